@@ -1,0 +1,6 @@
+namespace Quilby;
+
+public static class Program
+{
+    public static int Main() => 0;
+}
