@@ -75,6 +75,18 @@ public sealed class SceneSystem
         LoadScene(_sceneList[index], mode);
     }
 
+    /// <summary>Loads a scene at once, outside the frame (the first scene of a run, tests). False when unknown.</summary>
+    public bool LoadSceneNow(string sceneName, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        if (FindProvider(sceneName) is null)
+        {
+            EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
+            return false;
+        }
+        Apply(new PendingLoad(sceneName, mode, null), EngineRuntime.Current.Lifecycle);
+        return true;
+    }
+
     /// <summary>Starts parsing at once (on a worker thread for content scenes); the switch happens at a frame end.</summary>
     public SceneLoadOperation LoadSceneAsync(string sceneName, SceneLoadMode mode = SceneLoadMode.Single)
     {
