@@ -179,9 +179,11 @@ public static class RotationUtil
 
     // ---- Measuring and interpolating ----
 
-    /// <summary>Angle in degrees, in [0, 180], of the smallest rotation taking a to b.</summary>
+    /// <summary>Angle in degrees, in [0, 180], of the smallest rotation taking a to b (exactly 0 for equal inputs).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
+        if (a == b || a == -b)
+            return 0f;
         Quaternion relative = Quaternion.Conjugate(SafeNormalize(a)) * SafeNormalize(b);
         float sinHalf = new Vector3(relative.X, relative.Y, relative.Z).Length();
         // atan2 keeps small angles accurate, where 2 * acos(w) loses half the digits.
