@@ -208,6 +208,24 @@ public class RotationUtilTests
         Assert.Equal(VectorUtil.Angle(from, to), RotationUtil.Angle(Quaternion.Identity, q), 2e-2f); // shortest
     }
 
+    [Theory]
+    [InlineData(1e-1f)]
+    [InlineData(1e-2f)]
+    [InlineData(3e-3f)]
+    [InlineData(1e-3f)]
+    [InlineData(1e-4f)]
+    [InlineData(1e-5f)]
+    [InlineData(1e-6f)]
+    [InlineData(1e-7f)]
+    public void FromToRotation_NearlyOpposite_IsPrecise(float offset)
+    {
+        var to = Vector3.Normalize(new Vector3(-1f, offset, 0f));
+
+        Quaternion q = RotationUtil.FromToRotation(Vector3.UnitX, to);
+
+        MathAssert.Near(to, RotationUtil.Rotate(q, Vector3.UnitX), 1e-6f);
+    }
+
     [Fact]
     public void FromToRotation_ForwardToBack_IsYaw180()
     {
@@ -215,6 +233,10 @@ public class RotationUtilTests
 
         MathAssert.SameRotation(RotationUtil.Euler(0f, 180f, 0f), q, 1e-6f);
     }
+
+    [Fact]
+    public void FromToRotation_UpToDown_IsPitch180() =>
+        MathAssert.SameRotation(RotationUtil.Euler(180f, 0f, 0f), RotationUtil.FromToRotation(Vector3.UnitY, -Vector3.UnitY), 1e-6f);
 
     [Fact]
     public void BasisHelpers()
