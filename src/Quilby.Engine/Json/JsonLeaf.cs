@@ -10,9 +10,9 @@ namespace Quilby.Engine.Json;
 /// </summary>
 public sealed class JsonLeaf : JsonNode
 {
-    // Float and double reads accept what the platform's own float parse accepts (sign, exponent,
-    // digit-group commas, surrounding white space, the NaN and infinity words).
-    private const NumberStyles FloatStyles = NumberStyles.Float | NumberStyles.AllowThousands;
+    // Sign, decimal point, exponent, surrounding white space and the NaN and infinity words; no digit
+    // grouping, so a text written with a decimal comma ("0,85") fails instead of reading as 85.
+    private const NumberStyles FloatStyles = NumberStyles.Float;
 
     private static readonly JsonLeaf TrueLeaf = new("true", false);
     private static readonly JsonLeaf FalseLeaf = new("false", false);
