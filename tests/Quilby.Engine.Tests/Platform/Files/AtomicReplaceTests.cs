@@ -45,7 +45,7 @@ public class AtomicReplaceTests
     }
 
     [Fact]
-    public void ReplaceAtomically_CreatesNothing_WhenFaultStrikesOnFirstWrite()
+    public void ReplaceAtomically_LeavesNoFile_WhenFaultStrikesBeforeFirstSave()
     {
         using var folder = new TempFolder();
         string target = folder.File("settings.json");
