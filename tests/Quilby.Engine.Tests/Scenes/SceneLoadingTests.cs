@@ -62,7 +62,7 @@ public sealed class SceneLoadingTests : IDisposable
         _host.Step();
         Assert.Equal("Two", SceneManager.ActiveScene.Name);
         Assert.Null(SceneObject.Find("InOne"));
-        Assert.Equal(1, _host.Log.Count(Diagnostics.LogLevel.Warning));
+        Assert.Equal(1, _host.Log.Count(Quilby.Engine.Diagnostics.LogLevel.Warning));
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public sealed class SceneLoadingTests : IDisposable
         child.Transform.SetParent(root.Transform);
         child.MarkPersistent();
         Assert.True(_host.Scenes.IsPersistent(root));
-        Assert.Equal(1, _host.Log.Count(Diagnostics.LogLevel.Warning));
+        Assert.Equal(1, _host.Log.Count(Quilby.Engine.Diagnostics.LogLevel.Warning));
     }
 
     [Fact]
