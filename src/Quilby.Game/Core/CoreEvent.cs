@@ -1,0 +1,9 @@
+namespace Quilby.Game.Core;
+
+/// <summary>Base of cancellable events. Once cancelled an event stays cancelled for every later receiver.</summary>
+public class CoreEvent
+{
+    public bool Canceled { get; private set; }
+
+    public void Cancel() => Canceled = true;
+}

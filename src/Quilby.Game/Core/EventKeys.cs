@@ -1,0 +1,46 @@
+namespace Quilby.Game.Core;
+
+/// <summary>
+/// Dispatch keys of event nodes. Class keys are negative (a per-run id per type), name keys are a
+/// non-negative hash of the exact text, so a name can never land on a class's receivers.
+/// </summary>
+internal static class EventKeys
+{
+    private static readonly Dictionary<Type, int> ClassIds = [];
+    private static int _nextClassId;
+
+    public static int ForClass(Type type)
+    {
+        if (!ClassIds.TryGetValue(type, out int key))
+        {
+            key = -(++_nextClassId);
+            ClassIds.Add(type, key);
+        }
+        return key;
+    }
+
+    public static int ForClass<T>() => ClassKey<T>.Value;
+
+    /// <summary>FNV-1a over the characters, case-sensitive, with the sign bit cleared.</summary>
+    public static int ForName(string? name)
+    {
+        unchecked
+        {
+            uint hash = 2166136261;
+            if (name is not null)
+            {
+                for (int i = 0; i < name.Length; i++)
+                {
+                    hash ^= name[i];
+                    hash *= 16777619;
+                }
+            }
+            return (int)(hash & 0x7FFFFFFF);
+        }
+    }
+
+    private static class ClassKey<T>
+    {
+        public static readonly int Value = ForClass(typeof(T));
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Game.Player;
+
+/// <summary>The hero's body or tail swipe touched a solid collider.</summary>
+public class PlayerCollisionEvent(PlayerControllerElement controller, Component? other, Vector3 hitNormal, PlayerCollisionType collisionType)
+    : PlayerControllerEvent(controller)
+{
+    public bool IsLethal { get; set; }
+
+    public Component? Other { get; set; } = other;
+
+    public Vector3 HitNormal { get; set; } = hitNormal;
+
+    public PlayerCollisionType CollisionType { get; set; } = collisionType;
+
+    public bool ReceivedImpact { get; set; }
+
+    public void MakeLethal() => IsLethal = true;
+
+    public void ReceiveImpact() => ReceivedImpact = true;
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Player;
+
+/// <summary>
+/// The hero. Colliders count as the hero's when this component sits on the collider's object or an ancestor.
+/// This part holds what the core framework needs of it: the live instance, what it carries and its contacts.
+/// </summary>
+public partial class PlayerControllerElement : Element
+{
+    private static PlayerControllerElement? _instance;
+
+    /// <summary>The live hero, or none while no hero exists.</summary>
+    public static PlayerControllerElement? Instance => _instance.Exists() ? _instance : null;
+
+    /// <summary>The object the hero now carries, or none.</summary>
+    public SceneObject? PickedUpObject { get; set; }
+
+    protected override void OnCreate()
+    {
+        _instance = this;
+    }
+
+    /// <summary>
+    /// Tells the touched object's entity, if it has an event holder, with a collision or a trigger event;
+    /// a receiver that makes the event lethal sends the hero into its death step.
+    /// </summary>
+    public void TriggerOther(SceneObject target, Component? collider, Vector3 hitNormal, bool isCollision)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var holder = LocalEventsHelper.FindLocalEvents(target.Transform, false);
+        if (holder is null)
+            return;
+        bool lethal;
+        if (isCollision)
+        {
+            var hit = new PlayerCollisionEvent(this, collider, hitNormal, PlayerCollisionType.Physics);
+            holder.Events.Send(hit);
+            lethal = hit.IsLethal;
+        }
+        else
+        {
+            var touch = new PlayerTriggerEvent(this, collider, false);
+            holder.Events.Send(touch);
+            lethal = touch.IsLethal;
+        }
+        if (lethal)
+            OnLethalContact();
+    }
+
+    /// <summary>The hero's death step, written with the hero's controller.</summary>
+    partial void OnLethalContact();
+}
