@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Game;
+using GameFlow = Quilby.Game.Game.Game;
+
+namespace Quilby.Game.Core;
+
+/// <summary>
+/// An object's checkpoint identity: scene name, object name and position rounded to a tenth, fixed when it
+/// registers. The identity also keys values in the save file, so its text form must not change.
+/// </summary>
+public class Resettable : Element
+{
+    private string? _id;
+
+    /// <summary>The level index of the scene it registered in.</summary>
+    public int SceneID { get; private set; }
+
+    public bool Destroyed { get; set; }
+
+    public string ID => _id ??= CreateID(Name, Transform.Position);
+
+    /// <summary>"Scene-Name-@-(x, y, z)", each coordinate rounded to hundredths and then written with one decimal.</summary>
+    public static string CreateID(string objectName, Vector3 position) =>
+        string.Concat(SceneUtility.GetSceneName(), "-", objectName, "-@-(",
+            string.Concat(FormatCoordinate(position.X), ", ", FormatCoordinate(position.Y), ", ", FormatCoordinate(position.Z)), ")");
+
+    public static void SetDestroyed(Component component)
+    {
+        var resettable = component.SceneObject.GetComponent<Resettable>();
+        if (resettable is not null)
+            resettable.Destroyed = true;
+    }
+
+    /// <summary>Adds a resettable to the component's own object when it has none (an ancestor's does not count).</summary>
+    public static Resettable EnsureOn(Component component) =>
+        component.SceneObject.GetComponent<Resettable>() ?? component.SceneObject.AddComponent<Resettable>();
+
+    // A disabled resettable never registers.
+    protected override void OnCreate()
+    {
+        if (!Enabled)
+            return;
+        SceneID = GameFlow.GetCurrentLevelIndex();
+        CheckpointManager.Register(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        Destroyed = true;
+    }
+
+    internal static string FormatCoordinate(float value)
+    {
+        float scaled = value * 100f;
+        float rounded = RoundHundredths(scaled) / 100f;
+        // Through decimal: float to decimal keeps seven significant digits, and decimal rounding gets ties and
+        // negative zero right where "F1" on the float does not.
+        decimal tenth = Math.Round((decimal)rounded, 1, MidpointRounding.AwayFromZero);
+        if (tenth == 0m)
+            return "0.0";
+        return tenth.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    private static float RoundHundredths(float value)
+    {
+        float floor = MathF.Floor(value);
+        if (value - floor == 0.5f)
+            return floor % 2f == 0f ? floor : floor + 1f;
+        return value >= 0f ? MathF.Floor(value + 0.5f) : MathF.Ceiling(value - 0.5f);
+    }
+}
