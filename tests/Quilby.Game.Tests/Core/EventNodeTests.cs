@@ -259,4 +259,32 @@ public sealed class EventNodeTests : IDisposable
         Assert.Equal(["b"], _trace);
         Assert.Equal(0, subscriber.Count);
     }
+
+    [Fact]
+    public void Send_TypedAndNamed_AllocatesNothing_InSteadyState()
+    {
+        var node = new EventNode();
+        int calls = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            node.AddExplicitReceiver<BaseEvent>(_ => calls++);
+            node.AddReceiver("level_start", () => calls++);
+        }
+        var evt = new BaseEvent();
+        node.SendExplicit(evt);
+        node.Send((object)evt);
+        node.Send("level_start");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            node.SendExplicit(evt);
+            node.Send("level_start");
+            node.Try(evt);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+        Assert.Equal(24 + 100 * 24, calls);
+    }
 }
