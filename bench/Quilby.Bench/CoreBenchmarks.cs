@@ -34,6 +34,10 @@ public class CoreBenchmarks
             DelayedWork.AddRepeated(new DelayedWorkAction(target, work), steps[i % steps.Length]);
         for (int i = 0; i < 20; i++)
             ClockworkTimeController.GetOrCreateController("clock" + i).TickInterval = 0.05f;
+        var tweened = new SceneObject("Tweened");
+        TweenCallback sink = r => _calls += r > 2f ? 1 : 0;
+        for (int i = 0; i < 100; i++)
+            GenericTween.Create(tweened.Transform, sink, 1e9f);
         _host.Step(10);
     }
 
@@ -46,7 +50,10 @@ public class CoreBenchmarks
     [Benchmark]
     public bool SendNamedTo8() => _node.Send("level_start");
 
-    /// <summary>A frame with 1,000 scheduled items over five steps and twenty clocks ticking every few frames.</summary>
+    /// <summary>
+    /// A frame with 1,000 scheduled items over five steps, twenty clocks ticking every few frames and 100 running
+    /// tweens on one object.
+    /// </summary>
     [Benchmark]
     public void FrameWithSchedulerAndClocks() => _host.Step();
 }

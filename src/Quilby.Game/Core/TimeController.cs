@@ -1,7 +1,6 @@
 using System.Collections;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
-using GameFlow = Quilby.Game.Game.Game;
 
 namespace Quilby.Game.Core;
 
@@ -102,10 +101,12 @@ public sealed class TimeController : Behaviour
     public static void TweenTime(float startTime, float endTime, float duration)
     {
         var controller = Instance;
-        var tween = new TimeTween(startTime, endTime, duration);
-        var modifier = new ObjectBoundDelegatedTimeModifier(controller, tween.Current);
+        // Scale 1 until the tween's first step sets the ramp's value.
+        float current = 1f;
+        var modifier = new ObjectBoundDelegatedTimeModifier(controller, () => current);
+        var tween = GenericTween.Create(controller, p => current = startTime + (endTime - startTime) * p, duration, useSystemTime: true);
         AddModifier(modifier);
-        StaticCoroutine.Do(RunTween(tween, modifier));
+        StaticCoroutine.Do(DisableWhenComplete(tween, modifier));
     }
 
     /// <summary>Holds <paramref name="time"/> for <paramref name="duration"/> real seconds, then ramps back to 1.</summary>
@@ -133,30 +134,10 @@ public sealed class TimeController : Behaviour
         }
     }
 
-    private static IEnumerator RunTween(TimeTween tween, ITimeModifier modifier)
+    private static IEnumerator DisableWhenComplete(GenericTween.TweenInstance tween, ITimeModifier modifier)
     {
         while (!tween.IsComplete)
-        {
             yield return null;
-            tween.Advance(GameFlow.SystemDeltaTime);
-        }
         modifier.Disable();
-    }
-
-    /// <summary>A linear ramp in unscaled frame time; 1 until its first step.</summary>
-    private sealed class TimeTween(float start, float end, float duration)
-    {
-        private float _progress;
-        private float _value = 1f;
-
-        public bool IsComplete => _progress >= 1f;
-
-        public float Current() => _value;
-
-        public void Advance(float unscaledDelta)
-        {
-            _progress = duration <= 0f ? 1f : MathF.Min(1f, _progress + unscaledDelta / duration);
-            _value = start + (end - start) * _progress;
-        }
     }
 }
