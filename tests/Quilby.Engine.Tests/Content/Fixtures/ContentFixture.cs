@@ -1,0 +1,17 @@
+using Quilby.Engine.Content;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Engine.Tests.Content.Fixtures;
+
+/// <summary>A test host on the fixture content folder, with the test components registered.</summary>
+public static class ContentFixture
+{
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures", "content");
+
+    public static TestHost CreateHost()
+    {
+        ComponentTypeRegistry.Register(typeof(ContentProbe).Assembly);
+        ContentProbe.Events.Clear();
+        return new TestHost(contentRoot: ContentRoot);
+    }
+}
