@@ -11,6 +11,7 @@ public static class ContentFixture
     public static TestHost CreateHost()
     {
         ComponentTypeRegistry.Register(typeof(ContentProbe).Assembly);
+        Resources.RegisterKind("probe-settings", file => new ProbeSettings(file.Path, file.Text));
         ContentProbe.Events.Clear();
         return new TestHost(contentRoot: ContentRoot);
     }

@@ -29,6 +29,7 @@ public sealed class ContentProbe : Behaviour
     public Transform? Anchor;
     public SceneObject? Prefab;
     public List<ContentProbe> Links = [];
+    public ProbeSettings? Settings;
 
     [ContentField]
     private float _secret;
