@@ -248,9 +248,11 @@ internal sealed class ContentValueReader
         {
             if (type != typeof(SceneObject))
                 return Fail(path, $"a path names a template; a {type.Name} needs {{\"ref\": id}}", v);
-            var path2 = v.GetString()!;
-            value = Resources.Load<SceneObject>(path2);
-            return value is not null || Fail(path, $"no template at '{path2}'", v);
+            var templatePath = v.GetString()!;
+            if (!ResourcePath.IsValid(templatePath))
+                return Fail(path, "a resource path is plain and relative (no '..', no rooted path, no '\\', no '://')", v);
+            value = Resources.Load<SceneObject>(templatePath);
+            return value is not null || Fail(path, $"no template at '{templatePath}'", v);
         }
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var refValue))
             return Fail(path, "expected {\"ref\": id}", v);
@@ -286,6 +288,8 @@ internal sealed class ContentValueReader
         if (v.ValueKind != JsonValueKind.String)
             return Fail(path, "expected a resource path", v);
         var resourcePath = v.GetString()!;
+        if (!ResourcePath.IsValid(resourcePath))
+            return Fail(path, "a resource path is plain and relative (no '..', no rooted path, no '\\', no '://')", v);
         value = Resources.Load(resourcePath, type);
         return value is not null || Fail(path, $"no {type.Name} resource at '{resourcePath}'", v);
     }
