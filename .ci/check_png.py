@@ -2,8 +2,9 @@
 """Checks that a screenshot is not blank: luminance varies and a known primitive colour shows.
 
 Usage: check_png.py FILE.png
-The boot scene has a red box; its lit faces stay strongly red whatever the light angle, so a few hundred
-clearly red pixels prove that meshes were drawn, lit and not culled away.
+The boot scene has a red box at +X and a blue sphere at -X; their lit faces stay strongly coloured whatever
+the light angle, so a few hundred clearly red pixels prove that meshes were drawn, lit and not culled away,
+and the box right of the sphere on screen proves that the left-handed world is not drawn mirrored.
 """
 import struct
 import sys
@@ -70,8 +71,8 @@ def unfilter(kind, line, prev, bpp):
 
 def main(path):
     width, height, channels, rows = read_png(path)
-    total = count = red = 0
-    total_sq = 0.0
+    total = count = red = blue = 0
+    total_sq = red_x = blue_x = 0.0
     for line in rows:
         for x in range(0, width * channels, channels):
             r, g, b = line[x], line[x + 1], line[x + 2]
@@ -81,15 +82,26 @@ def main(path):
             count += 1
             if r >= 110 and g <= 70 and b <= 70:
                 red += 1
+                red_x += x / channels
+            elif b >= 110 and r <= 80 and g <= b - 40:
+                blue += 1
+                blue_x += x / channels
     mean = total / count
     variance = total_sq / count - mean * mean
-    print(f"{path}: {width}x{height} luminance mean {mean:.1f} variance {variance:.1f}, red pixels {red}")
+    print(f"{path}: {width}x{height} luminance mean {mean:.1f} variance {variance:.1f}, "
+          f"red pixels {red}, blue pixels {blue}")
     ok = True
     if variance <= MIN_VARIANCE:
         print(f"FAIL: luminance variance {variance:.1f} is not above {MIN_VARIANCE}: the frame looks blank")
         ok = False
     if red < MIN_RED_PIXELS:
         print(f"FAIL: only {red} red pixels (need {MIN_RED_PIXELS}): the red box is missing")
+        ok = False
+    elif blue < MIN_RED_PIXELS:
+        print(f"FAIL: only {blue} blue pixels (need {MIN_RED_PIXELS}): the blue sphere is missing")
+        ok = False
+    elif red_x / red <= blue_x / blue:
+        print("FAIL: the red box (+X) is left of the blue sphere (-X): the picture is mirrored")
         ok = False
     return 0 if ok else 1
 

@@ -3,6 +3,7 @@ using Quilby.Engine;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Rendering.Backends.Raylib;
+using Quilby.Engine.Timing;
 
 namespace Quilby;
 
@@ -46,15 +47,14 @@ internal static class GameHost
     private static int RunEngine(LaunchOptions options)
     {
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        int frames = 0;
         var runtime = new EngineRuntime(new EngineOptions
         {
             ContentRoot = contentRoot,
             DataFolder = options.DataFolder,
             Seed = Seed,
             Headless = options.Headless,
-            // Headless runs are deterministic: their real clock is the frame count times the fixed delta.
-            RealClock = options.Headless ? () => frames * (double)HeadlessDelta : null,
+            // Headless runs are deterministic: their real clock is the sum of the fixed frame deltas.
+            RealClock = options.Headless ? static () => Time.UnscaledTime : null,
         });
         RenderSystem render;
         try
@@ -85,7 +85,7 @@ internal static class GameHost
             EngineLog.ContentError($"Start scene '{first}' could not be loaded");
 
         // TODO: replay options.InputFile once the input devices exist; until then it is only checked for readability.
-        frames = RunLoop(runtime, render, options, () => frames++);
+        int frames = RunLoop(runtime, render, options);
 
         runtime.Dispose();
         Console.Out.WriteLine($"frames={frames} errors={EngineLog.ErrorCount} warnings={EngineLog.WarningCount}");
@@ -96,7 +96,7 @@ internal static class GameHost
         headless ? new NullRenderBackend() : RaylibRenderBackend.Open(WindowWidth, WindowHeight, "Quilby", TargetFps);
 
     /// <summary>Runs frames until the frame limit, a quit request or the window closing; returns the frames run.</summary>
-    private static int RunLoop(EngineRuntime runtime, RenderSystem render, LaunchOptions options, Action frameDone)
+    private static int RunLoop(EngineRuntime runtime, RenderSystem render, LaunchOptions options)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -124,7 +124,6 @@ internal static class GameHost
             }
             runtime.RunFrame(delta);
             count++;
-            frameDone();
         }
         // A run that ended otherwise (window closed, quit) draws its last state once more for the screenshot.
         if (options.ScreenshotFile is not null && !captured)

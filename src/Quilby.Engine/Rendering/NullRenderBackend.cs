@@ -23,7 +23,7 @@ public sealed class NullRenderBackend : IRenderBackend
     /// <summary>The draws of the last frame (the one in progress while inside a frame).</summary>
     public IReadOnlyList<DrawRecord> Draws => _draws;
 
-    /// <summary>The last screenshot path a frame was asked to save to; nothing is written.</summary>
+    /// <summary>The path the last ended frame was asked to save to, or null; nothing is written.</summary>
     public string? LastScreenshotPath { get; private set; }
 
     public bool IsDisposed { get; private set; }
@@ -51,8 +51,7 @@ public sealed class NullRenderBackend : IRenderBackend
             throw new InvalidOperationException("EndFrame called without BeginFrame");
         _inFrame = false;
         FrameCount++;
-        if (screenshotPath is not null)
-            LastScreenshotPath = screenshotPath;
+        LastScreenshotPath = screenshotPath;
     }
 
     public void Dispose() => IsDisposed = true;

@@ -36,19 +36,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(targetFps);
 
-        _shader = LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (!IsShaderValid(_shader))
-            throw new InvalidOperationException("The lit shader did not compile");
-        _tintLocation = GetShaderLocation(_shader, "tint");
-        _lightDirLocation = GetShaderLocation(_shader, "lightDir");
-        _lightColorLocation = GetShaderLocation(_shader, "lightColor");
-        _ambientLocation = GetShaderLocation(_shader, "ambient");
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
+        try
+        {
+            _shader = LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+            if (!IsShaderValid(_shader))
+                throw new InvalidOperationException("The lit shader did not compile");
+            _tintLocation = GetShaderLocation(_shader, "tint");
+            _lightDirLocation = GetShaderLocation(_shader, "lightDir");
+            _lightColorLocation = GetShaderLocation(_shader, "lightColor");
+            _ambientLocation = GetShaderLocation(_shader, "ambient");
+            _material = LoadMaterialDefault();
+            _material.Shader = _shader;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
 
-        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
-            _meshes[(int)kind] = Upload(PrimitiveMeshBuilder.Build(kind));
+            foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+                _meshes[(int)kind] = Upload(PrimitiveMeshBuilder.Build(kind));
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
     }
 
     public bool IsCloseRequested => WindowShouldClose();
