@@ -156,32 +156,43 @@ public static class RotationUtil
     /// <summary>
     /// Shortest rotation turning direction from to direction to (neither needs to be unit). A zero input gives
     /// identity. Opposite directions turn 180 degrees about an axis perpendicular to from: the one closest to
-    /// world up (+Y), or +X-ish if from is vertical (so flipping +Z to -Z is a yaw of 180).
+    /// world up (+Y), or the one closest to +X if from is vertical (so flipping +Z to -Z is a yaw of 180 and
+    /// flipping +Y to -Y a pitch of 180).
     /// </summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         Vector3 a = VectorUtil.SafeNormalize(from);
-        Vector3 b = VectorUtil.SafeNormalize(to);
-        if (a == Vector3.Zero || b == Vector3.Zero)
+        if (a == Vector3.Zero || VectorUtil.SafeNormalize(to) == Vector3.Zero)
             return Quaternion.Identity;
-        float dot = Vector3.Dot(a, b);
-        if (dot < -0.999999f)
+
+        // (a x b, |a||b| + a.b) is the half-way quaternion, unnormalised. Built in double from the raw inputs:
+        // near 180 degrees both parts are small, and float rounding (even of a normalised input) would tilt it.
+        double ax = from.X, ay = from.Y, az = from.Z;
+        double bx = to.X, by = to.Y, bz = to.Z;
+        double norms = Math.Sqrt(((ax * ax) + (ay * ay) + (az * az)) * ((bx * bx) + (by * by) + (bz * bz)));
+        double w = norms + (ax * bx) + (ay * by) + (az * bz);
+        if (w <= 1e-12 * norms)
         {
+            // Opposite (to within about 1e-6 radians): 180 degrees about an axis perpendicular to from.
             Vector3 axis = VectorUtil.SafeNormalize(Vector3.UnitY - (a * Vector3.Dot(Vector3.UnitY, a)));
             if (axis == Vector3.Zero)
-                axis = VectorUtil.AnyPerpendicular(a);
-            return new Quaternion(axis, 0f); // 180 degrees about axis
+                axis = VectorUtil.SafeNormalize(Vector3.UnitX - (a * Vector3.Dot(Vector3.UnitX, a)));
+            return new Quaternion(axis, 0f);
         }
-        // (a x b, 1 + a.b) is the half-way quaternion scaled by 2cos(theta/2).
-        Vector3 cross = Vector3.Cross(a, b);
-        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+        double cx = (ay * bz) - (az * by);
+        double cy = (az * bx) - (ax * bz);
+        double cz = (ax * by) - (ay * bx);
+        double inv = 1d / Math.Sqrt((cx * cx) + (cy * cy) + (cz * cz) + (w * w));
+        return new Quaternion((float)(cx * inv), (float)(cy * inv), (float)(cz * inv), (float)(w * inv));
     }
 
     // ---- Measuring and interpolating ----
 
-    /// <summary>Angle in degrees, in [0, 180], of the smallest rotation taking a to b.</summary>
+    /// <summary>Angle in degrees, in [0, 180], of the smallest rotation taking a to b (exactly 0 for equal inputs).</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
+        if (a == b || a == -b)
+            return 0f;
         Quaternion relative = Quaternion.Conjugate(SafeNormalize(a)) * SafeNormalize(b);
         float sinHalf = new Vector3(relative.X, relative.Y, relative.Z).Length();
         // atan2 keeps small angles accurate, where 2 * acos(w) loses half the digits.

@@ -171,7 +171,7 @@ public sealed class LifecycleTests : IDisposable
         var added = obj.AddComponent<TraceBehaviour>();
         Assert.False(added.IsAttached);
         Assert.True(obj.ActiveSelf);
-        Assert.Equal(2, _host.Log.Count(Diagnostics.LogLevel.Warning));
+        Assert.Equal(2, _host.Log.Count(Quilby.Engine.Diagnostics.LogLevel.Warning));
     }
 
     [Fact]
