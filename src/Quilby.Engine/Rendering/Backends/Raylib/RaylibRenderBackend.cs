@@ -115,6 +115,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         EndDrawing();
     }
 
+    /// <summary>
+    /// Ends the frame like <see cref="EndFrame"/> and returns its pixels as RGBA bytes, top row first
+    /// (for tests of the picture; it copies the whole frame).
+    /// </summary>
+    public byte[] EndFrameAndReadPixels(out int width, out int height)
+    {
+        EndMode3D();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        width = image.Width;
+        height = image.Height;
+        var pixels = new byte[width * height * 4];
+        RlColor* colors = LoadImageColors(image);
+        new ReadOnlySpan<byte>(colors, pixels.Length).CopyTo(pixels);
+        UnloadImageColors(colors);
+        UnloadImage(image);
+        EndDrawing();
+        return pixels;
+    }
+
     public void Dispose()
     {
         if (_disposed)
