@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+
+namespace Quilby.Engine;
+
+/// <summary>
+/// One engine instance: scenes, lifecycle, routines, systems and the frame loop. There is one current instance
+/// per process (game services are process-wide); tests make one per host and dispose it.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    /// <summary>Physics steps per frame at most; slack beyond them is dropped so long frames cannot spiral.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
+    private static EngineRuntime? _current;
+    private static long _sequence;
+
+    private readonly List<EngineSystem> _systems = [];
+    private readonly List<SceneObject> _scratchRoots = [];
+    private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
+    private double _accumulator;
+    private bool _quitNotified;
+    private bool _disposed;
+
+    public EngineRuntime(EngineOptions? options = null)
+    {
+        if (_current is not null && !_current._disposed)
+            throw new InvalidOperationException("An engine instance is already running; dispose it first");
+        Options = options ?? new EngineOptions();
+        _current = this;
+        EngineLog.ResetCounters();
+        Time.Reset(1f / 90f, Options.RealClock ?? (() => _stopwatch.Elapsed.TotalSeconds));
+        EngineRandom.SetSharedSeed(Options.Seed);
+        Scenes = new SceneSystem();
+        Lookup = new ObjectLookup(Scenes);
+        Lifecycle = new LifecycleManager();
+        Routines = new RoutineScheduler();
+        ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        DataFolder = Options.DataFolder ?? string.Empty;
+    }
+
+    /// <summary>The running engine.</summary>
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine instance is running");
+
+    public static bool HasCurrent => _current is not null && !_current._disposed;
+
+    public EngineOptions Options { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public ObjectLookup Lookup { get; }
+
+    public MainThreadDispatcher MainThread { get; } = new();
+
+    public string ContentRoot { get; set; }
+
+    public string DataFolder { get; set; }
+
+    public ProjectSettings Project { get; private set; } = new();
+
+    /// <summary>True once a quit was requested; the loop ends after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True while quit notifications and teardown run.</summary>
+    public bool IsQuitting { get; private set; }
+
+    public bool RethrowHookExceptions => Options.RethrowHookExceptions;
+
+    /// <summary>Physics steps run in the last frame.</summary>
+    public int LastFramePhysicsSteps { get; private set; }
+
+    internal LifecycleManager Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal static long NextSequence() => Interlocked.Increment(ref _sequence);
+
+    /// <summary>Applies a project file: scene list, layers and the fixed step.</summary>
+    public void ApplyProject(ProjectSettings project)
+    {
+        Project = project;
+        Scenes.SetSceneList(project.Scenes);
+        if (project.Layers.Count > 0)
+            Layers.SetTable(project.Layers);
+        if (project.Physics is { } physics && physics.ValueKind == System.Text.Json.JsonValueKind.Object
+            && physics.TryGetProperty("fixedStep", out var step) && step.TryGetSingle(out float fixedStep))
+            Time.FixedDeltaTime = fixedStep;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _systems.Add(system);
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T match)
+                return match;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the pending start hooks now (the start of a run, before its first frame).</summary>
+    public void FlushStarts() => Lifecycle.FlushStarts();
+
+    /// <summary>Asks the loop to stop after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame with the given unscaled delta in seconds.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
+            unscaledDelta = 0f;
+        Time.TimeScaleValue = Time.PendingTimeScale;
+        Time.UnscaledDeltaValue = unscaledDelta;
+        Time.DeltaValue = unscaledDelta * Time.TimeScaleValue;
+        Time.UnscaledTimeValue += unscaledDelta;
+        Time.GameTimeValue += Time.DeltaValue;
+
+        for (int i = 0; i < _systems.Count; i++)
+            Guard(_systems[i], 0);
+        MainThread.Drain();
+        Lifecycle.FlushStarts();
+
+        RunPhysicsSteps();
+
+        Lifecycle.FlushStarts();
+        Lifecycle.RunHooks(Lifecycle.UpdateHooks, HookName.Update);
+        Routines.ResumeFrame();
+        for (int i = 0; i < _systems.Count; i++)
+            Guard(_systems[i], 3);
+        Lifecycle.RunHooks(Lifecycle.LateUpdateHooks, HookName.LateUpdate);
+        for (int i = 0; i < _systems.Count; i++)
+            Guard(_systems[i], 4);
+        for (int i = 0; i < _systems.Count; i++)
+            Guard(_systems[i], 5);
+        for (int i = 0; i < _systems.Count; i++)
+            Guard(_systems[i], 6);
+        Scenes.ApplyPending(Lifecycle);
+        Routines.ResumeEndOfFrame();
+        Lifecycle.ProcessDestroys();
+        Lifecycle.ApplyHookChanges();
+        for (int i = 0; i < _systems.Count; i++)
+            Guard(_systems[i], 7);
+        Time.FrameCountValue++;
+    }
+
+    /// <summary>Sends the quit notification once (before teardown).</summary>
+    public void NotifyQuit()
+    {
+        if (_quitNotified)
+            return;
+        _quitNotified = true;
+        IsQuitting = true;
+        _scratchRoots.Clear();
+        Scenes.GetAllRoots(_scratchRoots);
+        Lifecycle.NotifyQuit(_scratchRoots);
+        _scratchRoots.Clear();
+    }
+
+    /// <summary>Quit notifications, then every object destroyed with hooks, then the systems shut down.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        NotifyQuit();
+        Scenes.DestroyAll(Lifecycle);
+        Lifecycle.ProcessDestroys();
+        Routines.Clear();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try
+            {
+                _systems[i].OnShutdown();
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception(ex, null, $"{_systems[i].GetType().Name} shutdown threw");
+            }
+        }
+        _systems.Clear();
+        Lifecycle.Clear();
+        Lookup.Clear();
+        _disposed = true;
+        if (ReferenceEquals(_current, this))
+            _current = null;
+    }
+
+    private void RunPhysicsSteps()
+    {
+        double fixedStep = Time.FixedDeltaValue;
+        _accumulator += Time.DeltaValue;
+        int steps = 0;
+        // A tiny tolerance keeps 1/90 s frames on a 1/90 s step from losing a step to rounding.
+        while (_accumulator + 1e-7 >= fixedStep && steps < MaxPhysicsStepsPerFrame)
+        {
+            _accumulator -= fixedStep;
+            steps++;
+            Time.FixedTimeValue += fixedStep;
+            Time.InFixedStepValue = true;
+            try
+            {
+                Lifecycle.RunHooks(Lifecycle.PhysicsStepHooks, HookName.PhysicsStep);
+                for (int i = 0; i < _systems.Count; i++)
+                    Guard(_systems[i], 1);
+                for (int i = 0; i < _systems.Count; i++)
+                    Guard(_systems[i], 2);
+                Routines.PhysicsStepCounter++;
+                Routines.ResumePhysicsStep();
+            }
+            finally
+            {
+                Time.InFixedStepValue = false;
+            }
+        }
+        if (steps == MaxPhysicsStepsPerFrame && _accumulator >= fixedStep)
+            _accumulator = 0;
+        if (_accumulator < 0)
+            _accumulator = 0;
+        LastFramePhysicsSteps = steps;
+    }
+
+    private static void Guard(EngineSystem system, int phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case 0: system.OnFrameStart(); break;
+                case 1: system.OnPhysicsStep(Time.FixedDeltaValue); break;
+                case 2: system.OnPhysicsCallbacks(); break;
+                case 3: system.OnAnimate(Time.DeltaValue); break;
+                case 4: system.OnTweens(); break;
+                case 5: system.OnAudio(); break;
+                case 6: system.OnDraw(); break;
+                case 7: system.OnFrameEnd(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, null, $"{system.GetType().Name} threw in phase {phase}");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quilby.Engine.Messages;
+
+public enum MessageArgumentKind
+{
+    None,
+    Number,
+    Reference,
+}

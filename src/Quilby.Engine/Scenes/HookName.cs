@@ -1,0 +1,14 @@
+namespace Quilby.Engine.Scenes;
+
+internal enum HookName
+{
+    Create,
+    Enable,
+    Start,
+    PhysicsStep,
+    Update,
+    LateUpdate,
+    Disable,
+    Destroy,
+    ApplicationQuit,
+}

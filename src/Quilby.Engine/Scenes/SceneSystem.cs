@@ -1,0 +1,333 @@
+using Quilby.Engine.Diagnostics;
+
+namespace Quilby.Engine.Scenes;
+
+/// <summary>
+/// The scene list, the loaded scenes, the persistent set and scene loading. Load requests return at once and are
+/// applied at the end of the frame, before the end-of-frame waits resume.
+/// </summary>
+public sealed class SceneSystem
+{
+    private readonly List<string> _sceneList = [];
+    private readonly List<Scene> _loaded = [];
+    private readonly List<ISceneContentProvider> _providers = [];
+    private readonly List<PendingLoad> _pending = [];
+    private readonly List<SceneObject> _scratchRoots = [];
+    private readonly List<SceneLoadOperation> _async = [];
+    private PendingLoad? _pendingSingle;
+
+    internal SceneSystem()
+    {
+        Persistent = new Scene("Persistent", -1, isPersistentSet: true);
+        ActiveScene = new Scene("Untitled", -1);
+        _loaded.Add(ActiveScene);
+    }
+
+    /// <summary>The set of roots that survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The scene last single-loaded; objects made at run time belong to it.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>True while a single load destroys the previous scenes' objects.</summary>
+    public bool IsUnloading { get; private set; }
+
+    public IReadOnlyList<string> SceneList => _sceneList;
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    internal Scene? BuildTarget { get; private set; }
+
+    internal Scene CreationScene => BuildTarget ?? ActiveScene;
+
+    public CodeSceneProvider CodeScenes { get; } = new();
+
+    public void SetSceneList(IEnumerable<string> names)
+    {
+        _sceneList.Clear();
+        _sceneList.AddRange(names);
+    }
+
+    public void AddProvider(ISceneContentProvider provider) => _providers.Add(provider);
+
+    /// <summary>Index of a scene in the list, or -1.</summary>
+    public int IndexOf(string sceneName) => _sceneList.IndexOf(sceneName);
+
+    public bool IsKnown(string sceneName) => FindProvider(sceneName) is not null;
+
+    public void LoadScene(string sceneName, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        if (FindProvider(sceneName) is null)
+        {
+            EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
+            return;
+        }
+        Enqueue(new PendingLoad(sceneName, mode, null));
+    }
+
+    public void LoadScene(int index, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        if (index < 0 || index >= _sceneList.Count)
+        {
+            EngineLog.Error($"Scene index {index} is not in the scene list");
+            return;
+        }
+        LoadScene(_sceneList[index], mode);
+    }
+
+    /// <summary>Loads a scene at once, outside the frame (the first scene of a run, tests). False when unknown.</summary>
+    public bool LoadSceneNow(string sceneName, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        if (FindProvider(sceneName) is null)
+        {
+            EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
+            return false;
+        }
+        Apply(new PendingLoad(sceneName, mode, null), EngineRuntime.Current.Lifecycle);
+        return true;
+    }
+
+    /// <summary>Starts parsing at once (on a worker thread for content scenes); the switch happens at a frame end.</summary>
+    public SceneLoadOperation LoadSceneAsync(string sceneName, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        var operation = new SceneLoadOperation(sceneName, mode);
+        var provider = FindProvider(sceneName);
+        if (provider is null)
+        {
+            EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
+            operation.Complete(null);
+            return operation;
+        }
+        operation.ParseTask = provider is CodeSceneProvider
+            ? Task.FromResult(provider.Parse(sceneName))
+            : Task.Run(() => provider.Parse(sceneName));
+        _async.Add(operation);
+        return operation;
+    }
+
+    /// <summary>Unloads an additively loaded scene at the end of the frame, destroying its objects with hooks.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistentSet)
+        {
+            EngineLog.Error($"Scene '{scene.Name}' is not loaded or cannot be unloaded");
+            return;
+        }
+        _pending.Add(new PendingLoad(scene.Name, SceneLoadMode.Additive, null) { Unload = scene });
+    }
+
+    public Scene? GetSceneByName(string sceneName)
+    {
+        foreach (var s in _loaded)
+        {
+            if (s.Name == sceneName)
+                return s;
+        }
+        return null;
+    }
+
+    /// <summary>Keeps a root object across scene loads; marking a child marks its root, with a warning.</summary>
+    public void MarkPersistent(SceneObject obj)
+    {
+        if (obj.IsTemplate || obj.IsDestroyed)
+            return;
+        var root = obj.Transform.Root.SceneObject;
+        if (!ReferenceEquals(root, obj))
+            EngineLog.Warning($"Only root objects survive scene loads; marking the root {root.Name}", obj);
+        if (root.OwnerScene == Persistent)
+            return;
+        root.OwnerScene?.RemoveRoot(root);
+        Persistent.AddRoot(root);
+    }
+
+    public bool IsPersistent(SceneObject obj) => obj.Transform.Root.SceneObject.OwnerScene == Persistent;
+
+    /// <summary>Roots of the persistent set, then of the loaded scenes in load order, each in creation order.</summary>
+    public void GetAllRoots(List<SceneObject> results, bool activeOnly = true)
+    {
+        AddRoots(Persistent, results, activeOnly);
+        for (int i = 0; i < _loaded.Count; i++)
+            AddRoots(_loaded[i], results, activeOnly);
+    }
+
+    internal bool HasPendingWork => _pendingSingle is not null || _pending.Count > 0 || _async.Count > 0;
+
+    /// <summary>Applies the loads requested up to now (end of frame).</summary>
+    internal void ApplyPending(LifecycleManager lifecycle)
+    {
+        for (int i = _async.Count - 1; i >= 0; i--)
+        {
+            var op = _async[i];
+            if (!op.ParseTask!.IsCompleted)
+            {
+                op.Progress = Math.Min(0.85f, op.Progress + 0.05f);
+                continue;
+            }
+            _async.RemoveAt(i);
+            op.Progress = 0.9f;
+            object? parsed = op.ParseTask.IsCompletedSuccessfully ? op.ParseTask.GetAwaiter().GetResult() : null;
+            if (op.ParseTask.IsFaulted)
+                EngineLog.Exception(op.ParseTask.Exception!.GetBaseException(), null, $"Loading scene '{op.SceneName}' failed");
+            Enqueue(new PendingLoad(op.SceneName, op.Mode, op) { Parsed = parsed, IsParsed = true });
+        }
+        var single = _pendingSingle;
+        _pendingSingle = null;
+        if (single is not null)
+            Apply(single, lifecycle);
+        if (_pending.Count == 0)
+            return;
+        var batch = _pending.ToArray();
+        _pending.Clear();
+        foreach (var load in batch)
+            Apply(load, lifecycle);
+    }
+
+    internal void DestroyAll(LifecycleManager lifecycle)
+    {
+        IsUnloading = true;
+        _scratchRoots.Clear();
+        GetAllRoots(_scratchRoots, activeOnly: false);
+        foreach (var root in _scratchRoots)
+            lifecycle.DestroyNow(root);
+        _scratchRoots.Clear();
+        IsUnloading = false;
+    }
+
+    private void Enqueue(PendingLoad load)
+    {
+        if (load.Mode == SceneLoadMode.Single)
+        {
+            if (_pendingSingle is not null)
+                EngineLog.Warning($"Scene load '{_pendingSingle.Name}' replaced by '{load.Name}' in the same frame");
+            _pendingSingle?.Operation?.Complete(null);
+            _pendingSingle = load;
+        }
+        else
+        {
+            _pending.Add(load);
+        }
+    }
+
+    private void Apply(PendingLoad load, LifecycleManager lifecycle)
+    {
+        if (load.Unload is not null)
+        {
+            UnloadNow(load.Unload, lifecycle);
+            return;
+        }
+        var provider = FindProvider(load.Name);
+        object? parsed = load.IsParsed ? load.Parsed : provider?.Parse(load.Name);
+        if (provider is null || parsed is null)
+        {
+            EngineLog.Error($"Scene '{load.Name}' could not be loaded");
+            load.Operation?.Complete(null);
+            return;
+        }
+        if (load.Mode == SceneLoadMode.Single)
+        {
+            IsUnloading = true;
+            for (int i = 0; i < _loaded.Count; i++)
+            {
+                _scratchRoots.Clear();
+                _loaded[i].GetRootObjects(_scratchRoots);
+                foreach (var root in _scratchRoots)
+                    lifecycle.DestroyNow(root);
+                _loaded[i].IsLoaded = false;
+            }
+            _scratchRoots.Clear();
+            _loaded.Clear();
+            IsUnloading = false;
+        }
+        var scene = new Scene(load.Name, _sceneList.IndexOf(load.Name));
+        _loaded.Add(scene);
+        if (load.Mode == SceneLoadMode.Single)
+            ActiveScene = scene;
+        var previousTarget = BuildTarget;
+        BuildTarget = scene;
+        lifecycle.BeginConstruction();
+        try
+        {
+            provider.Build(parsed, scene);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, null, $"Building scene '{load.Name}' failed");
+        }
+        finally
+        {
+            BuildTarget = previousTarget;
+            lifecycle.EndConstruction(() =>
+            {
+                var roots = new List<SceneObject>();
+                GetAllRootsFor(scene, load.Mode, roots);
+                lifecycle.NotifySceneLoaded(roots, scene, load.Mode);
+            });
+        }
+        load.Operation?.Complete(scene);
+    }
+
+    private void GetAllRootsFor(Scene scene, SceneLoadMode mode, List<SceneObject> roots)
+    {
+        AddRoots(Persistent, roots, activeOnly: true);
+        if (mode == SceneLoadMode.Single)
+        {
+            AddRoots(scene, roots, activeOnly: true);
+            return;
+        }
+        for (int i = 0; i < _loaded.Count; i++)
+            AddRoots(_loaded[i], roots, activeOnly: true);
+    }
+
+    private void UnloadNow(Scene scene, LifecycleManager lifecycle)
+    {
+        if (!scene.IsLoaded)
+            return;
+        _scratchRoots.Clear();
+        scene.GetRootObjects(_scratchRoots);
+        foreach (var root in _scratchRoots)
+            lifecycle.DestroyNow(root);
+        _scratchRoots.Clear();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ReferenceEquals(ActiveScene, scene))
+            ActiveScene = _loaded.Count > 0 ? _loaded[0] : AddEmptyScene();
+    }
+
+    private Scene AddEmptyScene()
+    {
+        var scene = new Scene("Untitled", -1);
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    private ISceneContentProvider? FindProvider(string sceneName)
+    {
+        if (CodeScenes.HasScene(sceneName))
+            return CodeScenes;
+        foreach (var p in _providers)
+        {
+            if (p.HasScene(sceneName))
+                return p;
+        }
+        return null;
+    }
+
+    private static void AddRoots(Scene scene, List<SceneObject> results, bool activeOnly)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!activeOnly || roots[i].ActiveInHierarchy)
+                results.Add(roots[i]);
+        }
+    }
+
+    private sealed record PendingLoad(string Name, SceneLoadMode Mode, SceneLoadOperation? Operation)
+    {
+        public object? Parsed { get; init; }
+
+        public bool IsParsed { get; init; }
+
+        public Scene? Unload { get; init; }
+    }
+}

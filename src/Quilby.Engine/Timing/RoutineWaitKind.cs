@@ -1,0 +1,13 @@
+namespace Quilby.Engine.Timing;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    GameTime,
+    UnscaledTime,
+    RealTime,
+    EndOfFrame,
+    PhysicsStep,
+    Child,
+    Condition,
+}

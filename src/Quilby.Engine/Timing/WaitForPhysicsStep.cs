@@ -1,0 +1,5 @@
+namespace Quilby.Engine.Timing;
+
+public sealed class WaitForPhysicsStep
+{
+}

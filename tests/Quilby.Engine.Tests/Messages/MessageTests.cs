@@ -1,0 +1,127 @@
+using Quilby.Engine.Messages;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Engine.Tests.Messages;
+
+public sealed class MessageTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly SceneObject _root;
+    private readonly SceneObject _middle;
+    private readonly SceneObject _leaf;
+
+    public MessageTests()
+    {
+        _root = new SceneObject("Root");
+        _middle = new SceneObject("Middle");
+        _middle.Transform.SetParent(_root.Transform);
+        _leaf = new SceneObject("Leaf");
+        _leaf.Transform.SetParent(_middle.Transform);
+        foreach (var o in new[] { _root, _middle, _leaf })
+            o.AddComponent<Receiver>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static List<string> Calls(SceneObject o) => o.GetComponent<Receiver>()!.Calls;
+
+    [Fact]
+    public void Send_ReachesHandlersWithNoAndOneArgument_AndNotUnmarkedMethods()
+    {
+        _middle.SendMessage("Ping");
+        _middle.SendMessage("Hit", 2.5f);
+        _middle.SendMessage("Say", "hello");
+        _middle.SendMessage("Unmarked");
+        Assert.Equal(["Ping", "Hit 2.5", "Say hello"], Calls(_middle));
+        Assert.Empty(Calls(_root));
+        Assert.Empty(Calls(_leaf));
+    }
+
+    [Fact]
+    public void Upwards_AndDownwards_VisitTheRightObjects()
+    {
+        _middle.SendMessageUpwards("Ping");
+        Assert.Equal((0, 1, 1), (Calls(_leaf).Count, Calls(_middle).Count, Calls(_root).Count));
+        _middle.BroadcastMessage("Ping");
+        Assert.Equal((1, 2, 1), (Calls(_leaf).Count, Calls(_middle).Count, Calls(_root).Count));
+    }
+
+    [Fact]
+    public void UnknownName_IsSilent_UnlessAReceiverIsRequired()
+    {
+        Assert.False(_root.SendMessage("Nobody"));
+        Assert.Empty(_host.Log.Errors);
+        _root.SendMessage("Nobody", options: SendOptions.RequireReceiver);
+        Assert.Single(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void HandlerOnDisabledComponent_IsCalled_ButNotOnInactiveObject()
+    {
+        _leaf.GetComponent<Receiver>()!.Enabled = false;
+        _leaf.SendMessage("Ping");
+        Assert.Equal(["Ping"], Calls(_leaf));
+        _leaf.SetActive(false);
+        _leaf.SendMessage("Ping");
+        Assert.Single(Calls(_leaf));
+    }
+
+    [Fact]
+    public void DelayedCall_RunsAfterGameSeconds_AndEndsWithDeactivation()
+    {
+        var r = _root.GetComponent<Receiver>()!;
+        r.Invoke("Ping", 0.5f);
+        Assert.True(r.IsInvoking("Ping"));
+        _host.RunFor(0.6f);
+        Assert.Equal(["Ping"], r.Calls);
+
+        r.Invoke("Ping", 0.5f);
+        _root.SetActive(false);
+        _root.SetActive(true);
+        _host.RunFor(1f);
+        Assert.Single(r.Calls);
+
+        r.Invoke("Ping", 0.5f);
+        r.CancelInvoke("Ping");
+        _host.RunFor(1f);
+        Assert.Single(r.Calls);
+    }
+
+    [Fact]
+    public void Send_AllocatesNothing_InSteadyState()
+    {
+        _middle.SendMessage("Count");
+        _middle.SendMessageUpwards("Count", 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _middle.SendMessage("Count");
+            _middle.SendMessageUpwards("Count", 1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public readonly List<string> Calls = [];
+        public int Counter;
+
+        [MessageHandler]
+        public void Ping() => Calls.Add("Ping");
+
+        [MessageHandler]
+        public void Hit(float amount) => Calls.Add(FormattableString.Invariant($"Hit {amount}"));
+
+        [MessageHandler]
+        private void Say(string text) => Calls.Add("Say " + text);
+
+        [MessageHandler]
+        public void Count() => Counter++;
+
+        [MessageHandler]
+        public void Count(float amount) => Counter += (int)amount;
+
+        public void Unmarked() => Calls.Add("Unmarked");
+    }
+}
