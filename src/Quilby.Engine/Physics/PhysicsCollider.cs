@@ -184,6 +184,9 @@ public sealed class PhysicsCollider
 
     internal int ActiveStamp { get; set; }
 
+    /// <summary>A static collider that appeared or moved: tested once as a moving side so sleeping bodies see it.</summary>
+    internal bool NeedsPairTest { get; set; }
+
     /// <summary>Whether the collider currently takes part in anything.</summary>
     public bool IsParticipating => IsRegistered && _isEnabled && (Shapes.Count > 0 || Character is not null);
 

@@ -39,8 +39,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Body is { } body && c.Shapes.Count > 0 && c.IsEnabled && (body.IsKinematic || !body.IsSleeping))
+            if (c.Shapes.Count == 0 || !c.IsEnabled)
+                continue;
+            if (c.Body is { } body ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest)
                 c.ActiveStamp = stamp;
+            c.NeedsPairTest = false;
         }
         for (int i = 0; i < _characters.Count; i++)
         {

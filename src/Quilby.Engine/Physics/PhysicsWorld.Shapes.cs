@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
         BuildShapes(collider, Vector3.Zero, Quaternion.Identity, isOnBody: false, _scratchShapes);
         AddShapes(collider, host, _scratchShapes);
         ApplyMaterial(host, null, collider);
+        collider.NeedsPairTest = true;
     }
 
     private void RebuildBody(PhysicsBody body)

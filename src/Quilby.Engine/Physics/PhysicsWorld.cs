@@ -70,6 +70,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Whether steps use Jitter2's worker threads; results are identical either way.</summary>
     public bool IsMultiThreaded { get; set; }
 
+    /// <summary>Whether resting bodies may fall asleep (on by default).</summary>
+    public void AllowSleep(bool allow) => _world.AllowDeactivation = allow;
+
     public int SubstepCount
     {
         get => _world.SubstepCount;
@@ -302,6 +305,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.Position = JitterConvert.ToJ(collider.Position);
         host.Orientation = JitterConvert.ToJ(collider.Rotation);
         UpdateProxies(collider);
+        collider.NeedsPairTest = true;
     }
 
     internal void OnFilterChanged(PhysicsCollider collider) => ClearContactCache(collider);
