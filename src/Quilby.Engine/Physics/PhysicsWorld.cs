@@ -51,7 +51,16 @@ public sealed partial class PhysicsWorld : IDisposable
         set
         {
             PhysicsMath.ThrowIfNotFinite(value, nameof(value));
+            var change = JitterConvert.ToJ(value) - _world.Gravity;
             _world.Gravity = JitterConvert.ToJ(value);
+            // Jitter2 folds gravity into each body's velocity change for the coming step at the end of the
+            // previous one; correct that so the new gravity acts from the next step, as documented.
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var jitter = _bodies[i].Jitter;
+                if (!_bodies[i].IsKinematic && jitter.AffectedByGravity)
+                    jitter.Data.DeltaVelocity += change * StepDelta;
+            }
         }
     }
 
