@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
 namespace Quilby.Engine.Physics;
 
 /// <summary>
@@ -20,7 +22,7 @@ public sealed class PhysicsBody
     private Vector3 _kinematicVelocity;
     private Vector3 _kinematicAngularVelocity;
 
-    internal PhysicsBody(PhysicsWorld world, int id, RigidBody jitter)
+    internal PhysicsBody(PhysicsWorld world, int id, JitterBody jitter)
     {
         World = world;
         Id = id;
@@ -34,9 +36,12 @@ public sealed class PhysicsBody
     /// <summary>The engine object whose pose this body drives.</summary>
     public object? Owner { get; set; }
 
+    /// <summary>The engine component that stands for this body.</summary>
+    public object? UserData { get; set; }
+
     public bool IsRegistered { get; internal set; } = true;
 
-    internal RigidBody Jitter { get; }
+    internal JitterBody Jitter { get; }
 
     internal List<PhysicsCollider> Colliders { get; } = [];
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quilby.Engine.Physics;
 
@@ -42,6 +42,9 @@ public sealed class PhysicsCollider
 
     /// <summary>The engine object this collider belongs to; colliders of one owner never pair with each other.</summary>
     public object? Owner { get; set; }
+
+    /// <summary>The engine component that stands for this collider (a collider or a character controller).</summary>
+    public object? UserData { get; set; }
 
     /// <summary>False once removed from its world.</summary>
     public bool IsRegistered { get; internal set; } = true;
@@ -176,7 +179,7 @@ public sealed class PhysicsCollider
     internal List<RigidBodyShape> Shapes { get; } = [];
 
     /// <summary>The Jitter2 body that carries the shapes: the collider's own static host, or its body's.</summary>
-    internal RigidBody? Host { get; set; }
+    internal JitterBody? Host { get; set; }
 
     internal bool IsShapeDirty { get; set; }
 

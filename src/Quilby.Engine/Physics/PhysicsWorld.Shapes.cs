@@ -5,6 +5,8 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Quilby.Engine.Diagnostics;
 
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
 namespace Quilby.Engine.Physics;
 
 public sealed partial class PhysicsWorld
@@ -94,7 +96,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void AddShapes(PhysicsCollider collider, RigidBody host, List<RigidBodyShape> shapes)
+    private void AddShapes(PhysicsCollider collider, JitterBody host, List<RigidBodyShape> shapes)
     {
         for (int i = 0; i < shapes.Count; i++)
         {

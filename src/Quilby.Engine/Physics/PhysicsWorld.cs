@@ -3,6 +3,8 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
 namespace Quilby.Engine.Physics;
 
 /// <summary>
@@ -380,7 +382,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    private static void ApplyMaterial(RigidBody host, PhysicsBody? body, PhysicsCollider single)
+    private static void ApplyMaterial(JitterBody host, PhysicsBody? body, PhysicsCollider single)
     {
         // A Jitter2 body has one material; pairs combine with max, so the largest of its colliders is the closest fit.
         float friction = single.Material.Friction;
