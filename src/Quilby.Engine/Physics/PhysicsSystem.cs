@@ -19,6 +19,9 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
     private readonly List<RigidBody> _bodies = [];
     private readonly Collision _collision = new();
     private bool _isSyncing;
+    private bool _forceSync = true;
+    private int _syncedGlobalPose = int.MinValue;
+    private int _syncedAttachment = int.MinValue;
 
     private PhysicsSystem(EngineRuntime runtime)
     {
@@ -62,6 +65,8 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
 
     public override void OnPhysicsStep(float step)
     {
+        // Layers have no change notification: every step looks at all colliders once.
+        _forceSync = true;
         World.Step(step);
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].WriteBack();
@@ -85,6 +90,12 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
     {
         if (_isSyncing)
             return;
+        int globalPose = Scenes.Transform.GlobalPoseVersion;
+        if (!_forceSync && globalPose == _syncedGlobalPose && AttachmentVersion == _syncedAttachment)
+            return;
+        _forceSync = false;
+        _syncedGlobalPose = globalPose;
+        _syncedAttachment = AttachmentVersion;
         _isSyncing = true;
         try
         {
@@ -110,6 +121,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         collider.InvalidateAttachment();
         if (!_colliders.Contains(collider))
             _colliders.Add(collider);
+        _forceSync = true;
     }
 
     internal void Unregister(Collider collider)

@@ -127,7 +127,16 @@ public sealed class RigidBody : Behaviour
 
     public Quaternion Rotation => Live()?.Rotation ?? Transform.Rotation;
 
-    public Vector3 WorldCenterOfMass => Live()?.WorldCenterOfMass ?? Transform.Position;
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            if (Live() is not { } p)
+                return Transform.Position;
+            PhysicsSystem.Current.World.Synchronize();
+            return p.WorldCenterOfMass;
+        }
+    }
 
     public bool IsSleeping => Physics?.IsSleeping ?? true;
 
@@ -212,11 +221,12 @@ public sealed class RigidBody : Behaviour
         _syncedPose = Transform.PoseVersion;
     }
 
+    /// <summary>The live body with this object's transform pushed in (cheap: one version check).</summary>
     private PhysicsBody? Live()
     {
         if (Physics is not { } p)
             return null;
-        PhysicsSystem.Current.World.Synchronize();
+        SyncFromTransform(SceneObject.GetComponent<CharacterController>() is not null);
         return p;
     }
 }
