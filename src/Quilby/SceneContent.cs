@@ -1,14 +1,15 @@
 using Quilby.Engine;
+using Quilby.Engine.Content;
+using Quilby.Game;
 
 namespace Quilby;
 
-/// <summary>Tells the engine where scenes come from.</summary>
+/// <summary>Tells the engine where scenes come from: the scene files of the content folder.</summary>
 internal static class SceneContent
 {
     public static void Register(EngineRuntime runtime)
     {
-        // TODO: register the content-file scene provider and the engine and game component types once the content
-        // loader is in; until then the boot scene is built in code from the same description as Boot.json.
-        BootScene.Register(runtime.Scenes.CodeScenes);
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
+        runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
     }
 }
