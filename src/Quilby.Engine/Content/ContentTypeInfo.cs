@@ -51,13 +51,12 @@ internal sealed class ContentTypeInfo
     {
         if (Cache.TryGetValue(type, out var info))
             return info;
-        // Copy kinds of record fields refer back to this table, so build under one lock with the entry published first.
+        // One lock for all builds: a struct record's copy kind needs the table of its own field types first.
         lock (BuildGate)
         {
             if (Cache.TryGetValue(type, out info))
                 return info;
             info = new ContentTypeInfo(type);
-            Cache[type] = info;
             bool plain = type.IsValueType;
             foreach (var field in info.Fields)
             {
@@ -66,6 +65,7 @@ internal sealed class ContentTypeInfo
                     plain = false;
             }
             info.IsPlain = plain;
+            Cache[type] = info;
             return info;
         }
     }

@@ -232,6 +232,39 @@ public class InstantiateTests
         Assert.Equal(new Vector3(0, 0, 2), coin.Transform.Position);
     }
 
+    [Fact]
+    public void TemplateInstancingTemplate_StaysInert_AndCopiesRemapReferencesIntoTheInnerInstance()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var pile = Resources.LoadTemplate("Prefabs/Pile")!;
+        var innerCoin = pile.Transform.Find("Coin")!.SceneObject;
+        var copy = SceneObject.Instantiate(pile)!;
+
+        Assert.Empty(host.Log.Errors);
+        Assert.True(innerCoin.IsTemplate);
+        Assert.Equal(new Vector3(0, 3, 0), innerCoin.Transform.LocalPosition);
+        Assert.Same(innerCoin.GetComponent<ContentProbe>(), pile.GetComponent<ContentProbe>()!.Links[0]);
+        var copyCoin = copy.Transform.Find("Coin")!.SceneObject;
+        var copyCoinProbe = copyCoin.GetComponent<ContentProbe>()!;
+        Assert.Equal(8, copyCoinProbe.Count);
+        Assert.Same(copyCoinProbe, copy.GetComponent<ContentProbe>()!.Links[0]);
+        Assert.Same(copyCoinProbe, copyCoin.Transform.Find("Sparkle")!.SceneObject.GetComponent<ContentProbe>()!.Partner);
+        Assert.Equal(1, copyCoinProbe.Creates);
+    }
+
+    [Fact]
+    public void TemplateInstancingItself_LoadsWithoutTheInnerInstance_AndLogsOnce()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var loop = Resources.LoadTemplate("Prefabs/Loop");
+
+        Assert.NotNull(loop);
+        Assert.Equal(0, loop.Transform.ChildCount);
+        Assert.Contains("Prefabs/Loop", Assert.Single(host.Log.Errors).Message);
+    }
+
     /// <summary>Instantiates its template in its frame hook and records what the copy's hooks had done by then.</summary>
     private sealed class SpawnOnUpdate : Behaviour
     {
