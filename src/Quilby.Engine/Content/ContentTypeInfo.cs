@@ -30,7 +30,7 @@ internal sealed class ContentTypeInfo
         {
             foreach (var field in t.GetFields(flags))
             {
-                if (!IsContentField(field) || _byName.ContainsKey(field.Name))
+                if (!IsContentField(field) || !IsContentType(field.FieldType) || _byName.ContainsKey(field.Name))
                     continue;
                 var info = new ContentFieldInfo(field);
                 fields.Add(info);
@@ -92,6 +92,25 @@ internal sealed class ContentTypeInfo
         if (type.IsArray || type.IsInterface || type.IsAbstract || type.IsGenericType || type.IsPointer)
             return false;
         return type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null;
+    }
+
+    /// <summary>
+    /// Types content can write: numbers, booleans, text, enums, vectors, colours, scene objects and components,
+    /// resources, nested records, and arrays and lists of these. A public field of any other type (a set, a
+    /// dictionary, a delegate, an interface) is run-time state: it is not loaded, and copies keep its default.
+    /// </summary>
+    public static bool IsContentType(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || IsEngineValue(type))
+            return type != typeof(IntPtr) && type != typeof(UIntPtr) && type != typeof(Matrix4x4);
+        if (typeof(EngineObject).IsAssignableFrom(type) || Resources.IsResourceType(type))
+            return true;
+        if (type.IsArray)
+            return type.GetArrayRank() == 1 && IsContentType(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return IsContentType(type.GetGenericArguments()[0]);
+        return IsRecordType(type);
     }
 
     private static ContentCopyKind ComputeCopyKind(Type type)

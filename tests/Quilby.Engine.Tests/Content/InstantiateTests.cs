@@ -34,6 +34,8 @@ public class InstantiateTests
         probe.Anchor = outside.Transform;
         probe.SetSecret(6);
         probe.RunTimeHits = 99;
+        probe.Seen.Add(1);
+        probe.Callback = () => { };
         ContentProbe.Events.Clear();
         return (spawner, probe, outside);
     }
@@ -67,6 +69,8 @@ public class InstantiateTests
         Assert.Same(c, cm.Partner);
         Assert.Equal(6f, c.Secret);
         Assert.Equal(3, c.RunTimeHits);
+        Assert.Empty(c.Seen);
+        Assert.Null(c.Callback);
         Assert.False(cm.Enabled);
         Assert.Equal(new Vector3(4, 0, 0), copy.Transform.Position);
         Assert.Same(host.Scenes.ActiveScene, copy.Scene);
