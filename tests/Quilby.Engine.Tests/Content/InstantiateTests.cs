@@ -28,6 +28,7 @@ public class InstantiateTests
         probe.Numbers = [1, 2, 3];
         probe.Range = new ProbeRange { MinValue = 2, MaxValue = 3, Steps = [9] };
         probe.Phases = [new ProbeRange { MaxValue = 5 }];
+        probe.Span = new ProbeSpan { Low = 0.5f, Marks = [7] };
         probe.Target = muzzle;
         probe.Links = [muzzleProbe, outsideProbe];
         probe.Partner = outsideProbe;
@@ -61,6 +62,9 @@ public class InstantiateTests
         Assert.Equal((2f, 3f, 9), (c.Range.MinValue, c.Range.MaxValue, c.Range.Steps[0]));
         Assert.NotSame(probe.Phases[0], c.Phases[0]);
         Assert.Equal(5f, c.Phases[0].MaxValue);
+        Assert.Equal(0.5f, c.Span.Low);
+        Assert.NotSame(probe.Span.Marks, c.Span.Marks);
+        Assert.Equal([7], c.Span.Marks!);
         Assert.Same(copyMuzzle, c.Target);
         Assert.Same(cm, c.Links[0]);
         Assert.Same(outside.GetComponent<ContentProbe>(), c.Links[1]);

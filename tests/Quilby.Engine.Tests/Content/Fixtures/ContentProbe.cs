@@ -24,6 +24,7 @@ public sealed class ContentProbe : Behaviour
     public string[] Words = [];
     public ProbeRange Range = new();
     public List<ProbeRange> Phases = [];
+    public ProbeSpan Span;
     public SceneObject? Target;
     public ContentProbe? Partner;
     public Transform? Anchor;
