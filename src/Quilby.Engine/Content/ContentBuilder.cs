@@ -140,6 +140,11 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template path '{path}' is not a plain relative path");
             return null;
         }
+        if (Resources.IsBuildingTemplate(path))
+        {
+            EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template '{path}' instances itself; the instance is left out");
+            return null;
+        }
         var asset = Resources.LoadTemplateAsset(path);
         if (asset is null)
         {
