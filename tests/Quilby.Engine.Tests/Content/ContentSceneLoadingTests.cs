@@ -139,6 +139,19 @@ public class ContentSceneLoadingTests
     }
 
     [Fact]
+    public void BuildDocument_OutsideASceneLoad_AddsToActiveScene_WithHooksAfterFields()
+    {
+        using var host = ContentFixture.CreateHost();
+        var document = ContentSceneProvider.ParseText("""[ { "name": "Late", "components": [ { "type": "ContentProbe", "fields": { "Count": 3 } } ] } ]""", "Late.json")!;
+
+        var roots = ContentSceneProvider.BuildDocument(document);
+
+        var probe = Assert.Single(roots).GetComponent<ContentProbe>()!;
+        Assert.Same(host.Scenes.ActiveScene, roots[0].Scene);
+        Assert.Equal((3, 1, 1), (probe.CountSeenAtCreate, probe.Creates, probe.Enables));
+    }
+
+    [Fact]
     public void ContentSceneProvider_LoadsListedSceneFile_AndIgnoresUnlistedOrMissingOnes()
     {
         using var host = ContentFixture.CreateHost();
