@@ -1,6 +1,37 @@
+using System.Globalization;
+
 namespace Quilby;
 
 public static class Program
 {
-    public static int Main() => 0;
+    /// <summary>Exit code for bad arguments (and for a windowed run without a display).</summary>
+    public const int ExitBadArguments = 2;
+
+    /// <summary>Exit code of a bounded run (--frames) during which a fault was logged.</summary>
+    public const int ExitFaults = 3;
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        var commandLine = new CommandLine();
+        var result = commandLine.Root.Parse(args);
+        if (result.Errors.Count > 0)
+            return BadArguments(result.Errors[0].Message);
+        commandLine.Root.SetAction(parsed =>
+        {
+            var options = commandLine.Validate(parsed, out string? error);
+            return options is null ? BadArguments(error!) : GameHost.Run(options);
+        });
+        return result.Invoke();
+    }
+
+    internal static int BadArguments(string message)
+    {
+        Console.Error.WriteLine($"quilby: {message}");
+        return ExitBadArguments;
+    }
 }

@@ -16,6 +16,7 @@ public sealed partial class SceneObject : EngineObject
     private string _tag = DefaultTag;
     private int _layer;
     private bool _activeSelf;
+    private static int _globalLayerVersion;
 
     /// <summary>Creates an empty object at the origin of the active scene.</summary>
     public SceneObject(string name = "New Object", bool active = true)
@@ -78,9 +79,19 @@ public sealed partial class SceneObject : EngineObject
                 EngineLog.Error($"Layer {value} is outside 0-31", this);
                 return;
             }
+            if (_layer == value)
+                return;
             _layer = value;
+            LayerVersion++;
+            Interlocked.Increment(ref _globalLayerVersion);
         }
     }
+
+    /// <summary>Changes whenever this object's layer changes.</summary>
+    public int LayerVersion { get; private set; }
+
+    /// <summary>Changes whenever any object's layer changes (physics re-filters before its next query or step).</summary>
+    public static int GlobalLayerVersion => Volatile.Read(ref _globalLayerVersion);
 
     public bool ActiveSelf => _activeSelf;
 

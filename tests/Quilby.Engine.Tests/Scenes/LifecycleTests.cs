@@ -67,6 +67,23 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Instantiate_InsideAnUpdate_RunsCreationsThenEnablesBeforeReturning_AndStartsNextFrame()
+    {
+        var template = new SceneObject("Tpl", active: true, scene: null, isTemplate: true);
+        template.AttachComponent(new TraceBehaviour());
+        var child = new SceneObject("Kid", active: true, scene: null, isTemplate: true);
+        child.Transform.SetParent(template.Transform);
+        child.AttachComponent(new TraceBehaviour());
+        var spawner = new SceneObject("Spawner").AddComponent<InstantiateOnce>();
+        spawner.Template = template;
+        _host.Step(2);
+        Assert.Equal(
+            ["Tpl (Copy):Create@1", "Kid:Create@1", "Tpl (Copy):Enable@1", "Kid:Enable@1", "returned@1",
+             "Tpl (Copy):Start@2", "Kid:Start@2", "Tpl (Copy):PhysicsStep@2", "Kid:PhysicsStep@2"],
+            _trace.Lines.Take(9));
+    }
+
+    [Fact]
     public void AddComponent_RunsHooksInsideTheCall_OnActiveObject_AndWaitsOnInactiveObject()
     {
         var active = new SceneObject("Active");
@@ -200,6 +217,20 @@ public sealed class LifecycleTests : IDisposable
         {
             if (Phase == "update" && Quilby.Engine.Timing.Time.FrameCount == 2)
                 new SceneObject("New").AddComponent<TraceBehaviour>();
+        }
+    }
+
+    private sealed class InstantiateOnce : Behaviour
+    {
+        public SceneObject? Template;
+
+        protected internal override void OnUpdate()
+        {
+            if (Template is null)
+                return;
+            SceneObject.Instantiate(Template);
+            Template = null;
+            TraceBehaviour.Trace.Lines.Add($"returned@{Quilby.Engine.Timing.Time.FrameCount}");
         }
     }
 

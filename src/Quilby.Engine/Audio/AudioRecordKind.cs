@@ -1,0 +1,9 @@
+namespace Quilby.Engine.Audio;
+
+public enum AudioRecordKind
+{
+    Post,
+    Stop,
+    End,
+    Parameter,
+}

@@ -1,0 +1,10 @@
+namespace Quilby.Engine.Audio;
+
+public enum AudioWaveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}

@@ -1,0 +1,196 @@
+using System.Collections;
+using System.Numerics;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Content;
+
+/// <summary>
+/// Deep copies of object trees: the same objects, flags, poses and component types, with every content field
+/// copied (lists, arrays and nested records element by element). References to objects or components inside
+/// the copied tree are remapped to their copies; references outside it are kept. All other fields keep the
+/// defaults their constructors set.
+/// </summary>
+internal static class ContentCloner
+{
+    public const string CopySuffix = " (Copy)";
+
+    /// <summary>
+    /// Instantiates <paramref name="source"/> as a live tree inside one construction scope, so its creation and
+    /// enable hooks have run when this returns. Null (logged) for a missing or destroyed source or parent.
+    /// </summary>
+    public static SceneObject? Instantiate(SceneObject? source, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        if (source is null)
+        {
+            EngineLog.Error("Instantiate: the source object is missing");
+            return null;
+        }
+        if (source.IsDestroyed)
+        {
+            EngineLog.Error($"Instantiate: '{source.Name}' has been destroyed", source);
+            return null;
+        }
+        if (parent is not null && (parent.IsDestroyed || parent.SceneObject.IsTemplate))
+        {
+            EngineLog.Error($"Instantiate: the parent '{parent.SceneObject.Name}' is destroyed or a template", source);
+            return null;
+        }
+        var lifecycle = EngineRuntime.Current.Lifecycle;
+        lifecycle.BeginConstruction();
+        try
+        {
+            var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+            var copy = CloneTree(source, parent, asTemplate: false, map);
+            copy.Name = source.Name + CopySuffix;
+            var sourceTransform = source.Transform;
+            if (sourceTransform.Parent is not null && parent is null)
+            {
+                // A child copied out of its hierarchy keeps its place in the world.
+                copy.Transform.SetPositionAndRotation(sourceTransform.Position, sourceTransform.Rotation);
+                copy.Transform.LocalScale = sourceTransform.LossyScale;
+            }
+            if (position is { } p && rotation is { } r)
+                copy.Transform.SetPositionAndRotation(p, r);
+            return copy;
+        }
+        finally
+        {
+            lifecycle.EndConstruction();
+        }
+    }
+
+    /// <summary>
+    /// Copies the tree under <paramref name="parent"/> (keeping local poses) or as a root; fills
+    /// <paramref name="map"/> with source to copy for every object and component. No lifecycle scope is opened.
+    /// </summary>
+    public static SceneObject CloneTree(SceneObject source, Transform? parent, bool asTemplate, Dictionary<EngineObject, EngineObject> map)
+    {
+        var pairs = new List<KeyValuePair<Component, Component>>();
+        var root = CloneNode(source, parent, asTemplate, map, pairs);
+        foreach (var (from, to) in pairs)
+            CopyFields(from, to, map);
+        return root;
+    }
+
+    /// <summary>Copies the content fields of <paramref name="from"/> into <paramref name="to"/>, of the same type or a base.</summary>
+    public static bool CopyComponentFields(Component? from, Component? to)
+    {
+        if (from is null || to is null || from.IsDestroyed || to.IsDestroyed)
+        {
+            EngineLog.Error("CopyComponentFields: a component is missing or destroyed", to ?? from);
+            return false;
+        }
+        if (!to.GetType().IsInstanceOfType(from))
+        {
+            EngineLog.Error($"CopyComponentFields: {from.GetType().Name} is not a {to.GetType().Name}", to);
+            return false;
+        }
+        // References to the source itself and its own object follow the copy, as in a copied tree.
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance) { [from] = to };
+        if (from.IsAttached && to.IsAttached)
+        {
+            map[from.SceneObject] = to.SceneObject;
+            map[from.SceneObject.Transform] = to.SceneObject.Transform;
+        }
+        CopyFields(from, to, map);
+        return true;
+    }
+
+    private static SceneObject CloneNode(SceneObject source, Transform? parent, bool asTemplate,
+        Dictionary<EngineObject, EngineObject> map, List<KeyValuePair<Component, Component>> pairs)
+    {
+        SceneObject copy;
+        if (parent is null && !asTemplate)
+        {
+            copy = new SceneObject(source.Name, source.ActiveSelf);
+        }
+        else
+        {
+            copy = new SceneObject(source.Name, source.ActiveSelf, null, asTemplate);
+            if (parent is not null)
+                copy.Transform.SetParent(parent, keepWorldPose: false);
+        }
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.IsStatic = source.IsStatic;
+        copy.Transform.CopyLocalPose(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        var components = source.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var from = components[i];
+            if (from is Transform || from.IsDestroyed)
+                continue;
+            var to = (Component)Activator.CreateInstance(from.GetType())!;
+            if (from is Behaviour behaviour)
+                ((Behaviour)to).SetEnabledSilently(behaviour.Enabled);
+            copy.AttachComponent(to);
+            map[from] = to;
+            pairs.Add(new(from, to));
+        }
+        var children = source.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!children[i].IsDestroyed)
+                CloneNode(children[i].SceneObject, copy.Transform, asTemplate, map, pairs);
+        }
+        return copy;
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    {
+        var fields = ContentTypeInfo.Get(to.GetType()).Fields;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var field = fields[i];
+            field.SetValue(to, CopyValue(field.GetValue(from), field.CopyKind, map));
+        }
+    }
+
+    private static object? CopyValue(object? value, ContentCopyKind kind, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (value is null)
+            return null;
+        switch (kind)
+        {
+            case ContentCopyKind.Reference:
+                return map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
+            case ContentCopyKind.List:
+            {
+                var list = (IList)value;
+                var listType = value.GetType();
+                var elementKind = ContentTypeInfo.CopyKindOf(listType.GetGenericArguments()[0]);
+                var copy = (IList)Activator.CreateInstance(listType, list.Count)!;
+                for (int i = 0; i < list.Count; i++)
+                    copy.Add(CopyValue(list[i], elementKind, map));
+                return copy;
+            }
+            case ContentCopyKind.Array:
+            {
+                var array = (Array)value;
+                var elementType = value.GetType().GetElementType()!;
+                var elementKind = ContentTypeInfo.CopyKindOf(elementType);
+                var copy = Array.CreateInstance(elementType, array.Length);
+                if (elementKind == ContentCopyKind.Plain)
+                {
+                    Array.Copy(array, copy, array.Length);
+                    return copy;
+                }
+                for (int i = 0; i < array.Length; i++)
+                    copy.SetValue(CopyValue(array.GetValue(i), elementKind, map), i);
+                return copy;
+            }
+            case ContentCopyKind.Record:
+            {
+                // A struct arrives as a fresh box (a copy already); a class record starts from its constructor.
+                var copy = value.GetType().IsValueType ? value : Activator.CreateInstance(value.GetType())!;
+                CopyFields(value, copy, map);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Text.Json;
+using Quilby.Engine.Diagnostics;
+
+namespace Quilby.Engine.Content;
+
+/// <summary>
+/// Reads scene and template files into <see cref="ContentDocument"/>s. A file is either an array of objects or
+/// <c>{"kind": "scene" | "template", "objects": [...]}</c>. Thread-safe; structural faults are logged with the
+/// file and object named and the faulty property is skipped; text that is not JSON gives null and loads nothing.
+/// </summary>
+public static class ContentParser
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
+    {
+        "id", "name", "tag", "layer", "active", "static", "position", "rotation", "scale",
+        "components", "children", "template", "overrides",
+    };
+
+    public static ContentDocument? Parse(string text, string fileLabel)
+    {
+        JsonElement root;
+        try
+        {
+            using var json = JsonDocument.Parse(text, Options);
+            root = json.RootElement.Clone();
+        }
+        catch (JsonException ex)
+        {
+            EngineLog.ContentError($"{fileLabel}: does not parse ({ex.Message}); nothing loaded");
+            return null;
+        }
+        string kind = "scene";
+        JsonElement objects;
+        if (root.ValueKind == JsonValueKind.Array)
+        {
+            objects = root;
+        }
+        else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out objects) && objects.ValueKind == JsonValueKind.Array)
+        {
+            if (root.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String)
+                kind = k.GetString()!;
+        }
+        else
+        {
+            EngineLog.ContentError($"{fileLabel}: expected an array of objects or an object with an \"objects\" array; nothing loaded");
+            return null;
+        }
+        var list = new List<ContentObjectNode>();
+        foreach (var element in objects.EnumerateArray())
+        {
+            var node = ReadObject(element, fileLabel);
+            if (node is not null)
+                list.Add(node);
+        }
+        return new ContentDocument(fileLabel, kind, list);
+    }
+
+    private static ContentObjectNode? ReadObject(JsonElement e, string file)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            EngineLog.ContentError($"{file}: an entry of an object list is not an object ({e.ValueKind})");
+            return null;
+        }
+        int? id = null;
+        string? name = null;
+        string? template = null;
+        if (e.TryGetProperty("id", out var idElement))
+        {
+            if (idElement.TryGetInt32(out int value))
+                id = value;
+            else
+                EngineLog.ContentError($"{file}: an object's id is not an integer ({idElement.GetRawText()})");
+        }
+        if (e.TryGetProperty("name", out var nameElement) && nameElement.ValueKind == JsonValueKind.String)
+            name = nameElement.GetString();
+        if (e.TryGetProperty("template", out var templateElement) && templateElement.ValueKind == JsonValueKind.String)
+            template = templateElement.GetString();
+        var label = new ContentObjectNode { Id = id, Name = name, Template = template }.Label;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (!ObjectKeys.Contains(p.Name))
+                EngineLog.ContentError($"{file}: {label}: unknown property '{p.Name}'");
+        }
+        return new ContentObjectNode
+        {
+            Id = id,
+            Name = name,
+            Template = template,
+            Tag = ReadString(e, "tag", file, label),
+            Layer = ReadString(e, "layer", file, label),
+            Active = ReadBool(e, "active", file, label),
+            Static = ReadBool(e, "static", file, label),
+            Position = ReadVector(e, "position", file, label),
+            Rotation = ReadVector(e, "rotation", file, label),
+            Scale = ReadVector(e, "scale", file, label),
+            Overrides = ReadOverrides(e, file, label),
+            Components = ReadComponents(e, file, label),
+            Children = ReadChildren(e, file, label),
+        };
+    }
+
+    private static List<ContentComponentNode> ReadComponents(JsonElement e, string file, string label)
+    {
+        var list = new List<ContentComponentNode>();
+        if (!TryGetArray(e, "components", file, label, out var array))
+            return list;
+        foreach (var c in array.EnumerateArray())
+        {
+            if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
+            {
+                EngineLog.ContentError($"{file}: {label}: a component entry needs a \"type\" name");
+                continue;
+            }
+            int? id = null;
+            if (c.TryGetProperty("id", out var idElement))
+            {
+                if (idElement.TryGetInt32(out int value))
+                    id = value;
+                else
+                    EngineLog.ContentError($"{file}: {label}, component {type.GetString()}: id is not an integer");
+            }
+            var componentLabel = $"{label}, component {type.GetString()}";
+            JsonElement fields = default;
+            if (c.TryGetProperty("fields", out var f))
+            {
+                if (f.ValueKind == JsonValueKind.Object)
+                    fields = f;
+                else
+                    EngineLog.ContentError($"{file}: {componentLabel}: \"fields\" is not an object");
+            }
+            foreach (var p in c.EnumerateObject())
+            {
+                if (p.Name is not ("type" or "id" or "enabled" or "fields"))
+                    EngineLog.ContentError($"{file}: {componentLabel}: unknown property '{p.Name}'");
+            }
+            list.Add(new ContentComponentNode
+            {
+                Type = type.GetString()!,
+                Id = id,
+                Enabled = ReadBool(c, "enabled", file, componentLabel),
+                Fields = fields,
+            });
+        }
+        return list;
+    }
+
+    private static List<ContentObjectNode> ReadChildren(JsonElement e, string file, string label)
+    {
+        var list = new List<ContentObjectNode>();
+        if (!TryGetArray(e, "children", file, label, out var array))
+            return list;
+        foreach (var child in array.EnumerateArray())
+        {
+            var node = ReadObject(child, file);
+            if (node is not null)
+                list.Add(node);
+        }
+        return list;
+    }
+
+    private static List<KeyValuePair<string, JsonElement>> ReadOverrides(JsonElement e, string file, string label)
+    {
+        var list = new List<KeyValuePair<string, JsonElement>>();
+        if (!e.TryGetProperty("overrides", out var overrides))
+            return list;
+        if (overrides.ValueKind != JsonValueKind.Object)
+        {
+            EngineLog.ContentError($"{file}: {label}: \"overrides\" is not an object");
+            return list;
+        }
+        foreach (var p in overrides.EnumerateObject())
+        {
+            if (p.Value.ValueKind == JsonValueKind.Object)
+                list.Add(new(p.Name, p.Value));
+            else
+                EngineLog.ContentError($"{file}: {label}: override '{p.Name}' is not an object");
+        }
+        return list;
+    }
+
+    private static bool TryGetArray(JsonElement e, string key, string file, string label, out JsonElement array)
+    {
+        if (!e.TryGetProperty(key, out array))
+            return false;
+        if (array.ValueKind == JsonValueKind.Array)
+            return true;
+        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not an array");
+        return false;
+    }
+
+    private static string? ReadString(JsonElement e, string key, string file, string label)
+    {
+        if (!e.TryGetProperty(key, out var v))
+            return null;
+        if (v.ValueKind == JsonValueKind.String)
+            return v.GetString();
+        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not text");
+        return null;
+    }
+
+    private static bool? ReadBool(JsonElement e, string key, string file, string label)
+    {
+        if (!e.TryGetProperty(key, out var v))
+            return null;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            return v.GetBoolean();
+        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not true or false");
+        return null;
+    }
+
+    private static Vector3? ReadVector(JsonElement e, string key, string file, string label)
+    {
+        if (!e.TryGetProperty(key, out var v))
+            return null;
+        if (ContentValueReader.TryReadVector3(v, out var vector))
+            return vector;
+        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not an array of three finite numbers");
+        return null;
+    }
+}

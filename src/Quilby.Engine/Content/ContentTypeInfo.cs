@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Content;
+
+/// <summary>
+/// The content fields of a component or nested record type, found once per type: public instance fields and
+/// fields marked <see cref="ContentFieldAttribute"/>, base types first, without the engine's own base classes.
+/// </summary>
+internal sealed class ContentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ContentTypeInfo> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ContentCopyKind> CopyKinds = new();
+    private static readonly Lock BuildGate = new();
+
+    private readonly Dictionary<string, ContentFieldInfo> _byName = new(StringComparer.Ordinal);
+
+    private ContentTypeInfo(Type type)
+    {
+        Type = type;
+        var chain = new List<Type>();
+        for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType)
+            chain.Add(t);
+        chain.Reverse();
+        var fields = new List<ContentFieldInfo>();
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var t in chain)
+        {
+            foreach (var field in t.GetFields(flags))
+            {
+                if (!IsContentField(field) || _byName.ContainsKey(field.Name))
+                    continue;
+                var info = new ContentFieldInfo(field);
+                fields.Add(info);
+                _byName.Add(field.Name, info);
+            }
+        }
+        Fields = [.. fields];
+    }
+
+    public Type Type { get; }
+
+    public ContentFieldInfo[] Fields { get; }
+
+    /// <summary>True when a copy of a value of this type shares nothing mutable with the source.</summary>
+    public bool IsPlain { get; private set; }
+
+    public static ContentTypeInfo Get(Type type)
+    {
+        if (Cache.TryGetValue(type, out var info))
+            return info;
+        // Copy kinds of record fields refer back to this table, so build under one lock with the entry published first.
+        lock (BuildGate)
+        {
+            if (Cache.TryGetValue(type, out info))
+                return info;
+            info = new ContentTypeInfo(type);
+            Cache[type] = info;
+            bool plain = type.IsValueType;
+            foreach (var field in info.Fields)
+            {
+                field.CopyKind = CopyKindOf(field.FieldType);
+                if (field.CopyKind != ContentCopyKind.Plain)
+                    plain = false;
+            }
+            info.IsPlain = plain;
+            return info;
+        }
+    }
+
+    public bool TryGetField(string name, out ContentFieldInfo field) => _byName.TryGetValue(name, out field!);
+
+    /// <summary>How a value of <paramref name="type"/> is copied by instantiation.</summary>
+    public static ContentCopyKind CopyKindOf(Type type)
+    {
+        if (CopyKinds.TryGetValue(type, out var kind))
+            return kind;
+        kind = ComputeCopyKind(type);
+        CopyKinds[type] = kind;
+        return kind;
+    }
+
+    /// <summary>A plain class or struct whose fields content can set, written as a JSON object.</summary>
+    public static bool IsRecordType(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || IsEngineValue(type))
+            return false;
+        if (typeof(EngineObject).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || Resources.IsResourceType(type))
+            return false;
+        if (type.IsArray || type.IsInterface || type.IsAbstract || type.IsGenericType || type.IsPointer)
+            return false;
+        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null;
+    }
+
+    private static ContentCopyKind ComputeCopyKind(Type type)
+    {
+        if (typeof(EngineObject).IsAssignableFrom(type))
+            return ContentCopyKind.Reference;
+        if (type.IsArray)
+            return ContentCopyKind.Array;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ContentCopyKind.List;
+        if (!IsRecordType(type))
+            return ContentCopyKind.Plain;
+        if (type.IsValueType)
+        {
+            var info = Get(type);
+            return info.IsPlain ? ContentCopyKind.Plain : ContentCopyKind.Record;
+        }
+        return ContentCopyKind.Record;
+    }
+
+    private static bool IsContentField(FieldInfo field)
+    {
+        if (field.IsStatic || field.IsInitOnly || field.IsLiteral)
+            return false;
+        if (field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), inherit: false))
+            return false;
+        return field.IsPublic || field.IsDefined(typeof(ContentFieldAttribute), inherit: true);
+    }
+
+    private static bool IsEngineBase(Type type) =>
+        type == typeof(object) || type == typeof(ValueType) || type == typeof(EngineObject) || type == typeof(Component) || type == typeof(Behaviour);
+
+    private static bool IsEngineValue(Type type) =>
+        type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Matrix4x4);
+}

@@ -1,0 +1,391 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Content;
+
+/// <summary>
+/// Turns JSON values into field values of their declared types and applies them by reflection (load time only).
+/// Each fault is logged once, naming the file, the object and component being built, and the field path; the
+/// field then keeps its construction default.
+/// </summary>
+internal sealed class ContentValueReader
+{
+    private static readonly ConcurrentDictionary<Type, MethodInfo?> ColourFactories = new();
+
+    private readonly IContentReferenceResolver? _references;
+
+    public ContentValueReader(string file, IContentReferenceResolver? references)
+    {
+        File = file;
+        _references = references;
+    }
+
+    public string File { get; }
+
+    /// <summary>The object and component being built, as error messages name them.</summary>
+    public string Subject { get; set; } = string.Empty;
+
+    /// <summary>Applies every property of a JSON object to the matching content fields of <paramref name="target"/>.</summary>
+    public void ApplyFields(object target, JsonElement fields, string pathPrefix = "")
+    {
+        if (fields.ValueKind != JsonValueKind.Object)
+            return;
+        var info = ContentTypeInfo.Get(target.GetType());
+        foreach (var p in fields.EnumerateObject())
+        {
+            var path = pathPrefix.Length == 0 ? p.Name : pathPrefix + "." + p.Name;
+            if (!info.TryGetField(p.Name, out var field))
+            {
+                Report(path, $"unknown field on {info.Type.Name}");
+                continue;
+            }
+            if (TryRead(p.Value, field.FieldType, field.IsLayerMask, path, field.GetValue(target), out var value))
+                field.SetValue(target, value);
+        }
+    }
+
+    public void Report(string path, string message) =>
+        EngineLog.ContentError(path.Length == 0 ? $"{File}: {Subject}: {message}" : $"{File}: {Subject}, field '{path}': {message}");
+
+    /// <summary>Reads a value of <paramref name="type"/>; false (after logging) when it does not fit.</summary>
+    public bool TryRead(JsonElement v, Type type, bool isLayerMask, string path, object? existing, out object? value)
+    {
+        value = null;
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+        {
+            if (v.ValueKind == JsonValueKind.Null)
+                return true;
+            type = underlying;
+        }
+        if (type == typeof(string))
+        {
+            if (v.ValueKind is JsonValueKind.String or JsonValueKind.Null)
+            {
+                value = v.GetString();
+                return true;
+            }
+            return Fail(path, "expected text", v);
+        }
+        if (type == typeof(bool))
+        {
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                value = v.GetBoolean();
+                return true;
+            }
+            return Fail(path, "expected true or false", v);
+        }
+        if (type.IsEnum)
+            return TryReadEnum(v, type, path, out value);
+        if (type == typeof(int) && isLayerMask && v.ValueKind == JsonValueKind.Array)
+            return TryReadLayerMask(v, path, out value);
+        if (type.IsPrimitive || type == typeof(decimal))
+            return TryReadNumber(v, type, path, out value);
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Quaternion))
+            return TryReadVectorLike(v, type, path, out value);
+        if (type == typeof(Vector4))
+            return TryReadVector4(v, path, out value);
+        if (ColourFactory(type) is { } factory)
+            return TryReadColour(v, factory, path, out value);
+        if (typeof(EngineObject).IsAssignableFrom(type))
+            return TryReadObjectValue(v, type, path, out value);
+        if (Resources.IsResourceType(type))
+            return TryReadResource(v, type, path, out value);
+        if (type.IsArray && type.GetArrayRank() == 1)
+            return TryReadArray(v, type.GetElementType()!, isLayerMask, path, out value);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return TryReadList(v, type, isLayerMask, path, out value);
+        if (ContentTypeInfo.IsRecordType(type))
+            return TryReadRecord(v, type, path, existing, out value);
+        Report(path, $"fields of type {type.Name} cannot be set from content");
+        return false;
+    }
+
+    /// <summary>Parses [x, y, z] of finite numbers.</summary>
+    public static bool TryReadVector3(JsonElement v, out Vector3 vector)
+    {
+        vector = default;
+        if (!TryReadFloats(v, 3, 3, out var f))
+            return false;
+        vector = new Vector3(f[0], f[1], f[2]);
+        return true;
+    }
+
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa" into components in 0-1.</summary>
+    public static bool TryParseHexColour(string text, out Vector4 colour)
+    {
+        colour = default;
+        if (text.Length is not (7 or 9) || text[0] != '#')
+            return false;
+        Span<float> c = [0f, 0f, 0f, 1f];
+        for (int i = 0; i < (text.Length - 1) / 2; i++)
+        {
+            if (!byte.TryParse(text.AsSpan(1 + (i * 2), 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out byte b))
+                return false;
+            c[i] = b / 255f;
+        }
+        colour = new Vector4(c[0], c[1], c[2], c[3]);
+        return true;
+    }
+
+    private bool TryReadEnum(JsonElement v, Type type, string path, out object? value)
+    {
+        value = null;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            var text = v.GetString()!;
+            if (!(text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-')) && Enum.TryParse(type, text, ignoreCase: false, out value))
+                return true;
+            return Fail(path, $"'{text}' is not a value of {type.Name}", v);
+        }
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long number))
+        {
+            value = Enum.ToObject(type, number);
+            return true;
+        }
+        return Fail(path, $"expected a name or number of {type.Name}", v);
+    }
+
+    private bool TryReadLayerMask(JsonElement v, string path, out object? value)
+    {
+        value = null;
+        int mask = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            int layer = item.ValueKind == JsonValueKind.String ? Layers.NameToLayer(item.GetString()!) : -1;
+            if (layer < 0)
+                return Fail(path, "unknown layer name", item);
+            mask |= 1 << layer;
+        }
+        value = mask;
+        return true;
+    }
+
+    private bool TryReadNumber(JsonElement v, Type type, string path, out object? value)
+    {
+        value = null;
+        if (v.ValueKind != JsonValueKind.Number)
+            return Fail(path, $"expected a number ({type.Name})", v);
+        bool ok = Type.GetTypeCode(type) switch
+        {
+            TypeCode.Int32 => Try(v.TryGetInt32(out int i), i, out value),
+            TypeCode.Single => Try(v.TryGetSingle(out float f) && float.IsFinite(f), f, out value),
+            TypeCode.Double => Try(v.TryGetDouble(out double d) && double.IsFinite(d), d, out value),
+            TypeCode.Int64 => Try(v.TryGetInt64(out long l), l, out value),
+            TypeCode.UInt32 => Try(v.TryGetUInt32(out uint u), u, out value),
+            TypeCode.UInt64 => Try(v.TryGetUInt64(out ulong ul), ul, out value),
+            TypeCode.Int16 => Try(v.TryGetInt16(out short s), s, out value),
+            TypeCode.UInt16 => Try(v.TryGetUInt16(out ushort us), us, out value),
+            TypeCode.Byte => Try(v.TryGetByte(out byte b), b, out value),
+            TypeCode.SByte => Try(v.TryGetSByte(out sbyte sb), sb, out value),
+            TypeCode.Decimal => Try(v.TryGetDecimal(out decimal m), m, out value),
+            _ => false,
+        };
+        return ok || Fail(path, $"number does not fit {type.Name}", v);
+    }
+
+    private bool TryReadVectorLike(JsonElement v, Type type, string path, out object? value)
+    {
+        value = null;
+        if (type == typeof(Vector2) && TryReadFloats(v, 2, 2, out var f2))
+            value = new Vector2(f2[0], f2[1]);
+        else if (type == typeof(Vector3) && TryReadFloats(v, 3, 3, out var f3))
+            value = new Vector3(f3[0], f3[1], f3[2]);
+        else if (type == typeof(Quaternion) && TryReadFloats(v, 3, 3, out var e))
+            value = RotationUtil.FromEulerDegrees(new Vector3(e[0], e[1], e[2]));
+        else if (type == typeof(Quaternion) && TryReadFloats(v, 4, 4, out var q))
+            value = RotationUtil.SafeNormalize(new Quaternion(q[0], q[1], q[2], q[3]));
+        return value is not null || Fail(path, type == typeof(Quaternion)
+            ? "expected Euler degrees [x, y, z]"
+            : $"expected an array of {(type == typeof(Vector2) ? 2 : 3)} numbers", v);
+    }
+
+    private bool TryReadVector4(JsonElement v, string path, out object? value)
+    {
+        value = null;
+        if (TryReadColourComponents(v, out var colour))
+        {
+            value = colour;
+            return true;
+        }
+        return Fail(path, "expected [x, y, z, w], [r, g, b] or \"#rrggbb(aa)\"", v);
+    }
+
+    private bool TryReadColour(JsonElement v, MethodInfo factory, string path, out object? value)
+    {
+        value = null;
+        if (!TryReadColourComponents(v, out var c))
+            return Fail(path, "expected a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b(, a)]", v);
+        value = factory.Invoke(null, [c.X, c.Y, c.Z, c.W]);
+        return true;
+    }
+
+    private static bool TryReadColourComponents(JsonElement v, out Vector4 colour)
+    {
+        colour = default;
+        if (v.ValueKind == JsonValueKind.String)
+            return TryParseHexColour(v.GetString()!, out colour);
+        if (!TryReadFloats(v, 3, 4, out var f))
+            return false;
+        colour = new Vector4(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        return true;
+    }
+
+    private bool TryReadObjectValue(JsonElement v, Type type, string path, out object? value)
+    {
+        value = null;
+        if (v.ValueKind == JsonValueKind.Null)
+            return true;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            if (type != typeof(SceneObject))
+                return Fail(path, $"a path names a template; a {type.Name} needs {{\"ref\": id}}", v);
+            var templatePath = v.GetString()!;
+            if (!ResourcePath.IsValid(templatePath))
+                return Fail(path, "a resource path is plain and relative (no '..', no rooted path, no '\\', no '://')", v);
+            value = Resources.Load<SceneObject>(templatePath);
+            return value is not null || Fail(path, $"no template at '{templatePath}'", v);
+        }
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var refValue))
+            return Fail(path, "expected {\"ref\": id}", v);
+        if (_references is null)
+            return Fail(path, "references are not allowed here", v);
+        if (!_references.TryResolve(refValue, out var target, out var error))
+            return Fail(path, error, v);
+        var adapted = Adapt(target, type);
+        if (adapted is null)
+            return Fail(path, $"the reference is not a {type.Name}", v);
+        value = adapted;
+        return true;
+    }
+
+    private static EngineObject? Adapt(EngineObject? target, Type type)
+    {
+        if (target is null || type.IsInstanceOfType(target))
+            return target;
+        if (target is SceneObject obj && typeof(Component).IsAssignableFrom(type))
+            return obj.GetComponent(type);
+        if (target is Component c && type == typeof(SceneObject))
+            return c.SceneObject;
+        if (target is Component c2 && typeof(Component).IsAssignableFrom(type))
+            return c2.SceneObject.GetComponent(type);
+        return null;
+    }
+
+    private bool TryReadResource(JsonElement v, Type type, string path, out object? value)
+    {
+        value = null;
+        if (v.ValueKind == JsonValueKind.Null)
+            return true;
+        if (v.ValueKind != JsonValueKind.String)
+            return Fail(path, "expected a resource path", v);
+        var resourcePath = v.GetString()!;
+        if (!ResourcePath.IsValid(resourcePath))
+            return Fail(path, "a resource path is plain and relative (no '..', no rooted path, no '\\', no '://')", v);
+        value = Resources.Load(resourcePath, type);
+        return value is not null || Fail(path, $"no {type.Name} resource at '{resourcePath}'", v);
+    }
+
+    private bool TryReadArray(JsonElement v, Type elementType, bool isLayerMask, string path, out object? value)
+    {
+        value = null;
+        if (v.ValueKind == JsonValueKind.Null)
+            return true;
+        if (v.ValueKind != JsonValueKind.Array)
+            return Fail(path, "expected an array", v);
+        var array = Array.CreateInstance(elementType, v.GetArrayLength());
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (!TryRead(item, elementType, isLayerMask, $"{path}[{i}]", null, out var element))
+                return false;
+            array.SetValue(element, i++);
+        }
+        value = array;
+        return true;
+    }
+
+    private bool TryReadList(JsonElement v, Type listType, bool isLayerMask, string path, out object? value)
+    {
+        value = null;
+        if (v.ValueKind == JsonValueKind.Null)
+            return true;
+        if (v.ValueKind != JsonValueKind.Array)
+            return Fail(path, "expected an array", v);
+        var elementType = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType, v.GetArrayLength())!;
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (!TryRead(item, elementType, isLayerMask, $"{path}[{i++}]", null, out var element))
+                return false;
+            list.Add(element);
+        }
+        value = list;
+        return true;
+    }
+
+    private bool TryReadRecord(JsonElement v, Type type, string path, object? existing, out object? value)
+    {
+        value = null;
+        if (v.ValueKind == JsonValueKind.Null && !type.IsValueType)
+            return true;
+        if (v.ValueKind != JsonValueKind.Object)
+            return Fail(path, $"expected an object ({type.Name})", v);
+        // Start from the construction default so fields the file leaves out keep their values; a struct is
+        // boxed here and written back whole.
+        var record = existing ?? Activator.CreateInstance(type)!;
+        ApplyFields(record, v, path);
+        value = record;
+        return true;
+    }
+
+    private static MethodInfo? ColourFactory(Type type) => ColourFactories.GetOrAdd(type, static t =>
+    {
+        var method = t.GetMethod("FromRgba", BindingFlags.Public | BindingFlags.Static, [typeof(float), typeof(float), typeof(float), typeof(float)]);
+        return method is not null && t.IsAssignableFrom(method.ReturnType) ? method : null;
+    });
+
+    private static bool TryReadFloats(JsonElement v, int min, int max, out float[] values)
+    {
+        values = [];
+        if (v.ValueKind != JsonValueKind.Array)
+            return false;
+        int n = v.GetArrayLength();
+        if (n < min || n > max)
+            return false;
+        var result = new float[n];
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out float f) || !float.IsFinite(f))
+                return false;
+            result[i++] = f;
+        }
+        values = result;
+        return true;
+    }
+
+    private static bool Try<T>(bool ok, T number, out object? value)
+    {
+        value = ok ? number : null;
+        return ok;
+    }
+
+    private bool Fail(string path, string message, JsonElement v)
+    {
+        var raw = v.GetRawText();
+        if (raw.Length > 60)
+            raw = raw[..57] + "...";
+        Report(path, $"{message}, got {raw}");
+        return false;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Quilby.Engine.Content;
+
+/// <summary>One file of the resource folder and what has been read or loaded from it so far.</summary>
+internal sealed class ResourceEntry
+{
+    public ResourceEntry(string path, string fileName, string filePath)
+    {
+        Path = path;
+        FileName = fileName;
+        FilePath = filePath;
+    }
+
+    /// <summary>Relative path without extension, with '/', as the file system spells it.</summary>
+    public string Path { get; }
+
+    /// <summary>Relative path with extension.</summary>
+    public string FileName { get; }
+
+    public string FilePath { get; }
+
+    public string? Text { get; set; }
+
+    public bool IsUnreadable { get; set; }
+
+    public string? Kind { get; set; }
+
+    public object? Value { get; set; }
+
+    public bool IsLoaded { get; set; }
+
+    public bool IsLoading { get; set; }
+}

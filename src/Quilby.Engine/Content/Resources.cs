@@ -1,0 +1,230 @@
+using System.Text.Json;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Content;
+
+/// <summary>
+/// Named resources under <c>content/Resources/</c>, loaded by path without extension ("Prefabs/Coin"), ignoring
+/// letter case. A JSON file's <c>"kind"</c> decides what it loads as: "template" gives an inert object tree,
+/// other kinds go to loaders registered with <see cref="RegisterKind{T}"/>; every file also loads as text.
+/// A load gives the resource or null, never throws: a bad path is logged, a missing one or a wrong kind is not.
+/// Loaded resources are cached for the engine instance; the main thread uses this.
+/// </summary>
+public static class Resources
+{
+    public const string TemplateKind = "template";
+    public const string TextKind = "text";
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<string, KindLoader> Kinds = new(StringComparer.Ordinal);
+    private static readonly HashSet<Type> ResourceTypes = [];
+    private static ResourceIndex? _index;
+
+    /// <summary>
+    /// Registers a loader for JSON resources whose <c>"kind"</c> is <paramref name="kind"/>; fields of type
+    /// <typeparamref name="T"/> then take resource paths in content.
+    /// </summary>
+    public static void RegisterKind<T>(string kind, Func<ResourceFile, T?> load) where T : class
+    {
+        ArgumentException.ThrowIfNullOrEmpty(kind);
+        ArgumentNullException.ThrowIfNull(load);
+        lock (Gate)
+        {
+            Kinds[kind] = new KindLoader(typeof(T), file => load(file));
+            ResourceTypes.Add(typeof(T));
+        }
+    }
+
+    /// <summary>True for types that content names by resource path (templates aside).</summary>
+    public static bool IsResourceType(Type type)
+    {
+        lock (Gate)
+            return ResourceTypes.Contains(type);
+    }
+
+    /// <summary>The inert template at a path, or null.</summary>
+    public static SceneObject? LoadTemplate(string path) => LoadTemplateAsset(path)?.Root;
+
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    /// <summary>The resource at a path if it loads as <paramref name="type"/>; otherwise null.</summary>
+    public static object? Load(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!CheckPath(path))
+            return null;
+        var index = CurrentIndex();
+        if (!index.TryGet(path, out var entry))
+            return null;
+        return LoadEntry(entry, type);
+    }
+
+    /// <summary>The raw text of any resource file (data files are read this way), or null.</summary>
+    public static string? LoadText(string path) => Load(path, typeof(string)) as string;
+
+    /// <summary>Appends every resource under a folder that loads as <typeparamref name="T"/>, in ordinal path order.</summary>
+    public static void LoadAll<T>(string folder, List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        folder = folder.TrimEnd('/');
+        if (folder.Length > 0 && !CheckPath(folder))
+            return;
+        var index = CurrentIndex();
+        foreach (var entry in index.Sorted)
+        {
+            if (folder.Length > 0 && !(entry.Path.Length > folder.Length && entry.Path[folder.Length] == '/'
+                && entry.Path.StartsWith(folder, StringComparison.OrdinalIgnoreCase)))
+                continue;
+            if (LoadEntry(entry, typeof(T)) is T item)
+                results.Add(item);
+        }
+    }
+
+    public static List<T> LoadAll<T>(string folder) where T : class
+    {
+        var list = new List<T>();
+        LoadAll(folder, list);
+        return list;
+    }
+
+    /// <summary>Scans the resource folder now (start-up), reporting names that differ only in case.</summary>
+    public static void Scan() => CurrentIndex();
+
+    /// <summary>Forgets the index and every loaded resource (tests that change the content folder).</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+            _index = null;
+    }
+
+    internal static TemplateAsset? LoadTemplateAsset(string path)
+    {
+        if (!CheckPath(path))
+            return null;
+        var index = CurrentIndex();
+        if (!index.TryGet(path, out var entry) || ReadKind(entry) != TemplateKind)
+            return null;
+        return LoadTemplate(entry);
+    }
+
+    private static bool CheckPath(string? path)
+    {
+        if (ResourcePath.IsValid(path))
+            return true;
+        EngineLog.Error($"Resource path '{path}' refused: use a plain relative path with '/' (no '..', no rooted path, no '\\', no '://')", category: "Content");
+        return false;
+    }
+
+    private static object? LoadEntry(ResourceEntry entry, Type type)
+    {
+        if (type == typeof(string))
+            return ReadText(entry);
+        var kind = ReadKind(entry);
+        if (kind == TemplateKind)
+            return type.IsAssignableFrom(typeof(SceneObject)) ? LoadTemplate(entry)?.Root : null;
+        KindLoader? loader;
+        lock (Gate)
+            Kinds.TryGetValue(kind, out loader);
+        if (loader is null || !type.IsAssignableFrom(loader.Type))
+            return null;
+        if (!entry.IsLoaded)
+        {
+            entry.IsLoaded = true;
+            var text = ReadText(entry);
+            if (text is not null)
+            {
+                try
+                {
+                    entry.Value = loader.Load(new ResourceFile(entry.Path, entry.FilePath, text, kind));
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Exception(ex, null, $"Resources/{entry.Path}: the {kind} loader failed", "Content");
+                }
+            }
+        }
+        return entry.Value;
+    }
+
+    private static TemplateAsset? LoadTemplate(ResourceEntry entry)
+    {
+        if (entry.IsLoaded)
+            return entry.Value as TemplateAsset;
+        if (entry.IsLoading)
+        {
+            EngineLog.ContentError($"Resources/{entry.Path}: template instances itself; the inner instance is left out");
+            return null;
+        }
+        var text = ReadText(entry);
+        if (text is null)
+        {
+            entry.IsLoaded = true;
+            return null;
+        }
+        entry.IsLoading = true;
+        try
+        {
+            var document = ContentParser.Parse(text, $"Resources/{entry.FileName}");
+            entry.Value = document is null ? null : ContentBuilder.BuildTemplate(document);
+        }
+        finally
+        {
+            entry.IsLoading = false;
+            entry.IsLoaded = true;
+        }
+        return entry.Value as TemplateAsset;
+    }
+
+    private static string? ReadText(ResourceEntry entry)
+    {
+        if (entry.Text is not null || entry.IsUnreadable)
+            return entry.Text;
+        try
+        {
+            entry.Text = File.ReadAllText(entry.FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            entry.IsUnreadable = true;
+            EngineLog.ContentError($"Resources/{entry.FileName}: could not be read ({ex.Message})");
+        }
+        return entry.Text;
+    }
+
+    private static string ReadKind(ResourceEntry entry)
+    {
+        if (entry.Kind is not null)
+            return entry.Kind;
+        entry.Kind = TextKind;
+        if (entry.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && ReadText(entry) is { } text)
+        {
+            try
+            {
+                using var json = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                if (json.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty("kind", out var kind)
+                    && kind.ValueKind == JsonValueKind.String)
+                    entry.Kind = kind.GetString()!;
+            }
+            catch (JsonException)
+            {
+                // Not JSON after all: it still loads as text; a template load reports the parse error itself.
+            }
+        }
+        return entry.Kind;
+    }
+
+    private static ResourceIndex CurrentIndex()
+    {
+        var runtime = EngineRuntime.Current;
+        lock (Gate)
+        {
+            if (_index is not null && ReferenceEquals(_index.Runtime, runtime) && _index.ContentRoot == runtime.ContentRoot)
+                return _index;
+            _index = ResourceIndex.Build(runtime, runtime.ContentRoot);
+            return _index;
+        }
+    }
+
+    private sealed record KindLoader(Type Type, Func<ResourceFile, object?> Load);
+}

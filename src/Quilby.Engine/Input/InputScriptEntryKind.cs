@@ -1,0 +1,13 @@
+namespace Quilby.Engine.Input;
+
+public enum InputScriptEntryKind
+{
+    Key,
+    MouseButton,
+    MouseWheel,
+    PadButton,
+    PadAxis,
+    PadConnect,
+    PadDisconnect,
+    Focus,
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quilby.Engine.Physics;
+
+/// <summary>
+/// One collider in a <see cref="PhysicsWorld"/>: its kind and sizes, trigger flag, material, layer and pose.
+/// Without a <see cref="Body"/> it is static and its pose is a world pose; attached to a body, its pose is
+/// relative to the body's object. Changes are applied at the world's next synchronisation, which every query
+/// and step performs first. Ids ascend in creation order and order pairs and overlap results.
+/// </summary>
+public sealed class PhysicsCollider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private bool _isTrigger;
+    private bool _isEnabled = true;
+    private int _layer;
+    private PhysicsMaterial _material = PhysicsMaterial.Default;
+    private PhysicsBody? _body;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
+    private Vector3 _scale = Vector3.One;
+    private Vector3[] _meshVertices = [];
+    private int[] _meshIndices = [];
+
+    internal PhysicsCollider(PhysicsWorld world, int id, ColliderKind kind)
+    {
+        World = world;
+        Id = id;
+        Kind = kind;
+    }
+
+    public PhysicsWorld World { get; }
+
+    public int Id { get; }
+
+    public ColliderKind Kind { get; }
+
+    /// <summary>The engine object this collider belongs to; colliders of one owner never pair with each other.</summary>
+    public object? Owner { get; set; }
+
+    /// <summary>The engine component that stands for this collider (a collider or a character controller).</summary>
+    public object? UserData { get; set; }
+
+    /// <summary>False once removed from its world.</summary>
+    public bool IsRegistered { get; internal set; } = true;
+
+    /// <summary>Centre in the collider's own space (scaled with it).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => SetShapeField(ref _center, value);
+    }
+
+    /// <summary>Full box size in the collider's own space.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Box size must be finite.");
+            SetShapeField(ref _size, Vector3.Abs(value));
+        }
+    }
+
+    /// <summary>Sphere or capsule radius before scaling.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Radius must be finite and not negative.");
+            SetShapeField(ref _radius, value);
+        }
+    }
+
+    /// <summary>Capsule total height along its local Y, caps included, before scaling.</summary>
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Height must be finite and not negative.");
+            SetShapeField(ref _height, value);
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>A disabled collider takes part in nothing: no queries, contacts, triggers or controller moves.</summary>
+    public bool IsEnabled
+    {
+        get => _isEnabled;
+        set
+        {
+            if (_isEnabled == value)
+                return;
+            _isEnabled = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>Layer 0-31, filtered by the world's collision matrix from the next query or step.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Layer must be 0-31.");
+            if (_layer == value)
+                return;
+            _layer = value;
+            World.OnFilterChanged(this);
+        }
+    }
+
+    public PhysicsMaterial Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            World.OnMaterialChanged(this);
+        }
+    }
+
+    /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
+    public PhysicsBody? Body
+    {
+        get => _body;
+        set
+        {
+            if (_body == value)
+                return;
+            if (value is not null && value.World != World)
+                throw new InvalidOperationException($"Collider {Id} and body {value.Id} belong to different worlds.");
+            World.ThrowIfRemoved(this);
+            _body?.DetachCollider(this);
+            _body = value;
+            _body?.AttachCollider(this);
+            World.OnAttachmentChanged(this);
+        }
+    }
+
+    /// <summary>World position when static; position relative to the body's object when attached.</summary>
+    public Vector3 Position => _position;
+
+    public Quaternion Rotation => _rotation;
+
+    public Vector3 Scale => _scale;
+
+    /// <summary>Mesh vertices in the collider's own space (a mesh collider only).</summary>
+    public ReadOnlySpan<Vector3> MeshVertices => _meshVertices;
+
+    public ReadOnlySpan<int> MeshIndices => _meshIndices;
+
+    /// <summary>The character controller this capsule stands for, when it is one.</summary>
+    public PhysicsCharacter? Character { get; internal set; }
+
+    /// <summary>Jitter2 shapes currently in the world for this collider (empty while it takes part in nothing).</summary>
+    internal List<RigidBodyShape> Shapes { get; } = [];
+
+    /// <summary>The Jitter2 body that carries the shapes: the collider's own static host, or its body's.</summary>
+    internal JitterBody? Host { get; set; }
+
+    internal bool IsShapeDirty { get; set; }
+
+    internal int QueryStamp { get; set; }
+
+    internal int ActiveStamp { get; set; }
+
+    /// <summary>A static collider that appeared or moved: tested once as a moving side so sleeping bodies see it.</summary>
+    internal bool NeedsPairTest { get; set; }
+
+    /// <summary>Whether the collider currently takes part in anything.</summary>
+    public bool IsParticipating => IsRegistered && _isEnabled && (Shapes.Count > 0 || Character is not null);
+
+    /// <summary>
+    /// Places the collider: a world pose when static, a pose relative to the body's object when attached.
+    /// Scale multiplies sizes (box per axis, sphere by the largest axis, capsule radius by the larger cross axis).
+    /// </summary>
+    public void SetPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        PhysicsMath.ThrowIfNotFinite(position, nameof(position));
+        rotation = PhysicsMath.SafeRotation(rotation);
+        bool scaleChanged = scale != _scale;
+        bool moved = position != _position || rotation != _rotation;
+        _position = position;
+        _rotation = rotation;
+        _scale = scale;
+        if (scaleChanged || (moved && _body is not null))
+            MarkShapeDirty();
+        else if (moved)
+            World.OnStaticPoseChanged(this);
+    }
+
+    /// <summary>Sets mesh data, copied; the front of a triangle is the side cross(b - a, c - a) points to.</summary>
+    public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
+    {
+        if (Kind != ColliderKind.Mesh)
+            throw new InvalidOperationException($"Collider {Id} is a {Kind} collider, not a mesh.");
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException("Index count must be a multiple of three.", nameof(indices));
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)vertices.Length)
+                throw new ArgumentOutOfRangeException(nameof(indices), indices[i], "Index outside the vertex array.");
+        }
+        _meshVertices = vertices.ToArray();
+        _meshIndices = indices.ToArray();
+        MarkShapeDirty();
+    }
+
+    /// <summary>World-space axis-aligned bounds of the collider's shapes; false when it takes part in nothing.</summary>
+    public bool TryGetBounds(out Vector3 min, out Vector3 max) => World.TryGetBounds(this, out min, out max);
+
+    /// <summary>Whether a world point lies inside (or on) the collider's shapes.</summary>
+    public bool ContainsPoint(Vector3 point) => World.ContainsPoint(this, point);
+
+    /// <summary>A ray against this collider alone, with the same rules as <see cref="PhysicsWorld.Raycast"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        World.RaycastCollider(this, origin, direction, maxDistance, out hit);
+
+    /// <summary>World position of the collider's centre.</summary>
+    public Vector3 WorldCenter => World.GetWorldCenter(this);
+
+    public override string ToString() => Owner is null ? $"Collider {Id} ({Kind})" : $"Collider {Id} ({Kind}) of {Owner}";
+
+    internal void MarkShapeDirty() => World.OnShapeChanged(this);
+
+    private void SetShapeField<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (field.Equals(value))
+            return;
+        field = value;
+        MarkShapeDirty();
+    }
+}

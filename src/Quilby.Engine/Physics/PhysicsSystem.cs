@@ -1,0 +1,299 @@
+using System.Numerics;
+using System.Text.Json;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Physics;
+
+/// <summary>
+/// Binds the physics world to the scene graph. Per fixed step (after the behaviours' physics-step hooks): changed
+/// transforms pushed in, the world stepped, dynamic poses written back; then the step's trigger and contact events
+/// delivered to receivers. Made on demand for the running engine, with settings from the project's physics section.
+/// </summary>
+public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
+{
+    private static PhysicsSystem? _instance;
+
+    private readonly EngineRuntime _runtime;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<RigidBody> _bodies = [];
+    private readonly Collision _collision = new();
+    private bool _isSyncing;
+    private bool _forceSync = true;
+    private int _syncedGlobalPose = int.MinValue;
+    private int _syncedAttachment = int.MinValue;
+
+    private PhysicsSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        World = new PhysicsWorld { SyncSource = this };
+        ApplySettings(runtime.Project.Physics);
+    }
+
+    /// <summary>The physics system of the running engine, made and added on first use.</summary>
+    public static PhysicsSystem Current
+    {
+        get
+        {
+            var runtime = EngineRuntime.Current;
+            if (_instance is { } existing && existing._runtime == runtime)
+                return existing;
+            var system = runtime.GetSystem<PhysicsSystem>();
+            if (system is null)
+            {
+                system = new PhysicsSystem(runtime);
+                runtime.AddSystem(system);
+            }
+            _instance = system;
+            return system;
+        }
+    }
+
+    public PhysicsWorld World { get; }
+
+    /// <summary>Changes whenever a rigid body comes or goes, so colliders look for their body again.</summary>
+    internal int AttachmentVersion { get; private set; }
+
+    internal static bool TryGetCurrent(out PhysicsSystem system)
+    {
+        system = null!;
+        if (!EngineRuntime.HasCurrent || _instance is not { } existing || existing._runtime != EngineRuntime.Current)
+            return false;
+        system = existing;
+        return true;
+    }
+
+    public override void OnPhysicsStep(float step)
+    {
+        // Layers have no change notification: every step looks at all colliders once.
+        _forceSync = true;
+        World.Step(step);
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i].WriteBack();
+    }
+
+    public override void OnPhysicsCallbacks()
+    {
+        var events = World.Events;
+        for (int i = 0; i < events.Length; i++)
+            Deliver(events[i]);
+    }
+
+    public override void OnShutdown()
+    {
+        World.Dispose();
+        if (_instance == this)
+            _instance = null;
+    }
+
+    void IPhysicsSyncSource.SyncTransforms()
+    {
+        if (_isSyncing)
+            return;
+        int globalPose = Scenes.Transform.GlobalPoseVersion;
+        if (!_forceSync && globalPose == _syncedGlobalPose && AttachmentVersion == _syncedAttachment)
+            return;
+        _forceSync = false;
+        _syncedGlobalPose = globalPose;
+        _syncedAttachment = AttachmentVersion;
+        _isSyncing = true;
+        try
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var body = _bodies[i];
+                body.SyncFromTransform(body.SceneObject.GetComponent<CharacterController>() is not null);
+            }
+            for (int i = 0; i < _colliders.Count; i++)
+                _colliders[i].Sync(this);
+        }
+        finally
+        {
+            _isSyncing = false;
+        }
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (collider.Physics is null)
+            collider.CreatePhysics(World);
+        collider.Physics!.IsEnabled = true;
+        collider.InvalidateAttachment();
+        if (!_colliders.Contains(collider))
+            _colliders.Add(collider);
+        _forceSync = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Physics is { } p)
+            p.IsEnabled = false;
+        _colliders.Remove(collider);
+    }
+
+    internal void Forget(Collider collider)
+    {
+        Unregister(collider);
+        if (collider.Physics is { } p)
+        {
+            if (p.Character is { } character)
+                World.Remove(character);
+            else
+                World.Remove(p);
+        }
+        collider.ReleasePhysics();
+    }
+
+    internal void Register(RigidBody body)
+    {
+        if (body.Physics is null)
+            body.CreatePhysics(World);
+        if (!_bodies.Contains(body))
+            _bodies.Add(body);
+        AttachmentVersion++;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        if (body.Physics is { } p)
+            World.Remove(p);
+        body.ReleasePhysics();
+        _bodies.Remove(body);
+        AttachmentVersion++;
+    }
+
+    internal void DeliverControllerHit(SceneObject target, SceneObject? bodyObject, ControllerColliderHit hit)
+    {
+        DeliverHitTo(target, hit);
+        if (bodyObject is not null && bodyObject != target)
+            DeliverHitTo(bodyObject, hit);
+    }
+
+    private void Deliver(in PhysicsEvent e)
+    {
+        if (e.A.UserData is not Collider a || e.B.UserData is not Collider b)
+            return;
+        var contacts = World.GetContacts(e);
+        DeliverSide(e, a, b, contacts, flip: false);
+        DeliverSide(e, b, a, contacts, flip: true);
+    }
+
+    /// <summary>Sends one side's callback to its collider's object and, when different, its body's object.</summary>
+    private void DeliverSide(in PhysicsEvent e, Collider self, Collider other, ReadOnlySpan<ContactPoint> contacts, bool flip)
+    {
+        if (self.IsDestroyed || self.SceneObject.IsDestroyed)
+            return;
+        var owner = self.SceneObject;
+        var bodyObject = self.AttachedRigidBody is { IsDestroyed: false } body ? body.SceneObject : null;
+        if (!e.IsTrigger)
+            _collision.Set(self, other, contacts, flip, e.RelativeVelocity, e.Impulse);
+        if (owner.ActiveInHierarchy)
+            DeliverTo(owner, e.Kind, other);
+        if (bodyObject is not null && bodyObject != owner && bodyObject.ActiveInHierarchy)
+            DeliverTo(bodyObject, e.Kind, other);
+    }
+
+    private void DeliverTo(SceneObject target, PhysicsEventKind kind, Collider other)
+    {
+        for (int i = 0; i < target.ComponentCount; i++)
+        {
+            var component = target.GetComponentAt(i);
+            if (component.IsDestroyed)
+                continue;
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.TriggerEnter when component is ITriggerReceiver r: r.OnTriggerEnter(other); break;
+                    case PhysicsEventKind.TriggerStay when component is ITriggerReceiver r: r.OnTriggerStay(other); break;
+                    case PhysicsEventKind.TriggerExit when component is ITriggerReceiver r: r.OnTriggerExit(other); break;
+                    case PhysicsEventKind.CollisionEnter when component is ICollisionReceiver r: r.OnCollisionEnter(_collision); break;
+                    case PhysicsEventKind.CollisionStay when component is ICollisionReceiver r: r.OnCollisionStay(_collision); break;
+                    case PhysicsEventKind.CollisionExit when component is ICollisionReceiver r: r.OnCollisionExit(_collision); break;
+                }
+            }
+            catch (Exception exception) when (!_runtime.RethrowHookExceptions)
+            {
+                EngineLog.Exception(exception, component, $"{kind} handler failed", "Physics");
+            }
+        }
+    }
+
+    private void DeliverHitTo(SceneObject target, ControllerColliderHit hit)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+            return;
+        for (int i = 0; i < target.ComponentCount; i++)
+        {
+            if (target.GetComponentAt(i) is not IControllerHitReceiver receiver || target.GetComponentAt(i).IsDestroyed)
+                continue;
+            try
+            {
+                receiver.OnControllerHit(hit);
+            }
+            catch (Exception exception) when (!_runtime.RethrowHookExceptions)
+            {
+                EngineLog.Exception(exception, target, "Controller hit handler failed", "Physics");
+            }
+        }
+    }
+
+    /// <summary>Reads gravity and ignored layer pairs; unknown or malformed entries log a content error and are skipped.</summary>
+    private void ApplySettings(JsonElement? physics)
+    {
+        if (physics is not { ValueKind: JsonValueKind.Object } section)
+        {
+            World.Gravity = new Vector3(0f, -9.81f, 0f);
+            return;
+        }
+        if (section.TryGetProperty("gravity", out var gravity))
+        {
+            if (TryReadVector(gravity, out var g))
+                World.Gravity = g;
+            else
+                EngineLog.ContentError("Project physics: gravity must be [x, y, z]");
+        }
+        if (section.TryGetProperty("ignoredLayerPairs", out var pairs) && pairs.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var pair in pairs.EnumerateArray())
+            {
+                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2
+                    || pair[0].GetString() is not { } first || pair[1].GetString() is not { } second)
+                {
+                    EngineLog.ContentError("Project physics: an ignored layer pair must be two layer names");
+                    continue;
+                }
+                int a = Layers.NameToLayer(first);
+                int b = Layers.NameToLayer(second);
+                if (a < 0 || b < 0)
+                {
+                    EngineLog.ContentError($"Project physics: unknown layer in ignored pair '{first}', '{second}'");
+                    continue;
+                }
+                World.SetLayerCollision(a, b, false);
+            }
+        }
+        int ignoreRaycast = Layers.NameToLayer("Ignore Raycast");
+        World.DefaultQueryMask = ignoreRaycast < 0 ? uint.MaxValue : ~(1u << ignoreRaycast);
+    }
+
+    private static bool TryReadVector(JsonElement element, out Vector3 value)
+    {
+        value = default;
+        if (element.ValueKind == JsonValueKind.Array && element.GetArrayLength() == 3
+            && element[0].TryGetSingle(out float x) && element[1].TryGetSingle(out float y) && element[2].TryGetSingle(out float z))
+        {
+            value = new Vector3(x, y, z);
+            return PhysicsMath.IsFinite(value);
+        }
+        if (element.ValueKind == JsonValueKind.Object
+            && element.TryGetProperty("x", out var ex) && ex.TryGetSingle(out x)
+            && element.TryGetProperty("y", out var ey) && ey.TryGetSingle(out y)
+            && element.TryGetProperty("z", out var ez) && ez.TryGetSingle(out z))
+        {
+            value = new Vector3(x, y, z);
+            return PhysicsMath.IsFinite(value);
+        }
+        return false;
+    }
+}

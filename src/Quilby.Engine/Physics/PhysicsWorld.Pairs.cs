@@ -1,0 +1,270 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Quilby.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<PairRecord> _previousPairs = [];
+    private readonly List<PairRecord> _currentPairs = [];
+    private readonly Dictionary<long, int> _currentIndex = [];
+    private readonly List<IDynamicTreeProxy> _pairCandidates = [];
+    private readonly List<PhysicsEvent> _events = [];
+    private readonly List<ContactPoint> _eventContacts = [];
+    private readonly List<int> _exits = [];
+    private readonly List<int> _enters = [];
+    private readonly List<int> _stays = [];
+    private int _activeStamp;
+
+    /// <summary>The last step's pair events, in delivery order: trigger exits, enters, stays, then contact exits, enters, stays.</summary>
+    public ReadOnlySpan<PhysicsEvent> Events => CollectionsMarshal.AsSpan(_events);
+
+    /// <summary>Contact points of the last step's events, seen from each event's side A.</summary>
+    public ReadOnlySpan<ContactPoint> EventContacts => CollectionsMarshal.AsSpan(_eventContacts);
+
+    public ReadOnlySpan<ContactPoint> GetContacts(in PhysicsEvent e) =>
+        CollectionsMarshal.AsSpan(_eventContacts).Slice(e.FirstPoint, e.PointCount);
+
+    /// <summary>
+    /// Tests every collider on an awake body, every kinematic body and every character capsule against the
+    /// world's tree, keeps pairs whose moving sides all sleep, and diffs the result against the last step.
+    /// </summary>
+    private void ComputePairs()
+    {
+        int stamp = ++_activeStamp;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Shapes.Count == 0 || !c.IsEnabled)
+                continue;
+            if (c.Body is { } body ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest)
+                c.ActiveStamp = stamp;
+            c.NeedsPairTest = false;
+        }
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            if (_characters[i].IsEnabled)
+                _characters[i].Capsule.ActiveStamp = stamp;
+        }
+
+        _currentPairs.Clear();
+        _currentIndex.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.ActiveStamp != stamp)
+                continue;
+            var shapes = c.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                var host = shape.RigidBody;
+                EvaluateAgainstTree(c, shape, shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
+            }
+        }
+        for (int i = 0; i < _characters.Count; i++)
+        {
+            var character = _characters[i];
+            if (!character.IsEnabled)
+                continue;
+            var support = character.CapsuleSupport;
+            var position = JitterConvert.ToJ(character.CapsuleCenter);
+            character.GetCapsule(out var bottom, out var top, out float radius);
+            var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - new Vector3(radius)), JitterConvert.ToJ(Vector3.Max(bottom, top) + new Vector3(radius)));
+            EvaluateAgainstTree(character.Capsule, support, null, JQuaternion.Identity, position, box, stamp);
+        }
+
+        for (int i = 0; i < _previousPairs.Count; i++)
+        {
+            var pair = _previousPairs[i];
+            if (_currentIndex.ContainsKey(pair.Key) || pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp)
+                continue;
+            if (!CanPair(pair.A, pair.B))
+                continue;
+            pair.IsAwake = false;
+            _currentIndex[pair.Key] = _currentPairs.Count;
+            _currentPairs.Add(pair);
+        }
+        CollectionsMarshal.AsSpan(_currentPairs).Sort(PairRecord.ByKey);
+        BuildEvents();
+        _previousPairs.Clear();
+        _previousPairs.AddRange(_currentPairs);
+    }
+
+    private void EvaluateAgainstTree<T>(PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp)
+        where T : ISupportMappable
+    {
+        float offset = _contactOffset;
+        var box = new JBoundingBox(xBox.Min - new JVector(offset), xBox.Max + new JVector(offset));
+        _pairCandidates.Clear();
+        _world.DynamicTree.Query(_pairCandidates, box);
+        for (int i = 0; i < _pairCandidates.Count; i++)
+        {
+            if (_pairCandidates[i] is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var y))
+                continue;
+            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id && x.Character is null))
+                continue;
+            if (!CanPair(x, y))
+                continue;
+            var host = shape.RigidBody;
+            var yRotation = host.Orientation;
+            var yPosition = host.Position;
+            bool isTrigger = x.IsTrigger || y.IsTrigger;
+            if (isTrigger)
+            {
+                if (NarrowPhase.Overlap(support, shape, xRotation, yRotation, xPosition, yPosition))
+                    GetOrAddPair(x, y, true);
+                continue;
+            }
+            var inflated = new InflatedSupport<T>(support, offset);
+            if (!NarrowPhase.MprEpa(inflated, shape, xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
+                || penetration <= 0f)
+                continue;
+            ref var pair = ref GetOrAddPair(x, y, false);
+            // MprEpa's normal points from x into y.
+            var towardX = JitterConvert.ToNumerics(normal);
+            var towardA = pair.A == x ? -towardX : towardX;
+            pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
+            if (xShape is not null && (IsDynamic(x) || IsDynamic(y)))
+                pair.Impulse += SolverImpulse(xShape.ShapeId, shape.ShapeId);
+        }
+    }
+
+    private ref PairRecord GetOrAddPair(PhysicsCollider x, PhysicsCollider y, bool isTrigger)
+    {
+        long key = LayerMatrix.PairKey(x.Id, y.Id);
+        if (!_currentIndex.TryGetValue(key, out int index))
+        {
+            index = _currentPairs.Count;
+            _currentIndex[key] = index;
+            var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+            _currentPairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
+        }
+        return ref CollectionsMarshal.AsSpan(_currentPairs)[index];
+    }
+
+    private float SolverImpulse(ulong shapeA, ulong shapeB)
+    {
+        if (!_world.GetArbiter(Math.Min(shapeA, shapeB), Math.Max(shapeA, shapeB), out var arbiter)
+            && !_world.GetArbiter(Math.Max(shapeA, shapeB), Math.Min(shapeA, shapeB), out arbiter))
+            return 0f;
+        ref var data = ref arbiter.Handle.Data;
+        float impulse = 0f;
+        uint mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) impulse += data.Contact0.Impulse;
+        if ((mask & ContactData.MaskContact1) != 0) impulse += data.Contact1.Impulse;
+        if ((mask & ContactData.MaskContact2) != 0) impulse += data.Contact2.Impulse;
+        if ((mask & ContactData.MaskContact3) != 0) impulse += data.Contact3.Impulse;
+        return impulse;
+    }
+
+    /// <summary>Whether two colliders may form a pair at all (before any shape test).</summary>
+    internal bool CanPair(PhysicsCollider a, PhysicsCollider b)
+    {
+        if (!a.IsParticipating || !b.IsParticipating)
+            return false;
+        if (a.Owner is not null && ReferenceEquals(a.Owner, b.Owner))
+            return false;
+        var bodyA = BodyOf(a);
+        var bodyB = BodyOf(b);
+        if (bodyA is null && bodyB is null && a.Character is null && b.Character is null)
+            return false;
+        if (bodyA is not null && bodyA == bodyB)
+            return false;
+        return Collides(a, b);
+    }
+
+    private static PhysicsBody? BodyOf(PhysicsCollider c) => c.Character is { } character ? character.Body : c.Body;
+
+    private static bool IsDynamic(PhysicsCollider c) => c.Body is { IsKinematic: false };
+
+    private void BuildEvents()
+    {
+        _events.Clear();
+        _eventContacts.Clear();
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        int p = 0;
+        int c = 0;
+        while (p < _previousPairs.Count || c < _currentPairs.Count)
+        {
+            long pk = p < _previousPairs.Count ? _previousPairs[p].Key : long.MaxValue;
+            long ck = c < _currentPairs.Count ? _currentPairs[c].Key : long.MaxValue;
+            if (pk < ck)
+            {
+                _exits.Add(p++);
+            }
+            else if (ck < pk)
+            {
+                _enters.Add(c++);
+            }
+            else
+            {
+                if (_previousPairs[p].IsTrigger != _currentPairs[c].IsTrigger)
+                {
+                    _exits.Add(p);
+                    _enters.Add(c);
+                }
+                else if (_currentPairs[c].IsAwake)
+                {
+                    _stays.Add(c);
+                }
+                p++;
+                c++;
+            }
+        }
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool triggers = pass == 0;
+            for (int i = 0; i < _exits.Count; i++)
+            {
+                var pair = _previousPairs[_exits[i]];
+                if (pair.IsTrigger == triggers)
+                    _events.Add(new PhysicsEvent(triggers ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit, pair.A, pair.B, _eventContacts.Count, 0, Vector3.Zero, 0f));
+            }
+            EmitCurrent(_enters, triggers, triggers ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, preStep: true);
+            EmitCurrent(_stays, triggers, triggers ? PhysicsEventKind.TriggerStay : PhysicsEventKind.CollisionStay, preStep: false);
+        }
+    }
+
+    private void EmitCurrent(List<int> indices, bool triggers, PhysicsEventKind kind, bool preStep)
+    {
+        for (int i = 0; i < indices.Count; i++)
+        {
+            ref var pair = ref CollectionsMarshal.AsSpan(_currentPairs)[indices[i]];
+            if (pair.IsTrigger != triggers)
+                continue;
+            int first = _eventContacts.Count;
+            for (int k = 0; k < pair.PointCount; k++)
+            {
+                var point = pair.Points[k];
+                _eventContacts.Add(new ContactPoint { Point = point.Point, Normal = point.NormalTowardA, Separation = point.Separation, This = pair.A, Other = pair.B });
+            }
+            var relative = Vector3.Zero;
+            if (pair.PointCount > 0)
+            {
+                var at = pair.Points[0].Point;
+                relative = PointVelocity(pair.B, at, preStep) - PointVelocity(pair.A, at, preStep);
+            }
+            _events.Add(new PhysicsEvent(kind, pair.A, pair.B, first, pair.PointCount, relative, pair.Impulse));
+        }
+    }
+
+    private static Vector3 PointVelocity(PhysicsCollider c, Vector3 point, bool preStep)
+    {
+        if (c.Character is { } character)
+            return character.Velocity;
+        if (c.Body is not { } body || !body.IsRegistered)
+            return Vector3.Zero;
+        if (body.IsKinematic)
+            return JitterConvert.ToNumerics(body.Jitter.Velocity) + Vector3.Cross(JitterConvert.ToNumerics(body.Jitter.AngularVelocity), point - body.WorldCenterOfMass);
+        if (preStep)
+            return body.PreStepVelocity + Vector3.Cross(body.PreStepAngularVelocity, point - body.PreStepCenterOfMass);
+        return body.GetPointVelocity(point);
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quilby.Engine.Diagnostics;
+
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quilby.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private void RebuildStatic(PhysicsCollider collider)
+    {
+        ReleaseShapes(collider);
+        if (!collider.IsEnabled)
+            return;
+        var host = collider.Host;
+        if (host is null)
+        {
+            host = _world.CreateRigidBody();
+            host.MotionType = MotionType.Static;
+            host.Tag = collider;
+            collider.Host = host;
+        }
+        host.Position = JitterConvert.ToJ(collider.Position);
+        host.Orientation = JitterConvert.ToJ(collider.Rotation);
+        _scratchShapes.Clear();
+        BuildShapes(collider, Vector3.Zero, Quaternion.Identity, isOnBody: false, _scratchShapes);
+        AddShapes(collider, host, _scratchShapes);
+        ApplyMaterial(host, null, collider);
+        collider.NeedsPairTest = true;
+    }
+
+    private void RebuildBody(PhysicsBody body)
+    {
+        var jitter = body.Jitter;
+        var position = body.Position;
+        var rotation = body.Rotation;
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            ReleaseShapes(colliders[i]);
+
+        // The Jitter2 body sits at the centre of mass of the solid colliders: it neither moves its origin
+        // there nor takes inertia about it, so a compound with an off-centre collider would orbit otherwise.
+        var com = Vector3.Zero;
+        float volume = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsEnabled || c.IsTrigger)
+                continue;
+            float v = MathF.Max(1e-9f, ShapeVolume(c));
+            com += v * (c.Position + Vector3.Transform(ScaledCenter(c), c.Rotation));
+            volume += v;
+        }
+        if (volume > 0f)
+            com /= volume;
+        body.CenterOfMassLocal = com;
+
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsEnabled)
+                continue;
+            _scratchShapes.Clear();
+            BuildShapes(c, c.Position - com, c.Rotation, isOnBody: true, _scratchShapes);
+            if (!c.IsTrigger)
+            {
+                for (int s = 0; s < _scratchShapes.Count; s++)
+                {
+                    _scratchShapes[s].CalculateMassInertia(out var shapeInertia, out _, out float m);
+                    inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+                    shapeMass += m;
+                }
+            }
+            AddShapes(c, jitter, _scratchShapes);
+        }
+        if (shapeMass > 0f)
+            inertia = JSymmetricMatrix.Multiply(inertia, body.Mass / shapeMass);
+        else
+            inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * body.Mass);
+        jitter.SetMassInertia(inertia, body.Mass);
+        if (colliders.Count > 0)
+            ApplyMaterial(jitter, body, colliders[0]);
+        var v0 = jitter.Velocity;
+        var w0 = jitter.AngularVelocity;
+        jitter.Position = JitterConvert.ToJ(position + Vector3.Transform(com, rotation));
+        if (!body.IsKinematic)
+        {
+            jitter.Velocity = v0;
+            jitter.AngularVelocity = w0;
+        }
+    }
+
+    private void AddShapes(PhysicsCollider collider, JitterBody host, List<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            _shapeOwners[shapes[i].ShapeId] = collider;
+            collider.Shapes.Add(shapes[i]);
+        }
+        if (shapes.Count > 0)
+            host.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        collider.Host = host;
+    }
+
+    private void ReleaseShapes(PhysicsCollider collider)
+    {
+        var shapes = collider.Shapes;
+        if (shapes.Count == 0)
+            return;
+        for (int i = 0; i < shapes.Count; i++)
+            _shapeOwners.Remove(shapes[i].ShapeId);
+        if (collider.Host is { IsValid: true } host)
+            host.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+        shapes.Clear();
+    }
+
+    private void ReleaseStaticHost(PhysicsCollider collider)
+    {
+        ReleaseShapes(collider);
+        if (collider.Host is { } host && host.Tag == collider)
+        {
+            _world.Remove(host);
+            collider.Host = null;
+        }
+    }
+
+    /// <summary>
+    /// Builds the collider's shapes in its host's frame: <paramref name="offset"/> and <paramref name="rotation"/>
+    /// place the collider in that frame (zero and identity for a static host, which carries the collider's pose).
+    /// </summary>
+    private void BuildShapes(PhysicsCollider c, Vector3 offset, Quaternion rotation, bool isOnBody, List<RigidBodyShape> into)
+    {
+        var scale = Vector3.Abs(c.Scale);
+        if (c.Kind == ColliderKind.Mesh)
+        {
+            BuildMeshShapes(c, scale, offset, rotation, isOnBody, into);
+            return;
+        }
+        RigidBodyShape shape = c.Kind switch
+        {
+            ColliderKind.Box => JitterConvert.BoxShape(c.Size * scale),
+            ColliderKind.Sphere => JitterConvert.SphereShape(c.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))),
+            _ => JitterConvert.CapsuleShape(c.Radius * MathF.Max(scale.X, scale.Z), c.Height * scale.Y),
+        };
+        var translation = offset + Vector3.Transform(c.Center * c.Scale, rotation);
+        if (translation != Vector3.Zero || rotation != Quaternion.Identity)
+        {
+            var matrix = JMatrix.CreateFromQuaternion(JitterConvert.ToJ(rotation));
+            shape = new TransformedShape(shape, JitterConvert.ToJ(translation), matrix);
+        }
+        into.Add(shape);
+    }
+
+    private static void BuildMeshShapes(PhysicsCollider c, Vector3 scale, Vector3 offset, Quaternion rotation, bool isOnBody, List<RigidBodyShape> into)
+    {
+        var source = c.MeshVertices;
+        var indices = c.MeshIndices;
+        if (indices.Length < 3)
+        {
+            EngineLog.Once($"physics.mesh.empty.{c.Id}", LogLevel.Warning, $"{c} has no triangles and collides with nothing.", c, "Physics");
+            return;
+        }
+        var vertices = new JVector[source.Length];
+        for (int i = 0; i < source.Length; i++)
+            vertices[i] = JitterConvert.ToJ(offset + Vector3.Transform(source[i] * c.Scale, rotation));
+        if (isOnBody)
+        {
+            // A moving mesh collides as the convex hull of its points.
+            into.Add(new PointCloudShape(vertices));
+            return;
+        }
+        int degenerate = 0;
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = vertices[indices[t]];
+            var ab = vertices[indices[t + 1]] - a;
+            var ac = vertices[indices[t + 2]] - a;
+            if (JVector.Cross(ab, ac).LengthSquared() < 1e-12f)
+                degenerate++;
+        }
+        if (degenerate > 0)
+            EngineLog.Once($"physics.mesh.degenerate.{c.Id}", LogLevel.Warning, $"{c}: dropped {degenerate} degenerate triangles.", c, "Physics");
+        if (degenerate * 3 == indices.Length)
+            return;
+        var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+        foreach (var triangle in TriangleShape.CreateAllShapes(mesh))
+            into.Add(triangle);
+    }
+
+    private static Vector3 ScaledCenter(PhysicsCollider c) => c.Kind == ColliderKind.Mesh ? Vector3.Zero : c.Center * c.Scale;
+
+    private static float ShapeVolume(PhysicsCollider c)
+    {
+        var s = Vector3.Abs(c.Scale);
+        switch (c.Kind)
+        {
+            case ColliderKind.Box:
+                var size = c.Size * s;
+                return size.X * size.Y * size.Z;
+            case ColliderKind.Sphere:
+                float r = c.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+                return 4f / 3f * MathF.PI * r * r * r;
+            case ColliderKind.Capsule:
+                float cr = c.Radius * MathF.Max(s.X, s.Z);
+                float length = JitterConvert.CapsuleCylinderLength(cr, c.Height * s.Y);
+                return MathF.PI * cr * cr * (length + 4f / 3f * cr);
+            default:
+                return 1f;
+        }
+    }
+
+    internal bool TryGetBounds(PhysicsCollider collider, out Vector3 min, out Vector3 max)
+    {
+        Synchronize();
+        if (collider.Character is { } character)
+        {
+            character.GetCapsule(out var bottom, out var top, out float radius);
+            min = Vector3.Min(bottom, top) - new Vector3(radius);
+            max = Vector3.Max(bottom, top) + new Vector3(radius);
+            return collider.IsParticipating;
+        }
+        var shapes = collider.Shapes;
+        if (!collider.IsParticipating || shapes.Count == 0)
+        {
+            min = max = collider.Position;
+            return false;
+        }
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++)
+        {
+            var other = shapes[i].WorldBoundingBox;
+            box = JBoundingBox.CreateMerged(box, other);
+        }
+        min = JitterConvert.ToNumerics(box.Min);
+        max = JitterConvert.ToNumerics(box.Max);
+        return true;
+    }
+
+    internal Vector3 GetWorldCenter(PhysicsCollider collider) =>
+        TryGetBounds(collider, out var min, out var max) ? 0.5f * (min + max) : collider.Position;
+
+    internal bool ContainsPoint(PhysicsCollider collider, Vector3 point)
+    {
+        Synchronize();
+        if (!collider.IsParticipating || collider.Kind == ColliderKind.Mesh && collider.Body is null)
+            return false;
+        var p = JitterConvert.ToJ(point);
+        var shapes = collider.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var host = shapes[i].RigidBody;
+            var orientation = JMatrix.CreateFromQuaternion(host.Orientation);
+            var position = host.Position;
+            if (NarrowPhase.PointTest(shapes[i], orientation, position, p))
+                return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Quilby.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One fixed step: pending changes synchronised, moves and forces applied, the solver stepped, then the
+    /// touching pairs diffed into <see cref="Events"/>. To test a change here, run the callback and body tables.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (!float.IsFinite(dt) || dt <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "Step length must be positive and finite.");
+        Synchronize();
+        StepDelta = dt;
+        for (int i = 0; i < _bodies.Count; i++)
+            PrepareBody(_bodies[i], dt);
+        _world.Step(dt, IsMultiThreaded);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.IsKinematic)
+            {
+                body.HasMoveTarget = false;
+                body.HasRotationTarget = false;
+            }
+        }
+        ComputePairs();
+    }
+
+    private static void PrepareBody(PhysicsBody body, float dt)
+    {
+        var jitter = body.Jitter;
+        body.PreStepVelocity = JitterConvert.ToNumerics(jitter.Velocity);
+        body.PreStepAngularVelocity = JitterConvert.ToNumerics(jitter.AngularVelocity);
+        body.PreStepCenterOfMass = JitterConvert.ToNumerics(jitter.Position);
+        if (body.IsKinematic)
+        {
+            DriveKinematic(body, dt);
+            body.ClearPendingForces();
+            return;
+        }
+        if (body.HasMoveTarget || body.HasRotationTarget)
+        {
+            var rotation = body.HasRotationTarget ? body.MoveTargetRotation : body.Rotation;
+            var position = body.HasMoveTarget ? body.MoveTargetPosition : body.Position;
+            body.HasMoveTarget = false;
+            body.HasRotationTarget = false;
+            body.SetPose(position, rotation);
+        }
+        jitter.Damping = (MathF.Min(1f, body.Drag * dt), MathF.Min(1f, body.AngularDrag * dt));
+        if (body.HasPendingForces)
+            ApplyPendingForces(body, dt);
+    }
+
+    /// <summary>
+    /// Jitter2 moves kinematic bodies only by velocity, and a teleport carries nothing, so a requested move
+    /// becomes the velocity that reaches the target in this step.
+    /// </summary>
+    private static void DriveKinematic(PhysicsBody body, float dt)
+    {
+        var jitter = body.Jitter;
+        if (!body.HasMoveTarget && !body.HasRotationTarget)
+        {
+            if (jitter.Velocity.LengthSquared() > 0f || jitter.AngularVelocity.LengthSquared() > 0f)
+            {
+                jitter.Velocity = JVector.Zero;
+                jitter.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+        var current = JitterConvert.ToNumerics(jitter.Orientation);
+        var targetRotation = body.HasRotationTarget ? body.MoveTargetRotation : current;
+        var targetPosition = body.HasMoveTarget ? body.MoveTargetPosition : body.Position;
+        var comTarget = targetPosition + Vector3.Transform(body.CenterOfMassLocal, targetRotation);
+        var velocity = (comTarget - JitterConvert.ToNumerics(jitter.Position)) / dt;
+        var delta = targetRotation * Quaternion.Conjugate(current);
+        if (delta.W < 0f)
+            delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        var angular = Vector3.Zero;
+        if (sinHalf > 1e-7f)
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            angular = axis / sinHalf * (angle / dt);
+        }
+        jitter.Velocity = JitterConvert.ToJ(velocity);
+        jitter.AngularVelocity = JitterConvert.ToJ(angular);
+    }
+
+    private static void ApplyPendingForces(PhysicsBody body, float dt)
+    {
+        var jitter = body.Jitter;
+        float inverseMass = 1f / body.Mass;
+        var dv = (body.PendingForce * inverseMass + body.PendingAcceleration) * dt
+            + body.PendingImpulse * inverseMass + body.PendingVelocityChange;
+        var angularImpulse = JitterConvert.ToJ(body.PendingTorque * dt + body.PendingAngularImpulse);
+        var inverseInertia = jitter.Data.InverseInertiaWorld;
+        var dw = JitterConvert.ToNumerics(JVector.Transform(angularImpulse, inverseInertia))
+            + body.PendingAngularAcceleration * dt + body.PendingAngularVelocityChange;
+        body.ClearPendingForces();
+        body.SetJitterVelocities(JitterConvert.ToNumerics(jitter.Velocity) + dv, JitterConvert.ToNumerics(jitter.AngularVelocity) + dw);
+    }
+}

@@ -1,0 +1,403 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quilby.Engine.Physics;
+
+/// <summary>
+/// The physics world: colliders, rigid bodies and character capsules over a Jitter2 world in deterministic
+/// solve mode. It owns the layer matrix and pair ignores, answers queries into caller buffers, and after each
+/// <see cref="Step"/> fills <see cref="Events"/> with the step's trigger and contact enters, stays and exits.
+/// Not thread-safe: call it from the thread that steps it.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    /// <summary>The layer skipped by queries that use <see cref="DefaultQueryMask"/>.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    private readonly World _world;
+    private readonly LayerMatrix _layers = new();
+    private readonly Dictionary<ulong, PhysicsCollider> _shapeOwners = [];
+    private readonly List<PhysicsCollider> _colliders = [];
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<PhysicsCharacter> _characters = [];
+    private readonly List<PhysicsCollider> _dirtyColliders = [];
+    private readonly List<PhysicsBody> _dirtyBodies = [];
+    private readonly List<RigidBodyShape> _scratchShapes = [];
+    private bool _isDirty;
+    private bool _isDisposed;
+    private int _nextColliderId = 1;
+    private int _nextBodyId = 1;
+    private float _contactOffset = 0.03f;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+            SolverIterations = (6, 4),
+        };
+        _world.BroadPhaseFilter = new PhysicsFilter(this);
+        _world.PostSubStep += OnPostSubStep;
+        InitialiseQueries();
+    }
+
+    /// <summary>World gravity; a change applies from the next step.</summary>
+    public Vector3 Gravity
+    {
+        get => JitterConvert.ToNumerics(_world.Gravity);
+        set
+        {
+            PhysicsMath.ThrowIfNotFinite(value, nameof(value));
+            var change = JitterConvert.ToJ(value) - _world.Gravity;
+            _world.Gravity = JitterConvert.ToJ(value);
+            // Jitter2 folds gravity into each body's velocity change for the coming step at the end of the
+            // previous one; correct that so the new gravity acts from the next step, as documented.
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var jitter = _bodies[i].Jitter;
+                if (!_bodies[i].IsKinematic && jitter.AffectedByGravity)
+                    jitter.Data.DeltaVelocity += change * StepDelta;
+            }
+        }
+    }
+
+    /// <summary>Solid colliders closer than this count as touching for contact callbacks.</summary>
+    public float ContactOffset
+    {
+        get => _contactOffset;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Contact offset must be finite and not negative.");
+            _contactOffset = value;
+        }
+    }
+
+    /// <summary>Whether steps use Jitter2's worker threads; results are identical either way.</summary>
+    public bool IsMultiThreaded { get; set; }
+
+    /// <summary>Whether resting bodies may fall asleep (on by default).</summary>
+    public void AllowSleep(bool allow) => _world.AllowDeactivation = allow;
+
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public uint DefaultQueryMask { get; set; } = ~(1u << IgnoreRaycastLayer);
+
+    /// <summary>Length of the last step, or of the coming one before the first.</summary>
+    public float StepDelta { get; private set; } = 1f / 90f;
+
+    /// <summary>Called before queries and steps so the owner can push changed transforms in.</summary>
+    public IPhysicsSyncSource? SyncSource { get; set; }
+
+    public IReadOnlyList<PhysicsCollider> Colliders => _colliders;
+
+    public IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    public PhysicsCollider CreateCollider(ColliderKind kind, object? owner = null)
+    {
+        ThrowIfDisposed();
+        var collider = new PhysicsCollider(this, _nextColliderId++, kind) { Owner = owner };
+        _colliders.Add(collider);
+        OnShapeChanged(collider);
+        return collider;
+    }
+
+    /// <summary>A dynamic body of mass 1 at the origin; attach colliders by setting their <see cref="PhysicsCollider.Body"/>.</summary>
+    public PhysicsBody CreateBody(object? owner = null)
+    {
+        ThrowIfDisposed();
+        var jitter = _world.CreateRigidBody();
+        jitter.MotionType = MotionType.Dynamic;
+        jitter.Damping = (0f, 0f);
+        var body = new PhysicsBody(this, _nextBodyId++, jitter) { Owner = owner };
+        jitter.Tag = body;
+        _bodies.Add(body);
+        OnBodyShapeChanged(body);
+        return body;
+    }
+
+    public PhysicsCharacter CreateCharacter(object? owner = null)
+    {
+        ThrowIfDisposed();
+        var capsule = new PhysicsCollider(this, _nextColliderId++, ColliderKind.Capsule) { Owner = owner };
+        var character = new PhysicsCharacter(this, capsule);
+        capsule.Character = character;
+        _characters.Add(character);
+        return character;
+    }
+
+    /// <summary>Removes a collider; pairs it was in get their exits at the next step.</summary>
+    public void Remove(PhysicsCollider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (!collider.IsRegistered)
+            return;
+        if (collider.Body is { } body)
+        {
+            ReleaseShapes(collider);
+            body.DetachCollider(collider);
+            OnBodyShapeChanged(body);
+        }
+        else
+        {
+            ReleaseStaticHost(collider);
+        }
+        collider.IsRegistered = false;
+        _colliders.Remove(collider);
+    }
+
+    /// <summary>Removes a body; its colliders stay where they are, as static colliders.</summary>
+    public void Remove(PhysicsBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!body.IsRegistered)
+            return;
+        Synchronize();
+        var position = body.Position;
+        var rotation = body.Rotation;
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = body.Colliders[i];
+            var worldPosition = position + Vector3.Transform(collider.Position, rotation);
+            var worldRotation = rotation * collider.Rotation;
+            collider.Body = null;
+            collider.SetPose(worldPosition, worldRotation, collider.Scale);
+        }
+        _world.Remove(body.Jitter);
+        body.IsRegistered = false;
+        _bodies.Remove(body);
+        _dirtyBodies.Remove(body);
+    }
+
+    public void Remove(PhysicsCharacter character)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        if (!character.IsRegistered)
+            return;
+        character.IsRegistered = false;
+        character.Capsule.IsRegistered = false;
+        _characters.Remove(character);
+    }
+
+    /// <summary>Whether two layers interact (contacts, triggers, character moves). Queries use masks instead.</summary>
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        ValidateLayer(layerA);
+        ValidateLayer(layerB);
+        return _layers.Collides(layerA, layerB);
+    }
+
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        ValidateLayer(layerA);
+        ValidateLayer(layerB);
+        if (_layers.Collides(layerA, layerB) == collide)
+            return;
+        _layers.Set(layerA, layerB, collide);
+        ClearAllContactCaches();
+    }
+
+    /// <summary>Layers that interact with <paramref name="layer"/> as a mask.</summary>
+    public uint GetLayerCollisionMask(int layer)
+    {
+        ValidateLayer(layer);
+        return _layers.MaskOf(layer);
+    }
+
+    /// <summary>Stops (or restores) contacts and triggers between two colliders until undone.</summary>
+    public void IgnoreCollision(PhysicsCollider a, PhysicsCollider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (!_layers.SetIgnored(a.Id, b.Id, ignore))
+            return;
+        ClearContactCache(a);
+        ClearContactCache(b);
+    }
+
+    public bool IsCollisionIgnored(PhysicsCollider a, PhysicsCollider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return _layers.IsIgnored(a.Id, b.Id);
+    }
+
+    /// <summary>Applies pending collider and body changes (and, first, the sync source's transforms).</summary>
+    public void Synchronize()
+    {
+        ThrowIfDisposed();
+        SyncSource?.SyncTransforms();
+        if (!_isDirty)
+            return;
+        _isDirty = false;
+        for (int i = 0; i < _dirtyColliders.Count; i++)
+        {
+            var collider = _dirtyColliders[i];
+            collider.IsShapeDirty = false;
+            if (!collider.IsRegistered)
+                continue;
+            if (collider.Body is { } body)
+                MarkBodyDirty(body);
+            else
+                RebuildStatic(collider);
+        }
+        _dirtyColliders.Clear();
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var body = _dirtyBodies[i];
+            body.IsShapeDirty = false;
+            if (body.IsRegistered)
+                RebuildBody(body);
+        }
+        _dirtyBodies.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_isDisposed)
+            return;
+        _isDisposed = true;
+        _world.Dispose();
+    }
+
+    internal bool Collides(PhysicsCollider a, PhysicsCollider b) =>
+        _layers.Collides(a.Layer, b.Layer) && !_layers.IsIgnored(a.Id, b.Id);
+
+    internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider) =>
+        _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+
+    internal void ThrowIfRemoved(PhysicsCollider collider)
+    {
+        if (!collider.IsRegistered)
+            throw new InvalidOperationException($"{collider} was removed from its world.");
+    }
+
+    internal void ThrowIfRemoved(PhysicsBody body)
+    {
+        if (!body.IsRegistered)
+            throw new InvalidOperationException($"{body} was removed from its world.");
+    }
+
+    internal void OnShapeChanged(PhysicsCollider collider)
+    {
+        if (collider.Character is not null || !collider.IsRegistered || collider.IsShapeDirty)
+            return;
+        collider.IsShapeDirty = true;
+        _dirtyColliders.Add(collider);
+        _isDirty = true;
+    }
+
+    internal void OnBodyShapeChanged(PhysicsBody body) => MarkBodyDirty(body);
+
+    internal void OnAttachmentChanged(PhysicsCollider collider)
+    {
+        // The collider leaves its old host now; it joins the new one at the next synchronisation.
+        if (collider.Host is { } host && host.Tag is PhysicsCollider)
+            ReleaseStaticHost(collider);
+        else
+            ReleaseShapes(collider);
+        OnShapeChanged(collider);
+    }
+
+    internal void OnStaticPoseChanged(PhysicsCollider collider)
+    {
+        if (collider.Host is not { } host || collider.IsShapeDirty)
+            return;
+        host.Position = JitterConvert.ToJ(collider.Position);
+        host.Orientation = JitterConvert.ToJ(collider.Rotation);
+        UpdateProxies(collider);
+        collider.NeedsPairTest = true;
+    }
+
+    internal void OnFilterChanged(PhysicsCollider collider) => ClearContactCache(collider);
+
+    internal void OnMaterialChanged(PhysicsCollider collider)
+    {
+        if (collider.Host is { } host)
+            ApplyMaterial(host, collider.Body, collider);
+    }
+
+    internal void OnBodyMotionChanged(PhysicsBody body) => body.Jitter.ClearContactCache();
+
+    internal void OnBodyTeleported(PhysicsBody body)
+    {
+        for (int i = 0; i < body.Colliders.Count; i++)
+            UpdateProxies(body.Colliders[i]);
+    }
+
+    private void UpdateProxies(PhysicsCollider collider)
+    {
+        var shapes = collider.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            _world.DynamicTree.Update(shapes[i]);
+    }
+
+    private void MarkBodyDirty(PhysicsBody body)
+    {
+        if (body.IsShapeDirty && _dirtyBodies.Contains(body))
+            return;
+        body.IsShapeDirty = true;
+        if (!_dirtyBodies.Contains(body))
+            _dirtyBodies.Add(body);
+        _isDirty = true;
+    }
+
+    private void ClearContactCache(PhysicsCollider collider)
+    {
+        if (collider.Host is { } host)
+            host.ClearContactCache();
+    }
+
+    private void ClearAllContactCaches()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            _bodies[i].Jitter.ClearContactCache();
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_isDisposed, this);
+
+    private static void ValidateLayer(int layer)
+    {
+        if ((uint)layer > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layer must be 0-31.");
+    }
+
+    private void OnPostSubStep(TimeStep timeStep)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsKinematic && body.Jitter.IsActive)
+                body.CapAngularVelocity();
+        }
+    }
+
+    private static void ApplyMaterial(JitterBody host, PhysicsBody? body, PhysicsCollider single)
+    {
+        // A Jitter2 body has one material; pairs combine with max, so the largest of its colliders is the closest fit.
+        float friction = single.Material.Friction;
+        float bounciness = single.Material.Bounciness;
+        if (body is not null)
+        {
+            friction = 0f;
+            bounciness = 0f;
+            for (int i = 0; i < body.Colliders.Count; i++)
+            {
+                friction = MathF.Max(friction, body.Colliders[i].Material.Friction);
+                bounciness = MathF.Max(bounciness, body.Colliders[i].Material.Bounciness);
+            }
+        }
+        host.Friction = Math.Clamp(friction, 0f, 1e6f);
+        host.Restitution = Math.Clamp(bounciness, 0f, 1f);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Physics;
+
+/// <summary>
+/// A dynamic or kinematic rigid body on its object; colliders on the object and its descendants form its shape.
+/// Settings written before the body is live are kept and applied when it becomes live. Writing the object's
+/// transform teleports the body (keeping its velocity); dynamic poses are written back after every step.
+/// </summary>
+public sealed class RigidBody : Behaviour
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = 7f;
+    private FreezeFlags _freeze;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private int _syncedPose = int.MinValue;
+
+    internal PhysicsBody? Physics { get; private set; }
+
+    public float Mass
+    {
+        get => Physics?.Mass ?? _mass;
+        set
+        {
+            _mass = value;
+            if (Physics is { } p)
+                p.Mass = value;
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => Physics?.IsKinematic ?? _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            if (Physics is { } p)
+                p.IsKinematic = value;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => Physics?.UseGravity ?? _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Physics is { } p)
+                p.UseGravity = value;
+        }
+    }
+
+    public float Drag
+    {
+        get => Physics?.Drag ?? _drag;
+        set
+        {
+            _drag = value;
+            if (Physics is { } p)
+                p.Drag = value;
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => Physics?.AngularDrag ?? _angularDrag;
+        set
+        {
+            _angularDrag = value;
+            if (Physics is { } p)
+                p.AngularDrag = value;
+        }
+    }
+
+    public float MaxAngularVelocity
+    {
+        get => Physics?.MaxAngularVelocity ?? _maxAngularVelocity;
+        set
+        {
+            _maxAngularVelocity = value;
+            if (Physics is { } p)
+                p.MaxAngularVelocity = value;
+        }
+    }
+
+    public FreezeFlags Freeze
+    {
+        get => Physics?.Freeze ?? _freeze;
+        set
+        {
+            _freeze = value;
+            if (Physics is { } p)
+                p.Freeze = value;
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Physics?.Velocity ?? _velocity;
+        set
+        {
+            _velocity = value;
+            if (Live() is { } p)
+                p.Velocity = value;
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Physics?.AngularVelocity ?? _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Live() is { } p)
+                p.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The simulated position (the object's, not the centre of mass).</summary>
+    public Vector3 Position => Live()?.Position ?? Transform.Position;
+
+    public Quaternion Rotation => Live()?.Rotation ?? Transform.Rotation;
+
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            if (Live() is not { } p)
+                return Transform.Position;
+            PhysicsSystem.Current.World.Synchronize();
+            return p.WorldCenterOfMass;
+        }
+    }
+
+    public bool IsSleeping => Physics?.IsSleeping ?? true;
+
+    public void Sleep() => Live()?.Sleep();
+
+    public void WakeUp() => Live()?.WakeUp();
+
+    public void MovePosition(Vector3 position) => Live()?.MovePosition(position);
+
+    public void MoveRotation(Quaternion rotation) => Live()?.MoveRotation(rotation);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Live()?.AddForce(force, mode);
+
+    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force) => Live()?.AddForceAtPosition(force, point, mode);
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Live()?.AddTorque(torque, mode);
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => Live()?.AddRelativeTorque(torque, mode);
+
+    public void AddExplosionForce(float strength, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Impulse) =>
+        Live()?.AddExplosionForce(strength, center, radius, upwardsModifier, mode);
+
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Live()?.GetPointVelocity(worldPoint) ?? Vector3.Zero;
+
+    protected internal override void OnEnable() => PhysicsSystem.Current.Register(this);
+
+    protected internal override void OnDisable() => PhysicsSystem.Current.Unregister(this);
+
+    internal PhysicsBody CreatePhysics(PhysicsWorld world)
+    {
+        var p = world.CreateBody(SceneObject);
+        p.UserData = this;
+        p.SetPose(Transform.Position, Transform.Rotation);
+        p.Mass = _mass;
+        p.IsKinematic = _isKinematic;
+        p.UseGravity = _useGravity;
+        p.Drag = _drag;
+        p.AngularDrag = _angularDrag;
+        p.MaxAngularVelocity = _maxAngularVelocity;
+        p.Freeze = _freeze;
+        p.Velocity = _velocity;
+        p.AngularVelocity = _angularVelocity;
+        Physics = p;
+        _syncedPose = Transform.PoseVersion;
+        return p;
+    }
+
+    /// <summary>Keeps the settings and velocities for a later re-enable.</summary>
+    internal void ReleasePhysics()
+    {
+        if (Physics is { IsRegistered: true } p)
+        {
+            _velocity = p.Velocity;
+            _angularVelocity = p.AngularVelocity;
+        }
+        Physics = null;
+    }
+
+    /// <summary>A transform written by anyone but the physics write-back teleports the body.</summary>
+    internal void SyncFromTransform(bool followByVelocity)
+    {
+        var transform = Transform;
+        if (transform.PoseVersion == _syncedPose || Physics is not { } p)
+            return;
+        _syncedPose = transform.PoseVersion;
+        if (followByVelocity && p.IsKinematic)
+        {
+            p.MovePosition(transform.Position);
+            p.MoveRotation(transform.Rotation);
+        }
+        else
+        {
+            p.SetPose(transform.Position, transform.Rotation);
+        }
+    }
+
+    internal void WriteBack()
+    {
+        if (Physics is not { IsKinematic: false, IsSleeping: false } p)
+            return;
+        Transform.SetPositionAndRotation(p.Position, p.Rotation);
+        _syncedPose = Transform.PoseVersion;
+    }
+
+    /// <summary>The live body with this object's transform pushed in (cheap: one version check).</summary>
+    private PhysicsBody? Live()
+    {
+        if (Physics is not { } p)
+            return null;
+        SyncFromTransform(SceneObject.GetComponent<CharacterController>() is not null);
+        return p;
+    }
+}

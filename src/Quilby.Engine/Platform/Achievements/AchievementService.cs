@@ -1,0 +1,87 @@
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Json;
+using Quilby.Engine.Platform.Files;
+
+namespace Quilby.Engine.Platform.Achievements;
+
+/// <summary>
+/// The achievement service stand-in: unlocking records the name in "achievements.json" in the persistent-data
+/// folder (replaced atomically) and logs one line. Unlocking is idempotent and never throws; a failed write is
+/// logged and the name stays unlocked for this run. Names compare ordinally.
+/// </summary>
+public sealed class AchievementService
+{
+    public const string FileName = "achievements.json";
+
+    internal const string LogCategory = "Achievements";
+
+    private readonly List<string> _unlocked = [];
+    private readonly HashSet<string> _known = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the record in <paramref name="dataFolder"/>; a missing record is an empty set, a damaged one is copied aside and logged.</summary>
+    public AchievementService(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        FilePath = Path.Combine(dataFolder, FileName);
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The unlocked names in unlock order.</summary>
+    public IReadOnlyList<string> Unlocked => _unlocked;
+
+    public bool IsUnlocked(string name) => name is not null && _known.Contains(name);
+
+    /// <summary>Unlocks <paramref name="name"/>; true when it was newly unlocked. Empty names are refused and logged.</summary>
+    public bool Unlock(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            EngineLog.Warning("Ignored an achievement with an empty name", null, LogCategory);
+            return false;
+        }
+        if (!_known.Add(name))
+            return false;
+        _unlocked.Add(name);
+        EngineLog.Info($"Achievement unlocked: {name}", null, LogCategory);
+        Save();
+        return true;
+    }
+
+    private void Load()
+    {
+        var read = FileStore.ReadText(FilePath);
+        if (read.Status == FileStatus.NotFound)
+            return;
+        if (!read.IsOk)
+        {
+            EngineLog.Error($"Could not read {FilePath}: {read.Message}", null, LogCategory);
+            return;
+        }
+        if (!JsonReader.TryParse(read.Value, out var root, out var error) || root is not JsonObject obj
+            || !obj.TryGet<JsonArray>("unlocked", out var names))
+        {
+            string reason = error?.Message ?? "expected an object with an \"unlocked\" array";
+            EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}); kept aside as {FileName}{FileStore.CorruptSuffix}", null, LogCategory);
+            FileStore.CopyAside(FilePath);
+            return;
+        }
+        foreach (var node in names)
+        {
+            if (node is JsonLeaf leaf && leaf.Text.Length > 0 && _known.Add(leaf.Text))
+                _unlocked.Add(leaf.Text);
+        }
+    }
+
+    private void Save()
+    {
+        var names = new JsonArray(_unlocked.Count);
+        foreach (var name in _unlocked)
+            names.Add(JsonLeaf.From(name));
+        var root = new JsonObject().Add("unlocked", names);
+        var result = FileStore.ReplaceAtomically(FilePath, JsonWriter.Write(root));
+        if (!result.IsOk)
+            EngineLog.Error($"Could not record achievements in {FilePath}: {result.Message}", null, LogCategory);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quilby.Engine.Platform.Device;
+
+public enum DevicePlatform
+{
+    Linux,
+    Windows,
+    MacOS,
+    Other,
+}

@@ -1,0 +1,13 @@
+namespace Quilby.Engine.Platform.Headset;
+
+internal enum HeadsetEventKind
+{
+    RefreshRateChanged,
+    Mounted,
+    Unmounted,
+    FocusAcquired,
+    FocusLost,
+    InputFocusAcquired,
+    InputFocusLost,
+    Recentred,
+}

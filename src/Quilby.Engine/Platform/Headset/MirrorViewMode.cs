@@ -1,0 +1,10 @@
+namespace Quilby.Engine.Platform.Headset;
+
+public enum MirrorViewMode
+{
+    Default,
+    LeftEye,
+    RightEye,
+    BothEyes,
+    None,
+}

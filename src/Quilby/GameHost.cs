@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Quilby.Engine;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Rendering.Backends.Raylib;
+using Quilby.Engine.Timing;
+
+namespace Quilby;
+
+/// <summary>Sets up the engine for one run, drives the main loop and reports how the run went.</summary>
+internal static class GameHost
+{
+    private const float HeadlessDelta = 1f / 90f;
+    private const float MaxFrameDelta = 0.25f;
+    private const int WindowWidth = 1280;
+    private const int WindowHeight = 720;
+    private const int TargetFps = 90;
+    private const int Seed = 12345;
+    private const int ExitCouldNotStart = 1;
+
+    public static int Run(LaunchOptions options)
+    {
+        // Checked before anything opens a window: raylib kills the process when there is no display.
+        if (!options.Headless && !RaylibRenderBackend.IsDisplayAvailable())
+            return Program.BadArguments("no display (neither DISPLAY nor WAYLAND_DISPLAY is set); use --headless");
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return Program.BadArguments($"--data: cannot create '{options.DataFolder}': {ex.Message}");
+        }
+
+        var sink = new ConsoleLogSink();
+        EngineLog.AddSink(sink);
+        try
+        {
+            return RunEngine(options);
+        }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
+        }
+    }
+
+    private static int RunEngine(LaunchOptions options)
+    {
+        string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        var runtime = new EngineRuntime(new EngineOptions
+        {
+            ContentRoot = contentRoot,
+            DataFolder = options.DataFolder,
+            Seed = Seed,
+            Headless = options.Headless,
+            // Headless runs are deterministic: their real clock is the sum of the fixed frame deltas.
+            RealClock = options.Headless ? static () => Time.UnscaledTime : null,
+        });
+        RenderSystem render;
+        try
+        {
+            // Loaded after the runtime exists: a new runtime resets the log counters.
+            var project = ProjectSettings.Load(Path.Combine(contentRoot, "project.json"));
+            runtime.ApplyProject(project);
+            if (options.Scene is not null && !project.Scenes.Contains(options.Scene))
+            {
+                runtime.Dispose();
+                return Program.BadArguments($"--scene: '{options.Scene}' is not in the scene list");
+            }
+            SceneContent.Register(runtime);
+            render = new RenderSystem(OpenBackend(options.Headless));
+        }
+        catch (InvalidOperationException ex)
+        {
+            EngineLog.Exception(ex, null, "Could not start");
+            runtime.Dispose();
+            return ExitCouldNotStart;
+        }
+        runtime.AddSystem(render);
+
+        string? first = options.Scene ?? (runtime.Scenes.SceneList.Count > 0 ? runtime.Scenes.SceneList[0] : null);
+        if (first is null)
+            EngineLog.ContentError("The project's scene list is empty");
+        else if (!runtime.Scenes.LoadSceneNow(first))
+            EngineLog.ContentError($"Start scene '{first}' could not be loaded");
+
+        // TODO: replay options.InputFile once the input devices exist; until then it is only checked for readability.
+        int frames = RunLoop(runtime, render, options);
+
+        runtime.Dispose();
+        Console.Out.WriteLine($"frames={frames} errors={EngineLog.ErrorCount} warnings={EngineLog.WarningCount}");
+        return options.Frames is not null && EngineLog.FaultCount > 0 ? Program.ExitFaults : 0;
+    }
+
+    private static IRenderBackend OpenBackend(bool headless) =>
+        headless ? new NullRenderBackend() : RaylibRenderBackend.Open(WindowWidth, WindowHeight, "Quilby", TargetFps);
+
+    /// <summary>Runs frames until the frame limit, a quit request or the window closing; returns the frames run.</summary>
+    private static int RunLoop(EngineRuntime runtime, RenderSystem render, LaunchOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int count = 0;
+        bool captured = false;
+        while (!runtime.QuitRequested && (options.Frames is null || count < options.Frames))
+        {
+            if (render.Backend.IsCloseRequested)
+            {
+                runtime.RequestQuit();
+                break;
+            }
+            float delta = HeadlessDelta;
+            if (!options.Headless)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                if (count > 0)
+                    delta = (float)Math.Min(now - last, MaxFrameDelta);
+                last = now;
+            }
+            if (options.ScreenshotFile is not null && count + 1 == options.Frames)
+            {
+                render.CaptureNextFrame(options.ScreenshotFile);
+                captured = true;
+            }
+            runtime.RunFrame(delta);
+            count++;
+        }
+        // A run that ended otherwise (window closed, quit) draws its last state once more for the screenshot.
+        if (options.ScreenshotFile is not null && !captured)
+        {
+            render.CaptureNextFrame(options.ScreenshotFile);
+            render.DrawFrame();
+        }
+        return count;
+    }
+}

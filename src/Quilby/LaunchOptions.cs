@@ -1,0 +1,10 @@
+namespace Quilby;
+
+/// <summary>The command line after validation.</summary>
+internal sealed record LaunchOptions(
+    string? Scene,
+    bool Headless,
+    int? Frames,
+    string? InputFile,
+    string? ScreenshotFile,
+    string DataFolder);

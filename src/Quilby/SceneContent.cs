@@ -1,0 +1,15 @@
+using Quilby.Engine;
+using Quilby.Engine.Content;
+using Quilby.Game;
+
+namespace Quilby;
+
+/// <summary>Tells the engine where scenes come from: the scene files of the content folder.</summary>
+internal static class SceneContent
+{
+    public static void Register(EngineRuntime runtime)
+    {
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
+        runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
+    }
+}

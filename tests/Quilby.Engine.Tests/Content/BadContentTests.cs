@@ -1,0 +1,121 @@
+using Quilby.Engine.Content;
+using Quilby.Engine.Tests.Content.Fixtures;
+
+namespace Quilby.Engine.Tests.Content;
+
+public class BadContentTests
+{
+    /// <summary>A scene of one object "Box" (id 1) with one probe; each row breaks one thing.</summary>
+    private static string Scene(string fields, string objectExtra = "", string type = "ContentProbe") => $$"""
+        [ { "id": 1, "name": "Box"{{objectExtra}}, "components": [ { "type": "{{type}}", "fields": { {{fields}} } } ] },
+          { "id": 2, "name": "Other" } ]
+        """;
+
+    public static TheoryData<string, string, string[]> Faults => new()
+    {
+        { "unknown type", Scene("", type: "NoSuchProbe"), ["NoSuchProbe", "'Box'"] },
+        { "unknown field", Scene("\"Cuont\": 3"), ["Cuont", "'Box'", "ContentProbe"] },
+        { "text for a number", Scene("\"Count\": \"three\""), ["Count", "'Box'"] },
+        { "fraction for an int", Scene("\"Count\": 1.5"), ["Count"] },
+        { "number for text", Scene("\"Label\": 3"), ["Label"] },
+        { "enum name in wrong case", Scene("\"Mode\": \"chase\""), ["Mode", "chase"] },
+        { "unknown enum name", Scene("\"Mode\": \"Fly\""), ["Mode", "Fly"] },
+        { "short vector", Scene("\"Offset\": [1, 2]"), ["Offset"] },
+        { "bad colour", Scene("\"Tint\": \"#12345\""), ["Tint"] },
+        { "unknown layer in mask", Scene("\"Mask\": [\"Player\", \"Nope\"]"), ["Mask", "Nope"] },
+        { "bad list element", Scene("\"Numbers\": [1, \"x\"]"), ["Numbers[1]"] },
+        { "bad field inside a record", Scene("\"Range\": { \"MaxValue\": true }"), ["Range.MaxValue"] },
+        { "dangling ref", Scene("\"Target\": { \"ref\": 99 }"), ["Target", "99"] },
+        { "dangling instance ref", Scene("\"Partner\": { \"ref\": [2, 1] }"), ["Partner", "instance"] },
+        { "ref of the wrong kind", Scene("\"Partner\": { \"ref\": 2 }"), ["Partner", "ContentProbe"] },
+        { "missing template field", Scene("\"Prefab\": \"Prefabs/Nothing\""), ["Prefab", "Prefabs/Nothing"] },
+        { "refused resource path", Scene("\"Prefab\": \"../Prefabs/Coin\""), ["../Prefabs/Coin"] },
+        { "unknown object layer", Scene("", ", \"layer\": \"Lava\""), ["Lava", "'Box'"] },
+        { "unknown object property", Scene("", ", \"colour\": 1"), ["colour", "'Box'"] },
+        { "non-array position", Scene("", ", \"position\": 5"), ["position", "'Box'"] },
+        { "duplicate id", """[ { "id": 1, "name": "Box" }, { "id": 1, "name": "Twin" } ]""", ["duplicate id 1", "'Twin'"] },
+        { "missing template", """[ { "id": 1, "template": "Prefabs/Nothing" } ]""", ["Prefabs/Nothing"] },
+        { "unknown override id", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "9": { "name": "X" } } } ]""", ["'9'"] },
+        { "unknown override field", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "Nope": 1 } } } ]""", ["Nope"] },
+        { "ambiguous short type", Scene("", type: "TwinProbe"), ["TwinProbe", "ambiguous"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void BadContent_LogsOneErrorNamingFileObjectAndField_AndKeepsDefaults(string fault, string scene, string[] mentions)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        bool loaded = host.LoadSceneFromString(scene, "Bad");
+
+        Assert.True(loaded, fault);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.True(error.IsFault, fault);
+        Assert.Contains("Bad.json", error.Message);
+        foreach (var mention in mentions)
+            Assert.Contains(mention, error.Message);
+        var roots = host.Scenes.ActiveScene.GetRootObjects();
+        var probe = roots.Count > 0 && roots[0].Name == "Box" ? roots[0].GetComponent<ContentProbe>() : null;
+        if (probe is not null)
+            AssertDefaults(probe);
+    }
+
+    [Theory]
+    [InlineData("[ { \"name\": \"A\" ")]
+    [InlineData("{ \"objects\": 3 }")]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    public void BrokenFile_LogsOneErrorAndLoadsNothing(string text)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        bool loaded = host.LoadSceneFromString(text, "Broken");
+
+        Assert.False(loaded);
+        Assert.Contains("Broken.json", Assert.Single(host.Log.Errors).Message);
+        Assert.Equal(0, host.Scenes.ActiveScene.RootCount);
+    }
+
+    [Fact]
+    public void OneBadField_LeavesTheOtherFieldsOfTheComponentSet()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString(Scene("\"Count\": \"x\", \"Label\": \"kept\", \"Range\": { \"MaxValue\": \"y\", \"MinValue\": 4 }"), "Bad");
+
+        var probe = host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<ContentProbe>()!;
+        Assert.Equal(2, host.Log.Errors.Count);
+        Assert.Equal(0, probe.Count);
+        Assert.Equal("kept", probe.Label);
+        Assert.Equal((4f, 0f), (probe.Range.MinValue, probe.Range.MaxValue));
+    }
+
+    [Fact]
+    public void ComponentTypeRegistry_ResolvesFullAndShortNames_AndAmbiguousOnlyInFull()
+    {
+        ContentFixture.CreateHost().Dispose();
+
+        Assert.True(ComponentTypeRegistry.TryResolve("ContentProbe", out var shortType));
+        Assert.True(ComponentTypeRegistry.TryResolve(typeof(ContentProbe).FullName!, out var fullType));
+        Assert.Same(shortType, fullType);
+        Assert.False(ComponentTypeRegistry.TryResolve("TwinProbe", out _));
+        Assert.True(ComponentTypeRegistry.IsAmbiguous("TwinProbe"));
+        Assert.True(ComponentTypeRegistry.TryResolve(typeof(Fixtures.Twins.A.TwinProbe).FullName!, out var twin));
+        Assert.Equal(typeof(Fixtures.Twins.A.TwinProbe), twin);
+        Assert.False(ComponentTypeRegistry.TryResolve("Transform", out _));
+    }
+
+    private static void AssertDefaults(ContentProbe probe)
+    {
+        Assert.Equal(0, probe.Count);
+        Assert.Null(probe.Label);
+        Assert.Equal(ProbeMode.Idle, probe.Mode);
+        Assert.Equal(System.Numerics.Vector3.Zero, probe.Offset);
+        Assert.Equal(0, probe.Mask);
+        Assert.Empty(probe.Numbers);
+        Assert.Equal((1f, 0f), (probe.Range.MinValue, probe.Range.MaxValue));
+        Assert.Null(probe.Target);
+        Assert.Null(probe.Partner);
+        Assert.Null(probe.Prefab);
+    }
+}

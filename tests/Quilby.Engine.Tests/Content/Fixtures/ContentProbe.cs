@@ -1,0 +1,64 @@
+using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Tests.Content.Fixtures;
+
+/// <summary>A behaviour with a content field of every kind; records the values its creation hook saw.</summary>
+public sealed class ContentProbe : Behaviour
+{
+    public int Count;
+    public float Speed = 2.5f;
+    public double Weight;
+    public bool Flag;
+    public string? Label;
+    public ProbeMode Mode;
+    public Vector2 Size;
+    public Vector3 Offset;
+    public Quaternion Turn = Quaternion.Identity;
+    public Vector4 Tint;
+    public ProbeColour Colour;
+    [LayerMask]
+    public int Mask;
+    public List<int> Numbers = [];
+    public string[] Words = [];
+    public ProbeRange Range = new();
+    public List<ProbeRange> Phases = [];
+    public SceneObject? Target;
+    public ContentProbe? Partner;
+    public Transform? Anchor;
+    public SceneObject? Prefab;
+    public List<ContentProbe> Links = [];
+    public ProbeSettings? Settings;
+
+    [ContentField]
+    private float _secret;
+
+    /// <summary>Not a content field: run-time state that copies must not carry over (the constructor sets 3).</summary>
+    internal int RunTimeHits = 3;
+
+    public float Secret => _secret;
+
+    public int CountSeenAtCreate { get; private set; } = -1;
+
+    public int Creates { get; private set; }
+
+    public int Enables { get; private set; }
+
+    public static List<string> Events { get; } = [];
+
+    protected internal override void OnCreate()
+    {
+        Creates++;
+        CountSeenAtCreate = Count;
+        Events.Add($"{SceneObject.Name}:Create");
+    }
+
+    protected internal override void OnEnable()
+    {
+        Enables++;
+        Events.Add($"{SceneObject.Name}:Enable");
+    }
+
+    public void SetSecret(float value) => _secret = value;
+}

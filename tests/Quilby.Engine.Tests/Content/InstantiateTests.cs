@@ -1,0 +1,250 @@
+using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Tests.Content.Fixtures;
+
+namespace Quilby.Engine.Tests.Content;
+
+public class InstantiateTests
+{
+    /// <summary>
+    /// A live "Spawner" whose probe holds a list, a nested record, a list of records, a reference into its own
+    /// hierarchy (the child "Muzzle", whose probe is disabled) and references to an outside object.
+    /// </summary>
+    private static (SceneObject Spawner, ContentProbe Probe, SceneObject Outside) BuildCloneFixture()
+    {
+        var outside = new SceneObject("Outside");
+        var outsideProbe = outside.AddComponent<ContentProbe>();
+        var spawner = new SceneObject("Spawner");
+        spawner.Transform.Position = new Vector3(4, 0, 0);
+        var probe = spawner.AddComponent<ContentProbe>();
+        var muzzle = new SceneObject("Muzzle");
+        muzzle.Transform.SetParent(spawner.Transform, keepWorldPose: false);
+        var muzzleProbe = muzzle.AddComponent<ContentProbe>();
+        muzzleProbe.Enabled = false;
+        muzzleProbe.Partner = probe;
+        probe.Count = 4;
+        probe.Numbers = [1, 2, 3];
+        probe.Range = new ProbeRange { MinValue = 2, MaxValue = 3, Steps = [9] };
+        probe.Phases = [new ProbeRange { MaxValue = 5 }];
+        probe.Target = muzzle;
+        probe.Links = [muzzleProbe, outsideProbe];
+        probe.Partner = outsideProbe;
+        probe.Anchor = outside.Transform;
+        probe.SetSecret(6);
+        probe.RunTimeHits = 99;
+        ContentProbe.Events.Clear();
+        return (spawner, probe, outside);
+    }
+
+    [Fact]
+    public void Instantiate_LiveObject_CopiesContentFieldsDeeply_RemapsInsideReferences_KeepsOutsideOnes()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (spawner, probe, outside) = BuildCloneFixture();
+
+        var copy = SceneObject.Instantiate(spawner)!;
+
+        Assert.Equal("Spawner (Copy)", copy.Name);
+        var copyMuzzle = copy.Transform.GetChild(0).SceneObject;
+        Assert.Equal("Muzzle", copyMuzzle.Name);
+        var c = copy.GetComponent<ContentProbe>()!;
+        var cm = copyMuzzle.GetComponent<ContentProbe>()!;
+        Assert.Equal(4, c.Count);
+        Assert.NotSame(probe.Numbers, c.Numbers);
+        Assert.Equal(probe.Numbers, c.Numbers);
+        Assert.NotSame(probe.Range, c.Range);
+        Assert.NotSame(probe.Range.Steps, c.Range.Steps);
+        Assert.Equal((2f, 3f, 9), (c.Range.MinValue, c.Range.MaxValue, c.Range.Steps[0]));
+        Assert.NotSame(probe.Phases[0], c.Phases[0]);
+        Assert.Equal(5f, c.Phases[0].MaxValue);
+        Assert.Same(copyMuzzle, c.Target);
+        Assert.Same(cm, c.Links[0]);
+        Assert.Same(outside.GetComponent<ContentProbe>(), c.Links[1]);
+        Assert.Same(outside.GetComponent<ContentProbe>(), c.Partner);
+        Assert.Same(outside.Transform, c.Anchor);
+        Assert.Same(c, cm.Partner);
+        Assert.Equal(6f, c.Secret);
+        Assert.Equal(3, c.RunTimeHits);
+        Assert.False(cm.Enabled);
+        Assert.Equal(new Vector3(4, 0, 0), copy.Transform.Position);
+        Assert.Same(host.Scenes.ActiveScene, copy.Scene);
+    }
+
+    [Fact]
+    public void Instantiate_RunsCreationHooksOfWholeCopyBeforeEnables_BeforeReturning()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (spawner, _, _) = BuildCloneFixture();
+
+        var copy = SceneObject.Instantiate(spawner)!;
+
+        Assert.Equal(["Spawner (Copy):Create", "Muzzle:Create", "Spawner (Copy):Enable"], ContentProbe.Events);
+        var cm = copy.Transform.GetChild(0).SceneObject.GetComponent<ContentProbe>()!;
+        Assert.Equal((1, 0), (cm.Creates, cm.Enables));
+    }
+
+    [Fact]
+    public void Instantiate_InsideFrameHook_HasRunCreationHooksWhenTheCallReturns()
+    {
+        using var host = ContentFixture.CreateHost();
+        var template = Resources.LoadTemplate("Prefabs/Coin")!;
+        var spawner = new SceneObject("Host").AddComponent<SpawnOnUpdate>();
+        spawner.Template = template;
+
+        host.Step();
+
+        Assert.Equal(1, spawner.CreatesSeenOnReturn);
+    }
+
+    [Fact]
+    public void Instantiate_Template_CopiesInnerReferencesIntoTheCopy_AndLeavesTemplateUntouched()
+    {
+        using var host = ContentFixture.CreateHost();
+        var template = Resources.LoadTemplate("Prefabs/Coin")!;
+
+        var copy = SceneObject.Instantiate(template, new Vector3(1, 2, 3), RotationUtil.Euler(0, 90, 0))!;
+        copy.GetComponent<ContentProbe>()!.Numbers.Add(4);
+
+        Assert.False(copy.IsTemplate);
+        Assert.Equal("Coin (Copy)", copy.Name);
+        Assert.Equal(("Collectable", Layers.NameToLayer("Water")), (copy.Tag, copy.Layer));
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal(new Vector3(2, 2, 2), copy.Transform.LocalScale);
+        var sparkle = copy.Transform.Find("Sparkle")!.SceneObject.GetComponent<ContentProbe>()!;
+        Assert.Same(copy.GetComponent<ContentProbe>(), sparkle.Partner);
+        Assert.Same(copy, sparkle.Target);
+        Assert.Equal([1, 2, 3], template.GetComponent<ContentProbe>()!.Numbers);
+        Assert.Equal(0, template.GetComponent<ContentProbe>()!.Creates);
+    }
+
+    [Fact]
+    public void Instantiate_UnderParent_KeepsTemplateLocalPose()
+    {
+        using var host = ContentFixture.CreateHost();
+        var parent = new SceneObject("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+
+        var copy = SceneObject.Instantiate(Resources.LoadTemplate("Prefabs/Coin"), parent.Transform)!;
+
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(0, 0.5f, 0), copy.Transform.LocalPosition);
+        Assert.Equal(new Vector3(10, 0.5f, 0), copy.Transform.Position);
+        Assert.Equal(1, copy.GetComponent<ContentProbe>()!.Creates);
+    }
+
+    [Fact]
+    public void Instantiate_InactiveSource_CopiesInactive_WithoutHooksUntilActivated()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (spawner, _, _) = BuildCloneFixture();
+        spawner.SetActive(false);
+
+        var copy = SceneObject.Instantiate(spawner)!;
+        Assert.False(copy.ActiveSelf);
+        Assert.Empty(ContentProbe.Events);
+
+        copy.SetActive(true);
+        Assert.Equal(["Spawner (Copy):Create", "Muzzle:Create", "Spawner (Copy):Enable"], ContentProbe.Events);
+    }
+
+    [Fact]
+    public void Instantiate_ChildOfLiveObject_BecomesRootAtItsWorldPose()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (spawner, _, _) = BuildCloneFixture();
+        var muzzle = spawner.Transform.GetChild(0).SceneObject;
+        muzzle.Transform.LocalPosition = new Vector3(0, 1, 0);
+
+        var copy = SceneObject.Instantiate(muzzle)!;
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(new Vector3(4, 1, 0), copy.Transform.Position);
+        Assert.Same(spawner.GetComponent<ContentProbe>(), copy.GetComponent<ContentProbe>()!.Partner);
+    }
+
+    public static TheoryData<string> MissingSources => ["null", "destroyed", "destroyed parent"];
+
+    [Theory]
+    [MemberData(nameof(MissingSources))]
+    public void Instantiate_FromMissingOrDestroyedSource_GivesNullAndLogsOneError(string kind)
+    {
+        using var host = ContentFixture.CreateHost();
+        var source = new SceneObject("Source");
+        var parent = new SceneObject("Parent");
+        if (kind == "destroyed")
+            SceneObject.DestroyImmediate(source);
+        if (kind == "destroyed parent")
+            SceneObject.DestroyImmediate(parent);
+
+        var copy = kind == "null" ? SceneObject.Instantiate(null) : SceneObject.Instantiate(source, parent.Transform);
+
+        Assert.Null(copy);
+        Assert.Single(host.Log.Errors);
+        Assert.DoesNotContain(host.Scenes.ActiveScene.GetRootObjects(), o => o.Name.EndsWith(" (Copy)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void InstantiateComponent_ReturnsTheMatchingComponentOfTheCopy()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (spawner, _, _) = BuildCloneFixture();
+        var muzzleProbe = spawner.Transform.GetChild(0).SceneObject.GetComponent<ContentProbe>()!;
+
+        var copy = SceneObject.Instantiate(muzzleProbe)!;
+
+        Assert.NotSame(muzzleProbe, copy);
+        Assert.Equal("Muzzle (Copy)", copy.SceneObject.Name);
+        Assert.False(copy.Enabled);
+    }
+
+    [Fact]
+    public void CopyComponentFields_CopiesDeeply_MovesSelfReferences_AndRefusesUnrelatedTypes()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (spawner, probe, _) = BuildCloneFixture();
+        probe.Target = spawner;
+        var other = new SceneObject("Other");
+        var target = other.AddComponent<ContentProbe>();
+
+        Assert.True(SceneObject.CopyComponentFields(probe, target));
+        Assert.False(SceneObject.CopyComponentFields(probe, other.AddComponent<SpawnOnUpdate>()));
+
+        Assert.Equal(probe.Numbers, target.Numbers);
+        Assert.NotSame(probe.Numbers, target.Numbers);
+        Assert.Same(other, target.Target);
+        Assert.Same(probe.Partner, target.Partner);
+        Assert.Equal(3, target.RunTimeHits);
+        Assert.Single(host.Log.Errors);
+    }
+
+    [Fact]
+    public void SceneTemplateInstance_KeepsTemplateNameAndHasTemplateFieldsBeforeHooks()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString("""[ { "id": 1, "template": "Prefabs/Coin", "position": [0, 0, 2] } ]""");
+
+        var coin = Assert.Single(host.Scenes.ActiveScene.GetRootObjects());
+        Assert.Equal("Coin", coin.Name);
+        Assert.Equal(5, coin.GetComponent<ContentProbe>()!.CountSeenAtCreate);
+        Assert.Equal(new Vector3(0, 0, 2), coin.Transform.Position);
+    }
+
+    /// <summary>Instantiates its template in its frame hook and records what the copy's hooks had done by then.</summary>
+    private sealed class SpawnOnUpdate : Behaviour
+    {
+        public SceneObject? Template;
+
+        public int CreatesSeenOnReturn { get; private set; } = -1;
+
+        protected internal override void OnUpdate()
+        {
+            if (CreatesSeenOnReturn >= 0)
+                return;
+            var copy = SceneObject.Instantiate(Template);
+            CreatesSeenOnReturn = copy!.GetComponent<ContentProbe>()!.Creates;
+        }
+    }
+}

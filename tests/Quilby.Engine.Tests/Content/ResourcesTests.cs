@@ -1,0 +1,117 @@
+using Quilby.Engine.Content;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Tests.Content.Fixtures;
+
+namespace Quilby.Engine.Tests.Content;
+
+public class ResourcesTests
+{
+    [Theory]
+    [InlineData("Prefabs/Coin", true, false)]
+    [InlineData("prefabs/COIN", true, false)]
+    [InlineData("Prefabs/Missing", false, false)]
+    [InlineData("Data/Levels", false, false)]
+    [InlineData("../Resources/Prefabs/Coin", false, true)]
+    [InlineData("Prefabs/../Prefabs/Coin", false, true)]
+    [InlineData("/Prefabs/Coin", false, true)]
+    [InlineData("C:/Prefabs/Coin", false, true)]
+    [InlineData("Prefabs\\Coin", false, true)]
+    [InlineData("file://Prefabs/Coin", false, true)]
+    [InlineData("", false, true)]
+    public void LoadTemplate_GivesTemplateOrNull_AndLogsOnlyRefusedPaths(string path, bool found, bool logged)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var template = Resources.LoadTemplate(path);
+
+        Assert.Equal(found, template is not null);
+        if (found)
+            Assert.Equal("Coin", template!.Name);
+        Assert.Equal(logged ? 1 : 0, host.Log.Errors.Count);
+    }
+
+    [Fact]
+    public void Template_IsInertTree_ReadableWithoutHooks_AndCachedAcrossLoads()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var coin = Resources.LoadTemplate("Prefabs/Coin")!;
+        host.Step(2);
+
+        Assert.True(coin.IsTemplate);
+        Assert.False(coin.ActiveInHierarchy);
+        Assert.Null(coin.Scene);
+        Assert.Empty(host.Scenes.ActiveScene.GetRootObjects());
+        Assert.Same(coin, Resources.Load<SceneObject>("PREFABS/coin"));
+        var probe = coin.GetComponent<ContentProbe>()!;
+        Assert.Equal(5, probe.Count);
+        Assert.Equal(0, probe.Creates);
+        Assert.Equal(0, probe.Enables);
+        var sparkle = coin.Transform.Find("Sparkle")!;
+        Assert.Equal(new System.Numerics.Vector3(0, 1, 0), sparkle.LocalPosition);
+        Assert.Same(probe, sparkle.SceneObject.GetComponent<ContentProbe>()!.Partner);
+        Assert.Empty(ContentProbe.Events);
+    }
+
+    [Fact]
+    public void LoadAll_ReturnsMatchingKindUnderFolder_InOrdinalPathOrder()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var effects = Resources.LoadAll<SceneObject>("Effects");
+        var texts = Resources.LoadAll<string>("effects/");
+
+        Assert.Equal(["B", "C", "a"], effects.Select(e => e.Name));
+        Assert.Equal(4, texts.Count);
+        Assert.Empty(Resources.LoadAll<SceneObject>("Nowhere"));
+        Assert.Empty(Resources.LoadAll<SceneObject>("Effect"));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void LoadText_And_RegisteredKinds_LoadByKind_AndWrongKindGivesNull()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        Assert.Contains("\"levels\"", Resources.LoadText("Data/Levels"));
+        Assert.Equal("plain words", Resources.LoadText("Effects/Note")!.Trim());
+        var settings = Resources.Load<ProbeSettings>("data/fast");
+        Assert.NotNull(settings);
+        Assert.Equal("Data/Fast", settings.Path);
+        Assert.Same(settings, Resources.Load<ProbeSettings>("Data/Fast"));
+        Assert.Null(Resources.Load<ProbeSettings>("Data/Levels"));
+        Assert.Null(Resources.Load<ProbeSettings>("Prefabs/Coin"));
+        Assert.Null(Resources.LoadTemplate("Data/Fast"));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Scan_ReportsNamesDifferingOnlyInCase_AndLoadsTheFirstInOrdinalOrder()
+    {
+        using var host = ContentFixture.CreateHost();
+        var folder = Path.Combine(host.DataFolder, "content");
+        Directory.CreateDirectory(Path.Combine(folder, "Resources", "Prefabs"));
+        File.WriteAllText(Path.Combine(folder, "Resources", "Prefabs", "Coin.json"), """{ "kind": "template", "objects": [ { "name": "Upper" } ] }""");
+        File.WriteAllText(Path.Combine(folder, "Resources", "Prefabs", "coin.json"), """{ "kind": "template", "objects": [ { "name": "Lower" } ] }""");
+        host.Runtime.ContentRoot = folder;
+
+        Resources.Scan();
+
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("Prefabs/coin.json", error.Message);
+        Assert.Equal("Upper", Resources.LoadTemplate("PREFABS/COIN")!.Name);
+    }
+
+    [Fact]
+    public void ResourceField_TakesRegisteredKindByPath()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString("""[ { "name": "A", "components": [ { "type": "ContentProbe", "fields": { "Settings": "Data/Fast" } } ] } ]""");
+
+        var probe = host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<ContentProbe>()!;
+        Assert.Same(Resources.Load<ProbeSettings>("Data/Fast"), probe.Settings);
+        var copy = SceneObject.Instantiate(probe.SceneObject)!.GetComponent<ContentProbe>()!;
+        Assert.Same(probe.Settings, copy.Settings);
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using static Quilby.Engine.Physics.PhysicsEventKind;
+
+namespace Quilby.Engine.Tests.Physics;
+
+public sealed class PairEventTests : IDisposable
+{
+    private readonly PhysicsTestWorld _t = new();
+    private readonly EventRecorder _events;
+
+    public PairEventTests() => _events = new EventRecorder(_t.World);
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void FallingSphere_EntersAndLeavesTrigger_ThenTouchesFloor_WithStayEveryAwakeStep()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        _t.StaticBox("zone", new Vector3(0, 2, 0), new Vector3(2, 1, 2), trigger: true);
+        _t.DynamicBody("ball", new Vector3(0, 4, 0), ColliderKind.Sphere, new Vector3(0.25f), out _);
+
+        _events.Step(_t, 200);
+
+        Assert.Equal(1, _events.Count(TriggerEnter, "zone", "ball"));
+        Assert.Equal(1, _events.Count(TriggerExit, "zone", "ball"));
+        Assert.Equal(1, _events.Count(CollisionEnter, "floor", "ball"));
+        Assert.Equal(0, _events.Count(CollisionExit, "floor", "ball"));
+        int enterStep = IndexOf("TriggerEnter"), exitStep = IndexOf("TriggerExit");
+        // One stay per step strictly between enter and exit.
+        Assert.Equal(exitStep - enterStep - 1, _events.Count(TriggerStay, "zone", "ball"));
+        Assert.True(_events.Count(CollisionStay, "floor", "ball") > 10);
+    }
+
+    [Fact]
+    public void SleepingBody_KeepsItsPair_SendsNoStay_AndLeavesNoExit()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = _t.DynamicBody("box", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        int slept = _events.StepUntil(_t, 400, () => box.IsSleeping);
+        Assert.True(slept > 0, "the box never fell asleep");
+        _events.Step(_t, 20);
+        Assert.Empty(_events.LastStep);
+        Assert.Equal(0, _events.Count(CollisionExit, "floor", "box"));
+
+        box.AddForce(Vector3.UnitY * 0.01f, ForceMode.VelocityChange);
+        _events.Step(_t, 2);
+        Assert.Equal(["CollisionStay floor box"], _events.LastStep);
+    }
+
+    [Fact]
+    public void StaticTriggerAgainstStaticGeometry_NeverReports()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        _t.StaticBox("plate", new Vector3(0, 0.05f, 0), new Vector3(1, 0.2f, 1), trigger: true);
+        _events.Step(_t, 5);
+        Assert.Empty(_events.All);
+    }
+
+    [Fact]
+    public void KinematicEyeMovedByTeleport_EntersAndLeavesZone()
+    {
+        _t.StaticBox("zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var eye = _t.DynamicBody("eye", new Vector3(-3, 0, 0), ColliderKind.Sphere, new Vector3(0.2f), out _, trigger: true);
+        eye.IsKinematic = true;
+        var seen = new List<string>();
+        for (int i = 0; i < 13; i++)
+        {
+            eye.SetPose(new Vector3(-3 + i * 0.5f, 0, 0), Quaternion.Identity);
+            _t.Step();
+            _events.Capture(i);
+            seen.AddRange(_events.LastStep);
+        }
+        Assert.Equal(1, _events.Count(TriggerEnter, "zone", "eye"));
+        Assert.Equal(1, _events.Count(TriggerExit, "zone", "eye"));
+        Assert.Equal("TriggerEnter zone eye", seen[0]);
+        Assert.Equal("TriggerExit zone eye", seen[^1]);
+    }
+
+    public enum Removal { Disable, Remove, RemoveBody }
+
+    [Theory]
+    [InlineData(Removal.Disable)]
+    [InlineData(Removal.Remove)]
+    [InlineData(Removal.RemoveBody)]
+    public void ColliderGoneInsideTrigger_YieldsOneExit_NextStep(Removal removal)
+    {
+        _t.StaticBox("zone", new Vector3(0, 0, 0), new Vector3(4, 4, 4), trigger: true);
+        var body = _t.DynamicBody("ball", Vector3.Zero, ColliderKind.Sphere, new Vector3(0.25f), out var ball);
+        body.UseGravity = false;
+        _events.Step(_t, 3);
+        Assert.Equal(1, _events.Count(TriggerEnter, "zone", "ball"));
+
+        switch (removal)
+        {
+            case Removal.Disable: ball.IsEnabled = false; break;
+            case Removal.Remove: _t.World.Remove(ball); break;
+            default: _t.World.Remove(ball); _t.World.Remove(body); break;
+        }
+        _events.Step(_t, 1);
+        Assert.Equal(["TriggerExit zone ball"], _events.LastStep);
+        _events.Step(_t, 3);
+        Assert.Equal(1, _events.Count(TriggerExit, "zone", "ball"));
+    }
+
+    [Fact]
+    public void TriggerEnabledOverRestingBody_EntersNextStep()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = _t.DynamicBody("box", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        var hazard = _t.StaticBox("hazard", new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2), trigger: true);
+        hazard.IsEnabled = false;
+        _events.StepUntil(_t, 400, () => box.IsSleeping);
+        Assert.Equal(0, _events.Count(TriggerEnter, "hazard", "box"));
+
+        hazard.IsEnabled = true;
+        _events.Step(_t, 1);
+        Assert.Contains("TriggerEnter box hazard", _events.LastStep);
+    }
+
+    public enum Filter { LayerMatrix, PairIgnore }
+
+    [Theory]
+    [InlineData(Filter.LayerMatrix)]
+    [InlineData(Filter.PairIgnore)]
+    public void FilterSetWhileTouching_YieldsExits_AndSuppressesFurtherEvents(Filter filter)
+    {
+        var zone = _t.StaticBox("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true, layer: 3);
+        var body = _t.DynamicBody("ball", Vector3.Zero, ColliderKind.Sphere, new Vector3(0.25f), out var ball);
+        ball.Layer = 4;
+        body.UseGravity = false;
+        _events.Step(_t, 2);
+        Assert.Equal(["TriggerStay zone ball"], _events.LastStep);
+
+        if (filter == Filter.LayerMatrix)
+            _t.World.SetLayerCollision(3, 4, false);
+        else
+            _t.World.IgnoreCollision(zone, ball);
+        _events.Step(_t, 1);
+        Assert.Equal(["TriggerExit zone ball"], _events.LastStep);
+        _events.Step(_t, 3);
+        Assert.Empty(_events.LastStep);
+
+        if (filter == Filter.LayerMatrix)
+            _t.World.SetLayerCollision(3, 4, true);
+        else
+            _t.World.IgnoreCollision(zone, ball, false);
+        _events.Step(_t, 1);
+        Assert.Equal(["TriggerEnter zone ball"], _events.LastStep);
+    }
+
+    [Theory]
+    [InlineData(Filter.LayerMatrix)]
+    [InlineData(Filter.PairIgnore)]
+    public void BodyRestingOnFloor_Falls_OnceAFilterChangeExcludesTheFloor(Filter filter)
+    {
+        var floor = _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), layer: 3);
+        var box = _t.DynamicBody("box", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out var boxCollider);
+        _events.Step(_t, 60);
+        Assert.InRange(box.Position.Y, 0.49f, 0.51f);
+
+        if (filter == Filter.LayerMatrix)
+            _t.World.SetLayerCollision(3, 0, false);
+        else
+            _t.World.IgnoreCollision(floor, boxCollider);
+        box.WakeUp();
+        _events.Step(_t, 30);
+        Assert.True(box.Position.Y < 0f, $"box stayed at {box.Position.Y}");
+        Assert.Equal(1, _events.Count(CollisionExit, "floor", "box"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RestingSphere_GetsNormalUp_FloorGetsNormalDown_WhicheverWasCreatedFirst(bool floorFirst)
+    {
+        PhysicsCollider floor = null!, ball = null!;
+        if (floorFirst)
+            floor = _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        _t.DynamicBody("ball", new Vector3(0, 0.6f, 0), ColliderKind.Sphere, new Vector3(0.5f), out ball);
+        if (!floorFirst)
+            floor = _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        _events.Step(_t, 30);
+
+        var e = Assert.Single(_t.World.Events.ToArray());
+        Assert.Equal(CollisionStay, e.Kind);
+        var contacts = _t.World.GetContacts(e);
+        Assert.NotEmpty(contacts.ToArray());
+        var towardA = contacts[0].Normal;
+        var towardBall = e.A == ball ? towardA : -towardA;
+        Assert.True(towardBall.Y > 0.99f, $"normal toward the ball {towardBall}");
+        Assert.True(e.Impulse > 0f, "the solver resolves this pair");
+        Assert.Same(floor, e.A == ball ? e.B : e.A);
+    }
+
+    [Fact]
+    public void SphereLandingOnFloor_ReportsImpactVelocityAtEnter()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        _t.DynamicBody("ball", new Vector3(0, 3, 0), ColliderKind.Sphere, new Vector3(0.5f), out var ball);
+        int step = _events.StepUntil(_t, 200, () => _events.LastStep.Count > 0);
+        Assert.True(step > 0);
+        var e = _t.World.Events[0];
+        Assert.Equal(CollisionEnter, e.Kind);
+        // Other side (ball) minus this side (floor): the ball was still falling at about sqrt(2 g h).
+        var relative = e.A == ball ? -e.RelativeVelocity : e.RelativeVelocity;
+        Assert.InRange(relative.Y, -7.5f, -5.5f);
+    }
+
+    [Fact]
+    public void KinematicBoxMovedIntoStaticWall_ReportsContact()
+    {
+        _t.StaticBox("wall", new Vector3(3, 0, 0), new Vector3(1, 4, 4));
+        var mover = _t.DynamicBody("mover", Vector3.Zero, ColliderKind.Box, Vector3.One, out _);
+        mover.IsKinematic = true;
+        for (int i = 1; i <= 40; i++)
+        {
+            mover.MovePosition(new Vector3(MathF.Min(2f, i * 0.1f), 0, 0));
+            _t.Step();
+            _events.Capture(i);
+        }
+        Assert.Equal(1, _events.Count(CollisionEnter, "wall", "mover"));
+    }
+
+    [Fact]
+    public void CallbackOrder_IsTriggerExitsEntersStays_ThenContactExitsEntersStays_ByPairId()
+    {
+        // Ids ascend in creation order, so names sort the same way as the pairs.
+        var a = _t.StaticBox("a-zone", Vector3.Zero, new Vector3(12, 6, 6), trigger: true);
+        var b = _t.StaticBox("b-zone", new Vector3(5, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var c = _t.StaticBox("c-wall", new Vector3(0, 0, 0.61f), new Vector3(2, 2, 0.2f));
+        var d = _t.StaticBox("d-wall", new Vector3(5, 0, 0.61f), new Vector3(2, 2, 0.2f));
+        var body = _t.DynamicBody("mover", Vector3.Zero, ColliderKind.Box, Vector3.One, out _);
+        body.IsKinematic = true;
+        _events.Step(_t, 2);
+        Assert.Equal(["TriggerStay a-zone mover", "CollisionStay c-wall mover"], _events.LastStep);
+
+        body.SetPose(new Vector3(5, 0, 0), Quaternion.Identity);
+        _events.Step(_t, 1);
+        Assert.Equal(
+            [
+                "TriggerEnter b-zone mover", "TriggerStay a-zone mover",
+                "CollisionExit c-wall mover", "CollisionEnter d-wall mover",
+            ],
+            _events.LastStep);
+        GC.KeepAlive((a, b, c, d));
+    }
+
+    [Fact]
+    public void CollidersOfOneBodyOrObject_AndItsCharacter_NeverPair()
+    {
+        var body = _t.World.CreateBody("hero");
+        body.UseGravity = false;
+        var solid = _t.World.CreateCollider(ColliderKind.Capsule, "hero");
+        solid.Body = body;
+        var head = _t.World.CreateCollider(ColliderKind.Sphere, "head");
+        head.IsTrigger = true;
+        head.Body = body;
+        var character = _t.World.CreateCharacter("hero");
+        character.Body = body;
+        var bystander = _t.StaticBox("bystander", Vector3.Zero, new Vector3(0.2f), trigger: true);
+        _events.Step(_t, 3);
+        // Only the outside trigger pairs with them: once per collider of the hero that overlaps it.
+        Assert.Equal(["TriggerStay hero bystander", "TriggerStay head bystander", "TriggerStay hero bystander"], _events.LastStep);
+        Assert.Same(character.Collider, _t.World.Events[2].A);
+        GC.KeepAlive(solid);
+    }
+
+    [Fact]
+    public void SteadyStateStep_WithPairsAndEvents_AllocatesNothing()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        _t.StaticBox("zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+        var spinner = _t.DynamicBody("spinner", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        var mover = _t.DynamicBody("mover", new Vector3(2, 0.5f, 0), ColliderKind.Sphere, new Vector3(0.3f), out _);
+        mover.IsKinematic = true;
+        _t.World.AllowSleep(false);
+        int i = 0;
+        void StepOnce()
+        {
+            i++;
+            mover.MovePosition(new Vector3(2, 0.5f + 0.2f * MathF.Sin(i * 0.1f), 0));
+            spinner.AddTorque(Vector3.UnitY, ForceMode.Acceleration);
+            _t.Step();
+            foreach (var e in _t.World.Events)
+                _ = _t.World.GetContacts(e).Length;
+        }
+        for (int k = 0; k < 200; k++)
+            StepOnce();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 100; k++)
+            StepOnce();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private int IndexOf(string kind) =>
+        int.Parse(_events.All.First(l => l.Contains(kind, StringComparison.Ordinal)).Split(':')[0], System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Engine.Tests.Physics;
+
+public sealed class PhysicsSceneTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger = false)
+    {
+        var obj = SceneObject.Create(name, position, Quaternion.Identity);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return obj;
+    }
+
+    private static PhysicsReceiver Receiver(SceneObject obj, bool enabled = true)
+    {
+        var r = obj.AddComponent<PhysicsReceiver>();
+        r.Enabled = enabled;
+        return r;
+    }
+
+    private static SceneObject Ball(string name, Vector3 position, float radius = 0.25f)
+    {
+        var obj = SceneObject.Create(name, position, Quaternion.Identity);
+        obj.AddComponent<RigidBody>();
+        obj.AddComponent<SphereCollider>().Radius = radius;
+        return obj;
+    }
+
+    [Fact]
+    public void FallingBall_ThroughZoneOntoFloor_BothSidesReceive_EvenWithTheComponentDisabled()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = Box("zone", new Vector3(0, 2, 0), new Vector3(2, 1, 2), trigger: true);
+        var ball = Ball("ball", new Vector3(0, 4, 0));
+        var floorLog = Receiver(floor);
+        var zoneLog = Receiver(zone, enabled: false);
+        var ballLog = Receiver(ball);
+
+        _host.Step(150);
+
+        Assert.Equal(1, zoneLog.Count("TriggerEnter ball"));
+        Assert.Equal(1, zoneLog.Count("TriggerExit ball"));
+        Assert.Equal(1, ballLog.Count("TriggerEnter zone"));
+        Assert.Equal(1, ballLog.Count("TriggerExit zone"));
+        Assert.Equal(1, floorLog.Count("CollisionEnter ball"));
+        Assert.Equal(1, ballLog.Count("CollisionEnter floor"));
+        Assert.True(ballLog.Normals[0].Y > 0.99f, $"ball's normal {ballLog.Normals[0]}");
+        Assert.True(floorLog.Normals[0].Y < -0.99f, $"floor's normal {floorLog.Normals[0]}");
+        Assert.InRange(ball.Transform.Position.Y, 0.23f, 0.26f);
+    }
+
+    [Fact]
+    public void ReceiverOnTheBodysObject_GetsItsChildCollidersEvents()
+    {
+        Box("zone", new Vector3(0, 0, 0), new Vector3(4, 4, 4), trigger: true);
+        var parent = SceneObject.Create("cart", Vector3.Zero, Quaternion.Identity);
+        parent.AddComponent<RigidBody>().UseGravity = false;
+        var child = SceneObject.Create("wheel", new Vector3(0.5f, 0, 0), Quaternion.Identity, parent.Transform);
+        child.AddComponent<SphereCollider>().Radius = 0.2f;
+        var parentLog = Receiver(parent);
+        var childLog = Receiver(child);
+
+        _host.Step(3);
+
+        Assert.Equal(1, parentLog.Count("TriggerEnter zone"));
+        Assert.Equal(1, childLog.Count("TriggerEnter zone"));
+    }
+
+    public enum Gone { Destroyed, Deactivated, Disabled }
+
+    [Theory]
+    [InlineData(Gone.Destroyed)]
+    [InlineData(Gone.Deactivated)]
+    [InlineData(Gone.Disabled)]
+    public void ColliderGoneInsideZone_GivesTheZoneOneExit(Gone gone)
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var zoneLog = Receiver(zone);
+        var ball = Ball("ball", Vector3.Zero);
+        ball.GetComponent<RigidBody>()!.UseGravity = false;
+        _host.Step(3);
+        Assert.Equal(1, zoneLog.Count("TriggerEnter ball"));
+
+        switch (gone)
+        {
+            case Gone.Destroyed: SceneObject.Destroy(ball); break;
+            case Gone.Deactivated: ball.SetActive(false); break;
+            default: ball.GetComponent<SphereCollider>()!.Enabled = false; break;
+        }
+        _host.Step(4);
+        Assert.Equal(1, zoneLog.Count("TriggerExit ball"));
+        Assert.Equal("TriggerExit ball", zoneLog.Lines[^1]);
+    }
+
+    [Fact]
+    public void StaticColliderMovedByTransform_IsQueriedAtItsNewPlace_InTheSameFrame()
+    {
+        var mover = Box("mover", new Vector3(0, 1, -2), Vector3.One);
+        _host.Step();
+        var world = PhysicsSystem.Current.World;
+        mover.Transform.Position = new Vector3(0, 1, -5);
+        Assert.True(world.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Same(mover.GetComponent<BoxCollider>(), hit.Collider!.UserData);
+    }
+
+    [Fact]
+    public void ControllerHits_ReachBothSides_InsideTheMoveCall_WithTheirOwnNormals()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var floorLog = Receiver(floor);
+        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        var heroLog = Receiver(hero, enabled: false);
+        _host.Step();
+
+        controller.Move(new Vector3(0, -2, 0));
+
+        Assert.Equal(["Hit floor"], heroLog.Lines);
+        Assert.Equal(["Hit hero"], floorLog.Lines);
+        Assert.True(heroLog.Normals[0].Y > 0.99f);
+        Assert.True(floorLog.Normals[0].Y < -0.99f);
+        Assert.Equal(0.92f, hero.Transform.Position.Y, 3);
+        Assert.True(controller.IsGrounded);
+    }
+
+    [Fact]
+    public void Controller_EntersAndLeavesAPickup_AsABodySide()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var pickup = Box("pickup", new Vector3(3, 1, 0), Vector3.One, trigger: true);
+        var pickupLog = Receiver(pickup);
+        var hero = SceneObject.Create("hero", new Vector3(0, 0.92f, 0), Quaternion.Identity);
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        for (int i = 0; i < 60; i++)
+        {
+            controller.Move(new Vector3(0.1f, -0.05f, 0));
+            _host.Step();
+        }
+        Assert.Equal(1, pickupLog.Count("TriggerEnter hero"));
+        Assert.Equal(1, pickupLog.Count("TriggerExit hero"));
+    }
+
+    [Fact]
+    public void DynamicBody_WritesItsPoseBack_AndATransformWriteTeleportsIt()
+    {
+        var ball = Ball("ball", new Vector3(0, 10, 0));
+        _host.Step(10);
+        Assert.True(ball.Transform.Position.Y < 10f);
+        var body = ball.GetComponent<RigidBody>()!;
+        var v = body.Velocity;
+        ball.Transform.Position = new Vector3(5, 20, 0);
+        Assert.Equal(new Vector3(5, 20, 0), body.Position);
+        Assert.Equal(v, body.Velocity);
+    }
+}

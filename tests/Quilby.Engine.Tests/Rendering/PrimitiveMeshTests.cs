@@ -1,0 +1,92 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+
+namespace Quilby.Engine.Tests.Rendering;
+
+public sealed class PrimitiveMeshTests
+{
+    private const float Tolerance = 1e-4f;
+
+    public static TheoryData<PrimitiveMesh> AllKinds => [.. Enum.GetValues<PrimitiveMesh>()];
+
+    // The backends cull by winding under a mirrored view: a triangle wound the wrong way vanishes on screen.
+    [Theory]
+    [MemberData(nameof(AllKinds))]
+    public void PrimitiveMesh_WindsEveryTriangleOutwards_AndNormalsAgree(PrimitiveMesh kind)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(kind);
+        Assert.InRange(mesh.VertexCount, 3, ushort.MaxValue);
+        var centre = Vector3.Zero;
+        foreach (var p in mesh.Positions)
+            centre += p;
+        centre /= mesh.VertexCount;
+
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            int ia = mesh.Indices[t * 3], ib = mesh.Indices[t * 3 + 1], ic = mesh.Indices[t * 3 + 2];
+            Assert.All(new[] { ia, ib, ic }, i => Assert.InRange(i, 0, mesh.VertexCount - 1));
+            var a = mesh.Positions[ia];
+            var face = Vector3.Cross(mesh.Positions[ib] - a, mesh.Positions[ic] - a);
+            Assert.True(face.Length() > 1e-7f, $"{kind}: triangle {t} is degenerate");
+            var faceNormal = Vector3.Normalize(face);
+            var centroid = (a + mesh.Positions[ib] + mesh.Positions[ic]) / 3f;
+            if (kind == PrimitiveMesh.Plane)
+                Assert.True(Vector3.Distance(faceNormal, Vector3.UnitY) < Tolerance, $"plane triangle {t} faces {faceNormal}");
+            else
+                // Every shape is convex, so each face must point away from the middle.
+                Assert.True(Vector3.Dot(faceNormal, centroid - centre) > 0f, $"{kind}: triangle {t} faces inwards");
+            foreach (int i in new[] { ia, ib, ic })
+                Assert.True(Vector3.Dot(mesh.Normals[i], faceNormal) > 0f, $"{kind}: normal of vertex {i} disagrees with triangle {t}");
+        }
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
+    }
+
+    public static TheoryData<PrimitiveMesh, Vector3, Vector3> Bounds => new()
+    {
+        { PrimitiveMesh.Box, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
+        { PrimitiveMesh.Sphere, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
+        { PrimitiveMesh.Capsule, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f) },
+        { PrimitiveMesh.Cylinder, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f) },
+        { PrimitiveMesh.Cone, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
+        { PrimitiveMesh.Plane, new(-5f, 0f, -5f), new(5f, 0f, 5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounds))]
+    public void PrimitiveMesh_HasDocumentedSize_CentredOnOrigin(PrimitiveMesh kind, Vector3 min, Vector3 max)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(kind);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        Assert.True(Vector3.Distance(lo, min) < Tolerance, $"{kind} min {lo}, expected {min}");
+        Assert.True(Vector3.Distance(hi, max) < Tolerance, $"{kind} max {hi}, expected {max}");
+    }
+
+    // The signed volume is positive only when the whole surface is closed and wound outwards, and close to the
+    // true volume only when no part is missing or doubled.
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, 1f)]
+    [InlineData(PrimitiveMesh.Sphere, MathF.PI / 6f)]
+    [InlineData(PrimitiveMesh.Capsule, MathF.PI * 0.25f + MathF.PI / 6f)]
+    [InlineData(PrimitiveMesh.Cylinder, MathF.PI * 0.5f)]
+    [InlineData(PrimitiveMesh.Cone, MathF.PI / 12f)]
+    public void ClosedPrimitive_EnclosesItsVolume(PrimitiveMesh kind, float expectedVolume)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(kind);
+        float volume = 0f;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Indices[t * 3]];
+            var b = mesh.Positions[mesh.Indices[t * 3 + 1]];
+            var c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+            volume += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+        }
+        // Tessellation makes round shapes slightly smaller than the true solid.
+        Assert.InRange(volume, expectedVolume * 0.96f, expectedVolume * 1.0001f);
+    }
+}
