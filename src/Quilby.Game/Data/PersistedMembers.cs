@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quilby.Engine.Content;
 
 namespace Quilby.Game.Data;
 
@@ -11,9 +12,6 @@ internal static class PersistedMembers
 {
     private const BindingFlags DeclaredInstance =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
-    // The engine marks content fields with this attribute; it counts as a serialize-field mark.
-    private const string ContentFieldAttributeName = "Quilby.Engine.Content.ContentFieldAttribute";
 
     private static readonly ConcurrentDictionary<Type, PersistedMember[]> Fields = new();
     private static readonly ConcurrentDictionary<(Type, bool), PersistedMember[]> Properties = new();
@@ -79,12 +77,8 @@ internal static class PersistedMembers
                     return withName.Name;
                 case NonSerializedAttribute:
                     return null;
-                case SerializablePropertyAttribute or SerializableMemberAttribute:
+                case SerializablePropertyAttribute or SerializableMemberAttribute or ContentFieldAttribute:
                     return member.Name;
-                default:
-                    if (mark.GetType().FullName == ContentFieldAttributeName)
-                        return member.Name;
-                    break;
             }
         }
 

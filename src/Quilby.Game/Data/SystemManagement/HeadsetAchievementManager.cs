@@ -1,4 +1,6 @@
+using Quilby.Engine;
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Platform.Achievements;
 using Quilby.Game.Data;
 
 namespace Ombrel.SystemManagement;
@@ -11,7 +13,19 @@ public sealed class HeadsetAchievementManager : IAchievementManager
 {
     private readonly Action<string> _unlockByName;
 
-    /// <param name="unlockByName">The platform's unlock request; game flow passes the engine's achievement service.</param>
+    /// <summary>Unlocks through the engine's achievement service of the run's data folder.</summary>
+    public HeadsetAchievementManager()
+        : this(new AchievementService(EngineRuntime.Current.DataFolder))
+    {
+    }
+
+    public HeadsetAchievementManager(AchievementService service)
+        : this(name => service.Unlock(name))
+    {
+        ArgumentNullException.ThrowIfNull(service);
+    }
+
+    /// <param name="unlockByName">The platform's unlock request by achievement name.</param>
     public HeadsetAchievementManager(Action<string> unlockByName)
     {
         ArgumentNullException.ThrowIfNull(unlockByName);
