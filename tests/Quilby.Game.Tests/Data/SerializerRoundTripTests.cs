@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Json;
 using Quilby.Game.Data;
 using Quilby.Game.Tests.Data.Fixtures;
@@ -163,4 +164,34 @@ public class SerializerRoundTripTests
     [InlineData(-0.2f, 0)]
     public void PackedColor_RoundsFloatChannels_HalvesToEven(float channel, byte expected) =>
         Assert.Equal(expected, PackedColor.ToByte(channel));
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f, "ffffffff")]
+    [InlineData(1f, 0f, 0f, 1f, "ffff0000")]
+    [InlineData(0f, 0f, 1f, 0f, "ff")]
+    [InlineData(0f, 1f, 0f, 1f, "ff00ff00")]
+    public void ColorMember_IsWrittenAsPackedHex_AndReadsBack(float r, float g, float b, float a, string written)
+    {
+        var holder = new ColorHolder { Tint = new Color(r, g, b, a) };
+
+        var tree = (JsonObject)Serialization.SerializeObject(holder)!;
+        string text = ((JsonLeaf)tree["Tint"]!).Text;
+        var back = new ColorHolder();
+        Serialization.DeserializeObject(back, GameDB.ParseJSON("{\"Tint\": \"" + text + "\"}", true));
+
+        Assert.Equal(written, text);
+        Assert.Equal(holder.Tint, back.Tint);
+    }
+
+    [Fact]
+    public void ColorMember_WithTextThatIsNoColour_LogsAndKeepsItsValue()
+    {
+        using var log = new LogCapture();
+        var back = new ColorHolder();
+
+        Serialization.DeserializeObject(back, GameDB.ParseJSON("{\"Tint\": \"green\"}", true));
+
+        Assert.Equal(Color.White, back.Tint);
+        Assert.Contains(log.Errors, e => e.Message.StartsWith("Caught exception when trying to deserialize tint", StringComparison.Ordinal));
+    }
 }

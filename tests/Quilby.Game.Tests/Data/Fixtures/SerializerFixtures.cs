@@ -83,3 +83,8 @@ public class DerivedFields : BaseFields
     public int Third = 3;
     public int Fourth = 4;
 }
+
+public class ColorHolder
+{
+    public Quilby.Engine.Rendering.Color Tint = Quilby.Engine.Rendering.Color.White;
+}
