@@ -52,6 +52,9 @@ public class JSONPersistenceRecord
     /// <summary>The tree last written or read; null before either, or after a failed read.</summary>
     public JsonNode? Record { get; set; }
 
+    /// <summary>True when the record's last load ran before the storage service existed; it will not be written until it loads again.</summary>
+    public bool IsWaitingForStorage => _writeBlock == WriteBlock.NotLoaded;
+
     /// <summary>
     /// The persistent-data folder joined with "ZNT/SaveData/" by exactly one "/", then <paramref name="filename"/>;
     /// an empty name gives the folder itself, ending in "/". A name that is not plain gives the fallback's path.
@@ -69,6 +72,13 @@ public class JSONPersistenceRecord
 
     public static T Create<T>(string sourceFile)
         where T : JSONPersistenceRecord, new() => new() { SourceFile = sourceFile };
+
+    /// <summary>Loads the record again when its last load ran without a storage service and one exists now.</summary>
+    public void EnsureLoadedWithStorage()
+    {
+        if (IsWaitingForStorage && GameHook.StorageManager is not null)
+            LoadFromFile();
+    }
 
     public virtual JsonNode? OnSaveToMemory() => Serialization.SerializeObject(this);
 
