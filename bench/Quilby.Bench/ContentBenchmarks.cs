@@ -20,6 +20,10 @@ public class ContentBenchmarks
     private string _sceneText = string.Empty;
     private string _folder = string.Empty;
 
+    /// <summary>Whether the 2,000-object level is loaded around the template copies (scene-wide indexes are larger then).</summary>
+    [Params(false, true)]
+    public bool LevelLoaded { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,7 +35,7 @@ public class ContentBenchmarks
         _host = new TestHost(contentRoot: _folder);
         _host.AddContentScenes().RegisterText("Level", _sceneText);
         _template = Resources.LoadTemplate("Prefabs/Twenty") ?? throw new InvalidOperationException("template did not load");
-        if (!_host.Scenes.LoadSceneNow("Level") || _host.Log.Errors.Count > 0)
+        if ((LevelLoaded && !_host.Scenes.LoadSceneNow("Level")) || _host.Log.Errors.Count > 0)
             throw new InvalidOperationException("scene did not load cleanly");
     }
 
@@ -42,12 +46,16 @@ public class ContentBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>One copy of the template with its hooks, then its immediate destruction.</summary>
+    /// <summary>
+    /// One copy of the template with its hooks, then its immediate destruction; the start queue is flushed as
+    /// the next frame would, so destroyed copies are not kept alive across invocations.
+    /// </summary>
     [Benchmark]
     public void InstantiateTemplate20()
     {
         var copy = SceneObject.Instantiate(_template, Vector3.One, Quaternion.Identity);
         SceneObject.DestroyImmediate(copy);
+        _host.Runtime.FlushStarts();
     }
 
     /// <summary>Reading the 2,000-object scene text into a document.</summary>

@@ -5,6 +5,4 @@ public static class GameAssembly
 {
     public static System.Reflection.Assembly Assembly => typeof(GameAssembly).Assembly;
 
-    /// <summary>Touches the engine so the reference is kept.</summary>
-    public static Type EngineMarker => typeof(Quilby.Engine.Diagnostics.EngineLog);
 }

@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using Quilby.Engine;
+using Quilby.Engine.Audio;
+using Quilby.Engine.Audio.Backends.Raylib;
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Input.Backends.Raylib;
+using Quilby.Engine.Platform.Headset;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Engine.Timing;
@@ -32,11 +37,20 @@ internal static class GameHost
             return Program.BadArguments($"--data: cannot create '{options.DataFolder}': {ex.Message}");
         }
 
+        InputScript? script = null;
+        if (options.InputFile is not null)
+        {
+            var loaded = InputScript.Load(options.InputFile);
+            if (!loaded.IsOk)
+                return Program.BadArguments($"--input: {loaded.Error}");
+            script = loaded.Script;
+        }
+
         var sink = new ConsoleLogSink();
         EngineLog.AddSink(sink);
         try
         {
-            return RunEngine(options);
+            return RunEngine(options, script);
         }
         finally
         {
@@ -44,7 +58,7 @@ internal static class GameHost
         }
     }
 
-    private static int RunEngine(LaunchOptions options)
+    private static int RunEngine(LaunchOptions options, InputScript? script)
     {
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var runtime = new EngineRuntime(new EngineOptions
@@ -77,6 +91,7 @@ internal static class GameHost
             return ExitCouldNotStart;
         }
         runtime.AddSystem(render);
+        AddPlatformSystems(runtime, options, script);
 
         string? first = options.Scene ?? (runtime.Scenes.SceneList.Count > 0 ? runtime.Scenes.SceneList[0] : null);
         if (first is null)
@@ -84,12 +99,23 @@ internal static class GameHost
         else if (!runtime.Scenes.LoadSceneNow(first))
             EngineLog.ContentError($"Start scene '{first}' could not be loaded");
 
-        // TODO: replay options.InputFile once the input devices exist; until then it is only checked for readability.
         int frames = RunLoop(runtime, render, options);
 
         runtime.Dispose();
         Console.Out.WriteLine($"frames={frames} errors={EngineLog.ErrorCount} warnings={EngineLog.WarningCount}");
         return options.Frames is not null && EngineLog.FaultCount > 0 ? Program.ExitFaults : 0;
+    }
+
+    /// <summary>Input (scripted, windowed or none), the headset stand-in after it, and the audio service.</summary>
+    private static void AddPlatformSystems(EngineRuntime runtime, LaunchOptions options, InputScript? script)
+    {
+        IInputBackend backend = script is not null
+            ? new ScriptedInputBackend(script)
+            : options.Headless ? new NullInputBackend() : new RaylibInputBackend();
+        var input = InputSystem.Install(runtime, backend);
+        runtime.AddSystem(new HeadsetRuntime(input) { WindowSize = (WindowWidth, WindowHeight) });
+        // Headless runs never open an audio device; the null output keeps the same timing.
+        runtime.AddSystem(new AudioEngine(options.Headless ? new NullAudioOutput() : RaylibAudioOutput.Create()));
     }
 
     private static IRenderBackend OpenBackend(bool headless) =>

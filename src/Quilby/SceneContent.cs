@@ -11,5 +11,7 @@ internal static class SceneContent
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
+        // Reports resources whose names differ only in letter case before anything loads.
+        Resources.Scan();
     }
 }

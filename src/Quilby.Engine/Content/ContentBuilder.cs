@@ -30,8 +30,24 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         _reader = new ContentValueReader(document.FileLabel, this);
     }
 
-    /// <summary>Creates the document's objects as roots of the scene being built. Call inside a construction scope.</summary>
-    public static List<SceneObject> BuildScene(ContentDocument document) => new ContentBuilder(document, asTemplate: false).Build();
+    /// <summary>
+    /// Creates the document's objects as roots of the scene being built (the active scene outside a load).
+    /// Its own construction scope keeps hooks until every field is set; inside a scene load's scope they run
+    /// with the load's batch.
+    /// </summary>
+    public static List<SceneObject> BuildScene(ContentDocument document)
+    {
+        var lifecycle = EngineRuntime.Current.Lifecycle;
+        lifecycle.BeginConstruction();
+        try
+        {
+            return new ContentBuilder(document, asTemplate: false).Build();
+        }
+        finally
+        {
+            lifecycle.EndConstruction();
+        }
+    }
 
     /// <summary>Creates a template's inert tree; a template holds one root object.</summary>
     public static TemplateAsset? BuildTemplate(ContentDocument document)
@@ -138,6 +154,11 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         if (!ResourcePath.IsValid(path))
         {
             EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template path '{path}' is not a plain relative path");
+            return null;
+        }
+        if (Resources.IsBuildingTemplate(path))
+        {
+            EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template '{path}' instances itself; the instance is left out");
             return null;
         }
         var asset = Resources.LoadTemplateAsset(path);

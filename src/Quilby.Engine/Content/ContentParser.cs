@@ -5,9 +5,18 @@ using Quilby.Engine.Diagnostics;
 namespace Quilby.Engine.Content;
 
 /// <summary>
-/// Reads scene and template files into <see cref="ContentDocument"/>s. A file is either an array of objects or
-/// <c>{"kind": "scene" | "template", "objects": [...]}</c>. Thread-safe; structural faults are logged with the
-/// file and object named and the faulty property is skipped; text that is not JSON gives null and loads nothing.
+/// Reads scene and template files into <see cref="ContentDocument"/>s. Thread-safe; structural faults are logged
+/// with the file and object named and the faulty property is skipped; text that is not JSON gives null.
+/// <para>
+/// A file is an array of objects or <c>{"kind": "scene" | "template", "objects": [...]}</c> (a template holds
+/// one root). An object: <c>id</c> (unique in the file, shared with component ids), <c>name</c>, <c>tag</c>,
+/// <c>layer</c> (a layer name), <c>active</c>, <c>static</c>, <c>position</c>, <c>rotation</c> (Euler degrees),
+/// <c>scale</c>, <c>components</c> and <c>children</c>; or a template instance with <c>template</c> (resource
+/// path), the same pose properties, and <c>overrides</c> keyed by the template's inner ids (object properties,
+/// or <c>enabled</c>, <c>fields</c> and field names for a component). A component: <c>type</c> (short or full
+/// class name), optional <c>id</c> and <c>enabled</c>, and <c>fields</c>. References are <c>{"ref": id}</c>, or
+/// <c>{"ref": [instanceId, innerId]}</c> into a template instance of the same file.
+/// </para>
 /// </summary>
 public static class ContentParser
 {

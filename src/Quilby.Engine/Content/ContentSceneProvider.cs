@@ -55,7 +55,7 @@ public sealed class ContentSceneProvider : ISceneContentProvider
     /// <summary>Parses scene text; null (logged) when it is not JSON.</summary>
     public static ContentDocument? ParseText(string text, string fileLabel) => ContentParser.Parse(text, fileLabel);
 
-    /// <summary>Creates a parsed scene's objects as roots of the scene being built; call inside a construction scope.</summary>
+    /// <summary>Creates a parsed scene's objects as roots of the scene being built, or of the active scene outside a load.</summary>
     public static IReadOnlyList<SceneObject> BuildDocument(ContentDocument document) => ContentBuilder.BuildScene(document);
 
     private string ScenePath(string sceneName) => Path.Combine(ContentRoot, "Scenes", sceneName + ".json");

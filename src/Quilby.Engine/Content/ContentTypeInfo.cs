@@ -30,7 +30,7 @@ internal sealed class ContentTypeInfo
         {
             foreach (var field in t.GetFields(flags))
             {
-                if (!IsContentField(field) || _byName.ContainsKey(field.Name))
+                if (!IsContentField(field) || !IsContentType(field.FieldType) || _byName.ContainsKey(field.Name))
                     continue;
                 var info = new ContentFieldInfo(field);
                 fields.Add(info);
@@ -51,13 +51,12 @@ internal sealed class ContentTypeInfo
     {
         if (Cache.TryGetValue(type, out var info))
             return info;
-        // Copy kinds of record fields refer back to this table, so build under one lock with the entry published first.
+        // One lock for all builds: a struct record's copy kind needs the table of its own field types first.
         lock (BuildGate)
         {
             if (Cache.TryGetValue(type, out info))
                 return info;
             info = new ContentTypeInfo(type);
-            Cache[type] = info;
             bool plain = type.IsValueType;
             foreach (var field in info.Fields)
             {
@@ -66,6 +65,7 @@ internal sealed class ContentTypeInfo
                     plain = false;
             }
             info.IsPlain = plain;
+            Cache[type] = info;
             return info;
         }
     }
@@ -92,6 +92,25 @@ internal sealed class ContentTypeInfo
         if (type.IsArray || type.IsInterface || type.IsAbstract || type.IsGenericType || type.IsPointer)
             return false;
         return type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null;
+    }
+
+    /// <summary>
+    /// Types content can write: numbers, booleans, text, enums, vectors, colours, scene objects and components,
+    /// resources, nested records, and arrays and lists of these. A public field of any other type (a set, a
+    /// dictionary, a delegate, an interface) is run-time state: it is not loaded, and copies keep its default.
+    /// </summary>
+    public static bool IsContentType(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || IsEngineValue(type))
+            return type != typeof(IntPtr) && type != typeof(UIntPtr) && type != typeof(Matrix4x4);
+        if (typeof(EngineObject).IsAssignableFrom(type) || Resources.IsResourceType(type))
+            return true;
+        if (type.IsArray)
+            return type.GetArrayRank() == 1 && IsContentType(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return IsContentType(type.GetGenericArguments()[0]);
+        return IsRecordType(type);
     }
 
     private static ContentCopyKind ComputeCopyKind(Type type)

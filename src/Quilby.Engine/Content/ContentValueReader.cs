@@ -43,7 +43,7 @@ internal sealed class ContentValueReader
             var path = pathPrefix.Length == 0 ? p.Name : pathPrefix + "." + p.Name;
             if (!info.TryGetField(p.Name, out var field))
             {
-                Report(path, $"unknown field on {info.Type.Name}");
+                Report(path, $"{info.Type.Name} has no content field of that name");
                 continue;
             }
             if (TryRead(p.Value, field.FieldType, field.IsLayerMask, path, field.GetValue(target), out var value))

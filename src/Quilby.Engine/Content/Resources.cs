@@ -108,6 +108,9 @@ public static class Resources
         return LoadTemplate(entry);
     }
 
+    /// <summary>True while the template at a path is being built (an instance of it inside itself would never end).</summary>
+    internal static bool IsBuildingTemplate(string path) => CurrentIndex().TryGet(path, out var entry) && entry.IsLoading;
+
     private static bool CheckPath(string? path)
     {
         if (ResourcePath.IsValid(path))
@@ -152,10 +155,7 @@ public static class Resources
         if (entry.IsLoaded)
             return entry.Value as TemplateAsset;
         if (entry.IsLoading)
-        {
-            EngineLog.ContentError($"Resources/{entry.Path}: template instances itself; the inner instance is left out");
             return null;
-        }
         var text = ReadText(entry);
         if (text is null)
         {

@@ -30,6 +30,8 @@ public sealed class ObjectLookup
     /// <summary>The first active object with the tag (in creation order), or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        if (tag == SceneObject.DefaultTag)
+            return FindFirstUntagged();
         if (!_byTag.TryGetValue(tag, out var list))
             return null;
         for (int i = 0; i < list.Count; i++)
@@ -43,6 +45,17 @@ public sealed class ObjectLookup
     /// <summary>Appends every active object with the tag, in creation order.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
+        if (tag == SceneObject.DefaultTag)
+        {
+            int start = results.Count;
+            FindAllObjects(results);
+            for (int i = results.Count - 1; i >= start; i--)
+            {
+                if (results[i].Tag != SceneObject.DefaultTag)
+                    results.RemoveAt(i);
+            }
+            return;
+        }
         if (!_byTag.TryGetValue(tag, out var list))
             return;
         for (int i = 0; i < list.Count; i++)
@@ -86,8 +99,11 @@ public sealed class ObjectLookup
 
     internal void OnTagChanged(SceneObject obj, string? oldTag, string newTag)
     {
-        if (oldTag is not null && _byTag.TryGetValue(oldTag, out var old))
+        // Most objects keep the default tag; it is not indexed, so creating and destroying them stays cheap.
+        if (oldTag is not null && oldTag != SceneObject.DefaultTag && _byTag.TryGetValue(oldTag, out var old))
             old.Remove(obj);
+        if (newTag == SceneObject.DefaultTag)
+            return;
         if (!_byTag.TryGetValue(newTag, out var list))
             _byTag[newTag] = list = [];
         // Keep creation order so "first with tag" is deterministic.
@@ -99,11 +115,38 @@ public sealed class ObjectLookup
 
     internal void OnObjectDestroyed(SceneObject obj)
     {
-        if (_byTag.TryGetValue(obj.Tag, out var list))
+        if (obj.Tag != SceneObject.DefaultTag && _byTag.TryGetValue(obj.Tag, out var list))
             list.Remove(obj);
     }
 
     internal void Clear() => _byTag.Clear();
+
+    private SceneObject? FindFirstUntagged()
+    {
+        _roots.Clear();
+        _scenes.GetAllRoots(_roots);
+        SceneObject? found = null;
+        for (int i = 0; i < _roots.Count && found is null; i++)
+            found = FindUntagged(_roots[i]);
+        _roots.Clear();
+        return found;
+    }
+
+    private static SceneObject? FindUntagged(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+            return null;
+        if (obj.Tag == SceneObject.DefaultTag)
+            return obj;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindUntagged(children[i].SceneObject);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
 
     private static SceneObject? FindByName(SceneObject obj, string name)
     {

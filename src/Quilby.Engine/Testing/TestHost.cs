@@ -9,7 +9,7 @@ namespace Quilby.Engine.Testing;
 /// a capturing log and a temporary persistent-data folder. Dispose tears everything down with hooks.
 /// Tests that use a host must not run in parallel (game services are process-wide).
 /// </summary>
-public sealed class TestHost : IDisposable
+public sealed partial class TestHost : IDisposable
 {
     private readonly string _dataFolder;
     private double _realTime;

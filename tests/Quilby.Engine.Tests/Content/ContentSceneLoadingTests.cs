@@ -25,6 +25,7 @@ public class ContentSceneLoadingTests
                     "Numbers": [3, 1, 2], "Words": ["a", "b"],
                     "Range": { "MaxValue": 9, "Steps": [4] },
                     "Phases": [ { "MinValue": 2, "MaxValue": 3 }, { "MaxValue": 5 } ],
+                    "Span": { "Low": 0.5, "Marks": [8, 9] },
                     "Target": { "ref": 2 }, "Partner": { "ref": 11 }, "Anchor": { "ref": 3 },
                     "Prefab": "prefabs/COIN", "_secret": 7,
                     "Links": [ { "ref": [7, 2] } ]
@@ -91,6 +92,7 @@ public class ContentSceneLoadingTests
         Assert.Equal(9f, probe.Range.MaxValue);
         Assert.Equal([4], probe.Range.Steps);
         Assert.Equal([(2f, 3f), (1f, 5f)], probe.Phases.Select(p => (p.MinValue, p.MaxValue)));
+        Assert.Equal((0.5f, 2), (probe.Span.Low, probe.Span.Marks!.Count));
         Assert.Equal(7f, probe.Secret);
 
         var door = roots[1];
@@ -134,6 +136,19 @@ public class ContentSceneLoadingTests
             """);
 
         Assert.Equal(["A:Create", "A1:Create", "B:Create", "A:Enable", "A1:Enable"], ContentProbe.Events);
+    }
+
+    [Fact]
+    public void BuildDocument_OutsideASceneLoad_AddsToActiveScene_WithHooksAfterFields()
+    {
+        using var host = ContentFixture.CreateHost();
+        var document = ContentSceneProvider.ParseText("""[ { "name": "Late", "components": [ { "type": "ContentProbe", "fields": { "Count": 3 } } ] } ]""", "Late.json")!;
+
+        var roots = ContentSceneProvider.BuildDocument(document);
+
+        var probe = Assert.Single(roots).GetComponent<ContentProbe>()!;
+        Assert.Same(host.Scenes.ActiveScene, roots[0].Scene);
+        Assert.Equal((3, 1, 1), (probe.CountSeenAtCreate, probe.Creates, probe.Enables));
     }
 
     [Fact]

@@ -28,12 +28,15 @@ public class InstantiateTests
         probe.Numbers = [1, 2, 3];
         probe.Range = new ProbeRange { MinValue = 2, MaxValue = 3, Steps = [9] };
         probe.Phases = [new ProbeRange { MaxValue = 5 }];
+        probe.Span = new ProbeSpan { Low = 0.5f, Marks = [7] };
         probe.Target = muzzle;
         probe.Links = [muzzleProbe, outsideProbe];
         probe.Partner = outsideProbe;
         probe.Anchor = outside.Transform;
         probe.SetSecret(6);
         probe.RunTimeHits = 99;
+        probe.Seen.Add(1);
+        probe.Callback = () => { };
         ContentProbe.Events.Clear();
         return (spawner, probe, outside);
     }
@@ -59,6 +62,9 @@ public class InstantiateTests
         Assert.Equal((2f, 3f, 9), (c.Range.MinValue, c.Range.MaxValue, c.Range.Steps[0]));
         Assert.NotSame(probe.Phases[0], c.Phases[0]);
         Assert.Equal(5f, c.Phases[0].MaxValue);
+        Assert.Equal(0.5f, c.Span.Low);
+        Assert.NotSame(probe.Span.Marks, c.Span.Marks);
+        Assert.Equal([7], c.Span.Marks!);
         Assert.Same(copyMuzzle, c.Target);
         Assert.Same(cm, c.Links[0]);
         Assert.Same(outside.GetComponent<ContentProbe>(), c.Links[1]);
@@ -67,6 +73,8 @@ public class InstantiateTests
         Assert.Same(c, cm.Partner);
         Assert.Equal(6f, c.Secret);
         Assert.Equal(3, c.RunTimeHits);
+        Assert.Empty(c.Seen);
+        Assert.Null(c.Callback);
         Assert.False(cm.Enabled);
         Assert.Equal(new Vector3(4, 0, 0), copy.Transform.Position);
         Assert.Same(host.Scenes.ActiveScene, copy.Scene);
@@ -230,6 +238,39 @@ public class InstantiateTests
         Assert.Equal("Coin", coin.Name);
         Assert.Equal(5, coin.GetComponent<ContentProbe>()!.CountSeenAtCreate);
         Assert.Equal(new Vector3(0, 0, 2), coin.Transform.Position);
+    }
+
+    [Fact]
+    public void TemplateInstancingTemplate_StaysInert_AndCopiesRemapReferencesIntoTheInnerInstance()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var pile = Resources.LoadTemplate("Prefabs/Pile")!;
+        var innerCoin = pile.Transform.Find("Coin")!.SceneObject;
+        var copy = SceneObject.Instantiate(pile)!;
+
+        Assert.Empty(host.Log.Errors);
+        Assert.True(innerCoin.IsTemplate);
+        Assert.Equal(new Vector3(0, 3, 0), innerCoin.Transform.LocalPosition);
+        Assert.Same(innerCoin.GetComponent<ContentProbe>(), pile.GetComponent<ContentProbe>()!.Links[0]);
+        var copyCoin = copy.Transform.Find("Coin")!.SceneObject;
+        var copyCoinProbe = copyCoin.GetComponent<ContentProbe>()!;
+        Assert.Equal(8, copyCoinProbe.Count);
+        Assert.Same(copyCoinProbe, copy.GetComponent<ContentProbe>()!.Links[0]);
+        Assert.Same(copyCoinProbe, copyCoin.Transform.Find("Sparkle")!.SceneObject.GetComponent<ContentProbe>()!.Partner);
+        Assert.Equal(1, copyCoinProbe.Creates);
+    }
+
+    [Fact]
+    public void TemplateInstancingItself_LoadsWithoutTheInnerInstance_AndLogsOnce()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var loop = Resources.LoadTemplate("Prefabs/Loop");
+
+        Assert.NotNull(loop);
+        Assert.Equal(0, loop.Transform.ChildCount);
+        Assert.Contains("Prefabs/Loop", Assert.Single(host.Log.Errors).Message);
     }
 
     /// <summary>Instantiates its template in its frame hook and records what the copy's hooks had done by then.</summary>

@@ -68,7 +68,10 @@ public sealed class LookupTests : IDisposable
         var all = new List<SceneObject>();
         SceneObject.FindAllWithTag("Enemy", all);
         Assert.Equal(["Child"], all.Select(o => o.Name));
-        Assert.Equal(SceneObject.DefaultTag, _nodes["Root"].Tag);
+        all.Clear();
+        SceneObject.FindAllWithTag(SceneObject.DefaultTag, all);
+        Assert.Equal(["Root", "Grand"], all.Select(o => o.Name));
+        Assert.Equal("Root", SceneObject.FindWithTag(SceneObject.DefaultTag)?.Name);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class ContentProbe : Behaviour
     public string[] Words = [];
     public ProbeRange Range = new();
     public List<ProbeRange> Phases = [];
+    public ProbeSpan Span;
     public SceneObject? Target;
     public ContentProbe? Partner;
     public Transform? Anchor;
@@ -33,6 +34,11 @@ public sealed class ContentProbe : Behaviour
 
     [ContentField]
     private float _secret;
+
+    /// <summary>Public but not expressible in content: run-time state that copies must not share.</summary>
+    public HashSet<int> Seen = [];
+
+    public Action? Callback;
 
     /// <summary>Not a content field: run-time state that copies must not carry over (the constructor sets 3).</summary>
     internal int RunTimeHits = 3;
