@@ -61,6 +61,7 @@ public class JSONPersistenceRecord
     /// </summary>
     public static string ConvertToSavePath(string? filename)
     {
+        // The developer setting that would keep saves in the streaming-assets folder always reads as unset.
         string baseFolder = EngineRuntime.HasCurrent ? EngineRuntime.Current.DataFolder : string.Empty;
         string folder = baseFolder.Length == 0 || baseFolder.EndsWith('/') || baseFolder.EndsWith(Path.DirectorySeparatorChar)
             ? baseFolder + SaveDataFolder

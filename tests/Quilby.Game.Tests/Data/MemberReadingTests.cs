@@ -149,4 +149,42 @@ public class MemberReadingTests
         Assert.Equal(10, intoBase.First);
         Assert.Equal(2, intoBase.Second);
     }
+
+    [Fact]
+    public void StructWithoutSerializer_FailsOnlyItsOwnMember_BothWays()
+    {
+        using var log = new LogCapture();
+
+        var tree = (JsonObject)Serialization.SerializeObject(new SpanHolder { Before = 5, After = 6 })!;
+        var back = Read<SpanHolder>("{\"Before\": 7, \"Range\": {\"From\": 1}, \"After\": 8}");
+
+        Assert.Equal(["Before", "After"], tree.Keys);
+        Assert.Equal((7, 8), (back.Before, back.After));
+        Assert.Contains(log.Errors, e => e.Message == "Caught exception when trying to serialize field Range in a " + typeof(Span2));
+        Assert.Contains(log.Errors, e => e.Message == "Caught exception when trying to deserialize range in " + typeof(SpanHolder));
+        Assert.Contains(log.Sink.Entries, e => e.Message.Contains("No serializer for type: " + typeof(Span2).FullName, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(typeof(int[]), typeof(ArraySerializer))]
+    [InlineData(typeof(List<int>), typeof(ListSerializer))]
+    [InlineData(typeof(Dictionary<string, int>), typeof(DictionarySerializer))]
+    [InlineData(typeof(Toppings), typeof(EnumSerializer))]
+    [InlineData(typeof(SelfWriting), typeof(JSONSerializableSerializer))]
+    [InlineData(typeof(string), typeof(StringSerializer))]
+    [InlineData(typeof(ShapeHolder), null)]
+    [InlineData(typeof(Span2), null)]
+    public void FindSerializer_TriesExactTypesThenTypeTestsInOrder(Type type, Type? expected) =>
+        Assert.Equal(expected, Serialization.FindSerializer(type)?.GetType());
+
+    [Fact]
+    public void SelfWritingObject_RoundTripsThroughItsOwnMethods()
+    {
+        var node = Serialization.SerializeObject(new SelfWriting { Text = "abc" });
+
+        var back = Assert.IsType<SelfWriting>(Serialization.CreateObject(node, typeof(SelfWriting)));
+
+        Assert.Equal("self:abc", ((JsonLeaf)node!).Text);
+        Assert.Equal("abc", back.Text);
+    }
 }

@@ -60,6 +60,22 @@ public class PersistentRecordTests
         Assert.Equal(Defaults, Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
     }
 
+    [Fact]
+    public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
+    {
+        using var scope = new StorageScope();
+        byte[] damaged = "{\"Lives\": 2, \"Sco"u8.ToArray();
+        StorageScope.WriteFile("Profile_1", damaged);
+        Directory.CreateDirectory(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix);
+
+        var record = GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+        record.Lives = 4;
+
+        Assert.False(record.SaveToFile());
+        Assert.Equal(damaged, StorageScope.ReadFile("Profile_1"));
+        Assert.Contains(scope.Host.Log.Errors, e => e.Message.Contains("could not be kept aside", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("utf-16")]
     [InlineData("utf-16BE")]

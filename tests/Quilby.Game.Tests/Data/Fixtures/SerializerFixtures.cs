@@ -88,3 +88,27 @@ public class ColorHolder
 {
     public Quilby.Engine.Rendering.Color Tint = Quilby.Engine.Rendering.Color.White;
 }
+
+public struct Span2
+{
+    public int From;
+    public int To;
+}
+
+public class SpanHolder
+{
+    public int Before = 1;
+    public Span2 Range;
+    public int After = 2;
+}
+
+/// <summary>Writes itself as one leaf; also a dictionary, to show which serializer wins.</summary>
+public class SelfWriting : Dictionary<string, string>, IJSONSerializable
+{
+    public string Text = string.Empty;
+
+    public Quilby.Engine.Json.JsonNode? SerializeJSON() => Quilby.Engine.Json.JsonLeaf.From("self:" + Text);
+
+    public void DeserializeJSON(Quilby.Engine.Json.JsonNode? node) =>
+        Text = ((Quilby.Engine.Json.JsonLeaf)node!).Text["self:".Length..];
+}
