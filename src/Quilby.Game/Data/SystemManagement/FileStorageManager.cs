@@ -1,5 +1,6 @@
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Platform.Files;
+using Quilby.Game.Data;
 
 namespace Ombrel.SystemManagement;
 
@@ -79,7 +80,7 @@ public sealed class FileStorageManager : IStorageManager
         if (_basePath.Length == 0 || !FileStore.FolderExists(_basePath))
             return;
         if (!FileStore.DeleteFolder(_basePath).IsOk || !FileStore.CreateFolder(_basePath).IsOk)
-            EngineLog.Info("Unable to fully delete save file.", category: "Data");
+            EngineLog.Info("Unable to fully delete save file.", category: DataLog.Category);
     }
 
     public void Unload()

@@ -46,7 +46,7 @@ public sealed class HeadsetAchievementManager : IAchievementManager
         }
         catch (Exception e)
         {
-            EngineLog.Error("AchievementUnlock Failed:  Exception = " + e.Message, category: "Data");
+            EngineLog.Error("AchievementUnlock Failed:  Exception = " + e.Message, category: DataLog.Category);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quilby.Engine.Diagnostics;
 using Quilby.Game.Data;
 
@@ -7,8 +8,8 @@ namespace Ombrel.SystemManagement;
 public sealed class PlaceholderAchievementManager : IAchievementManager
 {
     public void UpdateAchievementProgress(AchievementTable.Achievements achievement, int progress) =>
-        EngineLog.Info($"Placeholder UnlockAchievement:  {achievement}, progress = {progress.ToString(System.Globalization.CultureInfo.InvariantCulture)}", category: "Data");
+        EngineLog.Info($"Placeholder UnlockAchievement:  {achievement}, progress = {progress.ToString(CultureInfo.InvariantCulture)}", category: DataLog.Category);
 
     public void UnlockAchievement(AchievementTable.Achievements achievement) =>
-        EngineLog.Info("Placeholder UnlockAchievement:  " + achievement, category: "Data");
+        EngineLog.Info("Placeholder UnlockAchievement:  " + achievement, category: DataLog.Category);
 }
