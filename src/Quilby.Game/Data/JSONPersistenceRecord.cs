@@ -35,13 +35,13 @@ public class JSONPersistenceRecord
     }
 
     /// <summary>The file name without folder or extension ("Profile_1"); setting it sets <see cref="FullPath"/>.
-    /// A name that is not a plain file name is refused (logged) and <see cref="FallbackFileName"/> used.</summary>
+    /// A name that is not a plain file name is refused (logged) and <see cref="FallbackSourceFile"/> used.</summary>
     public string SourceFile
     {
         get => _sourceFile;
         set
         {
-            string accepted = SafePath.TryJoin(SaveDataFolder, value, plainName: true, out _) ? value : Refuse(value);
+            string accepted = SafePath.TryJoin(SaveDataFolder, value, plainName: true, out _) ? value : Refuse(value, FallbackSourceFile);
             _sourceFile = accepted;
             FullPath = ConvertToSavePath(accepted);
         }
@@ -51,6 +51,9 @@ public class JSONPersistenceRecord
 
     /// <summary>The tree last written or read; null before either, or after a failed read.</summary>
     public JsonNode? Record { get; set; }
+
+    /// <summary>The file used when a refused name is given; each kind of record has its own, so a bad name never reaches another record's file.</summary>
+    protected virtual string FallbackSourceFile => FallbackFileName;
 
     /// <summary>True when the record's last load ran before the storage service existed; it will not be written until it loads again.</summary>
     public bool IsWaitingForStorage => _writeBlock == WriteBlock.NotLoaded;
@@ -68,7 +71,7 @@ public class JSONPersistenceRecord
             : baseFolder + "/" + SaveDataFolder;
         if (string.IsNullOrEmpty(filename))
             return folder;
-        return SafePath.TryJoin(folder, filename, plainName: true, out _) ? folder + filename : folder + Refuse(filename);
+        return SafePath.TryJoin(folder, filename, plainName: true, out _) ? folder + filename : folder + Refuse(filename, FallbackFileName);
     }
 
     public static T Create<T>(string sourceFile)
@@ -175,10 +178,10 @@ public class JSONPersistenceRecord
         return loaded;
     }
 
-    private static string Refuse(string? name)
+    private static string Refuse(string? name, string fallback)
     {
-        EngineLog.Error($"\"{name}\" is not a plain record name; using {FallbackFileName}", category: DataLog.Category);
-        return FallbackFileName;
+        EngineLog.Error($"\"{name}\" is not a plain record name; using {fallback}", category: DataLog.Category);
+        return fallback;
     }
 
     private bool ReadFrom(Stream stream, IStorageManager storage)

@@ -17,6 +17,8 @@ public class PersistentSettings : JSONPersistenceRecord
     public string CurrentSaveProfile = FallbackFileName;
     public string CurrentLanguageName = "English";
 
+    protected override string FallbackSourceFile => DefaultFileName;
+
     /// <summary>Names the record's file and reads it; a missing or damaged file leaves the defaults.</summary>
     public void OnStaticDataLoad()
     {

@@ -10,6 +10,8 @@ public class TutorialEvents : JSONPersistenceRecord
     [SerializeWithName("Events")]
     private Dictionary<string, bool> _events = new(StringComparer.InvariantCultureIgnoreCase);
 
+    protected override string FallbackSourceFile => FileNameFor(FallbackFileName);
+
     /// <summary>The record's file name for a profile ("Profile_2_TutorialEvents").</summary>
     public static string FileNameFor(string? profile) =>
         string.Format(CultureInfo.InvariantCulture, "{0}_{1}", profile, DefaultFileName);

@@ -46,6 +46,20 @@ public class SettingsRecordTests
         Assert.Equal(fileName, TutorialEvents.FileNameFor(profile));
 
     [Fact]
+    public void TutorialRecord_OfARefusedProfile_NeverWritesIntoTheSave()
+    {
+        using var scope = new StorageScope();
+        StorageScope.WriteFile("Profile_1", "{\"Lives\": 2}"u8.ToArray());
+        var events = new TutorialEvents();
+
+        events.LoadFor("../Profile_1");
+        events.Complete("first_time_intro");
+
+        Assert.Equal("Profile_1_TutorialEvents", events.SourceFile);
+        Assert.Equal("{\"Lives\": 2}", Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
+    }
+
+    [Fact]
     public void Complete_StoresLowerCase_WritesAtOnce_AndIgnoresEmptyNames()
     {
         using var scope = new StorageScope();
