@@ -1,3 +1,4 @@
+using System.Text;
 using Ombrel.SystemManagement;
 using Quilby.Engine;
 using Quilby.Engine.Diagnostics;
@@ -19,6 +20,8 @@ public class JSONPersistenceRecord
 
     /// <summary>The name used in place of a refused one.</summary>
     public const string FallbackFileName = "Profile_1";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private string _sourceFile = string.Empty;
     private WriteBlock _writeBlock;
@@ -187,10 +190,22 @@ public class JSONPersistenceRecord
     private bool ReadFrom(Stream stream, IStorageManager storage)
     {
         string text;
-        using (var reader = new StreamReader(stream, FileStore.Utf8NoBom, detectEncodingFromByteOrderMarks: true))
-            text = reader.ReadToEnd();
+        bool decoded = true;
+        using (var reader = new StreamReader(stream, StrictUtf8, detectEncodingFromByteOrderMarks: true))
+        {
+            try
+            {
+                text = reader.ReadToEnd();
+            }
+            catch (DecoderFallbackException)
+            {
+                // Reading on with replacement characters would write them back on the next save.
+                text = string.Empty;
+                decoded = false;
+            }
+        }
 
-        var tree = GameDB.ParseJSON(text, true);
+        var tree = decoded ? GameDB.ParseJSON(text, true) : null;
         if (tree is JsonObject)
         {
             Record = tree;
@@ -200,7 +215,7 @@ public class JSONPersistenceRecord
         }
 
         Record = null;
-        string problem = string.IsNullOrWhiteSpace(text) ? "empty" : tree is null ? "not valid JSON" : "not a JSON object";
+        string problem = !decoded ? "not valid UTF-8" : string.IsNullOrWhiteSpace(text) ? "empty" : tree is null ? "not valid JSON" : "not a JSON object";
         bool kept = storage.KeepCorruptCopy(FullPath);
         EngineLog.Error(
             kept

@@ -42,10 +42,12 @@ public class PersistentRecordTests
     [InlineData("  \n")]
     [InlineData("{\n    \"Lives\": 2,\n    \"Sco")]
     [InlineData("[1, 2]")]
+    [InlineData("{\"Nickname\": \"\u00ff\"}")]
     public void DamagedFile_FailsTheLoad_IsKeptAside_AndOnlyThenOverwritten(string content)
     {
         using var scope = new StorageScope();
-        byte[] damaged = Encoding.UTF8.GetBytes(content);
+        // U+00FF stands for a byte that is not UTF-8 on its own.
+        byte[] damaged = content.Contains('\u00ff') ? Encoding.Latin1.GetBytes(content) : Encoding.UTF8.GetBytes(content);
         StorageScope.WriteFile("Profile_1", damaged);
 
         var loaded = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
