@@ -1,0 +1,16 @@
+using Quilby.Engine.Json;
+
+namespace Quilby.Game.Data;
+
+/// <summary>A 32-bit float with at most 7 significant digits, invariant; unparsable text reads as 0.</summary>
+public sealed class FloatSerializer : ObjectSerializer<float>
+{
+    public FloatSerializer()
+        : base(true)
+    {
+    }
+
+    public override JsonNode? SerializeType(float obj) => JsonLeaf.From(obj);
+
+    public override object? DeserializeObject(JsonNode? node, Type targetType) => (node as JsonLeaf)?.AsFloat() ?? 0f;
+}

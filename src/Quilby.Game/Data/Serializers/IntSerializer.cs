@@ -1,0 +1,16 @@
+using Quilby.Engine.Json;
+
+namespace Quilby.Game.Data;
+
+/// <summary>A 32-bit integer as its invariant decimal digits; unparsable text reads as 0.</summary>
+public sealed class IntSerializer : ObjectSerializer<int>
+{
+    public IntSerializer()
+        : base(true)
+    {
+    }
+
+    public override JsonNode? SerializeType(int obj) => JsonLeaf.From(obj);
+
+    public override object? DeserializeObject(JsonNode? node, Type targetType) => (node as JsonLeaf)?.AsInt() ?? 0;
+}

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Quilby.Game.Data;
+
+/// <summary>The one-time events of a profile that have already happened; written at once on every completion.</summary>
+public class TutorialEvents : JSONPersistenceRecord
+{
+    public const string DefaultFileName = "TutorialEvents";
+
+    [SerializeWithName("Events")]
+    private Dictionary<string, bool> _events = new(StringComparer.InvariantCultureIgnoreCase);
+
+    protected override string FallbackSourceFile => FileNameFor(FallbackFileName);
+
+    /// <summary>The record's file name for a profile ("Profile_2_TutorialEvents").</summary>
+    public static string FileNameFor(string? profile) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", profile, DefaultFileName);
+
+    /// <summary>Names the record's file after <paramref name="profile"/> and reads it; a missing file leaves it empty.</summary>
+    public void LoadFor(string? profile)
+    {
+        SourceFile = FileNameFor(profile);
+        LoadFromFile();
+    }
+
+    public bool HasCompleted(string? itemName) =>
+        !string.IsNullOrEmpty(itemName) && _events.TryGetValue(itemName.ToLowerInvariant(), out bool done) && done;
+
+    /// <summary>Records the event (lower-cased) and writes the file at once; an empty name does nothing.</summary>
+    public void Complete(string? itemName)
+    {
+        if (string.IsNullOrEmpty(itemName))
+            return;
+        EnsureLoadedWithStorage();
+        _events[itemName.ToLowerInvariant()] = true;
+        SaveToFile();
+    }
+}

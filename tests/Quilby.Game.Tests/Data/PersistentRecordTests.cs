@@ -1,0 +1,247 @@
+using System.Text;
+using Ombrel.SystemManagement;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Platform.Files;
+using Quilby.Game.Data;
+using Quilby.Game.Game;
+using Quilby.Game.Tests.Data.Fixtures;
+
+namespace Quilby.Game.Tests.Data;
+
+public class PersistentRecordTests
+{
+    private const string Defaults = "{\n    \"Lives\": 5,\n    \"Scores\": \n    {\n    }\n}";
+
+    [Fact]
+    public void LoadJSONRecord_WritesTheDefaults_WhenThereIsNoFile()
+    {
+        using var scope = new StorageScope();
+
+        var record = GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+
+        Assert.Equal(5, record.Lives);
+        Assert.Equal(Defaults, Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
+        Assert.Empty(scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void LoadFromFile_ReadsAnEmptyObject_AsDefaults()
+    {
+        using var scope = new StorageScope();
+        StorageScope.WriteFile("Profile_1", "{}"u8.ToArray());
+
+        var record = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
+
+        Assert.True(record.LoadFromFile());
+        Assert.Equal(5, record.Lives);
+        Assert.NotNull(record.Record);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  \n")]
+    [InlineData("{\n    \"Lives\": 2,\n    \"Sco")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Nickname\": \"\u00ff\"}")]
+    public void DamagedFile_FailsTheLoad_IsKeptAside_AndOnlyThenOverwritten(string content)
+    {
+        using var scope = new StorageScope();
+        // U+00FF stands for a byte that is not UTF-8 on its own.
+        byte[] damaged = content.Contains('\u00ff') ? Encoding.Latin1.GetBytes(content) : Encoding.UTF8.GetBytes(content);
+        StorageScope.WriteFile("Profile_1", damaged);
+
+        var loaded = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
+        bool ok = loaded.LoadFromFile();
+        var record = GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+
+        Assert.False(ok);
+        Assert.Null(loaded.Record);
+        Assert.Equal(5, record.Lives);
+        Assert.Contains(scope.Host.Log.Errors, e => e.Message.Contains("Profile_1.corrupt", StringComparison.Ordinal));
+        Assert.Equal(damaged, File.ReadAllBytes(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix));
+        Assert.Equal(Defaults, Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
+    }
+
+    [Fact]
+    public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
+    {
+        using var scope = new StorageScope();
+        byte[] damaged = "{\"Lives\": 2, \"Sco"u8.ToArray();
+        StorageScope.WriteFile("Profile_1", damaged);
+        Directory.CreateDirectory(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix);
+
+        var record = GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+        record.Lives = 4;
+
+        Assert.False(record.SaveToFile());
+        Assert.Equal(damaged, StorageScope.ReadFile("Profile_1"));
+        Assert.Contains(scope.Host.Log.Errors, e => e.Message.Contains("could not be kept aside", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    [InlineData("utf-8")]
+    public void LoadFromFile_ReadsAnyByteOrderMark(string encodingName)
+    {
+        using var scope = new StorageScope();
+        var encoding = Encoding.GetEncoding(encodingName);
+        StorageScope.WriteFile("Profile_1", [.. encoding.GetPreamble(), .. encoding.GetBytes("{\"Lives\": 3, \"Nickname\": \"Zoë\"}")]);
+
+        var record = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
+
+        Assert.True(record.LoadFromFile());
+        Assert.Equal(3, record.Lives);
+        Assert.Equal("Zoë", record.Nickname);
+    }
+
+    [Fact]
+    public void SaveToFile_WritesUtf8WithoutMark_AndTheSameBytesTwice()
+    {
+        using var scope = new StorageScope();
+        var record = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
+        record.Nickname = "Zoë";
+        record.Scores["Intro"] = 1200;
+
+        Assert.True(record.SaveToFile());
+        byte[] first = StorageScope.ReadFile("Profile_1");
+        Assert.True(record.SaveToFile());
+
+        Assert.Equal(first, StorageScope.ReadFile("Profile_1"));
+        Assert.NotEqual(0xEF, first[0]);
+        Assert.Equal("{\n    \"Lives\": 5,\n    \"Nickname\": \"Zoë\",\n    \"Scores\": \n    {\n        \"Intro\": 1200\n    }\n}", Encoding.UTF8.GetString(first));
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.TemporarySuffix));
+    }
+
+    [Fact]
+    public void LoadFromMemory_RestoresTheSnapshot_ButKeepsMembersThatWereNone()
+    {
+        var record = new SampleRecord();
+        record.Scores["a"] = 1;
+        record.SaveToMemory();
+        record.Lives = 1;
+        record.Nickname = "later";
+        record.Scores["b"] = 2;
+
+        record.LoadFromMemory();
+
+        Assert.Equal(5, record.Lives);
+        Assert.Equal("later", record.Nickname);
+        Assert.Equal(["a"], record.Scores.Keys);
+    }
+
+    [Fact]
+    public void StorageWrite_ThatFailsHalfway_LeavesTheOldFileAndNoTemporary()
+    {
+        using var scope = new StorageScope();
+        byte[] old = "{\"Lives\": 2}"u8.ToArray();
+        StorageScope.WriteFile("Profile_1", old);
+        var storage = new FileStorageManager("");
+
+        Assert.Throws<IOException>(() => storage.Write(StorageScope.PathOf("Profile_1"), new FailingStream(new byte[5000], 2500)));
+
+        Assert.Equal(old, StorageScope.ReadFile("Profile_1"));
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.TemporarySuffix));
+    }
+
+    [Fact]
+    public void SaveToFile_ReportsAFailedWrite_WithoutThrowing()
+    {
+        using var scope = new StorageScope();
+        FileStore.DeleteFolder(StorageScope.PathOf(""));
+        var record = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
+
+        Assert.False(record.SaveToFile());
+        Assert.NotEmpty(scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void RecordLoadedBeforeTheStorageService_IsNotWrittenUntilItLoadsWithOne()
+    {
+        using var scope = new StorageScope(withStorage: false);
+        StorageScope.WriteFile("Profile_1", "{\"Lives\": 2, \"Nickname\": \"kept\"}"u8.ToArray());
+        var record = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
+        Assert.False(record.LoadFromFile());
+        GameHook.StorageManager = new FileStorageManager("");
+
+        record.Lives = 9;
+        Assert.False(record.SaveToFile());
+        Assert.Equal(1, scope.Host.Log.Count(LogLevel.Warning));
+
+        Assert.True(record.LoadFromFile());
+        record.Lives = 9;
+        Assert.True(record.SaveToFile());
+        Assert.Contains("\"Nickname\": \"kept\"", Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Profile_2", "Profile_2")]
+    [InlineData("../x", "Profile_1")]
+    [InlineData("/etc/passwd", "Profile_1")]
+    [InlineData("a/b", "Profile_1")]
+    [InlineData("C:\\x", "Profile_1")]
+    [InlineData("", "Profile_1")]
+    public void RecordName_MustBePlain_OtherwiseTheFallbackIsUsed(string name, string expected)
+    {
+        using var scope = new StorageScope();
+
+        var record = JSONPersistenceRecord.Create<SampleRecord>(name);
+
+        Assert.Equal(expected, record.SourceFile);
+        Assert.Equal(StorageScope.PathOf("") + expected, record.FullPath);
+        Assert.Equal(name == expected ? 0 : 1, scope.Host.Log.Errors.Count(e => e.Message.Contains("Profile_1", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ConvertToSavePath_JoinsWithOneSlash_AndEmptyNameGivesTheFolder()
+    {
+        using var scope = new StorageScope();
+        string data = scope.Host.DataFolder.TrimEnd('/');
+
+        Assert.Equal(data + "/ZNT/SaveData/", JSONPersistenceRecord.ConvertToSavePath(""));
+        Assert.Equal(data + "/ZNT/SaveData/Profile_1", JSONPersistenceRecord.ConvertToSavePath("Profile_1"));
+    }
+
+    [Theory]
+    [InlineData("", "a/b", "a/b")]
+    [InlineData("C:\\saves", "a", "C:/saves/a")]
+    [InlineData("/tmp/x/", "a", "/tmp/x/a")]
+    public void FileStorageManager_PutsItsBasePathInFront(string basePath, string key, string expected)
+    {
+        var storage = new FileStorageManager(basePath);
+
+        Assert.Equal(expected, storage.BasePath + key);
+    }
+
+    [Fact]
+    public void DeleteSave_EmptiesTheBaseFolder_AndDoesNothingWithoutOne()
+    {
+        using var scope = new StorageScope();
+        StorageScope.WriteFile("Profile_1", "{}"u8.ToArray());
+
+        new FileStorageManager("").DeleteSave();
+        Assert.True(File.Exists(StorageScope.PathOf("Profile_1")));
+
+        new FileStorageManager(StorageScope.PathOf("")).DeleteSave();
+        Assert.True(Directory.Exists(StorageScope.PathOf("")));
+        Assert.Empty(Directory.GetFiles(StorageScope.PathOf("")));
+    }
+
+    [Fact]
+    public void StorageRead_CallsBackBeforeReturning_WithNoStreamForAMissingFile()
+    {
+        using var scope = new StorageScope();
+        IStorageManager storage = new FileStorageManager("");
+        int calls = 0;
+        Stream? given = Stream.Null;
+
+        storage.Read(StorageScope.PathOf("missing"), s =>
+        {
+            calls++;
+            given = s;
+        });
+
+        Assert.Equal(1, calls);
+        Assert.Null(given);
+    }
+}
