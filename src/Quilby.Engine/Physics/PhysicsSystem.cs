@@ -22,6 +22,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
     private bool _forceSync = true;
     private int _syncedGlobalPose = int.MinValue;
     private int _syncedAttachment = int.MinValue;
+    private int _syncedLayers = int.MinValue;
 
     private PhysicsSystem(EngineRuntime runtime)
     {
@@ -65,8 +66,6 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
 
     public override void OnPhysicsStep(float step)
     {
-        // Layers have no change notification: every step looks at all colliders once.
-        _forceSync = true;
         World.Step(step);
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].WriteBack();
@@ -91,11 +90,13 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         if (_isSyncing)
             return;
         int globalPose = Scenes.Transform.GlobalPoseVersion;
-        if (!_forceSync && globalPose == _syncedGlobalPose && AttachmentVersion == _syncedAttachment)
+        int layers = SceneObject.GlobalLayerVersion;
+        if (!_forceSync && globalPose == _syncedGlobalPose && AttachmentVersion == _syncedAttachment && layers == _syncedLayers)
             return;
         _forceSync = false;
         _syncedGlobalPose = globalPose;
         _syncedAttachment = AttachmentVersion;
+        _syncedLayers = layers;
         _isSyncing = true;
         try
         {

@@ -114,6 +114,29 @@ public sealed class PhysicsSceneTests : IDisposable
     }
 
     [Fact]
+    public void LayerChange_SeenByTheNextMaskedQuery_AndDropsASleepingBodyThroughTheFloor()
+    {
+        const int noPhysics = 11;
+        var world = PhysicsSystem.Current.World;
+        world.SetLayerCollision(noPhysics, 0, false);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var body = crate.AddComponent<RigidBody>();
+        Assert.True(_host.StepUntil(() => body.IsSleeping, 300), "the crate settles and sleeps");
+        var down = -Vector3.UnitY;
+        var above = new Vector3(0, 5, 0);
+
+        crate.Layer = noPhysics;
+
+        Assert.True(world.Raycast(above, down, out var hit, layerMask: 1u << noPhysics));
+        Assert.Same(crate.GetComponent<BoxCollider>(), hit.Collider!.UserData);
+        Assert.True(world.Raycast(above, down, out hit, layerMask: 1u));
+        Assert.Equal("floor", ((SceneObject)hit.Owner!).Name);
+        _host.Step(30);
+        Assert.True(crate.Transform.Position.Y < 0f, $"crate stayed at {crate.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void ControllerHits_ReachBothSides_InsideTheMoveCall_WithTheirOwnNormals()
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
