@@ -303,9 +303,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         // The collider leaves its old host now; it joins the new one at the next synchronisation.
         if (collider.Host is { } host && host.Tag is PhysicsCollider)
+        {
             ReleaseStaticHost(collider);
+        }
         else
+        {
+            // Forget the old body too: it may be leaving the world, and a static collider needs its own host.
             ReleaseShapes(collider);
+            collider.Host = null;
+        }
         OnShapeChanged(collider);
     }
 

@@ -136,6 +136,28 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.True(crate.Transform.Position.Y < 0f, $"crate stayed at {crate.Transform.Position.Y}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RigidBodyLeaving_KeepsItsCollidersAsStaticGeometry(bool destroy)
+    {
+        var crate = Box("crate", new Vector3(0, 1, 0), Vector3.One);
+        var body = crate.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        _host.Step(2);
+
+        if (destroy)
+            SceneObject.Destroy(body);
+        else
+            body.Enabled = false;
+        _host.Step(3);
+
+        Assert.Empty(_host.Log.Errors);
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Null(hit.Body);
+        Assert.Equal(1.5f, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void ControllerHits_ReachBothSides_InsideTheMoveCall_WithTheirOwnNormals()
     {
