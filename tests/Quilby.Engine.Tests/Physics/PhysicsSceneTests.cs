@@ -211,4 +211,37 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(new Vector3(5, 20, 0), body.Position);
         Assert.Equal(v, body.Velocity);
     }
+    [Fact]
+    public void TwoControllersTouching_ReportContactsToEachOther_AsBodySides_WithoutBlockingMoves()
+    {
+        CharacterController Hero(string name, float x)
+        {
+            var obj = SceneObject.Create(name, new Vector3(x, 0.92f, 0), Quaternion.Identity);
+            var c = obj.AddComponent<CharacterController>();
+            c.Radius = 0.4f;
+            c.Height = 1.8f;
+            return c;
+        }
+        var left = Hero("left", 0f);
+        var right = Hero("right", 1.5f);
+        var leftLog = Receiver(left.SceneObject);
+        var rightLog = Receiver(right.SceneObject);
+        _host.Step(2);
+        Assert.Empty(leftLog.Lines);
+
+        // The capsules' surfaces end 0.02 apart, inside the contact offset.
+        left.Move(new Vector3(0.68f, 0, 0));
+        _host.Step();
+
+        Assert.Equal(0.68f, left.Transform.Position.X, 4);
+        Assert.Equal(["CollisionEnter right"], leftLog.Lines);
+        Assert.Equal(["CollisionEnter left"], rightLog.Lines);
+        Assert.True(leftLog.Normals[0].X < -0.99f, $"left's normal {leftLog.Normals[0]}");
+        Assert.True(rightLog.Normals[0].X > 0.99f, $"right's normal {rightLog.Normals[0]}");
+
+        left.Move(new Vector3(-1f, 0, 0));
+        _host.Step();
+        Assert.Equal("CollisionExit right", leftLog.Lines[^1]);
+        Assert.Equal("CollisionExit left", rightLog.Lines[^1]);
+    }
 }
