@@ -1,12 +1,16 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 
 namespace Quilby.Engine.Physics;
 
 /// <summary>A capsule along local Y: <see cref="Height"/> is the total height, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    [ContentField]
     private Vector3 _center;
+    [ContentField]
     private float _radius = 0.5f;
+    [ContentField]
     private float _height = 2f;
 
     public override ColliderKind Kind => ColliderKind.Capsule;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Engine.Physics;
@@ -10,11 +12,17 @@ namespace Quilby.Engine.Physics;
 /// </summary>
 public sealed class CharacterController : Collider, IControllerHitHandler
 {
+    [ContentField]
     private float _radius = 0.5f;
+    [ContentField]
     private float _height = 2f;
+    [ContentField]
     private Vector3 _center;
+    [ContentField]
     private float _skinWidth = 0.02f;
+    [ContentField]
     private float _slopeLimit = 45f;
+    [ContentField]
     private float _stepOffset;
     private int _syncedPose = int.MinValue;
     private readonly ControllerColliderHit _hit = new();
@@ -112,13 +120,20 @@ public sealed class CharacterController : Collider, IControllerHitHandler
     {
         var c = world.CreateCharacter(SceneObject);
         c.Collider.UserData = this;
-        c.Radius = _radius;
-        c.Height = _height;
-        c.Center = _center;
-        c.SkinWidth = _skinWidth;
-        c.SlopeLimit = _slopeLimit;
-        c.StepOffset = _stepOffset;
         c.HitHandler = this;
+        try
+        {
+            c.Radius = _radius;
+            c.Height = _height;
+            c.Center = _center;
+            c.SkinWidth = _skinWidth;
+            c.SlopeLimit = _slopeLimit;
+            c.StepOffset = _stepOffset;
+        }
+        catch (ArgumentException exception)
+        {
+            EngineLog.ContentError($"Character controller on '{SceneObject.Name}': {exception.Message}", this);
+        }
         Character = c;
         SetPhysics(c.Collider);
         return c.Collider;

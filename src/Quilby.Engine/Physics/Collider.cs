@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Engine.Physics;
@@ -10,7 +12,9 @@ namespace Quilby.Engine.Physics;
 /// </summary>
 public abstract class Collider : Behaviour
 {
+    [ContentField]
     private bool _isTrigger;
+    [ContentField]
     private PhysicsMaterial _material = PhysicsMaterial.Default;
     private int _syncedPose = int.MinValue;
     private int _syncedAttachment = int.MinValue;
@@ -86,8 +90,21 @@ public abstract class Collider : Behaviour
         p.IsTrigger = _isTrigger;
         p.Material = _material;
         Physics = p;
-        ApplyShape(p);
+        ApplyAuthoredShape(p);
         return p;
+    }
+
+    /// <summary>Sizes from content may be out of range: those are logged and the collider keeps its default shape.</summary>
+    private protected void ApplyAuthoredShape(PhysicsCollider p)
+    {
+        try
+        {
+            ApplyShape(p);
+        }
+        catch (ArgumentException exception)
+        {
+            EngineLog.ContentError($"{GetType().Name} on '{SceneObject.Name}': {exception.Message}", this);
+        }
     }
 
     internal void ReleasePhysics() => Physics = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 
 namespace Quilby.Engine.Physics;
 
@@ -8,7 +9,9 @@ namespace Quilby.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    [ContentField]
     private Vector3[] _vertices = [];
+    [ContentField]
     private int[] _indices = [];
 
     public override ColliderKind Kind => ColliderKind.Mesh;

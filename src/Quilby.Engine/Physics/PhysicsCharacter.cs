@@ -8,7 +8,8 @@ namespace Quilby.Engine.Physics;
 /// The capsule character controller: an upright capsule (radius, total height, centre) that moves by collide and
 /// slide, keeps a skin width from surfaces and reports hits synchronously inside <see cref="Move"/>. It is not a
 /// solver body: it pushes nothing, and it takes part in triggers and contacts as a moving side. Its capsule
-/// ignores colliders of its own object and of its own body.
+/// ignores colliders of its own object and of its own body. Another character's capsule does not block a move
+/// (moves sweep the world's colliders only), but two capsules touching report contacts to each other.
 /// </summary>
 /// <remarks>
 /// Fragile: a change to the slide loop must keep the character course table green (resting height,

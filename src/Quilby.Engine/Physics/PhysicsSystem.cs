@@ -17,11 +17,14 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
     private readonly EngineRuntime _runtime;
     private readonly List<Collider> _colliders = [];
     private readonly List<RigidBody> _bodies = [];
+    private readonly List<Joint> _joints = [];
+    private readonly List<Joint> _pendingJoints = [];
     private readonly Collision _collision = new();
     private bool _isSyncing;
     private bool _forceSync = true;
     private int _syncedGlobalPose = int.MinValue;
     private int _syncedAttachment = int.MinValue;
+    private int _syncedLayers = int.MinValue;
 
     private PhysicsSystem(EngineRuntime runtime)
     {
@@ -65,8 +68,8 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
 
     public override void OnPhysicsStep(float step)
     {
-        // Layers have no change notification: every step looks at all colliders once.
-        _forceSync = true;
+        if (_pendingJoints.Count > 0)
+            ConnectPendingJoints();
         World.Step(step);
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].WriteBack();
@@ -91,11 +94,13 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         if (_isSyncing)
             return;
         int globalPose = Scenes.Transform.GlobalPoseVersion;
-        if (!_forceSync && globalPose == _syncedGlobalPose && AttachmentVersion == _syncedAttachment)
+        int layers = SceneObject.GlobalLayerVersion;
+        if (!_forceSync && globalPose == _syncedGlobalPose && AttachmentVersion == _syncedAttachment && layers == _syncedLayers)
             return;
         _forceSync = false;
         _syncedGlobalPose = globalPose;
         _syncedAttachment = AttachmentVersion;
+        _syncedLayers = layers;
         _isSyncing = true;
         try
         {
@@ -155,11 +160,55 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
 
     internal void Unregister(RigidBody body)
     {
+        // Joints go with either of their bodies; the world drops their constraints with the body.
+        for (int i = _joints.Count - 1; i >= 0; i--)
+        {
+            var joint = _joints[i];
+            if (!joint.Involves(body))
+                continue;
+            Unregister(joint);
+            SceneObject.Destroy(joint);
+        }
         if (body.Physics is { } p)
             World.Remove(p);
         body.ReleasePhysics();
         _bodies.Remove(body);
         AttachmentVersion++;
+    }
+
+    internal void Register(Joint joint)
+    {
+        if (!_joints.Contains(joint))
+            _joints.Add(joint);
+        if (joint.Physics is null && !_pendingJoints.Contains(joint))
+            _pendingJoints.Add(joint);
+    }
+
+    internal void Unregister(Joint joint)
+    {
+        _joints.Remove(joint);
+        _pendingJoints.Remove(joint);
+        if (joint.Physics is { } p)
+            World.Remove(p);
+        joint.Physics = null;
+    }
+
+    private void ConnectPendingJoints()
+    {
+        for (int i = 0; i < _pendingJoints.Count; i++)
+        {
+            var joint = _pendingJoints[i];
+            if (joint.ConnectedBody is { IsDestroyed: true })
+            {
+                Unregister(joint);
+                SceneObject.Destroy(joint);
+                i--;
+            }
+            else if (joint.TryConnect(World))
+            {
+                _pendingJoints.RemoveAt(i--);
+            }
+        }
     }
 
     internal void DeliverControllerHit(SceneObject target, SceneObject? bodyObject, ControllerColliderHit hit)

@@ -19,7 +19,9 @@ public sealed partial class PhysicsWorld
         PhysicsMath.ThrowIfNotFinite(worldAnchor, nameof(worldAnchor));
         Synchronize();
         var other = connected?.Jitter ?? _world.NullBody;
-        var anchor = JitterConvert.ToJ(worldAnchor);
+        // With the relative rotation held, holding any one point fixes the pose, so a fixed joint holds the
+        // body's centre of mass: a socket far from it is badly conditioned and oscillates out of control.
+        var anchor = kind == PhysicsJointKind.Fixed ? body.Jitter.Position : JitterConvert.ToJ(worldAnchor);
         var socket = _world.CreateConstraint<BallSocket>(body.Jitter, other);
         socket.Initialize(anchor);
         Constraint[] constraints;

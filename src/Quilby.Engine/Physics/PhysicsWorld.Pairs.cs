@@ -76,6 +76,8 @@ public sealed partial class PhysicsWorld
             character.GetCapsule(out var bottom, out var top, out float radius);
             var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - new Vector3(radius)), JitterConvert.ToJ(Vector3.Max(bottom, top) + new Vector3(radius)));
             EvaluateAgainstTree(character.Capsule, support, null, JQuaternion.Identity, position, box, stamp);
+            for (int j = i + 1; j < _characters.Count; j++)
+                EvaluateCharacters(character, _characters[j]);
         }
 
         for (int i = 0; i < _previousPairs.Count; i++)
@@ -132,6 +134,27 @@ public sealed partial class PhysicsWorld
             if (xShape is not null && (IsDynamic(x) || IsDynamic(y)))
                 pair.Impulse += SolverImpulse(xShape.ShapeId, shape.ShapeId);
         }
+    }
+
+    /// <summary>
+    /// Two character capsules are both moving sides: they touch like two solid colliders and report contacts
+    /// to each other. Neither is in the solver's tree, so they are tested here directly.
+    /// </summary>
+    private void EvaluateCharacters(PhysicsCharacter x, PhysicsCharacter y)
+    {
+        if (!y.IsEnabled || !CanPair(x.Capsule, y.Capsule))
+            return;
+        float offset = _contactOffset;
+        var inflated = new InflatedSupport<SupportPrimitives.Capsule>(x.CapsuleSupport, offset);
+        var identity = JQuaternion.Identity;
+        if (!NarrowPhase.MprEpa(inflated, y.CapsuleSupport, identity, identity, JitterConvert.ToJ(x.CapsuleCenter), JitterConvert.ToJ(y.CapsuleCenter),
+                out _, out var pointB, out var normal, out float penetration) || penetration <= 0f)
+            return;
+        ref var pair = ref GetOrAddPair(x.Capsule, y.Capsule, false);
+        // As for tree pairs, MprEpa's normal points from x into y.
+        var towardY = JitterConvert.ToNumerics(normal);
+        var towardA = pair.A == x.Capsule ? -towardY : towardY;
+        pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
     }
 
     private ref PairRecord GetOrAddPair(PhysicsCollider x, PhysicsCollider y, bool isTrigger)

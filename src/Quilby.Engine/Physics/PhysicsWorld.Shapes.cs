@@ -193,7 +193,29 @@ public sealed partial class PhysicsWorld
             into.Add(triangle);
     }
 
-    private static Vector3 ScaledCenter(PhysicsCollider c) => c.Kind == ColliderKind.Mesh ? Vector3.Zero : c.Center * c.Scale;
+    private static Vector3 ScaledCenter(PhysicsCollider c)
+    {
+        if (c.Kind != ColliderKind.Mesh)
+            return c.Center * c.Scale;
+        // A hull's mass sits around its points, which need not surround the object's origin.
+        MeshBounds(c, out var min, out var max);
+        return 0.5f * (min + max);
+    }
+
+    private static void MeshBounds(PhysicsCollider c, out Vector3 min, out Vector3 max)
+    {
+        var vertices = c.MeshVertices;
+        min = max = Vector3.Zero;
+        if (vertices.Length == 0)
+            return;
+        min = max = vertices[0] * c.Scale;
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            var v = vertices[i] * c.Scale;
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+    }
 
     private static float ShapeVolume(PhysicsCollider c)
     {
@@ -211,7 +233,9 @@ public sealed partial class PhysicsWorld
                 float length = JitterConvert.CapsuleCylinderLength(cr, c.Height * s.Y);
                 return MathF.PI * cr * cr * (length + 4f / 3f * cr);
             default:
-                return 1f;
+                MeshBounds(c, out var min, out var max);
+                var extent = max - min;
+                return extent.X * extent.Y * extent.Z;
         }
     }
 

@@ -303,9 +303,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         // The collider leaves its old host now; it joins the new one at the next synchronisation.
         if (collider.Host is { } host && host.Tag is PhysicsCollider)
+        {
             ReleaseStaticHost(collider);
+        }
         else
+        {
+            // Forget the old body too: it may be leaving the world, and a static collider needs its own host.
             ReleaseShapes(collider);
+            collider.Host = null;
+        }
         OnShapeChanged(collider);
     }
 
@@ -352,16 +358,37 @@ public sealed partial class PhysicsWorld : IDisposable
         _isDirty = true;
     }
 
-    private void ClearContactCache(PhysicsCollider collider)
+    private static void ClearContactCache(PhysicsCollider collider)
     {
         if (collider.Host is { } host)
-            host.ClearContactCache();
+            ClearContactCache(host);
     }
 
     private void ClearAllContactCaches()
     {
         for (int i = 0; i < _bodies.Count; i++)
-            _bodies[i].Jitter.ClearContactCache();
+            ClearContactCache(_bodies[i].Jitter);
+    }
+
+    /// <summary>
+    /// Drops the solver's cached contacts of a body whose filtering changed (a filter never ends a live contact
+    /// by itself) and wakes the dynamic bodies that were resting on them, so that they fall at the next step.
+    /// </summary>
+    private static void ClearContactCache(JitterBody host)
+    {
+        foreach (var arbiter in host.Contacts)
+        {
+            WakeDynamic(arbiter.Body1);
+            WakeDynamic(arbiter.Body2);
+        }
+        WakeDynamic(host);
+        host.ClearContactCache();
+    }
+
+    private static void WakeDynamic(JitterBody body)
+    {
+        if (body.MotionType == MotionType.Dynamic && !body.IsActive)
+            body.SetActivationState(true);
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_isDisposed, this);

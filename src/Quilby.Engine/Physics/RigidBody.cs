@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Engine.Physics;
@@ -10,12 +12,19 @@ namespace Quilby.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Behaviour
 {
+    [ContentField]
     private float _mass = 1f;
+    [ContentField]
     private bool _isKinematic;
+    [ContentField]
     private bool _useGravity = true;
+    [ContentField]
     private float _drag;
+    [ContentField]
     private float _angularDrag = 0.05f;
+    [ContentField]
     private float _maxAngularVelocity = 7f;
+    [ContentField]
     private FreezeFlags _freeze;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -170,6 +179,10 @@ public sealed class RigidBody : Behaviour
         var p = world.CreateBody(SceneObject);
         p.UserData = this;
         p.SetPose(Transform.Position, Transform.Rotation);
+        _mass = Authored(_mass, 1f, positive: true, "mass");
+        _drag = Authored(_drag, 0f, positive: false, "drag");
+        _angularDrag = Authored(_angularDrag, 0.05f, positive: false, "angular drag");
+        _maxAngularVelocity = Authored(_maxAngularVelocity, 7f, positive: false, "maximum angular velocity");
         p.Mass = _mass;
         p.IsKinematic = _isKinematic;
         p.UseGravity = _useGravity;
@@ -182,6 +195,15 @@ public sealed class RigidBody : Behaviour
         Physics = p;
         _syncedPose = Transform.PoseVersion;
         return p;
+    }
+
+    /// <summary>A setting from content that the body cannot take is logged and replaced by its default.</summary>
+    private float Authored(float value, float fallback, bool positive, string name)
+    {
+        if (float.IsFinite(value) && (positive ? value > 0f : value >= 0f))
+            return value;
+        EngineLog.ContentError($"Rigid body on '{SceneObject.Name}': {name} {value} is out of range; using {fallback}", this);
+        return fallback;
     }
 
     /// <summary>Keeps the settings and velocities for a later re-enable.</summary>

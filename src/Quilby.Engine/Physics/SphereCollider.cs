@@ -1,11 +1,14 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 
 namespace Quilby.Engine.Physics;
 
 /// <summary>A sphere, scaled by the largest axis of the object's world scale; the radius may change at run time.</summary>
 public sealed class SphereCollider : Collider
 {
+    [ContentField]
     private Vector3 _center;
+    [ContentField]
     private float _radius = 0.5f;
 
     public override ColliderKind Kind => ColliderKind.Sphere;

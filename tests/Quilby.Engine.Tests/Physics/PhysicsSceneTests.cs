@@ -114,6 +114,51 @@ public sealed class PhysicsSceneTests : IDisposable
     }
 
     [Fact]
+    public void LayerChange_SeenByTheNextMaskedQuery_AndDropsASleepingBodyThroughTheFloor()
+    {
+        const int noPhysics = 11;
+        var world = PhysicsSystem.Current.World;
+        world.SetLayerCollision(noPhysics, 0, false);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var body = crate.AddComponent<RigidBody>();
+        Assert.True(_host.StepUntil(() => body.IsSleeping, 300), "the crate settles and sleeps");
+        var down = -Vector3.UnitY;
+        var above = new Vector3(0, 5, 0);
+
+        crate.Layer = noPhysics;
+
+        Assert.True(world.Raycast(above, down, out var hit, layerMask: 1u << noPhysics));
+        Assert.Same(crate.GetComponent<BoxCollider>(), hit.Collider!.UserData);
+        Assert.True(world.Raycast(above, down, out hit, layerMask: 1u));
+        Assert.Equal("floor", ((SceneObject)hit.Owner!).Name);
+        _host.Step(30);
+        Assert.True(crate.Transform.Position.Y < 0f, $"crate stayed at {crate.Transform.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RigidBodyLeaving_KeepsItsCollidersAsStaticGeometry(bool destroy)
+    {
+        var crate = Box("crate", new Vector3(0, 1, 0), Vector3.One);
+        var body = crate.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        _host.Step(2);
+
+        if (destroy)
+            SceneObject.Destroy(body);
+        else
+            body.Enabled = false;
+        _host.Step(3);
+
+        Assert.Empty(_host.Log.Errors);
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Null(hit.Body);
+        Assert.Equal(1.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void ControllerHits_ReachBothSides_InsideTheMoveCall_WithTheirOwnNormals()
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
@@ -165,5 +210,38 @@ public sealed class PhysicsSceneTests : IDisposable
         ball.Transform.Position = new Vector3(5, 20, 0);
         Assert.Equal(new Vector3(5, 20, 0), body.Position);
         Assert.Equal(v, body.Velocity);
+    }
+    [Fact]
+    public void TwoControllersTouching_ReportContactsToEachOther_AsBodySides_WithoutBlockingMoves()
+    {
+        CharacterController Hero(string name, float x)
+        {
+            var obj = SceneObject.Create(name, new Vector3(x, 0.92f, 0), Quaternion.Identity);
+            var c = obj.AddComponent<CharacterController>();
+            c.Radius = 0.4f;
+            c.Height = 1.8f;
+            return c;
+        }
+        var left = Hero("left", 0f);
+        var right = Hero("right", 1.5f);
+        var leftLog = Receiver(left.SceneObject);
+        var rightLog = Receiver(right.SceneObject);
+        _host.Step(2);
+        Assert.Empty(leftLog.Lines);
+
+        // The capsules' surfaces end 0.02 apart, inside the contact offset.
+        left.Move(new Vector3(0.68f, 0, 0));
+        _host.Step();
+
+        Assert.Equal(0.68f, left.Transform.Position.X, 4);
+        Assert.Equal(["CollisionEnter right"], leftLog.Lines);
+        Assert.Equal(["CollisionEnter left"], rightLog.Lines);
+        Assert.True(leftLog.Normals[0].X < -0.99f, $"left's normal {leftLog.Normals[0]}");
+        Assert.True(rightLog.Normals[0].X > 0.99f, $"right's normal {rightLog.Normals[0]}");
+
+        left.Move(new Vector3(-1f, 0, 0));
+        _host.Step();
+        Assert.Equal("CollisionExit right", leftLog.Lines[^1]);
+        Assert.Equal("CollisionExit left", rightLog.Lines[^1]);
     }
 }

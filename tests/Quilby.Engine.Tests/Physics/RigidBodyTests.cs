@@ -214,4 +214,33 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(1, 0, 0), body.WorldCenterOfMass) < 1e-3f);
         Assert.Equal(1f, Vector3.Distance(body.Position, body.WorldCenterOfMass), 3);
     }
+    [Theory]
+    [InlineData("unit cube", 1f, 1f, 1f, 0f, 1f, 0.5f)]
+    [InlineData("flat slab", 2f, 0.5f, 2f, 0f, 1f, 0.25f)]
+    [InlineData("stretched by scale", 1f, 1f, 1f, 0f, 3f, 1.5f)]
+    [InlineData("pivot at its base", 1f, 1f, 1f, 0.5f, 1f, 0f)]
+    public void MeshOnADynamicBody_CollidesAsItsHull_AndRestsOnTheFloor(string row, float sx, float sy, float sz, float lift, float scaleY, float restY)
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var body = _t.World.CreateBody(row);
+        body.SetPose(new Vector3(0, 3, 0), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f));
+        var mesh = _t.World.CreateCollider(ColliderKind.Mesh, row);
+        var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(sx, sy, sz));
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i].Y += lift;
+        mesh.SetMesh(vertices, indices);
+        mesh.SetPose(Vector3.Zero, Quaternion.Identity, new Vector3(1, scaleY, 1));
+        mesh.Body = body;
+
+        _t.Step(400);
+
+        Assert.Equal(ColliderKind.Mesh, mesh.Kind);
+        Assert.True(body.IsSleeping || body.Velocity.Length() < 0.01f, $"{row} still moves at {body.Velocity}");
+        Assert.InRange(body.Position.Y, restY - 0.02f, restY + 0.02f);
+        float centreY = sy * scaleY / 2f;
+        Assert.InRange(body.WorldCenterOfMass.Y, centreY - 0.02f, centreY + 0.02f);
+        Assert.True(Vector3.Transform(Vector3.UnitY, body.Rotation).Y > 0.999f, $"{row} rests upright");
+        Assert.True(_t.World.Raycast(body.Position + new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(mesh, hit.Collider);
+    }
 }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Engine.Tests.Physics;
+
+public sealed class PhysicsFrameAllocationTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static SceneObject Box(string name, Vector3 position, Vector3 size, bool trigger = false)
+    {
+        var obj = SceneObject.Create(name, position, Quaternion.Identity);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return obj;
+    }
+
+    [Fact]
+    public void WholeFrame_WithAwakeBodiesTriggersAndAMovingController_AllocatesNothingOnceWarm()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40)).AddComponent<Oscillator>().Travel = Vector3.Zero;
+        var platform = Box("platform", new Vector3(-8, 0.25f, 0), new Vector3(4, 0.5f, 4));
+        platform.AddComponent<RigidBody>().IsKinematic = true;
+        platform.AddComponent<Oscillator>().Travel = new Vector3(0, 0, 5);
+        var receivers = new List<Oscillator>();
+        for (int i = 0; i < 6; i++)
+        {
+            var crate = Box($"crate{i}", new Vector3(-9 + (i % 3), 1 + i / 3, 0), new Vector3(0.6f));
+            crate.AddComponent<RigidBody>();
+            var log = crate.AddComponent<Oscillator>();
+            log.Travel = Vector3.Zero;
+            receivers.Add(log);
+        }
+        for (int i = 0; i < 4; i++)
+            Box($"zone{i}", new Vector3(-3 + 2 * i, 1, 0), new Vector3(1, 2, 1), trigger: true).AddComponent<Oscillator>().Travel = Vector3.Zero;
+        var hero = SceneObject.Create("hero", new Vector3(0, 0.92f, 0), Quaternion.Identity);
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        var heroLog = hero.AddComponent<Oscillator>();
+        heroLog.Travel = new Vector3(4, 0, 0);
+
+        // Several full cycles, so every pair, event and buffer has been seen once.
+        _host.Step(600);
+        int eventsBefore = heroLog.Events + receivers.Sum(r => r.Events);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(heroLog.Events + receivers.Sum(r => r.Events) > eventsBefore + 100, "the frames delivered callbacks");
+        Assert.Contains(receivers, r => !r.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Empty(_host.Log.Errors);
+    }
+}
