@@ -1,0 +1,84 @@
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Text;
+
+/// <summary>
+/// What world text and screen text share: the text with its rich-text tags, font, size, style, alignment,
+/// anchor, colour, spacing, wrapping and a visible-character count for typing effects. All settings are plain
+/// fields (set from content, copied by instantiation); the layout follows them lazily and is kept until one changes.
+/// While enabled on an active object the text is listed in <see cref="TextRegistry"/> for the renderer.
+/// </summary>
+public abstract class TextElement : Behaviour
+{
+    public string Text = "";
+
+    /// <summary>The font (a resource path in content); null uses the default font.</summary>
+    public Font? Font;
+
+    /// <summary>Size of the text's glyphs in size units; <c>&lt;size=N&gt;</c> tags use the same units.</summary>
+    public float FontSize = 10f;
+
+    public FontStyle Style = FontStyle.Normal;
+
+    public TextAlignment Alignment = TextAlignment.Left;
+
+    public TextAnchor Anchor = TextAnchor.UpperLeft;
+
+    /// <summary>The colour of untagged text; its alpha also fades tagged colours.</summary>
+    public Color Color = Color.White;
+
+    public float LineSpacing = 1f;
+
+    /// <summary>Extra space after each glyph in hundredths of its size (negative tightens).</summary>
+    public int CharacterSpacing;
+
+    /// <summary>Wrap width in size units; 0 never wraps.</summary>
+    public float BoxWidth;
+
+    /// <summary>When false, tags are drawn as written.</summary>
+    public bool RichText = true;
+
+    /// <summary>How many characters are shown, from the start; below 0 shows them all.</summary>
+    public int VisibleCharacters = -1;
+
+    private readonly TextLayout _layout = new();
+    private Font? _defaultFont;
+
+    static TextElement() => Font.EnsureRegistered();
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>The font the text lays out with: its own, else the default font.</summary>
+    public Font ResolvedFont => Font ?? (_defaultFont ??= Font.LoadDefault());
+
+    /// <summary>The current layout, recomputed first if a setting changed.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            _layout.Update(CurrentSettings());
+            return _layout;
+        }
+    }
+
+    /// <summary>Laid-out lines, after wrapping.</summary>
+    public int LineCount => Layout.LineCount;
+
+    /// <summary>Width of the widest line in size units.</summary>
+    public float Width => Layout.Width;
+
+    /// <summary>Characters shown when fully visible (tags and line breaks excluded).</summary>
+    public int CharacterCount => Layout.CharacterCount;
+
+    protected internal override void OnEnable() => TextRegistry.Add(this);
+
+    protected internal override void OnDisable() => TextRegistry.Remove(this);
+
+    /// <summary>Sets the alpha of <see cref="Color"/> and keeps its colour (fades).</summary>
+    public void SetAlpha(float alpha) => Color = new Color(Color.R, Color.G, Color.B, alpha);
+
+    /// <summary>The settings the layout follows.</summary>
+    public TextSettings CurrentSettings() =>
+        new(Text ?? "", ResolvedFont, FontSize, Color, Alignment, Anchor, LineSpacing, CharacterSpacing, BoxWidth, RichText, VisibleCharacters);
+}

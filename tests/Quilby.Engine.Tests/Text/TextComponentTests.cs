@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+using Quilby.Engine.Text;
+
+namespace Quilby.Engine.Tests.Text;
+
+public sealed class TextComponentTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void WorldText_FadingAlpha_KeepsEveryRunsColour()
+    {
+        var text = new SceneObject("Label").AddComponent<WorldText>();
+        text.Font = TextFixture.HalfWidth;
+        text.Text = "<color=#ff0000>red</color> plain";
+        text.Color = new Color(0.2f, 0.4f, 0.6f);
+
+        text.SetAlpha(0.25f);
+
+        var runs = text.Layout.Runs;
+        Assert.Equal("ff000040", TextFixture.Hex(runs[0].Color));
+        Assert.Equal("33669940", TextFixture.Hex(runs[1].Color));
+    }
+
+    [Fact]
+    public void WorldText_FollowsFieldChanges_AndVisibleCountTypesItOut()
+    {
+        var text = new SceneObject("Typer").AddComponent<WorldText>();
+        text.Font = TextFixture.HalfWidth;
+        text.Text = "Hello\nthere";
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal(10, text.CharacterCount);
+
+        text.VisibleCharacters = 7;
+        Assert.Equal(["Hello", "th"], TextFixture.Lines(text.Layout));
+
+        text.Text = "Bye";
+        text.VisibleCharacters = -1;
+        Assert.Equal(["Bye"], TextFixture.Lines(text.Layout));
+        Assert.Equal(15f, text.Width, 3);
+    }
+
+    [Fact]
+    public void Texts_AreListedForTheRendererOnlyWhileEnabledAndActive()
+    {
+        var obj = new SceneObject("Labels");
+        var world = obj.AddComponent<WorldText>();
+        var screen = obj.AddComponent<ScreenText>();
+        Assert.Contains(world, TextRegistry.WorldTexts);
+        Assert.Contains(screen, TextRegistry.ScreenTexts);
+
+        world.Enabled = false;
+        obj.SetActive(false);
+
+        Assert.DoesNotContain(world, TextRegistry.WorldTexts);
+        Assert.DoesNotContain(screen, TextRegistry.ScreenTexts);
+        obj.SetActive(true);
+        Assert.Contains(screen, TextRegistry.ScreenTexts);
+        Assert.DoesNotContain(world, TextRegistry.WorldTexts);
+    }
+
+    [Fact]
+    public void WorldText_FromContent_LoadsItsFontByPath_AndCopiesKeepEverySetting()
+    {
+        Assert.True(_host.LoadSceneFromString("""
+            [ { "name": "Sign", "components": [ { "type": "WorldText", "fields": {
+                "Text": "<size=5>Hi</size>", "Font": "Fonts/SansBold", "FontSize": 20, "Style": "Bold",
+                "Alignment": "Center", "Anchor": "MiddleCenter", "Color": "#ff000080", "LineSpacing": 1.5,
+                "CharacterSpacing": 3, "BoxWidth": 40, "VisibleCharacters": 1, "CharacterSize": 0.5, "DrawOnTop": true,
+                "UseGradient": true, "GradientTopLeft": "#00ff00" } } ] } ]
+            """));
+        var source = _host.Runtime.Lookup.FindByName("Sign")!.GetComponent<WorldText>()!;
+
+        var copy = SceneObject.Instantiate(source)!;
+
+        Assert.Empty(_host.Log.Errors);
+        Assert.Equal("DejaVu Sans Bold", source.ResolvedFont.Face);
+        Assert.Same(source.Font, copy.Font);
+        Assert.Equal(source.CurrentSettings(), copy.CurrentSettings());
+        Assert.Equal((source.Style, source.CharacterSize, source.DrawOnTop, source.UseGradient, source.GradientTopLeft),
+            (copy.Style, copy.CharacterSize, copy.DrawOnTop, copy.UseGradient, copy.GradientTopLeft));
+        Assert.Equal(new Color(0f, 1f, 0f), copy.GradientTopLeft);
+    }
+
+    [Fact]
+    public void WorldText_LocalPoint_PutsLayoutRightAndDownOnTheObjectPlane()
+    {
+        var text = new SceneObject("Plane").AddComponent<WorldText>();
+        text.CharacterSize = 2f;
+
+        Assert.Equal(new Vector3(2f, -4f, 0f), text.LocalPoint(new Vector2(10f, 20f)));
+    }
+}
