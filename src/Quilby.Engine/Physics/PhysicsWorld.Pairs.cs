@@ -122,6 +122,14 @@ public sealed partial class PhysicsWorld
                     GetOrAddPair(x, y, true);
                 continue;
             }
+            bool resolved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
+            if (resolved && TryGetFullPair(x, y, out int full))
+            {
+                // The pair already holds all the points it keeps (a body resting on many mesh triangles):
+                // the remaining triangles only add their solver impulse, which is zero unless they touch.
+                CollectionsMarshal.AsSpan(_currentPairs)[full].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+                continue;
+            }
             var inflated = new InflatedSupport<T>(support, offset);
             if (!NarrowPhase.MprEpa(inflated, shape, xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
                 || penetration <= 0f)
@@ -131,8 +139,8 @@ public sealed partial class PhysicsWorld
             var towardX = JitterConvert.ToNumerics(normal);
             var towardA = pair.A == x ? -towardX : towardX;
             pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
-            if (xShape is not null && (IsDynamic(x) || IsDynamic(y)))
-                pair.Impulse += SolverImpulse(xShape.ShapeId, shape.ShapeId);
+            if (resolved)
+                pair.Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
         }
     }
 
@@ -156,6 +164,10 @@ public sealed partial class PhysicsWorld
         var towardA = pair.A == x.Capsule ? -towardY : towardY;
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
     }
+
+    private bool TryGetFullPair(PhysicsCollider x, PhysicsCollider y, out int index) =>
+        _currentIndex.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out index)
+        && _currentPairs[index].PointCount >= PairPoints.Capacity && !_currentPairs[index].IsTrigger;
 
     private ref PairRecord GetOrAddPair(PhysicsCollider x, PhysicsCollider y, bool isTrigger)
     {
