@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Physics;
 
 namespace Quilby.Game.Core;
 
@@ -11,11 +12,8 @@ public static class Ballistics
     private static readonly Vector3 Up = Vector3.UnitY;
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
-    /// <summary>
-    /// World gravity. Stands in for the physics world's gravity until the game reads it from there; set it to
-    /// match when the physics gravity changes.
-    /// </summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>The physics world's gravity.</summary>
+    private static Vector3 Gravity => PhysicsSystem.Current.World.Gravity;
 
     /// <summary>The angle above horizontal that reaches (distance, elevation) at <paramref name="speed"/>; NaN when out of reach.</summary>
     public static float CalculateLaunchAngle(float distance, float elevation, float speed, float gravity, bool biasTowardsHighArc = true)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Core;
@@ -8,7 +9,7 @@ public class DamageEvent : CoreEvent
 {
     /// <summary>Takes the source's current position when asked and the source exists; otherwise no position.</summary>
     public DamageEvent(SceneObject? source, SceneObject? target, int damage, DamageType damageType = DamageType.Default,
-        bool damageHasPosition = true, Component? hitCollider = null)
+        bool damageHasPosition = true, Collider? hitCollider = null)
     {
         Source = source;
         Target = target;
@@ -23,7 +24,7 @@ public class DamageEvent : CoreEvent
     }
 
     public DamageEvent(SceneObject? source, SceneObject? target, int damage, DamageType damageType, Vector3 damagePosition,
-        Component? hitCollider = null)
+        Collider? hitCollider = null)
     {
         Source = source;
         Target = target;
@@ -38,7 +39,7 @@ public class DamageEvent : CoreEvent
 
     public SceneObject? Target { get; }
 
-    public Component? HitCollider { get; }
+    public Collider? HitCollider { get; }
 
     public int Damage { get; set; }
 

@@ -1,3 +1,4 @@
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Core;
@@ -7,18 +8,6 @@ public static class LocalEventsHelper
 {
     /// <summary>Ancestors the holder search examines above the component's own object.</summary>
     public const int HACK_MAXIMUM_LOCAL_EVENTS_SEARCH_LEVEL = 10;
-
-    private static Func<SceneObject, bool> _carriesRigidBody = static _ => false;
-
-    /// <summary>
-    /// Whether an object carries a rigid body; the search never climbs past one. Set by the physics layer
-    /// once rigid bodies exist; until then no object counts as a body.
-    /// </summary>
-    public static Func<SceneObject, bool> CarriesRigidBody
-    {
-        get => _carriesRigidBody;
-        set => _carriesRigidBody = value ?? (static _ => false);
-    }
 
     /// <summary>
     /// Searches the component's object and at most ten ancestors for a holder, stopping at a rigid-body object.
@@ -37,7 +26,7 @@ public static class LocalEventsHelper
             var holder = current.GetComponent<LocalEvents>();
             if (holder is not null)
                 return holder;
-            if (_carriesRigidBody(current))
+            if (current.GetComponent<RigidBody>() is not null)
             {
                 place = current;
                 break;

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Quilby.Engine.Scenes;
+using Quilby.Engine.Physics;
 
 namespace Quilby.Game.Player;
 
 /// <summary>The hero's body or tail swipe touched a solid collider.</summary>
-public class PlayerCollisionEvent(PlayerControllerElement controller, Component? other, Vector3 hitNormal, PlayerCollisionType collisionType)
+public class PlayerCollisionEvent(PlayerControllerElement controller, Collider? other, Vector3 hitNormal, PlayerCollisionType collisionType)
     : PlayerControllerEvent(controller)
 {
     public bool IsLethal { get; set; }
 
-    public Component? Other { get; set; } = other;
+    public Collider? Other { get; set; } = other;
 
     public Vector3 HitNormal { get; set; } = hitNormal;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 
@@ -27,7 +28,7 @@ public partial class PlayerControllerElement : Element
     /// Tells the touched object's entity, if it has an event holder, with a collision or a trigger event;
     /// a receiver that makes the event lethal sends the hero into its death step.
     /// </summary>
-    public void TriggerOther(SceneObject target, Component? collider, Vector3 hitNormal, bool isCollision)
+    public void TriggerOther(SceneObject target, Collider? collider, Vector3 hitNormal, bool isCollision)
     {
         ArgumentNullException.ThrowIfNull(target);
         var holder = LocalEventsHelper.FindLocalEvents(target.Transform, false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Testing;
 using Quilby.Game.Core;
 
@@ -10,13 +11,9 @@ public sealed class BallisticsTests : IDisposable
     private const float Degrees = MathF.PI / 180f;
     private readonly TestHost _host = new();
 
-    public BallisticsTests() => Ballistics.Gravity = new Vector3(0, -9.81f, 0);
+    public BallisticsTests() => PhysicsSystem.Current.World.Gravity = new Vector3(0, -9.81f, 0);
 
-    public void Dispose()
-    {
-        Ballistics.Gravity = new Vector3(0, -9.81f, 0);
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(10f, 0f, 10f, true, 50.6f)]
@@ -84,9 +81,23 @@ public sealed class BallisticsTests : IDisposable
     public void CalculateBestVelocity_ArrivesAfterTheTime()
     {
         var v = Ballistics.CalculateBestVelocity(Vector3.Zero, new Vector3(4, 2, 0), 2f);
-        var landing = v * 2f + 0.5f * Ballistics.Gravity * 4f;
+        var landing = v * 2f + 0.5f * PhysicsSystem.Current.World.Gravity * 4f;
         Assert.Equal(4f, landing.X, 4);
         Assert.Equal(2f, landing.Y, 4);
+    }
+
+    [Fact]
+    public void LaunchAngle_ReadsNegatedVerticalGravity_WhileLaunchSpeedReadsItsLength()
+    {
+        PhysicsSystem.Current.World.Gravity = new Vector3(9.81f, 0, 0);
+
+        // No downward pull: the high arc aims straight up, and the speed formula still feels the sideways pull.
+        var velocity = Ballistics.CalculateLaunchVelocity(Vector3.Zero, new Vector3(10, 0, 0), true, 5f);
+        float speed = Ballistics.CalculateLaunchSpeed(Vector3.Zero, new Vector3(10, 0, 0), 45f * Degrees, 100f);
+
+        Assert.Equal(0f, velocity.X, 4);
+        Assert.Equal(5f, velocity.Y, 4);
+        Assert.Equal(MathF.Sqrt(98.1f), speed, 3);
     }
 
     [Fact]

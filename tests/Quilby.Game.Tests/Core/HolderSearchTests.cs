@@ -1,3 +1,4 @@
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Tests.Fixtures;
@@ -30,7 +31,7 @@ public sealed class HolderSearchTests : IDisposable
             case "child of body":
             {
                 var body = Make("Body");
-                body.AddComponent<FakeBody>();
+                body.AddComponent<RigidBody>();
                 var child = Make("Child", body);
                 var onChild = child.AddComponent<Element>();
                 var onBody = body.AddComponent<Element>();
@@ -42,9 +43,9 @@ public sealed class HolderSearchTests : IDisposable
             case "child with own body":
             {
                 var body = Make("Body");
-                body.AddComponent<FakeBody>();
+                body.AddComponent<RigidBody>();
                 var child = Make("Wheel", body);
-                child.AddComponent<FakeBody>();
+                child.AddComponent<RigidBody>();
                 Assert.NotSame(body.AddComponent<Element>().Events, child.AddComponent<Element>().Events);
                 Assert.NotNull(child.GetComponent<LocalEvents>());
                 break;
@@ -81,7 +82,7 @@ public sealed class HolderSearchTests : IDisposable
     public void HelperOperations_ReturnNeutralValues_WithoutHolder()
     {
         var obj = Make("Bare");
-        var element = obj.AddComponent<Quilby.Game.Tests.Fixtures.FakeBody>();
+        var element = obj.AddComponent<Element>();
         Assert.False(LocalEventsHelper.SendEvent(element, "x"));
         Assert.False(LocalEventsHelper.SendExplicitEvent(element, new CoreEvent()));
         Assert.False(LocalEventsHelper.ListenForEvent(element, "x", static () => { }, false));

@@ -1,16 +1,14 @@
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
-using Quilby.Game.Core;
 
 namespace Quilby.Game.Tests.Fixtures;
 
-/// <summary>A test host with the game's seams pointed at test stand-ins; dispose restores them.</summary>
+/// <summary>A test host and small helpers for building objects in code.</summary>
 public sealed class GameHost : IDisposable
 {
     public GameHost(float frameDelta = 1f / 90f)
     {
         Host = new TestHost(frameDelta);
-        LocalEventsHelper.CarriesRigidBody = FakeBody.IsBody;
     }
 
     public TestHost Host { get; }
@@ -23,9 +21,5 @@ public sealed class GameHost : IDisposable
         return obj;
     }
 
-    public void Dispose()
-    {
-        LocalEventsHelper.CarriesRigidBody = null!;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

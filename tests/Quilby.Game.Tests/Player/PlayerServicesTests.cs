@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Player;
@@ -32,14 +33,16 @@ public sealed class PlayerServicesTests : IDisposable
         var hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
         var coin = new SceneObject("Coin");
         var bare = new SceneObject("Bare");
+        var coinCollider = coin.AddComponent<SphereCollider>();
+        var bareCollider = bare.AddComponent<SphereCollider>();
         var heard = new List<string>();
         var node = coin.AddComponent<LocalEvents>().Events;
-        node.AddExplicitReceiver<PlayerCollisionEvent>(e => heard.Add(e.HitNormal == Vector3.UnitY && e.CollisionType == PlayerCollisionType.Physics ? "collision" : "wrong"));
-        node.AddExplicitReceiver<PlayerTriggerEvent>(e => heard.Add(e.IsTailSwipe ? "wrong" : "trigger"));
+        node.AddExplicitReceiver<PlayerCollisionEvent>(e => heard.Add(e.Other == coinCollider && e.HitNormal == Vector3.UnitY && e.CollisionType == PlayerCollisionType.Physics ? "collision" : "wrong"));
+        node.AddExplicitReceiver<PlayerTriggerEvent>(e => heard.Add(e.IsTailSwipe || e.Other != coinCollider ? "wrong" : "trigger"));
         node.AddExplicitReceiver<PlayerControllerEvent>(_ => heard.Add("base"));
 
-        hero.TriggerOther(coin, coin.Transform, Vector3.UnitY, isCollision);
-        hero.TriggerOther(bare, bare.Transform, Vector3.UnitY, isCollision);
+        hero.TriggerOther(coin, coinCollider, Vector3.UnitY, isCollision);
+        hero.TriggerOther(bare, bareCollider, Vector3.UnitY, isCollision);
 
         Assert.Equal([expected], heard);
         Assert.Null(bare.GetComponent<LocalEvents>());
