@@ -37,6 +37,13 @@ internal sealed class ContentTypeInfo
                 _byName.Add(field.Name, info);
             }
         }
+        // A marked private field "_size" is also written "Size" in content, like a public field would be.
+        foreach (var info in fields)
+        {
+            string name = info.Field.Name;
+            if (name.Length > 1 && name[0] == '_' && !info.Field.IsPublic)
+                _byName.TryAdd(char.ToUpperInvariant(name[1]) + name[2..], info);
+        }
         Fields = [.. fields];
     }
 

@@ -15,27 +15,27 @@ public sealed class PhysicsContentTests : IDisposable
             {
               "id": 1, "name": "Floor", "position": [0, -0.5, 0],
               "components": [
-                { "type": "BoxCollider", "id": 10, "fields": { "_size": [10, 1, 10], "_material": { "Friction": 0.8 } } }
+                { "type": "BoxCollider", "id": 10, "fields": { "Size": [10, 1, 10], "Material": { "Friction": 0.8 } } }
               ]
             },
             {
               "id": 2, "name": "Ball", "position": [0, 3, 0],
               "components": [
                 { "type": "RigidBody", "id": 20, "fields": { "_mass": 2.5, "_drag": 0.1, "_angularDrag": 0.5, "_freeze": "RotationX, RotationZ" } },
-                { "type": "SphereCollider", "id": 21, "fields": { "_radius": 0.25, "_center": [0, 0.1, 0] } }
+                { "type": "SphereCollider", "id": 21, "fields": { "Radius": 0.25, "Center": [0, 0.1, 0] } }
               ]
             },
             {
               "id": 3, "name": "Zone", "position": [0, 1.5, 0],
               "components": [
-                { "type": "BoxCollider", "id": 30, "fields": { "_size": [2, 1, 2], "_isTrigger": true } }
+                { "type": "BoxCollider", "id": 30, "fields": { "Size": [2, 1, 2], "IsTrigger": true } }
               ]
             },
             {
               "id": 4, "name": "Lift", "position": [4, 2, 0],
               "components": [
                 { "type": "RigidBody", "id": 40, "fields": { "_isKinematic": true, "_useGravity": false } },
-                { "type": "CapsuleCollider", "id": 41, "fields": { "_radius": 0.3, "_height": 1.5 } }
+                { "type": "CapsuleCollider", "id": 41, "fields": { "Radius": 0.3, "Height": 1.5 } }
               ]
             },
             {
