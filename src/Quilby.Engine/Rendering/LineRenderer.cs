@@ -8,8 +8,10 @@ namespace Quilby.Engine.Rendering;
 /// </summary>
 public class LineRenderer : Renderer
 {
-    private Vector3[] _points = [];
     private RibbonPoint[] _scratch = [];
+
+    /// <summary>The points (content sets them here; code may use the methods below).</summary>
+    public Vector3[] Positions = [];
 
     public bool UseWorldSpace = true;
 
@@ -31,12 +33,12 @@ public class LineRenderer : Renderer
 
     public int PositionCount
     {
-        get => _points.Length;
+        get => Positions.Length;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value != _points.Length)
-                Array.Resize(ref _points, value);
+            if (value != Positions.Length)
+                Array.Resize(ref Positions, value);
         }
     }
 
@@ -44,10 +46,10 @@ public class LineRenderer : Renderer
     {
         get
         {
-            if (_points.Length == 0)
+            if (Positions.Length == 0)
                 return new Bounds(Transform.Position, Vector3.Zero);
             var b = new Bounds(WorldPoint(0), Vector3.Zero);
-            for (int i = 1; i < _points.Length; i++)
+            for (int i = 1; i < Positions.Length; i++)
                 b = b.Encapsulate(WorldPoint(i));
             float pad = MathF.Max(StartWidth, EndWidth) * 0.5f;
             return new Bounds(b.Center, b.Extents + new Vector3(pad));
@@ -56,20 +58,20 @@ public class LineRenderer : Renderer
 
     protected override Material DefaultMaterial => BuiltInMaterials.DefaultLine;
 
-    public Vector3 GetPosition(int index) => _points[index];
+    public Vector3 GetPosition(int index) => Positions[index];
 
-    public void SetPosition(int index, Vector3 position) => _points[index] = position;
+    public void SetPosition(int index, Vector3 position) => Positions[index] = position;
 
     /// <summary>Sets the count and every point at once.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         PositionCount = positions.Length;
-        positions.CopyTo(_points);
+        positions.CopyTo(Positions);
     }
 
     internal override void Submit(RenderFrame frame)
     {
-        int n = _points.Length;
+        int n = Positions.Length;
         if (n < 2)
             return;
         if (_scratch.Length < n)
@@ -88,5 +90,5 @@ public class LineRenderer : Renderer
 
     internal static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private Vector3 WorldPoint(int i) => UseWorldSpace ? _points[i] : Transform.TransformPoint(_points[i]);
+    private Vector3 WorldPoint(int i) => UseWorldSpace ? Positions[i] : Transform.TransformPoint(Positions[i]);
 }
