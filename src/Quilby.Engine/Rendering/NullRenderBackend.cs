@@ -85,7 +85,9 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void BeginView(in ViewSetup setup)
     {
-        RequireFrame(nameof(BeginView));
+        // A camera may render on demand into a texture between frames; the screen is drawn only inside one.
+        if (setup.Target is null)
+            RequireFrame(nameof(BeginView));
         if (_view is not null)
             throw new InvalidOperationException("BeginView called inside a view");
         if (setup.Target is { } target)
@@ -202,7 +204,6 @@ public sealed class NullRenderBackend : IRenderBackend
 
     private ViewRecord RequireView(string call)
     {
-        RequireFrame(call);
         return _view ?? throw new InvalidOperationException($"{call} called outside a view");
     }
 }
