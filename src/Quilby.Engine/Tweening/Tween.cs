@@ -274,7 +274,7 @@ internal sealed partial class Tween
                 t.LocalPosition = origin + ShakeOffset;
                 break;
             default:
-                t.LocalRotation = FromRotation * RotationUtil.FromEulerDegrees(ShakeOffset);
+                t.LocalRotation = isEnd ? FromRotation : FromRotation * RotationUtil.FromEulerDegrees(ShakeOffset);
                 break;
         }
     }
