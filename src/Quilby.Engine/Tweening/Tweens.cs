@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Mathematics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 
@@ -23,6 +24,13 @@ public static class Tweens
 
     public static TweenHandle RotateLocalTo(SceneObject target, Quaternion rotation, float duration) => ToRotation(TweenKind.LocalRotation, target, rotation, duration);
 
+    /// <summary>Turns the world rotation, the short way, to the rotation of these Euler degrees.</summary>
+    public static TweenHandle RotateTo(SceneObject target, Vector3 eulerDegrees, float duration) =>
+        RotateTo(target, RotationUtil.FromEulerDegrees(Finite(eulerDegrees)), duration);
+
+    public static TweenHandle RotateLocalTo(SceneObject target, Vector3 eulerDegrees, float duration) =>
+        RotateLocalTo(target, RotationUtil.FromEulerDegrees(Finite(eulerDegrees)), duration);
+
     /// <summary>Turns the world Euler angles by <paramref name="degrees"/>.</summary>
     public static TweenHandle RotateBy(SceneObject target, Vector3 degrees, float duration) => By(TweenKind.RotationEuler, target, degrees, duration);
 
@@ -31,8 +39,9 @@ public static class Tweens
     /// <summary>Turns the object in its own frame by full turns per axis (1 = 360 degrees).</summary>
     public static TweenHandle RotateByTurns(SceneObject target, Vector3 turns, float duration)
     {
+        var by = new Vector4(Finite(turns), 0f);
         var tween = Rent(TweenKind.RotateTurns, target, duration);
-        tween.By = new Vector4(turns, 0f);
+        tween.By = by;
         return new TweenHandle(tween);
     }
 
@@ -123,6 +132,10 @@ public static class Tweens
 
     public static void KillAll() => TweenSystem.Current.KillAll();
 
+    /// <summary>A transform tween toward NaN or infinity is a caller's fault: refused at once, never written frame after frame.</summary>
+    private static Vector3 Finite(Vector3 value) =>
+        MathUtil.IsFinite(value) ? value : throw new ArgumentException($"Tween value {value} is not finite", nameof(value));
+
     private static Tween Rent(TweenKind kind, SceneObject? target, float duration)
     {
         if (kind is not (TweenKind.FloatValue or TweenKind.VectorValue or TweenKind.ColorValue or TweenKind.Sequence))
@@ -132,28 +145,34 @@ public static class Tweens
 
     private static TweenHandle To(TweenKind kind, SceneObject target, Vector3 value, float duration)
     {
+        var to = new Vector4(Finite(value), 0f);
         var tween = Rent(kind, target, duration);
-        tween.To = new Vector4(value, 0f);
+        tween.To = to;
         return new TweenHandle(tween);
     }
 
     private static TweenHandle By(TweenKind kind, SceneObject target, Vector3 amount, float duration)
     {
+        var by = new Vector4(Finite(amount), 0f);
         var tween = Rent(kind, target, duration);
-        tween.By = new Vector4(amount, 0f);
+        tween.By = by;
         tween.IsRelative = true;
         return new TweenHandle(tween);
     }
 
     private static TweenHandle ToRotation(TweenKind kind, SceneObject target, Quaternion rotation, float duration)
     {
+        if (!MathUtil.IsFinite(rotation))
+            throw new ArgumentException($"Rotation {rotation} for a tween on {target.Describe()} is not finite", nameof(rotation));
         var tween = Rent(kind, target, duration);
-        tween.ToRotation = Mathematics.RotationUtil.SafeNormalize(rotation);
+        tween.ToRotation = RotationUtil.SafeNormalize(rotation);
         return new TweenHandle(tween);
     }
 
     private static TweenHandle Path(TweenKind kind, SceneObject target, ReadOnlySpan<Vector3> nodes, float duration)
     {
+        for (int i = 0; i < nodes.Length; i++)
+            Finite(nodes[i]);
         var tween = Rent(kind, target, duration);
         tween.SetNodes(nodes);
         return new TweenHandle(tween);
@@ -161,8 +180,9 @@ public static class Tweens
 
     private static TweenHandle Shake(TweenKind kind, SceneObject target, Vector3 magnitude, float duration)
     {
+        var by = new Vector4(Vector3.Abs(Finite(magnitude)), 0f);
         var tween = Rent(kind, target, duration);
-        tween.By = new Vector4(Vector3.Abs(magnitude), 0f);
+        tween.By = by;
         return new TweenHandle(tween);
     }
 }

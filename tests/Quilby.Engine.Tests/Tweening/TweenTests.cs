@@ -270,6 +270,23 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void NonFiniteTransformTargets_AreRefusedAtOnce_AndLeaveNoTweenBehind()
+    {
+        var obj = TweenCounter.Spawn();
+        var nan = new Vector3(float.NaN, 0f, 0f);
+        Assert.Throws<ArgumentException>(() => Tweens.MoveTo(obj, nan, 1f));
+        Assert.Throws<ArgumentException>(() => Tweens.ScaleBy(obj, new Vector3(float.PositiveInfinity), 1f));
+        Assert.Throws<ArgumentException>(() => Tweens.MoveSpline(obj, [Vector3.Zero, nan], 1f));
+        Assert.Throws<ArgumentException>(() => Tweens.RotateTo(obj, new Quaternion(float.NaN, 0f, 0f, 1f), 1f));
+        Assert.Equal(0, TweenSystem.Current.ActiveCount);
+        var zero = Tweens.RotateTo(obj, default(Quaternion), 0f);
+        _host.Step();
+        Assert.Equal(Quaternion.Identity, obj.Transform.Rotation);
+        Assert.False(zero.IsAlive);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
     public void SteadyTweens_AllocateNothingPerFrame()
     {
         for (int i = 0; i < 50; i++)
