@@ -26,7 +26,7 @@ public partial class ParticleEmitter
     }
 
     /// <summary>Advances the emitter's clock by <paramref name="dt"/>, firing rate, distance and bursts on the way.</summary>
-    private void Emit(float dt)
+    private void RunEmission(float dt)
     {
         if (!_isEmitting)
             return;

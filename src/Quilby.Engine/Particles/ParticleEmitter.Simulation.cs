@@ -28,7 +28,7 @@ public partial class ParticleEmitter
     {
         _hitCount = 0;
         UpdateParticles(dt);
-        Emit(dt);
+        RunEmission(dt);
         if (!_isEmitting && _count == 0)
             _isPlaying = false;
         if (_hitCount > 0)

@@ -126,7 +126,7 @@ public partial class ParticleEmitter : Behaviour
     /// <summary>Seconds into the current loop.</summary>
     public float Time => _time;
 
-    /// <summary>Playing: emitting, or stopped by the end of its duration with particles still alive.</summary>
+    /// <summary>Playing: from <see cref="Play"/> until <see cref="Stop"/>, or for a non-looping emitter until its last particle dies.</summary>
     public bool IsPlaying => _isPlaying;
 
     public bool IsEmitting => _isEmitting;
@@ -213,7 +213,7 @@ public partial class ParticleEmitter : Behaviour
         ParticleSimulation.Current.Remove(this);
     }
 
-    /// <summary>Starts emitting from time 0, or resumes a paused emitter where it was.</summary>
+    /// <summary>Starts emitting from time 0 unless already playing; a paused emitter goes on where it was.</summary>
     public void Play(bool withChildren = true)
     {
         foreach (var emitter in FamilyOf(withChildren))
@@ -226,10 +226,10 @@ public partial class ParticleEmitter : Behaviour
         foreach (var emitter in FamilyOf(withChildren))
         {
             emitter._isEmitting = false;
+            emitter._isPlaying = false;
             emitter._isPaused = false;
             if (behavior == ParticleStopBehavior.StopEmittingAndClear)
                 emitter.ClearSelf();
-            emitter._isPlaying = emitter._count > 0;
         }
     }
 
@@ -238,7 +238,7 @@ public partial class ParticleEmitter : Behaviour
     {
         foreach (var emitter in FamilyOf(withChildren))
         {
-            if (emitter._isPlaying)
+            if (emitter._isPlaying || emitter._count > 0)
                 emitter._isPaused = true;
         }
     }
@@ -293,12 +293,8 @@ public partial class ParticleEmitter : Behaviour
 
     private void PlaySelf()
     {
-        if (_isPaused)
-        {
-            _isPaused = false;
-            return;
-        }
-        if (_isEmitting)
+        _isPaused = false;
+        if (_isPlaying)
             return;
         if (_positions.Length != Math.Max(0, MaxParticles) && _count == 0)
             Allocate();
@@ -313,17 +309,17 @@ public partial class ParticleEmitter : Behaviour
         if (restart)
         {
             ClearSelf();
+            _isPlaying = false;
             _isEmitting = false;
-            _isPaused = false;
         }
-        if (!_isEmitting && (restart || _count == 0))
+        if (!_isPlaying && (restart || _count == 0))
             PlaySelf();
         if (float.IsFinite(seconds) && seconds > 0f)
         {
             for (float left = seconds; left > 1e-7f; left -= MaxSimulateStep)
                 Step(MathF.Min(left, MaxSimulateStep));
         }
-        _isPaused = _isPlaying;
+        _isPaused = true;
     }
 
     private void ClearSelf() => _count = 0;

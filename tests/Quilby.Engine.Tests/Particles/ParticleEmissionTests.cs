@@ -72,6 +72,7 @@ public sealed class ParticleEmissionTests : IDisposable
         _f.Host.Step();
 
         Assert.False(emitter.IsEmitting);
+        Assert.False(emitter.IsPlaying);
         Assert.True(emitter.IsAlive());
         Assert.Equal(9, emitter.ParticleCount);
         _f.RunSeconds(1f);
@@ -123,11 +124,29 @@ public sealed class ParticleEmissionTests : IDisposable
 
         _f.RunSeconds(1.2f);
         Assert.False(emitter.IsEmitting);
+        Assert.True(emitter.IsPlaying);
         Assert.True(emitter.IsAlive());
         _f.RunSeconds(0.5f);
 
         Assert.False(emitter.IsAlive());
         Assert.False(emitter.IsPlaying);
+    }
+
+    [Fact]
+    public void Pause_FreezesParticlesAndClock_AndPlayGoesOnWithoutRestarting()
+    {
+        var emitter = _f.Emitter(e => e.StartLifetime = ParticleRange.Constant(1f));
+        _f.RunSeconds(0.5f);
+        float age = emitter.Ages[0];
+
+        emitter.Pause();
+        _f.RunSeconds(2f);
+
+        Assert.Equal((5, age, 0.5f), (emitter.ParticleCount, emitter.Ages[0], MathF.Round(emitter.Time, 3)));
+        emitter.Play();
+        _f.RunSeconds(0.5f);
+        Assert.Equal(1f, emitter.Time, 3);
+        Assert.Equal(10, emitter.ParticleCount);
     }
 
     [Fact]
