@@ -14,6 +14,7 @@ public partial class ParticleEmitter
     /// <summary>Emits particles by hand now, whatever the emission settings (stopped emitters too).</summary>
     public void Emit(int count)
     {
+        ApplyCreationSettings();
         for (int i = 0; i < count && _count < _positions.Length; i++)
             Spawn();
     }

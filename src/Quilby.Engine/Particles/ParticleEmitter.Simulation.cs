@@ -26,6 +26,7 @@ public partial class ParticleEmitter
     /// <summary>Ages, moves and collides the live particles, then emits the step's new ones and sends the hits.</summary>
     private void Step(float dt)
     {
+        ApplyCreationSettings();
         _hitCount = 0;
         UpdateParticles(dt);
         RunEmission(dt);
@@ -135,6 +136,7 @@ public partial class ParticleEmitter
                 return;
             }
         }
+        // Past this many different objects in one step the rest go unreported (particles still die or bounce).
         if (_hitCount < _hits.Length)
             _hits[_hitCount++] = new ParticleHit(this, collider, point, normal, 1);
     }

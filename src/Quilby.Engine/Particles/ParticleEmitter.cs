@@ -27,7 +27,7 @@ public partial class ParticleEmitter : Behaviour
     /// <summary>Seconds per loop; a non-looping emitter stops emitting after it.</summary>
     public float Duration = 5f;
 
-    /// <summary>Particles alive at once; the arrays are sized at creation and again when it starts playing with none alive.</summary>
+    /// <summary>Particles alive at once; the arrays are sized at creation and again whenever none is alive.</summary>
     public int MaxParticles = 1000;
 
     public bool EmissionEnabled = true;
@@ -296,8 +296,7 @@ public partial class ParticleEmitter : Behaviour
         _isPaused = false;
         if (_isPlaying)
             return;
-        if (_positions.Length != Math.Max(0, MaxParticles) && _count == 0)
-            Allocate();
+        ApplyCreationSettings();
         _time = 0f;
         _isPlaying = true;
         _isEmitting = true;
@@ -323,6 +322,18 @@ public partial class ParticleEmitter : Behaviour
     }
 
     private void ClearSelf() => _count = 0;
+
+    /// <summary>
+    /// Code sets the capacity and seed after adding the component (whose hooks have run by then): a new capacity
+    /// takes effect once no particle is alive, a new seed at once. Both are cheap checks when nothing changed.
+    /// </summary>
+    private void ApplyCreationSettings()
+    {
+        if (_count == 0 && _positions.Length != Math.Max(0, MaxParticles))
+            Allocate();
+        if (RandomSeed != 0 && RandomSeed != _random.Seed)
+            _random.SetSeed(RandomSeed);
+    }
 
     private void Allocate()
     {
