@@ -141,6 +141,26 @@ public sealed class TweenChainTests : IDisposable
     }
 
     [Fact]
+    public void CallbacksThatKillTheirOwnTweenOrChain_EndItQuietly()
+    {
+        var obj = TweenCounter.Spawn();
+        var counter = new TweenCounter();
+        TweenHandle chain = default;
+        chain = Tweens.Sequence()
+            .Append(Tweens.MoveTo(obj, Vector3.One, 0.2f))
+            .AppendCallback(() => chain.Kill())
+            .AppendInterval(0.2f)
+            .OnComplete(counter.Complete);
+        TweenHandle single = default;
+        single = Tweens.ScaleTo(obj, new Vector3(2f), 0f).OnUpdate(() => single.Kill()).OnComplete(counter.Complete);
+        _host.Step(60);
+        Assert.False(chain.IsAlive || single.IsAlive);
+        Assert.Equal(0, counter.Completes);
+        Assert.Empty(_host.Log.Errors);
+        Assert.Equal(Vector3.One, obj.Transform.Position);
+    }
+
+    [Fact]
     public void AppendingATweenThatAlreadyRuns_IsRefused()
     {
         var obj = TweenCounter.Spawn();
