@@ -49,7 +49,8 @@ internal sealed partial class Tween
         {
             Apply(EndProgress(), true);
             OnUpdate?.Invoke();
-            if (!IsComplete)
+            // A callback may have killed the tween: a killed tween completes no more.
+            if (!IsComplete && IsActive)
             {
                 IsComplete = true;
                 OnComplete?.Invoke();
@@ -112,8 +113,12 @@ internal sealed partial class Tween
         Elapsed += IsBackwards ? -dt : dt;
         Elapsed = Math.Clamp(Elapsed, 0f, SequenceEnd);
         GotoSequence(from, Elapsed);
+        if (!IsActive)
+            return true;
         Cursor = Elapsed;
         OnUpdate?.Invoke();
+        if (!IsActive)
+            return true;
         if (IsBackwards)
         {
             // Played back to its start: the chain waits there, paused, for the next play.
@@ -139,7 +144,11 @@ internal sealed partial class Tween
                 if (item.Callback is not null)
                 {
                     if (item.Start > from && item.Start <= to)
+                    {
                         item.Callback();
+                        if (!IsActive)
+                            return;
+                    }
                     continue;
                 }
                 var child = item.Child;

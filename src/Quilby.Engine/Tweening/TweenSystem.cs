@@ -138,7 +138,7 @@ public sealed class TweenSystem : EngineSystem
         _hasReleased = true;
     }
 
-    /// <summary>Kills the top-level tweens of a target (all, or those with an id); with <paramref name="complete"/> they jump to their end first.</summary>
+    /// <summary>Kills the tweens and chains of a target (all, or those with an id); with <paramref name="complete"/> they jump to their end first.</summary>
     internal int Kill(SceneObject target, string? id, bool complete)
     {
         int killed = KillIn(_active, target, id, complete) + KillIn(_pending, target, id, complete);
@@ -180,7 +180,8 @@ public sealed class TweenSystem : EngineSystem
         for (int i = 0; i < list.Count; i++)
         {
             var tween = list[i];
-            if (!tween.IsActive || tween.Parent is not null || !ReferenceEquals(tween.Target, target)
+            // Tweens inside chains are killed too; their chain skips them from then on.
+            if (!tween.IsActive || !ReferenceEquals(tween.Target, target)
                 || (id is not null && !string.Equals(tween.Id, id, StringComparison.Ordinal)))
                 continue;
             if (complete)

@@ -121,6 +121,46 @@ public sealed class TweenChainTests : IDisposable
     }
 
     [Fact]
+    public void KillingATargetsTweens_InsideAnUntargetedChain_LeavesTheChainRunningTheRest()
+    {
+        var a = TweenCounter.Spawn("A");
+        var b = TweenCounter.Spawn("B");
+        var counter = new TweenCounter();
+        var chain = Tweens.Sequence()
+            .Append(Tweens.MoveTo(a, Vector3.One, 0.5f))
+            .Join(Tweens.MoveTo(b, Vector3.One, 0.5f))
+            .OnComplete(counter.Complete);
+        _host.Step(10);
+        Assert.Equal(1, Tweens.Kill(a));
+        var held = a.Transform.Position;
+        _host.Step(60);
+        Assert.Equal(held, a.Transform.Position);
+        Assert.Equal(Vector3.One, b.Transform.Position);
+        Assert.Equal(1, counter.Completes);
+        Assert.False(chain.IsAlive);
+    }
+
+    [Fact]
+    public void CallbacksThatKillTheirOwnTweenOrChain_EndItQuietly()
+    {
+        var obj = TweenCounter.Spawn();
+        var counter = new TweenCounter();
+        TweenHandle chain = default;
+        chain = Tweens.Sequence()
+            .Append(Tweens.MoveTo(obj, Vector3.One, 0.2f))
+            .AppendCallback(() => chain.Kill())
+            .AppendInterval(0.2f)
+            .OnComplete(counter.Complete);
+        TweenHandle single = default;
+        single = Tweens.ScaleTo(obj, new Vector3(2f), 0f).OnUpdate(() => single.Kill()).OnComplete(counter.Complete);
+        _host.Step(60);
+        Assert.False(chain.IsAlive || single.IsAlive);
+        Assert.Equal(0, counter.Completes);
+        Assert.Empty(_host.Log.Errors);
+        Assert.Equal(Vector3.One, obj.Transform.Position);
+    }
+
+    [Fact]
     public void AppendingATweenThatAlreadyRuns_IsRefused()
     {
         var obj = TweenCounter.Spawn();
