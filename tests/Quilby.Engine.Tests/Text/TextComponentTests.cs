@@ -47,6 +47,19 @@ public sealed class TextComponentTests : IDisposable
     }
 
     [Fact]
+    public void Measure_UsesTheElementsSizeAndWrapping_ButNotItsVisibleCount()
+    {
+        var text = new SceneObject("Button").AddComponent<ScreenText>();
+        text.Font = TextFixture.HalfWidth;
+        text.FontSize = 20f;
+        text.BoxWidth = 60f;
+        text.VisibleCharacters = 0;
+
+        Assert.Equal((40f, 2), text.Measure("Play now"));
+        Assert.Equal((0f, 0), text.Measure(""));
+    }
+
+    [Fact]
     public void Texts_AreListedForTheRendererOnlyWhileEnabledAndActive()
     {
         var obj = new SceneObject("Labels");
