@@ -100,7 +100,7 @@ public partial class ParticleEmitter : Behaviour
     /// <summary>Seed of the emitter's random numbers; 0 takes one from the engine's shared generator.</summary>
     public int RandomSeed;
 
-    private static readonly List<ParticleEmitter> Family = [];
+    private static readonly Stack<List<ParticleEmitter>> FamilyPool = new();
 
     private EngineRandom _random = new(1);
     private Vector3[] _positions = [];
@@ -216,49 +216,64 @@ public partial class ParticleEmitter : Behaviour
     /// <summary>Starts emitting from time 0 unless already playing; a paused emitter goes on where it was.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var emitter in FamilyOf(withChildren))
-            emitter.PlaySelf();
+        var family = RentFamily(withChildren);
+        try
+        {
+            for (int i = 0; i < family.Count; i++)
+                family[i].PlaySelf();
+        }
+        finally
+        {
+            ReturnFamily(family);
+        }
     }
 
     /// <summary>Stops emitting; with <see cref="ParticleStopBehavior.StopEmittingAndClear"/> the live particles go too.</summary>
     public void Stop(bool withChildren = true, ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
     {
-        foreach (var emitter in FamilyOf(withChildren))
+        var family = RentFamily(withChildren);
+        for (int i = 0; i < family.Count; i++)
         {
+            var emitter = family[i];
             emitter._isEmitting = false;
             emitter._isPlaying = false;
             emitter._isPaused = false;
             if (behavior == ParticleStopBehavior.StopEmittingAndClear)
                 emitter.ClearSelf();
         }
+        ReturnFamily(family);
     }
 
     /// <summary>Freezes the emitter and its particles until <see cref="Play"/>.</summary>
     public void Pause(bool withChildren = true)
     {
-        foreach (var emitter in FamilyOf(withChildren))
+        var family = RentFamily(withChildren);
+        for (int i = 0; i < family.Count; i++)
         {
-            if (emitter._isPlaying || emitter._count > 0)
-                emitter._isPaused = true;
+            if (family[i]._isPlaying || family[i]._count > 0)
+                family[i]._isPaused = true;
         }
+        ReturnFamily(family);
     }
 
     /// <summary>Removes every live particle; emission goes on if playing.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (var emitter in FamilyOf(withChildren))
-            emitter.ClearSelf();
+        var family = RentFamily(withChildren);
+        for (int i = 0; i < family.Count; i++)
+            family[i].ClearSelf();
+        ReturnFamily(family);
     }
 
     /// <summary>True while emitting or with live particles (children included by default).</summary>
     public bool IsAlive(bool withChildren = true)
     {
-        foreach (var emitter in FamilyOf(withChildren))
-        {
-            if (emitter._isEmitting || emitter._count > 0)
-                return true;
-        }
-        return false;
+        var family = RentFamily(withChildren);
+        bool alive = false;
+        for (int i = 0; i < family.Count && !alive; i++)
+            alive = family[i]._isEmitting || family[i]._count > 0;
+        ReturnFamily(family);
+        return alive;
     }
 
     /// <summary>
@@ -268,8 +283,17 @@ public partial class ParticleEmitter : Behaviour
     /// </summary>
     public void Simulate(float seconds, bool withChildren = true, bool restart = true)
     {
-        foreach (var emitter in FamilyOf(withChildren))
-            emitter.SimulateSelf(seconds, restart);
+        // Hit handlers run inside the steps and may call back into emitters of the same family.
+        var family = RentFamily(withChildren);
+        try
+        {
+            for (int i = 0; i < family.Count; i++)
+                family[i].SimulateSelf(seconds, restart);
+        }
+        finally
+        {
+            ReturnFamily(family);
+        }
     }
 
     /// <summary>Appends every particle emitter of the loaded scenes, on active and inactive objects alike.</summary>
@@ -350,14 +374,23 @@ public partial class ParticleEmitter : Behaviour
         _count = 0;
     }
 
-    /// <summary>This emitter, then those on its children when asked; a shared scratch list (main thread, not re-entrant).</summary>
-    private List<ParticleEmitter> FamilyOf(bool withChildren)
+    /// <summary>
+    /// This emitter, then those on its children when asked, in a pooled list: calls nest when a hit handler inside
+    /// <see cref="Simulate"/> stops or clears emitters, so each call has its own list.
+    /// </summary>
+    private List<ParticleEmitter> RentFamily(bool withChildren)
     {
-        Family.Clear();
+        var family = FamilyPool.Count > 0 ? FamilyPool.Pop() : [];
         if (withChildren)
-            SceneObject.GetComponentsInChildren(Family, includeInactive: true);
+            SceneObject.GetComponentsInChildren(family, includeInactive: true);
         else
-            Family.Add(this);
-        return Family;
+            family.Add(this);
+        return family;
+    }
+
+    private static void ReturnFamily(List<ParticleEmitter> family)
+    {
+        family.Clear();
+        FamilyPool.Push(family);
     }
 }

@@ -43,4 +43,27 @@ public sealed class ParticleAllocationTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.All(emitters, e => Assert.True(e.ParticleCount > 20, $"{e.ParticleCount} particles"));
     }
+
+    [Fact]
+    public void SimulatingAFamilyEveryFrame_AllocatesNothing()
+    {
+        var parent = _f.Emitter(e => e.RateOverTime = 50f);
+        _f.Emitter(e => e.RateOverTime = 50f, parent: parent.Transform);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            parent.Simulate(1f / 90f, withChildren: true, restart: false);
+            _f.Host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            parent.Simulate(1f / 90f, withChildren: true, restart: false);
+            _f.Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(parent.IsAlive(withChildren: false));
+    }
 }

@@ -81,6 +81,27 @@ public sealed class ParticleCollisionTests : IDisposable
         Assert.Equal(1, floor.HitByCalls);
     }
 
+    [Fact]
+    public void HitHandler_ThatStopsTheEmitterDuringSimulate_EndsTheFastForwardCleanly()
+    {
+        var floor = _f.Floor();
+        var emitter = Dropper(ParticleCollisionResponse.Bounce);
+        _f.Emitter(e => e.PlayOnCreate = false, parent: emitter.Transform);
+        floor.SceneObject.AddComponent<StopOnHit>();
+
+        emitter.Simulate(1f);
+
+        Assert.Equal(1, floor.HitByCalls);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.False(emitter.IsAlive(withChildren: false));
+    }
+
+    private sealed class StopOnHit : Behaviour, IParticleHitReceiver
+    {
+        void IParticleHitReceiver.OnHitByParticles(in ParticleHit hit) =>
+            hit.Emitter.Stop(withChildren: true, ParticleStopBehavior.StopEmittingAndClear);
+    }
+
     private sealed class ClearOnHit : Behaviour, IParticleHitReceiver
     {
         void IParticleHitReceiver.OnHitByParticles(in ParticleHit hit) => hit.Emitter.Clear();
