@@ -1,12 +1,18 @@
 using Ombrel;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
+using Quilby.Game.UI;
 using Quilby.Game.Tests.Data.Fixtures;
 
 namespace Quilby.Game.Tests.Data;
 
 public sealed class LocalizedTextTests : IDisposable
 {
+    private static readonly Color Red = new(1f, 0f, 0f);
+    private static readonly Color Green = new(0f, 1f, 0f);
+    private static readonly Color Blue = new(0f, 0f, 1f);
+
     private readonly StorageScope _scope = new();
 
     public LocalizedTextTests() => Localization.Reset();
@@ -152,6 +158,72 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.Single(_scope.Host.Log.Errors);
     }
 
+    [Fact]
+    public void MaterialCopies_TakeListedProperties_OnlyWhereBothMaterialsHaveThem()
+    {
+        var info = MakeLanguage();
+        var formerText = new Material(Shader.Find(BuiltInShaders.Text)!);
+        formerText.SetColor("_FaceColor", Red);
+        formerText.SetColor("_OutlineColor", Red);
+        formerText.SetFloat("_Alpha", 0.25f);
+        var formerUnlit = new Material(Shader.Find(BuiltInShaders.Unlit)!);
+        formerUnlit.SetFloat("_Alpha", 0.5f);
+
+        var fromText = info.CopyMaterialProperties(formerText)!;
+        var fromUnlit = info.CopyMaterialProperties(formerUnlit)!;
+
+        Assert.Equal(Red, fromText.GetColor("_FaceColor"));
+        Assert.Equal(Blue, fromText.GetColor("_OutlineColor"));
+        Assert.Equal(0.25f, fromText.GetFloat("_Alpha"));
+        Assert.Equal(Blue, fromUnlit.GetColor("_FaceColor"));
+        Assert.Equal(0.5f, fromUnlit.GetFloat("_Alpha"));
+        Assert.NotSame(fromText, info.CopyMaterialProperties(formerText));
+        Assert.Same(info.LanguageMaterial, info.CopyMaterialProperties(null));
+        Assert.Equal(Blue, info.LanguageMaterial!.GetColor("_FaceColor"));
+    }
+
+    [Fact]
+    public void Restyle_GivesTheHighlightSwapperTwoCopies_AndShowsTheCurrentState()
+    {
+        var info = MakeLanguage();
+        var obj = new SceneObject("Button label");
+        obj.AddComponent<WorldText>();
+        var renderer = obj.AddComponent<MeshRenderer>();
+        var resting = new Material(Shader.Find(BuiltInShaders.Text)!);
+        resting.SetColor("_FaceColor", Green);
+        renderer.SharedMaterial = resting;
+        var swapper = obj.AddComponent<UISetMaterialOnHighlightChanged>();
+        swapper.TargetRenderer = renderer;
+        swapper.HighlightedMaterial = new Material(Shader.Find(BuiltInShaders.Text)!);
+
+        info.ApplyTo(obj);
+        Assert.Same(resting, renderer.SharedMaterial);
+        Assert.Same(info.LanguageMaterial, swapper.NotHighlightedMaterial);
+
+        _scope.Host.Step();
+        swapper.NotHighlightedMaterial = resting;
+        info.ApplyTo(swapper);
+
+        Assert.NotSame(resting, swapper.NotHighlightedMaterial);
+        Assert.Same(swapper.NotHighlightedMaterial, renderer.SharedMaterial);
+        Assert.Equal(Green, renderer.SharedMaterial!.GetColor("_FaceColor"));
+        swapper.OnHighlightChanged(true);
+        Assert.Same(swapper.HighlightedMaterial, renderer.SharedMaterial);
+        Assert.Empty(_scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void ShippedTemplate_WithoutAuthoredMaterial_SharesOneFlatTextMaterial()
+    {
+        var info = LanguageInfo.LoadLanguageInfo("English")!;
+
+        var first = info.CopyMaterialProperties(null);
+
+        Assert.NotNull(first);
+        Assert.Same(first, LanguageInfo.LoadLanguageInfo("English")!.CopyMaterialProperties(null));
+        Assert.Equal(BuiltInShaders.Text, first.Shader.Name);
+    }
+
     private static (WorldText Text, LocalizedString Localized) MakeText(string? id, string? fallbackId)
     {
         var obj = new SceneObject("Label");
@@ -160,5 +232,17 @@ public sealed class LocalizedTextTests : IDisposable
         localized.ID = id;
         localized.FallbackID = fallbackId;
         return (text, localized);
+    }
+
+    private static LanguageInfo MakeLanguage()
+    {
+        var info = new SceneObject("Testish").AddComponent<LanguageInfo>();
+        info.LanguageFont = Font.Fallback;
+        info.LanguageMaterial = new Material(Shader.Find(BuiltInShaders.Text)!);
+        info.LanguageMaterial.SetColor("_FaceColor", Blue);
+        info.LanguageMaterial.SetColor("_OutlineColor", Blue);
+        info.MaterialColorsToCopy = ["", "_FaceColor", "_TintColor"];
+        info.MaterialFloatsToCopy = ["_Alpha"];
+        return info;
     }
 }

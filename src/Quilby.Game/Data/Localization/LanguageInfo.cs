@@ -1,14 +1,17 @@
 using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Platform.Files;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
+using Quilby.Game.UI;
 
 namespace Ombrel;
 
 /// <summary>
 /// Sits on a language template ("LanguagePrefabs/" + the language's name) and restyles text objects with
-/// the language's font and character spacing. The template's values are content.
+/// the language's font, material and character spacing. The template's values are content; a template
+/// that names no material gets one flat text material of its own, shared by every text that had none.
 /// </summary>
 public sealed class LanguageInfo : Behaviour
 {
@@ -20,6 +23,9 @@ public sealed class LanguageInfo : Behaviour
     public bool DoNotChangeAnything;
 
     public Font? LanguageFont;
+
+    /// <summary>The base of every material made for this language's texts.</summary>
+    public Material? LanguageMaterial;
 
     /// <summary>The language's name written in that language, for the language menu.</summary>
     public string? LocalizedLanguageName;
@@ -115,6 +121,13 @@ public sealed class LanguageInfo : Behaviour
             return;
         }
 
+        LanguageMaterial ??= MakeFlatTextMaterial();
+        if (LanguageMaterial is null)
+        {
+            EngineLog.Error($"Language \"{SceneObject.Name}\" doesn't have a material!", category: Localization.LogCategory);
+            return;
+        }
+
         var text = target.GetComponent<TextElement>();
         if (text is null)
         {
@@ -122,7 +135,44 @@ public sealed class LanguageInfo : Behaviour
             return;
         }
 
+        // World text has no material of its own yet; its glyphs take the text shader's defaults.
         text.Font = LanguageFont;
         text.CharacterSpacing = CharacterSpacing;
+
+        if (target.GetComponent<UISetMaterialOnHighlightChanged>() is { } swapper)
+        {
+            swapper.HighlightedMaterial = CopyMaterialProperties(swapper.HighlightedMaterial);
+            swapper.NotHighlightedMaterial = CopyMaterialProperties(swapper.NotHighlightedMaterial);
+            swapper.Refresh();
+        }
     }
+
+    /// <summary>
+    /// The material for a text whose former material is <paramref name="targetMaterial"/>: none gives the
+    /// shared language material itself; otherwise a new copy of it with the listed colour and number
+    /// properties taken from the former material where both have them.
+    /// </summary>
+    public Material? CopyMaterialProperties(Material? targetMaterial)
+    {
+        LanguageMaterial ??= MakeFlatTextMaterial();
+        if (targetMaterial is null || LanguageMaterial is null)
+            return LanguageMaterial;
+        var made = new Material(LanguageMaterial);
+        foreach (string name in MaterialColorsToCopy)
+        {
+            if (!string.IsNullOrEmpty(name) && made.HasProperty(name) && targetMaterial.HasProperty(name))
+                made.SetColor(name, targetMaterial.GetColor(name));
+        }
+
+        foreach (string name in MaterialFloatsToCopy)
+        {
+            if (!string.IsNullOrEmpty(name) && made.HasProperty(name) && targetMaterial.HasProperty(name))
+                made.SetFloat(name, targetMaterial.GetFloat(name));
+        }
+
+        return made;
+    }
+
+    private Material? MakeFlatTextMaterial() =>
+        Shader.Find(BuiltInShaders.Text) is { } shader ? new Material(shader) { Name = SceneObject.Name + " Text" } : null;
 }
