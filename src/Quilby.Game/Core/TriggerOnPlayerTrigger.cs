@@ -68,7 +68,8 @@ public class TriggerOnPlayerTrigger : Element, ITriggerReceiver
 
     public void OnTriggerExit(Collider other)
     {
-        if (!IsPlayerTrigger(other))
+        // A collider destroyed inside still leaves: its tag is read without the liveness test.
+        if (!other.SceneObject.CompareTag(PlayerTag))
             return;
         PlayerIsInside = false;
         OnPlayerExit(PlayerControllerElement.Instance);
