@@ -26,6 +26,7 @@ public sealed class QuilbyAudioHook : Behaviour
     private static QuilbyAudioHook? _instance;
 
     private readonly HashSet<uint> _existingEvents = [];
+    private readonly Dictionary<string, string> _emitterNames = new(StringComparer.Ordinal);
     private int _audioLayer;
     private bool _isShuttingDown;
     private AudioObjectPool? _pool;
@@ -114,7 +115,7 @@ public sealed class QuilbyAudioHook : Behaviour
         var sound = _pool is null ? CreateAudioObjectInternal() : _pool.Take();
         if (!sound.Exists())
             return null;
-        sound.SceneObject.Name = "QAO: " + soundName;
+        sound.SceneObject.Name = EmitterName(soundName);
         sound.SceneObject.Transform.Position = position;
         return sound;
     }
@@ -189,6 +190,18 @@ public sealed class QuilbyAudioHook : Behaviour
     {
         if (ReferenceEquals(_instance, this))
             _instance = null;
+    }
+
+    /// <summary>"QAO: " and the sound name, made once per name so posting does not build strings.</summary>
+    private string EmitterName(string soundName)
+    {
+        if (!_emitterNames.TryGetValue(soundName, out var name))
+        {
+            name = "QAO: " + soundName;
+            if (_emitterNames.Count < 4096)
+                _emitterNames.Add(soundName, name);
+        }
+        return name;
     }
 
     private void SetupExistingEvents()
