@@ -70,6 +70,14 @@ public sealed partial class AudioEngine
     public void Resume(string eventName, SceneObject target, int transitionMilliseconds = 0, AudioCurve curve = AudioCurve.Constant) =>
         SetPaused(AudioIds.FromName(eventName), target.GetComponent<AudioEmitter>(), false, transitionMilliseconds, curve, false);
 
+    /// <summary>Pauses the voices of an event, given by id, on an object.</summary>
+    public void Pause(uint eventId, SceneObject target, int transitionMilliseconds = 0, AudioCurve curve = AudioCurve.Constant) =>
+        SetPaused(eventId, target.GetComponent<AudioEmitter>(), true, transitionMilliseconds, curve, false);
+
+    /// <summary>Resumes the voices of an event, given by id, on an object.</summary>
+    public void Resume(uint eventId, SceneObject target, int transitionMilliseconds = 0, AudioCurve curve = AudioCurve.Constant) =>
+        SetPaused(eventId, target.GetComponent<AudioEmitter>(), false, transitionMilliseconds, curve, false);
+
     public void PauseAll(int transitionMilliseconds = 0, AudioCurve curve = AudioCurve.Constant) =>
         SetPaused(0, null, true, transitionMilliseconds, curve, true);
 

@@ -3,56 +3,207 @@ using System.Numerics;
 namespace Quilby.Engine.Rendering;
 
 /// <summary>
-/// The headless backend: draws nothing and touches no native library, but keeps what the last frame asked for so
-/// that tests can check it.
+/// The headless backend: draws nothing and touches no native library, but keeps what the last frame asked for
+/// (per view: setup, draws, lights, ribbons, decals; blits and overlays), the sizes of the render textures it
+/// made, and gives blank images of the right size on read-back.
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
     private readonly List<DrawRecord> _draws = [];
+    private readonly List<ViewRecord> _views = [];
+    private readonly List<ViewRecord> _viewPool = [];
+    private readonly List<BlitRecord> _blits = [];
+    private readonly List<OverlayRecord> _overlays = [];
+    private readonly Dictionary<int, (int Width, int Height, int Depth)> _targets = [];
+    private ViewRecord? _view;
     private bool _inFrame;
 
+    public NullRenderBackend(int screenWidth = 1280, int screenHeight = 720)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+    }
+
     public bool IsCloseRequested => false;
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public bool IsFullScreen { get; set; }
+
+    public bool IsCursorVisible { get; set; } = true;
 
     /// <summary>Frames ended so far.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>The camera of the first view of the last frame (<see cref="CameraView.None"/> when it had none).</summary>
     public CameraView LastCamera { get; private set; }
 
     public SceneLighting LastLighting { get; private set; }
 
-    /// <summary>The draws of the last frame (the one in progress while inside a frame).</summary>
+    /// <summary>The draws of the last frame over all its views (the one in progress while inside a frame).</summary>
     public IReadOnlyList<DrawRecord> Draws => _draws;
+
+    /// <summary>The views of the last frame in the order they were drawn.</summary>
+    public IReadOnlyList<ViewRecord> Views => _views;
+
+    public IReadOnlyList<BlitRecord> Blits => _blits;
+
+    public IReadOnlyList<OverlayRecord> Overlays => _overlays;
+
+    /// <summary>Render textures made and not yet released.</summary>
+    public int LiveRenderTextures => _targets.Count;
 
     /// <summary>The path the last ended frame was asked to save to, or null; nothing is written.</summary>
     public string? LastScreenshotPath { get; private set; }
 
     public bool IsDisposed { get; private set; }
 
+    public bool IsRenderTextureLive(RenderTexture texture) => _targets.ContainsKey(texture.InstanceId);
+
     public void BeginFrame(in CameraView camera, in SceneLighting lighting)
+    {
+        BeginFrame();
+        BeginView(ViewSetup.Screen(camera, lighting));
+    }
+
+    public void BeginFrame()
     {
         if (_inFrame)
             throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         _inFrame = true;
         _draws.Clear();
-        LastCamera = camera;
-        LastLighting = lighting;
+        _blits.Clear();
+        _overlays.Clear();
+        for (int i = 0; i < _views.Count; i++)
+            _viewPool.Add(_views[i]);
+        _views.Clear();
+        LastCamera = CameraView.None;
+        LastLighting = default;
     }
 
-    public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
+    public void BeginView(in ViewSetup setup)
     {
-        if (!_inFrame)
-            throw new InvalidOperationException("DrawMesh called outside a frame");
-        _draws.Add(new DrawRecord(mesh, world, color));
+        // A camera may render on demand into a texture between frames; the screen is drawn only inside one.
+        if (setup.Target is null)
+            RequireFrame(nameof(BeginView));
+        if (_view is not null)
+            throw new InvalidOperationException("BeginView called inside a view");
+        if (setup.Target is { } target)
+            CreateRenderTexture(target);
+        ViewRecord view;
+        if (_viewPool.Count > 0)
+        {
+            view = _viewPool[^1];
+            _viewPool.RemoveAt(_viewPool.Count - 1);
+        }
+        else
+        {
+            view = new ViewRecord();
+        }
+        view.Reset(setup);
+        if (_views.Count == 0)
+        {
+            LastCamera = setup.View;
+            LastLighting = setup.Lighting;
+        }
+        _views.Add(view);
+        _view = view;
+    }
+
+    public void SetLocalLights(ReadOnlySpan<LightData> lights)
+    {
+        var view = RequireView(nameof(SetLocalLights));
+        view.LightList.Clear();
+        foreach (var l in lights)
+            view.LightList.Add(l);
+    }
+
+    public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color) =>
+        Draw(new DrawRecord(mesh, world, color));
+
+    public void Draw(in DrawRecord draw)
+    {
+        var view = RequireView("Draw");
+        view.DrawList.Add(draw);
+        _draws.Add(draw);
+    }
+
+    public void DrawRibbon(ReadOnlySpan<RibbonPoint> points, Material material) => RequireView(nameof(DrawRibbon)).RibbonLengths.Add(points.Length);
+
+    public void DrawDecal(in DecalDraw decal) => RequireView(nameof(DrawDecal)).DecalList.Add(decal);
+
+    public void EndView()
+    {
+        RequireView(nameof(EndView));
+        _view = null;
+    }
+
+    public void DrawOverlay(Color color, float intensity, Material? material)
+    {
+        RequireFrame(nameof(DrawOverlay));
+        _overlays.Add(new OverlayRecord(color, intensity, material, RenderTexture.Active));
+    }
+
+    public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
+    {
+        if (destination is not null)
+            CreateRenderTexture(destination);
+        _blits.Add(new BlitRecord(source, destination, material, pass));
+    }
+
+    public void CreateRenderTexture(RenderTexture texture)
+    {
+        _targets[texture.InstanceId] = (texture.Width, texture.Height, texture.DepthBits);
+        texture.IsCreated = true;
+    }
+
+    public void ReleaseRenderTexture(RenderTexture texture)
+    {
+        _targets.Remove(texture.InstanceId);
+        texture.IsCreated = false;
+    }
+
+    public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
+    {
+    }
+
+    public void ReadPixels(RenderTexture? source, Span<byte> rgba)
+    {
+        int expected = (source?.Width ?? ScreenWidth) * (source?.Height ?? ScreenHeight) * 4;
+        if (rgba.Length < expected)
+            throw new ArgumentException($"Need {expected} bytes, got {rgba.Length}", nameof(rgba));
+        rgba[..expected].Clear();
+    }
+
+    public void DrawDebugLine(Vector3 from, Vector3 to, Color color)
+    {
+    }
+
+    public void DrawScreenLabel(float x, float y, string text, Color color)
+    {
     }
 
     public void EndFrame(string? screenshotPath)
     {
-        if (!_inFrame)
-            throw new InvalidOperationException("EndFrame called without BeginFrame");
+        RequireFrame(nameof(EndFrame));
+        _view = null;
         _inFrame = false;
         FrameCount++;
         LastScreenshotPath = screenshotPath;
     }
 
     public void Dispose() => IsDisposed = true;
+
+    private void RequireFrame(string call)
+    {
+        if (!_inFrame)
+            throw new InvalidOperationException($"{call} called outside a frame");
+    }
+
+    private ViewRecord RequireView(string call)
+    {
+        return _view ?? throw new InvalidOperationException($"{call} called outside a view");
+    }
 }

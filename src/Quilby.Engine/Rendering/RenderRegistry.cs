@@ -1,15 +1,19 @@
 namespace Quilby.Engine.Rendering;
 
 /// <summary>
-/// The renderers and lights that are enabled on active objects, kept by their enable and disable hooks so that a
-/// frame never walks the scene. Main thread only.
+/// The renderers, cameras, lights, decals and overlays that are enabled on active objects, kept by their enable
+/// and disable hooks so that a frame never walks the scene. Main thread only.
 /// </summary>
 internal static class RenderRegistry
 {
-    public static readonly List<MeshRenderer> Renderers = [];
+    public static readonly List<Renderer> Renderers = [];
     public static readonly List<Light> Lights = [];
+    public static readonly List<Light> AllLights = [];
+    public static readonly List<Camera> Cameras = [];
+    public static readonly List<Decal> Decals = [];
+    public static readonly List<FullScreenOverlay> Overlays = [];
 
-    public static void Add(MeshRenderer renderer)
+    public static void Add(Renderer renderer)
     {
         if (renderer.RegistryIndex >= 0)
             return;
@@ -17,12 +21,12 @@ internal static class RenderRegistry
         Renderers.Add(renderer);
     }
 
-    public static void Remove(MeshRenderer renderer)
+    public static void Remove(Renderer renderer)
     {
         int index = renderer.RegistryIndex;
         if (index < 0)
             return;
-        // Swap-remove: draw order of opaque meshes does not matter.
+        // Swap-remove: submission order of renderers does not matter (transparent draws are sorted).
         int last = Renderers.Count - 1;
         var moved = Renderers[last];
         Renderers[index] = moved;
@@ -37,6 +41,29 @@ internal static class RenderRegistry
             Lights.Add(light);
     }
 
-    // Lights keep their order: the first live one lights the frame.
+    // Lights keep their order: the first live directional one lights the frame.
     public static void Remove(Light light) => Lights.Remove(light);
+
+    // Cameras keep creation order for ties in depth.
+    public static void Add(Camera camera) => AddOrdered(Cameras, camera);
+
+    public static void Remove(Camera camera) => Cameras.Remove(camera);
+
+    public static void Add(Decal decal) => AddOrdered(Decals, decal);
+
+    public static void Remove(Decal decal) => Decals.Remove(decal);
+
+    public static void Add(FullScreenOverlay overlay) => AddOrdered(Overlays, overlay);
+
+    public static void Remove(FullScreenOverlay overlay) => Overlays.Remove(overlay);
+
+    private static void AddOrdered<T>(List<T> list, T item) where T : Scenes.Component
+    {
+        if (list.Contains(item))
+            return;
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Sequence > item.Sequence)
+            at--;
+        list.Insert(at, item);
+    }
 }

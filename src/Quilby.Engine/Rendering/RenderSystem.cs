@@ -1,16 +1,32 @@
+using System.Numerics;
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Scenes;
 
 namespace Quilby.Engine.Rendering;
 
 /// <summary>
-/// Draws the scene in the draw phase: the main camera's view, every live mesh renderer, lit by the first live light.
-/// Owns its backend and disposes it at shutdown.
+/// Draws the scene in the draw phase. Every enabled camera renders in depth order: before-cull hooks, culling
+/// (layer mask, per-layer cull distances, view frustum), before-render hooks, the draws, after-render hooks, then
+/// its image passes and the overlays bound to it; screen overlays follow all cameras. Owns its backend and
+/// disposes it at shutdown.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
     public static readonly Color DefaultAmbient = new(0.3f, 0.32f, 0.38f);
 
+    private const int MaxLocalLights = 8;
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<ImagePass> _passes = [];
+    private readonly List<FullScreenOverlay> _overlays = [];
+    private readonly List<RenderTexture> _freeTemporaries = [];
+    private readonly List<RenderTexture> _usedTemporaries = [];
+    private readonly LightData[] _localLights = new LightData[MaxLocalLights];
+    private readonly RenderFrame _frame = new();
+    private readonly Plane[] _planes = new Plane[6];
     private string? _screenshotPath;
+    private bool _inFrame;
+    private int _renderDepth;
 
     public RenderSystem(IRenderBackend backend)
     {
@@ -19,6 +35,9 @@ public sealed class RenderSystem : EngineSystem
     }
 
     public IRenderBackend Backend { get; }
+
+    /// <summary>Renderers drawn by the last camera render (after culling).</summary>
+    public int LastDrawnRenderers { get; private set; }
 
     /// <summary>Saves the next drawn frame to this PNG path (the backend decides whether it can).</summary>
     public void CaptureNextFrame(string path)
@@ -29,39 +48,299 @@ public sealed class RenderSystem : EngineSystem
 
     public override void OnDraw() => DrawFrame();
 
-    public override void OnShutdown() => Backend.Dispose();
+    public override void OnShutdown()
+    {
+        foreach (var t in _freeTemporaries)
+            t.Release();
+        Backend.Dispose();
+        RenderSettings.Reset();
+        ShaderGlobals.Reset();
+        DebugDraw.Clear();
+        RenderTexture.Active = null;
+    }
 
     /// <summary>Describes the current scene to the backend as one frame.</summary>
     public void DrawFrame()
     {
-        var camera = Camera.Main;
-        var lighting = CurrentLighting();
-        if (camera is null)
+        Backend.BeginFrame();
+        _inFrame = true;
+        _cameras.Clear();
+        _cameras.AddRange(RenderRegistry.Cameras);
+        Camera.SortByDepth(_cameras);
+        if (_cameras.Count == 0)
         {
-            EngineLog.Once("render.no-main-camera", LogLevel.Warning, "No enabled camera tagged MainCamera; drawing an empty frame", null, "Rendering");
-            Backend.BeginFrame(CameraView.None, lighting);
+            EngineLog.Once("render.no-camera", LogLevel.Warning, "No enabled camera tagged MainCamera; drawing an empty frame", null, "Rendering");
+            Backend.BeginView(ViewSetup.Screen(CameraView.None, CurrentLighting()));
+            DebugDraw.Submit(Backend);
+            Backend.EndView();
         }
         else
         {
-            Backend.BeginFrame(camera.GetView(), lighting);
-            var renderers = RenderRegistry.Renderers;
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                Backend.DrawMesh(r.Mesh, r.Transform.LocalToWorldMatrix, r.Color);
-            }
+            for (int i = 0; i < _cameras.Count; i++)
+                RenderCamera(_cameras[i]);
         }
+        DrawOverlays(null, null);
         string? path = _screenshotPath;
         _screenshotPath = null;
         Backend.EndFrame(path);
+        _inFrame = false;
+        DebugDraw.Expire();
+        RecycleTemporaries();
+    }
+
+    /// <summary>Renders one camera now (inside the frame, or on demand from game code into its target).</summary>
+    public void RenderCamera(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (_renderDepth > 0)
+        {
+            EngineLog.Error($"{camera.Describe()}: a camera cannot render while another renders", camera, "Rendering");
+            return;
+        }
+        _renderDepth++;
+        try
+        {
+            RenderCameraNow(camera);
+        }
+        finally
+        {
+            _renderDepth--;
+        }
+        if (!_inFrame)
+            RecycleTemporaries();
+    }
+
+    private void RenderCameraNow(Camera camera)
+    {
+        var obj = camera.SceneObject;
+        CallHooks(obj, camera, 0);
+        var t = camera.Transform;
+        var eye = t.Position;
+        _frame.Begin(eye, camera.ReplacementMaterial);
+        Cull(camera, eye);
+        CallHooks(obj, camera, 1);
+
+        _passes.Clear();
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is ImagePass pass && pass.IsActiveAndEnabled)
+                _passes.Add(pass);
+        }
+        var target = _passes.Count > 0 ? Temporary(camera.PixelWidth, camera.PixelHeight) : camera.TargetTexture;
+        var values = RenderSettings.Current;
+        var setup = new ViewSetup(camera.GetView(), target, camera.Viewport, camera.ClearMode, camera.EffectiveAspect, CurrentLighting())
+        {
+            Fog = values.FogSettings,
+            CameraId = camera.InstanceId,
+            Replacement = camera.ReplacementMaterial,
+            Sky = values.Skybox,
+        };
+        Backend.BeginView(setup);
+        Backend.SetLocalLights(_localLights.AsSpan(0, CollectLocalLights()));
+        _frame.Submit(Backend);
+        for (int i = 0; i < RenderRegistry.Decals.Count; i++)
+        {
+            var decal = RenderRegistry.Decals[i];
+            Backend.DrawDecal(decal.ToDraw());
+        }
+        DebugDraw.Submit(Backend);
+        Backend.EndView();
+        CallHooks(obj, camera, 2);
+
+        if (_passes.Count > 0)
+            RunImageChain(camera, target!);
+        DrawOverlays(camera, camera.TargetTexture);
+    }
+
+    // One call's destination is the next call's source; the last pass writes the camera's own target.
+    private void RunImageChain(Camera camera, RenderTexture first)
+    {
+        var source = first;
+        int count = _passes.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var destination = i == count - 1 ? camera.TargetTexture : Temporary(camera.PixelWidth, camera.PixelHeight);
+            try
+            {
+                _passes[i].Render(source, destination);
+            }
+            catch (Exception ex) when (!EngineRuntime.Current.RethrowHookExceptions)
+            {
+                EngineLog.Exception(ex, _passes[i], "Image pass failed");
+            }
+            if (destination is null)
+                break;
+            source = destination;
+        }
+    }
+
+    private void Cull(Camera camera, Vector3 eye)
+    {
+        ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
+        int mask = camera.CullingMask;
+        var distances = camera.LayerCullDistances;
+        float far = camera.FarClip;
+        var renderers = RenderRegistry.Renderers;
+        int drawn = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            int layer = r.SceneObject.Layer;
+            if ((mask & (1 << layer)) == 0)
+                continue;
+            var bounds = r.Bounds;
+            float limit = distances is not null && layer < distances.Length && distances[layer] > 0f ? distances[layer] : far;
+            if (Vector3.Distance(eye, bounds.Center) > limit + (limit < far ? 0f : bounds.Extents.Length()))
+                continue;
+            if (!InFrustum(bounds))
+                continue;
+            r.Submit(_frame);
+            drawn++;
+        }
+        LastDrawnRenderers = drawn;
+    }
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        // Row-vector layout: clip = p * M, so the planes come from the matrix columns (z from 0 to w).
+        _planes[0] = Plane.Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        _planes[1] = Plane.Normalize(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        _planes[2] = Plane.Normalize(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        _planes[3] = Plane.Normalize(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        _planes[4] = Plane.Normalize(new Plane(m.M13, m.M23, m.M33, m.M43));
+        _planes[5] = Plane.Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+    }
+
+    private bool InFrustum(in Bounds b)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float r = MathF.Abs(p.Normal.X) * b.Extents.X + MathF.Abs(p.Normal.Y) * b.Extents.Y + MathF.Abs(p.Normal.Z) * b.Extents.Z;
+            if (Plane.DotCoordinate(p, b.Center) + r < 0f)
+                return false;
+        }
+        return true;
+    }
+
+    private void DrawOverlays(Camera? camera, RenderTexture? target)
+    {
+        _overlays.Clear();
+        var all = RenderRegistry.Overlays;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            var bound = o.Camera is { } c && c.Exists() ? c : null;
+            if (ReferenceEquals(bound, camera) && o.Intensity > 0f)
+                _overlays.Add(o);
+        }
+        if (_overlays.Count == 0)
+            return;
+        // Stable by order: insertion sort keeps creation order for equal orders.
+        for (int i = 1; i < _overlays.Count; i++)
+        {
+            var o = _overlays[i];
+            int j = i - 1;
+            while (j >= 0 && _overlays[j].Order > o.Order)
+            {
+                _overlays[j + 1] = _overlays[j];
+                j--;
+            }
+            _overlays[j + 1] = o;
+        }
+        var previous = RenderTexture.Active;
+        RenderTexture.Active = target;
+        foreach (var o in _overlays)
+        {
+            float intensity = Math.Min(o.Intensity, 1f);
+            if (o.Material is { } m)
+            {
+                m.SetColor("_OverlayColor", o.Color);
+                m.SetFloat("_OverlayIntensity", intensity);
+            }
+            Backend.DrawOverlay(o.Color, intensity, o.Material);
+        }
+        RenderTexture.Active = previous;
+    }
+
+    private static void CallHooks(SceneObject obj, Camera camera, int which)
+    {
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is not ICameraRenderHooks hooks)
+                continue;
+            if (hooks is Behaviour b && !b.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0:
+                        hooks.OnBeforeCull(camera);
+                        break;
+                    case 1:
+                        hooks.OnBeforeRender(camera);
+                        break;
+                    default:
+                        hooks.OnAfterRender(camera);
+                        break;
+                }
+            }
+            catch (Exception ex) when (!EngineRuntime.Current.RethrowHookExceptions)
+            {
+                EngineLog.Exception(ex, obj.GetComponentAt(i), "Camera hook failed");
+            }
+        }
+    }
+
+    private RenderTexture Temporary(int width, int height)
+    {
+        for (int i = 0; i < _freeTemporaries.Count; i++)
+        {
+            var t = _freeTemporaries[i];
+            if (t.Width == width && t.Height == height)
+            {
+                _freeTemporaries.RemoveAt(i);
+                _usedTemporaries.Add(t);
+                return t;
+            }
+        }
+        var made = new RenderTexture(width, height, 24) { Name = "Temporary" };
+        _usedTemporaries.Add(made);
+        return made;
+    }
+
+    private void RecycleTemporaries()
+    {
+        _freeTemporaries.AddRange(_usedTemporaries);
+        _usedTemporaries.Clear();
+    }
+
+    private int CollectLocalLights()
+    {
+        int n = 0;
+        var lights = RenderRegistry.Lights;
+        for (int i = 0; i < lights.Count && n < MaxLocalLights; i++)
+        {
+            if (lights[i].Type != LightType.Directional)
+                _localLights[n++] = lights[i].ToData();
+        }
+        return n;
     }
 
     private static SceneLighting CurrentLighting()
     {
+        var values = RenderSettings.Current;
         var lights = RenderRegistry.Lights;
-        if (lights.Count == 0)
-            return new SceneLighting(System.Numerics.Vector3.UnitZ, Color.Black, DefaultAmbient);
-        var light = lights[0];
-        return new SceneLighting(light.Transform.Forward, light.Color.Scaled(light.Intensity), light.Ambient);
+        Light? sun = null;
+        for (int i = 0; i < lights.Count && sun is null; i++)
+        {
+            if (lights[i].Type == LightType.Directional)
+                sun = lights[i];
+        }
+        var ambient = values.HasAmbient ? values.AmbientColor : sun?.Ambient ?? DefaultAmbient;
+        if (sun is null)
+            return new SceneLighting(Vector3.UnitZ, Color.Black, ambient);
+        return new SceneLighting(sun.Transform.Forward, sun.Color.Scaled(sun.Intensity), ambient);
     }
 }

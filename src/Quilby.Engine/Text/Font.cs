@@ -48,7 +48,7 @@ public sealed class Font
     /// <summary>The face's display name.</summary>
     public string Face { get; }
 
-    /// <summary>The font file the renderer loads the glyph images from (a system font name).</summary>
+    /// <summary>The font file the renderer loads the glyph images from: a file name in the system's font folders.</summary>
     public string File { get; }
 
     /// <summary>Height above the baseline, as a fraction of the size.</summary>
@@ -110,6 +110,24 @@ public sealed class Font
 
     /// <summary>The advance of one character as a fraction of the size ('?' stands in for missing characters).</summary>
     public float GetAdvance(int codepoint) => _advances.TryGetValue(codepoint, out float advance) ? advance : _missingAdvance;
+
+    /// <summary>
+    /// Appends to <paramref name="missing"/> each distinct character of <paramref name="text"/> the font has no glyph for
+    /// (line breaks and tabs aside) and returns how many there were: a language file checked against its font.
+    /// </summary>
+    public int FindMissing(ReadOnlySpan<char> text, List<char> missing)
+    {
+        ArgumentNullException.ThrowIfNull(missing);
+        int found = 0;
+        foreach (char c in text)
+        {
+            if (c is '\n' or '\r' or '\t' || _advances.ContainsKey(c) || missing.Contains(c))
+                continue;
+            missing.Add(c);
+            found++;
+        }
+        return found;
+    }
 
     /// <summary>Width of one line of plain text at a size, with extra spacing after each character.</summary>
     public float MeasureLine(ReadOnlySpan<char> text, float size, float spacing = 0f)

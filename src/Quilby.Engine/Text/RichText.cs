@@ -15,7 +15,7 @@ public static class RichText
     /// <summary>
     /// Appends the runs of <paramref name="text"/> to <paramref name="runs"/> and returns its hard line count
     /// (0 for an empty text). A tag colour's alpha is multiplied by <paramref name="baseColor"/>'s alpha, so fading
-    /// a text fades its tagged parts too while they keep their colour.
+    /// a text fades its tagged runs too while they keep their colour.
     /// </summary>
     public static int Parse(string? text, Color baseColor, float baseSize, List<TextRun> runs)
     {

@@ -75,6 +75,9 @@ public abstract class TextElement : Behaviour
 
     protected internal override void OnDisable() => TextRegistry.Remove(this);
 
+    /// <summary>Width (size units) and line count another text would take with this element's settings.</summary>
+    public (float Width, int Lines) Measure(string text) => TextLayout.Measure(CurrentSettings() with { Text = text ?? "", VisibleCharacters = -1 });
+
     /// <summary>Sets the alpha of <see cref="Color"/> and keeps its colour (fades).</summary>
     public void SetAlpha(float alpha) => Color = new Color(Color.R, Color.G, Color.B, alpha);
 

@@ -70,7 +70,10 @@ public sealed class TextLayout
         _runs.Clear();
         int hardLines = s.RichText ? RichText.Parse(s.Text, s.Color, size, _parsed) : ParsePlain(s.Text, s.Color, size, _parsed);
         Flatten(s.Font, s.CharacterSpacing);
-        BreakLines(hardLines, s.BoxWidth, size, s.Font, s.LineSpacing);
+        // Settings come from content and scripts: non-finite spacing or width must not put NaN into draw positions.
+        float lineSpacing = float.IsFinite(s.LineSpacing) ? s.LineSpacing : 1f;
+        float boxWidth = float.IsFinite(s.BoxWidth) ? s.BoxWidth : 0f;
+        BreakLines(hardLines, boxWidth, size, s.Font, lineSpacing);
         LineCount = _lines.Count;
 
         float width = 0f, height = 0f;

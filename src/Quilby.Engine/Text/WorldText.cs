@@ -4,9 +4,9 @@ using Quilby.Engine.Rendering;
 namespace Quilby.Engine.Text;
 
 /// <summary>
-/// Text drawn in the world at its object's transform, read from a
-/// camera looking along the object's +Z. One size unit is <see cref="CharacterSize"/> / 10 metres, so the default
-/// size 10 at character size 1 is a metre-high line.
+/// Text drawn in the world at its object's transform, read from a camera looking along the object's +Z. One size
+/// unit is <see cref="CharacterSize"/> / 10 metres, so the default size 10 at character size 1 is a metre-high line. The renderer draws the layout's runs in the object's frame
+/// scaled by (k, -k, k) with k = <see cref="MetresPerUnit"/>, since layout y grows downward.
 /// </summary>
 public class WorldText : TextElement
 {

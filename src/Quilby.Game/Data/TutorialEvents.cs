@@ -1,20 +1,38 @@
 using System.Globalization;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.Data;
 
 /// <summary>The one-time events of a profile that have already happened; written at once on every completion.</summary>
-public class TutorialEvents : JSONPersistenceRecord
+public class TutorialEvents : JSONPersistenceRecord, IStaticData
 {
     public const string DefaultFileName = "TutorialEvents";
 
     [SerializeWithName("Events")]
     private Dictionary<string, bool> _events = new(StringComparer.InvariantCultureIgnoreCase);
 
+    /// <summary>The tutorial record of the current profile, loaded again on first use once the storage service exists.</summary>
+    public static TutorialEvents Instance
+    {
+        get
+        {
+            var record = StaticData.Get<TutorialEvents>();
+            record.EnsureLoadedWithStorage();
+            return record;
+        }
+    }
+
+    /// <summary>The record's file name for the current profile of the settings.</summary>
+    public static string FileName => FileNameFor(PersistentSettings.Instance.CurrentSaveProfile);
+
     protected override string FallbackSourceFile => FileNameFor(FallbackFileName);
 
     /// <summary>The record's file name for a profile ("Profile_2_TutorialEvents").</summary>
     public static string FileNameFor(string? profile) =>
         string.Format(CultureInfo.InvariantCulture, "{0}_{1}", profile, DefaultFileName);
+
+    /// <summary>Names the record's file after the current profile and reads it; a missing file leaves it empty.</summary>
+    public void OnStaticDataLoad() => LoadFor(PersistentSettings.Instance.CurrentSaveProfile);
 
     /// <summary>Names the record's file after <paramref name="profile"/> and reads it; a missing file leaves it empty.</summary>
     public void LoadFor(string? profile)

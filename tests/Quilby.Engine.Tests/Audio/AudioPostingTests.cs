@@ -164,6 +164,26 @@ public class AudioPostingTests
         Assert.Equal(1f, last, 5);
     }
 
+    [Fact]
+    public void PauseAndResumeById_ActOnlyOnThatEventOfThatObject()
+    {
+        using var f = new AudioFixture();
+        var obj = new SceneObject("A");
+        var other = new SceneObject("B");
+        uint hum = f.Audio.Post("Hum_Play", obj);
+        uint humThere = f.Audio.Post("Hum_Play", other);
+        f.Host.Step();
+        f.Audio.Pause(AudioIds.FromName("hum_play"), obj, 0, AudioCurve.Constant);
+        Assert.Equal(0f, f.Gain(hum));
+        Assert.True(f.Gain(humThere) > 0f);
+
+        f.Audio.Resume(AudioIds.FromName("Hum_Play"), obj, 1000, AudioCurve.Exponential);
+        f.Host.Step(45);
+        Assert.InRange(f.Gain(hum), 0.0001f, 0.99f);
+        f.Host.Step(50);
+        Assert.Equal(1f, f.Gain(hum), 5);
+    }
+
     public static TheoryData<string, bool, bool, bool, bool> StopEvents => new()
     {
         // event posted on the first object: hum on it, hum on the other, music on it, blip at a point

@@ -91,17 +91,16 @@ public sealed class RenderSystemTests : IDisposable
         AddRenderer("Box");
         _host.Step();
 
+        // Every enabled camera renders, main or not: the box is drawn once per view.
+        Assert.Equal(_backend.Views.Count, _backend.Draws.Count);
         if (expectedFieldOfView == 0f)
         {
             Assert.Null(Camera.Main);
-            Assert.Equal(CameraView.None, _backend.LastCamera);
-            Assert.Empty(_backend.Draws);
         }
         else
         {
             Assert.Equal(expectedFieldOfView, Camera.Main!.FieldOfView);
             Assert.Equal(expectedFieldOfView, _backend.LastCamera.FieldOfView);
-            Assert.Single(_backend.Draws);
         }
     }
 
@@ -269,7 +268,7 @@ public sealed class RenderSystemTests : IDisposable
         AddCamera("Cam", 60f);
         new SceneObject("Sun").AddComponent<Light>();
         for (int i = 0; i < 50; i++)
-            AddRenderer("R" + i).Transform.Position = new Vector3(i, 0f, 0f);
+            AddRenderer("R" + i).Transform.Position = new Vector3(i - 25f, 0f, 60f);
         _host.Step(3);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

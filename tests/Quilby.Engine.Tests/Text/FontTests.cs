@@ -35,6 +35,21 @@ public sealed class FontTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Größe, ÀÉÎ, Ελληνικά, Кириллица, 5 €\n", "")]
+    [InlineData("Hebrew עב and 中文", "עב中文")]
+    [InlineData("“quotes” — and…", "")]
+    public void Sans_FindMissing_ListsEachMissingCharacterOnce(string text, string expected)
+    {
+        var font = Font.Load("Fonts/Sans")!;
+        var missing = new List<char>();
+
+        int count = font.FindMissing(text, missing);
+
+        Assert.Equal(expected, new string(missing.ToArray()));
+        Assert.Equal(expected.Length, count);
+    }
+
+    [Theory]
     [InlineData("""{ "kind": "font", "glyphs": [ [65, -1] ] }""")]
     [InlineData("""{ "kind": "font", "glyphs": "abc" }""")]
     [InlineData("""{ "kind": "font", "advanceUnits": 0, "glyphs": [ [65, 500] ] }""")]

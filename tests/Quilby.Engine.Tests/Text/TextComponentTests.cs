@@ -47,6 +47,44 @@ public sealed class TextComponentTests : IDisposable
     }
 
     [Fact]
+    public void Measure_UsesTheElementsSizeAndWrapping_ButNotItsVisibleCount()
+    {
+        var text = new SceneObject("Button").AddComponent<ScreenText>();
+        text.Font = TextFixture.HalfWidth;
+        text.FontSize = 20f;
+        text.BoxWidth = 60f;
+        text.VisibleCharacters = 0;
+
+        Assert.Equal((40f, 2), text.Measure("Play now"));
+        Assert.Equal((0f, 0), text.Measure(""));
+    }
+
+    [Fact]
+    public void UnchangedText_ReadEveryFrame_AllocatesNothing()
+    {
+        var text = new SceneObject("Score").AddComponent<WorldText>();
+        string original = "<color=#ffcc00>Score</color> 120";
+        // Equal text in a different string, as a label re-set every frame gets it: no new layout.
+        string equal = new(original.AsSpan());
+        text.Text = original;
+        _ = text.Layout;
+        _ = text.Layout;
+        int version = text.Layout.Version;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int runs = 0;
+        for (int frame = 0; frame < 100; frame++)
+        {
+            text.Text = frame % 2 == 0 ? equal : original;
+            runs += text.Layout.Runs.Count;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(version, text.Layout.Version);
+        Assert.Equal(200, runs);
+    }
+
+    [Fact]
     public void Texts_AreListedForTheRendererOnlyWhileEnabledAndActive()
     {
         var obj = new SceneObject("Labels");

@@ -1,9 +1,14 @@
 using Ombrel;
 using Ombrel.SystemManagement;
+using Quilby.Engine.Content;
 using Quilby.Engine.Platform.Files;
+using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
+using Quilby.Engine.Text;
+using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
+using Quilby.Game.Tests.Data.Fixtures;
 
 namespace Quilby.Game.Tests.Data;
 
@@ -11,9 +16,11 @@ namespace Quilby.Game.Tests.Data;
 public sealed class DataScenarioTests : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "quilby-scenario-" + Guid.NewGuid().ToString("N"));
+    private readonly ISettingsOutputs _engineOutputs = PersistentSettings.Outputs;
 
     public void Dispose()
     {
+        PersistentSettings.Outputs = _engineOutputs;
         GameHook.StorageManager = null;
         Localization.Reset();
         FileStore.DeleteFolder(_dataFolder);
@@ -24,9 +31,9 @@ public sealed class DataScenarioTests : IDisposable
     {
         using (var first = StartRun())
         {
-            var settings = LoadSettings();
+            var settings = PersistentSettings.Instance;
             Assert.False(File.Exists(JSONPersistenceRecord.ConvertToSavePath(PersistentSettings.DefaultFileName)));
-            Assert.True(Localization.SetActiveLanguage(settings.CurrentLanguageName));
+            settings.ApplySettings();
             Assert.Equal("Watch the story of Quilby again?", Localization.GetString("rewatch_intro"));
 
             settings.CurrentLanguageName = "French";
@@ -39,9 +46,19 @@ public sealed class DataScenarioTests : IDisposable
         string savePath;
         using (var second = StartRun())
         {
-            var settings = LoadSettings();
-            Assert.True(Localization.SetActiveLanguage(settings.CurrentLanguageName));
-            Assert.Equal("Revoir l'histoire de Quilby ?", Localization.GetString("rewatch_intro"));
+            var outputs = new RecordingSettingsOutputs(0, false);
+            PersistentSettings.Outputs = outputs;
+            var label = new SceneObject("Label");
+            var text = label.AddComponent<WorldText>();
+            var localized = label.AddComponent<LocalizedString>();
+            localized.ID = "rewatch_intro";
+            label.AddComponent<LocalizedStringReloader>().LocalizedStringToMonitor = localized;
+
+            var settings = PersistentSettings.Instance;
+            settings.ApplySettings();
+            second.Step();
+            Assert.Equal("Revoir l'histoire de Quilby ?", text.Text);
+            Assert.Equal("French", outputs.VoiceLanguage);
 
             var save = GameDB.LoadJSONRecord<SaveFile>(settings.CurrentSaveProfile);
             savePath = save.FullPath;
@@ -59,7 +76,7 @@ public sealed class DataScenarioTests : IDisposable
 
         using (var third = StartRun())
         {
-            var settings = LoadSettings();
+            var settings = PersistentSettings.Instance;
             var save = GameDB.LoadJSONRecord<SaveFile>(settings.CurrentSaveProfile);
             third.Step(3);
 
@@ -72,18 +89,13 @@ public sealed class DataScenarioTests : IDisposable
 
     private TestHost StartRun()
     {
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
         var host = new TestHost();
         host.Runtime.DataFolder = _dataFolder;
         Localization.Reset();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
         GameHook.StorageManager = new FileStorageManager("");
+        StaticData.Clear<PersistentSettings>();
         return host;
-    }
-
-    private static PersistentSettings LoadSettings()
-    {
-        var settings = new PersistentSettings();
-        settings.OnStaticDataLoad();
-        return settings;
     }
 }

@@ -1,4 +1,5 @@
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Scenes;
 
 namespace Ombrel;
 
@@ -78,6 +79,22 @@ public static partial class Localization
             return text;
         EngineLog.Error($"No value for \"{key}\" in language \"{_activeLanguage.LanguageName}\"", category: LogCategory);
         return $"{key} {defaultValue}";
+    }
+
+    /// <summary>
+    /// The text of the <see cref="LocalizedString"/> on <paramref name="obj"/> (a scene object, or a component's
+    /// object), read again after a language change; <paramref name="defaultValue"/> when there is none or it is empty.
+    /// </summary>
+    public static string? GetStringOn(object? obj, string? defaultValue = null)
+    {
+        var localized = obj switch
+        {
+            SceneObject sceneObject => sceneObject.GetComponent<LocalizedString>(),
+            Component component => component.GetComponent<LocalizedString>(),
+            _ => null,
+        };
+        string? value = localized.Exists() ? localized.Value : null;
+        return string.IsNullOrEmpty(value) ? defaultValue : value;
     }
 
     /// <summary>Forgets the active and root tables (a new run in tests).</summary>

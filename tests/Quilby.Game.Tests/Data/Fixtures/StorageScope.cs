@@ -1,4 +1,5 @@
 using Ombrel.SystemManagement;
+using Quilby.Engine.Content;
 using Quilby.Engine.Platform.Files;
 using Quilby.Engine.Testing;
 using Quilby.Game.Data;
@@ -6,11 +7,12 @@ using Quilby.Game.Game;
 
 namespace Quilby.Game.Tests.Data.Fixtures;
 
-/// <summary>A test host with a file storage service over its temporary data folder and the save folder made.</summary>
+/// <summary>A test host over the shipped content (game components known) with a file storage service over its temporary data folder and the save folder made.</summary>
 internal sealed class StorageScope : IDisposable
 {
     public StorageScope(bool withStorage = true)
     {
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
         Host = new TestHost();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
         GameHook.StorageManager = withStorage ? new FileStorageManager("") : null;

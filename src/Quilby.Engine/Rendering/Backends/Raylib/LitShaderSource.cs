@@ -1,7 +1,8 @@
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// GLSL 330 sources of the untextured lit shader: per-pixel Lambert from one directional light plus ambient.
+/// GLSL 330 sources of the untextured lit shader: per-pixel Lambert from one directional light, up to eight point
+/// and spot lights and ambient, then fog by distance from the eye.
 /// The model matrix is in game space (the Z mirror sits in the view), so lighting is computed in game space too.
 /// </summary>
 internal static class LitShaderSource
@@ -27,6 +28,7 @@ internal static class LitShaderSource
         """;
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
+    // Point lights have lightCos -2 (no cone); spot lights the cosine of half their cone.
     public const string Fragment = """
         #version 330
         in vec3 fragNormal;
@@ -37,13 +39,41 @@ internal static class LitShaderSource
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int fogMode;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float fogDensity;
+        uniform vec3 fogColor;
+        uniform int lightCount;
+        uniform vec3 lightPos[8];
+        uniform vec3 lightCol[8];
+        uniform vec3 lightAxis[8];
+        uniform float lightRange[8];
+        uniform float lightCos[8];
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -normalize(lightDir)), 0.0);
             vec4 base = fragColor * colDiffuse * tint;
-            finalColor = vec4(base.rgb * (ambient + lightColor * ndl), base.a);
+            vec3 light = ambient + lightColor * ndl;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPos[i] - fragWorldPos;
+                float d = length(toLight);
+                vec3 l = toLight / max(d, 1e-4);
+                float fall = clamp(1.0 - d / max(lightRange[i], 1e-4), 0.0, 1.0);
+                float cone = lightCos[i] < -1.0 ? 1.0 : smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.2), dot(-l, normalize(lightAxis[i])));
+                light += lightCol[i] * max(dot(n, l), 0.0) * fall * fall * cone;
+            }
+            vec3 lit = base.rgb * light;
+            float dist = length(fragWorldPos - viewPos);
+            float f = 1.0;
+            if (fogMode == 1) f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogDensity * dist);
+            else if (fogMode == 3) f = exp(-pow(fogDensity * dist, 2.0));
+            finalColor = vec4(mix(fogColor, lit, f), base.a);
         }
         """;
 }

@@ -3,6 +3,9 @@ using Quilby.Engine.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlShader = Raylib_cs.Shader;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
@@ -13,19 +16,41 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// To check a change, run the boot scene under xvfb-run with --screenshot: +X must appear on the right of the
 /// screen, and the floor and the outsides of the shapes must be visible.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
-    private readonly Shader _shader;
-    private readonly Material _material;
+    private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly RlShader _shader;
+    private readonly RlMaterial _material;
     private readonly int _tintLocation;
     private readonly int _lightDirLocation;
     private readonly int _lightColorLocation;
     private readonly int _ambientLocation;
+    private readonly int _viewPosLocation;
+    private readonly int _fogModeLocation;
+    private readonly int _fogStartLocation;
+    private readonly int _fogEndLocation;
+    private readonly int _fogDensityLocation;
+    private readonly int _fogColorLocation;
+    private readonly int _lightCountLocation;
+    private readonly int _lightPosLocation;
+    private readonly int _lightColLocation;
+    private readonly int _lightAxisLocation;
+    private readonly int _lightRangeLocation;
+    private readonly int _lightCosLocation;
+    private readonly Vector3[] _lightPos = new Vector3[8];
+    private readonly Vector3[] _lightCol = new Vector3[8];
+    private readonly Vector3[] _lightAxis = new Vector3[8];
+    private readonly float[] _lightRange = new float[8];
+    private readonly float[] _lightCos = new float[8];
+    private readonly Dictionary<int, (RlMesh Gpu, int Version)> _runtimeMeshes = [];
     private bool _disposed;
+    private bool _inView;
+    private bool _blending;
+    private RenderTexture? _viewTarget;
+    private Vector3 _eye;
 
     private RaylibRenderBackend(int width, int height, string title, int targetFps)
     {
@@ -45,6 +70,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             _lightDirLocation = GetShaderLocation(_shader, "lightDir");
             _lightColorLocation = GetShaderLocation(_shader, "lightColor");
             _ambientLocation = GetShaderLocation(_shader, "ambient");
+            _viewPosLocation = GetShaderLocation(_shader, "viewPos");
+            _fogModeLocation = GetShaderLocation(_shader, "fogMode");
+            _fogStartLocation = GetShaderLocation(_shader, "fogStart");
+            _fogEndLocation = GetShaderLocation(_shader, "fogEnd");
+            _fogDensityLocation = GetShaderLocation(_shader, "fogDensity");
+            _fogColorLocation = GetShaderLocation(_shader, "fogColor");
+            _lightCountLocation = GetShaderLocation(_shader, "lightCount");
+            _lightPosLocation = GetShaderLocation(_shader, "lightPos");
+            _lightColLocation = GetShaderLocation(_shader, "lightCol");
+            _lightAxisLocation = GetShaderLocation(_shader, "lightAxis");
+            _lightRangeLocation = GetShaderLocation(_shader, "lightRange");
+            _lightCosLocation = GetShaderLocation(_shader, "lightCos");
             _material = LoadMaterialDefault();
             _material.Shader = _shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
@@ -60,6 +97,32 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     public bool IsCloseRequested => WindowShouldClose();
+
+    public int ScreenWidth => GetScreenWidth();
+
+    public int ScreenHeight => GetScreenHeight();
+
+    public bool IsFullScreen
+    {
+        get => IsWindowFullscreen();
+        set
+        {
+            if (value != IsWindowFullscreen())
+                ToggleFullscreen();
+        }
+    }
+
+    public bool IsCursorVisible
+    {
+        get => !IsCursorHidden();
+        set
+        {
+            if (value)
+                ShowCursor();
+            else
+                HideCursor();
+        }
+    }
 
     /// <summary>
     /// True when an X11 or Wayland display is named. Opening a window without one kills the process
@@ -79,8 +142,38 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame(in CameraView camera, in SceneLighting lighting)
     {
+        BeginFrame();
+        BeginView(ViewSetup.Screen(camera, lighting));
+    }
+
+    public void BeginFrame()
+    {
         BeginDrawing();
-        ClearBackground(ToRaylib(camera.ClearColor));
+        _labels.Clear();
+    }
+
+    public void BeginView(in ViewSetup setup)
+    {
+        if (_inView)
+            throw new InvalidOperationException("BeginView called inside a view");
+        _inView = true;
+        _viewTarget = setup.Target;
+        if (setup.Target is { } target)
+        {
+            BeginTextureMode(Target(target));
+            // Keep the target's alpha at 1 under translucent draws: alpha adds, colour blends as usual.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        }
+        var camera = setup.View;
+        switch (setup.Clear)
+        {
+            case CameraClearMode.Sky:
+                ClearBackground(ToRaylib(setup.Sky is { } sky && sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor));
+                break;
+            case CameraClearMode.SolidColor:
+                ClearBackground(ToRaylib(camera.ClearColor));
+                break;
+        }
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var view = new Camera3D(
             Mirror(camera.Position),
@@ -93,10 +186,42 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.MultMatrixf(Matrix4x4.CreateScale(1f, 1f, -1f));
         // The mirror flips the screen winding, so the faces to drop are the front ones.
         Rlgl.SetCullFace(CullFaceFront);
+        _eye = camera.Position;
 
+        var lighting = setup.Lighting;
         SetShaderValue(_shader, _lightDirLocation, lighting.Direction, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _lightColorLocation, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _viewPosLocation, camera.Position, ShaderUniformDataType.Vec3);
+        var fog = setup.Fog;
+        SetShaderValue(_shader, _fogModeLocation, fog.Enabled ? (int)fog.Mode : 0, ShaderUniformDataType.Int);
+        SetShaderValue(_shader, _fogStartLocation, fog.Start, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _fogEndLocation, fog.End, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _fogDensityLocation, fog.Density, ShaderUniformDataType.Float);
+        SetShaderValue(_shader, _fogColorLocation, Rgb(fog.Color), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _lightCountLocation, 0, ShaderUniformDataType.Int);
+    }
+
+    public void SetLocalLights(ReadOnlySpan<LightData> lights)
+    {
+        int n = Math.Min(lights.Length, _lightPos.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var l = lights[i];
+            _lightPos[i] = l.Position;
+            _lightCol[i] = Rgb(l.Color);
+            _lightAxis[i] = l.Direction;
+            _lightRange[i] = l.Range;
+            _lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
+        }
+        SetShaderValue(_shader, _lightCountLocation, n, ShaderUniformDataType.Int);
+        if (n == 0)
+            return;
+        SetShaderValueV(_shader, _lightPosLocation, _lightPos, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(_shader, _lightColLocation, _lightCol, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(_shader, _lightAxisLocation, _lightAxis, ShaderUniformDataType.Vec3, n);
+        SetShaderValueV(_shader, _lightRangeLocation, _lightRange, ShaderUniformDataType.Float, n);
+        SetShaderValueV(_shader, _lightCosLocation, _lightCos, ShaderUniformDataType.Float, n);
     }
 
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
@@ -106,10 +231,100 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib_cs.Raylib.DrawMesh(_meshes[(int)mesh], _material, Matrix4x4.Transpose(world));
     }
 
-    public void EndFrame(string? screenshotPath)
+    public void Draw(in DrawRecord draw)
     {
+        if (draw.IsTransparent && !_blending)
+        {
+            // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            if (_viewTarget is not null)
+                BeginBlendMode(BlendMode.CustomSeparate);
+            else
+                BeginBlendMode(BlendMode.Alpha);
+            _blending = true;
+        }
+        var color = draw.Color;
+        SetShaderValue(_shader, _tintLocation, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        if (draw.Source is { Primitive: null } mesh)
+        {
+            if (GpuMesh(mesh) is { } gpu)
+                Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(draw.World));
+            return;
+        }
+        var kind = draw.Source?.Primitive ?? draw.Mesh;
+        Raylib_cs.Raylib.DrawMesh(_meshes[(int)kind], _material, Matrix4x4.Transpose(draw.World));
+    }
+
+    public void DrawRibbon(ReadOnlySpan<RibbonPoint> points, Material material)
+    {
+        if (points.Length < 2)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginBlendMode(BlendMode.Alpha);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[i + 1];
+            var along = b.Position - a.Position;
+            var sideA = Side(along, a.Position) * (a.Width * 0.5f);
+            var sideB = Side(along, b.Position) * (b.Width * 0.5f);
+            Vertex(a.Position - sideA, a.Color);
+            Vertex(b.Position - sideB, b.Color);
+            Vertex(b.Position + sideB, b.Color);
+            Vertex(a.Position - sideA, a.Color);
+            Vertex(b.Position + sideB, b.Color);
+            Vertex(a.Position + sideA, a.Color);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawDecal(in DecalDraw decal)
+    {
+        // Projection onto arbitrary surfaces is not drawn yet: the volume's material only reaches the null backend.
+    }
+
+    public void DrawDebugLine(Vector3 from, Vector3 to, Color color)
+    {
+        if (_inView)
+            DrawLine3D(from, to, ToRaylib(color));
+    }
+
+    public void DrawScreenLabel(float x, float y, string text, Color color) => _labels.Add((x, y, text, color));
+
+    public void EndView()
+    {
+        if (!_inView)
+            return;
+        if (_blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            EndBlendMode();
+            Rlgl.EnableDepthMask();
+            _blending = false;
+        }
         EndMode3D();
         Rlgl.SetCullFace(CullFaceBack);
+        if (_viewTarget is not null)
+        {
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            EndTextureMode();
+        }
+        _viewTarget = null;
+        _inView = false;
+    }
+
+    public void EndFrame(string? screenshotPath)
+    {
+        EndView();
+        DrawLabels();
         if (screenshotPath is not null)
             SaveBackBuffer(screenshotPath);
         EndDrawing();
@@ -121,8 +336,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public byte[] EndFrameAndReadPixels(out int width, out int height)
     {
-        EndMode3D();
-        Rlgl.SetCullFace(CullFaceBack);
+        EndView();
+        DrawLabels();
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         width = image.Width;
@@ -143,6 +358,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _disposed = true;
         for (int i = 0; i < _meshes.Length; i++)
             UnloadMesh(_meshes[i]);
+        foreach (var (gpu, _) in _runtimeMeshes.Values)
+            UnloadMesh(gpu);
+        _runtimeMeshes.Clear();
+        ReleaseTargets();
         UnloadShader(_shader);
         CloseWindow();
     }
@@ -161,9 +380,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             EngineLog.Error($"Screenshot could not be written to {path}", null, "Rendering");
     }
 
-    private static Mesh Upload(MeshData data)
+    private static RlMesh Upload(MeshData data)
     {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        var mesh = new RlMesh(data.VertexCount, data.TriangleCount);
         // Raylib frees these with its own allocator in UnloadMesh. Texture coordinates stay zero but are present
         // because the default attribute layout expects them.
         mesh.Vertices = (float*)MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
@@ -185,6 +404,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             mesh.Indices[i] = data.Indices[i];
         UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    private Vector3 Side(Vector3 along, Vector3 at)
+    {
+        var side = Vector3.Cross(along, _eye - at);
+        float length = side.Length();
+        return length > 1e-6f ? side / length : Vector3.UnitY;
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

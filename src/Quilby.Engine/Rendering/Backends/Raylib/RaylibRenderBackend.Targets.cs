@@ -1,0 +1,171 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Quilby.Engine.Rendering.Backends.Raylib;
+
+/// <summary>Render textures, copies between them, overlays, read-back and run-time mesh uploads.</summary>
+public sealed unsafe partial class RaylibRenderBackend
+{
+    private readonly Dictionary<int, RlRenderTexture> _targets = [];
+    private readonly List<(float X, float Y, string Text, Color Color)> _labels = [];
+
+    public void CreateRenderTexture(RenderTexture texture) => Target(texture);
+
+    public void ReleaseRenderTexture(RenderTexture texture)
+    {
+        if (_targets.Remove(texture.InstanceId, out var rt))
+            UnloadRenderTexture(rt);
+        texture.IsCreated = false;
+    }
+
+    public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
+    {
+        if (target is null)
+        {
+            if (clearColor)
+                ClearBackground(ToRaylib(color));
+            return;
+        }
+        BeginTextureMode(Target(target));
+        if (clearColor)
+            ClearBackground(ToRaylib(color));
+        EndTextureMode();
+    }
+
+    public void DrawOverlay(Color color, float intensity, Material? material)
+    {
+        var target = RenderTexture.Active;
+        if (target is not null)
+            BeginTextureMode(Target(target));
+        int w = target?.Width ?? GetScreenWidth();
+        int h = target?.Height ?? GetScreenHeight();
+        DrawRectangle(0, 0, w, h, ToRaylib(new Color(color.R, color.G, color.B, color.A * Math.Clamp(intensity, 0f, 1f))));
+        Rlgl.DrawRenderBatchActive();
+        if (target is not null)
+            EndTextureMode();
+    }
+
+    public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
+    {
+        // Copies only: material passes (fog, page mixing) are not drawn by this backend yet.
+        if (source is not RenderTexture src || ReferenceEquals(source, destination))
+            return;
+        var from = Target(src);
+        if (destination is not null)
+            BeginTextureMode(Target(destination));
+        int w = destination?.Width ?? GetScreenWidth();
+        int h = destination?.Height ?? GetScreenHeight();
+        // Render textures have their origin at the bottom: a negative source height draws them upright.
+        DrawTexturePro(from.Texture, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        if (destination is not null)
+            EndTextureMode();
+    }
+
+    public void ReadPixels(RenderTexture? source, Span<byte> rgba)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image;
+        if (source is null)
+        {
+            image = LoadImageFromScreen();
+        }
+        else
+        {
+            image = LoadImageFromTexture(Target(source).Texture);
+            // Texture rows come bottom first.
+            ImageFlipVertical(ref image);
+        }
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int bytes = Math.Min(rgba.Length, image.Width * image.Height * 4);
+        new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(rgba);
+        UnloadImage(image);
+    }
+
+    private RlRenderTexture Target(RenderTexture texture)
+    {
+        if (_targets.TryGetValue(texture.InstanceId, out var rt))
+        {
+            if (rt.Texture.Width == texture.Width && rt.Texture.Height == texture.Height)
+                return rt;
+            UnloadRenderTexture(rt);
+        }
+        rt = LoadRenderTexture(texture.Width, texture.Height);
+        _targets[texture.InstanceId] = rt;
+        texture.IsCreated = true;
+        return rt;
+    }
+
+    private void ReleaseTargets()
+    {
+        foreach (var rt in _targets.Values)
+            UnloadRenderTexture(rt);
+        _targets.Clear();
+    }
+
+    private void DrawLabels()
+    {
+        foreach (var (x, y, text, color) in _labels)
+            DrawText(text, (int)x, (int)y, 20, ToRaylib(color));
+        _labels.Clear();
+    }
+
+    // Uploads a run-time mesh on first use and again whenever its version moves on.
+    private RlMesh? GpuMesh(Rendering.Mesh mesh)
+    {
+        if (_runtimeMeshes.TryGetValue(mesh.InstanceId, out var entry) && entry.Version == mesh.Version)
+            return entry.Gpu;
+        if (_runtimeMeshes.Remove(mesh.InstanceId, out var old))
+            UnloadMesh(old.Gpu);
+        if (mesh.VertexCount == 0 || mesh.VertexCount > Rendering.Mesh.MaxVertices || mesh.SubMeshCount == 0)
+            return null;
+        var vertices = mesh.VertexSpan;
+        var normals = mesh.NormalSpan;
+        var uv = mesh.UvSpan;
+        var colors = mesh.ColorSpan;
+        int indexCount = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+            indexCount += mesh.GetTriangleSpan(s).Length;
+        var gpu = new RlMesh(vertices.Length, indexCount / 3);
+        gpu.Vertices = (float*)MemAlloc((uint)(vertices.Length * 3 * sizeof(float)));
+        gpu.Normals = (float*)MemAlloc((uint)(vertices.Length * 3 * sizeof(float)));
+        gpu.TexCoords = (float*)MemAlloc((uint)(vertices.Length * 2 * sizeof(float)));
+        gpu.Indices = (ushort*)MemAlloc((uint)(Math.Max(indexCount, 3) * sizeof(ushort)));
+        if (colors.Length == vertices.Length)
+            gpu.Colors = (byte*)MemAlloc((uint)(vertices.Length * 4));
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            gpu.Vertices[i * 3] = vertices[i].X;
+            gpu.Vertices[i * 3 + 1] = vertices[i].Y;
+            gpu.Vertices[i * 3 + 2] = vertices[i].Z;
+            var n = i < normals.Length ? normals[i] : Vector3.UnitY;
+            gpu.Normals[i * 3] = n.X;
+            gpu.Normals[i * 3 + 1] = n.Y;
+            gpu.Normals[i * 3 + 2] = n.Z;
+            var t = i < uv.Length ? uv[i] : Vector2.Zero;
+            gpu.TexCoords[i * 2] = t.X;
+            gpu.TexCoords[i * 2 + 1] = t.Y;
+            if (gpu.Colors != null)
+            {
+                var c = ToRaylib(colors[i]);
+                gpu.Colors[i * 4] = c.R;
+                gpu.Colors[i * 4 + 1] = c.G;
+                gpu.Colors[i * 4 + 2] = c.B;
+                gpu.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        int at = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            foreach (int index in mesh.GetTriangleSpan(s))
+                gpu.Indices[at++] = (ushort)index;
+        }
+        UploadMesh(ref gpu, false);
+        _runtimeMeshes[mesh.InstanceId] = (gpu, mesh.Version);
+        return gpu;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quilby.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Quilby.Engine.Rendering;
+
+/// <summary>
+/// What one camera draws this frame, gathered from the renderers that passed culling: opaque draws, transparent
+/// draws (sorted far to near before submission) and ribbons. Reused from frame to frame; allocates only while
+/// its lists grow.
+/// </summary>
+internal sealed class RenderFrame
+{
+    private readonly List<DrawRecord> _opaque = [];
+    private readonly List<DrawRecord> _transparent = [];
+    private readonly List<RibbonPoint> _ribbonPoints = [];
+    private readonly List<(int Start, int Count, Material Material)> _ribbons = [];
+    private RibbonPoint[] _ribbonScratch = [];
+    private Vector3 _eye;
+    private Material? _replacement;
+
+    public List<DrawRecord> Opaque => _opaque;
+
+    public List<DrawRecord> Transparent => _transparent;
+
+    public void Begin(Vector3 eye, Material? replacement)
+    {
+        _eye = eye;
+        _replacement = replacement;
+        _opaque.Clear();
+        _transparent.Clear();
+        _ribbonPoints.Clear();
+        _ribbons.Clear();
+    }
+
+    public void AddMesh(Renderer renderer, Mesh mesh, int subMesh, in Matrix4x4 world, Color tint)
+    {
+        var material = _replacement ?? renderer.DrawMaterial(subMesh);
+        var block = renderer.PropertyBlock;
+        var baseColor = block is not null && block.HasValue(Material.MainColorProperty)
+            ? block.GetColor(Material.MainColorProperty)
+            : material.Color;
+        var color = new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A);
+        bool transparent = material.IsTransparent;
+        var draw = new DrawRecord(mesh.Primitive ?? PrimitiveMesh.Box, world, color)
+        {
+            Source = mesh,
+            SubMesh = subMesh,
+            Material = material,
+            RendererId = renderer.InstanceId,
+            RenderQueue = material.RenderQueue,
+            IsTransparent = transparent,
+            DistanceSquared = Vector3.DistanceSquared(_eye, world.Translation),
+        };
+        (transparent ? _transparent : _opaque).Add(draw);
+    }
+
+    public void AddRibbon(ReadOnlySpan<RibbonPoint> points, Material material)
+    {
+        _ribbons.Add((_ribbonPoints.Count, points.Length, _replacement ?? material));
+        foreach (var p in points)
+            _ribbonPoints.Add(p);
+    }
+
+    /// <summary>Sends everything to the backend: opaque, then transparent by queue and far to near, then ribbons.</summary>
+    public void Submit(IRenderBackend backend)
+    {
+        for (int i = 0; i < _opaque.Count; i++)
+            backend.Draw(_opaque[i]);
+        SortTransparent();
+        for (int i = 0; i < _transparent.Count; i++)
+            backend.Draw(_transparent[i]);
+        if (_ribbonScratch.Length < _ribbonPoints.Count)
+            _ribbonScratch = new RibbonPoint[_ribbonPoints.Count * 2];
+        _ribbonPoints.CopyTo(_ribbonScratch);
+        for (int i = 0; i < _ribbons.Count; i++)
+        {
+            var (start, count, material) = _ribbons[i];
+            backend.DrawRibbon(_ribbonScratch.AsSpan(start, count), material);
+        }
+    }
+
+    private void SortTransparent()
+    {
+        // Insertion sort: stable, allocation-free; lower queues first, then far to near. Ties keep submission order
+        // only among equal distances, so the picture does not depend on the order renderers were added.
+        var list = _transparent;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var d = list[i];
+            int j = i - 1;
+            while (j >= 0 && Before(d, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = d;
+        }
+    }
+
+    private static bool Before(in DrawRecord a, in DrawRecord b) =>
+        a.RenderQueue != b.RenderQueue ? a.RenderQueue < b.RenderQueue : a.DistanceSquared > b.DistanceSquared;
+}

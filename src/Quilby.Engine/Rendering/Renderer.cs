@@ -1,0 +1,162 @@
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Rendering;
+
+/// <summary>
+/// Base of everything that draws at its object: materials per slot, a property block, shadow and lightmap data.
+/// <see cref="SharedMaterials"/> are the materials as assigned (often shared with other renderers);
+/// <see cref="Materials"/> first replaces them by this renderer's own copies, once, and from then on both read
+/// the copies, so edits stay on this renderer. Drawn while enabled on an active object.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    internal int RegistryIndex = -1;
+
+    private Material[] _sharedMaterials = [];
+    private bool _ownsMaterials;
+    private MaterialPropertyBlock? _block;
+
+    public bool CastShadows = true;
+
+    public bool ReceiveShadows = true;
+
+    public bool UseLightProbes = true;
+
+    /// <summary>Index into the scene's lightmap array, -1 for none; kept as data only.</summary>
+    public int LightmapIndex = -1;
+
+    public abstract RendererKind Kind { get; }
+
+    /// <summary>The world-space box around what this renderer draws.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>A copy of the material slots; assigning replaces them all (and drops own copies).</summary>
+    public Material[] SharedMaterials
+    {
+        get => (Material[])_sharedMaterials.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _sharedMaterials = (Material[])value.Clone();
+            _ownsMaterials = false;
+        }
+    }
+
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        set
+        {
+            if (value is null)
+            {
+                _sharedMaterials = [];
+            }
+            else if (_sharedMaterials.Length == 0)
+            {
+                _sharedMaterials = [value];
+            }
+            else
+            {
+                _sharedMaterials = (Material[])_sharedMaterials.Clone();
+                _sharedMaterials[0] = value;
+            }
+            _ownsMaterials = false;
+        }
+    }
+
+    /// <summary>This renderer's own materials, copied from the shared ones on first access.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            EnsureOwnMaterials();
+            return (Material[])_sharedMaterials.Clone();
+        }
+        set
+        {
+            SharedMaterials = value;
+            _ownsMaterials = true;
+        }
+    }
+
+    /// <summary>This renderer's own first material (made on first access).</summary>
+    public Material Material
+    {
+        get
+        {
+            EnsureOwnMaterials();
+            return _sharedMaterials[0];
+        }
+        set
+        {
+            SharedMaterial = value;
+            _ownsMaterials = true;
+        }
+    }
+
+    public int MaterialCount => _sharedMaterials.Length;
+
+    /// <summary>True once <see cref="Materials"/> made this renderer's own copies.</summary>
+    public bool HasOwnMaterials => _ownsMaterials;
+
+    public bool HasPropertyBlock => _block is not null && !_block.IsEmpty;
+
+    internal MaterialPropertyBlock? PropertyBlock => _block;
+
+    /// <summary>Copies the block's values as this renderer's overrides; null or an empty block clears them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block is null || block.IsEmpty)
+        {
+            _block?.Clear();
+            return;
+        }
+        _block ??= new MaterialPropertyBlock();
+        _block.CopyFrom(block);
+    }
+
+    /// <summary>Fills <paramref name="block"/> with this renderer's overrides (empty when none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock block)
+    {
+        ArgumentNullException.ThrowIfNull(block);
+        if (_block is null)
+            block.Clear();
+        else
+            block.CopyFrom(_block);
+    }
+
+    /// <summary>The material a slot draws with: the assigned one, else the default for this renderer.</summary>
+    internal Material DrawMaterial(int slot)
+    {
+        if (_sharedMaterials.Length == 0)
+            return DefaultMaterial;
+        var m = _sharedMaterials[Math.Min(slot, _sharedMaterials.Length - 1)];
+        return m ?? DefaultMaterial;
+    }
+
+    /// <summary>What an empty slot list draws with (the shared lit material unless a renderer says otherwise).</summary>
+    protected virtual Material DefaultMaterial => BuiltInMaterials.DefaultLit;
+
+    /// <summary>Adds what this renderer draws this frame to <paramref name="frame"/>.</summary>
+    internal abstract void Submit(RenderFrame frame);
+
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+
+    private void EnsureOwnMaterials()
+    {
+        if (_ownsMaterials)
+            return;
+        if (_sharedMaterials.Length == 0)
+            _sharedMaterials = [DefaultMaterial];
+        var own = new Material[_sharedMaterials.Length];
+        for (int i = 0; i < own.Length; i++)
+        {
+            var source = _sharedMaterials[i] ?? DefaultMaterial;
+            own[i] = new Material(source) { Name = source.Name + " (Instance)" };
+        }
+        _sharedMaterials = own;
+        _ownsMaterials = true;
+    }
+}

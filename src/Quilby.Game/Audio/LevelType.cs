@@ -1,0 +1,7 @@
+namespace Quilby.Game.Level;
+
+public enum LevelType
+{
+    Normal = 0,
+    Underwater = 1,
+}
