@@ -1,13 +1,14 @@
 using System.Numerics;
 using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Game;
 using Quilby.Game.Level;
 
 namespace Quilby.Game.Core;
 
 /// <summary>Attaches an instance of a template to its object once, when created or at its first frame, then removes itself.</summary>
-public sealed class AutoAttachPrefab : Behaviour
+public sealed class AutoAttachPrefab : Behaviour, IGrantShimmers
 {
     [ContentField]
     private SceneObject? _prefab;
@@ -35,6 +36,11 @@ public sealed class AutoAttachPrefab : Behaviour
         get => _attachPhase;
         set => _attachPhase = value;
     }
+
+    /// <summary>What the attached template releases, so collectable totals include what this will create.</summary>
+    public int ShimmerSpawnCount => HelperFunctions.CountShimmersInPrefab(_prefab);
+
+    public int SpecialSpawnCount => HelperFunctions.CountSpecialsInPrefab(_prefab);
 
     protected override void OnCreate()
     {

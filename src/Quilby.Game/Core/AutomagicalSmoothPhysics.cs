@@ -99,7 +99,7 @@ public sealed partial class AutomagicalSmoothPhysics : Behaviour
         }
         _baseRotation = Quaternion.Inverse(Transform.Rotation) * VisualAnchor!.Rotation;
         ResetPositioning();
-        _body = SceneObject.GetComponentInParent<RigidBody>();
+        _body = HelperFunctions.FindComponentUpwards<RigidBody>(this);
     }
 
     protected override void OnPhysicsStep()

@@ -17,9 +17,7 @@ public sealed partial class CollisionTracker : Behaviour, ICollisionReceiver
     private const int PoolGrowth = 8;
 
     private readonly List<Contact> _contacts = new(PoolSize);
-    private readonly Stack<Contact> _contactPool = new(PoolSize);
-
-    public CollisionTracker() => GrowPool(PoolSize);
+    private readonly ObjectPool<Contact> _contactPool = new(static () => new Contact(), static c => c.Reset(), PoolSize, PoolGrowth);
 
     public int LiveContactCount => _contacts.Count;
 
@@ -48,9 +46,7 @@ public sealed partial class CollisionTracker : Behaviour, ICollisionReceiver
 
     internal void Record(Vector3 position, Vector3 offset, Vector3 normal, float time)
     {
-        if (_contactPool.Count == 0)
-            GrowPool(PoolGrowth);
-        var contact = _contactPool.Pop();
+        var contact = _contactPool.GetObject();
         contact.Init(position, offset, normal, time);
         _contacts.Add(contact);
     }
@@ -78,15 +74,8 @@ public sealed partial class CollisionTracker : Behaviour, ICollisionReceiver
             var contact = _contacts[i];
             if (contact.ContactTime >= oldest)
                 continue;
-            contact.Reset();
-            _contactPool.Push(contact);
+            _contactPool.ReleaseObject(contact);
             _contacts.RemoveAt(i);
         }
-    }
-
-    private void GrowPool(int count)
-    {
-        for (int i = 0; i < count; i++)
-            _contactPool.Push(new Contact());
     }
 }

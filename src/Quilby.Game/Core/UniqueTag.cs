@@ -62,8 +62,7 @@ public sealed class UniqueTag : Behaviour
     {
         if (targetObject is null)
             return;
-        var tag = targetObject.GetComponent<UniqueTag>() ?? targetObject.AddComponent<UniqueTag>();
-        tag.Tag = newTag;
+        HelperFunctions.EnsureComponent<UniqueTag>(targetObject).Tag = newTag;
     }
 
     public static void ApplyTo(Component? targetComponent, string newTag)
