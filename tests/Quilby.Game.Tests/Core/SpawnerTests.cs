@@ -92,4 +92,25 @@ public sealed class SpawnerTests : IDisposable
         Assert.Equal(expectedSpeed, body.Velocity.Length(), 3);
         Assert.Equal(new Vector3(3, 1, 2), spawner.LastSpawned.Transform.Position);
     }
+
+    private sealed class PlainPoint : SpawnPoint;
+
+    [Fact]
+    public void GroundSpawnPoint_LandsOnSolidGround_ThroughTriggers()
+    {
+        var ground = GameHost.Make("Ground");
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var cloud = GameHost.Make("Cloud");
+        cloud.Transform.Position = new Vector3(0, 5, 0);
+        var trigger = cloud.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(10, 1, 10);
+        trigger.IsTrigger = true;
+        var point = GameHost.Make("Point").AddComponent<PlainPoint>();
+        point.Transform.Position = new Vector3(1, 10, 1);
+        _game.Host.Step();
+
+        point.GroundSpawnPoint();
+
+        Assert.Equal(1f, point.Transform.Position.Y, 3);
+    }
 }
