@@ -178,15 +178,17 @@ internal sealed class LifecycleManager
         PhysicsStepHooks.Compact(_removedScratch);
         UpdateHooks.Compact(_removedScratch);
         LateUpdateHooks.Compact(_removedScratch);
+        // A behaviour switched on and off before its pending entry was applied is in no list afterwards; it must
+        // lose its presence mark too, or the next enable would think it is still listed and skip it for good.
+        PhysicsStepHooks.InsertPending(_removedScratch);
+        UpdateHooks.InsertPending(_removedScratch);
+        LateUpdateHooks.InsertPending(_removedScratch);
         for (int i = 0; i < _removedScratch.Count; i++)
         {
             if (!_removedScratch[i].HookRegistered)
                 _removedScratch[i].HookPresent = false;
         }
         _removedScratch.Clear();
-        PhysicsStepHooks.InsertPending();
-        UpdateHooks.InsertPending();
-        LateUpdateHooks.InsertPending();
     }
 
     public void RunHooks(HookList list, HookName hook)
