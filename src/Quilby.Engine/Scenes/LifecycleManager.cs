@@ -242,7 +242,8 @@ internal sealed class LifecycleManager
 
     public void DestroyNow(EngineObject target)
     {
-        if (target.IsDestroyed)
+        // A hook of the teardown already under way asked again; that teardown finishes the job.
+        if (target.IsDestroyed || target.IsTearingDown)
             return;
         switch (target)
         {
@@ -415,6 +416,13 @@ internal sealed class LifecycleManager
         var runtime = EngineRuntime.Current;
         foreach (var obj in objects)
         {
+            obj.IsTearingDown = true;
+            var components = obj.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+                components[i].IsTearingDown = true;
+        }
+        foreach (var obj in objects)
+        {
             obj.IsBeingDestroyed = true;
             var list = obj.ComponentList;
             for (int i = 0; i < list.Count; i++)
@@ -458,6 +466,7 @@ internal sealed class LifecycleManager
 
     private void DestroyComponent(Component c)
     {
+        c.IsTearingDown = true;
         c.IsBeingDestroyed = true;
         if (c is Behaviour b)
         {

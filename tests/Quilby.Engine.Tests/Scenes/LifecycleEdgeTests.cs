@@ -40,6 +40,28 @@ public sealed class LifecycleEdgeTests : IDisposable
         Assert.Equal(before + 3, counter.Updates);
     }
 
+    [Theory]
+    [InlineData("Disable", false)]
+    [InlineData("Destroy", false)]
+    [InlineData("Disable", true)]
+    [InlineData("Destroy", true)]
+    public void DestroyImmediate_FromOwnTeardownHook_RunsEachHookOnce(string hook, bool wholeObject)
+    {
+        var obj = new SceneObject("Victim");
+        var victim = obj.AddComponent<SelfDestroyer>();
+        victim.Hook = hook;
+        victim.WholeObject = wholeObject;
+        _host.Step();
+
+        SceneObject.Destroy(wholeObject ? obj : victim);
+        _host.Step();
+
+        Assert.Equal(1, victim.Disables);
+        Assert.Equal(1, victim.Destroys);
+        Assert.False(victim.Exists());
+        Assert.Equal(wholeObject, !obj.Exists());
+    }
+
     private sealed class UpdateCounter : Behaviour
     {
         public int Updates;
@@ -52,5 +74,30 @@ public sealed class LifecycleEdgeTests : IDisposable
         public Behaviour? Target;
 
         protected internal override void OnStart() => Target!.Enabled = false;
+    }
+
+    private sealed class SelfDestroyer : Behaviour
+    {
+        public string Hook = "";
+        public bool WholeObject;
+        public int Disables;
+        public int Destroys;
+
+        protected internal override void OnDisable()
+        {
+            Disables++;
+            if (Hook == "Disable" && Disables == 1)
+                DestroyTarget();
+        }
+
+        protected internal override void OnDestroyed()
+        {
+            Destroys++;
+            // Guarded so a re-entrant teardown shows up as a second call rather than endless recursion.
+            if (Hook == "Destroy" && Destroys == 1)
+                DestroyTarget();
+        }
+
+        private void DestroyTarget() => SceneObject.DestroyImmediate(WholeObject ? SceneObject : this);
     }
 }
