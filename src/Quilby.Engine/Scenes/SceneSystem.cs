@@ -15,6 +15,7 @@ public sealed class SceneSystem
     private readonly List<SceneObject> _scratchRoots = [];
     private readonly List<SceneLoadOperation> _async = [];
     private PendingLoad? _pendingSingle;
+    private long _requestCounter;
 
     internal SceneSystem()
     {
@@ -62,7 +63,7 @@ public sealed class SceneSystem
             EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
             return;
         }
-        Enqueue(new PendingLoad(sceneName, mode, null));
+        Enqueue(new PendingLoad(sceneName, mode, null) { Order = ++_requestCounter });
     }
 
     public void LoadScene(int index, SceneLoadMode mode = SceneLoadMode.Single)
@@ -90,7 +91,7 @@ public sealed class SceneSystem
     /// <summary>Starts parsing at once (on a worker thread for content scenes); the switch happens at a frame end.</summary>
     public SceneLoadOperation LoadSceneAsync(string sceneName, SceneLoadMode mode = SceneLoadMode.Single)
     {
-        var operation = new SceneLoadOperation(sceneName, mode);
+        var operation = new SceneLoadOperation(sceneName, mode) { RequestOrder = ++_requestCounter };
         var provider = FindProvider(sceneName);
         if (provider is null)
         {
@@ -168,7 +169,7 @@ public sealed class SceneSystem
             object? parsed = op.ParseTask.IsCompletedSuccessfully ? op.ParseTask.GetAwaiter().GetResult() : null;
             if (op.ParseTask.IsFaulted)
                 EngineLog.Exception(op.ParseTask.Exception!.GetBaseException(), null, $"Loading scene '{op.SceneName}' failed");
-            Enqueue(new PendingLoad(op.SceneName, op.Mode, op) { Parsed = parsed, IsParsed = true });
+            Enqueue(new PendingLoad(op.SceneName, op.Mode, op) { Parsed = parsed, IsParsed = true, Order = op.RequestOrder });
         }
         var single = _pendingSingle;
         _pendingSingle = null;
@@ -197,6 +198,14 @@ public sealed class SceneSystem
     {
         if (load.Mode == SceneLoadMode.Single)
         {
+            // An async load joins at the frame end, after plain requests made later in the frame; the later
+            // request still wins.
+            if (_pendingSingle is not null && _pendingSingle.Order > load.Order)
+            {
+                EngineLog.Warning($"Scene load '{load.Name}' replaced by '{_pendingSingle.Name}' in the same frame");
+                load.Operation?.Complete(null);
+                return;
+            }
             if (_pendingSingle is not null)
                 EngineLog.Warning($"Scene load '{_pendingSingle.Name}' replaced by '{load.Name}' in the same frame");
             _pendingSingle?.Operation?.Complete(null);
@@ -329,5 +338,7 @@ public sealed class SceneSystem
         public bool IsParsed { get; init; }
 
         public Scene? Unload { get; init; }
+
+        public long Order { get; init; }
     }
 }
