@@ -8,6 +8,8 @@ namespace Quilby.Engine.Scenes;
 /// </summary>
 public sealed class SceneSystem
 {
+    private const int MaxUnloadPasses = 4;
+
     private readonly List<string> _sceneList = [];
     private readonly List<Scene> _loaded = [];
     private readonly List<ISceneContentProvider> _providers = [];
@@ -235,14 +237,22 @@ public sealed class SceneSystem
         if (load.Mode == SceneLoadMode.Single)
         {
             IsUnloading = true;
-            for (int i = 0; i < _loaded.Count; i++)
+            // Destroy hooks may make new objects, which land in the scene being unloaded; sweep again so none
+            // is left running in a scene nothing can reach any more. The pass limit stops hooks that always respawn.
+            for (int pass = 0; pass < MaxUnloadPasses; pass++)
             {
                 _scratchRoots.Clear();
-                _loaded[i].GetRootObjects(_scratchRoots);
+                for (int i = 0; i < _loaded.Count; i++)
+                    _loaded[i].GetRootObjects(_scratchRoots);
+                if (_scratchRoots.Count == 0)
+                    break;
+                if (pass == MaxUnloadPasses - 1)
+                    EngineLog.Error($"Destroy hooks kept creating objects while unloading for '{load.Name}'");
                 foreach (var root in _scratchRoots)
                     lifecycle.DestroyNow(root);
-                _loaded[i].IsLoaded = false;
             }
+            for (int i = 0; i < _loaded.Count; i++)
+                _loaded[i].IsLoaded = false;
             _scratchRoots.Clear();
             _loaded.Clear();
             IsUnloading = false;

@@ -41,4 +41,27 @@ public sealed class SceneLoadEdgeTests : IDisposable
         Assert.Equal(expected == "One", operation.Scene is not null);
         Assert.Equal(1, _host.Log.Count(Quilby.Engine.Diagnostics.LogLevel.Warning));
     }
+
+    [Fact]
+    public void SingleLoad_DestroysObjectsThatDestroyHooksMakeDuringTheUnload()
+    {
+        _host.Scenes.LoadSceneNow("One");
+        var spawner = new SceneObject("Spawner").AddComponent<SpawnOnDestroy>();
+        _host.Step();
+
+        SceneManager.LoadScene("Two");
+        _host.Step();
+
+        Assert.NotNull(spawner.Spawned);
+        Assert.False(spawner.Spawned.Exists());
+        Assert.Null(SceneObject.Find("Debris"));
+        Assert.Equal(["InTwo"], SceneManager.ActiveScene.GetRootObjects().Select(o => o.Name));
+    }
+
+    private sealed class SpawnOnDestroy : Behaviour
+    {
+        public SceneObject? Spawned;
+
+        protected internal override void OnDestroyed() => Spawned = new SceneObject("Debris");
+    }
 }
