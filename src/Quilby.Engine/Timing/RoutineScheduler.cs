@@ -251,6 +251,7 @@ internal sealed class RoutineScheduler
         child.Host = host;
         child.Parent = parent;
         child.ParentGeneration = parent.Generation;
+        child.IsOwnedByParent = true;
         host.RoutineCount++;
         _active.Add(child);
         int generation = child.Generation;
@@ -280,6 +281,11 @@ internal sealed class RoutineScheduler
             r.Host.RoutineCount--;
         if (!r.IsStepping)
             DisposeIterator(r);
+        // A nested iterator the routine yielded is part of it and ends with it; a routine it only waits on
+        // through a handle runs on by itself.
+        var child = r.Child;
+        if (child is not null && child.Generation == r.ChildGeneration && child.IsOwnedByParent && !child.IsDone)
+            Finish(child);
         var parent = r.Parent;
         if (parent is not null && parent.Generation == r.ParentGeneration && !parent.IsDone
             && parent.WaitKind == RoutineWaitKind.Child && ReferenceEquals(parent.Child, r))
