@@ -291,11 +291,17 @@ internal sealed class RoutineScheduler
             && parent.WaitKind == RoutineWaitKind.Child && ReferenceEquals(parent.Child, r))
         {
             parent.Child = null;
-            // The parent resumes as soon as its child ends, also when the child ended by an exception.
-            if (!parent.IsStepping)
+            // The parent resumes as soon as its child ends, also when the child ended by an exception; but not
+            // when its own host is being deactivated or destroyed, which is what ended the child: the parent is
+            // about to be stopped too and must not run another step on a host that is going away.
+            if (!parent.IsStepping && CanResumeOn(parent.Host))
                 Step(parent);
         }
     }
+
+    private static bool CanResumeOn(Behaviour? host) =>
+        host is not null && !host.IsDestroyed && !host.IsTearingDown && host.IsAttached
+        && host.SceneObject.ActiveInHierarchy && !host.SceneObject.IsTearingDown;
 
     private static void DisposeIterator(Routine r)
     {

@@ -28,6 +28,12 @@ public sealed class RoutineEdgeTests : IDisposable
         _log.Add("outer resumed");
     }
 
+    private IEnumerator WaitingOn(RoutineHandle other)
+    {
+        yield return other;
+        _log.Add("waiter resumed");
+    }
+
     [Fact]
     public void StoppingAParent_EndsTheNestedRoutineItYielded()
     {
@@ -41,6 +47,39 @@ public sealed class RoutineEdgeTests : IDisposable
 
         Assert.Empty(_log);
         Assert.False(outer.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Waiter_DoesNotResume_WhenItsOwnHostEndsTheRoutineItWaitsFor(string how)
+    {
+        var host = new SceneObject("Host").AddComponent<RoutineHost>();
+        var awaited = host.StartRoutine(Ticking("awaited"));
+        var waiter = host.StartRoutine(WaitingOn(awaited));
+        _host.Step();
+
+        if (how == "deactivate")
+            host.SceneObject.SetActive(false);
+        else
+            SceneObject.DestroyImmediate(host.SceneObject);
+
+        Assert.DoesNotContain("waiter resumed", _log);
+        Assert.False(waiter.IsRunning);
+    }
+
+    [Fact]
+    public void Waiter_OnAnotherHost_ResumesWhenTheAwaitedHostIsDeactivated()
+    {
+        var owner = new SceneObject("Owner").AddComponent<RoutineHost>();
+        var other = new SceneObject("Other").AddComponent<RoutineHost>();
+        var awaited = owner.StartRoutine(Ticking("awaited"));
+        other.StartRoutine(WaitingOn(awaited));
+        _host.Step();
+
+        owner.SceneObject.SetActive(false);
+
+        Assert.Contains("waiter resumed", _log);
     }
 
     private sealed class RoutineHost : Behaviour
