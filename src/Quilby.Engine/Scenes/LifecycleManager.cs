@@ -124,6 +124,9 @@ internal sealed class LifecycleManager
             for (int i = 0; i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
+                // An earlier disable hook may have switched the object back on; what is active again stays live.
+                if (!b.IsAttached || b.SceneObject.ActiveInHierarchy)
+                    continue;
                 if (b.IsLive)
                     Disable(b);
                 if (b.RoutineCount > 0)

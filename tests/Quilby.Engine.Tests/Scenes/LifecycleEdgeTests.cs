@@ -62,6 +62,37 @@ public sealed class LifecycleEdgeTests : IDisposable
         Assert.Equal(wholeObject, !obj.Exists());
     }
 
+    [Fact]
+    public void Object_ReactivatedFromADisableHook_EndsWithEveryComponentLive()
+    {
+        var obj = new SceneObject("Stubborn");
+        var first = obj.AddComponent<ReactivateOnDisable>();
+        var second = obj.AddComponent<UpdateCounter>();
+        _host.Step();
+
+        obj.SetActive(false);
+
+        Assert.True(obj.ActiveInHierarchy);
+        Assert.True(first.IsActiveAndEnabled);
+        Assert.True(second.IsActiveAndEnabled);
+        int before = second.Updates;
+        _host.Step();
+        Assert.Equal(before + 1, second.Updates);
+    }
+
+    private sealed class ReactivateOnDisable : Behaviour
+    {
+        private bool _done;
+
+        protected internal override void OnDisable()
+        {
+            if (_done)
+                return;
+            _done = true;
+            SceneObject.SetActive(true);
+        }
+    }
+
     private sealed class UpdateCounter : Behaviour
     {
         public int Updates;
