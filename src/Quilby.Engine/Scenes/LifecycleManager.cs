@@ -215,10 +215,21 @@ internal sealed class LifecycleManager
             _timedDestroys.Add((Timing.Time.GameTimeDouble + delaySeconds, target));
             return;
         }
-        if (target.IsBeingDestroyed)
+        // The mark alone is not enough: an object moved out from under a dying parent keeps it until re-parented.
+        if (target.IsBeingDestroyed && IsDestroyQueued(target))
             return;
         MarkBeingDestroyed(target);
         _pendingDestroys.Add(target);
+    }
+
+    /// <summary>Brings the "being destroyed" mark of a re-parented subtree in line with its new ancestors.</summary>
+    public void OnParentChanged(SceneObject obj)
+    {
+        if (obj.IsTearingDown)
+            return;
+        bool doomed = IsDestroyQueued(obj);
+        if (doomed != obj.IsBeingDestroyed)
+            SetBeingDestroyedMark(obj, doomed);
     }
 
     /// <summary>Applies deferred destruction (called at the end of the frame).</summary>
@@ -495,6 +506,31 @@ internal sealed class LifecycleManager
             for (int i = 0; i < children.Count; i++)
                 MarkBeingDestroyed(children[i].SceneObject);
         }
+    }
+
+    /// <summary>True when the object or one of its ancestors waits in the end-of-frame destroy queue.</summary>
+    private bool IsDestroyQueued(EngineObject target)
+    {
+        if (target is not SceneObject obj)
+            return _pendingDestroys.Contains(target) || _destroyBatch.Contains(target);
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.IsBeingDestroyed && (_pendingDestroys.Contains(o) || _destroyBatch.Contains(o)))
+                return true;
+        }
+        return false;
+    }
+
+    private void SetBeingDestroyedMark(SceneObject obj, bool doomed)
+    {
+        // A descendant queued on its own keeps its mark whatever happens to its ancestors.
+        if (!doomed && (_pendingDestroys.Contains(obj) || _destroyBatch.Contains(obj)))
+            return;
+        obj.IsBeingDestroyed = doomed;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            SetBeingDestroyedMark(children[i].SceneObject, doomed);
     }
 
     private static void SetActiveFlags(SceneObject obj, bool active)

@@ -80,6 +80,39 @@ public sealed class LifecycleEdgeTests : IDisposable
         Assert.Equal(before + 1, second.Updates);
     }
 
+    [Fact]
+    public void Child_MovedOutOfAParentAwaitingDestruction_SurvivesAndCanBeDestroyedLater()
+    {
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform);
+
+        SceneObject.Destroy(parent);
+        child.Transform.SetParent(null);
+        Assert.False(child.IsBeingDestroyed);
+        _host.Step();
+        Assert.False(parent.Exists());
+        Assert.True(child.Exists());
+
+        SceneObject.Destroy(child);
+        _host.Step();
+        Assert.False(child.Exists());
+    }
+
+    [Fact]
+    public void Object_MovedUnderAParentAwaitingDestruction_ReadsAsBeingDestroyed_AndGoesWithIt()
+    {
+        var parent = new SceneObject("Parent");
+        var newcomer = new SceneObject("Newcomer");
+
+        SceneObject.Destroy(parent);
+        newcomer.Transform.SetParent(parent.Transform);
+
+        Assert.True(newcomer.IsBeingDestroyed);
+        _host.Step();
+        Assert.False(newcomer.Exists());
+    }
+
     private sealed class ReactivateOnDisable : Behaviour
     {
         private bool _done;
