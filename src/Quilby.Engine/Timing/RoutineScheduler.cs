@@ -281,7 +281,7 @@ internal sealed class RoutineScheduler
             r.Host.RoutineCount--;
         if (!r.IsStepping)
             DisposeIterator(r);
-        // A nested iterator the routine yielded is part of it and ends with it; a routine it only waits on
+        // A nested iterator the routine yielded belongs to it and ends with it; a routine it only waits on
         // through a handle runs on by itself.
         var child = r.Child;
         if (child is not null && child.Generation == r.ChildGeneration && child.IsOwnedByParent && !child.IsDone)
