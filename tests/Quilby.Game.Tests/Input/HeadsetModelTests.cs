@@ -125,10 +125,10 @@ public sealed class HeadsetModelTests : IDisposable
         _host.Step();
         var objects = new List<SceneObject>();
         var component = GameHost.Make("Hints").AddComponent<EnableOnSystemHeadsetWithDefault>();
-        foreach (var spec in items.Split(' '))
+        foreach (var entry in items.Split(' '))
         {
-            bool isDefault = spec.EndsWith('*');
-            string name = spec.TrimEnd('*');
+            bool isDefault = entry.EndsWith('*');
+            string name = entry.TrimEnd('*');
             var obj = GameHost.Make(name);
             objects.Add(obj);
             component.VisualItems.Add(new()
