@@ -55,8 +55,24 @@ public static class MessageDispatcher
         bool handled = SendToObject(obj, name, argument);
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
-            handled |= BroadcastRecursive(children[i].SceneObject, name, argument);
+        {
+            var child = children[i];
+            handled |= BroadcastRecursive(child.SceneObject, name, argument);
+            i = ResumeIndex(children, child, i);
+        }
         return handled;
+    }
+
+    /// <summary>
+    /// Where to go on after a receiver ran: a handler may have destroyed (and so removed) itself or an earlier
+    /// entry at once, and a plain index would then skip the next receiver.
+    /// </summary>
+    private static int ResumeIndex<T>(List<T> list, T current, int index) where T : class
+    {
+        if (index < list.Count && ReferenceEquals(list[index], current))
+            return index;
+        int at = list.IndexOf(current);
+        return at >= 0 ? at : index - 1;
     }
 
     private static bool SendToObject(SceneObject obj, string name, in MessageArgument argument)
@@ -82,6 +98,7 @@ public static class MessageDispatcher
                 handled = true;
                 EngineLog.Exception(ex, c, $"Handler {name} threw");
             }
+            i = ResumeIndex(components, c, i);
         }
         return handled;
     }

@@ -24,6 +24,9 @@ public abstract class EngineObject : IDescribable
     /// <summary>True from the moment destruction was requested until it happens (and after).</summary>
     public bool IsBeingDestroyed { get; internal set; }
 
+    /// <summary>Set while its disable and destroy hooks run, so a re-entrant immediate destroy from them is a no-op.</summary>
+    internal bool IsTearingDown { get; set; }
+
     public abstract string Describe();
 
     public override string ToString() => Describe();

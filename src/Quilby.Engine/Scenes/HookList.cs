@@ -38,13 +38,16 @@ internal sealed class HookList
         _count = write;
     }
 
-    public void InsertPending()
+    /// <summary>Inserts the pending additions; ones switched off again before this are added to <paramref name="dropped"/>.</summary>
+    public void InsertPending(List<Behaviour> dropped)
     {
         for (int i = 0; i < _pending.Count; i++)
         {
             var b = _pending[i];
             if (b.HookRegistered && !b.IsDestroyed)
                 Insert(b);
+            else
+                dropped.Add(b);
         }
         _pending.Clear();
     }

@@ -124,6 +124,9 @@ internal sealed class LifecycleManager
             for (int i = 0; i < behaviours.Count; i++)
             {
                 var b = behaviours[i];
+                // An earlier disable hook may have switched the object back on; what is active again stays live.
+                if (!b.IsAttached || b.SceneObject.ActiveInHierarchy)
+                    continue;
                 if (b.IsLive)
                     Disable(b);
                 if (b.RoutineCount > 0)
@@ -178,15 +181,17 @@ internal sealed class LifecycleManager
         PhysicsStepHooks.Compact(_removedScratch);
         UpdateHooks.Compact(_removedScratch);
         LateUpdateHooks.Compact(_removedScratch);
+        // A behaviour switched on and off before its pending entry was applied is in no list afterwards; it must
+        // lose its presence mark too, or the next enable would think it is still listed and skip it for good.
+        PhysicsStepHooks.InsertPending(_removedScratch);
+        UpdateHooks.InsertPending(_removedScratch);
+        LateUpdateHooks.InsertPending(_removedScratch);
         for (int i = 0; i < _removedScratch.Count; i++)
         {
             if (!_removedScratch[i].HookRegistered)
                 _removedScratch[i].HookPresent = false;
         }
         _removedScratch.Clear();
-        PhysicsStepHooks.InsertPending();
-        UpdateHooks.InsertPending();
-        LateUpdateHooks.InsertPending();
     }
 
     public void RunHooks(HookList list, HookName hook)
@@ -210,10 +215,21 @@ internal sealed class LifecycleManager
             _timedDestroys.Add((Timing.Time.GameTimeDouble + delaySeconds, target));
             return;
         }
-        if (target.IsBeingDestroyed)
+        // The mark alone is not enough: an object moved out from under a dying parent keeps it until re-parented.
+        if (target.IsBeingDestroyed && IsDestroyQueued(target))
             return;
         MarkBeingDestroyed(target);
         _pendingDestroys.Add(target);
+    }
+
+    /// <summary>Brings the "being destroyed" mark of a re-parented subtree in line with its new ancestors.</summary>
+    public void OnParentChanged(SceneObject obj)
+    {
+        if (obj.IsTearingDown)
+            return;
+        bool doomed = IsDestroyQueued(obj);
+        if (doomed != obj.IsBeingDestroyed)
+            SetBeingDestroyedMark(obj, doomed);
     }
 
     /// <summary>Applies deferred destruction (called at the end of the frame).</summary>
@@ -240,7 +256,8 @@ internal sealed class LifecycleManager
 
     public void DestroyNow(EngineObject target)
     {
-        if (target.IsDestroyed)
+        // A hook of the teardown already under way asked again; that teardown finishes the job.
+        if (target.IsDestroyed || target.IsTearingDown)
             return;
         switch (target)
         {
@@ -413,6 +430,13 @@ internal sealed class LifecycleManager
         var runtime = EngineRuntime.Current;
         foreach (var obj in objects)
         {
+            obj.IsTearingDown = true;
+            var components = obj.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+                components[i].IsTearingDown = true;
+        }
+        foreach (var obj in objects)
+        {
             obj.IsBeingDestroyed = true;
             var list = obj.ComponentList;
             for (int i = 0; i < list.Count; i++)
@@ -456,6 +480,7 @@ internal sealed class LifecycleManager
 
     private void DestroyComponent(Component c)
     {
+        c.IsTearingDown = true;
         c.IsBeingDestroyed = true;
         if (c is Behaviour b)
         {
@@ -481,6 +506,31 @@ internal sealed class LifecycleManager
             for (int i = 0; i < children.Count; i++)
                 MarkBeingDestroyed(children[i].SceneObject);
         }
+    }
+
+    /// <summary>True when the object or one of its ancestors waits in the end-of-frame destroy queue.</summary>
+    private bool IsDestroyQueued(EngineObject target)
+    {
+        if (target is not SceneObject obj)
+            return _pendingDestroys.Contains(target) || _destroyBatch.Contains(target);
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.IsBeingDestroyed && (_pendingDestroys.Contains(o) || _destroyBatch.Contains(o)))
+                return true;
+        }
+        return false;
+    }
+
+    private void SetBeingDestroyedMark(SceneObject obj, bool doomed)
+    {
+        // A descendant queued on its own keeps its mark whatever happens to its ancestors.
+        if (!doomed && (_pendingDestroys.Contains(obj) || _destroyBatch.Contains(obj)))
+            return;
+        obj.IsBeingDestroyed = doomed;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            SetBeingDestroyedMark(children[i].SceneObject, doomed);
     }
 
     private static void SetActiveFlags(SceneObject obj, bool active)

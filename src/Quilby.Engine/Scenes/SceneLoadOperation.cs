@@ -36,6 +36,9 @@ public sealed class SceneLoadOperation
 
     internal Task<object?>? ParseTask { get; set; }
 
+    /// <summary>When it was requested among all load requests; decides which single load of a frame wins.</summary>
+    internal long RequestOrder { get; init; }
+
     internal void Complete(Scene? scene)
     {
         Scene = scene;

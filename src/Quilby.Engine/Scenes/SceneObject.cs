@@ -206,7 +206,11 @@ public sealed partial class SceneObject : EngineObject
             OwnerScene = null;
         }
         if (!IsTemplate)
-            EngineRuntime.Current.Lifecycle.RefreshActivity(this);
+        {
+            var lifecycle = EngineRuntime.Current.Lifecycle;
+            lifecycle.OnParentChanged(this);
+            lifecycle.RefreshActivity(this);
+        }
     }
 
     public override string Describe()

@@ -8,6 +8,8 @@ namespace Quilby.Engine.Scenes;
 /// </summary>
 public sealed class SceneSystem
 {
+    private const int MaxUnloadPasses = 4;
+
     private readonly List<string> _sceneList = [];
     private readonly List<Scene> _loaded = [];
     private readonly List<ISceneContentProvider> _providers = [];
@@ -15,6 +17,7 @@ public sealed class SceneSystem
     private readonly List<SceneObject> _scratchRoots = [];
     private readonly List<SceneLoadOperation> _async = [];
     private PendingLoad? _pendingSingle;
+    private long _requestCounter;
 
     internal SceneSystem()
     {
@@ -62,7 +65,7 @@ public sealed class SceneSystem
             EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
             return;
         }
-        Enqueue(new PendingLoad(sceneName, mode, null));
+        Enqueue(new PendingLoad(sceneName, mode, null) { Order = ++_requestCounter });
     }
 
     public void LoadScene(int index, SceneLoadMode mode = SceneLoadMode.Single)
@@ -90,7 +93,7 @@ public sealed class SceneSystem
     /// <summary>Starts parsing at once (on a worker thread for content scenes); the switch happens at a frame end.</summary>
     public SceneLoadOperation LoadSceneAsync(string sceneName, SceneLoadMode mode = SceneLoadMode.Single)
     {
-        var operation = new SceneLoadOperation(sceneName, mode);
+        var operation = new SceneLoadOperation(sceneName, mode) { RequestOrder = ++_requestCounter };
         var provider = FindProvider(sceneName);
         if (provider is null)
         {
@@ -168,7 +171,7 @@ public sealed class SceneSystem
             object? parsed = op.ParseTask.IsCompletedSuccessfully ? op.ParseTask.GetAwaiter().GetResult() : null;
             if (op.ParseTask.IsFaulted)
                 EngineLog.Exception(op.ParseTask.Exception!.GetBaseException(), null, $"Loading scene '{op.SceneName}' failed");
-            Enqueue(new PendingLoad(op.SceneName, op.Mode, op) { Parsed = parsed, IsParsed = true });
+            Enqueue(new PendingLoad(op.SceneName, op.Mode, op) { Parsed = parsed, IsParsed = true, Order = op.RequestOrder });
         }
         var single = _pendingSingle;
         _pendingSingle = null;
@@ -197,6 +200,14 @@ public sealed class SceneSystem
     {
         if (load.Mode == SceneLoadMode.Single)
         {
+            // An async load joins at the frame end, after plain requests made later in the frame; the later
+            // request still wins.
+            if (_pendingSingle is not null && _pendingSingle.Order > load.Order)
+            {
+                EngineLog.Warning($"Scene load '{load.Name}' replaced by '{_pendingSingle.Name}' in the same frame");
+                load.Operation?.Complete(null);
+                return;
+            }
             if (_pendingSingle is not null)
                 EngineLog.Warning($"Scene load '{_pendingSingle.Name}' replaced by '{load.Name}' in the same frame");
             _pendingSingle?.Operation?.Complete(null);
@@ -226,14 +237,22 @@ public sealed class SceneSystem
         if (load.Mode == SceneLoadMode.Single)
         {
             IsUnloading = true;
-            for (int i = 0; i < _loaded.Count; i++)
+            // Destroy hooks may make new objects, which land in the scene being unloaded; sweep again so none
+            // is left running in a scene nothing can reach any more. The pass limit stops hooks that always respawn.
+            for (int pass = 0; pass < MaxUnloadPasses; pass++)
             {
                 _scratchRoots.Clear();
-                _loaded[i].GetRootObjects(_scratchRoots);
+                for (int i = 0; i < _loaded.Count; i++)
+                    _loaded[i].GetRootObjects(_scratchRoots);
+                if (_scratchRoots.Count == 0)
+                    break;
+                if (pass == MaxUnloadPasses - 1)
+                    EngineLog.Error($"Destroy hooks kept creating objects while unloading for '{load.Name}'");
                 foreach (var root in _scratchRoots)
                     lifecycle.DestroyNow(root);
-                _loaded[i].IsLoaded = false;
             }
+            for (int i = 0; i < _loaded.Count; i++)
+                _loaded[i].IsLoaded = false;
             _scratchRoots.Clear();
             _loaded.Clear();
             IsUnloading = false;
@@ -329,5 +348,7 @@ public sealed class SceneSystem
         public bool IsParsed { get; init; }
 
         public Scene? Unload { get; init; }
+
+        public long Order { get; init; }
     }
 }

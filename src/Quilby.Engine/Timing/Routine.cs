@@ -27,6 +27,7 @@ internal sealed class Routine
     public int ChildGeneration;
     public Routine? Parent;
     public int ParentGeneration;
+    public bool IsOwnedByParent;
     public string? DelayedCallName;
 
     public void Reset()
@@ -43,6 +44,7 @@ internal sealed class Routine
         Condition = null;
         Child = null;
         Parent = null;
+        IsOwnedByParent = false;
         DelayedCallName = null;
     }
 }

@@ -251,6 +251,7 @@ internal sealed class RoutineScheduler
         child.Host = host;
         child.Parent = parent;
         child.ParentGeneration = parent.Generation;
+        child.IsOwnedByParent = true;
         host.RoutineCount++;
         _active.Add(child);
         int generation = child.Generation;
@@ -280,16 +281,27 @@ internal sealed class RoutineScheduler
             r.Host.RoutineCount--;
         if (!r.IsStepping)
             DisposeIterator(r);
+        // A nested iterator the routine yielded belongs to it and ends with it; a routine it only waits on
+        // through a handle runs on by itself.
+        var child = r.Child;
+        if (child is not null && child.Generation == r.ChildGeneration && child.IsOwnedByParent && !child.IsDone)
+            Finish(child);
         var parent = r.Parent;
         if (parent is not null && parent.Generation == r.ParentGeneration && !parent.IsDone
             && parent.WaitKind == RoutineWaitKind.Child && ReferenceEquals(parent.Child, r))
         {
             parent.Child = null;
-            // The parent resumes as soon as its child ends, also when the child ended by an exception.
-            if (!parent.IsStepping)
+            // The parent resumes as soon as its child ends, also when the child ended by an exception; but not
+            // when its own host is being deactivated or destroyed, which is what ended the child: the parent is
+            // about to be stopped too and must not run another step on a host that is going away.
+            if (!parent.IsStepping && CanResumeOn(parent.Host))
                 Step(parent);
         }
     }
+
+    private static bool CanResumeOn(Behaviour? host) =>
+        host is not null && !host.IsDestroyed && !host.IsTearingDown && host.IsAttached
+        && host.SceneObject.ActiveInHierarchy && !host.SceneObject.IsTearingDown;
 
     private static void DisposeIterator(Routine r)
     {

@@ -1,22 +1,28 @@
 using Quilby.Engine.Audio;
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
+using Quilby.Game.CameraRig;
 
 namespace Quilby.Game.Data;
 
 /// <summary>
-/// Settings applied straight to the engine: global audio parameters and the voice language on the
-/// running audio engine, and the renderer's quality levels. There is no camera rig yet, so depth
-/// textures are left as they are.
+/// Settings applied to the running game: global audio parameters through the audio facade, the voice
+/// language on the audio engine, the renderer's quality levels and the rig cameras' depth textures.
 /// </summary>
 public sealed class EngineSettingsOutputs : ISettingsOutputs
 {
+    // The camera's depth-texture mode flags: none, or a depth texture.
+    private const int DepthTextureNone = 0;
+    private const int DepthTextureDepth = 1;
+
     public int QualityLevelCount => QualitySettings.LevelCount;
 
     public int CurrentQualityLevel => QualitySettings.CurrentLevel;
 
     public bool CurrentLevelHasSoftParticles => QualitySettings.SoftParticles;
 
-    public void SetGlobalParameter(string name, float value) => AudioEngine.Current?.SetParameter(name, value);
+    public void SetGlobalParameter(string name, float value) => QuilbyAudio.SetRTPC(name, value);
 
     public void SetVoiceLanguage(string languageName)
     {
@@ -28,5 +34,15 @@ public sealed class EngineSettingsOutputs : ISettingsOutputs
 
     public void SetCameraDepthTextures(bool on)
     {
+        var rig = CameraMotor.Instance;
+        if (rig is null)
+            return;
+        var transforms = rig.CameraTransforms;
+        for (int i = 0; i < transforms.Count; i++)
+        {
+            var camera = transforms[i].Exists() ? transforms[i].SceneObject.GetComponent<Camera>() : null;
+            if (camera is not null)
+                camera.DepthTextureMode = on ? DepthTextureDepth : DepthTextureNone;
+        }
     }
 }

@@ -101,6 +101,31 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal("TriggerExit ball", zoneLog.Lines[^1]);
     }
 
+    [Theory]
+    [InlineData(Gone.Destroyed)]
+    [InlineData(Gone.Deactivated)]
+    [InlineData(Gone.Disabled)]
+    public void ChildColliderOfAKinematicBody_GoneInsideZone_GivesTheZoneOneExit(Gone gone)
+    {
+        var zone = Box("zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var zoneLog = Receiver(zone);
+        var hero = SceneObject.Create("hero", Vector3.Zero, Quaternion.Identity);
+        hero.AddComponent<RigidBody>().IsKinematic = true;
+        var feet = SceneObject.Create("feet", new Vector3(0, 0.2f, 0), Quaternion.Identity, hero.Transform);
+        feet.AddComponent<SphereCollider>().Radius = 0.3f;
+        _host.Step(3);
+        Assert.Equal(1, zoneLog.Count("TriggerEnter feet"));
+
+        switch (gone)
+        {
+            case Gone.Destroyed: SceneObject.Destroy(feet); break;
+            case Gone.Deactivated: feet.SetActive(false); break;
+            default: feet.GetComponent<SphereCollider>()!.Enabled = false; break;
+        }
+        _host.Step(4);
+        Assert.Equal(1, zoneLog.Count("TriggerExit feet"));
+    }
+
     [Fact]
     public void StaticColliderMovedByTransform_IsQueriedAtItsNewPlace_InTheSameFrame()
     {

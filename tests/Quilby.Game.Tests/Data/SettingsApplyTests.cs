@@ -1,6 +1,7 @@
 using Ombrel;
 using Ombrel.SystemManagement;
 using Quilby.Engine;
+using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
@@ -119,5 +120,28 @@ public sealed class SettingsApplyTests : IDisposable
         Assert.Equal(2, outputs.CurrentQualityLevel);
         outputs.SetQualityLevel(1);
         Assert.Equal(1, outputs.CurrentQualityLevel);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void DepthTextures_FollowSoftParticles_OnEveryRigCamera(bool softParticles, int expectedMode)
+    {
+        using var scope = new StorageScope();
+        var rig = new SceneObject("Rig").AddComponent<Quilby.Game.CameraRig.CameraMotor>();
+        var cameras = new List<Quilby.Engine.Rendering.Camera>();
+        foreach (var name in new[] { "Left", "Right" })
+        {
+            var eye = new SceneObject(name);
+            var camera = eye.AddComponent<Quilby.Engine.Rendering.Camera>();
+            camera.DepthTextureMode = 1 - expectedMode;
+            cameras.Add(camera);
+            rig.CameraTransforms.Add(eye.Transform);
+        }
+        rig.CameraTransforms.Add(new SceneObject("NoCamera").Transform);
+
+        new EngineSettingsOutputs().SetCameraDepthTextures(softParticles);
+
+        Assert.All(cameras, c => Assert.Equal(expectedMode, c.DepthTextureMode));
     }
 }

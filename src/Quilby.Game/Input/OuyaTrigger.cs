@@ -1,0 +1,7 @@
+namespace Quilby.Game.Input;
+
+public enum OuyaTrigger
+{
+    Left = 0,
+    Right = 1,
+}
