@@ -187,6 +187,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         // The mirror flips the screen winding, so the faces to drop are the front ones.
         Rlgl.SetCullFace(CullFaceFront);
         _eye = camera.Position;
+        SetBillboardBasis(camera);
 
         var lighting = setup.Lighting;
         SetShaderValue(_shader, _lightDirLocation, lighting.Direction, ShaderUniformDataType.Vec3);
@@ -362,6 +363,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             UnloadMesh(gpu);
         _runtimeMeshes.Clear();
         ReleaseTargets();
+        ReleaseFonts();
+        ReleaseParticleSprite();
         UnloadShader(_shader);
         CloseWindow();
     }
