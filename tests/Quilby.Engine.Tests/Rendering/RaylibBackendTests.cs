@@ -141,4 +141,42 @@ public sealed class RaylibBackendTests
         var sprite = Pixel(pixels, width, Project(view, new Vector3(0f, -1.5f, 0f)));
         Assert.True(sprite.G > 150 && sprite.R < 100 && sprite.B < 100, $"particle centre is {sprite}");
     }
+
+    [WindowFact]
+    public void RaylibBackend_InstancesRepeatedShapes_WithEachOnesColourAndLight()
+    {
+        using var backend = RaylibRenderBackend.Open(Width, Height, "Quilby backend test", 0);
+
+        // A row of red boxes (enough to be instanced) with green ones between, and two blue spheres drawn singly.
+        var view = Look(new Vector3(0f, 6f, -10f), new Vector3(0f, 0f, 2f));
+        var light = new SceneLighting(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Color.White, new Color(0.25f, 0.25f, 0.25f));
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        var green = new Color(0.1f, 0.9f, 0.1f);
+        var blue = new Color(0.1f, 0.2f, 0.9f);
+        var expected = new List<(Vector3 At, Color Color)>();
+        backend.BeginFrame(view, light);
+        for (int i = 0; i < 36; i++)
+        {
+            var at = new Vector3((i % 12 - 5.5f) * 1.2f, 0.4f, (i / 12) * 2.5f);
+            var colour = i % 3 == 1 ? green : red;
+            backend.Draw(new DrawRecord(PrimitiveMesh.Box, World(at, 0.8f), colour));
+            expected.Add((at, colour));
+        }
+        foreach (var at in new[] { new Vector3(-3f, 0.5f, 7f), new Vector3(3f, 0.5f, 7f) })
+        {
+            backend.Draw(new DrawRecord(PrimitiveMesh.Sphere, World(at), blue));
+            expected.Add((at, blue));
+        }
+        var pixels = backend.EndFrameAndReadPixels(out int width, out _);
+
+        Assert.Equal(1, backend.InstancedCalls);
+        foreach (var (at, colour) in expected)
+        {
+            var c = Pixel(pixels, width, Project(view, at + new Vector3(0f, 0.4f, 0f)));
+            bool matches = colour == red ? c.R > 2 * c.G && c.R > 2 * c.B
+                : colour == green ? c.G > 2 * c.R && c.G > 2 * c.B
+                : c.B > 2 * c.R && c.B > c.G;
+            Assert.True(matches && Luminance(c) > 25, $"shape at {at}: pixel {c}");
+        }
+    }
 }

@@ -29,6 +29,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (!_inView)
             return;
+        FlushOpaque();
         if (text.DrawOnTop)
         {
             Rlgl.DrawRenderBatchActive();

@@ -150,6 +150,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         BeginDrawing();
         _labels.Clear();
+        InstancedCalls = 0;
     }
 
     public void BeginView(in ViewSetup setup)
@@ -190,6 +191,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         SetBillboardBasis(camera);
 
         var lighting = setup.Lighting;
+        _viewLighting = lighting;
+        _viewFog = setup.Fog;
+        _localLightCount = 0;
+        _instancedUniformsStale = true;
         SetShaderValue(_shader, _lightDirLocation, lighting.Direction, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _lightColorLocation, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
@@ -216,6 +221,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             _lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
         }
         SetShaderValue(_shader, _lightCountLocation, n, ShaderUniformDataType.Int);
+        _localLightCount = n;
+        _instancedUniformsStale = true;
         if (n == 0)
             return;
         SetShaderValueV(_shader, _lightPosLocation, _lightPos, ShaderUniformDataType.Vec3, n);
@@ -234,8 +241,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void Draw(in DrawRecord draw)
     {
+        if (!draw.IsTransparent && draw.Source is null or { Primitive: not null })
+        {
+            HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
+            return;
+        }
         if (draw.IsTransparent && !_blending)
         {
+            FlushOpaque();
             // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -261,6 +274,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (points.Length < 2)
             return;
+        FlushOpaque();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -304,6 +318,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!_inView)
             return;
+        FlushOpaque();
         if (_blending)
         {
             Rlgl.DrawRenderBatchActive();
@@ -365,6 +380,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ReleaseTargets();
         ReleaseFonts();
         ReleaseParticleSprite();
+        ReleaseInstancing();
         UnloadShader(_shader);
         CloseWindow();
     }
