@@ -35,6 +35,9 @@ public sealed unsafe partial class RaylibRenderBackend
     private FogSettings _viewFog;
     private int _localLightCount;
 
+    /// <summary>When off, every opaque shape is a single draw (for comparisons).</summary>
+    public bool InstancingEnabled { get; set; } = true;
+
     /// <summary>Instanced calls made in the current frame (for tests and the frame statistics).</summary>
     public int InstancedCalls { get; private set; }
 
@@ -68,7 +71,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 continue;
             _instanceCounts[k] = 0;
             var list = _instances[k];
-            if (n > InstancingThreshold && InstancedShader())
+            if (n > InstancingThreshold && InstancingEnabled && InstancedShader())
             {
                 fixed (Matrix4x4* transforms = list)
                     DrawMeshInstanced(_meshes[k], _instancedMaterial, transforms, n);
