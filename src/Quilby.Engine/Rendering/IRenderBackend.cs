@@ -42,6 +42,15 @@ public interface IRenderBackend : IDisposable
     /// <summary>A camera-facing ribbon through the points (lines and trails).</summary>
     void DrawRibbon(ReadOnlySpan<RibbonPoint> points, Material material);
 
+    /// <summary>Camera-facing squares, one per particle, blended over what the view drew before (depth writes off).</summary>
+    void DrawParticles(in ParticleBatch particles);
+
+    /// <summary>A laid-out world text in the current view; texts arrive after every other draw of the view.</summary>
+    void DrawText(in TextDraw text);
+
+    /// <summary>A laid-out screen text (its matrix maps layout units to pixels, top-left origin), after all views.</summary>
+    void DrawScreenText(in TextDraw text);
+
     /// <summary>A projector's material laid on surfaces inside its volume.</summary>
     void DrawDecal(in DecalDraw decal);
 

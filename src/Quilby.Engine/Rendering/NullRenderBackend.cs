@@ -4,7 +4,7 @@ namespace Quilby.Engine.Rendering;
 
 /// <summary>
 /// The headless backend: draws nothing and touches no native library, but keeps what the last frame asked for
-/// (per view: setup, draws, lights, ribbons, decals; blits and overlays), the sizes of the render textures it
+/// (per view: setup, draws, lights, ribbons, decals, particles and world texts; screen texts, blits and overlays), the sizes of the render textures it
 /// made, and gives blank images of the right size on read-back.
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend
@@ -14,6 +14,7 @@ public sealed class NullRenderBackend : IRenderBackend
     private readonly List<ViewRecord> _viewPool = [];
     private readonly List<BlitRecord> _blits = [];
     private readonly List<OverlayRecord> _overlays = [];
+    private readonly List<TextDraw> _screenTexts = [];
     private readonly Dictionary<int, (int Width, int Height, int Depth)> _targets = [];
     private ViewRecord? _view;
     private bool _inFrame;
@@ -52,6 +53,9 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public IReadOnlyList<OverlayRecord> Overlays => _overlays;
 
+    /// <summary>The screen texts of the last frame in drawing order.</summary>
+    public IReadOnlyList<TextDraw> ScreenTexts => _screenTexts;
+
     /// <summary>Render textures made and not yet released.</summary>
     public int LiveRenderTextures => _targets.Count;
 
@@ -76,6 +80,7 @@ public sealed class NullRenderBackend : IRenderBackend
         _draws.Clear();
         _blits.Clear();
         _overlays.Clear();
+        _screenTexts.Clear();
         for (int i = 0; i < _views.Count; i++)
             _viewPool.Add(_views[i]);
         _views.Clear();
@@ -131,6 +136,24 @@ public sealed class NullRenderBackend : IRenderBackend
     }
 
     public void DrawRibbon(ReadOnlySpan<RibbonPoint> points, Material material) => RequireView(nameof(DrawRibbon)).RibbonLengths.Add(points.Length);
+
+    public void DrawParticles(in ParticleBatch particles)
+    {
+        var view = RequireView(nameof(DrawParticles));
+        view.ParticleBatchList.Add(new ParticleRecord(particles.RendererId, view.ParticleList.Count, particles.Count, particles.Material, particles.Additive));
+        for (int i = 0; i < particles.Count; i++)
+            view.ParticleList.Add(new DrawnParticle(particles.Positions[i], particles.Sizes[i], particles.Colors[i]));
+    }
+
+    public void DrawText(in TextDraw text) => RequireView(nameof(DrawText)).TextList.Add(text);
+
+    public void DrawScreenText(in TextDraw text)
+    {
+        RequireFrame(nameof(DrawScreenText));
+        if (_view is not null)
+            throw new InvalidOperationException("DrawScreenText called inside a view");
+        _screenTexts.Add(text);
+    }
 
     public void DrawDecal(in DecalDraw decal) => RequireView(nameof(DrawDecal)).DecalList.Add(decal);
 

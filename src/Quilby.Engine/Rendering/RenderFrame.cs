@@ -1,10 +1,11 @@
 using System.Numerics;
+using Quilby.Engine.Particles;
 
 namespace Quilby.Engine.Rendering;
 
 /// <summary>
 /// What one camera draws this frame, gathered from the renderers that passed culling: opaque draws, transparent
-/// draws (sorted far to near before submission) and ribbons. Reused from frame to frame; allocates only while
+/// draws (sorted far to near before submission), ribbons, particle batches and world texts. Reused from frame to frame; allocates only while
 /// its lists grow.
 /// </summary>
 internal sealed class RenderFrame
@@ -13,13 +14,18 @@ internal sealed class RenderFrame
     private readonly List<DrawRecord> _transparent = [];
     private readonly List<RibbonPoint> _ribbonPoints = [];
     private readonly List<(int Start, int Count, Material Material)> _ribbons = [];
+    private readonly List<(ParticleRenderer Renderer, ParticleEmitter Emitter)> _particles = [];
+    private readonly List<TextDraw> _texts = [];
     private RibbonPoint[] _ribbonScratch = [];
+    private Color[] _tinted = [];
     private Vector3 _eye;
     private Material? _replacement;
 
     public List<DrawRecord> Opaque => _opaque;
 
     public List<DrawRecord> Transparent => _transparent;
+
+    public List<TextDraw> Texts => _texts;
 
     public void Begin(Vector3 eye, Material? replacement)
     {
@@ -29,6 +35,8 @@ internal sealed class RenderFrame
         _transparent.Clear();
         _ribbonPoints.Clear();
         _ribbons.Clear();
+        _particles.Clear();
+        _texts.Clear();
     }
 
     public void AddMesh(Renderer renderer, Mesh mesh, int subMesh, in Matrix4x4 world, Color tint)
@@ -60,7 +68,14 @@ internal sealed class RenderFrame
             _ribbonPoints.Add(p);
     }
 
-    /// <summary>Sends everything to the backend: opaque, then transparent by queue and far to near, then ribbons.</summary>
+    public void AddParticles(ParticleRenderer renderer, ParticleEmitter emitter) => _particles.Add((renderer, emitter));
+
+    public void AddText(in TextDraw text) => _texts.Add(text with { DistanceSquared = Vector3.DistanceSquared(_eye, text.World.Translation) });
+
+    /// <summary>
+    /// Sends everything to the backend: opaque, then transparent by queue and far to near, then ribbons, particles
+    /// and texts (far to near, those drawn on top last).
+    /// </summary>
     public void Submit(IRenderBackend backend)
     {
         for (int i = 0; i < _opaque.Count; i++)
@@ -76,7 +91,55 @@ internal sealed class RenderFrame
             var (start, count, material) = _ribbons[i];
             backend.DrawRibbon(_ribbonScratch.AsSpan(start, count), material);
         }
+        for (int i = 0; i < _particles.Count; i++)
+            SubmitParticles(backend, _particles[i].Renderer, _particles[i].Emitter);
+        SortTexts();
+        for (int i = 0; i < _texts.Count; i++)
+            backend.DrawText(_texts[i]);
     }
+
+    private void SubmitParticles(IRenderBackend backend, ParticleRenderer renderer, ParticleEmitter emitter)
+    {
+        var material = _replacement ?? renderer.DrawMaterial(0);
+        var colors = emitter.Colors;
+        if (colors.Length == 0)
+            return;
+        var block = renderer.PropertyBlock;
+        const string tintName = "_TintColor";
+        bool hasTint = (block is not null && block.HasValue(tintName)) || material.HasValue(tintName);
+        if (hasTint)
+        {
+            var tint = block is not null && block.HasValue(tintName) ? block.GetColor(tintName) : material.GetColor(tintName);
+            if (_tinted.Length < colors.Length)
+                _tinted = new Color[Math.Max(colors.Length, _tinted.Length * 2)];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                var c = colors[i];
+                _tinted[i] = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
+            }
+            colors = _tinted.AsSpan(0, colors.Length);
+        }
+        backend.DrawParticles(new ParticleBatch(emitter.WorldPositions, emitter.Sizes, colors, material, renderer.Additive, renderer.InstanceId));
+    }
+
+    private void SortTexts()
+    {
+        var list = _texts;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var t = list[i];
+            int j = i - 1;
+            while (j >= 0 && TextBefore(t, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = t;
+        }
+    }
+
+    private static bool TextBefore(in TextDraw a, in TextDraw b) =>
+        a.DrawOnTop != b.DrawOnTop ? !a.DrawOnTop : a.DistanceSquared > b.DistanceSquared;
 
     private void SortTransparent()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Text;
 
 namespace Quilby.Engine.Rendering;
 
@@ -19,6 +20,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Camera> _cameras = [];
     private readonly List<ImagePass> _passes = [];
     private readonly List<FullScreenOverlay> _overlays = [];
+    private readonly List<ScreenText> _screenTexts = [];
     private readonly List<RenderTexture> _freeTemporaries = [];
     private readonly List<RenderTexture> _usedTemporaries = [];
     private readonly LightData[] _localLights = new LightData[MaxLocalLights];
@@ -79,6 +81,7 @@ public sealed class RenderSystem : EngineSystem
             for (int i = 0; i < _cameras.Count; i++)
                 RenderCamera(_cameras[i]);
         }
+        DrawScreenTexts();
         DrawOverlays(null, null);
         string? path = _screenshotPath;
         _screenshotPath = null;
@@ -198,6 +201,72 @@ public sealed class RenderSystem : EngineSystem
             drawn++;
         }
         LastDrawnRenderers = drawn;
+        CullTexts(mask);
+    }
+
+    private void CullTexts(int mask)
+    {
+        var texts = TextRegistry.WorldTexts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if ((mask & (1 << text.SceneObject.Layer)) == 0 || string.IsNullOrEmpty(text.Text))
+                continue;
+            var layout = text.Layout;
+            if (layout.Runs.Count == 0)
+                continue;
+            float k = text.MetresPerUnit;
+            var world = Matrix4x4.CreateScale(k, -k, k) * text.Transform.LocalToWorldMatrix;
+            var block = Bounds.FromMinMax(new Vector3(layout.Origin, 0f), new Vector3(layout.Origin + new Vector2(layout.Width, layout.Height), 0f));
+            if (!InFrustum(block.Transformed(world)))
+                continue;
+            _frame.AddText(new TextDraw(layout, text.ResolvedFont, world)
+            {
+                TextId = text.InstanceId,
+                CharacterSpacing = text.CharacterSpacing,
+                DrawOnTop = text.DrawOnTop,
+                UseGradient = text.UseGradient,
+                GradientTopLeft = text.GradientTopLeft,
+                GradientTopRight = text.GradientTopRight,
+                GradientBottomLeft = text.GradientBottomLeft,
+                GradientBottomRight = text.GradientBottomRight,
+            });
+        }
+    }
+
+    // Screen texts go over every camera's picture and under the screen overlays, so a fade covers them too.
+    private void DrawScreenTexts()
+    {
+        _screenTexts.Clear();
+        var all = TextRegistry.ScreenTexts;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!string.IsNullOrEmpty(all[i].Text))
+                _screenTexts.Add(all[i]);
+        }
+        // Stable by order: equal orders keep registration order (later over earlier).
+        for (int i = 1; i < _screenTexts.Count; i++)
+        {
+            var t = _screenTexts[i];
+            int j = i - 1;
+            while (j >= 0 && _screenTexts[j].Order > t.Order)
+            {
+                _screenTexts[j + 1] = _screenTexts[j];
+                j--;
+            }
+            _screenTexts[j + 1] = t;
+        }
+        foreach (var text in _screenTexts)
+        {
+            var layout = text.Layout;
+            if (layout.Runs.Count == 0)
+                continue;
+            Backend.DrawScreenText(new TextDraw(layout, text.ResolvedFont, Matrix4x4.CreateTranslation(text.Position.X, text.Position.Y, 0f))
+            {
+                TextId = text.InstanceId,
+                CharacterSpacing = text.CharacterSpacing,
+            });
+        }
     }
 
     private void ExtractPlanes(in Matrix4x4 m)

@@ -15,6 +15,7 @@ public abstract class Renderer : Behaviour
     private Material[] _sharedMaterials = [];
     private bool _ownsMaterials;
     private MaterialPropertyBlock? _block;
+    private string _triedMaterialPath = string.Empty;
 
     public bool CastShadows = true;
 
@@ -25,6 +26,12 @@ public abstract class Renderer : Behaviour
     /// <summary>Index into the scene's lightmap array, -1 for none; kept as data only.</summary>
     public int LightmapIndex = -1;
 
+    /// <summary>
+    /// A material resource to draw with (for example "Materials/Glass") while no material is assigned: content picks
+    /// materials by name this way. Loaded once; the loaded material is shared with every renderer naming it.
+    /// </summary>
+    public string MaterialPath = string.Empty;
+
     public abstract RendererKind Kind { get; }
 
     /// <summary>The world-space box around what this renderer draws.</summary>
@@ -33,7 +40,11 @@ public abstract class Renderer : Behaviour
     /// <summary>A copy of the material slots; assigning replaces them all (and drops own copies).</summary>
     public Material[] SharedMaterials
     {
-        get => (Material[])_sharedMaterials.Clone();
+        get
+        {
+            ResolveMaterialPath();
+            return (Material[])_sharedMaterials.Clone();
+        }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
@@ -44,7 +55,11 @@ public abstract class Renderer : Behaviour
 
     public Material? SharedMaterial
     {
-        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        get
+        {
+            ResolveMaterialPath();
+            return _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        }
         set
         {
             if (value is null)
@@ -94,7 +109,14 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    public int MaterialCount => _sharedMaterials.Length;
+    public int MaterialCount
+    {
+        get
+        {
+            ResolveMaterialPath();
+            return _sharedMaterials.Length;
+        }
+    }
 
     /// <summary>True once <see cref="Materials"/> made this renderer's own copies.</summary>
     public bool HasOwnMaterials => _ownsMaterials;
@@ -128,6 +150,7 @@ public abstract class Renderer : Behaviour
     /// <summary>The material a slot draws with: the assigned one, else the default for this renderer.</summary>
     internal Material DrawMaterial(int slot)
     {
+        ResolveMaterialPath();
         if (_sharedMaterials.Length == 0)
             return DefaultMaterial;
         var m = _sharedMaterials[Math.Min(slot, _sharedMaterials.Length - 1)];
@@ -148,6 +171,7 @@ public abstract class Renderer : Behaviour
     {
         if (_ownsMaterials)
             return;
+        ResolveMaterialPath();
         if (_sharedMaterials.Length == 0)
             _sharedMaterials = [DefaultMaterial];
         var own = new Material[_sharedMaterials.Length];
@@ -158,5 +182,20 @@ public abstract class Renderer : Behaviour
         }
         _sharedMaterials = own;
         _ownsMaterials = true;
+    }
+
+    // Content names a material by path; it fills the slots once, when nothing else was assigned.
+    private void ResolveMaterialPath()
+    {
+        if (_sharedMaterials.Length > 0 || MaterialPath.Length == 0 || _triedMaterialPath == MaterialPath)
+            return;
+        _triedMaterialPath = MaterialPath;
+        var material = MaterialResources.Load(MaterialPath);
+        if (material is null)
+        {
+            Diagnostics.EngineLog.ContentError($"{Describe()}: no material resource at '{MaterialPath}'");
+            return;
+        }
+        _sharedMaterials = [material];
     }
 }

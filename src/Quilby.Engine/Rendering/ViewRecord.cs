@@ -7,6 +7,9 @@ public sealed class ViewRecord
     internal readonly List<LightData> LightList = [];
     internal readonly List<DecalDraw> DecalList = [];
     internal readonly List<int> RibbonLengths = [];
+    internal readonly List<TextDraw> TextList = [];
+    internal readonly List<ParticleRecord> ParticleBatchList = [];
+    internal readonly List<DrawnParticle> ParticleList = [];
 
     public ViewSetup Setup { get; internal set; }
 
@@ -19,6 +22,14 @@ public sealed class ViewRecord
     /// <summary>The point count of each ribbon drawn.</summary>
     public IReadOnlyList<int> Ribbons => RibbonLengths;
 
+    /// <summary>World texts in the order they were drawn.</summary>
+    public IReadOnlyList<TextDraw> Texts => TextList;
+
+    public IReadOnlyList<ParticleRecord> ParticleBatches => ParticleBatchList;
+
+    /// <summary>Every particle of every batch, batch after batch.</summary>
+    public IReadOnlyList<DrawnParticle> Particles => ParticleList;
+
     internal void Reset(in ViewSetup setup)
     {
         Setup = setup;
@@ -26,5 +37,8 @@ public sealed class ViewRecord
         LightList.Clear();
         DecalList.Clear();
         RibbonLengths.Clear();
+        TextList.Clear();
+        ParticleBatchList.Clear();
+        ParticleList.Clear();
     }
 }

@@ -27,6 +27,35 @@ internal static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// The vertex stage for instanced calls: each instance's world matrix arrives as an attribute with its colour
+    /// in the free last row (raylib layout), and mvp is view times projection.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorldPos;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 instanceColor = vec4(model[0][3], model[1][3], model[2][3], 1.0);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+            fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            fragColor = vertexColor * instanceColor;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
     // Point lights have lightCos -2 (no cone); spot lights the cosine of half their cone.
     public const string Fragment = """

@@ -110,7 +110,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private void DrawLabels()
     {
         foreach (var (x, y, text, color) in _labels)
-            DrawText(text, (int)x, (int)y, 20, ToRaylib(color));
+            Raylib_cs.Raylib.DrawText(text, (int)x, (int)y, 20, ToRaylib(color));
         _labels.Clear();
     }
 

@@ -150,6 +150,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         BeginDrawing();
         _labels.Clear();
+        InstancedCalls = 0;
     }
 
     public void BeginView(in ViewSetup setup)
@@ -187,8 +188,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         // The mirror flips the screen winding, so the faces to drop are the front ones.
         Rlgl.SetCullFace(CullFaceFront);
         _eye = camera.Position;
+        SetBillboardBasis(camera);
 
         var lighting = setup.Lighting;
+        _viewLighting = lighting;
+        _viewFog = setup.Fog;
+        _localLightCount = 0;
+        _instancedUniformsStale = true;
         SetShaderValue(_shader, _lightDirLocation, lighting.Direction, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _lightColorLocation, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
@@ -215,6 +221,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             _lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
         }
         SetShaderValue(_shader, _lightCountLocation, n, ShaderUniformDataType.Int);
+        _localLightCount = n;
+        _instancedUniformsStale = true;
         if (n == 0)
             return;
         SetShaderValueV(_shader, _lightPosLocation, _lightPos, ShaderUniformDataType.Vec3, n);
@@ -233,8 +241,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void Draw(in DrawRecord draw)
     {
+        if (!draw.IsTransparent && draw.Source is null or { Primitive: not null })
+        {
+            HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
+            return;
+        }
         if (draw.IsTransparent && !_blending)
         {
+            FlushOpaque();
             // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -260,6 +274,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (points.Length < 2)
             return;
+        FlushOpaque();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -303,6 +318,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!_inView)
             return;
+        FlushOpaque();
         if (_blending)
         {
             Rlgl.DrawRenderBatchActive();
@@ -362,6 +378,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             UnloadMesh(gpu);
         _runtimeMeshes.Clear();
         ReleaseTargets();
+        ReleaseFonts();
+        ReleaseParticleSprite();
+        ReleaseInstancing();
         UnloadShader(_shader);
         CloseWindow();
     }
