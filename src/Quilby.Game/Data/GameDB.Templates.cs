@@ -55,5 +55,6 @@ public static partial class GameDB
         PrefabCache.Clear();
         JsonCache.Clear();
         ClearElementTypes();
+        Core.PrefabList.ClearCachedLists();
     }
 }

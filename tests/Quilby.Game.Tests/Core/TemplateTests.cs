@@ -111,5 +111,7 @@ public sealed class TemplateTests
         var list = PrefabList.GetList("Lists/missing.json");
         Assert.Equal(0, list.Count);
         Assert.Same(list, PrefabList.GetList("Lists/missing.json"));
+        Quilby.Game.Data.GameDB.ClearCache();
+        Assert.NotSame(list, PrefabList.GetList("Lists/missing.json"));
     }
 }
