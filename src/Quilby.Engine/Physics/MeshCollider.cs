@@ -16,6 +16,10 @@ public sealed class MeshCollider : Collider
 
     public override ColliderKind Kind => ColliderKind.Mesh;
 
+    public ReadOnlySpan<Vector3> Vertices => _vertices;
+
+    public ReadOnlySpan<int> Indices => _indices;
+
     public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices)
     {
         _vertices = vertices.ToArray();

@@ -1,3 +1,4 @@
+using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 
@@ -51,6 +52,43 @@ public sealed partial class AutomagicalSmoothPhysics
         copy.Enabled = renderer.Enabled;
     }
 
+    /// <summary>Copies a mesh collider's enabled flag, mesh, material and trigger flag onto a new one on the target.</summary>
+    public static MeshCollider CopyTo(MeshCollider collider, SceneObject target)
+    {
+        var copy = AddCollider<MeshCollider>(collider, target);
+        copy.SetMesh(collider.Vertices, collider.Indices);
+        copy.IsTrigger = collider.IsTrigger;
+        return copy;
+    }
+
+    /// <summary>Copies a box collider's enabled flag, material, centre and size onto a new one on the target.</summary>
+    public static BoxCollider CopyTo(BoxCollider collider, SceneObject target)
+    {
+        var copy = AddCollider<BoxCollider>(collider, target);
+        copy.Center = collider.Center;
+        copy.Size = collider.Size;
+        return copy;
+    }
+
+    /// <summary>Copies a sphere collider's enabled flag, material, centre and radius onto a new one on the target.</summary>
+    public static SphereCollider CopyTo(SphereCollider collider, SceneObject target)
+    {
+        var copy = AddCollider<SphereCollider>(collider, target);
+        copy.Center = collider.Center;
+        copy.Radius = collider.Radius;
+        return copy;
+    }
+
+    /// <summary>Copies a capsule collider's enabled flag, material, centre, radius and height onto a new one on the target.</summary>
+    public static CapsuleCollider CopyTo(CapsuleCollider collider, SceneObject target)
+    {
+        var copy = AddCollider<CapsuleCollider>(collider, target);
+        copy.Center = collider.Center;
+        copy.Radius = collider.Radius;
+        copy.Height = collider.Height;
+        return copy;
+    }
+
     public static void DeleteComponents<T>(List<T> list) where T : Component
     {
         ArgumentNullException.ThrowIfNull(list);
@@ -59,5 +97,15 @@ public sealed partial class AutomagicalSmoothPhysics
             if (list[i].Exists())
                 SceneObject.DestroyImmediate(list[i]);
         }
+    }
+
+    private static T AddCollider<T>(Collider source, SceneObject target) where T : Collider, new()
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(target);
+        var copy = target.AddComponent<T>();
+        copy.Material = source.Material;
+        copy.Enabled = source.Enabled;
+        return copy;
     }
 }
