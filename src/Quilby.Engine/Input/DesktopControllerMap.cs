@@ -1,31 +1,59 @@
 namespace Quilby.Engine.Input;
 
 /// <summary>
-/// How the desktop feeds the headset runtime's controller, in one place. Keyboard: Space = A, E = B,
-/// Left Shift = X, Q = Y, Return = Start, Tab = Back, arrows = D-pad, W/A/S/D = primary stick,
-/// I/J/K/L = secondary stick, left and right mouse = index triggers. Escape is left free for the game.
-/// Gamepad slot 0: face buttons by position (South = A, East = B, West = X, North = Y), Start, Back,
-/// shoulders = hand triggers, triggers = index triggers, stick presses, D-pad, both sticks with Y flipped up.
+/// How the desktop feeds the headset runtime's controller, in one place (the README's "Controls" table follows it).
+/// Keyboard:
+/// <list type="table">
+/// <item><term>W A S D</term><description>primary thumbstick (move, navigate menus)</description></item>
+/// <item><term>I J K L</term><description>secondary thumbstick (camera, rotate a trophy)</description></item>
+/// <item><term>Arrow keys</term><description>D-pad (menus; left and right turn pages)</description></item>
+/// <item><term>Space, Enter</term><description>A (jump, confirm)</description></item>
+/// <item><term>F, Left Shift</term><description>X (action)</description></item>
+/// <item><term>Backspace</term><description>B (back; jumps in play, like the pad's B)</description></item>
+/// <item><term>Q, E</term><description>left and right index triggers (stomp, turn pages)</description></item>
+/// <item><term>Escape</term><description>Start (pause, options, close)</description></item>
+/// <item><term>R</term><description>Back (reset the camera)</description></item>
+/// </list>
+/// Y has no key. Gamepad slot 0 adds to it: face buttons by position (South = A, East = B, West = X,
+/// North = Y), Start, Back, shoulders = hand triggers, triggers = index triggers, stick presses, D-pad,
+/// left stick = primary and right stick = secondary thumbstick, both with Y flipped up.
 /// </summary>
 public static class DesktopControllerMap
 {
-    /// <summary>A trigger axis beyond this reads as its button held.</summary>
+    /// <summary>A pad trigger pushed beyond this reads as its index-trigger button held.</summary>
     public const float TriggerPressThreshold = 0.5f;
 
-    public static KeyCode KeyFor(ControllerButton button) => button switch
+    public const KeyCode PrimaryUp = KeyCode.W;
+    public const KeyCode PrimaryDown = KeyCode.S;
+    public const KeyCode PrimaryLeft = KeyCode.A;
+    public const KeyCode PrimaryRight = KeyCode.D;
+    public const KeyCode SecondaryUp = KeyCode.I;
+    public const KeyCode SecondaryDown = KeyCode.K;
+    public const KeyCode SecondaryLeft = KeyCode.J;
+    public const KeyCode SecondaryRight = KeyCode.L;
+
+    /// <summary>The first key bound to <paramref name="button"/>, or <see cref="KeyCode.None"/>.</summary>
+    public static KeyCode FirstKeyFor(ControllerButton button) => button switch
     {
         ControllerButton.A => KeyCode.Space,
-        ControllerButton.B => KeyCode.E,
-        ControllerButton.X => KeyCode.LeftShift,
-        ControllerButton.Y => KeyCode.Q,
-        ControllerButton.Start => KeyCode.Return,
-        ControllerButton.Back => KeyCode.Tab,
-        ControllerButton.LeftIndexTrigger => KeyCode.Mouse0,
-        ControllerButton.RightIndexTrigger => KeyCode.Mouse1,
+        ControllerButton.B => KeyCode.Backspace,
+        ControllerButton.X => KeyCode.F,
+        ControllerButton.Start => KeyCode.Escape,
+        ControllerButton.Back => KeyCode.R,
+        ControllerButton.LeftIndexTrigger => KeyCode.Q,
+        ControllerButton.RightIndexTrigger => KeyCode.E,
         ControllerButton.DPadUp => KeyCode.UpArrow,
         ControllerButton.DPadDown => KeyCode.DownArrow,
         ControllerButton.DPadLeft => KeyCode.LeftArrow,
         ControllerButton.DPadRight => KeyCode.RightArrow,
+        _ => KeyCode.None,
+    };
+
+    /// <summary>The second key bound to <paramref name="button"/>, or <see cref="KeyCode.None"/>.</summary>
+    public static KeyCode SecondKeyFor(ControllerButton button) => button switch
+    {
+        ControllerButton.A => KeyCode.Return,
+        ControllerButton.X => KeyCode.LeftShift,
         _ => KeyCode.None,
     };
 
@@ -51,20 +79,11 @@ public static class DesktopControllerMap
         _ => -1,
     };
 
-    /// <summary>The trigger axis that also holds <paramref name="button"/>, or -1.</summary>
+    /// <summary>The pad trigger axis that also holds <paramref name="button"/>, or -1.</summary>
     public static int PadAxisFor(ControllerButton button) => button switch
     {
         ControllerButton.LeftIndexTrigger => (int)GamepadAxis.LeftTrigger,
         ControllerButton.RightIndexTrigger => (int)GamepadAxis.RightTrigger,
         _ => -1,
     };
-
-    public const KeyCode PrimaryUp = KeyCode.W;
-    public const KeyCode PrimaryDown = KeyCode.S;
-    public const KeyCode PrimaryLeft = KeyCode.A;
-    public const KeyCode PrimaryRight = KeyCode.D;
-    public const KeyCode SecondaryUp = KeyCode.I;
-    public const KeyCode SecondaryDown = KeyCode.K;
-    public const KeyCode SecondaryLeft = KeyCode.J;
-    public const KeyCode SecondaryRight = KeyCode.L;
 }

@@ -5,19 +5,31 @@ namespace Quilby.Engine.Tests.Input;
 
 public class HeadsetControllerTests
 {
+    private const string Pad = "{\"frame\": 1, \"pad\": 0, \"connect\": \"Pad\"}, ";
+
+    private static string Key(int frame, string key, bool down) =>
+        $"{{\"frame\": {frame}, \"key\": \"{key}\", \"down\": {(down ? "true" : "false")}}}";
+
+    private static string PadButton(int frame, string button, bool down) =>
+        $"{{\"frame\": {frame}, \"pad\": 0, \"button\": \"{button}\", \"down\": {(down ? "true" : "false")}}}";
+
+    private static string PadAxis(int frame, string axis, float value) =>
+        FormattableString.Invariant($"{{\"frame\": {frame}, \"pad\": 0, \"axis\": \"{axis}\", \"value\": {value}}}");
+
     [Theory]
     [InlineData("Space", ControllerButton.A)]
-    [InlineData("e", ControllerButton.B)]
+    [InlineData("Return", ControllerButton.A)]
+    [InlineData("Backspace", ControllerButton.B)]
+    [InlineData("f", ControllerButton.X)]
     [InlineData("LeftShift", ControllerButton.X)]
-    [InlineData("q", ControllerButton.Y)]
-    [InlineData("Return", ControllerButton.Start)]
-    [InlineData("Tab", ControllerButton.Back)]
+    [InlineData("Escape", ControllerButton.Start)]
+    [InlineData("r", ControllerButton.Back)]
+    [InlineData("q", ControllerButton.LeftIndexTrigger)]
+    [InlineData("e", ControllerButton.RightIndexTrigger)]
     [InlineData("UpArrow", ControllerButton.DPadUp)]
     [InlineData("DownArrow", ControllerButton.DPadDown)]
     [InlineData("LeftArrow", ControllerButton.DPadLeft)]
     [InlineData("RightArrow", ControllerButton.DPadRight)]
-    [InlineData("Mouse0", ControllerButton.LeftIndexTrigger)]
-    [InlineData("Mouse1", ControllerButton.RightIndexTrigger)]
     public void KeyboardMap_HoldsExactlyItsButton(string key, ControllerButton expected)
     {
         using var f = new InputFixture(InputFixture.Script($"{{\"frame\": 2, \"key\": \"{key}\", \"down\": true}}"));
@@ -32,14 +44,22 @@ public class HeadsetControllerTests
         Assert.False(f.Input.Controller.WentDown(expected));
     }
 
-    [Fact]
-    public void Escape_StaysFreeForTheGame()
+    [Theory]
+    [InlineData("Tab")]
+    [InlineData("Mouse0")]
+    [InlineData("Mouse1")]
+    [InlineData("w")]
+    [InlineData("LeftControl")]
+    public void UnmappedKeysAndTheMouse_HoldNoButton(string key)
     {
-        using var f = new InputFixture(InputFixture.Script("{\"frame\": 1, \"key\": \"Escape\", \"down\": true}"));
+        using var f = new InputFixture(InputFixture.Script($"{{\"frame\": 1, \"key\": \"{key}\", \"down\": true}}"));
         f.Step();
-        Assert.True(f.Input.Keyboard.IsHeld(KeyCode.Escape));
+        Assert.True(KeyCodes.TryParse(key, out var code));
+        Assert.True(f.Input.IsHeld(code));
         foreach (var button in Enum.GetValues<ControllerButton>())
             Assert.False(f.Input.Controller.IsHeld(button));
+        Assert.Equal(0f, f.Input.Controller.PrimaryIndexTrigger);
+        Assert.Equal(0f, f.Input.Controller.SecondaryIndexTrigger);
     }
 
     [Theory]
@@ -89,6 +109,25 @@ public class HeadsetControllerTests
     }
 
     [Theory]
+    [InlineData("q", "", 0f, 1f, 0f)]
+    [InlineData("e", "", 0.3f, 0f, 1f)]
+    [InlineData("", "LeftTrigger", 0.2f, 1f, 0.2f)]
+    [InlineData("", "", 0.3f, 0f, 0.3f)]
+    public void IndexTriggerValues_ReadTheAxis_OrFullWhileAKeyOrThePadButtonHoldsThem(
+        string key, string padButton, float rightAxis, float primary, float secondary)
+    {
+        var events = Pad + PadAxis(1, "RightTrigger", rightAxis);
+        if (key.Length > 0)
+            events += ", " + Key(1, key, true);
+        if (padButton.Length > 0)
+            events += ", " + PadButton(1, padButton, true);
+        using var f = new InputFixture(InputFixture.Script(events));
+        f.Step();
+        Assert.Equal(primary, f.Input.Controller.PrimaryIndexTrigger);
+        Assert.Equal(secondary, f.Input.Controller.SecondaryIndexTrigger);
+    }
+
+    [Theory]
     [InlineData("w", 0f, 1f)]
     [InlineData("s", 0f, -1f)]
     [InlineData("a", -1f, 0f)]
@@ -129,25 +168,71 @@ public class HeadsetControllerTests
         Assert.Equal(new Vector2(1f, -0.5f), f.Input.Controller.PrimaryThumbstick);
     }
 
-    [Fact]
-    public void KeyAndPadHeldTogether_GiveOnePress_AndReleaseOnlyWhenBothAreUp()
+    public static TheoryData<string, ControllerButton, int[], int[]> EdgeCases => new()
     {
-        using var f = new InputFixture(InputFixture.Script(
-            "{\"frame\": 1, \"pad\": 0, \"connect\": \"Pad\"}," +
-            "{\"frame\": 2, \"key\": \"Space\", \"down\": true}, {\"frame\": 3, \"pad\": 0, \"button\": \"South\", \"down\": true}," +
-            "{\"frame\": 4, \"key\": \"Space\", \"down\": false}, {\"frame\": 5, \"pad\": 0, \"button\": \"South\", \"down\": false}"));
-        var downs = new List<int>();
-        var ups = new List<int>();
-        for (int frame = 1; frame <= 6; frame++)
+        // Key held, the pad's button pressed on top: one press, released only when both are up.
+        { Pad + Key(2, "Space", true) + ", " + PadButton(3, "South", true) + ", " + Key(4, "Space", false) + ", " + PadButton(5, "South", false),
+            ControllerButton.A, [2], [5] },
+        // Both keys of a button: the second adds no press and the first's release no release.
+        { Key(2, "Space", true) + ", " + Key(3, "Return", true) + ", " + Key(4, "Space", false) + ", " + Key(5, "Return", false),
+            ControllerButton.A, [2], [5] },
+        // One key released as the other goes down in the same frame: held throughout, no new press.
+        { Key(2, "f", true) + ", " + Key(3, "f", false) + ", " + Key(3, "LeftShift", true) + ", " + Key(5, "LeftShift", false),
+            ControllerButton.X, [2], [5] },
+        // A tap shorter than a frame: down and held in its frame, released in the next.
+        { Key(2, "Backspace", true) + ", " + Key(2, "Backspace", false), ControllerButton.B, [2], [3] },
+        // Released and pressed again between two frames: a new press without a release.
+        { Key(2, "Escape", true) + ", " + Key(4, "Escape", false) + ", " + Key(4, "Escape", true), ControllerButton.Start, [2, 4], [] },
+        // The trigger axis crossing halfway presses; the pad's trigger button on top of it does not again.
+        { Pad + PadAxis(2, "LeftTrigger", 0.8f) + ", " + PadButton(3, "LeftTrigger", true) + ", " + PadAxis(4, "LeftTrigger", 0f)
+            + ", " + PadButton(5, "LeftTrigger", false), ControllerButton.LeftIndexTrigger, [2], [5] },
+        // The trigger button first, then the axis, then the key: one press.
+        { Pad + PadButton(2, "RightTrigger", true) + ", " + PadAxis(3, "RightTrigger", 1f) + ", " + Key(4, "e", true)
+            + ", " + PadButton(4, "RightTrigger", false) + ", " + PadAxis(5, "RightTrigger", 0.2f) + ", " + Key(6, "e", false),
+            ControllerButton.RightIndexTrigger, [2], [6] },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeCases))]
+    public void Button_GoesDownOnlyWhenNoneOfItsSourcesWasHeld_AndUpWhenAllAreReleased(
+        string events, ControllerButton button, int[] downs, int[] ups)
+    {
+        using var f = new InputFixture(InputFixture.Script(events));
+        var seenDowns = new List<int>();
+        var seenUps = new List<int>();
+        for (int frame = 1; frame <= 7; frame++)
         {
             f.Step();
-            if (f.Input.Controller.WentDown(ControllerButton.A))
-                downs.Add(frame);
-            if (f.Input.Controller.WentUp(ControllerButton.A))
-                ups.Add(frame);
+            if (f.Input.Controller.WentDown(button))
+                seenDowns.Add(frame);
+            if (f.Input.Controller.WentUp(button))
+                seenUps.Add(frame);
+            Assert.Equal(seenDowns.Count > seenUps.Count, f.Input.Controller.IsHeld(button));
         }
-        Assert.Equal([2], downs);
-        Assert.Equal([5], ups);
+        Assert.Equal(downs, seenDowns);
+        Assert.Equal(ups, seenUps);
+    }
+
+    [Fact]
+    public void ButtonsHeldThroughAReset_ReadHeldAgain_WithoutANewPress()
+    {
+        using var f = new InputFixture(InputFixture.Script(
+            Pad + Key(2, "Space", true) + ", " + PadAxis(2, "RightTrigger", 0.9f)));
+        f.Step(2);
+        Assert.True(f.Input.Controller.WentDown(ControllerButton.A));
+        Assert.True(f.Input.Controller.WentDown(ControllerButton.RightIndexTrigger));
+
+        f.Input.ResetAxes();
+        Assert.False(f.Input.Controller.IsHeld(ControllerButton.RightIndexTrigger));
+        Assert.Equal(0f, f.Input.Controller.SecondaryIndexTrigger);
+
+        f.Step();
+        foreach (var button in new[] { ControllerButton.A, ControllerButton.RightIndexTrigger })
+        {
+            Assert.True(f.Input.Controller.IsHeld(button));
+            Assert.False(f.Input.Controller.WentDown(button));
+            Assert.False(f.Input.Controller.WentUp(button));
+        }
     }
 
     [Fact]

@@ -155,4 +155,37 @@ public sealed class DesktopControllerTests : IDisposable
         Assert.Equal(1f, QMInput.Controller.HorizontalAxis.Value);
         Assert.Equal(-1f, QMInput.Controller.RightStickHorizontal.Value);
     }
+
+    [Fact]
+    public void WindowFocus_IsTheControllersInputFocus()
+    {
+        _desk.Step();
+        Assert.True(QMInput.Runtime.HasInputFocus);
+
+        _desk.Focus(false);
+        _desk.Step();
+        Assert.False(QMInput.Runtime.HasInputFocus);
+        Assert.False(QMInput.IsUsingTouch);
+    }
+
+    [Fact]
+    public void WithoutARunningInputSystem_NothingIsHeld_AndFocusIsGranted()
+    {
+        _desk.Connect("Test Pad");
+        _desk.Key(KeyCode.Space, true);
+        _desk.Axis(GamepadAxis.LeftX, 1f);
+        _desk.Step();
+        Assert.True(QMInput.Runtime.IsHeld(ControllerButton.A));
+        Assert.Equal(1f, QMInput.Runtime.PrimaryThumbstick.X);
+
+        _desk.Dispose();
+
+        var desktop = QMInput.Runtime;
+        Assert.Equal(RuntimeControllerKind.GameController, desktop.ActiveController);
+        Assert.True(desktop.HasInputFocus);
+        Assert.False(desktop.IsHeld(ControllerButton.A));
+        Assert.False(desktop.WentDown(ControllerButton.A));
+        Assert.Equal(System.Numerics.Vector2.Zero, desktop.PrimaryThumbstick);
+        Assert.False(QMInput.Controller.JumpKey.IsPressed);
+    }
 }

@@ -32,6 +32,8 @@ public sealed class ScriptedDesktop : IDisposable
     public void Connect(string name, int pad = 0) =>
         Script.Add(new InputScriptEntry(Next, InputScriptEntryKind.PadConnect, pad, 0, false, 0f, name));
 
+    public void Focus(bool hasFocus) => Script.Add(new InputScriptEntry(Next, InputScriptEntryKind.Focus, 0, 0, hasFocus, 0f, ""));
+
     public void Step(int frames = 1) => Host.Step(frames);
 
     public void Dispose() => Host.Dispose();
