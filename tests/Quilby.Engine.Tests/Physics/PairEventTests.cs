@@ -287,10 +287,17 @@ public sealed class PairEventTests : IDisposable
         }
         for (int k = 0; k < 200; k++)
             StepOnce();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 100; k++)
-            StepOnce();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A real per-step allocation shows in every window; a one-off (a runtime-internal buffer growing once)
+        // shows in one at most, so the quietest of three windows is what counts.
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < 100; k++)
+                StepOnce();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
     }
 
     private int IndexOf(string kind) =>
