@@ -3,6 +3,7 @@ using Quilby.Engine.Audio;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Audio;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Tests.Audio;
@@ -31,10 +32,17 @@ internal sealed class GameAudioFixture : IDisposable
 
     public QuilbyAudioHook Hook => QuilbyAudioHook.Instance!;
 
-    public static SceneObject Rig(Vector3 eye)
+    /// <summary>A camera rig with two eye objects either side of <paramref name="eye"/>.</summary>
+    public static CameraMotor Rig(Vector3 eye)
     {
-        var rig = new SceneObject("Rig");
-        AudioCameraRig.Register(rig, () => eye);
+        var rig = new SceneObject("Rig").AddComponent<CameraMotor>();
+        foreach (float side in (ReadOnlySpan<float>)[-0.03f, 0.03f])
+        {
+            var camera = new SceneObject("Eye");
+            camera.Transform.SetParent(rig.Transform, keepWorldPose: false);
+            camera.Transform.Position = eye + new Vector3(side, 0, 0);
+            rig.CameraTransforms.Add(camera.Transform);
+        }
         return rig;
     }
 
