@@ -67,6 +67,9 @@ public class PlaySoundOnStart : Behaviour
             QuilbyAudio.PostEventAt(_stopSound, Transform.Position);
     }
 
+    /// <summary>Hands the music this object asked for back to the encounter music.</summary>
+    public void FadeOut() => EncounterMusic.Stop(SceneObject.Name, false);
+
     protected virtual void OnEnabled() => Trigger();
 
     protected sealed override void OnEnable() => OnEnabled();
