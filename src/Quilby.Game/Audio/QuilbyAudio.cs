@@ -68,7 +68,7 @@ public static class QuilbyAudio
         if (hook is null)
             return 0;
         if (target is null)
-            return hook.PlayEvent(eventName, finish is null ? null : (_, id) => finish(id));
+            return hook.PlayEvent(eventName, AtTheEye(finish));
         return hook.PlayEventOn(eventName, target, finish);
     }
 
@@ -162,6 +162,9 @@ public static class QuilbyAudio
         position = default;
         return false;
     }
+
+    // Kept apart from the posting methods so the closure is only made when a finish action is really wrapped.
+    private static DOnEventEnd? AtTheEye(Action<uint>? finish) => finish is null ? null : (_, id) => finish(id);
 
     private static AudioListener? FindListener(Transform root)
     {
