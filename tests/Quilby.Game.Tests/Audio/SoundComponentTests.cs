@@ -53,6 +53,22 @@ public sealed class SoundComponentTests : IDisposable
     }
 
     [Fact]
+    public void StartSound_AttachedToAnObjectThatIsDestroyed_StopsAndItsEmitterGoesBackToThePool()
+    {
+        var start = StartSound(attach: true);
+        start.SceneObject.SetActive(true);
+        uint id = start._soundID;
+        int free = _f.Hook.PoolFree;
+
+        SceneObject.Destroy(start.SceneObject);
+        _f.Host.Step(3);
+
+        Assert.False(_f.Audio.IsPlaying(id));
+        Assert.Equal(free + 1, _f.Hook.PoolFree);
+        Assert.Empty(_f.Host.Log.Errors);
+    }
+
+    [Fact]
     public void StartSound_WhileTheBookLaysOutItsPreviews_PlaysNothing_NotEvenLater()
     {
         PlaySoundOnStart._HACK_LOADING_DIORAMA = true;
