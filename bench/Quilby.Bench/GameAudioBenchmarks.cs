@@ -13,6 +13,7 @@ public class GameAudioBenchmarks
 {
     private TestHost _host = null!;
     private QuilbyAudioHook _hook = null!;
+    private SceneObject _crate = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -21,6 +22,7 @@ public class GameAudioBenchmarks
         _host.UseAudio();
         new SceneObject("_Gate").AddComponent<IsGameReallyRunning>();
         _hook = QuilbyAudioHook.Instance!;
+        _crate = new SceneObject("Crate");
         _host.Step(2);
     }
 
@@ -39,5 +41,15 @@ public class GameAudioBenchmarks
         QuilbyAudio.Stop(id, 0f);
         _host.Step();
         return _hook.SceneObject.Transform.ChildCount;
+    }
+
+    /// <summary>A post on an object's own emitter, stopped at once and ended in the next audio update.</summary>
+    [Benchmark]
+    public uint PostOnObjectToItsEnd()
+    {
+        uint id = QuilbyAudio.PostEventOn("CharKick", _crate);
+        QuilbyAudio.Stop(id, 0f);
+        _host.Step();
+        return id;
     }
 }

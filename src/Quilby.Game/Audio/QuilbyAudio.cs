@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Audio;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 using GameFlow = Quilby.Game.Game.Game;
 
@@ -67,7 +68,7 @@ public static class QuilbyAudio
         if (hook is null)
             return 0;
         if (target is null)
-            return hook.PlayEvent(eventName, finish is null ? null : (_, id) => finish(id));
+            return hook.PlayEvent(eventName, AtTheEye(finish));
         return hook.PlayEventOn(eventName, target, finish);
     }
 
@@ -115,7 +116,7 @@ public static class QuilbyAudio
     /// <summary>The listener under the camera rig, or null without a rig.</summary>
     public static AudioListener? GetCurrentAudioListener()
     {
-        var rig = AudioCameraRig.Rig;
+        var rig = CameraMotor.Instance;
         return rig is null ? null : FindListener(rig.Transform);
     }
 
@@ -147,9 +148,9 @@ public static class QuilbyAudio
 
     internal static bool TryGetEyePosition(out Vector3 position)
     {
-        if (AudioCameraRig.Exists)
+        if (CameraMotor.Instance is { } rig)
         {
-            position = AudioCameraRig.EyeCenterPosition;
+            position = rig.EyeCenterPosition;
             return true;
         }
         var camera = Camera.Main;
@@ -161,6 +162,9 @@ public static class QuilbyAudio
         position = default;
         return false;
     }
+
+    // Kept apart from the posting methods so the closure is only made when a finish action is really wrapped.
+    private static DOnEventEnd? AtTheEye(Action<uint>? finish) => finish is null ? null : (_, id) => finish(id);
 
     private static AudioListener? FindListener(Transform root)
     {

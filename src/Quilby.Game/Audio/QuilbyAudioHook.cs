@@ -29,7 +29,8 @@ public sealed class QuilbyAudioHook : Behaviour
     private readonly Dictionary<string, string> _emitterNames = new(StringComparer.Ordinal);
     private int _audioLayer;
     private bool _isShuttingDown;
-    private AudioObjectPool? _pool;
+    private ObjectPool<QuilbyAudioObject>? _pool;
+    private int _poolCreated;
     private SceneObject? _sceneAnchor;
 
     /// <summary>The live hook, made on demand; null while the game is not really running.</summary>
@@ -46,9 +47,9 @@ public sealed class QuilbyAudioHook : Behaviour
     }
 
     /// <summary>Emitters made by the pool so far (tests read it to see growth).</summary>
-    internal int PoolCreated => _pool?.Created ?? 0;
+    internal int PoolCreated => _poolCreated;
 
-    internal int PoolFree => _pool?.FreeCount ?? 0;
+    internal int PoolFree => _pool?.AvailableCount ?? 0;
 
     /// <summary>Whether a name (after replacement) is one of the sound project's events; never makes the hook.</summary>
     public static bool IsAudioEvent(string? name) => _instance.Exists() && _instance.InternalIsAudioEvent(name);
@@ -112,19 +113,24 @@ public sealed class QuilbyAudioHook : Behaviour
 
     public QuilbyAudioObject? AllocSound(Vector3 position, string soundName)
     {
-        var sound = _pool is null ? CreateAudioObjectInternal() : _pool.Take();
-        if (!sound.Exists())
+        var sound = _pool is null ? CreateAudioObjectInternal() : _pool.GetObject();
+        if (!sound.Exists() || !sound.SceneObject.Exists())
             return null;
+        sound.InPool = false;
         sound.SceneObject.Name = EmitterName(soundName);
         sound.SceneObject.Transform.Position = position;
         return sound;
     }
 
+    /// <summary>Returns an emitter; one already back in the pool is left alone, so nothing is handed out twice.</summary>
     public void FreeSound(QuilbyAudioObject sound)
     {
         if (_pool is not null)
         {
-            _pool.Return(sound);
+            if (sound.InPool)
+                return;
+            sound.InPool = true;
+            _pool.ReleaseObject(sound);
             return;
         }
         SceneObject.Destroy(sound.SceneObject, Time.TimeScale < 0.001f ? 0f : 2f);
@@ -179,7 +185,7 @@ public sealed class QuilbyAudioHook : Behaviour
         SetupExistingEvents();
         _isShuttingDown = false;
         StartRoutine(SetupListeners());
-        _pool = new AudioObjectPool(PoolSize, PoolGrowStep, CreateAudioObjectInternal, ResetAudioObject);
+        _pool = new ObjectPool<QuilbyAudioObject>(CreateAudioObjectInternal, ResetAudioObject, PoolSize, PoolGrowStep);
     }
 
     protected override void OnUpdate() => _ = LevelSettings.Instance;
@@ -221,6 +227,7 @@ public sealed class QuilbyAudioHook : Behaviour
 
     private QuilbyAudioObject CreateAudioObjectInternal()
     {
+        _poolCreated++;
         var obj = new SceneObject("pooled", active: false);
         obj.Transform.SetParent(Transform, keepWorldPose: false);
         obj.Transform.Position = Vector3.Zero;
@@ -234,6 +241,7 @@ public sealed class QuilbyAudioHook : Behaviour
         sphere.Radius = 0.25f;
         sphere.IsTrigger = true;
         obj.Layer = _audioLayer;
+        sound.InPool = true;
         return sound;
     }
 

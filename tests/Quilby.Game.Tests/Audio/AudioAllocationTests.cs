@@ -28,4 +28,28 @@ public sealed class AudioAllocationTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(Quilby.Engine.Audio.AudioIds.FromName("VOX_JUMP_UW"), QuilbyAudio.GetId("VOX_JUMP"));
     }
+
+    [Fact]
+    public void PostingOnAnObject_ThroughToTheEndOfTheSound_AllocatesNothingInSteadyState()
+    {
+        _ = _f.Hook;
+        var target = new Quilby.Engine.Scenes.SceneObject("Crate");
+        for (int i = 0; i < 20; i++)
+            PostAndEnd(target);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+            PostAndEnd(target);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, _f.Audio.ActiveVoiceCount);
+    }
+
+    private void PostAndEnd(Quilby.Engine.Scenes.SceneObject target)
+    {
+        uint id = QuilbyAudio.PostEventOn("CharKick", target);
+        QuilbyAudio.Stop(id, 0f);
+        _f.Host.Step();
+    }
 }

@@ -241,6 +241,21 @@ public sealed class QuilbyAudioTests : IDisposable
     }
 
     [Fact]
+    public void FreeingAnEmitterTwice_ReturnsItOnce_SoNoTwoCallersShareIt()
+    {
+        int free = _f.Hook.PoolFree;
+        QuilbyAudio.PostEventAt(Loop, Vector3.Zero, out var emitter, null);
+        emitter!.StopAndDestroy(0f);
+        emitter.DestroyMe();
+        Assert.Equal(free, _f.Hook.PoolFree);
+
+        QuilbyAudio.PostEventAt(Loop, Vector3.Zero, out var first, null);
+        QuilbyAudio.PostEventAt(Loop, Vector3.Zero, out var second, null);
+        Assert.NotSame(first, second);
+        Assert.False(_f.Host.Log.Contains("twice"));
+    }
+
+    [Fact]
     public void PostEventOn_PlaysOnTheTargetItself_WithItsFinishAction()
     {
         var target = new SceneObject("Crate");

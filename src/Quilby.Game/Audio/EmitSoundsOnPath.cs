@@ -1,0 +1,92 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Engine.Tweening;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Audio;
+
+/// <summary>
+/// Sends a looping sound along a straight line: every <see cref="EmitTime"/> seconds, while the camera is near, a
+/// loop starts at the component and travels <see cref="Length"/> units along its right side at <see cref="Speed"/>.
+/// Arrived loops stop and wait to be sent again.
+/// </summary>
+public sealed class EmitSoundsOnPath : Behaviour
+{
+    /// <summary>Scheduler step of the range check.</summary>
+    public const int CheckStep = 8;
+
+    public string? StartSound;
+    public string? StopSound;
+    public float Length = 1f;
+    public float Speed = 1f;
+    public float EmitTime = 5f;
+    public float MaxRangeToEmitSound = 20f;
+
+    private readonly List<LoopingEffect> _availableEffects = [];
+    private float _nextEmitTime;
+
+    /// <summary>Where a loop sent now arrives: <see cref="Length"/> units along the component's right side.</summary>
+    public Vector3 EndPoint => Transform.Position + Length * Transform.Right;
+
+    /// <summary>Loops that arrived and wait to be sent again.</summary>
+    public int AvailableCount => _availableEffects.Count;
+
+    public void CheckRange()
+    {
+        var camera = Camera.Main;
+        if (camera is null || Time.GameTime <= _nextEmitTime)
+            return;
+        if (Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) < MaxRangeToEmitSound * MaxRangeToEmitSound)
+            Emit();
+    }
+
+    protected override void OnStart()
+    {
+        DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckRange), CheckStep);
+        _nextEmitTime = Time.GameTime;
+    }
+
+    private void Emit()
+    {
+        if (Length <= float.Epsilon || Speed <= float.Epsilon)
+        {
+            Log.Error("Invalid length/speed in PlaySoundsOnPath");
+            return;
+        }
+        var loop = TakeLoop();
+        loop.Play();
+        Tweens.MoveTo(loop.SceneObject, EndPoint, Length / Speed)
+            .SetEase(Ease.Linear)
+            .OnComplete(() => Arrived(loop));
+        _nextEmitTime = Time.GameTime + EmitTime;
+    }
+
+    private LoopingEffect TakeLoop()
+    {
+        while (_availableEffects.Count > 0)
+        {
+            var reused = _availableEffects[^1];
+            _availableEffects.RemoveAt(_availableEffects.Count - 1);
+            if (!reused.Exists())
+                continue;
+            reused.SceneObject.SetActive(true);
+            reused.Transform.SetParent(Transform, keepWorldPose: false);
+            reused.Transform.LocalPosition = Vector3.Zero;
+            return reused;
+        }
+        var loop = LoopingEffect.Create(StartSound, SceneObject);
+        loop.EndEvent = StopSound;
+        return loop;
+    }
+
+    private void Arrived(LoopingEffect loop)
+    {
+        if (!loop.Exists())
+            return;
+        loop.Stop();
+        loop.SceneObject.SetActive(false);
+        _availableEffects.Add(loop);
+    }
+}
