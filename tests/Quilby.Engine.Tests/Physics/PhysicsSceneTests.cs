@@ -225,6 +225,27 @@ public sealed class PhysicsSceneTests : IDisposable
     }
 
     [Fact]
+    public void KinematicMoveRequests_CarryTheObjectsTransform_WhichThenStaysPut()
+    {
+        var platform = Box("platform", new Vector3(0, 1, 0), new Vector3(2, 0.2f, 2));
+        var body = platform.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        _host.Step();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        body.MovePosition(new Vector3(3, 1, 0));
+        body.MoveRotation(turn);
+        _host.Step();
+
+        Assert.True(Vector3.Distance(new Vector3(3, 1, 0), platform.Transform.Position) < 1e-4f, $"transform at {platform.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, platform.Transform.Rotation)) > 0.99999f, $"rotation {platform.Transform.Rotation}");
+        _host.Step(3);
+        Assert.True(Vector3.Distance(new Vector3(3, 1, 0), body.Position) < 1e-4f, $"body at {body.Position}");
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Body!.UserData);
+    }
+
+    [Fact]
     public void DynamicBody_WritesItsPoseBack_AndATransformWriteTeleportsIt()
     {
         var ball = Ball("ball", new Vector3(0, 10, 0));
