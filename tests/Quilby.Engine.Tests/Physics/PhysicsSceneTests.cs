@@ -126,6 +126,50 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(1, zoneLog.Count("TriggerExit feet"));
     }
 
+    public enum NewParent { OtherBody, Root, ChildOfOtherBody }
+
+    [Theory]
+    [InlineData(NewParent.OtherBody, "right")]
+    [InlineData(NewParent.Root, null)]
+    [InlineData(NewParent.ChildOfOtherBody, "right")]
+    public void ColliderReparentedBetweenSteps_JoinsTheBodyItNowSitsUnder(NewParent to, string? expectedBody)
+    {
+        SceneObject Carrier(string name, float x)
+        {
+            var obj = SceneObject.Create(name, new Vector3(x, 5, 0), Quaternion.Identity);
+            obj.AddComponent<RigidBody>().IsKinematic = true;
+            return obj;
+        }
+        var left = Carrier("left", 0f);
+        var right = Carrier("right", 10f);
+        var holder = SceneObject.Create("holder", Vector3.Zero, Quaternion.Identity, right.Transform);
+        var crate = Box("crate", new Vector3(0, 5, 0), Vector3.One);
+        crate.Transform.SetParent(left.Transform);
+        var collider = crate.GetComponent<BoxCollider>()!;
+        _host.Step(2);
+        Assert.Same(left.GetComponent<RigidBody>(), collider.AttachedRigidBody);
+
+        var parent = to switch
+        {
+            NewParent.OtherBody => right.Transform,
+            NewParent.ChildOfOtherBody => holder.Transform,
+            _ => null,
+        };
+        crate.Transform.SetParent(parent, keepWorldPose: false);
+        crate.Transform.LocalPosition = Vector3.Zero;
+        _host.Step();
+        // Carry both bodies away: the crate must go with the one it now belongs to, or stay put at the root.
+        left.Transform.Position += new Vector3(0, 0, 20);
+        right.Transform.Position += new Vector3(0, 0, -20);
+        _host.Step();
+
+        Assert.Equal(expectedBody, collider.AttachedRigidBody?.SceneObject.Name);
+        var expected = to == NewParent.Root ? Vector3.Zero : new Vector3(10, 5, -20);
+        Assert.True(PhysicsSystem.Current.World.Raycast(expected + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, maxDistance: 4f), "the crate is where its object is");
+        Assert.Same(collider, hit.Collider!.UserData);
+        Assert.Equal(expected.Y + 0.5f, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void StaticColliderMovedByTransform_IsQueriedAtItsNewPlace_InTheSameFrame()
     {
