@@ -46,9 +46,12 @@ internal static class JitterConvert
     public static SupportPrimitives.Capsule CapsuleSupport(float radius, float height) =>
         SupportPrimitives.CreateCapsule(radius, CapsuleHalfLength(radius, height));
 
-    /// <summary>Box support for a query given in half extents (query APIs take half extents as Jitter2 does).</summary>
+    /// <summary>Sphere support for a query; a radius of zero or less becomes the smallest size (Jitter2 refuses 0).</summary>
+    public static SupportPrimitives.Sphere SphereSupport(float radius) => SupportPrimitives.CreateSphere(MathF.Max(MinSize, radius));
+
+    /// <summary>Box support for a query given in half extents (query APIs take half extents as Jitter2 does); flat axes get the smallest size.</summary>
     public static SupportPrimitives.Box BoxSupportFromHalfExtents(Vector3 halfExtents) =>
-        SupportPrimitives.CreateBox(ToJ(Vector3.Abs(halfExtents)));
+        SupportPrimitives.CreateBox(ToJ(Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinSize))));
 
     /// <summary>Smallest size handed to Jitter2; zero-sized shapes break its support-map algorithms.</summary>
     public const float MinSize = 1e-4f;
