@@ -43,8 +43,12 @@ internal static class JitterConvert
         return new CapsuleShape(r, CapsuleCylinderLength(r, height));
     }
 
-    public static SupportPrimitives.Capsule CapsuleSupport(float radius, float height) =>
-        SupportPrimitives.CreateCapsule(radius, CapsuleHalfLength(radius, height));
+    /// <summary>A Y-axis capsule support of <paramref name="radius"/> and total <paramref name="height"/>; a zero radius gets the smallest size.</summary>
+    public static SupportPrimitives.Capsule CapsuleSupport(float radius, float height)
+    {
+        float r = MathF.Max(MinSize, radius);
+        return SupportPrimitives.CreateCapsule(r, CapsuleHalfLength(r, height));
+    }
 
     /// <summary>Sphere support for a query; a radius of zero or less becomes the smallest size (Jitter2 refuses 0).</summary>
     public static SupportPrimitives.Sphere SphereSupport(float radius) => SupportPrimitives.CreateSphere(MathF.Max(MinSize, radius));
