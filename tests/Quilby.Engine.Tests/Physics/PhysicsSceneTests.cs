@@ -249,6 +249,37 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.True(controller.IsGrounded);
     }
 
+    private sealed class Respawner : Behaviour, IControllerHitReceiver
+    {
+        public Vector3 SeenAtHit { get; private set; }
+
+        public void OnControllerHit(ControllerColliderHit hit)
+        {
+            SeenAtHit = Transform.Position;
+            Transform.Position = new Vector3(0, 5, 0);
+        }
+    }
+
+    [Fact]
+    public void ControllerHitReceiver_SeesTheMovedPosition_AndItsOwnPlacementWins()
+    {
+        Box("hazard", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        var respawner = hero.AddComponent<Respawner>();
+        _host.Step();
+
+        controller.Move(new Vector3(0, -2, 0));
+
+        Assert.Equal(0.92f, respawner.SeenAtHit.Y, 3);
+        Assert.Equal(new Vector3(0, 5, 0), hero.Transform.Position);
+        SceneObject.DestroyImmediate(respawner);
+        controller.Move(new Vector3(0.5f, 0, 0));
+        Assert.Equal(new Vector3(0.5f, 5, 0), hero.Transform.Position);
+    }
+
     [Fact]
     public void Controller_EntersAndLeavesAPickup_AsABodySide()
     {
