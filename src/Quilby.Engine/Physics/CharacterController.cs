@@ -150,7 +150,10 @@ public sealed class CharacterController : Collider, IControllerHitHandler
         var owner = SceneObject;
         if (c.Layer != owner.Layer)
             c.Layer = owner.Layer;
-        c.Body = owner.GetComponent<RigidBody>()?.Physics;
+        // The capsule counts as attached to its object's body: receivers see that body, and its colliders never pair with it.
+        var body = owner.GetComponent<RigidBody>() is { Physics: not null } live ? live : null;
+        AttachedRigidBody = body;
+        c.Body = body?.Physics;
         var transform = Transform;
         if (transform.PoseVersion == _syncedPose)
             return;

@@ -44,8 +44,8 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The rigid body this collider is part of; null when static.</summary>
-    public RigidBody? AttachedRigidBody { get; private set; }
+    /// <summary>The rigid body this collider is part of (a character controller's: the body on its object); null when static.</summary>
+    public RigidBody? AttachedRigidBody { get; private protected set; }
 
     /// <summary>World bounds; false (and the object's position) while the collider takes part in nothing.</summary>
     public bool TryGetBounds(out Vector3 min, out Vector3 max)

@@ -280,6 +280,55 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(new Vector3(0.5f, 5, 0), hero.Transform.Position);
     }
 
+    private sealed class BodyRecorder : Behaviour, ICollisionReceiver, IControllerHitReceiver, ITriggerReceiver
+    {
+        public List<string> Bodies { get; } = [];
+
+        public void OnCollisionEnter(Collision collision) => Bodies.Add($"contact {collision.RigidBody?.SceneObject.Name}");
+
+        public void OnCollisionStay(Collision collision)
+        {
+        }
+
+        public void OnCollisionExit(Collision collision)
+        {
+        }
+
+        public void OnControllerHit(ControllerColliderHit hit) => Bodies.Add($"hit {hit.RigidBody?.SceneObject.Name}");
+
+        public void OnTriggerEnter(Collider other) => Bodies.Add($"trigger {other.AttachedRigidBody?.SceneObject.Name}");
+
+        public void OnTriggerStay(Collider other)
+        {
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+    }
+
+    [Fact]
+    public void ControllerOnABodysObject_IsReportedWithThatBody_ToWhatItTouches()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = Box("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var floorLog = floor.AddComponent<BodyRecorder>();
+        var zoneLog = zone.AddComponent<BodyRecorder>();
+        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        hero.AddComponent<RigidBody>().IsKinematic = true;
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        _host.Step();
+
+        controller.Move(new Vector3(0, -1, 0));
+        _host.Step();
+
+        Assert.Equal(["hit hero", "contact hero"], floorLog.Bodies);
+        Assert.Equal(["trigger hero"], zoneLog.Bodies);
+        Assert.Same(hero.GetComponent<RigidBody>(), controller.AttachedRigidBody);
+    }
+
     [Fact]
     public void Controller_EntersAndLeavesAPickup_AsABodySide()
     {
