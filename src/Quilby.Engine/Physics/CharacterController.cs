@@ -25,6 +25,7 @@ public sealed class CharacterController : Collider, IControllerHitHandler
     [ContentField]
     private float _stepOffset;
     private int _syncedPose = int.MinValue;
+    private bool _isPlaced = true;
     private readonly ControllerColliderHit _hit = new();
 
     public override ColliderKind Kind => ColliderKind.Capsule;
@@ -110,9 +111,9 @@ public sealed class CharacterController : Collider, IControllerHitHandler
             return CollisionFlags.None;
         var system = PhysicsSystem.Current;
         system.World.Synchronize();
+        _isPlaced = false;
         var flags = c.Move(motion);
-        Transform.Position = c.Position;
-        _syncedPose = Transform.PoseVersion;
+        PlaceAfterMove();
         return flags;
     }
 
@@ -149,7 +150,10 @@ public sealed class CharacterController : Collider, IControllerHitHandler
         var owner = SceneObject;
         if (c.Layer != owner.Layer)
             c.Layer = owner.Layer;
-        c.Body = owner.GetComponent<RigidBody>()?.Physics;
+        // The capsule counts as attached to its object's body: receivers see that body, and its colliders never pair with it.
+        var body = owner.GetComponent<RigidBody>() is { Physics: not null } live ? live : null;
+        AttachedRigidBody = body;
+        c.Body = body?.Physics;
         var transform = Transform;
         if (transform.PoseVersion == _syncedPose)
             return;
@@ -159,8 +163,22 @@ public sealed class CharacterController : Collider, IControllerHitHandler
         c.Scale = transform.LossyScale;
     }
 
+    /// <summary>
+    /// Writes the moved position to the transform once per move, before the first hit report: receivers see
+    /// where the capsule ended, and a receiver that places the object itself (a respawn) is not overwritten.
+    /// </summary>
+    private void PlaceAfterMove()
+    {
+        if (_isPlaced || Character is not { } c)
+            return;
+        _isPlaced = true;
+        Transform.Position = c.Position;
+        _syncedPose = Transform.PoseVersion;
+    }
+
     void IControllerHitHandler.OnControllerHit(in ControllerHit hit)
     {
+        PlaceAfterMove();
         if (hit.Collider.UserData is not Collider other)
             return;
         _hit.Set(this, other, hit, flip: false);

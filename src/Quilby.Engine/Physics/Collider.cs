@@ -44,8 +44,8 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The rigid body this collider is part of; null when static.</summary>
-    public RigidBody? AttachedRigidBody { get; private set; }
+    /// <summary>The rigid body this collider is part of (a character controller's: the body on its object); null when static.</summary>
+    public RigidBody? AttachedRigidBody { get; private protected set; }
 
     /// <summary>World bounds; false (and the object's position) while the collider takes part in nothing.</summary>
     public bool TryGetBounds(out Vector3 min, out Vector3 max)
@@ -127,22 +127,20 @@ public abstract class Collider : Behaviour
         var owner = SceneObject;
         if (p.Layer != owner.Layer)
             p.Layer = owner.Layer;
-        if (_syncedAttachment != system.AttachmentVersion)
-        {
-            _syncedAttachment = system.AttachmentVersion;
-            var body = FindBody(owner);
-            if (AttachedRigidBody != body)
-            {
-                AttachedRigidBody = body;
-                p.Body = body?.Physics;
-                _syncedPose = int.MinValue;
-            }
-        }
         var transform = Transform;
         int version = transform.PoseVersion;
-        if (version == _syncedPose)
+        if (_syncedAttachment == system.AttachmentVersion && version == _syncedPose)
             return;
+        // Re-parenting changes the pose version too, so a moved collider looks for its body again: it may now
+        // sit under another body, or under none.
+        _syncedAttachment = system.AttachmentVersion;
         _syncedPose = version;
+        var body = FindBody(owner);
+        if (AttachedRigidBody != body)
+        {
+            AttachedRigidBody = body;
+            p.Body = body?.Physics;
+        }
         if (AttachedRigidBody is { } rigidBody)
         {
             RelativePose(transform, rigidBody.Transform, out var position, out var rotation);

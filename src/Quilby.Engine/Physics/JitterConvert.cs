@@ -43,12 +43,19 @@ internal static class JitterConvert
         return new CapsuleShape(r, CapsuleCylinderLength(r, height));
     }
 
-    public static SupportPrimitives.Capsule CapsuleSupport(float radius, float height) =>
-        SupportPrimitives.CreateCapsule(radius, CapsuleHalfLength(radius, height));
+    /// <summary>A Y-axis capsule support of <paramref name="radius"/> and total <paramref name="height"/>; a zero radius gets the smallest size.</summary>
+    public static SupportPrimitives.Capsule CapsuleSupport(float radius, float height)
+    {
+        float r = MathF.Max(MinSize, radius);
+        return SupportPrimitives.CreateCapsule(r, CapsuleHalfLength(r, height));
+    }
 
-    /// <summary>Box support for a query given in half extents (query APIs take half extents as Jitter2 does).</summary>
+    /// <summary>Sphere support for a query; a radius of zero or less becomes the smallest size (Jitter2 refuses 0).</summary>
+    public static SupportPrimitives.Sphere SphereSupport(float radius) => SupportPrimitives.CreateSphere(MathF.Max(MinSize, radius));
+
+    /// <summary>Box support for a query given in half extents (query APIs take half extents as Jitter2 does); flat axes get the smallest size.</summary>
     public static SupportPrimitives.Box BoxSupportFromHalfExtents(Vector3 halfExtents) =>
-        SupportPrimitives.CreateBox(ToJ(Vector3.Abs(halfExtents)));
+        SupportPrimitives.CreateBox(ToJ(Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinSize))));
 
     /// <summary>Smallest size handed to Jitter2; zero-sized shapes break its support-map algorithms.</summary>
     public const float MinSize = 1e-4f;

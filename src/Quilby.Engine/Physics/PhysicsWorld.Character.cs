@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         character.GetCapsule(center, out var bottom, out var top, out float radius);
         var grow = new Vector3(radius + skin);
         var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - grow), JitterConvert.ToJ(Vector3.Max(bottom, top) + grow));
-        var inflated = SupportPrimitives.CreateCapsule(radius + skin, JitterConvert.CapsuleHalfLength(radius, character.ScaledHeight));
+        var inflated = SupportPrimitives.CreateCapsule(MathF.Max(JitterConvert.MinSize, radius + skin), JitterConvert.CapsuleHalfLength(radius, character.ScaledHeight));
         _queryCandidates.Clear();
         _world.DynamicTree.Query(_queryCandidates, box);
         bool moved = false;

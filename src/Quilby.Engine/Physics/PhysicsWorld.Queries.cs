@@ -57,27 +57,37 @@ public sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
-        var support = SupportPrimitives.CreateSphere(MathF.Max(0f, radius));
-        return Sweep(support, Quaternion.Identity, origin, direction, maxDistance, out hit);
+        hit = default;
+        if (!float.IsFinite(radius))
+            return false;
+        return Sweep(JitterConvert.SphereSupport(radius), Quaternion.Identity, origin, direction, maxDistance, out hit);
     }
 
     public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, Span<RaycastHit> results, out bool truncated, float maxDistance = float.PositiveInfinity, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
-        var support = SupportPrimitives.CreateSphere(MathF.Max(0f, radius));
-        return SweepAll(support, Quaternion.Identity, origin, direction, maxDistance, results, out truncated);
+        truncated = false;
+        if (!float.IsFinite(radius))
+            return 0;
+        return SweepAll(JitterConvert.SphereSupport(radius), Quaternion.Identity, origin, direction, maxDistance, results, out truncated);
     }
 
     /// <summary>A box given by its centre and half extents, swept along a direction.</summary>
     public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
+        hit = default;
+        if (!PhysicsMath.IsFinite(halfExtents))
+            return false;
         return Sweep(JitterConvert.BoxSupportFromHalfExtents(halfExtents), PhysicsMath.SafeRotation(rotation), center, direction, maxDistance, out hit);
     }
 
     public int BoxCastAll(Vector3 center, Vector3 halfExtents, Quaternion rotation, Vector3 direction, Span<RaycastHit> results, out bool truncated, float maxDistance = float.PositiveInfinity, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
+        truncated = false;
+        if (!PhysicsMath.IsFinite(halfExtents))
+            return 0;
         return SweepAll(JitterConvert.BoxSupportFromHalfExtents(halfExtents), PhysicsMath.SafeRotation(rotation), center, direction, maxDistance, results, out truncated);
     }
 
@@ -85,6 +95,9 @@ public sealed partial class PhysicsWorld
     public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
+        hit = default;
+        if (!float.IsFinite(radius) || !PhysicsMath.IsFinite(point1) || !PhysicsMath.IsFinite(point2))
+            return false;
         var support = CapsuleBetween(point1, point2, radius, out var center, out var rotation);
         return Sweep(support, rotation, center, direction, maxDistance, out hit);
     }
@@ -92,6 +105,9 @@ public sealed partial class PhysicsWorld
     public int CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, Span<RaycastHit> results, out bool truncated, float maxDistance = float.PositiveInfinity, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
+        truncated = false;
+        if (!float.IsFinite(radius) || !PhysicsMath.IsFinite(point1) || !PhysicsMath.IsFinite(point2))
+            return 0;
         var support = CapsuleBetween(point1, point2, radius, out var center, out var rotation);
         return SweepAll(support, rotation, center, direction, maxDistance, results, out truncated);
     }
@@ -100,8 +116,11 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, Span<PhysicsCollider> results, out bool truncated, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
+        truncated = false;
+        if (!float.IsFinite(radius))
+            return 0;
         float r = MathF.Max(0f, radius);
-        var support = SupportPrimitives.CreateSphere(r);
+        var support = JitterConvert.SphereSupport(r);
         var box = new JBoundingBox(JitterConvert.ToJ(center - new Vector3(r)), JitterConvert.ToJ(center + new Vector3(r)));
         return Overlap(support, Quaternion.Identity, center, box, results, out truncated);
     }
@@ -110,6 +129,9 @@ public sealed partial class PhysicsWorld
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Span<PhysicsCollider> results, out bool truncated, uint? layerMask = null, QueryTriggers triggers = QueryTriggers.Ignore)
     {
         BeginQuery(layerMask, triggers, null, null);
+        truncated = false;
+        if (!PhysicsMath.IsFinite(halfExtents))
+            return 0;
         rotation = PhysicsMath.SafeRotation(rotation);
         var half = Vector3.Abs(halfExtents);
         var m = Matrix4x4.CreateFromQuaternion(rotation);
@@ -313,7 +335,7 @@ public sealed partial class PhysicsWorld
         center = 0.5f * (point1 + point2);
         var axis = PhysicsMath.SafeNormalize(point2 - point1, out float length);
         rotation = length > 0f ? PhysicsMath.FromUpTo(axis) : Quaternion.Identity;
-        return SupportPrimitives.CreateCapsule(MathF.Max(0f, radius), 0.5f * length);
+        return SupportPrimitives.CreateCapsule(MathF.Max(JitterConvert.MinSize, radius), 0.5f * length);
     }
 
     private readonly record struct QueryHit(PhysicsCollider Collider, float Distance, Vector3 Normal, Vector3 Point, bool HasPoint);

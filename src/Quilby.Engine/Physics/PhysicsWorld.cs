@@ -325,7 +325,13 @@ public sealed partial class PhysicsWorld : IDisposable
         collider.NeedsPairTest = true;
     }
 
-    internal void OnFilterChanged(PhysicsCollider collider) => ClearContactCache(collider);
+    internal void OnFilterChanged(PhysicsCollider collider)
+    {
+        ClearContactCache(collider);
+        // A static trigger has no solver contacts to wake the sleeping bodies it now reaches: test it once
+        // as a moving side, as when it appears.
+        collider.NeedsPairTest = true;
+    }
 
     internal void OnMaterialChanged(PhysicsCollider collider)
     {

@@ -29,6 +29,7 @@ public sealed class RigidBody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private int _syncedPose = int.MinValue;
+    private bool _hasMoveRequest;
 
     internal PhysicsBody? Physics { get; private set; }
 
@@ -153,9 +154,22 @@ public sealed class RigidBody : Behaviour
 
     public void WakeUp() => Live()?.WakeUp();
 
-    public void MovePosition(Vector3 position) => Live()?.MovePosition(position);
+    /// <summary>Moves the body to <paramref name="position"/> during the next step; the object's transform follows after it.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (Live() is not { } p)
+            return;
+        p.MovePosition(position);
+        _hasMoveRequest = true;
+    }
 
-    public void MoveRotation(Quaternion rotation) => Live()?.MoveRotation(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (Live() is not { } p)
+            return;
+        p.MoveRotation(rotation);
+        _hasMoveRequest = true;
+    }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => Live()?.AddForce(force, mode);
 
@@ -235,9 +249,15 @@ public sealed class RigidBody : Behaviour
         }
     }
 
+    /// <summary>
+    /// After a step: an awake dynamic body, or a kinematic one that travelled to a move request, carries its
+    /// object there. A kinematic body that follows its object (a character's) already has the object's pose.
+    /// </summary>
     internal void WriteBack()
     {
-        if (Physics is not { IsKinematic: false, IsSleeping: false } p)
+        bool requested = _hasMoveRequest;
+        _hasMoveRequest = false;
+        if (Physics is not { } p || (p.IsKinematic ? !requested : p.IsSleeping))
             return;
         Transform.SetPositionAndRotation(p.Position, p.Rotation);
         _syncedPose = Transform.PoseVersion;

@@ -49,6 +49,23 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.Equal(hits.Order(), _course.Hits.Order());
     }
 
+    [Theory]
+    [InlineData("zero radius", 0f, 1f, 1f)]
+    [InlineData("flat in X and Z", 0.4f, 0f, 1f)]
+    [InlineData("scale zero", 0.4f, 0f, 0f)]
+    public void ZeroSizedCapsule_StillFallsOntoTheFloor_AndRestsOneSkinAbove(string row, float radius, float crossScale, float heightScale)
+    {
+        Character.Radius = radius;
+        Character.Scale = new Vector3(crossScale, heightScale, crossScale);
+
+        Run(new Vector3(0, 2, -20), new Vector3(0.01f, -0.1f, 0), 30);
+
+        // The capsule's bottom ends one skin width above the floor, wherever its centre sits.
+        Character.GetCapsule(out var bottom, out _, out float r);
+        Assert.True(MathF.Abs(bottom.Y - r - 0.02f) < 0.002f, $"{row}: bottom at {bottom.Y - r}");
+        Assert.True(Character.IsGrounded, row);
+    }
+
     [Fact]
     public void BlockedByStep_HitHeightIsBelowTheStepTop()
     {

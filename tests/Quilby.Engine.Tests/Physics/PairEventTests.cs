@@ -149,6 +149,39 @@ public sealed class PairEventTests : IDisposable
         Assert.Equal(["TriggerEnter zone ball"], _events.LastStep);
     }
 
+    public enum Undone { ZoneLayer, LayerMatrix, PairIgnore }
+
+    [Theory]
+    [InlineData(Undone.ZoneLayer)]
+    [InlineData(Undone.LayerMatrix)]
+    [InlineData(Undone.PairIgnore)]
+    public void StaticZoneFilteredAndRestoredOverASleepingBody_ExitsThenEntersAgain(Undone filter)
+    {
+        const int zoneLayer = 3, apart = 5;
+        _t.World.SetLayerCollision(apart, 0, false);
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = _t.StaticBox("zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true, layer: zoneLayer);
+        var box = _t.DynamicBody("box", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out var boxCollider);
+        Assert.True(_events.StepUntil(_t, 400, () => box.IsSleeping) > 0, "the box settles and sleeps");
+
+        void Apply(bool separate)
+        {
+            switch (filter)
+            {
+                case Undone.ZoneLayer: zone.Layer = separate ? apart : zoneLayer; break;
+                case Undone.LayerMatrix: _t.World.SetLayerCollision(zoneLayer, 0, !separate); break;
+                default: _t.World.IgnoreCollision(zone, boxCollider, separate); break;
+            }
+        }
+        Apply(separate: true);
+        _events.Step(_t, 1);
+        Assert.Contains("TriggerExit zone box", _events.LastStep);
+
+        Apply(separate: false);
+        _events.Step(_t, 1);
+        Assert.Contains("TriggerEnter zone box", _events.LastStep);
+    }
+
     [Theory]
     [InlineData(Filter.LayerMatrix)]
     [InlineData(Filter.PairIgnore)]

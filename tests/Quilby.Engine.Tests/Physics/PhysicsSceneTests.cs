@@ -126,6 +126,50 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(1, zoneLog.Count("TriggerExit feet"));
     }
 
+    public enum NewParent { OtherBody, Root, ChildOfOtherBody }
+
+    [Theory]
+    [InlineData(NewParent.OtherBody, "right")]
+    [InlineData(NewParent.Root, null)]
+    [InlineData(NewParent.ChildOfOtherBody, "right")]
+    public void ColliderReparentedBetweenSteps_JoinsTheBodyItNowSitsUnder(NewParent to, string? expectedBody)
+    {
+        SceneObject Carrier(string name, float x)
+        {
+            var obj = SceneObject.Create(name, new Vector3(x, 5, 0), Quaternion.Identity);
+            obj.AddComponent<RigidBody>().IsKinematic = true;
+            return obj;
+        }
+        var left = Carrier("left", 0f);
+        var right = Carrier("right", 10f);
+        var holder = SceneObject.Create("holder", Vector3.Zero, Quaternion.Identity, right.Transform);
+        var crate = Box("crate", new Vector3(0, 5, 0), Vector3.One);
+        crate.Transform.SetParent(left.Transform);
+        var collider = crate.GetComponent<BoxCollider>()!;
+        _host.Step(2);
+        Assert.Same(left.GetComponent<RigidBody>(), collider.AttachedRigidBody);
+
+        var parent = to switch
+        {
+            NewParent.OtherBody => right.Transform,
+            NewParent.ChildOfOtherBody => holder.Transform,
+            _ => null,
+        };
+        crate.Transform.SetParent(parent, keepWorldPose: false);
+        crate.Transform.LocalPosition = Vector3.Zero;
+        _host.Step();
+        // Carry both bodies away: the crate must go with the one it now belongs to, or stay put at the root.
+        left.Transform.Position += new Vector3(0, 0, 20);
+        right.Transform.Position += new Vector3(0, 0, -20);
+        _host.Step();
+
+        Assert.Equal(expectedBody, collider.AttachedRigidBody?.SceneObject.Name);
+        var expected = to == NewParent.Root ? Vector3.Zero : new Vector3(10, 5, -20);
+        Assert.True(PhysicsSystem.Current.World.Raycast(expected + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, maxDistance: 4f), "the crate is where its object is");
+        Assert.Same(collider, hit.Collider!.UserData);
+        Assert.Equal(expected.Y + 0.5f, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void StaticColliderMovedByTransform_IsQueriedAtItsNewPlace_InTheSameFrame()
     {
@@ -205,6 +249,86 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.True(controller.IsGrounded);
     }
 
+    private sealed class Respawner : Behaviour, IControllerHitReceiver
+    {
+        public Vector3 SeenAtHit { get; private set; }
+
+        public void OnControllerHit(ControllerColliderHit hit)
+        {
+            SeenAtHit = Transform.Position;
+            Transform.Position = new Vector3(0, 5, 0);
+        }
+    }
+
+    [Fact]
+    public void ControllerHitReceiver_SeesTheMovedPosition_AndItsOwnPlacementWins()
+    {
+        Box("hazard", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        var respawner = hero.AddComponent<Respawner>();
+        _host.Step();
+
+        controller.Move(new Vector3(0, -2, 0));
+
+        Assert.Equal(0.92f, respawner.SeenAtHit.Y, 3);
+        Assert.Equal(new Vector3(0, 5, 0), hero.Transform.Position);
+        SceneObject.DestroyImmediate(respawner);
+        controller.Move(new Vector3(0.5f, 0, 0));
+        Assert.Equal(new Vector3(0.5f, 5, 0), hero.Transform.Position);
+    }
+
+    private sealed class BodyRecorder : Behaviour, ICollisionReceiver, IControllerHitReceiver, ITriggerReceiver
+    {
+        public List<string> Bodies { get; } = [];
+
+        public void OnCollisionEnter(Collision collision) => Bodies.Add($"contact {collision.RigidBody?.SceneObject.Name}");
+
+        public void OnCollisionStay(Collision collision)
+        {
+        }
+
+        public void OnCollisionExit(Collision collision)
+        {
+        }
+
+        public void OnControllerHit(ControllerColliderHit hit) => Bodies.Add($"hit {hit.RigidBody?.SceneObject.Name}");
+
+        public void OnTriggerEnter(Collider other) => Bodies.Add($"trigger {other.AttachedRigidBody?.SceneObject.Name}");
+
+        public void OnTriggerStay(Collider other)
+        {
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+    }
+
+    [Fact]
+    public void ControllerOnABodysObject_IsReportedWithThatBody_ToWhatItTouches()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var zone = Box("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        var floorLog = floor.AddComponent<BodyRecorder>();
+        var zoneLog = zone.AddComponent<BodyRecorder>();
+        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        hero.AddComponent<RigidBody>().IsKinematic = true;
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        _host.Step();
+
+        controller.Move(new Vector3(0, -1, 0));
+        _host.Step();
+
+        Assert.Equal(["hit hero", "contact hero"], floorLog.Bodies);
+        Assert.Equal(["trigger hero"], zoneLog.Bodies);
+        Assert.Same(hero.GetComponent<RigidBody>(), controller.AttachedRigidBody);
+    }
+
     [Fact]
     public void Controller_EntersAndLeavesAPickup_AsABodySide()
     {
@@ -222,6 +346,27 @@ public sealed class PhysicsSceneTests : IDisposable
         }
         Assert.Equal(1, pickupLog.Count("TriggerEnter hero"));
         Assert.Equal(1, pickupLog.Count("TriggerExit hero"));
+    }
+
+    [Fact]
+    public void KinematicMoveRequests_CarryTheObjectsTransform_WhichThenStaysPut()
+    {
+        var platform = Box("platform", new Vector3(0, 1, 0), new Vector3(2, 0.2f, 2));
+        var body = platform.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        _host.Step();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+        body.MovePosition(new Vector3(3, 1, 0));
+        body.MoveRotation(turn);
+        _host.Step();
+
+        Assert.True(Vector3.Distance(new Vector3(3, 1, 0), platform.Transform.Position) < 1e-4f, $"transform at {platform.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, platform.Transform.Rotation)) > 0.99999f, $"rotation {platform.Transform.Rotation}");
+        _host.Step(3);
+        Assert.True(Vector3.Distance(new Vector3(3, 1, 0), body.Position) < 1e-4f, $"body at {body.Position}");
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(body, hit.Body!.UserData);
     }
 
     [Fact]

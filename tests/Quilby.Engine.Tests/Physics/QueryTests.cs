@@ -157,6 +157,61 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(["trigger", "mesh", "back"], hits[..count].Select(h => (string)h.Owner!));
     }
 
+    public enum ShapeQuery { SphereCast, SphereCastAll, BoxCast, BoxCastAll, CapsuleCast, CapsuleCastAll, OverlapSphere, OverlapBox }
+
+    public static TheoryData<ShapeQuery, float> DegenerateSizeRows()
+    {
+        var rows = new TheoryData<ShapeQuery, float>();
+        foreach (var query in Enum.GetValues<ShapeQuery>())
+        {
+            foreach (float size in new[] { 0f, -1f, float.NaN, float.PositiveInfinity })
+                rows.Add(query, size);
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// A zero size probes like a point, as does a negative radius (box half extents count by magnitude); a size that
+    /// is not finite finds nothing; none of them throws.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DegenerateSizeRows))]
+    public void ShapeQueries_WithDegenerateSizes_ProbeAsAPointOrFindNothing(ShapeQuery query, float size)
+    {
+        var start = new Vector3(0, 3, 0);
+        var down = -Vector3.UnitY;
+        var hits = new RaycastHit[4];
+        var colliders = new PhysicsCollider[4];
+        var w = _t.World;
+        RaycastHit hit = default;
+        bool found;
+        switch (query)
+        {
+            case ShapeQuery.SphereCast: found = w.SphereCast(start, size, down, out hit, 10f); break;
+            case ShapeQuery.SphereCastAll: found = w.SphereCastAll(start, size, down, hits, out _, 10f) > 0; hit = hits[0]; break;
+            case ShapeQuery.BoxCast: found = w.BoxCast(start, new Vector3(size), Quaternion.Identity, down, out hit, 10f); break;
+            case ShapeQuery.BoxCastAll: found = w.BoxCastAll(start, new Vector3(size), Quaternion.Identity, down, hits, out _, 10f) > 0; hit = hits[0]; break;
+            case ShapeQuery.CapsuleCast: found = w.CapsuleCast(start, start + Vector3.UnitY, size, down, out hit, 10f); break;
+            case ShapeQuery.CapsuleCastAll: found = w.CapsuleCastAll(start, start + Vector3.UnitY, size, down, hits, out _, 10f) > 0; hit = hits[0]; break;
+            case ShapeQuery.OverlapSphere: found = w.OverlapSphere(new Vector3(0, -0.5f, 0), size, colliders, out _) > 0; break;
+            default: found = w.OverlapBox(new Vector3(0, -0.5f, 0), new Vector3(size), Quaternion.Identity, colliders, out _) > 0; break;
+        }
+
+        bool probes = float.IsFinite(size);
+        Assert.Equal(probes, found);
+        if (!probes)
+            return;
+        if (query is ShapeQuery.OverlapSphere or ShapeQuery.OverlapBox)
+        {
+            Assert.Equal("floor", colliders[0].Owner);
+            return;
+        }
+        bool isBox = query is ShapeQuery.BoxCast or ShapeQuery.BoxCastAll;
+        Assert.Equal("floor", hit.Owner);
+        Assert.Equal(isBox ? 3f - MathF.Abs(size) : 3f, hit.Distance, 2);
+        AssertNear(Vector3.UnitY, hit.Normal);
+    }
+
     [Fact]
     public void AllQueryForms_AllocateNothing_AfterWarmUp()
     {
