@@ -76,7 +76,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             return false;
         }
         if (refValue.ValueKind == JsonValueKind.Array && refValue.GetArrayLength() == 2
-            && refValue[0].TryGetInt32(out int instanceId) && refValue[1].TryGetInt32(out int innerId))
+            && ContentParser.TryReadId(refValue[0], out int instanceId) && ContentParser.TryReadId(refValue[1], out int innerId))
         {
             if (!_instances.TryGetValue(instanceId, out var inner))
             {
@@ -325,7 +325,10 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             }
             if (p.Name == "fields")
             {
-                _reader.ApplyFields(component, p.Value);
+                if (p.Value.ValueKind == JsonValueKind.Object)
+                    _reader.ApplyFields(component, p.Value);
+                else
+                    _reader.Report(string.Empty, "\"fields\" is not an object");
                 continue;
             }
             if (!info.TryGetField(p.Name, out var field))
@@ -333,7 +336,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 _reader.Report(p.Name, $"unknown field on {info.Type.Name}");
                 continue;
             }
-            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, p.Name, field.GetValue(component), out var value))
+            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, p.Name, field.GetValue(component), out var value))
                 field.SetValue(component, value);
         }
     }
