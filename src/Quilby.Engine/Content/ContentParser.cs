@@ -45,6 +45,11 @@ public static class ContentParser
             EngineLog.ContentError($"{fileLabel}: does not parse ({ex.Message}); nothing loaded");
             return null;
         }
+        if (!HasReadableText(root))
+        {
+            EngineLog.ContentError($"{fileLabel}: does not parse (text with a broken \\u escape, such as half a surrogate pair); nothing loaded");
+            return null;
+        }
         string kind = "scene";
         JsonElement objects;
         if (root.ValueKind == JsonValueKind.Array)
@@ -69,6 +74,44 @@ public static class ContentParser
                 list.Add(node);
         }
         return new ContentDocument(fileLabel, kind, list);
+    }
+
+    /// <summary>
+    /// False when some string or property name cannot be turned into text: the JSON reader accepts an escaped
+    /// lone surrogate ("\ud800") but throws when the string is read, which would happen deep inside the build.
+    /// </summary>
+    private static bool HasReadableText(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        if (!HasReadableText(item))
+                            return false;
+                    }
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        if (!HasReadableText(p.Value))
+                            return false;
+                        _ = p.Name;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private static ContentObjectNode? ReadObject(JsonElement e, string file)

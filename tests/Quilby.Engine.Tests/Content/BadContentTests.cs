@@ -86,6 +86,9 @@ public class BadContentTests
     [InlineData("{ \"objects\": 3 }")]
     [InlineData("not json at all")]
     [InlineData("")]
+    [InlineData("[ { \"name\": \"\\ud800\" } ]")]
+    [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"ContentProbe\", \"fields\": { \"Label\": \"\\udc00x\" } } ] } ]")]
+    [InlineData("[ { \"name\": \"A\", \"\\ud800\": 1 } ]")]
     public void BrokenFile_LogsOneErrorAndLoadsNothing(string text)
     {
         using var host = ContentFixture.CreateHost();
