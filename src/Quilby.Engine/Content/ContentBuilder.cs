@@ -158,7 +158,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         }
         if (Resources.IsBuildingTemplate(path))
         {
-            EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template '{path}' instances itself; the instance is left out");
+            EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template '{path}' instances itself (directly or through other templates); the instance is left out");
             return null;
         }
         var asset = Resources.LoadTemplateAsset(path);
@@ -185,7 +185,8 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 if (_cloneMap.TryGetValue(original, out var mapped))
                     inner[innerId] = mapped;
             }
-            _instances[id] = inner;
+            // Like plain references, [instanceId, innerId] reaches the first of two instances sharing an id.
+            _instances.TryAdd(id, inner);
             if (node.Overrides.Count > 0)
                 _overrides.Add(new PendingOverrides(node, inner));
         }

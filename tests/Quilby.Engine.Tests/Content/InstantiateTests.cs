@@ -357,6 +357,40 @@ public class InstantiateTests
         Assert.Contains("Prefabs/Loop", Assert.Single(host.Log.Errors).Message);
     }
 
+    [Theory]
+    [InlineData("Cycles/TwoA", new[] { "TwoA", "TwoB" })]
+    [InlineData("Cycles/ThreeA", new[] { "ThreeA", "ThreeB", "ThreeC" })]
+    public void TemplatesInstancingEachOtherInACycle_LoadUpToTheRepeat_AndLogOnce(string path, string[] chain)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString($$"""[ { "id": 1, "template": "{{path}}" } ]""");
+
+        var names = new List<string>();
+        for (var t = Assert.Single(host.Scenes.ActiveScene.GetRootObjects()).Transform; t is not null; t = t.ChildCount > 0 ? t.GetChild(0) : null)
+            names.Add(t.SceneObject.Name);
+        Assert.Equal(chain, names);
+        Assert.Contains(path, Assert.Single(host.Log.Errors).Message, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void DuplicateInstanceIds_ReferencesOfBothFormsReachTheFirst()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString("""
+            [ { "id": 1, "template": "Prefabs/Coin", "name": "First" },
+              { "id": 1, "template": "Prefabs/Coin", "name": "Second" },
+              { "id": 5, "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "Target": { "ref": 1 }, "Partner": { "ref": [1, 2] } } } ] } ]
+            """);
+
+        var roots = host.Scenes.ActiveScene.GetRootObjects();
+        var probe = roots[2].GetComponent<ContentProbe>()!;
+        Assert.Same(roots[0], probe.Target);
+        Assert.Same(roots[0].GetComponent<ContentProbe>(), probe.Partner);
+        Assert.Contains("duplicate id 1", Assert.Single(host.Log.Errors).Message);
+    }
+
     /// <summary>While <see cref="Copies"/> is above zero, its creation hook counts down and copies its own object.</summary>
     private sealed class CopySelfOnCreate : Behaviour
     {
