@@ -76,7 +76,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             return false;
         }
         if (refValue.ValueKind == JsonValueKind.Array && refValue.GetArrayLength() == 2
-            && refValue[0].TryGetInt32(out int instanceId) && refValue[1].TryGetInt32(out int innerId))
+            && ContentParser.TryReadId(refValue[0], out int instanceId) && ContentParser.TryReadId(refValue[1], out int innerId))
         {
             if (!_instances.TryGetValue(instanceId, out var inner))
             {
@@ -158,7 +158,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         }
         if (Resources.IsBuildingTemplate(path))
         {
-            EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template '{path}' instances itself; the instance is left out");
+            EngineLog.ContentError($"{_document.FileLabel}: {node.Label}: template '{path}' instances itself (directly or through other templates); the instance is left out");
             return null;
         }
         var asset = Resources.LoadTemplateAsset(path);
@@ -185,7 +185,8 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 if (_cloneMap.TryGetValue(original, out var mapped))
                     inner[innerId] = mapped;
             }
-            _instances[id] = inner;
+            // Like plain references, [instanceId, innerId] reaches the first of two instances sharing an id.
+            _instances.TryAdd(id, inner);
             if (node.Overrides.Count > 0)
                 _overrides.Add(new PendingOverrides(node, inner));
         }
@@ -325,7 +326,10 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             }
             if (p.Name == "fields")
             {
-                _reader.ApplyFields(component, p.Value);
+                if (p.Value.ValueKind == JsonValueKind.Object)
+                    _reader.ApplyFields(component, p.Value);
+                else
+                    _reader.Report(string.Empty, "\"fields\" is not an object");
                 continue;
             }
             if (!info.TryGetField(p.Name, out var field))
@@ -333,7 +337,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 _reader.Report(p.Name, $"unknown field on {info.Type.Name}");
                 continue;
             }
-            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, p.Name, field.GetValue(component), out var value))
+            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, p.Name, field.GetValue(component), out var value))
                 field.SetValue(component, value);
         }
     }

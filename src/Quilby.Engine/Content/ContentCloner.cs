@@ -67,9 +67,10 @@ internal static class ContentCloner
     public static SceneObject CloneTree(SceneObject source, Transform? parent, bool asTemplate, Dictionary<EngineObject, EngineObject> map)
     {
         var pairs = new List<KeyValuePair<Component, Component>>();
-        var root = CloneNode(source, parent, asTemplate, map, pairs);
+        var root = CloneNode(source, parent, asTemplate, map, pairs, null);
+        var records = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var (from, to) in pairs)
-            CopyFields(from, to, map);
+            CopyFields(from, to, map, records);
         return root;
     }
 
@@ -93,12 +94,12 @@ internal static class ContentCloner
             map[from.SceneObject] = to.SceneObject;
             map[from.SceneObject.Transform] = to.SceneObject.Transform;
         }
-        CopyFields(from, to, map);
+        CopyFields(from, to, map, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
         return true;
     }
 
     private static SceneObject CloneNode(SceneObject source, Transform? parent, bool asTemplate,
-        Dictionary<EngineObject, EngineObject> map, List<KeyValuePair<Component, Component>> pairs)
+        Dictionary<EngineObject, EngineObject> map, List<KeyValuePair<Component, Component>> pairs, SceneObject? rootCopy)
     {
         SceneObject copy;
         if (parent is null && !asTemplate)
@@ -115,6 +116,7 @@ internal static class ContentCloner
         copy.Layer = source.Layer;
         copy.IsStatic = source.IsStatic;
         copy.Transform.CopyLocalPose(source.Transform);
+        rootCopy ??= copy;
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         var components = source.ComponentList;
@@ -133,23 +135,29 @@ internal static class ContentCloner
         var children = source.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!children[i].IsDestroyed)
-                CloneNode(children[i].SceneObject, copy.Transform, asTemplate, map, pairs);
+            // A copy made under a parent inside the source tree is already one of that parent's children;
+            // copying it again would copy the copy's own growing tree without end.
+            if (!children[i].IsDestroyed && !ReferenceEquals(children[i].SceneObject, rootCopy))
+                CloneNode(children[i].SceneObject, copy.Transform, asTemplate, map, pairs, rootCopy);
         }
         return copy;
     }
 
-    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>
+    /// Copies every content field; <paramref name="records"/> maps class records already copied to their copies,
+    /// so records shared or linked in a loop are copied once and stay shared in the copy.
+    /// </summary>
+    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> records)
     {
         var fields = ContentTypeInfo.Get(to.GetType()).Fields;
         for (int i = 0; i < fields.Length; i++)
         {
             var field = fields[i];
-            field.SetValue(to, CopyValue(field.GetValue(from), field.CopyKind, map));
+            field.SetValue(to, CopyValue(field.GetValue(from), field.CopyKind, map, records));
         }
     }
 
-    private static object? CopyValue(object? value, ContentCopyKind kind, Dictionary<EngineObject, EngineObject> map)
+    private static object? CopyValue(object? value, ContentCopyKind kind, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> records)
     {
         if (value is null)
             return null;
@@ -164,7 +172,7 @@ internal static class ContentCloner
                 var elementKind = ContentTypeInfo.CopyKindOf(listType.GetGenericArguments()[0]);
                 var copy = (IList)Activator.CreateInstance(listType, list.Count)!;
                 for (int i = 0; i < list.Count; i++)
-                    copy.Add(CopyValue(list[i], elementKind, map));
+                    copy.Add(CopyValue(list[i], elementKind, map, records));
                 return copy;
             }
             case ContentCopyKind.Array:
@@ -179,14 +187,22 @@ internal static class ContentCloner
                     return copy;
                 }
                 for (int i = 0; i < array.Length; i++)
-                    copy.SetValue(CopyValue(array.GetValue(i), elementKind, map), i);
+                    copy.SetValue(CopyValue(array.GetValue(i), elementKind, map, records), i);
                 return copy;
             }
             case ContentCopyKind.Record:
             {
                 // A struct arrives as a fresh box (a copy already); a class record starts from its constructor.
-                var copy = value.GetType().IsValueType ? value : Activator.CreateInstance(value.GetType())!;
-                CopyFields(value, copy, map);
+                if (value.GetType().IsValueType)
+                {
+                    CopyFields(value, value, map, records);
+                    return value;
+                }
+                if (records.TryGetValue(value, out var done))
+                    return done;
+                var copy = Activator.CreateInstance(value.GetType())!;
+                records[value] = copy;
+                CopyFields(value, copy, map, records);
                 return copy;
             }
             default:

@@ -17,6 +17,7 @@ internal sealed class ContentFieldInfo
         Field = field;
         Name = field.Name;
         IsLayerMask = field.IsDefined(typeof(LayerMaskAttribute), inherit: true);
+        Nullability = new NullabilityInfoContext().Create(field);
     }
 
     public FieldInfo Field { get; }
@@ -26,6 +27,9 @@ internal sealed class ContentFieldInfo
     public Type FieldType => Field.FieldType;
 
     public bool IsLayerMask { get; }
+
+    /// <summary>Whether the declaration lets the field (and its elements) hold null.</summary>
+    public NullabilityInfo Nullability { get; }
 
     public ContentCopyKind CopyKind { get; set; }
 

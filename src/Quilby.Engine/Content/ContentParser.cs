@@ -45,6 +45,11 @@ public static class ContentParser
             EngineLog.ContentError($"{fileLabel}: does not parse ({ex.Message}); nothing loaded");
             return null;
         }
+        if (!HasReadableText(root))
+        {
+            EngineLog.ContentError($"{fileLabel}: does not parse (text with a broken \\u escape, such as half a surrogate pair); nothing loaded");
+            return null;
+        }
         string kind = "scene";
         JsonElement objects;
         if (root.ValueKind == JsonValueKind.Array)
@@ -71,6 +76,44 @@ public static class ContentParser
         return new ContentDocument(fileLabel, kind, list);
     }
 
+    /// <summary>
+    /// False when some string or property name cannot be turned into text: the JSON reader accepts an escaped
+    /// lone surrogate ("\ud800") but throws when the string is read, which would happen deep inside the build.
+    /// </summary>
+    private static bool HasReadableText(JsonElement e)
+    {
+        try
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = e.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in e.EnumerateArray())
+                    {
+                        if (!HasReadableText(item))
+                            return false;
+                    }
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        if (!HasReadableText(p.Value))
+                            return false;
+                        _ = p.Name;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     private static ContentObjectNode? ReadObject(JsonElement e, string file)
     {
         if (e.ValueKind != JsonValueKind.Object)
@@ -81,23 +124,33 @@ public static class ContentParser
         int? id = null;
         string? name = null;
         string? template = null;
+        bool nameIsText = !e.TryGetProperty("name", out var nameElement) || nameElement.ValueKind == JsonValueKind.String;
+        if (nameIsText && nameElement.ValueKind == JsonValueKind.String)
+            name = nameElement.GetString();
+        bool templateIsText = !e.TryGetProperty("template", out var templateElement) || templateElement.ValueKind == JsonValueKind.String;
+        if (templateIsText && templateElement.ValueKind == JsonValueKind.String)
+            template = templateElement.GetString();
         if (e.TryGetProperty("id", out var idElement))
         {
-            if (idElement.TryGetInt32(out int value))
+            if (TryReadId(idElement, out int value))
                 id = value;
             else
-                EngineLog.ContentError($"{file}: an object's id is not an integer ({idElement.GetRawText()})");
+                EngineLog.ContentError($"{file}: {new ContentObjectNode { Name = name, Template = template }.Label}: id is not an integer ({Raw(idElement)})");
         }
-        if (e.TryGetProperty("name", out var nameElement) && nameElement.ValueKind == JsonValueKind.String)
-            name = nameElement.GetString();
-        if (e.TryGetProperty("template", out var templateElement) && templateElement.ValueKind == JsonValueKind.String)
-            template = templateElement.GetString();
         var label = new ContentObjectNode { Id = id, Name = name, Template = template }.Label;
+        if (!nameIsText)
+            EngineLog.ContentError($"{file}: {label}: \"name\" is not text");
+        if (!templateIsText)
+            EngineLog.ContentError($"{file}: {label}: \"template\" is not a resource path");
         foreach (var p in e.EnumerateObject())
         {
             if (!ObjectKeys.Contains(p.Name))
                 EngineLog.ContentError($"{file}: {label}: unknown property '{p.Name}'");
         }
+        // Overrides name inner ids of a template; on a plain object (or one whose template path was unusable)
+        // they have nothing to apply to.
+        if (template is null && e.TryGetProperty("overrides", out _) && templateIsText)
+            EngineLog.ContentError($"{file}: {label}: \"overrides\" only apply to a template instance");
         return new ContentObjectNode
         {
             Id = id,
@@ -110,7 +163,7 @@ public static class ContentParser
             Position = ReadVector(e, "position", file, label),
             Rotation = ReadVector(e, "rotation", file, label),
             Scale = ReadVector(e, "scale", file, label),
-            Overrides = ReadOverrides(e, file, label),
+            Overrides = template is null ? [] : ReadOverrides(e, file, label),
             Components = ReadComponents(e, file, label),
             Children = ReadChildren(e, file, label),
         };
@@ -131,7 +184,7 @@ public static class ContentParser
             int? id = null;
             if (c.TryGetProperty("id", out var idElement))
             {
-                if (idElement.TryGetInt32(out int value))
+                if (TryReadId(idElement, out int value))
                     id = value;
                 else
                     EngineLog.ContentError($"{file}: {label}, component {type.GetString()}: id is not an integer");
@@ -193,6 +246,19 @@ public static class ContentParser
                 EngineLog.ContentError($"{file}: {label}: override '{p.Name}' is not an object");
         }
         return list;
+    }
+
+    /// <summary>An id is a JSON integer; text or fractions are not ids (and must not reach the number readers).</summary>
+    internal static bool TryReadId(JsonElement e, out int id)
+    {
+        id = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out id);
+    }
+
+    private static string Raw(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length > 60 ? raw[..57] + "..." : raw;
     }
 
     private static bool TryGetArray(JsonElement e, string key, string file, string label, out JsonElement array)

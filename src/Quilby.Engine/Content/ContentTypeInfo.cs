@@ -30,11 +30,13 @@ internal sealed class ContentTypeInfo
         {
             foreach (var field in t.GetFields(flags))
             {
-                if (!IsContentField(field) || !IsContentType(field.FieldType) || _byName.ContainsKey(field.Name))
+                if (!IsContentField(field) || !IsContentType(field.FieldType))
                     continue;
+                // A derived class may declare a field of a name its base already uses (a private one, or one
+                // hidden with "new"): both are copied; content names reach the base's, which was there first.
                 var info = new ContentFieldInfo(field);
                 fields.Add(info);
-                _byName.Add(field.Name, info);
+                _byName.TryAdd(field.Name, info);
             }
         }
         // A marked private field "_size" is also written "Size" in content, like a public field would be.
@@ -122,6 +124,9 @@ internal sealed class ContentTypeInfo
 
     private static ContentCopyKind ComputeCopyKind(Type type)
     {
+        // A nullable struct copies like the struct itself: its boxed value is a boxed struct (or null).
+        if (Nullable.GetUnderlyingType(type) is { } underlying)
+            return CopyKindOf(underlying);
         if (typeof(EngineObject).IsAssignableFrom(type))
             return ContentCopyKind.Reference;
         if (type.IsArray)

@@ -46,7 +46,7 @@ internal sealed class ContentValueReader
                 Report(path, $"{info.Type.Name} has no content field of that name");
                 continue;
             }
-            if (TryRead(p.Value, field.FieldType, field.IsLayerMask, path, field.GetValue(target), out var value))
+            if (TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, path, field.GetValue(target), out var value))
                 field.SetValue(target, value);
         }
     }
@@ -54,10 +54,15 @@ internal sealed class ContentValueReader
     public void Report(string path, string message) =>
         EngineLog.ContentError(path.Length == 0 ? $"{File}: {Subject}: {message}" : $"{File}: {Subject}, field '{path}': {message}");
 
-    /// <summary>Reads a value of <paramref name="type"/>; false (after logging) when it does not fit.</summary>
-    public bool TryRead(JsonElement v, Type type, bool isLayerMask, string path, object? existing, out object? value)
+    /// <summary>
+    /// Reads a value of <paramref name="type"/>; false (after logging) when it does not fit. A null is refused
+    /// where the declaration says the field (or list element) is never null, since code reading it trusts that.
+    /// </summary>
+    public bool TryRead(JsonElement v, Type type, bool isLayerMask, NullabilityInfo? nullability, string path, object? existing, out object? value)
     {
         value = null;
+        if (v.ValueKind == JsonValueKind.Null && !type.IsValueType && nullability?.WriteState == NullabilityState.NotNull)
+            return Fail(path, $"this {type.Name} is never null; leave it out to keep its default", v);
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
         {
@@ -100,9 +105,9 @@ internal sealed class ContentValueReader
         if (Resources.IsResourceType(type))
             return TryReadResource(v, type, path, out value);
         if (type.IsArray && type.GetArrayRank() == 1)
-            return TryReadArray(v, type.GetElementType()!, isLayerMask, path, out value);
+            return TryReadArray(v, type.GetElementType()!, isLayerMask, nullability?.ElementType, path, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-            return TryReadList(v, type, isLayerMask, path, out value);
+            return TryReadList(v, type, isLayerMask, nullability is { GenericTypeArguments.Length: 1 } n ? n.GenericTypeArguments[0] : null, path, out value);
         if (ContentTypeInfo.IsRecordType(type))
             return TryReadRecord(v, type, path, existing, out value);
         Report(path, $"fields of type {type.Name} cannot be set from content");
@@ -142,16 +147,41 @@ internal sealed class ContentValueReader
         if (v.ValueKind == JsonValueKind.String)
         {
             var text = v.GetString()!;
-            if (!(text.Length > 0 && (char.IsDigit(text[0]) || text[0] == '-')) && Enum.TryParse(type, text, ignoreCase: false, out value))
+            if (TryParseEnumName(type, text, out value))
                 return true;
             return Fail(path, $"'{text}' is not a value of {type.Name}", v);
         }
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long number))
+        // The number must fit the enum's own storage; a wider one would wrap around into some other value.
+        if (v.ValueKind == JsonValueKind.Number && TryGetNumber(v, Enum.GetUnderlyingType(type), out var number))
         {
-            value = Enum.ToObject(type, number);
+            value = Enum.ToObject(type, number!);
             return true;
         }
         return Fail(path, $"expected a name or number of {type.Name}", v);
+    }
+
+    /// <summary>
+    /// An exact declared name; a flags enum also takes names joined by commas. Unlike <see cref="Enum.TryParse(Type, string, out object)"/>
+    /// this takes no digits, no padding and no comma lists for plain enums.
+    /// </summary>
+    private static bool TryParseEnumName(Type type, string text, out object? value)
+    {
+        value = null;
+        var names = Enum.GetNames(type);
+        if (Array.IndexOf(names, text) >= 0)
+        {
+            value = Enum.Parse(type, text, ignoreCase: false);
+            return true;
+        }
+        if (!type.IsDefined(typeof(FlagsAttribute), inherit: false) || !text.Contains(','))
+            return false;
+        foreach (var part in text.Split(','))
+        {
+            if (Array.IndexOf(names, part.Trim()) < 0)
+                return false;
+        }
+        value = Enum.Parse(type, text, ignoreCase: false);
+        return true;
     }
 
     private bool TryReadLayerMask(JsonElement v, string path, out object? value)
@@ -174,7 +204,14 @@ internal sealed class ContentValueReader
         value = null;
         if (v.ValueKind != JsonValueKind.Number)
             return Fail(path, $"expected a number ({type.Name})", v);
-        bool ok = Type.GetTypeCode(type) switch
+        return TryGetNumber(v, type, out value) || Fail(path, $"number does not fit {type.Name}", v);
+    }
+
+    /// <summary>A JSON number as a value of a primitive numeric type; false when it does not fit (or is not finite).</summary>
+    private static bool TryGetNumber(JsonElement v, Type type, out object? value)
+    {
+        value = null;
+        return Type.GetTypeCode(type) switch
         {
             TypeCode.Int32 => Try(v.TryGetInt32(out int i), i, out value),
             TypeCode.Single => Try(v.TryGetSingle(out float f) && float.IsFinite(f), f, out value),
@@ -189,7 +226,6 @@ internal sealed class ContentValueReader
             TypeCode.Decimal => Try(v.TryGetDecimal(out decimal m), m, out value),
             _ => false,
         };
-        return ok || Fail(path, $"number does not fit {type.Name}", v);
     }
 
     private bool TryReadVectorLike(JsonElement v, Type type, string path, out object? value)
@@ -294,7 +330,7 @@ internal sealed class ContentValueReader
         return value is not null || Fail(path, $"no {type.Name} resource at '{resourcePath}'", v);
     }
 
-    private bool TryReadArray(JsonElement v, Type elementType, bool isLayerMask, string path, out object? value)
+    private bool TryReadArray(JsonElement v, Type elementType, bool isLayerMask, NullabilityInfo? elementNullability, string path, out object? value)
     {
         value = null;
         if (v.ValueKind == JsonValueKind.Null)
@@ -305,7 +341,7 @@ internal sealed class ContentValueReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (!TryRead(item, elementType, isLayerMask, $"{path}[{i}]", null, out var element))
+            if (!TryRead(item, elementType, isLayerMask, elementNullability, $"{path}[{i}]", null, out var element))
                 return false;
             array.SetValue(element, i++);
         }
@@ -313,7 +349,7 @@ internal sealed class ContentValueReader
         return true;
     }
 
-    private bool TryReadList(JsonElement v, Type listType, bool isLayerMask, string path, out object? value)
+    private bool TryReadList(JsonElement v, Type listType, bool isLayerMask, NullabilityInfo? elementNullability, string path, out object? value)
     {
         value = null;
         if (v.ValueKind == JsonValueKind.Null)
@@ -325,7 +361,7 @@ internal sealed class ContentValueReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (!TryRead(item, elementType, isLayerMask, $"{path}[{i++}]", null, out var element))
+            if (!TryRead(item, elementType, isLayerMask, elementNullability, $"{path}[{i++}]", null, out var element))
                 return false;
             list.Add(element);
         }

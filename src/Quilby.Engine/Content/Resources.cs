@@ -206,9 +206,10 @@ public static class Resources
                     && kind.ValueKind == JsonValueKind.String)
                     entry.Kind = kind.GetString()!;
             }
-            catch (JsonException)
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException)
             {
-                // Not JSON after all: it still loads as text; a template load reports the parse error itself.
+                // Not JSON after all (or a kind that is not readable text): it still loads as text; a template
+                // load reports the parse error itself.
             }
         }
         return entry.Kind;

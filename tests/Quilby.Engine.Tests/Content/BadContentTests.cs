@@ -39,6 +39,26 @@ public class BadContentTests
         { "unknown override id", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "9": { "name": "X" } } } ]""", ["'9'"] },
         { "unknown override field", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "Nope": 1 } } } ]""", ["Nope"] },
         { "ambiguous short type", Scene("", type: "TwinProbe"), ["TwinProbe", "ambiguous"] },
+        { "object id as text", """[ { "id": "one", "name": "Box" } ]""", ["'Box'", "\"one\""] },
+        { "component id as text", """[ { "id": 1, "name": "Box", "components": [ { "type": "ContentProbe", "id": "c" } ] } ]""", ["'Box'", "id"] },
+        { "instance ref with text", Scene("\"Partner\": { \"ref\": [\"two\", 1] }"), ["Partner", "'Box'"] },
+        { "name not text", """[ { "id": 1, "name": 5 } ]""", ["name", "id 1"] },
+        { "template path not text", """[ { "id": 1, "name": "Box", "template": 5 } ]""", ["template", "'Box'"] },
+        { "overrides on a plain object", """[ { "id": 1, "name": "Box", "overrides": { "2": { "name": "X" } } } ]""", ["overrides", "'Box'"] },
+        { "override fields not an object", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "fields": 5 } } } ]""", ["fields", "'2'"] },
+        { "enum names joined by a comma", Scene("\"Mode\": \"Patrol, Chase\""), ["Mode", "Patrol, Chase"] },
+        { "enum name padded", Scene("\"Mode\": \" Chase\""), ["Mode", "Chase"] },
+        { "enum number wider than the enum", Scene("\"Mode\": 4294967303"), ["Mode", "4294967303"] },
+        { "null for a list", Scene("\"Numbers\": null"), ["Numbers", "null"] },
+        { "null for an array", Scene("\"Words\": null"), ["Words", "null"] },
+        { "null for a record", Scene("\"Range\": null"), ["Range", "null"] },
+        { "null record in a list", Scene("\"Phases\": [null]"), ["Phases[0]", "null"] },
+        { "null text in a text array", Scene("\"Words\": [\"a\", null]"), ["Words[1]", "null"] },
+        { "null for a number", Scene("\"Count\": null"), ["Count", "null"] },
+        { "object for a vector", Scene("\"Offset\": { \"x\": 1 }"), ["Offset"] },
+        { "number for a record", Scene("\"Range\": 3"), ["Range"] },
+        { "number too big for a float", Scene("\"Speed\": 1e39"), ["Speed"] },
+        { "NaN as text for a float", Scene("\"Speed\": \"NaN\""), ["Speed"] },
     };
 
     [Theory]
@@ -66,6 +86,9 @@ public class BadContentTests
     [InlineData("{ \"objects\": 3 }")]
     [InlineData("not json at all")]
     [InlineData("")]
+    [InlineData("[ { \"name\": \"\\ud800\" } ]")]
+    [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"ContentProbe\", \"fields\": { \"Label\": \"\\udc00x\" } } ] } ]")]
+    [InlineData("[ { \"name\": \"A\", \"\\ud800\": 1 } ]")]
     public void BrokenFile_LogsOneErrorAndLoadsNothing(string text)
     {
         using var host = ContentFixture.CreateHost();

@@ -29,6 +29,9 @@ public class InstantiateTests
         probe.Range = new ProbeRange { MinValue = 2, MaxValue = 3, Steps = [9] };
         probe.Phases = [new ProbeRange { MaxValue = 5 }];
         probe.Span = new ProbeSpan { Low = 0.5f, Marks = [7] };
+        probe.MaybeSpan = new ProbeSpan { Low = 0.25f, Marks = [8] };
+        probe.Hit = new ProbeHit { Distance = 2, Target = muzzle };
+        probe.Hits = [new ProbeHit { Target = muzzle }, new ProbeHit { Target = outside }];
         probe.Target = muzzle;
         probe.Links = [muzzleProbe, outsideProbe];
         probe.Partner = outsideProbe;
@@ -65,6 +68,11 @@ public class InstantiateTests
         Assert.Equal(0.5f, c.Span.Low);
         Assert.NotSame(probe.Span.Marks, c.Span.Marks);
         Assert.Equal([7], c.Span.Marks!);
+        Assert.NotSame(probe.MaybeSpan!.Value.Marks, c.MaybeSpan!.Value.Marks);
+        Assert.Equal((0.25f, 8), (c.MaybeSpan.Value.Low, c.MaybeSpan.Value.Marks![0]));
+        Assert.Equal(2f, c.Hit.Distance);
+        Assert.Same(copyMuzzle, c.Hit.Target);
+        Assert.Equal([copyMuzzle, outside], c.Hits.Select(h => h.Target));
         Assert.Same(copyMuzzle, c.Target);
         Assert.Same(cm, c.Links[0]);
         Assert.Same(outside.GetComponent<ContentProbe>(), c.Links[1]);
@@ -172,6 +180,82 @@ public class InstantiateTests
         Assert.Same(spawner.GetComponent<ContentProbe>(), copy.GetComponent<ContentProbe>()!.Partner);
     }
 
+    [Theory]
+    [InlineData("the source itself")]
+    [InlineData("a child of the source")]
+    public void Instantiate_UnderAParentInsideTheSource_CopiesTheTreeAsItWas(string parentKind)
+    {
+        using var host = ContentFixture.CreateHost();
+        var (spawner, _, _) = BuildCloneFixture();
+        var muzzle = spawner.Transform.GetChild(0);
+        var parent = parentKind == "the source itself" ? spawner.Transform : muzzle;
+
+        var copy = SceneObject.Instantiate(spawner, parent)!;
+
+        Assert.Same(parent, copy.Transform.Parent);
+        Assert.Equal(["Muzzle"], Names(copy.Transform));
+        Assert.Empty(Names(copy.Transform.GetChild(0)));
+        Assert.Equal(["Spawner (Copy):Create", "Muzzle:Create", "Spawner (Copy):Enable"], ContentProbe.Events);
+    }
+
+    [Fact]
+    public void Instantiate_CopiesLinkedRecordsOnce_KeepingSharingAndLoops()
+    {
+        using var host = ContentFixture.CreateHost();
+        var source = new SceneObject("Source").AddComponent<ContentProbe>();
+        var loop = new ProbeNode { Value = 1 };
+        loop.Next = new ProbeNode { Value = 2, Next = loop };
+        source.Chain = loop;
+        source.Phases = [new ProbeRange { MaxValue = 3 }];
+        source.Range = source.Phases[0];
+
+        var copy = SceneObject.Instantiate(source)!;
+
+        Assert.NotSame(loop, copy.Chain);
+        Assert.Equal((1, 2), (copy.Chain!.Value, copy.Chain.Next!.Value));
+        Assert.Same(copy.Chain, copy.Chain.Next.Next);
+        Assert.NotSame(source.Range, copy.Range);
+        Assert.Same(copy.Range, copy.Phases[0]);
+    }
+
+    [Fact]
+    public void Instantiate_CopiesSameNamedPrivateFieldsOfBaseAndDerivedClass()
+    {
+        using var host = ContentFixture.CreateHost();
+        var source = new SceneObject("Source").AddComponent<LevelProbe>();
+        source.SetBaseLevel(3);
+        source.SetOwnLevel(5);
+
+        var copy = SceneObject.Instantiate(source)!;
+
+        Assert.Equal((3, 5), (copy.BaseLevel, copy.OwnLevel));
+    }
+
+    [Fact]
+    public void Instantiate_FromTheCopysOwnCreationHook_GivesEachCopyOneCreateAndEnable()
+    {
+        using var host = ContentFixture.CreateHost();
+        var source = new SceneObject("Seed").AddComponent<CopySelfOnCreate>();
+        source.Copies = 2;
+        CopySelfOnCreate.Made.Clear();
+
+        var first = SceneObject.Instantiate(source)!;
+
+        Assert.Equal(3, CopySelfOnCreate.Made.Count);
+        Assert.Same(first, CopySelfOnCreate.Made[0]);
+        Assert.Equal(["Seed (Copy)", "Seed (Copy) (Copy)", "Seed (Copy) (Copy) (Copy)"], CopySelfOnCreate.Made.Select(m => m.SceneObject.Name));
+        Assert.All(CopySelfOnCreate.Made, m => Assert.Equal((1, 1), (m.Creates, m.Enables)));
+        Assert.Equal([1, 0, 0], CopySelfOnCreate.Made.Select(m => m.Copies));
+    }
+
+    private static List<string> Names(Transform parent)
+    {
+        var names = new List<string>();
+        for (int i = 0; i < parent.ChildCount; i++)
+            names.Add(parent.GetChild(i).SceneObject.Name);
+        return names;
+    }
+
     public static TheoryData<string> MissingSources => ["null", "destroyed", "destroyed parent"];
 
     [Theory]
@@ -271,6 +355,64 @@ public class InstantiateTests
         Assert.NotNull(loop);
         Assert.Equal(0, loop.Transform.ChildCount);
         Assert.Contains("Prefabs/Loop", Assert.Single(host.Log.Errors).Message);
+    }
+
+    [Theory]
+    [InlineData("Cycles/TwoA", new[] { "TwoA", "TwoB" })]
+    [InlineData("Cycles/ThreeA", new[] { "ThreeA", "ThreeB", "ThreeC" })]
+    public void TemplatesInstancingEachOtherInACycle_LoadUpToTheRepeat_AndLogOnce(string path, string[] chain)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString($$"""[ { "id": 1, "template": "{{path}}" } ]""");
+
+        var names = new List<string>();
+        for (var t = Assert.Single(host.Scenes.ActiveScene.GetRootObjects()).Transform; t is not null; t = t.ChildCount > 0 ? t.GetChild(0) : null)
+            names.Add(t.SceneObject.Name);
+        Assert.Equal(chain, names);
+        Assert.Contains(path, Assert.Single(host.Log.Errors).Message, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void DuplicateInstanceIds_ReferencesOfBothFormsReachTheFirst()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString("""
+            [ { "id": 1, "template": "Prefabs/Coin", "name": "First" },
+              { "id": 1, "template": "Prefabs/Coin", "name": "Second" },
+              { "id": 5, "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "Target": { "ref": 1 }, "Partner": { "ref": [1, 2] } } } ] } ]
+            """);
+
+        var roots = host.Scenes.ActiveScene.GetRootObjects();
+        var probe = roots[2].GetComponent<ContentProbe>()!;
+        Assert.Same(roots[0], probe.Target);
+        Assert.Same(roots[0].GetComponent<ContentProbe>(), probe.Partner);
+        Assert.Contains("duplicate id 1", Assert.Single(host.Log.Errors).Message);
+    }
+
+    /// <summary>While <see cref="Copies"/> is above zero, its creation hook counts down and copies its own object.</summary>
+    private sealed class CopySelfOnCreate : Behaviour
+    {
+        public int Copies;
+
+        public static List<CopySelfOnCreate> Made { get; } = [];
+
+        public int Creates { get; private set; }
+
+        public int Enables { get; private set; }
+
+        protected internal override void OnCreate()
+        {
+            Creates++;
+            Made.Add(this);
+            if (Copies == 0)
+                return;
+            Copies--;
+            SceneObject.Instantiate(this);
+        }
+
+        protected internal override void OnEnable() => Enables++;
     }
 
     /// <summary>Instantiates its template in its frame hook and records what the copy's hooks had done by then.</summary>

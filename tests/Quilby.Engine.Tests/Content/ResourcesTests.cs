@@ -102,6 +102,22 @@ public class ResourcesTests
         Assert.Equal("Upper", Resources.LoadTemplate("PREFABS/COIN")!.Name);
     }
 
+    [Theory]
+    [InlineData("""{ "kind": "\ud800", "objects": [ { "name": "A" } ] }""", 0)]
+    [InlineData("""{ "kind": "template", "objects": [ { "name": "\udc00" } ] }""", 1)]
+    public void TemplateWithUnreadableText_GivesNull_WithoutThrowing(string text, int errors)
+    {
+        using var host = ContentFixture.CreateHost();
+        var folder = Path.Combine(host.DataFolder, "content");
+        Directory.CreateDirectory(Path.Combine(folder, "Resources"));
+        File.WriteAllText(Path.Combine(folder, "Resources", "Broken.json"), text);
+        host.Runtime.ContentRoot = folder;
+
+        Assert.Null(Resources.LoadTemplate("Broken"));
+        Assert.Null(Resources.Load<ProbeSettings>("Broken"));
+        Assert.Equal(errors, host.Log.Errors.Count);
+    }
+
     [Fact]
     public void ResourceField_TakesRegisteredKindByPath()
     {

@@ -25,6 +25,10 @@ public sealed class ContentProbe : Behaviour
     public ProbeRange Range = new();
     public List<ProbeRange> Phases = [];
     public ProbeSpan Span;
+    public ProbeSpan? MaybeSpan;
+    public ProbeHit Hit;
+    public List<ProbeHit> Hits = [];
+    public ProbeNode? Chain;
     public SceneObject? Target;
     public ContentProbe? Partner;
     public Transform? Anchor;
