@@ -1,4 +1,3 @@
-using System.Text;
 using Ombrel.SystemManagement;
 using Quilby.Engine;
 using Quilby.Engine.Diagnostics;
@@ -20,8 +19,6 @@ public class JSONPersistenceRecord
 
     /// <summary>The name used in place of a refused one.</summary>
     public const string FallbackFileName = "Profile_1";
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private string _sourceFile = string.Empty;
     private WriteBlock _writeBlock;
@@ -189,21 +186,13 @@ public class JSONPersistenceRecord
 
     private bool ReadFrom(Stream stream, IStorageManager storage)
     {
-        string text;
-        bool decoded = true;
-        using (var reader = new StreamReader(stream, StrictUtf8, detectEncodingFromByteOrderMarks: true))
-        {
-            try
-            {
-                text = reader.ReadToEnd();
-            }
-            catch (DecoderFallbackException)
-            {
-                // Reading on with replacement characters would write them back on the next save.
-                text = string.Empty;
-                decoded = false;
-            }
-        }
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+
+        // Decoding on with replacement characters would write them back on the next save, and the
+        // damaged bytes would be gone without a copy; so text that does not decode cleanly is damage.
+        bool decoded = FileStore.TryDecodeText(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out string? text);
+        text ??= string.Empty;
 
         var tree = decoded ? GameDB.ParseJSON(text, true) : null;
         if (tree is JsonObject)
@@ -215,7 +204,7 @@ public class JSONPersistenceRecord
         }
 
         Record = null;
-        string problem = !decoded ? "not valid UTF-8" : string.IsNullOrWhiteSpace(text) ? "empty" : tree is null ? "not valid JSON" : "not a JSON object";
+        string problem = !decoded ? "not valid text in its encoding" : string.IsNullOrWhiteSpace(text) ? "empty" : tree is null ? "not valid JSON" : "not a JSON object";
         bool kept = storage.KeepCorruptCopy(FullPath);
         EngineLog.Error(
             kept

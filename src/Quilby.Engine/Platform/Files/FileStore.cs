@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security;
 using System.Text;
 using Quilby.Engine.Diagnostics;
@@ -57,6 +58,14 @@ public static class FileStore
         var bytes = ReadBytes(path);
         return bytes.IsOk ? FileReadResult<string>.Ok(TextEncodings.Decode(bytes.Value)) : new(bytes.Status, null, bytes.Message);
     }
+
+    /// <summary>
+    /// Decodes the bytes of a record by their byte-order mark, as <see cref="ReadText"/> does, but refuses
+    /// bytes that are not valid in that encoding (broken UTF-8, a lone UTF-16 surrogate) instead of putting
+    /// replacement characters in their place: a record read that way and saved again would lose the text.
+    /// </summary>
+    public static bool TryDecodeText(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out string? text) =>
+        TextEncodings.TryDecodeStrict(bytes, out text);
 
     /// <summary>Creates or truncates <paramref name="path"/> and writes <paramref name="bytes"/>; the folder must exist.</summary>
     public static FileResult WriteBytes(string path, ReadOnlySpan<byte> bytes)

@@ -22,6 +22,26 @@ public class FileStoreTests
         Assert.Equal(Sample, result.Value);
     }
 
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void TryDecodeText_ReadsEveryMarkedEncoding_LikeReadText(string encodingName)
+    {
+        Assert.True(FileStore.TryDecodeText(Encode(encodingName, Sample), out string? text));
+        Assert.Equal(Sample, text);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'a', 0xFF })]
+    [InlineData(new byte[] { (byte)'a', 0xC3 })]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'a', 0x00, 0x00, 0xDC })]
+    [InlineData(new byte[] { 0xFE, 0xFF, 0xD8, 0x00, 0x00, (byte)'a' })]
+    [InlineData(new byte[] { 0x00, 0x00, 0xFE, 0xFF, 0x00, 0x11, 0x00, 0x00 })]
+    public void TryDecodeText_RefusesBytesThatReadTextWouldReplace(byte[] bytes)
+    {
+        Assert.False(FileStore.TryDecodeText(bytes, out _));
+        Assert.Contains('\uFFFD', TextOf(bytes));
+    }
+
     [Fact]
     public void ReadText_KeepsUtf8TextThatOnlyLooksLikeAMarkLater()
     {
@@ -150,5 +170,11 @@ public class FileStoreTests
             _ => (new UTF8Encoding(false), Array.Empty<byte>()),
         };
         return [.. mark, .. encoding.GetBytes(text)];
+    }
+
+    private static string TextOf(byte[] bytes)
+    {
+        using var folder = new TempFolder();
+        return FileStore.ReadText(folder.Write("text", bytes)).Value!;
     }
 }
