@@ -208,7 +208,7 @@ public class JSONPersistenceRecord
         bool kept = storage.KeepCorruptCopy(FullPath);
         EngineLog.Error(
             kept
-                ? $"Save data {FullPath} is {problem}; kept a copy as {FullPath}{FileStore.CorruptSuffix} and using defaults"
+                ? $"Save data {FullPath} is {problem}; kept a copy as {FullPath}{FileStore.CorruptSuffix} (numbered when an earlier copy is there) and using defaults"
                 : $"Save data {FullPath} is {problem} and could not be kept aside; it will not be overwritten",
             category: DataLog.Category);
         _writeBlock = kept ? WriteBlock.None : WriteBlock.UnreadFile;

@@ -88,6 +88,25 @@ public class PersistentRecordTests
     }
 
     [Fact]
+    public void SecondDamage_InALaterRun_KeepsTheFirstCopy_AndNumbersTheNewOne()
+    {
+        using var scope = new StorageScope();
+        byte[] firstDamage = "{\"Lives\": 2, \"Sco"u8.ToArray();
+        byte[] secondDamage = "{\"Lives\": 4, \"Nick"u8.ToArray();
+        StorageScope.WriteFile("Profile_1", firstDamage);
+        GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+
+        StorageScope.WriteFile("Profile_1", secondDamage);
+        GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+        GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+
+        Assert.Equal(firstDamage, StorageScope.ReadFile("Profile_1" + FileStore.CorruptSuffix));
+        Assert.Equal(secondDamage, StorageScope.ReadFile("Profile_1" + FileStore.CorruptSuffix + ".2"));
+        Assert.Equal(Defaults, Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
+        Assert.Equal(2, Directory.GetFiles(StorageScope.PathOf(""), "Profile_1.corrupt*").Length);
+    }
+
+    [Fact]
     public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
     {
         using var scope = new StorageScope();
