@@ -81,7 +81,7 @@ public class JSONPersistenceRecord
     public void EnsureLoadedWithStorage()
     {
         if (IsWaitingForStorage && GameHook.StorageManager is not null)
-            LoadFromFile();
+            LoadAgainWithStorage();
     }
 
     public virtual JsonNode? OnSaveToMemory() => Serialization.SerializeObject(this);
@@ -177,6 +177,12 @@ public class JSONPersistenceRecord
 
         return loaded;
     }
+
+    /// <summary>
+    /// The load run by <see cref="EnsureLoadedWithStorage"/>. A record whose file name depends on other
+    /// records works the name out again here: those records were not loaded either when it was first made.
+    /// </summary>
+    protected virtual void LoadAgainWithStorage() => LoadFromFile();
 
     private static string Refuse(string? name, string fallback)
     {
