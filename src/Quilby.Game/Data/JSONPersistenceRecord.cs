@@ -1,4 +1,3 @@
-using System.Text;
 using Ombrel.SystemManagement;
 using Quilby.Engine;
 using Quilby.Engine.Diagnostics;
@@ -20,8 +19,6 @@ public class JSONPersistenceRecord
 
     /// <summary>The name used in place of a refused one.</summary>
     public const string FallbackFileName = "Profile_1";
-
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private string _sourceFile = string.Empty;
     private WriteBlock _writeBlock;
@@ -84,7 +81,7 @@ public class JSONPersistenceRecord
     public void EnsureLoadedWithStorage()
     {
         if (IsWaitingForStorage && GameHook.StorageManager is not null)
-            LoadFromFile();
+            LoadAgainWithStorage();
     }
 
     public virtual JsonNode? OnSaveToMemory() => Serialization.SerializeObject(this);
@@ -181,6 +178,12 @@ public class JSONPersistenceRecord
         return loaded;
     }
 
+    /// <summary>
+    /// The load run by <see cref="EnsureLoadedWithStorage"/>. A record whose file name depends on other
+    /// records works the name out again here: those records were not loaded either when it was first made.
+    /// </summary>
+    protected virtual void LoadAgainWithStorage() => LoadFromFile();
+
     private static string Refuse(string? name, string fallback)
     {
         EngineLog.Error($"\"{name}\" is not a plain record name; using {fallback}", category: DataLog.Category);
@@ -189,21 +192,13 @@ public class JSONPersistenceRecord
 
     private bool ReadFrom(Stream stream, IStorageManager storage)
     {
-        string text;
-        bool decoded = true;
-        using (var reader = new StreamReader(stream, StrictUtf8, detectEncodingFromByteOrderMarks: true))
-        {
-            try
-            {
-                text = reader.ReadToEnd();
-            }
-            catch (DecoderFallbackException)
-            {
-                // Reading on with replacement characters would write them back on the next save.
-                text = string.Empty;
-                decoded = false;
-            }
-        }
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+
+        // Decoding on with replacement characters would write them back on the next save, and the
+        // damaged bytes would be gone without a copy; so text that does not decode cleanly is damage.
+        bool decoded = FileStore.TryDecodeText(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out string? text);
+        text ??= string.Empty;
 
         var tree = decoded ? GameDB.ParseJSON(text, true) : null;
         if (tree is JsonObject)
@@ -215,11 +210,11 @@ public class JSONPersistenceRecord
         }
 
         Record = null;
-        string problem = !decoded ? "not valid UTF-8" : string.IsNullOrWhiteSpace(text) ? "empty" : tree is null ? "not valid JSON" : "not a JSON object";
+        string problem = !decoded ? "not valid text in its encoding" : string.IsNullOrWhiteSpace(text) ? "empty" : tree is null ? "not valid JSON" : "not a JSON object";
         bool kept = storage.KeepCorruptCopy(FullPath);
         EngineLog.Error(
             kept
-                ? $"Save data {FullPath} is {problem}; kept a copy as {FullPath}{FileStore.CorruptSuffix} and using defaults"
+                ? $"Save data {FullPath} is {problem}; kept a copy as {FullPath}{FileStore.CorruptSuffix} (numbered when an earlier copy is there) and using defaults"
                 : $"Save data {FullPath} is {problem} and could not be kept aside; it will not be overwritten",
             category: DataLog.Category);
         _writeBlock = kept ? WriteBlock.None : WriteBlock.UnreadFile;

@@ -38,8 +38,15 @@ public class TutorialEvents : JSONPersistenceRecord, IStaticData
     public void LoadFor(string? profile)
     {
         SourceFile = FileNameFor(profile);
+
+        // Events of another profile must not carry over into this one's file when it has none yet.
+        _events = new(StringComparer.InvariantCultureIgnoreCase);
         LoadFromFile();
     }
+
+    // Made before the storage service, the record was named after the default profile of settings that
+    // had not loaded yet; the settings name the real profile now.
+    protected override void LoadAgainWithStorage() => LoadFor(PersistentSettings.Instance.CurrentSaveProfile);
 
     public bool HasCompleted(string? itemName) =>
         !string.IsNullOrEmpty(itemName) && _events.TryGetValue(itemName.ToLowerInvariant(), out bool done) && done;

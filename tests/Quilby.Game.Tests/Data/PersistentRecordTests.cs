@@ -62,6 +62,50 @@ public class PersistentRecordTests
         Assert.Equal(Defaults, Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
     }
 
+    // Text that decodes only with replacement characters: a byte-order mark does not make it valid.
+    public static TheoryData<string, byte[]> UndecodableFiles => new()
+    {
+        { "UTF-8 mark, stray byte", [0xEF, 0xBB, 0xBF, .. "{\"Nickname\": \""u8, 0xFF, .. "\"}"u8] },
+        { "UTF-8 mark, cut sequence", [0xEF, 0xBB, 0xBF, .. "{\"Nickname\": \"Zo"u8, 0xC3, .. "\"}"u8] },
+        { "UTF-16 LE mark, lone surrogate", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{\"Nickname\": \""), 0x00, 0xD8, .. Encoding.Unicode.GetBytes("\"}")] },
+        { "UTF-16 BE mark, odd length", [0xFE, 0xFF, .. Encoding.BigEndianUnicode.GetBytes("{\"Nickname\": \"x\"}"), 0x00] },
+        { "UTF-32 LE mark, beyond U+10FFFF", [0xFF, 0xFE, 0x00, 0x00, .. new UTF32Encoding(false, false).GetBytes("{\"Nickname\": \""), 0x00, 0x00, 0x11, 0x00, .. new UTF32Encoding(false, false).GetBytes("\"}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void UndecodableFile_FailsTheLoad_AndIsKeptAsItWas(string kind, byte[] damaged)
+    {
+        using var scope = new StorageScope();
+        StorageScope.WriteFile("Profile_1", damaged);
+
+        var record = JSONPersistenceRecord.Create<SampleRecord>("Profile_1");
+
+        Assert.False(record.LoadFromFile(), kind);
+        Assert.Null(record.Nickname);
+        Assert.Equal(damaged, File.ReadAllBytes(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix));
+        Assert.Contains(scope.Host.Log.Errors, e => e.Message.Contains("Profile_1.corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SecondDamage_InALaterRun_KeepsTheFirstCopy_AndNumbersTheNewOne()
+    {
+        using var scope = new StorageScope();
+        byte[] firstDamage = "{\"Lives\": 2, \"Sco"u8.ToArray();
+        byte[] secondDamage = "{\"Lives\": 4, \"Nick"u8.ToArray();
+        StorageScope.WriteFile("Profile_1", firstDamage);
+        GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+
+        StorageScope.WriteFile("Profile_1", secondDamage);
+        GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+        GameDB.LoadJSONRecord<SampleRecord>("Profile_1");
+
+        Assert.Equal(firstDamage, StorageScope.ReadFile("Profile_1" + FileStore.CorruptSuffix));
+        Assert.Equal(secondDamage, StorageScope.ReadFile("Profile_1" + FileStore.CorruptSuffix + ".2"));
+        Assert.Equal(Defaults, Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
+        Assert.Equal(2, Directory.GetFiles(StorageScope.PathOf(""), "Profile_1.corrupt*").Length);
+    }
+
     [Fact]
     public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Ombrel;
 using Ombrel.SystemManagement;
 using Quilby.Engine;
@@ -103,6 +104,29 @@ public sealed class SettingsApplyTests : IDisposable
         StaticData.Clear<TutorialEvents>();
         Assert.Equal("Profile_2_TutorialEvents", TutorialEvents.Instance.SourceFile);
         Assert.True(TutorialEvents.Instance.HasCompleted("First_Time_Intro"));
+    }
+
+    [Fact]
+    public void TutorialInstance_MadeBeforeTheStorageService_LoadsAgainForTheProfileTheSettingsName()
+    {
+        using var scope = new StorageScope(withStorage: false);
+        StorageScope.WriteFile("PersistentSettings", "{\"CurrentSaveProfile\": \"Profile_2\"}"u8.ToArray());
+        StorageScope.WriteFile("Profile_1_TutorialEvents", "{\"Events\": {\"first_time_language\": true}}"u8.ToArray());
+        StorageScope.WriteFile("Profile_2_TutorialEvents", "{\"Events\": {\"first_time_intro\": true}}"u8.ToArray());
+        StaticData.Clear<PersistentSettings>();
+        StaticData.Clear<TutorialEvents>();
+        Assert.Equal("Profile_1_TutorialEvents", TutorialEvents.Instance.SourceFile);
+
+        GameHook.StorageManager = new FileStorageManager("");
+        TutorialEvents.Instance.Complete("first_time_present");
+
+        Assert.Equal("Profile_2_TutorialEvents", TutorialEvents.Instance.SourceFile);
+        Assert.True(TutorialEvents.Instance.HasCompleted("first_time_intro"));
+        Assert.False(TutorialEvents.Instance.HasCompleted("first_time_language"));
+        Assert.Equal(
+            "{\n    \"Events\": \n    {\n        \"first_time_intro\": true,\n        \"first_time_present\": true\n    }\n}",
+            Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_2_TutorialEvents")));
+        Assert.Equal("{\"Events\": {\"first_time_language\": true}}", Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1_TutorialEvents")));
     }
 
     [Fact]

@@ -93,4 +93,21 @@ public class SettingsRecordTests
         Assert.True(back.HasCompleted("first_time_intro"));
         Assert.True(back.HasCompleted("first_time_language"));
     }
+
+    [Fact]
+    public void LoadFor_AnotherProfileWithoutAFile_CarriesNoEventsOver()
+    {
+        using var scope = new StorageScope();
+        StorageScope.WriteFile("Profile_1_TutorialEvents", "{\"Events\": {\"first_time_intro\": true}}"u8.ToArray());
+        var events = new TutorialEvents();
+        events.LoadFor("Profile_1");
+
+        events.LoadFor("Profile_2");
+        events.Complete("first_time_language");
+
+        Assert.False(events.HasCompleted("first_time_intro"));
+        Assert.Equal(
+            "{\n    \"Events\": \n    {\n        \"first_time_language\": true\n    }\n}",
+            Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_2_TutorialEvents")));
+    }
 }

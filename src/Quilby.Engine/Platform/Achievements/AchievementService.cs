@@ -18,7 +18,13 @@ public sealed class AchievementService
     private readonly List<string> _unlocked = [];
     private readonly HashSet<string> _known = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the record in <paramref name="dataFolder"/>; a missing record is an empty set, a damaged one is copied aside and logged.</summary>
+    // False when the record on disk could not be read, or was damaged and could not be kept aside.
+    private bool _mayWrite = true;
+
+    /// <summary>
+    /// Reads the record in <paramref name="dataFolder"/>; a missing record is an empty set, a damaged one is
+    /// copied aside and logged. A record that could not be read or kept aside is never overwritten.
+    /// </summary>
     public AchievementService(string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
@@ -51,20 +57,30 @@ public sealed class AchievementService
 
     private void Load()
     {
-        var read = FileStore.ReadText(FilePath);
+        var read = FileStore.ReadBytes(FilePath);
         if (read.Status == FileStatus.NotFound)
             return;
         if (!read.IsOk)
         {
-            EngineLog.Error($"Could not read {FilePath}: {read.Message}", null, LogCategory);
+            // Writing would replace a record that may still be whole; unlocks of this run stay in memory.
+            _mayWrite = false;
+            EngineLog.Error($"Could not read {FilePath}: {read.Message}; it will not be overwritten", null, LogCategory);
             return;
         }
-        if (!JsonReader.TryParse(read.Value, out var root, out var error) || root is not JsonObject obj
-            || !obj.TryGet<JsonArray>("unlocked", out var names))
+        JsonParseException? error = null;
+        if (!FileStore.TryDecodeText(read.Value, out string? text) || !JsonReader.TryParse(text, out var root, out error)
+            || root is not JsonObject obj || !obj.TryGet<JsonArray>("unlocked", out var names))
         {
-            string reason = error?.Message ?? "expected an object with an \"unlocked\" array";
-            EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}); kept aside as {FileName}{FileStore.CorruptSuffix}", null, LogCategory);
-            FileStore.CopyAside(FilePath);
+            string reason = text is null ? "not valid text" : error?.Message ?? "expected an object with an \"unlocked\" array";
+            if (FileStore.CopyAside(FilePath).IsOk)
+            {
+                EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}); kept aside as {FileName}{FileStore.CorruptSuffix}", null, LogCategory);
+            }
+            else
+            {
+                _mayWrite = false;
+                EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}) and could not be kept aside; it will not be overwritten", null, LogCategory);
+            }
             return;
         }
         foreach (var node in names)
@@ -76,6 +92,11 @@ public sealed class AchievementService
 
     private void Save()
     {
+        if (!_mayWrite)
+        {
+            EngineLog.Error($"Achievements were not recorded in {FilePath}: the record there could not be read or kept aside", null, LogCategory);
+            return;
+        }
         var names = new JsonArray(_unlocked.Count);
         foreach (var name in _unlocked)
             names.Add(JsonLeaf.From(name));

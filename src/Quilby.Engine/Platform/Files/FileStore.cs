@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Security;
 using System.Text;
 using Quilby.Engine.Diagnostics;
@@ -57,6 +59,14 @@ public static class FileStore
         var bytes = ReadBytes(path);
         return bytes.IsOk ? FileReadResult<string>.Ok(TextEncodings.Decode(bytes.Value)) : new(bytes.Status, null, bytes.Message);
     }
+
+    /// <summary>
+    /// Decodes the bytes of a record by their byte-order mark, as <see cref="ReadText"/> does, but refuses
+    /// bytes that are not valid in that encoding (broken UTF-8, a lone UTF-16 surrogate) instead of putting
+    /// replacement characters in their place: a record read that way and saved again would lose the text.
+    /// </summary>
+    public static bool TryDecodeText(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out string? text) =>
+        TextEncodings.TryDecodeStrict(bytes, out text);
 
     /// <summary>Creates or truncates <paramref name="path"/> and writes <paramref name="bytes"/>; the folder must exist.</summary>
     public static FileResult WriteBytes(string path, ReadOnlySpan<byte> bytes)
@@ -118,19 +128,47 @@ public static class FileStore
         }
     }
 
-    /// <summary>Copies <paramref name="path"/> to its name + ".corrupt", replacing an older copy, so a damaged record survives the next save.</summary>
+    /// <summary>
+    /// Copies <paramref name="path"/> aside so a damaged record survives the next save: to its name + ".corrupt",
+    /// or, when an earlier copy with other bytes holds that name, to the first free name + ".corrupt.2",
+    /// ".corrupt.3" and so on. An earlier copy is never replaced (the first damage is often the one worth
+    /// looking at), and bytes already kept under one of those names are not copied again.
+    /// </summary>
     public static FileResult CopyAside(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            File.Copy(path, path + CorruptSuffix, overwrite: true);
-            return FileResult.Ok;
+            byte[] damaged = File.ReadAllBytes(path);
+            for (int number = 1; ; number++)
+            {
+                string copy = CorruptCopyPath(path, number);
+                if (!File.Exists(copy))
+                {
+                    File.Copy(path, copy, overwrite: false);
+                    if (number > 1)
+                        EngineLog.Info($"Kept a copy of {path} as {copy}: earlier copies hold other bytes", category: LogCategory);
+                    return FileResult.Ok;
+                }
+
+                if (File.ReadAllBytes(copy).AsSpan().SequenceEqual(damaged))
+                    return FileResult.Ok;
+            }
         }
         catch (Exception e) when (IsFileFault(e))
         {
             return ReadFault(e, path);
         }
+    }
+
+    /// <summary>The name <see cref="CopyAside"/> gives its <paramref name="number"/>th copy of <paramref name="path"/> (1: name + ".corrupt").</summary>
+    public static string CorruptCopyPath(string path, int number)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
+        return number == 1
+            ? path + CorruptSuffix
+            : path + CorruptSuffix + "." + number.ToString(CultureInfo.InvariantCulture);
     }
 
     public static FileResult DeleteFile(string path)

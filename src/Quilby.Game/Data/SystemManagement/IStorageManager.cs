@@ -31,6 +31,6 @@ public interface IStorageManager
 
     void DecrementSaveLock();
 
-    /// <summary>Keeps a copy of a damaged record (key + ".corrupt") so the next write cannot lose it; false when that failed.</summary>
+    /// <summary>Keeps a copy of a damaged record (key + ".corrupt", numbered beside earlier copies, which stay) so the next write cannot lose it; false when that failed.</summary>
     bool KeepCorruptCopy(string key);
 }

@@ -96,4 +96,35 @@ public class AchievementServiceTests
         service.Unlock("B");
         Assert.Equal(["B"], new AchievementService(host.DataFolder).Unlocked);
     }
+
+    [Fact]
+    public void UndecodableRecord_IsKeptAside_AsItWas()
+    {
+        using var host = new TestHost();
+        string path = Path.Combine(host.DataFolder, AchievementService.FileName);
+        byte[] damaged = [.. "{\"unlocked\": [\"Boss"u8, 0xFF, .. "\"]}"u8];
+        File.WriteAllBytes(path, damaged);
+
+        var service = new AchievementService(host.DataFolder);
+        service.Unlock("B");
+
+        Assert.Equal(damaged, File.ReadAllBytes(path + ".corrupt"));
+        Assert.Equal(["B"], new AchievementService(host.DataFolder).Unlocked);
+    }
+
+    [Fact]
+    public void DamagedRecord_ThatCannotBeKeptAside_IsNeverOverwritten()
+    {
+        using var host = new TestHost();
+        string path = Path.Combine(host.DataFolder, AchievementService.FileName);
+        File.WriteAllText(path, "{\"unlocked\": [\"A\"");
+        Directory.CreateDirectory(Path.Combine(path + ".corrupt", "inner"));
+
+        var service = new AchievementService(host.DataFolder);
+        Assert.True(service.Unlock("B"));
+
+        Assert.True(service.IsUnlocked("B"));
+        Assert.Equal("{\"unlocked\": [\"A\"", File.ReadAllText(path));
+        Assert.Contains(host.Log.Errors, e => e.Message.Contains("could not be kept aside", StringComparison.Ordinal));
+    }
 }

@@ -22,6 +22,26 @@ public class FileStoreTests
         Assert.Equal(Sample, result.Value);
     }
 
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void TryDecodeText_ReadsEveryMarkedEncoding_LikeReadText(string encodingName)
+    {
+        Assert.True(FileStore.TryDecodeText(Encode(encodingName, Sample), out string? text));
+        Assert.Equal(Sample, text);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'a', 0xFF })]
+    [InlineData(new byte[] { (byte)'a', 0xC3 })]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'a', 0x00, 0x00, 0xDC })]
+    [InlineData(new byte[] { 0xFE, 0xFF, 0xD8, 0x00, 0x00, (byte)'a' })]
+    [InlineData(new byte[] { 0x00, 0x00, 0xFE, 0xFF, 0x00, 0x11, 0x00, 0x00 })]
+    public void TryDecodeText_RefusesBytesThatReadTextWouldReplace(byte[] bytes)
+    {
+        Assert.False(FileStore.TryDecodeText(bytes, out _));
+        Assert.Contains('\uFFFD', TextOf(bytes));
+    }
+
     [Fact]
     public void ReadText_KeepsUtf8TextThatOnlyLooksLikeAMarkLater()
     {
@@ -80,18 +100,42 @@ public class FileStoreTests
         Assert.False(Directory.Exists(missing));
     }
 
-    [Fact]
-    public void CopyAside_CopiesToCorruptName_ReplacingOlderCopy()
+    // Copies already beside the record (name suffix -> bytes), then where the damaged bytes [1, 2, 3] end up.
+    public static TheoryData<string, string[], string> EarlierCopies => new()
+    {
+        { "no earlier copy", [], ".corrupt" },
+        { "an earlier copy of other damage", [".corrupt=9"], ".corrupt.2" },
+        { "two earlier copies", [".corrupt=9", ".corrupt.2=8"], ".corrupt.3" },
+        { "the same damage kept already", [".corrupt=123"], ".corrupt" },
+        { "the same damage kept second", [".corrupt=9", ".corrupt.2=123"], ".corrupt.2" },
+        { "a half copy from a crash", [".corrupt=1"], ".corrupt.2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EarlierCopies))]
+    public void CopyAside_NeverReplacesAnEarlierCopy(string situation, string[] earlier, string expected)
     {
         using var folder = new TempFolder();
-        string path = folder.Write("Profile_1", [1, 2, 3]);
-        folder.Write("Profile_1.corrupt", [9, 9, 9, 9, 9]);
+        byte[] damaged = [1, 2, 3];
+        string path = folder.Write("Profile_1", damaged);
+        var before = new Dictionary<string, byte[]>();
+        foreach (string entry in earlier)
+        {
+            string[] parts = entry.Split('=');
+            byte[] bytes = [.. parts[1].Select(c => (byte)(c - '0'))];
+            before[path + parts[0]] = bytes;
+            File.WriteAllBytes(path + parts[0], bytes);
+        }
 
         var result = FileStore.CopyAside(path);
 
-        Assert.True(result.IsOk, result.Message);
-        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path + ".corrupt"));
-        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+        Assert.True(result.IsOk, $"{situation}: {result.Message}");
+        Assert.Equal(damaged, File.ReadAllBytes(path + expected));
+        foreach (var (copy, bytes) in before)
+            Assert.Equal(bytes, File.ReadAllBytes(copy));
+        int copies = Directory.GetFiles(folder.Path, "Profile_1.corrupt*").Length;
+        Assert.Equal(before.ContainsKey(path + expected) ? before.Count : before.Count + 1, copies);
+        Assert.Equal(damaged, File.ReadAllBytes(path));
     }
 
     [Fact]
@@ -150,5 +194,11 @@ public class FileStoreTests
             _ => (new UTF8Encoding(false), Array.Empty<byte>()),
         };
         return [.. mark, .. encoding.GetBytes(text)];
+    }
+
+    private static string TextOf(byte[] bytes)
+    {
+        using var folder = new TempFolder();
+        return FileStore.ReadText(folder.Write("text", bytes)).Value!;
     }
 }
