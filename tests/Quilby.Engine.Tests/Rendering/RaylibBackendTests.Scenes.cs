@@ -1,0 +1,176 @@
+using System.Numerics;
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Rendering.Backends.Raylib;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Engine.Tests.Rendering;
+
+/// <summary>
+/// Whole scenes drawn through the render system into the window: sorting, render-target alpha, culling and the
+/// light's direction as content sets them up.
+/// </summary>
+public sealed partial class RaylibBackendTests
+{
+    private static (TestHost Host, RaylibRenderBackend Backend) OpenScene()
+    {
+        var host = new TestHost();
+        var backend = RaylibRenderBackend.Open(Width, Height, "Quilby scene test", 0);
+        // The render system owns the backend from here and closes the window when the host shuts down.
+        host.Runtime.AddSystem(new RenderSystem(backend));
+        return (host, backend);
+    }
+
+    private static Camera AddCamera(Vector3 eye, Vector3 target, RenderTexture? into, Color clear)
+    {
+        var obj = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        obj.Transform.Position = eye;
+        obj.Transform.LookAt(target);
+        var camera = obj.AddComponent<Camera>();
+        camera.TargetTexture = into;
+        camera.ClearColor = clear;
+        camera.FieldOfView = FieldOfView;
+        return camera;
+    }
+
+    private static MeshRenderer AddShape(string name, PrimitiveMesh mesh, Vector3 at, Color color, float scale = 1f, Material? material = null)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = at;
+        obj.Transform.LocalScale = new Vector3(scale);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Color = color;
+        if (material is not null)
+            renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    private static Light AddSun(Vector3 direction, Color ambient)
+    {
+        var obj = new SceneObject("Sun");
+        obj.Transform.Rotation = RotationUtil.LookRotation(direction);
+        var light = obj.AddComponent<Light>();
+        light.Ambient = ambient;
+        return light;
+    }
+
+    // Pixel of a world point in an image read top row first, predicted by the camera's own left-handed matrices.
+    private static (int X, int Y) PixelOf(Camera camera, Vector3 point, int width, int height)
+    {
+        var v = camera.WorldToViewportPoint(point);
+        return ((int)(v.X * width), (int)((1f - v.Y) * height));
+    }
+
+    private static (int R, int G, int B, int A) Rgba(Texture2D image, (int X, int Y) at)
+    {
+        int i = (at.Y * image.Width + at.X) * 4;
+        var p = image.Pixels;
+        return (p[i], p[i + 1], p[i + 2], p[i + 3]);
+    }
+
+    [WindowFact]
+    public void TransparentSpheres_GiveTheSameImage_InEverySubmissionOrder()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var target = new RenderTexture(320, 180);
+        var camera = AddCamera(new Vector3(0f, 0f, -6f), Vector3.Zero, target, new Color(0.1f, 0.1f, 0.1f));
+        AddSun(Vector3.Normalize(new Vector3(0.2f, -0.5f, 1f)), new Color(0.3f, 0.3f, 0.3f));
+        // An opaque wall behind the spheres must still show through them.
+        AddShape("Wall", PrimitiveMesh.Box, new Vector3(0f, 0f, 3f), new Color(0.9f, 0.9f, 0.9f), 3f);
+
+        var glass = new Material(Shader.Find(BuiltInShaders.LitTransparent)!) { Color = new Color(1f, 1f, 1f, 0.5f) };
+        var spheres = new (string Name, Vector3 At, Color Color)[]
+        {
+            ("Red", new Vector3(-0.35f, 0f, -0.6f), new Color(1f, 0.1f, 0.1f)),
+            ("Blue", new Vector3(0.35f, 0f, 0f), new Color(0.1f, 0.2f, 1f)),
+            ("Yellow", new Vector3(0f, 0.35f, 0.6f), new Color(1f, 0.9f, 0.1f)),
+        };
+        int[][] orders = [[0, 1, 2], [0, 2, 1], [1, 0, 2], [1, 2, 0], [2, 0, 1], [2, 1, 0]];
+        var image = new Texture2D(1, 1);
+        byte[]? first = null;
+        foreach (var order in orders)
+        {
+            var made = new List<SceneObject>();
+            foreach (int i in order)
+                made.Add(AddShape(spheres[i].Name, PrimitiveMesh.Sphere, spheres[i].At, spheres[i].Color, 1.4f, glass).SceneObject);
+            host.Step();
+            image.ReadPixels(target);
+            if (first is null)
+                first = (byte[])image.Pixels.Clone();
+            else
+                Assert.True(first.AsSpan().SequenceEqual(image.Pixels), $"order {string.Join(",", order)} drew a different image");
+            foreach (var obj in made)
+                SceneObject.DestroyImmediate(obj);
+        }
+
+        // Where all three overlap the picture mixes them over the wall: neither the wall nor the background.
+        var centre = Rgba(image, PixelOf(camera, new Vector3(0f, 0.1f, 0f), 320, 180));
+        var wall = Rgba(image, PixelOf(camera, new Vector3(1.3f, -1.3f, 1.5f), 320, 180));
+        Assert.True(wall.R > 150 && wall.G > 150 && wall.B > 150, $"the wall beside the spheres is {wall}");
+        Assert.True(centre.R > 60 && centre.R < 250 && centre != wall && Math.Abs(centre.R - centre.B) > 10, $"the overlap is {centre}");
+        // Without the far-to-near sort the first order would already differ: the red sphere nearest must tint most.
+        Assert.True(centre.R > centre.G, $"the nearest sphere's red dominates the overlap: {centre}");
+    }
+
+    [WindowFact]
+    public void RenderTexturePage_KeepsFullAlpha_UnderTranslucentDraws_WithItsMarkerUpright()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var page = new RenderTexture(256, 256);
+        var camera = AddCamera(new Vector3(0f, 0f, -5f), Vector3.Zero, page, new Color(0.1f, 0.2f, 0.8f));
+        AddSun(Vector3.UnitZ, new Color(0.4f, 0.4f, 0.4f));
+        var glass = new Material(Shader.Find(BuiltInShaders.LitTransparent)!) { Color = new Color(1f, 0.1f, 0.1f, 0.4f) };
+        AddShape("Glass", PrimitiveMesh.Sphere, Vector3.Zero, Color.White, 2f, glass);
+        // The marker sits in the page's top-left corner as the camera sees it.
+        var markerAt = new Vector3(-1.3f, 1.3f, 0f);
+        AddShape("Marker", PrimitiveMesh.Box, markerAt, Color.White, 0.5f);
+        host.Step();
+
+        var image = new Texture2D(1, 1);
+        image.ReadPixels(page);
+        Assert.Equal((256, 256), (image.Width, image.Height));
+        int lowestAlpha = 255;
+        for (int i = 3; i < image.Pixels.Length; i += 4)
+            lowestAlpha = Math.Min(lowestAlpha, image.Pixels[i]);
+        Assert.Equal(255, lowestAlpha);
+
+        var marker = PixelOf(camera, markerAt, 256, 256);
+        Assert.True(marker.X < 128 && marker.Y < 128, $"the prediction puts the marker top left: {marker}");
+        var atMarker = Rgba(image, marker);
+        var opposite = Rgba(image, (255 - marker.X, 255 - marker.Y));
+        Assert.True(atMarker.R > 150 && atMarker.G > 150 && atMarker.B > 150, $"marker pixel {marker} is {atMarker}");
+        Assert.True(opposite.B > 2 * opposite.R, $"the opposite corner shows the page's blue: {opposite}");
+        var glassCentre = Rgba(image, PixelOf(camera, Vector3.Zero, 256, 256));
+        Assert.True(glassCentre.R > 80 && glassCentre.B > 40, $"the translucent sphere mixes over the page: {glassCentre}");
+    }
+
+    [WindowFact]
+    public void SceneGroundSeenFromAbove_IsDrawn_AndASunFromPlusXLightsTheRightSide()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var screen = new RenderTexture(Width, Height);
+        var camera = AddCamera(new Vector3(0f, 6f, -4f), new Vector3(0f, 0.5f, 0f), screen, new Color(0.4f, 0f, 0.4f));
+        // The sun travels along -X: it comes from +X.
+        AddSun(-Vector3.UnitX, new Color(0.15f, 0.15f, 0.15f));
+        AddShape("Ground", PrimitiveMesh.Plane, Vector3.Zero, new Color(0.2f, 0.9f, 0.2f));
+        AddShape("Ball", PrimitiveMesh.Sphere, new Vector3(0f, 1f, 0f), Color.White, 1.5f);
+        host.Step();
+
+        var image = new Texture2D(1, 1);
+        image.ReadPixels(screen);
+        var ground = Rgba(image, PixelOf(camera, new Vector3(-3f, 0f, 3f), Width, Height));
+        Assert.True(ground.G > 2 * ground.R && ground.G > 2 * ground.B, $"the ground from above is {ground}");
+
+        var right = PixelOf(camera, new Vector3(0.5f, 1f, 0f), Width, Height);
+        var left = PixelOf(camera, new Vector3(-0.5f, 1f, 0f), Width, Height);
+        Assert.True(right.X > left.X, "the prediction puts +X on the right");
+        int bright = Luminance((Rgba(image, right).R, Rgba(image, right).G, Rgba(image, right).B));
+        int shade = Luminance((Rgba(image, left).R, Rgba(image, left).G, Rgba(image, left).B));
+        Assert.True(bright > 120 && shade < 60, $"right side {bright}, left side {shade}");
+    }
+}
