@@ -173,4 +173,55 @@ public sealed partial class RaylibBackendTests
         int shade = Luminance((Rgba(image, left).R, Rgba(image, left).G, Rgba(image, left).B));
         Assert.True(bright > 120 && shade < 60, $"right side {bright}, left side {shade}");
     }
+
+    [WindowFact]
+    public void Projector_LaysItsTextureUprightOnTheGroundInsideItsVolume_AndSkipsIgnoredLayers()
+    {
+        var (host, backend) = OpenScene();
+        using var _host = host;
+        var screen = new RenderTexture(Width, Height);
+        var camera = AddCamera(new Vector3(0f, 7f, -3f), Vector3.Zero, screen, new Color(0.1f, 0.1f, 0.1f));
+        AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), new Color(0.3f, 0.3f, 0.3f));
+        AddShape("Ground", PrimitiveMesh.Plane, Vector3.Zero, new Color(0.5f, 0.5f, 0.5f));
+        var ignored = AddShape("Crate", PrimitiveMesh.Box, new Vector3(-0.5f, 0.2f, -0.5f), Color.White, 0.4f);
+        ignored.SceneObject.Layer = 5;
+
+        // Quadrants as the projector sees them: red top left, blue top right, green bottom left, yellow bottom right.
+        var image = new Texture2D(2, 2);
+        image.SetPixel(0, 0, new Color(1f, 0f, 0f));
+        image.SetPixel(1, 0, new Color(0f, 0f, 1f));
+        image.SetPixel(0, 1, new Color(0f, 1f, 0f));
+        image.SetPixel(1, 1, new Color(1f, 1f, 0f));
+        image.Apply();
+        var material = new Material(Shader.Find(BuiltInShaders.Projector)!) { MainTexture = image };
+        var projectorObject = new SceneObject("Projector");
+        projectorObject.Transform.Position = new Vector3(0f, 3f, 0f);
+        projectorObject.Transform.Rotation = RotationUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var projector = projectorObject.AddComponent<Decal>();
+        projector.Orthographic = true;
+        projector.OrthographicSize = 1f;
+        projector.FarClip = 6f;
+        projector.Material = material;
+        projector.IgnoreLayers = 1 << 5;
+        host.Step();
+
+        var picture = new Texture2D(1, 1);
+        picture.ReadPixels(screen);
+        var right = projectorObject.Transform.Right * 0.5f;
+        var up = projectorObject.Transform.Up * 0.5f;
+        var cases = new (string Name, Vector3 At, Func<(int R, int G, int B, int A), bool> Expected)[]
+        {
+            ("top left red", up - right, c => c.R > 200 && c.G < 60 && c.B < 60),
+            ("top right blue", up + right, c => c.B > 200 && c.R < 60 && c.G < 60),
+            ("bottom right yellow", -up + right, c => c.R > 200 && c.G > 200 && c.B < 60),
+            ("ground outside the volume stays grey", new Vector3(2.5f, 0f, 0f), c => Math.Abs(c.R - c.B) < 20 && Math.Abs(c.R - c.G) < 20 && c.R > 40),
+            ("crate on an ignored layer keeps its white", new Vector3(-0.5f, 0.4f, -0.5f), c => c.R > 150 && c.G > 150 && c.B > 150 && Math.Abs(c.R - c.G) < 30),
+        };
+        foreach (var (name, at, expected) in cases)
+        {
+            var colour = Rgba(picture, PixelOf(camera, at, Width, Height));
+            Assert.True(expected(colour), $"{name}: {colour}");
+        }
+        Assert.Equal(1, backend.LastDecalReceivers);
+    }
 }

@@ -159,6 +159,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             throw new InvalidOperationException("BeginView called inside a view");
         _inView = true;
         _viewTarget = setup.Target;
+        _receivers.Clear();
         if (setup.Target is { } target)
         {
             BeginTextureMode(Target(target));
@@ -243,21 +244,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!draw.IsTransparent && draw.Source is null or { Primitive: not null })
         {
+            RememberReceiver(draw);
             HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
             return;
         }
-        if (draw.IsTransparent && !_blending)
-        {
-            FlushOpaque();
-            // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            if (_viewTarget is not null)
-                BeginBlendMode(BlendMode.CustomSeparate);
-            else
-                BeginBlendMode(BlendMode.Alpha);
-            _blending = true;
-        }
+        if (draw.IsTransparent)
+            BeginBlended();
+        else
+            RememberReceiver(draw);
         var color = draw.Color;
         SetShaderValue(_shader, _tintLocation, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         if (draw.Source is { Primitive: null } mesh)
@@ -268,6 +262,21 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         }
         var kind = draw.Source?.Primitive ?? draw.Mesh;
         Raylib_cs.Raylib.DrawMesh(_meshes[(int)kind], _material, Matrix4x4.Transpose(draw.World));
+    }
+
+    // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
+    private void BeginBlended()
+    {
+        if (_blending)
+            return;
+        FlushOpaque();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_viewTarget is not null)
+            BeginBlendMode(BlendMode.CustomSeparate);
+        else
+            BeginBlendMode(BlendMode.Alpha);
+        _blending = true;
     }
 
     public void DrawRibbon(ReadOnlySpan<RibbonPoint> points, Material material)
@@ -299,11 +308,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    public void DrawDecal(in DecalDraw decal)
-    {
-        // Projection onto arbitrary surfaces is not drawn yet: the volume's material only reaches the null backend.
     }
 
     public void DrawDebugLine(Vector3 from, Vector3 to, Color color)
@@ -381,6 +385,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ReleaseFonts();
         ReleaseParticleSprite();
         ReleaseInstancing();
+        ReleaseDecals();
+        ReleaseImages();
         UnloadShader(_shader);
         CloseWindow();
     }
