@@ -224,4 +224,109 @@ public sealed partial class RaylibBackendTests
         }
         Assert.Equal(1, backend.LastDecalReceivers);
     }
+
+    [WindowFact]
+    public void CamerasShareATarget_ThroughADepthOnlyClear_AndAViewportSmallerThanTheTarget()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var target = new RenderTexture(320, 180);
+        var eye = new Vector3(0f, 0f, -5f);
+        AddSun(Vector3.UnitZ, new Color(0.5f, 0.5f, 0.5f));
+        var first = AddCamera(eye, Vector3.Zero, target, new Color(0.1f, 0.1f, 0.5f));
+        first.CullingMask = 1 << 0;
+        var over = AddCamera(eye, Vector3.Zero, target, Color.Black);
+        over.Depth = 1f;
+        over.ClearMode = CameraClearMode.DepthOnly;
+        over.CullingMask = 1 << 6;
+        var corner = AddCamera(eye, Vector3.Zero, target, new Color(0.1f, 0.8f, 0.1f));
+        corner.Depth = 2f;
+        corner.Viewport = new Vector4(0.75f, 0.5f, 0.25f, 0.5f);
+        corner.CullingMask = 1 << 7;
+        AddShape("Near box", PrimitiveMesh.Box, new Vector3(0f, 0f, -2f), new Color(0.9f, 0.1f, 0.1f), 1.5f);
+        // Behind the near box, but drawn after the depth was cleared.
+        AddShape("Far ball", PrimitiveMesh.Sphere, new Vector3(0f, 0f, 2f), Color.White).SceneObject.Layer = 6;
+        AddShape("Corner box", PrimitiveMesh.Box, Vector3.Zero, new Color(0.9f, 0.9f, 0.1f)).SceneObject.Layer = 7;
+        host.Step();
+
+        var image = new Texture2D(1, 1);
+        image.ReadPixels(target);
+        (int X, int Y) InCorner(Vector3 p)
+        {
+            var v = corner.WorldToViewportPoint(p);
+            return ((int)((0.75f + v.X * 0.25f) * 320), (int)((1f - (0.5f + v.Y * 0.5f)) * 180));
+        }
+        Func<(int R, int G, int B, int A), bool> red = c => c.R > 2 * c.G && c.R > 2 * c.B;
+        Func<(int R, int G, int B, int A), bool> white = c => c.R > 150 && c.G > 150 && c.B > 150;
+        Func<(int R, int G, int B, int A), bool> yellow = c => c.R > 2 * c.B && c.G > 2 * c.B;
+        Func<(int R, int G, int B, int A), bool> green = c => c.G > 2 * c.R && c.G > 2 * c.B;
+        Func<(int R, int G, int B, int A), bool> background = c => c.B > 2 * c.R && c.B > 2 * c.G;
+        var cases = new (string Name, (int X, int Y) At, Func<(int R, int G, int B, int A), bool> Expected)[]
+        {
+            ("far ball over the near box", PixelOf(first, new Vector3(0f, 0f, 2f), 320, 180), white),
+            ("near box kept beside the ball", PixelOf(first, new Vector3(-0.6f, -0.6f, -2.75f), 320, 180), red),
+            ("first camera's background kept", (5, 175), background),
+            ("background just outside the corner view", (230, 20), background),
+            ("corner box at the corner view's centre", InCorner(Vector3.Zero), yellow),
+            ("corner box's right edge inside", InCorner(new Vector3(0.4f, 0f, -0.5f)), yellow),
+            ("beyond the corner box's right edge", InCorner(new Vector3(0.75f, 0f, -0.5f)), green),
+            ("corner view's own clear", (246, 85), green),
+        };
+        foreach (var (name, at, expected) in cases)
+        {
+            var colour = Rgba(image, at);
+            Assert.True(expected(colour), $"{name}: pixel {at} is {colour}");
+        }
+    }
+
+    [WindowFact]
+    public void SkyMaterials_DrawAGradient_OrTheirFacesAroundTheCamera()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var target = new RenderTexture(160, 160);
+        var camera = AddCamera(Vector3.Zero, Vector3.UnitZ, target, Color.Black);
+        camera.ClearMode = CameraClearMode.Sky;
+        camera.FieldOfView = 90f;
+        var image = new Texture2D(1, 1);
+
+        RenderSettings.Skybox = new Material(Shader.Find(BuiltInShaders.SkyBackground)!) { Color = new Color(0.1f, 0.3f, 0.9f) };
+        host.Step();
+        image.ReadPixels(target);
+        var top = Rgba(image, (80, 2));
+        var bottom = Rgba(image, (80, 157));
+        Assert.True(top.B > 150 && top.B - top.R > bottom.B - bottom.R + 30, $"zenith {top}, below the horizon {bottom}");
+
+        Texture2D Solid(Color c)
+        {
+            var t = new Texture2D(2, 2);
+            for (int y = 0; y < 2; y++)
+            {
+                for (int x = 0; x < 2; x++)
+                    t.SetPixel(x, y, c);
+            }
+            t.Apply();
+            return t;
+        }
+        var faces = new Material(Shader.Find(BuiltInShaders.SkySixSided)!);
+        faces.SetColor("_Tint", Color.White);
+        faces.SetTexture("_FrontTex", Solid(new Color(1f, 0f, 0f)));
+        faces.SetTexture("_UpTex", Solid(new Color(0f, 0f, 1f)));
+        faces.SetTexture("_RightTex", Solid(new Color(0f, 1f, 0f)));
+        RenderSettings.Skybox = faces;
+        var cases = new (string Name, Vector3 Look, Func<(int R, int G, int B, int A), bool> Expected)[]
+        {
+            ("front face ahead", Vector3.UnitZ, c => c.R > 200 && c.G < 40 && c.B < 40),
+            ("right face at +X", Vector3.UnitX, c => c.G > 200 && c.R < 40 && c.B < 40),
+            ("up face above", Vector3.Normalize(new Vector3(0f, 1f, 0.01f)), c => c.B > 200 && c.R < 40 && c.G < 40),
+        };
+        foreach (var (name, look, expected) in cases)
+        {
+            camera.Transform.Rotation = RotationUtil.LookRotation(look, Math.Abs(look.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
+            host.Step();
+            image.ReadPixels(target);
+            var centre = Rgba(image, (80, 80));
+            Assert.True(expected(centre), $"{name}: {centre}");
+        }
+    }
 }
