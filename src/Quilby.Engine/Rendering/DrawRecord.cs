@@ -20,6 +20,9 @@ public readonly record struct DrawRecord(PrimitiveMesh Mesh, Matrix4x4 World, Co
 
     public int RenderQueue { get; init; }
 
+    /// <summary>The drawing object's layer (projectors skip the layers they ignore).</summary>
+    public int Layer { get; init; }
+
     /// <summary>Drawn in the blended pass (back to front, depth writes off).</summary>
     public bool IsTransparent { get; init; }
 

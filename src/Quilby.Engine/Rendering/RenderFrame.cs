@@ -55,6 +55,7 @@ internal sealed class RenderFrame
             Material = material,
             RendererId = renderer.InstanceId,
             RenderQueue = material.RenderQueue,
+            Layer = renderer.SceneObject.Layer,
             IsTransparent = transparent,
             DistanceSquared = Vector3.DistanceSquared(_eye, world.Translation),
         };

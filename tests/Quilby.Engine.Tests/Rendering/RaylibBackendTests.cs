@@ -10,7 +10,7 @@ namespace Quilby.Engine.Tests.Rendering;
 /// The picture the Raylib backend draws, checked at pixels predicted with left-handed System.Numerics matrices:
 /// a mirror, a missing transpose or the wrong cull face shows up as the wrong colour at a predicted pixel.
 /// </summary>
-public sealed class RaylibBackendTests
+public sealed partial class RaylibBackendTests
 {
     private const int Width = 640;
     private const int Height = 360;

@@ -24,16 +24,19 @@ public sealed unsafe partial class RaylibRenderBackend
 
     public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
     {
-        if (target is null)
-        {
-            if (clearColor)
-                ClearBackground(ToRaylib(color));
+        if (!clearDepth && !clearColor)
             return;
-        }
-        BeginTextureMode(Target(target));
-        if (clearColor)
+        if (target is not null)
+            BeginTextureMode(Target(target));
+        if (clearColor && clearDepth)
             ClearBackground(ToRaylib(color));
-        EndTextureMode();
+        else if (clearColor)
+            ClearColorOnly(color);
+        else
+            ClearDepthOnly();
+        Rlgl.DrawRenderBatchActive();
+        if (target is not null)
+            EndTextureMode();
     }
 
     public void DrawOverlay(Color color, float intensity, Material? material)

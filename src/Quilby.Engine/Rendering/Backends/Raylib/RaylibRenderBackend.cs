@@ -49,6 +49,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private bool _disposed;
     private bool _inView;
     private bool _blending;
+    private bool _partialViewport;
+    private (int Width, int Height) _targetSize;
     private RenderTexture? _viewTarget;
     private Vector3 _eye;
 
@@ -159,6 +161,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             throw new InvalidOperationException("BeginView called inside a view");
         _inView = true;
         _viewTarget = setup.Target;
+        _receivers.Clear();
         if (setup.Target is { } target)
         {
             BeginTextureMode(Target(target));
@@ -166,13 +169,33 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         }
         var camera = setup.View;
+        int targetWidth = setup.Target?.Width ?? GetRenderWidth();
+        int targetHeight = setup.Target?.Height ?? GetRenderHeight();
+        var rect = ViewportRect(setup.Viewport, targetWidth, targetHeight);
+        _partialViewport = rect != (0, 0, targetWidth, targetHeight);
+        _targetSize = (targetWidth, targetHeight);
+        float aspect = setup.Aspect > 0f ? setup.Aspect : (float)rect.W / rect.H;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(rect.X, rect.Y, rect.W, rect.H);
+        if (_partialViewport)
+        {
+            // Clears reach only the view's part of the target.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(rect.X, rect.Y, rect.W, rect.H);
+        }
         switch (setup.Clear)
         {
+            case CameraClearMode.Sky when setup.Sky is { Shader.Family: ShaderFamily.Sky } sky:
+                DrawSky(sky, camera, rect, aspect, targetWidth, targetHeight);
+                break;
             case CameraClearMode.Sky:
-                ClearBackground(ToRaylib(setup.Sky is { } sky && sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor));
+                ClearBackground(ToRaylib(setup.Sky is { } flat && flat.HasValue(Material.MainColorProperty) ? flat.Color : camera.ClearColor));
                 break;
             case CameraClearMode.SolidColor:
                 ClearBackground(ToRaylib(camera.ClearColor));
+                break;
+            case CameraClearMode.DepthOnly:
+                ClearDepthOnly();
                 break;
         }
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
@@ -183,6 +206,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             camera.FieldOfView,
             CameraProjection.Perspective);
         BeginMode3D(view);
+        // BeginMode3D takes the aspect of the whole target; the view's own (its viewport's, or the camera's) replaces it.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = camera.NearClip * Math.Tan(camera.FieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * aspect;
+        Rlgl.Frustum(-right, right, -top, top, camera.NearClip, camera.FarClip);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         // rlMultMatrixf pre-multiplies: game coordinates are mirrored into raylib's, then viewed.
         Rlgl.MultMatrixf(Matrix4x4.CreateScale(1f, 1f, -1f));
         // The mirror flips the screen winding, so the faces to drop are the front ones.
@@ -243,21 +273,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!draw.IsTransparent && draw.Source is null or { Primitive: not null })
         {
+            RememberReceiver(draw);
             HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
             return;
         }
-        if (draw.IsTransparent && !_blending)
-        {
-            FlushOpaque();
-            // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            if (_viewTarget is not null)
-                BeginBlendMode(BlendMode.CustomSeparate);
-            else
-                BeginBlendMode(BlendMode.Alpha);
-            _blending = true;
-        }
+        if (draw.IsTransparent)
+            BeginBlended();
+        else
+            RememberReceiver(draw);
         var color = draw.Color;
         SetShaderValue(_shader, _tintLocation, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         if (draw.Source is { Primitive: null } mesh)
@@ -268,6 +291,21 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         }
         var kind = draw.Source?.Primitive ?? draw.Mesh;
         Raylib_cs.Raylib.DrawMesh(_meshes[(int)kind], _material, Matrix4x4.Transpose(draw.World));
+    }
+
+    // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
+    private void BeginBlended()
+    {
+        if (_blending)
+            return;
+        FlushOpaque();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_viewTarget is not null)
+            BeginBlendMode(BlendMode.CustomSeparate);
+        else
+            BeginBlendMode(BlendMode.Alpha);
+        _blending = true;
     }
 
     public void DrawRibbon(ReadOnlySpan<RibbonPoint> points, Material material)
@@ -301,11 +339,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void DrawDecal(in DecalDraw decal)
-    {
-        // Projection onto arbitrary surfaces is not drawn yet: the volume's material only reaches the null backend.
-    }
-
     public void DrawDebugLine(Vector3 from, Vector3 to, Color color)
     {
         if (_inView)
@@ -328,6 +361,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         }
         EndMode3D();
         Rlgl.SetCullFace(CullFaceBack);
+        if (_partialViewport)
+            Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, _targetSize.Width, _targetSize.Height);
+        _partialViewport = false;
         if (_viewTarget is not null)
         {
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
@@ -381,6 +418,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ReleaseFonts();
         ReleaseParticleSprite();
         ReleaseInstancing();
+        ReleaseDecals();
+        ReleaseSky();
+        ReleaseImages();
         UnloadShader(_shader);
         CloseWindow();
     }
@@ -436,6 +476,16 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         Rlgl.Color4f(c.R, c.G, c.B, c.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // The normalised viewport (x, y from the bottom left, width, height) in pixels, at least one pixel wide and high.
+    private static (int X, int Y, int W, int H) ViewportRect(Vector4 viewport, int width, int height)
+    {
+        int x = Math.Clamp((int)MathF.Round(viewport.X * width), 0, width - 1);
+        int y = Math.Clamp((int)MathF.Round(viewport.Y * height), 0, height - 1);
+        int w = Math.Clamp((int)MathF.Round(viewport.Z * width), 1, width - x);
+        int h = Math.Clamp((int)MathF.Round(viewport.W * height), 1, height - y);
+        return (x, y, w, h);
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

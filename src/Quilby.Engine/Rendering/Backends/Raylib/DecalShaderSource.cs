@@ -1,0 +1,58 @@
+namespace Quilby.Engine.Rendering.Backends.Raylib;
+
+/// <summary>
+/// GLSL 330 sources of the projector shader: a receiver's triangles drawn again, textured through the projector's
+/// view and projection (game space, left-handed), kept inside its volume and on the faces turned towards it.
+/// </summary>
+internal static class DecalShaderSource
+{
+    // The small pull towards the eye keeps the decal in front of the receiver it was drawn over.
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 decalMatrix;
+        out vec4 projected;
+        out vec3 worldNormal;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            projected = decalMatrix * world;
+            worldNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z -= 0.0005 * gl_Position.w;
+        }
+        """;
+
+    // texFlip is 1 for images stored top row first, 0 for render textures (origin at the bottom).
+    public const string Fragment = """
+        #version 330
+        in vec4 projected;
+        in vec3 worldNormal;
+        uniform sampler2D texture0;
+        uniform vec4 decalColor;
+        uniform vec3 decalForward;
+        uniform int hasTexture;
+        uniform vec4 texScaleOffset;
+        uniform float texFlip;
+        out vec4 finalColor;
+        void main()
+        {
+            if (projected.w <= 0.0) discard;
+            vec3 ndc = projected.xyz / projected.w;
+            if (abs(ndc.x) > 1.0 || abs(ndc.y) > 1.0 || ndc.z < 0.0 || ndc.z > 1.0) discard;
+            if (dot(normalize(worldNormal), decalForward) > -0.01) discard;
+            vec4 c = decalColor;
+            if (hasTexture == 1)
+            {
+                vec2 uv = (ndc.xy * 0.5 + 0.5) * texScaleOffset.xy + texScaleOffset.zw;
+                if (texFlip > 0.5) uv.y = 1.0 - uv.y;
+                c *= texture(texture0, uv);
+            }
+            finalColor = c;
+        }
+        """;
+}
