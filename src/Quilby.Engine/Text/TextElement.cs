@@ -4,8 +4,8 @@ using Quilby.Engine.Scenes;
 namespace Quilby.Engine.Text;
 
 /// <summary>
-/// What world text and screen text share: the text with its rich-text tags, font, size, style, alignment,
-/// anchor, colour, spacing, wrapping and a visible-character count for typing effects. All settings are plain
+/// What world text and screen text share: the text with its rich-text tags, font, font material, size, style,
+/// alignment, anchor, colour, spacing, wrapping and a visible-character count for typing effects. All settings are plain
 /// fields (set from content, copied by instantiation); the layout follows them lazily and is kept until one changes.
 /// While enabled on an active object the text is listed in <see cref="TextRegistry"/> for the renderer.
 /// </summary>
@@ -15,6 +15,12 @@ public abstract class TextElement : Behaviour
 
     /// <summary>The font (a resource path in content); null uses the default font.</summary>
     public Font? Font;
+
+    /// <summary>
+    /// The material the glyphs draw with; null draws with <see cref="DefaultFontMaterial"/>. Its colour properties
+    /// ("_Color", "_FaceColor") tint every run. Often shared between texts: give a text its own copy before editing.
+    /// </summary>
+    public Material? FontMaterial;
 
     /// <summary>Size of the text's glyphs in size units; <c>&lt;size=N&gt;</c> tags use the same units.</summary>
     public float FontSize = 10f;
@@ -42,6 +48,8 @@ public abstract class TextElement : Behaviour
     /// <summary>How many characters are shown, from the start; below 0 shows them all.</summary>
     public int VisibleCharacters = -1;
 
+    private static Material? _defaultFontMaterial;
+
     private readonly TextLayout _layout = new();
     private Font? _defaultFont;
 
@@ -49,8 +57,15 @@ public abstract class TextElement : Behaviour
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>The flat text material every text without one draws with. Shared: never edit it, copy it.</summary>
+    public static Material DefaultFontMaterial =>
+        _defaultFontMaterial ??= new Material(Shader.Find(BuiltInShaders.Text)!) { Name = "Default-Text" };
+
     /// <summary>The font the text lays out with: its own, else the default font.</summary>
     public Font ResolvedFont => Font ?? (_defaultFont ??= Font.LoadDefault());
+
+    /// <summary>The material the text draws with: its own, else the shared default.</summary>
+    public Material ResolvedFontMaterial => FontMaterial ?? DefaultFontMaterial;
 
     /// <summary>The current layout, recomputed first if a setting changed.</summary>
     public TextLayout Layout

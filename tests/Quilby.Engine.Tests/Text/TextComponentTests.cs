@@ -127,6 +127,24 @@ public sealed class TextComponentTests : IDisposable
     }
 
     [Fact]
+    public void FontMaterial_DefaultsToOneSharedTextMaterial_AndCopiesShareAnAssignedOne()
+    {
+        var world = new SceneObject("Sign").AddComponent<WorldText>();
+        var screen = new SceneObject("Caption").AddComponent<ScreenText>();
+        var own = new Material(Shader.Find(BuiltInShaders.Text)!);
+        var styled = new SceneObject("Styled").AddComponent<WorldText>();
+        styled.FontMaterial = own;
+
+        var copy = SceneObject.Instantiate(styled)!;
+
+        Assert.Null(world.FontMaterial);
+        Assert.Same(world.ResolvedFontMaterial, screen.ResolvedFontMaterial);
+        Assert.Equal(BuiltInShaders.Text, world.ResolvedFontMaterial.Shader.Name);
+        Assert.Same(own, copy.FontMaterial);
+        Assert.Same(own, copy.ResolvedFontMaterial);
+    }
+
+    [Fact]
     public void WorldText_LocalPoint_PutsLayoutRightAndDownOnTheObjectPlane()
     {
         var text = new SceneObject("Plane").AddComponent<WorldText>();

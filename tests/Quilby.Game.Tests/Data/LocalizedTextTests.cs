@@ -40,6 +40,7 @@ public sealed class LocalizedTextTests : IDisposable
 
         Assert.Equal(expected, text.Text);
         Assert.Equal("Fonts/Sans", text.Font?.Path);
+        Assert.Same(LanguageInfo.LoadLanguageInfo("English")!.LanguageMaterial, text.FontMaterial);
         Assert.Empty(_scope.Host.Log.Errors);
     }
 
@@ -180,6 +181,77 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.NotSame(fromText, info.CopyMaterialProperties(formerText));
         Assert.Same(info.LanguageMaterial, info.CopyMaterialProperties(null));
         Assert.Equal(Blue, info.LanguageMaterial!.GetColor("_FaceColor"));
+    }
+
+    [Fact]
+    public void Restyle_SharesTheLanguageMaterial_OnlyWithTextsThatHadNone_AndCopiesForEveryOther()
+    {
+        var info = MakeLanguage();
+        info.CharacterSpacing = 7;
+        var plainWorld = new SceneObject("Plain sign").AddComponent<WorldText>();
+        var plainScreen = new SceneObject("Plain caption").AddComponent<ScreenText>();
+        var styled = new SceneObject("Styled sign").AddComponent<WorldText>();
+        var former = new Material(Shader.Find(BuiltInShaders.Text)!);
+        former.SetColor("_FaceColor", Red);
+        styled.FontMaterial = former;
+
+        info.ApplyTo(plainWorld.SceneObject);
+        info.ApplyTo(plainScreen);
+        info.ApplyTo(styled);
+        var firstCopy = styled.FontMaterial;
+        info.ApplyTo(styled);
+
+        Assert.Same(info.LanguageMaterial, plainWorld.FontMaterial);
+        Assert.Same(info.LanguageMaterial, plainScreen.FontMaterial);
+        Assert.NotNull(firstCopy);
+        Assert.NotSame(former, firstCopy);
+        Assert.NotSame(info.LanguageMaterial, firstCopy);
+        Assert.NotSame(firstCopy, styled.FontMaterial);
+        Assert.Equal((Red, Blue), (styled.FontMaterial!.GetColor("_FaceColor"), styled.FontMaterial.GetColor("_OutlineColor")));
+        Assert.Equal(Red, former.GetColor("_FaceColor"));
+        Assert.Equal(Blue, info.LanguageMaterial!.GetColor("_FaceColor"));
+        Assert.All(new TextElement[] { plainWorld, plainScreen, styled }, t => Assert.Equal((info.LanguageFont, 7), (t.Font, t.CharacterSpacing)));
+        Assert.Empty(_scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void Restyle_MarkedToChangeNothing_LeavesFontMaterialAndSpacing()
+    {
+        var info = MakeLanguage();
+        info.DoNotChangeAnything = true;
+        var text = new SceneObject("Sign").AddComponent<WorldText>();
+        var former = new Material(Shader.Find(BuiltInShaders.Text)!);
+        text.FontMaterial = former;
+        text.CharacterSpacing = 3;
+
+        info.ApplyTo(text);
+
+        Assert.Equal(((Font?)null, former, 3), (text.Font, text.FontMaterial, text.CharacterSpacing));
+    }
+
+    [Fact]
+    public void LanguageChange_RestylesWithTheNewLanguagesMaterial_AndKeepsTheTextVisible()
+    {
+        Localization.SetActiveLanguage("English");
+        var (text, localized) = MakeText("time_trial_paused", null);
+        text.SceneObject.AddComponent<LocalizedStringReloader>().LocalizedStringToMonitor = localized;
+        _scope.Host.Step();
+        var english = LanguageInfo.LoadLanguageInfo("English")!.LanguageMaterial;
+
+        Localization.SetActiveLanguage("French");
+        _scope.Host.Step();
+        var french = LanguageInfo.LoadLanguageInfo("French")!.LanguageMaterial;
+
+        Assert.NotNull(english);
+        Assert.NotNull(french);
+        Assert.NotSame(english, french);
+        // English's shared material was the text's own by then, so French gives it a fresh copy of its material.
+        Assert.NotSame(english, text.FontMaterial);
+        Assert.NotSame(french, text.FontMaterial);
+        Assert.Equal(french.Name, text.FontMaterial!.Name);
+        // Colours the former material never set are not copied as transparent black.
+        Assert.Equal(Color.White, TextDraw.TintOf(text.ResolvedFontMaterial));
+        Assert.Empty(_scope.Host.Log.Errors);
     }
 
     [Fact]

@@ -100,8 +100,10 @@ public sealed class LanguageInfo : Behaviour
     }
 
     /// <summary>
-    /// Gives the text object (a scene object, or a component's object) this language's font and character
-    /// spacing. Anything else, or a template marked to change nothing, is left alone.
+    /// Gives the text object (a scene object, or a component's object) this language's font, font material and
+    /// character spacing. A text that had no material of its own shares the language material; any other gets a
+    /// new copy carrying its listed colours and numbers, and so does each material of a highlight swapper on the
+    /// object. Anything else, or a template marked to change nothing, is left alone.
     /// </summary>
     public void ApplyTo(object? obj)
     {
@@ -135,8 +137,9 @@ public sealed class LanguageInfo : Behaviour
             return;
         }
 
-        // World text has no material of its own yet; its glyphs take the text shader's defaults.
+        var formerMaterial = text.FontMaterial;
         text.Font = LanguageFont;
+        text.FontMaterial = CopyMaterialProperties(formerMaterial);
         text.CharacterSpacing = CharacterSpacing;
 
         if (target.GetComponent<UISetMaterialOnHighlightChanged>() is { } swapper)
@@ -150,7 +153,9 @@ public sealed class LanguageInfo : Behaviour
     /// <summary>
     /// The material for a text whose former material is <paramref name="targetMaterial"/>: none gives the
     /// shared language material itself; otherwise a new copy of it with the listed colour and number
-    /// properties taken from the former material where both have them.
+    /// properties taken from the former material where both shaders have them. A property the former material
+    /// never set still shows its shader's default there, so it is not carried over: reading it would give
+    /// transparent black (or zero) and make the restyled text vanish.
     /// </summary>
     public Material? CopyMaterialProperties(Material? targetMaterial)
     {
@@ -160,18 +165,21 @@ public sealed class LanguageInfo : Behaviour
         var made = new Material(LanguageMaterial);
         foreach (string name in MaterialColorsToCopy)
         {
-            if (!string.IsNullOrEmpty(name) && made.HasProperty(name) && targetMaterial.HasProperty(name))
+            if (IsCarriedOver(name, made, targetMaterial))
                 made.SetColor(name, targetMaterial.GetColor(name));
         }
 
         foreach (string name in MaterialFloatsToCopy)
         {
-            if (!string.IsNullOrEmpty(name) && made.HasProperty(name) && targetMaterial.HasProperty(name))
+            if (IsCarriedOver(name, made, targetMaterial))
                 made.SetFloat(name, targetMaterial.GetFloat(name));
         }
 
         return made;
     }
+
+    private static bool IsCarriedOver(string name, Material made, Material former) =>
+        !string.IsNullOrEmpty(name) && made.HasProperty(name) && former.HasProperty(name) && former.HasValue(name);
 
     private Material? MakeFlatTextMaterial() =>
         Shader.Find(BuiltInShaders.Text) is { } shader ? new Material(shader) { Name = SceneObject.Name + " Text" } : null;
