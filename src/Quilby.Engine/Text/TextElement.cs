@@ -1,3 +1,4 @@
+using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 
@@ -21,6 +22,13 @@ public abstract class TextElement : Behaviour
     /// ("_Color", "_FaceColor") tint every run. Often shared between texts: give a text its own copy before editing.
     /// </summary>
     public Material? FontMaterial;
+
+    /// <summary>
+    /// A material resource (for example "Materials/Sign Text") that becomes <see cref="FontMaterial"/> while the text
+    /// has none: content picks a text's look by name. Loaded once when the text is enabled and shared by every text
+    /// naming it.
+    /// </summary>
+    public string FontMaterialPath = "";
 
     /// <summary>Size of the text's glyphs in size units; <c>&lt;size=N&gt;</c> tags use the same units.</summary>
     public float FontSize = 10f;
@@ -52,6 +60,7 @@ public abstract class TextElement : Behaviour
 
     private readonly TextLayout _layout = new();
     private Font? _defaultFont;
+    private string _triedFontMaterialPath = "";
 
     static TextElement() => Font.EnsureRegistered();
 
@@ -86,9 +95,28 @@ public abstract class TextElement : Behaviour
     /// <summary>Characters shown when fully visible (tags and line breaks excluded).</summary>
     public int CharacterCount => Layout.CharacterCount;
 
-    protected internal override void OnEnable() => TextRegistry.Add(this);
+    protected internal override void OnEnable()
+    {
+        ResolveFontMaterialPath();
+        TextRegistry.Add(this);
+    }
 
     protected internal override void OnDisable() => TextRegistry.Remove(this);
+
+    /// <summary>
+    /// Gives <see cref="FontMaterial"/> the material named by <see cref="FontMaterialPath"/> when it has none; done
+    /// on enable, and by code that reads the material of a text that may not have been enabled yet. A path tried
+    /// once is not tried again; a missing material is logged and leaves the default.
+    /// </summary>
+    public void ResolveFontMaterialPath()
+    {
+        if (FontMaterial is not null || string.IsNullOrEmpty(FontMaterialPath) || _triedFontMaterialPath == FontMaterialPath)
+            return;
+        _triedFontMaterialPath = FontMaterialPath;
+        FontMaterial = MaterialResources.Load(FontMaterialPath);
+        if (FontMaterial is null)
+            EngineLog.ContentError($"{Describe()}: no material resource at '{FontMaterialPath}'");
+    }
 
     /// <summary>Width (size units) and line count another text would take with this element's settings.</summary>
     public (float Width, int Lines) Measure(string text) => TextLayout.Measure(CurrentSettings() with { Text = text ?? "", VisibleCharacters = -1 });

@@ -249,7 +249,6 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.NotSame(english, text.FontMaterial);
         Assert.NotSame(french, text.FontMaterial);
         Assert.Equal(french.Name, text.FontMaterial!.Name);
-        // Colours the former material never set are not copied as transparent black.
         Assert.Equal(Color.White, TextDraw.TintOf(text.ResolvedFontMaterial));
         Assert.Empty(_scope.Host.Log.Errors);
     }
@@ -285,7 +284,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void ShippedTemplate_WithoutAuthoredMaterial_SharesOneFlatTextMaterial()
+    public void ShippedTemplate_SharesTheOneFlatTextMaterialItNames()
     {
         var info = LanguageInfo.LoadLanguageInfo("English")!;
 
@@ -294,6 +293,60 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.NotNull(first);
         Assert.Same(first, LanguageInfo.LoadLanguageInfo("English")!.CopyMaterialProperties(null));
         Assert.Equal(BuiltInShaders.Text, first.Shader.Name);
+        Assert.Equal(("EnglishText", Color.White), (first.Name, TextDraw.TintOf(first)));
+        Assert.Empty(_scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void MaterialCopies_LeaveOutPropertiesTheFormerMaterialNeverSet()
+    {
+        var info = MakeLanguage();
+        info.LanguageMaterial!.SetFloat("_Alpha", 0.75f);
+        var unset = new Material(Shader.Find(BuiltInShaders.Text)!);
+
+        var made = info.CopyMaterialProperties(unset)!;
+
+        // Reading the unset face colour would give transparent black and hide the text.
+        Assert.Equal((Blue, 0.75f), (made.GetColor("_FaceColor"), made.GetFloat("_Alpha")));
+        Assert.Equal(Blue, TextDraw.TintOf(made));
+    }
+
+    [Theory]
+    [InlineData("", new[] { "Language \"Testish\" doesn't have a material!" })]
+    [InlineData("LanguagePrefabs/Materials/Nowhere",
+        new[] { "Language \"Testish\": no material resource at 'LanguagePrefabs/Materials/Nowhere'", "Language \"Testish\" doesn't have a material!" })]
+    public void Restyle_ByALanguageWithoutAMaterial_IsLoggedAndLeavesTheText(string materialPath, string[] errors)
+    {
+        var info = MakeLanguage();
+        info.LanguageMaterial = null;
+        info.LanguageMaterialPath = materialPath;
+        var text = new SceneObject("Sign").AddComponent<WorldText>();
+        var former = new Material(Shader.Find(BuiltInShaders.Text)!);
+        text.FontMaterial = former;
+        text.CharacterSpacing = 3;
+
+        info.ApplyTo(text);
+
+        Assert.Equal(((Font?)null, former, 3), (text.Font, text.FontMaterial, text.CharacterSpacing));
+        Assert.Equal(errors, _scope.Host.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Restyle_OfATextNamingItsMaterialByPath_CopiesEvenBeforeTheTextIsEnabled()
+    {
+        Localization.SetActiveLanguage("English");
+        var obj = new SceneObject("Hidden sign");
+        obj.SetActive(false);
+        var text = obj.AddComponent<WorldText>();
+        text.FontMaterialPath = "LanguagePrefabs/Materials/FrenchText";
+
+        LanguageInfo.ApplyActiveLanguageTo(obj);
+
+        var english = LanguageInfo.LoadLanguageInfo("English")!.LanguageMaterial;
+        Assert.NotNull(text.FontMaterial);
+        Assert.NotSame(english, text.FontMaterial);
+        Assert.Equal("EnglishText", text.FontMaterial.Name);
+        Assert.Empty(_scope.Host.Log.Errors);
     }
 
     private static (WorldText Text, LocalizedString Localized) MakeText(string? id, string? fallbackId)

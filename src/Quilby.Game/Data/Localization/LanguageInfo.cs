@@ -10,8 +10,9 @@ namespace Ombrel;
 
 /// <summary>
 /// Sits on a language template ("LanguagePrefabs/" + the language's name) and restyles text objects with
-/// the language's font, material and character spacing. The template's values are content; a template
-/// that names no material gets one flat text material of its own, shared by every text that had none.
+/// the language's font, material and character spacing. The template's values are content, which names the
+/// language material by resource path (<see cref="LanguageMaterialPath"/>); that material is shared by every
+/// text that had none of its own.
 /// </summary>
 public sealed class LanguageInfo : Behaviour
 {
@@ -27,6 +28,12 @@ public sealed class LanguageInfo : Behaviour
     /// <summary>The base of every material made for this language's texts.</summary>
     public Material? LanguageMaterial;
 
+    /// <summary>
+    /// The material resource that becomes <see cref="LanguageMaterial"/> while none is set (templates name their
+    /// material this way). Loaded on first need; a missing one is logged once and leaves the language without a material.
+    /// </summary>
+    public string LanguageMaterialPath = "";
+
     /// <summary>The language's name written in that language, for the language menu.</summary>
     public string? LocalizedLanguageName;
 
@@ -40,6 +47,8 @@ public sealed class LanguageInfo : Behaviour
     public List<string> MaterialFloatsToCopy = [];
 
     public int CharacterSpacing;
+
+    private string _triedMaterialPath = "";
 
     static LanguageInfo() => Font.EnsureRegistered();
 
@@ -123,7 +132,7 @@ public sealed class LanguageInfo : Behaviour
             return;
         }
 
-        LanguageMaterial ??= MakeFlatTextMaterial();
+        ResolveLanguageMaterialPath();
         if (LanguageMaterial is null)
         {
             EngineLog.Error($"Language \"{SceneObject.Name}\" doesn't have a material!", category: Localization.LogCategory);
@@ -137,6 +146,7 @@ public sealed class LanguageInfo : Behaviour
             return;
         }
 
+        text.ResolveFontMaterialPath();
         var formerMaterial = text.FontMaterial;
         text.Font = LanguageFont;
         text.FontMaterial = CopyMaterialProperties(formerMaterial);
@@ -159,7 +169,7 @@ public sealed class LanguageInfo : Behaviour
     /// </summary>
     public Material? CopyMaterialProperties(Material? targetMaterial)
     {
-        LanguageMaterial ??= MakeFlatTextMaterial();
+        ResolveLanguageMaterialPath();
         if (targetMaterial is null || LanguageMaterial is null)
             return LanguageMaterial;
         var made = new Material(LanguageMaterial);
@@ -181,6 +191,13 @@ public sealed class LanguageInfo : Behaviour
     private static bool IsCarriedOver(string name, Material made, Material former) =>
         !string.IsNullOrEmpty(name) && made.HasProperty(name) && former.HasProperty(name) && former.HasValue(name);
 
-    private Material? MakeFlatTextMaterial() =>
-        Shader.Find(BuiltInShaders.Text) is { } shader ? new Material(shader) { Name = SceneObject.Name + " Text" } : null;
+    private void ResolveLanguageMaterialPath()
+    {
+        if (LanguageMaterial is not null || string.IsNullOrEmpty(LanguageMaterialPath) || _triedMaterialPath == LanguageMaterialPath)
+            return;
+        _triedMaterialPath = LanguageMaterialPath;
+        LanguageMaterial = MaterialResources.Load(LanguageMaterialPath);
+        if (LanguageMaterial is null)
+            EngineLog.Error($"Language \"{SceneObject.Name}\": no material resource at '{LanguageMaterialPath}'", category: Localization.LogCategory);
+    }
 }
