@@ -220,10 +220,13 @@ public sealed class RenderSystem : EngineSystem
             var block = Bounds.FromMinMax(new Vector3(layout.Origin, 0f), new Vector3(layout.Origin + new Vector2(layout.Width, layout.Height), 0f));
             if (!InFrustum(block.Transformed(world)))
                 continue;
+            var material = text.ResolvedFontMaterial;
             _frame.AddText(new TextDraw(layout, text.ResolvedFont, world)
             {
                 TextId = text.InstanceId,
                 CharacterSpacing = text.CharacterSpacing,
+                Material = material,
+                Tint = TextDraw.TintOf(material),
                 DrawOnTop = text.DrawOnTop,
                 UseGradient = text.UseGradient,
                 GradientTopLeft = text.GradientTopLeft,
@@ -261,10 +264,13 @@ public sealed class RenderSystem : EngineSystem
             var layout = text.Layout;
             if (layout.Runs.Count == 0)
                 continue;
+            var material = text.ResolvedFontMaterial;
             Backend.DrawScreenText(new TextDraw(layout, text.ResolvedFont, Matrix4x4.CreateTranslation(text.Position.X, text.Position.Y, 0f))
             {
                 TextId = text.InstanceId,
                 CharacterSpacing = text.CharacterSpacing,
+                Material = material,
+                Tint = TextDraw.TintOf(material),
             });
         }
     }

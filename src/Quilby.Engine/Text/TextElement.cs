@@ -1,11 +1,12 @@
+using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Engine.Text;
 
 /// <summary>
-/// What world text and screen text share: the text with its rich-text tags, font, size, style, alignment,
-/// anchor, colour, spacing, wrapping and a visible-character count for typing effects. All settings are plain
+/// What world text and screen text share: the text with its rich-text tags, font, font material, size, style,
+/// alignment, anchor, colour, spacing, wrapping and a visible-character count for typing effects. All settings are plain
 /// fields (set from content, copied by instantiation); the layout follows them lazily and is kept until one changes.
 /// While enabled on an active object the text is listed in <see cref="TextRegistry"/> for the renderer.
 /// </summary>
@@ -15,6 +16,19 @@ public abstract class TextElement : Behaviour
 
     /// <summary>The font (a resource path in content); null uses the default font.</summary>
     public Font? Font;
+
+    /// <summary>
+    /// The material the glyphs draw with; null draws with <see cref="DefaultFontMaterial"/>. Its colour properties
+    /// ("_Color", "_FaceColor") tint every run. Often shared between texts: give a text its own copy before editing.
+    /// </summary>
+    public Material? FontMaterial;
+
+    /// <summary>
+    /// A material resource (for example "Materials/Sign Text") that becomes <see cref="FontMaterial"/> while the text
+    /// has none: content picks a text's look by name. Loaded once when the text is enabled and shared by every text
+    /// naming it.
+    /// </summary>
+    public string FontMaterialPath = "";
 
     /// <summary>Size of the text's glyphs in size units; <c>&lt;size=N&gt;</c> tags use the same units.</summary>
     public float FontSize = 10f;
@@ -42,15 +56,25 @@ public abstract class TextElement : Behaviour
     /// <summary>How many characters are shown, from the start; below 0 shows them all.</summary>
     public int VisibleCharacters = -1;
 
+    private static Material? _defaultFontMaterial;
+
     private readonly TextLayout _layout = new();
     private Font? _defaultFont;
+    private string _triedFontMaterialPath = "";
 
     static TextElement() => Font.EnsureRegistered();
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>The flat text material every text without one draws with. Shared: never edit it, copy it.</summary>
+    public static Material DefaultFontMaterial =>
+        _defaultFontMaterial ??= new Material(Shader.Find(BuiltInShaders.Text)!) { Name = "Default-Text" };
+
     /// <summary>The font the text lays out with: its own, else the default font.</summary>
     public Font ResolvedFont => Font ?? (_defaultFont ??= Font.LoadDefault());
+
+    /// <summary>The material the text draws with: its own, else the shared default.</summary>
+    public Material ResolvedFontMaterial => FontMaterial ?? DefaultFontMaterial;
 
     /// <summary>The current layout, recomputed first if a setting changed.</summary>
     public TextLayout Layout
@@ -71,9 +95,28 @@ public abstract class TextElement : Behaviour
     /// <summary>Characters shown when fully visible (tags and line breaks excluded).</summary>
     public int CharacterCount => Layout.CharacterCount;
 
-    protected internal override void OnEnable() => TextRegistry.Add(this);
+    protected internal override void OnEnable()
+    {
+        ResolveFontMaterialPath();
+        TextRegistry.Add(this);
+    }
 
     protected internal override void OnDisable() => TextRegistry.Remove(this);
+
+    /// <summary>
+    /// Gives <see cref="FontMaterial"/> the material named by <see cref="FontMaterialPath"/> when it has none; done
+    /// on enable, and by code that reads the material of a text that may not have been enabled yet. A path tried
+    /// once is not tried again; a missing material is logged and leaves the default.
+    /// </summary>
+    public void ResolveFontMaterialPath()
+    {
+        if (FontMaterial is not null || string.IsNullOrEmpty(FontMaterialPath) || _triedFontMaterialPath == FontMaterialPath)
+            return;
+        _triedFontMaterialPath = FontMaterialPath;
+        FontMaterial = MaterialResources.Load(FontMaterialPath);
+        if (FontMaterial is null)
+            EngineLog.ContentError($"{Describe()}: no material resource at '{FontMaterialPath}'");
+    }
 
     /// <summary>Width (size units) and line count another text would take with this element's settings.</summary>
     public (float Width, int Lines) Measure(string text) => TextLayout.Measure(CurrentSettings() with { Text = text ?? "", VisibleCharacters = -1 });

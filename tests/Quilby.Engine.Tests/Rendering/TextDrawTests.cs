@@ -162,10 +162,79 @@ public sealed class TextDrawTests : IDisposable
         Assert.Empty(_backend.Views[0].Texts);
     }
 
+    public static TheoryData<string, Color> TintCases => new()
+    {
+        { "no material: the shared default", Color.White },
+        { "text material with nothing set", Color.White },
+        { "face colour", new Color(1f, 0f, 0f, 0.5f) },
+        { "colour times face colour", new Color(0.5f, 0f, 0f, 0.25f) },
+        { "colour on a shader without a face colour", new Color(0f, 1f, 0f) },
+        { "colour the shader does not declare", Color.White },
+    };
+
+    [Theory]
+    [MemberData(nameof(TintCases))]
+    public void FontMaterial_TintsWorldAndScreenTexts_ByTheColoursItsShaderDeclares(string setup, Color expected)
+    {
+        var material = setup switch
+        {
+            "no material: the shared default" => null,
+            "colour on a shader without a face colour" => new Material(Shader.Find(BuiltInShaders.Unlit)!),
+            "colour the shader does not declare" => new Material(Shader.Find(BuiltInShaders.GlobalFog)!),
+            _ => new Material(Shader.Find(BuiltInShaders.Text)!),
+        };
+        switch (setup)
+        {
+            case "face colour":
+                material!.SetColor(TextDraw.FaceColorProperty, new Color(1f, 0f, 0f, 0.5f));
+                break;
+            case "colour times face colour":
+                material!.SetColor(TextDraw.FaceColorProperty, new Color(1f, 0f, 0f, 0.5f));
+                material.SetColor(Material.MainColorProperty, new Color(0.5f, 0.5f, 0.5f, 0.5f));
+                break;
+            // A face colour written on these shaders is not one they declare, so it never tints.
+            case "colour on a shader without a face colour":
+            case "colour the shader does not declare":
+                material!.SetColor(Material.MainColorProperty, new Color(0f, 1f, 0f));
+                material.SetColor(TextDraw.FaceColorProperty, new Color(0f, 0f, 1f));
+                break;
+        }
+        var world = AddText("Sign", new Vector3(0f, 0f, 5f));
+        world.FontMaterial = material;
+        var screen = new SceneObject("Hud").AddComponent<ScreenText>();
+        screen.Text = "Score";
+        screen.FontMaterial = material;
+
+        var draw = Assert.Single(DrawnTexts());
+        var screenDraw = Assert.Single(_backend.ScreenTexts);
+
+        Assert.Same(material ?? TextElement.DefaultFontMaterial, draw.Material);
+        Assert.Same(draw.Material, screenDraw.Material);
+        AssertNear(expected, draw.Tint, setup);
+        AssertNear(expected, screenDraw.Tint, setup);
+        // The tint is the backend's to apply: the cached layout keeps the text's own colours.
+        Assert.All(draw.Layout.Runs, r => Assert.Equal(Color.White, r.Color));
+    }
+
+    [Fact]
+    public void FontMaterial_EditedBetweenFrames_TintsTheNextFrame()
+    {
+        var material = new Material(Shader.Find(BuiltInShaders.Text)!);
+        var text = AddText("Sign", new Vector3(0f, 0f, 5f));
+        text.FontMaterial = material;
+        Assert.Equal(Color.White, Assert.Single(DrawnTexts()).Tint);
+
+        material.SetColor(TextDraw.FaceColorProperty, new Color(0f, 0f, 1f));
+
+        Assert.Equal(new Color(0f, 0f, 1f), Assert.Single(DrawnTexts()).Tint);
+    }
+
     [Fact]
     public void SteadyFrames_WithTexts_AllocateNothing()
     {
-        AddText("Hello <size=14><color=#ffd040>there</color></size>", new Vector3(0f, 0f, 5f));
+        var tinted = new Material(Shader.Find(BuiltInShaders.Text)!);
+        tinted.SetColor(TextDraw.FaceColorProperty, new Color(1f, 0.8f, 0.2f));
+        AddText("Hello <size=14><color=#ffd040>there</color></size>", new Vector3(0f, 0f, 5f)).FontMaterial = tinted;
         var hud = new SceneObject("Hud").AddComponent<ScreenText>();
         hud.Text = "Score 100";
         _render.DrawFrame();
@@ -200,6 +269,10 @@ public sealed class TextDrawTests : IDisposable
 
         Assert.Empty(missing);
     }
+
+    private static void AssertNear(Color expected, Color actual, string name) =>
+        Assert.True(Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) + Math.Abs(expected.A - actual.A) < 1e-4f,
+            $"{name}: expected {expected}, got {actual}");
 
     private static void AssertNear(Vector3 expected, Vector3 actual, string name) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{name}: expected {expected}, got {actual}");

@@ -127,6 +127,49 @@ public sealed class TextComponentTests : IDisposable
     }
 
     [Fact]
+    public void FontMaterial_DefaultsToOneSharedTextMaterial_AndCopiesShareAnAssignedOne()
+    {
+        var world = new SceneObject("Sign").AddComponent<WorldText>();
+        var screen = new SceneObject("Caption").AddComponent<ScreenText>();
+        var own = new Material(Shader.Find(BuiltInShaders.Text)!);
+        var styled = new SceneObject("Styled").AddComponent<WorldText>();
+        styled.FontMaterial = own;
+
+        var copy = SceneObject.Instantiate(styled)!;
+
+        Assert.Null(world.FontMaterial);
+        Assert.Same(world.ResolvedFontMaterial, screen.ResolvedFontMaterial);
+        Assert.Equal(BuiltInShaders.Text, world.ResolvedFontMaterial.Shader.Name);
+        Assert.Same(own, copy.FontMaterial);
+        Assert.Same(own, copy.ResolvedFontMaterial);
+    }
+
+    [Fact]
+    public void FontMaterialPath_FromContent_SharesTheNamedMaterial_UnlessOneIsAssigned()
+    {
+        Assert.True(_host.LoadSceneFromString("""
+            [ { "name": "Sign", "components": [ { "type": "WorldText", "fields": { "Text": "A", "FontMaterialPath": "Materials/Glass" } } ] },
+              { "name": "Caption", "components": [ { "type": "ScreenText", "fields": { "Text": "B", "FontMaterialPath": "Materials/Glass" } } ] },
+              { "name": "Lost", "components": [ { "type": "WorldText", "fields": { "Text": "C", "FontMaterialPath": "Materials/Nowhere" } } ] } ]
+            """));
+        var sign = _host.Runtime.Lookup.FindByName("Sign")!.GetComponent<WorldText>()!;
+        var caption = _host.Runtime.Lookup.FindByName("Caption")!.GetComponent<ScreenText>()!;
+        var lost = _host.Runtime.Lookup.FindByName("Lost")!.GetComponent<WorldText>()!;
+        var own = new Material(Shader.Find(BuiltInShaders.Text)!);
+        var assigned = new SceneObject("Assigned", active: false).AddComponent<WorldText>();
+        assigned.FontMaterialPath = "Materials/Glass";
+        assigned.FontMaterial = own;
+        assigned.SceneObject.SetActive(true);
+
+        Assert.Same(MaterialResources.Load("Materials/Glass"), sign.FontMaterial);
+        Assert.Same(sign.FontMaterial, caption.FontMaterial);
+        Assert.Same(own, assigned.FontMaterial);
+        Assert.Null(lost.FontMaterial);
+        Assert.Same(TextElement.DefaultFontMaterial, lost.ResolvedFontMaterial);
+        Assert.Contains(_host.Log.Errors, e => e.Message.Contains("Materials/Nowhere", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WorldText_LocalPoint_PutsLayoutRightAndDownOnTheObjectPlane()
     {
         var text = new SceneObject("Plane").AddComponent<WorldText>();

@@ -40,6 +40,7 @@ public sealed class LocalizedTextTests : IDisposable
 
         Assert.Equal(expected, text.Text);
         Assert.Equal("Fonts/Sans", text.Font?.Path);
+        Assert.Same(LanguageInfo.LoadLanguageInfo("English")!.LanguageMaterial, text.FontMaterial);
         Assert.Empty(_scope.Host.Log.Errors);
     }
 
@@ -183,6 +184,76 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
+    public void Restyle_SharesTheLanguageMaterial_OnlyWithTextsThatHadNone_AndCopiesForEveryOther()
+    {
+        var info = MakeLanguage();
+        info.CharacterSpacing = 7;
+        var plainWorld = new SceneObject("Plain sign").AddComponent<WorldText>();
+        var plainScreen = new SceneObject("Plain caption").AddComponent<ScreenText>();
+        var styled = new SceneObject("Styled sign").AddComponent<WorldText>();
+        var former = new Material(Shader.Find(BuiltInShaders.Text)!);
+        former.SetColor("_FaceColor", Red);
+        styled.FontMaterial = former;
+
+        info.ApplyTo(plainWorld.SceneObject);
+        info.ApplyTo(plainScreen);
+        info.ApplyTo(styled);
+        var firstCopy = styled.FontMaterial;
+        info.ApplyTo(styled);
+
+        Assert.Same(info.LanguageMaterial, plainWorld.FontMaterial);
+        Assert.Same(info.LanguageMaterial, plainScreen.FontMaterial);
+        Assert.NotNull(firstCopy);
+        Assert.NotSame(former, firstCopy);
+        Assert.NotSame(info.LanguageMaterial, firstCopy);
+        Assert.NotSame(firstCopy, styled.FontMaterial);
+        Assert.Equal((Red, Blue), (styled.FontMaterial!.GetColor("_FaceColor"), styled.FontMaterial.GetColor("_OutlineColor")));
+        Assert.Equal(Red, former.GetColor("_FaceColor"));
+        Assert.Equal(Blue, info.LanguageMaterial!.GetColor("_FaceColor"));
+        Assert.All(new TextElement[] { plainWorld, plainScreen, styled }, t => Assert.Equal((info.LanguageFont, 7), (t.Font, t.CharacterSpacing)));
+        Assert.Empty(_scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void Restyle_MarkedToChangeNothing_LeavesFontMaterialAndSpacing()
+    {
+        var info = MakeLanguage();
+        info.DoNotChangeAnything = true;
+        var text = new SceneObject("Sign").AddComponent<WorldText>();
+        var former = new Material(Shader.Find(BuiltInShaders.Text)!);
+        text.FontMaterial = former;
+        text.CharacterSpacing = 3;
+
+        info.ApplyTo(text);
+
+        Assert.Equal(((Font?)null, former, 3), (text.Font, text.FontMaterial, text.CharacterSpacing));
+    }
+
+    [Fact]
+    public void LanguageChange_RestylesWithTheNewLanguagesMaterial_AndKeepsTheTextVisible()
+    {
+        Localization.SetActiveLanguage("English");
+        var (text, localized) = MakeText("time_trial_paused", null);
+        text.SceneObject.AddComponent<LocalizedStringReloader>().LocalizedStringToMonitor = localized;
+        _scope.Host.Step();
+        var english = LanguageInfo.LoadLanguageInfo("English")!.LanguageMaterial;
+
+        Localization.SetActiveLanguage("French");
+        _scope.Host.Step();
+        var french = LanguageInfo.LoadLanguageInfo("French")!.LanguageMaterial;
+
+        Assert.NotNull(english);
+        Assert.NotNull(french);
+        Assert.NotSame(english, french);
+        // English's shared material was the text's own by then, so French gives it a fresh copy of its material.
+        Assert.NotSame(english, text.FontMaterial);
+        Assert.NotSame(french, text.FontMaterial);
+        Assert.Equal(french.Name, text.FontMaterial!.Name);
+        Assert.Equal(Color.White, TextDraw.TintOf(text.ResolvedFontMaterial));
+        Assert.Empty(_scope.Host.Log.Errors);
+    }
+
+    [Fact]
     public void Restyle_GivesTheHighlightSwapperTwoCopies_AndShowsTheCurrentState()
     {
         var info = MakeLanguage();
@@ -213,7 +284,7 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
-    public void ShippedTemplate_WithoutAuthoredMaterial_SharesOneFlatTextMaterial()
+    public void ShippedTemplate_SharesTheOneFlatTextMaterialItNames()
     {
         var info = LanguageInfo.LoadLanguageInfo("English")!;
 
@@ -222,6 +293,60 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.NotNull(first);
         Assert.Same(first, LanguageInfo.LoadLanguageInfo("English")!.CopyMaterialProperties(null));
         Assert.Equal(BuiltInShaders.Text, first.Shader.Name);
+        Assert.Equal(("EnglishText", Color.White), (first.Name, TextDraw.TintOf(first)));
+        Assert.Empty(_scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void MaterialCopies_LeaveOutPropertiesTheFormerMaterialNeverSet()
+    {
+        var info = MakeLanguage();
+        info.LanguageMaterial!.SetFloat("_Alpha", 0.75f);
+        var unset = new Material(Shader.Find(BuiltInShaders.Text)!);
+
+        var made = info.CopyMaterialProperties(unset)!;
+
+        // Reading the unset face colour would give transparent black and hide the text.
+        Assert.Equal((Blue, 0.75f), (made.GetColor("_FaceColor"), made.GetFloat("_Alpha")));
+        Assert.Equal(Blue, TextDraw.TintOf(made));
+    }
+
+    [Theory]
+    [InlineData("", new[] { "Language \"Testish\" doesn't have a material!" })]
+    [InlineData("LanguagePrefabs/Materials/Nowhere",
+        new[] { "Language \"Testish\": no material resource at 'LanguagePrefabs/Materials/Nowhere'", "Language \"Testish\" doesn't have a material!" })]
+    public void Restyle_ByALanguageWithoutAMaterial_IsLoggedAndLeavesTheText(string materialPath, string[] errors)
+    {
+        var info = MakeLanguage();
+        info.LanguageMaterial = null;
+        info.LanguageMaterialPath = materialPath;
+        var text = new SceneObject("Sign").AddComponent<WorldText>();
+        var former = new Material(Shader.Find(BuiltInShaders.Text)!);
+        text.FontMaterial = former;
+        text.CharacterSpacing = 3;
+
+        info.ApplyTo(text);
+
+        Assert.Equal(((Font?)null, former, 3), (text.Font, text.FontMaterial, text.CharacterSpacing));
+        Assert.Equal(errors, _scope.Host.Log.Errors.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Restyle_OfATextNamingItsMaterialByPath_CopiesEvenBeforeTheTextIsEnabled()
+    {
+        Localization.SetActiveLanguage("English");
+        var obj = new SceneObject("Hidden sign");
+        obj.SetActive(false);
+        var text = obj.AddComponent<WorldText>();
+        text.FontMaterialPath = "LanguagePrefabs/Materials/FrenchText";
+
+        LanguageInfo.ApplyActiveLanguageTo(obj);
+
+        var english = LanguageInfo.LoadLanguageInfo("English")!.LanguageMaterial;
+        Assert.NotNull(text.FontMaterial);
+        Assert.NotSame(english, text.FontMaterial);
+        Assert.Equal("EnglishText", text.FontMaterial.Name);
+        Assert.Empty(_scope.Host.Log.Errors);
     }
 
     private static (WorldText Text, LocalizedString Localized) MakeText(string? id, string? fallbackId)

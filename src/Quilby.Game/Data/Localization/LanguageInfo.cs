@@ -10,8 +10,9 @@ namespace Ombrel;
 
 /// <summary>
 /// Sits on a language template ("LanguagePrefabs/" + the language's name) and restyles text objects with
-/// the language's font, material and character spacing. The template's values are content; a template
-/// that names no material gets one flat text material of its own, shared by every text that had none.
+/// the language's font, material and character spacing. The template's values are content, which names the
+/// language material by resource path (<see cref="LanguageMaterialPath"/>); that material is shared by every
+/// text that had none of its own.
 /// </summary>
 public sealed class LanguageInfo : Behaviour
 {
@@ -27,6 +28,12 @@ public sealed class LanguageInfo : Behaviour
     /// <summary>The base of every material made for this language's texts.</summary>
     public Material? LanguageMaterial;
 
+    /// <summary>
+    /// The material resource that becomes <see cref="LanguageMaterial"/> while none is set (templates name their
+    /// material this way). Loaded on first need; a missing one is logged once and leaves the language without a material.
+    /// </summary>
+    public string LanguageMaterialPath = "";
+
     /// <summary>The language's name written in that language, for the language menu.</summary>
     public string? LocalizedLanguageName;
 
@@ -40,6 +47,8 @@ public sealed class LanguageInfo : Behaviour
     public List<string> MaterialFloatsToCopy = [];
 
     public int CharacterSpacing;
+
+    private string _triedMaterialPath = "";
 
     static LanguageInfo() => Font.EnsureRegistered();
 
@@ -100,8 +109,10 @@ public sealed class LanguageInfo : Behaviour
     }
 
     /// <summary>
-    /// Gives the text object (a scene object, or a component's object) this language's font and character
-    /// spacing. Anything else, or a template marked to change nothing, is left alone.
+    /// Gives the text object (a scene object, or a component's object) this language's font, font material and
+    /// character spacing. A text that had no material of its own shares the language material; any other gets a
+    /// new copy carrying its listed colours and numbers, and so does each material of a highlight swapper on the
+    /// object. Anything else, or a template marked to change nothing, is left alone.
     /// </summary>
     public void ApplyTo(object? obj)
     {
@@ -121,7 +132,7 @@ public sealed class LanguageInfo : Behaviour
             return;
         }
 
-        LanguageMaterial ??= MakeFlatTextMaterial();
+        ResolveLanguageMaterialPath();
         if (LanguageMaterial is null)
         {
             EngineLog.Error($"Language \"{SceneObject.Name}\" doesn't have a material!", category: Localization.LogCategory);
@@ -135,8 +146,10 @@ public sealed class LanguageInfo : Behaviour
             return;
         }
 
-        // World text has no material of its own yet; its glyphs take the text shader's defaults.
+        text.ResolveFontMaterialPath();
+        var formerMaterial = text.FontMaterial;
         text.Font = LanguageFont;
+        text.FontMaterial = CopyMaterialProperties(formerMaterial);
         text.CharacterSpacing = CharacterSpacing;
 
         if (target.GetComponent<UISetMaterialOnHighlightChanged>() is { } swapper)
@@ -150,29 +163,41 @@ public sealed class LanguageInfo : Behaviour
     /// <summary>
     /// The material for a text whose former material is <paramref name="targetMaterial"/>: none gives the
     /// shared language material itself; otherwise a new copy of it with the listed colour and number
-    /// properties taken from the former material where both have them.
+    /// properties taken from the former material where both shaders have them. A property the former material
+    /// never set still shows its shader's default there, so it is not carried over: reading it would give
+    /// transparent black (or zero) and make the restyled text vanish.
     /// </summary>
     public Material? CopyMaterialProperties(Material? targetMaterial)
     {
-        LanguageMaterial ??= MakeFlatTextMaterial();
+        ResolveLanguageMaterialPath();
         if (targetMaterial is null || LanguageMaterial is null)
             return LanguageMaterial;
         var made = new Material(LanguageMaterial);
         foreach (string name in MaterialColorsToCopy)
         {
-            if (!string.IsNullOrEmpty(name) && made.HasProperty(name) && targetMaterial.HasProperty(name))
+            if (IsCarriedOver(name, made, targetMaterial))
                 made.SetColor(name, targetMaterial.GetColor(name));
         }
 
         foreach (string name in MaterialFloatsToCopy)
         {
-            if (!string.IsNullOrEmpty(name) && made.HasProperty(name) && targetMaterial.HasProperty(name))
+            if (IsCarriedOver(name, made, targetMaterial))
                 made.SetFloat(name, targetMaterial.GetFloat(name));
         }
 
         return made;
     }
 
-    private Material? MakeFlatTextMaterial() =>
-        Shader.Find(BuiltInShaders.Text) is { } shader ? new Material(shader) { Name = SceneObject.Name + " Text" } : null;
+    private static bool IsCarriedOver(string name, Material made, Material former) =>
+        !string.IsNullOrEmpty(name) && made.HasProperty(name) && former.HasProperty(name) && former.HasValue(name);
+
+    private void ResolveLanguageMaterialPath()
+    {
+        if (LanguageMaterial is not null || string.IsNullOrEmpty(LanguageMaterialPath) || _triedMaterialPath == LanguageMaterialPath)
+            return;
+        _triedMaterialPath = LanguageMaterialPath;
+        LanguageMaterial = MaterialResources.Load(LanguageMaterialPath);
+        if (LanguageMaterial is null)
+            EngineLog.Error($"Language \"{SceneObject.Name}\": no material resource at '{LanguageMaterialPath}'", category: Localization.LogCategory);
+    }
 }

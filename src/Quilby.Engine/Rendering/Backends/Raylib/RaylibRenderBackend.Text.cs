@@ -13,6 +13,7 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// its metrics list (which cover the language files), from the font file it names. Glyphs are placed at the
 /// layout's own advances rather than raylib's, so the window shows exactly what headless layout measured; a
 /// text's matrix takes layout units (y down) to game space, where the Z mirror in the view keeps it readable.
+/// The font material's tint multiplies each run's colour on the vertices; the glyph shader stays the one text shader.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -66,9 +67,11 @@ public sealed unsafe partial class RaylibRenderBackend
         float texWidth = font.Texture.Width;
         float texHeight = font.Texture.Height;
         float padding = font.GlyphPadding;
+        var tint = text.Tint;
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
+            var color = new Color(run.Color.R * tint.R, run.Color.G * tint.G, run.Color.B * tint.B, run.Color.A * tint.A);
             float scale = run.Size / font.BaseSize;
             float spacing = text.CharacterSpacing * 0.01f * run.Size;
             float x = run.X;
@@ -90,10 +93,10 @@ public sealed unsafe partial class RaylibRenderBackend
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.SetTexture(font.Texture.Id);
                     Rlgl.Begin(DrawMode.Quads);
-                    GlyphVertex(text, layout, run.Color, x0, y0, u0, v0);
-                    GlyphVertex(text, layout, run.Color, x0, y1, u0, v1);
-                    GlyphVertex(text, layout, run.Color, x1, y1, u1, v1);
-                    GlyphVertex(text, layout, run.Color, x1, y0, u1, v0);
+                    GlyphVertex(text, layout, color, x0, y0, u0, v0);
+                    GlyphVertex(text, layout, color, x0, y1, u0, v1);
+                    GlyphVertex(text, layout, color, x1, y1, u1, v1);
+                    GlyphVertex(text, layout, color, x1, y0, u1, v0);
                     Rlgl.End();
                 }
                 x += (metrics.GetAdvance(c) * run.Size) + spacing;

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Rendering.Backends.Raylib;
+using Quilby.Engine.Testing;
+using Quilby.Engine.Text;
+
+namespace Quilby.Engine.Tests.Rendering;
+
+/// <summary>
+/// Font materials as the Raylib backend draws them: the material's tint must reach the glyph pixels. Named so the
+/// window-test run of the backend tests picks it up.
+/// </summary>
+public sealed class RaylibBackendTestsOfTextMaterials
+{
+    private const int Width = 640;
+    private const int Height = 360;
+    private const float FieldOfView = 60f;
+
+    private static readonly Color Sky = new(0.1f, 0.1f, 0.1f);
+
+    [WindowFact]
+    public void RaylibBackend_TintsGlyphsByTheFontMaterial_OverTheRunColours()
+    {
+        using var host = new TestHost();
+        var font = Font.Load("Fonts/Sans")!;
+        using var backend = RaylibRenderBackend.Open(Width, Height, "Quilby backend test", 0);
+
+        // White then yellow runs under a red face colour: both must come out red, the yellow losing its green.
+        var layout = new TextLayout();
+        layout.Update(new TextSettings("MMMM<color=#ffff00>MMMM</color>", font, 10f, Color.White, Anchor: TextAnchor.MiddleCenter));
+        var material = new Material(Shader.Find(BuiltInShaders.Text)!);
+        material.SetColor(TextDraw.FaceColorProperty, new Color(1f, 0f, 0f));
+        var view = new CameraView(new Vector3(0f, 0f, -6f), Vector3.UnitZ, Vector3.UnitY, FieldOfView, 0.1f, 100f, Sky);
+        var world = Matrix4x4.CreateScale(0.1f, -0.1f, 0.1f) * Matrix4x4.CreateTranslation(0f, 0.5f, 0f);
+        var text = new TextDraw(layout, font, world) { Material = material, Tint = TextDraw.TintOf(material) };
+        backend.BeginFrame(view, new SceneLighting(Vector3.UnitZ, Color.White, Color.White));
+        backend.DrawText(text);
+        var pixels = backend.EndFrameAndReadPixels(out int width, out _);
+
+        Assert.Equal(2, layout.Runs.Count);
+        foreach (var run in layout.Runs)
+        {
+            var a = Project(view, text.Place(new Vector2(run.X, run.Y)));
+            var b = Project(view, text.Place(new Vector2(run.X + run.Width, run.Y + run.Size)));
+            int red = 0, other = 0;
+            for (int y = Math.Min(a.Y, b.Y); y <= Math.Max(a.Y, b.Y); y++)
+            {
+                for (int x = Math.Min(a.X, b.X); x <= Math.Max(a.X, b.X); x++)
+                {
+                    int i = (y * width + x) * 4;
+                    var (r, g, bl) = (pixels[i], pixels[i + 1], pixels[i + 2]);
+                    red += r > 150 && g < 80 && bl < 80 ? 1 : 0;
+                    other += g > 120 || bl > 120 ? 1 : 0;
+                }
+            }
+            Assert.True(red > 800 && other < 20, $"run '{run.Text}': {red} red, {other} green or blue pixels");
+        }
+    }
+
+    private static (int X, int Y) Project(CameraView view, Vector3 point)
+    {
+        var viewProjection =
+            Matrix4x4.CreateLookAtLeftHanded(view.Position, view.Position + view.Forward, view.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(view.FieldOfView * MathF.PI / 180f, (float)Width / Height, view.NearClip, view.FarClip);
+        var clip = Vector4.Transform(new Vector4(point, 1f), viewProjection);
+        return ((int)((clip.X / clip.W + 1f) * 0.5f * Width), (int)((1f - clip.Y / clip.W) * 0.5f * Height));
+    }
+}
