@@ -93,4 +93,24 @@ public sealed class AudioScenarioTests
         Assert.Contains(first.Records, r => r.Kind == AudioRecordKind.End);
         Assert.Equal(first.Made, first.Free);
     }
+
+    [Fact]
+    public void ASoundPostedAtAPoint_PansWithTheCameraUnderTheRig()
+    {
+        using var f = new GameAudioFixture();
+        var rig = GameAudioFixture.Rig(Vector3.Zero);
+        var eye = rig.CameraTransforms[0].SceneObject;
+        eye.AddComponent<AudioListener>();
+        uint id = QuilbyAudio.PostEventAt("BOMB_FUSE_PLAY", new Vector3(5, 0, 5));
+        f.Host.Step();
+        Assert.True(f.Audio.TryGetVoice(id, out var before));
+
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Host.Step();
+        Assert.True(f.Audio.TryGetVoice(id, out var after));
+
+        Assert.True(before.Pan > 0.5f, before.Pan.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(after.Pan < -0.5f, after.Pan.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Same(eye.GetComponent<AudioListener>(), QuilbyAudio.GetCurrentAudioListener());
+    }
 }
