@@ -38,6 +38,24 @@ public sealed class AudioScenarioTests
         Assert.NotEqual(0u, drip._soundID);
     }
 
+    [Fact]
+    public void AStartSoundMadeBeforeTheSoundEngineIsUp_WaitsForIt_AndPlaysOnce()
+    {
+        using var host = new Quilby.Engine.Testing.TestHost();
+        new SceneObject("_Gate").AddComponent<IsGameReallyRunning>();
+        var start = GameAudioFixture.Placed<PlaySoundOnStart>(Vector3.Zero);
+        start._sound = Gate;
+        start._attach = false;
+        start.SceneObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(0u, start._soundID);
+
+        var audio = host.UseAudio();
+        host.Step(3);
+        Assert.NotEqual(0u, start._soundID);
+        Assert.Equal(1, ((NullAudioOutput)audio.Output).RecordCount);
+    }
+
     private static void BuildSlope(Scene scene)
     {
         _ = scene;
