@@ -38,6 +38,24 @@ public sealed class AudioScenarioTests
         Assert.NotEqual(0u, drip._soundID);
     }
 
+    [Fact]
+    public void AStartSoundMadeBeforeTheSoundEngineIsUp_WaitsForIt_AndPlaysOnce()
+    {
+        using var host = new Quilby.Engine.Testing.TestHost();
+        new SceneObject("_Gate").AddComponent<IsGameReallyRunning>();
+        var start = GameAudioFixture.Placed<PlaySoundOnStart>(Vector3.Zero);
+        start._sound = Gate;
+        start._attach = false;
+        start.SceneObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(0u, start._soundID);
+
+        var audio = host.UseAudio();
+        host.Step(3);
+        Assert.NotEqual(0u, start._soundID);
+        Assert.Equal(1, ((NullAudioOutput)audio.Output).RecordCount);
+    }
+
     private static void BuildSlope(Scene scene)
     {
         _ = scene;
@@ -92,5 +110,25 @@ public sealed class AudioScenarioTests
         Assert.Contains(first.Records, r => r.Kind == AudioRecordKind.Post && r.Id == AudioIds.FromName(Gate));
         Assert.Contains(first.Records, r => r.Kind == AudioRecordKind.End);
         Assert.Equal(first.Made, first.Free);
+    }
+
+    [Fact]
+    public void ASoundPostedAtAPoint_PansWithTheCameraUnderTheRig()
+    {
+        using var f = new GameAudioFixture();
+        var rig = GameAudioFixture.Rig(Vector3.Zero);
+        var eye = rig.CameraTransforms[0].SceneObject;
+        eye.AddComponent<AudioListener>();
+        uint id = QuilbyAudio.PostEventAt("BOMB_FUSE_PLAY", new Vector3(5, 0, 5));
+        f.Host.Step();
+        Assert.True(f.Audio.TryGetVoice(id, out var before));
+
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        f.Host.Step();
+        Assert.True(f.Audio.TryGetVoice(id, out var after));
+
+        Assert.True(before.Pan > 0.5f, before.Pan.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(after.Pan < -0.5f, after.Pan.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Same(eye.GetComponent<AudioListener>(), QuilbyAudio.GetCurrentAudioListener());
     }
 }

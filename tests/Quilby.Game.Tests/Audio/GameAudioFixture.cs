@@ -84,8 +84,7 @@ internal sealed class GameAudioFixture : IDisposable
     /// <summary>Steps until at least <paramref name="seconds"/> of game time passed since <paramref name="since"/>.</summary>
     public void StepUntil(float since, float seconds)
     {
-        while (Time.GameTime - since < seconds - 0.0001f)
-            Host.Step();
+        Assert.True(Host.StepUntil(() => Time.GameTime - since >= seconds - 0.0001f, 100_000));
     }
 
     /// <summary>The event names of every post so far, in order, for the events of the game's table.</summary>

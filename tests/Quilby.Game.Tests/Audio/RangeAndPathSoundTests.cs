@@ -69,9 +69,25 @@ public sealed class RangeAndPathSoundTests : IDisposable
         float stoppedAt = ranged.NextPlayTime - 1f;
 
         _camera.Transform.Position = new Vector3(9.9f, 0, 0);
-        while (_f.PostsOf(Loop) == 1)
-            _f.Host.Step();
+        Assert.True(_f.Host.StepUntil(() => _f.PostsOf(Loop) != 1, 1000));
         Assert.True(Time.GameTime >= stoppedAt + 1f);
+    }
+
+    [Fact]
+    public void AShortSoundInRange_PlaysAgainAfterItsPause_NotBefore()
+    {
+        var ranged = Ranged();
+        ranged._sound = "CharKick";
+        ranged._minDelay = 2f;
+        ranged._maxDelay = 2f;
+        _camera.Transform.Position = new Vector3(3, 0, 0);
+        Assert.True(_f.Host.StepUntil(() => _f.PostsOf("CharKick") != 0, 1000));
+        float first = Time.GameTime;
+        Assert.True(_f.Host.StepUntil(() => !ranged.IsPlaying, 1000));
+        Assert.True(ranged.NextPlayTime >= first + 2f);
+
+        Assert.True(_f.Host.StepUntil(() => _f.PostsOf("CharKick") != 1, 1000));
+        Assert.InRange(Time.GameTime, first + 2f, first + 2.5f);
     }
 
     [Fact]
@@ -107,8 +123,7 @@ public sealed class RangeAndPathSoundTests : IDisposable
     {
         var names = _f.WatchNames();
         var path = Path(new Vector3(0, 0, 3));
-        while (_f.PostsOf("COCONUT_ROLL_PLAY") == 0)
-            _f.Host.Step();
+        Assert.True(_f.Host.StepUntil(() => _f.PostsOf("COCONUT_ROLL_PLAY") != 0, 1000));
         float start = Time.GameTime;
         var loop = path.Transform.GetChild(0).SceneObject;
 
