@@ -2,6 +2,8 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using static Quilby.Engine.Physics.PhysicsEventKind;
 
+using Quilby.Engine.Testing;
+
 namespace Quilby.Engine.Tests.Physics;
 
 public sealed class PairEventTests : IDisposable
@@ -320,17 +322,7 @@ public sealed class PairEventTests : IDisposable
         }
         for (int k = 0; k < 200; k++)
             StepOnce();
-        // A real per-step allocation shows in every window; a one-off (a runtime-internal buffer growing once)
-        // shows in one at most, so the quietest of three windows is what counts.
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int k = 0; k < 100; k++)
-                StepOnce();
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, AllocationProbe.QuietestWindow(StepOnce));
     }
 
     private int IndexOf(string kind) =>

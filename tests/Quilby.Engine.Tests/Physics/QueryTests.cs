@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
 
+using Quilby.Engine.Testing;
+
 namespace Quilby.Engine.Tests.Physics;
 
 public sealed class QueryTests : IDisposable
@@ -234,10 +236,7 @@ public sealed class QueryTests : IDisposable
         }
         for (int i = 0; i < 10; i++)
             RunAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            RunAll();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.QuietestWindow(RunAll));
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
