@@ -219,6 +219,8 @@ public sealed class RigidBodyTests : IDisposable
     [InlineData("flat slab", 2f, 0.5f, 2f, 0f, 1f, 0.25f)]
     [InlineData("stretched by scale", 1f, 1f, 1f, 0f, 3f, 1.5f)]
     [InlineData("pivot at its base", 1f, 1f, 1f, 0.5f, 1f, 0f)]
+    [InlineData("flat quad", 1f, 0f, 1f, 0f, 1f, 0f)]
+    [InlineData("flattened by a zero scale", 1f, 1f, 1f, 0f, 0f, 0f)]
     public void MeshOnADynamicBody_CollidesAsItsHull_AndRestsOnTheFloor(string row, float sx, float sy, float sz, float lift, float scaleY, float restY)
     {
         _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
@@ -242,5 +244,22 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(Vector3.Transform(Vector3.UnitY, body.Rotation).Y > 0.999f, $"{row} rests upright");
         Assert.True(_t.World.Raycast(body.Position + new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Same(mesh, hit.Collider);
+    }
+
+    [Fact]
+    public void MeshOnABody_CollapsedToAPoint_StillSteps_AndStaysAboveTheFloor()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var body = _t.World.CreateBody("speck");
+        body.SetPose(new Vector3(0, 1, 0), Quaternion.Identity);
+        var mesh = _t.World.CreateCollider(ColliderKind.Mesh, "speck");
+        var (vertices, indices) = PhysicsTestWorld.BoxMesh(Vector3.One);
+        mesh.SetMesh(vertices, indices);
+        mesh.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.Zero);
+        mesh.Body = body;
+
+        _t.Step(120);
+
+        Assert.InRange(body.Position.Y, -0.02f, 0.02f);
     }
 }
