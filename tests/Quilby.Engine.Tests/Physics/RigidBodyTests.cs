@@ -262,4 +262,33 @@ public sealed class RigidBodyTests : IDisposable
 
         Assert.InRange(body.Position.Y, -0.02f, 0.02f);
     }
+
+    [Theory]
+    [InlineData(ForceMode.Force, false)]
+    [InlineData(ForceMode.Impulse, false)]
+    [InlineData(ForceMode.VelocityChange, false)]
+    [InlineData(ForceMode.Impulse, true)]
+    [InlineData(ForceMode.Acceleration, true)]
+    public void ForcesThatOverflowTogether_AreDropped_AndTheBodyStaysFinite(ForceMode mode, bool torque)
+    {
+        var body = _t.DynamicBody("box", Vector3.Zero, ColliderKind.Box, Vector3.One, out _);
+        body.UseGravity = false;
+        var huge = new Vector3(float.MaxValue, 0, 0);
+        for (int i = 0; i < 2; i++)
+        {
+            if (torque)
+                body.AddTorque(huge, mode);
+            else
+                body.AddForce(huge, mode);
+        }
+
+        _t.Step(2);
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.Equal(Vector3.Zero, body.Position);
+        body.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        _t.Step();
+        Assert.Equal(1f, body.Velocity.X, 4);
+    }
 }
