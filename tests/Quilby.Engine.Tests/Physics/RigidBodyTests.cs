@@ -291,4 +291,24 @@ public sealed class RigidBodyTests : IDisposable
         _t.Step();
         Assert.Equal(1f, body.Velocity.X, 4);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, true)]
+    [InlineData(0.2f, float.NaN, true)]
+    [InlineData(float.NaN, float.NaN, false)]
+    public void MaterialWithNaN_SlidesAsTheDefault_InsteadOfBreakingTheStep(float friction, float bounciness, bool staticSide)
+    {
+        var floor = _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var box = _t.DynamicBody("box", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out var boxCollider);
+        var twin = _t.DynamicBody("twin", new Vector3(0, 0.5f, 10), ColliderKind.Box, Vector3.One, out _);
+        (staticSide ? floor : boxCollider).Material = new PhysicsMaterial(friction, bounciness);
+        _t.Step(10);
+        box.Velocity = twin.Velocity = new Vector3(3, 0, 0);
+
+        _t.Step(60);
+
+        Assert.True(box.Position.X > 0.5f, $"box at {box.Position}");
+        Assert.Equal(twin.Position.X, box.Position.X, 3);
+        Assert.Equal(twin.Position.Y, box.Position.Y, 3);
+    }
 }
