@@ -249,6 +249,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             var component = target.GetComponentAt(i);
             if (component.IsDestroyed)
                 continue;
+            int count = target.ComponentCount;
             try
             {
                 switch (kind)
@@ -265,7 +266,19 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             {
                 EngineLog.Exception(exception, component, $"{kind} handler failed", "Physics");
             }
+            i = NextIndex(target, i, component, count);
         }
+    }
+
+    /// <summary>
+    /// Where the loop over an object's components stands after a handler ran: a handler that destroyed itself
+    /// (or an earlier component) at once shifted the rest down, and the next one now sits in this slot.
+    /// </summary>
+    private static int NextIndex(SceneObject target, int index, Component called, int countBefore)
+    {
+        bool shifted = target.ComponentCount < countBefore
+            && (index >= target.ComponentCount || target.GetComponentAt(index) != called);
+        return shifted ? index - 1 : index;
     }
 
     private void DeliverHitTo(SceneObject target, ControllerColliderHit hit)
@@ -274,8 +287,10 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             return;
         for (int i = 0; i < target.ComponentCount; i++)
         {
-            if (target.GetComponentAt(i) is not IControllerHitReceiver receiver || target.GetComponentAt(i).IsDestroyed)
+            var component = target.GetComponentAt(i);
+            if (component is not IControllerHitReceiver receiver || component.IsDestroyed)
                 continue;
+            int count = target.ComponentCount;
             try
             {
                 receiver.OnControllerHit(hit);
@@ -284,6 +299,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             {
                 EngineLog.Exception(exception, target, "Controller hit handler failed", "Physics");
             }
+            i = NextIndex(target, i, component, count);
         }
     }
 

@@ -329,6 +329,61 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Same(hero.GetComponent<RigidBody>(), controller.AttachedRigidBody);
     }
 
+    /// <summary>Removes itself at once from the first physics callback it gets, as a one-shot pickup handler might.</summary>
+    private sealed class OneShot : Behaviour, ITriggerReceiver, ICollisionReceiver, IControllerHitReceiver
+    {
+        public void OnTriggerEnter(Collider other) => SceneObject.DestroyImmediate(this);
+
+        public void OnTriggerStay(Collider other)
+        {
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+
+        public void OnCollisionEnter(Collision collision) => SceneObject.DestroyImmediate(this);
+
+        public void OnCollisionStay(Collision collision)
+        {
+        }
+
+        public void OnCollisionExit(Collision collision)
+        {
+        }
+
+        public void OnControllerHit(ControllerColliderHit hit) => SceneObject.DestroyImmediate(this);
+    }
+
+    [Theory]
+    [InlineData("TriggerEnter hero")]
+    [InlineData("CollisionEnter hero")]
+    [InlineData("Hit hero")]
+    public void HandlerRemovingItselfAtOnce_DoesNotCostTheNextComponentItsCallback(string expected)
+    {
+        bool trigger = expected.StartsWith("Trigger", StringComparison.Ordinal);
+        var target = Box("target", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), trigger);
+        target.AddComponent<OneShot>();
+        var log = Receiver(target);
+        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        _host.Step();
+
+        // Placed by transform for the pair callbacks (no hit); moved for the hit.
+        if (trigger)
+            hero.Transform.Position = new Vector3(0, 0.5f, 0);
+        else if (expected.StartsWith("Collision", StringComparison.Ordinal))
+            hero.Transform.Position = new Vector3(0, 0.92f, 0);
+        else
+            controller.Move(new Vector3(0, -2, 0));
+        _host.Step();
+
+        Assert.Equal(expected, log.Lines[0]);
+        Assert.Null(target.GetComponent<OneShot>());
+    }
+
     [Fact]
     public void Controller_EntersAndLeavesAPickup_AsABodySide()
     {
