@@ -169,9 +169,11 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             Unregister(joint);
             SceneObject.Destroy(joint);
         }
-        if (body.Physics is { } p)
-            World.Remove(p);
+        // Released first, while the body can still be read, so that its velocities carry over to a re-enable.
+        var p = body.Physics;
         body.ReleasePhysics();
+        if (p is not null)
+            World.Remove(p);
         _bodies.Remove(body);
         AttachmentVersion++;
     }

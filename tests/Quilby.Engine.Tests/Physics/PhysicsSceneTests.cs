@@ -425,6 +425,23 @@ public sealed class PhysicsSceneTests : IDisposable
     }
 
     [Fact]
+    public void RigidBodyDisabledAndEnabled_KeepsTheVelocityItHad_NotTheLastOneWritten()
+    {
+        var ball = Ball("ball", new Vector3(0, 5, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(1, 0, 0);
+        body.AddForce(new Vector3(2, 0, 0), ForceMode.VelocityChange);
+        _host.Step();
+        Assert.Equal(3f, body.Velocity.X, 4);
+
+        body.Enabled = false;
+        body.Enabled = true;
+
+        Assert.Equal(3f, body.Velocity.X, 4);
+    }
+
+    [Fact]
     public void DynamicBody_WritesItsPoseBack_AndATransformWriteTeleportsIt()
     {
         var ball = Ball("ball", new Vector3(0, 10, 0));
