@@ -441,6 +441,32 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(3f, body.Velocity.X, 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VelocityWriteThatIsNotFinite_IsRefused_AndTheBodyStillComesBack(bool angular)
+    {
+        var ball = Ball("ball", new Vector3(0, 5, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+        _host.Step();
+        body.Enabled = false;
+        var bad = new Vector3(float.NaN, 0, 0);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            if (angular)
+                body.AngularVelocity = bad;
+            else
+                body.Velocity = bad;
+        });
+        body.Enabled = true;
+        _host.Step(10);
+
+        Assert.Empty(_host.Log.Errors);
+        Assert.True(ball.Transform.Position.Y < 5f, $"ball at {ball.Transform.Position}");
+        Assert.Single(PhysicsSystem.Current.World.Bodies);
+    }
+
     [Fact]
     public void DynamicBody_WritesItsPoseBack_AndATransformWriteTeleportsIt()
     {
