@@ -224,6 +224,12 @@ public sealed class PhysicsCollider
             if ((uint)indices[i] >= (uint)vertices.Length)
                 throw new ArgumentOutOfRangeException(nameof(indices), indices[i], "Index outside the vertex array.");
         }
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            // A NaN vertex would give its triangles NaN bounds in Jitter2's tree.
+            if (!PhysicsMath.IsFinite(vertices[i]))
+                throw new ArgumentOutOfRangeException(nameof(vertices), vertices[i], $"Vertex {i} of collider {Id} is not finite.");
+        }
         _meshVertices = vertices.ToArray();
         _meshIndices = indices.ToArray();
         MarkShapeDirty();

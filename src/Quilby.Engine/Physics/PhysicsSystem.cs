@@ -169,9 +169,11 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             Unregister(joint);
             SceneObject.Destroy(joint);
         }
-        if (body.Physics is { } p)
-            World.Remove(p);
+        // Released first, while the body can still be read, so that its velocities carry over to a re-enable.
+        var p = body.Physics;
         body.ReleasePhysics();
+        if (p is not null)
+            World.Remove(p);
         _bodies.Remove(body);
         AttachmentVersion++;
     }
@@ -249,6 +251,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             var component = target.GetComponentAt(i);
             if (component.IsDestroyed)
                 continue;
+            int count = target.ComponentCount;
             try
             {
                 switch (kind)
@@ -265,7 +268,19 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             {
                 EngineLog.Exception(exception, component, $"{kind} handler failed", "Physics");
             }
+            i = NextIndex(target, i, component, count);
         }
+    }
+
+    /// <summary>
+    /// Where the loop over an object's components stands after a handler ran: a handler that destroyed itself
+    /// (or an earlier component) at once shifted the rest down, and the next one now sits in this slot.
+    /// </summary>
+    private static int NextIndex(SceneObject target, int index, Component called, int countBefore)
+    {
+        bool shifted = target.ComponentCount < countBefore
+            && (index >= target.ComponentCount || target.GetComponentAt(index) != called);
+        return shifted ? index - 1 : index;
     }
 
     private void DeliverHitTo(SceneObject target, ControllerColliderHit hit)
@@ -274,8 +289,10 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             return;
         for (int i = 0; i < target.ComponentCount; i++)
         {
-            if (target.GetComponentAt(i) is not IControllerHitReceiver receiver || target.GetComponentAt(i).IsDestroyed)
+            var component = target.GetComponentAt(i);
+            if (component is not IControllerHitReceiver receiver || component.IsDestroyed)
                 continue;
+            int count = target.ComponentCount;
             try
             {
                 receiver.OnControllerHit(hit);
@@ -284,6 +301,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             {
                 EngineLog.Exception(exception, target, "Controller hit handler failed", "Physics");
             }
+            i = NextIndex(target, i, component, count);
         }
     }
 

@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
         if (isOnBody)
         {
             // A moving mesh collides as the convex hull of its points.
-            into.Add(new PointCloudShape(vertices));
+            into.Add(new PointCloudShape(WithVolume(vertices)));
             return;
         }
         int degenerate = 0;
@@ -191,6 +191,71 @@ public sealed partial class PhysicsWorld
         var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
         foreach (var triangle in TriangleShape.CreateAllShapes(mesh))
             into.Add(triangle);
+    }
+
+    /// <summary>
+    /// Jitter2 refuses a hull without volume. A flat mesh (a quad platform, a zero scale on one axis) gets a slab
+    /// <see cref="HullSlab"/> either side of its plane; a line or a single point gets it on the missing axes too.
+    /// </summary>
+    private static JVector[] WithVolume(JVector[] points)
+    {
+        const float thin = JitterConvert.MinSize;
+        var p0 = points[0];
+        var p1 = p0;
+        for (int i = 1; i < points.Length; i++)
+        {
+            if ((points[i] - p0).LengthSquared() > (p1 - p0).LengthSquared())
+                p1 = points[i];
+        }
+        var axis = p1 - p0;
+        if (axis.Length() < thin)
+            return Thickened(points, JVector.UnitX, JVector.UnitY, JVector.UnitZ);
+        axis = JVector.Normalize(axis);
+        var p2 = p0;
+        float farthest = 0f;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float d = JVector.Cross(points[i] - p0, axis).Length();
+            if (d > farthest)
+            {
+                farthest = d;
+                p2 = points[i];
+            }
+        }
+        if (farthest < thin)
+        {
+            var side = MathF.Abs(axis.X) < 0.9f ? JVector.UnitX : JVector.UnitY;
+            var u = JVector.Normalize(JVector.Cross(axis, side));
+            return Thickened(points, u, JVector.Cross(axis, u), null);
+        }
+        var normal = JVector.Normalize(JVector.Cross(axis, p2 - p0));
+        float depth = 0f;
+        for (int i = 0; i < points.Length; i++)
+            depth = MathF.Max(depth, MathF.Abs(JVector.Dot(points[i] - p0, normal)));
+        return depth < thin ? Thickened(points, normal, null, null) : points;
+    }
+
+    /// <summary>Half the thickness given to a flat hull: more than the solver's resting penetration, so it cannot sink through what it rests on.</summary>
+    private const float HullSlab = 0.005f;
+
+    /// <summary>Each point copied to every corner of a box of half size <see cref="HullSlab"/> on the given axes.</summary>
+    private static JVector[] Thickened(JVector[] points, JVector a, JVector? b, JVector? c)
+    {
+        var second = b ?? JVector.Zero;
+        var third = c ?? JVector.Zero;
+        int copies = 2 * (b is null ? 1 : 2) * (c is null ? 1 : 2);
+        var result = new JVector[points.Length * copies];
+        for (int i = 0; i < points.Length; i++)
+        {
+            for (int corner = 0; corner < copies; corner++)
+            {
+                float sa = (corner & 1) == 0 ? HullSlab : -HullSlab;
+                float sb = (corner & 2) == 0 ? HullSlab : -HullSlab;
+                float sc = (corner & 4) == 0 ? HullSlab : -HullSlab;
+                result[i * copies + corner] = points[i] + a * sa + second * sb + third * sc;
+            }
+        }
+        return result;
     }
 
     private static Vector3 ScaledCenter(PhysicsCollider c)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Quilby.Engine.Diagnostics;
 
 namespace Quilby.Engine.Physics;
 
@@ -102,6 +103,14 @@ public sealed partial class PhysicsWorld
         var dw = JitterConvert.ToNumerics(JVector.Transform(angularImpulse, inverseInertia))
             + body.PendingAngularAcceleration * dt + body.PendingAngularVelocityChange;
         body.ClearPendingForces();
-        body.SetJitterVelocities(JitterConvert.ToNumerics(jitter.Velocity) + dv, JitterConvert.ToNumerics(jitter.AngularVelocity) + dw);
+        var velocity = JitterConvert.ToNumerics(jitter.Velocity) + dv;
+        var angularVelocity = JitterConvert.ToNumerics(jitter.AngularVelocity) + dw;
+        if (!PhysicsMath.IsFinite(velocity) || !PhysicsMath.IsFinite(angularVelocity))
+        {
+            // Finite forces can still add up past float range; an infinite velocity would end as NaN poses.
+            EngineLog.Once($"physics.force.overflow.{body.Id}", LogLevel.Warning, $"{body}: dropped forces that overflow this step.", body.Owner, "Physics");
+            return;
+        }
+        body.SetJitterVelocities(velocity, angularVelocity);
     }
 }

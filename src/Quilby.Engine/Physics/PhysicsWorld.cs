@@ -418,16 +418,19 @@ public sealed partial class PhysicsWorld : IDisposable
     private static void ApplyMaterial(JitterBody host, PhysicsBody? body, PhysicsCollider single)
     {
         // A Jitter2 body has one material; pairs combine with max, so the largest of its colliders is the closest fit.
-        float friction = single.Material.Friction;
-        float bounciness = single.Material.Bounciness;
+        // NaN would pass the clamps below and make Jitter2 throw in every step: it counts as the default.
+        var fallback = PhysicsMaterial.Default;
+        float friction = float.IsNaN(single.Material.Friction) ? fallback.Friction : single.Material.Friction;
+        float bounciness = float.IsNaN(single.Material.Bounciness) ? fallback.Bounciness : single.Material.Bounciness;
         if (body is not null)
         {
             friction = 0f;
             bounciness = 0f;
             for (int i = 0; i < body.Colliders.Count; i++)
             {
-                friction = MathF.Max(friction, body.Colliders[i].Material.Friction);
-                bounciness = MathF.Max(bounciness, body.Colliders[i].Material.Bounciness);
+                var material = body.Colliders[i].Material;
+                friction = MathF.Max(friction, float.IsNaN(material.Friction) ? fallback.Friction : material.Friction);
+                bounciness = MathF.Max(bounciness, float.IsNaN(material.Bounciness) ? fallback.Bounciness : material.Bounciness);
             }
         }
         host.Friction = Math.Clamp(friction, 0f, 1e6f);

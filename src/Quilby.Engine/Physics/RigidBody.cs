@@ -115,6 +115,8 @@ public sealed class RigidBody : Behaviour
         get => Physics?.Velocity ?? _velocity;
         set
         {
+            // Refused before it is stored: a kept NaN would throw again when the body next becomes live.
+            PhysicsMath.ThrowIfNotFinite(value, nameof(value));
             _velocity = value;
             if (Live() is { } p)
                 p.Velocity = value;
@@ -126,6 +128,7 @@ public sealed class RigidBody : Behaviour
         get => Physics?.AngularVelocity ?? _angularVelocity;
         set
         {
+            PhysicsMath.ThrowIfNotFinite(value, nameof(value));
             _angularVelocity = value;
             if (Live() is { } p)
                 p.AngularVelocity = value;

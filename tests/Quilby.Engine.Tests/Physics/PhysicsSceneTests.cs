@@ -329,6 +329,61 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Same(hero.GetComponent<RigidBody>(), controller.AttachedRigidBody);
     }
 
+    /// <summary>Removes itself at once from the first physics callback it gets, as a one-shot pickup handler might.</summary>
+    private sealed class OneShot : Behaviour, ITriggerReceiver, ICollisionReceiver, IControllerHitReceiver
+    {
+        public void OnTriggerEnter(Collider other) => SceneObject.DestroyImmediate(this);
+
+        public void OnTriggerStay(Collider other)
+        {
+        }
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+
+        public void OnCollisionEnter(Collision collision) => SceneObject.DestroyImmediate(this);
+
+        public void OnCollisionStay(Collision collision)
+        {
+        }
+
+        public void OnCollisionExit(Collision collision)
+        {
+        }
+
+        public void OnControllerHit(ControllerColliderHit hit) => SceneObject.DestroyImmediate(this);
+    }
+
+    [Theory]
+    [InlineData("TriggerEnter hero")]
+    [InlineData("CollisionEnter hero")]
+    [InlineData("Hit hero")]
+    public void HandlerRemovingItselfAtOnce_DoesNotCostTheNextComponentItsCallback(string expected)
+    {
+        bool trigger = expected.StartsWith("Trigger", StringComparison.Ordinal);
+        var target = Box("target", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), trigger);
+        target.AddComponent<OneShot>();
+        var log = Receiver(target);
+        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
+        var controller = hero.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        _host.Step();
+
+        // Placed by transform for the pair callbacks (no hit); moved for the hit.
+        if (trigger)
+            hero.Transform.Position = new Vector3(0, 0.5f, 0);
+        else if (expected.StartsWith("Collision", StringComparison.Ordinal))
+            hero.Transform.Position = new Vector3(0, 0.92f, 0);
+        else
+            controller.Move(new Vector3(0, -2, 0));
+        _host.Step();
+
+        Assert.Equal(expected, log.Lines[0]);
+        Assert.Null(target.GetComponent<OneShot>());
+    }
+
     [Fact]
     public void Controller_EntersAndLeavesAPickup_AsABodySide()
     {
@@ -367,6 +422,49 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(3, 1, 0), body.Position) < 1e-4f, $"body at {body.Position}");
         Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Same(body, hit.Body!.UserData);
+    }
+
+    [Fact]
+    public void RigidBodyDisabledAndEnabled_KeepsTheVelocityItHad_NotTheLastOneWritten()
+    {
+        var ball = Ball("ball", new Vector3(0, 5, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(1, 0, 0);
+        body.AddForce(new Vector3(2, 0, 0), ForceMode.VelocityChange);
+        _host.Step();
+        Assert.Equal(3f, body.Velocity.X, 4);
+
+        body.Enabled = false;
+        body.Enabled = true;
+
+        Assert.Equal(3f, body.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VelocityWriteThatIsNotFinite_IsRefused_AndTheBodyStillComesBack(bool angular)
+    {
+        var ball = Ball("ball", new Vector3(0, 5, 0));
+        var body = ball.GetComponent<RigidBody>()!;
+        _host.Step();
+        body.Enabled = false;
+        var bad = new Vector3(float.NaN, 0, 0);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            if (angular)
+                body.AngularVelocity = bad;
+            else
+                body.Velocity = bad;
+        });
+        body.Enabled = true;
+        _host.Step(10);
+
+        Assert.Empty(_host.Log.Errors);
+        Assert.True(ball.Transform.Position.Y < 5f, $"ball at {ball.Transform.Position}");
+        Assert.Single(PhysicsSystem.Current.World.Bodies);
     }
 
     [Fact]

@@ -219,6 +219,8 @@ public sealed class RigidBodyTests : IDisposable
     [InlineData("flat slab", 2f, 0.5f, 2f, 0f, 1f, 0.25f)]
     [InlineData("stretched by scale", 1f, 1f, 1f, 0f, 3f, 1.5f)]
     [InlineData("pivot at its base", 1f, 1f, 1f, 0.5f, 1f, 0f)]
+    [InlineData("flat quad", 1f, 0f, 1f, 0f, 1f, 0f)]
+    [InlineData("flattened by a zero scale", 1f, 1f, 1f, 0f, 0f, 0f)]
     public void MeshOnADynamicBody_CollidesAsItsHull_AndRestsOnTheFloor(string row, float sx, float sy, float sz, float lift, float scaleY, float restY)
     {
         _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
@@ -242,5 +244,71 @@ public sealed class RigidBodyTests : IDisposable
         Assert.True(Vector3.Transform(Vector3.UnitY, body.Rotation).Y > 0.999f, $"{row} rests upright");
         Assert.True(_t.World.Raycast(body.Position + new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Same(mesh, hit.Collider);
+    }
+
+    [Fact]
+    public void MeshOnABody_CollapsedToAPoint_StillSteps_AndStaysAboveTheFloor()
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var body = _t.World.CreateBody("speck");
+        body.SetPose(new Vector3(0, 1, 0), Quaternion.Identity);
+        var mesh = _t.World.CreateCollider(ColliderKind.Mesh, "speck");
+        var (vertices, indices) = PhysicsTestWorld.BoxMesh(Vector3.One);
+        mesh.SetMesh(vertices, indices);
+        mesh.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.Zero);
+        mesh.Body = body;
+
+        _t.Step(120);
+
+        Assert.InRange(body.Position.Y, -0.02f, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, false)]
+    [InlineData(ForceMode.Impulse, false)]
+    [InlineData(ForceMode.VelocityChange, false)]
+    [InlineData(ForceMode.Impulse, true)]
+    [InlineData(ForceMode.Acceleration, true)]
+    public void ForcesThatOverflowTogether_AreDropped_AndTheBodyStaysFinite(ForceMode mode, bool torque)
+    {
+        var body = _t.DynamicBody("box", Vector3.Zero, ColliderKind.Box, Vector3.One, out _);
+        body.UseGravity = false;
+        var huge = new Vector3(float.MaxValue, 0, 0);
+        for (int i = 0; i < 2; i++)
+        {
+            if (torque)
+                body.AddTorque(huge, mode);
+            else
+                body.AddForce(huge, mode);
+        }
+
+        _t.Step(2);
+
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        Assert.Equal(Vector3.Zero, body.Position);
+        body.AddForce(Vector3.UnitX, ForceMode.VelocityChange);
+        _t.Step();
+        Assert.Equal(1f, body.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f, true)]
+    [InlineData(0.2f, float.NaN, true)]
+    [InlineData(float.NaN, float.NaN, false)]
+    public void MaterialWithNaN_SlidesAsTheDefault_InsteadOfBreakingTheStep(float friction, float bounciness, bool staticSide)
+    {
+        var floor = _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var box = _t.DynamicBody("box", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out var boxCollider);
+        var twin = _t.DynamicBody("twin", new Vector3(0, 0.5f, 10), ColliderKind.Box, Vector3.One, out _);
+        (staticSide ? floor : boxCollider).Material = new PhysicsMaterial(friction, bounciness);
+        _t.Step(10);
+        box.Velocity = twin.Velocity = new Vector3(3, 0, 0);
+
+        _t.Step(60);
+
+        Assert.True(box.Position.X > 0.5f, $"box at {box.Position}");
+        Assert.Equal(twin.Position.X, box.Position.X, 3);
+        Assert.Equal(twin.Position.Y, box.Position.Y, 3);
     }
 }

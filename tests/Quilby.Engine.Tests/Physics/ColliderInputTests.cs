@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Quilby.Engine.Tests.Physics;
+
+public sealed class ColliderInputTests : IDisposable
+{
+    private readonly PhysicsTestWorld _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void MeshWithAVertexThatIsNotFinite_IsRefusedAtOnce_AndTheOldMeshStays(float bad)
+    {
+        var mesh = _t.MeshBox("mesh", Vector3.Zero, Vector3.One);
+        var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(4, 4, 4));
+        vertices[5] = new Vector3(bad, 0, 0);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetMesh(vertices, indices));
+
+        Assert.True(_t.World.Raycast(new Vector3(0.3f, 5, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Same(mesh, hit.Collider);
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+}
