@@ -67,7 +67,15 @@ public static class Resources
     public static void LoadAll<T>(string folder, List<T> results) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        folder = folder.TrimEnd('/');
+        if (folder is null)
+        {
+            CheckPath(folder);
+            return;
+        }
+        // One trailing '/' names the same folder; "/" or "a//" is not a plain path (trimming them all made
+        // "/" mean every resource).
+        if (folder.Length > 1 && folder[^1] == '/')
+            folder = folder[..^1];
         if (folder.Length > 0 && !CheckPath(folder))
             return;
         var index = CurrentIndex();

@@ -18,6 +18,14 @@ public class ResourcesTests
     [InlineData("Prefabs\\Coin", false, true)]
     [InlineData("file://Prefabs/Coin", false, true)]
     [InlineData("", false, true)]
+    [InlineData("Prefabs/Coin/", false, true)]
+    [InlineData("Prefabs/./Coin", false, true)]
+    [InlineData("Prefabs//Coin", false, true)]
+    [InlineData("Prefabs\u2215Coin", false, false)]
+    [InlineData("Prefabs\uFF0FCoin", false, false)]
+    [InlineData("\uFF0E\uFF0E/Resources/Prefabs/Coin", false, false)]
+    [InlineData("\u2024\u2024/Resources/Prefabs/Coin", false, false)]
+    [InlineData("PREFABS/CO\u0130N", false, false)]
     public void LoadTemplate_GivesTemplateOrNull_AndLogsOnlyRefusedPaths(string path, bool found, bool logged)
     {
         using var host = ContentFixture.CreateHost();
@@ -66,6 +74,24 @@ public class ResourcesTests
         Assert.Empty(Resources.LoadAll<SceneObject>("Nowhere"));
         Assert.Empty(Resources.LoadAll<SceneObject>("Effect"));
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("Effects/", 3, false)]
+    [InlineData("/", 0, true)]
+    [InlineData("//", 0, true)]
+    [InlineData("Effects//", 0, true)]
+    [InlineData("Effects/./Sub", 0, true)]
+    [InlineData("../Resources/Effects", 0, true)]
+    [InlineData(null, 0, true)]
+    public void LoadAll_RefusesFoldersThatAreNotPlainRelativePaths(string? folder, int count, bool logged)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var templates = Resources.LoadAll<SceneObject>(folder!);
+
+        Assert.Equal(count, templates.Count);
+        Assert.Equal(logged ? 1 : 0, host.Log.Errors.Count);
     }
 
     [Fact]
