@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Mathematics;
@@ -229,7 +230,18 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             EngineLog.ContentError($"{_document.FileLabel}: {subject}: {reason} '{node.Type}'");
             return;
         }
-        var component = (Component)Activator.CreateInstance(type)!;
+        Component component;
+        try
+        {
+            component = (Component)Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException ex)
+        {
+            // A constructor or field initialiser that throws is the component's fault, but the file names it:
+            // the rest of the file still loads.
+            EngineLog.Exception(ex.InnerException ?? ex, null, $"{_document.FileLabel}: {subject}: the component could not be made; it is left out", "Content");
+            return;
+        }
         if (node.Enabled is { } enabled)
         {
             if (component is Behaviour behaviour)

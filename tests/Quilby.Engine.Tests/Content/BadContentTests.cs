@@ -39,6 +39,7 @@ public class BadContentTests
         { "unknown override id", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "9": { "name": "X" } } } ]""", ["'9'"] },
         { "unknown override field", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "Nope": 1 } } } ]""", ["Nope"] },
         { "ambiguous short type", Scene("", type: "TwinProbe"), ["TwinProbe", "ambiguous"] },
+        { "component constructor throws", Scene("", type: "ThrowingProbe"), ["ThrowingProbe", "'Box'"] },
         { "object id as text", """[ { "id": "one", "name": "Box" } ]""", ["'Box'", "\"one\""] },
         { "component id as text", """[ { "id": 1, "name": "Box", "components": [ { "type": "ContentProbe", "id": "c" } ] } ]""", ["'Box'", "id"] },
         { "instance ref with text", Scene("\"Partner\": { \"ref\": [\"two\", 1] }"), ["Partner", "'Box'"] },
