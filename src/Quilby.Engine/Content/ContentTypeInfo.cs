@@ -79,6 +79,19 @@ internal sealed class ContentTypeInfo
         }
     }
 
+    /// <summary>
+    /// Drops every table built so far. A newly registered resource kind makes fields of that type content,
+    /// and kinds register lazily (a component's static constructor), possibly after a table left them out.
+    /// </summary>
+    public static void Forget()
+    {
+        lock (BuildGate)
+        {
+            Cache.Clear();
+            CopyKinds.Clear();
+        }
+    }
+
     public bool TryGetField(string name, out ContentFieldInfo field) => _byName.TryGetValue(name, out field!);
 
     /// <summary>How a value of <paramref name="type"/> is copied by instantiation.</summary>

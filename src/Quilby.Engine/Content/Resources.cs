@@ -34,6 +34,7 @@ public static class Resources
             Kinds[kind] = new KindLoader(typeof(T), file => load(file));
             ResourceTypes.Add(typeof(T));
         }
+        ContentTypeInfo.Forget();
     }
 
     /// <summary>True for types that content names by resource path (templates aside).</summary>

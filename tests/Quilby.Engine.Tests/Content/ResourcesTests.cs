@@ -145,6 +145,20 @@ public class ResourcesTests
     }
 
     [Fact]
+    public void ResourceField_OfAKindRegisteredAfterItsComponentWasFirstLoaded_TakesTheResource()
+    {
+        using var host = ContentFixture.CreateHost();
+        host.LoadSceneFromString("""[ { "name": "Early", "components": [ { "type": "LateKindProbe", "fields": { "Count": 1 } } ] } ]""");
+
+        Resources.RegisterKind("late-kind", file => new LateKind(file.Path));
+        host.LoadSceneFromString("""[ { "name": "Later", "components": [ { "type": "LateKindProbe", "fields": { "Settings": "Data/Late" } } ] } ]""");
+
+        Assert.Empty(host.Log.Errors);
+        var probe = host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<LateKindProbe>()!;
+        Assert.Equal("Data/Late", probe.Settings?.Path);
+    }
+
+    [Fact]
     public void ResourceField_TakesRegisteredKindByPath()
     {
         using var host = ContentFixture.CreateHost();
