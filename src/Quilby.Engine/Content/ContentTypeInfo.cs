@@ -107,6 +107,10 @@ internal sealed class ContentTypeInfo
     /// <summary>A plain class or struct whose fields content can set, written as a JSON object.</summary>
     public static bool IsRecordType(Type type)
     {
+        // An "object" field may hold anything (text, a delegate, a scene object): there is nothing to copy
+        // field by field, and making a new one of what it holds can fail.
+        if (type == typeof(object))
+            return false;
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || IsEngineValue(type))
             return false;
         if (typeof(EngineObject).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || Resources.IsResourceType(type))

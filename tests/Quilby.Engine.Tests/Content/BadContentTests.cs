@@ -16,6 +16,7 @@ public class BadContentTests
         { "unknown type", Scene("", type: "NoSuchProbe"), ["NoSuchProbe", "'Box'"] },
         { "unknown field", Scene("\"Cuont\": 3"), ["Cuont", "'Box'", "ContentProbe"] },
         { "run-time state field", Scene("\"Seen\": [1]"), ["Seen", "'Box'"] },
+        { "field of type object", Scene("\"Payload\": {}"), ["Payload", "'Box'"] },
         { "text for a number", Scene("\"Count\": \"three\""), ["Count", "'Box'"] },
         { "fraction for an int", Scene("\"Count\": 1.5"), ["Count"] },
         { "number for text", Scene("\"Label\": 3"), ["Label"] },

@@ -34,6 +34,7 @@ public sealed class ContentProbe : Behaviour
     public Transform? Anchor;
     public SceneObject? Prefab;
     public List<ContentProbe> Links = [];
+    public Transform[] Anchors = [];
     public ProbeSettings? Settings;
 
     [ContentField]
@@ -43,6 +44,9 @@ public sealed class ContentProbe : Behaviour
     public HashSet<int> Seen = [];
 
     public Action? Callback;
+
+    /// <summary>Public but of no type content can write: run-time state, whatever it holds.</summary>
+    public object? Payload;
 
     /// <summary>Not a content field: run-time state that copies must not carry over (the constructor sets 3).</summary>
     internal int RunTimeHits = 3;
