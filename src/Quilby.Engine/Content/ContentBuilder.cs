@@ -23,6 +23,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
     private readonly List<PendingFields> _fields = [];
     private readonly List<PendingOverrides> _overrides = [];
     private readonly Dictionary<EngineObject, EngineObject> _cloneMap = new(ReferenceEqualityComparer.Instance);
+    private Action<SceneObject>? _rootCreated;
 
     private ContentBuilder(ContentDocument document, bool asTemplate)
     {
@@ -50,10 +51,13 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         }
     }
 
-    /// <summary>Creates a template's inert tree; a template holds one root object.</summary>
-    public static TemplateAsset? BuildTemplate(ContentDocument document)
+    /// <summary>
+    /// Creates a template's inert tree; a template holds one root object. <paramref name="rootCreated"/> hears
+    /// of the root as soon as it exists, before its children, components and fields.
+    /// </summary>
+    public static TemplateAsset? BuildTemplate(ContentDocument document, Action<SceneObject>? rootCreated = null)
     {
-        var builder = new ContentBuilder(document, asTemplate: true);
+        var builder = new ContentBuilder(document, asTemplate: true) { _rootCreated = rootCreated };
         var roots = builder.Build();
         if (roots.Count == 0)
         {
@@ -129,6 +133,11 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 node.Rotation is { } euler ? RotationUtil.FromEulerDegrees(euler) : Quaternion.Identity);
             if (node.Scale is { } scale)
                 obj.Transform.LocalScale = scale;
+        }
+        if (parent is null && _rootCreated is not null)
+        {
+            _rootCreated(obj);
+            _rootCreated = null;
         }
         ApplyObjectProperties(obj, node);
         Register(node.Id, obj, node.Label);

@@ -288,6 +288,8 @@ internal sealed class ContentValueReader
             if (!ResourcePath.IsValid(templatePath))
                 return Fail(path, "a resource path is plain and relative (no '..', no rooted path, no '\\', no '://')", v);
             value = Resources.Load<SceneObject>(templatePath);
+            if (value is null && Resources.IsBuildingTemplate(templatePath))
+                return Fail(path, $"template '{templatePath}' names itself (or a template that holds this one); a copy would point at itself", v);
             return value is not null || Fail(path, $"no template at '{templatePath}'", v);
         }
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var refValue))

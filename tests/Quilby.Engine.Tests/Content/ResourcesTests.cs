@@ -158,6 +158,40 @@ public class ResourcesTests
         Assert.Equal("Data/Late", probe.Settings?.Path);
     }
 
+    [Theory]
+    [InlineData("Refs/Cannon")]
+    [InlineData("Refs/Ball")]
+    public void TemplatesNamingEachOtherByPath_BothGetTheOtherTemplate_WhicheverLoadsFirst(string first)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        Resources.LoadTemplate(first);
+        var cannon = Resources.LoadTemplate("Refs/Cannon")!;
+        var ball = Resources.LoadTemplate("Refs/Ball")!;
+
+        Assert.Empty(host.Log.Errors);
+        Assert.Same(ball, cannon.GetComponent<ContentProbe>()!.Prefab);
+        Assert.Same(cannon, ball.GetComponent<ContentProbe>()!.Prefab);
+        var shot = SceneObject.Instantiate(cannon.GetComponent<ContentProbe>()!.Prefab)!;
+        Assert.Same(cannon, shot.GetComponent<ContentProbe>()!.Prefab);
+    }
+
+    [Theory]
+    [InlineData("Refs/Selfish", "Selfish", "Refs/Selfish.json")]
+    [InlineData("Refs/Holder", "Held", "Refs/Held.json")]
+    public void TemplateNamingItselfByPath_FromItsOwnTree_LeavesTheFieldEmpty_AndLogsOnce(string path, string holder, string file)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var template = Resources.LoadTemplate(path)!;
+
+        var probe = (template.Name == holder ? template : template.Transform.GetChild(0).SceneObject).GetComponent<ContentProbe>()!;
+        Assert.Null(probe.Prefab);
+        var error = Assert.Single(host.Log.Errors).Message;
+        Assert.Contains(file, error);
+        Assert.Contains("names itself", error);
+    }
+
     [Fact]
     public void ResourceField_TakesRegisteredKindByPath()
     {
