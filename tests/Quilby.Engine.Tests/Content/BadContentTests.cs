@@ -41,6 +41,8 @@ public class BadContentTests
         { "unknown override field", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "Nope": 1 } } } ]""", ["Nope"] },
         { "ambiguous short type", Scene("", type: "TwinProbe"), ["TwinProbe", "ambiguous"] },
         { "component constructor throws", Scene("", type: "ThrowingProbe"), ["ThrowingProbe", "'Box'"] },
+        { "file kind not text", $$"""{ "kind": 5, "objects": {{Scene("")}} }""", ["kind", "5"] },
+        { "unknown file property", $$"""{ "kind": "scene", "objets": [], "objects": {{Scene("")}} }""", ["objets"] },
         { "object id as text", """[ { "id": "one", "name": "Box" } ]""", ["'Box'", "\"one\""] },
         { "component id as text", """[ { "id": 1, "name": "Box", "components": [ { "type": "ContentProbe", "id": "c" } ] } ]""", ["'Box'", "id"] },
         { "instance ref with text", Scene("\"Partner\": { \"ref\": [\"two\", 1] }"), ["Partner", "'Box'"] },
@@ -87,6 +89,12 @@ public class BadContentTests
     [InlineData("[ { \"name\": \"A\" ")]
     [InlineData("{ \"objects\": 3 }")]
     [InlineData("not json at all")]
+    [InlineData("3")]
+    [InlineData("\"Boot\"")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("{ }")]
+    [InlineData("{ \"kind\": \"scene\", \"objects\": { \"name\": \"A\" } }")]
     [InlineData("")]
     [InlineData("[ { \"name\": \"\\ud800\" } ]")]
     [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"ContentProbe\", \"fields\": { \"Label\": \"\\udc00x\" } } ] } ]")]
