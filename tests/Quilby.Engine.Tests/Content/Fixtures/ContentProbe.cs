@@ -45,6 +45,12 @@ public sealed class ContentProbe : Behaviour
 
     public Action? Callback;
 
+    /// <summary>Readonly: not content, so copies get a list of their own holding the constructor's items.</summary>
+    public readonly List<int> Fixed = [1];
+
+    /// <summary>A property, not a field: content does not reach it.</summary>
+    public int Lives { get; set; } = 3;
+
     /// <summary>Public but of no type content can write: run-time state, whatever it holds.</summary>
     public object? Payload;
 
