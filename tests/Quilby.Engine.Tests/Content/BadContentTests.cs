@@ -123,6 +123,21 @@ public class BadContentTests
         Assert.Equal(0, host.Scenes.ActiveScene.RootCount);
     }
 
+    [Theory]
+    [InlineData("[", "]")]
+    [InlineData("[ { \"name\": \"A\", \"children\": [", "] }")]
+    [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"ContentProbe\", \"fields\": { \"Chain\": { \"Next\":", "} } } ] } ]")]
+    public void DeeplyNestedFile_LogsOneErrorAndLoadsNothing(string open, string close)
+    {
+        using var host = ContentFixture.CreateHost();
+        var text = string.Concat(Enumerable.Repeat(open, 5000)) + "[]" + string.Concat(Enumerable.Repeat(close, 5000));
+
+        bool loaded = host.LoadSceneFromString(text, "Deep");
+
+        Assert.False(loaded);
+        Assert.Contains("Deep.json", Assert.Single(host.Log.Errors).Message);
+    }
+
     [Fact]
     public void OneBadField_LeavesTheOtherFieldsOfTheComponentSet()
     {
