@@ -65,6 +65,8 @@ public class BadContentTests
         { "override fields not an object", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "fields": 5 } } } ]""", ["fields", "'2'"] },
         { "enum names joined by a comma", Scene("\"Mode\": \"Patrol, Chase\""), ["Mode", "Patrol, Chase"] },
         { "enum name padded", Scene("\"Mode\": \" Chase\""), ["Mode", "Chase"] },
+        { "unknown name among flags", Scene("\"Flags\": \"Red, Nope\""), ["Flags", "Nope"] },
+        { "number among flags", Scene("\"Flags\": \"Red, 8\""), ["Flags", "8"] },
         { "enum number wider than the enum", Scene("\"Mode\": 4294967303"), ["Mode", "4294967303"] },
         { "null for a list", Scene("\"Numbers\": null"), ["Numbers", "null"] },
         { "null for an array", Scene("\"Words\": null"), ["Words", "null"] },

@@ -20,7 +20,7 @@ public class ContentSceneLoadingTests
                   "type": "Quilby.Engine.Tests.Content.Fixtures.ContentProbe", "id": 10,
                   "fields": {
                     "Count": 42, "Speed": 1.5, "Weight": 0.25, "Flag": true, "Label": "hi",
-                    "Mode": "Chase", "Size": [1, 2], "Offset": [1, 2, 3], "Turn": [0, 90, 0],
+                    "Mode": "Chase", "Flags": "Red, Green", "Size": [1, 2], "Offset": [1, 2, 3], "Turn": [0, 90, 0],
                     "Tint": "#ff800040", "Colour": [0.5, 0.25, 1], "Mask": ["Player", "Enemy"],
                     "Numbers": [3, 1, 2], "Words": ["a", "b"],
                     "Range": { "MaxValue": 9, "Steps": [4] },
@@ -80,6 +80,7 @@ public class ContentSceneLoadingTests
         Assert.True(probe.Flag);
         Assert.Equal("hi", probe.Label);
         Assert.Equal(ProbeMode.Chase, probe.Mode);
+        Assert.Equal(ProbeFlags.Red | ProbeFlags.Green, probe.Flags);
         Assert.Equal(new Vector2(1, 2), probe.Size);
         Assert.Equal(new Vector3(1, 2, 3), probe.Offset);
         AssertNear(new Vector3(0, 90, 0), RotationUtil.ToEulerDegrees(probe.Turn));

@@ -13,6 +13,7 @@ public sealed class ContentProbe : Behaviour
     public bool Flag;
     public string? Label;
     public ProbeMode Mode;
+    public ProbeFlags Flags;
     public Vector2 Size;
     public Vector3 Offset;
     public Quaternion Turn = Quaternion.Identity;
