@@ -380,7 +380,16 @@ internal sealed class ContentValueReader
             return Fail(path, $"expected an object ({type.Name})", v);
         // Start from the construction default so fields the file leaves out keep their values; a struct is
         // boxed here and written back whole.
-        var record = existing ?? Activator.CreateInstance(type)!;
+        object record;
+        try
+        {
+            record = existing ?? Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException ex)
+        {
+            // The record's own constructor failed: a code fault, but this file is where it shows.
+            return Fail(path, $"a new {type.Name} could not be made ({ex.InnerException?.Message})", v);
+        }
         ApplyFields(record, v, path);
         value = record;
         return true;

@@ -54,6 +54,7 @@ public class BadContentTests
         { "unknown override field", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "Nope": 1 } } } ]""", ["Nope"] },
         { "ambiguous short type", Scene("", type: "TwinProbe"), ["TwinProbe", "ambiguous"] },
         { "component constructor throws", Scene("", type: "ThrowingProbe"), ["ThrowingProbe", "'Box'"] },
+        { "record constructor throws", Scene("\"Broken\": { \"Value\": 1 }"), ["Broken", "'Box'"] },
         { "file kind not text", $$"""{ "kind": 5, "objects": {{Scene("")}} }""", ["kind", "5"] },
         { "unknown file property", $$"""{ "kind": "scene", "objets": [], "objects": {{Scene("")}} }""", ["objets"] },
         { "object id as text", """[ { "id": "one", "name": "Box" } ]""", ["'Box'", "\"one\""] },

@@ -30,6 +30,7 @@ public sealed class ContentProbe : Behaviour
     public ProbeHit Hit;
     public List<ProbeHit> Hits = [];
     public ProbeNode? Chain;
+    public ThrowingRecord? Broken;
     public SceneObject? Target;
     public ContentProbe? Partner;
     public Transform? Anchor;
