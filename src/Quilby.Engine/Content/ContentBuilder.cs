@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Mathematics;
@@ -22,6 +23,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
     private readonly List<PendingFields> _fields = [];
     private readonly List<PendingOverrides> _overrides = [];
     private readonly Dictionary<EngineObject, EngineObject> _cloneMap = new(ReferenceEqualityComparer.Instance);
+    private Action<SceneObject>? _rootCreated;
 
     private ContentBuilder(ContentDocument document, bool asTemplate)
     {
@@ -49,10 +51,13 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         }
     }
 
-    /// <summary>Creates a template's inert tree; a template holds one root object.</summary>
-    public static TemplateAsset? BuildTemplate(ContentDocument document)
+    /// <summary>
+    /// Creates a template's inert tree; a template holds one root object. <paramref name="rootCreated"/> hears
+    /// of the root as soon as it exists, before its children, components and fields.
+    /// </summary>
+    public static TemplateAsset? BuildTemplate(ContentDocument document, Action<SceneObject>? rootCreated = null)
     {
-        var builder = new ContentBuilder(document, asTemplate: true);
+        var builder = new ContentBuilder(document, asTemplate: true) { _rootCreated = rootCreated };
         var roots = builder.Build();
         if (roots.Count == 0)
         {
@@ -128,6 +133,11 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 node.Rotation is { } euler ? RotationUtil.FromEulerDegrees(euler) : Quaternion.Identity);
             if (node.Scale is { } scale)
                 obj.Transform.LocalScale = scale;
+        }
+        if (parent is null && _rootCreated is not null)
+        {
+            _rootCreated(obj);
+            _rootCreated = null;
         }
         ApplyObjectProperties(obj, node);
         Register(node.Id, obj, node.Label);
@@ -229,7 +239,18 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             EngineLog.ContentError($"{_document.FileLabel}: {subject}: {reason} '{node.Type}'");
             return;
         }
-        var component = (Component)Activator.CreateInstance(type)!;
+        Component component;
+        try
+        {
+            component = (Component)Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException ex)
+        {
+            // A constructor or field initialiser that throws is the component's fault, but the file names it:
+            // the rest of the file still loads.
+            EngineLog.Exception(ex.InnerException ?? ex, null, $"{_document.FileLabel}: {subject}: the component could not be made; it is left out", "Content");
+            return;
+        }
         if (node.Enabled is { } enabled)
         {
             if (component is Behaviour behaviour)

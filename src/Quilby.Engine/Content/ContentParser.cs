@@ -60,6 +60,13 @@ public static class ContentParser
         {
             if (root.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String)
                 kind = k.GetString()!;
+            else if (k.ValueKind != JsonValueKind.Undefined)
+                EngineLog.ContentError($"{fileLabel}: \"kind\" is not text ({Raw(k)}); read as a scene");
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.Name is not ("kind" or "objects"))
+                    EngineLog.ContentError($"{fileLabel}: unknown property '{p.Name}' beside \"kind\" and \"objects\"");
+            }
         }
         else
         {

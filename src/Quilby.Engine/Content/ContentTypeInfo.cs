@@ -79,6 +79,19 @@ internal sealed class ContentTypeInfo
         }
     }
 
+    /// <summary>
+    /// Drops every table built so far. A newly registered resource kind makes fields of that type content,
+    /// and kinds register lazily (a component's static constructor), possibly after a table left them out.
+    /// </summary>
+    public static void Forget()
+    {
+        lock (BuildGate)
+        {
+            Cache.Clear();
+            CopyKinds.Clear();
+        }
+    }
+
     public bool TryGetField(string name, out ContentFieldInfo field) => _byName.TryGetValue(name, out field!);
 
     /// <summary>How a value of <paramref name="type"/> is copied by instantiation.</summary>
@@ -94,6 +107,10 @@ internal sealed class ContentTypeInfo
     /// <summary>A plain class or struct whose fields content can set, written as a JSON object.</summary>
     public static bool IsRecordType(Type type)
     {
+        // An "object" field may hold anything (text, a delegate, a scene object): there is nothing to copy
+        // field by field, and making a new one of what it holds can fail.
+        if (type == typeof(object))
+            return false;
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || IsEngineValue(type))
             return false;
         if (typeof(EngineObject).IsAssignableFrom(type) || typeof(Delegate).IsAssignableFrom(type) || Resources.IsResourceType(type))

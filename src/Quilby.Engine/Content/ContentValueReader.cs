@@ -288,6 +288,8 @@ internal sealed class ContentValueReader
             if (!ResourcePath.IsValid(templatePath))
                 return Fail(path, "a resource path is plain and relative (no '..', no rooted path, no '\\', no '://')", v);
             value = Resources.Load<SceneObject>(templatePath);
+            if (value is null && Resources.IsBuildingTemplate(templatePath))
+                return Fail(path, $"template '{templatePath}' names itself (or a template that holds this one); a copy would point at itself", v);
             return value is not null || Fail(path, $"no template at '{templatePath}'", v);
         }
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var refValue))
@@ -378,7 +380,16 @@ internal sealed class ContentValueReader
             return Fail(path, $"expected an object ({type.Name})", v);
         // Start from the construction default so fields the file leaves out keep their values; a struct is
         // boxed here and written back whole.
-        var record = existing ?? Activator.CreateInstance(type)!;
+        object record;
+        try
+        {
+            record = existing ?? Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException ex)
+        {
+            // The record's own constructor failed: a code fault, but this file is where it shows.
+            return Fail(path, $"a new {type.Name} could not be made ({ex.InnerException?.Message})", v);
+        }
         ApplyFields(record, v, path);
         value = record;
         return true;

@@ -1,3 +1,5 @@
+using Quilby.Engine.Scenes;
+
 namespace Quilby.Engine.Content;
 
 /// <summary>One file of the resource folder and what has been read or loaded from it so far.</summary>
@@ -29,4 +31,7 @@ internal sealed class ResourceEntry
     public bool IsLoaded { get; set; }
 
     public bool IsLoading { get; set; }
+
+    /// <summary>While a template file is being built, its root once it exists (its fields may not be set yet).</summary>
+    public SceneObject? BuildingRoot { get; set; }
 }

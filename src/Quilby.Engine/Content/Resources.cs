@@ -21,6 +21,10 @@ public static class Resources
     private static readonly HashSet<Type> ResourceTypes = [];
     private static ResourceIndex? _index;
 
+    // Templates being built, innermost last, each with whether an instance (rather than a field naming it by
+    // path) asked for it. Main thread only, like the rest of template loading.
+    private static readonly List<(ResourceEntry Entry, bool ForInstance)> Building = [];
+
     /// <summary>
     /// Registers a loader for JSON resources whose <c>"kind"</c> is <paramref name="kind"/>; fields of type
     /// <typeparamref name="T"/> then take resource paths in content.
@@ -34,6 +38,7 @@ public static class Resources
             Kinds[kind] = new KindLoader(typeof(T), file => load(file));
             ResourceTypes.Add(typeof(T));
         }
+        ContentTypeInfo.Forget();
     }
 
     /// <summary>True for types that content names by resource path (templates aside).</summary>
@@ -67,7 +72,15 @@ public static class Resources
     public static void LoadAll<T>(string folder, List<T> results) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        folder = folder.TrimEnd('/');
+        if (folder is null)
+        {
+            CheckPath(folder);
+            return;
+        }
+        // One trailing '/' names the same folder; "/" or "a//" is not a plain path (trimming them all made
+        // "/" mean every resource).
+        if (folder.Length > 1 && folder[^1] == '/')
+            folder = folder[..^1];
         if (folder.Length > 0 && !CheckPath(folder))
             return;
         var index = CurrentIndex();
@@ -105,7 +118,7 @@ public static class Resources
         var index = CurrentIndex();
         if (!index.TryGet(path, out var entry) || ReadKind(entry) != TemplateKind)
             return null;
-        return LoadTemplate(entry);
+        return LoadTemplate(entry, forInstance: true);
     }
 
     /// <summary>True while the template at a path is being built (an instance of it inside itself would never end).</summary>
@@ -125,7 +138,7 @@ public static class Resources
             return ReadText(entry);
         var kind = ReadKind(entry);
         if (kind == TemplateKind)
-            return type.IsAssignableFrom(typeof(SceneObject)) ? LoadTemplate(entry)?.Root : null;
+            return type.IsAssignableFrom(typeof(SceneObject)) ? (entry.IsLoading ? RootStillBuilding(entry) : LoadTemplate(entry, forInstance: false)?.Root) : null;
         KindLoader? loader;
         lock (Gate)
             Kinds.TryGetValue(kind, out loader);
@@ -150,7 +163,22 @@ public static class Resources
         return entry.Value;
     }
 
-    private static TemplateAsset? LoadTemplate(ResourceEntry entry)
+    /// <summary>
+    /// The root of a template whose file is still being built, for a field that names it by path from another
+    /// template it led to load (two templates naming each other). Null when every template between them is an
+    /// instance inside it: the field then sits in the template's own tree, where a copy would move it to itself.
+    /// </summary>
+    private static SceneObject? RootStillBuilding(ResourceEntry entry)
+    {
+        for (int i = Building.Count - 1; i >= 0 && !ReferenceEquals(Building[i].Entry, entry); i--)
+        {
+            if (!Building[i].ForInstance)
+                return entry.BuildingRoot;
+        }
+        return null;
+    }
+
+    private static TemplateAsset? LoadTemplate(ResourceEntry entry, bool forInstance)
     {
         if (entry.IsLoaded)
             return entry.Value as TemplateAsset;
@@ -163,13 +191,16 @@ public static class Resources
             return null;
         }
         entry.IsLoading = true;
+        Building.Add((entry, forInstance));
         try
         {
             var document = ContentParser.Parse(text, $"Resources/{entry.FileName}");
-            entry.Value = document is null ? null : ContentBuilder.BuildTemplate(document);
+            entry.Value = document is null ? null : ContentBuilder.BuildTemplate(document, root => entry.BuildingRoot = root);
         }
         finally
         {
+            Building.RemoveAt(Building.Count - 1);
+            entry.BuildingRoot = null;
             entry.IsLoading = false;
             entry.IsLoaded = true;
         }

@@ -16,6 +16,20 @@ public class BadContentTests
         { "unknown type", Scene("", type: "NoSuchProbe"), ["NoSuchProbe", "'Box'"] },
         { "unknown field", Scene("\"Cuont\": 3"), ["Cuont", "'Box'", "ContentProbe"] },
         { "run-time state field", Scene("\"Seen\": [1]"), ["Seen", "'Box'"] },
+        { "field of type object", Scene("\"Payload\": {}"), ["Payload", "'Box'"] },
+        { "readonly field", Scene("\"Fixed\": [2]"), ["Fixed", "'Box'"] },
+        { "property", Scene("\"Lives\": 5"), ["Lives", "'Box'"] },
+        { "int beyond its range", Scene("\"Count\": 2147483648"), ["Count", "Int32"] },
+        { "int in exponent form", Scene("\"Count\": 1e10"), ["Count"] },
+        { "Infinity as text in a vector", Scene("\"Offset\": [1, \"Infinity\", 0]"), ["Offset"] },
+        { "long vector", Scene("\"Size\": [1, 2, 3]"), ["Size"] },
+        { "short colour", Scene("\"Colour\": [1, 0]"), ["Colour"] },
+        { "long colour", Scene("\"Tint\": [1, 0, 0, 1, 1]"), ["Tint"] },
+        { "short rotation", Scene("\"Turn\": [0, 90]"), ["Turn"] },
+        { "object for a list", Scene("\"Numbers\": { \"0\": 1 }"), ["Numbers"] },
+        { "array for text", Scene("\"Label\": [\"a\"]"), ["Label"] },
+        { "array for a reference", Scene("\"Target\": [1]"), ["Target"] },
+        { "text inside a reference", Scene("\"Target\": { \"ref\": \"2\" }"), ["Target"] },
         { "text for a number", Scene("\"Count\": \"three\""), ["Count", "'Box'"] },
         { "fraction for an int", Scene("\"Count\": 1.5"), ["Count"] },
         { "number for text", Scene("\"Label\": 3"), ["Label"] },
@@ -39,6 +53,10 @@ public class BadContentTests
         { "unknown override id", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "9": { "name": "X" } } } ]""", ["'9'"] },
         { "unknown override field", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "Nope": 1 } } } ]""", ["Nope"] },
         { "ambiguous short type", Scene("", type: "TwinProbe"), ["TwinProbe", "ambiguous"] },
+        { "component constructor throws", Scene("", type: "ThrowingProbe"), ["ThrowingProbe", "'Box'"] },
+        { "record constructor throws", Scene("\"Broken\": { \"Value\": 1 }"), ["Broken", "'Box'"] },
+        { "file kind not text", $$"""{ "kind": 5, "objects": {{Scene("")}} }""", ["kind", "5"] },
+        { "unknown file property", $$"""{ "kind": "scene", "objets": [], "objects": {{Scene("")}} }""", ["objets"] },
         { "object id as text", """[ { "id": "one", "name": "Box" } ]""", ["'Box'", "\"one\""] },
         { "component id as text", """[ { "id": 1, "name": "Box", "components": [ { "type": "ContentProbe", "id": "c" } ] } ]""", ["'Box'", "id"] },
         { "instance ref with text", Scene("\"Partner\": { \"ref\": [\"two\", 1] }"), ["Partner", "'Box'"] },
@@ -48,6 +66,8 @@ public class BadContentTests
         { "override fields not an object", """[ { "id": 1, "template": "Prefabs/Coin", "overrides": { "2": { "fields": 5 } } } ]""", ["fields", "'2'"] },
         { "enum names joined by a comma", Scene("\"Mode\": \"Patrol, Chase\""), ["Mode", "Patrol, Chase"] },
         { "enum name padded", Scene("\"Mode\": \" Chase\""), ["Mode", "Chase"] },
+        { "unknown name among flags", Scene("\"Flags\": \"Red, Nope\""), ["Flags", "Nope"] },
+        { "number among flags", Scene("\"Flags\": \"Red, 8\""), ["Flags", "8"] },
         { "enum number wider than the enum", Scene("\"Mode\": 4294967303"), ["Mode", "4294967303"] },
         { "null for a list", Scene("\"Numbers\": null"), ["Numbers", "null"] },
         { "null for an array", Scene("\"Words\": null"), ["Words", "null"] },
@@ -85,6 +105,12 @@ public class BadContentTests
     [InlineData("[ { \"name\": \"A\" ")]
     [InlineData("{ \"objects\": 3 }")]
     [InlineData("not json at all")]
+    [InlineData("3")]
+    [InlineData("\"Boot\"")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("{ }")]
+    [InlineData("{ \"kind\": \"scene\", \"objects\": { \"name\": \"A\" } }")]
     [InlineData("")]
     [InlineData("[ { \"name\": \"\\ud800\" } ]")]
     [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"ContentProbe\", \"fields\": { \"Label\": \"\\udc00x\" } } ] } ]")]
@@ -98,6 +124,21 @@ public class BadContentTests
         Assert.False(loaded);
         Assert.Contains("Broken.json", Assert.Single(host.Log.Errors).Message);
         Assert.Equal(0, host.Scenes.ActiveScene.RootCount);
+    }
+
+    [Theory]
+    [InlineData("[", "]")]
+    [InlineData("[ { \"name\": \"A\", \"children\": [", "] }")]
+    [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"ContentProbe\", \"fields\": { \"Chain\": { \"Next\":", "} } } ] } ]")]
+    public void DeeplyNestedFile_LogsOneErrorAndLoadsNothing(string open, string close)
+    {
+        using var host = ContentFixture.CreateHost();
+        var text = string.Concat(Enumerable.Repeat(open, 5000)) + "[]" + string.Concat(Enumerable.Repeat(close, 5000));
+
+        bool loaded = host.LoadSceneFromString(text, "Deep");
+
+        Assert.False(loaded);
+        Assert.Contains("Deep.json", Assert.Single(host.Log.Errors).Message);
     }
 
     [Fact]

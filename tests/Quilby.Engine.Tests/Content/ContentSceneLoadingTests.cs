@@ -20,7 +20,7 @@ public class ContentSceneLoadingTests
                   "type": "Quilby.Engine.Tests.Content.Fixtures.ContentProbe", "id": 10,
                   "fields": {
                     "Count": 42, "Speed": 1.5, "Weight": 0.25, "Flag": true, "Label": "hi",
-                    "Mode": "Chase", "Size": [1, 2], "Offset": [1, 2, 3], "Turn": [0, 90, 0],
+                    "Mode": "Chase", "Flags": "Red, Green", "Size": [1, 2], "Offset": [1, 2, 3], "Turn": [0, 90, 0],
                     "Tint": "#ff800040", "Colour": [0.5, 0.25, 1], "Mask": ["Player", "Enemy"],
                     "Numbers": [3, 1, 2], "Words": ["a", "b"],
                     "Range": { "MaxValue": 9, "Steps": [4] },
@@ -80,6 +80,7 @@ public class ContentSceneLoadingTests
         Assert.True(probe.Flag);
         Assert.Equal("hi", probe.Label);
         Assert.Equal(ProbeMode.Chase, probe.Mode);
+        Assert.Equal(ProbeFlags.Red | ProbeFlags.Green, probe.Flags);
         Assert.Equal(new Vector2(1, 2), probe.Size);
         Assert.Equal(new Vector3(1, 2, 3), probe.Offset);
         AssertNear(new Vector3(0, 90, 0), RotationUtil.ToEulerDegrees(probe.Turn));
@@ -119,6 +120,50 @@ public class ContentSceneLoadingTests
         Assert.True(glintProbe.Enabled);
         Assert.Same(coinProbe, glintProbe.Partner);
         Assert.Same(coin, glintProbe.Target);
+    }
+
+    /// <summary>"Door" (id 2) holds a probe (id 11); "Bare" (id 3) holds none.</summary>
+    [Theory]
+    [InlineData("Anchor", 11, "Door.Transform")]
+    [InlineData("Anchor", 2, "Door.Transform")]
+    [InlineData("Target", 11, "Door")]
+    [InlineData("Target", 2, "Door")]
+    [InlineData("Partner", 2, "Door.Probe")]
+    [InlineData("Partner", 11, "Door.Probe")]
+    [InlineData("Partner", 3, "error")]
+    [InlineData("Links", 3, "error")]
+    public void Reference_ToAnObjectOrComponent_ReachesTheFieldsKindOnThatObject(string field, int id, string expected)
+    {
+        using var host = ContentFixture.CreateHost();
+        var value = field == "Links" ? $$"""[ { "ref": {{id}} } ]""" : $$"""{ "ref": {{id}} }""";
+
+        host.LoadSceneFromString($$"""
+            [ { "id": 1, "name": "Box", "components": [ { "type": "ContentProbe", "fields": { "{{field}}": {{value}} } } ] },
+              { "id": 2, "name": "Door", "components": [ { "type": "ContentProbe", "id": 11 } ] },
+              { "id": 3, "name": "Bare" } ]
+            """, "Refs");
+
+        var roots = host.Scenes.ActiveScene.GetRootObjects();
+        var probe = roots[0].GetComponent<ContentProbe>()!;
+        var door = roots[1];
+        object? actual = field switch
+        {
+            "Anchor" => probe.Anchor,
+            "Target" => probe.Target,
+            "Partner" => probe.Partner,
+            _ => probe.Links.Count == 0 ? null : probe.Links[0],
+        };
+        object? wanted = expected switch
+        {
+            "Door.Transform" => door.Transform,
+            "Door" => door,
+            "Door.Probe" => door.GetComponent<ContentProbe>(),
+            _ => null,
+        };
+        Assert.Same(wanted, actual);
+        Assert.Equal(expected == "error" ? 1 : 0, host.Log.Errors.Count);
+        if (expected == "error")
+            Assert.Contains("Refs.json", host.Log.Errors[0].Message);
     }
 
     [Fact]

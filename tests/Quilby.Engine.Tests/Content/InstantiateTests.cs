@@ -40,6 +40,10 @@ public class InstantiateTests
         probe.RunTimeHits = 99;
         probe.Seen.Add(1);
         probe.Callback = () => { };
+        probe.Payload = "run-time text";
+        probe.Fixed.Add(2);
+        probe.Lives = 1;
+        probe.Anchors = [muzzle.Transform, outside.Transform];
         ContentProbe.Events.Clear();
         return (spawner, probe, outside);
     }
@@ -83,6 +87,10 @@ public class InstantiateTests
         Assert.Equal(3, c.RunTimeHits);
         Assert.Empty(c.Seen);
         Assert.Null(c.Callback);
+        Assert.Null(c.Payload);
+        Assert.Equal([1], c.Fixed);
+        Assert.Equal(3, c.Lives);
+        Assert.Equal([copyMuzzle.Transform, outside.Transform], c.Anchors);
         Assert.False(cm.Enabled);
         Assert.Equal(new Vector3(4, 0, 0), copy.Transform.Position);
         Assert.Same(host.Scenes.ActiveScene, copy.Scene);

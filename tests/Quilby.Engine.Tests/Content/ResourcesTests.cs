@@ -18,6 +18,14 @@ public class ResourcesTests
     [InlineData("Prefabs\\Coin", false, true)]
     [InlineData("file://Prefabs/Coin", false, true)]
     [InlineData("", false, true)]
+    [InlineData("Prefabs/Coin/", false, true)]
+    [InlineData("Prefabs/./Coin", false, true)]
+    [InlineData("Prefabs//Coin", false, true)]
+    [InlineData("Prefabs\u2215Coin", false, false)]
+    [InlineData("Prefabs\uFF0FCoin", false, false)]
+    [InlineData("\uFF0E\uFF0E/Resources/Prefabs/Coin", false, false)]
+    [InlineData("\u2024\u2024/Resources/Prefabs/Coin", false, false)]
+    [InlineData("PREFABS/CO\u0130N", false, false)]
     public void LoadTemplate_GivesTemplateOrNull_AndLogsOnlyRefusedPaths(string path, bool found, bool logged)
     {
         using var host = ContentFixture.CreateHost();
@@ -68,6 +76,24 @@ public class ResourcesTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Theory]
+    [InlineData("Effects/", 3, false)]
+    [InlineData("/", 0, true)]
+    [InlineData("//", 0, true)]
+    [InlineData("Effects//", 0, true)]
+    [InlineData("Effects/./Sub", 0, true)]
+    [InlineData("../Resources/Effects", 0, true)]
+    [InlineData(null, 0, true)]
+    public void LoadAll_RefusesFoldersThatAreNotPlainRelativePaths(string? folder, int count, bool logged)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var templates = Resources.LoadAll<SceneObject>(folder!);
+
+        Assert.Equal(count, templates.Count);
+        Assert.Equal(logged ? 1 : 0, host.Log.Errors.Count);
+    }
+
     [Fact]
     public void LoadText_And_RegisteredKinds_LoadByKind_AndWrongKindGivesNull()
     {
@@ -116,6 +142,54 @@ public class ResourcesTests
         Assert.Null(Resources.LoadTemplate("Broken"));
         Assert.Null(Resources.Load<ProbeSettings>("Broken"));
         Assert.Equal(errors, host.Log.Errors.Count);
+    }
+
+    [Fact]
+    public void ResourceField_OfAKindRegisteredAfterItsComponentWasFirstLoaded_TakesTheResource()
+    {
+        using var host = ContentFixture.CreateHost();
+        host.LoadSceneFromString("""[ { "name": "Early", "components": [ { "type": "LateKindProbe", "fields": { "Count": 1 } } ] } ]""");
+
+        Resources.RegisterKind("late-kind", file => new LateKind(file.Path));
+        host.LoadSceneFromString("""[ { "name": "Later", "components": [ { "type": "LateKindProbe", "fields": { "Settings": "Data/Late" } } ] } ]""");
+
+        Assert.Empty(host.Log.Errors);
+        var probe = host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<LateKindProbe>()!;
+        Assert.Equal("Data/Late", probe.Settings?.Path);
+    }
+
+    [Theory]
+    [InlineData("Refs/Cannon")]
+    [InlineData("Refs/Ball")]
+    public void TemplatesNamingEachOtherByPath_BothGetTheOtherTemplate_WhicheverLoadsFirst(string first)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        Resources.LoadTemplate(first);
+        var cannon = Resources.LoadTemplate("Refs/Cannon")!;
+        var ball = Resources.LoadTemplate("Refs/Ball")!;
+
+        Assert.Empty(host.Log.Errors);
+        Assert.Same(ball, cannon.GetComponent<ContentProbe>()!.Prefab);
+        Assert.Same(cannon, ball.GetComponent<ContentProbe>()!.Prefab);
+        var shot = SceneObject.Instantiate(cannon.GetComponent<ContentProbe>()!.Prefab)!;
+        Assert.Same(cannon, shot.GetComponent<ContentProbe>()!.Prefab);
+    }
+
+    [Theory]
+    [InlineData("Refs/Selfish", "Selfish", "Refs/Selfish.json")]
+    [InlineData("Refs/Holder", "Held", "Refs/Held.json")]
+    public void TemplateNamingItselfByPath_FromItsOwnTree_LeavesTheFieldEmpty_AndLogsOnce(string path, string holder, string file)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var template = Resources.LoadTemplate(path)!;
+
+        var probe = (template.Name == holder ? template : template.Transform.GetChild(0).SceneObject).GetComponent<ContentProbe>()!;
+        Assert.Null(probe.Prefab);
+        var error = Assert.Single(host.Log.Errors).Message;
+        Assert.Contains(file, error);
+        Assert.Contains("names itself", error);
     }
 
     [Fact]

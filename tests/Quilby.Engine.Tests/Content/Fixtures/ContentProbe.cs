@@ -13,6 +13,7 @@ public sealed class ContentProbe : Behaviour
     public bool Flag;
     public string? Label;
     public ProbeMode Mode;
+    public ProbeFlags Flags;
     public Vector2 Size;
     public Vector3 Offset;
     public Quaternion Turn = Quaternion.Identity;
@@ -29,11 +30,13 @@ public sealed class ContentProbe : Behaviour
     public ProbeHit Hit;
     public List<ProbeHit> Hits = [];
     public ProbeNode? Chain;
+    public ThrowingRecord? Broken;
     public SceneObject? Target;
     public ContentProbe? Partner;
     public Transform? Anchor;
     public SceneObject? Prefab;
     public List<ContentProbe> Links = [];
+    public Transform[] Anchors = [];
     public ProbeSettings? Settings;
 
     [ContentField]
@@ -43,6 +46,15 @@ public sealed class ContentProbe : Behaviour
     public HashSet<int> Seen = [];
 
     public Action? Callback;
+
+    /// <summary>Readonly: not content, so copies get a list of their own holding the constructor's items.</summary>
+    public readonly List<int> Fixed = [1];
+
+    /// <summary>A property, not a field: content does not reach it.</summary>
+    public int Lives { get; set; } = 3;
+
+    /// <summary>Public but of no type content can write: run-time state, whatever it holds.</summary>
+    public object? Payload;
 
     /// <summary>Not a content field: run-time state that copies must not carry over (the constructor sets 3).</summary>
     internal int RunTimeHits = 3;
