@@ -225,6 +225,7 @@ public class PersistentRecordTests
     [InlineData("a/b", "Profile_1")]
     [InlineData("C:\\x", "Profile_1")]
     [InlineData("", "Profile_1")]
+    [InlineData(".", "Profile_1")]
     public void RecordName_MustBePlain_OtherwiseTheFallbackIsUsed(string name, string expected)
     {
         using var scope = new StorageScope();
