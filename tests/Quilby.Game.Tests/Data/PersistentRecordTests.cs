@@ -106,6 +106,54 @@ public class PersistentRecordTests
         Assert.Equal(2, Directory.GetFiles(StorageScope.PathOf(""), "Profile_1.corrupt*").Length);
     }
 
+    // Files that are whole objects but hold members of the wrong kind; the other members still load.
+    [Theory]
+    [InlineData("{\"Lives\": 2, \"Levels\": [1]}")]
+    [InlineData("{\"Lives\": 2, \"Items\": \"key_1\"}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"ItemsCollected\": [\"key_1\"]}}}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"__type\": \"Nonsense\"}}}")]
+    public void PartlyUnreadableSave_Loads_ButIsKeptAsideBeforeTheNextSave(string content)
+    {
+        using var scope = new StorageScope();
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        StorageScope.WriteFile("Profile_1", original);
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+        Assert.True(save.SaveToFile());
+
+        Assert.Equal(2, save.Lives);
+        Assert.Equal(original, StorageScope.ReadFile("Profile_1" + FileStore.CorruptSuffix));
+        Assert.Contains(scope.Host.Log.Errors, e => e.Message.Contains("could not be read; kept a copy", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"lives\": 2, \"LEVELS\": {\"Intro\": {\"bestTime\": 12.5, \"ExtraData\": {\"a\": \"1\"}}}, \"Unknown\": [1]}")]
+    public void ReadableSave_IsNotCopiedAside(string content)
+    {
+        using var scope = new StorageScope();
+        StorageScope.WriteFile("Profile_1", Encoding.UTF8.GetBytes(content));
+
+        GameDB.LoadJSONRecord<SaveFile>("Profile_1").SaveToFile();
+
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix));
+        Assert.Empty(scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void PartlyUnreadableSave_ThatCannotBeKeptAside_IsNeverOverwritten()
+    {
+        using var scope = new StorageScope();
+        byte[] original = "{\"Lives\": 2, \"Levels\": [1]}"u8.ToArray();
+        StorageScope.WriteFile("Profile_1", original);
+        Directory.CreateDirectory(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix);
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+
+        Assert.False(save.SaveToFile());
+        Assert.Equal(original, StorageScope.ReadFile("Profile_1"));
+    }
+
     [Fact]
     public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
     {
