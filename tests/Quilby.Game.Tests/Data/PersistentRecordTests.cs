@@ -154,6 +154,33 @@ public class PersistentRecordTests
         Assert.Equal(original, StorageScope.ReadFile("Profile_1"));
     }
 
+    // What a kill during a save can leave on disk (the record, its temporary file), and the lives the next
+    // run must load from it: the old record's 2, the new one's 3, or the defaults' 5 before any first save.
+    [Theory]
+    [InlineData("killed before writing", "{\"Lives\": 2}", null, 2)]
+    [InlineData("killed halfway through the temporary", "{\"Lives\": 2}", "{\"Lives\": 3, \"Sh", 2)]
+    [InlineData("killed before the rename", "{\"Lives\": 2}", "{\"Lives\": 3}", 2)]
+    [InlineData("killed after the rename", "{\"Lives\": 3}", null, 3)]
+    [InlineData("killed during the first save", null, "{\"Li", 5)]
+    public void NextRun_AfterAKillDuringASave_LoadsAWholeRecord_AndClearsTheTemporary(string moment, string? record, string? temporary, int lives)
+    {
+        using var scope = new StorageScope();
+        if (record is not null)
+            StorageScope.WriteFile("Profile_1", Encoding.UTF8.GetBytes(record));
+        if (temporary is not null)
+            StorageScope.WriteFile("Profile_1" + FileStore.TemporarySuffix, Encoding.UTF8.GetBytes(temporary));
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+        save.Shimmers = 7;
+        Assert.True(save.SaveToFile(), moment);
+
+        Assert.Equal(lives, save.Lives);
+        Assert.Empty(scope.Host.Log.Errors);
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.TemporarySuffix));
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix));
+        Assert.Equal(7, GameDB.LoadJSONRecord<SaveFile>("Profile_1").Shimmers);
+    }
+
     [Fact]
     public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
     {
@@ -245,6 +272,22 @@ public class PersistentRecordTests
 
         Assert.False(record.SaveToFile());
         Assert.NotEmpty(scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void DataFolderThatIsAFile_GivesDefaultsAndFailedSaves_AndLeavesTheFileAlone()
+    {
+        using var scope = new StorageScope();
+        string notAFolder = Path.Combine(scope.Host.DataFolder, "blocked");
+        File.WriteAllText(notAFolder, "x");
+        scope.Host.Runtime.DataFolder = notAFolder;
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+
+        Assert.Equal(SaveFile.StartingLivesTotal, save.Lives);
+        Assert.False(save.SaveToFile());
+        Assert.NotEmpty(scope.Host.Log.Errors);
+        Assert.Equal("x", File.ReadAllText(notAFolder));
     }
 
     [Fact]
