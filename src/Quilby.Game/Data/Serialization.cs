@@ -35,6 +35,9 @@ public static class Serialization
     /// </summary>
     internal static int ReadFailures { get; private set; }
 
+    /// <summary>Counts a value that read as its neutral value because its text did not parse (not logged: the rule for numbers).</summary>
+    internal static void NoteUnreadableValue() => ReadFailures++;
+
     /// <summary>Builds the serializer registry from the game's serializer classes, once.</summary>
     public static void Initialize()
     {

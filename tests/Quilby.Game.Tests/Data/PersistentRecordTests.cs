@@ -112,6 +112,12 @@ public class PersistentRecordTests
     [InlineData("{\"Lives\": 2, \"Items\": \"key_1\"}")]
     [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"ItemsCollected\": [\"key_1\"]}}}")]
     [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"__type\": \"Nonsense\"}}}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": \"NaN\"}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": Infinity}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": 99999999999}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": 1E+3}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": [40]}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"BestTime\": \"12,5\"}}}")]
     public void PartlyUnreadableSave_Loads_ButIsKeptAsideBeforeTheNextSave(string content)
     {
         using var scope = new StorageScope();
@@ -129,6 +135,7 @@ public class PersistentRecordTests
     [Theory]
     [InlineData("{}")]
     [InlineData("{\"lives\": 2, \"LEVELS\": {\"Intro\": {\"bestTime\": 12.5, \"ExtraData\": {\"a\": \"1\"}}}, \"Unknown\": [1]}")]
+    [InlineData("{\"Levels\": {\"a\": {\"BestTime\": \"NaN\", \"LastTime\": \"-Infinity\", \"ExtraData\": {\"none\": {}}}}}")]
     public void ReadableSave_IsNotCopiedAside(string content)
     {
         using var scope = new StorageScope();
