@@ -42,6 +42,10 @@ public class PersistentRecordTests
     [InlineData("  \n")]
     [InlineData("{\n    \"Lives\": 2,\n    \"Sco")]
     [InlineData("[1, 2]")]
+    [InlineData("\"Profile_1\"")]
+    [InlineData("5")]
+    [InlineData("\0\0\0\0")]
+    [InlineData("{\"Lives\": 2}\0")]
     [InlineData("{\"Nickname\": \"\u00ff\"}")]
     public void DamagedFile_FailsTheLoad_IsKeptAside_AndOnlyThenOverwritten(string content)
     {
@@ -65,6 +69,7 @@ public class PersistentRecordTests
     // Text that decodes only with replacement characters: a byte-order mark does not make it valid.
     public static TheoryData<string, byte[]> UndecodableFiles => new()
     {
+        { "binary garbage", [0x1F, 0x8B, 0x08, 0x00, 0x9C, 0xFF, 0x00, 0xC0, 0x80] },
         { "UTF-8 mark, stray byte", [0xEF, 0xBB, 0xBF, .. "{\"Nickname\": \""u8, 0xFF, .. "\"}"u8] },
         { "UTF-8 mark, cut sequence", [0xEF, 0xBB, 0xBF, .. "{\"Nickname\": \"Zo"u8, 0xC3, .. "\"}"u8] },
         { "UTF-16 LE mark, lone surrogate", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{\"Nickname\": \""), 0x00, 0xD8, .. Encoding.Unicode.GetBytes("\"}")] },
