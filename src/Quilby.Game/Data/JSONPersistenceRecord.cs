@@ -101,9 +101,9 @@ public class JSONPersistenceRecord
     public void LoadFromMemory() => OnLoadFromMemory();
 
     /// <summary>
-    /// Writes the record whole, replacing <see cref="Record"/> with the tree written. False, logged, when
-    /// there is no path or storage service, when the record may not overwrite its file, or when the
-    /// write fails; the caller goes on either way.
+    /// Writes the record whole, replacing <see cref="Record"/> with the tree written. False when there is
+    /// no path or storage service (nothing is logged), and false and logged when the record may not
+    /// overwrite its file or the write fails; the caller goes on either way.
     /// </summary>
     public bool SaveToFile()
     {
