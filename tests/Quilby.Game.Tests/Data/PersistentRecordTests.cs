@@ -212,6 +212,8 @@ public class PersistentRecordTests
     [Theory]
     [InlineData("utf-16")]
     [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    [InlineData("utf-32BE")]
     [InlineData("utf-8")]
     public void LoadFromFile_ReadsAnyByteOrderMark(string encodingName)
     {
