@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Quilby.Engine.Json;
@@ -141,13 +142,15 @@ public static class JsonWriter
     }
 
     // Exactly seven characters are escaped; other control characters and non-ASCII text go out raw
-    // and the reader accepts them back.
+    // and the reader accepts them back. The one exception is half a surrogate pair: UTF-8 cannot hold
+    // it, so written raw it would come back as a replacement character; as a \u escape it reads back.
     private static void AppendEscaped(string text, StringBuilder output)
     {
         int runStart = 0;
         for (int i = 0; i < text.Length; i++)
         {
-            string? escape = text[i] switch
+            char c = text[i];
+            string? escape = c switch
             {
                 '\\' => "\\\\",
                 '"' => "\\\"",
@@ -158,6 +161,15 @@ public static class JsonWriter
                 '\r' => "\\r",
                 _ => null,
             };
+            if (escape is null && char.IsSurrogate(c))
+            {
+                if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    i++;
+                    continue;
+                }
+                escape = "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture);
+            }
             if (escape is null)
                 continue;
             output.Append(text, runStart, i - runStart).Append(escape);

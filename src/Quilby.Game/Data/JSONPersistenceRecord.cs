@@ -101,9 +101,9 @@ public class JSONPersistenceRecord
     public void LoadFromMemory() => OnLoadFromMemory();
 
     /// <summary>
-    /// Writes the record whole, replacing <see cref="Record"/> with the tree written. False, logged, when
-    /// there is no path or storage service, when the record may not overwrite its file, or when the
-    /// write fails; the caller goes on either way.
+    /// Writes the record whole, replacing <see cref="Record"/> with the tree written. False when there is
+    /// no path or storage service (nothing is logged), and false and logged when the record may not
+    /// overwrite its file or the write fails; the caller goes on either way.
     /// </summary>
     public bool SaveToFile()
     {
@@ -139,7 +139,8 @@ public class JSONPersistenceRecord
     /// <summary>
     /// Reads the record from its file; true when a file was found and read as an object. A missing file
     /// gives false and changes nothing. An empty or damaged file gives false, is logged and copied aside;
-    /// the members keep their values and <see cref="Record"/> becomes null.
+    /// the members keep their values and <see cref="Record"/> becomes null. An object with members that
+    /// could not be read still loads (true), but the file is copied aside as well before anything replaces it.
     /// </summary>
     public bool LoadFromFile()
     {
@@ -204,8 +205,14 @@ public class JSONPersistenceRecord
         if (tree is JsonObject)
         {
             Record = tree;
+            int failuresBefore = Serialization.ReadFailures;
             OnLoadFromMemory();
             _writeBlock = WriteBlock.None;
+
+            // Members that could not be read keep their defaults, and the next save would drop what the
+            // file held for them: keep the file as it was first.
+            if (Serialization.ReadFailures != failuresBefore)
+                KeepPartlyReadFile(storage);
             return true;
         }
 
@@ -219,5 +226,17 @@ public class JSONPersistenceRecord
             category: DataLog.Category);
         _writeBlock = kept ? WriteBlock.None : WriteBlock.UnreadFile;
         return false;
+    }
+
+    private void KeepPartlyReadFile(IStorageManager storage)
+    {
+        bool kept = storage.KeepCorruptCopy(FullPath);
+        EngineLog.Error(
+            kept
+                ? $"Save data {FullPath} has values that could not be read; kept a copy as {FullPath}{FileStore.CorruptSuffix} (numbered when an earlier copy is there)"
+                : $"Save data {FullPath} has values that could not be read and could not be kept aside; it will not be overwritten",
+            category: DataLog.Category);
+        if (!kept)
+            _writeBlock = WriteBlock.UnreadFile;
     }
 }

@@ -29,6 +29,15 @@ public static class Serialization
 
     private static bool _initialized;
 
+    /// <summary>
+    /// How many member reads have failed (each logged) since start-up; a record compares it around a load
+    /// to learn that its file held values the load dropped.
+    /// </summary>
+    internal static int ReadFailures { get; private set; }
+
+    /// <summary>Counts a value that read as its neutral value because its text did not parse (not logged: the rule for numbers).</summary>
+    internal static void NoteUnreadableValue() => ReadFailures++;
+
     /// <summary>Builds the serializer registry from the game's serializer classes, once.</summary>
     public static void Initialize()
     {
@@ -288,6 +297,7 @@ public static class Serialization
         }
         catch (Exception e)
         {
+            ReadFailures++;
             var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
             EngineLog.Exception(cause, category: DataLog.Category);
             EngineLog.Error(
@@ -302,12 +312,14 @@ public static class Serialization
             return declared;
         if (!PersistedTypes.TryGetValue(name.Text, out var found))
         {
+            ReadFailures++;
             EngineLog.Error("No such type: " + name.Text, category: DataLog.Category);
             return declared;
         }
 
         if (!declared.IsAssignableFrom(found))
         {
+            ReadFailures++;
             EngineLog.Error($"{found} is not a subclass of {declared}", category: DataLog.Category);
             return declared;
         }

@@ -11,6 +11,9 @@ public class TutorialEvents : JSONPersistenceRecord, IStaticData
     [SerializeWithName("Events")]
     private Dictionary<string, bool> _events = new(StringComparer.InvariantCultureIgnoreCase);
 
+    // Named after the profile of the settings rather than one given to LoadFor (private: never persisted).
+    private bool _followsSettings;
+
     /// <summary>The tutorial record of the current profile, loaded again on first use once the storage service exists.</summary>
     public static TutorialEvents Instance
     {
@@ -32,11 +35,16 @@ public class TutorialEvents : JSONPersistenceRecord, IStaticData
         string.Format(CultureInfo.InvariantCulture, "{0}_{1}", profile, DefaultFileName);
 
     /// <summary>Names the record's file after the current profile and reads it; a missing file leaves it empty.</summary>
-    public void OnStaticDataLoad() => LoadFor(PersistentSettings.Instance.CurrentSaveProfile);
+    public void OnStaticDataLoad()
+    {
+        LoadFor(PersistentSettings.Instance.CurrentSaveProfile);
+        _followsSettings = true;
+    }
 
     /// <summary>Names the record's file after <paramref name="profile"/> and reads it; a missing file leaves it empty.</summary>
     public void LoadFor(string? profile)
     {
+        _followsSettings = false;
         SourceFile = FileNameFor(profile);
 
         // Events of another profile must not carry over into this one's file when it has none yet.
@@ -44,9 +52,16 @@ public class TutorialEvents : JSONPersistenceRecord, IStaticData
         LoadFromFile();
     }
 
-    // Made before the storage service, the record was named after the default profile of settings that
-    // had not loaded yet; the settings name the real profile now.
-    protected override void LoadAgainWithStorage() => LoadFor(PersistentSettings.Instance.CurrentSaveProfile);
+    // Made before the storage service, the record of the current profile was named after the default
+    // profile of settings that had not loaded yet; the settings name the real profile now. A record named
+    // for a given profile keeps that name.
+    protected override void LoadAgainWithStorage()
+    {
+        if (_followsSettings)
+            OnStaticDataLoad();
+        else
+            LoadFromFile();
+    }
 
     public bool HasCompleted(string? itemName) =>
         !string.IsNullOrEmpty(itemName) && _events.TryGetValue(itemName.ToLowerInvariant(), out bool done) && done;

@@ -119,6 +119,26 @@ public class JsonWriterTests
         Assert.Equal(text, Assert.IsType<JsonLeaf>(JsonReader.Parse(written)).Text);
     }
 
+    // Half a surrogate pair has no UTF-8 form: written raw, the file would hold a replacement character.
+    // The text is given as UTF-16 code units: a test runner does not carry half pairs in strings intact.
+    [Theory]
+    [InlineData(new[] { 'a', 0xD83D }, "a\\ud83d")]
+    [InlineData(new[] { 0xDE00, 'b' }, "\\ude00b")]
+    [InlineData(new[] { 0xDE00, 0xD83D }, "\\ude00\\ud83d")]
+    [InlineData(new[] { 0xD83D, 0xD83D, 0xDE00 }, "\\ud83d😀")]
+    [InlineData(new[] { 0xD83D, 0xDE00 }, "😀")]
+    public void Write_EscapesHalfSurrogatePairs_SoTheFileBytesReadBackAsTheSameText(int[] units, string quoted)
+    {
+        string text = new([.. units.Select(u => (char)u)]);
+
+        string written = JsonWriter.Write(new JsonArray().Add(JsonLeaf.From(text)));
+        byte[] file = Encoding.UTF8.GetBytes(written);
+
+        Assert.Equal($"[\n    \"{quoted}\"\n]", written);
+        var back = Assert.IsType<JsonArray>(JsonReader.Parse(new UTF8Encoding(false, true).GetString(file)));
+        Assert.Equal(text, Assert.IsType<JsonLeaf>(back[0]).Text);
+    }
+
     [Fact]
     public void Write_AppendsToGivenBuilder_WithoutTouchingItsContent()
     {

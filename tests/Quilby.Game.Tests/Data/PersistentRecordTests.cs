@@ -42,6 +42,10 @@ public class PersistentRecordTests
     [InlineData("  \n")]
     [InlineData("{\n    \"Lives\": 2,\n    \"Sco")]
     [InlineData("[1, 2]")]
+    [InlineData("\"Profile_1\"")]
+    [InlineData("5")]
+    [InlineData("\0\0\0\0")]
+    [InlineData("{\"Lives\": 2}\0")]
     [InlineData("{\"Nickname\": \"\u00ff\"}")]
     public void DamagedFile_FailsTheLoad_IsKeptAside_AndOnlyThenOverwritten(string content)
     {
@@ -65,6 +69,7 @@ public class PersistentRecordTests
     // Text that decodes only with replacement characters: a byte-order mark does not make it valid.
     public static TheoryData<string, byte[]> UndecodableFiles => new()
     {
+        { "binary garbage", [0x1F, 0x8B, 0x08, 0x00, 0x9C, 0xFF, 0x00, 0xC0, 0x80] },
         { "UTF-8 mark, stray byte", [0xEF, 0xBB, 0xBF, .. "{\"Nickname\": \""u8, 0xFF, .. "\"}"u8] },
         { "UTF-8 mark, cut sequence", [0xEF, 0xBB, 0xBF, .. "{\"Nickname\": \"Zo"u8, 0xC3, .. "\"}"u8] },
         { "UTF-16 LE mark, lone surrogate", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("{\"Nickname\": \""), 0x00, 0xD8, .. Encoding.Unicode.GetBytes("\"}")] },
@@ -106,6 +111,88 @@ public class PersistentRecordTests
         Assert.Equal(2, Directory.GetFiles(StorageScope.PathOf(""), "Profile_1.corrupt*").Length);
     }
 
+    // Files that are whole objects but hold members of the wrong kind; the other members still load.
+    [Theory]
+    [InlineData("{\"Lives\": 2, \"Levels\": [1]}")]
+    [InlineData("{\"Lives\": 2, \"Items\": \"key_1\"}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"ItemsCollected\": [\"key_1\"]}}}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"__type\": \"Nonsense\"}}}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": \"NaN\"}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": Infinity}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": 99999999999}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": 1E+3}")]
+    [InlineData("{\"Lives\": 2, \"Shimmers\": [40]}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"BestTime\": \"12,5\"}}}")]
+    public void PartlyUnreadableSave_Loads_ButIsKeptAsideBeforeTheNextSave(string content)
+    {
+        using var scope = new StorageScope();
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        StorageScope.WriteFile("Profile_1", original);
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+        Assert.True(save.SaveToFile());
+
+        Assert.Equal(2, save.Lives);
+        Assert.Equal(original, StorageScope.ReadFile("Profile_1" + FileStore.CorruptSuffix));
+        Assert.Contains(scope.Host.Log.Errors, e => e.Message.Contains("could not be read; kept a copy", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"lives\": 2, \"LEVELS\": {\"Intro\": {\"bestTime\": 12.5, \"ExtraData\": {\"a\": \"1\"}}}, \"Unknown\": [1]}")]
+    [InlineData("{\"Levels\": {\"a\": {\"BestTime\": \"NaN\", \"LastTime\": \"-Infinity\", \"ExtraData\": {\"none\": {}}}}}")]
+    public void ReadableSave_IsNotCopiedAside(string content)
+    {
+        using var scope = new StorageScope();
+        StorageScope.WriteFile("Profile_1", Encoding.UTF8.GetBytes(content));
+
+        GameDB.LoadJSONRecord<SaveFile>("Profile_1").SaveToFile();
+
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix));
+        Assert.Empty(scope.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void PartlyUnreadableSave_ThatCannotBeKeptAside_IsNeverOverwritten()
+    {
+        using var scope = new StorageScope();
+        byte[] original = "{\"Lives\": 2, \"Levels\": [1]}"u8.ToArray();
+        StorageScope.WriteFile("Profile_1", original);
+        Directory.CreateDirectory(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix);
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+
+        Assert.False(save.SaveToFile());
+        Assert.Equal(original, StorageScope.ReadFile("Profile_1"));
+    }
+
+    // What a kill during a save can leave on disk (the record, its temporary file), and the lives the next
+    // run must load from it: the old record's 2, the new one's 3, or the defaults' 5 before any first save.
+    [Theory]
+    [InlineData("killed before writing", "{\"Lives\": 2}", null, 2)]
+    [InlineData("killed halfway through the temporary", "{\"Lives\": 2}", "{\"Lives\": 3, \"Sh", 2)]
+    [InlineData("killed before the rename", "{\"Lives\": 2}", "{\"Lives\": 3}", 2)]
+    [InlineData("killed after the rename", "{\"Lives\": 3}", null, 3)]
+    [InlineData("killed during the first save", null, "{\"Li", 5)]
+    public void NextRun_AfterAKillDuringASave_LoadsAWholeRecord_AndClearsTheTemporary(string moment, string? record, string? temporary, int lives)
+    {
+        using var scope = new StorageScope();
+        if (record is not null)
+            StorageScope.WriteFile("Profile_1", Encoding.UTF8.GetBytes(record));
+        if (temporary is not null)
+            StorageScope.WriteFile("Profile_1" + FileStore.TemporarySuffix, Encoding.UTF8.GetBytes(temporary));
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+        save.Shimmers = 7;
+        Assert.True(save.SaveToFile(), moment);
+
+        Assert.Equal(lives, save.Lives);
+        Assert.Empty(scope.Host.Log.Errors);
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.TemporarySuffix));
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix));
+        Assert.Equal(7, GameDB.LoadJSONRecord<SaveFile>("Profile_1").Shimmers);
+    }
+
     [Fact]
     public void DamagedFile_ThatCannotBeKeptAside_IsNeverOverwritten()
     {
@@ -125,6 +212,8 @@ public class PersistentRecordTests
     [Theory]
     [InlineData("utf-16")]
     [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    [InlineData("utf-32BE")]
     [InlineData("utf-8")]
     public void LoadFromFile_ReadsAnyByteOrderMark(string encodingName)
     {
@@ -200,6 +289,22 @@ public class PersistentRecordTests
     }
 
     [Fact]
+    public void DataFolderThatIsAFile_GivesDefaultsAndFailedSaves_AndLeavesTheFileAlone()
+    {
+        using var scope = new StorageScope();
+        string notAFolder = Path.Combine(scope.Host.DataFolder, "blocked");
+        File.WriteAllText(notAFolder, "x");
+        scope.Host.Runtime.DataFolder = notAFolder;
+
+        var save = GameDB.LoadJSONRecord<SaveFile>("Profile_1");
+
+        Assert.Equal(SaveFile.StartingLivesTotal, save.Lives);
+        Assert.False(save.SaveToFile());
+        Assert.NotEmpty(scope.Host.Log.Errors);
+        Assert.Equal("x", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
     public void RecordLoadedBeforeTheStorageService_IsNotWrittenUntilItLoadsWithOne()
     {
         using var scope = new StorageScope(withStorage: false);
@@ -225,6 +330,7 @@ public class PersistentRecordTests
     [InlineData("a/b", "Profile_1")]
     [InlineData("C:\\x", "Profile_1")]
     [InlineData("", "Profile_1")]
+    [InlineData(".", "Profile_1")]
     public void RecordName_MustBePlain_OtherwiseTheFallbackIsUsed(string name, string expected)
     {
         using var scope = new StorageScope();

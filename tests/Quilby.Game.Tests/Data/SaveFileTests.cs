@@ -33,6 +33,52 @@ public class SaveFileTests
         Assert.Equal(5, save.LastLives);
     }
 
+    // Written under one culture and read and written again under another, a full save keeps every byte
+    // (the level item is given lower-case: table keys come back lower-cased after any read).
+    [Theory]
+    [InlineData("", "tr-TR")]
+    [InlineData("tr-TR", "de-DE")]
+    [InlineData("de-DE", "")]
+    public void FullSave_ReadAndWrittenAgain_UnderAnotherCulture_GivesTheSameBytes(string writeCulture, string rewriteCulture)
+    {
+        using var scope = new StorageScope();
+        byte[] first;
+        using (new CultureScope(writeCulture))
+        {
+            var save = JSONPersistenceRecord.Create<SaveFile>("Profile_1");
+            save.PlayerName = "İlkay \"Iı\"\t";
+            save.Lives = -3;
+            save.Shimmers = int.MaxValue;
+            save.ActiveCostume = "007";
+            save.CollectItem("QUILBY_TROPHY");
+            var level = save.GetOrCreateLevelInfo("Istanbul_Izmir.built")!;
+            level.CollectItem("key_1");
+            level.SetValue("Best", 0.1f);
+            level.SetValue("Ratio", 1.0 / 3.0);
+            level.SetString("Note", "1,5");
+            level.BestTime = 12.34567f;
+            level.LastTime = float.NaN;
+            level.HighScore = 1200;
+            level.Unlocked = true;
+            Assert.True(save.SaveToFile());
+            first = StorageScope.ReadFile("Profile_1");
+        }
+
+        using (new CultureScope(rewriteCulture))
+        {
+            var back = JSONPersistenceRecord.Create<SaveFile>("Profile_1");
+            Assert.True(back.LoadFromFile());
+            Assert.True(back.SaveToFile());
+            Assert.Equal(Encoding.UTF8.GetString(first), Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")));
+            Assert.Equal("İlkay \"Iı\"\t", back.PlayerName);
+            Assert.Equal(0.1f, back.GetOrCreateLevelInfo("ISTANBUL_IZMIR")!.GetValue("best", 0f));
+        }
+
+        Assert.Contains("\"istanbul_izmir\": ", Encoding.UTF8.GetString(first), StringComparison.Ordinal);
+        Assert.Contains("\"BestTime\": 12.34567,", Encoding.UTF8.GetString(first), StringComparison.Ordinal);
+        Assert.Empty(scope.Host.Log.Errors);
+    }
+
     [Fact]
     public void LevelNames_WithSuffixAndCapitals_ShareOneRecord()
     {

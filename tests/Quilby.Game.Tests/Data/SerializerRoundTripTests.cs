@@ -120,6 +120,44 @@ public class SerializerRoundTripTests
         Assert.Equal(holder.Rotation, back.Rotation);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    public void Collections_AndRemainingKinds_RoundTrip_UnderAnyCulture(string culture)
+    {
+        using var scope = new CultureScope(culture);
+        var holder = new CollectionHolder
+        {
+            ByNumber = { [-7] = 0.85f, [1200] = float.PositiveInfinity },
+            ByTopping = { [Toppings.Cheese | Toppings.Olives] = 1.5, [Toppings.None] = double.NaN },
+            Nested = { ["two"] = [1, -2] },
+            Floats = [1E-05f, -0.5f, float.NegativeInfinity],
+            Doubles = [123456.789012345, 1E+15],
+            Texts = ["1,5", "I ı İ i"],
+            Flat = new Vector2(0.25f, -1.5f),
+            Wide = new Vector4(1f, 2.5f, -3f, 1E-05f),
+            Tint = new Color(1f, 0.5f, 0f, 1f),
+        };
+
+        string text = JSONHelperFunctions.ToPrettyString(Serialization.SerializeObject(holder));
+        var back = new CollectionHolder();
+        Serialization.DeserializeObject(back, GameDB.ParseJSON(text, true));
+
+        Assert.Equal(holder.ByNumber, back.ByNumber);
+        Assert.Equal(holder.ByTopping, back.ByTopping);
+        Assert.Equal([1, -2], back.Nested["two"]);
+        Assert.Equal(holder.Floats, back.Floats);
+        Assert.Equal(holder.Doubles, back.Doubles);
+        Assert.Equal(holder.Texts, back.Texts);
+        Assert.Equal(holder.Flat, back.Flat);
+        Assert.Equal(holder.Wide, back.Wide);
+        Assert.Equal("ffff8000", PackedColor.Format(back.Tint.A, back.Tint.R, back.Tint.G, back.Tint.B));
+        Assert.Contains("\"-7\": 0.85,\n", text, StringComparison.Ordinal);
+        Assert.Contains("\"Cheese, Olives\": 1.5,\n", text, StringComparison.Ordinal);
+        Assert.Equal(text, JSONHelperFunctions.ToPrettyString(Serialization.SerializeObject(back)));
+    }
+
     [Fact]
     public void EnumValueWithoutName_IsWrittenAsItsNumber_AndReadsBack()
     {

@@ -110,4 +110,20 @@ public class SettingsRecordTests
             "{\n    \"Events\": \n    {\n        \"first_time_language\": true\n    }\n}",
             Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_2_TutorialEvents")));
     }
+
+    [Fact]
+    public void TutorialRecord_NamedForAProfile_BeforeTheStorageService_KeepsThatProfile()
+    {
+        using var scope = new StorageScope(withStorage: false);
+        StorageScope.WriteFile("Profile_3_TutorialEvents", "{\"Events\": {\"first_time_intro\": true}}"u8.ToArray());
+        var events = new TutorialEvents();
+        events.LoadFor("Profile_3");
+
+        GameHook.StorageManager = new FileStorageManager("");
+        events.Complete("first_time_language");
+
+        Assert.Equal("Profile_3_TutorialEvents", events.SourceFile);
+        Assert.True(events.HasCompleted("first_time_intro"));
+        Assert.False(File.Exists(StorageScope.PathOf("Profile_1_TutorialEvents")));
+    }
 }

@@ -71,23 +71,35 @@ public sealed class AchievementService
         if (!FileStore.TryDecodeText(read.Value, out string? text) || !JsonReader.TryParse(text, out var root, out error)
             || root is not JsonObject obj || !obj.TryGet<JsonArray>("unlocked", out var names))
         {
-            string reason = text is null ? "not valid text" : error?.Message ?? "expected an object with an \"unlocked\" array";
-            if (FileStore.CopyAside(FilePath).IsOk)
-            {
-                EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}); kept aside as {FileName}{FileStore.CorruptSuffix}", null, LogCategory);
-            }
-            else
-            {
-                _mayWrite = false;
-                EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}) and could not be kept aside; it will not be overwritten", null, LogCategory);
-            }
+            KeepAside(text is null ? "not valid text" : error?.Message ?? "expected an object with an \"unlocked\" array");
             return;
         }
+        bool skipped = false;
         foreach (var node in names)
         {
-            if (node is JsonLeaf leaf && leaf.Text.Length > 0 && _known.Add(leaf.Text))
+            if (node is not JsonLeaf { Text.Length: > 0 } leaf)
+            {
+                skipped = true;
+                continue;
+            }
+            if (_known.Add(leaf.Text))
                 _unlocked.Add(leaf.Text);
         }
+
+        // The next unlock writes only the names understood; keep what the file held besides them.
+        if (skipped)
+            KeepAside("entries that are not names");
+    }
+
+    private void KeepAside(string reason)
+    {
+        if (FileStore.CopyAside(FilePath).IsOk)
+        {
+            EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}); kept aside as {FileName}{FileStore.CorruptSuffix}", null, LogCategory);
+            return;
+        }
+        _mayWrite = false;
+        EngineLog.Error($"Achievement record {FilePath} is damaged ({reason}) and could not be kept aside; it will not be overwritten", null, LogCategory);
     }
 
     private void Save()

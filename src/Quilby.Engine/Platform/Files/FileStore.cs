@@ -10,7 +10,8 @@ namespace Quilby.Engine.Platform.Files;
 /// Whole-file reads and writes, atomic replace and folder operations on the local file system.
 /// Nothing throws to the caller except for a null path: a missing file or folder gives
 /// <see cref="FileStatus.NotFound"/> on reads, any other fault <see cref="FileStatus.Failed"/> with the
-/// message, logged once as a warning (category "Files"). Writes never create folders.
+/// message, logged once as a warning (category "Files"). Writes never create folders. Two replaces of one
+/// path must not run at once (they share the temporary name); the game writes from the main thread only.
 /// </summary>
 public static class FileStore
 {
@@ -145,7 +146,15 @@ public static class FileStore
                 string copy = CorruptCopyPath(path, number);
                 if (!File.Exists(copy))
                 {
-                    File.Copy(path, copy, overwrite: false);
+                    // On disk before the caller goes on to overwrite the record, as the atomic replace
+                    // flushes its own bytes: a copy still in the cache could be lost with power while
+                    // the replace is not.
+                    using (var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                    {
+                        stream.Write(damaged);
+                        stream.Flush(flushToDisk: true);
+                    }
+
                     if (number > 1)
                         EngineLog.Info($"Kept a copy of {path} as {copy}: earlier copies hold other bytes", category: LogCategory);
                     return FileResult.Ok;

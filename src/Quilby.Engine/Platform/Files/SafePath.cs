@@ -9,8 +9,8 @@ namespace Quilby.Engine.Platform.Files;
 public static class SafePath
 {
     /// <summary>
-    /// Joins <paramref name="name"/> under <paramref name="root"/> when it is a non-empty relative name with
-    /// no "..", no rooted form, no backslash, no ":" (so no drive letter and no "://"), and, when
+    /// Joins <paramref name="name"/> under <paramref name="root"/> when it is a non-empty relative name other
+    /// than "." with no "..", no rooted form, no backslash, no ":" (so no drive letter and no "://"), and, when
     /// <paramref name="plainName"/> is set, no "/" either. Otherwise logs an error and returns false.
     /// </summary>
     public static bool TryJoin(string root, string? name, bool plainName, out string path)
@@ -31,6 +31,9 @@ public static class SafePath
     {
         if (string.IsNullOrEmpty(name))
             return "the name is empty";
+        // "." is no file: a record named so would read and write the folder itself and never be saved.
+        if (name == ".")
+            return "it names the folder itself";
         if (name.Contains("..", StringComparison.Ordinal))
             return "it contains \"..\"";
         if (name.Contains('\\'))

@@ -12,5 +12,11 @@ public sealed class DoubleSerializer : ObjectSerializer<double>
 
     public override JsonNode? SerializeType(double obj) => JsonLeaf.From(obj);
 
-    public override object? DeserializeObject(JsonNode? node, Type targetType) => (node as JsonLeaf)?.AsDouble() ?? 0d;
+    public override object? DeserializeObject(JsonNode? node, Type targetType)
+    {
+        if (node is JsonLeaf leaf && leaf.TryGetDouble(out double value))
+            return value;
+        Serialization.NoteUnreadableValue();
+        return 0d;
+    }
 }

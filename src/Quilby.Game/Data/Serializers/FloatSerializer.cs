@@ -12,5 +12,11 @@ public sealed class FloatSerializer : ObjectSerializer<float>
 
     public override JsonNode? SerializeType(float obj) => JsonLeaf.From(obj);
 
-    public override object? DeserializeObject(JsonNode? node, Type targetType) => (node as JsonLeaf)?.AsFloat() ?? 0f;
+    public override object? DeserializeObject(JsonNode? node, Type targetType)
+    {
+        if (node is JsonLeaf leaf && leaf.TryGetFloat(out float value))
+            return value;
+        Serialization.NoteUnreadableValue();
+        return 0f;
+    }
 }

@@ -12,5 +12,11 @@ public sealed class IntSerializer : ObjectSerializer<int>
 
     public override JsonNode? SerializeType(int obj) => JsonLeaf.From(obj);
 
-    public override object? DeserializeObject(JsonNode? node, Type targetType) => (node as JsonLeaf)?.AsInt() ?? 0;
+    public override object? DeserializeObject(JsonNode? node, Type targetType)
+    {
+        if (node is JsonLeaf leaf && leaf.TryGetInt(out int value))
+            return value;
+        Serialization.NoteUnreadableValue();
+        return 0;
+    }
 }

@@ -127,4 +127,21 @@ public class AchievementServiceTests
         Assert.Equal("{\"unlocked\": [\"A\"", File.ReadAllText(path));
         Assert.Contains(host.Log.Errors, e => e.Message.Contains("could not be kept aside", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("{\"unlocked\": [\"A\", [\"B\"]]}")]
+    [InlineData("{\"unlocked\": [\"A\", {\"name\": \"B\"}]}")]
+    [InlineData("{\"unlocked\": [\"A\", \"\"]}")]
+    public void RecordWithEntriesThatAreNotNames_KeepsTheNames_AndIsKeptAside(string content)
+    {
+        using var host = new TestHost();
+        string path = Path.Combine(host.DataFolder, AchievementService.FileName);
+        File.WriteAllText(path, content);
+
+        var service = new AchievementService(host.DataFolder);
+        service.Unlock("C");
+
+        Assert.Equal(["A", "C"], service.Unlocked);
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+    }
 }

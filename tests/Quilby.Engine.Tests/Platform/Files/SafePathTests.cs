@@ -6,11 +6,16 @@ public class SafePathTests
 {
     private const string Root = "/quilby-safe-path-root";
 
+    // Look-alikes of "/" and "." are ordinary letters to the file system: the name stays one entry under the root.
     [Theory]
     [InlineData("Profile_1", true)]
     [InlineData("English.json", true)]
     [InlineData("Prefabs/Coin", false)]
     [InlineData("Languages/de/menu.json", false)]
+    [InlineData("Profile_1.", true)]
+    [InlineData("\u2215etc\u2215passwd", true)]
+    [InlineData("\uFF0E\uFF0E\u2215x", true)]
+    [InlineData("\u2024\u2024", true)]
     public void TryJoin_JoinsPlainRelativeName_UnderRoot(string name, bool plainName)
     {
         Assert.True(SafePath.TryJoin(Root, name, plainName, out string path));
@@ -30,6 +35,8 @@ public class SafePathTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("a/b", true)]
     [InlineData("", true)]
+    [InlineData(".", true)]
+    [InlineData(".", false)]
     public void TryJoin_RefusesAndLogs_UnsafeName(string name, bool plainName)
     {
         using var log = new LogCapture();
