@@ -329,4 +329,70 @@ public sealed partial class RaylibBackendTests
             Assert.True(expected(centre), $"{name}: {centre}");
         }
     }
+
+    private static Texture2D Image(int width, int height, Func<int, int, Color> colour)
+    {
+        var image = new Texture2D(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+                image.SetPixel(x, y, colour(x, y));
+        }
+        image.Apply();
+        return image;
+    }
+
+    public static TheoryData<string, float, float, int, int> PageMixCases => new()
+    {
+        // name, content alpha, fade alpha, expected red inside the view rectangle, expected grey outside it
+        { "content shown", 1f, 0f, 255, 204 },
+        { "content hidden", 0f, 0f, 204, 204 },
+        { "half faded to black", 1f, 0.5f, 128, 102 },
+    };
+
+    [WindowFact]
+    public void CopiesThroughMaterials_MixThePage_AddTheOverlay_AndKeepImagesUpright()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var destination = new RenderTexture(100, 100);
+        var read = new Texture2D(1, 1);
+
+        // A plain copy of an image keeps its top rows at the top (samples between texels of one colour).
+        Graphics.Blit(Image(2, 4, (_, y) => y < 2 ? new Color(1f, 0f, 0f) : new Color(0f, 0f, 1f)), destination);
+        read.ReadPixels(destination);
+        Assert.True(Rgba(read, (50, 25)).R > 200 && Rgba(read, (50, 75)).B > 200, $"top {Rgba(read, (50, 25))}, bottom {Rgba(read, (50, 75))}");
+
+        // The page: grey paper, a red diorama in its top-right quarter.
+        var paper = Image(4, 4, (_, _) => new Color(0.8f, 0.8f, 0.8f));
+        var diorama = new RenderTexture(64, 64);
+        diorama.Clear(true, true, new Color(1f, 0f, 0f));
+        var page = new Material(Shader.Find(BuiltInShaders.PageMix)!);
+        page.SetTexture("_Background", paper);
+        page.SetTexture("_RenderTexture", diorama);
+        page.SetVector("_ViewRect", new Vector4(0.5f, 0.5f, 0.5f, 0.5f));
+        foreach (var row in PageMixCases)
+        {
+            var (name, contentAlpha, fade, inside, outside) = ((string)row[0], (float)row[1], (float)row[2], (int)row[3], (int)row[4]);
+            page.SetFloat("_ContentAlpha", contentAlpha);
+            page.SetColor("_FadeColor", new Color(0f, 0f, 0f, fade));
+            Graphics.Blit(paper, destination, page);
+            read.ReadPixels(destination);
+            var inRect = Rgba(read, (75, 25));
+            var outRect = Rgba(read, (25, 75));
+            Assert.True(Math.Abs(inRect.R - inside) <= 3 && Math.Abs(outRect.G - outside) <= 3, $"{name}: inside {inRect}, outside {outRect}");
+        }
+
+        // The additive overlay adds its texture (white on the left half) by the intensity.
+        var overlay = new Material(Shader.Find(BuiltInShaders.AdditiveTextureOverlay)!);
+        overlay.SetTexture("_OverlaySource", Image(4, 1, (x, _) => x < 2 ? Color.White : Color.Black));
+        overlay.SetColor("_OverlayColor", Color.White);
+        overlay.SetFloat("_OverlayIntensity", 0.5f);
+        Graphics.Blit(Image(1, 1, (_, _) => new Color(0f, 0f, 0.4f)), destination, overlay);
+        read.ReadPixels(destination);
+        var left = Rgba(read, (25, 50));
+        var right = Rgba(read, (75, 50));
+        Assert.True(Math.Abs(left.R - 128) <= 4 && Math.Abs(left.B - 230) <= 4, $"left half {left}");
+        Assert.True(right.R <= 3 && Math.Abs(right.B - 102) <= 4, $"right half {right}");
+    }
 }

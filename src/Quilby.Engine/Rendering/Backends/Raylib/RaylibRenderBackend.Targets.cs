@@ -54,16 +54,17 @@ public sealed unsafe partial class RaylibRenderBackend
 
     public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
     {
-        // Copies only: material passes (fog, page mixing) are not drawn by this backend yet.
-        if (source is not RenderTexture src || ReferenceEquals(source, destination))
+        if (source is null || ReferenceEquals(source, destination) || GpuTexture(source, out bool flip) is not { } from)
             return;
-        var from = Target(src);
+        if (material is not null && ImageMode(material) is int mode and >= 0 && BlitThroughMaterial(from, flip, destination, material, mode))
+            return;
         if (destination is not null)
             BeginTextureMode(Target(destination));
         int w = destination?.Width ?? GetScreenWidth();
         int h = destination?.Height ?? GetScreenHeight();
         // Render textures have their origin at the bottom: a negative source height draws them upright.
-        DrawTexturePro(from.Texture, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        float height = flip ? source.Height : -source.Height;
+        DrawTexturePro(from, new Rectangle(0, 0, source.Width, height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         if (destination is not null)
             EndTextureMode();

@@ -420,6 +420,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ReleaseInstancing();
         ReleaseDecals();
         ReleaseSky();
+        ReleaseImageShader();
         ReleaseImages();
         UnloadShader(_shader);
         CloseWindow();
