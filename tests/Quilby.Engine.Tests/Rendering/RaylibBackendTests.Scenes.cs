@@ -395,4 +395,60 @@ public sealed partial class RaylibBackendTests
         Assert.True(Math.Abs(left.R - 128) <= 4 && Math.Abs(left.B - 230) <= 4, $"left half {left}");
         Assert.True(right.R <= 3 && Math.Abs(right.B - 102) <= 4, $"right half {right}");
     }
+
+    [WindowFact]
+    public void TexturedSurfaces_ShowARenderedPageUpright_AndAnImageThroughItsScaleAndOffset()
+    {
+        var (host, backend) = OpenScene();
+        using var _host = host;
+        // The page: blue with a white marker in its top-left corner, drawn by its own camera first.
+        var page = new RenderTexture(128, 128);
+        var pageCamera = AddCamera(new Vector3(20f, 0f, -5f), new Vector3(20f, 0f, 0f), page, new Color(0.1f, 0.2f, 0.9f));
+        pageCamera.Depth = -1f;
+        AddShape("Marker", PrimitiveMesh.Box, new Vector3(18.7f, 1.3f, 0f), Color.White, 0.9f);
+
+        var screen = new RenderTexture(Width, Height);
+        var camera = AddCamera(new Vector3(0f, 0f, -3f), Vector3.Zero, screen, Color.Black);
+        AddSun(Vector3.UnitZ, Color.White);
+        var quad = new Mesh
+        {
+            Vertices = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)],
+        };
+        quad.SetTriangles([0, 2, 1, 0, 3, 2], 0);
+        quad.RecalculateBounds();
+        var sheet = new SceneObject("Sheet");
+        sheet.AddComponent<MeshHolder>().SharedMesh = quad;
+        var renderer = sheet.AddComponent<MeshRenderer>();
+        var material = new Material(Shader.Find(BuiltInShaders.Lit)!) { MainTexture = page };
+        renderer.SharedMaterial = material;
+        host.Step();
+
+        var image = new Texture2D(1, 1);
+        image.ReadPixels(screen);
+        Assert.Equal(1, backend.TexturedDraws);
+        var marker = Rgba(image, PixelOf(camera, new Vector3(-0.45f, 0.45f, 0f), Width, Height));
+        var opposite = Rgba(image, PixelOf(camera, new Vector3(0.45f, -0.45f, 0f), Width, Height));
+        Assert.True(marker.R > 150 && marker.G > 150 && marker.B > 150, $"the marker on the sheet's top left: {marker}");
+        Assert.True(opposite.B > 2 * opposite.R, $"the page's blue at the bottom right: {opposite}");
+
+        // An image whose left half is red and right half green; scale 0.5 and offset 0.5 across show only the green.
+        material.MainTexture = Image(4, 1, (x, _) => x < 2 ? new Color(1f, 0f, 0f) : new Color(0f, 1f, 0f));
+        var cases = new (string Name, Vector2 Scale, Vector2 Offset, Vector3 At, Func<(int R, int G, int B, int A), bool> Expected)[]
+        {
+            ("whole image, left half red", Vector2.One, Vector2.Zero, new(-0.5f, 0f, 0f), c => c.R > 150 && c.G < 60),
+            ("whole image, right half green", Vector2.One, Vector2.Zero, new(0.5f, 0f, 0f), c => c.G > 150 && c.R < 60),
+            ("right half stretched over the left", new(0.5f, 1f), new(0.5f, 0f), new(-0.5f, 0f, 0f), c => c.G > 150 && c.R < 60),
+        };
+        foreach (var (name, scale, offset, at, expected) in cases)
+        {
+            material.MainTextureScale = scale;
+            material.MainTextureOffset = offset;
+            host.Step();
+            image.ReadPixels(screen);
+            var colour = Rgba(image, PixelOf(camera, at, Width, Height));
+            Assert.True(expected(colour), $"{name}: {colour}");
+        }
+    }
 }
