@@ -451,4 +451,57 @@ public sealed partial class RaylibBackendTests
             Assert.True(expected(colour), $"{name}: {colour}");
         }
     }
+
+    private sealed class FogPass : ImagePass
+    {
+        public Material? Fog;
+        public int Pass;
+
+        public override void Render(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Fog, Pass);
+    }
+
+    [WindowFact]
+    public void FogPass_ThickensWithTheDepthOfEachPixel_AndThinsAboveItsHeight()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var screen = new RenderTexture(320, 180);
+        var camera = AddCamera(Vector3.Zero, Vector3.UnitZ, screen, new Color(0.1f, 0.1f, 0.8f));
+        AddSun(Vector3.UnitZ, Color.Black);
+        // The surfaces themselves are unfogged: only the pass adds fog, linear from 0 to 20 m.
+        RenderSettings.Fog = false;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 0f;
+        RenderSettings.FogEndDistance = 20f;
+        var nearAt = new Vector3(-1f, 0f, 3f);
+        var farAt = new Vector3(3f, 0f, 15f);
+        AddShape("Near", PrimitiveMesh.Box, nearAt, Color.White);
+        AddShape("Far", PrimitiveMesh.Box, farAt, Color.White, 3f);
+        var fog = new Material(Shader.Find(BuiltInShaders.GlobalFog)!);
+        fog.SetColor("_FogColor", new Color(1f, 0f, 0f));
+        var pass = camera.SceneObject.AddComponent<FogPass>();
+        pass.Fog = fog;
+        var image = new Texture2D(1, 1);
+
+        // pass, fog floor height, expected green left at the near box (2.7 m away) and the far one (13.8 m)
+        var cases = new (int Pass, float Floor, int Near, int Far)[]
+        {
+            (1, 0f, 221, 79),
+            (0, 10f, 221, 79),
+            (0, -10f, 255, 255),
+        };
+        foreach (var (number, floor, near, far) in cases)
+        {
+            pass.Pass = number;
+            fog.SetFloat("_Y", floor);
+            host.Step();
+            image.ReadPixels(screen);
+            var nearPixel = Rgba(image, PixelOf(camera, nearAt + new Vector3(0f, 0f, -0.5f), 320, 180));
+            var farPixel = Rgba(image, PixelOf(camera, farAt + new Vector3(0f, 0f, -1.5f), 320, 180));
+            var sky = Rgba(image, (160, 5));
+            Assert.True(Math.Abs(nearPixel.G - near) <= 8 && nearPixel.R > 240, $"pass {number}, floor {floor}: near box {nearPixel}");
+            Assert.True(Math.Abs(farPixel.G - far) <= 8 && farPixel.R > 240, $"pass {number}, floor {floor}: far box {farPixel}");
+            Assert.True(sky.B > 150 && sky.R < 60, $"the sky is left clear: {sky}");
+        }
+    }
 }

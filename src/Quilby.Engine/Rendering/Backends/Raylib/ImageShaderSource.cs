@@ -3,7 +3,7 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// GLSL 330 sources of the copies that go through a material: a rectangle over the destination whose pixels read
 /// the source and the material's textures at the same upright position (v up). Images stored top row first are
-/// read flipped. Modes: 0 copy, 1 overlay mixed over, 2 overlay added, 3 page mix, 4 fog.
+/// read flipped. Modes: 0 copy, 1 overlay mixed over, 2 overlay added, 3 page mix, 4 fog from the source's depth.
 /// </summary>
 internal static class ImageShaderSource
 {
@@ -23,6 +23,15 @@ internal static class ImageShaderSource
         uniform vec4 colorB;
         uniform vec4 rect;
         uniform float amount;
+        uniform vec3 camPos;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec4 camLens;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec4 fogShape;
+        uniform int fogPass;
         out vec4 finalColor;
         vec4 sampleUp(sampler2D t, vec2 uv, float flip)
         {
@@ -51,6 +60,30 @@ internal static class ImageShaderSource
                 }
                 c = mix(c, colorB.rgb, colorB.a);
                 c *= colorA.rgb;
+            }
+            else if (mode == 4)
+            {
+                // extraTex is the source's depth; nothing drawn (depth 1) is the sky and stays clear.
+                float d = texture(extraTex, uv).r;
+                if (d < 0.99999)
+                {
+                    float zn = d * 2.0 - 1.0;
+                    float viewZ = 2.0 * camLens.z * camLens.w / (camLens.w + camLens.z - zn * (camLens.w - camLens.z));
+                    vec2 ndc = uv * 2.0 - 1.0;
+                    vec3 ray = camForward + camRight * ndc.x * camLens.x + camUp * ndc.y * camLens.y;
+                    vec3 world = camPos + ray * viewZ;
+                    float dist = max(viewZ * length(ray) - fogShape.x, 0.0);
+                    float density = fogParams.z * fogShape.w;
+                    float keep;
+                    if (fogMode == 1) keep = clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0);
+                    else if (fogMode == 2) keep = exp(-density * dist);
+                    else keep = exp(-pow(density * dist, 2.0));
+                    float lowness = exp(-max(world.y - fogShape.y, 0.0) * fogShape.z);
+                    float a = 1.0 - keep;
+                    if (fogPass == 2) a = (1.0 - exp(-density * dist)) * lowness;
+                    else if (fogPass != 1) a *= lowness;
+                    c = mix(c, colorA.rgb, clamp(a * colorA.a, 0.0, 1.0));
+                }
             }
             finalColor = vec4(c, 1.0);
         }

@@ -9,12 +9,18 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// Copies through a material: overlays mixed or added over the source ("_OverlaySource", "_OverlayColor",
 /// "_OverlayIntensity"), and the book page ("_Background" under the diorama "_RenderTexture" or "_Texture" placed in
-/// "_ViewRect", shown by "_ContentAlpha", then "_FadeColor" over all and "_Color" as a tint).
+/// "_ViewRect", shown by "_ContentAlpha", then "_FadeColor" over all and "_Color" as a tint), and fog over a
+/// camera's image from its depth: the scene's fog mode, start, end and density, "_FogColor", distances from
+/// "_StartDistance" on, "_GlobalDensity" scaling the density; passes 0 and 3 thin the fog above "_Y" (by
+/// "_HeightParams" y per metre), pass 1 is distance only, pass 2 exponential fog of the low air only.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
     private static readonly string[] ImageUniformNames =
-        ["sourceTex", "extraTex", "contentTex", "destSize", "flips", "mode", "hasExtra", "hasContent", "colorA", "colorB", "rect", "amount"];
+        ["sourceTex", "extraTex", "contentTex", "destSize", "flips", "mode", "hasExtra", "hasContent", "colorA", "colorB", "rect", "amount",
+         "camPos", "camRight", "camUp", "camForward", "camLens", "fogMode", "fogParams", "fogShape", "fogPass"];
+
+    private readonly Dictionary<int, (CameraView View, float Aspect, FogSettings Fog)> _targetViews = [];
 
     private readonly int[] _imageLocations = new int[ImageUniformNames.Length];
     private RlShader _imageShader;
@@ -25,10 +31,15 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         ShaderFamily.Overlay => material.Shader.Name == BuiltInShaders.AdditiveTextureOverlay ? 2 : 1,
         ShaderFamily.PageMix => 3,
+        ShaderFamily.Fog => 4,
         _ => -1,
     };
 
-    private bool BlitThroughMaterial(RlTexture source, bool sourceFlip, RenderTexture? destination, Material material, int mode)
+    /// <summary>Remembers how a view into a render texture was drawn, for fog passes reading that texture later.</summary>
+    private void RememberTargetView(RenderTexture target, in CameraView view, float aspect, in FogSettings fog) =>
+        _targetViews[target.InstanceId] = (view, aspect, fog);
+
+    private bool BlitThroughMaterial(Texture sourceTexture, RlTexture source, bool sourceFlip, RenderTexture? destination, Material material, int pass, int mode)
     {
         if (!ImageShader())
             return false;
@@ -50,6 +61,33 @@ public sealed unsafe partial class RaylibRenderBackend
                 colorA = Vec(material.GetColor("_OverlayColor"));
             if (material.HasValue("_OverlayIntensity"))
                 amount = material.GetFloat("_OverlayIntensity");
+        }
+        else if (mode == 4)
+        {
+            // Fog needs the depth and the view the source was drawn with; without them the copy is plain.
+            if (sourceTexture is not RenderTexture drawn || !_targetViews.TryGetValue(drawn.InstanceId, out var seen) || Target(drawn).Depth.Id == 0)
+                return false;
+            extra = Target(drawn).Depth;
+            var fog = seen.Fog;
+            var view = seen.View;
+            colorA = Vec(material.HasValue("_FogColor") ? material.GetColor("_FogColor") : fog.Color);
+            var right = Vector3.Normalize(Vector3.Cross(view.Up, view.Forward));
+            float tanY = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
+            SetShaderValue(_imageShader, at[12], view.Position, ShaderUniformDataType.Vec3);
+            SetShaderValue(_imageShader, at[13], right, ShaderUniformDataType.Vec3);
+            SetShaderValue(_imageShader, at[14], Vector3.Cross(view.Forward, right), ShaderUniformDataType.Vec3);
+            SetShaderValue(_imageShader, at[15], view.Forward, ShaderUniformDataType.Vec3);
+            SetShaderValue(_imageShader, at[16], new Vector4(tanY * seen.Aspect, tanY, view.NearClip, view.FarClip), ShaderUniformDataType.Vec4);
+            SetShaderValue(_imageShader, at[17], (int)fog.Mode, ShaderUniformDataType.Int);
+            SetShaderValue(_imageShader, at[18], new Vector3(fog.Start, fog.End, fog.Density), ShaderUniformDataType.Vec3);
+            var heightParams = material.GetVector("_HeightParams");
+            var shape = new Vector4(
+                material.GetFloat("_StartDistance"),
+                material.GetFloat("_Y"),
+                heightParams.Y > 0f ? heightParams.Y : 1f,
+                material.HasValue("_GlobalDensity") ? material.GetFloat("_GlobalDensity") : 1f);
+            SetShaderValue(_imageShader, at[19], shape, ShaderUniformDataType.Vec4);
+            SetShaderValue(_imageShader, at[20], Math.Max(pass, 0), ShaderUniformDataType.Int);
         }
         else
         {

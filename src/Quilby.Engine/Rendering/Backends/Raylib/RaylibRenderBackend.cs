@@ -176,6 +176,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _partialViewport = rect != (0, 0, targetWidth, targetHeight);
         _targetSize = (targetWidth, targetHeight);
         float aspect = setup.Aspect > 0f ? setup.Aspect : (float)rect.W / rect.H;
+        if (setup.Target is { } drawnInto)
+            RememberTargetView(drawnInto, camera, aspect, setup.Fog);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(rect.X, rect.Y, rect.W, rect.H);
         if (_partialViewport)
