@@ -9,7 +9,7 @@ namespace Quilby.Bench;
 
 /// <summary>
 /// Whole frames in a 1280 x 720 window (run under xvfb-run on machines without a screen): 2,000 shapes on a lit
-/// floor, culled, submitted and drawn, with instancing on and off.
+/// floor, culled, submitted and drawn, with instancing on and off, and merged into static chunks or not.
 /// </summary>
 [MemoryDiagnoser]
 public class RenderWindowBenchmarks
@@ -24,6 +24,10 @@ public class RenderWindowBenchmarks
     /// <summary>Boxes only, or boxes, spheres and cylinders in turn (spheres carry most of the vertices).</summary>
     [Params(false, true)]
     public bool Mixed { get; set; }
+
+    /// <summary>Shapes marked static and merged into chunk meshes before the first frame.</summary>
+    [Params(false, true)]
+    public bool Merged { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -47,11 +51,14 @@ public class RenderWindowBenchmarks
         for (int i = 0; i < 2000; i++)
         {
             var obj = SceneObject.Create($"Shape {i}", new Vector3((i % 50 - 25) * 0.8f, 0.3f, (i / 50) * 0.8f), Quaternion.Identity);
+            obj.IsStatic = Merged;
             obj.Transform.LocalScale = new Vector3(0.6f);
             var renderer = obj.AddComponent<MeshRenderer>();
             renderer.Mesh = shapes[i % shapes.Length];
             renderer.Color = new Color((i % 7) / 7f, (i % 5) / 5f, (i % 3) / 3f);
         }
+        if (Merged)
+            StaticBatching.Combine(_host.Scenes.ActiveScene!);
         _render.DrawFrame();
     }
 

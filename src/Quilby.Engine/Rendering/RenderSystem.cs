@@ -188,6 +188,8 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.Chunk is not null)
+                continue;
             int layer = r.SceneObject.Layer;
             if ((mask & (1 << layer)) == 0)
                 continue;

@@ -12,6 +12,12 @@ public abstract class Renderer : Behaviour
 {
     internal int RegistryIndex = -1;
 
+    /// <summary>The merged static mesh drawing this renderer, or null while it draws on its own.</summary>
+    internal StaticChunk? Chunk;
+
+    /// <summary>True for the renderer of a merged static mesh.</summary>
+    internal bool IsChunk;
+
     private Material[] _sharedMaterials = [];
     private bool _ownsMaterials;
     private MaterialPropertyBlock? _block;
@@ -165,7 +171,11 @@ public abstract class Renderer : Behaviour
 
     protected internal override void OnEnable() => RenderRegistry.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+    protected internal override void OnDisable()
+    {
+        RenderRegistry.Remove(this);
+        Chunk?.Dissolve();
+    }
 
     private void EnsureOwnMaterials()
     {

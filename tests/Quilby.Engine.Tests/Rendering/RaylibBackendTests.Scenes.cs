@@ -329,4 +329,179 @@ public sealed partial class RaylibBackendTests
             Assert.True(expected(centre), $"{name}: {centre}");
         }
     }
+
+    private static Texture2D Image(int width, int height, Func<int, int, Color> colour)
+    {
+        var image = new Texture2D(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+                image.SetPixel(x, y, colour(x, y));
+        }
+        image.Apply();
+        return image;
+    }
+
+    public static TheoryData<string, float, float, int, int> PageMixCases => new()
+    {
+        // name, content alpha, fade alpha, expected red inside the view rectangle, expected grey outside it
+        { "content shown", 1f, 0f, 255, 204 },
+        { "content hidden", 0f, 0f, 204, 204 },
+        { "half faded to black", 1f, 0.5f, 128, 102 },
+    };
+
+    [WindowFact]
+    public void CopiesThroughMaterials_MixThePage_AddTheOverlay_AndKeepImagesUpright()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var destination = new RenderTexture(100, 100);
+        var read = new Texture2D(1, 1);
+
+        // A plain copy of an image keeps its top rows at the top (samples between texels of one colour).
+        Graphics.Blit(Image(2, 4, (_, y) => y < 2 ? new Color(1f, 0f, 0f) : new Color(0f, 0f, 1f)), destination);
+        read.ReadPixels(destination);
+        Assert.True(Rgba(read, (50, 25)).R > 200 && Rgba(read, (50, 75)).B > 200, $"top {Rgba(read, (50, 25))}, bottom {Rgba(read, (50, 75))}");
+
+        // The page: grey paper, a red diorama in its top-right quarter.
+        var paper = Image(4, 4, (_, _) => new Color(0.8f, 0.8f, 0.8f));
+        var diorama = new RenderTexture(64, 64);
+        diorama.Clear(true, true, new Color(1f, 0f, 0f));
+        var page = new Material(Shader.Find(BuiltInShaders.PageMix)!);
+        page.SetTexture("_Background", paper);
+        page.SetTexture("_RenderTexture", diorama);
+        page.SetVector("_ViewRect", new Vector4(0.5f, 0.5f, 0.5f, 0.5f));
+        foreach (var row in PageMixCases)
+        {
+            var (name, contentAlpha, fade, inside, outside) = ((string)row[0], (float)row[1], (float)row[2], (int)row[3], (int)row[4]);
+            page.SetFloat("_ContentAlpha", contentAlpha);
+            page.SetColor("_FadeColor", new Color(0f, 0f, 0f, fade));
+            Graphics.Blit(paper, destination, page);
+            read.ReadPixels(destination);
+            var inRect = Rgba(read, (75, 25));
+            var outRect = Rgba(read, (25, 75));
+            Assert.True(Math.Abs(inRect.R - inside) <= 3 && Math.Abs(outRect.G - outside) <= 3, $"{name}: inside {inRect}, outside {outRect}");
+        }
+
+        // The additive overlay adds its texture (white on the left half) by the intensity.
+        var overlay = new Material(Shader.Find(BuiltInShaders.AdditiveTextureOverlay)!);
+        overlay.SetTexture("_OverlaySource", Image(4, 1, (x, _) => x < 2 ? Color.White : Color.Black));
+        overlay.SetColor("_OverlayColor", Color.White);
+        overlay.SetFloat("_OverlayIntensity", 0.5f);
+        Graphics.Blit(Image(1, 1, (_, _) => new Color(0f, 0f, 0.4f)), destination, overlay);
+        read.ReadPixels(destination);
+        var left = Rgba(read, (25, 50));
+        var right = Rgba(read, (75, 50));
+        Assert.True(Math.Abs(left.R - 128) <= 4 && Math.Abs(left.B - 230) <= 4, $"left half {left}");
+        Assert.True(right.R <= 3 && Math.Abs(right.B - 102) <= 4, $"right half {right}");
+    }
+
+    [WindowFact]
+    public void TexturedSurfaces_ShowARenderedPageUpright_AndAnImageThroughItsScaleAndOffset()
+    {
+        var (host, backend) = OpenScene();
+        using var _host = host;
+        // The page: blue with a white marker in its top-left corner, drawn by its own camera first.
+        var page = new RenderTexture(128, 128);
+        var pageCamera = AddCamera(new Vector3(20f, 0f, -5f), new Vector3(20f, 0f, 0f), page, new Color(0.1f, 0.2f, 0.9f));
+        pageCamera.Depth = -1f;
+        AddShape("Marker", PrimitiveMesh.Box, new Vector3(18.7f, 1.3f, 0f), Color.White, 0.9f);
+
+        var screen = new RenderTexture(Width, Height);
+        var camera = AddCamera(new Vector3(0f, 0f, -3f), Vector3.Zero, screen, Color.Black);
+        AddSun(Vector3.UnitZ, Color.White);
+        var quad = new Mesh
+        {
+            Vertices = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uv = [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)],
+        };
+        quad.SetTriangles([0, 2, 1, 0, 3, 2], 0);
+        quad.RecalculateBounds();
+        var sheet = new SceneObject("Sheet");
+        sheet.AddComponent<MeshHolder>().SharedMesh = quad;
+        var renderer = sheet.AddComponent<MeshRenderer>();
+        var material = new Material(Shader.Find(BuiltInShaders.Lit)!) { MainTexture = page };
+        renderer.SharedMaterial = material;
+        host.Step();
+
+        var image = new Texture2D(1, 1);
+        image.ReadPixels(screen);
+        Assert.Equal(1, backend.TexturedDraws);
+        var marker = Rgba(image, PixelOf(camera, new Vector3(-0.45f, 0.45f, 0f), Width, Height));
+        var opposite = Rgba(image, PixelOf(camera, new Vector3(0.45f, -0.45f, 0f), Width, Height));
+        Assert.True(marker.R > 150 && marker.G > 150 && marker.B > 150, $"the marker on the sheet's top left: {marker}");
+        Assert.True(opposite.B > 2 * opposite.R, $"the page's blue at the bottom right: {opposite}");
+
+        // An image whose left half is red and right half green; scale 0.5 and offset 0.5 across show only the green.
+        material.MainTexture = Image(4, 1, (x, _) => x < 2 ? new Color(1f, 0f, 0f) : new Color(0f, 1f, 0f));
+        var cases = new (string Name, Vector2 Scale, Vector2 Offset, Vector3 At, Func<(int R, int G, int B, int A), bool> Expected)[]
+        {
+            ("whole image, left half red", Vector2.One, Vector2.Zero, new(-0.5f, 0f, 0f), c => c.R > 150 && c.G < 60),
+            ("whole image, right half green", Vector2.One, Vector2.Zero, new(0.5f, 0f, 0f), c => c.G > 150 && c.R < 60),
+            ("right half stretched over the left", new(0.5f, 1f), new(0.5f, 0f), new(-0.5f, 0f, 0f), c => c.G > 150 && c.R < 60),
+        };
+        foreach (var (name, scale, offset, at, expected) in cases)
+        {
+            material.MainTextureScale = scale;
+            material.MainTextureOffset = offset;
+            host.Step();
+            image.ReadPixels(screen);
+            var colour = Rgba(image, PixelOf(camera, at, Width, Height));
+            Assert.True(expected(colour), $"{name}: {colour}");
+        }
+    }
+
+    private sealed class FogPass : ImagePass
+    {
+        public Material? Fog;
+        public int Pass;
+
+        public override void Render(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Fog, Pass);
+    }
+
+    [WindowFact]
+    public void FogPass_ThickensWithTheDepthOfEachPixel_AndThinsAboveItsHeight()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var screen = new RenderTexture(320, 180);
+        var camera = AddCamera(Vector3.Zero, Vector3.UnitZ, screen, new Color(0.1f, 0.1f, 0.8f));
+        AddSun(Vector3.UnitZ, Color.Black);
+        // The surfaces themselves are unfogged: only the pass adds fog, linear from 0 to 20 m.
+        RenderSettings.Fog = false;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 0f;
+        RenderSettings.FogEndDistance = 20f;
+        var nearAt = new Vector3(-1f, 0f, 3f);
+        var farAt = new Vector3(3f, 0f, 15f);
+        AddShape("Near", PrimitiveMesh.Box, nearAt, Color.White);
+        AddShape("Far", PrimitiveMesh.Box, farAt, Color.White, 3f);
+        var fog = new Material(Shader.Find(BuiltInShaders.GlobalFog)!);
+        fog.SetColor("_FogColor", new Color(1f, 0f, 0f));
+        var pass = camera.SceneObject.AddComponent<FogPass>();
+        pass.Fog = fog;
+        var image = new Texture2D(1, 1);
+
+        // pass, fog floor height, expected green left at the near box (2.7 m away) and the far one (13.8 m)
+        var cases = new (int Pass, float Floor, int Near, int Far)[]
+        {
+            (1, 0f, 221, 79),
+            (0, 10f, 221, 79),
+            (0, -10f, 255, 255),
+        };
+        foreach (var (number, floor, near, far) in cases)
+        {
+            pass.Pass = number;
+            fog.SetFloat("_Y", floor);
+            host.Step();
+            image.ReadPixels(screen);
+            var nearPixel = Rgba(image, PixelOf(camera, nearAt + new Vector3(0f, 0f, -0.5f), 320, 180));
+            var farPixel = Rgba(image, PixelOf(camera, farAt + new Vector3(0f, 0f, -1.5f), 320, 180));
+            var sky = Rgba(image, (160, 5));
+            Assert.True(Math.Abs(nearPixel.G - near) <= 8 && nearPixel.R > 240, $"pass {number}, floor {floor}: near box {nearPixel}");
+            Assert.True(Math.Abs(farPixel.G - far) <= 8 && farPixel.R > 240, $"pass {number}, floor {floor}: far box {farPixel}");
+            Assert.True(sky.B > 150 && sky.R < 60, $"the sky is left clear: {sky}");
+        }
+    }
 }

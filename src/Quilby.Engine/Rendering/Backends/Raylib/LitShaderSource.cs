@@ -7,8 +7,12 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 internal static class LitShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    public const string Vertex = "#version 330\n" + VertexBody;
+
+    /// <summary>The vertex stage of the textured variant: texture coordinates pass through the material's scale and offset.</summary>
+    public const string TexturedVertex = "#version 330\n#define TEXTURED\n" + VertexBody;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -18,11 +22,19 @@ internal static class LitShaderSource
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragWorldPos;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec4 texScaleOffset;
+        out vec2 fragTexCoord;
+        #endif
         void main()
         {
             fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * texScaleOffset.xy + texScaleOffset.zw;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -58,8 +70,12 @@ internal static class LitShaderSource
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
     // Point lights have lightCos -2 (no cone); spot lights the cosine of half their cone.
-    public const string Fragment = """
-        #version 330
+    public const string Fragment = "#version 330\n" + FragmentBody;
+
+    /// <summary>The textured variant: the base colour is multiplied by "texture0" (read flipped for images stored top row first).</summary>
+    public const string TexturedFragment = "#version 330\n#define TEXTURED\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragWorldPos;
@@ -81,11 +97,19 @@ internal static class LitShaderSource
         uniform float lightRange[8];
         uniform float lightCos[8];
         out vec4 finalColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float texFlip;
+        #endif
         void main()
         {
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -normalize(lightDir)), 0.0);
             vec4 base = fragColor * colDiffuse * tint;
+            #ifdef TEXTURED
+            base *= texture(texture0, texFlip > 0.5 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord);
+            #endif
             vec3 light = ambient + lightColor * ndl;
             for (int i = 0; i < lightCount; i++)
             {

@@ -54,16 +54,17 @@ public sealed unsafe partial class RaylibRenderBackend
 
     public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
     {
-        // Copies only: material passes (fog, page mixing) are not drawn by this backend yet.
-        if (source is not RenderTexture src || ReferenceEquals(source, destination))
+        if (source is null || ReferenceEquals(source, destination) || GpuTexture(source, out bool flip) is not { } from)
             return;
-        var from = Target(src);
+        if (material is not null && ImageMode(material) is int mode and >= 0 && BlitThroughMaterial(source, from, flip, destination, material, pass, mode))
+            return;
         if (destination is not null)
             BeginTextureMode(Target(destination));
         int w = destination?.Width ?? GetScreenWidth();
         int h = destination?.Height ?? GetScreenHeight();
         // Render textures have their origin at the bottom: a negative source height draws them upright.
-        DrawTexturePro(from.Texture, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        float height = flip ? source.Height : -source.Height;
+        DrawTexturePro(from, new Rectangle(0, 0, source.Width, height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         if (destination is not null)
             EndTextureMode();
@@ -97,10 +98,38 @@ public sealed unsafe partial class RaylibRenderBackend
                 return rt;
             UnloadRenderTexture(rt);
         }
-        rt = LoadRenderTexture(texture.Width, texture.Height);
+        rt = LoadTarget(texture.Width, texture.Height);
         _targets[texture.InstanceId] = rt;
         texture.IsCreated = true;
         return rt;
+    }
+
+    // A colour texture and a depth texture (not raylib's depth renderbuffer), so that fog passes can read the depth.
+    private static RlRenderTexture LoadTarget(int width, int height)
+    {
+        var rt = new RlRenderTexture { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0)
+            return LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        rt.Depth = new Raylib_cs.Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(rt.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+            return rt;
+        UnloadRenderTexture(rt);
+        Diagnostics.EngineLog.Once("render.depth-texture", Diagnostics.LogLevel.Warning,
+            "Render textures with depth textures are not supported here; fog passes see no depth", null, "Rendering");
+        return LoadRenderTexture(width, height);
     }
 
     private void ReleaseTargets()

@@ -153,6 +153,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         BeginDrawing();
         _labels.Clear();
         InstancedCalls = 0;
+        TexturedDraws = 0;
     }
 
     public void BeginView(in ViewSetup setup)
@@ -175,6 +176,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _partialViewport = rect != (0, 0, targetWidth, targetHeight);
         _targetSize = (targetWidth, targetHeight);
         float aspect = setup.Aspect > 0f ? setup.Aspect : (float)rect.W / rect.H;
+        if (setup.Target is { } drawnInto)
+            RememberTargetView(drawnInto, camera, aspect, setup.Fog);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(rect.X, rect.Y, rect.W, rect.H);
         if (_partialViewport)
@@ -225,6 +228,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _viewFog = setup.Fog;
         _localLightCount = 0;
         _instancedUniformsStale = true;
+        _texturedUniformsStale = true;
         SetShaderValue(_shader, _lightDirLocation, lighting.Direction, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _lightColorLocation, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
@@ -253,6 +257,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         SetShaderValue(_shader, _lightCountLocation, n, ShaderUniformDataType.Int);
         _localLightCount = n;
         _instancedUniformsStale = true;
+        _texturedUniformsStale = true;
         if (n == 0)
             return;
         SetShaderValueV(_shader, _lightPosLocation, _lightPos, ShaderUniformDataType.Vec3, n);
@@ -271,16 +276,17 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void Draw(in DrawRecord draw)
     {
-        if (!draw.IsTransparent && draw.Source is null or { Primitive: not null })
-        {
-            RememberReceiver(draw);
-            HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
-            return;
-        }
         if (draw.IsTransparent)
             BeginBlended();
         else
             RememberReceiver(draw);
+        if (DrawTextured(draw))
+            return;
+        if (!draw.IsTransparent && draw.Source is null or { Primitive: not null })
+        {
+            HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
+            return;
+        }
         var color = draw.Color;
         SetShaderValue(_shader, _tintLocation, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         if (draw.Source is { Primitive: null } mesh)
@@ -420,6 +426,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ReleaseInstancing();
         ReleaseDecals();
         ReleaseSky();
+        ReleaseTextured();
+        ReleaseImageShader();
         ReleaseImages();
         UnloadShader(_shader);
         CloseWindow();
@@ -442,16 +450,25 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private static RlMesh Upload(MeshData data)
     {
         var mesh = new RlMesh(data.VertexCount, data.TriangleCount);
-        // Raylib frees these with its own allocator in UnloadMesh. Texture coordinates stay zero but are present
-        // because the default attribute layout expects them.
+        // Raylib frees these with its own allocator in UnloadMesh.
         mesh.Vertices = (float*)MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
         mesh.TexCoords = (float*)MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
         mesh.Indices = (ushort*)MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in data.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
         for (int i = 0; i < data.VertexCount; i++)
         {
             var p = data.Positions[i];
             var n = data.Normals[i];
+            var uv = PrimitiveUv(p, n, min, max - min);
+            mesh.TexCoords[i * 2] = uv.X;
+            mesh.TexCoords[i * 2 + 1] = uv.Y;
             mesh.Vertices[i * 3] = p.X;
             mesh.Vertices[i * 3 + 1] = p.Y;
             mesh.Vertices[i * 3 + 2] = p.Z;

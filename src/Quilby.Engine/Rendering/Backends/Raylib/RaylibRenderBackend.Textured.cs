@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Quilby.Engine.Rendering.Backends.Raylib;
+
+/// <summary>
+/// Surfaces whose material has a "_MainTex" (an image or a render texture) draw one by one through the textured
+/// variant of the lit shader, with the texture's scale and offset; sampling costs about half the fill rate on
+/// software GL, so untextured surfaces never pay for it.
+/// </summary>
+public sealed unsafe partial class RaylibRenderBackend
+{
+    private readonly int[] _texturedLocations = new int[UniformNames.Length];
+    private RlShader _texturedShader;
+    private RlMaterial _texturedMaterial;
+    private bool _texturedTried;
+    private bool _texturedUniformsStale = true;
+    private int _texScaleOffsetLocation;
+    private int _texFlipLocation;
+
+    /// <summary>Surfaces drawn textured in the current frame (for tests).</summary>
+    public int TexturedDraws { get; private set; }
+
+    // Draws a textured surface; false when the draw has no texture (or the variant is missing) and goes the usual way.
+    private bool DrawTextured(in DrawRecord draw)
+    {
+        if (draw.Material is not { } material || material.MainTexture is not { } texture)
+            return false;
+        if (GpuTexture(texture, out bool flip) is not { } gpuTexture || !TexturedShader())
+            return false;
+        var mesh = draw.Source is { Primitive: null } own ? GpuMesh(own) : _meshes[(int)(draw.Source?.Primitive ?? draw.Mesh)];
+        if (mesh is not { } gpu)
+            return true;
+        if (_texturedUniformsStale)
+        {
+            _texturedUniformsStale = false;
+            ApplyViewUniforms(_texturedShader, _texturedLocations);
+        }
+        var color = draw.Color;
+        var scale = material.MainTextureScale;
+        var offset = material.MainTextureOffset;
+        SetShaderValue(_texturedShader, _texturedLocations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        SetShaderValue(_texturedShader, _texScaleOffsetLocation, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        SetShaderValue(_texturedShader, _texFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
+        _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
+        Raylib_cs.Raylib.DrawMesh(gpu, _texturedMaterial, Matrix4x4.Transpose(draw.World));
+        TexturedDraws++;
+        return true;
+    }
+
+    private bool TexturedShader()
+    {
+        if (!_texturedTried)
+        {
+            _texturedTried = true;
+            var shader = LoadShaderFromMemory(LitShaderSource.TexturedVertex, LitShaderSource.TexturedFragment);
+            if (!IsShaderValid(shader))
+            {
+                Diagnostics.EngineLog.Error("The textured lit shader did not compile; textured surfaces draw in their colour", null, "Rendering");
+                return false;
+            }
+            for (int i = 0; i < UniformNames.Length; i++)
+                _texturedLocations[i] = GetShaderLocation(shader, UniformNames[i]);
+            _texScaleOffsetLocation = GetShaderLocation(shader, "texScaleOffset");
+            _texFlipLocation = GetShaderLocation(shader, "texFlip");
+            _texturedShader = shader;
+            _texturedMaterial = LoadMaterialDefault();
+            _texturedMaterial.Shader = shader;
+            _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        }
+        return _texturedShader.Id != 0;
+    }
+
+    private void ReleaseTextured()
+    {
+        if (_texturedShader.Id != 0)
+            UnloadShader(_texturedShader);
+        _texturedShader = default;
+    }
+
+    /// <summary>
+    /// Texture coordinates for a built-in shape, authored in game space: each vertex is projected along its normal's
+    /// main axis so that a face reads upright and unmirrored from outside (the top face from above with +Z up).
+    /// </summary>
+    private static Vector2 PrimitiveUv(Vector3 p, Vector3 n, Vector3 min, Vector3 size)
+    {
+        var q = (p - min) / Vector3.Max(size, new Vector3(1e-6f));
+        var a = Vector3.Abs(n);
+        if (a.Y >= a.X && a.Y >= a.Z)
+            return n.Y >= 0f ? new Vector2(q.X, q.Z) : new Vector2(q.X, 1f - q.Z);
+        if (a.X >= a.Z)
+            return n.X >= 0f ? new Vector2(q.Z, q.Y) : new Vector2(1f - q.Z, q.Y);
+        return n.Z < 0f ? new Vector2(q.X, q.Y) : new Vector2(1f - q.X, q.Y);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Rendering;
+
+/// <summary>
+/// Merges a scene's static geometry into chunk meshes: the opaque, untextured mesh renderers of active objects
+/// marked static are baked into world space and joined per material, layer and <see cref="CellSize"/> cell, with each
+/// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own; when
+/// one of them is disabled or destroyed its chunk dissolves and they all draw on their own again.
+/// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single.
+/// </summary>
+public static class StaticBatching
+{
+    /// <summary>Edge of the square ground cells (metres, in X and Z) that chunks are cut by, so culling still works.</summary>
+    public const float CellSize = 16f;
+
+    private static readonly List<SceneObject> Roots = [];
+    private static readonly List<MeshRenderer> Found = [];
+
+    /// <summary>Merges the static renderers of <paramref name="scene"/>; returns the number of chunks made.</summary>
+    public static int Combine(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Roots.Clear();
+        Found.Clear();
+        scene.GetRootObjects(Roots);
+        foreach (var root in Roots)
+            root.GetComponentsInChildren(Found);
+        int made = Combine(Found);
+        Roots.Clear();
+        Found.Clear();
+        return made;
+    }
+
+    /// <summary>Merges those of <paramref name="renderers"/> that qualify; returns the number of chunks made.</summary>
+    public static int Combine(IReadOnlyList<MeshRenderer> renderers)
+    {
+        ArgumentNullException.ThrowIfNull(renderers);
+        var groups = new Dictionary<(Material Material, int Layer, int X, int Z), List<MeshRenderer>>();
+        foreach (var r in renderers)
+        {
+            if (!Qualifies(r))
+                continue;
+            var centre = r.Bounds.Center;
+            var key = (r.DrawMaterial(0), r.SceneObject.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!groups.TryGetValue(key, out var list))
+                groups[key] = list = [];
+            list.Add(r);
+        }
+        int made = 0;
+        foreach (var (key, list) in groups)
+        {
+            if (list.Count < 2)
+                continue;
+            int start = 0;
+            while (start < list.Count)
+            {
+                int end = start;
+                int vertices = 0;
+                while (end < list.Count && vertices + list[end].DrawnMesh.VertexCount <= Mesh.MaxVertices)
+                    vertices += list[end++].DrawnMesh.VertexCount;
+                if (end - start >= 2)
+                {
+                    Build(key.Material, key.Layer, list, start, end);
+                    made++;
+                }
+                start = Math.Max(end, start + 1);
+            }
+        }
+        return made;
+    }
+
+    private static bool Qualifies(MeshRenderer r) =>
+        r.IsActiveAndEnabled && r.SceneObject.IsStatic && r.Chunk is null && !r.IsChunk && !r.HasPropertyBlock
+        && r.DrawnMesh is { VertexCount: > 0, SubMeshCount: <= 1 } && r.DrawMaterial(0) is { IsTransparent: false, MainTexture: null };
+
+    private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var indices = new List<int>();
+        for (int i = start; i < end; i++)
+        {
+            var r = list[i];
+            var baked = r.DrawnMesh.Baked(r.Transform.LocalToWorldMatrix);
+            int first = positions.Count;
+            var bakedNormals = baked.NormalSpan;
+            var bakedColors = baked.ColorSpan;
+            var vertices = baked.VertexSpan;
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                positions.Add(vertices[v]);
+                normals.Add(v < bakedNormals.Length ? bakedNormals[v] : Vector3.UnitY);
+                var c = v < bakedColors.Length ? bakedColors[v] : Color.White;
+                colors.Add(new Color(c.R * r.Color.R, c.G * r.Color.G, c.B * r.Color.B, c.A * r.Color.A));
+            }
+            foreach (int index in baked.GetTriangleSpan(0))
+                indices.Add(first + index);
+        }
+        var mesh = new Mesh { Name = "Static Chunk", Vertices = [.. positions], Normals = [.. normals], Colors = [.. colors] };
+        mesh.SetTriangles([.. indices], 0);
+        mesh.RecalculateBounds();
+
+        var obj = new SceneObject("Static Chunk") { Layer = layer };
+        obj.AddComponent<MeshHolder>().SharedMesh = mesh;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.IsChunk = true;
+        renderer.SharedMaterial = material;
+        var chunk = new StaticChunk(obj);
+        for (int i = start; i < end; i++)
+            chunk.Add(list[i]);
+    }
+}

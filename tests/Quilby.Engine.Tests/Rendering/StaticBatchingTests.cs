@@ -1,0 +1,93 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Engine.Tests.Rendering;
+
+public sealed class StaticBatchingTests : IDisposable
+{
+    private readonly TestHost _host = new();
+    private readonly NullRenderBackend _backend = new();
+
+    public StaticBatchingTests()
+    {
+        _host.Runtime.AddSystem(new RenderSystem(_backend));
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 30f, -60f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 20f));
+        camera.AddComponent<Camera>().FarClip = 400f;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static MeshRenderer Add(Vector3 at, Color tint, bool isStatic = true, PrimitiveMesh mesh = PrimitiveMesh.Box)
+    {
+        var obj = new SceneObject("Piece") { IsStatic = isStatic };
+        obj.Transform.Position = at;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Color = tint;
+        return r;
+    }
+
+    private Scene ActiveScene => _host.Scenes.ActiveScene!;
+
+    [Fact]
+    public void StaticRenderers_DrawAsOneChunk_WithTheirTintsAndPlaces_UntilOneOfThemIsDisabled()
+    {
+        var merged = new List<MeshRenderer>();
+        for (int i = 0; i < 10; i++)
+            merged.Add(Add(new Vector3(i * 1.5f, 0f, 2f), new Color(i / 10f, 0.5f, 1f - i / 10f)));
+        Add(new Vector3(0f, 3f, 0f), Color.White, isStatic: false);
+        Add(new Vector3(2f, 3f, 0f), Color.White).SharedMaterial = new Material(Shader.Find(BuiltInShaders.LitTransparent)!);
+        var blocked = Add(new Vector3(4f, 3f, 0f), Color.White);
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.MainColorProperty, Color.Black);
+        blocked.SetPropertyBlock(block);
+
+        Assert.Equal(1, StaticBatching.Combine(ActiveScene));
+        _host.Step();
+        Assert.Equal(4, _backend.Draws.Count);
+        var chunk = Assert.Single(_backend.Draws, d => d.Source is { Primitive: null });
+        var mesh = chunk.Source!;
+        int perBox = Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount;
+        Assert.Equal(10 * perBox, mesh.VertexCount);
+        for (int i = 0; i < 10; i++)
+        {
+            // Each box's vertices keep its world place and carry its tint.
+            var vertex = mesh.Vertices[i * perBox];
+            Assert.True(Vector3.Distance(vertex, merged[i].Transform.Position) < 0.9f, $"box {i}: vertex at {vertex}");
+            Assert.Equal(merged[i].Color, mesh.Colors[i * perBox]);
+        }
+        Assert.Equal(Color.White, chunk.Color);
+        // Running the merge again finds nothing new to merge.
+        Assert.Equal(0, StaticBatching.Combine(ActiveScene));
+
+        merged[3].Enabled = false;
+        _host.Step();
+        Assert.Equal(9 + 3, _backend.Draws.Count);
+        Assert.DoesNotContain(_backend.Draws, d => d.Source is { Primitive: null });
+    }
+
+    [Fact]
+    public void Chunks_AreCutByGroundCell_AndKeptUnderTheVertexLimit()
+    {
+        Add(new Vector3(1f, 0f, 1f), Color.White);
+        Add(new Vector3(2f, 0f, 1f), Color.White);
+        Add(new Vector3(1f + StaticBatching.CellSize, 0f, 1f), Color.White);
+        Add(new Vector3(2f + StaticBatching.CellSize, 0f, 1f), Color.White);
+        Assert.Equal(2, StaticBatching.Combine(ActiveScene));
+
+        int perSphere = Mesh.FromPrimitive(PrimitiveMesh.Sphere).VertexCount;
+        int count = Mesh.MaxVertices / perSphere + 10;
+        for (int i = 0; i < count; i++)
+            Add(new Vector3(-10f + (i % 20) * 0.4f, 0f, 40f + (i / 20) * 0.4f), Color.White, mesh: PrimitiveMesh.Sphere);
+        Assert.Equal(2, StaticBatching.Combine(ActiveScene));
+        _host.Step();
+        var chunks = _backend.Draws.Where(d => d.Source is { Primitive: null } m && m.VertexCount > 4 * perSphere).ToList();
+        Assert.Equal(2, chunks.Count);
+        Assert.All(chunks, d => Assert.True(d.Source!.VertexCount <= Mesh.MaxVertices));
+        Assert.Equal(count * perSphere, chunks.Sum(d => d.Source!.VertexCount));
+    }
+}
