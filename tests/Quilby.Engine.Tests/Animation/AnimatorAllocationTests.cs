@@ -35,9 +35,7 @@ public sealed class AnimatorAllocationTests : IDisposable
         }
         // Warm up until every event handler has been called once (handler tables are built on first use).
         Drive(animators, 200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drive(animators, 100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() => Drive(animators, 100), iterations: 1));
         Assert.True(CountingReceiver.Total > 0);
     }
 

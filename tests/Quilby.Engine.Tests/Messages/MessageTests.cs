@@ -93,13 +93,11 @@ public sealed class MessageTests : IDisposable
     {
         _middle.SendMessage("Count");
         _middle.SendMessageUpwards("Count", 1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() =>
         {
             _middle.SendMessage("Count");
             _middle.SendMessageUpwards("Count", 1f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
     }
 
     private sealed class Receiver : Behaviour

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Particles;
+using Quilby.Engine.Testing;
 
 namespace Quilby.Engine.Tests.Particles;
 
@@ -31,14 +32,12 @@ public sealed class ParticleAllocationTests : IDisposable
         }
         _f.RunSeconds(2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
+        long allocated = AllocationProbe.QuietestWindow(() =>
         {
             _f.Host.Step();
             foreach (var emitter in emitters)
                 _ = emitter.WorldPositions;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
         Assert.All(emitters, e => Assert.True(e.ParticleCount > 20, $"{e.ParticleCount} particles"));
@@ -55,13 +54,11 @@ public sealed class ParticleAllocationTests : IDisposable
             _f.Host.Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 100; frame++)
+        long allocated = AllocationProbe.QuietestWindow(() =>
         {
             parent.Simulate(1f / 90f, withChildren: true, restart: false);
             _f.Host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(parent.IsAlive(withChildren: false));

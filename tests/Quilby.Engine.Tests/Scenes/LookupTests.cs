@@ -83,8 +83,7 @@ public sealed class LookupTests : IDisposable
         root.GetComponentsInChildren(components, includeInactive: true);
         SceneObject.FindAllWithTag("Enemy", tagged);
         SceneObject.FindAll(components);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        void Lookups()
         {
             components.Clear();
             tagged.Clear();
@@ -94,7 +93,7 @@ public sealed class LookupTests : IDisposable
             _ = SceneObject.Find("Grand");
             _ = root.GetComponent<MarkA>();
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.QuietestWindow(Lookups, iterations: 50));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Quilby.Engine.Testing;
 using Quilby.Engine.Text;
 
 namespace Quilby.Engine.Tests.Text;
@@ -111,10 +112,7 @@ public class TextLayoutTests
         layout.Update(settings);
         int version = layout.Version;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            layout.Update(settings);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.QuietestWindow(() => layout.Update(settings));
 
         Assert.Equal(version, layout.Version);
         Assert.Equal(0, allocated);

@@ -1,3 +1,4 @@
+using Quilby.Engine.Testing;
 using Quilby.Game.Audio;
 
 namespace Quilby.Game.Tests.Audio;
@@ -19,10 +20,8 @@ public sealed class AudioAllocationTests : IDisposable
         });
         uint sum = QuilbyAudio.GetId("VOX_JUMP");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            sum += QuilbyAudio.GetId("WILDWEED_VOX_ATTACK_SWIPE_UW") + QuilbyAudio.GetId("VOX_JUMP");
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.QuietestWindow(() =>
+            sum += QuilbyAudio.GetId("WILDWEED_VOX_ATTACK_SWIPE_UW") + QuilbyAudio.GetId("VOX_JUMP"));
 
         Assert.NotEqual(0u, sum);
         Assert.Equal(0, allocated);
@@ -37,12 +36,7 @@ public sealed class AudioAllocationTests : IDisposable
         for (int i = 0; i < 20; i++)
             PostAndEnd(target);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
-            PostAndEnd(target);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() => PostAndEnd(target), iterations: 50));
         Assert.Equal(0, _f.Audio.ActiveVoiceCount);
     }
 

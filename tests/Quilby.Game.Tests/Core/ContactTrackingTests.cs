@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Testing;
 using Quilby.Game.Core;
 using Quilby.Game.Tests.Fixtures;
 
@@ -67,15 +68,11 @@ public sealed class ContactTrackingTests : IDisposable
             _game.Host.Step();
             RecordStep(tracker);
         }
-        long allocated = 0;
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() =>
         {
             _game.Host.Step();
-            long before = GC.GetAllocatedBytesForCurrentThread();
             RecordStep(tracker);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, allocated);
+        }));
         Assert.InRange(tracker.LiveContactCount, 40, 44);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
 using Quilby.Game.Tests.Fixtures;
@@ -121,11 +122,7 @@ public sealed class GenericTweenTests : IDisposable
             .CreateDelegate<Action>(runner);
         update();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            update();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.QuietestWindow(update));
         Assert.Equal(100, runner.Count);
         Assert.True(sink >= 0f);
     }

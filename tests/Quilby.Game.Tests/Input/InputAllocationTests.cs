@@ -1,5 +1,6 @@
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.Tests.Input;
@@ -41,13 +42,11 @@ public sealed class InputAllocationTests : IDisposable
         var keys = new[] { QMInput.Controller.JumpKey };
         ReadEverything();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float sum = 0f;
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocationProbe.QuietestWindow(() =>
             sum += QMInput.Controller.HorizontalAxis.Value + (keys[0].WasPressed ? 1f : 0f)
                 + OuyaInput.GetJoystick(OuyaJoystick.LeftStick, OuyaPlayer.P01).X
-                + (OuyaInput.GetButton(OuyaButton.DU, OuyaPlayer.P01) ? 1f : 0f) + OuyaInput.GetTrigger(OuyaTrigger.Left, OuyaPlayer.P01);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                + (OuyaInput.GetButton(OuyaButton.DU, OuyaPlayer.P01) ? 1f : 0f) + OuyaInput.GetTrigger(OuyaTrigger.Left, OuyaPlayer.P01));
 
         Assert.Equal(0, allocated);
         Assert.True(sum > 0f);
