@@ -55,6 +55,7 @@ public class BadContentTests
         { "ambiguous short type", Scene("", type: "TwinProbe"), ["TwinProbe", "ambiguous"] },
         { "component constructor throws", Scene("", type: "ThrowingProbe"), ["ThrowingProbe", "'Box'"] },
         { "record constructor throws", Scene("\"Broken\": { \"Value\": 1 }"), ["Broken", "'Box'"] },
+        { "child that is not an object", """[ { "id": 1, "name": "Box", "children": [ 5 ] } ]""", ["'Box'", "children", "5"] },
         { "file kind not text", $$"""{ "kind": 5, "objects": {{Scene("")}} }""", ["kind", "5"] },
         { "unknown file property", $$"""{ "kind": "scene", "objets": [], "objects": {{Scene("")}} }""", ["objets"] },
         { "object id as text", """[ { "id": "one", "name": "Box" } ]""", ["'Box'", "\"one\""] },
