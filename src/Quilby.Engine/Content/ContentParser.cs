@@ -76,7 +76,7 @@ public static class ContentParser
         var list = new List<ContentObjectNode>();
         foreach (var element in objects.EnumerateArray())
         {
-            var node = ReadObject(element, fileLabel);
+            var node = ReadObject(element, fileLabel, null);
             if (node is not null)
                 list.Add(node);
         }
@@ -121,11 +121,13 @@ public static class ContentParser
         }
     }
 
-    private static ContentObjectNode? ReadObject(JsonElement e, string file)
+    private static ContentObjectNode? ReadObject(JsonElement e, string file, string? parentLabel)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            EngineLog.ContentError($"{file}: an entry of an object list is not an object ({e.ValueKind})");
+            EngineLog.ContentError(parentLabel is null
+                ? $"{file}: an entry of the object list is not an object ({Raw(e)})"
+                : $"{file}: {parentLabel}: an entry of \"children\" is not an object ({Raw(e)})");
             return null;
         }
         int? id = null;
@@ -228,7 +230,7 @@ public static class ContentParser
             return list;
         foreach (var child in array.EnumerateArray())
         {
-            var node = ReadObject(child, file);
+            var node = ReadObject(child, file, label);
             if (node is not null)
                 list.Add(node);
         }

@@ -175,9 +175,9 @@ internal sealed class ContentValueReader
         }
         if (!type.IsDefined(typeof(FlagsAttribute), inherit: false) || !text.Contains(','))
             return false;
-        foreach (var part in text.Split(','))
+        foreach (var piece in text.Split(','))
         {
-            if (Array.IndexOf(names, part.Trim()) < 0)
+            if (Array.IndexOf(names, piece.Trim()) < 0)
                 return false;
         }
         value = Enum.Parse(type, text, ignoreCase: false);

@@ -354,6 +354,29 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void TemplateOverridingActiveAndEnabledFlags_StaysInert_AndItsCopyTakesTheFlags()
+    {
+        using var host = ContentFixture.CreateHost();
+
+        var stack = Resources.LoadTemplate("Prefabs/Stack")!;
+        host.Step();
+        var copy = SceneObject.Instantiate(stack)!;
+        Assert.Empty(ContentProbe.Events);
+        copy.SetActive(true);
+
+        Assert.Empty(host.Log.Errors);
+        var coin = copy.Transform.GetChild(0).SceneObject;
+        var sparkle = coin.Transform.GetChild(0).SceneObject;
+        Assert.Equal((false, false), (coin.ActiveSelf, sparkle.ActiveSelf));
+        Assert.Empty(ContentProbe.Events);
+        coin.SetActive(true);
+        sparkle.SetActive(true);
+        var probe = sparkle.GetComponent<ContentProbe>()!;
+        Assert.Equal((true, 6), (probe.Enabled, probe.Count));
+        Assert.Equal(["Coin:Create", "Coin:Enable", "Sparkle:Create", "Sparkle:Enable"], ContentProbe.Events);
+    }
+
+    [Fact]
     public void TemplateInstancingItself_LoadsWithoutTheInnerInstance_AndLogsOnce()
     {
         using var host = ContentFixture.CreateHost();
