@@ -30,12 +30,13 @@ public static class Serialization
     private static bool _initialized;
 
     /// <summary>
-    /// How many member reads have failed (each logged) since start-up; a record compares it around a load
-    /// to learn that its file held values the load dropped.
+    /// How many values could not be read since start-up (failed member reads, which are logged, and numbers
+    /// or texts of the wrong kind, which are not); a record compares it around a load to learn that its
+    /// file held values the load dropped.
     /// </summary>
     internal static int ReadFailures { get; private set; }
 
-    /// <summary>Counts a value that read as its neutral value because its text did not parse (not logged: the rule for numbers).</summary>
+    /// <summary>Counts a value that read as its neutral value because its node was of the wrong kind or did not parse (not logged).</summary>
     internal static void NoteUnreadableValue() => ReadFailures++;
 
     /// <summary>Builds the serializer registry from the game's serializer classes, once.</summary>

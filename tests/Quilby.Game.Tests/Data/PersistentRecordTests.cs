@@ -123,6 +123,9 @@ public class PersistentRecordTests
     [InlineData("{\"Lives\": 2, \"Shimmers\": 1E+3}")]
     [InlineData("{\"Lives\": 2, \"Shimmers\": [40]}")]
     [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"BestTime\": \"12,5\"}}}")]
+    [InlineData("{\"Lives\": 2, \"PlayerName\": [\"Zoë\"]}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"ExtraData\": {\"best\": {\"value\": \"12\"}}}}}")]
+    [InlineData("{\"Lives\": 2, \"Items\": {\"key_1\": {\"collected\": true}}}")]
     public void PartlyUnreadableSave_Loads_ButIsKeptAsideBeforeTheNextSave(string content)
     {
         using var scope = new StorageScope();

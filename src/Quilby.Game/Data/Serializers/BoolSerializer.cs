@@ -14,7 +14,15 @@ public sealed class BoolSerializer : ObjectSerializer<bool>
 
     public override object? DeserializeObject(JsonNode? node, Type targetType)
     {
-        if (node is not JsonLeaf leaf || leaf.Text.Length == 0)
+        if (node is not JsonLeaf leaf)
+        {
+            // The game writes every boolean as a leaf: an object or array here is damage.
+            if (node is not null)
+                Serialization.NoteUnreadableValue();
+            return false;
+        }
+
+        if (leaf.Text.Length == 0)
             return false;
         return leaf.TryGetBool(out bool value) ? value : true;
     }
