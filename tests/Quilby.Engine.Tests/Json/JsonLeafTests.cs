@@ -1,4 +1,5 @@
 using Quilby.Engine.Json;
+using Quilby.Engine.Testing;
 
 namespace Quilby.Engine.Tests.Json;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Quilby.Engine.Testing;
 using Quilby.Game.Data;
 using Quilby.Game.Tests.Data.Fixtures;
 

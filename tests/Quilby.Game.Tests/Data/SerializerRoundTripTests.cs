@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quilby.Engine.Rendering;
 using Quilby.Engine.Json;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Testing;
 using Quilby.Game.Data;
 using Quilby.Game.Tests.Data.Fixtures;
 

@@ -1,9 +1,10 @@
 using System.Globalization;
 
-namespace Quilby.Game.Tests.Data.Fixtures;
+namespace Quilby.Engine.Testing;
 
-/// <summary>Sets the current culture for one test and restores the previous one on dispose.</summary>
-internal sealed class CultureScope : IDisposable
+/// <summary>Sets the current culture for one test and restores the previous one on dispose; the build is
+/// globalization-invariant, so a culture that does not exist is imitated by its number conventions.</summary>
+public sealed class CultureScope : IDisposable
 {
     private readonly CultureInfo _previous;
     private readonly CultureInfo _previousUi;
