@@ -170,6 +170,39 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(expected.Y + 0.5f, hit.Point.Y, 3);
     }
 
+    public enum Toggle { BodyComponent, WholeObject }
+
+    [Theory]
+    [InlineData(Toggle.BodyComponent, true)]
+    [InlineData(Toggle.BodyComponent, false)]
+    [InlineData(Toggle.WholeObject, true)]
+    [InlineData(Toggle.WholeObject, false)]
+    public void BodySwitchedOffAndOnWithinAFrame_KeepsItsColliderWhereItIs(Toggle toggle, bool kinematic)
+    {
+        var crate = Box("crate", new Vector3(0, 5, 0), Vector3.One);
+        var body = crate.AddComponent<RigidBody>();
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        _host.Step(2);
+
+        if (toggle == Toggle.BodyComponent)
+        {
+            body.Enabled = false;
+            body.Enabled = true;
+        }
+        else
+        {
+            crate.SetActive(false);
+            crate.SetActive(true);
+        }
+        _host.Step();
+
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(crate.GetComponent<BoxCollider>(), hit.Collider!.UserData);
+        Assert.Equal(5.5f, hit.Point.Y, 3);
+        Assert.Same(body, hit.Body?.UserData);
+    }
+
     [Fact]
     public void StaticColliderMovedByTransform_IsQueriedAtItsNewPlace_InTheSameFrame()
     {
