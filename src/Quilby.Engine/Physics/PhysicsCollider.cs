@@ -200,6 +200,7 @@ public sealed class PhysicsCollider
     public void SetPose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         PhysicsMath.ThrowIfNotFinite(position, nameof(position));
+        PhysicsMath.ThrowIfNotFinite(scale, nameof(scale));
         rotation = PhysicsMath.SafeRotation(rotation);
         bool scaleChanged = scale != _scale;
         bool moved = position != _position || rotation != _rotation;

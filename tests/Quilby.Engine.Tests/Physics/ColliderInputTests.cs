@@ -23,4 +23,18 @@ public sealed class ColliderInputTests : IDisposable
         Assert.Same(mesh, hit.Collider);
         Assert.Equal(0.5f, hit.Point.Y, 3);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void ScaleThatIsNotFinite_IsRefusedAtOnce_AndTheWorldStillSteps(float bad)
+    {
+        var box = _t.StaticBox("box", Vector3.Zero, Vector3.One);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.SetPose(Vector3.Zero, Quaternion.Identity, new Vector3(1, bad, 1)));
+        _t.Step();
+
+        Assert.True(_t.World.Raycast(new Vector3(0.1f, 5, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
 }
