@@ -53,7 +53,11 @@ public sealed class PhysicsCollider
     public Vector3 Center
     {
         get => _center;
-        set => SetShapeField(ref _center, value);
+        set
+        {
+            PhysicsMath.ThrowIfNotFinite(value, nameof(value));
+            SetShapeField(ref _center, value);
+        }
     }
 
     /// <summary>Full box size in the collider's own space.</summary>
