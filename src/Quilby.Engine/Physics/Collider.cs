@@ -136,7 +136,8 @@ public abstract class Collider : Behaviour
         _syncedAttachment = system.AttachmentVersion;
         _syncedPose = version;
         var body = FindBody(owner);
-        if (AttachedRigidBody != body)
+        // The same component may stand for a new body: one switched off and on again between two syncs.
+        if (AttachedRigidBody != body || p.Body != body?.Physics)
         {
             AttachedRigidBody = body;
             p.Body = body?.Physics;

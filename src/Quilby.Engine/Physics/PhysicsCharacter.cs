@@ -22,7 +22,8 @@ public sealed class PhysicsCharacter
     private const int MaxHits = 16;
     private const float FlagNormalThreshold = 0.01f;
 
-    private readonly ControllerHit[] _hits = new ControllerHit[MaxHits];
+    private readonly Stack<ControllerHit[]> _spareHits = new();
+    private ControllerHit[] _hits = new ControllerHit[MaxHits];
     private int _hitCount;
     private Vector3 _moveDirection;
     private float _moveLength;
@@ -321,16 +322,31 @@ public sealed class PhysicsCharacter
     {
         if (HitHandler is not { } handler)
             return;
-        for (int i = 0; i < _hitCount; i++)
+        // A handler may move this character again: that move records into another buffer, so the rest of
+        // this move's reports stay as they were. Buffers are kept for reuse.
+        var hits = _hits;
+        int count = _hitCount;
+        _hits = _spareHits.Count > 0 ? _spareHits.Pop() : new ControllerHit[MaxHits];
+        _hitCount = 0;
+        try
         {
-            try
+            for (int i = 0; i < count; i++)
             {
-                handler.OnControllerHit(_hits[i]);
+                try
+                {
+                    handler.OnControllerHit(hits[i]);
+                }
+                catch (Exception exception)
+                {
+                    EngineLog.Exception(exception, Owner, "Character hit handler failed", "Physics");
+                }
             }
-            catch (Exception exception)
-            {
-                EngineLog.Exception(exception, Owner, "Character hit handler failed", "Physics");
-            }
+        }
+        finally
+        {
+            _spareHits.Push(_hits);
+            _hits = hits;
+            _hitCount = 0;
         }
     }
 

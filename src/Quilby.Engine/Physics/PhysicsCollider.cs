@@ -53,7 +53,11 @@ public sealed class PhysicsCollider
     public Vector3 Center
     {
         get => _center;
-        set => SetShapeField(ref _center, value);
+        set
+        {
+            PhysicsMath.ThrowIfNotFinite(value, nameof(value));
+            SetShapeField(ref _center, value);
+        }
     }
 
     /// <summary>Full box size in the collider's own space.</summary>
@@ -200,6 +204,7 @@ public sealed class PhysicsCollider
     public void SetPose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         PhysicsMath.ThrowIfNotFinite(position, nameof(position));
+        PhysicsMath.ThrowIfNotFinite(scale, nameof(scale));
         rotation = PhysicsMath.SafeRotation(rotation);
         bool scaleChanged = scale != _scale;
         bool moved = position != _position || rotation != _rotation;

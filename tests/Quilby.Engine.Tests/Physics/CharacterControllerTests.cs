@@ -106,6 +106,32 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.DoesNotContain("hero-extra", _course.Hits);
     }
 
+    /// <summary>Moves its character again from inside the first hit report of a move, as a bounce pad might.</summary>
+    private sealed class NestedMover(PhysicsCharacter character) : IControllerHitHandler
+    {
+        public List<string> Seen { get; } = [];
+
+        public void OnControllerHit(in ControllerHit hit)
+        {
+            Seen.Add((string)hit.Collider.Owner!);
+            if (Seen.Count == 1)
+                character.Move(Vector3.Zero);
+        }
+    }
+
+    [Fact]
+    public void MoveFromInsideAHitReport_LeavesTheOuterMovesOtherReportsIntact()
+    {
+        // Falling diagonally into the wall's corner with the floor: the move touches both.
+        Character.Position = new Vector3(7.4f, 0.3f, 15);
+        var handler = new NestedMover(Character);
+        Character.HitHandler = handler;
+
+        Character.Move(new Vector3(0.5f, -0.5f, 0));
+
+        Assert.Equal(["floor", "wall"], handler.Seen.Order());
+    }
+
     [Fact]
     public void HitHandlers_RunInsideTheMoveCall()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Physics;
 
 namespace Quilby.Engine.Tests.Physics;
 
@@ -22,5 +23,40 @@ public sealed class ColliderInputTests : IDisposable
         Assert.True(_t.World.Raycast(new Vector3(0.3f, 5, 0.1f), -Vector3.UnitY, out var hit));
         Assert.Same(mesh, hit.Collider);
         Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void ScaleThatIsNotFinite_IsRefusedAtOnce_AndTheWorldStillSteps(float bad)
+    {
+        var box = _t.StaticBox("box", Vector3.Zero, Vector3.One);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.SetPose(Vector3.Zero, Quaternion.Identity, new Vector3(1, bad, 1)));
+        _t.Step();
+
+        Assert.True(_t.World.Raycast(new Vector3(0.1f, 5, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CentreThatIsNotFinite_IsRefusedAtOnce_AndTheBodyStaysFinite(bool onBody)
+    {
+        PhysicsCollider box;
+        PhysicsBody? body = null;
+        if (onBody)
+            body = _t.DynamicBody("box", Vector3.Zero, ColliderKind.Box, Vector3.One, out box);
+        else
+            box = _t.StaticBox("box", Vector3.Zero, Vector3.One);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.Center = new Vector3(float.NaN, 0, 0));
+        _t.Step();
+
+        Assert.True(_t.World.Raycast(new Vector3(0.1f, 5, 0.1f), -Vector3.UnitY, out var hit));
+        Assert.Same(box, hit.Collider);
+        if (body is not null)
+            Assert.True(float.IsFinite(body.Position.X) && float.IsFinite(body.WorldCenterOfMass.X));
     }
 }

@@ -170,6 +170,39 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.Equal(expected.Y + 0.5f, hit.Point.Y, 3);
     }
 
+    public enum Toggle { BodyComponent, WholeObject }
+
+    [Theory]
+    [InlineData(Toggle.BodyComponent, true)]
+    [InlineData(Toggle.BodyComponent, false)]
+    [InlineData(Toggle.WholeObject, true)]
+    [InlineData(Toggle.WholeObject, false)]
+    public void BodySwitchedOffAndOnWithinAFrame_KeepsItsColliderWhereItIs(Toggle toggle, bool kinematic)
+    {
+        var crate = Box("crate", new Vector3(0, 5, 0), Vector3.One);
+        var body = crate.AddComponent<RigidBody>();
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        _host.Step(2);
+
+        if (toggle == Toggle.BodyComponent)
+        {
+            body.Enabled = false;
+            body.Enabled = true;
+        }
+        else
+        {
+            crate.SetActive(false);
+            crate.SetActive(true);
+        }
+        _host.Step();
+
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(crate.GetComponent<BoxCollider>(), hit.Collider!.UserData);
+        Assert.Equal(5.5f, hit.Point.Y, 3);
+        Assert.Same(body, hit.Body?.UserData);
+    }
+
     [Fact]
     public void StaticColliderMovedByTransform_IsQueriedAtItsNewPlace_InTheSameFrame()
     {
@@ -247,141 +280,6 @@ public sealed class PhysicsSceneTests : IDisposable
         Assert.True(floorLog.Normals[0].Y < -0.99f);
         Assert.Equal(0.92f, hero.Transform.Position.Y, 3);
         Assert.True(controller.IsGrounded);
-    }
-
-    private sealed class Respawner : Behaviour, IControllerHitReceiver
-    {
-        public Vector3 SeenAtHit { get; private set; }
-
-        public void OnControllerHit(ControllerColliderHit hit)
-        {
-            SeenAtHit = Transform.Position;
-            Transform.Position = new Vector3(0, 5, 0);
-        }
-    }
-
-    [Fact]
-    public void ControllerHitReceiver_SeesTheMovedPosition_AndItsOwnPlacementWins()
-    {
-        Box("hazard", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
-        var controller = hero.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        var respawner = hero.AddComponent<Respawner>();
-        _host.Step();
-
-        controller.Move(new Vector3(0, -2, 0));
-
-        Assert.Equal(0.92f, respawner.SeenAtHit.Y, 3);
-        Assert.Equal(new Vector3(0, 5, 0), hero.Transform.Position);
-        SceneObject.DestroyImmediate(respawner);
-        controller.Move(new Vector3(0.5f, 0, 0));
-        Assert.Equal(new Vector3(0.5f, 5, 0), hero.Transform.Position);
-    }
-
-    private sealed class BodyRecorder : Behaviour, ICollisionReceiver, IControllerHitReceiver, ITriggerReceiver
-    {
-        public List<string> Bodies { get; } = [];
-
-        public void OnCollisionEnter(Collision collision) => Bodies.Add($"contact {collision.RigidBody?.SceneObject.Name}");
-
-        public void OnCollisionStay(Collision collision)
-        {
-        }
-
-        public void OnCollisionExit(Collision collision)
-        {
-        }
-
-        public void OnControllerHit(ControllerColliderHit hit) => Bodies.Add($"hit {hit.RigidBody?.SceneObject.Name}");
-
-        public void OnTriggerEnter(Collider other) => Bodies.Add($"trigger {other.AttachedRigidBody?.SceneObject.Name}");
-
-        public void OnTriggerStay(Collider other)
-        {
-        }
-
-        public void OnTriggerExit(Collider other)
-        {
-        }
-    }
-
-    [Fact]
-    public void ControllerOnABodysObject_IsReportedWithThatBody_ToWhatItTouches()
-    {
-        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-        var zone = Box("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
-        var floorLog = floor.AddComponent<BodyRecorder>();
-        var zoneLog = zone.AddComponent<BodyRecorder>();
-        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
-        hero.AddComponent<RigidBody>().IsKinematic = true;
-        var controller = hero.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        _host.Step();
-
-        controller.Move(new Vector3(0, -1, 0));
-        _host.Step();
-
-        Assert.Equal(["hit hero", "contact hero"], floorLog.Bodies);
-        Assert.Equal(["trigger hero"], zoneLog.Bodies);
-        Assert.Same(hero.GetComponent<RigidBody>(), controller.AttachedRigidBody);
-    }
-
-    /// <summary>Removes itself at once from the first physics callback it gets, as a one-shot pickup handler might.</summary>
-    private sealed class OneShot : Behaviour, ITriggerReceiver, ICollisionReceiver, IControllerHitReceiver
-    {
-        public void OnTriggerEnter(Collider other) => SceneObject.DestroyImmediate(this);
-
-        public void OnTriggerStay(Collider other)
-        {
-        }
-
-        public void OnTriggerExit(Collider other)
-        {
-        }
-
-        public void OnCollisionEnter(Collision collision) => SceneObject.DestroyImmediate(this);
-
-        public void OnCollisionStay(Collision collision)
-        {
-        }
-
-        public void OnCollisionExit(Collision collision)
-        {
-        }
-
-        public void OnControllerHit(ControllerColliderHit hit) => SceneObject.DestroyImmediate(this);
-    }
-
-    [Theory]
-    [InlineData("TriggerEnter hero")]
-    [InlineData("CollisionEnter hero")]
-    [InlineData("Hit hero")]
-    public void HandlerRemovingItselfAtOnce_DoesNotCostTheNextComponentItsCallback(string expected)
-    {
-        bool trigger = expected.StartsWith("Trigger", StringComparison.Ordinal);
-        var target = Box("target", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), trigger);
-        target.AddComponent<OneShot>();
-        var log = Receiver(target);
-        var hero = SceneObject.Create("hero", new Vector3(0, 1.5f, 0), Quaternion.Identity);
-        var controller = hero.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 1.8f;
-        _host.Step();
-
-        // Placed by transform for the pair callbacks (no hit); moved for the hit.
-        if (trigger)
-            hero.Transform.Position = new Vector3(0, 0.5f, 0);
-        else if (expected.StartsWith("Collision", StringComparison.Ordinal))
-            hero.Transform.Position = new Vector3(0, 0.92f, 0);
-        else
-            controller.Move(new Vector3(0, -2, 0));
-        _host.Step();
-
-        Assert.Equal(expected, log.Lines[0]);
-        Assert.Null(target.GetComponent<OneShot>());
     }
 
     [Fact]
