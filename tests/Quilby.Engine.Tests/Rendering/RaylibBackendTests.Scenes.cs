@@ -504,4 +504,38 @@ public sealed partial class RaylibBackendTests
             Assert.True(sky.B > 150 && sky.R < 60, $"the sky is left clear: {sky}");
         }
     }
+
+    [WindowFact]
+    public void OverlayMaterials_LayTheirImageOverTheCamerasPicture_AddedOrMixedByIntensity()
+    {
+        var (host, _) = OpenScene();
+        using var _host = host;
+        var screen = new RenderTexture(100, 100);
+        var camera = AddCamera(Vector3.Zero, Vector3.UnitZ, screen, new Color(0f, 0f, 0.4f));
+        var overlay = new SceneObject("Overlay").AddComponent<FullScreenOverlay>();
+        overlay.Camera = camera;
+        overlay.Color = Color.White;
+        overlay.Intensity = 0.5f;
+        var halves = Image(4, 1, (x, _) => x < 2 ? Color.White : Color.Black);
+        var image = new Texture2D(1, 1);
+
+        // shader, then the expected left (white image) and right (black image) pixels as (red, blue)
+        var cases = new (string Shader, (int R, int B) Left, (int R, int B) Right)[]
+        {
+            (BuiltInShaders.AdditiveTextureOverlay, (128, 230), (0, 102)),
+            (BuiltInShaders.Overlay, (128, 179), (0, 51)),
+        };
+        foreach (var (shader, left, right) in cases)
+        {
+            var material = new Material(Shader.Find(shader)!);
+            material.SetTexture("_OverlaySource", halves);
+            overlay.Material = material;
+            host.Step();
+            image.ReadPixels(screen);
+            var l = Rgba(image, (25, 50));
+            var r = Rgba(image, (75, 50));
+            Assert.True(Math.Abs(l.R - left.R) <= 4 && Math.Abs(l.B - left.B) <= 4, $"{shader}: left half {l}");
+            Assert.True(Math.Abs(r.R - right.R) <= 4 && Math.Abs(r.B - right.B) <= 4, $"{shader}: right half {r}");
+        }
+    }
 }
