@@ -20,6 +20,12 @@ public readonly record struct DrawRecord(PrimitiveMesh Mesh, Matrix4x4 World, Co
 
     public int RenderQueue { get; init; }
 
+    /// <summary>The main texture drawn ("_MainTex" of the property block, else of the material), or null.</summary>
+    public Texture? Texture { get; init; }
+
+    /// <summary>The main texture's scale (xy) and offset (zw).</summary>
+    public Vector4 TextureScaleOffset { get; init; } = MaterialPropertyValue.IdentityScaleOffset;
+
     /// <summary>The drawing object's layer (projectors skip the layers they ignore).</summary>
     public int Layer { get; init; }
 

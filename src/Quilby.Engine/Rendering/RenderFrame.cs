@@ -47,6 +47,11 @@ internal sealed class RenderFrame
             ? block.GetColor(Material.MainColorProperty)
             : material.Color;
         var color = new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A);
+        bool blockTexture = block is not null && block.HasValue(Material.MainTextureProperty);
+        var texture = blockTexture ? block!.GetTexture(Material.MainTextureProperty) : material.MainTexture;
+        var scaleOffset = blockTexture
+            ? block!.Properties.GetTextureScaleOffset(Material.MainTextureProperty)
+            : material.Properties.GetTextureScaleOffset(Material.MainTextureProperty);
         bool transparent = material.IsTransparent;
         var draw = new DrawRecord(mesh.Primitive ?? PrimitiveMesh.Box, world, color)
         {
@@ -56,6 +61,8 @@ internal sealed class RenderFrame
             RendererId = renderer.InstanceId,
             RenderQueue = material.RenderQueue,
             Layer = renderer.SceneObject.Layer,
+            Texture = texture,
+            TextureScaleOffset = scaleOffset,
             IsTransparent = transparent,
             DistanceSquared = Vector3.DistanceSquared(_eye, world.Translation),
         };

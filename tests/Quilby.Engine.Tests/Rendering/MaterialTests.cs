@@ -133,4 +133,28 @@ public sealed class MaterialTests : IDisposable
         _host.Step();
         Assert.Equal(new Color(0.2f, 0.2f, 0.2f), ColourOf(a));
     }
+
+    [Fact]
+    public void MainTexture_ReachesTheDraw_WithScaleAndOffset_AndAPropertyBlockOverridesItForOneRenderer()
+    {
+        new SceneObject("Cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(0f, 0f, -10f);
+        var page = new RenderTexture(32, 32);
+        var sticker = new Texture2D(2, 2);
+        var shared = new Material(Shader.Find(BuiltInShaders.Lit)!) { MainTexture = page };
+        shared.MainTextureScale = new Vector2(0.5f, 1f);
+        shared.MainTextureOffset = new Vector2(0.5f, 0f);
+        var a = Renderer("A", shared, new Vector3(-1f, 0f, 0f));
+        var b = Renderer("B", shared, new Vector3(1f, 0f, 0f));
+        var block = new MaterialPropertyBlock();
+        block.SetTexture("_MainTex", sticker);
+        a.SetPropertyBlock(block);
+        _host.Step();
+
+        DrawRecord DrawOf(Renderer r) => _backend.Draws.Single(d => d.RendererId == r.InstanceId);
+        Assert.Same(sticker, DrawOf(a).Texture);
+        Assert.Equal(MaterialPropertyValue.IdentityScaleOffset, DrawOf(a).TextureScaleOffset);
+        Assert.Same(page, DrawOf(b).Texture);
+        Assert.Equal(new Vector4(0.5f, 1f, 0.5f, 0f), DrawOf(b).TextureScaleOffset);
+        Assert.False(a.HasOwnMaterials);
+    }
 }

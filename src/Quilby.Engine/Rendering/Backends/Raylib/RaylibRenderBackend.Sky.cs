@@ -24,7 +24,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private int _skyTanLocation;
     private int _skyFacesLocation;
 
-    /// <summary>Clears the depth buffer of the current target (or its scissored part) and keeps the colour.</summary>
+    /// <summary>Clears the depth buffer of the current target (or its scissored rectangle) and keeps the colour.</summary>
     private static void ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
@@ -33,7 +33,7 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    /// <summary>Clears the colour of the current target (or its scissored part) and keeps the depth.</summary>
+    /// <summary>Clears the colour of the current target (or its scissored rectangle) and keeps the depth.</summary>
     private static void ClearColorOnly(Color color)
     {
         Rlgl.DrawRenderBatchActive();
@@ -43,7 +43,7 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.EnableDepthMask();
     }
 
-    // Before the 3D view begins: the 2D projection spans the whole target, and the viewport the view's part of it.
+    // Before the 3D view begins: the 2D projection spans the whole target, and the viewport the view's own rectangle of it.
     private void DrawSky(Material sky, in CameraView camera, (int X, int Y, int W, int H) rect, float aspect, int targetWidth, int targetHeight)
     {
         if (!SkyShader())

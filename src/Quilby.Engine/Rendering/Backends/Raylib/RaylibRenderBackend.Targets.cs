@@ -46,7 +46,26 @@ public sealed unsafe partial class RaylibRenderBackend
             BeginTextureMode(Target(target));
         int w = target?.Width ?? GetScreenWidth();
         int h = target?.Height ?? GetScreenHeight();
-        DrawRectangle(0, 0, w, h, ToRaylib(new Color(color.R, color.G, color.B, color.A * Math.Clamp(intensity, 0f, 1f))));
+        var cover = new Color(color.R, color.G, color.B, color.A * Math.Clamp(intensity, 0f, 1f));
+        // An overlay material with an image lays the image, tinted by the colour: added for the additive overlay,
+        // mixed in by the intensity otherwise.
+        var image = material?.GetTexture("_OverlaySource") ?? material?.MainTexture;
+        if (material is not null && GpuTexture(image, out bool flip) is { } texture)
+        {
+            bool additive = material.Shader.Name == BuiltInShaders.AdditiveTextureOverlay;
+            Rlgl.DrawRenderBatchActive();
+            if (additive)
+                BeginBlendMode(BlendMode.Additive);
+            float height = flip ? image!.Height : -image!.Height;
+            DrawTexturePro(texture, new Rectangle(0, 0, image.Width, height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, ToRaylib(cover));
+            Rlgl.DrawRenderBatchActive();
+            if (additive)
+                EndBlendMode();
+        }
+        else
+        {
+            DrawRectangle(0, 0, w, h, ToRaylib(cover));
+        }
         Rlgl.DrawRenderBatchActive();
         if (target is not null)
             EndTextureMode();

@@ -7,7 +7,7 @@ using RlShader = Raylib_cs.Shader;
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// Surfaces whose material has a "_MainTex" (an image or a render texture) draw one by one through the textured
+/// Surfaces with a "_MainTex" (an image or a render texture, from the property block or the material) draw one by one through the textured
 /// variant of the lit shader, with the texture's scale and offset; sampling costs about half the fill rate on
 /// software GL, so untextured surfaces never pay for it.
 /// </summary>
@@ -27,7 +27,7 @@ public sealed unsafe partial class RaylibRenderBackend
     // Draws a textured surface; false when the draw has no texture (or the variant is missing) and goes the usual way.
     private bool DrawTextured(in DrawRecord draw)
     {
-        if (draw.Material is not { } material || material.MainTexture is not { } texture)
+        if (draw.Texture is not { } texture)
             return false;
         if (GpuTexture(texture, out bool flip) is not { } gpuTexture || !TexturedShader())
             return false;
@@ -40,10 +40,8 @@ public sealed unsafe partial class RaylibRenderBackend
             ApplyViewUniforms(_texturedShader, _texturedLocations);
         }
         var color = draw.Color;
-        var scale = material.MainTextureScale;
-        var offset = material.MainTextureOffset;
         SetShaderValue(_texturedShader, _texturedLocations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        SetShaderValue(_texturedShader, _texScaleOffsetLocation, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        SetShaderValue(_texturedShader, _texScaleOffsetLocation, draw.TextureScaleOffset, ShaderUniformDataType.Vec4);
         SetShaderValue(_texturedShader, _texFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
         _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
         Raylib_cs.Raylib.DrawMesh(gpu, _texturedMaterial, Matrix4x4.Transpose(draw.World));

@@ -182,7 +182,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Rlgl.Viewport(rect.X, rect.Y, rect.W, rect.H);
         if (_partialViewport)
         {
-            // Clears reach only the view's part of the target.
+            // Clears reach only the view's own rectangle of the target.
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(rect.X, rect.Y, rect.W, rect.H);
         }
