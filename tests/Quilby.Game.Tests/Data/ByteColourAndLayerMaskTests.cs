@@ -1,4 +1,6 @@
+using System.Text;
 using Quilby.Engine.Json;
+using Quilby.Engine.Platform.Files;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Testing;
 using Quilby.Game.Data;
@@ -187,5 +189,27 @@ public class ByteColourAndLayerMaskTests
         Assert.Equal(0, back.Culling);
         Assert.Equal(failuresBefore + 2, Serialization.ReadFailures);
         Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("{\"Paint\": \"ff00ff00\", \"Layers\": 8, \"Culling\": -1}", false)]
+    [InlineData("{\"Paint\": \"green\", \"Layers\": 8, \"Culling\": -1}", true)]
+    [InlineData("{\"Paint\": \"ff00ff00\", \"Layers\": \"walls\", \"Culling\": -1}", true)]
+    [InlineData("{\"Paint\": \"ff00ff00\", \"Layers\": 8, \"Culling\": [\"Default\"]}", true)]
+    public void RecordWithUnreadableColourOrMask_IsKeptAsideBeforeTheNextSave(string content, bool keptAside)
+    {
+        using var scope = new StorageScope();
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        StorageScope.WriteFile("Style", original);
+
+        var record = GameDB.LoadJSONRecord<StyleRecord>("Style");
+        Assert.True(record.SaveToFile());
+
+        string copy = StorageScope.PathOf("Style") + FileStore.CorruptSuffix;
+        Assert.Equal(keptAside, File.Exists(copy));
+        if (keptAside)
+            Assert.Equal(original, File.ReadAllBytes(copy));
+        else
+            Assert.Equal((new Color32(0, 255, 0, 255), 8, -1), (record.Paint, record.Layers.Value, record.Culling));
     }
 }
