@@ -246,9 +246,9 @@ public static class Serialization
         {
             try
             {
-                var value = member.GetValue(instance);
+                var value = member.GetSerializedValue(instance);
                 if (value is not null)
-                    result[member.JsonName] = SerializeObject(value, member.MemberType, false);
+                    result[member.JsonName] = SerializeObject(value, member.SerializedType, false);
             }
             catch (Exception e)
             {
@@ -269,8 +269,8 @@ public static class Serialization
         {
             if (member.Property is { } property && property.GetSetMethod(true) is null)
                 return;
-            var targetType = ResolveType(node, member.MemberType);
-            var current = member.GetValue(instance);
+            var targetType = ResolveType(node, member.SerializedType);
+            var current = member.GetSerializedValue(instance);
             var serializer = FindSerializer(targetType);
             if (serializer is not null)
             {
@@ -281,7 +281,7 @@ public static class Serialization
                 serializer.ActiveInstance = current;
                 var value = serializer.DeserializeObject(node, targetType);
                 if (value is not null)
-                    member.TrySetValue(instance, value);
+                    member.TrySetSerializedValue(instance, value);
                 return;
             }
 
