@@ -26,6 +26,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly LightData[] _localLights = new LightData[MaxLocalLights];
     private readonly RenderFrame _frame = new();
     private readonly Plane[] _planes = new Plane[6];
+    private readonly SceneSystem? _scenes;
     private string? _screenshotPath;
     private bool _inFrame;
     private int _renderDepth;
@@ -34,6 +35,12 @@ public sealed class RenderSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(backend);
         Backend = backend;
+        // Built inside a running engine: each scene's static geometry is merged as soon as it has loaded.
+        if (EngineRuntime.HasCurrent)
+        {
+            _scenes = EngineRuntime.Current.Scenes;
+            _scenes.SceneLoaded += OnSceneLoaded;
+        }
     }
 
     public IRenderBackend Backend { get; }
@@ -52,6 +59,8 @@ public sealed class RenderSystem : EngineSystem
 
     public override void OnShutdown()
     {
+        if (_scenes is not null)
+            _scenes.SceneLoaded -= OnSceneLoaded;
         foreach (var t in _freeTemporaries)
             t.Release();
         Backend.Dispose();
@@ -60,6 +69,8 @@ public sealed class RenderSystem : EngineSystem
         DebugDraw.Clear();
         RenderTexture.Active = null;
     }
+
+    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode) => StaticBatching.Combine(scene);
 
     /// <summary>Describes the current scene to the backend as one frame.</summary>
     public void DrawFrame()

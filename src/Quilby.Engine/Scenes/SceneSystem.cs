@@ -45,6 +45,12 @@ public sealed class SceneSystem
 
     public CodeSceneProvider CodeScenes { get; } = new();
 
+    /// <summary>
+    /// Raised once a loaded scene's objects are created, told of the load and enabled; engine systems use it to
+    /// prepare the scene (such as merging its static geometry).
+    /// </summary>
+    public event Action<Scene, SceneLoadMode>? SceneLoaded;
+
     public void SetSceneList(IEnumerable<string> names)
     {
         _sceneList.Clear();
@@ -282,7 +288,20 @@ public sealed class SceneSystem
                 lifecycle.NotifySceneLoaded(roots, scene, load.Mode);
             });
         }
+        RaiseSceneLoaded(scene, load.Mode);
         load.Operation?.Complete(scene);
+    }
+
+    private void RaiseSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        try
+        {
+            SceneLoaded?.Invoke(scene, mode);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, null, $"Handling the load of scene '{scene.Name}' failed");
+        }
     }
 
     private void GetAllRootsFor(Scene scene, SceneLoadMode mode, List<SceneObject> roots)

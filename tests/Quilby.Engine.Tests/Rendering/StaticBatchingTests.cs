@@ -90,4 +90,28 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.All(chunks, d => Assert.True(d.Source!.VertexCount <= Mesh.MaxVertices));
         Assert.Equal(count * perSphere, chunks.Sum(d => d.Source!.VertexCount));
     }
+
+    [Fact]
+    public void LoadingAScene_MergesItsStaticRenderers_AndDisablingOneBreaksItsChunk()
+    {
+        var pieces = new List<MeshRenderer>();
+        _host.Scenes.SetSceneList(["Yard"]);
+        _host.RegisterScene("Yard", _ =>
+        {
+            for (int i = 0; i < 6; i++)
+                pieces.Add(Add(new Vector3(i * 1.5f, 0f, 2f), Color.White));
+            Add(new Vector3(0f, 3f, 0f), Color.White, isStatic: false);
+        });
+        // Added to the open scene, which holds the camera.
+        _host.Scenes.LoadSceneNow("Yard", SceneLoadMode.Additive);
+        _host.Step();
+        Assert.Equal(2, _backend.Draws.Count);
+        var chunk = Assert.Single(_backend.Draws, d => d.Source is { Primitive: null });
+        Assert.Equal(6 * Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount, chunk.Source!.VertexCount);
+
+        pieces[2].Enabled = false;
+        _host.Step();
+        Assert.Equal(5 + 1, _backend.Draws.Count);
+        Assert.DoesNotContain(_backend.Draws, d => d.Source is { Primitive: null });
+    }
 }
