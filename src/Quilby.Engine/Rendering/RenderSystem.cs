@@ -238,6 +238,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 TextId = text.InstanceId,
                 CharacterSpacing = text.CharacterSpacing,
+                Style = text.Style,
                 Material = material,
                 Tint = TextDraw.TintOf(material),
                 DrawOnTop = text.DrawOnTop,
@@ -282,6 +283,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 TextId = text.InstanceId,
                 CharacterSpacing = text.CharacterSpacing,
+                Style = text.Style,
                 Material = material,
                 Tint = TextDraw.TintOf(material),
             });

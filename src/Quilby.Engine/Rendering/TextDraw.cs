@@ -20,6 +20,9 @@ public readonly record struct TextDraw(TextLayout Layout, Font Font, Matrix4x4 W
 
     public int CharacterSpacing { get; init; }
 
+    /// <summary>The face the text asks for; a backend without that face of the font draws the regular one.</summary>
+    public FontStyle Style { get; init; }
+
     /// <summary>The font material the text draws with (null for direct draws).</summary>
     public Material? Material { get; init; }
 

@@ -57,6 +57,38 @@ public sealed class RaylibBackendTestsOfTextMaterials
         }
     }
 
+    [WindowFact]
+    public void RaylibBackend_DrawsBoldAndItalicTexts_WithTheirOwnFaces()
+    {
+        using var host = new TestHost();
+        var font = Font.Load("Fonts/Sans")!;
+        using var backend = RaylibRenderBackend.Open(Width, Height, "Quilby backend test", 0);
+        var layout = new TextLayout();
+        layout.Update(new TextSettings("HHHH", font, 10f, Color.White, Anchor: TextAnchor.MiddleCenter));
+        var view = new CameraView(new Vector3(0f, 0f, -6f), Vector3.UnitZ, Vector3.UnitY, FieldOfView, 0.1f, 100f, Sky);
+        var world = Matrix4x4.CreateScale(0.1f, -0.1f, 0.1f);
+
+        var ink = new Dictionary<FontStyle, bool[]>();
+        foreach (var style in Enum.GetValues<FontStyle>())
+        {
+            backend.BeginFrame(view, new SceneLighting(Vector3.UnitZ, Color.White, Color.White));
+            backend.DrawText(new TextDraw(layout, font, world) { Style = style });
+            var pixels = backend.EndFrameAndReadPixels(out int width, out int height);
+            var lit = new bool[width * height];
+            for (int i = 0; i < lit.Length; i++)
+                lit[i] = pixels[i * 4] > 128;
+            ink[style] = lit;
+        }
+
+        int Count(FontStyle style) => ink[style].Count(p => p);
+        int Differing(FontStyle a, FontStyle b) => ink[a].Zip(ink[b]).Count(p => p.First != p.Second);
+        // Bold strokes are thicker; slanted strokes cover other pixels than upright ones of the same weight.
+        Assert.True(Count(FontStyle.Bold) > Count(FontStyle.Normal) * 1.2f, $"bold {Count(FontStyle.Bold)}, regular {Count(FontStyle.Normal)}");
+        Assert.True(Count(FontStyle.BoldItalic) > Count(FontStyle.Italic) * 1.2f, $"bold italic {Count(FontStyle.BoldItalic)}, italic {Count(FontStyle.Italic)}");
+        Assert.True(Differing(FontStyle.Italic, FontStyle.Normal) > Count(FontStyle.Normal) / 5, $"italic looks upright: {Differing(FontStyle.Italic, FontStyle.Normal)} of {Count(FontStyle.Normal)} differ");
+        Assert.True(Differing(FontStyle.BoldItalic, FontStyle.Bold) > Count(FontStyle.Bold) / 5, $"bold italic looks upright: {Differing(FontStyle.BoldItalic, FontStyle.Bold)} of {Count(FontStyle.Bold)} differ");
+    }
+
     private static (int X, int Y) Project(CameraView view, Vector3 point)
     {
         var viewProjection =

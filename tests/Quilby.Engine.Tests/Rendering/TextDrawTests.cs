@@ -162,6 +162,22 @@ public sealed class TextDrawTests : IDisposable
         Assert.Empty(_backend.Views[0].Texts);
     }
 
+    [Theory]
+    [InlineData(FontStyle.Normal)]
+    [InlineData(FontStyle.Bold)]
+    [InlineData(FontStyle.Italic)]
+    [InlineData(FontStyle.BoldItalic)]
+    public void WorldAndScreenTexts_CarryTheirFaceStyle(FontStyle style)
+    {
+        AddText("Sign", new Vector3(0f, 0f, 5f)).Style = style;
+        var hud = new SceneObject("Hud").AddComponent<ScreenText>();
+        hud.Text = "Hud";
+        hud.Style = style;
+
+        Assert.Equal(style, Assert.Single(DrawnTexts()).Style);
+        Assert.Equal(style, Assert.Single(_backend.ScreenTexts).Style);
+    }
+
     public static TheoryData<string, Color> TintCases => new()
     {
         { "no material: the shared default", Color.White },

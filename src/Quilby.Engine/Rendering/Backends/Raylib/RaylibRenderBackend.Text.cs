@@ -14,6 +14,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// layout's own advances rather than raylib's, so the window shows exactly what headless layout measured; a
 /// text's matrix takes layout units (y down) to game space, where the Z mirror in the view keeps it readable.
 /// The font material's tint multiplies each run's colour on the vertices; the glyph shader stays the one text shader.
+/// Bold and italic texts draw with the font's sibling face files ("Name-Bold", "Name-Oblique" or "Name-Italic",
+/// "Name-BoldOblique" or "Name-BoldItalic"); without one the regular face stands in, with one warning.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -22,7 +24,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private static readonly string[] SystemFontFolders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/truetype", "/usr/share/fonts"];
 
-    private readonly Dictionary<string, RlFont> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Path, FontStyle Style), RlFont> _fonts = [];
     private RlShader _textShader;
     private bool _textShaderTried;
 
@@ -50,7 +52,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private void DrawTextGlyphs(in TextDraw text, bool intoTarget)
     {
-        var font = FontFor(text.Font);
+        var font = FontFor(text.Font, text.Style);
         var runs = text.Layout.Runs;
         if (runs.Count == 0 || font.GlyphCount == 0)
             return;
@@ -148,18 +150,47 @@ public sealed unsafe partial class RaylibRenderBackend
         return _textShader.Id != 0 ? _textShader : null;
     }
 
-    private RlFont FontFor(Text.Font font)
+    private RlFont FontFor(Text.Font font, FontStyle style)
     {
-        if (_fonts.TryGetValue(font.Path, out var loaded))
+        if (_fonts.TryGetValue((font.Path, style), out var loaded))
             return loaded;
-        loaded = LoadFont(font);
-        _fonts[font.Path] = loaded;
+        if (style == FontStyle.Normal)
+        {
+            loaded = LoadFont(font, FindFontFile(font.File));
+        }
+        else if (FindStyledFile(font.File, style) is { } styled)
+        {
+            loaded = LoadFont(font, styled);
+        }
+        else
+        {
+            EngineLog.Warning($"{font}: no {style} face next to '{font.File}'; drawing with the regular face", null, "Rendering");
+            loaded = FontFor(font, FontStyle.Normal);
+        }
+        _fonts[(font.Path, style)] = loaded;
         return loaded;
     }
 
-    private static RlFont LoadFont(Text.Font font)
+    private static string? FindStyledFile(string file, FontStyle style)
     {
-        string? file = FindFontFile(font.File);
+        string stem = Path.GetFileNameWithoutExtension(file);
+        string extension = Path.GetExtension(file);
+        string[] suffixes = style switch
+        {
+            FontStyle.Bold => ["-Bold"],
+            FontStyle.Italic => ["-Oblique", "-Italic"],
+            _ => ["-BoldOblique", "-BoldItalic"],
+        };
+        foreach (string suffix in suffixes)
+        {
+            if (FindFontFile(stem + suffix + extension) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static RlFont LoadFont(Text.Font font, string? file)
+    {
         if (file is null)
         {
             EngineLog.Error($"{font}: font file '{font.File}' not found; drawing with the built-in font", null, "Rendering");
@@ -214,9 +245,11 @@ public sealed unsafe partial class RaylibRenderBackend
     private void ReleaseFonts()
     {
         var builtIn = GetFontDefault().Texture.Id;
+        // A missing face shares the regular face's font: unload each font once.
+        var unloaded = new HashSet<uint>();
         foreach (var font in _fonts.Values)
         {
-            if (font.Texture.Id != builtIn)
+            if (font.Texture.Id != builtIn && unloaded.Add(font.Texture.Id))
                 UnloadFont(font);
         }
         _fonts.Clear();
