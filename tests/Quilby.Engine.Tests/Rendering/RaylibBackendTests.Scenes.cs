@@ -237,6 +237,54 @@ public sealed partial class RaylibBackendTests
     }
 
     [WindowFact]
+    public void Projector_IsFoggedLikeItsReceiver_InEveryFogMode()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, _) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            var camera = AddCamera(new Vector3(0f, 7f, -3f), Vector3.Zero, screen, new Color(0.1f, 0.1f, 0.1f));
+            AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), new Color(0.3f, 0.3f, 0.3f));
+            AddShape("Ground", PrimitiveMesh.Plane, Vector3.Zero, new Color(0.5f, 0.5f, 0.5f));
+            var image = new Texture2D(1, 1);
+            image.SetPixel(0, 0, new Color(1f, 0f, 0f));
+            image.Apply();
+            var projectorObject = new SceneObject("Projector");
+            projectorObject.Transform.Position = new Vector3(0f, 3f, 0f);
+            projectorObject.Transform.Rotation = RotationUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            var projector = projectorObject.AddComponent<Decal>();
+            projector.Orthographic = true;
+            projector.OrthographicSize = 1f;
+            projector.FarClip = 6f;
+            projector.Material = new Material(Shader.Find(BuiltInShaders.Projector)!) { MainTexture = image };
+
+            // Each mode is set to about half fog at the projector's centre, seen from the camera.
+            float distance = new Vector3(0f, 7f, -3f).Length();
+            var cases = new (FogMode Mode, float End, float Density)[]
+            {
+                (FogMode.Linear, 2f * distance, 0f),
+                (FogMode.Exponential, 0f, MathF.Log(2f) / distance),
+                (FogMode.ExponentialSquared, 0f, MathF.Sqrt(MathF.Log(2f)) / distance),
+            };
+            var picture = new Texture2D(1, 1);
+            RenderSettings.Fog = true;
+            RenderSettings.FogColor = new Color(0f, 0f, 1f);
+            foreach (var (mode, end, density) in cases)
+            {
+                RenderSettings.FogMode = mode;
+                RenderSettings.FogStartDistance = 0f;
+                RenderSettings.FogEndDistance = end;
+                RenderSettings.FogDensity = density;
+                host.Step();
+                picture.ReadPixels(screen);
+                var c = Rgba(picture, PixelOf(camera, Vector3.Zero, Width, Height));
+                Assert.True(c.R is > 80 and < 180 && c.B is > 80 and < 180 && c.G < 60, $"{mode}: {c}");
+            }
+        });
+    }
+
+    [WindowFact]
     public void CamerasShareATarget_ThroughADepthOnlyClear_AndAViewportSmallerThanTheTarget()
     {
         WindowSession.Run(window =>

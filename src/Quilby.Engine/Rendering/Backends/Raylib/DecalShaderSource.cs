@@ -2,7 +2,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
 /// GLSL 330 sources of the projector shader: a receiver's triangles drawn again, textured through the projector's
-/// view and projection (game space, left-handed), kept inside its volume and on the faces turned towards it.
+/// view and projection (game space, left-handed), kept inside its volume and on the faces turned towards it, then
+/// fogged like the lit surfaces under it so a far decal fades with its receiver.
 /// </summary>
 internal static class DecalShaderSource
 {
@@ -17,9 +18,11 @@ internal static class DecalShaderSource
         uniform mat4 decalMatrix;
         out vec4 projected;
         out vec3 worldNormal;
+        out vec3 worldPos;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
             projected = decalMatrix * world;
             worldNormal = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -32,12 +35,19 @@ internal static class DecalShaderSource
         #version 330
         in vec4 projected;
         in vec3 worldNormal;
+        in vec3 worldPos;
         uniform sampler2D texture0;
         uniform vec4 decalColor;
         uniform vec3 decalForward;
         uniform int hasTexture;
         uniform vec4 texScaleOffset;
         uniform float texFlip;
+        uniform vec3 viewPos;
+        uniform int fogMode;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float fogDensity;
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
@@ -52,7 +62,12 @@ internal static class DecalShaderSource
                 if (texFlip > 0.5) uv.y = 1.0 - uv.y;
                 c *= texture(texture0, uv);
             }
-            finalColor = c;
+            float dist = length(worldPos - viewPos);
+            float f = 1.0;
+            if (fogMode == 1) f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogDensity * dist);
+            else if (fogMode == 3) f = exp(-pow(fogDensity * dist, 2.0));
+            finalColor = vec4(mix(fogColor, c.rgb, f), c.a);
         }
         """;
 }

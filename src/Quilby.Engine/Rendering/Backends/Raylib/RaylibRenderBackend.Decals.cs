@@ -23,6 +23,12 @@ public sealed unsafe partial class RaylibRenderBackend
     private int _decalHasTextureLocation;
     private int _decalScaleOffsetLocation;
     private int _decalFlipLocation;
+    private int _decalViewPosLocation;
+    private int _decalFogModeLocation;
+    private int _decalFogStartLocation;
+    private int _decalFogEndLocation;
+    private int _decalFogDensityLocation;
+    private int _decalFogColorLocation;
 
     /// <summary>Receivers the last projector drew on (for tests).</summary>
     public int LastDecalReceivers { get; private set; }
@@ -67,6 +73,13 @@ public sealed unsafe partial class RaylibRenderBackend
         SetShaderValue(_decalShader, _decalHasTextureLocation, gpuTexture is null ? 0 : 1, ShaderUniformDataType.Int);
         SetShaderValue(_decalShader, _decalScaleOffsetLocation, scaleOffset, ShaderUniformDataType.Vec4);
         SetShaderValue(_decalShader, _decalFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
+        var fog = _viewFog;
+        SetShaderValue(_decalShader, _decalViewPosLocation, _eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(_decalShader, _decalFogModeLocation, fog.Enabled ? (int)fog.Mode : 0, ShaderUniformDataType.Int);
+        SetShaderValue(_decalShader, _decalFogStartLocation, fog.Start, ShaderUniformDataType.Float);
+        SetShaderValue(_decalShader, _decalFogEndLocation, fog.End, ShaderUniformDataType.Float);
+        SetShaderValue(_decalShader, _decalFogDensityLocation, fog.Density, ShaderUniformDataType.Float);
+        SetShaderValue(_decalShader, _decalFogColorLocation, Rgb(fog.Color), ShaderUniformDataType.Vec3);
         var texturePointer = &_decalMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var previousTexture = *texturePointer;
         if (gpuTexture is { } t)
@@ -138,6 +151,12 @@ public sealed unsafe partial class RaylibRenderBackend
             _decalHasTextureLocation = GetShaderLocation(shader, "hasTexture");
             _decalScaleOffsetLocation = GetShaderLocation(shader, "texScaleOffset");
             _decalFlipLocation = GetShaderLocation(shader, "texFlip");
+            _decalViewPosLocation = GetShaderLocation(shader, "viewPos");
+            _decalFogModeLocation = GetShaderLocation(shader, "fogMode");
+            _decalFogStartLocation = GetShaderLocation(shader, "fogStart");
+            _decalFogEndLocation = GetShaderLocation(shader, "fogEnd");
+            _decalFogDensityLocation = GetShaderLocation(shader, "fogDensity");
+            _decalFogColorLocation = GetShaderLocation(shader, "fogColor");
             _decalMaterial = LoadMaterialDefault();
             _decalMaterial.Shader = shader;
             _decalMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
