@@ -395,6 +395,52 @@ public sealed partial class RaylibBackendTests
         });
     }
 
+    [WindowFact]
+    public void SkyFaces_ShowTheirImages_UprightAroundTheCamera()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, _) = OpenScene(window);
+            using var _host = host;
+            var target = new RenderTexture(160, 160);
+            var camera = AddCamera(Vector3.Zero, Vector3.UnitZ, target, Color.Black);
+            camera.ClearMode = CameraClearMode.Sky;
+            camera.FieldOfView = 90f;
+            // Quadrants: red top left, green top right, blue bottom left, yellow bottom right.
+            var quadrants = Image(4, 4, (x, y) => (x < 2, y < 2) switch
+            {
+                (true, true) => new Color(1f, 0f, 0f),
+                (false, true) => new Color(0f, 1f, 0f),
+                (true, false) => new Color(0f, 0f, 1f),
+                _ => new Color(1f, 1f, 0f),
+            });
+            var faces = new Material(Shader.Find(BuiltInShaders.SkySixSided)!);
+            faces.SetColor("_Tint", Color.White);
+            foreach (string face in new[] { "_FrontTex", "_BackTex", "_RightTex", "_LeftTex" })
+                faces.SetTexture(face, quadrants);
+            RenderSettings.Skybox = faces;
+            var image = new Texture2D(1, 1);
+            var corners = new (string Name, (int X, int Y) At, Func<(int R, int G, int B, int A), bool> Expected)[]
+            {
+                ("top left red", (20, 20), c => c.R > 200 && c.G < 40 && c.B < 40),
+                ("top right green", (140, 20), c => c.G > 200 && c.R < 40 && c.B < 40),
+                ("bottom left blue", (20, 140), c => c.B > 200 && c.R < 40 && c.G < 40),
+                ("bottom right yellow", (140, 140), c => c.R > 200 && c.G > 200 && c.B < 40),
+            };
+            foreach (var look in new[] { Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX })
+            {
+                camera.Transform.Rotation = RotationUtil.LookRotation(look, Vector3.UnitY);
+                host.Step();
+                image.ReadPixels(target);
+                foreach (var (name, at, expected) in corners)
+                {
+                    var colour = Rgba(image, at);
+                    Assert.True(expected(colour), $"looking {look}, {name}: {colour}");
+                }
+            }
+        });
+    }
+
     private static Texture2D Image(int width, int height, Func<int, int, Color> colour)
     {
         var image = new Texture2D(width, height);

@@ -6,8 +6,9 @@ using RlShader = Raylib_cs.Shader;
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// Camera clears: the sky drawn from its material (face textures give their average colour, tinted and exposed; a
-/// sky without faces is a gradient from its colour), depth-only clears and viewports smaller than the target.
+/// Camera clears: the sky drawn from its material (face images drawn over the box's faces, tinted and exposed, over
+/// a blend of their average colours; a sky without faces is a gradient from its colour), depth-only clears and
+/// viewports smaller than the target.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -23,6 +24,9 @@ public sealed unsafe partial class RaylibRenderBackend
     private int _skyForwardLocation;
     private int _skyTanLocation;
     private int _skyFacesLocation;
+    private int _skyFacePassLocation;
+    private int _skyFaceTintLocation;
+    private int _skyFlipLocation;
 
     /// <summary>Clears the depth buffer of the current target (or its scissored rectangle) and keeps the colour.</summary>
     private static void ClearDepthOnly()
@@ -85,10 +89,43 @@ public sealed unsafe partial class RaylibRenderBackend
         SetShaderValue(_skyShader, _skyForwardLocation, forward, ShaderUniformDataType.Vec3);
         SetShaderValue(_skyShader, _skyTanLocation, new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
         SetShaderValueV(_skyShader, _skyFacesLocation, _skyFaces, ShaderUniformDataType.Vec3, 6);
+        SetShaderValue(_skyShader, _skyFacePassLocation, -1, ShaderUniformDataType.Int);
         ClearBackground(ToRaylib(camera.ClearColor));
         BeginShaderMode(_skyShader);
         DrawRectangle(0, 0, targetWidth, targetHeight, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        if (anyFace)
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                if (GpuTexture(sky.GetTexture(FaceProperties[i]), out bool flip) is { } face)
+                    DrawSkyFace(i, face.Id, flip, zenith, targetWidth, targetHeight);
+            }
+        }
         EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // One face's image over the pixels looking at that face; the shader drops the rest of the rectangle.
+    private void DrawSkyFace(int index, uint texture, bool flip, Vector3 tint, int width, int height)
+    {
+        SetShaderValue(_skyShader, _skyFacePassLocation, index, ShaderUniformDataType.Int);
+        SetShaderValue(_skyShader, _skyFaceTintLocation, tint, ShaderUniformDataType.Vec3);
+        SetShaderValue(_skyShader, _skyFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(0f, height);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(width, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -132,6 +169,9 @@ public sealed unsafe partial class RaylibRenderBackend
             _skyForwardLocation = GetShaderLocation(shader, "skyForward");
             _skyTanLocation = GetShaderLocation(shader, "tanHalf");
             _skyFacesLocation = GetShaderLocation(shader, "faces");
+            _skyFacePassLocation = GetShaderLocation(shader, "facePass");
+            _skyFaceTintLocation = GetShaderLocation(shader, "faceTint");
+            _skyFlipLocation = GetShaderLocation(shader, "texFlip");
         }
         return _skyShader.Id != 0;
     }

@@ -3,7 +3,10 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// GLSL 330 sources of the sky: a rectangle over the whole view whose pixels look up their view direction in game
 /// space and blend six face colours (+X, -X, +Y, -Y, +Z, -Z) by that direction, so a gradient sky is a zenith colour
-/// on +Y, the horizon on the sides and the ground below.
+/// on +Y, the horizon on the sides and the ground below. A face pass (facePass 0 to 5) draws one face's image
+/// instead, over the pixels whose direction falls on that face of the box, as seen from inside it: the front (+Z) and
+/// back images upright with their horizons level, the up image's lower edge and the down image's upper edge
+/// meeting the front.
 /// </summary>
 internal static class SkyShaderSource
 {
@@ -25,11 +28,41 @@ internal static class SkyShaderSource
         uniform vec3 skyForward;
         uniform vec2 tanHalf;
         uniform vec3 faces[6];
+        uniform int facePass;
+        uniform vec3 faceTint;
+        uniform float texFlip;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
             vec2 ndc = (gl_FragCoord.xy - viewRect.xy) / viewRect.zw * 2.0 - 1.0;
             vec3 d = normalize(skyForward + skyRight * ndc.x * tanHalf.x + skyUp * ndc.y * tanHalf.y);
+            if (facePass >= 0)
+            {
+                vec3 a = abs(d);
+                int face;
+                vec2 uv;
+                if (a.x >= a.y && a.x >= a.z)
+                {
+                    face = d.x > 0.0 ? 0 : 1;
+                    uv = vec2(d.x > 0.0 ? -d.z : d.z, d.y) / a.x;
+                }
+                else if (a.y >= a.z)
+                {
+                    face = d.y > 0.0 ? 2 : 3;
+                    uv = vec2(d.x, d.y > 0.0 ? -d.z : d.z) / a.y;
+                }
+                else
+                {
+                    face = d.z > 0.0 ? 4 : 5;
+                    uv = vec2(d.z > 0.0 ? d.x : -d.x, d.y) / a.z;
+                }
+                if (face != facePass) discard;
+                uv = uv * 0.5 + 0.5;
+                if (texFlip > 0.5) uv.y = 1.0 - uv.y;
+                finalColor = vec4(texture(texture0, uv).rgb * faceTint, 1.0);
+                return;
+            }
             vec3 w = d * d;
             vec3 c = w.x * (d.x > 0.0 ? faces[0] : faces[1])
                    + w.y * (d.y > 0.0 ? faces[2] : faces[3])
