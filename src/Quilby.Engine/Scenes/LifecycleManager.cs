@@ -41,25 +41,22 @@ internal sealed class LifecycleManager
             between?.Invoke();
             return;
         }
+        // Roots of the batch: built objects whose parent was not built in the same scope.
         var roots = RentObjects();
-        var built = RentObjects();
-        built.AddRange(_constructed);
-        _constructed.Clear();
-        _constructedSet.Clear();
-        var set = new HashSet<SceneObject>(built, ReferenceEqualityComparer.Instance);
-        foreach (var obj in built)
+        foreach (var obj in _constructed)
         {
             var parent = obj.Transform.Parent;
-            if (parent is null || !set.Contains(parent.SceneObject))
+            if (parent is null || !_constructedSet.Contains(parent.SceneObject))
                 roots.Add(obj);
         }
+        _constructed.Clear();
+        _constructedSet.Clear();
         var behaviours = RentBehaviours();
         foreach (var root in roots)
             CollectActiveBehaviours(root, behaviours);
         RunBatch(behaviours, between);
         ReturnBehaviours(behaviours);
         ReturnObjects(roots);
-        ReturnObjects(built);
     }
 
     public void OnObjectCreated(SceneObject obj)

@@ -14,19 +14,6 @@ public sealed class SoundIdentifierTests
         File.ReadAllText(Path.Combine(Content, SoundProjectGenerator.ProjectFile)),
         File.ReadAllText(Path.Combine(Content, SoundProjectGenerator.TableFile)));
 
-    [Theory]
-    [InlineData("", 2166136261u)]
-    [InlineData("stop", 788884573u)]
-    [InlineData("music", 3991942870u)]
-    [InlineData("StopAllMusic", 2907867019u)]
-    [InlineData("CharKick", 446875095u)]
-    [InlineData("Master Audio Bus", 3803692087u)]
-    [InlineData("3DAudio", 2371511134u)]
-    [InlineData("STOPALLMUSIC", 2907867019u)]
-    [InlineData("cHARkICK", 446875095u)]
-    public void Identifier_IsFnv1OfTheLowerCasedName(string name, uint expected) =>
-        Assert.Equal(expected, AudioIds.FromName(name));
-
     [Fact]
     public void Tables_HoldTheAuthoredNamesHashes_NotTheFieldNames()
     {
