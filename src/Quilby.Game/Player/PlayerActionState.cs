@@ -1,0 +1,7 @@
+namespace Quilby.Game.Player;
+
+public enum PlayerActionState
+{
+    None = 0,
+    TailSwipe = 6,
+}

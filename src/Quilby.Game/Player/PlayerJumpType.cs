@@ -1,0 +1,7 @@
+namespace Quilby.Game.Player;
+
+public enum PlayerJumpType
+{
+    None = 0,
+    DamageKnockback = 8,
+}
