@@ -34,8 +34,7 @@ public class EdgeDetector : Behaviour
         IsCloseToEdge = true;
         if (!PhysicsSystem.Current.World.Raycast(origin, -Vector3.UnitY, out var hit, EdgeDetectionHeight + EdgeDetectionFall, GroundMask))
             return;
-        var body = (hit.Owner as Collider)?.AttachedRigidBody;
-        if (body is not null && !body.IsKinematic)
+        if (hit.Body is { IsKinematic: false })
             return;
         IsCloseToEdge = false;
         GroundPosition = hit.Point;

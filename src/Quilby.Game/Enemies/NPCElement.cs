@@ -36,7 +36,8 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
 
     private SceneObject? _target;
     private bool _targetHasReference;
-    private float _lastInteractionCooldownBegin;
+    // Before any contact: a game time of 0 would put every NPC on cooldown for the first moments of a level.
+    private float _lastInteractionCooldownBegin = float.NegativeInfinity;
     private Vector3 _upVector = Vector3.UnitY;
     private FreezeFlags _oldConstraints;
     private bool _wasKinematic;

@@ -131,9 +131,9 @@ public class ResponseDiesBySquishingElement : Element
         ThrownScratch.Clear();
         for (int i = 0; i < count; i++)
         {
-            if (OverlapBuffer[i].Owner is not Collider collider)
+            if (OverlapBuffer[i].Owner is not SceneObject hitObject)
                 continue;
-            var other = HelperFunctions.FindComponentUpwards<NPCElement>(collider);
+            var other = HelperFunctions.FindComponentUpwards<NPCElement>(hitObject);
             if (other is null || ReferenceEquals(other, squished) || !other.KnockedBackNearSquish || other.KnockedBack
                 || other.Body is not { IsKinematic: false } body || ThrownScratch.Contains(other))
                 continue;

@@ -26,7 +26,10 @@ public sealed class NpcFixture : IDisposable
     public IReadOnlyList<LogEntry> Errors => Game.Host.Log.Errors;
 
     /// <summary>An NPC with a dynamic sphere body; rotation is frozen so contacts do not roll it.</summary>
-    public NPCElement Npc(Vector3 position, bool body = true, string name = "Npc")
+    public NPCElement Npc(Vector3 position, bool body = true, string name = "Npc") => Npc<NoMotor>(position, body, name);
+
+    /// <summary>An NPC whose motor (added before the NPC so that it becomes the active one) is of the given kind.</summary>
+    public NPCElement Npc<TMotor>(Vector3 position, bool body = true, string name = "Npc") where TMotor : Component, new()
     {
         var obj = SceneObject.Create(name, position, Quaternion.Identity);
         if (body)
@@ -35,8 +38,13 @@ public sealed class NpcFixture : IDisposable
             rb.Freeze = FreezeFlags.Rotation;
             obj.AddComponent<SphereCollider>().Radius = 0.5f;
         }
+        if (typeof(TMotor) != typeof(NoMotor))
+            obj.AddComponent<TMotor>();
         return obj.AddComponent<NPCElement>();
     }
+
+    /// <summary>Marks "no motor" for <see cref="Npc{TMotor}"/>.</summary>
+    public sealed class NoMotor : Component;
 
     public static T Add<T>(NPCElement npc) where T : Component, new() => npc.SceneObject.AddComponent<T>();
 
