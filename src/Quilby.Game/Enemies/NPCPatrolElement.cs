@@ -117,8 +117,6 @@ public class NPCPatrolElement : NPCControllerElement
             if (_currentWaypoint >= count)
             {
                 ended = EndRoute(npc, atStart: false);
-                if (SilentDeathOnRouteComplete || DieOnRouteComplete)
-                    return;
                 if (ReturnInsteadOfLoop)
                 {
                     _goingForwards = false;
@@ -136,8 +134,6 @@ public class NPCPatrolElement : NPCControllerElement
             if (_currentWaypoint < 0)
             {
                 ended = EndRoute(npc, atStart: true);
-                if (SilentDeathOnRouteComplete || DieOnRouteComplete)
-                    return;
                 if (ReturnInsteadOfLoop)
                 {
                     _goingForwards = true;
