@@ -90,6 +90,10 @@ public partial class NPCVisualElement
             Animator!.ResetTrigger(triggerName);
     }
 
+    /// <summary>Whether the animator's current state on layer 0 carries the tag; false without an animator.</summary>
+    public bool IsInStateWithTag(string tag) =>
+        Animator.Exists() && Animator!.HasController && Animator.GetCurrentStateInfo(0).IsTag(tag);
+
     public void SetSpinning(bool state) => SetBool(_spinningId, state);
 
     /// <summary>Shows the run trail exactly while <paramref name="state"/> and <see cref="PlaysRunEffect"/>.</summary>
