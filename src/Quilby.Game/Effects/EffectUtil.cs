@@ -5,7 +5,9 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 
@@ -216,9 +218,28 @@ public static class EffectUtil
         return renderer is null ? Vector3.Zero : renderer.DrawnMesh.Bounds.Center;
     }
 
-    // TODO: keep a sprayed fairy collectable's colliders off for FairyColliderDelay once the collectables' fairy type exists.
-    private static void HoldFairyColliders(SceneObject copy) => _ = copy;
+    // A sprayed fairy must not be collected where it spawns, inside the thing that released it.
+    private static void HoldFairyColliders(SceneObject copy)
+    {
+        if (copy.GetComponent<FairyCollectable>() is not { } fairy)
+            return;
+        HelperFunctions.ToggleAllColliders(copy.Transform, false, true);
+        HelperFunctions.DelayAction(fairy, () =>
+        {
+            if (copy.Exists())
+                HelperFunctions.ToggleAllColliders(copy.Transform, true, true);
+        }, FairyColliderDelay);
+    }
 
-    // TODO: tell a launched creature to wait for its flight time once the creatures' element type exists.
-    private static void AfterLaunch(SceneObject copy, RigidBody body, Vector3 target) => _ = (copy, body, target);
+    private static void AfterLaunch(SceneObject copy, RigidBody body, Vector3 target)
+    {
+        if (copy.GetComponent<NPCElement>() is not { } creature)
+            return;
+        var velocity = body.Velocity;
+        float horizontalSpeed = new Vector2(velocity.X, velocity.Z).Length();
+        var offset = target - body.Position;
+        float distance = new Vector2(offset.X, offset.Z).Length();
+        if (distance > 0f && horizontalSpeed > 0f)
+            creature.WaitAsIfThrown(distance / horizontalSpeed);
+    }
 }
