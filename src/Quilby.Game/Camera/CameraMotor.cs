@@ -70,8 +70,25 @@ public partial class CameraMotor : Behaviour
     /// <summary>The eye cameras' transforms, in the order found.</summary>
     public List<Transform> CameraTransforms { get; } = [];
 
-    /// <summary>The child "CameraCenterAnchor", moved to the eye centre each frame.</summary>
-    public Transform? CenterAnchor { get; set; }
+    private Transform? _centerAnchor;
+
+    /// <summary>
+    /// The child "CameraCenterAnchor", moved to the eye centre each frame. Setting another transform replaces it; the
+    /// anchor the rig made is then destroyed, so its point of interest does not linger.
+    /// </summary>
+    public Transform? CenterAnchor
+    {
+        get => _centerAnchor;
+        set
+        {
+            if (ReferenceEquals(_centerAnchor, value))
+                return;
+            if (_centerAnchor.Exists() && _centerAnchor.Parent == Transform
+                && string.Equals(_centerAnchor.SceneObject.Name, CenterAnchorName, StringComparison.Ordinal))
+                SceneObject.Destroy(_centerAnchor.SceneObject);
+            _centerAnchor = value;
+        }
+    }
 
     /// <summary>True once the cameras are set up on the rig's first frame.</summary>
     public bool ReadyToGo { get; private set; }
