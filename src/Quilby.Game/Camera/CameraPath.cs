@@ -110,6 +110,7 @@ public class CameraPath : Behaviour
 
     protected override void OnStart()
     {
+        AllPaths.RemoveAll(static path => !path.Exists());
         if (!AllPaths.Contains(this))
             AllPaths.Add(this);
     }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Data;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
 using EngineCamera = Quilby.Engine.Rendering.Camera;
@@ -15,6 +17,9 @@ internal sealed class CameraFixture : IDisposable
     public CameraFixture(float frameDelta = 1f / 90f)
     {
         Host = new TestHost(frameDelta);
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
+        // Templates cached by an earlier host belong to that host.
+        GameDB.ClearCache();
     }
 
     public TestHost Host { get; }
