@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
 
@@ -15,10 +14,4 @@ internal static class LevelEffects
 
     /// <summary>The sign of the value, taking +1 for 0.</summary>
     public static float SignOrPositive(float value) => value < 0f ? -1f : 1f;
-
-    public static Vector3 SafeNormalize(Vector3 v)
-    {
-        float length = v.Length();
-        return length > 1e-6f ? v / length : Vector3.Zero;
-    }
 }

@@ -21,7 +21,7 @@ public class PlatformRotating : QM.Platform
         Transform.Rotation *= RotationUtil.AngleAxis(_rotationPerSecond * deltaTime, _localAxis);
 
     /// <summary>The direction the top of the surface moves in; zero for an axis along world up.</summary>
-    public Vector3 GetForward() => LevelEffects.SafeNormalize(Vector3.Cross(Vector3.UnitY, Transform.TransformVector(_localAxis)));
+    public Vector3 GetForward() => VectorUtil.SafeNormalize(Vector3.Cross(Vector3.UnitY, Transform.TransformVector(_localAxis)));
 
     /// <summary>Rim speed in units per second, scaled by the platform's own y scale.</summary>
     public float GetSurfaceVelocity() => Radius * (MathF.PI / 180f) * _rotationPerSecond * Transform.LocalScale.Y;
