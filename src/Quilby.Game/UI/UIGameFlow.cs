@@ -30,6 +30,34 @@ public static class UIGameFlow
     /// <summary>The story mode is the active mode.</summary>
     public static bool IsStoryModeActive => string.Equals(_activeModeId, NormalModeId, StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>The camera rig runs with the headset's VR camera controller.</summary>
+    public static bool IsVRCameraActive => false;
+
+    /// <summary>The active mode's result text for the score line (the time trial's time); false for points.</summary>
+    public static bool TryGetScoreText(Data.LevelProgressionRecord record, out string? text)
+    {
+        _ = record;
+        text = null;
+        return false;
+    }
+
+    /// <summary>The level's running score.</summary>
+    public static int CurrentScore { get; set; }
+
+    /// <summary>The time-trial mode is active.</summary>
+    public static bool IsTimeTrialActive => string.Equals(_activeModeId, "time_trial", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The trial clock of the current or last run, in seconds.</summary>
+    public static float TimeTrialTime { get; set; }
+
+    /// <summary>The medal times of a level's time trial; false without them.</summary>
+    public static bool TryGetMedalTimes(string? scene, out float bronze, out float silver, out float gold)
+    {
+        _ = scene;
+        bronze = silver = gold = 0f;
+        return false;
+    }
+
     public static void SetActiveMode(string? id) => _activeModeId = id;
 
     public static void LoadLevel(string? levelName)

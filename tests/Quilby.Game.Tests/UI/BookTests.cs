@@ -227,3 +227,68 @@ public sealed class BookHubTests : IDisposable
         Assert.Equal(0, book.CurrentIndex);
     }
 }
+
+public sealed class ScoreScreenTests : IDisposable
+{
+    private readonly BookWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private (UIScoreScreen Screen, UIBook Book, WorldTextPair Texts) MakeHub()
+    {
+        var hub = new Quilby.Engine.Scenes.SceneObject("Hub");
+        hub.AddComponent<ChoreographyController>();
+        var screen = hub.AddComponent<UIScoreScreen>();
+        var bookObject = new Quilby.Engine.Scenes.SceneObject("Book");
+        bookObject.Transform.SetParent(hub.Transform, keepWorldPose: false);
+        var book = bookObject.AddComponent<UIBook>();
+        screen.BookUI = book;
+        var progress = new Quilby.Engine.Scenes.SceneObject("Progress").AddComponent<Quilby.Engine.Text.WorldText>();
+        screen.ProgressText = progress;
+        var tally = new Quilby.Engine.Scenes.SceneObject("Tally");
+        screen.ScoreTally = tally.AddComponent<UICountingText>();
+        screen.ScoreTally.Text = tally.AddComponent<Quilby.Engine.Text.WorldText>();
+        return (screen, book, new WorldTextPair(progress, screen.ScoreTally.Text));
+    }
+
+    public sealed record WorldTextPair(Quilby.Engine.Text.WorldText Progress, Quilby.Engine.Text.WorldText Score);
+
+    [Fact]
+    public void AfterALevel_TheTallyMarksItComplete_UnlocksTheNextPage_AndLetsThePlayerGo()
+    {
+        var data = ScoreScreenData.Instance;
+        var save = data.EnsureSaveLoaded();
+        var record = save.LoadActiveLevel("Forest")!;
+        record.Unlocked = true;
+        record.LastCollectedPrimary = 12;
+        (data.LevelName, data.LevelToShow, data.TotalPoints, data.ShouldDoSequence, data.IsReturnToBook) = ("Forest", record, 1200, true, true);
+        var (screen, book, texts) = MakeHub();
+
+        _world.Host.RunFor(0.4f);
+        Assert.False(UIScoreScreen.CanSkip);
+        _world.Host.RunFor(2.5f);
+
+        Assert.True(UIScoreScreen.CanSkip);
+        Assert.True(record.LevelComplete);
+        Assert.Equal(12, record.MaximumCollectedPrimary);
+        Assert.Equal("12 of 10", texts.Progress.Text);
+        Assert.Equal("1200", texts.Score.Text);
+        Assert.True(save.GetOrCreateLevelInfo("Gate1")!.Bookmarked);
+        Assert.False(data.ShouldDoSequence);
+        Assert.Equal(1, book.CurrentIndex);
+    }
+
+    [Fact]
+    public void BrowsingShowsStoredResults_WithoutUnlocking()
+    {
+        var (screen, book, texts) = MakeHub();
+        _world.Step(5);
+
+        book.TurnRight();
+        _world.Step(30);
+
+        Assert.True(UIScoreScreen.CanSkip);
+        Assert.False(ScoreScreenData.Instance.ActiveSaveFile!.GetOrCreateLevelInfo("Gate1")!.Unlocked);
+        Assert.False(texts.Progress.SceneObject.ActiveSelf);
+    }
+}
