@@ -42,9 +42,15 @@ public partial class NPCElement
             Events.Send(new NPCBeginWaitingEvent(this));
     }
 
+    /// <summary>Game time until which the NPC waits for its flight after being thrown or launched.</summary>
+    public float ThrownWaitUntil { get; private set; }
+
     /// <summary>A wait for an NPC that something threw: its velocity and its walk animation are left alone meanwhile.</summary>
     public void WaitAsIfThrown(float duration)
     {
+        if (!float.IsFinite(duration) || duration <= 0f)
+            return;
+        ThrownWaitUntil = Time.GameTime + duration;
         if (LockHorizontalVelocityWhileWaiting)
             HelperFunctions.ToggleValue(v => LockHorizontalVelocityWhileWaiting = v, false, true, duration);
         WaitFor(duration, true);

@@ -1,4 +1,3 @@
-using Quilby.Engine.Scenes;
 using System.Numerics;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Physics;
@@ -21,57 +20,29 @@ public partial class PlayerControllerElement
     /// <summary>How far a tail swipe throws a creature.</summary>
     public float TailSwipeKnockback = 4f;
 
-    private RigidBody? _heroBody;
-
     /// <summary>The combo step, from 0 up to the number of multiplier steps.</summary>
     public int Combo { get; set; }
 
     public PlayerControllerState ControllerState { get; set; } = PlayerControllerState.Grounded;
-
-    public PlayerJumpType JumpType { get; set; }
-
-    public PlayerActionState ActionState { get; set; }
 
     /// <summary>0 dead .. 3 full health.</summary>
     public int HealthValue { get; set; } = MaxHealth;
 
     public static int MaxHealth => 3;
 
-    public bool IsDead => ControllerState == PlayerControllerState.Dead;
-
-    /// <summary>Stomping or within the stomp grace time.</summary>
-    public bool IsStomping { get; set; }
-
     /// <summary>Pouncing or within the pounce grace time.</summary>
     public bool WasPouncing { get; set; }
-
-    public Vector3 Position => Transform.Position;
-
-    public Vector3 Velocity
-    {
-        get => Body?.Velocity ?? Vector3.Zero;
-        set
-        {
-            if (Body is { } body)
-                body.Velocity = value;
-        }
-    }
-
-    private RigidBody? Body => _heroBody.Exists() ? _heroBody : _heroBody = SceneObject.GetComponent<RigidBody>();
 
     /// <summary>In the state, or just left it.</summary>
     public bool IsOrWasInState(PlayerControllerState state) => ControllerState == state;
 
     public void ComboSingle() => Combo = Math.Min(Combo + 1, GameScore.MaximumCombo);
 
-    /// <summary>The upward speed that reaches the height under the physics gravity.</summary>
-    public static float CalculateJumpSpeed(float height) =>
-        MathF.Sqrt(MathF.Abs(2f * height * PhysicsSystem.Current.World.Gravity.Y));
-
     /// <summary>Jumps the hero up off a creature it landed on.</summary>
     public void BounceOffCreature()
     {
-        IsStomping = false;
+        if (IsStomping)
+            ActionState = PlayerActionState.None;
         var velocity = Velocity;
         velocity.Y = CalculateJumpSpeed(CreatureBounceHeight);
         BounceOffCreature(velocity);
@@ -80,6 +51,7 @@ public partial class PlayerControllerElement
     public void BounceOffCreature(Vector3 velocity)
     {
         Velocity = velocity;
+        JumpType = PlayerJumpType.CreatureBounce;
         ControllerState = PlayerControllerState.InAir;
     }
 

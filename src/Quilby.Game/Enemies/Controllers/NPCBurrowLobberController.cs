@@ -234,7 +234,7 @@ public class NPCBurrowLobberController : NPCControllerElement
         {
             if (!body.IsKinematic)
                 return false;
-            if (body.Owner is SceneObject owner && owner.GetComponent<Quilby.Game.Level.Platform>() is not null)
+            if (body.Owner is SceneObject owner && owner.GetComponent<Quilby.Game.Level.QM.Platform>() is not null)
                 return false;
         }
         return true;
