@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Game;
 
@@ -21,5 +23,19 @@ public static class Score
     {
         _ = position;
         CurrentScore += points;
+    }
+
+    /// <summary>The last text shown with <see cref="Show"/>.</summary>
+    public static string? LastShownText { get; private set; }
+
+    /// <summary>Shows a text at a world position on a score fly-off; none while the fly-off template is missing.</summary>
+    public static SceneObject? Show(string text, Vector3 position, Color color, float scale, bool followPlayer)
+    {
+        _ = position;
+        _ = color;
+        _ = scale;
+        _ = followPlayer;
+        LastShownText = text;
+        return null;
     }
 }

@@ -3,27 +3,6 @@ using Quilby.Game.Player;
 
 namespace Quilby.Game.Enemies;
 
-/// <summary>Base of the events an NPC sends on its entity node.</summary>
-public class NPCEvent(NPCElement npc)
-{
-    public NPCElement NPC { get; } = npc;
-}
-
-/// <summary>Sent at every state change, before the state's own handling.</summary>
-public sealed class NPCStateChangedEvent(NPCElement npc) : NPCEvent(npc);
-
-/// <summary>The target was set to another object, cleared, or found destroyed.</summary>
-public sealed class NPCTargetChangedEvent(NPCElement npc) : NPCEvent(npc);
-
-/// <summary>A wait started from no wait.</summary>
-public sealed class NPCBeginWaitingEvent(NPCElement npc) : NPCEvent(npc);
-
-/// <summary>A wait ran out in the stepped update.</summary>
-public sealed class NPCFinishedWaitingEvent(NPCElement npc) : NPCEvent(npc);
-
-/// <summary>A knocked-back NPC landed.</summary>
-public sealed class NPCKnockbackImpactEvent(NPCElement npc) : NPCEvent(npc);
-
 /// <summary>Sent before a stomp squishes the NPC; receivers may veto it, let it hurt the hero or fix the bounce.</summary>
 public sealed class NPCSquishAttemptEvent(NPCElement npc, PlayerControllerElement controller) : NPCEvent(npc)
 {
