@@ -38,4 +38,7 @@ public static class Score
         LastShownText = text;
         return null;
     }
+
+    /// <summary>Adds points to the level score without a fly-off.</summary>
+    public static void IncrementScore(int points) => CurrentScore += points;
 }
