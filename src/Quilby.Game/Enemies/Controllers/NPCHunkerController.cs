@@ -29,7 +29,7 @@ public class NPCHunkerController : NPCControllerElement
     public string HunkerAnimBool = "Stunned";
     public string? RearmEffect;
     public PulsingExpanding? ToExpand;
-    public Behaviour? InteractModifier;
+    public Modifiers.NPCInteractWithCameraModifier? InteractModifier;
 
     /// <summary>The spikes, whose scale the controller drives.</summary>
     public List<Transform?> Spikes = [];

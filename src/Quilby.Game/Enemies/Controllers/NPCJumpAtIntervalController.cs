@@ -46,6 +46,8 @@ public class NPCJumpAtIntervalController : NPCControllerElement, ICollisionRecei
     {
         _initialPosition = Transform.Position;
         _nextJump = MusicClockSubscriber.TimeToNearestBeat(Time.GameTime + JumpInterval, BeatType.Full);
+        if (SceneObject.GetComponent<Modifiers.NPCDanceToBeat>() is { } dance)
+            dance.Lock.AddLock(new ObjectLock.ConditionalLock(CanJumpLock));
         for (int i = 0; i < JumpNodes.Count; i++)
         {
             var node = JumpNodes[i];
