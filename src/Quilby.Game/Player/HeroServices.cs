@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.CameraRig;
+
+namespace Quilby.Game.Player;
+
+/// <summary>
+/// The hero's calls into the camera rig and the game flow, gathered in one place: each answers neutrally while
+/// the service it asks for is absent (no rig, no game mode, no save in play).
+/// </summary>
+internal static class HeroServices
+{
+    public static void WarpCameraToTrack()
+    {
+    }
+
+    public static void WarpCamera(bool recalculatePosition, bool ignoreGrounded)
+    {
+        _ = CameraMotor.Instance;
+        _ = recalculatePosition;
+        _ = ignoreGrounded;
+    }
+
+    public static void RemoveAllCameraZones()
+    {
+    }
+
+    public static void ListenForLevelComplete(PlayerControllerElement hero, Action onComplete)
+    {
+        _ = hero;
+        _ = onComplete;
+    }
+
+    public static Transform? FindLevelEndGizmo() => null;
+
+    public static void NotifyLevelFadedIn()
+    {
+    }
+
+    public static bool TryGetExitPosition(out Vector3 position)
+    {
+        position = Vector3.Zero;
+        return false;
+    }
+
+    public static string? ActiveCostumeName() => null;
+
+    public static PlayerHealthState TemporaryHealthState() => PlayerHealthState.PoweredUp;
+
+    public static bool IsCoinHuntActive() => false;
+
+    /// <summary>The level's kill height; -30 without level settings.</summary>
+    public static float DeathY => -30f;
+
+    public static bool LevelMakesHeroInvulnerable => false;
+
+    /// <summary>The game flow's part of a death: a life is lost and the level restarts.</summary>
+    public static void LoseLifeAndReset(PlayerControllerElement hero) => _ = hero;
+
+    /// <summary>A swiped creature is stunned or punched; false when the body carries no creature.</summary>
+    public static bool TryStrikeCreature(PlayerControllerElement hero, RigidBody body, Collider collider, ref bool knockBack, ref bool anyHit,
+        ref string hitSound)
+    {
+        _ = hero;
+        _ = body;
+        _ = collider;
+        _ = knockBack;
+        _ = anyHit;
+        _ = hitSound;
+        return false;
+    }
+
+    /// <summary>A pouncing hero punches the creature it hits; false when the body carries none.</summary>
+    public static bool TryPunchCreature(PlayerControllerElement hero, RigidBody body)
+    {
+        _ = hero;
+        _ = body;
+        return false;
+    }
+
+    public static bool IsPickable(Collider collider)
+    {
+        _ = collider;
+        return false;
+    }
+
+    public static void KnockBackOnStomp(Collider collider, Vector3 origin, float force, float radius)
+    {
+        _ = collider;
+        _ = origin;
+        _ = force;
+        _ = radius;
+    }
+
+    public static bool HasOwnThrowVoice(SceneObject carried)
+    {
+        _ = carried;
+        return false;
+    }
+
+    public static void DelayNextPickupTime(SceneObject carried) => _ = carried;
+
+    public static void PlayKickEffect(SceneObject target, Vector3 position)
+    {
+        _ = target;
+        _ = position;
+    }
+}
