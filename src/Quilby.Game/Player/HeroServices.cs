@@ -55,6 +55,9 @@ internal static class HeroServices
 
     public static bool LevelMakesHeroInvulnerable => false;
 
+    /// <summary>The damage type of the death the hero respawns from, read once: the death information is cleared.</summary>
+    public static Core.DamageType TakeDeathDamageType() => Core.DamageType.Default;
+
     /// <summary>The game flow's part of a death: a life is lost and the level restarts.</summary>
     public static void LoseLifeAndReset(PlayerControllerElement hero) => _ = hero;
 

@@ -15,6 +15,9 @@ public partial class PlayerControllerElement
         return LastJumpSpeed;
     }
 
+    /// <summary>Clears the stored launch speed; the visual element does so whenever the hero is on the ground.</summary>
+    public static void ResetLastJumpSpeed() => LastJumpSpeed = 0f;
+
     public bool CanJump =>
         _normalJumpAvailable
         && (TouchingGround || (GroundTracker is { } tracker && Now - tracker.LastGroundContact < JumpGracePeriod))

@@ -30,7 +30,7 @@ public sealed class HeroWorld : IDisposable
 
     public SceneObject? Floor { get; }
 
-    public PlayerControllerElement Hero { get; private set; } = null!;
+    public PlayerControllerElement Hero { get; set; } = null!;
 
     public PlayerDefaultMotorElement Motor { get; private set; } = null!;
 
