@@ -49,7 +49,6 @@ public partial class PlayerControllerElement
         DestroyStrayMainCameras();
         _enemyLayer = Layers.NameToLayer("Enemy");
         LastPounceEnd = float.MinValue;
-        _verticalVelocityStats = new ValueStats<float>();
         _speedStats = new ValueStats<float>();
         _groundSpeedStats = new ValueStats<float>();
         _inputFlag = true;

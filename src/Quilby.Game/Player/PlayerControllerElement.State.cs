@@ -27,7 +27,7 @@ public partial class PlayerControllerElement
     private readonly Dictionary<PlayerControllerState, PlayerMotorElement> _motors = [];
     private PlayerMotorElement? _activeMotor;
     private readonly List<Behaviour> _controlOverrides = [];
-    private ValueStats<float> _verticalVelocityStats = new();
+    private readonly ValueStats<float> _verticalVelocityStats = new();
     private ValueStats<float> _speedStats = new();
     private ValueStats<float> _groundSpeedStats = new();
     private int _enemyLayer = -1;
@@ -114,6 +114,12 @@ public partial class PlayerControllerElement
 
     public DamageType LastDamageType;
     public PlayerDeathType CurrentDeathType;
+
+    /// <summary>The death type of the last kill; the same as <see cref="CurrentDeathType"/>.</summary>
+    public PlayerDeathType LastDeathType => CurrentDeathType;
+
+    /// <summary>The hero's recent vertical velocities; the physics step tracks one a step.</summary>
+    public ValueStats<float> YVelocityStats => _verticalVelocityStats;
     public Vector3 LastDamageDirection;
 
     /// <summary>The transform the mini pounce homes on, or none.</summary>
