@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Effects;
 
 namespace Quilby.Game.Player;
 
@@ -11,20 +12,11 @@ namespace Quilby.Game.Player;
 /// </summary>
 internal static class HeroServices
 {
-    public static void WarpCameraToTrack()
-    {
-    }
+    public static void WarpCameraToTrack() => CameraMotor.WarpToTrack();
 
-    public static void WarpCamera(bool recalculatePosition, bool ignoreGrounded)
-    {
-        _ = CameraMotor.Instance;
-        _ = recalculatePosition;
-        _ = ignoreGrounded;
-    }
+    public static void WarpCamera(bool recalculatePosition, bool ignoreGrounded) => CameraMotor.Instance?.Warp(recalculatePosition, ignoreGrounded);
 
-    public static void RemoveAllCameraZones()
-    {
-    }
+    public static void RemoveAllCameraZones() => CameraMotor.RemoveAllZones();
 
     public static void ListenForLevelComplete(PlayerControllerElement hero, Action onComplete)
     {
@@ -54,6 +46,9 @@ internal static class HeroServices
     public static float DeathY => -30f;
 
     public static bool LevelMakesHeroInvulnerable => false;
+
+    /// <summary>Gives the placed hero to the level-start preview, which begins play with it.</summary>
+    public static void HandToLevelPreview(PlayerControllerElement? hero) => _ = hero;
 
     /// <summary>The damage type of the death the hero respawns from, read once: the death information is cleared.</summary>
     public static Core.DamageType TakeDeathDamageType() => Core.DamageType.Default;
@@ -104,9 +99,10 @@ internal static class HeroServices
 
     public static void DelayNextPickupTime(SceneObject carried) => _ = carried;
 
+    /// <summary>The struck object's own tail-swipe effect, else the default impact, at the position.</summary>
     public static void PlayKickEffect(SceneObject target, Vector3 position)
     {
-        _ = target;
-        _ = position;
+        var effect = EffectOverride.GetEffect(target, EffectEventType.TailSwipe, "Player/Impact");
+        EffectUtil.PlayEffectAt(target.Transform, effect, position);
     }
 }

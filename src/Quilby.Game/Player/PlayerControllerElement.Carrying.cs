@@ -47,7 +47,7 @@ public partial class PlayerControllerElement
                 targetObject.Transform.SetParent(_hoverParent, false);
                 targetObject.Transform.LocalPosition = new Vector3(0f, PickupHoverHeight, 0f);
             }
-            EffectUtil.PlayEffect(this, "Vox_Pickup", true, false);
+            EffectUtil.PlayEffect(this, "Vox_Pickup", true);
         }
         _hadCarried = PickedUpObject is not null;
         return _hadCarried;

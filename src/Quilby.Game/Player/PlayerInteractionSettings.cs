@@ -5,9 +5,9 @@ namespace Quilby.Game.Player;
 /// <summary>How a creature or prop takes the hero's swipes.</summary>
 public class PlayerInteractionSettings : Behaviour
 {
-    public bool ImmuneToSwipe;
+    public bool ImmuneToSwipe = true;
 
-    public bool KnocksBackPlayerOnTailSwipe;
+    public bool KnocksBackPlayerOnTailSwipe = true;
 
     public float TailSwipeKnockbackDistanceMultiplier = 1f;
 }
