@@ -256,9 +256,7 @@ public partial class PlayerControllerElement
     {
         if (HeroServices.ActiveCostumeName() is not { Length: > 0 } costume)
             return;
-        var template = CostumeController.Load(costume);
-        if (template is not null)
-            CostumeController.Apply(template, SceneObject);
+        CostumeController.Load(costume)?.Apply(SceneObject);
     }
 
     private void DestroyStrayMainCameras()
