@@ -47,6 +47,25 @@ internal static class HeroServices
 
     public static bool LevelMakesHeroInvulnerable => false;
 
+    /// <summary>Whether the last scene load followed a lost life.</summary>
+    public static bool LastLoadWasLifeLost() => false;
+
+    /// <summary>Remembers where the hero left this scene, so coming back brings it out there.</summary>
+    public static void SetExitPosition(Vector3 position) => _ = position;
+
+    /// <summary>Moves on to another scene of the level.</summary>
+    public static void LoadSceneForSameLevel(string sceneName) => _ = sceneName;
+
+    /// <summary>In the time trial, a hole carrying a flag that is not the current flag cannot be entered.</summary>
+    public static bool TimeTrialBlocksHole(FoxHole hole)
+    {
+        _ = hole;
+        return false;
+    }
+
+    /// <summary>In the time trial, collects the flag on the hole without penalty.</summary>
+    public static void CollectTimeTrialFlag(FoxHole hole) => _ = hole;
+
     /// <summary>Gives the placed hero to the level-start preview, which begins play with it.</summary>
     public static void HandToLevelPreview(PlayerControllerElement? hero) => _ = hero;
 

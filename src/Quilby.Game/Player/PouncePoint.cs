@@ -3,10 +3,14 @@ using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Player;
 
-/// <summary>A pounce target; the frame's best one is what the pounce leaps at.</summary>
-public partial class PouncePoint : Behaviour
+/// <summary>A pounce target; the static best one is what the hero's pounce leaps at.</summary>
+public class PouncePoint : Behaviour
 {
     private static PouncePoint? _bestPouncePoint;
+
+    public bool MarkedAsInvalid;
+
+    public Vector3 PositionOffset;
 
     public static PouncePoint? BestPouncePoint
     {
@@ -14,7 +18,7 @@ public partial class PouncePoint : Behaviour
         set => _bestPouncePoint = value;
     }
 
-    public bool MarkedAsInvalid { get; set; }
+    public static float BestPouncePointSquareDistance { get; set; }
 
-    public Vector3 Position => Transform.Position;
+    public Vector3 Position => Transform.Position + PositionOffset;
 }
