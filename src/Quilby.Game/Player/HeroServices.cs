@@ -47,6 +47,9 @@ internal static class HeroServices
 
     public static bool LevelMakesHeroInvulnerable => false;
 
+    /// <summary>A collectable star at the position that the hero collects at once.</summary>
+    public static void CreateShimmerFlyoff(Vector3 position) => _ = position;
+
     /// <summary>Whether the last scene load followed a lost life.</summary>
     public static bool LastLoadWasLifeLost() => false;
 

@@ -38,5 +38,8 @@ public partial class PlayerControllerElement
             _controlOverrides.Remove(control);
     }
 
+    /// <summary>Whether the behaviour is listed, enabled or not.</summary>
+    public bool IsListedOverride(Behaviour? control) => control is not null && _controlOverrides.Contains(control);
+
     public bool IsControlledBy(Behaviour? control) => control.Exists() && control.Enabled && _controlOverrides.Contains(control);
 }
