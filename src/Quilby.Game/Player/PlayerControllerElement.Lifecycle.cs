@@ -50,7 +50,6 @@ public partial class PlayerControllerElement
         _enemyLayer = Layers.NameToLayer("Enemy");
         LastPounceEnd = float.MinValue;
         _speedStats = new ValueStats<float>();
-        _groundSpeedStats = new ValueStats<float>();
         _inputFlag = true;
         NextVulnerableTime = Now + InvulnerableAfterSpawnSpan;
         LastSpawn = Now;
