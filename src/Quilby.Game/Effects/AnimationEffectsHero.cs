@@ -17,6 +17,17 @@ internal static class AnimationEffectsHero
             hero.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z));
     }
 
+    /// <summary>The hero's run animation speed; above 0 while it moves.</summary>
+    public static float AnimSpeed(PlayerControllerElement? hero)
+    {
+        // TODO: read the hero visual's current animation speed once the visual element exists; the body's
+        // horizontal speed stands in for it.
+        if (hero?.GetComponent<RigidBody>() is not { } body)
+            return 0f;
+        var v = body.Velocity;
+        return MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    }
+
     /// <summary>Sets the hero's current (and target) velocity.</summary>
     public static void SetFalling(PlayerControllerElement hero, Vector3 velocity)
     {
