@@ -149,7 +149,7 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
             position = _hitInfo.Point + SHADOW_OFFSET;
             LastHitPos = _hitInfo.Point;
             LastRayOrigin = Transform.Position;
-            LastHitObject = (_hitInfo.Owner as Component)?.SceneObject;
+            LastHitObject = _hitInfo.Owner as SceneObject;
             _lastHitObjectPosition = LastHitObject?.Transform.Position ?? Vector3.Zero;
             _haveObject = true;
             _lastNormal = _hitInfo.Normal;
