@@ -58,6 +58,19 @@ public static class UIGameFlow
         return false;
     }
 
+    /// <summary>The save of the level being played (the checkpoint manager's), or none.</summary>
+    public static Data.SaveFile? SaveData { get; set; }
+
+    /// <summary>The special coins counted in the current playthrough of the active level.</summary>
+    public static int SpecialTally { get; set; }
+
+    /// <summary>The coin hunt is the active mode.</summary>
+    public static bool IsCoinHuntActive => string.Equals(_activeModeId, "red_coin", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>"{collected}&lt;size=s&gt;/&lt;/size&gt;{total}" for the special coins of the loaded scene.</summary>
+    public static string SpecialCoinTallyText(int ofSize) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}<size={2}>/</size>{1}", SpecialTally, BookTally.Specials(SceneUtility.GetSceneName()), ofSize);
+
     public static void SetActiveMode(string? id) => _activeModeId = id;
 
     public static void LoadLevel(string? levelName)
