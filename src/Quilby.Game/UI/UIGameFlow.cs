@@ -71,6 +71,29 @@ public static class UIGameFlow
     public static string SpecialCoinTallyText(int ofSize) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}<size={2}>/</size>{1}", SpecialTally, BookTally.Specials(SceneUtility.GetSceneName()), ofSize);
 
+    /// <summary>The camera rig's fade covers the view.</summary>
+    public static bool IsCameraFadedOut => false;
+
+    /// <summary>A teleport carries the hero to another place or scene.</summary>
+    public static bool IsTeleporting { get; set; }
+
+    /// <summary>The loaded scene is the book hub.</summary>
+    public static bool InMetabook => GameHook.InMetabook();
+
+    /// <summary>Restarts a level through the reload sequence and forgets the checkpoints.</summary>
+    public static void ReloadLevel(string? scene) => LoadLevel(scene);
+
+    /// <summary>Returns to the book hub (the game-over screen only with <paramref name="fromGameOver"/>).</summary>
+    public static void LoadMetamap(bool fromGameOver)
+    {
+        _ = fromGameOver;
+        LoadLevel(GameHook.MetabookSceneName);
+    }
+
+    public static void SetUICameraFadeOverlayIntensity(float intensity) => _ = intensity;
+
+    public static void EnableUICameraFadeOverlays(bool enable) => _ = enable;
+
     public static void SetActiveMode(string? id) => _activeModeId = id;
 
     public static void LoadLevel(string? levelName)

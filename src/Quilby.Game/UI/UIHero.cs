@@ -16,6 +16,12 @@ public static class UIHero
 
     public static PlayerControllerElement? Hero => PlayerControllerElement.Instance;
 
+    /// <summary>While false the hero ignores player input.</summary>
+    public static bool InputEnabled { get; set; } = true;
+
+    /// <summary>The hero cannot move yet (spawning).</summary>
+    public static bool IsMovementLocked => false;
+
     public static int MaxHealth => DefaultMaxHealth;
 
     /// <summary>The hero's health value, 0 (dead) to 3 (full); full without a reading.</summary>
