@@ -94,6 +94,15 @@ public static class UIGameFlow
 
     public static void EnableUICameraFadeOverlays(bool enable) => _ = enable;
 
+    /// <summary>Loads the scene after the loaded one in the scene list.</summary>
+    public static void LoadNextLevel()
+    {
+        var scenes = Engine.EngineRuntime.Current.Scenes;
+        int index = scenes.IndexOf(SceneManager.ActiveScene.Name);
+        if (index >= 0)
+            SceneManager.LoadScene(index + 1);
+    }
+
     public static void SetActiveMode(string? id) => _activeModeId = id;
 
     public static void LoadLevel(string? levelName)
