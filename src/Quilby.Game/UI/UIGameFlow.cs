@@ -95,12 +95,27 @@ public static class UIGameFlow
     public static void EnableUICameraFadeOverlays(bool enable) => _ = enable;
 
     /// <summary>Loads the scene after the loaded one in the scene list.</summary>
-    public static void LoadNextLevel()
+    public static void LoadNextLevel() => LoadLevelOffset(1);
+
+    /// <summary>Loads the scene <paramref name="offset"/> places after the loaded one in the scene list.</summary>
+    public static void LoadLevelOffset(int offset)
     {
         var scenes = Engine.EngineRuntime.Current.Scenes;
         int index = scenes.IndexOf(SceneManager.ActiveScene.Name);
         if (index >= 0)
-            SceneManager.LoadScene(index + 1);
+            SceneManager.LoadScene(index + offset);
+    }
+
+    /// <summary>Lets every game mode collect its special trophies into the save; true when any was collected.</summary>
+    public static bool TryTrophyUnlocks(Data.SaveFile save)
+    {
+        _ = save;
+        return false;
+    }
+
+    /// <summary>Destroys the running game hook (the soft restart makes a new one).</summary>
+    public static void DestroyGameHook()
+    {
     }
 
     public static void SetActiveMode(string? id) => _activeModeId = id;
