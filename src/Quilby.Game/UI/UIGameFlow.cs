@@ -118,6 +118,9 @@ public static class UIGameFlow
     {
     }
 
+    /// <summary>The special trophies of every registered mode, in registration and list order.</summary>
+    public static IEnumerable<string> EachModeTrophy() => [];
+
     public static void SetActiveMode(string? id) => _activeModeId = id;
 
     public static void LoadLevel(string? levelName)
