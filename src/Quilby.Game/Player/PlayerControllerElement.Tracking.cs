@@ -5,9 +5,6 @@ namespace Quilby.Game.Player;
 /// <summary>What the camera and the level read of the hero's motion.</summary>
 public partial class PlayerControllerElement
 {
-    /// <summary>The hero's world velocity; the physics step moves it by this.</summary>
-    public Vector3 Velocity { get; set; }
-
     /// <summary>The horizontal movement velocity its motors set (y is 0).</summary>
     public Vector3 LocalVelocity { get; set; }
 
@@ -16,7 +13,4 @@ public partial class PlayerControllerElement
 
     /// <summary>True while the hero stands on any ground.</summary>
     public bool TouchingGround { get; set; }
-
-    /// <summary>World position of the hero.</summary>
-    public Vector3 Position => Transform.Position;
 }
