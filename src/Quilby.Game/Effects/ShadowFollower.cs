@@ -22,24 +22,15 @@ public sealed class ShadowFollower : Behaviour
     public int ClonesToSpawn;
 
     private readonly LinkedList<PositionInformation> _positions = new();
-    private List<AnimChange> _properties = [];
+    private List<PlayerVisualElement.AnimPropertyChanged> _properties = [];
+    private EventNode? _node;
+    private Action<PlayerVisualElement.AnimPropertyChanged>? _handler;
     private Animator? _animator;
     private bool _animatorLooked;
     private RigidBody? _body;
 
-    /// <summary>Kinds of animator change a ghost replays.</summary>
-    public enum AnimChangeType
-    {
-        Bool = 0,
-        Float = 1,
-        Trigger = 2,
-    }
-
-    /// <summary>One animator change of the target, replayed on the ghost.</summary>
-    public readonly record struct AnimChange(string Name, AnimChangeType PropertyType, object? Value);
-
     /// <summary>One recorded pose, with the animator changes received before it.</summary>
-    public sealed class PositionInformation(Vector3 position, Quaternion rotation, List<AnimChange> animProperties)
+    public sealed class PositionInformation(Vector3 position, Quaternion rotation, List<PlayerVisualElement.AnimPropertyChanged> animProperties)
     {
         public Vector3 Position { get; set; } = position;
 
@@ -47,7 +38,7 @@ public sealed class ShadowFollower : Behaviour
 
         public float SampleTime { get; set; } = Time.GameTime;
 
-        public List<AnimChange> AnimProperties { get; set; } = animProperties;
+        public List<PlayerVisualElement.AnimPropertyChanged> AnimProperties { get; set; } = animProperties;
     }
 
     public int SampleCount => _positions.Count;
@@ -55,6 +46,9 @@ public sealed class ShadowFollower : Behaviour
     protected override void OnStart()
     {
         _body = GetComponent<RigidBody>();
+        _handler = OnPlayerAnimPropertyChange;
+        _node = GlobalEvents.Node;
+        _node.AddExplicitReceiver(_handler);
         if (ClonesToSpawn <= 0)
             return;
         var copy = SceneObject.Instantiate(SceneObject, Transform.Position, Transform.Rotation);
@@ -66,6 +60,12 @@ public sealed class ShadowFollower : Behaviour
         }
     }
 
+    protected override void OnDestroyed()
+    {
+        if (_node is not null && _handler is not null && GlobalEvents.HasInstance)
+            _node.RemoveReceiver(_handler);
+    }
+
     protected override void OnLateUpdate()
     {
         ClearOldSamples();
@@ -74,7 +74,7 @@ public sealed class ShadowFollower : Behaviour
     }
 
     /// <summary>Remembers an animator change of the target for the next sample.</summary>
-    public void OnPlayerAnimPropertyChange(AnimChange change) => _properties.Add(change);
+    public void OnPlayerAnimPropertyChange(PlayerVisualElement.AnimPropertyChanged change) => _properties.Add(change);
 
     public void ClearOldSamples()
     {
@@ -117,13 +117,13 @@ public sealed class ShadowFollower : Behaviour
         }
     }
 
-    public void ApplyProperties(List<AnimChange> changes)
+    public void ApplyProperties(List<PlayerVisualElement.AnimPropertyChanged> changes)
     {
         foreach (var change in changes)
             ApplyProperty(change);
     }
 
-    public void ApplyProperty(AnimChange change)
+    public void ApplyProperty(PlayerVisualElement.AnimPropertyChanged change)
     {
         if (!_animatorLooked)
         {
@@ -134,13 +134,13 @@ public sealed class ShadowFollower : Behaviour
             return;
         switch (change.PropertyType)
         {
-            case AnimChangeType.Bool when change.Value is bool b:
+            case PlayerVisualElement.AnimPropertyType.Bool when change.Value is bool b:
                 _animator.SetBool(change.Name, b);
                 break;
-            case AnimChangeType.Float when change.Value is float f:
+            case PlayerVisualElement.AnimPropertyType.Float when change.Value is float f:
                 _animator.SetFloat(change.Name, f);
                 break;
-            case AnimChangeType.Trigger when change.Value is bool on:
+            case PlayerVisualElement.AnimPropertyType.Trigger when change.Value is bool on:
                 if (on)
                     _animator.SetTrigger(change.Name);
                 else

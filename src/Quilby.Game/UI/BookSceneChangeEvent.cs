@@ -1,6 +1,6 @@
 namespace Quilby.Game.UI;
 
-/// <summary>Sent by the book on the scene's global node each time it has shown another preview scene.</summary>
-public sealed class BookSceneChangeEvent
+/// <summary>Sent on the global node when the diorama shown behind the book has changed.</summary>
+public class BookSceneChangeEvent
 {
 }

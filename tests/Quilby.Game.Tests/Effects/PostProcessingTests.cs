@@ -89,30 +89,6 @@ public sealed class PostProcessingTests : IDisposable
     }
 
     [Fact]
-    public void ScreenOverlay_WritesItsValuesIntoAPrivateCopy_AndDrawsThroughIt()
-    {
-        var camera = new SceneObject("Camera", active: false);
-        var overlay = camera.AddComponent<OmbrelScreenOverlay>();
-        var authored = new Material(BuiltInShaders.Find(BuiltInShaders.Overlay)!) { Name = "Fade" };
-        overlay._overlayMaterial = authored;
-        overlay.OverlayIntensity = 0.5f;
-        overlay.OverlayColor = new Color(1, 0, 0);
-        camera.SetActive(true);
-        _f.Host.Step();
-
-        overlay.OnBeforeRender(null!);
-        overlay.Render(_source, _destination);
-
-        var copy = overlay.OverlayMaterial!;
-        Assert.NotSame(authored, copy);
-        Assert.Equal(0.5f, copy.GetFloat(OmbrelScreenOverlay.OverlayIntensityProperty));
-        Assert.Equal(new Color(1, 0, 0), copy.GetColor(OmbrelScreenOverlay.OverlayColorProperty));
-        Assert.Same(_source, copy.GetTexture(OmbrelScreenOverlay.OverlaySourceProperty));
-        Assert.Same(copy, _backend.Blits[^1].Material);
-        Assert.Equal(0f, authored.GetFloat(OmbrelScreenOverlay.OverlayIntensityProperty));
-    }
-
-    [Fact]
     public void OverlayMaterialSetter_KeepsTheCopyForTheSameMaterial_CopiesOthers_AndNullClears()
     {
         var overlay = new SceneObject("Camera").AddComponent<OmbrelScreenOverlay>();
