@@ -102,7 +102,7 @@ public partial class PlayerControllerElement : ITriggerReceiver, IControllerHitR
             int count = PhysicsSystem.Current.World.OverlapSphere(Position, StompRadius, hits, out _, null, QueryTriggers.Collide);
             for (int i = 0; i < count; i++)
             {
-                if (hits[i].Owner is Collider collider && collider.Exists())
+                if (hits[i].UserData is Collider collider && collider.Exists())
                     HeroServices.KnockBackOnStomp(collider, Position, StompForce, StompRadius);
             }
         }

@@ -151,4 +151,57 @@ public sealed class HeroActionTests : IDisposable
         Assert.Equal(20f, hero.Velocity.Y, 3);
         Assert.True(hero.DoubleJumpUsed);
     }
+
+    [Fact]
+    public void TailSwipe_KicksLooseBodyOnce_AndTellsKinematicBodyOnlyByEvent()
+    {
+        var hero = Spawn(h => h.TailSwipeEnabled = true);
+        var crate = SceneObject.Create("Crate", new Vector3(0f, 0.5f, 1.2f), Quaternion.Identity);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var second = new SceneObject("Lid");
+        second.Transform.SetParent(crate.Transform, false);
+        second.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        second.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.1f, 0.5f);
+        var body = crate.AddComponent<RigidBody>();
+        int kicks = 0;
+        crate.AddComponent<LocalEvents>().Events.AddExplicitReceiver<PlayerControllerThrowEvent>(_ => kicks++);
+        var post = SceneObject.Create("Post", new Vector3(1.2f, 0.5f, 0f), Quaternion.Identity);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 0.5f);
+        post.AddComponent<RigidBody>().IsKinematic = true;
+        var heard = new List<string>();
+        var postEvents = post.AddComponent<LocalEvents>().Events;
+        postEvents.AddExplicitReceiver<PlayerCollisionEvent>(e => heard.Add(e.CollisionType.ToString()));
+        postEvents.AddExplicitReceiver<PlayerStompEvent>(e => heard.Add(e.IsTailSwipe ? "swipe stomp" : "stomp"));
+        _world.Step();
+
+        _world.Tap(KeyCode.F);
+        _world.Step(30);
+
+        Assert.Equal(1, kicks);
+        Assert.True(body.Velocity.Length() > 5f);
+        Assert.Equal(["TailSwipe", "swipe stomp"], heard);
+        Assert.False(post.GetComponent<RigidBody>()!.Velocity.Length() > 0f);
+        Assert.Equal(PlayerActionState.None, hero.ActionState);
+    }
+
+    [Fact]
+    public void Pounce_WithInvalidTarget_ChangesNothing_AndLaunchesAtValidOne()
+    {
+        var hero = Spawn(h => h.PounceEnabled = true);
+        var target = SceneObject.Create("Target", new Vector3(0f, 2f, 10f), Quaternion.Identity).AddComponent<PouncePoint>();
+        target.MarkedAsInvalid = true;
+        PouncePoint.BestPouncePoint = target;
+        hero.PounceMeter = 0.5f;
+
+        Assert.False(hero.Pounce());
+        Assert.Equal(0.5f, hero.PounceMeter);
+
+        target.MarkedAsInvalid = false;
+        Assert.True(hero.Pounce());
+        Assert.Equal(PlayerJumpType.Pounce, hero.JumpType);
+        Assert.Equal(0f, hero.PounceMeter);
+        Assert.Equal(100.1f, hero.CurrentPounceSpeed, 3);
+        var direction = Vector3.Normalize(hero.Velocity);
+        Assert.True(direction.Z > 0.9f, $"{direction}");
+    }
 }
