@@ -1,0 +1,84 @@
+using Ombrel.SystemManagement;
+using Quilby.Engine.Content;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Platform.Files;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+using Quilby.Engine.Timing;
+using Quilby.Game.Data;
+using Quilby.Game.Game;
+using Quilby.Game.Input;
+using GameFlow = Quilby.Game.Game.Game;
+
+namespace Quilby.Game.Tests.Game;
+
+/// <summary>
+/// A test host for game-flow scenarios: the game's components known, scripted input, a scene list of code-built
+/// scenes (each with a floor object named after it), file storage over the temporary data folder, and the
+/// checkpoint statics reset.
+/// </summary>
+public sealed class GameFlowHost : IDisposable
+{
+    private readonly Dictionary<string, Action<Scene>> _extras = [];
+
+    public GameFlowHost(string? contentRoot = null, params string[] scenes)
+    {
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
+        QMInput.Runtime = null!;
+        Host = new TestHost(contentRoot: contentRoot);
+        Script = Host.UseScriptedInput();
+        FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
+        GameHook.StorageManager = new FileStorageManager("");
+        CheckpointManager.Clear(null);
+        CheckpointManager.SaveData = null;
+        if (scenes.Length == 0)
+            scenes = ["Boot", "Forest", "Cave", GameHook.MetaMapLevel];
+        Host.Scenes.SetSceneList(scenes);
+        foreach (var name in scenes)
+        {
+            string scene = name;
+            Host.RegisterScene(scene, s =>
+            {
+                new SceneObject(scene + "Floor");
+                if (_extras.TryGetValue(scene, out var extra))
+                    extra(s);
+            });
+        }
+    }
+
+    public TestHost Host { get; }
+
+    public ScriptedInputBackend Script { get; }
+
+    public CapturingLogSink Log => Host.Log;
+
+    /// <summary>Adds objects to a scene each time it is built.</summary>
+    public void OnBuild(string scene, Action<Scene> extra) => _extras[scene] = extra;
+
+    /// <summary>Loads a scene at once as the first scene of the run and makes sure the game is set up.</summary>
+    public void Start(string scene)
+    {
+        Host.Scenes.LoadSceneNow(scene);
+        GameFlow.EnsureSetup();
+        Host.Step();
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public void Key(KeyCode key, bool down) =>
+        Script.Add(new InputScriptEntry(Time.FrameCount, InputScriptEntryKind.Key, 0, (int)key, down, 0f, ""));
+
+    public static string ActiveScene => SceneManager.ActiveScene.Name;
+
+    public void Dispose()
+    {
+        CheckpointManager.Clear(null);
+        CheckpointManager.SaveData = null;
+        Host.Dispose();
+        GameHook.StorageManager = null;
+        QMInput.Runtime = null!;
+    }
+}
