@@ -47,6 +47,13 @@ public sealed class GameFlowHost : IDisposable
         }
     }
 
+    /// <summary>The small content folder of these tests: set-up, UI templates, level metadata and data files.</summary>
+    public static string FixtureContent { get; } =
+        Path.Combine(Path.GetDirectoryName(TestHost.FindRepositoryContent())!, "tests", "Quilby.Game.Tests", "Game", "Content");
+
+    /// <summary>A host over <see cref="FixtureContent"/>.</summary>
+    public static GameFlowHost WithFixtureContent(params string[] scenes) => new(FixtureContent, scenes);
+
     public TestHost Host { get; }
 
     public ScriptedInputBackend Script { get; }
@@ -65,6 +72,18 @@ public sealed class GameFlowHost : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Adds a hero (and the checkpoint manager it brings) to a scene each time it is built.</summary>
+    public void WithHero(string scene, System.Numerics.Vector3 position, Action<Scene>? extra = null) => OnBuild(scene, s =>
+    {
+        var hero = SceneObject.Create("Hero", position, System.Numerics.Quaternion.Identity);
+        hero.Tag = "Player";
+        hero.AddComponent<Quilby.Game.Player.PlayerControllerElement>();
+        CheckpointManager.EnsureInstance();
+        extra?.Invoke(s);
+    });
+
+    public static Quilby.Game.Player.PlayerControllerElement Hero => Quilby.Game.Player.PlayerControllerElement.Instance!;
 
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
