@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Game;
@@ -18,6 +19,11 @@ public sealed class CheckpointSaveTests : IDisposable
             SceneObject.Create("CoinB", new Vector3(4, 0, 0), Quaternion.Identity).AddComponent<Resettable>();
             var anchor = SceneObject.Create("DoorAnchor", new Vector3(9, 1, 9), Quaternion.Identity);
             UniqueTag.ApplyTo(anchor, "door_anchor");
+            var flag = SceneObject.Create("Flag", new Vector3(6, 0, 0), Quaternion.Identity, active: false);
+            flag.AddComponent<Resettable>();
+            flag.AddComponent<CheckpointTrigger>().Configure(anchor.Transform);
+            flag.SetActive(true);
+            SceneObject.Find("Hero")!.AddComponent<SphereCollider>();
         });
         _flow.Start("Forest");
     }
@@ -136,5 +142,25 @@ public sealed class CheckpointSaveTests : IDisposable
         LoseALife();
         Assert.NotNull(SceneObject.Find("CoinA"));
         Assert.Null(SceneObject.Find("CoinB"));
+    }
+
+    [Fact]
+    public void ACheckpointTrigger_FiresOnce_AndStartsFiredAfterARestart_WithoutPayingAgain()
+    {
+        var hero = SceneObject.Find("Hero")!.GetComponent<SphereCollider>()!;
+        var flag = SceneObject.Find("Flag")!.GetComponent<CheckpointTrigger>()!;
+        flag.OnTriggerEnter(hero);
+        _flow.Step();
+        flag.OnTriggerEnter(hero);
+        Assert.True(flag.Triggered);
+        Assert.Equal(CheckpointTrigger.Points, Score.CurrentScore);
+        Assert.Equal(new Vector3(9, 1, 9), CheckpointManager.CheckpointPosition);
+
+        LoseALife();
+
+        flag = SceneObject.Find("Flag")!.GetComponent<CheckpointTrigger>()!;
+        Assert.True(flag.Triggered);
+        flag.OnTriggerEnter(SceneObject.Find("Hero")!.GetComponent<SphereCollider>()!);
+        Assert.Equal(CheckpointTrigger.Points, Score.CurrentScore);
     }
 }
