@@ -26,6 +26,8 @@ public sealed class GameFlowHost : IDisposable
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
+        // Data files and templates are cached by name for the process; each host reads its own content.
+        GameDB.ClearCache();
         Host = new TestHost(contentRoot: contentRoot);
         Script = Host.UseScriptedInput();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
