@@ -36,7 +36,7 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>The active game mode, or none.</summary>
+    /// <summary>The active game mode, or none. Setting it directly skips the modes' enter and leave steps.</summary>
     public static GameModeController? ActiveMode
     {
         get
@@ -44,7 +44,11 @@ public sealed partial class Game
             SyncRun();
             return _activeMode.Exists() ? _activeMode : null;
         }
-        private set => _activeMode = value;
+        set
+        {
+            SyncRun();
+            _activeMode = value;
+        }
     }
 
     private static GameModeController? _activeMode;
@@ -76,14 +80,15 @@ public sealed partial class Game
     }
 
     /// <summary>Stores a mode under its id, replacing one registered earlier under the same id.</summary>
-    public void RegisterMode(GameModeController? mode)
+    public static void RegisterMode(GameModeController? mode)
     {
         if (mode is null || string.IsNullOrEmpty(mode.ID))
             return;
-        if (_modesByID.TryGetValue(mode.ID, out var old))
-            _modeOrder.Remove(old);
-        _modesByID[mode.ID] = mode;
-        _modeOrder.Add(mode);
+        var game = Instance;
+        if (game._modesByID.TryGetValue(mode.ID, out var old))
+            game._modeOrder.Remove(old);
+        game._modesByID[mode.ID] = mode;
+        game._modeOrder.Add(mode);
     }
 
     public GameModeController? GetMode(string? id)

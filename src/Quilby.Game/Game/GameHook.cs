@@ -5,6 +5,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using Quilby.Game.Input;
 using Quilby.Game.Player;
 
@@ -58,6 +59,8 @@ public sealed partial class GameHook : Behaviour
             SceneObject.DestroyImmediate(SceneObject);
             return;
         }
+        Effect.EnsureInstance();
+        Splash.CacheEffectSetups();
         _instance = this;
         _game = Game.Instance;
         Game.Init();

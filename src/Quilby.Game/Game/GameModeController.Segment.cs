@@ -55,7 +55,7 @@ public abstract partial class GameModeController
         hero.PositionLocked = true;
         if (hero.SceneObject.GetComponent<RigidBody>() is { } body)
             body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
-        EffectUtil.PlayEffect(hero, CelebrationEffect, false, false);
+        Effect.Play(CelebrationEffect, null, hero.Transform.Position, false, false);
 
         float end = Time.UnscaledTime + 0.4f;
         while (Time.UnscaledTime < end)

@@ -87,7 +87,7 @@ public abstract partial class GameModeController : Element
         }
     }
 
-    protected override void OnCreate() => Game.Instance.RegisterMode(this);
+    protected override void OnCreate() => Game.RegisterMode(this);
 
     /// <summary>Sets the designer values in code (tests and tools); content sets them through the fields.</summary>
     public void Configure(string id, string requiredID = "", string unlocksID = "", string levelLoadedAudioEvent = "")

@@ -10,7 +10,7 @@ namespace Quilby.Game.Level;
 /// type, far clip, pools to fill after a load and the hero's invulnerability during exits. A scene without one
 /// gets a default object on first request.
 /// </summary>
-public sealed class LevelSettings : Behaviour
+public sealed partial class LevelSettings : Behaviour
 {
     public const string ObjectName = "LevelSettings";
 

@@ -7,9 +7,6 @@ public partial class PlayerControllerElement
     /// <summary>The hero's hit points in steps.</summary>
     public PlayerHealthState HealthState { get; set; } = PlayerHealthState.PoweredUp;
 
-    /// <summary>The hero is in its dead state.</summary>
-    public bool IsDead { get; set; }
-
     /// <summary>The hero stands on level ground.</summary>
     public bool OnFlatGround { get; set; } = true;
 

@@ -55,7 +55,7 @@ public sealed class GameHookTests : IDisposable
         switch (blocker)
         {
             case "dead":
-                GameFlowHost.Hero.IsDead = true;
+                GameFlowHost.Hero.Kill(Quilby.Game.Core.DamageType.Default, Quilby.Game.Player.PlayerDeathType.Damage);
                 break;
             case "stopped":
                 GameFlow.StopSimulation();

@@ -72,13 +72,13 @@ public sealed class GameSetupTests : IDisposable
 
         var later = new SceneObject("Later").AddComponent<NormalModeController>();
         later.Configure("red_coin");
-        game.RegisterMode(later);
+        GameFlow.RegisterMode(later);
         Assert.Same(later, game.GetMode("Red_Coin"));
         Assert.Equal(1, game.EachMode.Count(m => m.ID == "red_coin"));
 
         var capital = new SceneObject("Capital").AddComponent<NormalModeController>();
         capital.Configure("Normal");
-        game.RegisterMode(capital);
+        GameFlow.RegisterMode(capital);
         game.SetActiveMode("Normal");
         Assert.True(GameFlow.IsHardMode);
         capital.Configure("normal");
