@@ -64,6 +64,8 @@ public sealed partial class GameHook : Behaviour
         _instance = this;
         _game = Game.Instance;
         Game.Init();
+        SaveFile.Catalog = StaticData.Get<ProgressionCatalog>();
+        UI.UITrophyInfo.PresentsOf = ProgressionCatalog.PresentsOf;
         InitPlatformSystemManagement();
         if (Headset is { RefreshRate: > 0f } headset)
             Time.FixedDeltaTime = 1f / headset.RefreshRate;
