@@ -222,8 +222,7 @@ public sealed partial class GameHook
 
     private static void ForgetRespawnAndExit(string name)
     {
-        if (PlayerControllerElement.Instance is { } hero)
-            hero.OverrideRespawnEvent = null;
+        PlayerControllerElement.OverrideRespawnEvent = null;
         CheckpointManager.ClearExitPosition(name);
     }
 

@@ -64,7 +64,7 @@ public sealed partial class GameHook : Behaviour
         _instance = this;
         _game = Game.Instance;
         Game.Init();
-        SaveFile.Catalog = StaticData.Get<ProgressionCatalog>();
+        SaveFile.Catalog = ProgressionCatalog.Instance;
         UI.UITrophyInfo.PresentsOf = ProgressionCatalog.PresentsOf;
         InitPlatformSystemManagement();
         if (Headset is { RefreshRate: > 0f } headset)

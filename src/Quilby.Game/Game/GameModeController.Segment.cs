@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Timing;
@@ -15,6 +14,7 @@ public abstract partial class GameModeController
 {
     public const string CelebrationEffect = "EndLevelCelebration";
     public const string CelebrationVoice = "vox_celebrate";
+    public const string HappyTrigger = "Emotion_Happy";
     public const float VictoryInvulnerability = 10f;
 
     public void CompleteSegment() => CompleteSegment(true);
@@ -50,11 +50,14 @@ public abstract partial class GameModeController
         }
         StartRoutine(FaceTheCamera(hero));
         hero.AddControlOverride(this);
-        hero.MovementEnabled = false;
+        hero.ForceStateAndJumpType(PlayerControllerState.MovementLocked, PlayerJumpType.None);
         hero.MakeInvulnerable(VictoryInvulnerability);
         hero.PositionLocked = true;
-        if (hero.SceneObject.GetComponent<RigidBody>() is { } body)
+        if (hero.Pusher is { } body)
+        {
             body.Velocity = new Vector3(0f, body.Velocity.Y, 0f);
+            hero.SetTargetXZVelocity(Vector3.Zero);
+        }
         Effect.Play(CelebrationEffect, null, hero.Transform.Position, false, false);
 
         float end = Time.UnscaledTime + 0.4f;
@@ -64,7 +67,14 @@ public abstract partial class GameModeController
             if (!hero.Exists())
                 yield break;
         }
-        EffectUtil.PlayEffect(hero, CelebrationVoice, true, false);
+        if (hero.Visual is not { } visual)
+        {
+            yield return null;
+            LeaveLevel(loadScoreScreen);
+            yield break;
+        }
+        visual.SetAnimTrigger(HappyTrigger);
+        EffectUtil.PlayEffect(visual, CelebrationVoice, true, false);
         end = Time.UnscaledTime + 4f;
         while (Time.UnscaledTime < end)
         {
@@ -94,6 +104,8 @@ public abstract partial class GameModeController
         var anchor = CameraMotor.Instance?.CenterAnchor;
         if (anchor is null)
             yield break;
+        if (hero.SceneObject.GetComponentInChildren<PlayerHeadLookController>() is { } headLook)
+            headLook.ForcedLookTarget = anchor;
         var direction = anchor.Position - hero.Transform.Position;
         direction.Y = 0f;
         if (direction.LengthSquared() > 0f)

@@ -1,14 +1,11 @@
 namespace Quilby.Game.Game;
 
 /// <summary>
-/// What a time-trial flag asks of a fox hole or teleporter on its object: such flags are collected by the link,
-/// not by touch, and pause the clock while the hero passes through.
+/// A teleporter as a time-trial flag sees it: a flag on one is collected by the teleport, not by touch, and
+/// pauses the clock while the hero passes through. Fox holes are recognised by their own type.
 /// </summary>
 public interface ITimeTrialLink
 {
-    /// <summary>A fox hole (rather than a teleporter).</summary>
-    bool IsFoxHole { get; }
-
-    /// <summary>A fox hole the hero can enter, or a teleporter with a target.</summary>
-    bool CanBeEntered { get; }
+    /// <summary>The teleporter has a target.</summary>
+    bool HasTarget { get; }
 }

@@ -80,12 +80,22 @@ public sealed class LevelEndingRope : Element
             return;
         Game.NotifySceneComplete();
         _triggered = true;
+        if (hero.Visual is { } visual)
+        {
+            visual.SetAnimTrigger("EndLevelWave");
+            visual.SetLookForward(-Vector3.UnitZ);
+            visual.Enabled = false;
+        }
         hero.Transform.Rotation = RotationUtil.LookRotation(-Vector3.UnitZ);
+        if (hero.SceneObject.GetComponentInChildren<PlayerHeadLookController>() is { } headLook && HelperFunctions.GetMainCamera() is { } camera)
+            headLook.ForcedLookTarget = camera.Transform;
         hero.AddControlOverride(this);
         hero.MovementEnabled = false;
         hero.InputEnabled = false;
 
         var holder = hit.Other is { } other ? other.Transform : Transform;
+        if (holder.SceneObject.GetComponent<AutomagicalSmoothPhysics>() is { VisualAnchor: { } anchor })
+            holder = anchor;
         hero.Transform.SetParent(holder, keepWorldPose: true);
         HelperFunctions.ToggleAllColliders(hero.Transform, false);
 

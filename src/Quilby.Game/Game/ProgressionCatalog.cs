@@ -10,8 +10,19 @@ namespace Quilby.Game.Game;
 public sealed class ProgressionCatalog : IProgressionCatalog, IStaticData
 {
     private readonly List<CatalogLevel> _levels = [];
+    private bool _read;
 
-    public IReadOnlyList<CatalogLevel> Levels => _levels;
+    /// <summary>The run's catalog; the book and metadata are read when the save first counts against it.</summary>
+    public static ProgressionCatalog Instance => StaticData.Get<ProgressionCatalog>();
+
+    public IReadOnlyList<CatalogLevel> Levels
+    {
+        get
+        {
+            ReadLevels();
+            return _levels;
+        }
+    }
 
     public IReadOnlyList<CatalogMode> Modes
     {
@@ -27,17 +38,24 @@ public sealed class ProgressionCatalog : IProgressionCatalog, IStaticData
     /// <summary>The presents a level's metadata lists; none without metadata.</summary>
     public static IReadOnlyList<string> PresentsOf(string? sceneName)
     {
-        var catalog = StaticData.Get<ProgressionCatalog>();
-        for (int i = 0; i < catalog._levels.Count; i++)
+        var levels = Instance.Levels;
+        for (int i = 0; i < levels.Count; i++)
         {
-            if (string.Equals(catalog._levels[i].SceneName, sceneName, StringComparison.InvariantCultureIgnoreCase))
-                return catalog._levels[i].Presents;
+            if (string.Equals(levels[i].SceneName, sceneName, StringComparison.InvariantCultureIgnoreCase))
+                return levels[i].Presents;
         }
         return [];
     }
 
     public void OnStaticDataLoad()
     {
+    }
+
+    private void ReadLevels()
+    {
+        if (_read)
+            return;
+        _read = true;
         var book = LevelInfoCollection.Instance;
         for (int i = 0; i < book.LevelInfoCount; i++)
         {

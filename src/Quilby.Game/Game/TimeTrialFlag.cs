@@ -62,11 +62,13 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
 
     public bool Collected => _collected;
 
-    private ITimeTrialLink? Link => SceneObject.GetComponent<ITimeTrialLink>();
+    private FoxHole? Hole => SceneObject.GetComponent<FoxHole>();
 
-    public bool TimeCanBePaused => Next is null || ReferenceEquals(Next, Last) || IsEntranceLink || Link is { IsFoxHole: true };
+    private ITimeTrialLink? Teleporter => SceneObject.GetComponent<ITimeTrialLink>();
 
-    public bool PausesTimeOnCollect => Next is null || ReferenceEquals(Next, Last) || IsEntranceLink || Link is { IsFoxHole: true, CanBeEntered: true };
+    public bool TimeCanBePaused => Next is null || ReferenceEquals(Next, Last) || IsEntranceLink || Hole is not null;
+
+    public bool PausesTimeOnCollect => Next is null || ReferenceEquals(Next, Last) || IsEntranceLink || Hole is { CanBeEntered: true };
 
     private static TimeTrialModeController? TimeTrial => Game.ActiveMode as TimeTrialModeController;
 
@@ -79,7 +81,7 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
             _first = this;
         if (Last is null && Next is null)
             _last = this;
-        if (Link is { CanBeEntered: true })
+        if (Hole is { CanBeEntered: true } || Teleporter is { HasTarget: true })
             IsEntranceLink = true;
         UpdateVisuals();
         _lastTimeID = Resettable.CreateID(LastRunTimeKey, Transform.Position);
@@ -111,7 +113,7 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
         {
             f._visualEnabled = true;
             f.UpdateVisuals();
-            if (f.IsEntranceLink || f.Link is not null)
+            if (f.IsEntranceLink || f.Hole is not null || f.Teleporter is not null)
                 break;
         }
     }
@@ -163,7 +165,7 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
             return;
         float penalty = 0f;
         bool fault = false;
-        if (!ReferenceEquals(Current, this) && !isPenalty && Link is not { IsFoxHole: true })
+        if (!ReferenceEquals(Current, this) && !isPenalty && Hole is null)
         {
             penalty = CalculatePenaltyAndDestroyPrevious(this);
             mode.Penalize(penalty);
@@ -204,7 +206,7 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
             record?.SetValue(_lastTimeID, now);
         }
         mode.OnFlagCollected();
-        if (!OnlySpecialLink && Link is null)
+        if (!OnlySpecialLink && Hole is null && Teleporter is null)
             SceneObject.Destroy(SceneObject);
         else
             SceneObject.Destroy(this);

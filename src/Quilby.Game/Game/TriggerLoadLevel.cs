@@ -60,14 +60,13 @@ public sealed class TriggerLoadLevel : Behaviour, ITriggerReceiver
     protected override void OnPhysicsStep()
     {
         var hero = PlayerControllerElement.Instance;
-        if (hero is null || !hero.IsControlledBy(this) || hero.SceneObject.GetComponent<RigidBody>() is not { } body)
+        if (_movingPlayer && hero is not null)
+            hero.SetXZVelocity(_targetVelocity);
+        if (hero is null || !hero.IsControlledBy(this) || LaunchAnchor is null)
             return;
-        var velocity = body.Velocity;
-        if (_movingPlayer)
-            velocity = new Vector3(_targetVelocity.X, velocity.Y, _targetVelocity.Z);
-        if (LaunchAnchor is not null && hero.Transform.Position.Y < LaunchAnchor.Position.Y && velocity.Y < 0f)
-            velocity.Y = 0f;
-        body.Velocity = velocity;
+        // Held by the exit, the hero may not sink below the launch point.
+        if (hero.Transform.Position.Y < LaunchAnchor.Position.Y && hero.Velocity.Y < 0f)
+            hero.Velocity = new Vector3(hero.Velocity.X, 0f, hero.Velocity.Z);
     }
 
     /// <summary>Shows the exit open exactly while the active mode lets the hero continue.</summary>
@@ -122,9 +121,11 @@ public sealed class TriggerLoadLevel : Behaviour, ITriggerReceiver
             : hero is not null ? hero.Transform.Position : Transform.Position);
         if (!string.IsNullOrEmpty(TriggerCharacterAnimation))
         {
+            if (hero.Exists() && hero.Visual is { } visual)
+                visual.Events.Send(new TriggerAnimationEvent(TriggerCharacterAnimation));
             yield return Wait.Seconds(CharacterAnimationTime);
         }
-        if (JumpsPlayer && hero.Exists() && hero.SceneObject.GetComponent<Collider>() is { } collider)
+        if (JumpsPlayer && hero.Exists() && hero.Collider is { } collider)
             collider.Enabled = false;
         yield return Wait.Seconds(CloseDelay);
         if (Animator is not null && !string.IsNullOrEmpty(CloseTrigger))
@@ -159,6 +160,7 @@ public sealed class TriggerLoadLevel : Behaviour, ITriggerReceiver
 
     private void LaunchHero(PlayerControllerElement hero)
     {
+        hero.DropPickupAndDelayNextPickupTime();
         hero.AddControlOverride(this);
         hero.InputEnabled = false;
         LevelSettings.Instance.PlayerIsInvulnerable = true;
@@ -168,17 +170,25 @@ public sealed class TriggerLoadLevel : Behaviour, ITriggerReceiver
             anchor.Transform.Position = Transform.Position - (Transform.Forward * 4f);
             LaunchAnchor = anchor.Transform;
         }
-        if (!JumpsPlayer || hero.SceneObject.GetComponent<RigidBody>() is not { } body)
+        hero.SetXZVelocity(Vector3.Zero);
+        if (!JumpsPlayer)
             return;
-        if (hero.OnFlatGround)
+        switch (hero.ControllerState)
         {
-            body.Velocity = HelperFunctions.CalculateLaunchVelocity(hero, LaunchAnchor.Position, true, 5f);
-            return;
+            case PlayerControllerState.Grounded:
+            case PlayerControllerState.OnSlope:
+                var velocity = HelperFunctions.CalculateLaunchVelocity(hero, LaunchAnchor.Position, true, 5f);
+                hero.SetTargetXZVelocity(velocity);
+                hero.ForceJumpWithVelocity(velocity, PlayerJumpType.ForcedJump);
+                break;
+            case PlayerControllerState.InAir:
+                var direction = LaunchAnchor.Position - Transform.Position;
+                direction.Y = 0f;
+                _targetVelocity = (direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero) * LaunchSpeed;
+                hero.SetTargetXZVelocity(_targetVelocity);
+                hero.SetXZVelocity(_targetVelocity);
+                _movingPlayer = true;
+                break;
         }
-        var direction = LaunchAnchor.Position - Transform.Position;
-        direction.Y = 0f;
-        _targetVelocity = (direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero) * LaunchSpeed;
-        body.Velocity = new Vector3(_targetVelocity.X, body.Velocity.Y, _targetVelocity.Z);
-        _movingPlayer = true;
     }
 }

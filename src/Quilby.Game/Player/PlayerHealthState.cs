@@ -1,6 +1,6 @@
 namespace Quilby.Game.Player;
 
-/// <summary>The hero's hit points in steps.</summary>
+/// <summary>The hero's hit points in steps; the member's number is the health value.</summary>
 public enum PlayerHealthState
 {
     Dead = 0,

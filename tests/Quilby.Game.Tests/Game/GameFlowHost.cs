@@ -78,9 +78,18 @@ public sealed class GameFlowHost : IDisposable
     /// <summary>Adds a hero (and the checkpoint manager it brings) to a scene each time it is built.</summary>
     public void WithHero(string scene, System.Numerics.Vector3 position, Action<Scene>? extra = null) => OnBuild(scene, s =>
     {
-        var hero = SceneObject.Create("Hero", position, System.Numerics.Quaternion.Identity);
+        var ground = SceneObject.Create("Ground", position - new System.Numerics.Vector3(0f, 0.5f, 0f), System.Numerics.Quaternion.Identity);
+        ground.AddComponent<Quilby.Engine.Physics.BoxCollider>().Size = new System.Numerics.Vector3(60f, 1f, 60f);
+        var hero = SceneObject.Create("Hero", position, System.Numerics.Quaternion.Identity, active: false);
         hero.Tag = "Player";
-        hero.AddComponent<Quilby.Game.Player.PlayerControllerElement>();
+        var capsule = hero.AddComponent<Quilby.Engine.Physics.CharacterController>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.2f;
+        capsule.Center = new System.Numerics.Vector3(0f, 0.62f, 0f);
+        hero.AddComponent<Quilby.Game.Player.PlayerControllerElement>().Collider = capsule;
+        var motor = hero.AddComponent<Quilby.Game.Player.PlayerDefaultMotorElement>();
+        motor.StatesForMotor.AddRange([Quilby.Game.Player.PlayerControllerState.Grounded, Quilby.Game.Player.PlayerControllerState.InAir]);
+        hero.SetActive(true);
         CheckpointManager.EnsureInstance();
         extra?.Invoke(s);
     });
@@ -99,6 +108,7 @@ public sealed class GameFlowHost : IDisposable
         CheckpointManager.Clear(null);
         CheckpointManager.SaveData = null;
         Host.Dispose();
+        GameDB.ClearCache();
         GameHook.StorageManager = null;
         QMInput.Runtime = null!;
     }

@@ -4,6 +4,7 @@ using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Level;
+using Quilby.Game.Player;
 using GameFlow = Quilby.Game.Game.Game;
 
 namespace Quilby.Game.Tests.Game;
@@ -116,15 +117,16 @@ public sealed class GameModeTests : IDisposable
     public void CompleteSegment_WaitsForFlatGround_StopsTheSimulation_ThenEndsTheLevel()
     {
         var hero = GameFlowHost.Hero;
-        hero.OnFlatGround = false;
+        _flow.Step(5);
+        hero.ForceStateAndJumpType(PlayerControllerState.MovementLocked, PlayerJumpType.None);
         var normal = Mode<NormalModeController>("normal");
         normal.CompleteSegment();
         Assert.True(GameFlow.IsSimulationStopped);
-        _flow.RunFor(1f);
+        _flow.Step(30);
         Assert.False(hero.IsControlledBy(normal));
 
-        hero.OnFlatGround = true;
-        _flow.Step(2);
+        hero.ForceStateAndJumpType(PlayerControllerState.Grounded, PlayerJumpType.None);
+        _flow.Step();
         Assert.True(hero.IsControlledBy(normal));
         Assert.True(hero.PositionLocked);
         Assert.True(_flow.Host.StepUntil(() => GameHook.ReloadingLevel, 600));
@@ -233,7 +235,8 @@ public sealed class GameModeTests : IDisposable
         GameFlow.Instance.SetActiveMode("red_coin");
         var hunt = Mode<RedCoinModeController>("red_coin");
         Assert.False(hunt.ForceShowVictorySequenceIfComplete());
-        GameFlowHost.Hero.OnFlatGround = false;
+        _flow.Step(5);
+        GameFlowHost.Hero.ForceStateAndJumpType(PlayerControllerState.MovementLocked, PlayerJumpType.None);
         Record.LastCollectedSpecial = 24;
         hunt.OnCollectSpecialCoin(null);
         _flow.Step(3);

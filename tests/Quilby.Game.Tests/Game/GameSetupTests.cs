@@ -136,11 +136,19 @@ public sealed class GameSetupTests : IDisposable
     [Fact]
     public void AfterLoadLevel_WithoutAnyMode_LogsNoActiveMode()
     {
-        using var game = new GameFlowHost(Path.GetTempPath());
-        game.Host.Scenes.LoadSceneNow("Forest");
-        GameFlow.AfterLoadLevel();
-        Assert.True(game.Log.Contains("No active mode"));
-        Assert.True(LevelSettingsExists());
+        var empty = Directory.CreateTempSubdirectory("quilby-empty-content-");
+        try
+        {
+            using var game = new GameFlowHost(empty.FullName);
+            game.Host.Scenes.LoadSceneNow("Forest");
+            GameFlow.AfterLoadLevel();
+            Assert.True(game.Log.Contains("No active mode"));
+            Assert.True(LevelSettingsExists());
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 
     [Theory]

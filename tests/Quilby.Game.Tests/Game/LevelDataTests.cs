@@ -137,9 +137,17 @@ public sealed class MissingLevelDataTests
     [Fact]
     public void Book_MissingFile_IsAnEmptyList()
     {
-        using var flow = new GameFlowHost(Path.GetTempPath());
-        flow.Host.Scenes.LoadSceneNow("Forest");
-        Assert.Equal(0, LevelInfoCollection.Instance.LevelInfoCount);
-        Assert.Equal(0, CoinTally.Instance.GetCoinsForScene("Forest"));
+        var empty = Directory.CreateTempSubdirectory("quilby-empty-content-");
+        try
+        {
+            using var flow = new GameFlowHost(empty.FullName);
+            flow.Host.Scenes.LoadSceneNow("Forest");
+            Assert.Equal(0, LevelInfoCollection.Instance.LevelInfoCount);
+            Assert.Equal(0, CoinTally.Instance.GetCoinsForScene("Forest"));
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 }

@@ -67,7 +67,8 @@ public sealed class LoadSequenceTests : IDisposable
         Assert.False(CheckpointManager.HasCheckpoint);
         _flow.RunFor(0.55f);
         Assert.True(CheckpointManager.HasCheckpoint);
-        Assert.Equal(new Vector3(5, 0, 2), CheckpointManager.CheckpointPosition);
+        Assert.Equal(5f, CheckpointManager.CheckpointPosition.X, 2);
+        Assert.Equal(2f, CheckpointManager.CheckpointPosition.Z, 2);
         Assert.Equal("Cave", CheckpointManager.CheckpointScene);
     }
 

@@ -156,7 +156,7 @@ public sealed class TimeTrialTests : IDisposable
         Assert.Same(_flags[3], TimeTrialFlag.Current);
         string text = ShownText();
         Assert.Contains("-0:05", text, StringComparison.Ordinal);
-        Assert.Contains("time_trial_paused", text, StringComparison.Ordinal);
+        Assert.True(TimeTrialModeController.Paused);
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class TimeTrialTests : IDisposable
         var hero = GameFlowHost.Hero;
         Assert.True(Vector3.Distance(hero.Transform.Position + bird.QuilbyFlightOffset, bird.Transform.Position) < 0.01f);
         Assert.Equal(_flags[0].Transform.Position + bird.FlightOffset, bird.CalculateTargetPosition());
-        hero.AddControlOverride(this);
+        hero.AddControlOverride(new SceneObject("Sequence").AddComponent<PlayerControlOverride>());
         Assert.Equal(hero.Transform.Position + bird.QuilbyFlightOffset, bird.CalculateTargetPosition());
 
         hero.Transform.Position = new Vector3(7, 0, 7);
