@@ -3,6 +3,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using Quilby.Game.Level;
 
 namespace Quilby.Game.Game;
@@ -52,6 +53,8 @@ public sealed partial class Game
         {
             _preloadedDynamicAssets.Add(templates[i]);
             WarmTextures(templates[i]);
+            if (templates[i].GetComponent<LinkedEffectSetup>() is { Setup.Prefab: { } linked })
+                WarmTextures(linked);
         }
     }
 

@@ -147,7 +147,7 @@ public sealed class TimeTrialModeController : GameModeController
         if (CheckpointManager.GetActiveLevelInfo() is { } entry)
         {
             if (string.IsNullOrEmpty(entry.SectionEnd))
-                return !scene.ToLowerInvariant().Contains(FoxholeFragment, StringComparison.Ordinal);
+                return !scene.Contains(FoxholeFragment, StringComparison.OrdinalIgnoreCase);
             return string.Equals(entry.SectionEnd, scene, StringComparison.InvariantCultureIgnoreCase);
         }
         if (SceneObject.FindFirst<LevelEndingRope>() is not null)

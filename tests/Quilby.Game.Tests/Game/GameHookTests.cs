@@ -133,3 +133,37 @@ public sealed class GameHookTests : IDisposable
         Assert.Equal(1, _flow.Log.Entries.Count(e => e.Message.Contains("Exiting game.", StringComparison.Ordinal)));
     }
 }
+
+/// <summary>The game flow's per-frame components allocate nothing in steady state.</summary>
+public sealed class GameFlowAllocationTests : IDisposable
+{
+    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+
+    public void Dispose() => _flow.Dispose();
+
+    [Fact]
+    public void ARunningTimeTrialLevel_WithHookClockFlagsBirdAndBalloon_AllocatesNothingPerFrame()
+    {
+        // The hero is left out: its own per-frame work is measured with the hero.
+        _flow.OnBuild("Forest", _ =>
+        {
+            CheckpointManager.EnsureInstance();
+            var a = SceneObject.Create("FlagA", new Vector3(0, 0, 5), Quaternion.Identity, active: false).AddComponent<TimeTrialFlag>();
+            var b = SceneObject.Create("FlagB", new Vector3(0, 0, 10), Quaternion.Identity, active: false).AddComponent<TimeTrialFlag>();
+            var end = SceneObject.Create("FlagEnd", new Vector3(0, 0, 15), Quaternion.Identity, active: false).AddComponent<TimeTrialFlag>();
+            a.SetNext(b);
+            b.SetNext(end);
+            a.SceneObject.SetActive(true);
+            b.SceneObject.SetActive(true);
+            end.SceneObject.SetActive(true);
+            SceneObject.Create("Bird", new Vector3(0, 3, 0), Quaternion.Identity).AddComponent<TimeTrialBird>();
+            SceneObject.Create("Balloon", new Vector3(0, 1, 4), Quaternion.Identity).AddComponent<MetamapBalloonController>();
+        });
+        _flow.Start("Boot");
+        GameFlow.Instance.SetActiveMode("time_trial");
+        _flow.Host.Scenes.LoadSceneNow("Forest");
+        TimeTrialModeController.Paused = false;
+        _flow.Step(30);
+        Assert.Equal(0, Engine.Testing.AllocationProbe.QuietestWindow(() => _flow.Step()));
+    }
+}
