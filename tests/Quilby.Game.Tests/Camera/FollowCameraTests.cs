@@ -168,3 +168,37 @@ public sealed class FollowCameraTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+public sealed class FollowCameraSwingTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void SwingingHero_IsTrackedAtTheBottomOfTheRope()
+    {
+        var rig = _fixture.Rig<CurveTrackingCamera>();
+        var hero = CameraFixture.Hero(Vector3.Zero);
+        rig.Tracking = hero;
+        _fixture.Host.Step();
+        var hook = new Quilby.Engine.Scenes.SceneObject("Hook");
+        hook.Transform.Position = new Vector3(3f, 10f, 0f);
+        hero.ActiveHookPoint = hook.Transform;
+        hero.SceneObject.AddComponent<PlayerSwingingMotorElement>().SwingDistance = 4f;
+
+        rig.CalculatePositionFromOrigin(new Vector3(50f, 0f, 0f), ignoreGrounded: true);
+
+        Assert.True(Vector3.Distance(new Vector3(3f, 10f, -6f), rig.TargetPosition) < 1e-4f, rig.TargetPosition.ToString());
+    }
+
+    [Fact]
+    public void ScreenRig_MeasuresTheOffAngleToTheHero()
+    {
+        var rig = _fixture.Rig<CameraMotor>();
+        rig.Tracking = CameraFixture.Hero(new Vector3(10f, 0f, 10f));
+        _fixture.Host.Step(2);
+
+        Assert.Equal(45f, rig.OffAngleToCharacter, 2);
+    }
+}
