@@ -202,3 +202,35 @@ public sealed class FollowCameraSwingTests : IDisposable
         Assert.Equal(45f, rig.OffAngleToCharacter, 2);
     }
 }
+
+public sealed class FollowCameraWallTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Theory]
+    [InlineData(false, 4f)]
+    [InlineData(true, 1f)]
+    public void WallOnTheRight_HoldsBackACameraHeadingIntoIt(bool wallCollisions, float expectedSpeed)
+    {
+        var rig = _fixture.Rig<CurveTrackingCamera>();
+        var hero = CameraFixture.Hero(Vector3.Zero);
+        rig.Tracking = hero;
+        rig._enableWallCollisions = wallCollisions;
+        rig._gainCameraProportion = 0f;
+        rig.DefaultSettings.Thrust = 1000f;
+        var wall = new Quilby.Engine.Scenes.SceneObject("Wall");
+        wall.Transform.Position = new Vector3(2f, 4f, -6f);
+        wall.AddComponent<Quilby.Engine.Physics.BoxCollider>().Size = new Vector3(0.5f, 10f, 10f);
+        _fixture.Host.RunFor(0.3f);
+        rig.Transform.Position = new Vector3(0f, 4f, -6f);
+        rig.ZeroOutVelocity();
+
+        hero.Transform.Position = new Vector3(1f, 0f, 0f);
+        _fixture.Host.Step();
+
+        // Right wall 1.75 away: h = 1.75 - 3.25 = -1.5, so d.x = Lerp(1, 0, 0.75) with no depth speed to turn by.
+        Assert.Equal(expectedSpeed, rig.Velocity.X, 2);
+    }
+}
