@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quilby.Engine.Physics;
 using Quilby.Engine.Testing;
 using Quilby.Game.CameraRig;
 
@@ -36,7 +35,14 @@ public sealed class CameraAllocationTests : IDisposable
 
         Assert.Equal(0, AllocationProbe.QuietestWindow(Frame));
         Assert.Same(zone, rig.ActiveZone);
-        Assert.NotNull(zone.GetComponent<BoxCollider>());
+
+        // And outside any zone, where the settings come from the rig's defaults each frame.
+        Quilby.Engine.Scenes.SceneObject.Destroy(zone.SceneObject);
+        CameraMotor.RemoveAllZones();
+        for (int i = 0; i < 10; i++)
+            Frame();
+        Assert.Null(rig.ActiveZone);
+        Assert.Equal(0, AllocationProbe.QuietestWindow(Frame));
     }
 
     [Fact]
