@@ -122,7 +122,7 @@ public sealed class CameraSpawnTests : IDisposable
         var obj = new SceneObject("Spawner", active: false);
         obj.Transform.Position = position;
         var spawner = obj.AddComponent<CameraSpawner>();
-        spawner._cameraAnchor = GameDB.GetPrefab("CameraRig")!.GetComponent<CameraMotor>();
+        spawner._cameraAnchor = GameDB.GetPrefab("CameraRig");
         spawner.FadeInCamera = fadeIn;
         spawner.ForceFadeOutCamera = forceOut;
         spawner.InitialDelay = delay;
