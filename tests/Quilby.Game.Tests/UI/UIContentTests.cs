@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Data;
 using Quilby.Game.UI;
@@ -51,5 +52,67 @@ public sealed class UIContentTests : IDisposable
         _world.Host.RunFor(0.5f);
         Assert.False(dialog.Exists());
         Assert.Empty(_world.Host.Log.Errors);
+    }
+}
+
+public sealed class UISceneTests : IDisposable
+{
+    private readonly ShellWorld _world = new();
+
+    public UISceneTests()
+    {
+        _world.Host.Runtime.ApplyProject(Engine.ProjectSettings.Load(Path.Combine(_world.Host.Runtime.ContentRoot, "project.json")));
+        _world.Host.AddContentScenes();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void BookHub_LoadsCleanly_AndComesToRestOnItsFirstPage()
+    {
+        Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
+        _world.Host.RunFor(2f);
+
+        Assert.Empty(_world.Host.Log.Errors);
+        var book = UIBook.Instance;
+        Assert.NotNull(book);
+        Assert.False(book.IsInitializing);
+        Assert.True(UIScoreScreen.CanSkip);
+    }
+
+    [Fact]
+    public void BookHub_TurnsPagesOnTheTriggerKeys()
+    {
+        Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
+        _world.Host.RunFor(2f);
+        var book = UIBook.Instance!;
+        if (book.Pages.Count < 2)
+            return;
+
+        _world.Tap(Engine.Input.KeyCode.E);
+        _world.Host.RunFor(1.5f);
+
+        Assert.Equal(1, book.CurrentIndex);
+        Assert.False(book.TurningOrDoingRoutine);
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void HomeBootScene_LoadsCleanly_AndShowsTheLanguageMenuOnTheFirstPress()
+    {
+        Ombrel.Localization.SetActiveLanguage("English");
+        Assert.True(_world.Host.Scenes.LoadSceneNow("HomeBootScene"));
+        _world.Host.RunFor(0.5f);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
+        var languages = Engine.Scenes.SceneObject.FindFirst<UIIntroScene>()?.LanguageSelectionMenu;
+        Assert.NotNull(languages);
+        Assert.False(languages.ActiveSelf);
+
+        _world.Tap(Engine.Input.KeyCode.Space);
+        _world.Host.Step(3);
+
+        Assert.True(languages.ActiveSelf);
+        Assert.Equal(2, languages.GetComponent<UIList>()!.ListObjects.Count);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
     }
 }
