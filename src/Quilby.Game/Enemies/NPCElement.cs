@@ -7,6 +7,7 @@ using Quilby.Engine.Tweening;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
+using Quilby.Game.Level;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Enemies;
@@ -27,9 +28,6 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
     public const float DefaultAlertJumpHeight = 1f;
     public const float WaitDurationAfterAlert = 1f;
     public const float ShortInteractionCooldown = 0.15f;
-
-    /// <summary>Height below which NPCs die when the level sets none.</summary>
-    public const float DefaultDeathY = -30f;
 
     public const string CoinTemplate = "Collectable/PhysicalCoin";
     public const string ShimmerFlyoffTemplate = "Collectable/ShimmerFlyoff";
@@ -92,11 +90,8 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
     private RigidBody? _body;
     private bool _registered;
 
-    /// <summary>Height below which this level kills NPCs. The level settings do not carry a death height yet.</summary>
-    public static float DeathY { get; set; } = DefaultDeathY;
-
-    /// <summary>No points are granted while set (a level that disables scoring).</summary>
-    public static bool ScoringDisabled { get; set; }
+    /// <summary>Height below which the level kills NPCs.</summary>
+    public static float DeathY => LevelSettings.Instance.DeathY;
 
     public SceneObject? Target
     {
@@ -152,7 +147,7 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
 
     public bool KillScoreEnabled
     {
-        get => _killScoreEnabled && !ScoringDisabled;
+        get => _killScoreEnabled && !LevelSettings.Instance.DisableScoring;
         set => _killScoreEnabled = value;
     }
 

@@ -29,7 +29,7 @@ public class NPCLaunchObjectToNearestMappedTransformOnDeath : NPCModifier
         if (PlayerControllerElement.Instance is not { } hero)
             return;
         float draw = EngineRandom.Shared.Range(0f, 1f);
-        if (draw > SpawnChance || (OnlySpawnIfPlayerIsAtLessThanMaxLife && hero.HealthValue >= (int)PlayerHealthState.PoweredUp)
+        if (draw > SpawnChance || (OnlySpawnIfPlayerIsAtLessThanMaxLife && hero.HealthState == PlayerHealthState.PoweredUp)
             || UniqueTag.GetObject(UniqueTagName) is not null)
             return;
         Primed = true;

@@ -1,11 +1,14 @@
 namespace Quilby.Game.Player;
 
-/// <summary>The hero's movement state.</summary>
+/// <summary>How the hero moves; each state may have its own motor.</summary>
 public enum PlayerControllerState
 {
-    /// <summary>The hero cannot move yet, for example while spawning.</summary>
     MovementLocked = 0,
     Grounded = 1,
     InAir = 2,
+    OnSlope = 3,
+    OnWalkingWall = 4,
+    Gliding = 5,
+    Swinging = 6,
     Dead = 7,
 }

@@ -2,7 +2,6 @@ using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Player;
 
-/// <summary>Sent by the hero's slide to what it slides into.</summary>
 public class PlayerControllerStunEvent(PlayerControllerElement controller, SceneObject? target, float stunDuration)
     : PlayerControllerEvent(controller)
 {

@@ -62,7 +62,7 @@ public sealed class NPCElementTests : IDisposable
         Assert.Equal(GameScore.GetComboValue(0, 20) + GameScore.GetComboValue(1, 20), GameScore.CurrentScore);
         Assert.Equal(60, GameScore.CurrentScore);
 
-        NPCElement.ScoringDisabled = true;
+        Quilby.Game.Level.LevelSettings.Instance.DisableScoring = true;
         npc.StunFor(2f);
         Assert.Equal(60, GameScore.CurrentScore);
     }
@@ -144,7 +144,7 @@ public sealed class NPCElementTests : IDisposable
     public void Kill_GrantsNothing_WhenScoringIsDisabled()
     {
         var (npc, _) = Make();
-        NPCElement.ScoringDisabled = true;
+        Quilby.Game.Level.LevelSettings.Instance.DisableScoring = true;
         npc.Die();
         Assert.Equal(0, GameScore.CurrentScore);
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Data;
 using Quilby.Game.Enemies;
+using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -14,8 +16,9 @@ public sealed class NpcFixture : IDisposable
     public NpcFixture()
     {
         Game = new GameHost();
-        NPCElement.DeathY = NPCElement.DefaultDeathY;
-        NPCElement.ScoringDisabled = false;
+        // Points go to the active level record of the save.
+        CheckpointManager.SaveData = new SaveFile();
+        CheckpointManager.SaveData.LoadActiveLevel("EnemyTests");
         Quilby.Game.Game.Score.CurrentScore = 0;
     }
 
@@ -56,7 +59,7 @@ public sealed class NpcFixture : IDisposable
         return obj;
     }
 
-    /// <summary>A hero with a kinematic capsule, tagged "Player".</summary>
+    /// <summary>A still stand-in hero: the hero component switched off so that it neither moves nor falls, on a kinematic capsule tagged "Player".</summary>
     public static PlayerControllerElement Hero(Vector3 position)
     {
         var obj = SceneObject.Create("Hero", position, Quaternion.Identity);
@@ -65,10 +68,16 @@ public sealed class NpcFixture : IDisposable
         var capsule = obj.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
         capsule.Height = 1.2f;
-        return obj.AddComponent<PlayerControllerElement>();
+        var hero = obj.AddComponent<PlayerControllerElement>();
+        hero.Enabled = false;
+        return hero;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        CheckpointManager.SaveData = null;
+        Game.Dispose();
+    }
 }
 
 /// <summary>A controller that counts its steps.</summary>

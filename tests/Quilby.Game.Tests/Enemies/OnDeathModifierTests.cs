@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Enemies;
+using Quilby.Game.Player;
 
 namespace Quilby.Game.Tests.Enemies;
 
@@ -73,11 +74,11 @@ public sealed class OnDeathModifierTests : IDisposable
     public void Prize_IsCarriedByOnlyOneNpc_AndNeverAtFullHealth()
     {
         var hero = NpcFixture.Hero(new Vector3(30, 0, 0));
-        hero.HealthValue = 3;
+        hero.HealthState = PlayerHealthState.PoweredUp;
         var full = Carrier(_world.Npc(Vector3.Zero, body: false, name: "A"));
         Assert.False(full.Primed);
 
-        hero.HealthValue = 2;
+        hero.HealthState = PlayerHealthState.Normal;
         var first = Carrier(_world.Npc(Vector3.Zero, body: false, name: "B"));
         var second = Carrier(_world.Npc(Vector3.Zero, body: false, name: "C"));
         Assert.True(first.Primed);
