@@ -301,5 +301,11 @@ public partial class NPCVisualElement
     protected override void OnDisable()
     {
         _walkingLoop?.Stop();
+        if (SceneObject.GetComponent<PlayEffectOnEnable>() is null)
+        {
+            var appear = SceneObject.AddComponent<PlayEffectOnEnable>();
+            appear.Effect = AppearEffect;
+            appear.Prime();
+        }
     }
 }

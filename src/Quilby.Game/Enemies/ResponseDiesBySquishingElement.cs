@@ -91,6 +91,7 @@ public class ResponseDiesBySquishingElement : Element
         QuilbyAudio.PostEventAt(KickSound, Transform.Position);
         if (deathKick)
         {
+            hero.Visual?.TriggerKick();
             if (TriggerSquishOnDeathKick)
                 npc.Visual.TriggerSquish();
         }

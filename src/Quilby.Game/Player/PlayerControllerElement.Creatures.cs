@@ -21,11 +21,17 @@ public partial class PlayerControllerElement
         if (body is not null && !body.IsKinematic && body.Freeze == FreezeFlags.None && npc.ActiveMotor is { } motor)
             motor.Position += new Vector3(0f, 0.2f, 0f);
         npc.KnockedBack = npc.CanBeKnockedBack;
+        if (!npc.Visual.DisableKnockbackVisuals)
+            DoKickEffectAt(npc.SceneObject, npc.Transform.Position);
         var flat = VectorUtil.SafeNormalize(new Vector3(direction.X, 0f, direction.Z));
         npc.SetStunRotation(RotationUtil.LookRotation(-flat) * RotationUtil.AngleAxis(180f, Vector3.UnitX));
         var template = PrefabReference ?? this;
         npc.StunFor(template.TailSwipeStunDuration, true);
-        if (npc.CanBeKnockedBack)
-            HelperFunctions.LaunchAt(npc, npc.Transform.Position + flat * template.TailSwipeKnockback, true);
+        if (!npc.CanBeKnockedBack)
+            return;
+        float distance = template.TailSwipeKnockback;
+        if (npc.SceneObject.GetComponent<PlayerInteractionSettings>() is { } settings)
+            distance *= settings.TailSwipeKnockbackDistanceMultiplier;
+        HelperFunctions.LaunchAt(npc, npc.Transform.Position + flat * distance, true);
     }
 }

@@ -233,7 +233,7 @@ public class BossSmashingTentacleController : BossPhaseAction<BossTentacleContro
             return;
         _nextAction = Time.GameTime + _riseDelay;
         Impacts++;
-        // The scene shake arrives with the effects' shaking objects.
+        ObjectShake.DoShake(1f);
         var settings = Settings;
         if (UniqueTag.GetObject(BombTag) is null)
         {

@@ -81,8 +81,11 @@ public class SwampMonsterController : Element
         Events.Send(new BossPhaseChangedEvent(_boss));
         SceneObject.Destroy(_boss.SceneObject, DestroyDurationAfterLethalDamage);
         QuilbyAudio.PostEvent(DefeatMusic);
-        // TODO: complete the active game mode's segment here once the game flow offers it.
-        StaticCoroutine.Do(() => CelebrationStarted = true, CelebrationBeginDelay);
+        StaticCoroutine.Do(() =>
+        {
+            CelebrationStarted = true;
+            Quilby.Game.Game.Game.ActiveMode?.CompleteSegment();
+        }, CelebrationBeginDelay);
         Score.IncrementScore(KillPoints);
     }
 

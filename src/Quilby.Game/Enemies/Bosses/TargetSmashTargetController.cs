@@ -24,7 +24,7 @@ public class TargetSmashTargetController : Element
     public string FailureEffect = "Shameful Failure";
     private System.Numerics.Quaternion _initialRotation = System.Numerics.Quaternion.Identity;
     public List<SceneObject?> GoodFaces = [];
-    public Behaviour? LightController;
+    public LightSequenceController? LightController;
     public int TimesToFlash = 2;
     public float FlashHoldDuration = 0.15f;
     public float FlashDelay = 0.25f;
@@ -55,7 +55,12 @@ public class TargetSmashTargetController : Element
         var rotation = _state == FaceState.Good ? _initialRotation * RotationUtil.AngleAxis(180f, System.Numerics.Vector3.UnitY) : _initialRotation;
         _state = newState;
         Tweens.RotateLocalTo(SceneObject, rotation, TweenDuration);
-        // TODO: flash the panel's lights when a good face turns up, once light sequences exist.
+        if (newState == FaceState.Good && LightController.Exists())
+        {
+            var lights = LightController!;
+            lights.Flash(TimesToFlash, FlashHoldDuration, FlashDelay);
+            HelperFunctions.DelayAction(lights, lights.Sequence, (FlashHoldDuration + FlashDelay) * TimesToFlash);
+        }
     }
 
     public void ShowGoodFace(int index)

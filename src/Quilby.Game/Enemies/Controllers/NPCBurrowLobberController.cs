@@ -249,8 +249,9 @@ public class NPCBurrowLobberController : NPCControllerElement
 
     public void ClearMound()
     {
+        // The mound sinks away by itself.
         if (_currentMound.Exists())
-            SceneObject.Destroy(_currentMound);
+            HelperFunctions.EnsureComponent<Quilby.Game.Effects.SelfDestruct>(_currentMound!).Enabled = true;
         _currentMound = null;
     }
 

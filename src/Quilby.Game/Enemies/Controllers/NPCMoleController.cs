@@ -261,8 +261,9 @@ public class NPCMoleController : NPCControllerElement
 
     private void ClearMound()
     {
+        // The mound sinks away by itself.
         if (_mound.Exists())
-            SceneObject.Destroy(_mound);
+            HelperFunctions.EnsureComponent<Quilby.Game.Effects.SelfDestruct>(_mound!).Enabled = true;
         _mound = null;
     }
 

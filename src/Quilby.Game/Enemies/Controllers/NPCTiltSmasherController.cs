@@ -139,7 +139,7 @@ public class NPCTiltSmasherController : NPCControllerElement
         head.SetActive(true);
         head.Transform.LocalScale = new Vector3(scale);
         if (HeadTransform.Exists())
-            HeadTransform!.LocalScale = new Vector3(0.001f);
+            HelperFunctions.EnsureComponent<ScaleMeConstantly>(HeadTransform!.SceneObject).Scale = new Vector3(0.001f);
         return head;
     }
 

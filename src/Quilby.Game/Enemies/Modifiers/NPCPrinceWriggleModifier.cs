@@ -52,7 +52,7 @@ public class NPCPrinceWriggleModifier : NPCModifier
             body.IsKinematic = true;
         HelperFunctions.ToggleAllColliders(Transform, false);
         SceneObject.Destroy(SceneObject, DeathDuration);
-        // TODO: complete the active game mode's segment after DeathDuration once the game flow offers it.
+        StaticCoroutine.Do(() => Quilby.Game.Game.Game.ActiveMode?.CompleteSegment(), DeathDuration);
         Splode();
     }
 

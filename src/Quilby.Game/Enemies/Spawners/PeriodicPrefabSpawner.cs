@@ -84,8 +84,7 @@ public class PeriodicPrefabSpawner : Behaviour
         float now = Time.GameTime;
         if (now < _nextSpawn && !_wasAtCapacity)
             return;
-        // TODO: also hold while a visibility zone carries DisableIfZoneHasThisTag, once zones expose their tags.
-        if (ToSpawn is null)
+        if (ToSpawn is null || Quilby.Game.CameraRig.VisibleZoneBoundingBox.HasTag(DisableIfZoneHasThisTag))
             return;
         BringOutTheDead();
         if (_spawned.Count >= MaxActive)
