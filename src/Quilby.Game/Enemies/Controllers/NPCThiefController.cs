@@ -128,6 +128,8 @@ public class NPCThiefController : NPCControllerElement
         coin.Enabled = false;
         _coinsStolen++;
         SceneObject.Destroy(coin.SceneObject);
+        Quilby.Game.Game.Score.Show(_coinsStolen.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Transform.Position + Vector3.UnitY, new Quilby.Engine.Rendering.Color(1f, 0f, 0f), 1f, false);
         _nearestCoin = null;
     }
 
