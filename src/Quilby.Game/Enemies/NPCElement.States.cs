@@ -6,7 +6,7 @@ using Quilby.Engine.Timing;
 using Quilby.Engine.Tweening;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 using GameScore = Quilby.Game.Game.Score;
 
@@ -205,18 +205,6 @@ public partial class NPCElement
     }
 
     /// <summary>Throws one physical coin out of the NPC on a high arc, landing about four units away.</summary>
-    private void ThrowCoin()
-    {
-        var origin = Transform.Position + Vector3.UnitY;
-        float angle = EngineRandom.Shared.Range(0f, MathF.Tau);
-        var direction = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
-        var coin = GameDB.CreatePrefab(CoinTemplate, origin + direction * 0.1f);
-        if (coin is null)
-            return;
-        var landing = origin + direction * CollectableSpawnRadius;
-        if (PhysicsSystem.Current.World.Raycast(landing, -Vector3.UnitY, out var hit, 2f))
-            landing = hit.Point;
-        if (coin.GetComponent<RigidBody>() is { IsKinematic: false } coinBody)
-            coinBody.Velocity = Ballistics.CalculateLaunchVelocity(coin.Transform.Position, landing, true, 5f);
-    }
+    private void ThrowCoin() =>
+        EffectUtil.ExplodePrefabFromArea(CoinTemplate, 1, Transform.Position + Vector3.UnitY, 0.1f, CollectableSpawnRadius, true, 5f, 2f);
 }

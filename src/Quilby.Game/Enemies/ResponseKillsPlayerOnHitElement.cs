@@ -6,7 +6,7 @@ using Quilby.Game.Player;
 namespace Quilby.Game.Enemies;
 
 /// <summary>The NPC's touch hurts the hero, unless the touch squished it or it is harmless at the moment.</summary>
-public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision
+public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollisionReceiver
 {
     public const int Damage = 1;
     public const float DefaultWaitDurationAfterDamaging = 3f;

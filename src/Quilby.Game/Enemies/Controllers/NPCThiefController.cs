@@ -1,10 +1,9 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
-using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using VectorUtil = Quilby.Engine.Mathematics.VectorUtil;
 
 namespace Quilby.Game.Enemies.Controllers;
@@ -137,16 +136,8 @@ public class NPCThiefController : NPCControllerElement
     {
         if (evt.NPC.State != NPCState.Dying || _coinsStolen <= 0)
             return;
-        var origin = Transform.Position + Vector3.UnitY;
-        for (int i = 0; i < _coinsStolen; i++)
-        {
-            float angle = EngineRandom.Shared.Range(0f, MathF.Tau);
-            var direction = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
-            var coin = GameDB.CreatePrefab(NPCElement.CoinTemplate, origin + direction * CoinSpawnRadius);
-            if (coin?.GetComponent<RigidBody>() is { IsKinematic: false } body)
-                body.Velocity = Ballistics.CalculateLaunchVelocity(coin.Transform.Position,
-                    coin.Transform.Position + direction * CoinLaunchRadius, true, MinimumCoinLaunchSpeed);
-        }
+        EffectUtil.ExplodePrefabFromArea(NPCElement.CoinTemplate, _coinsStolen, Transform.Position + Vector3.UnitY, CoinSpawnRadius,
+            CoinLaunchRadius, true, MinimumCoinLaunchSpeed, 2f);
         _coinsStolen = 0;
     }
 }
