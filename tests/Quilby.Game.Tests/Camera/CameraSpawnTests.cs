@@ -171,6 +171,25 @@ public sealed class HeadsetRigTests : IDisposable
         Assert.All(overlays, o => Assert.True(o.Enabled && o.OverlayIntensity == 1f));
     }
 
+    [Fact]
+    public void WithAHeadset_MenuShowsTheRuntimesCamera_AndLookAtComponentsStandDown()
+    {
+        GameDB.CreatePrefab("CameraRig", Vector3.Zero);
+        _fixture.Host.Step(2);
+        var setup = new SceneObject("Menu", active: false).AddComponent<UICameraSetup>();
+        setup.OculusVRCamera = new SceneObject("Oculus", active: false);
+        setup.GenericVRCamera = new SceneObject("Generic");
+        setup.NonVRCamera = new SceneObject("Screen");
+        setup.SceneObject.SetActive(true);
+        var force = new SceneObject("Sign").AddComponent<ForceCameraToLookAtMeInPlayMode>();
+        _fixture.Host.Step();
+
+        Assert.True(setup.OculusVRCamera.ActiveSelf);
+        Assert.False(setup.GenericVRCamera.ActiveSelf);
+        Assert.False(setup.NonVRCamera.ActiveSelf);
+        Assert.False(force.Enabled);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, actual.ToString());
 }
