@@ -222,3 +222,36 @@ public sealed class HeadsetRecentreTests : IDisposable
         Assert.Equal(1, recentred);
     }
 }
+
+public sealed class EyeColliderTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    private sealed class EyeVolume : Quilby.Game.Core.TriggerOnCameraEyeTrigger
+    {
+        public int Enters;
+
+        protected override void OnEyeEnter() => Enters++;
+    }
+
+    [Fact]
+    public void RigEye_EntersVolumesThatListenForTheCamerasEyes()
+    {
+        var rig = GameDB.CreatePrefab("CameraRig", Vector3.Zero)!.GetComponent<CameraMotor>()!;
+        var volume = new SceneObject("Stalactite");
+        volume.Transform.Position = new Vector3(0f, 0f, 20f);
+        var box = volume.AddComponent<Quilby.Engine.Physics.BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 2f, 2f);
+        var listener = volume.AddComponent<EyeVolume>();
+        _fixture.Host.Step(3);
+        Assert.Equal(0, listener.Enters);
+
+        rig.Transform.Position = new Vector3(0f, 0f, 20f);
+        _fixture.Host.Step(3);
+
+        Assert.Equal(1, listener.Enters);
+    }
+}
