@@ -30,5 +30,11 @@ public sealed class CameraSceneTests : IDisposable
         Assert.Equal(0f, rig.CurrentFadeIntensity);
         Assert.Single(rig.CameraTransforms);
         Assert.DoesNotContain(_fixture.Host.Log.Errors, e => e.Message.Contains("Camera", StringComparison.OrdinalIgnoreCase));
+
+        // A teleport of the hero cuts the camera onto its new place.
+        var hero = PlayerControllerElement.Instance!;
+        var target = hero.Transform.Position + new System.Numerics.Vector3(6f, 0f, 0f);
+        hero.Warp(target);
+        Assert.Equal(target.X, rig.Transform.Position.X, 1);
     }
 }
