@@ -61,4 +61,24 @@ public sealed class PhysicalContactTests : IDisposable
 
         Assert.Equal(punched, !npc.Exists() || !npc.IsAlive);
     }
+
+    [Fact]
+    public void HeroWalkingIntoAnNpc_IsHurt_AndTheNpcWaits()
+    {
+        var npc = _world.Npc(new Vector3(0, 5, 0));
+        npc.Body!.UseGravity = false;
+        NpcFixture.Add<ResponseKillsPlayerOnHitElement>(npc);
+        var hero = NpcFixture.Hero(new Vector3(-3, 5, 0));
+        var hurt = new List<Quilby.Game.Core.DamageEvent>();
+        Quilby.Game.Core.LocalEventsHelper.FindLocalEvents(hero, true)!.Events.AddExplicitReceiver<Quilby.Game.Core.DamageEvent>(hurt.Add);
+        _world.Step();
+        for (int i = 0; i < 60 && hurt.Count == 0; i++)
+        {
+            hero.Transform.Position += new Vector3(0.05f, 0, 0);
+            _world.Step();
+        }
+
+        Assert.NotEmpty(hurt);
+        Assert.True(npc.IsWaiting);
+    }
 }
