@@ -157,4 +157,28 @@ public sealed class MotorTests : IDisposable
         Assert.Equal(1.9f, npc.Transform.Position.Z, 3);
         _ = Time.GameTime;
     }
+
+    [Theory]
+    [InlineData(0.6f, 0.4f)]
+    [InlineData(1.2f, 0f)]
+    public void GroundMotor_ClimbsLowLevelLedges_AtItsClimbSpeed(float stepHeight, float expectedLift)
+    {
+        NpcFixture.Ground(Vector3.Zero, new Vector3(10, 1, 10));
+        NpcFixture.Ground(new Vector3(0, 0, 2.5f), new Vector3(4, 2, 3), stepHeight);
+        var obj = SceneObject.Create("Climber", Vector3.Zero, Quaternion.Identity);
+        obj.AddComponent<Quilby.Engine.Physics.RigidBody>().UseGravity = false;
+        var sphere = obj.AddComponent<Quilby.Engine.Physics.SphereCollider>();
+        sphere.Radius = 0.3f;
+        sphere.Center = new Vector3(0, 0.3f, 0);
+        obj.AddComponent<GroundWaypointMotor>();
+        var npc = obj.AddComponent<NPCElement>();
+        npc.CaresAboutFallingAllTheTime = true;
+        _world.Step();
+        var motor = npc.ActiveMotor!;
+        motor.TargetSpeed = 1f;
+
+        motor.ApplyMotor(new Vector3(0, 0, 10), 0.1f);
+
+        Assert.Equal(expectedLift, npc.Transform.Position.Y, 2);
+    }
 }
