@@ -190,6 +190,7 @@ public partial class PlayerVisualElement : Element
                 Log.ErrorFormat("Could not find bone {0} on Entity {1}", entry.Bone, Transform.SceneObject.Name);
         }
         _lookDirection = Transform.Forward;
+        FindPresentationParts();
         var events = Events;
         events.AddExplicitReceiver<string>(PlayAnimEventEffect);
         events.AddExplicitReceiver<PlayerControllerStateChangeEvent>(OnStateChange);
@@ -248,6 +249,7 @@ public partial class PlayerVisualElement : Element
             return;
         }
         float dt = Time.DeltaTime;
+        UpdateHurtBlink(hero);
         var target = hero.TargetVelocity;
         float turningTarget = 0f;
         if (target.LengthSquared() > 0f)
@@ -257,6 +259,7 @@ public partial class PlayerVisualElement : Element
             if (Vector3.Dot(target, Transform.Right) < 0f)
                 turningTarget = -turningTarget;
         }
+        UpdatePounceCooldownEdge(hero);
         UpdateFacing(hero, dt);
         _targetSpeed = target.Length();
         _turning = float.Lerp(_turning, turningTarget, Math.Clamp(TurnDeltaLerpSpeed * dt, 0f, 1f));
@@ -271,6 +274,7 @@ public partial class PlayerVisualElement : Element
             PlayAnimEventEffect("Damage");
         _lastHealthValue = health;
         UpdateAnimatorState();
+        UpdateTrailsAndEffects(hero, dt);
     }
 
     /// <summary>Shows the lives display registered under "ui_lives".</summary>
@@ -431,6 +435,7 @@ public partial class PlayerVisualElement : Element
         {
             case PlayerActionState.TailSwipe:
                 Animator?.SetTrigger(TailSwipeAnimTrigger);
+                RestartTailTrail();
                 break;
             case PlayerActionState.Swiping:
                 SetAnimTrigger(SwipeAnimTrigger);
