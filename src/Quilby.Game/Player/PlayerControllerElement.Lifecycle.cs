@@ -70,7 +70,7 @@ public partial class PlayerControllerElement
             _initialBodyColliderHeight = BodyCollider.Height;
         if (Collider is not null)
             _initialColliderHeight = Collider.Height;
-        HeroServices.ListenForLevelComplete(this, OnCompleteLevel);
+        HeroServices.ListenForLevelComplete(OnCompleteLevel);
         GroundTracker = HelperFunctions.EnsureComponent<GroundCollisionTracker>(SceneObject);
         _levelEndGizmo = HeroServices.FindLevelEndGizmo();
         GlobalEvents.Node.Send(PlayerCreatedEvent);
@@ -292,8 +292,9 @@ public partial class PlayerControllerElement
             Warp(CheckpointManager.CheckpointPosition);
     }
 
-    private void OnCompleteLevel()
+    private void OnCompleteLevel(CompleteLevelEvent evt)
     {
+        _ = evt;
         if (ControllerState != PlayerControllerState.MovementLocked)
             ControllerState = PlayerControllerState.MovementLocked;
     }
