@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
@@ -17,6 +18,22 @@ namespace Quilby.Game.Player;
 /// </summary>
 internal static class HeroServices
 {
+    /// <summary>Every projected "Blob Shadow" not yet handled by a shadow component becomes a ground decal.</summary>
+    public static void ReplaceBlobShadows()
+    {
+        var decals = new List<Decal>();
+        SceneObject.FindAll(decals);
+        for (int i = 0; i < decals.Count; i++)
+        {
+            var obj = decals[i].SceneObject;
+            if (!obj.Name.Contains("Blob Shadow", StringComparison.Ordinal))
+                continue;
+            if (obj.GetComponent<DisableProjectorAtRange>() is null && obj.GetComponent<ReplaceProjectorWithDecal>() is null
+                && obj.GetComponent<ProjectedShadowController>() is null)
+                obj.AddComponent<ReplaceProjectorWithDecal>();
+        }
+    }
+
     public static void WarpCameraToTrack() => CameraMotor.WarpToTrack();
 
     public static void WarpCamera(bool recalculatePosition, bool ignoreGrounded) => CameraMotor.Instance?.Warp(recalculatePosition, ignoreGrounded);

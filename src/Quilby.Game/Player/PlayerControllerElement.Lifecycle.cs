@@ -40,6 +40,7 @@ public partial class PlayerControllerElement
     protected override void OnStart()
     {
         _started = true;
+        HeroServices.ReplaceBlobShadows();
         StartRoutine(FadeInRoutine());
         _smoothing = SceneObject.GetComponent<AutomagicalSmoothPhysics>();
         _stepEffects = SceneObject.GetComponentInChildren<PlayerStepEffects>();
