@@ -51,7 +51,8 @@ public partial class PlayerControllerElement
         _enemyLayer = Layers.NameToLayer("Enemy");
         LastPounceEnd = float.MinValue;
         _speedStats = new ValueStats<float>();
-        _inputFlag = true;
+        // The input flag starts on at construction and changes only through InputEnabled, so a sequence that
+        // switched it off before the hero's start keeps it off.
         NextVulnerableTime = Now + InvulnerableAfterSpawnSpan;
         LastSpawn = Now;
         LastLand = float.MinValue;
