@@ -1,0 +1,52 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
+using Quilby.Game.Core;
+using Quilby.Game.Data;
+
+namespace Quilby.Game.Tests.Collectables;
+
+/// <summary>The shipped pickup templates, collected the way a level collects them.</summary>
+public sealed class CoinTemplateTests : IDisposable
+{
+    private readonly CollectWorld _world = new();
+
+    public CoinTemplateTests() => GameDB.ClearCache();
+
+    public void Dispose()
+    {
+        GameDB.ClearCache();
+        _world.Dispose();
+    }
+
+    [Fact]
+    public void ShippedCoin_HeroWalksThrough_OneShimmerAndTheCoinIsGone()
+    {
+        var coin = GameDB.CreatePrefab("Coin", new Vector3(0, 0.5f, 3));
+        Assert.NotNull(coin);
+        var hero = _world.SpawnHero(Vector3.Zero);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            hero.Transform.Position = new Vector3(0, 0.5f, frame * 0.1f);
+            _world.Step();
+        }
+
+        Assert.Equal(1, _world.Save.Shimmers);
+        Assert.False(coin.Exists());
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void ShimmerFlyoff_CollectsTheManagersCoinForTheHero_AHundredthOfASecondLater()
+    {
+        _world.SpawnHero(new Vector3(30, 0, 0));
+        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Coin"));
+
+        WorldPickup.CreateShimmerFlyoff(new Vector3(0, 1, 0));
+        Assert.Equal(0, _world.Save.Shimmers);
+        _world.Step(3);
+
+        Assert.Equal(1, _world.Save.Shimmers);
+    }
+}
