@@ -36,6 +36,13 @@ internal static class CollectableFx
 
     public static SceneObject? PlayCenteredEffect(Component component, string? effectName) => PlayEffect(component, effectName);
 
+    /// <summary>Plays the on-enable effects of the object and everything below it; remembered as "enable:" + its name.</summary>
+    public static void PrimeAndPlay(SceneObject? obj)
+    {
+        if (obj.Exists())
+            Remember("enable:" + obj.Name);
+    }
+
     /// <summary>The average centre of the live mesh renderers under the component, else its position.</summary>
     public static Vector3 CalculateCenter(Component component)
     {

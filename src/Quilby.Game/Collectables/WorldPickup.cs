@@ -51,8 +51,11 @@ public partial class WorldPickup : TriggerOnPlayerTrigger
     /// <summary>True once collected; every path is ignored from then on.</summary>
     public bool Triggered => _triggered;
 
-    protected override void OnStart()
+    // The listeners go in at creation, not before the first frame: a giver that spawns a coin and touches it in the
+    // same frame (a bush, a butterfly) would otherwise leave the coin lying uncollected.
+    protected override void OnCreate()
     {
+        base.OnCreate();
         LocalEventsHelper.ListenForEvent<BallHitEvent>(this, OnBallHit, true);
         LocalEventsHelper.ListenForEvent<PlayerCollisionEvent>(this, OnPlayerCollision, true);
     }
