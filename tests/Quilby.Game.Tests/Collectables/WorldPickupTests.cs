@@ -89,7 +89,6 @@ public sealed class WorldPickupTests : IDisposable
     [Fact]
     public void HundredthShimmer_ResetsToZero_AddsALifeFromShimmers_WithoutAFlyoff()
     {
-        var hover = new SceneObject("Hover").AddComponent<UIPlayerHover>();
         var hero = _world.SpawnHero(new Vector3(20, 0, 0));
         _world.Save.Shimmers = 99;
         int lives = _world.Save.Lives;
@@ -101,7 +100,7 @@ public sealed class WorldPickupTests : IDisposable
 
         Assert.Equal(0, _world.Save.Shimmers);
         Assert.Equal(lives + 1, _world.Save.Lives);
-        Assert.True(hover.LastLifeFromShimmers);
+        Assert.Contains("Vox_1upCollect", CollectableFx.Played);
         Assert.Null(WorldPickup.LastFlyoff);
         Assert.Equal([PickupEffect.AddLife, PickupEffect.AddCoin], order);
     }
