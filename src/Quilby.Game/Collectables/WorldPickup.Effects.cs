@@ -107,7 +107,7 @@ public partial class WorldPickup
                 if (scaler.Exists())
                 {
                     float baseScale = 1f + 0.1f * i;
-                    scaler.DoScale(baseScale, 1.1f * baseScale);
+                    scaler.DoScale(baseScale, 1.1f * baseScale, true);
                 }
             }
             yield return new WaitForSeconds(RepeatInterval);

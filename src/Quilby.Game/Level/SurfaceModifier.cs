@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.Level;
 
@@ -24,6 +25,13 @@ public class SurfaceModifier : Behaviour
         new(SurfaceType.Lillypad, Default, 1f, 1f, 1f, 0f, false, false, false, false),
     ];
 
+    /// <summary>Every kind in ascending order; combining walks it.</summary>
+    public static readonly SurfaceType[] SurfaceTypes =
+    [
+        SurfaceType.Normal, SurfaceType.Icy, SurfaceType.Sticky, SurfaceType.Boost, SurfaceType.Bouncy, SurfaceType.SuperBouncy,
+        SurfaceType.Hurt, SurfaceType.Water, SurfaceType.WalkingWall, SurfaceType.Hot, SurfaceType.Lillypad,
+    ];
+
     private SurfaceSettings? _combinedSettings;
     private int _lastMask;
 
@@ -31,6 +39,18 @@ public class SurfaceModifier : Behaviour
     public int SurfaceMask = (int)SurfaceType.Normal;
 
     public SurfaceMaterialType MaterialType;
+
+    public SurfaceModifier()
+    {
+        Flags = new Flags<SurfaceType>
+        {
+            MaskGetter = () => SurfaceMask,
+            MaskSetter = value => SurfaceMask = value,
+        };
+    }
+
+    /// <summary>A flag view over <see cref="SurfaceMask"/>: including or excluding through it changes the mask.</summary>
+    public Flags<SurfaceType> Flags { get; set; }
 
     /// <summary>The surface's own motion in its local axes, units per second.</summary>
     public Vector3 DeltaPerSecond { get; set; }
@@ -65,10 +85,10 @@ public class SurfaceModifier : Behaviour
         float jump = 1f, speed = 1f, acceleration = 1f, bounciness = 0f;
         bool damaging = false, wall = false, hot = false, slide = false;
         var type = SurfaceType.Normal;
-        for (int i = 0; i < SurfaceTypeSettings.Length; i++)
+        for (int i = 0; i < SurfaceTypes.Length; i++)
         {
-            var flag = (SurfaceType)(1 << i);
-            if ((SurfaceMask & (int)flag) == 0)
+            var flag = SurfaceTypes[i];
+            if (!SurfaceModifierHelpers.Contains(SurfaceMask, flag))
                 continue;
             var entry = SurfaceTypeSettings[i];
             jump *= entry.JumpMultiplier;

@@ -1,5 +1,6 @@
 namespace Quilby.Game.Player;
 
+/// <summary>The special move the hero is performing.</summary>
 public enum PlayerActionState
 {
     None = 0,

@@ -1,18 +1,12 @@
-using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
-using Quilby.Engine.Timing;
 
 namespace Quilby.Game.Player;
 
 /// <summary>The state and actions of the hero that pickups, blocks and carried objects consult.</summary>
 public partial class PlayerControllerElement
 {
-    public const float StompGrace = 0.2f;
-
     private Collider? _bodyCollider;
-    private float _lastStompTime = float.NegativeInfinity;
-    private PlayerActionState _actionState;
 
     /// <summary>The body capsule that pickups see when the hero touches them.</summary>
     public Collider? BodyCollider
@@ -20,27 +14,6 @@ public partial class PlayerControllerElement
         get => _bodyCollider.Exists() ? _bodyCollider : _bodyCollider = SceneObject.GetComponent<CapsuleCollider>();
         set => _bodyCollider = value;
     }
-
-    public PlayerActionState ActionState
-    {
-        get => _actionState;
-        set
-        {
-            if (_actionState == PlayerActionState.Stomping && value != PlayerActionState.Stomping)
-                _lastStompTime = Time.GameTime;
-            _actionState = value;
-        }
-    }
-
-    public bool IsStomping => _actionState == PlayerActionState.Stomping || Time.GameTime - _lastStompTime < StompGrace;
-
-    public PlayerJumpType JumpType { get; set; }
-
-    public Vector3 Velocity { get; set; }
-
-    public Vector3 Position => Transform.Position;
-
-    public bool IsDead { get; set; }
 
     public bool OnFlatGround { get; set; }
 

@@ -1,5 +1,6 @@
 namespace Quilby.Game.Player;
 
+/// <summary>The kind of airborne motion the hero is in; set by the jump that launched it.</summary>
 public enum PlayerJumpType
 {
     None = 0,

@@ -1,12 +1,12 @@
 namespace Quilby.Game.Player;
 
-/// <summary>The hero landed a stomp on an entity, or swept it with the tail swipe.</summary>
-public class PlayerStompEvent(PlayerControllerElement controller, bool isTailSwipe = false) : PlayerControllerEvent(controller)
+/// <summary>The hero landed on the receiver while stomping, or swiped it with its tail.</summary>
+public class PlayerStompEvent(PlayerControllerElement controller, bool isTailSwipe) : PlayerControllerEvent(controller)
 {
     public bool IsTailSwipe { get; set; } = isTailSwipe;
 
-    /// <summary>Set by a receiver that ends the hero's stomp on it.</summary>
-    public bool EndsStomp { get; private set; }
+    public bool EndsStomp { get; set; }
 
+    /// <summary>Asks that this landing end the hero's stomp.</summary>
     public void MakeStompEnd() => EndsStomp = true;
 }

@@ -1,13 +1,24 @@
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.UI;
 
-/// <summary>The HUD's special-collectable icons.</summary>
-public class UISpecialCollectable : Behaviour
+/// <summary>A special-collectable icon: shown collected or empty.</summary>
+public partial class UISpecialCollectable : Element
 {
-    /// <summary>How often the icons were refreshed this run.</summary>
-    public static int RefreshCount { get; private set; }
+    public SceneObject? CollectedObject;
 
-    /// <summary>Refreshes the icons of the HUD.</summary>
-    public static void Hacktivate() => RefreshCount++;
+    public SceneObject? EmptyObject;
+
+    public bool IsCollected { get; private set; }
+
+    /// <summary>Shows the icon collected or empty at once, without its effects.</summary>
+    public void ForceState(bool collected)
+    {
+        IsCollected = collected;
+        if (CollectedObject.Exists())
+            CollectedObject.SetActive(collected);
+        if (EmptyObject.Exists())
+            EmptyObject.SetActive(!collected);
+    }
 }

@@ -103,7 +103,7 @@ public sealed class BonkBlockTests : IDisposable
         if (stomping)
             _hero.Hero.ActionState = PlayerActionState.Stomping;
         float extreme = 2f;
-        block.Events.SendExplicit(new PlayerStompEvent(_hero.Hero));
+        block.Events.SendExplicit(new PlayerStompEvent(_hero.Hero, false));
         for (int frame = 0; frame < 30; frame++)
         {
             _world.Step();

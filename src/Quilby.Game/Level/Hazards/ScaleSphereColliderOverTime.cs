@@ -1,39 +1,49 @@
+using System.Collections;
+using Quilby.Engine.Animation;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 
 namespace Quilby.Game.Level;
 
-/// <summary>Grows the sphere collider on its object from nothing to its authored radius once played.</summary>
+/// <summary>Grows its object's sphere collider along a curve, for blast volumes.</summary>
 public class ScaleSphereColliderOverTime : Behaviour
 {
     public float ScaleTime = 0.3f;
+    public AnimationCurve ScaleCurve = AnimationCurve.Linear01();
 
-    private SphereCollider? _sphere;
-    private float _radius;
-    private float _elapsed = -1f;
+    private SphereCollider? _collider;
+    private float _initialRadius;
+    private bool _scaling;
 
     protected override void OnCreate()
     {
-        _sphere = SceneObject.GetComponent<SphereCollider>();
-        _radius = _sphere?.Radius ?? 0f;
+        _collider = SceneObject.GetComponent<SphereCollider>();
+        if (_collider is not null)
+            _initialRadius = _collider.Radius;
     }
 
+    /// <summary>(Re)starts the growth from the start of the curve.</summary>
     public void Play()
     {
-        _elapsed = 0f;
-        if (_sphere.Exists())
-            _sphere.Radius = 0.001f;
+        if (_scaling)
+            StopAllRoutines();
+        StartRoutine(Scale());
     }
 
-    protected override void OnUpdate()
+    private IEnumerator Scale()
     {
-        if (_elapsed < 0f || !_sphere.Exists())
-            return;
-        _elapsed += Time.DeltaTime;
-        float t = ScaleTime > 0f ? Math.Clamp(_elapsed / ScaleTime, 0f, 1f) : 1f;
-        _sphere.Radius = Math.Max(0.001f, _radius * t);
-        if (t >= 1f)
-            _elapsed = -1f;
+        _scaling = true;
+        float t = 0f;
+        while (true)
+        {
+            if (_collider.Exists())
+                _collider!.Radius = ScaleCurve.Evaluate(Math.Clamp(ScaleTime > 0f ? t / ScaleTime : 1f, 0f, 1f)) * _initialRadius;
+            if (t >= ScaleTime)
+                break;
+            t += Time.DeltaTime;
+            yield return null;
+        }
+        _scaling = false;
     }
 }

@@ -1,0 +1,17 @@
+using Quilby.Engine.Scenes;
+using Quilby.Game.Effects;
+
+namespace Quilby.Game.Level;
+
+/// <summary>Named effects played by the level machinery; an empty name plays nothing.</summary>
+internal static class LevelEffects
+{
+    public static void Play(Component at, string? effectName, bool attached = false)
+    {
+        if (!string.IsNullOrEmpty(effectName))
+            EffectUtil.PlayEffect(at, effectName, attached, false);
+    }
+
+    /// <summary>The sign of the value, taking +1 for 0.</summary>
+    public static float SignOrPositive(float value) => value < 0f ? -1f : 1f;
+}

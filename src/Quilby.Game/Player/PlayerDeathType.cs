@@ -1,0 +1,7 @@
+namespace Quilby.Game.Player;
+
+public enum PlayerDeathType
+{
+    Damage = 0,
+    Fall = 1,
+}
