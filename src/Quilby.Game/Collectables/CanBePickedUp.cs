@@ -50,6 +50,6 @@ public class CanBePickedUp : TriggerOnPlayerCollision, ICollisionReceiver
             return;
         if (!string.IsNullOrEmpty(NewLayerOnPickup) && Layers.NameToLayer(NewLayerOnPickup) is int layer and >= 0)
             HelperFunctions.SetChildObjectLayers(Transform, layer);
-        hero.PickUpObject(Transform);
+        hero.PickUpObject(SceneObject);
     }
 }

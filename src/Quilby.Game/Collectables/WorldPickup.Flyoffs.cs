@@ -88,7 +88,7 @@ public partial class WorldPickup
         if (count is null)
             return;
         count.AssignedText = text;
-        count.UpdateText();
+        count.UpdateText(true);
     }
 
     public static void CreateCoinFlyoff(Vector3 point, int number, float scale = 1f, string? templateName = null, SceneObject? template = null)
@@ -99,7 +99,7 @@ public partial class WorldPickup
             return;
         count.AssignedText = null;
         count.AssignedNumber = number;
-        count.UpdateText();
+        count.UpdateText(true);
     }
 
     private static void SetSpecialTally(int value) => Score.SaveData?.ActiveLevel?.SetValue(CalculateTallyName(), value);

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Quilby.Game.Player;
 
-/// <summary>Turns the hero to face <see cref="NewRotation"/> when sent on its node.</summary>
+/// <summary>Turns the hero's visual to a new level rotation.</summary>
 public class ForceDirectionChangeEvent(Quaternion newRotation)
 {
-    public Quaternion NewRotation { get; } = newRotation;
+    public Quaternion NewRotation { get; set; } = newRotation;
 }

@@ -1,4 +1,4 @@
 namespace Quilby.Game.Player;
 
-/// <summary>The hero bumped a solid from below.</summary>
+/// <summary>The rising hero bumped into the receiver from below.</summary>
 public class PlayerBonkEvent(PlayerControllerElement controller) : PlayerControllerEvent(controller);

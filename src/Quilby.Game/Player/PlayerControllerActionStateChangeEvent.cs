@@ -1,10 +1,10 @@
 namespace Quilby.Game.Player;
 
-/// <summary>The hero's action state changes; <see cref="CurrentState"/> is read live, so it is the state being left.</summary>
+/// <summary>Tried on the hero's node, then sent on the global node, before the action state changes.</summary>
 public class PlayerControllerActionStateChangeEvent(PlayerControllerElement controller, PlayerActionState newState)
     : PlayerControllerEvent(controller)
 {
-    public PlayerActionState CurrentState => Controller.ActionState;
+    public PlayerActionState NewState { get; set; } = newState;
 
-    public PlayerActionState NewState { get; } = newState;
+    public PlayerActionState CurrentState => Controller.ActionState;
 }

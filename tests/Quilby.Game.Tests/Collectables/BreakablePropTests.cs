@@ -62,7 +62,7 @@ public sealed class BreakablePropTests : IDisposable
     [InlineData(40f, false)]
     public void LiveProp_ComesAliveOnlyNearTheCamera_AndReturnsAfterItsLifetime(float cameraDistance, bool alive)
     {
-        var camera = SceneObject.Create("Main Camera", new Vector3(0, 0, -cameraDistance), Quaternion.Identity);
+        var camera = SceneObject.Create("View Camera", new Vector3(0, 0, -cameraDistance), Quaternion.Identity);
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
         var flower = SceneObject.Create("Flower", Vector3.Zero, Quaternion.Identity);

@@ -20,7 +20,7 @@ public sealed class CarryableTests : IDisposable
 
     private static Camera MakeCamera(Vector3 position, Vector3 forward)
     {
-        var obj = SceneObject.Create("Main Camera", position, Engine.Mathematics.RotationUtil.LookRotation(forward));
+        var obj = SceneObject.Create("View Camera", position, Engine.Mathematics.RotationUtil.LookRotation(forward));
         obj.Tag = "MainCamera";
         return obj.AddComponent<Camera>();
     }

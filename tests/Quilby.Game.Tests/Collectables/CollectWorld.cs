@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Collectables;
@@ -44,6 +45,9 @@ public sealed class CollectWorld : IDisposable
     {
         Hero = HeroProxy.Create(position);
         Hero.ReportContacts = reportContacts;
+        Hero.Hero.BodyCollider = Hero.SceneObject.GetComponent<CapsuleCollider>();
+        // The hero stands where it is put: its own controller (gravity, deaths, carrying) is not under test here.
+        Hero.Hero.Enabled = false;
         return Hero;
     }
 
@@ -73,6 +77,11 @@ public sealed class CollectWorld : IDisposable
 
     public void Dispose()
     {
+        // The main camera is cached across runs; a camera left alive here would answer for the next test's scene.
+        var cameras = new List<Camera>();
+        SceneObject.FindAll(cameras);
+        foreach (var camera in cameras)
+            SceneObject.DestroyImmediate(camera.SceneObject);
         CheckpointManager.SaveData = null;
         GameFlow.ActiveMode = null;
         CoinTally.Instance.SetSpecialCoinsForScene(SceneName, 0);

@@ -21,7 +21,7 @@ public sealed class ExplosiveTests : IDisposable
 
     private static void MakeCamera(Vector3 position, Quaternion rotation)
     {
-        var obj = SceneObject.Create("Main Camera", position, rotation);
+        var obj = SceneObject.Create("View Camera", position, rotation);
         obj.Tag = "MainCamera";
         obj.AddComponent<Camera>();
     }

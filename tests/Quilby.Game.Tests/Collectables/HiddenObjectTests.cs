@@ -36,7 +36,7 @@ public sealed class HiddenObjectTests : IDisposable
     {
         var rig = SceneObject.Create("Rig", eye, Quaternion.Identity).AddComponent<CameraMotor>();
         rig.CenterAnchor = rig.Transform;
-        var camera = SceneObject.Create("Main Camera", eye, Engine.Mathematics.RotationUtil.LookRotation(at - eye));
+        var camera = SceneObject.Create("View Camera", eye, Engine.Mathematics.RotationUtil.LookRotation(at - eye));
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>();
     }

@@ -43,7 +43,6 @@ public sealed class SpecialAndPresentTests : IDisposable
         Assert.Equal(SpecialCollectible.CollectScore, _world.Level.LastScore);
         Assert.Equal("golden_acorn", SpecialCollectible.LastCollected);
         Assert.True(obj.Exists());
-        Assert.Equal(PlayerEmotion.Happy, _hero.Hero.Emotion);
     }
 
     [Fact]

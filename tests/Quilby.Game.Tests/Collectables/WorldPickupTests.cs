@@ -116,7 +116,7 @@ public sealed class WorldPickupTests : IDisposable
         WorldPickup.DoEffect(PickupEffect.AddCoin, origin, 1f, template);
         var flyoff = WorldPickup.LastFlyoff;
         Assert.NotNull(flyoff);
-        Assert.Equal("42", flyoff.ShownText);
+        Assert.Equal("42", flyoff.CurrentValue());
         Assert.Equal(new Vector3(1, 3, 3), flyoff.Transform.Position);
 
         _world.SetMode(_world.AddMode<RedCoinModeController>());
@@ -138,7 +138,7 @@ public sealed class WorldPickupTests : IDisposable
         _world.Step(40);
 
         Assert.NotNull(first);
-        Assert.Equal("3", first.ShownText);
+        Assert.Equal("3", first.CurrentValue());
         for (int i = 0; i < 4; i++)
             WorldPickup.DoEffect(PickupEffect.AddCoin, origin, 1f, template);
         var flyoffs = new List<UICoinCount>();
@@ -227,13 +227,14 @@ public sealed class WorldPickupTests : IDisposable
     public void OtherEffects_ScoreWhatTheyShould(PickupEffect effect, int score)
     {
         var hero = _world.SpawnHero(new Vector3(20, 0, 0));
+        hero.Hero.HealthState = PlayerHealthState.Normal;
         int lives = _world.Save.Lives;
 
         WorldPickup.DoEffect(effect, new SceneObject("Origin").Transform, 250f);
 
         Assert.Equal(score, _world.Level.LastScore);
         Assert.Equal(effect == PickupEffect.AddLife ? lives + 1 : lives, _world.Save.Lives);
-        Assert.Equal(effect == PickupEffect.AddHealth ? 2 : 1, hero.Hero.HealthSteps);
+        Assert.Equal(effect == PickupEffect.AddHealth ? PlayerHealthState.PoweredUp : PlayerHealthState.Normal, hero.Hero.HealthState);
     }
 
     [Fact]
