@@ -1,40 +1,55 @@
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.Effects;
 
-/// <summary>Shows merged static stand-ins while every dynamic body under it rests kinematic, and the real renderers otherwise.</summary>
-public class SwapStaticDynamicMeshRendering : Behaviour
+/// <summary>Shows cheap static versions of physics objects until they come alive, and can return to them once every body rests kinematic.</summary>
+public sealed class SwapStaticDynamicMeshRendering : Behaviour
 {
-    public List<SceneObject> StaticRenderers = [];
+    public List<SceneObject> StaticObjects = [];
+    public List<SceneObject> DynamicObjects = [];
 
-    public List<Renderer> DynamicRenderers = [];
+    private readonly List<Renderer> _staticRenderers = [];
+    private readonly List<Renderer> _dynamicRenderers = [];
+    private readonly List<RigidBody> _dynamicRBs = [];
 
-    public List<RigidBody> DynamicBodies = [];
-
-    public bool ShowsStatic { get; private set; } = true;
-
-    public void EnableRenderers(bool showStatic)
+    protected override void OnStart()
     {
-        if (showStatic)
+        foreach (var obj in StaticObjects)
         {
-            for (int i = 0; i < DynamicBodies.Count; i++)
+            if (obj is not null)
+                _staticRenderers.AddRange(HelperFunctions.FindComponentsInChildren<Renderer>(obj.Transform));
+        }
+        foreach (var obj in DynamicObjects)
+        {
+            if (obj is null)
+                continue;
+            _dynamicRenderers.AddRange(HelperFunctions.FindComponentsInChildren<Renderer>(obj.Transform));
+            _dynamicRBs.AddRange(HelperFunctions.FindComponentsInChildren<RigidBody>(obj.Transform));
+        }
+    }
+
+    public void EnableRenderers(bool staticRendering)
+    {
+        if (staticRendering)
+        {
+            foreach (var body in _dynamicRBs)
             {
-                if (DynamicBodies[i].Exists() && !DynamicBodies[i].IsKinematic)
+                if (body.Exists() && !body.IsKinematic)
                     return;
             }
         }
-        ShowsStatic = showStatic;
-        for (int i = 0; i < StaticRenderers.Count; i++)
+        foreach (var renderer in _staticRenderers)
         {
-            if (StaticRenderers[i].Exists())
-                StaticRenderers[i].SetActive(showStatic);
+            if (renderer.Exists())
+                renderer.SceneObject.SetActive(staticRendering);
         }
-        for (int i = 0; i < DynamicRenderers.Count; i++)
+        foreach (var renderer in _dynamicRenderers)
         {
-            if (DynamicRenderers[i].Exists())
-                DynamicRenderers[i].Enabled = !showStatic;
+            if (renderer.Exists())
+                renderer.Enabled = !staticRendering;
         }
     }
 }
