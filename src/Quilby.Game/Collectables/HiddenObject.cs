@@ -5,6 +5,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Collectables;
@@ -77,6 +78,9 @@ public class HiddenObject : TriggerOnPlayerTrigger
             Reveal();
         DelayedWork.AddRepeated(new DelayedWorkAction(this, RevealCheck), 10);
         DelayedWork.AddDynamicallyStepped(this, Fade);
+        // A blob shadow would give the secret away.
+        DestroyAll<DisableProjectorAtRange>();
+        DestroyAll<ReplaceProjectorWithDecal>();
         if (!DestroyIfNoResettable)
             yield break;
         yield return new WaitForEndOfFrame();
@@ -176,6 +180,13 @@ public class HiddenObject : TriggerOnPlayerTrigger
             _visibleRemaining = 1f;
         }
         HiddenObjectMaterial.SetFloat(RefractionPropertyName, RevealedRefraction + (HiddenRefraction - RevealedRefraction) * _showRemaining);
+    }
+
+    private void DestroyAll<T>() where T : Component
+    {
+        var found = SceneObject.GetComponentsInChildren<T>(includeInactive: true);
+        for (int i = 0; i < found.Count; i++)
+            SceneObject.Destroy(found[i]);
     }
 
     private void SetRenderers(bool on)

@@ -19,6 +19,37 @@ public sealed class CoinTemplateTests : IDisposable
         _world.Dispose();
     }
 
+    [Theory]
+    [InlineData("Coin")]
+    [InlineData("SpecialCoin")]
+    [InlineData("Heart")]
+    [InlineData("ExtraLife")]
+    [InlineData("Key")]
+    [InlineData("Fairy")]
+    [InlineData("Basketball")]
+    [InlineData("LobBomb")]
+    [InlineData("CoinCrate")]
+    [InlineData("SwitchBlock")]
+    [InlineData("BonkBlock")]
+    [InlineData("Collectable/PhysicalShimmer")]
+    [InlineData("Collectable/PhysicalCoin")]
+    public void ShippedTemplate_MakesALiveCopy_WithoutErrors(string name)
+    {
+        var copy = GameDB.CreatePrefab(name, new Vector3(0, 5, 0));
+        _world.Step(5);
+
+        Assert.NotNull(copy);
+        Assert.True(copy.Exists());
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void BonkBlockTemplate_ReportsNoDeathCollectables_AndTheCrateItsContents()
+    {
+        Assert.Equal(0, HelperFunctions.CountShimmersInPrefab("BonkBlock"));
+        Assert.Equal(1, HelperFunctions.CountShimmersInPrefab("Fairy"));
+    }
+
     [Fact]
     public void ShippedCoin_HeroWalksThrough_OneShimmerAndTheCoinIsGone()
     {
