@@ -19,11 +19,13 @@ public class ApplyBounce : Behaviour, ICollisionReceiver
     private Vector3 _lastVelocity;
     private Animator? _animator;
     private RigidBody? _body;
+    private Effects.Effect.EffectSetup? _bounceEffectSetup;
 
     protected override void OnCreate()
     {
         _animator = SceneObject.GetComponent<Animator>();
         _body = SceneObject.GetComponent<RigidBody>();
+        _bounceEffectSetup = CollectableFx.GetEffectSetup(BounceEffect);
     }
 
     protected override void OnPhysicsStep()
@@ -48,7 +50,7 @@ public class ApplyBounce : Behaviour, ICollisionReceiver
         var v = Vector3.Normalize(Vector3.Reflect(_lastVelocity, n)) * speed * Bounciness;
         if (v.LengthSquared() <= MinimumBounceSquareMagnitude)
             return;
-        CollectableFx.PlayEffectAt(this, BounceEffect, collision.GetContact(0).Point);
+        CollectableFx.PlayEffectAt(this, _bounceEffectSetup, BounceEffect, collision.GetContact(0).Point);
         body.Velocity = v;
         if (_animator is null || string.IsNullOrEmpty(AnimTrigger))
             return;

@@ -40,7 +40,7 @@ public partial class BonkAction
             SceneObject.Destroy(SceneObject);
         }
         WakeNearbyBodies();
-        CollectableFx.PlayEffect(this, ShatterEffect);
+        CollectableFx.PlayEffect(this, _shatterEffectSetup, ShatterEffect);
     }
 
     private int MakePieces(Vector3 center)

@@ -60,6 +60,7 @@ public partial class BonkAction : Element, IGrantShimmers
     private PlayerControllerElement? _lastPlayer;
     private bool _broken;
     private bool _hitFromDamage;
+    private Effects.Effect.EffectSetup? _shatterEffectSetup;
 
     public bool IsBroken => _broken;
 
@@ -82,6 +83,7 @@ public partial class BonkAction : Element, IGrantShimmers
             LimitedPrefabPool.GetPool(ShatterPrefab, PoolSize)?.Fill();
         if (GameDB.GetPrefab(PrefabToCreateOnDeath) is { } death)
             PreallocPrefabPool.GetPool(death, CollectablePrefabSpawnCount)?.Fill();
+        _shatterEffectSetup = CollectableFx.GetEffectSetup(ShatterEffect);
     }
 
     private void OnStomp(PlayerStompEvent evt)

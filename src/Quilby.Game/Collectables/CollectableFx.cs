@@ -23,12 +23,32 @@ internal static class CollectableFx
         return EffectUtil.PlayEffect(component, effectName, reallyAttached, false);
     }
 
+    /// <summary>Plays with a setup looked up once by the caller; the name is used when the setup is none.</summary>
+    public static SceneObject? PlayEffect(Component component, Effect.EffectSetup? setup, string? effectName, bool reallyAttached = false)
+    {
+        if (string.IsNullOrEmpty(effectName) || !component.Exists())
+            return null;
+        Remember(effectName);
+        return EffectUtil.PlayEffect(component, setup, effectName, reallyAttached, false);
+    }
+
+    public static Effect.EffectSetup? GetEffectSetup(string? effectName) =>
+        string.IsNullOrEmpty(effectName) ? null : Effect.GetEffectSetup(effectName);
+
     public static SceneObject? PlayEffectAt(Component component, string? effectName, Vector3 position)
     {
         if (string.IsNullOrEmpty(effectName) || !component.Exists())
             return null;
         Remember(effectName);
         return EffectUtil.PlayEffectAt(component, effectName, position);
+    }
+
+    public static SceneObject? PlayEffectAt(Component component, Effect.EffectSetup? setup, string? effectName, Vector3 position)
+    {
+        if (string.IsNullOrEmpty(effectName) || !component.Exists())
+            return null;
+        Remember(effectName);
+        return EffectUtil.PlayEffectAt(component, setup, effectName, position);
     }
 
     public static SceneObject? PlayCenteredEffect(Component component, string? effectName)

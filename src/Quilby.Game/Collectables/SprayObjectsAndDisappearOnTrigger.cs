@@ -27,11 +27,13 @@ public class SprayObjectsAndDisappearOnTrigger : Element
 
     private bool _didSpawn;
     private SceneObject? _template;
+    private Effect.EffectSetup? _DisappearEffectSetup;
 
     public bool DidSpawn => _didSpawn;
 
     protected override void OnStart()
     {
+        _DisappearEffectSetup = CollectableFx.GetEffectSetup(DisappearEffect);
         _template = GameDB.GetPrefab(ToSpawn, ToSpawnPrefab);
         if (_template is not null && PrefabSpawnCount > 0)
             PreallocPrefabPool.GetPool(_template, PrefabSpawnCount)?.Fill();
@@ -90,7 +92,7 @@ public class SprayObjectsAndDisappearOnTrigger : Element
         if (!string.IsNullOrEmpty(DisappearEffect))
         {
             CollectableFx.Played.Add(DisappearEffect);
-            Effect.Play(DisappearEffect, Transform, effectPoint, false, false);
+            Effect.Play(_DisappearEffectSetup, DisappearEffect, Transform, effectPoint, false, false);
         }
         if (DisapperEffectPrefab is not null)
             PreallocPrefabPool.GetPooledObject(DisapperEffectPrefab, effectPoint, DisapperEffectPrefab.Transform.Rotation);

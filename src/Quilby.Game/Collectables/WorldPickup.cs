@@ -23,6 +23,8 @@ public partial class WorldPickup : TriggerOnPlayerTrigger
     private float _destroyDelay;
 
     private bool _triggered;
+    private Effects.Effect.EffectSetup? _extraEffect1Setup;
+    private Effects.Effect.EffectSetup? _extraEffect2Setup;
 
     public bool MakesPlayerHappy;
 
@@ -60,6 +62,12 @@ public partial class WorldPickup : TriggerOnPlayerTrigger
         LocalEventsHelper.ListenForEvent<PlayerCollisionEvent>(this, OnPlayerCollision, true);
     }
 
+    protected override void OnStart()
+    {
+        _extraEffect1Setup = CollectableFx.GetEffectSetup(ExtraEffect1);
+        _extraEffect2Setup = CollectableFx.GetEffectSetup(ExtraEffect2);
+    }
+
     protected override void OnPlayerEnter(PlayerControllerElement hero) => DoPickup(hero);
 
     /// <summary>The base's own handling runs first; the hero's report collects in every case.</summary>
@@ -90,7 +98,7 @@ public partial class WorldPickup : TriggerOnPlayerTrigger
 
     public void PlayEffects()
     {
-        CollectableFx.PlayEffect(this, ExtraEffect1);
-        CollectableFx.PlayEffect(this, ExtraEffect2);
+        CollectableFx.PlayEffect(this, _extraEffect1Setup, ExtraEffect1);
+        CollectableFx.PlayEffect(this, _extraEffect2Setup, ExtraEffect2);
     }
 }
