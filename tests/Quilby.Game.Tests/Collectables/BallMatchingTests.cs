@@ -167,4 +167,17 @@ public sealed class BallMatchingTests : IDisposable
         Assert.Equal("0", text.Text);
         Assert.Equal(11, CollectableFx.Played.Count(e => e == "TimeRunningOut"));
     }
+
+    [Fact]
+    public void Game_WithoutSpawnDelays_DealsItsBallsWithoutFailing()
+    {
+        var game = MakeGame(60f, []);
+        game.SceneObject.SetActive(true);
+
+        _world.Step(6);
+
+        // Without delays the balls simply follow one another, a frame apart.
+        Assert.Equal(3, Balls().Count);
+        Assert.Empty(_world.Host.Log.Errors);
+    }
 }

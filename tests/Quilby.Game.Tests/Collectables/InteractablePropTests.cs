@@ -105,6 +105,26 @@ public sealed class InteractablePropTests : IDisposable
     }
 
     [Fact]
+    public void ProximityMode_TakesAChangeOnlyAfterItsCooldown_AndOnlyIfItStillHolds()
+    {
+        var prop = MakeProp(p => p.UseProximityInsteadOfTrigger = true);
+        _hero.Transform.Position = new Vector3(1, 0, 0);
+        prop.DoProximityCheck();
+        Assert.Equal(1, prop.TimesTriggered);
+
+        _hero.Transform.Position = new Vector3(50, 0, 0);
+        _world.Host.RunFor(0.5f);
+        prop.DoProximityCheck();
+        _hero.Transform.Position = new Vector3(1, 0, 0);
+        _world.Host.RunFor(0.6f);
+        prop.DoProximityCheck();
+
+        Assert.Equal(1, prop.TimesTriggered);
+        Touch(prop);
+        Assert.Equal(1, prop.TimesTriggered);
+    }
+
+    [Fact]
     public void BallHit_SetsTheLookTargetToTheBall()
     {
         var look = new SceneObject("Head").AddComponent<LookAtTarget>();

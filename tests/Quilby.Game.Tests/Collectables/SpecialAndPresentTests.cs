@@ -4,6 +4,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
+using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Core;
@@ -77,6 +78,46 @@ public sealed class SpecialAndPresentTests : IDisposable
         Assert.False(present.Enabled);
         _world.Host.RunFor(0.6f);
         Assert.False(present.Exists());
+    }
+
+    [Fact]
+    public void FirstPresent_ShowsItsTutorialOnceTheHeroLands_AndASecondPresentDoesNot()
+    {
+        var tutorial = new SceneObject("PresentTutorial");
+        tutorial.AddComponent<Engine.Physics.BoxCollider>();
+        var eventName = "collected_first_present_" + Guid.NewGuid().ToString("N");
+        PresentPickUp MakePresent(string id)
+        {
+            var present = new SceneObject("Present " + id).AddComponent<PresentPickUp>();
+            present.PresentID = id;
+            present.TutorialUI = tutorial;
+            present.TutorialEvent = eventName;
+            return present;
+        }
+        var first = MakePresent("costume_a");
+        var second = MakePresent("costume_b");
+        _hero.Hero.ControllerState = PlayerControllerState.InAir;
+        _world.Step();
+
+        Enter(first);
+        _world.Step(10);
+        // The template itself is the first one counted.
+        Assert.Equal(1, CountTutorials());
+        _hero.Hero.ControllerState = PlayerControllerState.Grounded;
+        _world.Step(2);
+        Assert.Equal(2, CountTutorials());
+        Assert.True(TutorialEvents.Instance.HasCompleted(eventName));
+
+        Enter(second);
+        _world.Step(3);
+        Assert.Equal(2, CountTutorials());
+    }
+
+    private static int CountTutorials()
+    {
+        var colliders = new List<Engine.Physics.BoxCollider>();
+        SceneObject.FindAll(colliders);
+        return colliders.Count;
     }
 
     [Fact]

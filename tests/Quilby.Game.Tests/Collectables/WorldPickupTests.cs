@@ -248,4 +248,17 @@ public sealed class WorldPickupTests : IDisposable
         Assert.Single(_world.Host.Log.Errors);
         _world.Host.Log.Clear();
     }
+
+    [Fact]
+    public void RepeatedCoins_StopWhenTheirOriginGoesWithItsScene()
+    {
+        _world.SpawnHero(new Vector3(20, 0, 0));
+
+        WorldPickup.DoEffect(PickupEffect.AddCoin, new SceneObject("Origin").Transform, 5f);
+        _world.Host.RunFor(0.15f);
+        SceneObject.Destroy(SceneObject.Find("RepeatedEffectOrigin"));
+        _world.Host.RunFor(1f);
+
+        Assert.Equal(2, _world.Save.Shimmers);
+    }
 }
