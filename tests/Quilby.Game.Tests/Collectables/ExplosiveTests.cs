@@ -63,6 +63,37 @@ public sealed class ExplosiveTests : IDisposable
     }
 
     [Fact]
+    public void HeldBomb_AimedAtNearGround_IsInRange_ShowsItsArc_AndIsThrownAlongIt()
+    {
+        var floor = SceneObject.Create("Floor", new Vector3(0, -0.5f, 0), Quaternion.Identity);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        MakeCamera(new Vector3(0, 3, -3), Engine.Mathematics.RotationUtil.LookRotation(new Vector3(0, -3, 6)));
+        var segment = SceneObject.Create("Segment", new Vector3(0, -50, 0), Quaternion.Identity);
+        var bomb = MakeBody("Bomb", new Vector3(0, 1.5f, 0), gravity: false);
+        bomb.GetComponent<RigidBody>()!.IsKinematic = true;
+        var controller = bomb.AddComponent<LobbableBombController>();
+        controller.ArcIndicatorPrefab = segment;
+        // Carried the way the hero carries things: colliders off.
+        bomb.GetComponent<SphereCollider>()!.Enabled = false;
+        bomb.Transform.SetParent(_hero.Transform);
+        _world.Step(2);
+
+        Assert.True(controller.TargetInRange);
+        Assert.Equal(8, controller.ArcSegments.Count);
+        Assert.All(controller.ArcSegments, s => Assert.True(s.ActiveSelf));
+        // The low arc to a point below the bomb may leave slightly downwards; it heads for the target all the same.
+        Assert.True(controller.Forward.Z > 0.9f);
+        Assert.Equal(4f, controller.CalculatedSpeed);
+
+        bomb.GetComponent<RigidBody>()!.IsKinematic = false;
+        LocalEventsHelper.SendExplicitEvent(controller, new PlayerControllerThrowEvent(_hero.Hero, bomb.Transform, Vector3.Zero));
+
+        Assert.Null(bomb.Transform.Parent);
+        Assert.Equal(controller.Forward * controller.CalculatedSpeed, bomb.GetComponent<RigidBody>()!.Velocity);
+        Assert.All(controller.ArcSegments, s => Assert.False(s.ActiveSelf));
+    }
+
+    [Fact]
     public void ThrownBomb_TouchingNothing_ExplodesAfterFourSeconds_ReachingEverySolidInItsRadius()
     {
         // Held still, so that the blast happens where the bomb was thrown from.
