@@ -32,7 +32,7 @@ public class TailSwipePinata : Element
     {
         if (CurrentIndex < 0 || CurrentIndex >= ToSpray.Count)
             return;
-        if (Game.Game.ActiveMode is { } active && !string.IsNullOrEmpty(RequiredMode) && Game.Game.GetMode(RequiredMode) != active)
+        if (Game.Game.ActiveMode is { } active && !string.IsNullOrEmpty(RequiredMode) && Game.Game.Instance.GetMode(RequiredMode) != active)
             return;
         var load = ToSpray[CurrentIndex];
         if (load.Prefab is not null && load.Count > 0)

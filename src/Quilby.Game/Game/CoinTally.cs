@@ -1,36 +1,75 @@
-using Quilby.Engine.Json;
+using Quilby.Game.Core;
 using Quilby.Game.Data;
 
 namespace Quilby.Game.Game;
 
-/// <summary>The collectable totals of each scene, read once from "shimmertally.json".</summary>
+/// <summary>How many coins, special coins and keys the designers placed in each scene, read once per run.</summary>
 public sealed class CoinTally
 {
     public const string FileName = "shimmertally.json";
 
-    private static CoinTally? _instance;
+    [SerializeWithName("ShimmerCountByLevel")]
+    private Dictionary<string, int> _shimmerCounts = new(StringComparer.InvariantCultureIgnoreCase);
 
-    private readonly Dictionary<string, int> _specialCountByLevel = new(StringComparer.OrdinalIgnoreCase);
+    [SerializeWithName("SpecialCountByLevel")]
+    private Dictionary<string, int> _specialCounts = new(StringComparer.InvariantCultureIgnoreCase);
 
-    public static CoinTally Instance => _instance ??= Load();
+    [SerializeWithName("KeyCountByLevel")]
+    private Dictionary<string, int> _keyCounts = new(StringComparer.InvariantCultureIgnoreCase);
 
-    /// <summary>Special coins placed in the scene; 0 for an empty or unlisted name.</summary>
-    public int GetSpecialCoinsForScene(string? sceneName) =>
-        string.IsNullOrEmpty(sceneName) ? 0 : _specialCountByLevel.GetValueOrDefault(sceneName);
+    [NonSerialized]
+    private bool _checkedDictionary;
 
-    public void SetSpecialCoinsForScene(string sceneName, int count) => _specialCountByLevel[sceneName] = count;
+    public static CoinTally Instance => StaticData.Get<CoinTallyData>().Tally;
 
-    private static CoinTally Load()
+    public int GetCoinsForScene(string? sceneName) => Get(ref _shimmerCounts, sceneName);
+
+    public int GetSpecialCoinsForScene(string? sceneName) => Get(ref _specialCounts, sceneName);
+
+    public int GetKeyCountForScene(string? sceneName) => Get(ref _keyCounts, sceneName);
+
+    public void SetCoinsForScene(string? sceneName, int total) => Set(ref _shimmerCounts, sceneName, total);
+
+    public void SetSpecialCoinsForScene(string? sceneName, int total) => Set(ref _specialCounts, sceneName, total);
+
+    public void SetKeyCountForScene(string? sceneName, int total) => Set(ref _keyCounts, sceneName, total);
+
+    private int Get(ref Dictionary<string, int> map, string? sceneName)
     {
-        var tally = new CoinTally();
-        if (GameDB.LoadJSONAsset(FileName) is JsonObject root && root["specialcountbylevel"] is JsonObject specials)
-        {
-            foreach (var pair in specials)
-            {
-                if (pair.Value is JsonLeaf leaf && leaf.TryGetInt(out int count))
-                    tally._specialCountByLevel[pair.Key] = count;
-            }
-        }
-        return tally;
+        if (string.IsNullOrEmpty(sceneName))
+            return 0;
+        CheckDictionary();
+        return map.GetValueOrDefault(sceneName);
+    }
+
+    private void Set(ref Dictionary<string, int> map, string? sceneName, int total)
+    {
+        if (string.IsNullOrEmpty(sceneName))
+            return;
+        CheckDictionary();
+        map[sceneName] = total;
+    }
+
+    // The serializer replaces each map with one from the file, which compares names exactly.
+    private void CheckDictionary()
+    {
+        if (_checkedDictionary)
+            return;
+        _shimmerCounts = IgnoringCase(_shimmerCounts);
+        _specialCounts = IgnoringCase(_specialCounts);
+        _keyCounts = IgnoringCase(_keyCounts);
+        _checkedDictionary = true;
+    }
+
+    private static Dictionary<string, int> IgnoringCase(Dictionary<string, int>? map)
+    {
+        if (map is null)
+            return new(StringComparer.InvariantCultureIgnoreCase);
+        if (ReferenceEquals(map.Comparer, StringComparer.InvariantCultureIgnoreCase))
+            return map;
+        var copy = new Dictionary<string, int>(StringComparer.InvariantCultureIgnoreCase);
+        foreach (var pair in map)
+            copy[pair.Key] = pair.Value;
+        return copy;
     }
 }
