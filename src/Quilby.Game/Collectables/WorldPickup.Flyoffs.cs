@@ -87,8 +87,8 @@ public partial class WorldPickup
         _hackLastFlyoff = count;
         if (count is null)
             return;
+        // The fly-off shows its value itself once it starts.
         count.AssignedText = text;
-        count.UpdateText(true);
     }
 
     public static void CreateCoinFlyoff(Vector3 point, int number, float scale = 1f, string? templateName = null, SceneObject? template = null)
@@ -99,7 +99,6 @@ public partial class WorldPickup
             return;
         count.AssignedText = null;
         count.AssignedNumber = number;
-        count.UpdateText(true);
     }
 
     private static void SetSpecialTally(int value) => Score.SaveData?.ActiveLevel?.SetValue(CalculateTallyName(), value);

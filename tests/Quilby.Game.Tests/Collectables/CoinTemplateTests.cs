@@ -3,6 +3,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
+using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.Collectables;
 
@@ -65,6 +66,11 @@ public sealed class CoinTemplateTests : IDisposable
 
         Assert.Equal(1, _world.Save.Shimmers);
         Assert.False(coin.Exists());
+        var flyoffs = new List<UICoinCount>();
+        SceneObject.FindAll(flyoffs);
+        var flyoff = Assert.Single(flyoffs);
+        Assert.Equal("1", flyoff.CurrentValue());
+        Assert.Equal(3f, flyoff.Transform.Position.Z, 0.01f);
         Assert.Empty(_world.Host.Log.Errors);
     }
 
