@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
-using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Collectables;
@@ -165,20 +165,19 @@ public class AimableThrowable : TriggerOnPlayerUse
         if (AimArrow is not null)
         {
             AimArrow.Rotation = Engine.Mathematics.RotationUtil.LookRotation(direction);
-            if (AimArrow.SceneObject.GetComponent<LineRenderer>() is { } line)
+            if (AimArrow.SceneObject.GetComponent<StaticLineRenderer>() is { } line)
             {
                 var gravity = PhysicsSystem.Current.World.Gravity;
                 var p = Transform.Position;
                 var velocity = direction * LastSpeed;
-                var points = line.Positions.Length == 3 ? line.Positions : new Vector3[3];
-                points[0] = p;
+                line.PositionCount = 3;
+                line[0] = p;
                 for (int i = 1; i < 3; i++)
                 {
                     velocity += gravity * PathStep;
                     p += velocity * PathStep;
-                    points[i] = p;
+                    line[i] = p;
                 }
-                line.Positions = points;
             }
         }
         if (TargetIndicator is not null)

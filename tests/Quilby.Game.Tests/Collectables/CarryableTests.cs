@@ -133,6 +133,29 @@ public sealed class CarryableTests : IDisposable
         Assert.Equal(voice, CollectableFx.Played[^1]);
     }
 
+    [Theory]
+    [InlineData(AimableThrowable.AimType.LookTarget, true)]
+    [InlineData(AimableThrowable.AimType.TransformForward, false)]
+    public void WhileCarried_TheAimLineTracesTheFirstTwoTenthsOfTheFlight_ForLookedAtTargetsOnly(AimableThrowable.AimType type, bool shown)
+    {
+        MakeCamera(new Vector3(0, 2, -2), Vector3.UnitZ);
+        var ball = MakeBall(new Vector3(0, 2, 0), kinematic: true);
+        var throwable = ball.AddComponent<AimableThrowable>();
+        throwable.LookType = type;
+        var arrow = SceneObject.Create("Arrow", Vector3.Zero, Quaternion.Identity, ball.Transform);
+        var line = arrow.AddComponent<Quilby.Game.Effects.StaticLineRenderer>();
+        throwable.AimArrow = arrow.Transform;
+        _world.Step();
+        _hero.Hero.PickedUpObject = ball;
+        _world.Step(2);
+
+        Assert.Equal(shown, arrow.ActiveSelf);
+        Assert.Equal(3, line.PositionCount);
+        Assert.Equal(ball.Transform.Position, line[0]);
+        var first = throwable.LastForward * throwable.LastSpeed + PhysicsSystem.Current.World.Gravity * 0.1f;
+        Assert.True(Vector3.Distance(ball.Transform.Position + first * 0.1f, line[1]) < 0.001f);
+    }
+
     [Fact]
     public void RollingObject_MeetingAWallHeadOn_TurnsBack()
     {
