@@ -37,19 +37,31 @@ public sealed class SmallPropTests : IDisposable
         Assert.True(reservoir.CanLockOn(99.9f));
     }
 
-    [Fact]
-    public void DanceToBeat_WithoutATickName_OnlySetsTheTrigger_AndItsLockHoldsItStill()
+    private const string DanceController = """
+        { "kind": "animatorController",
+          "parameters": [ { "name": "DanceTick", "type": "int" }, { "name": "Dance", "type": "trigger" } ],
+          "clips": [ { "name": "Idle", "tracks": [] } ],
+          "layers": [ { "name": "Base", "default": "Idle", "states": [ { "name": "Idle", "clip": "Idle" } ] } ] }
+        """;
+
+    [Theory]
+    [InlineData("DanceTick", false, 2)]
+    [InlineData("", false, 0)]
+    [InlineData("DanceTick", true, 0)]
+    public void DanceToBeat_SetsTheBeatsTick_UnlessNamedNone_OrHeldByItsLock(string tickName, bool locked, int expectedTick)
     {
         var obj = new SceneObject("Daisy");
         var dance = obj.AddComponent<DanceToBeat>();
-        dance.DanceTickIntName = string.Empty;
+        dance.DanceTickIntName = tickName;
         dance.Animator = obj.AddComponent<Animator>();
+        dance.Animator.RuntimeController = AnimatorController.Parse(DanceController);
         _world.Step();
+        if (locked)
+            dance.Lock.AddLock(new AlwaysLocked());
 
         dance.OnBeat(2);
-        Assert.NotNull(dance.Lock);
-        dance.Lock.AddLock(new AlwaysLocked());
-        dance.OnBeat(3);
+
+        Assert.Equal(expectedTick, dance.Animator.GetInteger("DanceTick"));
     }
 
     private sealed class AlwaysLocked : IObjectLock
