@@ -137,4 +137,46 @@ public sealed class GiverTests : IDisposable
         Assert.Equal(stays, paw.Exists());
         Assert.Equal(0, _world.Save.Shimmers);
     }
+
+    [Fact]
+    public void Shower_ReleasesTwentyPhysicalCoinsOverASecond_OnTheFirstBreakOnly()
+    {
+        var platform = SceneObject.Create("Crumbler", new Vector3(0, 2, 0), Quaternion.Identity);
+        var shower = platform.AddComponent<ShowerCollectablesOnPlatformAction>();
+        _world.Step();
+
+        shower.Events.Send(new PlatformActionEvent(PlatformActionType.OnBreak));
+        shower.Events.Send(new PlatformActionEvent(PlatformActionType.OnBreak));
+        _world.Host.RunFor(0.5f);
+        int halfway = CountPickups();
+        _world.Host.RunFor(0.7f);
+
+        Assert.InRange(halfway, 9, 12);
+        Assert.Equal(ShowerCollectablesOnPlatformAction.Count, CountPickups());
+    }
+
+    [Fact]
+    public void LookAlikes_VanishAtTheHerosTouch_AndAtNothingElse()
+    {
+        var fake = new SceneObject("Fake").AddComponent<FakePickup>();
+        var other = new SceneObject("Other").AddComponent<destroyOnTouch>();
+        var rock = SceneObject.Create("Rock", Vector3.Zero, Quaternion.Identity).AddComponent<SphereCollider>();
+        var heroCollider = _hero.SceneObject.GetComponent<Collider>()!;
+
+        fake.OnTriggerEnter(rock);
+        other.OnTriggerEnter(rock);
+        Assert.True(fake.Exists() && other.Exists());
+        fake.OnTriggerEnter(heroCollider);
+        other.OnTriggerEnter(heroCollider);
+
+        Assert.False(fake.Exists());
+        Assert.False(other.Exists());
+    }
+
+    private static int CountPickups()
+    {
+        var pickups = new List<WorldPickup>();
+        SceneObject.FindAll(pickups);
+        return pickups.Count;
+    }
 }

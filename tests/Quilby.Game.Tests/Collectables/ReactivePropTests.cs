@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
+using Quilby.Game.Enemies;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Core;
 
@@ -117,6 +118,47 @@ public sealed class ReactivePropTests : IDisposable
 
         Assert.False(egg.Exists());
         Assert.NotNull(SceneObject.Find("Chick(Clone)") ?? FindCopy());
+    }
+
+    [Fact]
+    public void Headlamp_StaysLitAcrossTwoAdjoiningVolumes_AndGoesDarkHalfASecondAfterLeavingBoth()
+    {
+        var lamp = new SceneObject("Lamp");
+        var light = lamp.AddComponent<Engine.Rendering.Light>();
+        light.Intensity = 0f;
+        var first = new SceneObject("VolumeA").AddComponent<ToggleHeadlamp>();
+        var second = new SceneObject("VolumeB").AddComponent<ToggleHeadlamp>();
+        first.HeadLamp = lamp;
+        second.HeadLamp = lamp;
+        _world.Step();
+        var heroCollider = _hero.SceneObject.GetComponent<Collider>()!;
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            (frame < 30 ? first : second).OnTriggerStay(heroCollider);
+            _world.Step();
+            Assert.Equal(ToggleHeadlamp.HeadLampIntensity, light.Intensity);
+        }
+        _world.Host.RunFor(0.4f);
+        Assert.Equal(ToggleHeadlamp.HeadLampIntensity, light.Intensity);
+        _world.Host.RunFor(0.2f);
+
+        Assert.Equal(0f, light.Intensity);
+    }
+
+    [Fact]
+    public void Stamen_CurlsOnce_AndLeavesItsWaveGroupASecondLater()
+    {
+        var stamen = new SceneObject("Stamen").AddComponent<RetractingStamen>();
+        _world.Step();
+
+        stamen.OnTriggerEnter(_hero.SceneObject.GetComponent<Collider>()!);
+        Assert.True(stamen.Triggered);
+        _world.Host.RunFor(0.9f);
+        Assert.Null(stamen.SceneObject.GetComponent<GroupActivationMember>());
+        _world.Host.RunFor(0.2f);
+
+        Assert.False(stamen.SceneObject.GetComponent<GroupActivationMember>()!.Enabled);
     }
 
     private static SceneObject? FindCopy()
