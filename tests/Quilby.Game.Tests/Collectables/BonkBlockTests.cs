@@ -20,7 +20,7 @@ public sealed class BonkBlockTests : IDisposable
     {
         GameDB.ClearCache();
         _hero = _world.SpawnHero(new Vector3(30, 0, 0));
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Coin"));
+        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
     }
 
     public void Dispose()

@@ -34,6 +34,7 @@ public sealed class CoinTemplateTests : IDisposable
     [InlineData("BonkBlock")]
     [InlineData("Collectable/PhysicalShimmer")]
     [InlineData("Collectable/PhysicalCoin")]
+    [InlineData("Collectable/Shimmer")]
     public void ShippedTemplate_MakesALiveCopy_WithoutErrors(string name)
     {
         var copy = GameDB.CreatePrefab(name, new Vector3(0, 5, 0));
@@ -75,10 +76,29 @@ public sealed class CoinTemplateTests : IDisposable
     }
 
     [Fact]
+    public void PhysicalCoin_RestingOnTheFloor_IsCollectedWhole_WhenTheHeroWalksIntoIt()
+    {
+        var floor = SceneObject.Create("Floor", new Vector3(0, -0.5f, 0), Quaternion.Identity);
+        floor.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(20, 1, 20);
+        var coin = GameDB.CreatePrefab("Collectable/PhysicalShimmer", new Vector3(0, 1f, 4))!;
+        var hero = _world.SpawnHero(new Vector3(0, 0.6f, 0));
+        _world.Host.RunFor(1f);
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            hero.Transform.Position = new Vector3(0, 0.6f, frame * 0.1f);
+            _world.Step();
+        }
+
+        Assert.Equal(1, _world.Save.Shimmers);
+        Assert.False(coin.Exists());
+    }
+
+    [Fact]
     public void ShimmerFlyoff_CollectsTheManagersCoinForTheHero_AHundredthOfASecondLater()
     {
         _world.SpawnHero(new Vector3(30, 0, 0));
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Coin"));
+        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
 
         WorldPickup.CreateShimmerFlyoff(new Vector3(0, 1, 0));
         Assert.Equal(0, _world.Save.Shimmers);

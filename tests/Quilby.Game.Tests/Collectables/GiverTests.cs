@@ -19,7 +19,7 @@ public sealed class GiverTests : IDisposable
     {
         GameDB.ClearCache();
         _hero = _world.SpawnHero(new Vector3(30, 0, 0));
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Coin"));
+        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
     }
 
     public void Dispose()
@@ -49,6 +49,26 @@ public sealed class GiverTests : IDisposable
         Assert.Equal(3, _world.Save.Shimmers);
         Assert.Equal(0, bush.ShimmerSpawnCount);
         Assert.False(leftover.ActiveSelf);
+    }
+
+    [Fact]
+    public void ShimmerOnTouch_StillGivesItsCoins_AfterALostLifeBackToACheckpointThatRecordedTheFirstGone()
+    {
+        CheckpointManager.EnsureInstance();
+        _world.SetMode(_world.AddMode<NormalModeController>());
+        var bush = new SceneObject("Bush").AddComponent<ShimmerOnTouch>();
+        bush.ShimmerCount = 2;
+        _world.Step();
+
+        bush.Events.SendExplicit(Touch());
+        _world.Step(2);
+        CheckpointManager.MarkCheckpoint(Vector3.Zero, true);
+        // As after a lost life: only the checkpoint's records count from now on.
+        CheckpointManager.ClearTemporaryStates();
+        bush.Events.SendExplicit(Touch());
+        _world.Step(2);
+
+        Assert.Equal(2, _world.Save.Shimmers);
     }
 
     [Fact]

@@ -139,7 +139,7 @@ public sealed class InteractablePropTests : IDisposable
     [Fact]
     public void ShimmerProp_GrantsExactlyOneShimmerOverItsLife()
     {
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Coin"));
+        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
         var prop = MakeProp(p => p.SpawnsShimmer = true);
 
         for (int i = 0; i < 3; i++)
