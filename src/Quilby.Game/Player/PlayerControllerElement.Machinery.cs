@@ -27,6 +27,15 @@ public partial class PlayerControllerElement
 
     public Vector3 Position => Transform.Position;
 
+    /// <summary>False while scripted sequences hold the hero in place.</summary>
+    public bool MovementEnabled { get; set; } = true;
+
+    /// <summary>The hero's input flag; scripted sequences switch it off to take input away.</summary>
+    public bool InputEnabled { get; set; } = true;
+
+    /// <summary>Height of a normal jump, for forced jumps.</summary>
+    public float NormalJumpHeight = 2f;
+
     public bool IsStomping => ActionState == PlayerActionState.Stomping;
 
     /// <summary>The launch speed that reaches the height under the world gravity.</summary>
@@ -38,7 +47,7 @@ public partial class PlayerControllerElement
     /// </summary>
     public void JumpWithVelocity(Vector3 velocity, PlayerJumpType jumpType, bool overrideLocalVelocity)
     {
-        if (IsDead || IsStomping)
+        if (!MovementEnabled || IsDead || IsStomping)
             return;
         var attempt = new PlayerControllerAttemptingJumpEvent(this, jumpType);
         Events.Send(attempt);
@@ -49,6 +58,17 @@ public partial class PlayerControllerElement
         _ = overrideLocalVelocity;
         JumpType = jumpType;
         Velocity = velocity;
+    }
+
+    /// <summary>Launches the hero along the direction at the speed of a normal jump.</summary>
+    public void ForceJump(Vector3 direction) =>
+        JumpWithVelocity(direction * CalculateJumpSpeed(NormalJumpHeight), PlayerJumpType.ForcedJump, true);
+
+    /// <summary>Ends a stomp: the action state Stomping becomes None.</summary>
+    public void EndStomp()
+    {
+        if (ActionState == PlayerActionState.Stomping)
+            ActionState = PlayerActionState.None;
     }
 
     /// <summary>Launches the hero straight up as a fan jump.</summary>
