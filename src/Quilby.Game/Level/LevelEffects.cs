@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
 
@@ -10,6 +11,15 @@ internal static class LevelEffects
     {
         if (!string.IsNullOrEmpty(effectName))
             EffectUtil.PlayEffect(at, effectName, attached, false);
+    }
+
+    /// <summary>Plays the effect with the component as attach target and puts its visual at the position.</summary>
+    public static void PlayAt(Component at, string? effectName, Vector3 position)
+    {
+        if (string.IsNullOrEmpty(effectName))
+            return;
+        if (EffectUtil.PlayEffect(at, effectName, false, false) is { } visual)
+            visual.Transform.Position = position;
     }
 
     /// <summary>

@@ -38,6 +38,9 @@ public partial class PlayerControllerElement
 
     public bool IsStomping => ActionState == PlayerActionState.Stomping;
 
+    /// <summary>True while the hero stands on level ground.</summary>
+    public bool OnFlatGround { get; set; }
+
     /// <summary>The launch speed that reaches the height under the world gravity.</summary>
     public static float CalculateJumpSpeed(float height) => MathF.Sqrt(MathF.Abs(2f * height * PhysicsSystem.Current.World.Gravity.Y));
 
