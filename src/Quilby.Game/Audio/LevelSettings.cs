@@ -3,7 +3,7 @@ using Quilby.Engine.Scenes;
 namespace Quilby.Game.Level;
 
 /// <summary>The scene's level settings; a scene without one gets a default object on first request.</summary>
-public sealed class LevelSettings : Behaviour
+public sealed partial class LevelSettings : Behaviour
 {
     public const string ObjectName = "LevelSettings";
 

@@ -1,31 +1,130 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Effects;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.UI;
 
-/// <summary>Pop-in and pop-out scale transitions.</summary>
+/// <summary>The pop that makes objects appear and disappear with an overshoot.</summary>
 public partial class ScaleIn : Behaviour
 {
-    /// <summary>
-    /// Scales <paramref name="target"/> through three points with sine in-out easing: forward jumps to
-    /// base × initial and goes over base × over to base; backward goes base, base × over, base × initial.
-    /// </summary>
+    [ContentField]
+    private bool _scaleInOnStart = true;
+
+    [ContentField]
+    private float _initialScale = 0.01f;
+
+    [ContentField]
+    private float _scaleDuration = 0.25f;
+
+    [ContentField]
+    private float _overScale = 1.2f;
+
+    [ContentField]
+    private bool _useUnscaledTime;
+
+    public Transform? EffectAnchor;
+
+    public string? ScaleEffect;
+
+    private Vector3 _initialLocalScale;
+    private bool _initialLocalScaleSet;
+    private GenericTween.TweenInstance? _tween;
+
+    public bool ScaleOnStart { get => _scaleInOnStart; set => _scaleInOnStart = value; }
+
+    public float InitialScale { get => _initialScale; set => _initialScale = value; }
+
+    public float ScaleDuration { get => _scaleDuration; set => _scaleDuration = value; }
+
+    public float OverScale { get => _overScale; set => _overScale = value; }
+
+    public bool UseUnscaledTime { get => _useUnscaledTime; set => _useUnscaledTime = value; }
+
+    public bool IsPlayingTween => _tween is not null && !_tween.IsComplete;
+
+    /// <summary>Pops <paramref name="target"/>; forward sets it to base × initial at once.</summary>
     public static GenericTween.TweenInstance PlayTween(Transform target, Vector3 baseScale, float initialScale, float overScale,
         float duration, bool forward, bool unscaledTime, bool autoRemoveOnComplete)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var first = baseScale * (forward ? initialScale : 1f);
-        var middle = baseScale * overScale;
-        var last = baseScale * (forward ? 1f : initialScale);
         if (forward)
-            target.LocalScale = first;
+            target.LocalScale = baseScale * initialScale;
         // Finished tweens always leave their runner; there is nothing more to remove.
         _ = autoRemoveOnComplete;
+        return CreateTween(target, baseScale, initialScale, overScale, duration, forward, unscaledTime);
+    }
+
+    /// <summary>
+    /// A scale tween along a quadratic Bézier, sine in-out: forward from base × initial with base × over as control
+    /// point to base; backward from base through the same control point to base × initial.
+    /// </summary>
+    public static GenericTween.TweenInstance CreateTween(Transform target, Vector3 baseScale, float initialScale, float overScale,
+        float duration, bool forward, bool unscaledTime)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var start = baseScale * (forward ? initialScale : 1f);
+        var control = baseScale * overScale;
+        var end = baseScale * (forward ? 1f : initialScale);
         return GenericTween.Create(target, ratio =>
         {
             float p = GenericTween.SineLerpProgress(Math.Clamp(ratio, 0f, 1f));
-            target.LocalScale = p < 0.5f ? Vector3.Lerp(first, middle, p * 2f) : Vector3.Lerp(middle, last, p * 2f - 1f);
+            target.LocalScale = Bezier(start, control, end, p);
         }, duration, unscaledTime);
+    }
+
+    public static Vector3 Bezier(Vector3 a, Vector3 control, Vector3 b, float t)
+    {
+        float u = 1f - t;
+        return u * u * a + 2f * u * t * control + t * t * b;
+    }
+
+    public void DoScale(bool forward)
+    {
+        CancelTween();
+        CaptureRestingScale();
+        _tween = PlayTween(Transform, _initialLocalScale, InitialScale, OverScale, ScaleDuration, forward, _useUnscaledTime, false);
+        PlayScaleEffect();
+    }
+
+    /// <summary>Pops around resting × <paramref name="baseScale"/>, starting from resting × base × base when forward.</summary>
+    public void DoScale(float baseScale, float overScale, bool forward)
+    {
+        CancelTween();
+        CaptureRestingScale();
+        _tween = PlayTween(Transform, _initialLocalScale * baseScale, baseScale, overScale, ScaleDuration, forward, _useUnscaledTime, false);
+        PlayScaleEffect();
+    }
+
+    public void CancelTween()
+    {
+        if (_tween is not null)
+            _tween.IsCanceled = true;
+        _tween = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (ScaleOnStart)
+            DoScale(true);
+    }
+
+    protected override void OnDisable() => CancelTween();
+
+    private void CaptureRestingScale()
+    {
+        if (_initialLocalScaleSet)
+            return;
+        _initialLocalScale = Transform.LocalScale;
+        _initialLocalScaleSet = true;
+    }
+
+    private void PlayScaleEffect()
+    {
+        if (string.IsNullOrEmpty(ScaleEffect))
+            return;
+        EffectAnchor ??= Transform;
+        EffectUtil.PlayEffect(EffectAnchor, ScaleEffect, false, false);
     }
 }

@@ -1,27 +1,46 @@
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// GLSL 330 sources of the untextured lit shader: per-pixel Lambert from one directional light, up to eight point
-/// and spot lights and ambient, then fog by distance from the eye.
+/// GLSL 330 sources of the lit shaders: Lambert from one directional light and ambient per vertex (exact on the
+/// flat faces most shapes have), up to eight point and spot lights per pixel, then fog by distance from the eye.
+/// The point lights and the fog are compiled in only where a view has them: under software GL a loop over
+/// lights that never runs still costs about as much as the rest of the shader.
 /// The model matrix is in game space (the Z mirror sits in the view), so lighting is computed in game space too.
 /// </summary>
 internal static class LitShaderSource
 {
-    public const string Vertex = "#version 330\n" + VertexBody;
+    /// <summary>The vertex and fragment sources of one family with the optional parts it is compiled with.</summary>
+    public static (string Vertex, string Fragment) Build(LitFamily family, bool localLights, bool fog)
+    {
+        string defines = "#version 330\n"
+            + (family == LitFamily.Textured ? "#define TEXTURED\n" : "")
+            + (localLights ? "#define LOCAL_LIGHTS\n" : "")
+            + (fog ? "#define FOG\n" : "");
+        return (defines + (family == LitFamily.Instanced ? InstancedVertexBody : VertexBody), defines + FragmentBody);
+    }
 
-    /// <summary>The vertex stage of the textured variant: texture coordinates pass through the material's scale and offset.</summary>
-    public const string TexturedVertex = "#version 330\n#define TEXTURED\n" + VertexBody;
+    private const string VertexLighting = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragWorldPos;
+        out vec3 fragLight;
+        vec3 DirectionalLight(vec3 n)
+        {
+            return ambient + lightColor * max(dot(n, -normalize(lightDir)), 0.0);
+        }
 
-    private const string VertexBody = """
+        """;
+
+    private const string VertexBody = VertexLighting + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorldPos;
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
         uniform vec4 texScaleOffset;
@@ -32,6 +51,7 @@ internal static class LitShaderSource
             fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
+            fragLight = DirectionalLight(fragNormal);
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texScaleOffset.xy + texScaleOffset.zw;
             #endif
@@ -39,20 +59,14 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>
-    /// The vertex stage for instanced calls: each instance's world matrix arrives as an attribute with its colour
-    /// in the free last row (raylib layout), and mvp is view times projection.
-    /// </summary>
-    public const string InstancedVertex = """
-        #version 330
+    // Instanced calls: each instance's world matrix arrives as an attribute with its colour in the free last row
+    // (raylib layout), and mvp is view times projection.
+    private const string InstancedVertexBody = VertexLighting + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorldPos;
         void main()
         {
             mat4 model = instanceTransform;
@@ -64,39 +78,38 @@ internal static class LitShaderSource
             fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             fragColor = vertexColor * instanceColor;
+            fragLight = DirectionalLight(fragNormal);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
     // Point lights have lightCos -2 (no cone); spot lights the cosine of half their cone.
-    public const string Fragment = "#version 330\n" + FragmentBody;
-
-    /// <summary>The textured variant: the base colour is multiplied by "texture0" (read flipped for images stored top row first).</summary>
-    public const string TexturedFragment = "#version 330\n#define TEXTURED\n" + FragmentBody;
-
+    // The textured variant multiplies the base colour by "texture0" (read flipped for images stored top row first).
     private const string FragmentBody = """
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragWorldPos;
+        in vec3 fragLight;
         uniform vec4 colDiffuse;
         uniform vec4 tint;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        uniform int fogMode;
-        uniform float fogStart;
-        uniform float fogEnd;
-        uniform float fogDensity;
-        uniform vec3 fogColor;
+        out vec4 finalColor;
+        #ifdef LOCAL_LIGHTS
         uniform int lightCount;
         uniform vec3 lightPos[8];
         uniform vec3 lightCol[8];
         uniform vec3 lightAxis[8];
         uniform float lightRange[8];
         uniform float lightCos[8];
-        out vec4 finalColor;
+        #endif
+        #ifdef FOG
+        uniform vec3 viewPos;
+        uniform int fogMode;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float fogDensity;
+        uniform vec3 fogColor;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -104,13 +117,13 @@ internal static class LitShaderSource
         #endif
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float ndl = max(dot(n, -normalize(lightDir)), 0.0);
             vec4 base = fragColor * colDiffuse * tint;
             #ifdef TEXTURED
             base *= texture(texture0, texFlip > 0.5 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord);
             #endif
-            vec3 light = ambient + lightColor * ndl;
+            vec3 light = fragLight;
+            #ifdef LOCAL_LIGHTS
+            vec3 n = normalize(fragNormal);
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPos[i] - fragWorldPos;
@@ -120,13 +133,17 @@ internal static class LitShaderSource
                 float cone = lightCos[i] < -1.0 ? 1.0 : smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.2), dot(-l, normalize(lightAxis[i])));
                 light += lightCol[i] * max(dot(n, l), 0.0) * fall * fall * cone;
             }
+            #endif
             vec3 lit = base.rgb * light;
+            #ifdef FOG
             float dist = length(fragWorldPos - viewPos);
             float f = 1.0;
             if (fogMode == 1) f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
             else if (fogMode == 2) f = exp(-fogDensity * dist);
             else if (fogMode == 3) f = exp(-pow(fogDensity * dist, 2.0));
-            finalColor = vec4(mix(fogColor, lit, f), base.a);
+            lit = mix(fogColor, lit, f);
+            #endif
+            finalColor = vec4(lit, base.a);
         }
         """;
 }

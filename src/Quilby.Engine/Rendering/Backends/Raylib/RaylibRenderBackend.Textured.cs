@@ -1,8 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RlMaterial = Raylib_cs.Material;
-using RlShader = Raylib_cs.Shader;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
@@ -13,14 +11,6 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
-    private readonly int[] _texturedLocations = new int[UniformNames.Length];
-    private RlShader _texturedShader;
-    private RlMaterial _texturedMaterial;
-    private bool _texturedTried;
-    private bool _texturedUniformsStale = true;
-    private int _texScaleOffsetLocation;
-    private int _texFlipLocation;
-
     /// <summary>Surfaces drawn textured in the current frame (for tests).</summary>
     public int TexturedDraws { get; private set; }
 
@@ -29,54 +19,21 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (draw.Texture is not { } texture)
             return false;
-        if (GpuTexture(texture, out bool flip) is not { } gpuTexture || !TexturedShader())
+        if (GpuTexture(texture, out bool flip) is not { } gpuTexture || Program(LitFamily.Textured) is not { } program)
             return false;
         var mesh = draw.Source is { Primitive: null } own ? GpuMesh(own) : _meshes[(int)(draw.Source?.Primitive ?? draw.Mesh)];
         if (mesh is not { } gpu)
             return true;
-        if (_texturedUniformsStale)
-        {
-            _texturedUniformsStale = false;
-            ApplyViewUniforms(_texturedShader, _texturedLocations);
-        }
         var color = draw.Color;
-        SetShaderValue(_texturedShader, _texturedLocations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        SetShaderValue(_texturedShader, _texScaleOffsetLocation, draw.TextureScaleOffset, ShaderUniformDataType.Vec4);
-        SetShaderValue(_texturedShader, _texFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
-        _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
-        Raylib_cs.Raylib.DrawMesh(gpu, _texturedMaterial, Matrix4x4.Transpose(draw.World));
+        var shader = program.Shader;
+        SetShaderValue(shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, program.TexScaleOffsetLocation, draw.TextureScaleOffset, ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, program.TexFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
+        var material = program.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
+        Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(draw.World));
         TexturedDraws++;
         return true;
-    }
-
-    private bool TexturedShader()
-    {
-        if (!_texturedTried)
-        {
-            _texturedTried = true;
-            var shader = LoadShaderFromMemory(LitShaderSource.TexturedVertex, LitShaderSource.TexturedFragment);
-            if (!IsShaderValid(shader))
-            {
-                Diagnostics.EngineLog.Error("The textured lit shader did not compile; textured surfaces draw in their colour", null, "Rendering");
-                return false;
-            }
-            for (int i = 0; i < UniformNames.Length; i++)
-                _texturedLocations[i] = GetShaderLocation(shader, UniformNames[i]);
-            _texScaleOffsetLocation = GetShaderLocation(shader, "texScaleOffset");
-            _texFlipLocation = GetShaderLocation(shader, "texFlip");
-            _texturedShader = shader;
-            _texturedMaterial = LoadMaterialDefault();
-            _texturedMaterial.Shader = shader;
-            _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        }
-        return _texturedShader.Id != 0;
-    }
-
-    private void ReleaseTextured()
-    {
-        if (_texturedShader.Id != 0)
-            UnloadShader(_texturedShader);
-        _texturedShader = default;
     }
 
     /// <summary>

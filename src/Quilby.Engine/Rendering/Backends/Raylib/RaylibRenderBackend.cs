@@ -3,9 +3,7 @@ using Quilby.Engine.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
-using RlShader = Raylib_cs.Shader;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
@@ -22,29 +20,6 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private const int CullFaceBack = 1;
 
     private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<PrimitiveMesh>().Length];
-    private readonly RlShader _shader;
-    private readonly RlMaterial _material;
-    private readonly int _tintLocation;
-    private readonly int _lightDirLocation;
-    private readonly int _lightColorLocation;
-    private readonly int _ambientLocation;
-    private readonly int _viewPosLocation;
-    private readonly int _fogModeLocation;
-    private readonly int _fogStartLocation;
-    private readonly int _fogEndLocation;
-    private readonly int _fogDensityLocation;
-    private readonly int _fogColorLocation;
-    private readonly int _lightCountLocation;
-    private readonly int _lightPosLocation;
-    private readonly int _lightColLocation;
-    private readonly int _lightAxisLocation;
-    private readonly int _lightRangeLocation;
-    private readonly int _lightCosLocation;
-    private readonly Vector3[] _lightPos = new Vector3[8];
-    private readonly Vector3[] _lightCol = new Vector3[8];
-    private readonly Vector3[] _lightAxis = new Vector3[8];
-    private readonly float[] _lightRange = new float[8];
-    private readonly float[] _lightCos = new float[8];
     private readonly Dictionary<int, (RlMesh Gpu, int Version)> _runtimeMeshes = [];
     private bool _disposed;
     private bool _inView;
@@ -65,28 +40,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
         try
         {
-            _shader = LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-            if (!IsShaderValid(_shader))
-                throw new InvalidOperationException("The lit shader did not compile");
-            _tintLocation = GetShaderLocation(_shader, "tint");
-            _lightDirLocation = GetShaderLocation(_shader, "lightDir");
-            _lightColorLocation = GetShaderLocation(_shader, "lightColor");
-            _ambientLocation = GetShaderLocation(_shader, "ambient");
-            _viewPosLocation = GetShaderLocation(_shader, "viewPos");
-            _fogModeLocation = GetShaderLocation(_shader, "fogMode");
-            _fogStartLocation = GetShaderLocation(_shader, "fogStart");
-            _fogEndLocation = GetShaderLocation(_shader, "fogEnd");
-            _fogDensityLocation = GetShaderLocation(_shader, "fogDensity");
-            _fogColorLocation = GetShaderLocation(_shader, "fogColor");
-            _lightCountLocation = GetShaderLocation(_shader, "lightCount");
-            _lightPosLocation = GetShaderLocation(_shader, "lightPos");
-            _lightColLocation = GetShaderLocation(_shader, "lightCol");
-            _lightAxisLocation = GetShaderLocation(_shader, "lightAxis");
-            _lightRangeLocation = GetShaderLocation(_shader, "lightRange");
-            _lightCosLocation = GetShaderLocation(_shader, "lightCos");
-            _material = LoadMaterialDefault();
-            _material.Shader = _shader;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
+            LoadBasePlain();
 
             foreach (var kind in Enum.GetValues<PrimitiveMesh>())
                 _meshes[(int)kind] = Upload(PrimitiveMeshBuilder.Build(kind));
@@ -223,55 +177,18 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _eye = camera.Position;
         SetBillboardBasis(camera);
 
-        var lighting = setup.Lighting;
-        _viewLighting = lighting;
+        _viewLighting = setup.Lighting;
         _viewFog = setup.Fog;
         _localLightCount = 0;
-        _instancedUniformsStale = true;
-        _texturedUniformsStale = true;
-        SetShaderValue(_shader, _lightDirLocation, lighting.Direction, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _lightColorLocation, Rgb(lighting.LightColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _ambientLocation, Rgb(lighting.Ambient), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _viewPosLocation, camera.Position, ShaderUniformDataType.Vec3);
-        var fog = setup.Fog;
-        SetShaderValue(_shader, _fogModeLocation, fog.Enabled ? (int)fog.Mode : 0, ShaderUniformDataType.Int);
-        SetShaderValue(_shader, _fogStartLocation, fog.Start, ShaderUniformDataType.Float);
-        SetShaderValue(_shader, _fogEndLocation, fog.End, ShaderUniformDataType.Float);
-        SetShaderValue(_shader, _fogDensityLocation, fog.Density, ShaderUniformDataType.Float);
-        SetShaderValue(_shader, _fogColorLocation, Rgb(fog.Color), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _lightCountLocation, 0, ShaderUniformDataType.Int);
-    }
-
-    public void SetLocalLights(ReadOnlySpan<LightData> lights)
-    {
-        int n = Math.Min(lights.Length, _lightPos.Length);
-        for (int i = 0; i < n; i++)
-        {
-            var l = lights[i];
-            _lightPos[i] = l.Position;
-            _lightCol[i] = Rgb(l.Color);
-            _lightAxis[i] = l.Direction;
-            _lightRange[i] = l.Range;
-            _lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
-        }
-        SetShaderValue(_shader, _lightCountLocation, n, ShaderUniformDataType.Int);
-        _localLightCount = n;
-        _instancedUniformsStale = true;
-        _texturedUniformsStale = true;
-        if (n == 0)
-            return;
-        SetShaderValueV(_shader, _lightPosLocation, _lightPos, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(_shader, _lightColLocation, _lightCol, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(_shader, _lightAxisLocation, _lightAxis, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(_shader, _lightRangeLocation, _lightRange, ShaderUniformDataType.Float, n);
-        SetShaderValueV(_shader, _lightCosLocation, _lightCos, ShaderUniformDataType.Float, n);
+        SelectVariant(setup.Fog.Enabled ? VariantFog : 0);
     }
 
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
     {
         // DrawMesh draws at once (no batching), so a per-draw uniform is seen by this draw only.
-        SetShaderValue(_shader, _tintLocation, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.DrawMesh(_meshes[(int)mesh], _material, Matrix4x4.Transpose(world));
+        var program = PlainProgram();
+        SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.DrawMesh(_meshes[(int)mesh], program.Material, Matrix4x4.Transpose(world));
     }
 
     public void Draw(in DrawRecord draw)
@@ -288,15 +205,16 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             return;
         }
         var color = draw.Color;
-        SetShaderValue(_shader, _tintLocation, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        var program = PlainProgram();
+        SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         if (draw.Source is { Primitive: null } mesh)
         {
             if (GpuMesh(mesh) is { } gpu)
-                Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(draw.World));
+                Raylib_cs.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(draw.World));
             return;
         }
         var kind = draw.Source?.Primitive ?? draw.Mesh;
-        Raylib_cs.Raylib.DrawMesh(_meshes[(int)kind], _material, Matrix4x4.Transpose(draw.World));
+        Raylib_cs.Raylib.DrawMesh(_meshes[(int)kind], program.Material, Matrix4x4.Transpose(draw.World));
     }
 
     // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
@@ -423,13 +341,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ReleaseTargets();
         ReleaseFonts();
         ReleaseParticleSprite();
-        ReleaseInstancing();
         ReleaseDecals();
         ReleaseSky();
-        ReleaseTextured();
         ReleaseImageShader();
         ReleaseImages();
-        UnloadShader(_shader);
+        ReleasePrograms();
         CloseWindow();
     }
 

@@ -1,0 +1,73 @@
+using System.Collections;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Effects;
+
+/// <summary>An item about to vanish: solid at first, then blinking slowly, then fast, then removed.</summary>
+public sealed class FlashRenderersThenDestroySelf : Behaviour
+{
+    public float InitialSolidDuration = 3f;
+    public float SlowFlashInterval = 0.5f;
+    public float FastFlashInterval = 0.25f;
+    public float FastDuration = 2f;
+    public float OffDuration = 0.1f;
+    public float TotalDuration = 6f;
+    public bool ManualFlash;
+
+    private float _nextFlash;
+    private float _spawnTime;
+    private List<Renderer> _renderers = [];
+    private bool _started;
+
+    protected override void OnStart() => StartIfNotStarted();
+
+    protected override void OnUpdate()
+    {
+        if (ManualFlash || !_started)
+            return;
+        float now = Time.GameTime;
+        if (now < _spawnTime + InitialSolidDuration || now <= _nextFlash)
+            return;
+        float interval = now > _spawnTime + TotalDuration - FastDuration ? FastFlashInterval : SlowFlashInterval;
+        _nextFlash = now + interval;
+        StartRoutine(Blink());
+    }
+
+    /// <summary>One blink now (starting the component first when needed).</summary>
+    public void DoFlash()
+    {
+        StartIfNotStarted();
+        StartRoutine(Blink());
+    }
+
+    private void StartIfNotStarted()
+    {
+        if (_started)
+            return;
+        _started = true;
+        _spawnTime = Time.GameTime;
+        _nextFlash = _spawnTime + SlowFlashInterval;
+        _renderers = HelperFunctions.FindComponentsInChildren<Renderer>(this);
+        if (!ManualFlash)
+            SceneObject.Destroy(SceneObject, TotalDuration);
+    }
+
+    private IEnumerator Blink()
+    {
+        SetRenderers(false);
+        yield return Wait.Seconds(OffDuration);
+        SetRenderers(true);
+    }
+
+    private void SetRenderers(bool on)
+    {
+        foreach (var renderer in _renderers)
+        {
+            if (renderer.Exists())
+                renderer.Enabled = on;
+        }
+    }
+}

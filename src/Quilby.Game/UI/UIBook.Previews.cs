@@ -1,0 +1,235 @@
+using System.Collections;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Audio;
+using Quilby.Game.CameraRig;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.UI;
+
+/// <summary>
+/// The dioramas behind the pages: every preview scene is loaded additively once per run and kept, hidden, as a
+/// tracked layer named after it; a page arrival shows its layer with a colour fade.
+/// </summary>
+public partial class UIBook
+{
+    public const string BaseLayer = "ScoreScreen";
+    public const string BookPositionName = "BookPosition";
+
+    private static ObjectTracker? _tracker;
+
+    public PlaySoundOnStart? DefaultBookMusic;
+    public SceneObject? EmptySceneEffect;
+    public SceneObject? FadeHack;
+
+    private bool _anyLevelLoaded;
+    private string? _lastLoadedLevel;
+    private GenericTween.TweenInstance? _activeFadeTween;
+    private float _fadeRatio;
+
+    /// <summary>The preview layer shown last; empty when none.</summary>
+    public string? LastLoadedPreview => _lastLoadedLevel;
+
+    public bool IsAnyPreviewShown => _anyLevelLoaded;
+
+    public bool IsLoadingPreview => _loadingPreview;
+
+    /// <summary>How far the preview fade covers the view (0 clear, 1 fully coloured).</summary>
+    public float PreviewFadeRatio => _fadeRatio;
+
+    public static ObjectTracker? Tracker => _tracker.Exists() ? _tracker : null;
+
+    public void InitializeAllLayers(Action? onComplete)
+    {
+        _initializingEverything = true;
+        StartRoutine(InitializeAllLayersRoutine(onComplete));
+    }
+
+    /// <summary>Hides every preview layer and destroys the hub's own layer; called before every scene load.</summary>
+    public void CleanUp()
+    {
+        var tracker = Tracker;
+        if (tracker is null)
+            return;
+        for (int i = 0; i < _levelInfo.Count; i++)
+        {
+            if (!string.IsNullOrEmpty(_levelInfo[i].Preview))
+                tracker.SetLayerActive(_levelInfo[i].Preview!, false);
+        }
+        tracker.DestroyLayer(BaseLayer);
+    }
+
+    /// <summary>Destroys every tracked object and the tracker itself (the language change's soft restart).</summary>
+    public static void DestroyAllLayers()
+    {
+        var tracker = Tracker;
+        if (tracker is null)
+            return;
+        try
+        {
+            tracker.DestroyAllLayers();
+            SceneObject.Destroy(tracker.SceneObject);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Exception(e);
+        }
+        _tracker = null;
+    }
+
+    public IEnumerator EnableSceneRoutine(bool forceLocked)
+    {
+        _loadingPreview = true;
+        _lastLoaded = _currentIndex;
+        var page = CurrentPage;
+        string? scene = page?.Preview;
+        if (string.Equals(scene, _lastLoadedLevel, StringComparison.Ordinal) && !_fadeLevelIsLocked && !forceLocked)
+        {
+            _loadingPreview = false;
+            SendGlobal(new DioramaLoadedEvent(page?.Name));
+            yield break;
+        }
+        _lastLoadedLevel = scene;
+        if (_anyLevelLoaded)
+        {
+            FadePreview(0f, 1f, 0.55f, 0f);
+            yield return Wait.Seconds(0.6f);
+            HideAllPreviews();
+        }
+        else
+        {
+            _lastLoadedLevel = "";
+        }
+        if (!forceLocked && !_fadeLevelIsLocked)
+        {
+            TryToEnableScene(scene);
+        }
+        else
+        {
+            if (page is { IsStory: true })
+                TryToEnableScene(scene);
+            else
+                _anyLevelLoaded = false;
+            _lastLoadedLevel = "";
+        }
+        if (_anyLevelLoaded && !_doingLevelLoad)
+            FadePreview(1f, 0f, 0.5f, _doingStoryTransition ? 0.5f : 0f);
+        SetActive(FadeHack, _anyLevelLoaded);
+        SetActive(EmptySceneEffect, !_anyLevelLoaded);
+        if (!_anyLevelLoaded && DefaultBookMusic.Exists())
+            DefaultBookMusic.Trigger();
+        if (QuilbyAnimator.Exists())
+            QuilbyAnimator.SetTrigger("Blink");
+        var bookPosition = SceneObject.Find(BookPositionName);
+        if (bookPosition.Exists() && BookObject.Exists() && _topLevelParent.Exists())
+        {
+            BookObject.Transform.Position += bookPosition.Transform.Position - _topLevelParent.Position;
+        }
+        SendGlobal(new BookSceneChangeEvent());
+        _loadingPreview = false;
+        if (DefaultBookMusic.Exists())
+            DefaultBookMusic.StopSound();
+    }
+
+    public void TryToEnableScene(string? levelToLoad)
+    {
+        if (string.IsNullOrEmpty(levelToLoad))
+        {
+            _anyLevelLoaded = false;
+            return;
+        }
+        _anyLevelLoaded = true;
+        QuilbyAudio.PostEvent("Diorama_Transition");
+        _fadeRatio = 1f;
+        Tracker?.SetLayerActive(levelToLoad, true);
+        SendGlobal(new DioramaLoadedEvent(CurrentPage?.Name));
+    }
+
+    public void FadePreview(float start, float end, float duration, float delay)
+    {
+        FadingPreview = !_doingStoryTransition;
+        if (CameraMotor.Instance is { } rig)
+        {
+            if (start > end)
+                rig.FadeIn(duration, delay);
+            else
+                rig.FadeOut(duration);
+        }
+        if (_activeFadeTween is not null)
+            _activeFadeTween.IsCanceled = true;
+        _activeFadeTween = GenericTween.Create(this, p => _fadeRatio = start + (end - start) * p, duration);
+        if (end <= 0f)
+            _activeFadeTween.OnComplete = () => FadingPreview = false;
+    }
+
+    private IEnumerator InitializeAllLayersRoutine(Action? onComplete)
+    {
+        SetActive(BookCamera, false);
+        if (DefaultBookMusic.Exists() && !ScoreScreenData.Instance.ShouldDoSequence)
+        {
+            DefaultBookMusic.Trigger();
+            yield return Wait.Seconds(1f);
+        }
+        string postfix = SceneManager.ActiveScene.Name.Contains(".built", StringComparison.Ordinal) ? ".built" : "";
+        PlaySoundOnStart._HACK_LOADING_DIORAMA = true;
+        _initializingEverything = true;
+        if (Tracker is null)
+        {
+            _tracker = ObjectTracker.CreateTracker(BaseLayer);
+            _tracker.SceneObject.MarkPersistent();
+            _tracker.DoNotDestroyLayerOnLoad(BaseLayer);
+            yield return Wait.EndOfFrame;
+            for (int i = 0; i < _levelInfo.Count; i++)
+            {
+                string? preview = _levelInfo[i].Preview;
+                if (string.IsNullOrEmpty(preview) || _tracker.DoesLayerExists(preview) || !SceneExists(preview + postfix))
+                    continue;
+                Log.Debug("Loading " + preview);
+                SceneManager.LoadScene(preview + postfix, SceneLoadMode.Additive);
+                yield return Wait.EndOfFrame;
+                _tracker.TrackObjects(preview);
+                PreparePreviewLayer(preview);
+                yield return Wait.EndOfFrame;
+            }
+        }
+        HideAllPreviews();
+        onComplete?.Invoke();
+        _initializingEverything = false;
+        PlaySoundOnStart._HACK_LOADING_DIORAMA = false;
+        SetActive(BookCamera, true);
+    }
+
+    private static bool SceneExists(string name) => Engine.EngineRuntime.Current.Scenes.IsKnown(name);
+
+    private void PreparePreviewLayer(string preview)
+    {
+        var colliders = new List<Collider>();
+        var bodies = new List<RigidBody>();
+        foreach (var root in _tracker!.AllObjectsInLayer(preview))
+        {
+            root.MarkPersistent();
+            colliders.Clear();
+            root.GetComponentsInChildren(colliders, includeInactive: true);
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                if (!colliders[c].IsTrigger && colliders[c].SceneObject.Tag != "PlayerEye")
+                    SceneObject.Destroy(colliders[c]);
+            }
+            bodies.Clear();
+            root.GetComponentsInChildren(bodies, includeInactive: true);
+            for (int b = 0; b < bodies.Count; b++)
+                bodies[b].UseGravity = false;
+        }
+    }
+
+    private void HideAllPreviews()
+    {
+        var tracker = Tracker;
+        if (tracker is null)
+            return;
+        tracker.DisableOtherLayers();
+    }
+
+    private static void SendGlobal(object evt) => GlobalEvents.Node.Send(evt);
+}

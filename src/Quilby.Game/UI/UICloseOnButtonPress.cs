@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Audio;
+using Quilby.Game.Core;
+using Quilby.Game.Effects;
+using Quilby.Game.Input;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.UI;
+
+/// <summary>
+/// A message pop-up: holds the hero while open, grows in, shows its close prompt after a minimum delay and
+/// closes with a shrink on almost any button or a click.
+/// </summary>
+public partial class UICloseOnButtonPress : Element
+{
+    public Transform? ScaleTarget;
+
+    public float ScaleDuration = 0.35f;
+
+    public string? SFXOnClick;
+
+    public string? SFXOnClickPlayer;
+
+    public float MinimumDelay;
+
+    public SceneObject? ToBloopInAfterDelay;
+
+    public float BloopDuration = 0.35f;
+
+    private bool _done;
+    private float _spawnTime;
+
+    public bool IsClosing => _done;
+
+    public void Close()
+    {
+        if (_done)
+            return;
+        _done = true;
+        if (!string.IsNullOrEmpty(SFXOnClick))
+            QuilbyAudio.PostEvent(SFXOnClick);
+        if (!string.IsNullOrEmpty(SFXOnClickPlayer) && PlayerControllerElement.Instance is { } hero)
+            EffectUtil.PlayEffect(hero, SFXOnClickPlayer, true, false);
+        if (!ScaleTarget.Exists())
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        StartRoutine(Closing());
+    }
+
+    public void BloopInButton()
+    {
+        if (!ToBloopInAfterDelay.Exists())
+            return;
+        ToBloopInAfterDelay.SetActive(true);
+        var t = ToBloopInAfterDelay.Transform;
+        var s = t.LocalScale;
+        t.LocalScale = new Vector3(0.001f);
+        GenericTween.ScaleTo(t, t.LocalScale, s, null, BloopDuration, true, true);
+    }
+
+    protected override void OnStart()
+    {
+        _spawnTime = Time.UnscaledTime;
+        HoldHero(true);
+        if (ScaleTarget.Exists())
+        {
+            var s = ScaleTarget.LocalScale;
+            ScaleTarget.LocalScale = new Vector3(0.1f);
+            GenericTween.ScaleTo(ScaleTarget, ScaleTarget.LocalScale, s, null, ScaleDuration, true, true);
+        }
+        if (MinimumDelay > 0f && ToBloopInAfterDelay.Exists())
+        {
+            ToBloopInAfterDelay.SetActive(false);
+            StaticCoroutine.DoInRealtime(() =>
+            {
+                if (this.Exists())
+                    BloopInButton();
+            }, MinimumDelay);
+        }
+        OuyaInput.AddListener(this);
+        Events.AddExplicitReceiver<UIClickEvent>(OnClicked);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_done)
+            return;
+        if (MinimumDelay > 0f && Time.UnscaledTime <= _spawnTime + MinimumDelay)
+            return;
+        var map = QMInput.Controller;
+        if (map.ConfirmKey.WasPressed || map.ActionKey.WasPressed || map.CancelKey.WasPressed
+            || OuyaInput.GetButtonDown(OuyaButton.START, OuyaPlayer.P01) || OuyaInput.GetButtonDown(OuyaButton.O, OuyaPlayer.P01)
+            || OuyaInput.GetButtonDown(OuyaButton.Y, OuyaPlayer.P01) || OuyaInput.GetButtonDown(OuyaButton.A, OuyaPlayer.P01)
+            || OuyaInput.GetButtonDown(OuyaButton.U, OuyaPlayer.P01))
+            Close();
+    }
+
+    protected override void OnDestroyed()
+    {
+        OuyaInput.RemoveListener(this);
+        if (IsGameReallyRunning.Check)
+            HoldHero(false);
+    }
+
+    private void OnClicked(UIClickEvent evt) => Close();
+
+    private IEnumerator Closing()
+    {
+        GenericTween.ScaleTo(ScaleTarget!, ScaleTarget!.LocalScale, new Vector3(0.1f), null, 0.15f, true, true);
+        float elapsed = 0f;
+        while (elapsed < 0.15f)
+        {
+            elapsed += Game.Game.SystemDeltaTime;
+            yield return null;
+        }
+        SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>Registers or releases the pop-up as a control override of the hero; written with the hero's overrides.</summary>
+    partial void HoldHero(bool hold);
+}

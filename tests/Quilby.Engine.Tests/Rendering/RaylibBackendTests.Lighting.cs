@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+
+namespace Quilby.Engine.Tests.Rendering;
+
+/// <summary>
+/// The lit shader's variants (point lights and fog compiled in only when a view has them) in single, merged and
+/// instanced draws: each must light and fog like the others.
+/// </summary>
+public sealed partial class RaylibBackendTests
+{
+    [WindowFact]
+    public void LitVariants_LightByPointLights_AndFog_InSingleAndInstancedDraws()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, backend) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            var camera = AddCamera(new Vector3(0f, 7f, -3f), Vector3.Zero, screen, new Color(0.1f, 0.1f, 0.1f));
+            var sun = AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), Color.Black);
+            sun.Color = Color.Black;
+            AddShape("Ground", PrimitiveMesh.Plane, Vector3.Zero, new Color(0.8f, 0.8f, 0.8f));
+            // More boxes than the instancing threshold, in a row behind the ground's centre.
+            for (int i = 0; i < 30; i++)
+                AddShape("Box", PrimitiveMesh.Box, new Vector3(-3f + i * 0.2f, 0.05f, 2.5f), new Color(0.8f, 0.8f, 0.8f), 0.1f);
+            var lamp = new SceneObject("Lamp");
+            lamp.Transform.Position = new Vector3(2f, 1f, 0f);
+            var point = lamp.AddComponent<Light>();
+            point.Type = LightType.Point;
+            point.Range = 3f;
+            var picture = new Texture2D(1, 1);
+            (int R, int G, int B, int A) At(Vector3 p) => Rgba(picture, PixelOf(camera, p, Width, Height));
+            var lit = new Vector3(2f, 0f, 0f);
+            var unlit = new Vector3(-2f, 0f, 0f);
+            var boxNearLamp = new Vector3(1.8f, 0.1f, 2.5f);
+
+            host.Step();
+            picture.ReadPixels(screen);
+            Assert.True(At(lit).R > 60, $"floor under the lamp: {At(lit)}");
+            Assert.True(At(unlit).R < 20, $"floor far from the lamp: {At(unlit)}");
+            Assert.True(backend.InstancedCalls >= 1, "the boxes are instanced");
+
+            RenderSettings.Fog = true;
+            RenderSettings.FogMode = FogMode.Linear;
+            RenderSettings.FogColor = new Color(0f, 0f, 1f);
+            RenderSettings.FogStartDistance = 0f;
+            RenderSettings.FogEndDistance = 40f;
+            try
+            {
+                host.Step();
+                picture.ReadPixels(screen);
+                Assert.True(At(unlit).B > 20 && At(unlit).R < 20, $"fogged floor far from the lamp: {At(unlit)}");
+                Assert.True(At(lit).R > 50 && At(lit).B > At(lit).R, $"fogged floor under the lamp: {At(lit)}");
+
+                point.Enabled = false;
+                host.Step();
+                picture.ReadPixels(screen);
+                var fogOnly = At(lit);
+                Assert.True(fogOnly.R < 20 && fogOnly.B > 20, $"fog without the lamp: {fogOnly}");
+                var box = At(boxNearLamp);
+                Assert.True(box.R < 20 && box.B > 20, $"instanced box in fog without the lamp: {box}");
+            }
+            finally
+            {
+                RenderSettings.Fog = false;
+            }
+        });
+    }
+}

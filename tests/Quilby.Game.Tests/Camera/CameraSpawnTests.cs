@@ -1,0 +1,132 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.CameraRig;
+using Quilby.Game.Data;
+using Quilby.Game.Level;
+using EngineCamera = Quilby.Engine.Rendering.Camera;
+
+namespace Quilby.Game.Tests.CameraRig;
+
+/// <summary>The shipped rig template, its UI camera and the camera spawner.</summary>
+public sealed class CameraSpawnTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void RigTemplate_MakesAScreenCameraRig_WithUICameraAndLookAt()
+    {
+        var rig = GameDB.CreatePrefab("CameraRig", Vector3.Zero)!.GetComponent<CurveTrackingCamera>()!;
+        var hero = CameraFixture.Hero(new Vector3(0f, 0f, 5f));
+        rig.Tracking = hero;
+        _fixture.Host.Step(2);
+
+        Assert.True(rig.ReadyToGo);
+        Assert.False(rig.VRCameraIsActive);
+        Assert.NotNull(rig.UICamera);
+        Assert.Same(rig.CameraTransforms[0].GetComponent<EngineCamera>(), EngineCamera.Main);
+        Assert.Same(hero.Transform, rig.CameraTransforms[0].GetComponent<FaceTarget>()!.Target);
+        Assert.Empty(_fixture.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void EnableUICamera_HidesHandsFromTheEyes_AndDisablingShowsThem()
+    {
+        var rig = GameDB.CreatePrefab("CameraRig", Vector3.Zero)!.GetComponent<CameraMotor>()!;
+        _fixture.Host.Step();
+        var eye = rig.CameraTransforms[0].GetComponent<EngineCamera>()!;
+        int hands = 1 << Layers.NameToLayer("Hands");
+
+        CameraMotor.EnableUICamera(false);
+        Assert.NotEqual(0, eye.CullingMask & hands);
+        Assert.False(rig.UICamera!.ActiveSelf);
+
+        CameraMotor.EnableUICamera(true);
+        Assert.Equal(0, eye.CullingMask & hands);
+        Assert.True(rig.UICamera.ActiveSelf);
+    }
+
+    [Fact]
+    public void EnableUICameraComponents_CountObjects_NotComponents()
+    {
+        var rig = GameDB.CreatePrefab("CameraRig", Vector3.Zero)!.GetComponent<CameraMotor>()!;
+        _fixture.Host.Step();
+        var holder = new SceneObject("Menu");
+        var first = holder.AddComponent<EnableUICamera>();
+        holder.AddComponent<EnableUICamera>();
+        Assert.True(rig.UICamera!.ActiveSelf);
+
+        first.Enabled = false;
+
+        Assert.False(rig.UICamera.ActiveSelf);
+    }
+
+    [Fact]
+    public void Spawner_FadesInAfterTheRigIsReady()
+    {
+        var spawner = Spawner(new Vector3(3f, 0f, 0f));
+        _fixture.Host.Step();
+        var rig = CameraMotor.Instance!;
+        Assert.Equal(new Vector3(3f, 0f, 0f), rig.Transform.Position);
+
+        _fixture.Host.Step(3);
+        Assert.Equal(CameraMotor.eFadeDirection.In, rig.FadeDirection);
+        _fixture.Host.RunFor(0.8f);
+        Assert.Equal(0f, rig.CurrentFadeIntensity);
+        Assert.NotNull(spawner);
+    }
+
+    [Fact]
+    public void Spawner_WithForcedFadeOutOnly_StaysBlack()
+    {
+        var spawner = Spawner(Vector3.Zero, fadeIn: false, forceOut: true);
+        _fixture.Host.RunFor(2f);
+
+        Assert.True(CameraMotor.Instance!.IsFadedOut());
+        Assert.NotNull(spawner);
+    }
+
+    [Fact]
+    public void Spawner_WithInitialDelay_StaysBlackForTheDelay()
+    {
+        Spawner(Vector3.Zero, delay: 2f);
+        _fixture.Host.Step(2);
+        var rig = CameraMotor.Instance!;
+        _fixture.Host.RunFor(1.9f);
+        Assert.True(rig.IsFadedOut());
+
+        _fixture.Host.RunFor(1f);
+        Assert.Equal(0f, rig.CurrentFadeIntensity);
+    }
+
+    [Fact]
+    public void SecondSpawner_MovesTheExistingRig_InsteadOfMakingAnother()
+    {
+        Spawner(Vector3.Zero);
+        _fixture.Host.Step(3);
+        var rig = CameraMotor.Instance!;
+
+        Spawner(new Vector3(0f, 0f, 9f));
+        _fixture.Host.Step();
+
+        Assert.Same(rig, CameraMotor.Instance);
+        Assert.Equal(new Vector3(0f, 0f, 9f), rig.Transform.Position);
+        var all = new List<CameraMotor>();
+        SceneObject.FindAll(all);
+        Assert.Single(all, r => r.SceneObject.ActiveInHierarchy);
+    }
+
+    private static CameraSpawner Spawner(Vector3 position, bool fadeIn = true, bool forceOut = false, float delay = 0f)
+    {
+        var obj = new SceneObject("Spawner", active: false);
+        obj.Transform.Position = position;
+        var spawner = obj.AddComponent<CameraSpawner>();
+        spawner._cameraAnchor = GameDB.GetPrefab("CameraRig")!.GetComponent<CameraMotor>();
+        spawner.FadeInCamera = fadeIn;
+        spawner.ForceFadeOutCamera = forceOut;
+        spawner.InitialDelay = delay;
+        obj.SetActive(true);
+        return spawner;
+    }
+}
