@@ -13,13 +13,10 @@ internal static class LevelEffects
             EffectUtil.PlayEffect(at, effectName, attached, false);
     }
 
-    /// <summary>Plays the effect with the component as attach target and puts its visual at the position.</summary>
     public static void PlayAt(Component at, string? effectName, Vector3 position)
     {
-        if (string.IsNullOrEmpty(effectName))
-            return;
-        if (EffectUtil.PlayEffect(at, effectName, false, false) is { } visual)
-            visual.Transform.Position = position;
+        if (!string.IsNullOrEmpty(effectName))
+            EffectUtil.PlayEffectAt(at, effectName, position, false, false);
     }
 
     /// <summary>

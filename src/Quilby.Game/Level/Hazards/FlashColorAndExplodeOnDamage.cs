@@ -21,6 +21,7 @@ public class FlashColorAndExplodeOnDamage : Element
     public float FastPrimeDuration = 0.5f;
     public float FlashDurationRatio = 0.75f;
     public float MinimumFlashInterval = 0.2f;
+    public FlashColorController? FlashController;
     public float DebrisLifeTime = 4f;
     public string SlowPrimeTrigger = string.Empty;
     public string FastPrimeTrigger = string.Empty;
@@ -61,7 +62,7 @@ public class FlashColorAndExplodeOnDamage : Element
     /// <summary>Flashes given while the fuse burns.</summary>
     public int FlashCount { get; private set; }
 
-    /// <summary>Raised at each flash of the fuse; a colour flasher on the object listens.</summary>
+    /// <summary>Raised at each flash of the fuse.</summary>
     public event Action? Flashed;
 
     public float TimeRemaining => _primed && !_exploded ? MathF.Max(0f, _explodeTime - Time.GameTime) : 0f;
@@ -145,6 +146,8 @@ public class FlashColorAndExplodeOnDamage : Element
                 yield break;
             }
             FlashCount++;
+            if (FlashController.Exists())
+                FlashController!.FlashColor();
             Flashed?.Invoke();
             float wait = MathF.Min(MathF.Max(remaining - remaining * FlashDurationRatio, MinimumFlashInterval), remaining);
             yield return Wait.Seconds(wait);

@@ -1,0 +1,27 @@
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Level;
+
+/// <summary>Keeps its object active only while a named group of mapped transforms has members; checked as stepped work.</summary>
+public class SetActiveBasedOnExistingMappedTransforms : Behaviour
+{
+    public const int CheckStep = 10;
+
+    public string MappedTransformName = string.Empty;
+
+    protected override void OnStart()
+    {
+        // The validator keeps the check running while this object is inactive, so it can show itself again.
+        DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckActive, IsAlive), CheckStep);
+        CheckActive();
+    }
+
+    private bool IsAlive() => this.Exists();
+
+    public void CheckActive()
+    {
+        var list = MappedTransformDictionary.GetExistingList(MappedTransformName);
+        SceneObject.SetActive(list is { Count: > 0 });
+    }
+}
