@@ -38,6 +38,9 @@ public partial class PlayerControllerElement
 
     public bool IsStomping => ActionState == PlayerActionState.Stomping;
 
+    /// <summary>The hero's view input (x horizontal, y vertical); nothing in the game sets it, so it reads zero.</summary>
+    public Vector2 ViewInput { get; private set; }
+
     /// <summary>True while the hero stands on level ground.</summary>
     public bool OnFlatGround { get; set; }
 
