@@ -7,7 +7,7 @@ namespace Quilby.Game.Player;
 
 /// <summary>
 /// The hero. Colliders count as the hero's when this component sits on the collider's object or an ancestor.
-/// This part holds what the core framework needs of it: the live instance, what it carries and its contacts.
+/// Each concern of the hero lives in its own partial file.
 /// </summary>
 public partial class PlayerControllerElement : Element
 {
@@ -16,12 +16,13 @@ public partial class PlayerControllerElement : Element
     /// <summary>The live hero, or none while no hero exists.</summary>
     public static PlayerControllerElement? Instance => _instance.Exists() ? _instance : null;
 
-    /// <summary>The object the hero now carries, or none.</summary>
-    public SceneObject? PickedUpObject { get; set; }
+    private SceneObject? _pickedUpObject;
 
-    protected override void OnCreate()
+    /// <summary>The object the hero now carries, or none; setting it picks the object up.</summary>
+    public SceneObject? PickedUpObject
     {
-        _instance = this;
+        get => _pickedUpObject.Exists() ? _pickedUpObject : null;
+        set => SetPickedUpObject(value);
     }
 
     /// <summary>
@@ -51,6 +52,6 @@ public partial class PlayerControllerElement : Element
             OnLethalContact();
     }
 
-    /// <summary>The hero's death step, written with the hero's controller.</summary>
-    partial void OnLethalContact();
+    /// <summary>A lethal touch kills with the last damage and death types as they stand.</summary>
+    private void OnLethalContact() => ControllerState = PlayerControllerState.Dead;
 }

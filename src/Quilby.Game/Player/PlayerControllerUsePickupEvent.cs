@@ -13,4 +13,6 @@ public class PlayerControllerUsePickupEvent(PlayerControllerElement controller, 
     public Vector3 Forward { get; set; } = controller.Transform.Forward;
 
     public bool Used { get; set; }
+
+    public void MarkAsUsed() => Used = true;
 }

@@ -1,12 +1,7 @@
 namespace Quilby.Game.Player;
 
-/// <summary>Sent on the global node when the hero has taken damage.</summary>
-public sealed class PlayerDamagedEvent
+/// <summary>Sent on the global node after each hit the hero accepted.</summary>
+public class PlayerDamagedEvent(PlayerControllerElement controller)
 {
-    public PlayerDamagedEvent(PlayerControllerElement? controller)
-    {
-        Controller = controller;
-    }
-
-    public PlayerControllerElement? Controller { get; }
+    public PlayerControllerElement Controller { get; set; } = controller;
 }

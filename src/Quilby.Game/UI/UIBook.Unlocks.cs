@@ -187,7 +187,7 @@ public partial class UIBook
 
     public void OnNormalButtonSelected(UINormalModeContent.NormalButtonSelectedEvent evt)
     {
-        _showTrophyBookmark = evt.IsHighlighted && TrophyBookmark.Exists() && TrophyBookmark.LevelHasPresents(ScoreScreenData.Instance.LevelName);
+        _showTrophyBookmark = evt.Selected && TrophyBookmark.Exists() && TrophyBookmark.LevelHasPresents(ScoreScreenData.Instance.LevelName);
         if (!TrophyBookmark.Exists())
             return;
         TrophyBookmark.SetCollected(TrophyBookmark.IsPresentCollected());

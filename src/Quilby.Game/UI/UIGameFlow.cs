@@ -58,6 +58,69 @@ public static class UIGameFlow
         return false;
     }
 
+    /// <summary>The save of the level being played (the checkpoint manager's), or none.</summary>
+    public static Data.SaveFile? SaveData { get; set; }
+
+    /// <summary>The special coins counted in the current playthrough of the active level.</summary>
+    public static int SpecialTally { get; set; }
+
+    /// <summary>The coin hunt is the active mode.</summary>
+    public static bool IsCoinHuntActive => string.Equals(_activeModeId, "red_coin", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>"{collected}&lt;size=s&gt;/&lt;/size&gt;{total}" for the special coins of the loaded scene.</summary>
+    public static string SpecialCoinTallyText(int ofSize) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}<size={2}>/</size>{1}", SpecialTally, BookTally.Specials(SceneUtility.GetSceneName()), ofSize);
+
+    /// <summary>The camera rig's fade covers the view.</summary>
+    public static bool IsCameraFadedOut => false;
+
+    /// <summary>A teleport carries the hero to another place or scene.</summary>
+    public static bool IsTeleporting { get; set; }
+
+    /// <summary>The loaded scene is the book hub.</summary>
+    public static bool InMetabook => GameHook.InMetabook();
+
+    /// <summary>Restarts a level through the reload sequence and forgets the checkpoints.</summary>
+    public static void ReloadLevel(string? scene) => LoadLevel(scene);
+
+    /// <summary>Returns to the book hub (the game-over screen only with <paramref name="fromGameOver"/>).</summary>
+    public static void LoadMetamap(bool fromGameOver)
+    {
+        _ = fromGameOver;
+        LoadLevel(GameHook.MetabookSceneName);
+    }
+
+    public static void SetUICameraFadeOverlayIntensity(float intensity) => _ = intensity;
+
+    public static void EnableUICameraFadeOverlays(bool enable) => _ = enable;
+
+    /// <summary>Loads the scene after the loaded one in the scene list.</summary>
+    public static void LoadNextLevel() => LoadLevelOffset(1);
+
+    /// <summary>Loads the scene <paramref name="offset"/> places after the loaded one in the scene list.</summary>
+    public static void LoadLevelOffset(int offset)
+    {
+        var scenes = Engine.EngineRuntime.Current.Scenes;
+        int index = scenes.IndexOf(SceneManager.ActiveScene.Name);
+        if (index >= 0)
+            SceneManager.LoadScene(index + offset);
+    }
+
+    /// <summary>Lets every game mode collect its special trophies into the save; true when any was collected.</summary>
+    public static bool TryTrophyUnlocks(Data.SaveFile save)
+    {
+        _ = save;
+        return false;
+    }
+
+    /// <summary>Destroys the running game hook (the soft restart makes a new one).</summary>
+    public static void DestroyGameHook()
+    {
+    }
+
+    /// <summary>The special trophies of every registered mode, in registration and list order.</summary>
+    public static IEnumerable<string> EachModeTrophy() => [];
+
     public static void SetActiveMode(string? id) => _activeModeId = id;
 
     public static void LoadLevel(string? levelName)

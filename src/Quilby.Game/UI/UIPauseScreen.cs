@@ -1,17 +1,101 @@
+using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Core;
+using Quilby.Game.Effects;
 
 namespace Quilby.Game.UI;
 
-/// <summary>The pause screen; it exists only while the game is paused.</summary>
+/// <summary>
+/// The pause menu: announces itself every frame, takes control away from the hero while open, shows the health
+/// display, and gives control back shortly after it is closed.
+/// </summary>
 public partial class UIPauseScreen : Behaviour
 {
-    private static UIPauseScreen? _instance;
+    public const float ActionGracePeriod = 0.1f;
 
-    /// <summary>The live pause screen, or none.</summary>
+    /// <summary>The game time of the pause screen's last update, kept for the run.</summary>
+    public sealed class PawsScreenLastActive
+    {
+        public float Value = float.MinValue;
+    }
+
+    public string? OnEffect = "PawsMenu_Enter";
+    public string? OffEffect = "PawsMenu_Exit";
+    public SceneObject? ToScaleOnStart;
+    public SceneObject? NoControllerText;
+    public SceneObject? NoHeadsetText;
+    public SceneObject? MainVisual;
+
+    private static UIPauseScreen? _instance;
+    private bool _onEffectEnabled = true;
+    private bool _disabledInput;
+
+    /// <summary>The pause screen created last, or none once it is destroyed.</summary>
     public static UIPauseScreen? Instance => _instance.Exists() ? _instance : null;
 
-    protected override void OnCreate()
+    /// <summary>A pause screen has updated within the last 0.1 s of game time.</summary>
+    public static bool IsActive => StaticData.Get<PawsScreenLastActive>().Value > Time.GameTime - ActionGracePeriod;
+
+    public void ForceClose()
     {
-        _instance = this;
+        EffectUtil.PlayEffect(this, OffEffect, false, false);
+        SceneObject.Destroy(SceneObject);
+    }
+
+    public void EnableVisual(bool enable)
+    {
+        if (MainVisual.Exists())
+            MainVisual.SetActive(enable);
+    }
+
+    public void ShowMissingHardwareText(bool missingController, bool missingHeadset)
+    {
+        if (NoControllerText.Exists())
+            NoControllerText.SetActive(missingController && !missingHeadset);
+        if (NoHeadsetText.Exists())
+            NoHeadsetText.SetActive(missingHeadset);
+    }
+
+    public void EnableOnEffect(bool enable) => _onEffectEnabled = enable;
+
+    protected override void OnCreate() => _instance = this;
+
+    protected override void OnStart()
+    {
+        if (_onEffectEnabled)
+            EffectUtil.PlayEffect(this, OnEffect, false, false);
+        if (UIHero.Hero is not null)
+        {
+            _disabledInput = UIHero.InputEnabled;
+            if (_disabledInput)
+                UIHero.InputEnabled = false;
+            UIHeartDisplay.Show();
+            UISpecialCollectable.Hacktivate();
+        }
+        if (ToScaleOnStart.Exists())
+        {
+            var t = ToScaleOnStart.Transform;
+            var s = t.LocalScale;
+            t.LocalScale = new Vector3(0.1f);
+            GenericTween.ScaleTo(t, t.LocalScale, s, null, 0.35f, true, true);
+        }
+        if (NoControllerText.Exists())
+            NoControllerText.SetActive(false);
+        if (NoHeadsetText.Exists())
+            NoHeadsetText.SetActive(false);
+    }
+
+    protected override void OnUpdate() => StaticData.Get<PawsScreenLastActive>().Value = Time.GameTime;
+
+    protected override void OnDestroyed()
+    {
+        if (!_disabledInput || !IsGameReallyRunning.Check)
+            return;
+        StaticCoroutine.Do(() =>
+        {
+            if (UIHero.Hero is not null)
+                UIHero.InputEnabled = true;
+        }, 0.1f);
     }
 }

@@ -1,30 +1,47 @@
+using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.UI;
 
-/// <summary>The presents of the current page's level, lit on the book page once collected.</summary>
-public partial class UIPresentBookDisplay : Element
+/// <summary>The row of the current page's level presents; rebuilt when the book starts and on every page turn.</summary>
+public class UIPresentBookDisplay : Element
 {
-    public const string BookHadPrefix = "book_had_";
+    public SceneObject? PresentPrefab;
 
-    /// <summary>One marker per present slot; a slot is shown lit once its present is collected.</summary>
-    public List<SceneObject?> PresentObjects = [];
+    public Vector3 Spacing = new(1f, 0f, 0f);
 
-    public List<SceneObject?> LitObjects = [];
+    private readonly List<SceneObject> _presents = [];
+
+    public IReadOnlyList<SceneObject> Presents => _presents;
 
     public void Refresh()
     {
-        var data = ScoreScreenData.Instance;
-        var presents = UITrophyInfo.PresentsOf(data.LevelName);
-        for (int i = 0; i < PresentObjects.Count; i++)
+        for (int i = 0; i < _presents.Count; i++)
         {
-            bool has = i < presents.Count;
-            if (PresentObjects[i].Exists())
-                PresentObjects[i]!.SetActive(has);
-            bool lit = has && data.ActiveSaveFile is { } save && save.HasCollectedItem(BookHadPrefix + presents[i]);
-            if (i < LitObjects.Count && LitObjects[i].Exists())
-                LitObjects[i]!.SetActive(lit);
+            if (_presents[i].Exists())
+                SceneObject.Destroy(_presents[i]);
+        }
+        _presents.Clear();
+        var names = UITrophyInfo.PresentsOf(ScoreScreenData.Instance.LevelName);
+        for (int i = 0; i < names.Count; i++)
+            MakePresent(names[i]);
+    }
+
+    private void MakePresent(string? name)
+    {
+        if (PresentPrefab is null || string.IsNullOrEmpty(name))
+            return;
+        var present = SceneObject.Instantiate(PresentPrefab);
+        if (present is null)
+            return;
+        present.Transform.SetParent(Transform, keepWorldPose: false);
+        present.Transform.LocalPosition = Spacing * _presents.Count;
+        _presents.Add(present);
+        if (present.GetComponent<UIPresent>() is { } component)
+        {
+            component.PresentID = name;
+            component.CheckStatus();
         }
     }
 }

@@ -1,24 +1,95 @@
+using Quilby.Engine.Messages;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.UI;
 
-/// <summary>A special-collectable icon: shown collected or empty.</summary>
+/// <summary>The icon of one special collectable (a key or a fairy), lit when the level record holds it.</summary>
 public partial class UISpecialCollectable : Element
 {
-    public SceneObject? CollectedObject;
+    public const string FairyContainerName = "FairyContainer";
 
-    public SceneObject? EmptyObject;
+    public SceneObject? ToActivate;
 
-    public bool IsCollected { get; private set; }
+    public SceneObject? ToDeactvate;
 
-    /// <summary>Shows the icon collected or empty at once, without its effects.</summary>
-    public void ForceState(bool collected)
+    public string? CollectableName;
+
+    public bool CheckLevelData = true;
+
+    /// <summary>The special collectable taken last in the scene; its icon bloops when lit.</summary>
+    public static string? LastCollected { get; set; }
+
+    public bool ShouldBeActive { get; private set; }
+
+    public bool IsCollected => ShouldBeActive;
+
+    /// <summary>Refreshes every icon under the tagged fairy container (the pause screen and special pickups call it).</summary>
+    public static void Hacktivate()
     {
-        IsCollected = collected;
-        if (CollectedObject.Exists())
-            CollectedObject.SetActive(collected);
-        if (EmptyObject.Exists())
-            EmptyObject.SetActive(!collected);
+        var container = UniqueTag.GetObject(FairyContainerName);
+        if (!container.Exists())
+            return;
+        if (!container.ActiveSelf)
+        {
+            container.SetActive(true);
+            return;
+        }
+        container.SendMessage("RefreshIcon");
+        for (int i = 0; i < container.Transform.ChildCount; i++)
+            container.Transform.GetChild(i).SceneObject.SendMessage("RefreshIcon");
+    }
+
+    public void ForceState(bool state)
+    {
+        ShouldBeActive = state;
+        if (ToActivate.Exists())
+        {
+            ToActivate.SetActive(state);
+            if (state && !string.IsNullOrEmpty(CollectableName) && string.Equals(LastCollected, CollectableName, StringComparison.Ordinal))
+                Bloop();
+        }
+        if (ToDeactvate.Exists())
+            ToDeactvate.SetActive(!state);
+    }
+
+    public void Bloop()
+    {
+        if (ToActivate?.Transform.Parent is not { } parent)
+            return;
+        var baseScale = parent.LocalScale;
+        GenericTween.Create(parent, p => parent.LocalScale = ScaleIn.Bezier(baseScale, baseScale * 2f, baseScale, p), 0.35f);
+    }
+
+    [MessageHandler]
+    public void RefreshIcon() => Refresh();
+
+    public void Refresh()
+    {
+        if (!CheckLevelData || UIGameFlow.SaveData is not { ActiveLevel: { } level })
+            return;
+        ForceState(level.HasCollectedItem(CollectableName));
+    }
+
+    protected override void OnStart()
+    {
+        if (UIGameFlow.SaveData is null || string.IsNullOrEmpty(CollectableName))
+            return;
+        // Every level uses the single-key layout: only the "key_2" icon stays on a book level.
+        if (CollectableName.StartsWith("key_", StringComparison.Ordinal) && CollectableName != "key_2" && IsBookLevel(Game.SceneUtility.GetSceneName()))
+            SceneObject.Destroy(SceneObject);
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    private static bool IsBookLevel(string scene)
+    {
+        var pages = BookPages.All;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (string.Equals(pages[i].Scene, scene, StringComparison.OrdinalIgnoreCase))
+                return true;
+        }
+        return false;
     }
 }

@@ -37,13 +37,14 @@ public sealed class MaterialFadeTests : IDisposable
             renderers.Add(Renderer(source));
         var controller = EffectsFixture.Placed<SceneMaterialFadeController>(default);
         controller.Replacements.Add(new SceneMaterialFadeController.MaterialPair { ToReplace = source, Replacement = fadeMaterial });
+        int targetsBefore = StaticData.Get<MaterialFade.AutoFadeOutData>().TargetCount;
         controller.SceneObject.SetActive(true);
         _f.Host.Step();
 
         var copy = renderers[0].SharedMaterial!;
         Assert.NotSame(fadeMaterial, copy);
         Assert.All(renderers, r => Assert.Same(copy, r.SharedMaterial));
-        Assert.Equal(1, StaticData.Get<MaterialFade.AutoFadeOutData>().TargetCount);
+        Assert.Equal(targetsBefore + 1, StaticData.Get<MaterialFade.AutoFadeOutData>().TargetCount);
 
         controller.FadeOut(0f);
         _f.Host.Step();

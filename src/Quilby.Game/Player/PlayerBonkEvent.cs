@@ -1,0 +1,4 @@
+namespace Quilby.Game.Player;
+
+/// <summary>The rising hero bumped into the receiver from below.</summary>
+public class PlayerBonkEvent(PlayerControllerElement controller) : PlayerControllerEvent(controller);

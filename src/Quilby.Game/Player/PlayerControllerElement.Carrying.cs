@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
+using Quilby.Game.Core;
+using Quilby.Game.Effects;
+
+namespace Quilby.Game.Player;
+
+/// <summary>Carrying one object above the head, throwing it, dropping it, and kicking loose bodies.</summary>
+public partial class PlayerControllerElement
+{
+    private static int _thrownLayer = int.MinValue;
+    private Transform? _hoverParent;
+    private Transform? _pickupAnchor;
+    private readonly List<Component> _copiedJoints = [];
+
+    public bool CanPickupObject(SceneObject? target) =>
+        PickedUpObject is null && _actionState != PlayerActionState.Stomping && !IsCrouching
+        && _controllerState is not (PlayerControllerState.Dead or PlayerControllerState.OnWalkingWall);
+
+    public bool PickUpObject(SceneObject? target) => CanPickupObject(target) && SetPickedUpObject(target);
+
+    /// <summary>Takes the object out of physics and hangs it from the hover bone; true when now carrying.</summary>
+    public bool SetPickedUpObject(SceneObject? targetObject)
+    {
+        _pickupAnchor = null;
+        if (targetObject is not null && ReferenceEquals(targetObject, _pickedUpObject))
+            return false;
+        if (PickedUpObject is not null)
+            DropPickup(true);
+        _pickedUpObject = targetObject;
+        if (targetObject.Exists())
+        {
+            targetObject.Transform.SetParent(null, true);
+            HelperFunctions.ToggleAllColliders(targetObject.Transform, false, true);
+            if (targetObject.GetComponent<RigidBody>() is { } body)
+                body.IsKinematic = true;
+            _hoverParent ??= HelperFunctions.FindChildObject(Transform, HoverParentBone) ?? Transform;
+            if (targetObject.GetComponentInChildren<Attachment>() is { } attachment)
+            {
+                _pickupAnchor = attachment.Transform;
+                Attachment.Attach(targetObject.Transform, _pickupAnchor, _hoverParent);
+            }
+            else
+            {
+                targetObject.Transform.SetParent(_hoverParent, false);
+                targetObject.Transform.LocalPosition = new Vector3(0f, PickupHoverHeight, 0f);
+            }
+            EffectUtil.PlayEffect(this, "Vox_Pickup", true);
+        }
+        _hadCarried = PickedUpObject is not null;
+        return _hadCarried;
+    }
+
+    /// <summary>Uses the carried object: a receiver may consume the use, otherwise the hero throws it forward.</summary>
+    public void UsePickup()
+    {
+        if (PickedUpObject is not { } carried)
+            return;
+        var use = new PlayerControllerUsePickupEvent(this, carried.Transform);
+        LocalEventsHelper.SendExplicitEvent(carried.Transform, use);
+        if (use.Used)
+            return;
+        carried.Transform.SetParent(null, true);
+        var body = carried.GetComponent<RigidBody>();
+        if (body is not null)
+            body.IsKinematic = false;
+        var forward = SafeNormalize(Flat(Transform.Forward));
+        float angle = ThrowAngle * MathF.PI / 180f;
+        var velocity = (forward * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle)) * ThrowSpeed + Velocity;
+        var thrown = new PlayerControllerThrowEvent(this, carried.Transform, velocity);
+        if (body is not null)
+            body.Velocity = thrown.Velocity;
+        LocalEventsHelper.SendEvent(carried.Transform, thrown);
+        Events.Send(thrown);
+        if (_controllerState == PlayerControllerState.InAir)
+            JumpWithVelocity(new Vector3(0f, CalculateJumpSpeed(DoubleJumpHeight), 0f), PlayerJumpType.Throw, false);
+        if (_thrownLayer == int.MinValue)
+            _thrownLayer = Layers.NameToLayer("NoPhysics");
+        if (_thrownLayer >= 0)
+            TemporaryLayerToggle.ApplyToObject(carried, _thrownLayer, 0.1f, 0);
+        EffectUtil.PlayEffect(carried.Transform, "Small Puff", false, false);
+        if (!HeroServices.HasOwnThrowVoice(carried))
+            EffectUtil.PlayEffect(this, "Vox_Throw", true, false);
+        ReleasePickup(false);
+    }
+
+    public void DropPickup(bool setVelocity)
+    {
+        if (PickedUpObject is not { } carried)
+            return;
+        ReleasePickup(setVelocity);
+        var drop = new PlayerControllerDropEvent(this, carried.Transform, Velocity);
+        LocalEventsHelper.SendEvent(carried.Transform, drop);
+        Events.Send(drop);
+    }
+
+    public void ReleasePickup(bool setVelocity)
+    {
+        if (PickedUpObject is { } carried)
+        {
+            carried.Transform.SetParent(null, true);
+            HelperFunctions.ToggleAllColliders(carried.Transform, true, true);
+            if (carried.GetComponent<RigidBody>() is { } body)
+            {
+                body.IsKinematic = false;
+                if (setVelocity)
+                    body.Velocity = Velocity;
+            }
+            for (int i = 0; i < _copiedJoints.Count; i++)
+                SceneObject.Destroy(_copiedJoints[i]);
+            _copiedJoints.Clear();
+            _hadCarried = false;
+        }
+        _pickedUpObject = null;
+        _pickupAnchor = null;
+    }
+
+    public void DropPickupAndDelayNextPickupTime()
+    {
+        if (PickedUpObject is { } carried)
+            HeroServices.DelayNextPickupTime(carried);
+        DropPickup(true);
+    }
+
+    /// <summary>Kicks the body on the object or above it away from the hero; false without a body.</summary>
+    public bool KickObject(SceneObject? obj)
+    {
+        if (obj is null || HelperFunctions.FindComponentUpwards<RigidBody>(obj) is not { } body)
+            return false;
+        var origin = SceneObject.GetComponent<RigidBody>()?.Position ?? Position;
+        var d = SafeNormalize(Flat(body.Position - origin));
+        float angle = KickAngle * MathF.PI / 180f;
+        var direction = d * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle);
+        body.Velocity = direction * KickSpeed / MathF.Max(body.Mass, 1f);
+        var random = Engine.Mathematics.EngineRandom.Shared.OnUnitSphere();
+        body.AddTorque(random * KickTorque, ForceMode.Impulse);
+        LocalEventsHelper.SendEvent(body, new PlayerControllerThrowEvent(this, obj.Transform, body.Velocity));
+        DoKickEffect(body.SceneObject, 0f);
+        var sound = SoundOverride.GetSound(obj, SoundEventType.TailSwipe, "CharKick");
+        if (!string.IsNullOrEmpty(sound))
+        {
+            if (obj.GetComponent<SoundOverride>() is { PlaySoundOnTarget: true })
+                QuilbyAudio.PostEventOn(sound, obj);
+            else
+                QuilbyAudio.PostEventAt(sound, Position);
+        }
+        return true;
+    }
+
+    public void DoKickEffect(SceneObject? go, float horizontalOffset)
+    {
+        _ = horizontalOffset;
+        if (go is null)
+            return;
+        var body = HelperFunctions.FindComponentUpwards<RigidBody>(go);
+        DoKickEffectAt(go, body?.WorldCenterOfMass ?? go.Transform.Position);
+    }
+
+    public void DoKickEffectAt(SceneObject? go, Vector3 position)
+    {
+        if (go is null)
+            return;
+        HeroServices.PlayKickEffect(go, position);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Buffers;
+using System.Numerics;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Player;
+
+/// <summary>How the hero meets the world: trigger entries, capsule contacts, stomps, bonks and slide bounces.</summary>
+public partial class PlayerControllerElement : ITriggerReceiver, IControllerHitReceiver
+{
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!_started || !other.Exists())
+            return;
+        TriggerOther(other.SceneObject, other, Vector3.Zero, false);
+    }
+
+    public void OnControllerHit(ControllerColliderHit hit)
+    {
+        if (!_started || !ReferenceEquals(hit.Controller, Collider))
+            return;
+        var other = hit.Collider;
+        if (other.AttachedRigidBody is { IsKinematic: false } pushed)
+            pushed.AddForceAtPosition(Velocity, hit.Point);
+        var n = hit.Normal;
+        if (Vector3.Dot(n, hit.Point - Transform.TransformPoint(Vector3.UnitY)) > 0f)
+            n = -n;
+        _lastSlopeNormal = n;
+        HandleContact(other, hit.Point, n);
+    }
+
+    /// <summary>A capsule contact: pounce strikes, the collision event, slide bounces, stomps and bonks.</summary>
+    public void HandleContact(Collider hitCollider, Vector3 point, Vector3 normal)
+    {
+        if (_controllerState == PlayerControllerState.Dead || !hitCollider.Exists())
+            return;
+        var body = HelperFunctions.FindComponentUpwards<RigidBody>(hitCollider);
+        if (WasPouncing && body is not null && HeroServices.TryPunchCreature(this, body))
+            BounceOffCreature();
+        TriggerOther(hitCollider.SceneObject, hitCollider, normal, true);
+        if (_controllerState == PlayerControllerState.Dead)
+            return;
+        if (_actionState == PlayerActionState.Sliding && hitCollider.SceneObject.Layer != _enemyLayer && Vector3.Dot(normal, Vector3.UnitY) < 0.25f)
+        {
+            var flat = SafeNormalize(new Vector3(normal.X, 0f, normal.Z)) * WallJumpXZSpeed;
+            JumpWithVelocity(new Vector3(flat.X, CalculateJumpSpeed(WallJumpHeight * 0.5f), flat.Z), PlayerJumpType.Wall, true);
+            SlideEnd();
+        }
+        var stomp = new PlayerStompEvent(this, false);
+        bool skipBonkOrStomp = false;
+        if (_actionState == PlayerActionState.Stomping)
+        {
+            if (normal.Y > 0f)
+                LocalEventsHelper.SendEvent(hitCollider, stomp);
+        }
+        else
+        {
+            if (normal.Y > 0f && Now - LastStomp < StompGrace)
+                LocalEventsHelper.SendEvent(hitCollider, stomp);
+            if (_actionState == PlayerActionState.MiniPounce)
+            {
+                ActionState = PlayerActionState.None;
+                _stompEnded = false;
+                DoStompEnd();
+                skipBonkOrStomp = true;
+            }
+        }
+        if (!skipBonkOrStomp)
+        {
+            if (normal.Y < MaxBonkYNormal && point.Y > Position.Y + BonkYOffset && _controllerState != PlayerControllerState.Grounded && Velocity.Y > 0f)
+            {
+                LocalEventsHelper.SendExplicitEvent(hitCollider, new PlayerBonkEvent(this));
+                if (body is null || body.Mass > 1f)
+                    Velocity = LocalVelocity;
+                SetJumpProjection();
+            }
+            else if (point.Y <= Position.Y + StompYOffset
+                && (_actionState == PlayerActionState.Stomping || Now - LastStomp < StompGrace || _jumpType == PlayerJumpType.DashPounce))
+            {
+                LocalEventsHelper.SendExplicitEvent(hitCollider, stomp);
+            }
+        }
+        if (_actionState == PlayerActionState.Stomping)
+        {
+            KnockBackAround();
+            if (stomp.EndsStomp)
+                ActionState = PlayerActionState.None;
+        }
+    }
+
+    /// <summary>Whether the collider belongs to something the hero could pick up.</summary>
+    public static bool IsPickable(Collider collider) => HeroServices.IsPickable(collider);
+
+    private void KnockBackAround()
+    {
+        var hits = ArrayPool<PhysicsCollider>.Shared.Rent(64);
+        try
+        {
+            int count = PhysicsSystem.Current.World.OverlapSphere(Position, StompRadius, hits, out _, null, QueryTriggers.Collide);
+            for (int i = 0; i < count; i++)
+            {
+                if (hits[i].Owner is Collider collider && collider.Exists())
+                    HeroServices.KnockBackOnStomp(collider, Position, StompForce, StompRadius);
+            }
+        }
+        finally
+        {
+            ArrayPool<PhysicsCollider>.Shared.Return(hits, true);
+        }
+    }
+}

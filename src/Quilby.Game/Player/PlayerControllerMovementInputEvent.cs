@@ -1,0 +1,3 @@
+namespace Quilby.Game.Player;
+
+public class PlayerControllerMovementInputEvent(PlayerControllerElement controller) : PlayerControllerEvent(controller);

@@ -1,0 +1,3 @@
+namespace Quilby.Game.Player;
+
+public class PlayerControllerSkidEvent(PlayerControllerElement controller) : PlayerControllerEvent(controller);

@@ -1,0 +1,3 @@
+namespace Quilby.Game.Player;
+
+public class PlayerMiniPounceBeginEvent(PlayerControllerElement controller) : PlayerControllerEvent(controller);

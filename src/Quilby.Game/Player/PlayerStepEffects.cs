@@ -1,0 +1,114 @@
+using Quilby.Engine.Messages;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Audio;
+using Quilby.Game.Core;
+using Quilby.Game.Effects;
+using Quilby.Game.Level;
+
+namespace Quilby.Game.Player;
+
+/// <summary>Footstep, landing, jumping and climbing sounds and effects by the material of the ground under the hero.</summary>
+public class PlayerStepEffects : Behaviour
+{
+    public const float MinDelayBetweenLandAndStep = 0.1f;
+    public const float MinDelayBetweenStepSounds = 0.1f;
+    public const float MinSpeedForStepSounds = 0.1f;
+    public const float MinSpeedForClimbSounds = 0.25f;
+
+    public Transform? OriginTransform;
+    public Transform? LeftFootTransform;
+    public Transform? RightFootTransform;
+    public List<SoundEffectPair> SoundEffectPairs = [];
+
+    private readonly Dictionary<PlayerEffectType, Dictionary<SurfaceMaterialType, SoundEffectPair>> _lookup = [];
+    private readonly Queue<Transform?> _queuedSteps = new();
+    private PlayerControllerElement? _controller;
+    private float _lastLand = float.MinValue;
+    private float _nextStepTime;
+
+    public enum PlayerEffectType
+    {
+        Step = 0,
+        Land = 1,
+        Jump = 2,
+        Climb = 3,
+    }
+
+    public sealed class SoundEffectPair
+    {
+        public string Sound = string.Empty;
+        public string Effect = string.Empty;
+        public PlayerEffectType EffectType;
+        public SurfaceMaterialType MaterialType;
+    }
+
+    protected override void OnStart()
+    {
+        _controller = HelperFunctions.FindComponentUpwards<PlayerControllerElement>(this);
+        for (int i = 0; i < SoundEffectPairs.Count; i++)
+        {
+            var pair = SoundEffectPairs[i];
+            if (pair is null)
+                continue;
+            if (!_lookup.TryGetValue(pair.EffectType, out var byMaterial))
+                _lookup[pair.EffectType] = byMaterial = [];
+            byMaterial[pair.MaterialType] = pair;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        while (_queuedSteps.Count > 0)
+        {
+            var foot = _queuedSteps.Dequeue();
+            float now = Time.GameTime;
+            if (now < _nextStepTime || now - _lastLand < MinDelayBetweenLandAndStep || !GroundSoundsMayPlay)
+                continue;
+            if (_controller!.LocalVelocity.LengthSquared() < MinSpeedForStepSounds * MinSpeedForStepSounds)
+                continue;
+            Trigger(PlayerEffectType.Step, foot);
+        }
+    }
+
+    private bool GroundSoundsMayPlay => _controller is { TouchingGround: true } hero && hero.Exists();
+
+    [MessageHandler]
+    public void StepLeftEvent() => _queuedSteps.Enqueue(LeftFootTransform);
+
+    [MessageHandler]
+    public void StepRightEvent() => _queuedSteps.Enqueue(RightFootTransform);
+
+    [MessageHandler]
+    public void LandEvent()
+    {
+        if (!GroundSoundsMayPlay)
+            return;
+        _lastLand = Time.GameTime;
+        Trigger(PlayerEffectType.Land, OriginTransform);
+    }
+
+    [MessageHandler]
+    public void JumpEvent() => Trigger(PlayerEffectType.Jump, OriginTransform);
+
+    [MessageHandler]
+    public void ClimbEvent()
+    {
+        if (_controller is null || Time.GameTime - _lastLand < MinDelayBetweenLandAndStep
+            || _controller.RawInput.LengthSquared() < MinSpeedForClimbSounds * MinSpeedForClimbSounds)
+            return;
+        Trigger(PlayerEffectType.Climb, OriginTransform);
+    }
+
+    private void Trigger(PlayerEffectType type, Transform? origin)
+    {
+        if (type == PlayerEffectType.Step)
+            _nextStepTime = Time.GameTime + MinDelayBetweenStepSounds;
+        var material = _controller?.GroundTracker?.SurfaceInfo.MaterialType ?? SurfaceMaterialType.Default;
+        if (!_lookup.TryGetValue(type, out var byMaterial) || !byMaterial.TryGetValue(material, out var pair) || !origin.Exists())
+            return;
+        if (!string.IsNullOrEmpty(pair.Sound))
+            QuilbyAudio.PostEventAt(pair.Sound, origin.Position);
+        EffectUtil.PlayEffect(origin, pair.Effect);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Quilby.Game.Player;
+
+public class PlayerStompEndEvent(PlayerControllerElement controller) : PlayerControllerEvent(controller);

@@ -1,0 +1,57 @@
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+using Quilby.Game.Data;
+using Quilby.Game.Effects;
+
+namespace Quilby.Game.UI;
+
+/// <summary>The overlay that tells the player the game controller or the headset is missing.</summary>
+public class UIControllerMissing : Behaviour
+{
+    public const string PrefabName = "Prefabs/UI/UIControllerMissing";
+
+    public SceneObject? NoControllerTitleText;
+    public SceneObject? NoControllerBodyText;
+    public SceneObject? NoHeadsetTitleText;
+    public SceneObject? NoHeadsetBodyText;
+    public SceneObject? NoHeadsetPrompt;
+    public string? ShowScreenEffect = "peripheral_disconnected_screen_on";
+    public string? HideScreenEffect = "peripheral_disconnected_screen_off";
+
+    public static SceneObject? Show(bool missingController, bool missingHeadset)
+    {
+        var prefab = GameDB.GetPrefab(PrefabName);
+        if (prefab is null)
+        {
+            Log.Error("Missing UIControllerMissing Prefab!");
+            return null;
+        }
+        var instance = SceneObject.Instantiate(prefab);
+        if (instance?.GetComponent<UIControllerMissing>() is { } overlay)
+        {
+            overlay.ShowMissingHardwareText(missingController, missingHeadset);
+            EffectUtil.PlayEffect(overlay, overlay.ShowScreenEffect, false, false);
+        }
+        return instance;
+    }
+
+    public void ShowMissingHardwareText(bool missingController, bool missingHeadset)
+    {
+        bool controller = missingController && !missingHeadset;
+        Set(NoControllerTitleText, controller);
+        Set(NoControllerBodyText, controller);
+        Set(NoHeadsetTitleText, missingHeadset);
+        Set(NoHeadsetBodyText, missingHeadset);
+        Set(NoHeadsetPrompt, false);
+    }
+
+    public void Destroy() => SceneObject.Destroy(SceneObject);
+
+    protected override void OnDestroyed() => EffectUtil.PlayEffect(this, HideScreenEffect, false, false);
+
+    private static void Set(SceneObject? obj, bool state)
+    {
+        if (obj.Exists())
+            obj.SetActive(state);
+    }
+}

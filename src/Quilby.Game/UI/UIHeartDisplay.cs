@@ -1,0 +1,147 @@
+using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Core;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.UI;
+
+/// <summary>
+/// The row of health hearts near the hero: one per health step, full or empty; it comes up when the health
+/// changes or the pause screen opens and hides again after a short time.
+/// </summary>
+public class UIHeartDisplay : Behaviour
+{
+    [ContentField]
+    private SceneObject? _heartPrefab;
+
+    [ContentField]
+    private float _heartSpacing = 0.25f;
+
+    [ContentField]
+    private float _heartMoveSpeed = 2f;
+
+    [ContentField]
+    private float _durationBeforeHidingAtMaxHealth = 2f;
+
+    [ContentField]
+    private bool _hiding = true;
+
+    private readonly List<UIObjectContainer> _hearts = [];
+    private float _hideTime;
+
+    public static UIHeartDisplay? Instance { get; private set; }
+
+    public PlayerControllerElement? Player { get; private set; }
+
+    public int LastHealthValue { get; private set; }
+
+    public bool Setup { get; private set; }
+
+    public IReadOnlyList<UIObjectContainer> Hearts => _hearts;
+
+    public SceneObject? HeartPrefab { get => _heartPrefab; set => _heartPrefab = value; }
+
+    public bool IsShowing { get; private set; }
+
+    public static void Show()
+    {
+        if (Instance is not { } display || !display.Exists())
+            return;
+        display._hideTime = Time.GameTime + display._durationBeforeHidingAtMaxHealth;
+        display.Refresh(true, true);
+    }
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart() => TryBuild();
+
+    protected override void OnLateUpdate()
+    {
+        if (!Setup)
+            TryBuild();
+        if (!Player.Exists())
+            return;
+        if (UIHero.UnderExternalControl)
+            _hideTime = 0f;
+        bool visible = !_hiding || Time.GameTime <= _hideTime;
+        int health = UIHero.HealthValue;
+        if (health != LastHealthValue)
+        {
+            LastHealthValue = health;
+            _hideTime = Time.GameTime + _durationBeforeHidingAtMaxHealth;
+        }
+        Refresh(visible, false);
+    }
+
+    private void TryBuild()
+    {
+        if (Setup)
+            return;
+        Player ??= PlayerControllerElement.Instance;
+        if (!Player.Exists())
+            return;
+        if (_heartPrefab is null)
+        {
+            Log.Error("UIHeartDisplay has no heart template");
+        }
+        else
+        {
+            for (int i = 0; i < UIHero.MaxHealth; i++)
+            {
+                var instance = SceneObject.Instantiate(_heartPrefab);
+                var container = HelperFunctions.FindComponent<UIObjectContainer>(instance);
+                if (instance is null || container is null)
+                {
+                    if (instance is not null)
+                        SceneObject.Destroy(instance);
+                    break;
+                }
+                instance.Transform.SetParent(Transform, keepWorldPose: false);
+                instance.Transform.LocalPosition = Vector3.Zero;
+                container.On = false;
+                _hearts.Add(container);
+            }
+            Refresh(true, true);
+        }
+        Setup = true;
+    }
+
+    private void Refresh(bool visible, bool instant)
+    {
+        IsShowing = visible;
+        if (visible && HelperFunctions.GetMainCamera() is { } camera)
+        {
+            var toCamera = camera.Transform.Position - Transform.Position;
+            toCamera.Y = 0f;
+            if (toCamera.LengthSquared() > 0f)
+                Transform.Rotation = Engine.Mathematics.RotationUtil.LookRotation(Vector3.Normalize(toCamera));
+        }
+        int n = _hearts.Count;
+        int health = UIHero.HealthValue;
+        for (int i = 0; i < n; i++)
+        {
+            var heart = _hearts[i];
+            if (!heart.Exists())
+                continue;
+            heart.Visible = visible;
+            heart.On = i < health;
+            if (!visible)
+                continue;
+            var target = new Vector3(_heartSpacing * ((n - 1) / 2f - i), 0f, 0f);
+            var t = heart.Transform;
+            if (instant)
+                t.LocalPosition = target;
+            else if (t.LocalPosition != target)
+                t.LocalPosition = MoveTowards(t.LocalPosition, target, _heartMoveSpeed * Time.DeltaTime);
+        }
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= maxStep || len == 0f ? to : from + d / len * maxStep;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quilby.Engine.Animation;
+using Quilby.Engine.Content;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Text;
+using Quilby.Engine.Timing;
+using Quilby.Game.Audio;
+using Quilby.Game.Core;
+using Quilby.Game.Effects;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.UI;
+
+/// <summary>
+/// The screen between scene loads after a lost life, a restart or a defeat: the hero's head, the lives counter
+/// turning from the old count into the new one, the level score; it hides itself behind a fade. The game hook
+/// makes it from "UI/UILoadingMenu", keeps it for the run and drives it only through <see cref="SetState"/>.
+/// </summary>
+public partial class UILoadingScreen : Behaviour
+{
+    /// <summary>Effects played on the head for one kind of death.</summary>
+    public sealed class DeathEffectPair
+    {
+        public DamageType DamageType;
+        public PlayerDeathType DeathType;
+        public List<string> Effects = [];
+    }
+
+    [ContentField]
+    private List<DeathEffectPair> _effectPairs = [];
+
+    public Material? SkyboxMaterial;
+    public SceneObject? DefeatText;
+    public SceneObject? LivesRoot;
+    public WorldText? NewLifeText;
+    public WorldText? OldLifeText;
+    public WorldText? ScoreText;
+    public Animator? LivesAnimator;
+    public string LivesAnimatorTrigger = "Action";
+    public float LivesAnimatorTriggerDelay = 1f;
+    public float FadeDuration = 0.35f;
+    public string LifeLostEffect = "UI/Life_Lost_Particle";
+    public Texture? NormalHead;
+    public Texture? AngryHead;
+    public Renderer? QuilbyHead;
+    public SceneObject? ToScaleOnStart;
+    public FullScreenOverlay? FadeOverlay;
+
+    private Vector3 _scoreTextScale = Vector3.One;
+    private bool _started;
+
+    public LoadingScreenState State { get; private set; }
+
+    /// <summary>The death and damage kinds whose head effects play; set by the game flow before a lost life shows.</summary>
+    public static (PlayerDeathType Death, DamageType Damage) LastDeath { get; set; }
+
+    public List<DeathEffectPair> EffectPairs => _effectPairs;
+
+    public bool IsAngryHead { get; private set; }
+
+    public float OverlayIntensity { get; private set; }
+
+    public void StartIfNotStarted()
+    {
+        if (_started)
+            return;
+        _started = true;
+        if (ScoreText.Exists())
+            _scoreTextScale = ScoreText.Transform.LocalScale;
+    }
+
+    public void SetState(LoadingScreenState state)
+    {
+        if (state == State)
+            return;
+        State = state;
+        StaticCoroutine.Do(StateRoutine(state));
+    }
+
+    public void ShowLives(int count)
+    {
+        SceneObject.SetActive(true);
+        SetActive(LivesRoot, true);
+        SetActive(DefeatText, false);
+        SetText(NewLifeText, count.ToString(CultureInfo.InvariantCulture));
+        SetText(OldLifeText, "");
+        SetText(ScoreText, UIGameFlow.CurrentScore.ToString(CultureInfo.InvariantCulture));
+        SetHeadTexture(false);
+    }
+
+    public void SetHeadTexture(bool angry)
+    {
+        IsAngryHead = angry;
+        if (QuilbyHead.Exists())
+            QuilbyHead.Material.SetTexture("_Texture", angry ? AngryHead : NormalHead);
+    }
+
+    public void SetOverlayIntensity(float intensity)
+    {
+        OverlayIntensity = intensity;
+        if (FadeOverlay.Exists())
+            FadeOverlay.Intensity = intensity;
+        UIGameFlow.SetUICameraFadeOverlayIntensity(intensity);
+    }
+
+    [Engine.Messages.MessageHandler]
+    public void TriggerHeadChange()
+    {
+        SetHeadTexture(true);
+        if (OldLifeText.Exists())
+            EffectUtil.PlayCenteredEffect(OldLifeText, LifeLostEffect, false);
+        QuilbyAudio.PostEvent("Vox_DeathScreenTick");
+        if (!QuilbyHead.Exists())
+            return;
+        var (death, damage) = LastDeath;
+        for (int i = 0; i < _effectPairs.Count; i++)
+        {
+            var pair = _effectPairs[i];
+            if (pair.DeathType != death || pair.DamageType != damage)
+                continue;
+            for (int e = 0; e < pair.Effects.Count; e++)
+                EffectUtil.PlayCenteredEffect(QuilbyHead, pair.Effects[e], false);
+        }
+    }
+
+    [Engine.Messages.MessageHandler]
+    public void TriggerHideOldLifeCount()
+    {
+        SetText(OldLifeText, "");
+        if (ScoreText.Exists())
+        {
+            ScoreText.Text = UIGameFlow.CurrentScore.ToString(CultureInfo.InvariantCulture);
+            ScaleIn.PlayTween(ScoreText.Transform, _scoreTextScale, 0.001f, 1.5f, 0.25f, true, false, true);
+        }
+        if (State == LoadingScreenState.ShowingDefeat && DefeatText.Exists())
+        {
+            DefeatText.SetActive(true);
+            ScaleIn.PlayTween(DefeatText.Transform, DefeatText.Transform.LocalScale, 0.001f, 1.5f, 0.25f, true, false, true);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        State = LoadingScreenState.Hidden;
+        SceneObject.MarkPersistent();
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnStart() => StartIfNotStarted();
+
+    protected override void OnDisable()
+    {
+        if (State != LoadingScreenState.Hidden)
+            SetState(LoadingScreenState.Hidden);
+    }
+
+    private IEnumerator StateRoutine(LoadingScreenState state)
+    {
+        int lives = UIGameFlow.SaveData?.Lives ?? 0;
+        switch (state)
+        {
+            case LoadingScreenState.ShowingLives:
+                ShowLives(lives);
+                break;
+            case LoadingScreenState.ShowingLivesLost:
+                ShowLives(lives + 1);
+                HelperFunctions.DelayAction(this, () => CountDown(lives.ToString(CultureInfo.InvariantCulture), (lives + 1).ToString(CultureInfo.InvariantCulture)), LivesAnimatorTriggerDelay);
+                break;
+            case LoadingScreenState.ShowingDefeat:
+                ShowLives(0);
+                HelperFunctions.DelayAction(this, () => CountDown("!", "0"), LivesAnimatorTriggerDelay);
+                break;
+        }
+        if (state != LoadingScreenState.Hidden)
+        {
+            SetOverlayIntensity(0f);
+            if (ToScaleOnStart.Exists())
+            {
+                var t = ToScaleOnStart.Transform;
+                var s = t.LocalScale;
+                t.LocalScale = new Vector3(0.1f);
+                GenericTween.ScaleTo(t, t.LocalScale, s, null, 0.35f, true, true);
+            }
+        }
+        else if (this.Exists())
+        {
+            GenericTween.Create(this, SetOverlayIntensity, FadeDuration);
+            yield return Wait.Seconds(FadeDuration);
+            if (this.Exists() && State == LoadingScreenState.Hidden)
+                SceneObject.SetActive(false);
+        }
+        if (!this.Exists())
+            yield break;
+        bool active = SceneObject.ActiveInHierarchy;
+        if (FadeOverlay.Exists())
+            FadeOverlay.Enabled = active;
+        UIGameFlow.EnableUICameraFadeOverlays(active);
+    }
+
+    private void CountDown(string newText, string oldText)
+    {
+        SetText(NewLifeText, newText);
+        SetText(OldLifeText, oldText);
+        if (LivesAnimator.Exists())
+            LivesAnimator.SetTrigger(LivesAnimatorTrigger);
+        if (ScoreText.Exists() && UIGameFlow.CurrentScore != 0)
+        {
+            var shrink = GenericTween.ScaleTo(ScoreText.Transform, ScoreText.Transform.LocalScale, new Vector3(0.001f), null, 0.15f, false, false);
+            shrink.ProgressConverter = t => t * t * t;
+        }
+    }
+
+    private static void SetText(WorldText? text, string value)
+    {
+        if (text.Exists())
+            text.Text = value;
+    }
+
+    private static void SetActive(SceneObject? obj, bool state)
+    {
+        if (obj.Exists())
+            obj.SetActive(state);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Quilby.Engine.Animation;
+using Quilby.Engine.Content;
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.Tests.Player;
+
+/// <summary>The shipped hero template: it loads, stands, runs and jumps, and its animator follows.</summary>
+public sealed class HeroTemplateTests : IDisposable
+{
+    private readonly HeroWorld _world = new();
+
+    public HeroTemplateTests() => ComponentTypeRegistry.Register(GameAssembly.Assembly);
+
+    public void Dispose() => _world.Dispose();
+
+    private PlayerControllerElement SpawnTemplate()
+    {
+        var template = Resources.LoadTemplate("Prefabs/" + PlayerControllerElement.PrefabName);
+        Assert.True(template is not null, string.Join("\n", _world.Host.Log.Entries.Select(e => e.Message)));
+        var obj = SceneObject.Instantiate(template, new Vector3(0f, 0.05f, 0f), Quaternion.Identity)!;
+        _world.Step(30);
+        _world.Hero = obj.GetComponent<PlayerControllerElement>()!;
+        return _world.Hero;
+    }
+
+    [Fact]
+    public void Template_StandsRunsAndJumps_WithAnimatorFollowing()
+    {
+        var hero = SpawnTemplate();
+        var animator = hero.SceneObject.GetComponent<Animator>()!;
+        Assert.Same(hero, PlayerControllerElement.Instance);
+        Assert.Equal(PlayerControllerState.Grounded, hero.ControllerState);
+        Assert.NotNull(hero.Visual);
+        Assert.True(animator.HasController);
+
+        GlobalEvents.Node.Send("level_start");
+        _world.Step(10);
+        Assert.False(hero.InputEnabled);
+        _world.Key(KeyCode.D, true);
+        _world.Step(2);
+        Assert.True(hero.InputEnabled, "stick input ends the wave early");
+        _world.Step(60);
+        Assert.True(hero.Position.X > 2f);
+        Assert.True(animator.GetFloat("Speed") > 0.5f);
+
+        _world.Key(KeyCode.Space, true);
+        _world.Step(5);
+        Assert.Equal(PlayerControllerState.InAir, hero.ControllerState);
+        Assert.False(animator.GetBool("IsOnGround"));
+        _world.Key(KeyCode.Space, false);
+        Assert.True(_world.StepUntilGrounded(300));
+        _world.Step(3);
+        Assert.True(animator.GetBool("IsOnGround"));
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void PrefabReference_ReadsTuningWithoutAHero()
+    {
+        var reference = PlayerControllerElement.PrefabReference;
+        Assert.NotNull(reference);
+        Assert.Equal(7f, reference.PlatformBounceHeight);
+        Assert.Null(PlayerControllerElement.Instance);
+    }
+}
