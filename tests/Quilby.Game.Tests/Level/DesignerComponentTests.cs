@@ -18,7 +18,7 @@ public sealed class DesignerComponentTests : IDisposable
 
     public DesignerComponentTests()
     {
-        _hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        _hero = StillHero.Create();
         GlobalEvents.Node.AddExplicitReceiver<SharedClockworkTriggerEvent>(e => _triggers.Add(e.SharedName));
     }
 

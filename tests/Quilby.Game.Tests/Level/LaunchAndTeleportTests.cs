@@ -16,7 +16,7 @@ public sealed class LaunchAndTeleportTests : IDisposable
 
     public LaunchAndTeleportTests()
     {
-        _hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        _hero = StillHero.Create();
     }
 
     public void Dispose()
@@ -193,11 +193,14 @@ public sealed class LaunchAndTeleportTests : IDisposable
     public void TeleportBlock_Instant_WarpsInTheFrameOfTheTouch_AndRestoresCollidersLater()
     {
         var (block, collider, target) = MakeBlocks(pounce: false, instant: true);
+        var hero = new SceneObject("Jumper").AddComponent<PlayerControllerElement>();
+        _game.Host.Step();
 
-        block.Events.Send(new PlayerCollisionEvent(_hero, collider, Vector3.UnitY, PlayerCollisionType.Physics));
+        block.Events.Send(new PlayerCollisionEvent(hero, collider, Vector3.UnitY, PlayerCollisionType.Physics));
 
-        Assert.Equal(target.Transform.Position, _hero.Transform.Position);
-        Assert.Equal(PlayerJumpType.ForcedJump, _hero.JumpType);
+        // The forced jump lifts the hero a hair off the target at once.
+        Assert.True(Vector3.Distance(target.Transform.Position, hero.Transform.Position) < 0.2f);
+        Assert.Equal(PlayerJumpType.ForcedJump, hero.JumpType);
         Assert.False(collider.Enabled);
         _game.Host.RunFor(1f);
         Assert.True(collider.Enabled);

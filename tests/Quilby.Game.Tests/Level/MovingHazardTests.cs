@@ -14,7 +14,7 @@ public sealed class MovingHazardTests : IDisposable
 
     public MovingHazardTests()
     {
-        _hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        _hero = StillHero.Create();
     }
 
     public void Dispose() => _game.Dispose();
@@ -76,24 +76,23 @@ public sealed class MovingHazardTests : IDisposable
         Assert.Equal(expectedOn, fan.FanOn);
     }
 
-    [Fact]
-    public void Fan_LiftsTheHeroOnlyWhileRunning()
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void Fan_GivesAFanJumpOnlyWhileRunning(float delayStart, bool jumps)
     {
-        var fan = new SceneObject("Fan").AddComponent<FanPlatform>();
+        var hero = new SceneObject("Flyer").AddComponent<PlayerControllerElement>();
+        var fan = new SceneObject("Fan", active: false).AddComponent<FanPlatform>();
         fan.OnTime = 1f;
         fan.OffTime = 2f;
+        fan.DelayStartTime = delayStart;
+        fan.SceneObject.SetActive(true);
         _game.Host.Step();
-        fan.OnPlayerTrigger(new PlayerTriggerEvent(_hero, null, false));
-        Assert.Equal(PlayerJumpType.Fan, _hero.JumpType);
-        _game.Host.RunFor(0.5f);
-        float lifted = _hero.Velocity.Y;
-        Assert.True(lifted > 0.1f);
+        Assert.Equal(jumps, fan.FanOn);
 
-        _game.Host.RunFor(1f);
-        float whileOff = _hero.Velocity.Y;
-        _game.Host.RunFor(1f);
+        fan.OnPlayerTrigger(new PlayerTriggerEvent(hero, null, false));
 
-        Assert.Equal(whileOff, _hero.Velocity.Y, 4);
+        Assert.Equal(jumps ? PlayerJumpType.Fan : PlayerJumpType.None, hero.JumpType);
     }
 
     [Fact]

@@ -153,7 +153,7 @@ public sealed class SpawnMoveFaceTests : IDisposable
         var crateBody = crate.AddComponent<RigidBody>();
         crateBody.UseGravity = false;
         var hero = new SceneObject("Hero");
-        hero.AddComponent<PlayerControllerElement>();
+        hero.AddComponent<PlayerControllerElement>().Enabled = false;
         var heroBody = hero.AddComponent<RigidBody>();
         heroBody.UseGravity = false;
         hero.Transform.Position = new Vector3(-2f, 0f, 0f);
@@ -254,7 +254,7 @@ public sealed class SpawnMoveFaceTests : IDisposable
     [Fact]
     public void ThrowModifier_SendsTheObjectUpAtFortyFiveDegrees_Spinning()
     {
-        var hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        var hero = StillHero.Create();
         var crate = new SceneObject("Crate");
         var body = crate.AddComponent<RigidBody>();
         var modifier = crate.AddComponent<ThrowModifier>();
