@@ -154,6 +154,7 @@ public sealed class SpawnMoveFaceTests : IDisposable
         crateBody.UseGravity = false;
         var hero = new SceneObject("Hero");
         hero.AddComponent<PlayerControllerElement>().Enabled = false;
+        hero.AddComponent<GroundCollisionTracker>().Enabled = false;
         var heroBody = hero.AddComponent<RigidBody>();
         heroBody.UseGravity = false;
         hero.Transform.Position = new Vector3(-2f, 0f, 0f);

@@ -1,6 +1,7 @@
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
+using Quilby.Game.UI;
 
 namespace Quilby.Game.Level;
 
@@ -8,11 +9,12 @@ namespace Quilby.Game.Level;
 public class CartController : Element
 {
     public int StartingHealth = 3;
+    public UITally? CartHealth;
 
     private int _health;
     private int _lastDamageFrame = -1;
 
-    /// <summary>Raised with the new points whenever they change; the cart's health tally shows them.</summary>
+    /// <summary>Raised with the new points whenever they change.</summary>
     public event Action<int>? HealthChanged;
 
     public int Health
@@ -24,6 +26,8 @@ public class CartController : Element
             if (clamped == _health)
                 return;
             _health = clamped;
+            if (CartHealth.Exists())
+                CartHealth!.Value = clamped;
             HealthChanged?.Invoke(clamped);
         }
     }

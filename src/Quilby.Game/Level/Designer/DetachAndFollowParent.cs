@@ -3,6 +3,7 @@ using Quilby.Engine.Particles;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
+using Quilby.Game.CameraRig;
 
 namespace Quilby.Game.Level;
 
@@ -27,6 +28,7 @@ public sealed class DetachAndFollowParent : Behaviour
     private Vector3 _lastPosition;
     private Vector3 _targetPosition;
     private bool _parentWasMissing;
+    private bool _hasScaled;
     private RigidBody? _body;
 
     /// <summary>The follow offset in the followed object's local space.</summary>
@@ -51,6 +53,7 @@ public sealed class DetachAndFollowParent : Behaviour
     {
         if (Time.DeltaTime == 0f)
             return;
+        ScaleToCameraOnce();
         if (!ObjectToFollow.Exists())
         {
             if (_parentWasMissing)
@@ -80,6 +83,20 @@ public sealed class DetachAndFollowParent : Behaviour
             : Vector3.Zero;
         _body.MovePosition(_targetPosition);
         _lastPosition = _targetPosition;
+    }
+
+    protected override void OnSceneLoaded(Scene scene, SceneLoadMode mode) => _hasScaled = false;
+
+    // Sized so that one local unit reads as 0.15 of the rig's scale, once per level.
+    private void ScaleToCameraOnce()
+    {
+        if (!ScaleToCamera || _hasScaled || CameraMotor.Instance is not { } rig || Transform.LocalScale.X == rig.CameraScale)
+            return;
+        _hasScaled = true;
+        Transform.LocalScale = Vector3.One;
+        float m = Vector3.Distance(Transform.Position, Vector3.Transform(Vector3.UnitZ, Transform.LocalToWorldMatrix));
+        if (m > 0f)
+            Transform.LocalScale = Vector3.One * (rig.CameraScale * 0.15f / m);
     }
 
     /// <summary>The fade-out: emitters stop and the object goes after its remaining life.</summary>

@@ -20,6 +20,7 @@ public class LaunchIntoSkyWhenPlayerHits : Element
     public string CannonEffect = "EndLevelCannonExplosion";
     public Transform? LaunchDirection;
     public Transform? PlayerPosition;
+    public CameraPositionOverride? CameraOverride;
     public SceneObject? ToDestroy;
     public float InitialLaunchDelay = 2f;
     public float FadeOutDelay = 5f;
@@ -32,6 +33,7 @@ public class LaunchIntoSkyWhenPlayerHits : Element
 
     private PlayerControllerElement? _hero;
     private Vector3 _position;
+    private Color? _previousFadeColor;
 
     public bool Triggered { get; set; }
 
@@ -69,6 +71,14 @@ public class LaunchIntoSkyWhenPlayerHits : Element
             hero.Transform.LocalPosition = Vector3.Zero;
         }
         hero.Transform.Rotation = RotationUtil.LookRotation(-Vector3.UnitZ);
+        if (hero.Visual is { } visual)
+        {
+            hero.Enabled = false;
+            visual.Enabled = false;
+            visual.DoFlyAwayAnimation();
+        }
+        if (CameraOverride.Exists())
+            CameraOverride!.Apply();
         HelperFunctions.DelayAction(this, Launch, InitialLaunchDelay);
         HelperFunctions.DelayAction(this, FadeOut, FadeOutDelay);
     }
@@ -96,12 +106,19 @@ public class LaunchIntoSkyWhenPlayerHits : Element
     {
         if (!SlowFirst)
             TimeController.SlowTime(SlowTimeScale, SlowTimeDuration, 0.35f);
-        CameraMotor.Instance?.FadeOut(SlowTimeScale * FadeOutDuration);
+        if (CameraMotor.Instance is { } rig)
+        {
+            _previousFadeColor = rig.FadeColor;
+            rig.FadeColor = FadeColor;
+            rig.FadeOut(SlowTimeScale * FadeOutDuration);
+        }
         HelperFunctions.DelayAction(this, Reload, FadeOutDuration * SlowTimeScale + 0.1f);
     }
 
     private void Reload()
     {
+        if (CameraMotor.Instance is { } rig && _previousFadeColor is { } colour)
+            rig.FadeColor = colour;
         Reloading?.Invoke();
         if (ReloadsLevel)
             GameFlow.ReloadCurrentLevel();

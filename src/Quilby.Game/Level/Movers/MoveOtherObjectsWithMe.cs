@@ -39,8 +39,8 @@ public class MoveOtherObjectsWithMe : Behaviour, ICollisionReceiver
         return false;
     }
 
-    // The hero tracks its own ground contacts and rides moving ground by itself.
-    private static bool FollowsGroundItself(RigidBody body) => body.SceneObject.GetComponent<PlayerControllerElement>() is not null;
+    // The hero and creatures track their own ground contacts and ride moving ground by themselves.
+    private static bool FollowsGroundItself(RigidBody body) => body.SceneObject.GetComponent<GroundCollisionTracker>() is not null;
 
     public void Track(RigidBody? body, Vector3 point)
     {

@@ -64,6 +64,8 @@ public class TeleportBlock : Element
         if (!_target.Exists() || !hero.Exists())
             yield break;
         Tweens.Kill(hero.SceneObject);
+        if (CameraMotor.Instance is { } rig)
+            rig.Flipped = _target!.Forward.Z < 0f;
         hero.Warp(_target!.Position);
         hero.ForceJump(_launchPlayerForward ? Transform.Forward : Vector3.UnitY);
         CameraMotor.Instance?.FadeIn(0.25f);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quilby.Engine.Timing;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
@@ -48,9 +49,20 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
     {
         if (TeleportToCheckpointInstead)
         {
-            var point = CheckpointManager.HasCheckpoint ? CheckpointManager.CheckpointPosition : Transform.Position;
-            if (!CheckpointManager.HasCheckpoint)
+            Vector3 point;
+            if (SceneObject.FindFirst<PlayerSpawnPoint>() is { } spawn)
+            {
+                point = spawn.Transform.Position;
+            }
+            else if (CheckpointManager.HasCheckpoint)
+            {
+                point = CheckpointManager.CheckpointPosition;
+            }
+            else
+            {
+                point = Transform.Position;
                 Log.Error("No checkpoint or spawn position!", SceneObject);
+            }
             CheckpointManager.MarkCheckpoint(point, true);
             LevelEffects.Play(this, TeleportOutEffect);
             GameFlow.ReloadCurrentLevel();
