@@ -40,7 +40,7 @@ public class SpawnPrefabOnTrigger : Element
         if (PrefabReference.Exists() && ValidateInMode.CheckObjectIsValid(PrefabReference)
             && SceneObject.Instantiate(PrefabReference, Transform.Position, PrefabReference!.Transform.Rotation) is { } copy)
             _spawnedObjects.Add(copy);
-        Events.Send(new PlatformActionEvent(PlatformActionType.OnSpawn));
+        Events.Send(PlatformActions.Get(PlatformActionType.OnSpawn));
     }
 
     public void BringOutTheDead()

@@ -19,6 +19,7 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
 {
     public const float FadeDuration = 0.35f;
 
+    public TakeOverAndWalkPlayer? ToTrigger;
     public Transform? TeleportTarget;
     public bool TeleportToCheckpointInstead;
     public float TeleportDelay = 0.5f;
@@ -47,6 +48,11 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
 
     private IEnumerator Teleport(PlayerControllerElement hero)
     {
+        if (ToTrigger.Exists())
+        {
+            hero.DropPickupAndDelayNextPickupTime();
+            ToTrigger!.TakeControl();
+        }
         if (TeleportToCheckpointInstead)
         {
             Vector3 point;
@@ -73,6 +79,8 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
         yield return Wait.Seconds(TeleportOutDelay);
         CameraMotor.Instance?.FadeOut(FadeDuration);
         yield return Wait.Seconds(FadeDuration);
+        if (ToTrigger.Exists())
+            ToTrigger!.ReleaseControl();
         if (!TeleportTarget.Exists() || !hero.Exists())
         {
             Finish();
