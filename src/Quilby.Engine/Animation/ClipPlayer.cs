@@ -68,6 +68,13 @@ public sealed class ClipPlayer : Behaviour, IAnimatedComponent
             AnimationSystem.Current.Unregister(this);
     }
 
+    /// <summary>The state of the clip at <paramref name="index"/> (0 to <see cref="ClipCount"/> − 1), in the order of addition.</summary>
+    public ClipState GetClipState(int index)
+    {
+        EnsureLoaded();
+        return _states[index];
+    }
+
     /// <summary>The state of a clip by name, or null.</summary>
     public ClipState? this[string name] => Find(name);
 

@@ -17,7 +17,7 @@ namespace Quilby.Game.CameraRig;
 /// approach, on unscaled time so it keeps following while the game is paused. The height follows where the hero
 /// last touched ground, so jumps do not bob the view.
 /// </summary>
-public partial class CurveTrackingCamera : CameraMotor
+public class CurveTrackingCamera : CameraMotor
 {
     /// <summary>Below this squared distance the rig counts as on its target.</summary>
     public const float ArrivedDistanceSquared = 1e-10f;
@@ -240,9 +240,8 @@ public partial class CurveTrackingCamera : CameraMotor
     /// <summary>While swinging the camera aims at the bottom of the rope, where the hero hangs.</summary>
     private static Vector3 SwingOrigin(PlayerControllerElement hero, Vector3 origin)
     {
-        SwingOriginOf(hero, ref origin);
+        if (hero.ActiveHookPoint is { } hook && hook.Exists() && hero.GetComponent<PlayerSwingingMotorElement>() is { } swing)
+            return hook.Position - new Vector3(0f, swing.SwingDistance, 0f);
         return origin;
     }
-
-    static partial void SwingOriginOf(PlayerControllerElement hero, ref Vector3 origin);
 }

@@ -3,11 +3,16 @@ using Quilby.Engine.Rendering;
 namespace Quilby.Game.Effects;
 
 /// <summary>
-/// A full-screen overlay on a camera: fades, the loading screen's cover and other tints. On a camera's object it
-/// draws over that camera's image; the intensity runs from 0 (invisible) to 1 (covering).
+/// A full-screen overlay on a camera: the camera rig's fades, the loading screen's cover and developer tints. On a
+/// camera's object it draws over that camera's image, overlays in ascending <see cref="FullScreenOverlay.Order"/>;
+/// the intensity runs from 0 (invisible) to 1 (covering). The material is a private copy.
 /// </summary>
 public class OmbrelScreenOverlay : FullScreenOverlay
 {
+    public const string OverlaySourceProperty = "_OverlaySource";
+    public const string OverlayIntensityProperty = "_OverlayIntensity";
+    public const string OverlayColorProperty = "_OverlayColor";
+
     public enum OverlayType
     {
         FadeOverlay = 0,
@@ -16,6 +21,17 @@ public class OmbrelScreenOverlay : FullScreenOverlay
     }
 
     public OverlayType Type = OverlayType.FadeOverlay;
+
+    public OmbrelScreenOverlay()
+    {
+        Order = -1;
+    }
+
+    public OverlayType TypeOfOverlay
+    {
+        get => Type;
+        set => Type = value;
+    }
 
     public float OverlayIntensity
     {
@@ -29,11 +45,11 @@ public class OmbrelScreenOverlay : FullScreenOverlay
         set => Color = value;
     }
 
-    /// <summary>The overlay keeps its own copy of the material it is given.</summary>
+    /// <summary>Null clears it; a material of the same name and shader keeps the current copy (and its values); any other is copied.</summary>
     public Material? OverlayMaterial
     {
         get => Material;
-        set => Material = value is null ? null : new Material(value);
+        set => Material = OverlayMaterials.Assign(Material, value);
     }
 
     protected override void OnEnable()

@@ -1,35 +1,42 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
-using Quilby.Engine.Timing;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.Effects;
 
-/// <summary>Destroys its object after <see cref="Delay"/> seconds, shrinking it to 0.01 over the last <see cref="ScaleOutDuration"/> when asked.</summary>
-public class SelfDestruct : Behaviour
+/// <summary>Removes its object after a delay, optionally shrinking it first and playing an effect as it goes.</summary>
+public sealed class SelfDestruct : Behaviour
 {
     public float Delay = 1f;
     public bool ScaleOut;
-    public float ScaleOutDuration = 0.5f;
+    public float ScaleOutDuration = 0.35f;
     public string SelfDestructEffect = string.Empty;
 
-    private float _elapsed;
-    private Vector3 _startScale = Vector3.One;
+    private GenericTween.TweenInstance? _scaleTween;
 
-    protected override void OnStart() => _startScale = Transform.LocalScale;
-
-    protected override void OnUpdate()
+    protected override void OnEnable()
     {
-        _elapsed += Time.DeltaTime;
-        if (ScaleOut && ScaleOutDuration > 0f)
-        {
-            float left = Delay - _elapsed;
-            if (left < ScaleOutDuration)
-                Transform.LocalScale = Vector3.Lerp(new Vector3(0.01f), _startScale, Math.Clamp(left / ScaleOutDuration, 0f, 1f));
-        }
-        if (_elapsed < Delay)
-            return;
-        EffectUtil.PlayEffect(this, SelfDestructEffect, false, false);
-        SceneObject.Destroy(SceneObject);
+        var obj = SceneObject;
+        StaticCoroutine.Do(() => Destruct(obj), Delay);
+        if (ScaleOut)
+            StaticCoroutine.Do(() => Shrink(obj), MathF.Max(Delay - ScaleOutDuration, 0f));
         Enabled = false;
+    }
+
+    private void Shrink(SceneObject obj)
+    {
+        if (!obj.Exists())
+            return;
+        _scaleTween = GenericTween.ScaleTo(obj.Transform, new Vector3(0.01f), ScaleOutDuration);
+    }
+
+    private void Destruct(SceneObject obj)
+    {
+        if (!obj.Exists())
+            return;
+        if (_scaleTween is not null)
+            _scaleTween.IsCanceled = true;
+        EffectUtil.PlayEffect(obj.Transform, SelfDestructEffect);
+        SceneObject.Destroy(obj);
     }
 }

@@ -125,6 +125,7 @@ public partial class UIBook
         if (bookPosition.Exists() && BookObject.Exists() && _topLevelParent.Exists())
         {
             BookObject.Transform.Position += bookPosition.Transform.Position - _topLevelParent.Position;
+            CameraMotor.WarpToTrack();
         }
         SendGlobal(new BookSceneChangeEvent());
         _loadingPreview = false;

@@ -14,7 +14,7 @@ namespace Quilby.Game.UI;
 /// A message pop-up: holds the hero while open, grows in, shows its close prompt after a minimum delay and
 /// closes with a shrink on almost any button or a click.
 /// </summary>
-public partial class UICloseOnButtonPress : Element
+public class UICloseOnButtonPress : Element
 {
     public Transform? ScaleTarget;
 
@@ -121,6 +121,19 @@ public partial class UICloseOnButtonPress : Element
         SceneObject.Destroy(SceneObject);
     }
 
-    /// <summary>Registers or releases the pop-up as a control override of the hero; written with the hero's overrides.</summary>
-    partial void HoldHero(bool hold);
+    /// <summary>Registers the pop-up as a control override of the hero and stops it, or releases it.</summary>
+    private void HoldHero(bool hold)
+    {
+        if (PlayerControllerElement.Instance is not { } hero)
+            return;
+        if (!hold)
+        {
+            hero.RemoveControlOverride(this);
+            return;
+        }
+        hero.AddControlOverride(this);
+        hero.SetXZVelocity(Vector3.Zero);
+        hero.SetTargetXZVelocity(Vector3.Zero);
+        hero.Velocity = new Vector3(0f, hero.Velocity.Y, 0f);
+    }
 }

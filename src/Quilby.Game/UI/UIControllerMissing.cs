@@ -1,4 +1,5 @@
 using Quilby.Engine.Scenes;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Effects;
@@ -17,6 +18,8 @@ public class UIControllerMissing : Behaviour
     public SceneObject? NoHeadsetPrompt;
     public string? ShowScreenEffect = "peripheral_disconnected_screen_on";
     public string? HideScreenEffect = "peripheral_disconnected_screen_off";
+
+    private readonly List<FollowCameraPosition> _followers = [];
 
     public static SceneObject? Show(bool missingController, bool missingHeadset)
     {
@@ -46,6 +49,29 @@ public class UIControllerMissing : Behaviour
     }
 
     public void Destroy() => SceneObject.Destroy(SceneObject);
+
+    protected override void OnEnable()
+    {
+        var own = SceneObject.GetComponent<FollowCameraPosition>();
+        var offset = own is not null ? own.Offset + new System.Numerics.Vector3(0f, 0f, 1f) : new System.Numerics.Vector3(0f, 0f, 1f);
+        _followers.Clear();
+        SceneObject.FindAll(_followers);
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            if (!ReferenceEquals(_followers[i], own) && _followers[i].PrioritizeControllerMissingDialog)
+                _followers[i].Offset = offset;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        for (int i = 0; i < _followers.Count; i++)
+        {
+            if (_followers[i].Exists() && _followers[i].PrioritizeControllerMissingDialog && !ReferenceEquals(_followers[i].SceneObject, SceneObject))
+                _followers[i].RestoreOrigOffset();
+        }
+        _followers.Clear();
+    }
 
     protected override void OnDestroyed() => EffectUtil.PlayEffect(this, HideScreenEffect, false, false);
 

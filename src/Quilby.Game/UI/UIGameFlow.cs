@@ -25,13 +25,13 @@ public static class UIGameFlow
     public static bool IsProgressKeyDown => QMInput.Controller.ConfirmKey.WasPressed;
 
     /// <summary>The camera rig is running a fade.</summary>
-    public static bool IsCameraFading => false;
+    public static bool IsCameraFading => CameraRig.CameraMotor.Instance is { IsFading: true };
 
     /// <summary>The story mode is the active mode.</summary>
     public static bool IsStoryModeActive => string.Equals(_activeModeId, NormalModeId, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The camera rig runs with the headset's VR camera controller.</summary>
-    public static bool IsVRCameraActive => false;
+    public static bool IsVRCameraActive => CameraRig.CameraMotor.Instance is { VRCameraIsActive: true };
 
     /// <summary>The active mode's result text for the score line (the time trial's time); false for points.</summary>
     public static bool TryGetScoreText(Data.LevelProgressionRecord record, out string? text)
@@ -72,7 +72,7 @@ public static class UIGameFlow
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}<size={2}>/</size>{1}", SpecialTally, BookTally.Specials(SceneUtility.GetSceneName()), ofSize);
 
     /// <summary>The camera rig's fade covers the view.</summary>
-    public static bool IsCameraFadedOut => false;
+    public static bool IsCameraFadedOut => CameraRig.CameraMotor.Instance is { } rig && rig.IsFadedOut();
 
     /// <summary>A teleport carries the hero to another place or scene.</summary>
     public static bool IsTeleporting { get; set; }
@@ -90,9 +90,9 @@ public static class UIGameFlow
         LoadLevel(GameHook.MetabookSceneName);
     }
 
-    public static void SetUICameraFadeOverlayIntensity(float intensity) => _ = intensity;
+    public static void SetUICameraFadeOverlayIntensity(float intensity) => CameraRig.CameraMotor.Instance?.SetUICameraFadeOverlayIntensity(intensity);
 
-    public static void EnableUICameraFadeOverlays(bool enable) => _ = enable;
+    public static void EnableUICameraFadeOverlays(bool enable) => CameraRig.CameraMotor.Instance?.EnableUICameraFadeOverlays(enable);
 
     /// <summary>Loads the scene after the loaded one in the scene list.</summary>
     public static void LoadNextLevel() => LoadLevelOffset(1);

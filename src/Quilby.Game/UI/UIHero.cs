@@ -3,12 +3,12 @@ using Quilby.Game.Player;
 
 namespace Quilby.Game.UI;
 
-/// <summary>What the HUD reads of the hero, in one place: health steps, the scripted take-over and its animated position.</summary>
+/// <summary>What the HUD and the menus read of the hero, in one place: health steps, input, take-overs and its animated body.</summary>
 public static class UIHero
 {
     public const int DefaultMaxHealth = 3;
 
-    /// <summary>Overrides the hero's health value while set (scripted sequences and tests).</summary>
+    /// <summary>Overrides the hero's health value while set (tests of the HUD without a playable hero).</summary>
     public static int? HealthOverride { get; set; }
 
     /// <summary>Overrides whether the hero is under external control while set.</summary>
@@ -16,18 +16,26 @@ public static class UIHero
 
     public static PlayerControllerElement? Hero => PlayerControllerElement.Instance;
 
-    /// <summary>While false the hero ignores player input.</summary>
-    public static bool InputEnabled { get; set; } = true;
-
-    /// <summary>The hero cannot move yet (spawning).</summary>
-    public static bool IsMovementLocked => false;
-
     public static int MaxHealth => DefaultMaxHealth;
 
-    /// <summary>The hero's health value, 0 (dead) to 3 (full); full without a reading.</summary>
-    public static int HealthValue => HealthOverride ?? DefaultMaxHealth;
+    /// <summary>The hero's health value, 0 (dead) to 3 (full); full without a hero.</summary>
+    public static int HealthValue => HealthOverride ?? (Hero is { } hero ? hero.HealthValue : DefaultMaxHealth);
 
-    public static bool UnderExternalControl => ExternalControlOverride ?? false;
+    public static bool UnderExternalControl => ExternalControlOverride ?? (Hero is { } hero && hero.UnderExternalControl);
 
-    public static Vector3 AnimatorPosition => Hero is { } hero ? hero.Transform.Position : Vector3.Zero;
+    /// <summary>While false the hero ignores player input; reads true without a hero.</summary>
+    public static bool InputEnabled
+    {
+        get => Hero is not { } hero || hero.InputEnabled;
+        set
+        {
+            if (Hero is { } hero)
+                hero.InputEnabled = value;
+        }
+    }
+
+    /// <summary>The hero cannot move yet (spawning).</summary>
+    public static bool IsMovementLocked => Hero is { } hero && hero.ControllerState == PlayerControllerState.MovementLocked;
+
+    public static Vector3 AnimatorPosition => Hero is { } hero ? hero.AnimatorPosition : Vector3.Zero;
 }

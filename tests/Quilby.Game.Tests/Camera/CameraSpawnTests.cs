@@ -130,3 +130,47 @@ public sealed class CameraSpawnTests : IDisposable
         return spawner;
     }
 }
+
+/// <summary>The headset path of the rig, on the engine's simulated headset.</summary>
+public sealed class HeadsetRigTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public HeadsetRigTests()
+    {
+        _fixture.Host.Runtime.AddSystem(new Quilby.Engine.Platform.Headset.SimulatedHeadsetRuntime());
+    }
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void HeadsetRig_TakesTheControllersDeepestCamerasAsEyes_AndScalesTheController()
+    {
+        var rig = GameDB.CreatePrefab("CameraRig", Vector3.Zero)!.GetComponent<CameraMotor>()!;
+        _fixture.Host.Step(2);
+
+        Assert.True(rig.VRCameraIsActive);
+        Assert.Equal(["LeftEye", "RightEye"], rig.CameraTransforms.Select(t => t.SceneObject.Name));
+        AssertNear(Vector3.Zero, rig.EyeCenterPosition);
+        var controller = (BuiltInVRCameraController)rig.VRController!;
+        Assert.Equal(new Vector3(12f, 12f, 12f), controller.Transform.LocalScale);
+        Assert.Same(rig.Transform, controller.Transform.Parent);
+        Assert.Equal(0f, rig.OffAngleToCharacter);
+    }
+
+    [Fact]
+    public void HeadsetRig_FadesThroughTheEyesOverlays()
+    {
+        var rig = GameDB.CreatePrefab("CameraRig", Vector3.Zero)!.GetComponent<CameraMotor>()!;
+        _fixture.Host.Step(2);
+
+        rig.FadeIn(0f);
+        rig.FadeOut(0f);
+
+        var overlays = rig.CameraTransforms.Select(t => t.GetComponent<Quilby.Game.Effects.OmbrelScreenOverlay>()!).ToList();
+        Assert.All(overlays, o => Assert.True(o.Enabled && o.OverlayIntensity == 1f));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, actual.ToString());
+}

@@ -154,3 +154,37 @@ public sealed class PauseAndLoadingTests : IDisposable
         Assert.Equal(LoadingScreenState.Hidden, screen.State);
     }
 }
+
+public sealed class PopupTests : IDisposable
+{
+    private readonly UIWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void Popup_HoldsTheHero_IgnoresButtonsUntilItsDelay_AndClosesOnce()
+    {
+        var hero = UIWorld.Make("Hero").AddComponent<PlayerControllerElement>();
+        var popup = UIWorld.Make("Tutorial").AddComponent<UICloseOnButtonPress>();
+        popup.MinimumDelay = 1f;
+        var prompt = UIWorld.Make("Prompt", popup.SceneObject);
+        popup.ToBloopInAfterDelay = prompt;
+        _world.Step();
+        Assert.True(hero.UnderExternalControl);
+        Assert.False(prompt.ActiveSelf);
+
+        _world.Tap(Engine.Input.KeyCode.Space);
+        _world.Step(3);
+        Assert.False(popup.IsClosing);
+
+        _world.Host.RunFor(1.1f);
+        Assert.True(prompt.ActiveSelf);
+        _world.Tap(Engine.Input.KeyCode.Space);
+        _world.Step(3);
+        Assert.True(popup.IsClosing);
+        _world.Host.RunFor(0.3f);
+
+        Assert.False(popup.Exists());
+        Assert.False(hero.UnderExternalControl);
+    }
+}

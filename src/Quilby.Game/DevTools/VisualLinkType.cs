@@ -1,0 +1,7 @@
+namespace Quilby.Game.DevTools;
+
+public enum VisualLinkType
+{
+    Trigger = 0,
+    Signal = 1,
+}

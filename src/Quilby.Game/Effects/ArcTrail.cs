@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+
+namespace Quilby.Game.Effects;
+
+/// <summary>A fading trail of points projected onto a sphere round an anchor (the arc of the hero's tail swipe).</summary>
+public sealed class ArcTrail : Behaviour
+{
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.White;
+    public float StartWidth = 0.5f;
+    public float EndWidth;
+    public Material? Material;
+    public Transform? Anchor;
+    public Vector3 AnchorOffset;
+    public float Radius = 1.5f;
+    public float LifeTime = 1f;
+    public int PointsPerUnitOfDistance = 10;
+
+    private LineRenderer? _line;
+    private Vector3 _lastSample;
+    private readonly LinkedList<TimedPoint> _points = new();
+    private Vector3[] _scratch = [];
+    private bool _setUp;
+
+    /// <summary>A trail point and the game time it was made.</summary>
+    public readonly record struct TimedPoint(Vector3 Point, float SpawnTime)
+    {
+        public bool ShouldBeAlive(float lifeTime) => Time.GameTime < SpawnTime + lifeTime;
+    }
+
+    public int PointCount => _points.Count;
+
+    public LineRenderer? Line => _line;
+
+    protected override void OnEnable()
+    {
+        if (_setUp)
+            return;
+        _setUp = true;
+        _line = GetComponent<LineRenderer>() ?? SceneObject.AddComponent<LineRenderer>();
+        _line.StartColor = StartColor;
+        _line.EndColor = EndColor;
+        _line.StartWidth = StartWidth;
+        _line.EndWidth = EndWidth;
+        _line.UseWorldSpace = true;
+        _line.CastShadows = false;
+        _line.ReceiveShadows = false;
+        if (Material is not null)
+            _line.SharedMaterial = Material;
+        _lastSample = Transform.Position;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_line is null)
+            return;
+        var position = Transform.Position;
+        if (LifeTime <= 0f)
+        {
+            _lastSample = position;
+            _line.Enabled = false;
+            _points.Clear();
+            return;
+        }
+        while (_points.Last is { } oldest && !oldest.Value.ShouldBeAlive(LifeTime))
+            _points.RemoveLast();
+        if (Anchor is not null)
+        {
+            float d = Vector3.Distance(_lastSample, position);
+            int k = (int)MathF.Round(d * PointsPerUnitOfDistance, MidpointRounding.ToEven);
+            if (k > 1)
+            {
+                float now = Time.GameTime;
+                for (int i = 1; i <= k - 1; i++)
+                    _points.AddFirst(new TimedPoint(GetActualPoint(Vector3.Lerp(_lastSample, position, (float)i / (k - 1))), now));
+                _lastSample = position;
+            }
+        }
+        int count = _points.Count;
+        if (_scratch.Length < count)
+            _scratch = new Vector3[Math.Max(count, _scratch.Length * 2)];
+        int index = 0;
+        foreach (var point in _points)
+            _scratch[index++] = point.Point;
+        _line.SetPositions(_scratch.AsSpan(0, count));
+        if (count > 0)
+            _line.Enabled = true;
+    }
+
+    public Vector3 GetActualPoint(Vector3 reference)
+    {
+        if (Anchor is null)
+            return reference;
+        var centre = Anchor.Position + AnchorOffset;
+        var direction = reference - centre;
+        return direction.LengthSquared() > 0f ? centre + Vector3.Normalize(direction) * Radius : centre;
+    }
+}

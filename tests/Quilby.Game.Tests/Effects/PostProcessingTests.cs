@@ -1,0 +1,148 @@
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Effects;
+
+namespace Quilby.Game.Tests.Effects;
+
+public sealed class PostProcessingTests : IDisposable
+{
+    private readonly EffectsFixture _f = new();
+    private readonly NullRenderBackend _backend;
+    private readonly RenderTexture _source = new(8, 8);
+    private readonly RenderTexture _destination = new(8, 8);
+
+    public PostProcessingTests() => _backend = _f.Host.UseNullRenderer();
+
+    public void Dispose() => _f.Dispose();
+
+    private sealed class Pass : Behaviour
+    {
+    }
+
+    private static (Pass Pass, PostProcessingOrderHook Hook) Hooked(SceneObject camera, int order, List<string> log, string name, bool throws = false)
+    {
+        var pass = camera.AddComponent<Pass>();
+        var hook = PostProcessingOrderController.Hook(pass, (_, _) =>
+        {
+            log.Add(name);
+            if (throws)
+                throw new InvalidOperationException(name);
+        }, order);
+        return (pass, hook);
+    }
+
+    [Fact]
+    public void Calls_AreServedInDescendingOrder_SkippingDisabledHooks_ThenCopyThrough()
+    {
+        var camera = new SceneObject("Camera");
+        var log = new List<string>();
+        var (_, c) = Hooked(camera, -10, log, "C");
+        var (b, _) = Hooked(camera, -1, log, "B");
+        Hooked(camera, 0, log, "A");
+        b.Enabled = false;
+
+        c.PreRender();
+        for (int i = 0; i < 3; i++)
+            c.TriggerRender(_source, _destination);
+
+        Assert.Equal(["A", "C"], log);
+        Assert.Single(_backend.Blits);
+        Assert.Null(_backend.Blits[0].Material);
+        Assert.Same(_destination, _backend.Blits[0].Destination);
+
+        c.PreRender();
+        c.TriggerRender(_source, _destination);
+        Assert.Equal(["A", "C", "A"], log);
+    }
+
+    [Fact]
+    public void DestroyedHookInFront_IsDropped_AndTheNextServesTheSameCall()
+    {
+        var camera = new SceneObject("Camera");
+        var log = new List<string>();
+        var (a, _) = Hooked(camera, 5, log, "A");
+        var (_, b) = Hooked(camera, 1, log, "B");
+        SceneObject.DestroyImmediate(a);
+
+        b.PreRender();
+        b.TriggerRender(_source, _destination);
+
+        Assert.Equal(["B"], log);
+        Assert.Equal(1, camera.GetComponent<PostProcessingOrderController>()!.HookCount);
+    }
+
+    [Fact]
+    public void ThrowingHook_IsLogged_PassesThePictureThrough_AndTheNextCallDrawsTheNextHook()
+    {
+        var camera = new SceneObject("Camera");
+        var log = new List<string>();
+        var (_, a) = Hooked(camera, 5, log, "A", throws: true);
+        Hooked(camera, 1, log, "B");
+
+        a.PreRender();
+        a.TriggerRender(_source, _destination);
+        a.TriggerRender(_source, _destination);
+
+        Assert.Equal(["A", "B"], log);
+        Assert.Single(_backend.Blits);
+        Assert.Equal(1, _f.Host.Log.Count(Quilby.Engine.Diagnostics.LogLevel.Exception));
+    }
+
+    [Fact]
+    public void OverlayMaterialSetter_KeepsTheCopyForTheSameMaterial_CopiesOthers_AndNullClears()
+    {
+        var overlay = new SceneObject("Camera").AddComponent<OmbrelScreenOverlay>();
+        var shader = BuiltInShaders.Find(BuiltInShaders.Overlay)!;
+        overlay.OverlayMaterial = new Material(shader) { Name = "Fade" };
+        var first = overlay.OverlayMaterial;
+        first!.SetFloat("_OverlayIntensity", 0.7f);
+
+        overlay.OverlayMaterial = new Material(shader) { Name = "Fade" };
+        Assert.Same(first, overlay.OverlayMaterial);
+        overlay.OverlayMaterial = new Material(shader) { Name = "Other" };
+        Assert.NotSame(first, overlay.OverlayMaterial);
+        overlay.OverlayMaterial = null;
+        Assert.Null(overlay.OverlayMaterial);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(4, 4)]
+    public void IterativeOverlay_AppliesTheMaterialIterationsTimes(int iterations, int passes)
+    {
+        var camera = new SceneObject("Camera", active: false);
+        var overlay = camera.AddComponent<OmbrelIterativeScreenOverlay>();
+        overlay._overlayMaterial = new Material(BuiltInShaders.Find(BuiltInShaders.Overlay)!);
+        overlay.Iterations = iterations;
+        camera.SetActive(true);
+        _f.Host.Step();
+        int before = _backend.Blits.Count;
+
+        overlay.Render(_source, _destination);
+
+        Assert.Equal(passes, _backend.Blits.Count - before);
+        Assert.Same(_destination, _backend.Blits[^1].Destination);
+        Assert.Same(_source, _backend.Blits[before].Source);
+    }
+
+    [Fact]
+    public void PostProcessEffect_PushesItsParametersOnlyWhileDirty()
+    {
+        var camera = new SceneObject("Camera", active: false);
+        var effect = camera.AddComponent<OmbrelPostProcessEffect>();
+        effect.OverlayMaterial = new Material(BuiltInShaders.Find(BuiltInShaders.Overlay)!);
+        effect.Singles.Add(new OmbrelPostProcessEffect.SingleKVP { Key = "_OverlayIntensity", Value = 0.25f });
+        camera.SetActive(true);
+        _f.Host.Step();
+
+        effect.Render(_source, _destination);
+        effect.Singles[0].Value = 0.75f;
+        effect.Render(_source, _destination);
+        Assert.Equal(0.25f, effect.OverlayMaterial!.GetFloat("_OverlayIntensity"));
+        effect.Dirty = true;
+        effect.Render(_source, _destination);
+        Assert.Equal(0.75f, effect.OverlayMaterial!.GetFloat("_OverlayIntensity"));
+    }
+}
