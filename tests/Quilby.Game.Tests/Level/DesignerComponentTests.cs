@@ -155,10 +155,13 @@ public sealed class DesignerComponentTests : IDisposable
     [Fact]
     public void MappedGroup_ShowsTheObjectAgainWhenAMemberRegisters()
     {
+        var lights = new SceneObject("Lights").AddComponent<Quilby.Game.Effects.LightSequenceController>();
         var shown = new SceneObject("Sign").AddComponent<SetActiveBasedOnExistingMappedTransforms>();
         shown.MappedTransformName = "lanterns";
+        shown.LightsToEnable = lights;
         _game.Host.Step();
         Assert.False(shown.SceneObject.ActiveSelf);
+        Assert.Equal(Quilby.Game.Effects.LightSequenceController.SequenceType.None, lights.ActiveSequenceType);
 
         var lantern = new SceneObject("Lantern", active: false).AddComponent<MappedTransform>();
         lantern.GroupName = "lanterns";
@@ -166,6 +169,7 @@ public sealed class DesignerComponentTests : IDisposable
         _game.Host.Step(40);
 
         Assert.True(shown.SceneObject.ActiveSelf);
+        Assert.Equal(Quilby.Game.Effects.LightSequenceController.SequenceType.Sequence, lights.ActiveSequenceType);
     }
 
     [Fact]

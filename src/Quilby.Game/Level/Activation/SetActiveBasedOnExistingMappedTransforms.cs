@@ -1,5 +1,6 @@
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 
 namespace Quilby.Game.Level;
 
@@ -9,6 +10,7 @@ public class SetActiveBasedOnExistingMappedTransforms : Behaviour
     public const int CheckStep = 10;
 
     public string MappedTransformName = string.Empty;
+    public LightSequenceController? LightsToEnable;
 
     protected override void OnStart()
     {
@@ -22,6 +24,14 @@ public class SetActiveBasedOnExistingMappedTransforms : Behaviour
     public void CheckActive()
     {
         var list = MappedTransformDictionary.GetExistingList(MappedTransformName);
-        SceneObject.SetActive(list is { Count: > 0 });
+        bool active = list is { Count: > 0 };
+        SceneObject.SetActive(active);
+        if (!LightsToEnable.Exists())
+            return;
+        var lights = LightsToEnable!;
+        if (active && lights.ActiveSequenceType == LightSequenceController.SequenceType.None)
+            lights.Sequence(lights.DefaultDelay);
+        else if (!active && lights.ActiveSequenceType == LightSequenceController.SequenceType.Sequence)
+            lights.StopSequence();
     }
 }
