@@ -4,6 +4,7 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
+using Quilby.Game.Enemies;
 
 namespace Quilby.Game.Level;
 
@@ -22,9 +23,6 @@ public class SpawnRingOfThingsOnDestroy : Behaviour
 
     /// <summary>Whether the game is really running; the running marker by default. Nothing spawns while a scene unloads.</summary>
     public static Func<bool> GameIsRunning { get; set; } = () => IsGameReallyRunning.Check;
-
-    /// <summary>Raised for each launched copy with its horizontal flight time, for creatures that wait while thrown.</summary>
-    public static event Action<SceneObject, float>? Launched;
 
     protected override void OnDestroyed()
     {
@@ -59,8 +57,8 @@ public class SpawnRingOfThingsOnDestroy : Behaviour
             var flat = landing - body.Position;
             flat.Y = 0f;
             float horizontalSpeed = new Vector2(velocity.X, velocity.Z).Length();
-            if (flat.Length() > 0f && horizontalSpeed > 0f)
-                Launched?.Invoke(copy, flat.Length() / horizontalSpeed);
+            if (flat.Length() > 0f && horizontalSpeed > 0f && copy.GetComponent<NPCElement>() is { } creature)
+                creature.WaitAsIfThrown(flat.Length() / horizontalSpeed);
         }
     }
 }
