@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Data;
+using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Player;
 
@@ -39,14 +40,20 @@ public sealed class MachineryScenarioTests : IDisposable
     [Fact]
     public void HeroDroppedOntoABouncePad_IsLaunchedUp()
     {
-        Place("Level/BouncePad", Vector3.Zero);
+        var pad = Place("Level/BouncePad", Vector3.Zero).GetComponent<PlatformBounce>()!;
         HeroWorld.AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-        var hero = _world.SpawnHero(new Vector3(0f, 1.5f, 0f));
+        var hero = _world.SpawnHero(new Vector3(0f, 3f, 0f));
+        float launchSpeed = 0f;
 
-        bool launched = _world.Host.StepUntil(() => hero.JumpType == PlayerJumpType.PlatformBounce, 300);
+        bool launched = _world.Host.StepUntil(() =>
+        {
+            if (hero.JumpType == PlayerJumpType.PlatformBounce)
+                launchSpeed = MathF.Max(launchSpeed, hero.Velocity.Y);
+            return pad.BounceCount > 0 && launchSpeed > 0f;
+        }, 600);
 
-        Assert.True(launched);
-        Assert.True(hero.Velocity.Y > 5f);
+        Assert.True(launched, $"bounces {pad.BounceCount}, hero at {hero.Position}, jump {hero.JumpType}");
+        Assert.True(launchSpeed > 5f);
     }
 
     [Fact]
