@@ -244,9 +244,16 @@ public partial class CameraMotor
         UIFPSView.Initialize();
     }
 
-    /// <summary>The hero's pounce choice is not by distance while a headset is in use.</summary>
+    /// <summary>
+    /// The hero's pounce choice is not by distance while a headset is in use. TODO: clear
+    /// PouncePoint.ChooseBasedOnDistance here once the hero's pounce points exist; until then this does nothing.
+    /// </summary>
     partial void OnVRCameraEnabling();
 
     /// <summary>The scene's sky follows the tracked hero.</summary>
-    partial void AttachSkyTo(Player.PlayerControllerElement hero);
+    private static void AttachSkyTo(Player.PlayerControllerElement hero)
+    {
+        if (SceneObject.FindFirst<VRSkybox>() is { } sky)
+            sky.follow = hero.SceneObject;
+    }
 }

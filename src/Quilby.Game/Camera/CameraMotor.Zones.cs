@@ -11,6 +11,9 @@ public partial class CameraMotor
     private int _lastSettingsFrame = -1;
     private CameraMotorSettings? _activeSettings;
 
+    // Outside zones the defaults are copied into this one record each frame rather than into a new one.
+    private readonly CameraMotorSettings _outsideZoneSettings = new();
+
     /// <summary>Game time of the last removal from the zone list.</summary>
     public float LastZoneRemoval { get; private set; }
 
@@ -40,7 +43,14 @@ public partial class CameraMotor
                 return _activeSettings;
             _lastSettingsFrame = Time.FrameCount;
             var zone = ActiveZone;
-            var settings = zone is not null ? zone.GetSettings(_defaultSettings) : new CameraMotorSettings(_defaultSettings);
+            CameraMotorSettings settings;
+            if (zone is not null)
+                settings = zone.GetSettings(_defaultSettings);
+            else
+            {
+                _outsideZoneSettings.CopyFrom(_defaultSettings);
+                settings = _outsideZoneSettings;
+            }
             var level = LevelSettings.Instance;
             if (level.OverridesCameraOffset && (zone is null || !zone.OverrideTargetPositionOffset))
                 settings.TargetOffset = level.CameraOffset;

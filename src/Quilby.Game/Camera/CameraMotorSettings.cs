@@ -31,7 +31,10 @@ public sealed class CameraMotorSettings
     {
     }
 
-    public CameraMotorSettings(CameraMotorSettings other)
+    public CameraMotorSettings(CameraMotorSettings other) => CopyFrom(other);
+
+    /// <summary>Takes all twenty-one fields of the other record.</summary>
+    public void CopyFrom(CameraMotorSettings other)
     {
         ArgumentNullException.ThrowIfNull(other);
         UseSettings = other.UseSettings;

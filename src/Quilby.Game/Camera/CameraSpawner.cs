@@ -14,8 +14,9 @@ namespace Quilby.Game.CameraRig;
 /// </summary>
 public class CameraSpawner : SpawnPoint
 {
+    /// <summary>The rig template (a template path in content); its camera kind decides which rig is reused.</summary>
     [ContentField]
-    internal CameraMotor? _cameraAnchor;
+    internal SceneObject? _cameraAnchor;
 
     public bool FadeInCamera = true;
 
@@ -27,13 +28,13 @@ public class CameraSpawner : SpawnPoint
 
     protected override void Spawn()
     {
-        if (_cameraAnchor is null)
+        if (_cameraAnchor?.GetComponent<CameraMotor>() is not { } template)
             return;
-        var existing = FindRigOfKind(_cameraAnchor);
+        var existing = FindRigOfKind(template);
         if (existing is not null)
             existing.Transform.Position = Transform.Position;
         else
-            SceneObject.Instantiate(_cameraAnchor.SceneObject, Transform.Position, Quaternion.Identity);
+            SceneObject.Instantiate(_cameraAnchor, Transform.Position, Quaternion.Identity);
         GameFlow.EnsureSetup();
         if (FadeInCamera || ForceFadeOutCamera)
             StartRoutine(FadeInWhenReady());

@@ -42,6 +42,7 @@ public class VisibilityRegionManager : Behaviour
     private readonly List<VisibilityData> _lastClosestList = [];
     private ClosestList[] _buffer = [];
     private readonly List<Renderer> _scratchRenderers = [];
+    private bool _hasApplied;
 
     /// <summary>A search slot: a sample and its squared distance.</summary>
     public struct ClosestList
@@ -77,8 +78,10 @@ public class VisibilityRegionManager : Behaviour
         if (EngineCamera.Main is not { } camera || VisibilityDataList.Count == 0)
             return;
         GetClosestRendererLists(camera.Transform.Position, _closestList);
-        if (ListsAreEqual(_closestList, _lastClosestList))
+        // The first frame always applies: an empty first search must still switch off what nothing names.
+        if (_hasApplied && ListsAreEqual(_closestList, _lastClosestList))
             return;
+        _hasApplied = true;
         UnionVisibleLists(_closestList);
         for (int i = 0; i < _visibleRenderers.Count; i++)
         {

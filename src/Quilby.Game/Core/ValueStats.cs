@@ -37,7 +37,8 @@ public sealed class ValueStats<T> where T : IComparable<T>
 
     public void TrackStat(T value)
     {
-        if (value is null)
+        // Tested through the type first: an unoptimised build boxes a value-type sample for the null test.
+        if (!typeof(T).IsValueType && value is null)
             return;
         _topStatIndex++;
         if (_topStatIndex >= MaxStatsToKeep)

@@ -21,6 +21,9 @@ public partial class SingleButtonDebug : Behaviour
             GrantCoin();
     }
 
-    /// <summary>One coin at this object; written with the collectables' pickup effects.</summary>
+    /// <summary>
+    /// One coin at this object. TODO: grant it through the collectables' pickup effect (one coin at this position)
+    /// once that service exists; until then a press only switches the visuals.
+    /// </summary>
     partial void GrantCoin();
 }

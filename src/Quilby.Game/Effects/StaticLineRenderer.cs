@@ -32,6 +32,7 @@ public sealed class StaticLineRenderer : Behaviour
     private Vector3[] _normals = [];
     private Vector2[] _uvs = [];
     private Color[] _colors = [];
+    private Vector3 _lastUp;
 
     public bool Dirty { get; set; }
 
@@ -149,7 +150,8 @@ public sealed class StaticLineRenderer : Behaviour
             _renderer.Enabled = false;
             return;
         }
-        if (_vertices.Length != 2 * n)
+        bool resized = _vertices.Length != 2 * n;
+        if (resized)
         {
             _vertices = new Vector3[2 * n];
             _normals = new Vector3[2 * n];
@@ -184,13 +186,29 @@ public sealed class StaticLineRenderer : Behaviour
             _normals[2 * i] = up;
             _normals[2 * i + 1] = up;
         }
-        if (_mesh.VertexCount > 0)
-            _mesh.Clear();
-        _mesh.SetVertices(_vertices);
-        _mesh.Uv = _uvs;
-        _mesh.SetColors(_colors);
-        _mesh.Normals = _normals;
-        _mesh.SetTriangles(_triangles, 0);
+        // With the same point count the texture coordinates and triangles are unchanged: the rest is rewritten in
+        // place, so a world-space line rebuilt every frame allocates nothing.
+        if (resized || _mesh.VertexCount != _vertices.Length)
+        {
+            if (_mesh.VertexCount > 0)
+                _mesh.Clear();
+            _mesh.SetVertices(_vertices);
+            _mesh.Uv = _uvs;
+            _mesh.SetColors(_colors);
+            _mesh.Normals = _normals;
+            _mesh.SetTriangles(_triangles, 0);
+            _lastUp = up;
+        }
+        else
+        {
+            _mesh.SetVertices(_vertices);
+            _mesh.SetColors(_colors);
+            if (up != _lastUp)
+            {
+                _mesh.Normals = _normals;
+                _lastUp = up;
+            }
+        }
         _mesh.RecalculateBounds();
         if (!_renderer.Enabled)
             _renderer.Enabled = true;

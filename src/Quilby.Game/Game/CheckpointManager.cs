@@ -1,12 +1,15 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Player;
 
 namespace Quilby.Game.Game;
 
 /// <summary>
-/// Keeps what lets a level restart from its last checkpoint: per-identity records of which resettable objects
-/// existed and the state their components stored. A singleton on "_CheckpointManager", kept across scene loads.
+/// Keeps what lets a level restart from its last checkpoint: the active save with an in-memory snapshot taken
+/// at each checkpoint, the checkpoint's place, which resettable objects still existed then and the state their
+/// components stored. It also carries state into the next scene of a level. A singleton on "_CheckpointManager",
+/// kept across scene loads until the return to the book; its static state survives the object.
 /// </summary>
 public sealed partial class CheckpointManager : Behaviour
 {
@@ -17,6 +20,7 @@ public sealed partial class CheckpointManager : Behaviour
     private readonly Dictionary<string, ResettableInfo> _registeredResetInfo = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _temporaryStates = new(StringComparer.Ordinal);
     private readonly List<Resettable> _resettables = [];
+    private readonly Dictionary<string, Vector3> _levelExitPositions = new(StringComparer.Ordinal);
 
     public static bool HasInstance => _instance.Exists();
 
@@ -28,9 +32,19 @@ public sealed partial class CheckpointManager : Behaviour
 
     public static string? CheckpointScene { get; set; }
 
+    /// <summary>The scene left by the last progress load; the target "$previouslevel" of exits.</summary>
+    public static string? PreviousLevel { get; set; }
+
+    /// <summary>Unique tag of an anchor whose position overrides the stored exit position.</summary>
     public static string? ExitOverride { get; set; }
 
     public static bool HasTemporaryHealthState { get; set; }
+
+    public static PlayerHealthState TemporaryHealthState { get; set; }
+
+    public static DamageType LastDamageType { get; set; }
+
+    public static PlayerDeathType LastDeathType { get; set; }
 
     public static CheckpointManager EnsureInstance()
     {
@@ -38,61 +52,33 @@ public sealed partial class CheckpointManager : Behaviour
         {
             var obj = new SceneObject(ObjectName);
             obj.MarkPersistent();
-            _instance = obj.AddComponent<CheckpointManager>();
+            obj.AddComponent<CheckpointManager>();
         }
-        return _instance;
+        return _instance!;
     }
 
     protected override void OnCreate()
     {
+        Game.EnsureSetup();
         _instance = this;
+        Clear(null);
+        LoadSaveData(SceneUtility.GetSceneName());
     }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this))
+            _instance = null;
+    }
+
+    /// <summary>The scene of the checkpoint, or the current scene when none was marked.</summary>
+    public static string GetCheckpointScene() => CheckpointScene ?? SceneUtility.GetSceneName();
+
+    public static void SetSpawnPosition(Vector3 position) => CheckpointPosition = position;
 
     /// <summary>
-    /// Tracks a resettable. A known identity keeps its object only if it was present at the checkpoint (or in the
-    /// carried temporary state), and destroys it otherwise; a new identity gets a record marked present.
-    /// </summary>
-    public static void Register(Resettable? resettable)
-    {
-        CheckpointScene ??= SceneUtility.GetSceneName();
-        if (!_instance.Exists() || resettable is null)
-            return;
-        var manager = _instance;
-        if (manager._resettables.Contains(resettable))
-            return;
-        var id = resettable.ID;
-        if (manager._registeredResetInfo.TryGetValue(id, out var info))
-        {
-            bool present = manager._temporaryStates.TryGetValue(id, out bool state) ? state : info.ActiveState;
-            if (present)
-                manager._resettables.Add(resettable);
-            else
-                SceneObject.DestroyImmediate(resettable.SceneObject);
-            return;
-        }
-        manager._registeredResetInfo.Add(id, new ResettableInfo());
-        manager._resettables.Add(resettable);
-        manager._temporaryStates[id] = true;
-    }
-
-    /// <summary>Stores <paramref name="state"/> in the record of the component's own object's resettable.</summary>
-    public static void SetResetInfo(Component component, object? state)
-    {
-        if (FindInfo(component) is { } info)
-            info.SetData(state);
-    }
-
-    public static bool TryGetResetInfo<T>(Component component, out T value)
-    {
-        if (FindInfo(component) is { } info)
-            return info.TryGetData(out value);
-        value = default!;
-        return false;
-    }
-
-    /// <summary>
-    /// Marks a checkpoint: every resettable of this level records whether it is still there and is asked to store
-    /// its state. Copying the save into memory belongs to the save half of the manager.
+    /// Marks a checkpoint: every resettable of this scene records whether it is still there and is asked to
+    /// store its state, and the save is copied into memory.
     /// </summary>
     public static void MarkCheckpoint(Vector3 position, bool clearExitOverride)
     {
@@ -102,43 +88,98 @@ public sealed partial class CheckpointManager : Behaviour
         HasCheckpoint = true;
         HasTemporaryHealthState = false;
         CheckpointScene = SceneUtility.GetSceneName();
-        if (!_instance.Exists())
-            return;
-        var manager = _instance;
-        int level = Game.GetCurrentLevelIndex();
-        for (int i = 0; i < manager._resettables.Count; i++)
+        if (_instance.Exists())
         {
-            var resettable = manager._resettables[i];
-            var id = resettable.ID;
-            if (!manager._registeredResetInfo.TryGetValue(id, out var info))
+            var manager = _instance;
+            int level = Game.GetCurrentLevelIndex();
+            for (int i = 0; i < manager._resettables.Count; i++)
             {
-                Log.Error("No resettable info for " + id);
-                continue;
+                var resettable = manager._resettables[i];
+                // A destroyed component still answers its id (it is made once and kept).
+                var id = resettable.ID;
+                if (!manager._registeredResetInfo.TryGetValue(id, out var info))
+                {
+                    Log.Error("No resettable info for " + id);
+                    continue;
+                }
+                if (resettable.SceneID != level)
+                    continue;
+                bool alive = resettable.Exists() && !resettable.Destroyed;
+                info.ActiveState = alive;
+                if (alive)
+                    resettable.Events.Send(new ResettableCheckpointEvent(resettable));
             }
-            if (resettable.SceneID != level)
-                continue;
-            bool alive = resettable.Exists() && !resettable.Destroyed;
-            info.ActiveState = alive;
-            if (alive)
-                resettable.Events.Send(new ResettableCheckpointEvent(resettable));
+        }
+        if (SaveData is not null)
+            SaveData.SaveToMemory();
+        else
+            Log.Error("No save data!");
+    }
+
+    /// <summary>
+    /// Empties the records, carried states, tracked resettables and exit positions, re-reads the save, and
+    /// forgets the checkpoint. An empty <paramref name="replacementLevel"/> means the current scene.
+    /// </summary>
+    public static void Clear(string? replacementLevel)
+    {
+        if (_instance.Exists())
+        {
+            var manager = _instance;
+            string level = string.IsNullOrEmpty(replacementLevel) ? SceneUtility.GetSceneName() : replacementLevel;
+            manager._registeredResetInfo.Clear();
+            manager._temporaryStates.Clear();
+            manager._resettables.Clear();
+            manager._levelExitPositions.Clear();
+            LoadSaveData(level);
+        }
+        HasCheckpoint = false;
+        CheckpointScene = replacementLevel;
+        PreviousLevel = null;
+        HasTemporaryHealthState = false;
+        ExitOverride = null;
+        ClearTemporaryStates();
+    }
+
+    /// <summary>Forgets the carried states and rolls the save back to its last snapshot, keeping its lives.</summary>
+    public static void ClearTemporaryStates()
+    {
+        if (_instance.Exists())
+        {
+            _instance._temporaryStates.Clear();
+            HasTemporaryHealthState = false;
+        }
+        if (SaveData is { } save)
+        {
+            int lives = save.Lives;
+            save.LoadFromMemory();
+            save.Lives = lives;
         }
     }
 
-    /// <summary>Forgets the carried temporary states (a lost life); the records stay for the reload.</summary>
-    public static void ClearTemporaryStates()
+    /// <summary>Before a progress load: the hero's health and which resettables still exist go with the hero.</summary>
+    public static void StoreTemporaryStatesAndClearInstances()
     {
-        HasTemporaryHealthState = false;
-        if (_instance.Exists())
-            _instance._temporaryStates.Clear();
+        if (PlayerControllerElement.Instance is { } hero)
+        {
+            HasTemporaryHealthState = true;
+            TemporaryHealthState = hero.HealthState;
+        }
+        if (!_instance.Exists())
+            return;
+        var manager = _instance;
+        for (int i = 0; i < manager._resettables.Count; i++)
+        {
+            var resettable = manager._resettables[i];
+            manager._temporaryStates[resettable.ID] = resettable.Exists() && !resettable.Destroyed;
+        }
+        manager._resettables.Clear();
     }
 
-    private static ResettableInfo? FindInfo(Component component)
+    public static void SetDeathInformation(DamageType damageType, PlayerDeathType deathType)
     {
-        if (!_instance.Exists() || !component.Exists())
-            return null;
-        var resettable = component.SceneObject.GetComponent<Resettable>();
-        if (resettable is null)
-            return null;
-        return _instance._registeredResetInfo.GetValueOrDefault(resettable.ID);
+        LastDamageType = damageType;
+        LastDeathType = deathType;
     }
+
+    public static void ClearDeathInformation() => SetDeathInformation(DamageType.Default, PlayerDeathType.Damage);
 }

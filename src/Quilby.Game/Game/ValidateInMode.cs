@@ -2,8 +2,16 @@ using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Game;
 
-/// <summary>Filters objects by the active game mode. Until modes filter anything, every given object belongs.</summary>
-public sealed class ValidateInMode : Behaviour
+/// <summary>A mode filter: whether its object belongs in the active game mode. Spawners ask before they create a template.</summary>
+public abstract class ValidateInMode : Behaviour
 {
-    public static bool CheckObjectIsValid(SceneObject? obj) => obj is not null;
+    public virtual bool GetIsValid() => true;
+
+    /// <summary>False for no object; true without a filter; else the first filter's answer.</summary>
+    public static bool CheckObjectIsValid(SceneObject? obj)
+    {
+        if (obj is null)
+            return false;
+        return obj.GetComponent<ValidateInMode>() is not { } filter || filter.GetIsValid();
+    }
 }

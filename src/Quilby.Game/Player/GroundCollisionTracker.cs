@@ -190,7 +190,7 @@ public sealed partial class GroundCollisionTracker : Behaviour, ICollisionReceiv
         var origin = Transform.Position + new Vector3(0, 0.25f, 0) + Vector3.Transform(horizontalOffset, Transform.Rotation);
         if (!PhysicsSystem.Current.World.Raycast(origin, -Vector3.UnitY, out var hit, 0.5f, _groundTraceLayer))
             return false;
-        var other = hit.Collider?.Owner as Collider;
+        var other = hit.Collider?.UserData as Collider;
         AddContact(hit.Point, hit.Normal, other?.AttachedRigidBody, _collider, other, null);
         return true;
     }

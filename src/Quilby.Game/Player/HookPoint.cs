@@ -13,7 +13,7 @@ public class HookPoint : Behaviour
 
     public static HookPoint? BestHookPoint
     {
-        get => _bestHookPoint.Exists() && BestHookPositionFrame == Time.FrameCount ? _bestHookPoint : null;
+        get => _bestHookPoint.Exists() ? _bestHookPoint : null;
         private set => _bestHookPoint = value;
     }
 

@@ -171,7 +171,7 @@ public partial class PlayerControllerElement
             var targets = new List<Collider>(count);
             for (int i = 0; i < count; i++)
             {
-                if (hits[i].Owner is Collider collider && collider.Exists() && !collider.IsTrigger && !ReferenceEquals(collider.SceneObject, SceneObject))
+                if (hits[i].UserData is Collider collider && collider.Exists() && !collider.IsTrigger && !ReferenceEquals(collider.SceneObject, SceneObject))
                     targets.Add(collider);
             }
             int delivered = 0;
@@ -218,7 +218,7 @@ public partial class PlayerControllerElement
             int count = PhysicsSystem.Current.World.OverlapSphere(centre, SwipeRadius, hits, out _);
             for (int i = 0; i < count; i++)
             {
-                if (hits[i].Owner is not Collider collider || !collider.Exists() || collider.IsTrigger || _swipedColliders.Contains(collider))
+                if (hits[i].UserData is not Collider collider || !collider.Exists() || collider.IsTrigger || _swipedColliders.Contains(collider))
                     continue;
                 _swipedColliders.Add(collider);
                 if (ReferenceEquals(collider.SceneObject, SceneObject))
@@ -315,7 +315,7 @@ public partial class PlayerControllerElement
             int count = PhysicsSystem.Current.World.OverlapSphere(centre, radius, hits, out _, 1u << _enemyLayer);
             for (int i = 0; i < count; i++)
             {
-                if (hits[i].Owner is not Collider collider || !collider.Exists() || collider.IsTrigger
+                if (hits[i].UserData is not Collider collider || !collider.Exists() || collider.IsTrigger
                     || ReferenceEquals(collider.SceneObject, SceneObject) || collider.SceneObject.Layer != _enemyLayer)
                     continue;
                 if (SlideDeadly)

@@ -47,17 +47,19 @@ public partial class PlayerControllerElement : ITriggerReceiver, IControllerHitR
             JumpWithVelocity(new Vector3(flat.X, CalculateJumpSpeed(WallJumpHeight * 0.5f), flat.Z), PlayerJumpType.Wall, true);
             SlideEnd();
         }
-        var stomp = new PlayerStompEvent(this, false);
+        // The stomp event is made only when a stomp could be delivered: an ordinary contact allocates nothing.
+        PlayerStompEvent? stomp = null;
+        bool stompWindow = Now - LastStomp < StompGrace;
         bool skipBonkOrStomp = false;
         if (_actionState == PlayerActionState.Stomping)
         {
             if (normal.Y > 0f)
-                LocalEventsHelper.SendEvent(hitCollider, stomp);
+                LocalEventsHelper.SendEvent(hitCollider, stomp ??= new PlayerStompEvent(this, false));
         }
         else
         {
-            if (normal.Y > 0f && Now - LastStomp < StompGrace)
-                LocalEventsHelper.SendEvent(hitCollider, stomp);
+            if (normal.Y > 0f && stompWindow)
+                LocalEventsHelper.SendEvent(hitCollider, stomp ??= new PlayerStompEvent(this, false));
             if (_actionState == PlayerActionState.MiniPounce)
             {
                 ActionState = PlayerActionState.None;
@@ -76,15 +78,15 @@ public partial class PlayerControllerElement : ITriggerReceiver, IControllerHitR
                 SetJumpProjection();
             }
             else if (point.Y <= Position.Y + StompYOffset
-                && (_actionState == PlayerActionState.Stomping || Now - LastStomp < StompGrace || _jumpType == PlayerJumpType.DashPounce))
+                && (_actionState == PlayerActionState.Stomping || stompWindow || _jumpType == PlayerJumpType.DashPounce))
             {
-                LocalEventsHelper.SendExplicitEvent(hitCollider, stomp);
+                LocalEventsHelper.SendExplicitEvent(hitCollider, stomp ??= new PlayerStompEvent(this, false));
             }
         }
         if (_actionState == PlayerActionState.Stomping)
         {
             KnockBackAround();
-            if (stomp.EndsStomp)
+            if (stomp is { EndsStomp: true })
                 ActionState = PlayerActionState.None;
         }
     }
@@ -100,7 +102,7 @@ public partial class PlayerControllerElement : ITriggerReceiver, IControllerHitR
             int count = PhysicsSystem.Current.World.OverlapSphere(Position, StompRadius, hits, out _, null, QueryTriggers.Collide);
             for (int i = 0; i < count; i++)
             {
-                if (hits[i].Owner is Collider collider && collider.Exists())
+                if (hits[i].UserData is Collider collider && collider.Exists())
                     HeroServices.KnockBackOnStomp(collider, Position, StompForce, StompRadius);
             }
         }

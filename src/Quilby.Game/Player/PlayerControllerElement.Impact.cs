@@ -122,7 +122,7 @@ public partial class PlayerControllerElement
             int count = PhysicsSystem.Current.World.OverlapSphere(origin, radius, hits, out _, ImpactLayerMask, QueryTriggers.Collide);
             for (int i = 0; i < count; i++)
             {
-                if (hits[i].Owner is Collider collider)
+                if (hits[i].UserData is Collider collider)
                     results.Add(collider);
             }
         }

@@ -50,7 +50,6 @@ public partial class PlayerControllerElement
         _enemyLayer = Layers.NameToLayer("Enemy");
         LastPounceEnd = float.MinValue;
         _speedStats = new ValueStats<float>();
-        _groundSpeedStats = new ValueStats<float>();
         _inputFlag = true;
         NextVulnerableTime = Now + InvulnerableAfterSpawnSpan;
         LastSpawn = Now;
@@ -227,7 +226,7 @@ public partial class PlayerControllerElement
         {
             var origin = Position + new Vector3(0f, 0.25f, 0f);
             if (!PhysicsSystem.Current.World.Raycast(origin, Transform.Forward, out var hit, 0.5f, StepMask)
-                || hit.Collider?.Owner is not Component other || !HelperFunctions.GetSurfaceSettings(other).IsWalkingWall)
+                || hit.Collider?.UserData is not Component other || !HelperFunctions.GetSurfaceSettings(other).IsWalkingWall)
                 ControllerState = PlayerControllerState.InAir;
         }
     }

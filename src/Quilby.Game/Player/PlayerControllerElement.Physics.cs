@@ -20,6 +20,11 @@ public partial class PlayerControllerElement
     private float _stoppedFromFallingTime;
     private float _lastStuckHeight;
     private bool _startedFallingSinceGliding;
+    private readonly float[] _groundSpeeds = new float[ValueStats<float>.MaxStatsToKeep];
+    private readonly float[] _groundSpeedTimes = [float.MinValue, float.MinValue, float.MinValue, float.MinValue, float.MinValue,
+        float.MinValue, float.MinValue, float.MinValue, float.MinValue, float.MinValue];
+    private int _groundSpeedIndex;
+    private bool _steppedUp;
 
     protected override void OnPhysicsStep()
     {
@@ -198,6 +203,7 @@ public partial class PlayerControllerElement
     private void Move(float dt)
     {
         var start = Position;
+        _steppedUp = false;
         // The swinging motor folds gravity into the swing velocity itself, so the step adds none while swinging.
         if (_controllerState is not (PlayerControllerState.OnWalkingWall or PlayerControllerState.Swinging))
             Velocity += Gravity * dt;
@@ -241,7 +247,9 @@ public partial class PlayerControllerElement
             }
             Velocity = v;
         }
-        if (_controllerState is PlayerControllerState.Grounded or PlayerControllerState.InAir or PlayerControllerState.OnSlope
+        // A hero the step check lifted this step rests on the step's edge until it is over it; the slope fall would
+        // push it back off the edge along the riser's normal, so it waits for a step without a lift.
+        if (!_steppedUp && _controllerState is PlayerControllerState.Grounded or PlayerControllerState.InAir or PlayerControllerState.OnSlope
             && tracker is not null && (tracker.HasContact || tracker.HasAltContact)
             && (tracker.SurfaceInfo.AllowSlide || tracker.AltSurfaceInfo.AllowSlide))
         {
@@ -263,7 +271,7 @@ public partial class PlayerControllerElement
         if (tracker.HasAnyContacts)
         {
             var gv = tracker.GroundDelta / dt;
-            _groundSpeedStats.TrackStat(gv.Length());
+            TrackGroundSpeed(gv.Length());
             GroundVelocity = gv == Vector3.Zero ? Vector3.Zero : SafeNormalize(gv) * MeanGroundSpeed();
             if (_controllerState == PlayerControllerState.Grounded)
                 _normalJumpAvailable = true;
@@ -343,13 +351,25 @@ public partial class PlayerControllerElement
             LastGroundContactPosition = Position;
     }
 
+    // The ground-speed samples keep the sample series' rules (ten values, 0.2 s old at most) in plain arrays, so
+    // that taking their mean each step allocates nothing.
+    private void TrackGroundSpeed(float speed)
+    {
+        _groundSpeedIndex = (_groundSpeedIndex + 1) % _groundSpeeds.Length;
+        _groundSpeeds[_groundSpeedIndex] = speed;
+        _groundSpeedTimes[_groundSpeedIndex] = Now;
+    }
+
     private float MeanGroundSpeed()
     {
         float sum = 0f;
         int count = 0;
-        foreach (float value in _groundSpeedStats.Stats)
+        float oldest = Now - ValueStats<float>.DurationToKeepStats;
+        for (int i = 0; i < _groundSpeeds.Length; i++)
         {
-            sum += value;
+            if (_groundSpeedTimes[i] < oldest)
+                continue;
+            sum += _groundSpeeds[i];
             count++;
         }
         return count == 0 ? 0f : sum / count;
@@ -375,6 +395,7 @@ public partial class PlayerControllerElement
                     && newPosition.Y < hit.Point.Y && hit.Normal.Y > MinimumStepYNormal)
                 {
                     newPosition.Y = hit.Point.Y;
+                    _steppedUp = true;
                     controller.Move(new Vector3(0f, hit.Point.Y - position.Y, 0f));
                     newPosition.Y -= InsetFromStepHitPoint;
                 }

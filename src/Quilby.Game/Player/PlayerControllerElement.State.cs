@@ -29,7 +29,6 @@ public partial class PlayerControllerElement
     private readonly List<Behaviour> _controlOverrides = [];
     private readonly ValueStats<float> _verticalVelocityStats = new();
     private ValueStats<float> _speedStats = new();
-    private ValueStats<float> _groundSpeedStats = new();
     private int _enemyLayer = -1;
     private uint _stepMask;
     private bool _stepMaskKnown;

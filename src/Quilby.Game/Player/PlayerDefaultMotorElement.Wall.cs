@@ -132,7 +132,7 @@ public partial class PlayerDefaultMotorElement
         if (!found)
             return;
         hero.MovePosition(p + w * (best.Distance - WallOffset), true);
-        var other = best.Collider?.Owner as Collider;
+        var other = best.Collider?.UserData as Collider;
         tracker.AddContact(best.Point, best.Normal, other?.AttachedRigidBody, hero.Collider, other, null);
     }
 }

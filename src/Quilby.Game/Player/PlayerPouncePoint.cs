@@ -35,7 +35,7 @@ public class PlayerPouncePoint : PouncePoint
         var direction = Vector3.Transform(Vector3.UnitZ, turn);
         Vector3 aim;
         if (PhysicsSystem.Current.World.SphereCast(origin, 0.25f, direction, out var hit, 100f, _layerMask)
-            && hit.Collider?.Owner is Collider collider)
+            && hit.Collider?.UserData is Collider collider)
         {
             aim = hit.Point;
             if (collider.AttachedRigidBody is { } body)

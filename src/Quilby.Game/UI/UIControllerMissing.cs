@@ -1,7 +1,7 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Effects;
 
 namespace Quilby.Game.UI;
@@ -23,7 +23,7 @@ public class UIControllerMissing : Behaviour
 
     public static SceneObject? Show(bool missingController, bool missingHeadset)
     {
-        var prefab = GameDB.GetPrefab(PrefabName);
+        var prefab = Resources.LoadTemplate(PrefabName);
         if (prefab is null)
         {
             Log.Error("Missing UIControllerMissing Prefab!");

@@ -39,6 +39,9 @@ public class UISelectProfileOnClick : UIButton
     public void Refresh()
     {
         _initialized = true;
+        // A slot not yet bound to a profile (the template itself) has nothing to read.
+        if (string.IsNullOrEmpty(ProfileFile))
+            return;
         SaveFile? save = GameDB.LoadJSONRecord<SaveFile>(ProfileFile ?? "");
         if (save is null)
         {

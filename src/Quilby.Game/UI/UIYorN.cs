@@ -1,8 +1,8 @@
 using Ombrel;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.UI;
@@ -33,7 +33,7 @@ public class UIYorN : Behaviour
     /// <summary>Opens a dialog; without its template the answer is an immediate yes (when there is a yes action).</summary>
     public static UIYorN? Show(string? title, string? message, string? yes, string? no, Action? onYes, Action? onNo)
     {
-        var prefab = GameDB.GetPrefab(PrefabName);
+        var prefab = Resources.LoadTemplate(PrefabName);
         if (prefab is null)
         {
             Log.Error("Missing YorN Prefab!");

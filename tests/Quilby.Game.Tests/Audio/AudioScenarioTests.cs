@@ -53,7 +53,7 @@ public sealed class AudioScenarioTests
         var audio = host.UseAudio();
         host.Step(3);
         Assert.NotEqual(0u, start._soundID);
-        Assert.Equal(1, ((NullAudioOutput)audio.Output).RecordCount);
+        Assert.Equal(1, ((NullAudioOutput)audio.Output).CountRecords(AudioRecordKind.Post));
     }
 
     private static void BuildSlope(Scene scene)

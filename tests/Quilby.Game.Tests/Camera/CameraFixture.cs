@@ -38,12 +38,16 @@ internal sealed class CameraFixture : IDisposable
         return rig;
     }
 
-    /// <summary>A hero standing at the position, on ground there.</summary>
+    /// <summary>
+    /// A hero standing at the position, on ground there. Its controller is switched off so that the test alone
+    /// moves it and sets its velocity and ground state.
+    /// </summary>
     public static PlayerControllerElement Hero(Vector3 position)
     {
         var obj = new SceneObject("Hero") { Tag = "Player" };
         obj.Transform.Position = position;
         var hero = obj.AddComponent<PlayerControllerElement>();
+        hero.Enabled = false;
         hero.LastGroundContactPosition = position;
         hero.TouchingGround = true;
         return hero;

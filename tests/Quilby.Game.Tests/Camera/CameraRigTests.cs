@@ -156,3 +156,24 @@ public sealed class CameraRigTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+public sealed class CameraSkyTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void NewlyTrackedHero_BecomesWhatTheSkyFollows()
+    {
+        var sky = new SceneObject("Sky").AddComponent<Quilby.Game.Effects.VRSkybox>();
+        var rig = _fixture.Rig<CameraMotor>();
+        var hero = CameraFixture.Hero(Vector3.Zero);
+        _fixture.Host.Step();
+
+        rig.Tracking = hero;
+        _fixture.Host.Step();
+
+        Assert.Same(hero.SceneObject, sky.follow);
+    }
+}

@@ -122,7 +122,7 @@ public sealed class CameraSpawnTests : IDisposable
         var obj = new SceneObject("Spawner", active: false);
         obj.Transform.Position = position;
         var spawner = obj.AddComponent<CameraSpawner>();
-        spawner._cameraAnchor = GameDB.GetPrefab("CameraRig")!.GetComponent<CameraMotor>();
+        spawner._cameraAnchor = GameDB.GetPrefab("CameraRig");
         spawner.FadeInCamera = fadeIn;
         spawner.ForceFadeOutCamera = forceOut;
         spawner.InitialDelay = delay;
@@ -173,4 +173,33 @@ public sealed class HeadsetRigTests : IDisposable
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, actual.ToString());
+}
+
+public sealed class HeadsetRecentreTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void KeyR_RecentresTheHeadsetThroughTheController()
+    {
+        var script = new Quilby.Engine.Input.ScriptedInputBackend();
+        var input = Quilby.Engine.Input.InputSystem.Install(_fixture.Host.Runtime, script);
+        var headset = new Quilby.Engine.Platform.Headset.SimulatedHeadsetRuntime(input: input);
+        _fixture.Host.Runtime.AddSystem(headset);
+        int recentred = 0;
+        headset.Recentred += () => recentred++;
+        GameDB.CreatePrefab("CameraRig", Vector3.Zero);
+        _fixture.Host.Step(2);
+        int frame = Quilby.Engine.Timing.Time.FrameCount + 1;
+
+        script.Add(new Quilby.Engine.Input.InputScriptEntry(frame, Quilby.Engine.Input.InputScriptEntryKind.Key, 0,
+            (int)Quilby.Engine.Input.KeyCode.R, true, 0f, ""));
+        script.Add(new Quilby.Engine.Input.InputScriptEntry(frame + 1, Quilby.Engine.Input.InputScriptEntryKind.Key, 0,
+            (int)Quilby.Engine.Input.KeyCode.R, false, 0f, ""));
+        _fixture.Host.Step(4);
+
+        Assert.Equal(1, recentred);
+    }
 }

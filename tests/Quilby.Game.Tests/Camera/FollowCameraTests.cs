@@ -168,3 +168,69 @@ public sealed class FollowCameraTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+public sealed class FollowCameraSwingTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Fact]
+    public void SwingingHero_IsTrackedAtTheBottomOfTheRope()
+    {
+        var rig = _fixture.Rig<CurveTrackingCamera>();
+        var hero = CameraFixture.Hero(Vector3.Zero);
+        rig.Tracking = hero;
+        _fixture.Host.Step();
+        var hook = new Quilby.Engine.Scenes.SceneObject("Hook");
+        hook.Transform.Position = new Vector3(3f, 10f, 0f);
+        hero.ActiveHookPoint = hook.Transform;
+        hero.SceneObject.AddComponent<PlayerSwingingMotorElement>().SwingDistance = 4f;
+
+        rig.CalculatePositionFromOrigin(new Vector3(50f, 0f, 0f), ignoreGrounded: true);
+
+        Assert.True(Vector3.Distance(new Vector3(3f, 10f, -6f), rig.TargetPosition) < 1e-4f, rig.TargetPosition.ToString());
+    }
+
+    [Fact]
+    public void ScreenRig_MeasuresTheOffAngleToTheHero()
+    {
+        var rig = _fixture.Rig<CameraMotor>();
+        rig.Tracking = CameraFixture.Hero(new Vector3(10f, 0f, 10f));
+        _fixture.Host.Step(2);
+
+        Assert.Equal(45f, rig.OffAngleToCharacter, 2);
+    }
+}
+
+public sealed class FollowCameraWallTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Theory]
+    [InlineData(false, 4f)]
+    [InlineData(true, 1f)]
+    public void WallOnTheRight_HoldsBackACameraHeadingIntoIt(bool wallCollisions, float expectedSpeed)
+    {
+        var rig = _fixture.Rig<CurveTrackingCamera>();
+        var hero = CameraFixture.Hero(Vector3.Zero);
+        rig.Tracking = hero;
+        rig._enableWallCollisions = wallCollisions;
+        rig._gainCameraProportion = 0f;
+        rig.DefaultSettings.Thrust = 1000f;
+        var wall = new Quilby.Engine.Scenes.SceneObject("Wall");
+        wall.Transform.Position = new Vector3(2f, 4f, -6f);
+        wall.AddComponent<Quilby.Engine.Physics.BoxCollider>().Size = new Vector3(0.5f, 10f, 10f);
+        _fixture.Host.RunFor(0.3f);
+        rig.Transform.Position = new Vector3(0f, 4f, -6f);
+        rig.ZeroOutVelocity();
+
+        hero.Transform.Position = new Vector3(1f, 0f, 0f);
+        _fixture.Host.Step();
+
+        // Right wall 1.75 away: h = 1.75 - 3.25 = -1.5, so d.x = Lerp(1, 0, 0.75) with no depth speed to turn by.
+        Assert.Equal(expectedSpeed, rig.Velocity.X, 2);
+    }
+}

@@ -65,6 +65,29 @@ public sealed class LeashCameraTests : IDisposable
     }
 
     [Fact]
+    public void HeroReversing_EndsTheRun_AndTheCameraSettlesBeforeTheNextOne()
+    {
+        _hero.LocalVelocity = new Vector3(4f, 0f, 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            _hero.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            _fixture.Host.Step();
+        }
+        Assert.Equal(TrackingCamera.MoveState.Moving, _rig.State);
+
+        var before = _rig.LerpPosition;
+        _hero.Transform.Position = new Vector3(-5f, 0f, -10f);
+        _fixture.Host.Step();
+        Assert.NotEqual(TrackingCamera.MoveState.Moving, _rig.State);
+        // The chased point is pulled halfway back to the camera instead of running on.
+        Assert.True(_rig.LerpPosition.X < before.X);
+        float settledX = _rig.Transform.Position.X;
+
+        _fixture.Host.Step(60);
+        Assert.True(_rig.Transform.Position.X < settledX);
+    }
+
+    [Fact]
     public void FrameCounter_CountsFramesOfTheLastSecond_AndSkipsTheOffAngle()
     {
         _fixture.Host.RunFor(2.5f);

@@ -44,6 +44,25 @@ public sealed class VisibilityRegionTests : IDisposable
     }
 
     [Fact]
+    public void SearchStartingPastTheLastSample_SwitchesEverythingOff()
+    {
+        var near = Renderer("Near");
+        var prop = new SceneObject("Prop");
+        var propRenderer = prop.AddComponent<MeshRenderer>();
+        var manager = Manager([near], Samples(3, _ => [near]));
+        manager.TrackedObjects = [prop];
+        manager.VisibilityDataList[0]!.Objects = [prop];
+        manager.AddAllVisible();
+        for (int i = 0; i < manager._indexLookup.Length; i++)
+            manager._indexLookup[i] = 5;
+        _fixture.Host.Step();
+
+        Assert.Empty(manager.ClosestSamples);
+        Assert.False(near.Enabled);
+        Assert.False(propRenderer.Enabled);
+    }
+
+    [Fact]
     public void SameNearestSet_SwitchesNothing()
     {
         var near = Renderer("Near");

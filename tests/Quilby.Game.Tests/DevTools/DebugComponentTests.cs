@@ -163,4 +163,33 @@ public sealed class DebugComponentTests : IDisposable
         Assert.Equal(1f, end.X, 3);
         Assert.True(MathF.Abs(expectedY - end.Y) < 1e-3f, end.ToString());
     }
+
+    [Fact]
+    public void ButtonProbe_ListsTwentyButtonsAndTenAxes_WithoutJoysticks()
+    {
+        var lines = new SceneObject("Probe").AddComponent<ButtonDebug>().BuildText().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+        Assert.Equal("No joysticks connected!", lines[0]);
+        Assert.Equal("0: False ", lines[1]);
+        Assert.Equal("Joy1 Axis 10: 0.0 ", lines[^1]);
+        Assert.Equal(31, lines.Length);
+    }
+
+    [Fact]
+    public void EndLevelTrigger_AnnouncesTheExitAndFadesOut_EvenWithoutALevelStart()
+    {
+        var rig = new SceneObject("Rig").AddComponent<Quilby.Game.CameraRig.CameraMotor>();
+        var cut = new SceneObject("Demo").AddComponent<GoToEndOfLevelOnTimer>();
+        _host.Step();
+        rig.FadeIn(0f);
+        var heard = new List<string>();
+        GlobalEvents.Node.AddReceiver(GoToEndOfLevelOnTimer.LevelStartEvent, () => heard.Add("start"));
+        GlobalEvents.Node.AddReceiver(GoToEndOfLevelOnTimer.LevelExitEvent, () => heard.Add("exit"));
+
+        cut.OnEndLevelTrigger();
+
+        Assert.Equal(["start", "exit"], heard);
+        Assert.True(cut.EndHasTriggered);
+        Assert.Equal(Quilby.Game.CameraRig.CameraMotor.eFadeDirection.Out, rig.FadeDirection);
+    }
 }

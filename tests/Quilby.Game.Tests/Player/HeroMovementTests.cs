@@ -107,4 +107,33 @@ public sealed class HeroMovementTests : IDisposable
         Assert.True(hero.Position.Y < -1f);
         Assert.True(hero.Velocity.Y >= hero.MinimumFallSpeed - 0.2f);
     }
+
+    [Fact]
+    public void RunningHero_AllocatesNothing_InSteadyFrames()
+    {
+        var hero = _world.SpawnHero(new Vector3(0f, 0.05f, -20f));
+        hero.SceneObject.AddComponent<PlayerVisualElement>();
+        _world.Step(10);
+        _world.Key(KeyCode.W, true);
+        _world.Step(30);
+
+        Assert.Equal(0, Quilby.Engine.Testing.AllocationProbe.QuietestWindow(() => _world.Step(), 60));
+        Assert.Equal(PlayerControllerState.Grounded, hero.ControllerState);
+    }
+
+    [Theory]
+    [InlineData(0.7f, 0f, true)]
+    [InlineData(0.8f, 0f, false)]
+    [InlineData(0.5f, 50f, false)]
+    public void Hero_ClimbsStep_OnlyWhenLowAndLevelEnough(float height, float tiltDegrees, bool climbs)
+    {
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -tiltDegrees * MathF.PI / 180f);
+        HeroWorld.AddBox("Step", new Vector3(0f, height - 1f, 12f), new Vector3(6f, 2f, 20f), rotation);
+        var hero = _world.SpawnHero(new Vector3(0f, 0.05f, 0f));
+        _world.Step(10);
+        _world.Key(KeyCode.W, true);
+        _world.Step(60);
+
+        Assert.True(climbs == hero.Position.Y > height - 0.1f, $"at {hero.Position} state {hero.ControllerState}");
+    }
 }

@@ -5,6 +5,7 @@ using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Player;
+using DamageType = Quilby.Game.Core.DamageType;
 
 namespace Quilby.Game.Tests.Player;
 
@@ -65,5 +66,73 @@ public sealed class HeroTemplateTests : IDisposable
         Assert.NotNull(reference);
         Assert.Equal(7f, reference.PlatformBounceHeight);
         Assert.Null(PlayerControllerElement.Instance);
+    }
+
+    [Fact]
+    public void Death_StopsGuardedSetters_ButTriggerAnimationEventStillFires()
+    {
+        var hero = SpawnTemplate();
+        var animator = hero.SceneObject.GetComponent<Animator>()!;
+        var visual = hero.Visual!;
+        GlobalEvents.Node.AddExplicitReceiver<ShouldThePlayerReallyWave>(e => e.DoNotWave());
+        GlobalEvents.Node.Send("level_start");
+        Assert.True(visual.HACKhasReceivedLevelStartEventORINPUTHACK);
+
+        hero.Kill(DamageType.Default, PlayerDeathType.Damage);
+        Assert.True(visual.HasDied);
+        visual.SetAnimTrigger("Kick");
+        Assert.False(animator.GetBool("Kick"));
+
+        hero.Events.Send(new TriggerAnimationEvent("FlyAway"));
+        Assert.True(animator.GetBool("FlyAway"));
+    }
+
+    [Fact]
+    public void KnockbackJump_SetsNoJumpTrigger_WhileNormalJumpDoes()
+    {
+        var hero = SpawnTemplate();
+        var animator = hero.SceneObject.GetComponent<Animator>()!;
+        GlobalEvents.Node.AddExplicitReceiver<ShouldThePlayerReallyWave>(e => e.DoNotWave());
+        GlobalEvents.Node.Send("level_start");
+
+        hero.JumpWithVelocity(new Vector3(0f, 3f, 0f), PlayerJumpType.Knockback, true);
+        Assert.False(animator.GetBool("Jump"));
+        Assert.False(animator.GetBool("IsOnGround"));
+
+        Assert.True(_world.StepUntilGrounded(300));
+        hero.Jump(false);
+        Assert.True(animator.GetBool("Jump"));
+    }
+
+    [Fact]
+    public void Emotions_LaterStartWins_AndTheFirstOfOneFrameStays()
+    {
+        var hero = SpawnTemplate();
+        var visual = hero.Visual!;
+        visual.AddEmotion(PlayerEmotion.Happy, 1f);
+        visual.AddEmotion(PlayerEmotion.Sad, 1f);
+        _world.Step();
+        Assert.Equal(PlayerEmotion.Happy, visual.CurrentEmotion);
+
+        visual.AddEmotion(PlayerEmotion.Angry, 0.5f);
+        _world.Step();
+        Assert.Equal(PlayerEmotion.Angry, visual.CurrentEmotion);
+        _world.Host.RunFor(1.2f);
+        Assert.Equal(PlayerEmotion.None, visual.CurrentEmotion);
+    }
+
+    [Fact]
+    public void LevelStartWave_HoldsInput_ThenEndsAfterThreeAndAHalfSeconds()
+    {
+        var hero = SpawnTemplate();
+        var visual = hero.Visual!;
+        GlobalEvents.Node.Send("level_start");
+        _world.Step();
+        Assert.False(hero.InputEnabled);
+        _world.Host.RunFor(3.4f);
+        Assert.False(visual.HACKhasReceivedLevelStartEventORINPUTHACK);
+        _world.Host.RunFor(0.2f);
+        Assert.True(visual.HACKhasReceivedLevelStartEventORINPUTHACK);
+        Assert.True(hero.InputEnabled);
     }
 }

@@ -51,9 +51,10 @@ public sealed class HeroWorld : IDisposable
         obj.Tag = "Player";
         obj.Layer = Layers.NameToLayer("Player");
         var capsule = obj.AddComponent<CharacterController>();
-        capsule.Radius = 0.35f;
+        capsule.Radius = 0.45f;
         capsule.Height = 1.2f;
         capsule.Center = new Vector3(0f, 0.62f, 0f);
+        capsule.StepOffset = 0.3f;
         var hero = obj.AddComponent<PlayerControllerElement>();
         hero.Collider = capsule;
         tune?.Invoke(hero);

@@ -43,7 +43,10 @@ public sealed class ScreensTests : IDisposable
 
         Assert.False(overlay.NoControllerTitleText.ActiveSelf);
         Assert.True(overlay.NoHeadsetTitleText.ActiveSelf);
-        Assert.Null(UIControllerMissing.Show(true, false));
+        var shown = UIControllerMissing.Show(true, false);
+        Assert.NotNull(shown);
+        Assert.True(shown.Transform.Find("NoControllerTitle")!.SceneObject.ActiveSelf);
+        Assert.False(shown.Transform.Find("NoHeadsetTitle")!.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -218,3 +218,52 @@ public sealed class ShellTests : IDisposable
         Assert.True(OuyaInput.HasFocus(below));
     }
 }
+
+public sealed class IntroTests : IDisposable
+{
+    private readonly ShellWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void FirstRun_ShowsTheLanguageMenuOnce_ThenMarksTheIntro_AndMovesOn()
+    {
+        new SceneObject("Rig").AddComponent<Quilby.Game.CameraRig.CameraMotor>();
+        var languages = new SceneObject("Languages", active: false);
+        var intro = new SceneObject("Intro").AddComponent<UIIntroScene>();
+        intro.LanguageSelectionMenu = languages;
+        _world.Tap(KeyCode.Space);
+        _world.Host.Step(3);
+        Assert.False(languages.ActiveSelf);
+
+        _world.Host.RunFor(0.3f);
+        _world.Tap(KeyCode.Space);
+        _world.Host.Step(3);
+        Assert.True(languages.ActiveSelf);
+        Assert.True(TutorialEvents.Instance.HasCompleted(UIIntroScene.FirstTimeLanguageTutorialItem));
+
+        SceneObject.Destroy(languages);
+        _world.Host.RunFor(1.5f);
+
+        Assert.True(TutorialEvents.Instance.HasCompleted(UIIntroScene.FirstTimeIntroTutorialItem));
+        Assert.Equal(1, intro.LoadedOffset);
+    }
+
+    [Fact]
+    public void ProfileThatHasSeenTheIntro_SkipsAhead()
+    {
+        TutorialEvents.Instance.Complete(UIIntroScene.FirstTimeLanguageTutorialItem);
+        TutorialEvents.Instance.Complete(UIIntroScene.FirstTimeIntroTutorialItem);
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        save.CollectItem("has_seen_intro");
+        save.SaveToFile();
+        new SceneObject("Rig").AddComponent<Quilby.Game.CameraRig.CameraMotor>();
+        var intro = new SceneObject("Intro").AddComponent<UIIntroScene>();
+        _world.Host.RunFor(0.3f);
+
+        _world.Tap(KeyCode.Space);
+        _world.Host.RunFor(1.5f);
+
+        Assert.Equal(2, intro.LoadedOffset);
+    }
+}

@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
@@ -11,6 +12,7 @@ public sealed class UIWorld : IDisposable
 {
     public UIWorld()
     {
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
         OuyaInput.ResetForTests();
         Host = new TestHost();

@@ -176,12 +176,14 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void YesOrNo_WithoutItsTemplate_AnswersYes()
     {
+        _world.Dispose();
+        using var empty = new BookWorld();
         int yes = 0;
         var dialog = UIYorN.Show("Quit?", () => yes++, null);
 
         Assert.Null(dialog);
         Assert.Equal(1, yes);
-        Assert.Contains(_world.Host.Log.Errors, e => e.Message.Contains("Missing YorN Prefab!", StringComparison.Ordinal));
+        Assert.Contains(empty.Host.Log.Errors, e => e.Message.Contains("Missing YorN Prefab!", StringComparison.Ordinal));
     }
 
     private SelfWritingText MakeWriter(string name, string text)

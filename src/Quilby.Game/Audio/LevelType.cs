@@ -1,7 +1,0 @@
-namespace Quilby.Game.Level;
-
-public enum LevelType
-{
-    Normal = 0,
-    Underwater = 1,
-}

@@ -1,0 +1,82 @@
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Game;
+
+public sealed partial class CheckpointManager
+{
+    /// <summary>
+    /// Tracks a resettable. A known identity keeps its object only if it was present at the checkpoint (or in the
+    /// carried temporary state), and destroys it otherwise; a new identity gets a record marked present.
+    /// </summary>
+    public static void Register(Resettable? resettable)
+    {
+        CheckpointScene ??= SceneUtility.GetSceneName();
+        if (!_instance.Exists() || resettable is null)
+            return;
+        var manager = _instance;
+        if (manager._resettables.Contains(resettable))
+            return;
+        var id = resettable.ID;
+        if (manager._registeredResetInfo.TryGetValue(id, out var info))
+        {
+            bool present = manager._temporaryStates.TryGetValue(id, out bool state) ? state : info.ActiveState;
+            if (present)
+                manager._resettables.Add(resettable);
+            else
+                SceneObject.DestroyImmediate(resettable.SceneObject);
+            return;
+        }
+        manager._registeredResetInfo.Add(id, new ResettableInfo());
+        manager._resettables.Add(resettable);
+        manager._temporaryStates[id] = true;
+    }
+
+    /// <summary>Stores <paramref name="state"/> in the record of the component's own object's resettable.</summary>
+    public static void SetResetInfo(Component component, object? state)
+    {
+        if (FindInfo(component) is { } info)
+            info.SetData(state);
+    }
+
+    public static bool TryGetResetInfo<T>(Component component, out T value)
+    {
+        if (FindInfo(component) is { } info)
+            return info.TryGetData(out value);
+        value = default!;
+        return false;
+    }
+
+    /// <summary>Forgets the states, records and tracked resettables whose id the filter rejects.</summary>
+    public static void FilterResettables(Func<string, bool>? filter)
+    {
+        if (filter is null || !_instance.Exists())
+            return;
+        var manager = _instance;
+        RemoveRejected(manager._temporaryStates, filter);
+        RemoveRejected(manager._registeredResetInfo, filter);
+        manager._resettables.RemoveAll(r => !filter(r.ID));
+    }
+
+    private static void RemoveRejected<T>(Dictionary<string, T> map, Func<string, bool> filter)
+    {
+        var rejected = new List<string>();
+        foreach (var key in map.Keys)
+        {
+            if (!filter(key))
+                rejected.Add(key);
+        }
+        for (int i = 0; i < rejected.Count; i++)
+            map.Remove(rejected[i]);
+    }
+
+    private static ResettableInfo? FindInfo(Component component)
+    {
+        if (!_instance.Exists() || !component.Exists())
+            return null;
+        var resettable = component.SceneObject.GetComponent<Resettable>();
+        if (resettable is null)
+            return null;
+        return _instance._registeredResetInfo.GetValueOrDefault(resettable.ID);
+    }
+}

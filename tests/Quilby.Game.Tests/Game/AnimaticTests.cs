@@ -1,0 +1,101 @@
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+using Quilby.Game.Game;
+using GameFlow = Quilby.Game.Game.Game;
+
+namespace Quilby.Game.Tests.Game;
+
+/// <summary>The story animatic: advances by timer or confirm key, cue jumps, and the load at its end.</summary>
+public sealed class AnimaticTests : IDisposable
+{
+    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent("Boot", "Forest", "Cave", "MetamapBook");
+
+    public AnimaticTests() => _flow.Start("Boot");
+
+    public void Dispose() => _flow.Dispose();
+
+    private static AnimaticSceneController Make(bool canSkip, params SceneSharedTrigger[] cues)
+    {
+        var obj = new SceneObject("Animatic", active: false);
+        var animatic = obj.AddComponent<AnimaticSceneController>();
+        animatic.CanSkip = canSkip;
+        animatic.InitialDelay = 0.5f;
+        animatic.InitialDelayBeforeFadeIn = 0f;
+        animatic.AutomaticProgressDuration = 1f;
+        animatic.MinimumDurationBeforeSkip = 2f;
+        animatic.Triggers.AddRange(cues);
+        obj.SetActive(true);
+        return animatic;
+    }
+
+    private void Confirm()
+    {
+        _flow.Key(KeyCode.Return, true);
+        _flow.Step();
+        _flow.Key(KeyCode.Return, false);
+        _flow.Step();
+    }
+
+    [Fact]
+    public void WithoutSkipping_TheConfirmKeyDoesNothing_AndEachSceneLastsItsCueOrTheDefault()
+    {
+        var animatic = Make(false, new SceneSharedTrigger { TargetScene = 2, TimeTillNext = 3f });
+        _flow.Step();
+        Confirm();
+        Assert.Equal(0, animatic.Scene);
+        _flow.RunFor(0.6f);
+        Assert.Equal(1, animatic.Scene);
+        _flow.RunFor(2.05f);
+        Assert.Equal(2, animatic.Scene);
+        _flow.RunFor(2.5f);
+        Assert.Equal(2, animatic.Scene);
+        _flow.RunFor(0.6f);
+        Assert.Equal(3, animatic.Scene);
+    }
+
+    [Fact]
+    public void TwoConfirmsWithinTheMinimum_AdvanceOneScene()
+    {
+        var animatic = Make(true);
+        animatic.AutomaticProgressDuration = 100f;
+        animatic.InitialDelay = 100f;
+        _flow.Step();
+        Confirm();
+        Confirm();
+        Assert.Equal(1, animatic.Scene);
+    }
+
+    [Fact]
+    public void ACueTrigger_JumpsToItsScene_AndTheNextAdvanceFollowsFromThere()
+    {
+        var animatic = Make(true, new SceneSharedTrigger { TriggerName = "story_cue_5", TargetScene = 5 });
+        animatic.AutomaticProgressDuration = 100f;
+        animatic.InitialDelay = 100f;
+        _flow.Step();
+        SharedTrigger.Send(animatic, "story_cue_5", ClockworkTriggerType.Manual);
+        _flow.Step();
+        Assert.Equal(5, animatic.Scene);
+        _flow.RunFor(2.1f);
+        Confirm();
+        Assert.Equal(6, animatic.Scene);
+    }
+
+    [Fact]
+    public void AfterTheLastScene_SelectsTheStoryMode_ForcesTheFullIntro_AndLoadsTwoScenesLater()
+    {
+        GameFlow.Instance.SetActiveMode("red_coin");
+        var animatic = Make(false);
+        animatic.Scene = 0;
+        animatic.ItemToCollect = "intro_seen";
+        Assert.True(_flow.Host.StepUntil(() => animatic.IsComplete, 2000));
+        Assert.True(_flow.Host.StepUntil(() => GameFlowHost.ActiveScene == "Cave", 300));
+        Assert.Equal("normal", GameFlow.ActiveMode?.ID);
+        Assert.True(StaticData.Get<HomeAIntroSequence.ForceFullIntro>().Value);
+        var save = LoadSave();
+        Assert.True(save.HasCollectedItem("intro_seen"));
+    }
+
+    private static Quilby.Game.Data.SaveFile LoadSave() =>
+        Quilby.Game.Data.GameDB.LoadJSONRecord<Quilby.Game.Data.SaveFile>(Quilby.Game.Data.PersistentSettings.Instance.CurrentSaveProfile);
+}

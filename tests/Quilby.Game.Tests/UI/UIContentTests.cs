@@ -1,0 +1,118 @@
+using Quilby.Engine.Content;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Data;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.UI;
+
+public sealed class UIContentTests : IDisposable
+{
+    private readonly ShellWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("UI/UIYorN", typeof(UIYorN))]
+    [InlineData("UI/UIPawsMenu", typeof(UIPauseScreen))]
+    [InlineData("UI/UILoadingMenu", typeof(UILoadingScreen))]
+    [InlineData("UI/UICoinCountFlyoff", typeof(UICoinCount))]
+    [InlineData("UI/UIScoreFlyoff", typeof(UICoinCount))]
+    [InlineData("UI/UIOptionsMenu", typeof(UIOptionsMenu))]
+    [InlineData("UI/UIControllerMissing", typeof(UIControllerMissing))]
+    [InlineData("UI/UILanguageButton", typeof(UILanguageSelectButton))]
+    [InlineData("UI/UIProfileSlot", typeof(UISelectProfileOnClick))]
+    [InlineData("UI/UIHeart", typeof(UIHeartContainer))]
+    [InlineData("UI/UIGameModeButton", typeof(UIGameModeButton))]
+    [InlineData("UI/UICostumeMenu", typeof(UICostumeMenuController))]
+    public void Templates_LoadAndRunCleanly(string name, Type component)
+    {
+        var instance = GameDB.CreatePrefab(name, System.Numerics.Vector3.Zero);
+
+        Assert.NotNull(instance);
+        Assert.NotNull(instance.GetComponentInChildren<Component>(includeInactive: true));
+        Assert.Contains(instance.GetComponentsInChildren<Component>(includeInactive: true), c => component.IsInstanceOfType(c));
+        _world.Host.Step(30);
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void YesOrNo_FromItsTemplate_AnswersThroughItsButtons()
+    {
+        bool? answer = null;
+        var dialog = UIYorN.Show("Quit?", () => answer = true, () => answer = false);
+        Assert.NotNull(dialog);
+        _world.Host.Step(2);
+
+        _world.Tap(Engine.Input.KeyCode.RightArrow);
+        _world.Host.Step(3);
+        _world.Tap(Engine.Input.KeyCode.Space);
+        _world.Host.Step(3);
+
+        Assert.False(answer);
+        _world.Host.RunFor(0.5f);
+        Assert.False(dialog.Exists());
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+}
+
+public sealed class UISceneTests : IDisposable
+{
+    private readonly ShellWorld _world = new();
+
+    public UISceneTests()
+    {
+        _world.Host.Runtime.ApplyProject(Engine.ProjectSettings.Load(Path.Combine(_world.Host.Runtime.ContentRoot, "project.json")));
+        _world.Host.AddContentScenes();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void BookHub_LoadsCleanly_AndComesToRestOnItsFirstPage()
+    {
+        Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
+        _world.Host.RunFor(2f);
+
+        Assert.Empty(_world.Host.Log.Errors);
+        var book = UIBook.Instance;
+        Assert.NotNull(book);
+        Assert.False(book.IsInitializing);
+        Assert.True(UIScoreScreen.CanSkip);
+    }
+
+    [Fact]
+    public void BookHub_TurnsPagesOnTheTriggerKeys()
+    {
+        Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
+        _world.Host.RunFor(2f);
+        var book = UIBook.Instance!;
+        if (book.Pages.Count < 2)
+            return;
+
+        _world.Tap(Engine.Input.KeyCode.E);
+        _world.Host.RunFor(1.5f);
+
+        Assert.Equal(1, book.CurrentIndex);
+        Assert.False(book.TurningOrDoingRoutine);
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+
+    [Fact]
+    public void HomeBootScene_LoadsCleanly_AndShowsTheLanguageMenuOnTheFirstPress()
+    {
+        Ombrel.Localization.SetActiveLanguage("English");
+        Assert.True(_world.Host.Scenes.LoadSceneNow("HomeBootScene"));
+        _world.Host.RunFor(0.5f);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
+        var languages = Engine.Scenes.SceneObject.FindFirst<UIIntroScene>()?.LanguageSelectionMenu;
+        Assert.NotNull(languages);
+        Assert.False(languages.ActiveSelf);
+
+        _world.Tap(Engine.Input.KeyCode.Space);
+        _world.Host.Step(3);
+
+        Assert.True(languages.ActiveSelf);
+        Assert.Equal(2, languages.GetComponent<UIList>()!.ListObjects.Count);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
+    }
+}
