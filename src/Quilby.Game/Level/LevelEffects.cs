@@ -19,11 +19,8 @@ internal static class LevelEffects
             EffectUtil.PlayEffectAt(at, effectName, position, false, false);
     }
 
-    /// <summary>
-    /// The height below which things count as fallen out of the level. The scene's level settings carry no
-    /// death height yet, so the level default applies.
-    /// </summary>
-    public static float DeathY => -30f;
+    /// <summary>The height below which things count as fallen out of the level.</summary>
+    public static float DeathY => LevelSettings.Instance.DeathY;
 
     /// <summary>The sign of the value, taking +1 for 0.</summary>
     public static float SignOrPositive(float value) => value < 0f ? -1f : 1f;

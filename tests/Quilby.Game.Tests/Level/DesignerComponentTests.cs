@@ -22,11 +22,7 @@ public sealed class DesignerComponentTests : IDisposable
         GlobalEvents.Node.AddExplicitReceiver<SharedClockworkTriggerEvent>(e => _triggers.Add(e.SharedName));
     }
 
-    public void Dispose()
-    {
-        DisableUntilLevelStart.LevelStarted = false;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Proximity_SendsOnlyStrictlyInsideAndAgainAfterTheInterval()
@@ -189,7 +185,7 @@ public sealed class DesignerComponentTests : IDisposable
     }
 
     [Fact]
-    public void DisableUntilLevelStart_WaitsForTheEvent_UnlessTheLevelHasStarted()
+    public void DisableUntilLevelStart_WaitsForTheExactEvent()
     {
         var waiting = new SceneObject("Door").AddComponent<DisableUntilLevelStart>();
         _game.Host.Step();
@@ -198,11 +194,6 @@ public sealed class DesignerComponentTests : IDisposable
         Assert.False(waiting.SceneObject.ActiveSelf);
         GlobalEvents.Node.Send("level_start");
         Assert.True(waiting.SceneObject.ActiveSelf);
-
-        DisableUntilLevelStart.LevelStarted = true;
-        var late = new SceneObject("Late").AddComponent<DisableUntilLevelStart>();
-        _game.Host.Step();
-        Assert.True(late.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
-using Quilby.Game.Core;
+using Quilby.Game.Game;
 
 namespace Quilby.Game.Level;
 
@@ -15,7 +15,7 @@ public class DisableCollidersWhileReloadingLevel : Behaviour
     private float _timeRemaining;
 
     /// <summary>Whether a level load is under way; the game flow's loading flag by default.</summary>
-    public static Func<bool> IsLoadingLevel { get; set; } = IsGameReallyRunning.IsLoadingLevel;
+    public static Func<bool> IsLoadingLevel { get; set; } = () => LoadingStatus.IsLoadingLevel;
 
     protected override void OnStart() => _colliders = SceneObject.GetComponentsInChildren<Collider>();
 

@@ -1,5 +1,6 @@
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Game;
 
 namespace Quilby.Game.Level;
 
@@ -10,12 +11,9 @@ public class DisableUntilLevelStart : Behaviour
 
     private bool _registered;
 
-    /// <summary>Whether the level-start preview of the current scene has ended; the preview controller keeps it.</summary>
-    public static bool LevelStarted { get; set; }
-
     protected override void OnStart()
     {
-        if (LevelStarted)
+        if (LevelPreviewController.LevelStarted)
             return;
         GlobalEvents.Node.AddReceiver(LevelStartEvent, OnLevelStart);
         _registered = true;

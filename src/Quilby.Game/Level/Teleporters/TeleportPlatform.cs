@@ -70,8 +70,13 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
                 Log.Error("No checkpoint or spawn position!", SceneObject);
             }
             CheckpointManager.MarkCheckpoint(point, true);
+            if (GameFlow.ActiveMode is RedCoinModeController coinHunt)
+                coinHunt.HACKCheckpointFilter();
             LevelEffects.Play(this, TeleportOutEffect);
-            GameFlow.ReloadCurrentLevel();
+            if (GameHook.Instance is { } hook)
+                hook.LoadSceneForSameLevel(SceneUtility.GetSceneName(), GameHook.LoadType.Progress);
+            else
+                GameFlow.ReloadCurrentLevel();
             yield break;
         }
         yield return Wait.Seconds(TeleportDelay);
