@@ -282,15 +282,19 @@ internal sealed class ContentValueReader
             return true;
         if (v.ValueKind == JsonValueKind.String)
         {
-            if (type != typeof(SceneObject))
+            // A template path stands for the template's root object, or for the component of that type on it.
+            if (type != typeof(SceneObject) && !typeof(Component).IsAssignableFrom(type))
                 return Fail(path, $"a path names a template; a {type.Name} needs {{\"ref\": id}}", v);
             var templatePath = v.GetString()!;
             if (!ResourcePath.IsValid(templatePath))
                 return Fail(path, "a resource path is plain and relative (no '..', no rooted path, no '\\', no '://')", v);
-            value = Resources.Load<SceneObject>(templatePath);
-            if (value is null && Resources.IsBuildingTemplate(templatePath))
+            var template = Resources.Load<SceneObject>(templatePath);
+            if (template is null && Resources.IsBuildingTemplate(templatePath))
                 return Fail(path, $"template '{templatePath}' names itself (or a template that holds this one); a copy would point at itself", v);
-            return value is not null || Fail(path, $"no template at '{templatePath}'", v);
+            if (template is null)
+                return Fail(path, $"no template at '{templatePath}'", v);
+            value = Adapt(template, type);
+            return value is not null || Fail(path, $"template '{templatePath}' has no {type.Name} on its root", v);
         }
         if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("ref", out var refValue))
             return Fail(path, "expected {\"ref\": id}", v);

@@ -61,6 +61,29 @@ public class ResourcesTests
         Assert.Empty(ContentProbe.Events);
     }
 
+    [Theory]
+    [InlineData("Prefabs/Coin", "Coin", "")]
+    [InlineData("Prefabs/Stack", null, "has no ContentProbe on its root")]
+    [InlineData("Prefabs/Missing", null, "no template at")]
+    public void ComponentField_NamedByTemplatePath_IsThatComponentOfTheTemplateRoot(string path, string? partnerOwner, string error)
+    {
+        using var host = ContentFixture.CreateHost();
+
+        host.LoadSceneFromString($$"""[ { "id": 1, "name": "Spawner", "components": [ { "type": "ContentProbe", "fields": { "Partner": "{{path}}" } } ] } ]""");
+
+        var probe = Assert.Single(host.Scenes.ActiveScene.GetRootObjects()).GetComponent<ContentProbe>()!;
+        Assert.Equal(partnerOwner, probe.Partner?.SceneObject.Name);
+        if (partnerOwner is not null)
+        {
+            Assert.True(probe.Partner!.SceneObject.IsTemplate);
+            Assert.Empty(host.Log.Errors);
+        }
+        else
+        {
+            Assert.Contains(error, Assert.Single(host.Log.Errors).Message, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void LoadAll_ReturnsMatchingKindUnderFolder_InOrdinalPathOrder()
     {
