@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Audio;
@@ -18,6 +19,7 @@ public sealed partial class Effect : Element
     public const string EffectsFolder = "Effects/";
 
     private static Effect? _instance;
+    private static EngineRuntime? _instanceRuntime;
     private static readonly EffectReplacementEvent _replacementEvent = new(null, null);
 
     // A null value records a name that resolved to nothing.
@@ -33,12 +35,12 @@ public sealed partial class Effect : Element
         }
     }
 
-    public static bool HasInstance => _instance.Exists();
+    public static bool HasInstance => IsAlive(_instance);
 
     protected override void OnCreate()
     {
-        if (!_instance.Exists())
-            _instance = this;
+        if (!IsAlive(_instance))
+            SetInstance(this);
     }
 
     protected override void OnDestroyed()
@@ -50,13 +52,13 @@ public sealed partial class Effect : Element
     /// <summary>Makes "_EffectSetup" with the service when none exists, kept across scene loads.</summary>
     public static void EnsureInstance()
     {
-        if (_instance.Exists())
+        if (IsAlive(_instance))
             return;
         var obj = new SceneObject(ObjectName);
         obj.MarkPersistent();
         var service = obj.AddComponent<Effect>();
-        if (!_instance.Exists())
-            _instance = service;
+        if (!IsAlive(_instance))
+            SetInstance(service);
     }
 
     /// <summary>The setup the name stands for after any level replacement; null for an empty or unknown name.</summary>
@@ -75,7 +77,8 @@ public sealed partial class Effect : Element
     /// <summary>Plays the named effect; null when nothing was spawned.</summary>
     public static SceneObject? Play(string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound)
     {
-        if (string.IsNullOrEmpty(effectName))
+        // Tested before the lookup: a play from a destroy hook during teardown must not make the service again.
+        if (string.IsNullOrEmpty(effectName) || !IsGameReallyRunning.Check)
             return null;
         return Play(GetEffectSetup(effectName), effectName, attach, position, reallyAttached, ignoreEffectSound);
     }
@@ -157,6 +160,16 @@ public sealed partial class Effect : Element
     {
         var templates = Resources.LoadAll<SceneObject>(folder);
         Log.Debug("Pre-loaded " + templates.Count + " prefabs in " + folder);
+    }
+
+    // A service left by an engine instance that has shut down is not this run's.
+    private static bool IsAlive(Effect? service) =>
+        service.Exists() && EngineRuntime.HasCurrent && ReferenceEquals(_instanceRuntime, EngineRuntime.Current);
+
+    private static void SetInstance(Effect service)
+    {
+        _instance = service;
+        _instanceRuntime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
     }
 
     private EffectSetup? LookUp(string? effectName)

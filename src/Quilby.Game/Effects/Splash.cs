@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
@@ -35,6 +36,7 @@ public sealed class Splash : Behaviour
     private static readonly Effect.EffectSetup?[] _waterEffectSetups = new Effect.EffectSetup?[4];
     private static readonly Effect.EffectSetup?[] _lavaEffectSetups = new Effect.EffectSetup?[4];
     private static bool _effectSetupsCached;
+    private static EngineRuntime? _cachedRuntime;
 
     public Size SplashSize = Size.Small;
     public string SplashSoundOverride = string.Empty;
@@ -52,9 +54,12 @@ public sealed class Splash : Behaviour
     /// <summary>Resolves the splash setups once per run; a replacement a level installs later does not reach them.</summary>
     public static void CacheEffectSetups()
     {
-        if (_effectSetupsCached)
+        // Once per run: an engine instance that has shut down takes its templates with it.
+        var runtime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
+        if (_effectSetupsCached && ReferenceEquals(_cachedRuntime, runtime))
             return;
         _effectSetupsCached = true;
+        _cachedRuntime = runtime;
         for (int i = 0; i < _waterEffects.Length; i++)
         {
             _waterEffectSetups[i] = Effect.GetEffectSetup(_waterEffects[i]);

@@ -103,6 +103,25 @@ public sealed class MoreComponentTests
         Assert.Equal(2, all.Count(t => t.SceneObject.Name.StartsWith("Glorp", StringComparison.Ordinal)));
     }
 
+    private sealed class PlaysOnDestroy : Behaviour
+    {
+        protected override void OnDestroyed() => EffectUtil.PlayEffect(this, "Anything");
+    }
+
+    [Fact]
+    public void APlayFromADestroyHookAtShutdown_LeavesNoServiceBehindForTheNextRun()
+    {
+        using (var first = new EffectsFixture())
+        {
+            new SceneObject("Dying").AddComponent<PlaysOnDestroy>();
+            first.Host.Step();
+        }
+        using var second = new TestHost();
+        Assert.False(Effect.HasInstance);
+        Effect.EnsureInstance();
+        Assert.True(Effect.HasInstance);
+    }
+
     private static bool Played()
     {
         var all = new List<Transform>();
