@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Spawners;
 
 namespace Quilby.Game.Tests.Enemies;

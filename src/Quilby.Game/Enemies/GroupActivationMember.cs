@@ -1,6 +1,6 @@
 using Quilby.Engine.Scenes;
 
-namespace Quilby.Game.Enemies.Spawners;
+namespace Quilby.Game.Enemies;
 
 /// <summary>Marks whether its object is still around: enabled while it is; anything used up disables it through <see cref="Remove(SceneObject?)"/>.</summary>
 public class GroupActivationMember : Behaviour
