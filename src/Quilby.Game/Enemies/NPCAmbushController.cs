@@ -53,6 +53,6 @@ public class NPCAmbushController : NPCControllerElement
         npc.Jump(AmbushHeight);
         npc.State = npc.PreviousState;
         npc.WaitFor(1f, true);
-        EffectUtil.PlayEffect(npc, DefaultAmbushEffect, false, false);
+        EffectUtil.PlayEffectAt(npc, DefaultAmbushEffect, npc.Transform.Position + Vector3.UnitY);
     }
 }

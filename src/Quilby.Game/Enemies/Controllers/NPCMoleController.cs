@@ -152,8 +152,8 @@ public class NPCMoleController : NPCControllerElement
         }
         if (now > _nextBurrowWarningEffect && now < _nextBurrow)
         {
-            EffectUtil.PlayEffect(this, UnburrowWarningEffect, false, false);
-            EffectUtil.PlayEffect(this, UnburrowWarningEffect2, false, false);
+            EffectUtil.PlayEffectAt(this, UnburrowWarningEffect, Transform.Position);
+            EffectUtil.PlayEffectAt(this, UnburrowWarningEffect2, Transform.Position);
             _nextBurrowWarningEffect = now + BurrowWarningEffectInterval;
         }
         if (target is null)
