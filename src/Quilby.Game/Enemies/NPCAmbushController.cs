@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
 
