@@ -6,7 +6,6 @@ using Quilby.Engine.Timing;
 using Quilby.Engine.Tweening;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 
@@ -30,7 +29,6 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
     public const float ShortInteractionCooldown = 0.15f;
 
     public const string CoinTemplate = "Collectable/PhysicalCoin";
-    public const string ShimmerFlyoffTemplate = "Collectable/ShimmerFlyoff";
 
     private SceneObject? _target;
     private bool _targetHasReference;
@@ -201,7 +199,7 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
 
     /// <summary>A star at the NPC that the hero collects at once; offered to animation events.</summary>
     [MessageHandler]
-    public void CreateShimmerFlyoff() => GameDB.CreatePrefab(ShimmerFlyoffTemplate, Transform.Position);
+    public void CreateShimmerFlyoff() => Quilby.Game.Player.HeroServices.CreateShimmerFlyoff(Transform.Position);
 
     private void CheckSimulationRange() => InVisualSimulationRange = HelperFunctions.ShouldVisuallySimulate(this);
 
