@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -33,6 +34,39 @@ public sealed class HazardTests : IDisposable
         hazard.Damage = 3;
         hazard.DamageType = DamageType.Lava;
         return (hazard, volume);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void CreatureEntering_DiesInALethalVolume_OrTakesOnePoint_OnlyWithDamageNPC(bool lethal, bool damageNpc)
+    {
+        var (hazard, _) = MakeHazard(lethal);
+        hazard.DamageNPC = damageNpc;
+        var creature = SceneObject.Create("Creature", new Vector3(3f, 0f, 0f), Quaternion.Identity).AddComponent<NPCElement>();
+        var limb = new SceneObject("Limb");
+        limb.Transform.SetParent(creature.Transform, keepWorldPose: false);
+        var limbCollider = limb.AddComponent<SphereCollider>();
+        var hurt = new List<DamageEvent>();
+        creature.Events.AddExplicitReceiver<DamageEvent>(hurt.Add);
+        _game.Host.Step();
+
+        hazard.OnTriggerEnter(limbCollider);
+
+        // A creature's own response to one point of damage (a punch) also finishes it.
+        Assert.Equal(!damageNpc, creature.IsAlive);
+        if (lethal || !damageNpc)
+        {
+            Assert.Empty(hurt);
+            return;
+        }
+        var hit = Assert.Single(hurt);
+        Assert.Equal(1, hit.Damage);
+        Assert.Equal(DamageType.Lava, hit.DamageType);
+        Assert.Same(hazard.SceneObject, hit.Source);
+        Assert.Same(creature.SceneObject, hit.Target);
+        Assert.False(hit.DamageHasPosition);
     }
 
     [Fact]
