@@ -142,6 +142,33 @@ public sealed class HazardTests : IDisposable
         Assert.Equal(1f, pulse.Transform.LocalScale.X, 3);
     }
 
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void PulseWarning_ShowsItsParticles_OnlyWhenAnyCarryingCreatureIsInVisualRange(bool carried, bool inRange, bool expected)
+    {
+        var pulse = new SceneObject("Pulse").AddComponent<PulsingExpanding>();
+        pulse.WarningSound = "Play_Pulse_Warning";
+        pulse.WarningPFX = new SceneObject("Sparks", active: false);
+        if (carried)
+        {
+            var creature = new SceneObject("Carrier").AddComponent<NPCElement>();
+            pulse.Transform.SetParent(creature.Transform, keepWorldPose: false);
+        }
+        // The creature measures its range to the main camera itself.
+        var camera = new SceneObject("Eye") { Tag = Quilby.Engine.Rendering.Camera.MainCameraTag };
+        camera.AddComponent<Quilby.Engine.Rendering.Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, inRange ? 5f : 100f);
+        _game.Host.Step(3);
+
+        pulse.Expand();
+        _game.Host.Step();
+
+        Assert.Equal(carried, pulse.Creature is not null);
+        Assert.Equal(expected, pulse.WarningPFX.ActiveSelf);
+    }
+
     [Fact]
     public void Pulse_Stop_ShrinksBackOncePerFrame()
     {
