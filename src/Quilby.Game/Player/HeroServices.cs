@@ -167,13 +167,8 @@ internal static class HeroServices
 
     public static bool IsPickable(Collider collider) => collider.SceneObject.GetComponent<CanBePickedUp>() is not null;
 
-    public static void KnockBackOnStomp(Collider collider, Vector3 origin, float force, float radius)
-    {
-        _ = collider;
-        _ = origin;
-        _ = force;
-        _ = radius;
-    }
+    public static void KnockBackOnStomp(Collider collider, Vector3 origin, float force, float radius) =>
+        collider.SceneObject.GetComponent<KnockBackOnStomp>()?.DoKnockBack(origin, force, radius);
 
     public static bool HasOwnThrowVoice(SceneObject carried) =>
         carried.GetComponent<AimableThrowable>() is { } aimable
