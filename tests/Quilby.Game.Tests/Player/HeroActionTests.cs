@@ -204,4 +204,26 @@ public sealed class HeroActionTests : IDisposable
         var direction = Vector3.Normalize(hero.Velocity);
         Assert.True(direction.Z > 0.9f, $"{direction}");
     }
+
+    [Fact]
+    public void TailSwipe_StunsACreature_ForItsOwnStunTime()
+    {
+        var hero = Spawn(h => h.TailSwipeEnabled = true);
+        var creature = SceneObject.Create("Beetle", new Vector3(0f, 0.5f, 1.2f), Quaternion.Identity);
+        creature.AddComponent<SphereCollider>().Radius = 0.3f;
+        var body = creature.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        creature.AddComponent<PlayerInteractionSettings>().ImmuneToSwipe = false;
+        var npc = creature.AddComponent<Quilby.Game.Enemies.NPCElement>();
+        npc.CanBeKnockedBack = false;
+        var heard = new List<PlayerCollisionType>();
+        npc.Events.AddExplicitReceiver<PlayerCollisionEvent>(e => heard.Add(e.CollisionType));
+        _world.Step();
+
+        hero.TailSwipe(Vector3.Zero);
+        _world.Step(20);
+
+        Assert.Equal(Quilby.Game.Enemies.NPCState.Stunned, npc.State);
+        Assert.Contains(PlayerCollisionType.TailSwipe, heard);
+    }
 }
