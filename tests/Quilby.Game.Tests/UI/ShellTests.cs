@@ -22,6 +22,8 @@ public sealed class ShellWorld : IDisposable
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
+        // Another test's game hook may have pointed the presents at its own catalog.
+        UITrophyInfo.PresentsOf = _ => [];
         OuyaInput.ResetForTests();
         GameDB.ClearCache();
         Host = new TestHost();
@@ -278,6 +280,8 @@ public sealed class OptionsTests : IDisposable
     public void MusicSlider_AppliesAtOnce_AndWritesTheSettingsOnlyAfterAChange()
     {
         string path = JSONPersistenceRecord.ConvertToSavePath(PersistentSettings.DefaultFileName);
+        // Loading a missing record writes it at once; start from a loaded record and no file.
+        _ = PersistentSettings.Instance;
         File.Delete(path);
         var obj = new SceneObject("Music");
         var slider = obj.AddComponent<UISlider>();
