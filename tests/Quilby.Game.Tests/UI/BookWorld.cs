@@ -39,6 +39,7 @@ public sealed class BookWorld : IDisposable
             """{ "kind": "template", "objects": [ { "id": 1, "name": "Forest", "components": [ { "type": "LevelMeta", "fields": { "Modes": ["Normal", "time_trial"], "Presents": ["acorn"] } }, { "type": "TimeTrialInfo", "fields": { "BronzeTime": 60, "SilverTime": 45, "GoldTime": 30 } } ] } ] }""");
         Engine.Content.ComponentTypeRegistry.Register(GameAssembly.Assembly);
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         QMInput.Runtime = null!;
         // Another test's game hook may have pointed the presents at its own catalog.
         UITrophyInfo.PresentsOf = _ => [];
@@ -84,6 +85,7 @@ public sealed class BookWorld : IDisposable
         StaticData.DeleteInstance();
         Host.Dispose();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         OuyaInput.ResetForTests();
         try
         {

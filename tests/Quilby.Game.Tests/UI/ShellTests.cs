@@ -26,6 +26,7 @@ public sealed class ShellWorld : IDisposable
         UITrophyInfo.PresentsOf = _ => [];
         OuyaInput.ResetForTests();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         Host = new TestHost();
         Script = Host.UseScriptedInput();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
@@ -49,6 +50,7 @@ public sealed class ShellWorld : IDisposable
         OuyaInput.ResetForTests();
         Host.Dispose();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
     }
 }
 

@@ -20,6 +20,7 @@ public sealed class UIWorld : IDisposable
         UITrophyInfo.PresentsOf = _ => [];
         OuyaInput.ResetForTests();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         Host = new TestHost();
         Script = Host.UseScriptedInput();
     }
@@ -53,5 +54,6 @@ public sealed class UIWorld : IDisposable
         OuyaInput.ResetForTests();
         Host.Dispose();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
     }
 }
