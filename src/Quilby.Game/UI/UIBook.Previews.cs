@@ -142,7 +142,7 @@ public partial class UIBook
         }
         _anyLevelLoaded = true;
         QuilbyAudio.PostEvent("Diorama_Transition");
-        _fadeRatio = 1f;
+        SetFadeRatio(1f);
         Tracker?.SetLayerActive(levelToLoad, true);
         SendGlobal(new DioramaLoadedEvent(CurrentPage?.Name));
     }
@@ -159,7 +159,7 @@ public partial class UIBook
         }
         if (_activeFadeTween is not null)
             _activeFadeTween.IsCanceled = true;
-        _activeFadeTween = GenericTween.Create(this, p => _fadeRatio = start + (end - start) * p, duration);
+        _activeFadeTween = GenericTween.Create(this, p => SetFadeRatio(start + (end - start) * p), duration);
         if (end <= 0f)
             _activeFadeTween.OnComplete = () => FadingPreview = false;
     }
@@ -233,4 +233,10 @@ public partial class UIBook
     }
 
     private static void SendGlobal(object evt) => GlobalEvents.Node.Send(evt);
+
+    private void SetFadeRatio(float ratio)
+    {
+        _fadeRatio = ratio;
+        Effects.MaterialFade.SetGlobalFade(FadeColor, ratio);
+    }
 }
