@@ -23,6 +23,7 @@ public partial class UIBook
     public SceneObject? EmptySceneEffect;
     public SceneObject? FadeHack;
 
+    private Effects.ChangeFogSettingsOnEnable? _defaultFogSettings;
     private bool _anyLevelLoaded;
     private string? _lastLoadedLevel;
     private GenericTween.TweenInstance? _activeFadeTween;
@@ -100,6 +101,7 @@ public partial class UIBook
         else
         {
             _lastLoadedLevel = "";
+            ApplyHubFog();
         }
         if (!forceLocked && !_fadeLevelIsLocked)
         {
@@ -195,6 +197,7 @@ public partial class UIBook
             }
         }
         HideAllPreviews();
+        ApplyHubFog();
         onComplete?.Invoke();
         _initializingEverything = false;
         PlaySoundOnStart._HACK_LOADING_DIORAMA = false;
@@ -233,6 +236,23 @@ public partial class UIBook
     }
 
     private static void SendGlobal(object evt) => GlobalEvents.Node.Send(evt);
+
+    /// <summary>The hub's own fog: fog on in the fade colour at the distances the scene started with.</summary>
+    private void PrepareHubFog()
+    {
+        _defaultFogSettings = HelperFunctions.EnsureComponent<Effects.ChangeFogSettingsOnEnable>(this);
+        _defaultFogSettings.Fog = true;
+        _defaultFogSettings.FogColor = FadeColor;
+        _defaultFogSettings.FogStart = Engine.Rendering.RenderSettings.FogStartDistance;
+        _defaultFogSettings.FogEnd = Engine.Rendering.RenderSettings.FogEndDistance;
+        _defaultFogSettings.Enabled = false;
+    }
+
+    private void ApplyHubFog()
+    {
+        if (_defaultFogSettings.Exists())
+            _defaultFogSettings.Apply();
+    }
 
     private void SetFadeRatio(float ratio)
     {
