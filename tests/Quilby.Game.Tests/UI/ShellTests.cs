@@ -281,9 +281,8 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void MusicSlider_AppliesAtOnce_AndWritesTheSettingsOnlyAfterAChange()
     {
-        string path = JSONPersistenceRecord.ConvertToSavePath(PersistentSettings.DefaultFileName);
         // Loading a missing record writes it at once; start from a loaded record and no file.
-        _ = PersistentSettings.Instance;
+        string path = PersistentSettings.Instance.FullPath;
         File.Delete(path);
         var obj = new SceneObject("Music");
         var slider = obj.AddComponent<UISlider>();
