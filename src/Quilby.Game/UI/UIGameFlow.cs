@@ -55,8 +55,8 @@ public static class UIGameFlow
         set => CheckpointManager.SaveData = value;
     }
 
-    /// <summary>The special coins counted in the current playthrough of the active level; kept by the special pickups.</summary>
-    public static int SpecialTally { get; set; }
+    /// <summary>The special coins counted in the current playthrough of the active level.</summary>
+    public static int SpecialTally => Collectables.WorldPickup.CalculateSpecialTally();
 
     /// <summary>The camera rig is running a fade.</summary>
     public static bool IsCameraFading => CameraMotor.Instance is { IsFading: true };
@@ -78,8 +78,7 @@ public static class UIGameFlow
     public static bool InMetabook => GameHook.InMetabook();
 
     /// <summary>"{collected}&lt;size=s&gt;/&lt;/size&gt;{total}" for the special coins of the loaded scene.</summary>
-    public static string SpecialCoinTallyText(int ofSize) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}<size={2}>/</size>{1}", SpecialTally, BookTally.Specials(SceneUtility.GetSceneName()), ofSize);
+    public static string SpecialCoinTallyText(int ofSize) => Collectables.WorldPickup.CalculateSpecialCoinTallyText(ofSize);
 
     public static void SetActiveMode(string? id) => GameFlow.Instance.SetActiveMode(id);
 
