@@ -2,13 +2,14 @@ using System.Runtime.CompilerServices;
 using Ombrel;
 using Quilby.Engine;
 using Quilby.Game.Collectables;
+using Quilby.Game.Data;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.Core;
 
 /// <summary>
 /// Clears the game's process-wide caches when an engine instance ends, so the next instance starts from
-/// nothing of the old one: its language tables, pools, controllers and registries.
+/// nothing of the old one: its templates and data files, language tables, pools, controllers and registries.
 /// </summary>
 internal static class EngineInstanceState
 {
@@ -20,6 +21,7 @@ internal static class EngineInstanceState
     private static void OnEngineEnded()
     {
         Localization.Reset();
+        GameDB.ForgetEngineContent();
         PreallocPrefabPool.ClearAllPools();
         LimitedPrefabPool.ClearAllPools();
         OuyaInput.ForgetControllers();
