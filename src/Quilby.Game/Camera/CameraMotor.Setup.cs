@@ -65,7 +65,7 @@ public partial class CameraMotor
             if (_vrController is Component { } controller && controller.Exists() && !controller.SceneObject.ActiveSelf)
                 controller.SceneObject.SetActive(true);
         }
-        if (string.Equals(Quilby.Game.Game.SceneUtility.GetSceneName(), IntroSceneName, StringComparison.Ordinal))
+        if (Quilby.Game.Game.GameHook.InIntroScene())
             FadeOut(0f, 0f);
     }
 

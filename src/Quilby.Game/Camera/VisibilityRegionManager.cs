@@ -13,8 +13,6 @@ namespace Quilby.Game.CameraRig;
 /// </summary>
 public class VisibilityRegionManager : Behaviour
 {
-    public const string BuiltSceneMarker = ".built";
-
     private static VisibilityRegionManager? _instance;
 
     [ContentField]
@@ -63,7 +61,7 @@ public class VisibilityRegionManager : Behaviour
             SceneObject.Destroy(SceneObject);
             return;
         }
-        if (!SceneManager.ActiveScene.Name.Contains(BuiltSceneMarker, StringComparison.Ordinal))
+        if (!Quilby.Game.Game.SceneUtility.IsBuiltScene())
         {
             SceneObject.Destroy(SceneObject);
             return;

@@ -5,6 +5,7 @@ using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Player;
+using GameFlow = Quilby.Game.Game.Game;
 
 namespace Quilby.Game.DevTools;
 
@@ -117,11 +118,8 @@ public class GoToEndOfLevelOnTimer : Behaviour
                 LocalEventsHelper.SendEvent(TriggerTarget, TriggerName);
             yield break;
         }
-        RestartLevel();
+        GameFlow.ReloadCurrentLevel();
     }
 
     private void OnFinaleStart() => EndHasTriggered = true;
-
-    /// <summary>Loads the scene that is loaded now again.</summary>
-    private static void RestartLevel() => SceneManager.LoadScene(SceneManager.ActiveScene.Name);
 }

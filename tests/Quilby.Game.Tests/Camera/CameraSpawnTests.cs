@@ -171,6 +171,25 @@ public sealed class HeadsetRigTests : IDisposable
         Assert.All(overlays, o => Assert.True(o.Enabled && o.OverlayIntensity == 1f));
     }
 
+    [Fact]
+    public void WithAHeadset_MenuShowsTheRuntimesCamera_AndLookAtComponentsStandDown()
+    {
+        GameDB.CreatePrefab("CameraRig", Vector3.Zero);
+        _fixture.Host.Step(2);
+        var setup = new SceneObject("Menu", active: false).AddComponent<UICameraSetup>();
+        setup.OculusVRCamera = new SceneObject("Oculus", active: false);
+        setup.GenericVRCamera = new SceneObject("Generic");
+        setup.NonVRCamera = new SceneObject("Screen");
+        setup.SceneObject.SetActive(true);
+        var force = new SceneObject("Sign").AddComponent<ForceCameraToLookAtMeInPlayMode>();
+        _fixture.Host.Step();
+
+        Assert.True(setup.OculusVRCamera.ActiveSelf);
+        Assert.False(setup.GenericVRCamera.ActiveSelf);
+        Assert.False(setup.NonVRCamera.ActiveSelf);
+        Assert.False(force.Enabled);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, actual.ToString());
 }
@@ -201,5 +220,38 @@ public sealed class HeadsetRecentreTests : IDisposable
         _fixture.Host.Step(4);
 
         Assert.Equal(1, recentred);
+    }
+}
+
+public sealed class EyeColliderTests : IDisposable
+{
+    private readonly CameraFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    private sealed class EyeVolume : Quilby.Game.Core.TriggerOnCameraEyeTrigger
+    {
+        public int Enters;
+
+        protected override void OnEyeEnter() => Enters++;
+    }
+
+    [Fact]
+    public void RigEye_EntersVolumesThatListenForTheCamerasEyes()
+    {
+        var rig = GameDB.CreatePrefab("CameraRig", Vector3.Zero)!.GetComponent<CameraMotor>()!;
+        var volume = new SceneObject("Stalactite");
+        volume.Transform.Position = new Vector3(0f, 0f, 20f);
+        var box = volume.AddComponent<Quilby.Engine.Physics.BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2f, 2f, 2f);
+        var listener = volume.AddComponent<EyeVolume>();
+        _fixture.Host.Step(3);
+        Assert.Equal(0, listener.Enters);
+
+        rig.Transform.Position = new Vector3(0f, 0f, 20f);
+        _fixture.Host.Step(3);
+
+        Assert.Equal(1, listener.Enters);
     }
 }
