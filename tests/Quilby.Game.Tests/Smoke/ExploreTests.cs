@@ -13,15 +13,15 @@ public sealed class ExploreTests(ITestOutputHelper output)
         using var run = new StoryRun();
         run.Start();
         string last = "";
-        bool played = false;
         for (int f = 0; f < 3000; f++)
         {
-            if (f < 400 && f % 45 == 40) run.Tap(KeyCode.Return, 10);
-            if (f == 500) { UIBook.Instance!.PlayLevel(); played = true; }
+            if (f < 800 && f % 45 == 40) run.Tap(KeyCode.Return, 10);
             if (f == 900) run.Key(KeyCode.W, true);
             run.Step();
             if (StoryRun.ActiveScene != last) { last = StoryRun.ActiveScene; output.WriteLine($"{f} {last}"); }
-            if (played && f % 50 == 0 && PlayerControllerElement.Instance is { } p)
+            if (f % 100 == 0 && UIBook.Instance is { } b)
+                output.WriteLine($"{f} idx={b.CurrentIndex} page={b.CurrentPage?.Scene} modes={b.UIModeList?.ListObjects.Count} sel={b.UIModeList?.SelectionIndex} load={b.IsDoingLevelLoad}");
+            if (f % 100 == 0 && last != "MetamapBook" && PlayerControllerElement.Instance is { } p)
                 output.WriteLine($"{f} hero {p.Transform.Position} {p.ControllerState}");
         }
         foreach (var e in run.Log.Errors) output.WriteLine(e.ToString());
