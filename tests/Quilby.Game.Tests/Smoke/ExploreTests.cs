@@ -1,6 +1,5 @@
 using Quilby.Engine.Input;
 using Quilby.Game.Player;
-using Quilby.Game.UI;
 using Xunit.Abstractions;
 
 namespace Quilby.Game.Tests.Smoke;
@@ -13,18 +12,17 @@ public sealed class ExploreTests(ITestOutputHelper output)
         using var run = new StoryRun();
         run.Start();
         string last = "";
-        for (int f = 0; f < 3000; f++)
+        for (int f = 0; f < 1400; f++)
         {
-            if (f < 800 && f % 45 == 40) run.Tap(KeyCode.Return, 10);
+            if (f < 800 && f % 45 == 40 && !(Quilby.Game.UI.UIBook.Instance is { IsDoingLevelLoad: true }) && StoryRun.ActiveScene != "QuilbysHome-A") { run.Tap(KeyCode.Return, 10); output.WriteLine($"{f} tap"); }
             if (f == 900) run.Key(KeyCode.W, true);
             run.Step();
             if (StoryRun.ActiveScene != last) { last = StoryRun.ActiveScene; output.WriteLine($"{f} {last}"); }
-            if (f % 100 == 0 && UIBook.Instance is { } b)
-                output.WriteLine($"{f} idx={b.CurrentIndex} page={b.CurrentPage?.Scene} modes={b.UIModeList?.ListObjects.Count} sel={b.UIModeList?.SelectionIndex} load={b.IsDoingLevelLoad}");
-            if (f % 100 == 0 && last != "MetamapBook" && PlayerControllerElement.Instance is { } p)
-                output.WriteLine($"{f} hero {p.Transform.Position} {p.ControllerState}");
+            if (f % 50 == 0 && Quilby.Game.UI.UIBook.Instance is { } b) output.WriteLine($"{f} book idx={b.CurrentIndex}");
+            if (last == "MetamapBook" || PlayerControllerElement.Instance is not { } p) continue;
+            if (f % 50 == 0)
+                output.WriteLine($"{f} hero {p.Transform.Position} {p.ControllerState} ts={Quilby.Engine.Timing.Time.TimeScale} stop={Quilby.Game.Game.Game.IsSimulationStopped} en={p.Enabled} {p.SceneObject.ActiveInHierarchy} self={p.SceneObject.ActiveSelf} root={p.Transform.Root.SceneObject.Name} parent={p.Transform.Parent?.SceneObject.Name}");
         }
-        foreach (var e in run.Log.Errors) output.WriteLine(e.ToString());
-        foreach (var file in Directory.GetFiles(run.Host.DataFolder, "*", SearchOption.AllDirectories)) output.WriteLine(file);
+        foreach (var e in run.Log.Entries) if (e.Level >= Quilby.Engine.Diagnostics.LogLevel.Warning) output.WriteLine(e.ToString());
     }
 }
