@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quilby.Engine;
 using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
@@ -9,6 +10,8 @@ using Quilby.Engine.Timing;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Input;
+using Quilby.Game.Player;
+using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.Smoke;
 
@@ -73,6 +76,70 @@ public sealed class StoryRun : IDisposable
         }
         return condition();
     }
+
+    /// <summary>The courses of the story levels: where the hero, running forward from the spawn, must jump.</summary>
+    public static IReadOnlyDictionary<string, float[]> JumpsByLevel { get; } = new Dictionary<string, float[]>
+    {
+        ["QuilbysHome-A"] = [8.2f],
+        ["MeadowPath-A"] = [4.2f, 25.2f, 35.2f],
+        ["ClockTower-A"] = [22.2f, 34.2f],
+        ["StormPeak-A"] = [4.2f, 15.2f, 26.2f, 36.2f],
+    };
+
+    public static PlayerControllerElement? Hero => PlayerControllerElement.Instance;
+
+    /// <summary>Confirms until the book has started the level and the level is loaded with its hero.</summary>
+    public bool EnterLevelFromBook(string level, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i += 30)
+        {
+            if (ActiveScene == level && Hero is { } hero && hero.SceneObject.ActiveInHierarchy)
+                return true;
+            if (UIBook.Instance is not { IsDoingLevelLoad: true } && ActiveScene != level)
+                Tap(KeyCode.Return);
+            Step(30);
+        }
+        return ActiveScene == level && Hero is not null;
+    }
+
+    /// <summary>
+    /// Runs the hero forward through a level, jumping at the given places, until the scene changes (the level ended
+    /// or was reloaded) or the bound is reached; true when another scene is loaded.
+    /// </summary>
+    public bool RunCourse(IReadOnlyList<float> jumpAt, int maxFrames)
+    {
+        string level = ActiveScene;
+        int next = 0;
+        Key(KeyCode.W, true);
+        bool left = StepUntil(() =>
+        {
+            if (ActiveScene != level)
+                return true;
+            if (Hero is { } hero && next < jumpAt.Count && hero.Transform.Position.Z > jumpAt[next])
+            {
+                next++;
+                Tap(KeyCode.Space, 20);
+            }
+            return false;
+        }, maxFrames);
+        Key(KeyCode.W, false);
+        return left;
+    }
+
+    /// <summary>The first profile's save as written on disk (null before the first write).</summary>
+    public JsonElement? ReadSaveFromDisk()
+    {
+        string path = Path.Combine(Host.DataFolder, "ZNT", "SaveData", "Profile_1");
+        if (!File.Exists(path))
+            return null;
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        return document.RootElement.Clone();
+    }
+
+    /// <summary>The level's record in the save on disk, or null.</summary>
+    public JsonElement? LevelRecordOnDisk(string level) =>
+        ReadSaveFromDisk() is { } save && save.TryGetProperty("Levels", out var levels)
+        && levels.TryGetProperty(level.ToLowerInvariant(), out var record) ? record : null;
 
     public void Dispose()
     {
