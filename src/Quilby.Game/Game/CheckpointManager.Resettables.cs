@@ -12,9 +12,11 @@ public sealed partial class CheckpointManager
     public static void Register(Resettable? resettable)
     {
         CheckpointScene ??= SceneUtility.GetSceneName();
-        if (!_instance.Exists() || resettable is null)
+        if (resettable is null)
             return;
-        var manager = _instance;
+        // Objects of a level wake before its hero (who brings the manager) is spawned; untracked, their first
+        // checkpoint could not keep what happened to them.
+        var manager = EnsureInstance();
         if (manager._resettables.Contains(resettable))
             return;
         var id = resettable.ID;

@@ -40,6 +40,13 @@ public sealed class CheckpointTrigger : TriggerOnPlayerTrigger
         _animator = animator;
     }
 
+    // Without an identity its fired state could not be kept, and a restart at this checkpoint would pay again.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Resettable.EnsureOn(this);
+    }
+
     protected override void OnStart()
     {
         if (CheckpointManager.TryGetResetInfo<TriggeredState>(this, out var stored) && stored is not null)

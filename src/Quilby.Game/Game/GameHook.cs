@@ -133,10 +133,14 @@ public sealed partial class GameHook : Behaviour
 
     public void ResetCurrentTime() => CurrentTime = 0f;
 
-    /// <summary>Passes a frame-log pause to the frame logger; there is none unless a developer setting attaches one.</summary>
-    public void PausePerfLogging(bool pause)
-    {
-    }
+    /// <summary>
+    /// Raised with a frame-log pause request; the frame logger (attached only by a developer setting) listens,
+    /// so the game flow does not depend on the developer tools.
+    /// </summary>
+    public static event Action<bool>? PerfLoggingPauseRequested;
+
+    /// <summary>Passes a frame-log pause to the frame logger when one listens.</summary>
+    public void PausePerfLogging(bool pause) => PerfLoggingPauseRequested?.Invoke(pause);
 
     /// <summary>Leaves the game once, after a fade (a second call does nothing).</summary>
     public void ExitGame()

@@ -1,4 +1,5 @@
 using Quilby.Game.Data;
+using Quilby.Game.UI;
 
 namespace Quilby.Game.Game;
 
@@ -14,6 +15,17 @@ public sealed class NormalModeController : GameModeController
     public bool AchievedHighScore => _achievedHighScore;
 
     public override bool IsUnlocked(LevelProgressionRecord record) => record.Unlocked;
+
+    /// <summary>Fills the button's score display with the level's high and last scores.</summary>
+    public override void OnPageLoaded(LevelProgressionRecord record, Engine.Scenes.SceneObject? buttonObject)
+    {
+        if (buttonObject?.GetComponent<UIGameModeButton>() is not { ContentObject: { } content }
+            || content.GetComponent<UINormalModeContent>() is not { } display)
+            return;
+        display.HighScore = record.GetValue(HighScoreKey, 0);
+        display.CurrentScore = record.GetValue(LastScoreKey, 0);
+        display.Refresh();
+    }
 
     public override void OnLevelComplete(LevelProgressionRecord record)
     {
@@ -35,7 +47,8 @@ public sealed class NormalModeController : GameModeController
         _achievedHighScore = false;
         if (record.LastScore < record.HighScore || record.HighScore == 0 || buttonObject is null)
             return;
-        // TODO: queue the button content's high-score routine on the book's presentation queue once the book's
-        // button types exist.
+        if (buttonObject.GetComponent<UIGameModeButton>() is { ContentPrefab: not null, ContentObject: { } content }
+            && content.GetComponent<UINormalModeContent>() is { } display)
+            ChoreographyController.AddLast(display.HighScoreRoutine, buttonObject.Transform);
     }
 }

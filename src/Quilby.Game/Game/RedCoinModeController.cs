@@ -42,6 +42,18 @@ public sealed class RedCoinModeController : GameModeController
             UnlockNextMode(record);
     }
 
+    /// <summary>After a level, shows the key count on the locked content and the coins found on the button.</summary>
+    public override void AfterPageLoaded(LevelProgressionRecord record, SceneObject? buttonObject)
+    {
+        var data = UI.ScoreScreenData.Instance;
+        if (buttonObject?.GetComponent<UI.UIGameModeButton>() is not { ContentObject: { } content } button || data.LevelToShow is null)
+            return;
+        if (button.LockedContentObject?.GetComponent<UI.UISetObjectCountToKeyCount>() is { } keys)
+            keys.Refresh(data.LevelName, record);
+        if (content.GetComponent<UI.UITextProxy>() is { } text)
+            text.Text = record.MaximumCollectedSpecial.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Counts one special coin; whether the hunt is now complete.</summary>
     public bool OnCollectSpecialCoin(Transform? origin)
     {

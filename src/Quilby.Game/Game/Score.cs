@@ -72,7 +72,8 @@ public sealed class Score : Behaviour
         }
         if (text3D is not null)
             text3D.Color = color;
-        flyoff.Transform.LocalScale *= scale;
+        // From the template's scale: a recycled fly-off multiplied again would grow with every use.
+        flyoff.Transform.LocalScale = (template?.Transform.LocalScale ?? Vector3.One) * scale;
         return flyoff;
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
+using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.UI;
 
@@ -97,6 +98,25 @@ public sealed class TimeTrialModeController : GameModeController
         float lastBest = record.GetValue(LastBestTimeKey, 0f);
         if (best > 0f && (best < lastBest || lastBest <= 0f))
             record.SetValue(LastBestTimeKey, best);
+        var meta = LevelMeta.Load(ScoreScreenData.Instance.LevelName);
+        if (meta?.SceneObject.GetComponent<TimeTrialInfo>() is { } medals
+            && buttonObject?.GetComponent<UIGameModeButton>() is { ContentObject: { } content })
+        {
+            if (content.GetComponent<UITimeTrialSelection>() is { } selection)
+            {
+                selection.LastBestTime = lastBest;
+                selection.BestTime = best;
+                selection.LastTime = last;
+                selection.BronzeTime = medals.BronzeTime;
+                selection.SilverTime = medals.SilverTime;
+                selection.GoldTime = medals.GoldTime;
+                selection.Refresh();
+            }
+            else
+            {
+                Log.Error("No time trial selection!");
+            }
+        }
         InfoText = best > 0f
             ? string.Format(CultureInfo.InvariantCulture, "Current: {0}\nBest:{1}: ", UIScoreScreen.FormatTime(last, true), UIScoreScreen.FormatTime(best, true))
             : BaseText;

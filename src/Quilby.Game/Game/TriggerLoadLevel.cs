@@ -55,6 +55,8 @@ public sealed class TriggerLoadLevel : Behaviour, ITriggerReceiver
     {
         _lockCheck = new DelayedWorkAction(this, DoLockCheck);
         DelayedWork.AddRepeated(_lockCheck, 10);
+        if (Text is not null && LoadCostumeInstead && CostumeController.Load(LoadLevelNamed) is { } costume)
+            Text.Text = costume.Text;
     }
 
     protected override void OnPhysicsStep()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
 
@@ -11,6 +12,15 @@ internal static class LevelEffects
         if (!string.IsNullOrEmpty(effectName))
             EffectUtil.PlayEffect(at, effectName, attached, false);
     }
+
+    public static void PlayAt(Component at, string? effectName, Vector3 position)
+    {
+        if (!string.IsNullOrEmpty(effectName))
+            EffectUtil.PlayEffectAt(at, effectName, position, false, false);
+    }
+
+    /// <summary>The height below which things count as fallen out of the level.</summary>
+    public static float DeathY => LevelSettings.Instance.DeathY;
 
     /// <summary>The sign of the value, taking +1 for 0.</summary>
     public static float SignOrPositive(float value) => value < 0f ? -1f : 1f;

@@ -1,82 +1,147 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Core;
+using Quilby.Game.Data;
+using Quilby.Game.Game;
+using Quilby.Game.Level;
 using Quilby.Game.Effects;
 
 namespace Quilby.Game.Player;
 
 /// <summary>
-/// The hero's calls into the camera rig and the game flow, gathered in one place: each answers neutrally while
-/// the service it asks for is absent (no rig, no game mode, no save in play).
+/// The hero's calls into the camera rig, the game flow and the other subsystems, gathered in one place: each
+/// answers neutrally while the service it asks for is absent (no rig, no game mode, no save in play).
 /// </summary>
 internal static class HeroServices
 {
+    /// <summary>Every projected "Blob Shadow" not yet handled by a shadow component becomes a ground decal.</summary>
+    public static void ReplaceBlobShadows()
+    {
+        var decals = new List<Decal>();
+        SceneObject.FindAll(decals);
+        for (int i = 0; i < decals.Count; i++)
+        {
+            var obj = decals[i].SceneObject;
+            if (!obj.Name.Contains("Blob Shadow", StringComparison.Ordinal))
+                continue;
+            if (obj.GetComponent<DisableProjectorAtRange>() is null && obj.GetComponent<ReplaceProjectorWithDecal>() is null
+                && obj.GetComponent<ProjectedShadowController>() is null)
+                obj.AddComponent<ReplaceProjectorWithDecal>();
+        }
+    }
+
     public static void WarpCameraToTrack() => CameraMotor.WarpToTrack();
 
     public static void WarpCamera(bool recalculatePosition, bool ignoreGrounded) => CameraMotor.Instance?.Warp(recalculatePosition, ignoreGrounded);
 
     public static void RemoveAllCameraZones() => CameraMotor.RemoveAllZones();
 
-    public static void ListenForLevelComplete(PlayerControllerElement hero, Action onComplete)
-    {
-        _ = hero;
-        _ = onComplete;
-    }
+    public static void ListenForLevelComplete(Action<CompleteLevelEvent> onComplete) => GlobalEvents.Node.AddExplicitReceiver(onComplete);
 
-    public static Transform? FindLevelEndGizmo() => null;
+    public static Transform? FindLevelEndGizmo() => SceneObject.FindFirst<LevelEndGizmo>() is { } gizmo ? gizmo.Transform : null;
 
-    public static void NotifyLevelFadedIn()
-    {
-    }
+    public static void NotifyLevelFadedIn() => Game.Game.ActiveMode?.OnLevelFadedIn();
 
-    public static bool TryGetExitPosition(out Vector3 position)
-    {
-        position = Vector3.Zero;
-        return false;
-    }
+    public static bool TryGetExitPosition(out Vector3 position) => CheckpointManager.TryGetExitPosition(out position);
 
-    public static string? ActiveCostumeName() => null;
+    public static string? ActiveCostumeName() => Score.SaveData?.ActiveCostume;
 
-    public static PlayerHealthState TemporaryHealthState() => PlayerHealthState.PoweredUp;
+    public static PlayerHealthState TemporaryHealthState() => CheckpointManager.TemporaryHealthState;
 
-    public static bool IsCoinHuntActive() => false;
+    public static bool IsCoinHuntActive() => Game.Game.ActiveMode is RedCoinModeController;
 
-    /// <summary>The level's kill height; -30 without level settings.</summary>
-    public static float DeathY => -30f;
+    /// <summary>The level's kill height.</summary>
+    public static float DeathY => LevelSettings.Instance.DeathY;
 
-    public static bool LevelMakesHeroInvulnerable => false;
+    public static bool LevelMakesHeroInvulnerable => LevelSettings.HasInstance && LevelSettings.Instance.PlayerIsInvulnerable;
 
     /// <summary>A collectable star at the position that the hero collects at once.</summary>
     public static void CreateShimmerFlyoff(Vector3 position) => _ = position;
 
     /// <summary>Whether the last scene load followed a lost life.</summary>
-    public static bool LastLoadWasLifeLost() => false;
+    public static bool LastLoadWasLifeLost() => GameHook.Instance is { LastLoadType: GameHook.LoadType.LifeLost };
 
     /// <summary>Remembers where the hero left this scene, so coming back brings it out there.</summary>
-    public static void SetExitPosition(Vector3 position) => _ = position;
+    public static void SetExitPosition(Vector3 position) => CheckpointManager.SetExitPosition(position);
 
     /// <summary>Moves on to another scene of the level.</summary>
-    public static void LoadSceneForSameLevel(string sceneName) => _ = sceneName;
+    public static void LoadSceneForSameLevel(string sceneName) => GameHook.Instance?.LoadSceneForSameLevel(sceneName, GameHook.LoadType.Progress);
 
     /// <summary>In the time trial, a hole carrying a flag that is not the current flag cannot be entered.</summary>
-    public static bool TimeTrialBlocksHole(FoxHole hole)
-    {
-        _ = hole;
-        return false;
-    }
+    public static bool TimeTrialBlocksHole(FoxHole hole) =>
+        Game.Game.ActiveMode is TimeTrialModeController && hole.SceneObject.GetComponent<TimeTrialFlag>() is not null
+        && TimeTrialFlag.Current is { } current && !ReferenceEquals(current.Transform, hole.Transform);
 
     /// <summary>In the time trial, collects the flag on the hole without penalty.</summary>
-    public static void CollectTimeTrialFlag(FoxHole hole) => _ = hole;
+    public static void CollectTimeTrialFlag(FoxHole hole)
+    {
+        if (Game.Game.ActiveMode is TimeTrialModeController && hole.SceneObject.GetComponent<TimeTrialFlag>() is { } flag)
+            flag.TriggerCollect(false);
+    }
 
     /// <summary>Gives the placed hero to the level-start preview, which begins play with it.</summary>
-    public static void HandToLevelPreview(PlayerControllerElement? hero) => _ = hero;
+    public static void HandToLevelPreview(PlayerControllerElement? hero) => LevelPreviewController.Instance.SetPlayer(hero);
 
     /// <summary>The damage type of the death the hero respawns from, read once: the death information is cleared.</summary>
-    public static Core.DamageType TakeDeathDamageType() => Core.DamageType.Default;
+    public static DamageType TakeDeathDamageType()
+    {
+        var damage = CheckpointManager.LastDamageType;
+        CheckpointManager.ClearDeathInformation();
+        return damage;
+    }
 
-    /// <summary>The game flow's part of a death: a life is lost and the level restarts.</summary>
-    public static void LoseLifeAndReset(PlayerControllerElement hero) => _ = hero;
+    /// <summary>
+    /// The game flow's part of a death: a life is lost (unless the mode spares it), the game is over below zero
+    /// lives, otherwise the level restarts from its checkpoint after the reset delay.
+    /// </summary>
+    public static void LoseLifeAndReset(PlayerControllerElement hero)
+    {
+        var mode = Game.Game.ActiveMode;
+        bool loseLife = mode is null || mode.CanLoseLifeOnPlayerDeath();
+        if (loseLife && Score.SaveData is { } save)
+        {
+            save.Lives -= 1;
+            if (save.Lives < 0)
+            {
+                if (mode is RedCoinModeController coinHunt && coinHunt.ForceShowVictorySequenceIfComplete())
+                    return;
+                save.LoadFromFile();
+                save.Lives = SaveFile.StartingLivesTotal;
+                save.SaveToFile();
+                CheckpointManager.Clear(SceneUtility.GetSceneName());
+                GameHook.Instance?.LoadMetamap(true);
+                QuilbyAudio.PostEvent("ScoreBook_Enter");
+                return;
+            }
+        }
+        CheckpointManager.SetDeathInformation(hero.LastDamageType, hero.CurrentDeathType);
+        HelperFunctions.DelayAction(hero, () => ResetAfterDeath(loseLife), hero.DurationBeforeBeginningResetAfterDeath);
+    }
+
+    private static void ResetAfterDeath(bool lifeLost)
+    {
+        var scene = CheckpointManager.GetCheckpointScene();
+        var mode = Game.Game.ActiveMode;
+        if (mode is null || !mode.RestartLevelOnPlayerDeath())
+        {
+            GameHook.Instance?.LoadSceneForSameLevel(scene, GameHook.LoadType.LifeLost);
+            return;
+        }
+        if (CheckpointManager.SaveData is { } save)
+        {
+            scene = save.ActiveLevelName ?? scene;
+            int lives = save.Lives;
+            save.LoadFromFile();
+            save.Lives = lives;
+            save.SaveToFile();
+        }
+        CheckpointManager.Clear(scene);
+        GameHook.Instance?.LoadSceneForSameLevel(scene, lifeLost ? GameHook.LoadType.LifeLost : GameHook.LoadType.Reload);
+    }
 
     /// <summary>A swiped creature is stunned or punched; false when the body carries no creature.</summary>
     public static bool TryStrikeCreature(PlayerControllerElement hero, RigidBody body, Collider collider, ref bool knockBack, ref bool anyHit,

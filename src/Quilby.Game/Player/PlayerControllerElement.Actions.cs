@@ -6,14 +6,13 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
+using Quilby.Game.Game;
 
 namespace Quilby.Game.Player;
 
 /// <summary>Pounce, mini pounce, stomp, swipe, slide, gliding, grappling and the combo counter.</summary>
 public partial class PlayerControllerElement
 {
-    private const int MaximumCombo = 10;
-
     private float _nextTailSwipeTime;
     private float _nextSlideTime;
     private Vector3 _slideDirection;
@@ -378,5 +377,5 @@ public partial class PlayerControllerElement
         }
     }
 
-    public void ComboSingle() => Combo = Math.Min(Combo + 1, MaximumCombo);
+    public void ComboSingle() => Combo = Math.Min(Combo + 1, Score.MaximumCombo);
 }

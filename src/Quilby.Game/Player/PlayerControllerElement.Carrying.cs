@@ -164,4 +164,59 @@ public partial class PlayerControllerElement
             return;
         HeroServices.PlayKickEffect(go, position);
     }
+
+    /// <summary>
+    /// Copies each joint of the object onto the hero: a joint of the same class now, its settings 0.1 s later.
+    /// A joint whose settings cannot be copied is logged and removed.
+    /// </summary>
+    public void PickUpJoints(SceneObject? targetObject)
+    {
+        if (targetObject is null)
+            return;
+        var joints = new List<Joint>();
+        for (int i = 0; i < targetObject.ComponentCount; i++)
+        {
+            if (targetObject.GetComponentAt(i) is Joint joint)
+                joints.Add(joint);
+        }
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var source = joints[i];
+            var copy = (Joint)SceneObject.AddComponent(source.GetType());
+            HelperFunctions.DelayAction(this, () =>
+            {
+                try
+                {
+                    Data.Serialization.CopyObject(source, copy, static name => name != "name");
+                    _copiedJoints.Add(copy);
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception);
+                    SceneObject.Destroy(copy);
+                }
+            }, 0.1f);
+        }
+    }
+
+    /// <summary>Calls back with every solid collider in the pick-up sphere in front of the hero, the hero's own excepted.</summary>
+    public void FindPickupColliders(Action<Collider> hitCollider)
+    {
+        ArgumentNullException.ThrowIfNull(hitCollider);
+        var centre = Position + new Vector3(0f, PickupYOffset, 0f) + SafeNormalize(Flat(Transform.Forward)) * PickupForwardOffset;
+        var hits = System.Buffers.ArrayPool<PhysicsCollider>.Shared.Rent(32);
+        try
+        {
+            int count = PhysicsSystem.Current.World.OverlapSphere(centre, PickupRadius, hits, out _);
+            for (int i = 0; i < count; i++)
+            {
+                if (hits[i].UserData is Collider collider && collider.Exists() && !collider.IsTrigger && !ReferenceEquals(collider.SceneObject, SceneObject))
+                    hitCollider(collider);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<PhysicsCollider>.Shared.Return(hits, true);
+        }
+    }
 }

@@ -50,7 +50,9 @@ public partial class PlayerControllerElement
                 LocalEventsHelper.SendEvent(ridden, new PlayerControllerPounceReleaseEvent(this, ridden.SceneObject));
             PouncedOnObject = null;
         }
+        // The buffered press is used up, this frame's key-down included.
         LastJumpKeyDown = float.MinValue;
+        _jumpKeyDown = false;
         JumpType = jumpType;
         ControllerState = PlayerControllerState.InAir;
         if (jumpType is PlayerJumpType.CreatureBounce or PlayerJumpType.PlatformBounce)

@@ -40,6 +40,7 @@ public partial class PlayerControllerElement
     protected override void OnStart()
     {
         _started = true;
+        HeroServices.ReplaceBlobShadows();
         StartRoutine(FadeInRoutine());
         _smoothing = SceneObject.GetComponent<AutomagicalSmoothPhysics>();
         _stepEffects = SceneObject.GetComponentInChildren<PlayerStepEffects>();
@@ -50,7 +51,8 @@ public partial class PlayerControllerElement
         _enemyLayer = Layers.NameToLayer("Enemy");
         LastPounceEnd = float.MinValue;
         _speedStats = new ValueStats<float>();
-        _inputFlag = true;
+        // The input flag starts on at construction and changes only through InputEnabled, so a sequence that
+        // switched it off before the hero's start keeps it off.
         NextVulnerableTime = Now + InvulnerableAfterSpawnSpan;
         LastSpawn = Now;
         LastLand = float.MinValue;
@@ -70,7 +72,7 @@ public partial class PlayerControllerElement
             _initialBodyColliderHeight = BodyCollider.Height;
         if (Collider is not null)
             _initialColliderHeight = Collider.Height;
-        HeroServices.ListenForLevelComplete(this, OnCompleteLevel);
+        HeroServices.ListenForLevelComplete(OnCompleteLevel);
         GroundTracker = HelperFunctions.EnsureComponent<GroundCollisionTracker>(SceneObject);
         _levelEndGizmo = HeroServices.FindLevelEndGizmo();
         GlobalEvents.Node.Send(PlayerCreatedEvent);
@@ -292,8 +294,9 @@ public partial class PlayerControllerElement
             Warp(CheckpointManager.CheckpointPosition);
     }
 
-    private void OnCompleteLevel()
+    private void OnCompleteLevel(CompleteLevelEvent evt)
     {
+        _ = evt;
         if (ControllerState != PlayerControllerState.MovementLocked)
             ControllerState = PlayerControllerState.MovementLocked;
     }

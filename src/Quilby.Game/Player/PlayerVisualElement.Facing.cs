@@ -196,13 +196,10 @@ public partial class PlayerVisualElement
 
     private void SetMaterialColor(string property, Color color)
     {
-        var renderer = SceneObject.GetComponentInChildren<MeshRenderer>();
-        if (renderer is null || string.IsNullOrEmpty(property))
+        if (_playerMaterials is not { } materials || string.IsNullOrEmpty(property))
             return;
-        var block = new MaterialPropertyBlock();
-        renderer.GetPropertyBlock(block);
-        block.SetColor(property, color);
-        renderer.SetPropertyBlock(block);
+        for (int i = 0; i < materials.Length; i++)
+            materials[i].SetColor(property, color);
     }
 
     private void OnLevelStart()

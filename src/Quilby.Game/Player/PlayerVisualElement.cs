@@ -103,6 +103,9 @@ public partial class PlayerVisualElement : Element
     private bool _wasOnWalkingWall;
     private bool _onEdge;
     private int _lastHealthValue = -1;
+    private PlayerDetectWallSlide? _wallSlide;
+    private int _isWallSlidingTriggerId;
+    private int _headBumpTriggerId;
     private float _measuredSpeed;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
@@ -174,11 +177,14 @@ public partial class PlayerVisualElement : Element
         _wallSlideId = Hash(WallSlideAnimBool);
         _isPouncingId = Hash(IsPouncingAnimBool);
         _wallSlideTriggerId = Hash(WallSlideAnimTrigger);
+        _isWallSlidingTriggerId = Hash(IsWallSlidingAnimTrigger);
+        _headBumpTriggerId = Hash(HeadBumpAnimTrigger);
         _idleVariationId = AnimatorHash.Of("IdleVariation");
         _climbUpDownId = AnimatorHash.Of("ClimbUpDown");
         _climbLeftRightId = AnimatorHash.Of("ClimbLeftRight");
         Controller = PlayerControllerElement.Instance;
         Animator = HelperFunctions.FindComponent<AnimatorComponent>(this);
+        _wallSlide = HelperFunctions.FindComponentInChildren<PlayerDetectWallSlide>(this);
         if (!ReferenceEquals(AnimEffects.Comparer, StringComparer.InvariantCultureIgnoreCase))
             AnimEffects = new Dictionary<string, AnimEffectEntry>(AnimEffects, StringComparer.InvariantCultureIgnoreCase);
         foreach (var entry in AnimEffects.Values)
@@ -190,6 +196,7 @@ public partial class PlayerVisualElement : Element
                 Log.ErrorFormat("Could not find bone {0} on Entity {1}", entry.Bone, Transform.SceneObject.Name);
         }
         _lookDirection = Transform.Forward;
+        FindPresentationParts();
         var events = Events;
         events.AddExplicitReceiver<string>(PlayAnimEventEffect);
         events.AddExplicitReceiver<PlayerControllerStateChangeEvent>(OnStateChange);
@@ -248,6 +255,7 @@ public partial class PlayerVisualElement : Element
             return;
         }
         float dt = Time.DeltaTime;
+        UpdateHurtBlink(hero);
         var target = hero.TargetVelocity;
         float turningTarget = 0f;
         if (target.LengthSquared() > 0f)
@@ -257,6 +265,7 @@ public partial class PlayerVisualElement : Element
             if (Vector3.Dot(target, Transform.Right) < 0f)
                 turningTarget = -turningTarget;
         }
+        UpdatePounceCooldownEdge(hero);
         UpdateFacing(hero, dt);
         _targetSpeed = target.Length();
         _turning = float.Lerp(_turning, turningTarget, Math.Clamp(TurnDeltaLerpSpeed * dt, 0f, 1f));
@@ -271,6 +280,7 @@ public partial class PlayerVisualElement : Element
             PlayAnimEventEffect("Damage");
         _lastHealthValue = health;
         UpdateAnimatorState();
+        UpdateTrailsAndEffects(hero, dt);
     }
 
     /// <summary>Shows the lives display registered under "ui_lives".</summary>
@@ -352,6 +362,13 @@ public partial class PlayerVisualElement : Element
         if (AnimOnGround)
             PlayerControllerElement.ResetLastJumpSpeed();
         bool falling = !AnimOnGround && hero.IsFalling;
+        if (_wallSlide.Exists())
+        {
+            if (_wallSlide.IsSlidingTriggered())
+                SetIdTrigger(_isWallSlidingTriggerId);
+            if (_wallSlide.DidBonkTrigger())
+                SetIdTrigger(_headBumpTriggerId);
+        }
         SetIdBool(_isLongJumpingId, hero.JumpType == PlayerJumpType.Long);
         SetIdBool(_isOnGroundId, AnimOnGround);
         SetIdBool(_isFallingId, falling);
@@ -359,7 +376,7 @@ public partial class PlayerVisualElement : Element
             ? PlayerControllerElement.LastJumpSpeed
             : MathF.Abs(PhysicsSystem.Current.World.Gravity.Y);
         SetIdFloat(_fallSpeedId, reference > 0f ? hero.Velocity.Y / reference : 0f);
-        SetIdFloat(_wallDirectionId, 0f);
+        SetIdFloat(_wallDirectionId, _wallSlide.Exists() ? _wallSlide.GetWallDirection() : 0f);
         SetIdBool(_isGrappleActiveId, hero.ActiveHookPoint is not null);
         bool external = hero.UnderExternalControl;
         SetIdBool(_underExternalControlId, external);
@@ -431,6 +448,7 @@ public partial class PlayerVisualElement : Element
         {
             case PlayerActionState.TailSwipe:
                 Animator?.SetTrigger(TailSwipeAnimTrigger);
+                RestartTailTrail();
                 break;
             case PlayerActionState.Swiping:
                 SetAnimTrigger(SwipeAnimTrigger);

@@ -264,7 +264,8 @@ public partial class UIBook
             if (show && page is not null)
             {
                 LanguageInfo.ApplyActiveLanguageTo(PageTitle);
-                PageTitle.Text = page.GetLocalizedPageName() ?? page.Name ?? "";
+                // Pages without a scene (story pages, unnamed gates) have no page-name key.
+                PageTitle.Text = page.HasScene ? page.GetLocalizedPageName() ?? "" : page.Name ?? "";
             }
         }
         SetGateText(GateUnlockedSubtitleText, openGate, ChapterSubtitleFormat, page);
@@ -453,7 +454,7 @@ public partial class UIBook
             return;
         text.SceneObject.SetActive(show);
         if (show && page is not null)
-            text.Text = Localization.GetString(string.Format(CultureInfo.InvariantCulture, format, page.Scene)) ?? "";
+            text.Text = page.HasScene ? Localization.GetString(string.Format(CultureInfo.InvariantCulture, format, page.Scene)) ?? "" : "";
     }
 
     private static string SafeFormat(string format, int value)

@@ -163,4 +163,17 @@ public sealed class CheckpointSaveTests : IDisposable
         flag.OnTriggerEnter(SceneObject.Find("Hero")!.GetComponent<SphereCollider>()!);
         Assert.Equal(CheckpointTrigger.Points, Score.CurrentScore);
     }
+
+    [Fact]
+    public void AResettableWakingBeforeTheHero_IsStillTracked_SoItsStateSurvivesTheFirstCheckpoint()
+    {
+        SceneObject.Destroy(CheckpointManager.Instance.SceneObject);
+        _flow.Step();
+        Assert.False(CheckpointManager.HasInstance);
+        var early = SceneObject.Create("EarlyCoin", new Vector3(7, 0, 7), Quaternion.Identity).AddComponent<Resettable>();
+        Assert.True(CheckpointManager.HasInstance);
+        CheckpointManager.SetResetInfo(early, true);
+        Assert.True(CheckpointManager.TryGetResetInfo(early, out bool stored));
+        Assert.True(stored);
+    }
 }

@@ -23,11 +23,17 @@ public sealed class GameFlowHost : IDisposable
     private readonly Dictionary<string, Action<Scene>> _extras = [];
 
     public GameFlowHost(string? contentRoot = null, params string[] scenes)
+        : this(contentRoot, codeScenes: true, scenes)
+    {
+    }
+
+    private GameFlowHost(string? contentRoot, bool codeScenes, string[] scenes)
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
         // Data files and templates are cached by name for the process; each host reads its own content.
         GameDB.ClearCache();
+        Resources.Reset();
         Host = new TestHost(contentRoot: contentRoot);
         Script = Host.UseScriptedInput();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
@@ -37,6 +43,11 @@ public sealed class GameFlowHost : IDisposable
         if (scenes.Length == 0)
             scenes = ["Boot", "Forest", "Cave", GameHook.MetaMapLevel];
         Host.Scenes.SetSceneList(scenes);
+        if (!codeScenes)
+        {
+            Engine.Content.TestHostContentExtensions.AddContentScenes(Host);
+            return;
+        }
         foreach (var name in scenes)
         {
             string scene = name;
@@ -52,6 +63,9 @@ public sealed class GameFlowHost : IDisposable
     /// <summary>The small content folder of these tests: set-up, UI templates, level metadata and data files.</summary>
     public static string FixtureContent { get; } =
         Path.Combine(Path.GetDirectoryName(TestHost.FindRepositoryContent())!, "tests", "Quilby.Game.Tests", "Game", "Content");
+
+    /// <summary>A host over the shipped content whose scenes come from their scene files.</summary>
+    public static GameFlowHost WithShippedScenes(params string[] scenes) => new(null, codeScenes: false, scenes);
 
     /// <summary>A host over <see cref="FixtureContent"/>.</summary>
     public static GameFlowHost WithFixtureContent(params string[] scenes) => new(FixtureContent, scenes);
@@ -109,6 +123,7 @@ public sealed class GameFlowHost : IDisposable
         CheckpointManager.SaveData = null;
         Host.Dispose();
         GameDB.ClearCache();
+        Resources.Reset();
         GameHook.StorageManager = null;
         QMInput.Runtime = null!;
     }

@@ -245,4 +245,26 @@ public sealed class GameModeTests : IDisposable
         _flow.Step(2);
         Assert.True(GameFlowHost.Hero.IsControlledBy(hunt));
     }
+
+    [Fact]
+    public void StoryMode_FillsTheButtonsScores_AndConsumesItsCelebrationOnce()
+    {
+        var normal = Mode<NormalModeController>("normal");
+        var button = new SceneObject("Button", active: false);
+        var modeButton = button.AddComponent<Quilby.Game.UI.UIGameModeButton>();
+        button.SetActive(true);
+        var content = new SceneObject("Content");
+        var display = content.AddComponent<Quilby.Game.UI.UINormalModeContent>();
+        modeButton.ContentObject = content;
+        var record = new LevelProgressionRecord { HighScore = 0, LastScore = 700 };
+        normal.OnLevelComplete(record);
+
+        normal.OnPageLoaded(record, button);
+        Assert.Equal(700, display.HighScore);
+        Assert.Equal(700, display.CurrentScore);
+
+        Assert.True(normal.AchievedHighScore);
+        normal.ChoreographyReady(record, button);
+        Assert.False(normal.AchievedHighScore);
+    }
 }

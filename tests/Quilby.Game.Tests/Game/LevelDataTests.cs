@@ -109,6 +109,16 @@ public sealed class LevelDataTests : IDisposable
     }
 
     [Fact]
+    public void Show_ScalesFromTheTemplate_SoARecycledFlyoffDoesNotGrow()
+    {
+        SceneObject? last = null;
+        for (int i = 0; i < 5; i++)
+            last = Score.Show("x", Vector3.Zero, Engine.Rendering.Color.White, 2f);
+        Assert.Equal(new Vector3(2f), last!.Transform.LocalScale);
+        Assert.Equal(Vector3.One, Score.Show("y", Vector3.Zero)!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void Score_WithoutASave_ReadsZero_AndDropsWrites()
     {
         CheckpointManager.SaveData = null;

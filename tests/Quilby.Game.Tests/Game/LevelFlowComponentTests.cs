@@ -239,3 +239,30 @@ public sealed class LevelFlowComponentTests : IDisposable
         Assert.InRange(tilt, 0.5f, 4.01f);
     }
 }
+
+/// <summary>The bean fountain of the level's end.</summary>
+public sealed class BeanFountainTests : IDisposable
+{
+    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+
+    public void Dispose() => _flow.Dispose();
+
+    [Fact]
+    public void WithDefaults_TenBeansBurstAtThreeSeconds_ThenTheRestFallOffByWhatRemains()
+    {
+        _flow.Start("Forest");
+        var bean = new SceneObject("Bean", active: false);
+        var fountain = SceneObject.Create("Fountain", Vector3.Zero, Quaternion.Identity).AddComponent<EndLevelScoreController>();
+        fountain.Configure(bean, null);
+        _flow.RunFor(2.9f);
+        Assert.Equal(0, fountain.BeansSpawned);
+        Assert.True(_flow.Host.StepUntil(() => fountain.BeansSpawned > 0, 30));
+        Assert.Equal(10, fountain.BeansSpawned);
+
+        _flow.RunFor(0.35f);
+        Assert.InRange(fountain.BeansRemaining, 38, 52);
+        _flow.RunFor(5f);
+        Assert.Equal(100, fountain.BeansSpawned);
+        Assert.Equal(0, fountain.BeansRemaining);
+    }
+}

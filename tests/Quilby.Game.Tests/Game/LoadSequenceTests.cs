@@ -145,6 +145,21 @@ public sealed class LoadSequenceTests : IDisposable
         Assert.False(CheckpointManager.HasInstance);
     }
 
+    [Theory]
+    [InlineData(99, "forest")]
+    [InlineData(2, "Cave")]
+    [InlineData(-5, "Forest")]
+    public void ReturnToTheBook_FromAPage_ClampsItToTheBook_AndMakesItsLevelActive(int page, string level)
+    {
+        ScoreScreenData.Instance.LastPageIndex = page;
+        Hook.LoadMetamap(false);
+        SecondsUntilLoaded(GameHook.MetaMapLevel);
+        var data = ScoreScreenData.Instance;
+        Assert.Equal(-1, data.LastPageIndex);
+        Assert.Equal(level, data.LevelName);
+        Assert.Same(CheckpointManager.SaveData!.ActiveLevel, data.LevelToShow);
+    }
+
     [Fact]
     public void ReturnToTheBook_AfterAGameOver_ShowsTheDefeatFor3MoreSeconds()
     {

@@ -41,3 +41,53 @@ public sealed class ShippedGameFlowContentTests
         Assert.Empty(flow.Log.Errors);
     }
 }
+
+/// <summary>The shipped opening level runs under the game flow from its own scene file.</summary>
+public sealed class ShippedLevelScenarioTests : IDisposable
+{
+    private readonly GameFlowHost _flow = GameFlowHost.WithShippedScenes("Boot", "HomeBootScene", "MetamapBook", "QuilbysHome-A");
+
+    public void Dispose() => _flow.Dispose();
+
+    [Fact]
+    public void TheOpeningLevel_StartsTheGame_WithTheStoryMode_ItsSettings_AndAFreshSave()
+    {
+        _flow.Host.Scenes.LoadSceneNow("QuilbysHome-A");
+        _flow.Step(120);
+
+        Assert.NotNull(GameHook.Instance);
+        Assert.Equal("normal", GameFlow.ActiveMode?.ID);
+        Assert.Equal(-12f, Quilby.Game.Level.LevelSettings.Instance.DeathY);
+        Assert.Equal(3, GameHook.StartSceneIndex);
+        Assert.Equal("QuilbysHome-A", CheckpointManager.ActiveLevelName);
+        Assert.True(CheckpointManager.IsFreshStart());
+        Assert.NotNull(Engine.Scenes.SceneObject.FindFirst<CheckpointTrigger>());
+        Assert.Empty(_flow.Log.Errors);
+    }
+
+    [Fact]
+    public void TouchingTheCheckpoint_PaysAndMarks_AndALostLifeRestartsThereWithALifeLess()
+    {
+        _flow.Host.Scenes.LoadSceneNow("QuilbysHome-A");
+        Assert.True(_flow.Host.StepUntil(() => Quilby.Game.Player.PlayerControllerElement.Instance is not null, 120));
+        _flow.Step(60);
+        var checkpoint = Engine.Scenes.SceneObject.FindFirst<CheckpointTrigger>()!;
+        var hero = Quilby.Game.Player.PlayerControllerElement.Instance!;
+        hero.Warp(checkpoint.Transform.Position);
+        Assert.True(_flow.Host.StepUntil(() => checkpoint.Triggered, 60));
+        Assert.True(CheckpointManager.HasCheckpoint);
+        Assert.Equal(CheckpointTrigger.Points, Score.CurrentScore);
+        var marked = CheckpointManager.CheckpointPosition;
+
+        int lives = CheckpointManager.SaveData!.Lives;
+        CheckpointManager.SaveData.Lives--;
+        GameHook.Instance!.LoadSceneForSameLevel("QuilbysHome-A", GameHook.LoadType.LifeLost);
+        _flow.RunFor(4f);
+
+        hero = Quilby.Game.Player.PlayerControllerElement.Instance!;
+        Assert.Equal(lives - 1, CheckpointManager.SaveData!.Lives);
+        Assert.True(System.Numerics.Vector3.Distance(marked, hero.Transform.Position) < 1.5f);
+        Assert.True(Engine.Scenes.SceneObject.FindFirst<CheckpointTrigger>()!.Triggered);
+        Assert.Equal(CheckpointTrigger.Points, Score.CurrentScore);
+    }
+}

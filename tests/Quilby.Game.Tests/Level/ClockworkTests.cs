@@ -151,7 +151,7 @@ public sealed class ClockworkTests : IDisposable
     [Fact]
     public void SharedName_TouchingOneStepsBothOnce_AndSpentPlatformsStillBroadcast()
     {
-        var hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        var hero = StillHero.Create();
         var first = MakePlatform(ClockworkTriggerType.PlayerCollision, "Pair");
         var second = MakePlatform(ClockworkTriggerType.PlayerCollision, "pair");
         first.TriggersRemaining = 1;

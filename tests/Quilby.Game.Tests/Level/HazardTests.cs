@@ -16,7 +16,7 @@ public sealed class HazardTests : IDisposable
 
     public HazardTests()
     {
-        _hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        _hero = StillHero.Create();
         _hero.Events.AddExplicitReceiver<DamageEvent>(_damage.Add);
     }
 

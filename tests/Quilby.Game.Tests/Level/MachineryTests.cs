@@ -17,7 +17,7 @@ public sealed class MachineryTests : IDisposable
 
     public MachineryTests()
     {
-        _hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        _hero = StillHero.Create();
         GlobalEvents.Node.AddExplicitReceiver<SharedClockworkTriggerEvent>(e => _triggers.Add(e.SharedName));
         GlobalEvents.Node.AddExplicitReceiver<SharedClockworkSignalEvent>(e => _signals.Add(e.Signal));
     }

@@ -32,12 +32,12 @@ public sealed class PlatformBounceTests : IDisposable
     public void Bounces_AreSpacedByTheMinimumDelay(float gap, int expected)
     {
         _pad.OnPlayerTrigger(new PlayerTriggerEvent(_hero, _volume, false));
+        Assert.Equal(PlayerJumpType.PlatformBounce, _hero.JumpType);
+        Assert.Equal(PlayerControllerElement.CalculateJumpSpeed(_hero.PlatformBounceHeight), _hero.Velocity.Y, 3);
         _game.Host.RunFor(gap);
         _pad.OnPlayerTrigger(new PlayerTriggerEvent(_hero, _volume, false));
 
         Assert.Equal(expected, _pad.BounceCount);
-        Assert.Equal(PlayerJumpType.PlatformBounce, _hero.JumpType);
-        Assert.Equal(PlayerControllerElement.CalculateJumpSpeed(_hero.PlatformBounceHeight), _hero.Velocity.Y, 3);
     }
 
     [Theory]

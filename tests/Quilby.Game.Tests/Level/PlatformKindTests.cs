@@ -163,7 +163,7 @@ public sealed class PlatformKindTests : IDisposable
     [Fact]
     public void Sinking_SinksAfterTheDelay_RisesAfterTheWait_AndIgnoresTouchesMeanwhile()
     {
-        var hero = new SceneObject("Hero").AddComponent<PlayerControllerElement>();
+        var hero = StillHero.Create();
         var platform = new SceneObject("Sinker").AddComponent<PlatformSinking>();
         _game.Host.Step();
         var touch = new PlayerCollisionEvent(hero, null, Vector3.UnitY, PlayerCollisionType.Physics);

@@ -136,4 +136,30 @@ public sealed class HeroMovementTests : IDisposable
 
         Assert.True(climbs == hero.Position.Y > height - 0.1f, $"at {hero.Position} state {hero.ControllerState}");
     }
+
+    private sealed class Conveyor : Quilby.Engine.Scenes.Behaviour
+    {
+        public Vector3 Speed;
+
+        protected override void OnPhysicsStep() => Transform.Position += Speed * Quilby.Engine.Timing.Time.DeltaTime;
+    }
+
+    [Fact]
+    public void MovingPlatform_CarriesStandingHero()
+    {
+        _world.Dispose();
+        using var world = new HeroWorld(withFloor: false);
+        var platform = HeroWorld.AddBox("Platform", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        platform.AddComponent<Quilby.Engine.Physics.RigidBody>().IsKinematic = true;
+        var hero = world.SpawnHero(new Vector3(0f, 0.05f, 0f));
+        world.Step(20);
+        var mover = platform.AddComponent<Conveyor>();
+        mover.Speed = new Vector3(1f, 0f, 0f);
+        float start = hero.Position.X;
+
+        world.Host.RunFor(1f);
+
+        Assert.InRange(hero.Position.X - start, 0.8f, 1.1f);
+        Assert.Equal(PlayerControllerState.Grounded, hero.ControllerState);
+    }
 }

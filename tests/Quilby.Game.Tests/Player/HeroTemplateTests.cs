@@ -135,4 +135,17 @@ public sealed class HeroTemplateTests : IDisposable
         Assert.True(visual.HACKhasReceivedLevelStartEventORINPUTHACK);
         Assert.True(hero.InputEnabled);
     }
+
+    [Fact]
+    public void TemplateHero_AllocatesNothing_StandingOrRunning()
+    {
+        var hero = SpawnTemplate();
+        hero.Visual!.EndWavePrison();
+        _world.Step(30);
+        Assert.Equal(0, Quilby.Engine.Testing.AllocationProbe.QuietestWindow(() => _world.Step(), 60));
+
+        _world.Key(KeyCode.W, true);
+        _world.Step(30);
+        Assert.Equal(0, Quilby.Engine.Testing.AllocationProbe.QuietestWindow(() => _world.Step(), 30));
+    }
 }

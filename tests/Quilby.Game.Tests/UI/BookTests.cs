@@ -292,3 +292,16 @@ public sealed class ScoreScreenTests : IDisposable
         Assert.False(texts.Progress.SceneObject.ActiveSelf);
     }
 }
+
+public sealed class StorySoundTests
+{
+    [Theory]
+    [InlineData(0, 0, "Story_Intro_A")]
+    [InlineData(0, 7, "Story_Intro_H")]
+    [InlineData(1, 0, "Story_Intro_E")]
+    [InlineData(1, 3, "Story_Intro_H")]
+    [InlineData(1, 4, null)]
+    [InlineData(2, 0, null)]
+    public void StoryLines_StartWithTheirLetterSound(int page, int line, string? expected) =>
+        Assert.Equal(expected, UIBook.StoryLineSound(page, line));
+}

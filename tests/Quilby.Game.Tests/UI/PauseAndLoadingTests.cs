@@ -65,6 +65,7 @@ public sealed class PauseAndLoadingTests : IDisposable
     public void PauseScreen_OverACutScene_LeavesTheInputOff()
     {
         UIWorld.Make("Hero").AddComponent<PlayerControllerElement>();
+        _world.Step();
         UIHero.InputEnabled = false;
         var screen = UIWorld.Make("Paws").AddComponent<UIPauseScreen>();
         _world.Step();

@@ -267,3 +267,34 @@ public sealed class IntroTests : IDisposable
         Assert.Equal(2, intro.LoadedOffset);
     }
 }
+
+public sealed class OptionsTests : IDisposable
+{
+    private readonly ShellWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void MusicSlider_AppliesAtOnce_AndWritesTheSettingsOnlyAfterAChange()
+    {
+        string path = JSONPersistenceRecord.ConvertToSavePath(PersistentSettings.DefaultFileName);
+        File.Delete(path);
+        var obj = new SceneObject("Music");
+        var slider = obj.AddComponent<UISlider>();
+        var binding = obj.AddComponent<UIVolumeControlSlider>();
+        binding.Slider = slider;
+        binding.IsForMusic = true;
+        _world.Host.Step(2);
+        Assert.Equal(PersistentSettings.Instance.MusicVolume, slider.Value);
+
+        binding.Enabled = false;
+        Assert.False(File.Exists(path));
+        binding.Enabled = true;
+
+        slider.Value = 0.25f;
+        _world.Host.Step();
+        Assert.Equal(0.25f, PersistentSettings.Instance.MusicVolume);
+        binding.Enabled = false;
+        Assert.True(File.Exists(path));
+    }
+}

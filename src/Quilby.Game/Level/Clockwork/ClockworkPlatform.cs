@@ -211,5 +211,5 @@ public class ClockworkPlatform : ClockworkReceiver
 
     private void SendEndReset() => SendAction(PlatformActionType.OnEndReset);
 
-    private void SendAction(PlatformActionType type) => Events.Send(new PlatformActionEvent(type));
+    private void SendAction(PlatformActionType type) => Events.Send(PlatformActions.Get(type));
 }

@@ -6,6 +6,7 @@ using Quilby.Engine.Tweening;
 using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 
 namespace Quilby.Game.Level;
 
@@ -29,6 +30,7 @@ public class PulsingExpanding : Element
     public float CloseToCameraDistance = 6f;
     public List<Transform> ToScale = [];
     public KillPlayerOnHit? DamageSource;
+    public FlashColorController? FlashColorIndicator;
     public Transform? WarningIndicator;
     public SceneObject? WarningPFX;
     public Color WarningColor = new(1f, 0f, 0f, 1f);
@@ -82,6 +84,8 @@ public class PulsingExpanding : Element
             indicator.Append(CreateScaleTween(ShrinkDuration, 1f, WarningIndicator));
             _indicatorTween = indicator;
         }
+        if (FlashColorIndicator.Exists())
+            FlashColorIndicator!.FlashColor(WarningColor, FlashColorType.FadeOn);
     }
 
     public TweenHandle CreateScaleTween(float duration, float scale, Transform? target = null) =>
@@ -102,6 +106,8 @@ public class PulsingExpanding : Element
 
     private void OnExpanding()
     {
+        if (FlashColorIndicator.Exists())
+            FlashColorIndicator!.FlashColor(DamageColor);
         Send(PulseExpandState.Expanding);
         if (MayPlay(ExpandingSound))
         {
@@ -141,6 +147,8 @@ public class PulsingExpanding : Element
         if (_lastStopFrame == Time.FrameCount)
             return;
         _lastStopFrame = Time.FrameCount;
+        if (FlashColorIndicator.Exists() && DoingSequence)
+            FlashColorIndicator!.FlashColor(WarningColor, FlashColorType.InstantOnSineOff);
         DoingSequence = false;
         KillTween(ref _tween);
         KillTween(ref _indicatorTween);

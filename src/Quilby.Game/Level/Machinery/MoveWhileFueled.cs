@@ -210,5 +210,5 @@ public class MoveWhileFueled : Element
             _loopingMoveSound!.Stop();
     }
 
-    private void SendAction(PlatformActionType type) => Events.Send(new PlatformActionEvent(type));
+    private void SendAction(PlatformActionType type) => Events.Send(PlatformActions.Get(type));
 }

@@ -145,7 +145,7 @@ public class SpinOnTailSwipe : TriggerOnPlayerCollision
             if (!_wasSpinning)
             {
                 _wasSpinning = true;
-                Events.Send(new PlatformActionEvent(PlatformActionType.OnBeginSpinning));
+                Events.Send(PlatformActions.Get(PlatformActionType.OnBeginSpinning));
             }
             float spin = _currentSpinSpeed * dt;
             float turn = MathF.Abs(spin) > MathF.Abs(m) ? spin : m;
@@ -157,7 +157,7 @@ public class SpinOnTailSwipe : TriggerOnPlayerCollision
         {
             _wasSpinning = false;
             _reverseSpin = false;
-            Events.Send(new PlatformActionEvent(PlatformActionType.OnEndSpinning));
+            Events.Send(PlatformActions.Get(PlatformActionType.OnEndSpinning));
         }
         _lastPosition = position;
     }

@@ -37,6 +37,8 @@ public class PlatformMoving : QM.Platform
     private Vector3 _shake;
     private float _nextShake;
     private bool _shaking;
+    private PlatformMovingFallWarningEvent? _fallWarning;
+    private PlatformMovingRiseEvent? _rise;
 
     /// <summary>0 at the start point, 1 at the end point.</summary>
     public float Progress => _progress;
@@ -88,7 +90,7 @@ public class PlatformMoving : QM.Platform
                 LevelEffects.Play(this, _progressDirection ? RumbleUpEffect : RumbleDownEffect);
             }
             _shaking = true;
-            Events.Send(new PlatformMovingFallWarningEvent(this));
+            Events.Send(_fallWarning ??= new PlatformMovingFallWarningEvent(this));
             SendAction(PlatformActionType.OnBeginRumble);
         }
         // A wait that runs out exactly (counter 0) departs too; otherwise the next step would travel unannounced.
@@ -99,7 +101,7 @@ public class PlatformMoving : QM.Platform
             _progress -= _currentDelayCounter;
             if (InVisualRange)
                 LevelEffects.Play(this, UpEffect, attached: true);
-            Events.Send(new PlatformMovingRiseEvent(this));
+            Events.Send(_rise ??= new PlatformMovingRiseEvent(this));
         }
         else
         {

@@ -145,13 +145,13 @@ public class PlatformNodeFollowing : ClockworkReceiver
         _hopTo = toTime;
         _platformTween = GenericTween.Create(this, OnHopProgress, duration);
         _platformTween.ProgressConverter = HelperFunctions.CalculateSineLerpProgress;
-        Events.Send(new PlatformActionEvent(PlatformActionType.OnBeginMovement));
+        Events.Send(PlatformActions.Get(PlatformActionType.OnBeginMovement));
         HelperFunctions.DelayAction(this, SendEndMovement, duration);
     }
 
     private void OnHopProgress(float eased) => SetSimulationTime(_spawnTime + (_hopFrom + (_hopTo - _hopFrom) * eased));
 
-    private void SendEndMovement() => Events.Send(new PlatformActionEvent(PlatformActionType.OnEndMovement));
+    private void SendEndMovement() => Events.Send(PlatformActions.Get(PlatformActionType.OnEndMovement));
 
     /// <summary>A follower and its place on the loop.</summary>
     public sealed class PlatformInfo

@@ -164,6 +164,6 @@ public static partial class QM
         }
 
         /// <summary>Sends a platform action on the platform's own entity node.</summary>
-        protected void SendAction(PlatformActionType type) => Events.Send(new PlatformActionEvent(type));
+        protected void SendAction(PlatformActionType type) => Events.Send(PlatformActions.Get(type));
     }
 }

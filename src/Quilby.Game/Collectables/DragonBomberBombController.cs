@@ -1,0 +1,43 @@
+using System.Collections;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Collectables;
+
+/// <summary>A dropped bomb that explodes when it touches an enemy.</summary>
+public class DragonBomberBombController : Behaviour, ITriggerReceiver
+{
+    public string ExplodeEffect = string.Empty;
+
+    public float DamageRadius = 3f;
+
+    public float destroyAfterExplode = 3f;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Enemy"))
+            return;
+        Blast();
+        SceneObject.Destroy(SceneObject);
+    }
+
+    public void Explode()
+    {
+        Blast();
+        StartRoutine(RemoveLater());
+    }
+
+    private void Blast()
+    {
+        HelperFunctions.DamageInRadius(SceneObject, DamageRadius, true);
+        CollectableFx.PlayEffect(this, ExplodeEffect);
+    }
+
+    private IEnumerator RemoveLater()
+    {
+        yield return new WaitForSeconds(destroyAfterExplode);
+        SceneObject.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,64 @@
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Collectables;
+
+/// <summary>Fires copies of a projectile along its forward axis, optionally spending ammunition shown on a tally.</summary>
+public class ProjectileLauncher : Behaviour
+{
+    public SceneObject? ProjectilePrefab;
+
+    public float LaunchSpeed = 30f;
+
+    public float AngularLaunchSpeed;
+
+    public bool UsesAmmo;
+
+    public int MaximumAmmo = 10;
+
+    public UITally? AmmoTally;
+
+    [Quilby.Engine.Content.ContentField]
+    private int _ammo;
+
+    /// <summary>Clamped to 0..<see cref="MaximumAmmo"/>; a change is shown on the tally.</summary>
+    public int Ammo
+    {
+        get => _ammo;
+        set
+        {
+            int clamped = Math.Clamp(value, 0, Math.Max(0, MaximumAmmo));
+            if (clamped == _ammo)
+                return;
+            _ammo = clamped;
+            if (AmmoTally.Exists())
+                AmmoTally.Value = _ammo;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (AmmoTally.Exists())
+            AmmoTally.Value = _ammo;
+    }
+
+    public void FireSingle()
+    {
+        if (ProjectilePrefab is null)
+            return;
+        if (UsesAmmo)
+        {
+            if (Ammo <= 0)
+                return;
+            Ammo--;
+        }
+        var copy = SceneObject.Instantiate(ProjectilePrefab, Transform.Position, ProjectilePrefab.Transform.Rotation);
+        if (copy?.GetComponent<RigidBody>() is not { IsKinematic: false } body)
+            return;
+        body.Velocity = Transform.Forward * LaunchSpeed;
+        if (AngularLaunchSpeed != 0f)
+            body.AngularVelocity = EngineRandom.Shared.OnUnitSphere() * AngularLaunchSpeed;
+    }
+}

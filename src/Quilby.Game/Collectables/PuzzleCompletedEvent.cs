@@ -1,0 +1,6 @@
+namespace Quilby.Game.Collectables;
+
+public class PuzzleCompletedEvent(PuzzleElement puzzle)
+{
+    public PuzzleElement Puzzle { get; } = puzzle;
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Quilby.Engine.Animation;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Engine.Tweening;
+using Quilby.Game.Core;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.Collectables;
+
+/// <summary>An object that, left alone for a while, shakes and turns into another one.</summary>
+public class TransformAfterNoPlayerContact : Element
+{
+    public SceneObject? ToTransformInto;
+    public string TransformEffect = string.Empty;
+    public string TransformedAnimationTrigger = string.Empty;
+    public Vector3 LocalOffset;
+    public float MaximumVelocityForTransform = 4f;
+    public float TransformDelay = 4f;
+    public float TransformDuration = 1f;
+    public float ShakeMagnitude = 0.25f;
+
+    private float _lastInteract;
+    private TweenHandle _shakeTween;
+
+    protected override void OnStart() => Refresh();
+
+    protected override void OnUpdate()
+    {
+        if (PlayerControllerElement.Instance is not { } hero)
+            return;
+        bool carried = hero.PickedUpObject == SceneObject;
+        bool moving = SceneObject.GetComponent<RigidBody>() is { } body
+            && body.Velocity.LengthSquared() > MaximumVelocityForTransform * MaximumVelocityForTransform;
+        if (carried || moving)
+        {
+            Refresh();
+            return;
+        }
+        float idle = Time.GameTime - _lastInteract;
+        if (idle > TransformDelay && !_shakeTween.IsAlive)
+            _shakeTween = Tweens.ShakePosition(SceneObject, new Vector3(ShakeMagnitude), TransformDuration);
+        if (idle <= TransformDelay + TransformDuration)
+            return;
+        var point = Transform.TransformPoint(LocalOffset);
+        var rotation = Transform.Rotation;
+        _shakeTween.Kill();
+        SceneObject.Destroy(SceneObject);
+        var replacement = SceneObject.Instantiate(ToTransformInto, point, rotation);
+        if (replacement is null)
+            return;
+        CollectableFx.PlayEffect(replacement.Transform, TransformEffect);
+        if (!string.IsNullOrEmpty(TransformedAnimationTrigger) && replacement.GetComponentInChildren<Animator>() is { } animator)
+            animator.SetTrigger(TransformedAnimationTrigger);
+    }
+
+    private void Refresh()
+    {
+        _lastInteract = Time.GameTime;
+        _shakeTween.Kill();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Collections;
+using System.Numerics;
+using Quilby.Engine.Messages;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Tweening;
+using Quilby.Engine.Timing;
+
+namespace Quilby.Game.Level;
+
+/// <summary>Blinks its mesh for the last <see cref="FlashDuration"/> seconds of its life, then shrinks away and is destroyed.</summary>
+public class DestroyAfterTime : Behaviour
+{
+    public float DestroyTime = 5f;
+    public float FlashDuration = 1f;
+    public float FlashDelay = 0.1f;
+
+    private MeshRenderer? _renderer;
+
+    protected override void OnStart()
+    {
+        _renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.GetComponentInChildren<MeshRenderer>();
+        if (_renderer is null)
+            return;
+        Invoke(nameof(DoFlash), MathF.Max(0f, DestroyTime - FlashDuration));
+        Invoke(nameof(Destroy), DestroyTime);
+    }
+
+    [MessageHandler]
+    public void DoFlash() => StartRoutine(Blink());
+
+    [MessageHandler]
+    public void Destroy()
+    {
+        var obj = SceneObject;
+        Tweens.ScaleTo(obj, new Vector3(0.1f), 0.25f).OnComplete(() => SceneObject.Destroy(obj));
+    }
+
+    private IEnumerator Blink()
+    {
+        var wait = new WaitForSeconds(FlashDelay);
+        while (true)
+        {
+            if (_renderer.Exists())
+                _renderer!.Enabled = !_renderer.Enabled;
+            yield return wait;
+        }
+    }
+}

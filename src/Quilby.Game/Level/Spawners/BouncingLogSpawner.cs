@@ -1,0 +1,46 @@
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Level;
+
+/// <summary>Throws a log along its course every <see cref="SpawnInterval"/> seconds.</summary>
+public class BouncingLogSpawner : Behaviour
+{
+    public SceneObject? LogPrefab;
+    public Transform? LaunchAnchor;
+    public Transform? LandAnchor;
+    public Transform? FallAnchor;
+    public List<Transform> RollNodes = [];
+    public float SpawnInterval = 3f;
+
+    private float _spawnIntervalRemaining;
+
+    protected override void OnStart() => _spawnIntervalRemaining = SpawnInterval;
+
+    protected override void OnUpdate()
+    {
+        if (_spawnIntervalRemaining <= 0f)
+            return;
+        _spawnIntervalRemaining -= Time.DeltaTime;
+        if (_spawnIntervalRemaining > 0f)
+            return;
+        _spawnIntervalRemaining = SpawnInterval;
+        SpawnSingle();
+    }
+
+    public BouncingLogController? SpawnSingle()
+    {
+        if (!LogPrefab.Exists() || !LaunchAnchor.Exists() || !LandAnchor.Exists() || !FallAnchor.Exists())
+            return null;
+        var log = SceneObject.Instantiate(LogPrefab, LaunchAnchor!.Position, LaunchAnchor.Rotation);
+        if (log is null)
+            return null;
+        var controller = HelperFunctions.EnsureComponent<BouncingLogController>(log);
+        controller.LaunchAnchor = LaunchAnchor;
+        controller.LandAnchor = LandAnchor;
+        controller.FallAnchor = FallAnchor;
+        controller.RollNodes = RollNodes;
+        return controller;
+    }
+}

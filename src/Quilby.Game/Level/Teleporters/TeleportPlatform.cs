@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using Quilby.Engine.Timing;
+using Quilby.Engine.Scenes;
+using Quilby.Game.CameraRig;
+using Quilby.Game.Core;
+using Quilby.Game.Game;
+using Quilby.Game.Player;
+using GameFlow = Quilby.Game.Game.Game;
+
+namespace Quilby.Game.Level;
+
+/// <summary>
+/// A teleporter pad: the hero's entry plays an out-effect, fades the view and warps the hero to a target with an
+/// in-effect, or returns it to the last checkpoint by marking it and loading the level again.
+/// <see cref="GameFlow.Teleporting"/> is set meanwhile.
+/// </summary>
+public class TeleportPlatform : TriggerOnPlayerTrigger
+{
+    public const float FadeDuration = 0.35f;
+
+    public TakeOverAndWalkPlayer? ToTrigger;
+    public Transform? TeleportTarget;
+    public bool TeleportToCheckpointInstead;
+    public float TeleportDelay = 0.5f;
+    public float TeleportOutDelay = 0.5f;
+    public string TeleportOutEffect = "Teleport_Out";
+    public string TeleportInEffect = "Teleport_In";
+
+    private bool _triggered;
+
+    public bool IsTriggered => _triggered;
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _triggered = false;
+    }
+
+    protected override void OnPlayerEnter(PlayerControllerElement hero)
+    {
+        if (_triggered)
+            return;
+        GameFlow.Teleporting = true;
+        _triggered = true;
+        StartRoutine(Teleport(hero));
+    }
+
+    private IEnumerator Teleport(PlayerControllerElement hero)
+    {
+        if (ToTrigger.Exists())
+        {
+            hero.DropPickupAndDelayNextPickupTime();
+            ToTrigger!.TakeControl();
+        }
+        if (TeleportToCheckpointInstead)
+        {
+            Vector3 point;
+            if (SceneObject.FindFirst<PlayerSpawnPoint>() is { } spawn)
+            {
+                point = spawn.Transform.Position;
+            }
+            else if (CheckpointManager.HasCheckpoint)
+            {
+                point = CheckpointManager.CheckpointPosition;
+            }
+            else
+            {
+                point = Transform.Position;
+                Log.Error("No checkpoint or spawn position!", SceneObject);
+            }
+            CheckpointManager.MarkCheckpoint(point, true);
+            if (GameFlow.ActiveMode is RedCoinModeController coinHunt)
+                coinHunt.HACKCheckpointFilter();
+            LevelEffects.Play(this, TeleportOutEffect);
+            if (GameHook.Instance is { } hook)
+                hook.LoadSceneForSameLevel(SceneUtility.GetSceneName(), GameHook.LoadType.Progress);
+            else
+                GameFlow.ReloadCurrentLevel();
+            yield break;
+        }
+        yield return Wait.Seconds(TeleportDelay);
+        LevelEffects.Play(this, TeleportOutEffect);
+        yield return Wait.Seconds(TeleportOutDelay);
+        CameraMotor.Instance?.FadeOut(FadeDuration);
+        yield return Wait.Seconds(FadeDuration);
+        if (ToTrigger.Exists())
+            ToTrigger!.ReleaseControl();
+        if (!TeleportTarget.Exists() || !hero.Exists())
+        {
+            Finish();
+            yield break;
+        }
+        var target = TeleportTarget!.Position;
+        LevelEffects.Play(TeleportTarget, TeleportInEffect);
+        hero.Warp(target);
+        CameraMotor.Instance?.FadeIn(FadeDuration);
+        Finish();
+    }
+
+    private void Finish()
+    {
+        _triggered = false;
+        GameFlow.Teleporting = false;
+    }
+}

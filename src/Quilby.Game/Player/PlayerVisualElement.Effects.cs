@@ -1,0 +1,229 @@
+using System.Numerics;
+using Quilby.Engine.Particles;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Audio;
+using Quilby.Game.Core;
+using Quilby.Game.Effects;
+using Quilby.Game.Level;
+
+namespace Quilby.Game.Player;
+
+/// <summary>The hurt blink, the hero's trails and grapple line, and the sprint and long-fall effects.</summary>
+public partial class PlayerVisualElement
+{
+    public float DurationToKeepTrailAfterJump = 0.5f;
+    public float MinSpeedForSmokeTrail = 5f;
+    public float MinInputForSprintEffect = 0.9f;
+    public float TailTrailStartTime = 0.35f;
+    public float TailTrailReductionSpeed = 1f;
+    public float FallVoxEffectDelay = 0.5f;
+    public string DamageColorPropertyName = "_DamageColor";
+    public Color DamageColor = new(0f, 0f, 0f, 0f);
+    public float DamageColorFrequency = 50.265484f;
+    public string SmokeTrailName = "SmokeTrailAttach";
+    public string PounceDisabledTrailName = "PlayerPounceDisabledTrailAttach";
+    public string JumpTrailName = "PlayerJumpTrail";
+    public string TailSwipeTrailName = "PlayerTailTrail";
+    public string GrappleRendererName = "PlayerGrappleRenderer";
+
+    private Material[]? _playerMaterials;
+    private ParticleEmitter? _smokeTrail;
+    private ParticleEmitter? _pounceDisabledTrail;
+    private TrailRenderer? _jumpTrail;
+    private TrailRenderer? _tailTrail;
+    private LineRenderer? _grappleRenderer;
+    private Transform? _grappleRendererParent;
+    private Vector3 _grappleOffset;
+    private Vector3 _grappleLerpPosition;
+    private bool _wasSprinting;
+    private bool _wasPounceOnCooldown;
+    private bool _fallEffectPlayed;
+    private float _fallTime;
+
+    public bool IsBlinking { get; private set; }
+
+    public float DamageTime { get; private set; }
+
+    /// <summary>The materials of the first skinned mesh under the hero; none when it has no such renderer.</summary>
+    public IReadOnlyList<Material>? PlayerMaterials => _playerMaterials;
+
+    private void FindPresentationParts()
+    {
+        var skinned = FindSkinned(Transform);
+        _playerMaterials = skinned?.Materials;
+        if (LevelSettings.Instance.TypeOfLevel != LevelType.Underwater)
+            _smokeTrail = FindEmitter(SmokeTrailName);
+        _pounceDisabledTrail = FindEmitter(PounceDisabledTrailName);
+        _jumpTrail = HelperFunctions.FindChildObject(Transform, JumpTrailName)?.SceneObject.GetComponent<TrailRenderer>();
+        _tailTrail = HelperFunctions.FindChildObject(Transform, TailSwipeTrailName)?.SceneObject.GetComponent<TrailRenderer>();
+        if (_jumpTrail is not null)
+            _jumpTrail.Enabled = true;
+        if (_tailTrail is not null)
+            _tailTrail.Enabled = true;
+        if (HelperFunctions.FindChildObject(Transform, GrappleRendererName) is { } grapple)
+        {
+            _grappleRendererParent = grapple.Parent;
+            _grappleRenderer = grapple.SceneObject.GetComponent<LineRenderer>();
+            if (_grappleRenderer is not null)
+            {
+                _grappleOffset = grapple.LocalPosition;
+                grapple.SetParent(null, true);
+            }
+        }
+        RestoreColor(true);
+        RestoreColor(false);
+    }
+
+    private ParticleEmitter? FindEmitter(string name)
+    {
+        var holder = HelperFunctions.FindChildObject(Transform, name);
+        if (holder is null)
+            return null;
+        var target = holder.ChildCount > 0 ? holder.GetChild(0) : holder;
+        var emitter = target.SceneObject.GetComponent<ParticleEmitter>();
+        if (emitter is not null)
+            target.SceneObject.SetActive(true);
+        return emitter;
+    }
+
+    private static MeshRenderer? FindSkinned(Transform root)
+    {
+        if (root.SceneObject.GetComponent<MeshRenderer>() is { Skinned: true } renderer)
+            return renderer;
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            if (FindSkinned(root.GetChild(i)) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private void UpdateHurtBlink(PlayerControllerElement hero)
+    {
+        if (_playerMaterials is not { } materials)
+            return;
+        float now = Time.GameTime;
+        if (hero.IsHurt)
+        {
+            if (!IsBlinking)
+            {
+                DamageTime = now;
+                IsBlinking = true;
+                QuilbyAudio.PostEventAttached("PlayerHurt", SceneObject);
+                if (Animator.Exists())
+                {
+                    Animator.SetTrigger("Hurt");
+                    Animator.SetInteger("HurtDirection", HurtDirection(hero.LastDamageDirection));
+                }
+            }
+            float v = MathF.Sin((now - DamageTime) * DamageColorFrequency + MathF.PI / 2f);
+            float t = (v + 1f) * 0.5f;
+            var color = new Color(DamageColor.R * t, DamageColor.G * t, DamageColor.B * t, DamageColor.A * t);
+            for (int i = 0; i < materials.Length; i++)
+                materials[i].SetColor(DamageColorPropertyName, color);
+        }
+        else if (IsBlinking)
+        {
+            for (int i = 0; i < materials.Length; i++)
+                materials[i].SetColor(DamageColorPropertyName, Color.Black);
+            IsBlinking = false;
+        }
+    }
+
+    /// <summary>The hero's axis nearest the damage direction: forward 0, right 1, back 2, left 3; a later axis needs a strictly greater dot.</summary>
+    private int HurtDirection(Vector3 direction)
+    {
+        Span<Vector3> axes = [Transform.Forward, Transform.Right, -Transform.Forward, -Transform.Right];
+        int best = 0;
+        float bestDot = Vector3.Dot(axes[0], direction);
+        for (int i = 1; i < axes.Length; i++)
+        {
+            float dot = Vector3.Dot(axes[i], direction);
+            if (dot > bestDot)
+            {
+                bestDot = dot;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    private void UpdatePounceCooldownEdge(PlayerControllerElement hero)
+    {
+        bool cooldown = hero.PounceOnCooldown;
+        if (cooldown != _wasPounceOnCooldown && _wasPounceOnCooldown && _pounceDisabledTrail.Exists())
+            EffectUtil.PlayEffect(_pounceDisabledTrail, PounceEnabledEffect);
+        _wasPounceOnCooldown = cooldown;
+    }
+
+    private void UpdateTrailsAndEffects(PlayerControllerElement hero, float dt)
+    {
+        float now = Time.GameTime;
+        if (_smokeTrail.Exists() && HACKhasReceivedLevelStartEventORINPUTHACK)
+        {
+            if (!_smokeTrail.SceneObject.ActiveSelf)
+                _smokeTrail.SceneObject.SetActive(true);
+            _smokeTrail.EmissionEnabled = hero.TouchingGround && hero.LocalVelocity.LengthSquared() > MinSpeedForSmokeTrail * MinSpeedForSmokeTrail;
+        }
+        if (_pounceDisabledTrail.Exists())
+            _pounceDisabledTrail.EmissionEnabled = hero.PounceOnCooldown;
+        if (_jumpTrail.Exists())
+            _jumpTrail.Time = float.Lerp(DurationToKeepTrailAfterJump, 0f, Math.Clamp((now - hero.LastJump) / DurationToKeepTrailAfterJump, 0f, 1f));
+        if (_tailTrail.Exists() && _tailTrail.Enabled)
+            _tailTrail.Time = MathF.Max(0f, _tailTrail.Time - TailTrailReductionSpeed * dt);
+        UpdateGrappleLine(hero, dt);
+        if (hero.Sprinting != _wasSprinting)
+        {
+            _wasSprinting = hero.Sprinting;
+            if (_wasSprinting && hero.RawInput.LengthSquared() > MinInputForSprintEffect
+                && EffectUtil.PlayEffect(this, SprintEffect) is { } spawned)
+                spawned.Transform.Rotation = Transform.Rotation * spawned.Transform.Rotation;
+        }
+        if (Animator.Exists() && Animator.GetBool(_isFallingId))
+        {
+            _fallTime += dt;
+            if (!_fallEffectPlayed && _fallTime >= FallVoxEffectDelay)
+            {
+                _fallEffectPlayed = true;
+                EffectUtil.PlayEffect(this, FallVoxEffect, true);
+            }
+        }
+        else
+        {
+            _fallTime = 0f;
+            _fallEffectPlayed = false;
+        }
+    }
+
+    private void UpdateGrappleLine(PlayerControllerElement hero, float dt)
+    {
+        if (!_grappleRenderer.Exists())
+            return;
+        var parent = _grappleRendererParent;
+        if (hero.ActiveHookPoint is { } hook && hook.Exists() && parent is not null)
+        {
+            _grappleRenderer.Enabled = true;
+            _grappleRenderer.UseWorldSpace = true;
+            _grappleLerpPosition = Vector3.Lerp(_grappleLerpPosition, parent.TransformPoint(_grappleOffset), Math.Clamp(dt * 64f, 0f, 1f));
+            if (_grappleRenderer.Positions.Length != 2)
+                _grappleRenderer.Positions = new Vector3[2];
+            _grappleRenderer.Positions[0] = _grappleLerpPosition;
+            _grappleRenderer.Positions[1] = hook.Position;
+        }
+        else
+        {
+            _grappleRenderer.Enabled = false;
+            if (parent is not null)
+                _grappleLerpPosition = parent.Position;
+        }
+    }
+
+    /// <summary>Restarts the tail trail when a tail swipe begins.</summary>
+    private void RestartTailTrail()
+    {
+        if (_tailTrail.Exists())
+            _tailTrail.Time = TailTrailStartTime;
+    }
+}
