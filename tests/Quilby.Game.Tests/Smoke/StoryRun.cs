@@ -88,6 +88,20 @@ public sealed class StoryRun : IDisposable
 
     public static PlayerControllerElement? Hero => PlayerControllerElement.Instance;
 
+    /// <summary>Turns the book's pages to the right until it shows the level's page, ready for input.</summary>
+    public bool TurnToPage(string level, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i += 30)
+        {
+            if (UIBook.Instance is { } book && !book.IsTurningOrFading && book.CurrentPage?.Scene == level)
+                return true;
+            if (UIBook.Instance is { IsTurningOrFading: false })
+                Tap(KeyCode.RightArrow);
+            Step(30);
+        }
+        return false;
+    }
+
     /// <summary>Confirms until the book has started the level and the level is loaded with its hero.</summary>
     public bool EnterLevelFromBook(string level, int maxFrames)
     {
