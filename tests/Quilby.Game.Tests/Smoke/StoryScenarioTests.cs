@@ -27,6 +27,9 @@ public sealed class StoryScenarioTests
             "the first level is not complete in the save on disk");
         var record = run.LevelRecordOnDisk(FirstLevel)!.Value;
         Assert.True(record.GetProperty("LastScore").GetInt32() > 0, "the checkpoint's points are missing from the score");
+        // Every coin on the hero's path was picked up: the record holds the level's whole coin total.
+        Assert.Equal(BookTally.Shimmers(FirstLevel), record.GetProperty("LastCollectedPrimary").GetInt32());
+        Assert.True(BookTally.Shimmers(FirstLevel) > 0);
         Assert.True(run.StepUntil(() => run.LevelRecordOnDisk("MeadowPath-A") is { } next && next.GetProperty("Unlocked").GetBoolean(), 900),
             "the next level was not unlocked");
         Assert.Empty(run.Log.Errors);
