@@ -25,6 +25,7 @@ public sealed class StoryRun : IDisposable
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
+        OuyaInput.ResetForTests();
         GameDB.ClearCache();
         CheckpointManager.Clear(null);
         CheckpointManager.SaveData = null;
@@ -157,9 +158,17 @@ public sealed class StoryRun : IDisposable
 
     public void Dispose()
     {
+        // The hero, the camera rig and the services outlive scene loads: left behind, the next run would take them up.
+        var roots = new List<SceneObject>();
+        Host.Scenes.Persistent.GetRootObjects(roots);
+        foreach (var scene in Host.Scenes.LoadedScenes)
+            scene.GetRootObjects(roots);
+        foreach (var root in roots)
+            SceneObject.DestroyImmediate(root);
         CheckpointManager.Clear(null);
         CheckpointManager.SaveData = null;
         Host.Dispose();
+        OuyaInput.ResetForTests();
         GameDB.ClearCache();
         GameHook.StorageManager = null;
         QMInput.Runtime = null!;
