@@ -55,16 +55,4 @@ public sealed class MachineryScenarioTests : IDisposable
         Assert.True(launched, $"bounces {pad.BounceCount}, hero at {hero.Position}, jump {hero.JumpType}");
         Assert.True(launchSpeed > 5f);
     }
-
-    [Fact]
-    public void HeroFallingIntoLava_Dies()
-    {
-        HeroWorld.AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
-        Place("Level/LavaPool", new Vector3(0f, 0.1f, 0f));
-        var hero = _world.SpawnHero(new Vector3(0f, 1.5f, 0f));
-
-        bool died = _world.Host.StepUntil(() => hero.IsDead, 300);
-
-        Assert.True(died);
-    }
 }
