@@ -3,6 +3,7 @@ using Quilby.Engine;
 using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Platform.Files;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
@@ -24,14 +25,20 @@ public sealed class StoryRun : IDisposable
     public StoryRun()
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
+        // Process-wide game state as a fresh start of the game finds it.
         QMInput.Runtime = null!;
         OuyaInput.ResetForTests();
         GameDB.ClearCache();
+        Ombrel.Localization.Reset();
+        GameHook.StorageManager = null;
+        PersistentSettings.Outputs = new EngineSettingsOutputs();
+        UIGameFlow.SetActiveMode(UIGameFlow.NormalModeId);
         CheckpointManager.Clear(null);
         CheckpointManager.SaveData = null;
         Host = new TestHost();
         Host.Runtime.ApplyProject(ProjectSettings.Load(Path.Combine(Host.Runtime.ContentRoot, "project.json")));
         Host.AddContentScenes();
+        FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
         Renderer = Host.UseNullRenderer();
         Host.UseAudio();
         Script = Host.UseScriptedInput();
