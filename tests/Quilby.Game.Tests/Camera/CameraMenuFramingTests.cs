@@ -43,11 +43,13 @@ public sealed class CameraMenuFramingTests : IDisposable
         AssertInView(ui, BoundsOf(target), shown);
     }
 
-    [Fact]
-    public void FromTheBootSceneToTheBook_TheOneRigMovesToTheBookView()
+    [Theory]
+    [InlineData("HomeBootScene")]
+    [InlineData("QuilbysHome-A")]
+    public void ComingToTheBook_TheOneRigMovesToTheBookViewAndFacesTheBook(string from)
     {
-        Assert.True(_fixture.Host.Scenes.LoadSceneNow("HomeBootScene"));
-        _fixture.Host.Step(60);
+        Assert.True(_fixture.Host.Scenes.LoadSceneNow(from));
+        _fixture.Host.Step(200);
         var bootRig = CameraMotor.Instance;
         Assert.NotNull(bootRig);
 
@@ -62,16 +64,28 @@ public sealed class CameraMenuFramingTests : IDisposable
         Assert.True(Vector3.Dot(main.Transform.Forward, Vector3.UnitZ) > 0.99f, "camera forward " + main.Transform.Forward);
     }
 
-    [Fact]
-    public void FirstLevel_UICameraTravelsWithTheEyeBehindAndAboveTheHero()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("MetamapBook")]
+    public void FirstLevel_TheCameraFollowsBehindAndAboveTheHero_WithTheUICameraAtTheEye(string? from)
     {
-        Assert.True(_fixture.Host.Scenes.LoadSceneNow("QuilbysHome-A"));
+        if (from is not null)
+        {
+            Assert.True(_fixture.Host.Scenes.LoadSceneNow(from));
+            _fixture.Host.Step(300);
+            // The game's own level load, which clears the hub away first.
+            Quilby.Game.Game.Game.LoadLevel("QuilbysHome-A");
+        }
+        else
+            Assert.True(_fixture.Host.Scenes.LoadSceneNow("QuilbysHome-A"));
         _fixture.Host.Step(200);
+        Assert.Equal("QuilbysHome-A", _fixture.Host.Scenes.ActiveScene.Name);
 
         var (main, ui) = SingleRigCameras();
         AssertUICameraAtTheEye(main, ui);
         var hero = PlayerControllerElement.Instance;
         Assert.NotNull(hero);
+        Assert.Same(hero, CameraMotor.Instance!.Tracking);
         var eye = main.Transform.Position;
         Assert.True(eye.Y > hero.Transform.Position.Y + 1f, $"eye {eye} above hero {hero.Transform.Position}");
         Assert.True(eye.Z < hero.Transform.Position.Z - 2f, $"eye {eye} behind hero {hero.Transform.Position}");
