@@ -64,6 +64,27 @@ public sealed class CameraMenuFramingTests : IDisposable
         Assert.True(Vector3.Dot(main.Transform.Forward, Vector3.UnitZ) > 0.99f, "camera forward " + main.Transform.Forward);
     }
 
+    [Fact]
+    public void BackToTheBootSceneFromALevel_TheCameraLooksStraightAtTheMenuAgain()
+    {
+        Assert.True(_fixture.Host.Scenes.LoadSceneNow("QuilbysHome-A"));
+        _fixture.Host.Step(200);
+        var player = PlayerControllerElement.Instance;
+        Assert.NotNull(player);
+        // The hero drops off the ground, so the camera has turned to look down at it.
+        player.Warp(player.Transform.Position + new Vector3(0f, -12f, 0f));
+        _fixture.Host.Step(10);
+
+        Quilby.Game.Game.Game.LoadLevel("HomeBootScene");
+        _fixture.Host.Step(200);
+
+        Assert.Equal("HomeBootScene", _fixture.Host.Scenes.ActiveScene.Name);
+        var (main, ui) = SingleRigCameras();
+        AssertUICameraAtTheEye(main, ui);
+        Assert.True(Vector3.Dot(main.Transform.Forward, Vector3.UnitZ) > 0.99f, "camera forward " + main.Transform.Forward);
+        AssertInView(ui, BoundsOf(SceneObject.Find("Door")!), "Door");
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("MetamapBook")]
