@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
@@ -21,7 +22,8 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
 
     private static SceneObject? _shadowParent;
     private static SceneObject? _shadowPrefab;
-    private static bool _prefabLoaded;
+    // The engine instance the shadow template was loaded under; templates belong to their engine.
+    private static long _prefabLoadedInstance;
     private static int _defaultLayer = -1;
     private static RaycastHit _hitInfo;
 
@@ -180,10 +182,10 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
 
     public static SceneObject? GetShadowPrefab()
     {
-        if (!_prefabLoaded || (_shadowPrefab is not null && !_shadowPrefab.Exists()))
+        if (_prefabLoadedInstance != EngineLifetime.InstanceId || (_shadowPrefab is not null && !_shadowPrefab.Exists()))
         {
             _shadowPrefab = Resources.LoadTemplate(ShadowPrefabPath);
-            _prefabLoaded = true;
+            _prefabLoadedInstance = EngineLifetime.InstanceId;
         }
         return _shadowPrefab;
     }
@@ -199,7 +201,7 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
     internal static void ForgetShared()
     {
         _shadowPrefab = null;
-        _prefabLoaded = false;
+        _prefabLoadedInstance = 0;
         _shadowParent = null;
     }
 

@@ -4,6 +4,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
@@ -60,7 +61,7 @@ internal static class HeroServices
     public static bool LevelMakesHeroInvulnerable => LevelSettings.HasInstance && LevelSettings.Instance.PlayerIsInvulnerable;
 
     /// <summary>A collectable star at the position that the hero collects at once.</summary>
-    public static void CreateShimmerFlyoff(Vector3 position) => _ = position;
+    public static void CreateShimmerFlyoff(Vector3 position) => WorldPickup.CreateShimmerFlyoff(position);
 
     /// <summary>Whether the last scene load followed a lost life.</summary>
     public static bool LastLoadWasLifeLost() => GameHook.Instance is { LastLoadType: GameHook.LoadType.LifeLost };
@@ -164,27 +165,16 @@ internal static class HeroServices
         return false;
     }
 
-    public static bool IsPickable(Collider collider)
-    {
-        _ = collider;
-        return false;
-    }
+    public static bool IsPickable(Collider collider) => collider.SceneObject.GetComponent<CanBePickedUp>() is not null;
 
-    public static void KnockBackOnStomp(Collider collider, Vector3 origin, float force, float radius)
-    {
-        _ = collider;
-        _ = origin;
-        _ = force;
-        _ = radius;
-    }
+    public static void KnockBackOnStomp(Collider collider, Vector3 origin, float force, float radius) =>
+        collider.SceneObject.GetComponent<KnockBackOnStomp>()?.DoKnockBack(origin, force, radius);
 
-    public static bool HasOwnThrowVoice(SceneObject carried)
-    {
-        _ = carried;
-        return false;
-    }
+    public static bool HasOwnThrowVoice(SceneObject carried) =>
+        carried.GetComponent<AimableThrowable>() is { } aimable
+        && (!string.IsNullOrEmpty(aimable.PlayerVoxEffectThrowNear) || !string.IsNullOrEmpty(aimable.PlayerVoxEffectThrowFar));
 
-    public static void DelayNextPickupTime(SceneObject carried) => _ = carried;
+    public static void DelayNextPickupTime(SceneObject carried) => carried.GetComponent<CanBePickedUp>()?.DelayNextPickupTime();
 
     /// <summary>The struck object's own tail-swipe effect, else the default impact, at the position.</summary>
     public static void PlayKickEffect(SceneObject target, Vector3 position)

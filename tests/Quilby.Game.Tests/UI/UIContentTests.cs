@@ -26,6 +26,8 @@ public sealed class UIContentTests : IDisposable
     [InlineData("UI/UICostumeMenu", typeof(UICostumeMenuController))]
     public void Templates_LoadAndRunCleanly(string name, Type component)
     {
+        // The boot applies the settings' language before any menu is made.
+        Ombrel.Localization.SetActiveLanguage("English");
         var instance = GameDB.CreatePrefab(name, System.Numerics.Vector3.Zero);
 
         Assert.NotNull(instance);
