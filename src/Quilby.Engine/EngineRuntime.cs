@@ -15,6 +15,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Physics steps per frame at most; slack beyond them is dropped so long frames cannot spiral.</summary>
     public const int MaxPhysicsStepsPerFrame = 5;
 
+    private const int TeardownPasses = 4;
+
     private static EngineRuntime? _current;
     private static long _sequence;
 
@@ -40,6 +42,7 @@ public sealed class EngineRuntime : IDisposable
         Routines = new RoutineScheduler();
         ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         DataFolder = Options.DataFolder ?? string.Empty;
+        EngineLifetime.NotifyStarted();
     }
 
     /// <summary>The running engine.</summary>
@@ -170,8 +173,19 @@ public sealed class EngineRuntime : IDisposable
         if (_disposed)
             return;
         NotifyQuit();
-        Scenes.DestroyAll(Lifecycle);
-        Lifecycle.ProcessDestroys();
+        // Teardown hooks may make objects (a singleton asked for on its way out); destroy those too, so no
+        // live object of this instance is left for the next one to find.
+        for (int pass = 0; pass < TeardownPasses; pass++)
+        {
+            Scenes.DestroyAll(Lifecycle);
+            Lifecycle.ProcessDestroys();
+            _scratchRoots.Clear();
+            Scenes.GetAllRoots(_scratchRoots, activeOnly: false);
+            bool empty = _scratchRoots.Count == 0;
+            _scratchRoots.Clear();
+            if (empty)
+                break;
+        }
         Routines.Clear();
         for (int i = 0; i < _systems.Count; i++)
         {
@@ -190,6 +204,7 @@ public sealed class EngineRuntime : IDisposable
         _disposed = true;
         if (ReferenceEquals(_current, this))
             _current = null;
+        EngineLifetime.NotifyEnded();
     }
 
     private void RunPhysicsSteps()

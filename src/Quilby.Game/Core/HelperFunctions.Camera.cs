@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
 using EngineCamera = Quilby.Engine.Rendering.Camera;
@@ -10,14 +11,19 @@ public static partial class HelperFunctions
     /// <summary>Squared distance within which things bother to animate: 60 units.</summary>
     public const float DefaultSquareSimulationRange = 3600f;
 
-    private static EngineCamera? _mainCamera;
+    // Cached per engine instance: a camera of an ended engine is never handed out.
+    private static PerEngineInstance<EngineCamera> _mainCamera;
 
     /// <summary>The main camera, cached and looked up again once the cached one is gone.</summary>
     public static EngineCamera? GetMainCamera()
     {
-        if (!_mainCamera.Exists())
-            _mainCamera = EngineCamera.Main;
-        return _mainCamera;
+        var camera = _mainCamera.Value;
+        if (!camera.Exists())
+        {
+            camera = EngineCamera.Main;
+            _mainCamera.Value = camera;
+        }
+        return camera;
     }
 
     /// <summary>Whether the cached main camera is strictly closer than the square root of <paramref name="squareRange"/>; false without one.</summary>

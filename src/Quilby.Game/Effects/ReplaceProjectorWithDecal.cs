@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Mathematics;
+using Quilby.Game.Level;
 
 namespace Quilby.Game.Effects;
 
@@ -20,7 +22,8 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
 
     private static SceneObject? _shadowParent;
     private static SceneObject? _shadowPrefab;
-    private static bool _prefabLoaded;
+    // The engine instance the shadow template was loaded under; templates belong to their engine.
+    private static long _prefabLoadedInstance;
     private static int _defaultLayer = -1;
     private static RaycastHit _hitInfo;
 
@@ -179,10 +182,10 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
 
     public static SceneObject? GetShadowPrefab()
     {
-        if (!_prefabLoaded || (_shadowPrefab is not null && !_shadowPrefab.Exists()))
+        if (_prefabLoadedInstance != EngineLifetime.InstanceId || (_shadowPrefab is not null && !_shadowPrefab.Exists()))
         {
             _shadowPrefab = Resources.LoadTemplate(ShadowPrefabPath);
-            _prefabLoaded = true;
+            _prefabLoadedInstance = EngineLifetime.InstanceId;
         }
         return _shadowPrefab;
     }
@@ -198,7 +201,7 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
     internal static void ForgetShared()
     {
         _shadowPrefab = null;
-        _prefabLoaded = false;
+        _prefabLoadedInstance = 0;
         _shadowParent = null;
     }
 
@@ -207,11 +210,11 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
     // The level's face-down component would keep turning the projector object; the decal takes its place.
     private void RemoveFaceDown()
     {
-        for (int i = SceneObject.ComponentCount - 1; i >= 0; i--)
-        {
-            var component = SceneObject.GetComponentAt(i);
-            if (component.GetType().Name == "FaceDown")
-                SceneObject.Destroy(component);
-        }
+        var faceDown = GetComponent<FaceDown>();
+        if (faceDown is null)
+            return;
+        // Destruction lands at the end of the frame; disabled now so it cannot turn the object once more.
+        faceDown.Enabled = false;
+        SceneObject.Destroy(faceDown);
     }
 }

@@ -26,13 +26,15 @@ public sealed class UIContentTests : IDisposable
     [InlineData("UI/UICostumeMenu", typeof(UICostumeMenuController))]
     public void Templates_LoadAndRunCleanly(string name, Type component)
     {
+        // The boot applies the settings' language before any menu is made.
+        Ombrel.Localization.SetActiveLanguage("English");
         var instance = GameDB.CreatePrefab(name, System.Numerics.Vector3.Zero);
 
         Assert.NotNull(instance);
         Assert.NotNull(instance.GetComponentInChildren<Component>(includeInactive: true));
         Assert.Contains(instance.GetComponentsInChildren<Component>(includeInactive: true), c => component.IsInstanceOfType(c));
         _world.Host.Step(30);
-        Assert.Empty(_world.Host.Log.Errors);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
     }
 
     [Fact]
@@ -73,7 +75,7 @@ public sealed class UISceneTests : IDisposable
         Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
         _world.Host.RunFor(2f);
 
-        Assert.Empty(_world.Host.Log.Errors);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
         var book = UIBook.Instance;
         Assert.NotNull(book);
         Assert.False(book.IsInitializing);
@@ -94,7 +96,7 @@ public sealed class UISceneTests : IDisposable
 
         Assert.Equal(1, book.CurrentIndex);
         Assert.False(book.TurningOrDoingRoutine);
-        Assert.Empty(_world.Host.Log.Errors);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
     }
 
     [Fact]

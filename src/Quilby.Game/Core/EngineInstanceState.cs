@@ -1,0 +1,30 @@
+using System.Runtime.CompilerServices;
+using Ombrel;
+using Quilby.Engine;
+using Quilby.Game.Collectables;
+using Quilby.Game.Data;
+using Quilby.Game.Input;
+
+namespace Quilby.Game.Core;
+
+/// <summary>
+/// Clears the game's process-wide caches when an engine instance ends, so the next instance starts from
+/// nothing of the old one: its templates and data files, language tables, pools, controllers and registries.
+/// </summary>
+internal static class EngineInstanceState
+{
+#pragma warning disable CA2255 // The game's caches must be tied to the engine before any of them fills.
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Attach() => EngineLifetime.Ended += OnEngineEnded;
+
+    private static void OnEngineEnded()
+    {
+        Localization.Reset();
+        GameDB.ForgetEngineContent();
+        PreallocPrefabPool.ClearAllPools();
+        LimitedPrefabPool.ClearAllPools();
+        OuyaInput.ForgetControllers();
+        CollectableFx.Played.Clear();
+    }
+}

@@ -1,0 +1,65 @@
+using Ombrel;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+using Quilby.Game.Tests.Fixtures;
+using EngineCamera = Quilby.Engine.Rendering.Camera;
+
+namespace Quilby.Game.Tests.Core;
+
+/// <summary>What a process-wide cache filled under one engine holds is not seen under the next.</summary>
+public sealed class EngineInstanceStateTests
+{
+    private static EngineCamera MakeMainCamera()
+    {
+        var obj = new SceneObject("Main Camera") { Tag = EngineCamera.MainCameraTag };
+        return obj.AddComponent<EngineCamera>();
+    }
+
+    [Fact]
+    public void TheCachedMainCamera_BelongsToItsEngine()
+    {
+        EngineCamera first;
+        using (new GameHost())
+        {
+            first = MakeMainCamera();
+            Assert.Same(first, HelperFunctions.GetMainCamera());
+        }
+
+        using (new GameHost())
+        {
+            Assert.Null(HelperFunctions.GetMainCamera());
+            var second = MakeMainCamera();
+            Assert.Same(second, HelperFunctions.GetMainCamera());
+        }
+    }
+
+    [Fact]
+    public void TheLanguageTables_AreReadAgainUnderTheNextEngine()
+    {
+        Localization.Language firstRoot;
+        using (new GameHost())
+        {
+            Assert.True(Localization.SetActiveLanguage(LanguageInfo.DefaultLanguageName));
+            firstRoot = Localization.RootLanguage;
+        }
+
+        using (new GameHost())
+        {
+            Assert.Null(Localization.ActiveLanguage);
+            Assert.NotSame(firstRoot, Localization.RootLanguage);
+        }
+    }
+
+    [Fact]
+    public void AStaticDataRecord_IsMadeAndLoadedAgainUnderTheNextEngine()
+    {
+        Counter first;
+        using (new GameHost())
+            first = StaticData.Get<Counter>();
+
+        using (new GameHost())
+            Assert.NotSame(first, StaticData.Get<Counter>());
+    }
+
+    private sealed class Counter;
+}
