@@ -54,6 +54,25 @@ public sealed class ThiefAndHunkerTests : IDisposable
     }
 
     [Fact]
+    public void Thief_SnatchingAFairy_CountsItsShimmers_AndLetsItBurst()
+    {
+        var fairyCoin = Coin(new Vector3(1, 0, 0));
+        var fairy = fairyCoin.SceneObject.AddComponent<Quilby.Game.Collectables.FairyCollectable>();
+        fairy.ShimmersGranted = 5;
+        Coin(new Vector3(0, 0, 1.5f));
+        var npc = _world.Npc(Vector3.Zero, body: false);
+        npc.WaitAfterAlert = false;
+        var thief = NpcFixture.Add<NPCThiefController>(npc);
+        npc.ActiveController = thief;
+        _world.Step();
+        npc.Target = SceneObject.Create("Hero", new Vector3(0, 0, -5), Quaternion.Identity);
+        _world.Game.Host.RunFor(1.2f);
+
+        Assert.Equal(6, thief.CoinsStolen);
+        Assert.False(fairyCoin.SceneObject.Exists());
+    }
+
+    [Fact]
     public void Thief_ThatDisappears_WithNoCoinInReach_VanishesAtOnce_AndIsGoneWithoutScore()
     {
         var npc = _world.Npc(Vector3.Zero, body: false);
