@@ -125,4 +125,37 @@ public sealed class ThiefAndHunkerTests : IDisposable
         npc.StunFor(1f);
         Assert.True(hunker.Hunkering);
     }
+
+    [Fact]
+    public void Hunker_SpikesJumpInWhenHunkering_GrowBackAndAreReleased_UnlessHunkeredAgainMeanwhile()
+    {
+        var npc = _world.Npc(Vector3.Zero, body: false);
+        var hunker = NpcFixture.Add<NPCHunkerController>(npc);
+        var spike = new SceneObject("Spike").AddComponent<Quilby.Game.Effects.ScaleMeConstantly>();
+        hunker.SpikeScaleControllers.Add(spike);
+        _world.Step();
+        // Start-up grows the held spike back to full size and lets it go.
+        _world.Game.Host.RunFor(0.5f);
+        Assert.False(spike.Enabled);
+        Assert.Equal(1f, spike.Scale.X, 3);
+
+        hunker.Hunkering = true;
+        _world.Step();
+        Assert.True(spike.Enabled);
+        Assert.Equal(new Vector3(0.1f), spike.Transform.LocalScale);
+
+        hunker.Hunkering = false;
+        _world.Game.Host.RunFor(0.2f);
+        Assert.InRange(spike.Scale.X, 0.2f, 0.9f);
+        hunker.Hunkering = true;
+        _world.Game.Host.RunFor(0.3f);
+        Assert.True(spike.Enabled);
+        Assert.Equal(0.1f, spike.Scale.X, 3);
+
+        hunker.Hunkering = false;
+        _world.Game.Host.RunFor(0.5f);
+        Assert.False(spike.Enabled);
+        Assert.Equal(1f, spike.Scale.X, 3);
+        Assert.Equal(Vector3.One, spike.Transform.LocalScale);
+    }
 }
