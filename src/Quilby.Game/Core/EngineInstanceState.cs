@@ -1,8 +1,10 @@
 using System.Runtime.CompilerServices;
 using Ombrel;
 using Quilby.Engine;
+using Quilby.Game.Audio;
 using Quilby.Game.Collectables;
 using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.Core;
@@ -26,5 +28,8 @@ internal static class EngineInstanceState
         LimitedPrefabPool.ClearAllPools();
         OuyaInput.ForgetControllers();
         CollectableFx.Played.Clear();
+        ReplaceProjectorWithDecal.ForgetShared();
+        UnderwaterAudioReplacement.ForgetPendingRegistration();
+        MusicClockSubscriber.BeatsSwitchedOn = false;
     }
 }
