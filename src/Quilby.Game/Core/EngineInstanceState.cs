@@ -11,7 +11,7 @@ namespace Quilby.Game.Core;
 
 /// <summary>
 /// Clears the game's process-wide caches when an engine instance ends, so the next instance starts from
-/// nothing of the old one: its templates and data files, language tables, pools, controllers and registries.
+/// nothing of the old one: its templates and data files, language tables, pools, controllers, registries and the run's checkpoint.
 /// </summary>
 internal static class EngineInstanceState
 {
@@ -31,5 +31,6 @@ internal static class EngineInstanceState
         ReplaceProjectorWithDecal.ForgetShared();
         UnderwaterAudioReplacement.ForgetPendingRegistration();
         MusicClockSubscriber.BeatsSwitchedOn = false;
+        Game.CheckpointManager.ForgetRunState();
     }
 }

@@ -86,5 +86,20 @@ public sealed class EngineInstanceStateTests
         }
     }
 
+    [Fact]
+    public void TheRunsCheckpoint_DoesNotCarryIntoTheNextEngine()
+    {
+        using (new GameHost())
+        {
+            Quilby.Game.Game.CheckpointManager.HasCheckpoint = true;
+            Quilby.Game.Game.CheckpointManager.CheckpointPosition = new System.Numerics.Vector3(4, 5, 6);
+            Quilby.Game.Game.CheckpointManager.CheckpointScene = "Level1";
+        }
+
+        Assert.False(Quilby.Game.Game.CheckpointManager.HasCheckpoint);
+        Assert.Equal(System.Numerics.Vector3.Zero, Quilby.Game.Game.CheckpointManager.CheckpointPosition);
+        Assert.Null(Quilby.Game.Game.CheckpointManager.CheckpointScene);
+    }
+
     private sealed class Counter;
 }
