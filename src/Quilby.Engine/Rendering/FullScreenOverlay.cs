@@ -20,6 +20,9 @@ public class FullScreenOverlay : Behaviour
 
     public Camera? Camera;
 
+    /// <summary>The key the overlays of one camera are sorted by, ascending; <see cref="Order"/> unless a kind of overlay orders otherwise.</summary>
+    protected internal virtual int DrawOrder => Order;
+
     protected internal override void OnEnable() => RenderRegistry.Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Remove(this);

@@ -331,7 +331,7 @@ public sealed class RenderSystem : EngineSystem
         {
             var o = _overlays[i];
             int j = i - 1;
-            while (j >= 0 && _overlays[j].Order > o.Order)
+            while (j >= 0 && _overlays[j].DrawOrder > o.DrawOrder)
             {
                 _overlays[j + 1] = _overlays[j];
                 j--;

@@ -46,6 +46,13 @@ public sealed class StaticCoroutine : Behaviour
         return Do(AfterGameSeconds(action, delay));
     }
 
+    /// <summary>A routine that waits <paramref name="delay"/> game seconds, then calls back; start it with <see cref="Do(IEnumerator?)"/>.</summary>
+    public static IEnumerator Delay(Action action, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return AfterGameSeconds(action, delay);
+    }
+
     /// <summary>Calls back once real time reaches now + delay; a delay of 0 or less calls back inside this call.</summary>
     public static RoutineHandle? DoInRealtime(Action action, float realTimeDelay)
     {

@@ -4,7 +4,8 @@ namespace Quilby.Game.Effects;
 
 /// <summary>
 /// A full-screen overlay on a camera: the camera rig's fades, the loading screen's cover and developer tints. On a
-/// camera's object it draws over that camera's image, overlays in ascending <see cref="FullScreenOverlay.Order"/>;
+/// camera's object it draws over that camera's image, overlays in descending <see cref="FullScreenOverlay.Order"/>
+/// (a higher Order draws earlier, so the developer tints at -10 lie over the rig's fade at 0), read once at start;
 /// the intensity runs from 0 (invisible) to 1 (covering). The material is a private copy.
 /// </summary>
 public class OmbrelScreenOverlay : FullScreenOverlay
@@ -21,6 +22,9 @@ public class OmbrelScreenOverlay : FullScreenOverlay
     }
 
     public OverlayType Type = OverlayType.FadeOverlay;
+
+    private bool _started;
+    private int _startOrder;
 
     public OmbrelScreenOverlay()
     {
@@ -58,4 +62,14 @@ public class OmbrelScreenOverlay : FullScreenOverlay
             Camera = GetComponent<Camera>();
         base.OnEnable();
     }
+
+    protected override void OnStart()
+    {
+        _startOrder = Order;
+        _started = true;
+    }
+
+    // The engine draws ascending keys, so the complement turns the game's highest-first order around without
+    // overflowing at the extremes.
+    protected override int DrawOrder => ~(_started ? _startOrder : Order);
 }

@@ -5,6 +5,7 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Mathematics;
+using Quilby.Game.Level;
 
 namespace Quilby.Game.Effects;
 
@@ -210,11 +211,11 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
     // The level's face-down component would keep turning the projector object; the decal takes its place.
     private void RemoveFaceDown()
     {
-        for (int i = SceneObject.ComponentCount - 1; i >= 0; i--)
-        {
-            var component = SceneObject.GetComponentAt(i);
-            if (component.GetType().Name == "FaceDown")
-                SceneObject.Destroy(component);
-        }
+        var faceDown = GetComponent<FaceDown>();
+        if (faceDown is null)
+            return;
+        // Destruction lands at the end of the frame; disabled now so it cannot turn the object once more.
+        faceDown.Enabled = false;
+        SceneObject.Destroy(faceDown);
     }
 }

@@ -2,5 +2,5 @@ using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Enemies;
 
-/// <summary>Marks bodies that must not set off breakable projectiles by touching them.</summary>
+/// <summary>Marks a body that breakable props let pass without breaking.</summary>
 public class DoNotBreakProjectile : Behaviour;

@@ -1,22 +1,35 @@
 using Quilby.Engine.Scenes;
-using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies;
 
-/// <summary>Marks an object as a member of a wave group; a disabled marker means the member is gone.</summary>
+/// <summary>Marks whether its object is still around: enabled while it is; anything used up disables it through <see cref="Remove(SceneObject?)"/>.</summary>
 public class GroupActivationMember : Behaviour
 {
-    public static void Remove(Component? component)
+    public bool PrimeAndPlayEffectOnEnable = true;
+
+    /// <summary>False for a missing object; else whether its marker is enabled (a marker is added when missing).</summary>
+    public static bool IsAround(SceneObject? obj)
     {
-        if (component.Exists())
-            Remove(component.SceneObject);
+        if (!obj.Exists())
+            return false;
+        var marker = obj!.GetComponent<GroupActivationMember>() ?? obj.AddComponent<GroupActivationMember>();
+        return marker.Enabled;
     }
 
-    /// <summary>Marks the object gone for its wave group by disabling its marker, added when missing.</summary>
+    public static bool IsAround(Component? component) => component.Exists() && IsAround(component!.SceneObject);
+
+    /// <summary>Declares the object gone from its wave group.</summary>
     public static void Remove(SceneObject? obj)
     {
         if (!obj.Exists())
             return;
-        HelperFunctions.EnsureComponent<GroupActivationMember>(obj).Enabled = false;
+        var marker = obj!.GetComponent<GroupActivationMember>() ?? obj.AddComponent<GroupActivationMember>();
+        marker.Enabled = false;
+    }
+
+    public static void Remove(Component? component)
+    {
+        if (component.Exists())
+            Remove(component!.SceneObject);
     }
 }

@@ -5,7 +5,7 @@ namespace Quilby.Game.Game;
 
 /// <summary>One pickup effect granted to the hero at the end of a level.</summary>
 [Serializable]
-public partial class BonusReward
+public class BonusReward
 {
     public PickupEffect PickupType;
     public float EffectValue;
@@ -13,9 +13,6 @@ public partial class BonusReward
     public virtual void Trigger()
     {
         if (PlayerControllerElement.Instance is { } hero)
-            GrantTo(hero);
+            WorldPickup.DoEffect(PickupType, hero.Transform, EffectValue, null);
     }
-
-    /// <summary>Applies <see cref="PickupType"/> at the hero, written with the pickups.</summary>
-    partial void GrantTo(PlayerControllerElement hero);
 }

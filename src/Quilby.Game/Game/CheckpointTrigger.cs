@@ -2,6 +2,7 @@ using Quilby.Engine.Animation;
 using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Audio;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Player;
 
@@ -26,6 +27,8 @@ public sealed class CheckpointTrigger : TriggerOnPlayerTrigger
 
     /// <summary>Enabled when the checkpoint fires (a spray of hearts).</summary>
     public Behaviour? HeartSpray;
+
+    private Action<BallHitEvent>? _onBallHit;
 
     public bool Triggered { get; private set; }
 
@@ -55,6 +58,21 @@ public sealed class CheckpointTrigger : TriggerOnPlayerTrigger
             if (Triggered)
                 _animator?.SetTrigger(ActionTrigger);
         }
+        _onBallHit = OnBallHit;
+        Events.AddExplicitReceiver(_onBallHit);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onBallHit is not null)
+            Events.RemoveReceiver(_onBallHit);
+    }
+
+    // A thrown ball that hits the checkpoint counts as the hero reaching it.
+    private void OnBallHit(BallHitEvent hit)
+    {
+        if (PlayerControllerElement.Instance is { } hero)
+            OnPlayerEnter(hero);
     }
 
     protected override void OnPlayerEnter(PlayerControllerElement hero)

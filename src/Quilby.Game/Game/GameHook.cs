@@ -84,6 +84,7 @@ public sealed partial class GameHook : Behaviour
         if (settings.Quality < 0)
         {
             settings.Quality = GuessQualityLevel();
+            GameDB.EnsureDirectoryExists(settings.FullPath);
             settings.SaveToFile();
             settings.ApplyQualityLevel();
         }

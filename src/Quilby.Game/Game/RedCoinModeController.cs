@@ -16,11 +16,7 @@ public sealed class RedCoinModeController : GameModeController
 
     private bool _completedSegment;
 
-    /// <summary>Special coins of the scene not yet found in this run (tally minus this scene's count), at least 0.</summary>
-    public static int CalculateSpecialCoinsRemaining() =>
-        Math.Max(0, CoinTally.Instance.GetSpecialCoinsForScene(SceneUtility.GetSceneName()) - InstanceData.Get<WorldPickupSpecialCoinData>().Count);
-
-    public override bool CanContinueToNextLevel() => CalculateSpecialCoinsRemaining() <= 0;
+    public override bool CanContinueToNextLevel() => WorldPickup.CalculateSpecialCoinsRemaining() <= 0;
 
     public override bool RestartLevelOnPlayerDeath()
     {

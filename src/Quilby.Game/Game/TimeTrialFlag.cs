@@ -243,7 +243,8 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
         var hero = PlayerControllerElement.Instance;
         if (hero is null)
             return;
-        _lastText?.SetActive(false);
+        if (_lastText.Exists())
+            _lastText.SetActive(false);
         _lastText = Score.Show(text, hero.Transform.Position, Color.White, 1f, true);
         if (_lastText is not null && Localization.ActiveLanguage is not null
             && LanguageInfo.LoadLanguageInfo(PersistentSettings.Instance.CurrentLanguageName) is { } language)

@@ -4,11 +4,13 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Level;
 using Quilby.Game.Effects;
+using Quilby.Game.Enemies;
 
 namespace Quilby.Game.Player;
 
@@ -60,7 +62,7 @@ internal static class HeroServices
     public static bool LevelMakesHeroInvulnerable => LevelSettings.HasInstance && LevelSettings.Instance.PlayerIsInvulnerable;
 
     /// <summary>A collectable star at the position that the hero collects at once.</summary>
-    public static void CreateShimmerFlyoff(Vector3 position) => _ = position;
+    public static void CreateShimmerFlyoff(Vector3 position) => WorldPickup.CreateShimmerFlyoff(position);
 
     /// <summary>Whether the last scene load followed a lost life.</summary>
     public static bool LastLoadWasLifeLost() => GameHook.Instance is { LastLoadType: GameHook.LoadType.LifeLost };
@@ -143,48 +145,59 @@ internal static class HeroServices
         GameHook.Instance?.LoadSceneForSameLevel(scene, lifeLost ? GameHook.LoadType.LifeLost : GameHook.LoadType.Reload);
     }
 
-    /// <summary>A swiped creature is stunned or punched; false when the body carries no creature.</summary>
+    /// <summary>
+    /// A swiped creature is stunned (or punched when it dies of it), told of the hit on its own node and on the
+    /// struck collider's node; false when the body carries no creature.
+    /// </summary>
     public static bool TryStrikeCreature(PlayerControllerElement hero, RigidBody body, Collider collider, ref bool knockBack, ref bool anyHit,
         ref string hitSound)
     {
-        _ = hero;
-        _ = body;
-        _ = collider;
-        _ = knockBack;
-        _ = anyHit;
-        _ = hitSound;
-        return false;
+        if (HelperFunctions.FindComponentUpwards<NPCElement>(body) is not { } npc)
+            return false;
+        var settings = body.SceneObject.GetComponent<PlayerInteractionSettings>();
+        if (settings is null || settings.KnocksBackPlayerOnTailSwipe)
+            knockBack = true;
+        var direction = collider.Transform.Position - hero.Position;
+        if (npc.CanBeStunned)
+        {
+            anyHit = true;
+            if ((npc.State == NPCState.Stunned || npc.DiesOnTailSwipe)
+                && npc.SceneObject.GetComponent<ResponseDiesBySquishingElement>() is { IsVulnerableWhileStunned: true })
+                ProjectilePunch.PunchNPC(npc, direction, true, 1f);
+            else
+                hero.TailSwipeStunNPC(npc, direction);
+        }
+        npc.Events.Send(new PlayerCollisionEvent(hero, collider, PlayerControllerElement.SafeNormalize(hero.Position - collider.Transform.Position),
+            PlayerCollisionType.TailSwipe));
+        if (!hero.IsStomping)
+            LocalEventsHelper.SendEvent(collider, new PlayerCollisionEvent(hero, collider, direction, PlayerCollisionType.TailSwipe));
+        hitSound = SoundOverride.GetSound(body.SceneObject, SoundEventType.TailSwipe, "CharKick") ?? string.Empty;
+        return true;
     }
 
     /// <summary>A pouncing hero punches the creature it hits; false when the body carries none.</summary>
     public static bool TryPunchCreature(PlayerControllerElement hero, RigidBody body)
     {
-        _ = hero;
-        _ = body;
-        return false;
+        if (body.SceneObject.GetComponent<NPCElement>() is not { } npc)
+            return false;
+        var direction = hero.SceneObject.GetComponent<RigidBody>()?.Velocity ?? hero.Velocity;
+        ProjectilePunch.PunchNPC(npc, direction, true, 4f);
+        return true;
     }
 
-    public static bool IsPickable(Collider collider)
-    {
-        _ = collider;
-        return false;
-    }
+    /// <summary>Takes the object out of its wave group so the next group can come.</summary>
+    public static void RemoveFromGroup(SceneObject obj) => GroupActivationMember.Remove(obj);
 
-    public static void KnockBackOnStomp(Collider collider, Vector3 origin, float force, float radius)
-    {
-        _ = collider;
-        _ = origin;
-        _ = force;
-        _ = radius;
-    }
+    public static bool IsPickable(Collider collider) => collider.SceneObject.GetComponent<CanBePickedUp>() is not null;
 
-    public static bool HasOwnThrowVoice(SceneObject carried)
-    {
-        _ = carried;
-        return false;
-    }
+    public static void KnockBackOnStomp(Collider collider, Vector3 origin, float force, float radius) =>
+        collider.SceneObject.GetComponent<KnockBackOnStomp>()?.DoKnockBack(origin, force, radius);
 
-    public static void DelayNextPickupTime(SceneObject carried) => _ = carried;
+    public static bool HasOwnThrowVoice(SceneObject carried) =>
+        carried.GetComponent<AimableThrowable>() is { } aimable
+        && (!string.IsNullOrEmpty(aimable.PlayerVoxEffectThrowNear) || !string.IsNullOrEmpty(aimable.PlayerVoxEffectThrowFar));
+
+    public static void DelayNextPickupTime(SceneObject carried) => carried.GetComponent<CanBePickedUp>()?.DelayNextPickupTime();
 
     /// <summary>The struck object's own tail-swipe effect, else the default impact, at the position.</summary>
     public static void PlayKickEffect(SceneObject target, Vector3 position)

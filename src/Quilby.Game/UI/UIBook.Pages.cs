@@ -345,6 +345,8 @@ public partial class UIBook
         if (!button.Exists() || button.ActiveSelf == state)
             return;
         button.SetActive(state);
+        if (state && button.GetComponent<Effects.FlashColorController>() is { } flash)
+            flash.FlashColor(Effects.FlashColorType.FadeOn);
     }
 
     private void PreparePageMaterials()

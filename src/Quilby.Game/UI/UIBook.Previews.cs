@@ -23,6 +23,7 @@ public partial class UIBook
     public SceneObject? EmptySceneEffect;
     public SceneObject? FadeHack;
 
+    private Effects.ChangeFogSettingsOnEnable? _defaultFogSettings;
     private bool _anyLevelLoaded;
     private string? _lastLoadedLevel;
     private GenericTween.TweenInstance? _activeFadeTween;
@@ -100,6 +101,7 @@ public partial class UIBook
         else
         {
             _lastLoadedLevel = "";
+            ApplyHubFog();
         }
         if (!forceLocked && !_fadeLevelIsLocked)
         {
@@ -142,7 +144,7 @@ public partial class UIBook
         }
         _anyLevelLoaded = true;
         QuilbyAudio.PostEvent("Diorama_Transition");
-        _fadeRatio = 1f;
+        SetFadeRatio(1f);
         Tracker?.SetLayerActive(levelToLoad, true);
         SendGlobal(new DioramaLoadedEvent(CurrentPage?.Name));
     }
@@ -159,7 +161,7 @@ public partial class UIBook
         }
         if (_activeFadeTween is not null)
             _activeFadeTween.IsCanceled = true;
-        _activeFadeTween = GenericTween.Create(this, p => _fadeRatio = start + (end - start) * p, duration);
+        _activeFadeTween = GenericTween.Create(this, p => SetFadeRatio(start + (end - start) * p), duration);
         if (end <= 0f)
             _activeFadeTween.OnComplete = () => FadingPreview = false;
     }
@@ -195,6 +197,7 @@ public partial class UIBook
             }
         }
         HideAllPreviews();
+        ApplyHubFog();
         onComplete?.Invoke();
         _initializingEverything = false;
         PlaySoundOnStart._HACK_LOADING_DIORAMA = false;
@@ -233,4 +236,27 @@ public partial class UIBook
     }
 
     private static void SendGlobal(object evt) => GlobalEvents.Node.Send(evt);
+
+    /// <summary>The hub's own fog: fog on in the fade colour at the distances the scene started with.</summary>
+    private void PrepareHubFog()
+    {
+        _defaultFogSettings = HelperFunctions.EnsureComponent<Effects.ChangeFogSettingsOnEnable>(this);
+        _defaultFogSettings.Fog = true;
+        _defaultFogSettings.FogColor = FadeColor;
+        _defaultFogSettings.FogStart = Engine.Rendering.RenderSettings.FogStartDistance;
+        _defaultFogSettings.FogEnd = Engine.Rendering.RenderSettings.FogEndDistance;
+        _defaultFogSettings.Enabled = false;
+    }
+
+    private void ApplyHubFog()
+    {
+        if (_defaultFogSettings.Exists())
+            _defaultFogSettings.Apply();
+    }
+
+    private void SetFadeRatio(float ratio)
+    {
+        _fadeRatio = ratio;
+        Effects.MaterialFade.SetGlobalFade(FadeColor, ratio);
+    }
 }

@@ -172,6 +172,7 @@ public partial class UIBook
         UIGameFlow.DestroyCheckpointManager();
         Tracker?.DestroyLayer(BaseLayer);
         UIGameFlow.LoadLevel(target);
+        UIGameFlow.ClearCheckpoints(target);
     }
 
     public void LoadHall() => DoCustomLevelLoad(QuilbyHallLevel);
@@ -205,6 +206,7 @@ public partial class UIBook
         UIGameFlow.ResetLevelTimer();
         CleanUp();
         UIGameFlow.LoadLevel(_levelToLoad);
+        UIGameFlow.ClearCheckpoints(_levelToLoad);
     }
 
     private void RunUnlockStep()

@@ -218,6 +218,7 @@ public partial class UIBook : Element
         _levelInfo = ReadLevelList();
         Events.AddExplicitReceiver<UINormalModeContent.NormalButtonSelectedEvent>(OnNormalButtonSelected);
         PreparePageMaterials();
+        PrepareHubFog();
         _initializingEverything = true;
         SetActive(LockedLeftContent, false);
         SetActive(LeftStory, false);

@@ -57,12 +57,15 @@ public class UIDemoBootScene : Behaviour
         CameraMotor.Instance?.Transform.SetParent(null, keepWorldPose: true);
         EventLog.Info("Starting level load");
         UIGameFlow.LoadLevel(MainLevel);
+        EventLog.Info("Clearing checkpoint");
+        Game.CheckpointManager.Clear(MainLevel);
         EventLog.Info("Loading save data");
-        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
-        save.LoadActiveLevel(MainLevel);
-        EventLog.Info("Wiping save data for demo.");
-        save.Wipe();
-        UIGameFlow.SaveData = save;
+        Game.CheckpointManager.LoadSaveData(MainLevel);
+        if (Game.CheckpointManager.SaveData is { } save)
+        {
+            EventLog.Info("Wiping save data for demo.");
+            save.Wipe();
+        }
         EventLog.Info("Starting routine for fade in begin.");
         StaticCoroutine.Do(() =>
         {

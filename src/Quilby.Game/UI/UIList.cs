@@ -4,6 +4,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Input;
 using EngineColor = Quilby.Engine.Rendering.Color;
 
@@ -117,8 +118,20 @@ public class UIList : Behaviour
             WobbleController.Wobble(direction * WobbleMagnitude);
     }
 
-    /// <summary>Writes the colour into <see cref="ColorProperty"/> of the item's renderers; nothing for a missing item.</summary>
-    public void SetColor(int index, EngineColor color) => UIMaterials.SetColor(GetItem(index), ColorProperty, color);
+    /// <summary>The item's instanced materials (the first in its subtree), or none.</summary>
+    public InstancedMaterials? GetInstancedMaterials(int index) => GetItem(index) is { } item && item.Exists() ? item.GetComponentInChildren<InstancedMaterials>() : null;
+
+    /// <summary>
+    /// Writes the colour into <see cref="ColorProperty"/> of the item's instanced materials, or, for an item
+    /// without them, of its renderers' property blocks; nothing for a missing item.
+    /// </summary>
+    public void SetColor(int index, EngineColor color)
+    {
+        if (GetInstancedMaterials(index) is { } materials)
+            materials.SetColor(ColorProperty, color);
+        else
+            UIMaterials.SetColor(GetItem(index), ColorProperty, color);
+    }
 
     public void TweenTarget(int index, float scale)
     {

@@ -54,9 +54,6 @@ public partial class UILoadingScreen : Behaviour
 
     public LoadingScreenState State { get; private set; }
 
-    /// <summary>The death and damage kinds whose head effects play; set by the game flow before a lost life shows.</summary>
-    public static (PlayerDeathType Death, DamageType Damage) LastDeath { get; set; }
-
     public List<DeathEffectPair> EffectPairs => _effectPairs;
 
     public bool IsAngryHead { get; private set; }
@@ -115,7 +112,8 @@ public partial class UILoadingScreen : Behaviour
         QuilbyAudio.PostEvent("Vox_DeathScreenTick");
         if (!QuilbyHead.Exists())
             return;
-        var (death, damage) = LastDeath;
+        var death = Game.CheckpointManager.LastDeathType;
+        var damage = Game.CheckpointManager.LastDamageType;
         for (int i = 0; i < _effectPairs.Count; i++)
         {
             var pair = _effectPairs[i];

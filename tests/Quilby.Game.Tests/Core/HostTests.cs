@@ -99,6 +99,22 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void StaticCoroutine_Delay_WaitsOnlyOnceStarted_ThenCallsBackAfterTheGameSeconds()
+    {
+        int calls = 0;
+        var routine = StaticCoroutine.Delay(() => calls++, 0.5f);
+        _game.Host.Step(60);
+        Assert.Equal(0, calls);
+
+        StaticCoroutine.Do(routine);
+        _game.Host.Step(40);
+        Assert.Equal(0, calls);
+        Assert.True(_game.Host.StepUntil(() => calls == 1, 20));
+        _game.Host.Step(60);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void IsGameReallyRunning_States()
     {
         Assert.False(IsGameReallyRunning.Check);

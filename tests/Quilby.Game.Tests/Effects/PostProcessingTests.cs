@@ -8,6 +8,7 @@ public sealed class PostProcessingTests : IDisposable
 {
     private readonly EffectsFixture _f = new();
     private readonly NullRenderBackend _backend;
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
     private readonly RenderTexture _source = new(8, 8);
     private readonly RenderTexture _destination = new(8, 8);
 
@@ -144,5 +145,38 @@ public sealed class PostProcessingTests : IDisposable
         effect.Dirty = true;
         effect.Render(_source, _destination);
         Assert.Equal(0.75f, effect.OverlayMaterial!.GetFloat("_OverlayIntensity"));
+    }
+
+    [Fact]
+    public void ScreenOverlays_DrawHighestOrderFirst_SoDeveloperTintsLieOverTheFade_AndOrderIsReadAtStart()
+    {
+        var camera = new SceneObject("Camera");
+        camera.AddComponent<Camera>();
+        OmbrelScreenOverlay Add(int order, Color color)
+        {
+            var overlay = camera.AddComponent<OmbrelScreenOverlay>();
+            overlay.Order = order;
+            overlay.OverlayColor = color;
+            overlay.OverlayIntensity = 1f;
+            return overlay;
+        }
+        var tint = Add(-10, Color.White);
+        var fade = Add(0, Color.Black);
+        var loading = Add(10, Red);
+        _f.Host.Step();
+        Assert.Equal([Red, Color.Black, Color.White], Colors());
+
+        fade.Order = -20;
+        _f.Host.Step();
+        Assert.Equal([Red, Color.Black, Color.White], Colors());
+        Assert.True(tint.Exists() && loading.Exists());
+    }
+
+    private Color[] Colors()
+    {
+        var drawn = new Color[_backend.Overlays.Count];
+        for (int i = 0; i < drawn.Length; i++)
+            drawn[i] = _backend.Overlays[i].Color;
+        return drawn;
     }
 }

@@ -3,6 +3,7 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
+using Quilby.Game.Level;
 
 namespace Quilby.Game.Tests.Effects;
 
@@ -142,5 +143,23 @@ public sealed class ShadowTests : IDisposable
         swap.EnableRenderers(true);
         Assert.True(still.ActiveSelf);
         Assert.False(movingRenderer.Enabled);
+    }
+
+    [Fact]
+    public void Decal_RemovesTheFaceDownComponent_SoTheProjectorKeepsItsRotation()
+    {
+        Ground(0f);
+        var owner = new SceneObject("Crate");
+        owner.Transform.Position = new Vector3(0, 2, 0);
+        var projector = new SceneObject("Blob Shadow", active: false);
+        projector.Transform.SetParent(owner.Transform, keepWorldPose: false);
+        projector.AddComponent<Decal>().FarClip = 4f;
+        projector.AddComponent<FaceDown>();
+        projector.AddComponent<ReplaceProjectorWithDecal>();
+        projector.SetActive(true);
+        _f.Host.Step(3);
+
+        Assert.Null(projector.GetComponent<FaceDown>());
+        Assert.Equal(Quaternion.Identity, projector.Transform.Rotation);
     }
 }

@@ -99,3 +99,54 @@ public sealed class AnimaticTests : IDisposable
     private static Quilby.Game.Data.SaveFile LoadSave() =>
         Quilby.Game.Data.GameDB.LoadJSONRecord<Quilby.Game.Data.SaveFile>(Quilby.Game.Data.PersistentSettings.Instance.CurrentSaveProfile);
 }
+
+/// <summary>The home intro on a first entry without a checkpoint.</summary>
+public sealed class HomeIntroTests : IDisposable
+{
+    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+
+    public HomeIntroTests() => _flow.WithHero("Forest", System.Numerics.Vector3.Zero);
+
+    public void Dispose() => _flow.Dispose();
+
+    [Fact]
+    public void WithoutACheckpoint_TheIntroHoldsTheHeroUntilTheDoorCloses_AndVetoesTheSpawnWave()
+    {
+        _flow.Start("Forest");
+        var intro = new SceneObject("Home").AddComponent<HomeAIntroSequence>();
+        _flow.Step(3);
+        Assert.True(intro.IsControllingPlayer);
+        var question = new Quilby.Game.Player.ShouldThePlayerReallyWave();
+        GlobalEvents.Node.Send(question);
+        Assert.False(question.ShouldWave);
+
+        _flow.RunFor(2.2f);
+        Assert.False(intro.IsControllingPlayer);
+    }
+
+    [Fact]
+    public void AfterTheAnimatic_TheIntroConsumesTheFullIntroRequest()
+    {
+        _flow.Start("Forest");
+        StaticData.Get<HomeAIntroSequence.ForceFullIntro>().Value = true;
+        var intro = new SceneObject("Home").AddComponent<HomeAIntroSequence>();
+        _flow.RunFor(1f);
+        Assert.True(StaticData.Get<HomeAIntroSequence.ForceFullIntro>().Value);
+        _flow.RunFor(4f);
+        Assert.False(intro.IsControllingPlayer);
+        Assert.False(StaticData.Get<HomeAIntroSequence.ForceFullIntro>().Value);
+    }
+
+    [Fact]
+    public void WithACheckpoint_NoIntroPlays_AndTheWaveIsNotVetoed()
+    {
+        _flow.Start("Forest");
+        CheckpointManager.MarkCheckpoint(System.Numerics.Vector3.Zero, true);
+        var intro = new SceneObject("Home").AddComponent<HomeAIntroSequence>();
+        _flow.Step(3);
+        Assert.False(intro.IsControllingPlayer);
+        var question = new Quilby.Game.Player.ShouldThePlayerReallyWave();
+        GlobalEvents.Node.Send(question);
+        Assert.True(question.ShouldWave);
+    }
+}

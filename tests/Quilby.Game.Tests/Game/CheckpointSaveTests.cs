@@ -176,4 +176,14 @@ public sealed class CheckpointSaveTests : IDisposable
         Assert.True(CheckpointManager.TryGetResetInfo(early, out bool stored));
         Assert.True(stored);
     }
+
+    [Fact]
+    public void ABallHittingTheCheckpoint_CountsAsTheHeroReachingIt()
+    {
+        var flag = SceneObject.Find("Flag")!.GetComponent<CheckpointTrigger>()!;
+        _flow.Step();
+        flag.Events.Send(new Quilby.Game.Collectables.BallHitEvent(flag.Transform, flag.Transform.Position, null!, false));
+        Assert.True(flag.Triggered);
+        Assert.True(CheckpointManager.HasCheckpoint);
+    }
 }

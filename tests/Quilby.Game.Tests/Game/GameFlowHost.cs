@@ -1,3 +1,4 @@
+using Ombrel;
 using Ombrel.SystemManagement;
 using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
@@ -34,6 +35,7 @@ public sealed class GameFlowHost : IDisposable
         // Data files and templates are cached by name for the process; each host reads its own content.
         GameDB.ClearCache();
         Resources.Reset();
+        Localization.Reset();
         Host = new TestHost(contentRoot: contentRoot);
         Script = Host.UseScriptedInput();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
@@ -124,6 +126,7 @@ public sealed class GameFlowHost : IDisposable
         Host.Dispose();
         GameDB.ClearCache();
         Resources.Reset();
+        Localization.Reset();
         GameHook.StorageManager = null;
         QMInput.Runtime = null!;
     }

@@ -224,9 +224,13 @@ public sealed class GameModeTests : IDisposable
         GameFlow.Instance.SetActiveMode("red_coin");
         var hunt = Mode<RedCoinModeController>("red_coin");
         Assert.False(hunt.CanContinueToNextLevel());
-        for (int i = 0; i < 25; i++)
-            hunt.OnCollectSpecialCoin(null);
+        for (int i = 0; i < 24; i++)
+            Quilby.Game.Collectables.WorldPickup.DoEffect(Quilby.Game.Collectables.PickupEffect.AddSpecialCoin, GameFlowHost.Hero.Transform);
+        Assert.False(hunt.CanContinueToNextLevel());
+        Quilby.Game.Collectables.WorldPickup.DoEffect(Quilby.Game.Collectables.PickupEffect.AddSpecialCoin, GameFlowHost.Hero.Transform);
         Assert.True(hunt.CanContinueToNextLevel());
+        Assert.Equal(25, Record.LastCollectedSpecial);
+        Assert.True(GameFlow.IsSimulationStopped);
     }
 
     [Fact]

@@ -189,11 +189,18 @@ public sealed class LevelFlowComponentTests : IDisposable
     {
         var rope = SceneObject.Create("Rope", new Vector3(0, 5, 0), Quaternion.Identity).AddComponent<LevelEndingRope>();
         rope.Rewards.Add(new RopeReward { HeightReference = SceneObject.Create("Top", new Vector3(0, 9, 0), Quaternion.Identity).Transform, FireworkCount = 9 });
-        rope.Rewards.Add(new RopeReward { HeightReference = SceneObject.Create("Mid", new Vector3(0, -1, 0), Quaternion.Identity).Transform, FireworkCount = 4 });
+        rope.Rewards.Add(new RopeReward
+        {
+            HeightReference = SceneObject.Create("Mid", new Vector3(0, -1, 0), Quaternion.Identity).Transform,
+            FireworkCount = 4,
+            PickupType = Quilby.Game.Collectables.PickupEffect.AddScore,
+            EffectValue = 500,
+        });
         rope.Rewards.Add(new RopeReward { HeightReference = SceneObject.Create("Low", new Vector3(0, -5, 0), Quaternion.Identity).Transform, FireworkCount = 1 });
         _flow.Step();
         rope.Events.Send(new Quilby.Game.Player.PlayerCollisionEvent(GameFlowHost.Hero, null, Vector3.UnitY, Quilby.Game.Player.PlayerCollisionType.Physics));
         Assert.Equal(4, rope.StepsRemaining);
+        Assert.Equal(500, Score.CurrentScore);
     }
 
     [Fact]

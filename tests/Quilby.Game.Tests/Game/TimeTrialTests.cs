@@ -222,4 +222,24 @@ public sealed class TimeTrialTests : IDisposable
         Quilby.Game.Core.GlobalEvents.Node.Send(new PlayerWarpEvent(hero));
         Assert.Equal(new Vector3(7, 0, 7) + bird.FlightOffset, bird.Transform.Position);
     }
+
+    [Fact]
+    public void TheStartRing_StartsTheClock_WhenTheHeroLeavesIt_AndGoes()
+    {
+        TimeTrialModeController.Paused = true;
+        var ring = SceneObject.Create("Ring", GameFlowHost.Hero.Transform.Position, Quaternion.Identity).AddComponent<TimeTrialStart>();
+        ring.SceneObject.AddComponent<SphereCollider>().IsTrigger = true;
+        _flow.Step(3);
+        Assert.True(TimeTrialModeController.Paused);
+        Assert.Equal(2f, ring.SceneObject.GetComponent<SphereCollider>()!.Radius);
+
+        var start = ring.Transform.Position;
+        GameFlowHost.Hero.Warp(start + new Vector3(1.2f, 5f, 1.2f));
+        _flow.Step();
+        Assert.True(TimeTrialModeController.Paused);
+        GameFlowHost.Hero.Warp(start + new Vector3(1.5f, 0f, 1.5f));
+        _flow.Step();
+        Assert.False(TimeTrialModeController.Paused);
+        Assert.False(ring.SceneObject.Exists());
+    }
 }

@@ -112,4 +112,24 @@ public sealed class GroundTrackerTests : IDisposable
         hero.MovePosition(hero.Position - new Vector3(0f, 0.1f, 0f), false);
         Assert.Contains(tracker.ActiveContacts, c => c.HadTrackingCollider);
     }
+
+    [Fact]
+    public void PickableBox_GivesTheHeroNoContact_UnlessItStomps()
+    {
+        HeroWorld.AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var hero = _world.SpawnHero(new Vector3(0f, 0.05f, 0f));
+        var box = HeroWorld.AddBox("Box", new Vector3(5f, 0.5f, 0f), Vector3.One);
+        box.AddComponent<Quilby.Game.Collectables.CanBePickedUp>();
+        var collider = box.GetComponent<BoxCollider>()!;
+        var tracker = hero.GroundTracker!;
+        int before = tracker.ActiveContacts.Count;
+
+        tracker.AddContact(box.Transform.Position, Vector3.UnitY, null, hero.Collider, collider, null);
+        Assert.Equal(before, tracker.ActiveContacts.Count);
+
+        hero.ForceStateAndJumpType(PlayerControllerState.InAir, PlayerJumpType.None);
+        hero.LastStomp = Quilby.Engine.Timing.Time.GameTime;
+        tracker.AddContact(box.Transform.Position, Vector3.UnitY, null, hero.Collider, collider, null);
+        Assert.Equal(before + 1, tracker.ActiveContacts.Count);
+    }
 }

@@ -73,4 +73,24 @@ public sealed class HeroSpawnTests : IDisposable
         Assert.Equal(1, bone.ChildCount);
         Assert.Equal(new Vector3(0f, 0.3f, 0f), bone.GetChild(0).LocalPosition);
     }
+
+    [Theory]
+    [InlineData(false, false, 2)]
+    [InlineData(true, false, 0)]
+    [InlineData(true, true, 2)]
+    public void LauncherAmmo_RegeneratesTwoASecond_OnlyWhileHeldWhenAsked(bool onlyOnKeyPress, bool holdZ, int expected)
+    {
+        var launcher = new SceneObject("Launcher").AddComponent<Quilby.Game.Collectables.ProjectileLauncher>();
+        var controller = new SceneObject("Control").AddComponent<PlayerProjectileLauncherController>();
+        controller.Launcher = launcher;
+        controller.OnlyRegenerateAmmoOnKeyPress = onlyOnKeyPress;
+        if (holdZ)
+            _world.Key(KeyCode.Z, true);
+        _world.Step();
+        int start = launcher.Ammo;
+
+        _world.Host.RunFor(1.02f);
+
+        Assert.Equal(expected, launcher.Ammo - start);
+    }
 }

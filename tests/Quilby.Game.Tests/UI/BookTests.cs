@@ -305,3 +305,39 @@ public sealed class StorySoundTests
     public void StoryLines_StartWithTheirLetterSound(int page, int line, string? expected) =>
         Assert.Equal(expected, UIBook.StoryLineSound(page, line));
 }
+
+public sealed class ModeListTests : IDisposable
+{
+    private readonly BookWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void LevelPage_BuildsNormalAndTheMetaModes_WithoutDuplicates_AndGatesBuildNone()
+    {
+        var modes = new Engine.Scenes.SceneObject("Modes");
+        foreach (var (type, id) in new[] { (typeof(Quilby.Game.Game.NormalModeController), "normal"), (typeof(Quilby.Game.Game.TimeTrialModeController), "time_trial") })
+        {
+            var mode = (Quilby.Game.Game.GameModeController)modes.AddComponent(type);
+            mode.Configure(id);
+            Quilby.Game.Game.Game.RegisterMode(mode);
+        }
+        var book = _world.MakeBook();
+        var template = new Engine.Scenes.SceneObject("ModeButton", active: false);
+        template.AddComponent<UIGameModeButton>();
+        book.ButtonPrefab = template;
+        book.UIModeList = new Engine.Scenes.SceneObject("ModeList").AddComponent<UIList>();
+
+        book.TurnRight();
+        _world.Step(5);
+
+        Assert.Equal(["normal", "time_trial"], book.ActiveModeButtons.Select(b => b.ModeID));
+        Assert.Equal(2, book.UIModeList.ListObjects.Count);
+        Assert.Equal(UIGameModeButton.State.Unlocked, book.ActiveModeButtons[0].ModeState);
+
+        _world.Host.RunFor(1f);
+        book.TurnRight();
+        _world.Step(5);
+        Assert.Empty(book.ActiveModeButtons);
+    }
+}

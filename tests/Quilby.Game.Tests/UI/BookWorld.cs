@@ -34,8 +34,15 @@ public sealed class BookWorld : IDisposable
         File.WriteAllText(Path.Combine(_root, "StreamingAssets", "book.json"), book);
         File.WriteAllText(Path.Combine(_root, "StreamingAssets", "shimmertally.json"),
             """{ "ShimmerCountByLevel": { "Forest": 10, "ForestCave": 5, "ForestTop": 2 }, "SpecialCountByLevel": { "Forest": 3 } }""");
+        Directory.CreateDirectory(Path.Combine(_root, "Resources", "LevelMeta"));
+        File.WriteAllText(Path.Combine(_root, "Resources", "LevelMeta", "Forest.json"),
+            """{ "kind": "template", "objects": [ { "id": 1, "name": "Forest", "components": [ { "type": "LevelMeta", "fields": { "Modes": ["Normal", "time_trial"], "Presents": ["acorn"] } }, { "type": "TimeTrialInfo", "fields": { "BronzeTime": 60, "SilverTime": 45, "GoldTime": 30 } } ] } ] }""");
+        Engine.Content.ComponentTypeRegistry.Register(GameAssembly.Assembly);
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         QMInput.Runtime = null!;
+        // Another test's game hook may have pointed the presents at its own catalog.
+        UITrophyInfo.PresentsOf = _ => [];
         OuyaInput.ResetForTests();
         Host = new TestHost(contentRoot: _root);
         Script = Host.UseScriptedInput();
@@ -78,6 +85,7 @@ public sealed class BookWorld : IDisposable
         StaticData.DeleteInstance();
         Host.Dispose();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         OuyaInput.ResetForTests();
         try
         {

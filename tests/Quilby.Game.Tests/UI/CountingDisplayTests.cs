@@ -10,13 +10,16 @@ public sealed class CountingDisplayTests : IDisposable
 
     public void Dispose()
     {
-        UIGameFlow.CurrentScore = 0;
+        UIGameFlow.SaveData = null;
         _world.Dispose();
     }
 
     [Fact]
     public void ScoreBoard_CatchesUpOverASecond_AndRestartsFromTheShownNumber()
     {
+        var save = new Quilby.Game.Data.SaveFile();
+        save.LoadActiveLevel("Forest");
+        UIGameFlow.SaveData = save;
         var obj = UIWorld.Make("Board");
         var board = obj.AddComponent<UIScoreBoard>();
         board.Text = obj.AddComponent<WorldText>();

@@ -53,6 +53,8 @@ public sealed class ModeButtonTests : IDisposable
     [Fact]
     public void ClickOnALockedButton_DoesNothing_AndOnAnOpenOneSetsItsMode()
     {
+        RegisterModes();
+        UIGameFlow.SetActiveMode(UIGameFlow.NormalModeId);
         var locked = MakeButton(UIGameModeButton.State.Locked, UIGameModeButton.State.Locked);
         locked.ModeID = "red_coin";
         locked.OnClick();
@@ -62,6 +64,17 @@ public sealed class ModeButtonTests : IDisposable
         open.ModeID = "time_trial";
         open.OnClick();
         Assert.Equal("time_trial", UIGameFlow.ActiveModeId);
+    }
+
+    private static void RegisterModes()
+    {
+        var modes = UIWorld.Make("Modes");
+        var normal = modes.AddComponent<Quilby.Game.Game.NormalModeController>();
+        normal.Configure(UIGameFlow.NormalModeId);
+        Quilby.Game.Game.Game.RegisterMode(normal);
+        var trial = modes.AddComponent<Quilby.Game.Game.TimeTrialModeController>();
+        trial.Configure("time_trial");
+        Quilby.Game.Game.Game.RegisterMode(trial);
     }
 
     [Fact]
@@ -114,6 +127,7 @@ public sealed class ModeButtonTests : IDisposable
     [Fact]
     public void BetterMedalInTheTrial_IsQueued_OtherwiseShownAtOnce()
     {
+        RegisterModes();
         var book = UIWorld.Make("Book");
         var queue = book.AddComponent<ChoreographyController>();
         var selection = UIWorld.Make("Trial", book).AddComponent<UITimeTrialSelection>();

@@ -22,8 +22,11 @@ public sealed class ShellWorld : IDisposable
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
+        // Another test's game hook may have pointed the presents at its own catalog.
+        UITrophyInfo.PresentsOf = _ => [];
         OuyaInput.ResetForTests();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         Host = new TestHost();
         Script = Host.UseScriptedInput();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
@@ -47,6 +50,7 @@ public sealed class ShellWorld : IDisposable
         OuyaInput.ResetForTests();
         Host.Dispose();
         GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
     }
 }
 
@@ -277,7 +281,8 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void MusicSlider_AppliesAtOnce_AndWritesTheSettingsOnlyAfterAChange()
     {
-        string path = JSONPersistenceRecord.ConvertToSavePath(PersistentSettings.DefaultFileName);
+        // Loading a missing record writes it at once; start from a loaded record and no file.
+        string path = PersistentSettings.Instance.FullPath;
         File.Delete(path);
         var obj = new SceneObject("Music");
         var slider = obj.AddComponent<UISlider>();

@@ -34,7 +34,7 @@ public sealed class UIContentTests : IDisposable
         Assert.NotNull(instance.GetComponentInChildren<Component>(includeInactive: true));
         Assert.Contains(instance.GetComponentsInChildren<Component>(includeInactive: true), c => component.IsInstanceOfType(c));
         _world.Host.Step(30);
-        Assert.Empty(_world.Host.Log.Errors);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class UISceneTests : IDisposable
         Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
         _world.Host.RunFor(2f);
 
-        Assert.Empty(_world.Host.Log.Errors);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
         var book = UIBook.Instance;
         Assert.NotNull(book);
         Assert.False(book.IsInitializing);
@@ -96,7 +96,7 @@ public sealed class UISceneTests : IDisposable
 
         Assert.Equal(1, book.CurrentIndex);
         Assert.False(book.TurningOrDoingRoutine);
-        Assert.Empty(_world.Host.Log.Errors);
+        Assert.Empty(_world.Host.Log.Errors.Select(e => e.Message));
     }
 
     [Fact]

@@ -3,7 +3,9 @@ using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
+using Quilby.Game.Data;
 using Quilby.Game.Input;
+using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
 
@@ -14,7 +16,11 @@ public sealed class UIWorld : IDisposable
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
+        // Another test's game hook may have pointed the presents at its own catalog.
+        UITrophyInfo.PresentsOf = _ => [];
         OuyaInput.ResetForTests();
+        GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
         Host = new TestHost();
         Script = Host.UseScriptedInput();
     }
@@ -47,5 +53,7 @@ public sealed class UIWorld : IDisposable
     {
         OuyaInput.ResetForTests();
         Host.Dispose();
+        GameDB.ClearCache();
+        Engine.Content.Resources.Reset();
     }
 }

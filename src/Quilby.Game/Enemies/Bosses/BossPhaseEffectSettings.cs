@@ -1,0 +1,7 @@
+
+namespace Quilby.Game.Enemies.Bosses;
+
+public sealed class BossPhaseEffectSettings
+{
+    public string? EffectName;
+}

@@ -1,0 +1,4 @@
+
+namespace Quilby.Game.Enemies.Bosses;
+
+public sealed class BossPhaseWaitForTriggerSettings;

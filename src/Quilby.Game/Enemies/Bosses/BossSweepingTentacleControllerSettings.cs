@@ -1,0 +1,6 @@
+namespace Quilby.Game.Enemies.Bosses;
+
+public sealed class BossSweepingTentacleControllerSettings
+{
+    public float SwipeSpeed = 8f;
+}

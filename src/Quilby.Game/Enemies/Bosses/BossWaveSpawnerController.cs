@@ -1,0 +1,155 @@
+using System.Collections;
+using Quilby.Engine.Animation;
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Core;
+using Quilby.Game.Data;
+
+namespace Quilby.Game.Enemies.Bosses;
+
+/// <summary>Releases a scripted list of enemies from one anchor at set delays, putting each on a free lane it runs to its end.</summary>
+public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControllerSettings>
+{
+    public enum Lane
+    {
+        None = 0,
+        Random = 1,
+    }
+
+    /// <summary>One patrol lane and the enemy on it.</summary>
+    public sealed class LaneInfo
+    {
+        public LinkedPoints? LinkedPoints;
+        public SceneObject? CurrentOccupant;
+
+        public bool IsFree => !CurrentOccupant.Exists() && LinkedPoints.Exists() && LinkedPoints!.SceneObject.ActiveInHierarchy;
+    }
+
+    public const string SineOffsetTypeName = "SineOffset";
+
+    private static readonly List<LaneInfo> FreeScratch = [];
+
+    public SceneObject? ToSpawn;
+    public Transform? SpawnAnchor;
+    public bool DisableAggroOnLanes = true;
+    public bool DisableSineOffsetOutsideOfLanes = true;
+    public List<LinkedPoints?> Lanes = [];
+    private readonly List<LaneInfo> _laneInfo = [];
+    public float ReducedAggro = 6f;
+    public float RandomBonusSpeed = 5f;
+    public Animator? Animator;
+    public string? BeginAnimTrigger;
+    public string? EndAnimTrigger;
+    private readonly List<SceneObject> _released = [];
+
+    public IReadOnlyList<SceneObject> ReleasedObjects => _released;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        for (int i = 0; i < Lanes.Count; i++)
+        {
+            if (Lanes[i].Exists())
+                _laneInfo.Add(new LaneInfo { LinkedPoints = Lanes[i] });
+        }
+    }
+
+    public override void DoBossAction() => StartRoutine(WaveRoutine());
+
+    public override void OnCancel() => StopAllRoutines();
+
+    private IEnumerator WaveRoutine()
+    {
+        Trigger(BeginAnimTrigger);
+        var settings = CurrentSettings;
+        _released.Clear();
+        if (settings is not null)
+        {
+            for (int i = 0; i < settings.Spawns.Count; i++)
+            {
+                var entry = settings.Spawns[i];
+                yield return new WaitForSeconds(entry.SpawnDelay);
+                try
+                {
+                    var template = entry.ToSpawn ?? ToSpawn;
+                    var anchor = SpawnAnchor ?? Transform;
+                    var copy = SceneObject.Instantiate(template, anchor.Position, anchor.Rotation)
+                        ?? throw new InvalidOperationException("Wave entry " + i + " of " + SceneObject.Name + " has nothing to spawn");
+                    copy.SetActive(true);
+                    AssignLane(copy, entry.Lane);
+                    _released.Add(copy);
+                }
+                catch (InvalidOperationException ex)
+                {
+                    Log.Exception(ex, this);
+                }
+            }
+        }
+        if (Animator.Exists())
+        {
+            yield return new WaitForSeconds(1f);
+            Trigger(EndAnimTrigger);
+        }
+        while (true)
+        {
+            _released.RemoveAll(static o => !o.Exists() || !o.ActiveInHierarchy);
+            if (_released.Count == 0)
+            {
+                FinishAction();
+                yield break;
+            }
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    private void AssignLane(SceneObject copy, Lane lane)
+    {
+        if (copy.GetComponent<NPCElement>() is not { } npc)
+            return;
+        FreeScratch.Clear();
+        if (lane == Lane.Random)
+        {
+            for (int i = 0; i < _laneInfo.Count; i++)
+            {
+                if (_laneInfo[i].IsFree)
+                    FreeScratch.Add(_laneInfo[i]);
+            }
+        }
+        if (FreeScratch.Count == 0)
+        {
+            if (DisableSineOffsetOutsideOfLanes && GameDB.GetElementType(SineOffsetTypeName) is { } sineType
+                && copy.GetComponent(sineType) is Behaviour sine)
+                sine.Enabled = false;
+            return;
+        }
+        var info = FreeScratch[EngineRandom.Shared.Range(0, FreeScratch.Count)];
+        FreeScratch.Clear();
+        info.CurrentOccupant = copy;
+        var chase = copy.GetComponent<NPCChasingController>();
+        if (chase is not null)
+        {
+            chase.ChaseSpeed += RandomBonusSpeed * EngineRandom.Shared.Range(0f, 1f);
+            chase.MaximumChaseDuration = 0f;
+        }
+        var patrol = copy.GetComponent<NPCPatrolElement>();
+        if (patrol is null)
+        {
+            patrol = copy.AddComponent<NPCPatrolElement>();
+            patrol.WaitAtPoint = 0f;
+            if (chase is not null)
+                patrol.PatrolSpeed = chase.ChaseSpeed;
+            npc.PassiveController = patrol;
+        }
+        patrol.DieOnRouteComplete = true;
+        patrol.PatrolPoints = [.. info.LinkedPoints!.Points];
+        if (DisableAggroOnLanes && copy.GetComponent<NPCTargetPlayerElement>() is { } aggro)
+            aggro.AggroRadius = ReducedAggro;
+    }
+
+    private void Trigger(string? name)
+    {
+        if (Animator.Exists() && !string.IsNullOrEmpty(name))
+            Animator!.SetTrigger(name);
+    }
+}

@@ -1,0 +1,23 @@
+using Quilby.Engine.Physics;
+using Quilby.Game.Core;
+
+namespace Quilby.Game.Enemies.Creatures;
+
+/// <summary>On a tongue's tip: sticks any flying bug it touches to the tip and tells the tongue.</summary>
+public class CatchFlyingBugs : Element, ICollisionReceiver
+{
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.RigidBody is not { } body || body.SceneObject.GetComponent<FlyingBugController>() is null)
+            return;
+        Catch(body);
+    }
+
+    /// <summary>Makes the bug's body kinematic, parents it to the tip and reports the catch on the tip's entity.</summary>
+    public void Catch(RigidBody bugBody)
+    {
+        bugBody.IsKinematic = true;
+        bugBody.Transform.SetParent(Transform);
+        Events.Send(new TongueCaughtSomethingEvent(bugBody.SceneObject));
+    }
+}

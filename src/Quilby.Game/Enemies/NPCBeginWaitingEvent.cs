@@ -1,0 +1,5 @@
+
+namespace Quilby.Game.Enemies;
+
+/// <summary>A wait started from no wait.</summary>
+public sealed class NPCBeginWaitingEvent(NPCElement npc) : NPCEvent(npc);

@@ -1,0 +1,7 @@
+namespace Quilby.Game.Enemies;
+
+public enum NPCDeathType
+{
+    Squished = 0,
+    Kicked = 1,
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Messages;
+using Quilby.Engine.Particles;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Engine.Tweening;
+using Quilby.Game.Core;
+using VectorUtil = Quilby.Engine.Mathematics.VectorUtil;
+using Quilby.Game.Effects;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.Enemies;
+
+/// <summary>Animator triggers, named effects, flashes and turning.</summary>
+public partial class NPCVisualElement
+{
+    private static readonly Color DeathFlashColor = new(0.5f, 0f, 0f, 1f);
+    private static readonly Color StunFlashColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    [MessageHandler]
+    public void TriggerTaunt() => SetTrigger(_tauntId);
+
+    [MessageHandler]
+    public void TriggerDance() => SetTrigger(_danceId);
+
+    [MessageHandler]
+    public void TriggerJump() => SetTrigger(_jumpId);
+
+    [MessageHandler]
+    public void TriggerInteract() => SetTrigger(_interactId);
+
+    [MessageHandler]
+    public void TriggerSurprise() => SetTrigger(_surpriseId);
+
+    [MessageHandler]
+    public void TriggerReset() => SetTrigger(_resetId);
+
+    [MessageHandler]
+    public void TriggerAttack()
+    {
+        SetTrigger(_attackId);
+        PlayEffect(AttackEffect, null);
+    }
+
+    [MessageHandler]
+    public void TriggerReact()
+    {
+        SetTrigger(_reactId);
+        PlayEffect(ReactEffect, null);
+        PlayEffect(ReactEffect2, null);
+    }
+
+    [MessageHandler]
+    public void TriggerWobble()
+    {
+        SetTrigger(_wobbleId);
+        PlayEffect(WobbleEffect, null);
+    }
+
+    [MessageHandler]
+    public void TriggerAlert()
+    {
+        SetTrigger(_alertId);
+        PlayEffect(AlertEffect, DefaultAlertEffect);
+        PlayEffect(AlertEffect2, null);
+    }
+
+    /// <summary>The squish trigger, or a flattening scale pop without an enabled animator; then the squish effect.</summary>
+    [MessageHandler]
+    public void TriggerSquish()
+    {
+        if (Animator.Exists() && Animator!.Enabled)
+            SetTrigger(_squishId);
+        else
+            Tweens.ScaleBy(SceneObject, new Vector3(1.25f, 0.15f, 1.25f), 0.15f).SetEase(Ease.OutSine);
+        PlayEffect(SquishEffect, DefaultSquishEffect);
+    }
+
+    public void TriggerAnim(string? triggerName)
+    {
+        if (!string.IsNullOrEmpty(triggerName) && Animator.Exists())
+            Animator!.SetTrigger(triggerName);
+    }
+
+    public void ResetTrigger(string? triggerName)
+    {
+        if (!string.IsNullOrEmpty(triggerName) && Animator.Exists())
+            Animator!.ResetTrigger(triggerName);
+    }
+
+    /// <summary>Whether the animator's current state on layer 0 carries the tag; false without an animator.</summary>
+    public bool IsInStateWithTag(string tag) =>
+        Animator.Exists() && Animator!.HasController && Animator.GetCurrentStateInfo(0).IsTag(tag);
+
+    public void SetSpinning(bool state) => SetBool(_spinningId, state);
+
+    /// <summary>Shows the run trail exactly while <paramref name="state"/> and <see cref="PlaysRunEffect"/>.</summary>
+    public void SetTrailState(bool state)
+    {
+        if (PlaysRunEffect && state && !_runTrail.Exists())
+            _runTrail = PlayEffect(RunTrailEffect, null)?.GetComponentInChildren<ParticleEmitter>();
+        if (_runTrail.Exists())
+            _runTrail!.EmissionEnabled = state && PlaysRunEffect;
+    }
+
+    public void SetCurrentSpeed(float speed, bool lerp, float lerpSpeed)
+    {
+        CurrentSpeed = speed;
+        if (_speedId == 0 || !Animator.Exists())
+            return;
+        if (lerp)
+            Animator!.SetFloat(_speedId, speed, lerpSpeed, Time.DeltaTime);
+        else
+            Animator!.SetFloat(_speedId, speed);
+    }
+
+    /// <summary>Plays the effect, or the default when the first is empty, attached to the NPC.</summary>
+    public SceneObject? PlayEffect(string? targetEffect, string? defaultEffect)
+    {
+        string? name = string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect;
+        return string.IsNullOrEmpty(name) ? null : EffectUtil.PlayEffect(this, name, true, false);
+    }
+
+    public void FlashColor(Color color) => FlashController.FlashColor(color);
+
+    [MessageHandler]
+    public void FlashColor() => FlashController.FlashColor();
+
+    /// <summary>Turns toward the point with the NPC's up, by frame time × the rate; with <paramref name="flat"/> at height 0.</summary>
+    public void RotateTowardsTarget(Vector3 target, float lerpSpeed, bool flat)
+    {
+        var from = Transform.Position;
+        if (flat)
+        {
+            from.Y = 0f;
+            target.Y = 0f;
+        }
+        var direction = target - from;
+        if (VectorUtil.IsNearlyZero(direction))
+            return;
+        var up = NPC?.UpVector ?? Vector3.UnitY;
+        Transform.Rotation = RotationUtil.Slerp(Transform.Rotation, RotationUtil.LookRotation(direction, up), Time.DeltaTime * lerpSpeed);
+    }
+
+    public void RotateTowardsTarget(float lerpSpeed, bool flat)
+    {
+        if (NPC is { } npc)
+            RotateTowardsTarget(npc.Waypoint, lerpSpeed, flat);
+    }
+
+    /// <summary>Turns the head toward the target within 45° of rest; true when the target lies within that cone.</summary>
+    public bool TryLookAt(Vector3 target, bool lookAsCloseAsYouCan)
+    {
+        if (!HeadTransform.Exists() || HeadTransform!.Parent is not { } parent)
+            return false;
+        var up = NPC?.UpVector ?? Vector3.UnitY;
+        var wanted = RotationUtil.LookRotation(target - HeadTransform.Position, up) * _offsetRotation;
+        var rest = parent.Rotation * _baseHeadRotation;
+        bool inside = RotationUtil.Angle(wanted, rest) < MaximumHeadRotation;
+        if (!inside)
+        {
+            if (!lookAsCloseAsYouCan)
+                return false;
+            wanted = RotationUtil.RotateTowards(rest, wanted, MaximumHeadRotation);
+        }
+        var next = RotationUtil.Slerp(_currentHeadRotation, wanted, Time.DeltaTime * HeadLerpSpeed);
+        next = RotationUtil.RotateTowards(rest, next, MaximumHeadRotation);
+        _currentHeadRotation = next;
+        HeadTransform.Rotation = next;
+        return inside;
+    }
+
+    [MessageHandler]
+    public void TryLookAtDefault()
+    {
+        if (!HeadTransform.Exists() || HeadTransform!.Parent is not { } parent)
+            return;
+        var rest = parent.Rotation * _baseHeadRotation;
+        TryLookAt(HeadTransform.Position + RotationUtil.Forward(rest), true);
+    }
+
+    private FlashColorController FlashController
+    {
+        get
+        {
+            if (_flashController.Exists())
+                return _flashController!;
+            _flashController = SceneObject.GetComponent<FlashColorController>();
+            if (_flashController is null)
+            {
+                _flashController = SceneObject.AddComponent<FlashColorController>();
+                _flashController.FlashColorProperty = "_DamageColor";
+                _flashController.InstantOn = true;
+            }
+            return _flashController;
+        }
+    }
+
+    private void SetTrigger(int id)
+    {
+        if (id != 0 && Animator.Exists())
+            Animator!.SetTrigger(id);
+    }
+
+    private void SetBool(int id, bool value)
+    {
+        if (id != 0 && Animator.Exists())
+            Animator!.SetBool(id, value);
+    }
+
+    private void SetFloat(int id, float value)
+    {
+        if (id != 0 && Animator.Exists())
+            Animator!.SetFloat(id, value);
+    }
+
+    private void OnStateChanged(NPCStateChangedEvent evt)
+    {
+        var npc = evt.NPC;
+        var state = npc.State;
+        bool kicked = npc.DeathType == NPCDeathType.Kicked;
+        if (state == NPCState.Dying)
+        {
+            if (DeathEffectEnabled)
+            {
+                PlayEffect(DeathEffectLayer, null);
+                PlayEffect(DeathEffectLayer2, null);
+            }
+            if (kicked)
+            {
+                PlayEffect(KickDeathBeginEffect, null);
+                PlayEffect(KickDeathBeginEffectLayer, null);
+                SetTrigger(_kickDeathId);
+            }
+            else
+            {
+                PlayEffect(SquishDeathBeginEffect, null);
+                PlayEffect(SquishDeathBeginEffectLayer, null);
+            }
+            FlashColor(DeathFlashColor);
+        }
+        else if (state == NPCState.Dead)
+        {
+            if (DeathEffectEnabled)
+            {
+                PlayEffect(kicked ? KickDeathEndEffect : SquishDeathEndEffect, null);
+                PlayEffect(kicked ? KickDeathEndEffectLayer : SquishDeathEndEffectLayer, null);
+                PlayEffect(DeathEffect, DefaultDeathEffect);
+            }
+        }
+        else if (state == NPCState.Stunned)
+        {
+            if (!_persistentStunEffect.Exists())
+            {
+                _persistentStunEffect = PlayEffect(StunPersistentEffect, DefaultStunPersistentEffect);
+                if (_persistentStunEffect is not null)
+                {
+                    _persistentStunEffect.Transform.SetParent(Transform);
+                    _persistentStunEffect.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+                }
+            }
+            _persistentStunEffect?.SetActive(true);
+            if (CanSetCurrentSpeed)
+                SetCurrentSpeed(0f, false, 0f);
+            PlayEffect(StunEffect, null);
+            if (npc.SpinsWhenStunned && PlayEffect(StunSpinEffect, null)?.GetComponentInChildren<ParticleEmitter>() is { } spin)
+                spin.StartSize = ScaleRange(spin.StartSize, Transform.LocalScale.Z);
+            FlashColor(StunFlashColor);
+        }
+        else if (npc.PreviousState == NPCState.Stunned)
+        {
+            if (_persistentStunEffect.Exists())
+                _persistentStunEffect!.SetActive(false);
+            PlayEffect(StunEndEffect, null);
+            TriggerTaunt();
+            SetBool(_spinningId, false);
+        }
+        SetBool(_stunnedId, state == NPCState.Stunned && !npc.KnockedBack);
+    }
+
+    private static ParticleRange ScaleRange(ParticleRange range, float scale) => new(range.Min * scale, range.Max * scale);
+
+    private void FindPointOfInterest()
+    {
+        var npc = NPC;
+        if (npc is null || !npc.InVisualSimulationRange)
+            return;
+        var forward = Transform.Forward;
+        var point = PointOfInterest.CalculateNearest(Transform.Position + forward, forward, PointOfInterest.DefaultMaximumDistance, _acceptPoint ??= AcceptPoint);
+        TransformOfInterest = point?.Transform ?? HelperFunctions.GetMainCamera()?.Transform;
+    }
+
+    private Func<PointOfInterest, bool>? _acceptPoint;
+
+    private bool AcceptPoint(PointOfInterest point) =>
+        point.Type is PointOfInterestType.Enemy or PointOfInterestType.Camera or PointOfInterestType.Player
+        && !ReferenceEquals(HelperFunctions.FindComponentUpwards<NPCElement>(point), NPC);
+
+    protected override void OnDisable()
+    {
+        _walkingLoop?.Stop();
+        if (SceneObject.GetComponent<PlayEffectOnEnable>() is null)
+        {
+            var appear = SceneObject.AddComponent<PlayEffectOnEnable>();
+            appear.Effect = AppearEffect;
+            appear.Prime();
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Quilby.Game.Core;
+using Quilby.Game.Effects;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.Enemies;
+
+/// <summary>Any touch of the hero, tail swipes included, squishes the NPC while it is stunned.</summary>
+public class ResponseDieIfDamagedStunnedElement : Element
+{
+    public const string GlobalSquishEffect = "Enemy Squish";
+    public const float DeathDuration = 0.35f;
+
+    protected override void OnCreate() => Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerHit);
+
+    private void OnPlayerHit(PlayerCollisionEvent evt)
+    {
+        var npc = SceneObject.GetComponent<NPCElement>();
+        if (!Enabled || npc is null || npc.IgnoresDamage || !npc.IsAlive || npc.State != NPCState.Stunned)
+            return;
+        npc.State = NPCState.Dying;
+        evt.Controller.BounceOffCreature();
+        EffectUtil.PlayEffect(this, GlobalSquishEffect, false, false);
+        HelperFunctions.DelayAction(this, npc.Die, DeathDuration);
+        npc.Visual.TriggerSquish();
+        HelperFunctions.ToggleAllColliders(npc.Transform, false);
+        if (npc.Body is { } body)
+            body.IsKinematic = true;
+    }
+}

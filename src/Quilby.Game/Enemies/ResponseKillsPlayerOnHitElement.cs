@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using Quilby.Game.Core;
+using Quilby.Game.Player;
+
+namespace Quilby.Game.Enemies;
+
+/// <summary>The NPC's touch hurts the hero, unless the touch squished it or it is harmless at the moment.</summary>
+public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollisionReceiver
+{
+    public const int Damage = 1;
+    public const float DefaultWaitDurationAfterDamaging = 3f;
+
+    public bool VulnerableWhileStunned;
+    public bool DamagesInTailSwipe;
+    public bool PrioritizeSquishingOnlyWhenMostlyHarmless;
+    private NPCSquishAttemptEvent? _squishAttempt;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Events.AddExplicitReceiver<NPCSquishAttemptEvent>(OnSquishAttempt);
+    }
+
+    public void OnCollisionStay(Collision collision) => EvaluateCollisionStay(collision);
+
+    protected override void OnPlayerEnter(PlayerControllerElement hero) => Handle(hero, IsTriggerTailSwipe, -CollisionNormal);
+
+    protected override void OnPlayerStay(PlayerControllerElement? hero)
+    {
+        if (hero is not null)
+            Handle(hero, false, -CollisionNormal);
+    }
+
+    private void OnSquishAttempt(NPCSquishAttemptEvent evt) => _squishAttempt = evt;
+
+    private void Handle(PlayerControllerElement hero, bool tailSwipe, Vector3 hitNormal)
+    {
+        _squishAttempt = null;
+        var npc = SceneObject.GetComponent<NPCElement>();
+        if (!Enabled || (tailSwipe && !DamagesInTailSwipe) || hero.IsDead || npc is null || !npc.IsAlive)
+            return;
+        if (!tailSwipe && (!PrioritizeSquishingOnlyWhenMostlyHarmless || npc.MostlyHarmless)
+            && SceneObject.GetComponent<ResponseDiesBySquishingElement>() is { } squish)
+            squish.OnPlayerHit(new PlayerCollisionEvent(hero, null, hitNormal, PlayerCollisionType.Physics));
+        if (npc.IsPlayerInteractionOnCooldown)
+            return;
+        if ((_squishAttempt is not null && !_squishAttempt.CanDamagePlayer) || npc.MostlyHarmless
+            || (VulnerableWhileStunned && npc.State == NPCState.Stunned) || !npc.IsAlive)
+            return;
+        if (HitBody is null)
+            return;
+        LocalEventsHelper.SendEvent(hero, new DamageEvent(SceneObject, hero.SceneObject, Damage, DamageType.Default, true));
+        if (npc.WaitsAfterDamaging)
+            npc.WaitFor(DefaultWaitDurationAfterDamaging, true);
+        npc.Visual.TriggerReact();
+    }
+}
