@@ -1,11 +1,12 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Data;
+using Quilby.Game.Level;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.DevTools;
 
-/// <summary>A floating label one unit above its object, made from the "Text3D" template.</summary>
+/// <summary>A floating label one unit above its object, made from the "Text3D" template and turned towards the camera.</summary>
 public class DebugText : Behaviour
 {
     public const string TextTemplate = "Text3D";
@@ -47,6 +48,9 @@ public class DebugText : Behaviour
         {
             _text.Transform.SetParent(Transform, keepWorldPose: false);
             _text.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            // Text meshes read the right way round only when their back faces the viewer.
+            var facing = _text.SceneObject.GetComponent<FaceCameraPosition>() ?? _text.SceneObject.AddComponent<FaceCameraPosition>();
+            facing.Flip = true;
         }
         Refresh();
     }

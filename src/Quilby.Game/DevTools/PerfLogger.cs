@@ -54,7 +54,12 @@ public partial class PerfLogger : Behaviour
 
     public RollingAverage Average => _rollingAverage;
 
+    // Level loads pause the log through the game hook, which knows nothing of this tool.
+    protected override void OnEnable() => Game.GameHook.PerfLoggingPauseRequested += PauseLogging;
+
     protected override void OnStart() => _frameLogs.Capacity = BufferCapacity;
+
+    protected override void OnDisable() => Game.GameHook.PerfLoggingPauseRequested -= PauseLogging;
 
     protected override void OnUpdate()
     {

@@ -1,10 +1,11 @@
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.DevTools;
 
-/// <summary>Button probe: shows <see cref="DownVisual"/> while the button is held, <see cref="UpVisual"/> otherwise.</summary>
-public partial class SingleButtonDebug : Behaviour
+/// <summary>Button probe: shows <see cref="DownVisual"/> while the button is held, <see cref="UpVisual"/> otherwise; each press grants a coin.</summary>
+public class SingleButtonDebug : Behaviour
 {
     public OuyaButton Button;
 
@@ -21,9 +22,6 @@ public partial class SingleButtonDebug : Behaviour
             GrantCoin();
     }
 
-    /// <summary>
-    /// One coin at this object. TODO: grant it through the collectables' pickup effect (one coin at this position)
-    /// once that service exists; until then a press only switches the visuals.
-    /// </summary>
-    partial void GrantCoin();
+    /// <summary>One coin at this object, granted the way a picked-up coin is.</summary>
+    public void GrantCoin() => WorldPickup.DoEffect(PickupEffect.AddCoin, Transform);
 }

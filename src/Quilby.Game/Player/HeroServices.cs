@@ -10,6 +10,7 @@ using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Level;
 using Quilby.Game.Effects;
+using Quilby.Game.Enemies;
 
 namespace Quilby.Game.Player;
 
@@ -144,26 +145,48 @@ internal static class HeroServices
         GameHook.Instance?.LoadSceneForSameLevel(scene, lifeLost ? GameHook.LoadType.LifeLost : GameHook.LoadType.Reload);
     }
 
-    /// <summary>A swiped creature is stunned or punched; false when the body carries no creature.</summary>
+    /// <summary>
+    /// A swiped creature is stunned (or punched when it dies of it), told of the hit on its own node and on the
+    /// struck collider's node; false when the body carries no creature.
+    /// </summary>
     public static bool TryStrikeCreature(PlayerControllerElement hero, RigidBody body, Collider collider, ref bool knockBack, ref bool anyHit,
         ref string hitSound)
     {
-        _ = hero;
-        _ = body;
-        _ = collider;
-        _ = knockBack;
-        _ = anyHit;
-        _ = hitSound;
-        return false;
+        if (HelperFunctions.FindComponentUpwards<NPCElement>(body) is not { } npc)
+            return false;
+        var settings = body.SceneObject.GetComponent<PlayerInteractionSettings>();
+        if (settings is null || settings.KnocksBackPlayerOnTailSwipe)
+            knockBack = true;
+        var direction = collider.Transform.Position - hero.Position;
+        if (npc.CanBeStunned)
+        {
+            anyHit = true;
+            if ((npc.State == NPCState.Stunned || npc.DiesOnTailSwipe)
+                && npc.SceneObject.GetComponent<ResponseDiesBySquishingElement>() is { IsVulnerableWhileStunned: true })
+                ProjectilePunch.PunchNPC(npc, direction, true, 1f);
+            else
+                hero.TailSwipeStunNPC(npc, direction);
+        }
+        npc.Events.Send(new PlayerCollisionEvent(hero, collider, PlayerControllerElement.SafeNormalize(hero.Position - collider.Transform.Position),
+            PlayerCollisionType.TailSwipe));
+        if (!hero.IsStomping)
+            LocalEventsHelper.SendEvent(collider, new PlayerCollisionEvent(hero, collider, direction, PlayerCollisionType.TailSwipe));
+        hitSound = SoundOverride.GetSound(body.SceneObject, SoundEventType.TailSwipe, "CharKick") ?? string.Empty;
+        return true;
     }
 
     /// <summary>A pouncing hero punches the creature it hits; false when the body carries none.</summary>
     public static bool TryPunchCreature(PlayerControllerElement hero, RigidBody body)
     {
-        _ = hero;
-        _ = body;
-        return false;
+        if (body.SceneObject.GetComponent<NPCElement>() is not { } npc)
+            return false;
+        var direction = hero.SceneObject.GetComponent<RigidBody>()?.Velocity ?? hero.Velocity;
+        ProjectilePunch.PunchNPC(npc, direction, true, 4f);
+        return true;
     }
+
+    /// <summary>Takes the object out of its wave group so the next group can come.</summary>
+    public static void RemoveFromGroup(SceneObject obj) => GroupActivationMember.Remove(obj);
 
     public static bool IsPickable(Collider collider) => collider.SceneObject.GetComponent<CanBePickedUp>() is not null;
 

@@ -84,7 +84,7 @@ public partial class PlayerControllerElement
         {
             if (value == _jumpType)
                 return;
-            OnJumpTypeChanging(value);
+            OnJumpTypeChanging();
             _jumpType = value;
         }
     }
@@ -265,9 +265,8 @@ public partial class PlayerControllerElement
         }
     }
 
-    private void OnJumpTypeChanging(PlayerJumpType value)
+    private void OnJumpTypeChanging()
     {
-        _ = value;
         if (_jumpType == PlayerJumpType.MiniPounce)
         {
             LastMiniPounceEnd = Now;

@@ -112,6 +112,7 @@ public class PlayerPointingMovingObjectSequence : PlayerControlOverride
         if (headLook.Exists())
             headLook.ForcedLookTarget = null;
         ReleaseControl();
+        HeroServices.RemoveFromGroup(SceneObject);
         Animator?.SetTrigger("Reset");
         if (SourceLook.Exists())
             SourceLook.LookTarget = null;

@@ -43,11 +43,13 @@ public sealed class CameraMenuFramingTests : IDisposable
         AssertInView(ui, BoundsOf(target), shown);
     }
 
-    [Fact]
-    public void FromTheBootSceneToTheBook_TheOneRigMovesToTheBookView()
+    [Theory]
+    [InlineData("HomeBootScene")]
+    [InlineData("QuilbysHome-A")]
+    public void ComingToTheBook_TheOneRigMovesToTheBookViewAndFacesTheBook(string from)
     {
-        Assert.True(_fixture.Host.Scenes.LoadSceneNow("HomeBootScene"));
-        _fixture.Host.Step(60);
+        Assert.True(_fixture.Host.Scenes.LoadSceneNow(from));
+        _fixture.Host.Step(200);
         var bootRig = CameraMotor.Instance;
         Assert.NotNull(bootRig);
 
@@ -63,15 +65,48 @@ public sealed class CameraMenuFramingTests : IDisposable
     }
 
     [Fact]
-    public void FirstLevel_UICameraTravelsWithTheEyeBehindAndAboveTheHero()
+    public void BackToTheBootSceneFromALevel_TheCameraLooksStraightAtTheMenuAgain()
     {
         Assert.True(_fixture.Host.Scenes.LoadSceneNow("QuilbysHome-A"));
         _fixture.Host.Step(200);
+        var player = PlayerControllerElement.Instance;
+        Assert.NotNull(player);
+        // The hero drops off the ground, so the camera has turned to look down at it.
+        player.Warp(player.Transform.Position + new Vector3(0f, -12f, 0f));
+        _fixture.Host.Step(10);
+
+        Quilby.Game.Game.Game.LoadLevel("HomeBootScene");
+        _fixture.Host.Step(200);
+
+        Assert.Equal("HomeBootScene", _fixture.Host.Scenes.ActiveScene.Name);
+        var (main, ui) = SingleRigCameras();
+        AssertUICameraAtTheEye(main, ui);
+        Assert.True(Vector3.Dot(main.Transform.Forward, Vector3.UnitZ) > 0.99f, "camera forward " + main.Transform.Forward);
+        AssertInView(ui, BoundsOf(SceneObject.Find("Door")!), "Door");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("MetamapBook")]
+    public void FirstLevel_TheCameraFollowsBehindAndAboveTheHero_WithTheUICameraAtTheEye(string? from)
+    {
+        if (from is not null)
+        {
+            Assert.True(_fixture.Host.Scenes.LoadSceneNow(from));
+            _fixture.Host.Step(300);
+            // The game's own level load, which clears the hub away first.
+            Quilby.Game.Game.Game.LoadLevel("QuilbysHome-A");
+        }
+        else
+            Assert.True(_fixture.Host.Scenes.LoadSceneNow("QuilbysHome-A"));
+        _fixture.Host.Step(200);
+        Assert.Equal("QuilbysHome-A", _fixture.Host.Scenes.ActiveScene.Name);
 
         var (main, ui) = SingleRigCameras();
         AssertUICameraAtTheEye(main, ui);
         var hero = PlayerControllerElement.Instance;
         Assert.NotNull(hero);
+        Assert.Same(hero, CameraMotor.Instance!.Tracking);
         var eye = main.Transform.Position;
         Assert.True(eye.Y > hero.Transform.Position.Y + 1f, $"eye {eye} above hero {hero.Transform.Position}");
         Assert.True(eye.Z < hero.Transform.Position.Z - 2f, $"eye {eye} behind hero {hero.Transform.Position}");

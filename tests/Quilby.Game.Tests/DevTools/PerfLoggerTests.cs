@@ -134,4 +134,26 @@ public sealed class PerfLoggerTests : IDisposable
 
         Assert.Equal(before, _camera.CullingMask);
     }
+
+    [Fact]
+    public void HookPause_ReachesAnEnabledLogger_AndNotADisabledOne()
+    {
+        var hook = new SceneObject("Hook").AddComponent<Quilby.Game.Game.GameHook>();
+        _logger.EnableLogging(true);
+
+        hook.PausePerfLogging(true);
+        Assert.True(_logger.LoggingPaused);
+        Assert.Null(_logger.CurrentFilePath);
+        hook.PausePerfLogging(false);
+        Assert.False(_logger.LoggingPaused);
+        Assert.NotNull(_logger.CurrentFilePath);
+
+        _logger.Enabled = false;
+        hook.PausePerfLogging(true);
+        Assert.False(_logger.LoggingPaused);
+        // Only under its developer setting, which is unset here, does the hook add a logger of its own.
+        hook.AttachPerfLoggerIfEnabled();
+        Assert.Null(hook.PerfLogger);
+        _logger.EnableLogging(false);
+    }
 }

@@ -1,5 +1,6 @@
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Level;
 using Quilby.Game.Tests.Fixtures;
@@ -115,5 +116,29 @@ public sealed class DestructionTests : IDisposable
         _game.Host.Step();
 
         Assert.Equal(["boss_down"], sent);
+    }
+
+    [Fact]
+    public void SendTriggerOnCollision_SendsAtEveryBallHitOnItsEntity_AndNotForOthers()
+    {
+        var sent = new List<string>();
+        GlobalEvents.Node.AddExplicitReceiver<SharedClockworkTriggerEvent>(e => sent.Add(e.SharedName));
+        var target = new SceneObject("Gong");
+        target.AddComponent<LocalEvents>();
+        var part = new SceneObject("Face");
+        part.Transform.SetParent(target.Transform, keepWorldPose: false);
+        var sender = part.AddComponent<SendTriggerOnCollision>();
+        sender.TriggerToSend = "gong_hit";
+        var other = new SceneObject("Other").AddComponent<SendTriggerOnCollision>();
+        other.TriggerToSend = "other_hit";
+        var ball = new SceneObject("Ball");
+        var collider = ball.AddComponent<SphereCollider>();
+        _game.Host.Step();
+
+        var hit = new BallHitEvent(ball.Transform, System.Numerics.Vector3.Zero, collider, false);
+        LocalEventsHelper.SendExplicitEvent(target.GetComponent<LocalEvents>()!, hit);
+        LocalEventsHelper.SendExplicitEvent(target.GetComponent<LocalEvents>()!, hit);
+
+        Assert.Equal(["gong_hit", "gong_hit"], sent);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -33,6 +34,39 @@ public sealed class HazardTests : IDisposable
         hazard.Damage = 3;
         hazard.DamageType = DamageType.Lava;
         return (hazard, volume);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void CreatureEntering_DiesInALethalVolume_OrTakesOnePoint_OnlyWithDamageNPC(bool lethal, bool damageNpc)
+    {
+        var (hazard, _) = MakeHazard(lethal);
+        hazard.DamageNPC = damageNpc;
+        var creature = SceneObject.Create("Creature", new Vector3(3f, 0f, 0f), Quaternion.Identity).AddComponent<NPCElement>();
+        var limb = new SceneObject("Limb");
+        limb.Transform.SetParent(creature.Transform, keepWorldPose: false);
+        var limbCollider = limb.AddComponent<SphereCollider>();
+        var hurt = new List<DamageEvent>();
+        creature.Events.AddExplicitReceiver<DamageEvent>(hurt.Add);
+        _game.Host.Step();
+
+        hazard.OnTriggerEnter(limbCollider);
+
+        // A creature's own response to one point of damage (a punch) also finishes it.
+        Assert.Equal(!damageNpc, creature.IsAlive);
+        if (lethal || !damageNpc)
+        {
+            Assert.Empty(hurt);
+            return;
+        }
+        var hit = Assert.Single(hurt);
+        Assert.Equal(1, hit.Damage);
+        Assert.Equal(DamageType.Lava, hit.DamageType);
+        Assert.Same(hazard.SceneObject, hit.Source);
+        Assert.Same(creature.SceneObject, hit.Target);
+        Assert.False(hit.DamageHasPosition);
     }
 
     [Fact]
@@ -106,6 +140,33 @@ public sealed class HazardTests : IDisposable
         Assert.False(damage.Enabled);
         Assert.False(pulse.DoingSequence);
         Assert.Equal(1f, pulse.Transform.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void PulseWarning_ShowsItsParticles_OnlyWhenAnyCarryingCreatureIsInVisualRange(bool carried, bool inRange, bool expected)
+    {
+        var pulse = new SceneObject("Pulse").AddComponent<PulsingExpanding>();
+        pulse.WarningSound = "Play_Pulse_Warning";
+        pulse.WarningPFX = new SceneObject("Sparks", active: false);
+        if (carried)
+        {
+            var creature = new SceneObject("Carrier").AddComponent<NPCElement>();
+            pulse.Transform.SetParent(creature.Transform, keepWorldPose: false);
+        }
+        // The creature measures its range to the main camera itself.
+        var camera = new SceneObject("Eye") { Tag = Quilby.Engine.Rendering.Camera.MainCameraTag };
+        camera.AddComponent<Quilby.Engine.Rendering.Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, inRange ? 5f : 100f);
+        _game.Host.Step(3);
+
+        pulse.Expand();
+        _game.Host.Step();
+
+        Assert.Equal(carried, pulse.Creature is not null);
+        Assert.Equal(expected, pulse.WarningPFX.ActiveSelf);
     }
 
     [Fact]

@@ -92,6 +92,48 @@ public sealed class LaunchAndTeleportTests : IDisposable
         Assert.False(part.GetComponent<RigidBody>()!.IsKinematic);
     }
 
+    [Theory]
+    [InlineData("alert", true, 2f)]
+    [InlineData("alertLost", true, 0f)]
+    [InlineData("knockback", true, 0.5f)]
+    [InlineData("knockback", false, 0f)]
+    [InlineData("dying", true, 0.5f)]
+    [InlineData("dying", false, 0f)]
+    [InlineData("ball", true, 0.5f)]
+    [InlineData("ball", false, 0f)]
+    public void ExplosiveCreature_LightsItsFuseFromTheCreaturesEvents(string heard, bool allowed, float expectedFuse)
+    {
+        var obj = new SceneObject("BombCreature");
+        var npc = obj.AddComponent<Quilby.Game.Enemies.NPCElement>();
+        var bomb = obj.AddComponent<FlashColorAndExplodeOnDamage>();
+        bomb.SlowTime = false;
+        bomb.TriggerOnKnockbackHit = bomb.TriggerOnDeathBegin = bomb.TriggerOnBallHit = allowed;
+        var ball = new SceneObject("Ball");
+        _game.Host.Step();
+
+        switch (heard)
+        {
+            case "alert":
+                npc.Target = new SceneObject("Hero");
+                break;
+            case "alertLost":
+                bomb.Events.Send(new Quilby.Game.Enemies.NPCTargetChangedEvent(npc));
+                break;
+            case "knockback":
+                bomb.Events.Send(new Quilby.Game.Enemies.NPCKnockbackImpactEvent(npc));
+                break;
+            case "dying":
+                npc.State = Quilby.Game.Enemies.NPCState.Dying;
+                break;
+            case "ball":
+                bomb.Events.Send(new Quilby.Game.Collectables.BallHitEvent(ball.Transform, Vector3.Zero, ball.AddComponent<SphereCollider>(), false));
+                break;
+        }
+
+        Assert.Equal(expectedFuse > 0f, bomb.IsPrimed);
+        Assert.Equal(expectedFuse, bomb.TimeRemaining, 3);
+    }
+
     [Fact]
     public void Explosive_AfterExploding_IgnoresDamage()
     {

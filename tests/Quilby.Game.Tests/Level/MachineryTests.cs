@@ -177,6 +177,24 @@ public sealed class MachineryTests : IDisposable
     }
 
     [Fact]
+    public void FireHazard_OnACreature_MakesItWaitThreeSeconds_WhenWarnedAndOn()
+    {
+        var (fire, clock) = MakeFire(1, 1, 1);
+        var creature = new SceneObject("Carrier").AddComponent<Quilby.Game.Enemies.NPCElement>();
+        fire.Transform.SetParent(creature.Transform, keepWorldPose: false);
+        int begun = 0;
+        creature.Events.AddExplicitReceiver<Quilby.Game.Enemies.NPCBeginWaitingEvent>(_ => begun++);
+        _game.Host.Step();
+        Assert.Equal(0f, creature.WaitRemaining);
+
+        _game.Host.StepUntil(() => clock.CurrentTick >= 1, 100);
+
+        Assert.Equal(FireHazardController.State.Warning, fire.CurrentState);
+        Assert.Equal(1, begun);
+        Assert.InRange(creature.WaitRemaining, 2.5f, 3.5f);
+    }
+
+    [Fact]
     public void Spinner_SwipeSpinsFullThenRunsDown_TurningAbout918Degrees()
     {
         var spinner = new SceneObject("Valve").AddComponent<SpinOnTailSwipe>();

@@ -53,6 +53,20 @@ public sealed class PlatformKindTests : IDisposable
     }
 
     [Fact]
+    public void Moving_MarkersAreGoneForWaveGroups()
+    {
+        MakeMoving();
+
+        var start = SceneObject.Find("Lift Start Position");
+        var end = SceneObject.Find("Lift End Position");
+        Assert.NotNull(start);
+        Assert.NotNull(end);
+        Assert.Equal(new Vector3(0, 4, 0), end!.Transform.Position);
+        Assert.False(Quilby.Game.Enemies.GroupActivationMember.IsAround(start));
+        Assert.False(Quilby.Game.Enemies.GroupActivationMember.IsAround(end));
+    }
+
+    [Fact]
     public void Moving_FirstStepArrivesAtStart_ThenWarnsWaitsAndTravelsWithSineEasing()
     {
         var (platform, events) = MakeMoving();

@@ -204,4 +204,64 @@ public sealed class HeroActionTests : IDisposable
         var direction = Vector3.Normalize(hero.Velocity);
         Assert.True(direction.Z > 0.9f, $"{direction}");
     }
+
+    [Fact]
+    public void TailSwipe_StunsACreature_ForItsOwnStunTime()
+    {
+        var hero = Spawn(h => h.TailSwipeEnabled = true);
+        var creature = SceneObject.Create("Beetle", new Vector3(0f, 0.5f, 1.2f), Quaternion.Identity);
+        creature.AddComponent<SphereCollider>().Radius = 0.3f;
+        var body = creature.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        creature.AddComponent<PlayerInteractionSettings>().ImmuneToSwipe = false;
+        var npc = creature.AddComponent<Quilby.Game.Enemies.NPCElement>();
+        npc.CanBeKnockedBack = false;
+        var heard = new List<PlayerCollisionType>();
+        npc.Events.AddExplicitReceiver<PlayerCollisionEvent>(e => heard.Add(e.CollisionType));
+        _world.Step();
+
+        hero.TailSwipe(Vector3.Zero);
+        _world.Step(20);
+
+        Assert.Equal(Quilby.Game.Enemies.NPCState.Stunned, npc.State);
+        Assert.Contains(PlayerCollisionType.TailSwipe, heard);
+    }
+
+    [Fact]
+    public void FreeAimPoint_LandsOnTheAimedBodysCentre_AndMarksSceneryInvalid()
+    {
+        var camera = SceneObject.Create("Main Eye", new Vector3(0f, 1f, -6f), Quaternion.Identity);
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Quilby.Engine.Rendering.Camera>();
+        var hero = Spawn(h =>
+        {
+            h.PounceEnabled = true;
+            var aim = new SceneObject("Aim");
+            aim.Transform.SetParent(h.Transform, false);
+            aim.AddComponent<PlayerPouncePoint>();
+        });
+        var ball = SceneObject.Create("Ball", new Vector3(0f, 1f, 6f), Quaternion.Identity);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = ball.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        hero.Position = new Vector3(0f, 9f, 0f);
+        _world.Step(30);
+        Assert.Equal(PlayerControllerState.InAir, hero.ControllerState);
+        hero.Position = new Vector3(0f, 9f, 0f);
+        hero.ActionState = PlayerActionState.PounceMode;
+        _world.Step();
+
+        var point = Assert.IsType<PlayerPouncePoint>(PouncePoint.BestPouncePoint);
+        Assert.False(point.MarkedAsInvalid);
+        Assert.True(Vector3.Distance(body.WorldCenterOfMass, point.Position) < 0.05f, $"{point.Position}");
+
+        SceneObject.Destroy(ball);
+        _world.Step();
+        var wall = HeroWorld.AddBox("Wall", new Vector3(0f, 1f, 6f), new Vector3(4f, 4f, 1f));
+        hero.Position = new Vector3(0f, 9f, 0f);
+        _world.Step();
+        Assert.Equal(PlayerActionState.PounceMode, hero.ActionState);
+        Assert.True(point.MarkedAsInvalid);
+        Assert.NotNull(wall);
+    }
 }

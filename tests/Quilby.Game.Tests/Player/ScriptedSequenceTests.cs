@@ -94,4 +94,25 @@ public sealed class ScriptedSequenceTests : IDisposable
         _world.Step();
         Assert.False(hero.UnderExternalControl);
     }
+
+    [Fact]
+    public void PouncePad_LaunchesAJumpingHeroAtItsTarget_WithAFixedCameraZone()
+    {
+        _world.Dispose();
+        using var world = new HeroWorld(withFloor: false);
+        var pad = HeroWorld.AddBox("Pad", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var padComponent = pad.AddComponent<PouncePad>();
+        padComponent.TargetTag = "pad_target";
+        var target = SceneObject.Create("Target", new Vector3(0f, 2f, 10f), Quaternion.Identity);
+        UniqueTag.ApplyTo(target, "pad_target");
+        var hero = world.SpawnHero(new Vector3(0f, 0.05f, 0f));
+        world.Step(20);
+
+        hero.Jump(false);
+
+        Assert.Equal(PlayerJumpType.ForcedJump, hero.JumpType);
+        Assert.True(hero.Velocity.Z > 3f);
+        Assert.NotNull(padComponent.GeneratedZone);
+        Assert.Equal(Quilby.Game.CameraRig.CameraZone.ZoneType.FixedPosition, padComponent.GeneratedZone!.ActiveZoneType);
+    }
 }

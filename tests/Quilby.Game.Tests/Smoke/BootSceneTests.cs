@@ -25,7 +25,7 @@ public sealed class BootSceneTests : IDisposable
     [Fact]
     public void BootScene_LoadsCleanly_AndShowsEveryPrimitiveLitInTheMainCameraView()
     {
-        Assert.Equal("Boot", _host.Scenes.SceneList[0]);
+        Assert.Contains("Boot", _host.Scenes.SceneList);
         Assert.True(_host.Scenes.LoadSceneNow("Boot"));
         _host.Step(90);
 

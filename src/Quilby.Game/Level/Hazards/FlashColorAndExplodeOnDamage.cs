@@ -4,8 +4,10 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Engine.Tweening;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
+using Quilby.Game.Enemies;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Level;
@@ -54,6 +56,8 @@ public class FlashColorAndExplodeOnDamage : Element
     private bool _exploded;
     private float _explodeTime;
     private TweenHandle _scaleTween;
+    private Effect.EffectSetup? _explodeEffectSetup;
+    private string? _explodeEffectName;
 
     public bool IsPrimed => _primed;
 
@@ -67,10 +71,16 @@ public class FlashColorAndExplodeOnDamage : Element
 
     public float TimeRemaining => _primed && !_exploded ? MathF.Max(0f, _explodeTime - Time.GameTime) : 0f;
 
+    protected override void OnCreate() => ResolveExplosionEffect();
+
     protected override void OnStart()
     {
         Events.AddExplicitReceiver<DamageEvent>(OnDamage);
         Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerCollision);
+        Events.AddExplicitReceiver<NPCTargetChangedEvent>(OnTargetChanged);
+        Events.AddExplicitReceiver<NPCKnockbackImpactEvent>(_ => OnKnockbackOrBallHit(false));
+        Events.AddExplicitReceiver<NPCStateChangedEvent>(OnStateChanged);
+        Events.AddExplicitReceiver<BallHitEvent>(_ => OnKnockbackOrBallHit(true));
         SharedTrigger.Listen(this, OnSlowPrimeTrigger, SlowPrimeTrigger);
         SharedTrigger.Listen(this, OnFastPrimeTrigger, FastPrimeTrigger);
         if (PrimeSlowOnStart)
@@ -96,6 +106,18 @@ public class FlashColorAndExplodeOnDamage : Element
     {
         if (TriggerOnContact)
             OnSlowPrimeTrigger();
+    }
+
+    private void OnTargetChanged(NPCTargetChangedEvent evt)
+    {
+        if (evt.NPC.Target is not null)
+            OnAlert();
+    }
+
+    private void OnStateChanged(NPCStateChangedEvent evt)
+    {
+        if (evt.NPC.State == NPCState.Dying)
+            OnDeathBegin();
     }
 
     /// <summary>A creature on the object gained a target (alert).</summary>
@@ -186,8 +208,20 @@ public class FlashColorAndExplodeOnDamage : Element
         }
         HelperFunctions.DamageInRadius(SceneObject, DamageRadius, DamagePlayer, DamageType);
         HelperFunctions.ForceInRadius(Transform.Position, ForceRadius, Force, SceneObject, UpwardsModifier);
-        LevelEffects.Play(this, ExplosionEffect);
+        if (!string.IsNullOrEmpty(ExplosionEffect))
+            EffectUtil.PlayEffect(this, ResolveExplosionEffect(), ExplosionEffect);
         SharedTrigger.Send(this, OutboundExplosionTrigger, ClockworkTriggerType.Manual);
         SceneObject.Destroy(SceneObject);
+    }
+
+    // Resolved once at creation; a name changed in code after that is looked up again.
+    private Effect.EffectSetup? ResolveExplosionEffect()
+    {
+        if (!string.Equals(_explodeEffectName, ExplosionEffect, StringComparison.Ordinal))
+        {
+            _explodeEffectName = ExplosionEffect;
+            _explodeEffectSetup = string.IsNullOrEmpty(ExplosionEffect) ? null : Effect.GetEffectSetup(ExplosionEffect);
+        }
+        return _explodeEffectSetup;
     }
 }

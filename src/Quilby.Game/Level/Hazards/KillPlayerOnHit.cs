@@ -1,6 +1,7 @@
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Level;
@@ -16,9 +17,6 @@ public class KillPlayerOnHit : TriggerOnPlayerTrigger
     public DamageType DamageType = DamageType.Default;
     public PlayerDeathType DeathType = PlayerDeathType.Damage;
     public bool DamageNPC;
-
-    /// <summary>Raised for a creature's collider entering the volume when <see cref="DamageNPC"/> is set.</summary>
-    public static event Action<KillPlayerOnHit, Collider>? CreatureEntered;
 
     protected override void OnCreate()
     {
@@ -38,8 +36,19 @@ public class KillPlayerOnHit : TriggerOnPlayerTrigger
     public override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
-        if (DamageNPC && other.Exists())
-            CreatureEntered?.Invoke(this, other);
+        if (DamageNPC && other.Exists() && other.SceneObject.GetComponentInParent<NPCElement>() is { } creature)
+            HurtCreature(creature);
+    }
+
+    /// <summary>A lethal volume kills the creature at once; otherwise it takes one point of damage from this object.</summary>
+    private void HurtCreature(NPCElement creature)
+    {
+        if (AlwaysLethal)
+        {
+            creature.Die();
+            return;
+        }
+        creature.Events.SendExplicit(new DamageEvent(SceneObject, creature.SceneObject, 1, DamageType, damageHasPosition: false));
     }
 
     protected override void OnPlayerEnter(PlayerControllerElement hero)

@@ -6,6 +6,7 @@ using Quilby.Engine.Tweening;
 using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies;
 using Quilby.Game.Effects;
 
 namespace Quilby.Game.Level;
@@ -41,15 +42,17 @@ public class PulsingExpanding : Element
     private TweenHandle _tween;
     private TweenHandle _indicatorTween;
     private int _lastStopFrame = -1;
+    private NPCElement? _creature;
 
     /// <summary>True from the start of a pulse to its end or stop.</summary>
     public bool DoingSequence { get; set; }
 
-    /// <summary>Whether a creature carrying the hazard is near enough to be seen; the creature sets it.</summary>
-    public Func<bool>? CreatureInVisualRange { get; set; }
+    /// <summary>The creature carrying the hazard (on this object or above), found before the first frame; none for a bare hazard.</summary>
+    public NPCElement? Creature => _creature.Exists() ? _creature : null;
 
     protected override void OnStart()
     {
+        _creature = SceneObject.GetComponentInParent<NPCElement>();
         _baseScale = Transform.LocalScale;
         for (int i = 0; i < ToScale.Count; i++)
         {
@@ -93,7 +96,7 @@ public class PulsingExpanding : Element
 
     private bool MayPlay(string sound) =>
         SceneObject.ActiveInHierarchy && CheckSafeFromCamera() && !string.IsNullOrEmpty(sound)
-        && (CreatureInVisualRange is null || CreatureInVisualRange());
+        && (!_creature.Exists() || _creature!.InVisualSimulationRange);
 
     private void OnWarning()
     {

@@ -3,6 +3,7 @@ using Quilby.Engine.Particles;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies;
 
 namespace Quilby.Game.Level;
 
@@ -174,6 +175,10 @@ public class FireHazardController : ClockworkReceiver
         animator.SetTrigger(trigger);
     }
 
-    // The creature that carries the jet listens for this; the jet itself knows nothing of creatures.
-    public void TriggerNPCWait() => WaitRequested?.Invoke(NPCWaitDuration);
+    /// <summary>The creature carrying the jet (on this object or above) stands still for the wait, rounded to the beat.</summary>
+    public void TriggerNPCWait()
+    {
+        WaitRequested?.Invoke(NPCWaitDuration);
+        SceneObject.GetComponentInParent<NPCElement>()?.WaitFor(NPCWaitDuration);
+    }
 }

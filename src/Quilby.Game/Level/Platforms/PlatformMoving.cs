@@ -3,6 +3,7 @@ using Quilby.Engine.Mathematics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies;
 
 namespace Quilby.Game.Level;
 
@@ -61,6 +62,8 @@ public class PlatformMoving : QM.Platform
         var marker = new SceneObject(SceneObject.Name + suffix);
         marker.Transform.SetParent(Transform.Parent, keepWorldPose: false);
         marker.Transform.Position = position;
+        // A marker is no member of any wave group; a group holding the platform's parent must not wait on it.
+        GroupActivationMember.Remove(marker);
         return marker.Transform;
     }
 
