@@ -15,7 +15,7 @@ public class PlayerSpawnPoint : EntitySpawner
 
     protected override void Spawn()
     {
-        if (PlayerControllerElement.Instance is { IsDead: false } living)
+        if (PlayerControllerElement.Instance is { IsDead: false } living && living.SceneObject.ActiveInHierarchy)
             LastSpawned = living.SceneObject;
         if (LastSpawned.Exists())
             PositionEntity();

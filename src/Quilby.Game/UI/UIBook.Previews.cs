@@ -179,6 +179,7 @@ public partial class UIBook
         _initializingEverything = true;
         if (Tracker is null)
         {
+            SkipPersistentObjects();
             _tracker = ObjectTracker.CreateTracker(BaseLayer);
             _tracker.SceneObject.MarkPersistent();
             _tracker.DoNotDestroyLayerOnLoad(BaseLayer);
@@ -202,6 +203,21 @@ public partial class UIBook
         _initializingEverything = false;
         PlaySoundOnStart._HACK_LOADING_DIORAMA = false;
         SetActive(BookCamera, true);
+    }
+
+    /// <summary>
+    /// Keeps objects that already live across loads (the camera rig, the UI camera) out of the tracker, so the
+    /// clean-up before a level load does not destroy them with the hub's own objects.
+    /// </summary>
+    private static void SkipPersistentObjects()
+    {
+        var roots = Engine.EngineRuntime.Current.Scenes.Persistent.GetRootObjects();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.Exists() && root.GetComponent<DoNotTrackMe>() is null)
+                root.AddComponent<DoNotTrackMe>();
+        }
     }
 
     private static bool SceneExists(string name) => Engine.EngineRuntime.Current.Scenes.IsKnown(name);

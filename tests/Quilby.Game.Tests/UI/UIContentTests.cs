@@ -90,6 +90,8 @@ public sealed class UISceneTests : IDisposable
         var book = UIBook.Instance!;
         if (book.Pages.Count < 2)
             return;
+        // A story page turns only once its text has finished writing.
+        Assert.True(_world.Host.StepUntil(() => book.IsAllStoryTextComplete, 900));
 
         _world.Tap(Engine.Input.KeyCode.E);
         _world.Host.RunFor(1.5f);
