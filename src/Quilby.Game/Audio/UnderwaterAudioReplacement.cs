@@ -32,6 +32,9 @@ public sealed class UnderwaterAudioReplacement : Element
         }
     }
 
+    /// <summary>Drops a listening request left by an ended engine.</summary>
+    internal static void ForgetPendingRegistration() => _registerOnAwake = false;
+
     protected override void OnCreate()
     {
         base.OnCreate();

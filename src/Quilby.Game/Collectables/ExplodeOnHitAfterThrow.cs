@@ -2,6 +2,7 @@ using Quilby.Engine.Messages;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 
@@ -24,10 +25,15 @@ public class ExplodeOnHitAfterThrow : Element, ICollisionReceiver
 
     private bool _hasExploded;
     private int _playerID;
+    private Effect.EffectSetup? _ExplodeEffectSetup;
 
     public bool HasExploded => _hasExploded;
 
-    protected override void OnCreate() => _playerID = Layers.NameToLayer("Player");
+    protected override void OnCreate()
+    {
+        _playerID = Layers.NameToLayer("Player");
+        _ExplodeEffectSetup = CollectableFx.GetEffectSetup(ExplodeEffect);
+    }
 
     protected override void OnStart() => Events.AddExplicitReceiver<PlayerControllerThrowEvent>(OnThrown);
 
@@ -47,7 +53,7 @@ public class ExplodeOnHitAfterThrow : Element, ICollisionReceiver
             return;
         _hasExploded = true;
         HelperFunctions.DamageInRadius(SceneObject, DamageRadius, DamagePlayer);
-        CollectableFx.PlayEffect(this, ExplodeEffect);
+        CollectableFx.PlayEffect(this, _ExplodeEffectSetup, ExplodeEffect);
         SceneObject.Destroy(SceneObject);
     }
 }

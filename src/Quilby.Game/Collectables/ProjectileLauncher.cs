@@ -44,6 +44,8 @@ public class ProjectileLauncher : Behaviour
             AmmoTally.Value = _ammo;
     }
 
+    /// <summary>One projectile along the forward axis; with ammunition in use it spends one, and fires nothing without.</summary>
+    [Quilby.Engine.Messages.MessageHandler]
     public void FireSingle()
     {
         if (ProjectilePrefab is null)

@@ -1,15 +1,17 @@
 using System.Runtime.CompilerServices;
 using Ombrel;
 using Quilby.Engine;
+using Quilby.Game.Audio;
 using Quilby.Game.Collectables;
 using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.Core;
 
 /// <summary>
 /// Clears the game's process-wide caches when an engine instance ends, so the next instance starts from
-/// nothing of the old one: its templates and data files, language tables, pools, controllers and registries.
+/// nothing of the old one: its templates and data files, language tables, pools, controllers, registries and the run's checkpoint.
 /// </summary>
 internal static class EngineInstanceState
 {
@@ -26,5 +28,9 @@ internal static class EngineInstanceState
         LimitedPrefabPool.ClearAllPools();
         OuyaInput.ForgetControllers();
         CollectableFx.Played.Clear();
+        ReplaceProjectorWithDecal.ForgetShared();
+        UnderwaterAudioReplacement.ForgetPendingRegistration();
+        MusicClockSubscriber.BeatsSwitchedOn = false;
+        Game.CheckpointManager.ForgetRunState();
     }
 }

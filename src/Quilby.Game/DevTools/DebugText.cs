@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Text;
 using Quilby.Game.Data;
 using Quilby.Game.Level;
 using Quilby.Game.UI;
@@ -12,6 +13,7 @@ public class DebugText : Behaviour
     public const string TextTemplate = "Text3D";
 
     private ShadowText? _text;
+    private WorldText? _source;
     private string? _targetText;
 
     public string? TargetText
@@ -46,6 +48,7 @@ public class DebugText : Behaviour
         _text = label?.GetComponentInChildren<ShadowText>();
         if (_text is not null)
         {
+            _source = _text.SceneObject.GetComponent<WorldText>();
             _text.Transform.SetParent(Transform, keepWorldPose: false);
             _text.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             // Text meshes read the right way round only when their back faces the viewer.
@@ -57,7 +60,11 @@ public class DebugText : Behaviour
 
     private void Refresh()
     {
-        if (_text.Exists() && _targetText is not null)
-            _text.SetText(_targetText);
+        if (!_text.Exists() || _targetText is null)
+            return;
+        // A label made this frame has not started yet: its shadow copies read the source text when they start.
+        if (_source.Exists())
+            _source!.Text = _targetText;
+        _text.SetText(_targetText);
     }
 }

@@ -203,6 +203,7 @@ public sealed class ReplaceProjectorWithDecal : Behaviour
         _shadowPrefab = null;
         _prefabLoadedInstance = 0;
         _shadowParent = null;
+        _defaultLayer = -1;
     }
 
     private static float Safe(float value, float scale) => MathF.Abs(scale) > 1e-6f ? value / scale : value;

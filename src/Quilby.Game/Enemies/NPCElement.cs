@@ -199,7 +199,7 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
 
     /// <summary>A star at the NPC that the hero collects at once; offered to animation events.</summary>
     [MessageHandler]
-    public void CreateShimmerFlyoff() => Quilby.Game.Player.HeroServices.CreateShimmerFlyoff(Transform.Position);
+    public void CreateShimmerFlyoff() => WorldPickup.CreateShimmerFlyoff(Transform.Position);
 
     private void CheckSimulationRange() => InVisualSimulationRange = HelperFunctions.ShouldVisuallySimulate(this);
 

@@ -35,11 +35,27 @@ public class NPCHopperWaypointMotorElement : NPCWaypointMotor, ICollisionReceive
 
     public bool CanHop => !_launched && Time.GameTime > _nextHop;
 
+    /// <summary>The take-off and landing effects, resolved once when the motor is first enabled.</summary>
+    public Effect.EffectSetup? HopEffectSetup { get; private set; }
+
+    public Effect.EffectSetup? HopEffect2Setup { get; private set; }
+
+    public Effect.EffectSetup? LandEffectSetup { get; private set; }
+
+    public Effect.EffectSetup? LandEffect2Setup { get; private set; }
+
+    public Effect.EffectSetup? LandEffect3Setup { get; private set; }
+
     protected override void OnEnable()
     {
         if (_started)
             return;
         _started = true;
+        HopEffectSetup = Resolve(HopEffect);
+        HopEffect2Setup = Resolve(HopEffect2);
+        LandEffectSetup = Resolve(LandEffect);
+        LandEffect2Setup = Resolve(LandEffect2);
+        LandEffect3Setup = Resolve(LandEffect3);
         SetNextHop();
         if (!string.IsNullOrEmpty(LoopingAirborneSound) && _loopingSound is null && NPC is { } npc)
             _loopingSound = LoopingEffect.Create(LoopingAirborneSound, npc.SceneObject);
@@ -75,8 +91,8 @@ public class NPCHopperWaypointMotorElement : NPCWaypointMotor, ICollisionReceive
     public void DoHopEffects()
     {
         _launched = true;
-        EffectUtil.PlayEffect(this, HopEffect, false, false);
-        EffectUtil.PlayEffect(this, HopEffect2, false, false);
+        Play(HopEffectSetup, HopEffect);
+        Play(HopEffect2Setup, HopEffect2);
         if (NPC is { } npc)
         {
             npc.Visual.ResetTrigger(LandTrigger);
@@ -97,11 +113,21 @@ public class NPCHopperWaypointMotorElement : NPCWaypointMotor, ICollisionReceive
             _lastLand = Time.GameTime;
             _nextHop = MusicClockSubscriber.TimeToNearestBeat(_lastLand + MinDelayBetweenHops, BeatType.Full);
             NPC?.Visual.TriggerAnim(LandTrigger);
-            EffectUtil.PlayEffect(this, LandEffect, false, false);
-            EffectUtil.PlayEffect(this, LandEffect2, false, false);
-            EffectUtil.PlayEffect(this, LandEffect3, false, false);
+            Play(LandEffectSetup, LandEffect);
+            Play(LandEffect2Setup, LandEffect2);
+            Play(LandEffect3Setup, LandEffect3);
             _loopingSound?.Stop();
             return;
         }
+    }
+
+    private static Effect.EffectSetup? Resolve(string? effectName) =>
+        string.IsNullOrEmpty(effectName) ? null : Effect.GetEffectSetup(effectName);
+
+    // An unnamed effect plays nothing; a name without a setup goes the usual way (and is reported there).
+    private void Play(Effect.EffectSetup? setup, string? effectName)
+    {
+        if (!string.IsNullOrEmpty(effectName))
+            EffectUtil.PlayEffect(this, setup, effectName, false, false);
     }
 }

@@ -113,6 +113,7 @@ public sealed partial class GameHook : Behaviour
             PauseGame(false);
         if (!_pauseScreen.Exists() && !_controllerMissingScreen.Exists() && !InMetabook())
             CurrentTime += Math.Min(Time.UnscaledDeltaTime, MaxTimerStep);
+        CheckScreenshotKeys();
     }
 
     protected override void OnDestroyed()

@@ -44,6 +44,14 @@ public partial class ScaleIn : Behaviour
 
     public bool IsPlayingTween => _tween is not null && !_tween.IsComplete;
 
+    /// <summary>Sets the target to a small uniform scale at once and grows it back to its resting scale on system time.</summary>
+    public static GenericTween.TweenInstance GrowFromSmall(Transform target, float smallScale, float duration)
+    {
+        var rest = target.LocalScale;
+        target.LocalScale = new Vector3(smallScale);
+        return GenericTween.ScaleTo(target, target.LocalScale, rest, null, duration, true, true);
+    }
+
     /// <summary>Pops <paramref name="target"/>; forward sets it to base × initial at once.</summary>
     public static GenericTween.TweenInstance PlayTween(Transform target, Vector3 baseScale, float initialScale, float overScale,
         float duration, bool forward, bool unscaledTime, bool autoRemoveOnComplete)

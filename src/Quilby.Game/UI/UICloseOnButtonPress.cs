@@ -57,10 +57,7 @@ public class UICloseOnButtonPress : Element
         if (!ToBloopInAfterDelay.Exists())
             return;
         ToBloopInAfterDelay.SetActive(true);
-        var t = ToBloopInAfterDelay.Transform;
-        var s = t.LocalScale;
-        t.LocalScale = new Vector3(0.001f);
-        GenericTween.ScaleTo(t, t.LocalScale, s, null, BloopDuration, true, true);
+        ScaleIn.GrowFromSmall(ToBloopInAfterDelay.Transform, 0.001f, BloopDuration);
     }
 
     protected override void OnStart()
@@ -68,11 +65,7 @@ public class UICloseOnButtonPress : Element
         _spawnTime = Time.UnscaledTime;
         HoldHero(true);
         if (ScaleTarget.Exists())
-        {
-            var s = ScaleTarget.LocalScale;
-            ScaleTarget.LocalScale = new Vector3(0.1f);
-            GenericTween.ScaleTo(ScaleTarget, ScaleTarget.LocalScale, s, null, ScaleDuration, true, true);
-        }
+            ScaleIn.GrowFromSmall(ScaleTarget, 0.1f, ScaleDuration);
         if (MinimumDelay > 0f && ToBloopInAfterDelay.Exists())
         {
             ToBloopInAfterDelay.SetActive(false);

@@ -66,6 +66,9 @@ public class UIList : Behaviour
     private float _lastMove;
     private bool _hadHorizontalInput;
 
+    // Offered again each frame the cross axis is held; receivers only read it while it is sent.
+    private readonly UIAttemptHorizontalInput _attempt = new(0f);
+
     public SceneObject? GetItem(int index) => index >= 0 && index < ListObjects.Count ? ListObjects[index] : null;
 
     public void SetSelection(int idx) => SelectionIndex = idx;
@@ -232,9 +235,10 @@ public class UIList : Behaviour
         var selected = GetItem(SelectionIndex);
         if (selected.Exists())
         {
-            var attempt = new UIAttemptHorizontalInput(c);
-            LocalEventsHelper.FindLocalEvents(selected.Transform, false)?.Events.Send(attempt);
-            if (attempt.Canceled)
+            _attempt.Input = c;
+            _attempt.Canceled = false;
+            LocalEventsHelper.FindLocalEvents(selected.Transform, false)?.Events.Send(_attempt);
+            if (_attempt.Canceled)
                 return;
         }
         if (_hadHorizontalInput)

@@ -176,12 +176,7 @@ public partial class UILoadingScreen : Behaviour
         {
             SetOverlayIntensity(0f);
             if (ToScaleOnStart.Exists())
-            {
-                var t = ToScaleOnStart.Transform;
-                var s = t.LocalScale;
-                t.LocalScale = new Vector3(0.1f);
-                GenericTween.ScaleTo(t, t.LocalScale, s, null, 0.35f, true, true);
-            }
+                ScaleIn.GrowFromSmall(ToScaleOnStart.Transform, 0.1f, 0.35f);
         }
         else if (this.Exists())
         {

@@ -17,19 +17,7 @@ public static class UIMaterials
     {
         if (!item.Exists() || string.IsNullOrEmpty(property))
             return false;
-        var renderers = _scratch ??= [];
-        var block = _block ??= new MaterialPropertyBlock();
-        renderers.Clear();
-        item.GetComponentsInChildren(renderers, includeInactive: true);
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            renderers[i].GetPropertyBlock(block);
-            block.SetColor(property, color);
-            renderers[i].SetPropertyBlock(block);
-        }
-        bool any = renderers.Count > 0;
-        renderers.Clear();
-        return any;
+        return Write(item, property, color, alphaOnly: false);
     }
 
     /// <summary>Sets the alpha of a colour property on the item's renderers, keeping the colour.</summary>
@@ -37,6 +25,12 @@ public static class UIMaterials
     {
         if (!item.Exists())
             return;
+        Write(item, property, new Color(0f, 0f, 0f, alpha), alphaOnly: true);
+    }
+
+    // Writes the colour (or only its alpha) into each renderer's block; true when the subtree has any renderer.
+    private static bool Write(SceneObject item, string property, Color color, bool alphaOnly)
+    {
         var renderers = _scratch ??= [];
         var block = _block ??= new MaterialPropertyBlock();
         renderers.Clear();
@@ -44,10 +38,19 @@ public static class UIMaterials
         for (int i = 0; i < renderers.Count; i++)
         {
             renderers[i].GetPropertyBlock(block);
-            var c = block.GetColor(property);
-            block.SetColor(property, new Color(c.R, c.G, c.B, alpha));
+            if (alphaOnly)
+            {
+                var c = block.GetColor(property);
+                block.SetColor(property, new Color(c.R, c.G, c.B, color.A));
+            }
+            else
+            {
+                block.SetColor(property, color);
+            }
             renderers[i].SetPropertyBlock(block);
         }
+        bool any = renderers.Count > 0;
         renderers.Clear();
+        return any;
     }
 }

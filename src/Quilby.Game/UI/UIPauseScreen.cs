@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
@@ -74,12 +73,7 @@ public partial class UIPauseScreen : Behaviour
             UISpecialCollectable.Hacktivate();
         }
         if (ToScaleOnStart.Exists())
-        {
-            var t = ToScaleOnStart.Transform;
-            var s = t.LocalScale;
-            t.LocalScale = new Vector3(0.1f);
-            GenericTween.ScaleTo(t, t.LocalScale, s, null, 0.35f, true, true);
-        }
+            ScaleIn.GrowFromSmall(ToScaleOnStart.Transform, 0.1f, 0.35f);
         if (NoControllerText.Exists())
             NoControllerText.SetActive(false);
         if (NoHeadsetText.Exists())

@@ -4,7 +4,6 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Core;
 
@@ -16,18 +15,9 @@ public sealed class BonkBlockTests : IDisposable
     private readonly HeroProxy _hero;
     private readonly List<PlatformActionType> _actions = [];
 
-    public BonkBlockTests()
-    {
-        GameDB.ClearCache();
-        _hero = _world.SpawnHero(new Vector3(30, 0, 0));
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
-    }
+    public BonkBlockTests() => _hero = _world.SpawnHeroWithShimmers(new Vector3(30, 0, 0));
 
-    public void Dispose()
-    {
-        GameDB.ClearCache();
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private BonkAction MakeBlock(Action<BonkAction> setup)
     {

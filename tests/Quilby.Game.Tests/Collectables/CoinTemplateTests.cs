@@ -98,7 +98,7 @@ public sealed class CoinTemplateTests : IDisposable
     public void ShimmerFlyoff_CollectsTheManagersCoinForTheHero_AHundredthOfASecondLater()
     {
         _world.SpawnHero(new Vector3(30, 0, 0));
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
+        CollectWorld.UseShimmerPrefab();
 
         WorldPickup.CreateShimmerFlyoff(new Vector3(0, 1, 0));
         Assert.Equal(0, _world.Save.Shimmers);

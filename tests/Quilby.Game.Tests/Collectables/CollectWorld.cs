@@ -5,6 +5,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Collectables;
+using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Core;
@@ -19,6 +20,8 @@ namespace Quilby.Game.Tests.Collectables;
 public sealed class CollectWorld : IDisposable
 {
     public const string SceneName = "Meadow";
+
+    private bool _clearsDataCache;
 
     public CollectWorld(Action<Scene>? build = null)
     {
@@ -51,6 +54,23 @@ public sealed class CollectWorld : IDisposable
         return Hero;
     }
 
+    /// <summary>Makes the shimmer template the prefab of collectable stars.</summary>
+    public static void UseShimmerPrefab() =>
+        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
+
+    /// <summary>
+    /// Spawns the hero with the shimmer template as the collectable-star prefab, read from a fresh data cache that
+    /// is cleared again when the world is disposed.
+    /// </summary>
+    public HeroProxy SpawnHeroWithShimmers(Vector3 position)
+    {
+        GameDB.ClearCache();
+        _clearsDataCache = true;
+        var hero = SpawnHero(position);
+        UseShimmerPrefab();
+        return hero;
+    }
+
     /// <summary>A trigger sphere at the position carrying a pickup of the given effect and value.</summary>
     public static WorldPickup MakePickup(Vector3 position, PickupEffect effect = PickupEffect.AddCoin, float value = 1f, string name = "Coin")
     {
@@ -77,6 +97,8 @@ public sealed class CollectWorld : IDisposable
 
     public void Dispose()
     {
+        if (_clearsDataCache)
+            GameDB.ClearCache();
         // The main camera is cached across runs; a camera left alive here would answer for the next test's scene.
         var cameras = new List<Camera>();
         SceneObject.FindAll(cameras);

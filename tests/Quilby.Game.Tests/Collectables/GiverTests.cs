@@ -3,7 +3,6 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Core;
@@ -15,18 +14,9 @@ public sealed class GiverTests : IDisposable
     private readonly CollectWorld _world = new();
     private readonly HeroProxy _hero;
 
-    public GiverTests()
-    {
-        GameDB.ClearCache();
-        _hero = _world.SpawnHero(new Vector3(30, 0, 0));
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
-    }
+    public GiverTests() => _hero = _world.SpawnHeroWithShimmers(new Vector3(30, 0, 0));
 
-    public void Dispose()
-    {
-        GameDB.ClearCache();
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private PlayerCollisionEvent Touch() => new(_hero.Hero, null, Vector3.Zero, PlayerCollisionType.Physics);
 

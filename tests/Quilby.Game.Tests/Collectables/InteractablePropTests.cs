@@ -3,7 +3,6 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Core;
 
@@ -139,7 +138,7 @@ public sealed class InteractablePropTests : IDisposable
     [Fact]
     public void ShimmerProp_GrantsExactlyOneShimmerOverItsLife()
     {
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
+        CollectWorld.UseShimmerPrefab();
         var prop = MakeProp(p => p.SpawnsShimmer = true);
 
         for (int i = 0; i < 3; i++)

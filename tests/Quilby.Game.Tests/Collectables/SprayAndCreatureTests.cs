@@ -123,7 +123,7 @@ public sealed class SprayAndCreatureTests : IDisposable
     [Fact]
     public void Butterfly_TouchedByTheHero_BecomesACoinTheHeroCollects()
     {
-        PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
+        CollectWorld.UseShimmerPrefab();
         var obj = SceneObject.Create("Butterfly", Vector3.Zero, Quaternion.Identity);
         obj.AddComponent<RigidBody>().UseGravity = false;
         var butterfly = obj.AddComponent<ButterflyController>();

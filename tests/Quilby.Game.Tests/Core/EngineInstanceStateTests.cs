@@ -1,6 +1,8 @@
 using Ombrel;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Data;
+using Quilby.Game.Effects;
 using Quilby.Game.Tests.Fixtures;
 using EngineCamera = Quilby.Engine.Rendering.Camera;
 
@@ -59,6 +61,44 @@ public sealed class EngineInstanceStateTests
 
         using (new GameHost())
             Assert.NotSame(first, StaticData.Get<Counter>());
+    }
+
+    [Fact]
+    public void ATemplateReadUnderOneEngine_IsReadAgainUnderTheNext()
+    {
+        SceneObject? firstTemplate;
+        SceneObject? firstShadow;
+        using (new GameHost())
+        {
+            firstTemplate = GameDB.GetPrefab("UI/UIYorN");
+            firstShadow = ReplaceProjectorWithDecal.GetShadowPrefab();
+            Assert.NotNull(firstTemplate);
+            Assert.Same(firstTemplate, GameDB.GetPrefab("UI/UIYorN"));
+        }
+
+        using (new GameHost())
+        {
+            var second = GameDB.GetPrefab("UI/UIYorN");
+            Assert.NotNull(second);
+            Assert.NotSame(firstTemplate, second);
+            if (firstShadow is not null)
+                Assert.NotSame(firstShadow, ReplaceProjectorWithDecal.GetShadowPrefab());
+        }
+    }
+
+    [Fact]
+    public void TheRunsCheckpoint_DoesNotCarryIntoTheNextEngine()
+    {
+        using (new GameHost())
+        {
+            Quilby.Game.Game.CheckpointManager.HasCheckpoint = true;
+            Quilby.Game.Game.CheckpointManager.CheckpointPosition = new System.Numerics.Vector3(4, 5, 6);
+            Quilby.Game.Game.CheckpointManager.CheckpointScene = "Level1";
+        }
+
+        Assert.False(Quilby.Game.Game.CheckpointManager.HasCheckpoint);
+        Assert.Equal(System.Numerics.Vector3.Zero, Quilby.Game.Game.CheckpointManager.CheckpointPosition);
+        Assert.Null(Quilby.Game.Game.CheckpointManager.CheckpointScene);
     }
 
     private sealed class Counter;

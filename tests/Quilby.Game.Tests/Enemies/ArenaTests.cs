@@ -105,4 +105,27 @@ public sealed class ArenaTests : IDisposable
         _world.Game.Host.RunFor(0.3f);
         Assert.False(wave.DoingAction);
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void WaveSpawner_EnemyWithoutALane_LosesItsSineBobbing_WhenSoSet(bool disableOutside, bool expectedBobbing)
+    {
+        var obj = new SceneObject("Boss", active: false);
+        Boss(obj, "wave");
+        var wave = obj.AddComponent<BossWaveSpawnerController>();
+        wave._actionName = "wave";
+        wave.DisableSineOffsetOutsideOfLanes = disableOutside;
+        var minion = new SceneObject("Minion", active: false);
+        minion.AddComponent<Quilby.Game.Enemies.NPCElement>();
+        minion.AddComponent<Quilby.Game.Level.SineOffset>();
+        wave.ToSpawn = minion;
+        wave.PhaseSettings.Add(new BossWaveSpawnerControllerSettings { Spawns = { new() { SpawnDelay = 0.5f } } });
+        obj.SetActive(true);
+        _world.Step();
+        _world.Game.Host.RunFor(0.6f);
+
+        var released = Assert.Single(wave.ReleasedObjects);
+        Assert.Equal(expectedBobbing, released.GetComponent<Quilby.Game.Level.SineOffset>()!.Enabled);
+    }
 }

@@ -109,6 +109,36 @@ public sealed class MinigameAndRailTests : IDisposable
     }
 
     [Fact]
+    public void RailBoss_FiresItsLauncherOncePerShot()
+    {
+        var launcher = new SceneObject("Launcher").AddComponent<Quilby.Game.Collectables.ProjectileLauncher>();
+        launcher.ProjectilePrefab = new SceneObject("Shot", active: false);
+        launcher.UsesAmmo = true;
+        launcher.Ammo = 10;
+        var rail = Rail(projectiles: 3, eyes: 2);
+        rail.Launcher = launcher;
+
+        Assert.True(_world.Game.Host.StepUntil(() => rail.CurrentState == RailShooterBossController.State.WaitingAfterAttack, 2000));
+
+        Assert.Equal(3, rail.ProjectilesFired);
+        Assert.Equal(7, launcher.Ammo);
+    }
+
+    [Fact]
+    public void Launcher_FireSingle_IsReachableByName_AndSpendsNothingWhenEmpty()
+    {
+        var launcher = new SceneObject("Launcher").AddComponent<Quilby.Game.Collectables.ProjectileLauncher>();
+        launcher.ProjectilePrefab = new SceneObject("Shot", active: false);
+        launcher.UsesAmmo = true;
+        launcher.Ammo = 1;
+
+        Quilby.Engine.Messages.MessageExtensions.SendMessage(launcher.SceneObject, "FireSingle");
+        Quilby.Engine.Messages.MessageExtensions.SendMessage(launcher.SceneObject, "FireSingle");
+
+        Assert.Equal(0, launcher.Ammo);
+    }
+
+    [Fact]
     public void RailBoss_LosingEyes_SendsItToRest_ThenToItsDefeat()
     {
         var rail = Rail(projectiles: 1, eyes: 2);

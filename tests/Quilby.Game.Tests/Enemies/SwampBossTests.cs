@@ -109,6 +109,27 @@ public sealed class SwampBossTests : IDisposable
         Assert.True(BossSmashingTentacleController.SmashBreakable(marker.Transform));
         _world.Game.Host.RunFor(0.6f);
         Assert.NotNull(part.GetComponent<Quilby.Engine.Physics.RigidBody>());
+        Assert.NotNull(part.GetComponent<Quilby.Game.Level.DestroyMeBelowDeathPlane>());
+    }
+
+    [Fact]
+    public void BrokenPlatform_IsRemovedOnceBelowTheDeathPlane_AndNotBefore()
+    {
+        var platform = new SceneObject("Platform");
+        var marker = new SceneObject("Marker");
+        marker.Transform.SetParent(platform.Transform);
+        var part = new SceneObject(BossSmashingTentacleController.BreakableName);
+        part.Transform.SetParent(platform.Transform);
+        BossSmashingTentacleController.SmashBreakable(marker.Transform);
+        _world.Game.Host.RunFor(0.6f);
+        part.GetComponent<Quilby.Engine.Physics.RigidBody>()!.IsKinematic = true;
+        _world.Game.Host.Step(300);
+        Assert.True(part.Exists());
+
+        part.Transform.Position = new Vector3(0f, Quilby.Game.Level.LevelSettings.Instance.DeathY - 1f, 0f);
+        _world.Game.Host.Step(300);
+
+        Assert.False(part.Exists());
     }
 
     [Fact]

@@ -54,6 +54,25 @@ public sealed class ThiefAndHunkerTests : IDisposable
     }
 
     [Fact]
+    public void Thief_SnatchingAFairy_CountsItsShimmers_AndLetsItBurst()
+    {
+        var fairyCoin = Coin(new Vector3(1, 0, 0));
+        var fairy = fairyCoin.SceneObject.AddComponent<Quilby.Game.Collectables.FairyCollectable>();
+        fairy.ShimmersGranted = 5;
+        Coin(new Vector3(0, 0, 1.5f));
+        var npc = _world.Npc(Vector3.Zero, body: false);
+        npc.WaitAfterAlert = false;
+        var thief = NpcFixture.Add<NPCThiefController>(npc);
+        npc.ActiveController = thief;
+        _world.Step();
+        npc.Target = SceneObject.Create("Hero", new Vector3(0, 0, -5), Quaternion.Identity);
+        _world.Game.Host.RunFor(1.2f);
+
+        Assert.Equal(6, thief.CoinsStolen);
+        Assert.False(fairyCoin.SceneObject.Exists());
+    }
+
+    [Fact]
     public void Thief_ThatDisappears_WithNoCoinInReach_VanishesAtOnce_AndIsGoneWithoutScore()
     {
         var npc = _world.Npc(Vector3.Zero, body: false);
@@ -105,5 +124,38 @@ public sealed class ThiefAndHunkerTests : IDisposable
         _world.Step();
         npc.StunFor(1f);
         Assert.True(hunker.Hunkering);
+    }
+
+    [Fact]
+    public void Hunker_SpikesJumpInWhenHunkering_GrowBackAndAreReleased_UnlessHunkeredAgainMeanwhile()
+    {
+        var npc = _world.Npc(Vector3.Zero, body: false);
+        var hunker = NpcFixture.Add<NPCHunkerController>(npc);
+        var spike = new SceneObject("Spike").AddComponent<Quilby.Game.Effects.ScaleMeConstantly>();
+        hunker.SpikeScaleControllers.Add(spike);
+        _world.Step();
+        // Start-up grows the held spike back to full size and lets it go.
+        _world.Game.Host.RunFor(0.5f);
+        Assert.False(spike.Enabled);
+        Assert.Equal(1f, spike.Scale.X, 3);
+
+        hunker.Hunkering = true;
+        _world.Step();
+        Assert.True(spike.Enabled);
+        Assert.Equal(new Vector3(0.1f), spike.Transform.LocalScale);
+
+        hunker.Hunkering = false;
+        _world.Game.Host.RunFor(0.2f);
+        Assert.InRange(spike.Scale.X, 0.2f, 0.9f);
+        hunker.Hunkering = true;
+        _world.Game.Host.RunFor(0.3f);
+        Assert.True(spike.Enabled);
+        Assert.Equal(0.1f, spike.Scale.X, 3);
+
+        hunker.Hunkering = false;
+        _world.Game.Host.RunFor(0.5f);
+        Assert.False(spike.Enabled);
+        Assert.Equal(1f, spike.Scale.X, 3);
+        Assert.Equal(Vector3.One, spike.Transform.LocalScale);
     }
 }

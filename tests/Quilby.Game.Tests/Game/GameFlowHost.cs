@@ -22,6 +22,7 @@ namespace Quilby.Game.Tests.Game;
 public sealed class GameFlowHost : IDisposable
 {
     private readonly Dictionary<string, Action<Scene>> _extras = [];
+    private DirectoryInfo? _ownedContent;
 
     public GameFlowHost(string? contentRoot = null, params string[] scenes)
         : this(contentRoot, codeScenes: true, scenes)
@@ -71,6 +72,21 @@ public sealed class GameFlowHost : IDisposable
 
     /// <summary>A host over <see cref="FixtureContent"/>.</summary>
     public static GameFlowHost WithFixtureContent(params string[] scenes) => new(FixtureContent, scenes);
+
+    /// <summary>A host over an empty temporary content folder, deleted with the host.</summary>
+    public static GameFlowHost WithEmptyContent()
+    {
+        var empty = Directory.CreateTempSubdirectory("quilby-empty-content-");
+        try
+        {
+            return new GameFlowHost(empty.FullName) { _ownedContent = empty };
+        }
+        catch
+        {
+            empty.Delete(recursive: true);
+            throw;
+        }
+    }
 
     public TestHost Host { get; }
 
@@ -129,5 +145,6 @@ public sealed class GameFlowHost : IDisposable
         Localization.Reset();
         GameHook.StorageManager = null;
         QMInput.Runtime = null!;
+        _ownedContent?.Delete(recursive: true);
     }
 }

@@ -136,19 +136,11 @@ public sealed class GameSetupTests : IDisposable
     [Fact]
     public void AfterLoadLevel_WithoutAnyMode_LogsNoActiveMode()
     {
-        var empty = Directory.CreateTempSubdirectory("quilby-empty-content-");
-        try
-        {
-            using var game = new GameFlowHost(empty.FullName);
-            game.Host.Scenes.LoadSceneNow("Forest");
-            GameFlow.AfterLoadLevel();
-            Assert.True(game.Log.Contains("No active mode"));
-            Assert.True(LevelSettingsExists());
-        }
-        finally
-        {
-            empty.Delete(recursive: true);
-        }
+        using var game = GameFlowHost.WithEmptyContent();
+        game.Host.Scenes.LoadSceneNow("Forest");
+        GameFlow.AfterLoadLevel();
+        Assert.True(game.Log.Contains("No active mode"));
+        Assert.True(LevelSettingsExists());
     }
 
     [Theory]

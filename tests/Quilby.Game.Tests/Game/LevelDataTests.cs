@@ -147,17 +147,9 @@ public sealed class MissingLevelDataTests
     [Fact]
     public void Book_MissingFile_IsAnEmptyList()
     {
-        var empty = Directory.CreateTempSubdirectory("quilby-empty-content-");
-        try
-        {
-            using var flow = new GameFlowHost(empty.FullName);
-            flow.Host.Scenes.LoadSceneNow("Forest");
-            Assert.Equal(0, LevelInfoCollection.Instance.LevelInfoCount);
-            Assert.Equal(0, CoinTally.Instance.GetCoinsForScene("Forest"));
-        }
-        finally
-        {
-            empty.Delete(recursive: true);
-        }
+        using var flow = GameFlowHost.WithEmptyContent();
+        flow.Host.Scenes.LoadSceneNow("Forest");
+        Assert.Equal(0, LevelInfoCollection.Instance.LevelInfoCount);
+        Assert.Equal(0, CoinTally.Instance.GetCoinsForScene("Forest"));
     }
 }

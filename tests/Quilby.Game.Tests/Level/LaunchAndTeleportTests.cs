@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Game;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -273,5 +274,38 @@ public sealed class LaunchAndTeleportTests : IDisposable
 
         Assert.Equal(target.Transform.Position, _hero.Transform.Position);
         Assert.False(pad.IsTriggered);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TeleportPlatform_CollectsFlagsOnPadAndTarget_OnlyInTheTimeTrial(bool inTrial)
+    {
+        var obj = new SceneObject("Pad");
+        obj.AddComponent<BoxCollider>().IsTrigger = true;
+        var pad = obj.AddComponent<TeleportPlatform>();
+        var padFlag = obj.AddComponent<TimeTrialFlag>();
+        var target = new SceneObject("Out");
+        target.Transform.Position = new Vector3(0f, 5f, 20f);
+        var targetFlag = target.AddComponent<TimeTrialFlag>();
+        padFlag.SetNext(targetFlag);
+        pad.TeleportTarget = target.Transform;
+        var trial = new SceneObject("Trial").AddComponent<TimeTrialModeController>();
+        GameFlow.RegisterMode(trial);
+        GameFlow.ActiveMode = inTrial ? trial : null;
+        _game.Host.Step();
+
+        pad.OnPlayerTrigger(new PlayerTriggerEvent(_hero, null, false));
+        _game.Host.Step();
+        Assert.Equal(inTrial, padFlag.Collected);
+        Assert.False(targetFlag.Collected);
+        _game.Host.RunFor(1.5f);
+
+        GameFlow.ActiveMode = null;
+        // The pad is the flag's link, so collecting the flag leaves the pad (and its teleport) in place.
+        Assert.True(pad.Exists());
+        Assert.False(pad.IsTriggered);
+        Assert.Equal(target.Transform.Position, _hero.Transform.Position);
+        Assert.Equal(inTrial, targetFlag.Collected);
     }
 }

@@ -13,17 +13,10 @@ public sealed class HeroActionTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private PlayerControllerElement Spawn(Action<PlayerControllerElement>? tune = null)
-    {
-        var hero = _world.SpawnHero(new Vector3(0f, 0.05f, 0f), tune);
-        _world.Step(20);
-        return hero;
-    }
-
     [Fact]
     public void Stomp_HoversThenDrops_EndsOnGround_AndSendsOneStompEnd()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         var box = HeroWorld.AddBox("Crate", new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
         int stomped = 0;
         box.AddComponent<LocalEvents>().Events.AddExplicitReceiver<PlayerStompEvent>(_ => stomped++);
@@ -51,7 +44,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void Stomp_IsRefused_OnGround()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         hero.Stomp();
         Assert.Equal(PlayerActionState.None, hero.ActionState);
     }
@@ -59,7 +52,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void PickUpAndThrow_CarriesAboveHead_ThenThrowsForwardWithHeroVelocity()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         var ball = SceneObject.Create("Ball", new Vector3(0f, 0.5f, 2f), Quaternion.Identity);
         ball.AddComponent<SphereCollider>().Radius = 0.25f;
         var body = ball.AddComponent<RigidBody>();
@@ -87,7 +80,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void UseConsumedByReceiver_KeepsObjectCarried()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         var lamp = new SceneObject("Lamp");
         lamp.AddComponent<LocalEvents>().Events.AddExplicitReceiver<PlayerControllerUsePickupEvent>(e => e.MarkAsUsed());
         hero.PickUpObject(lamp);
@@ -100,7 +93,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void PickUp_IsRefused_WhileCrouching()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         hero.BeginCrouching();
         Assert.False(hero.PickUpObject(new SceneObject("Ball")));
         Assert.True(hero.IsCrouching);
@@ -110,7 +103,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void CarriedObjectDestroyed_SendsDropWithoutTarget()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         var ball = new SceneObject("Ball");
         hero.PickUpObject(ball);
         var drops = new List<Transform?>();
@@ -127,7 +120,7 @@ public sealed class HeroActionTests : IDisposable
     [InlineData(0.5f, 16f)]
     public void Kick_SpeedFallsWithMass(float mass, float expectedSpeed)
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         var crate = SceneObject.Create("Crate", new Vector3(0f, 0.5f, 1.5f), Quaternion.Identity);
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<RigidBody>().Mass = mass;
@@ -141,7 +134,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void DoubleJump_KeepsFasterRise()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         hero.Jump(false);
         hero.Velocity = new Vector3(0f, 20f, 0f);
 
@@ -155,7 +148,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void TailSwipe_KicksLooseBodyOnce_AndTellsKinematicBodyOnlyByEvent()
     {
-        var hero = Spawn(h => h.TailSwipeEnabled = true);
+        var hero = _world.SpawnSettled(h => h.TailSwipeEnabled = true);
         var crate = SceneObject.Create("Crate", new Vector3(0f, 0.5f, 1.2f), Quaternion.Identity);
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         var second = new SceneObject("Lid");
@@ -187,7 +180,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void Pounce_WithInvalidTarget_ChangesNothing_AndLaunchesAtValidOne()
     {
-        var hero = Spawn(h => h.PounceEnabled = true);
+        var hero = _world.SpawnSettled(h => h.PounceEnabled = true);
         var target = SceneObject.Create("Target", new Vector3(0f, 2f, 10f), Quaternion.Identity).AddComponent<PouncePoint>();
         target.MarkedAsInvalid = true;
         PouncePoint.BestPouncePoint = target;
@@ -208,7 +201,7 @@ public sealed class HeroActionTests : IDisposable
     [Fact]
     public void TailSwipe_StunsACreature_ForItsOwnStunTime()
     {
-        var hero = Spawn(h => h.TailSwipeEnabled = true);
+        var hero = _world.SpawnSettled(h => h.TailSwipeEnabled = true);
         var creature = SceneObject.Create("Beetle", new Vector3(0f, 0.5f, 1.2f), Quaternion.Identity);
         creature.AddComponent<SphereCollider>().Radius = 0.3f;
         var body = creature.AddComponent<RigidBody>();
@@ -233,7 +226,7 @@ public sealed class HeroActionTests : IDisposable
         var camera = SceneObject.Create("Main Eye", new Vector3(0f, 1f, -6f), Quaternion.Identity);
         camera.Tag = "MainCamera";
         camera.AddComponent<Quilby.Engine.Rendering.Camera>();
-        var hero = Spawn(h =>
+        var hero = _world.SpawnSettled(h =>
         {
             h.PounceEnabled = true;
             var aim = new SceneObject("Aim");

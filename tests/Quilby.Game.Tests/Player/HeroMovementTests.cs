@@ -151,8 +151,7 @@ public sealed class HeroMovementTests : IDisposable
         using var world = new HeroWorld(withFloor: false);
         var platform = HeroWorld.AddBox("Platform", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
         platform.AddComponent<Quilby.Engine.Physics.RigidBody>().IsKinematic = true;
-        var hero = world.SpawnHero(new Vector3(0f, 0.05f, 0f));
-        world.Step(20);
+        var hero = world.SpawnSettled();
         var mover = platform.AddComponent<Conveyor>();
         mover.Speed = new Vector3(1f, 0f, 0f);
         float start = hero.Position.X;

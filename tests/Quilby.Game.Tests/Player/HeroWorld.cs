@@ -68,6 +68,14 @@ public sealed class HeroWorld : IDisposable
         return hero;
     }
 
+    /// <summary>The hero just above the origin, stepped until it stands on the ground.</summary>
+    public PlayerControllerElement SpawnSettled(Action<PlayerControllerElement>? tune = null)
+    {
+        var hero = SpawnHero(new Vector3(0f, 0.05f, 0f), tune);
+        Step(20);
+        return hero;
+    }
+
     public void Key(KeyCode key, bool down) => Script.Add(new InputScriptEntry(Next, InputScriptEntryKind.Key, 0, (int)key, down, 0f, ""));
 
     /// <summary>Taps a key: down in the next frame, up in the one after.</summary>

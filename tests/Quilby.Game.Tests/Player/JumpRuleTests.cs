@@ -9,13 +9,6 @@ public sealed class JumpRuleTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private PlayerControllerElement Spawn(Action<PlayerControllerElement>? tune = null)
-    {
-        var hero = _world.SpawnHero(new Vector3(0f, 0.05f, 0f), tune);
-        _world.Step(20);
-        return hero;
-    }
-
     [Theory]
     [InlineData(PlayerJumpType.Normal, false)]
     [InlineData(PlayerJumpType.CreatureBounce, false)]
@@ -23,7 +16,7 @@ public sealed class JumpRuleTests : IDisposable
     [InlineData(PlayerJumpType.MiniPounce, true)]
     public void EveryJumpButDoubleAndMiniPounce_GivesTheDoubleJumpBack(PlayerJumpType type, bool stillUsed)
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         hero.DoubleJumpUsed = true;
 
         hero.JumpWithVelocity(new Vector3(0f, 5f, 0f), type, false);
@@ -38,7 +31,7 @@ public sealed class JumpRuleTests : IDisposable
     [InlineData(PlayerJumpType.Normal, false)]
     public void Bounces_FillThePounceMeter(PlayerJumpType type, bool full)
     {
-        var hero = Spawn(h => h.PounceCooldown = 1f);
+        var hero = _world.SpawnSettled(h => h.PounceCooldown = 1f);
         hero.PounceMeter = 0f;
 
         hero.JumpWithVelocity(new Vector3(0f, 5f, 0f), type, false);
@@ -49,7 +42,7 @@ public sealed class JumpRuleTests : IDisposable
     [Fact]
     public void QuickSuccessiveJumps_ClimbTheListOfHeights_AndFallBackAfterIt()
     {
-        var hero = Spawn(h => h.SequentialJumpHeights.AddRange([1f, 2f]));
+        var hero = _world.SpawnSettled(h => h.SequentialJumpHeights.AddRange([1f, 2f]));
         float Launch()
         {
             hero.LastLand = Quilby.Engine.Timing.Time.GameTime;
@@ -68,7 +61,7 @@ public sealed class JumpRuleTests : IDisposable
     [Fact]
     public void WithoutSequentialHeights_EveryJumpUsesTheNormalHeight()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         hero.LastLand = Quilby.Engine.Timing.Time.GameTime;
         hero.Jump(false);
 
@@ -79,7 +72,7 @@ public sealed class JumpRuleTests : IDisposable
     [Fact]
     public void PounceLanding_ReboundsAndEndsAsCreatureBounce()
     {
-        var hero = Spawn(h => h.PounceEnabled = true);
+        var hero = _world.SpawnSettled(h => h.PounceEnabled = true);
         hero.JumpWithVelocity(new Vector3(0f, 1f, 2f), PlayerJumpType.Pounce, true);
         Assert.Equal(PlayerControllerState.InAir, hero.ControllerState);
 
@@ -93,7 +86,7 @@ public sealed class JumpRuleTests : IDisposable
     [Fact]
     public void MiniPounceLanding_RunsTheLandingImpactOnce()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         hero.ForceStateAndJumpType(PlayerControllerState.InAir, PlayerJumpType.None);
         int ends = 0;
         hero.Events.AddExplicitReceiver<PlayerStompEndEvent>(_ => ends++);
@@ -108,7 +101,7 @@ public sealed class JumpRuleTests : IDisposable
     [Fact]
     public void Serialize_DescribesTheMotorMap()
     {
-        var hero = Spawn();
+        var hero = _world.SpawnSettled();
         var json = hero.Serialize();
         var motors = (Quilby.Engine.Json.JsonObject)json["motors"]!;
         Assert.Equal("PlayerDefaultMotorElement", ((Quilby.Engine.Json.JsonLeaf)motors["Grounded"]!).Text);

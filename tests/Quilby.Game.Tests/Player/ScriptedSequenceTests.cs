@@ -105,8 +105,7 @@ public sealed class ScriptedSequenceTests : IDisposable
         padComponent.TargetTag = "pad_target";
         var target = SceneObject.Create("Target", new Vector3(0f, 2f, 10f), Quaternion.Identity);
         UniqueTag.ApplyTo(target, "pad_target");
-        var hero = world.SpawnHero(new Vector3(0f, 0.05f, 0f));
-        world.Step(20);
+        var hero = world.SpawnSettled();
 
         hero.Jump(false);
 

@@ -1,56 +1,19 @@
-using Ombrel.SystemManagement;
-using Quilby.Engine.Content;
 using Quilby.Engine.Input;
 using Quilby.Engine.Messages;
-using Quilby.Engine.Platform.Files;
 using Quilby.Engine.Scenes;
-using Quilby.Engine.Testing;
 using Quilby.Engine.Text;
-using Quilby.Engine.Timing;
-using Quilby.Game.Core;
 using Quilby.Game.Data;
-using Quilby.Game.Game;
 using Quilby.Game.Input;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
 
 /// <summary>A host over the shipped content with save storage and scripted input, for the shell menus.</summary>
-public sealed class ShellWorld : IDisposable
+public sealed class ShellWorld : UIWorld
 {
     public ShellWorld()
+        : base(contentRoot: null, saves: true)
     {
-        ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        QMInput.Runtime = null!;
-        // Another test's game hook may have pointed the presents at its own catalog.
-        UITrophyInfo.PresentsOf = _ => [];
-        OuyaInput.ResetForTests();
-        GameDB.ClearCache();
-        Engine.Content.Resources.Reset();
-        Host = new TestHost();
-        Script = Host.UseScriptedInput();
-        FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
-        GameHook.StorageManager = new FileStorageManager("");
-    }
-
-    public TestHost Host { get; }
-
-    public ScriptedInputBackend Script { get; }
-
-    public void Tap(KeyCode key)
-    {
-        Script.Add(new InputScriptEntry(Time.FrameCount, InputScriptEntryKind.Key, 0, (int)key, true, 0f, ""));
-        Script.Add(new InputScriptEntry(Time.FrameCount + 1, InputScriptEntryKind.Key, 0, (int)key, false, 0f, ""));
-    }
-
-    public void Dispose()
-    {
-        GameHook.StorageManager = null;
-        StaticData.DeleteInstance();
-        OuyaInput.ResetForTests();
-        Host.Dispose();
-        GameDB.ClearCache();
-        Engine.Content.Resources.Reset();
     }
 }
 

@@ -29,6 +29,28 @@ public sealed class UIAllocationTests : IDisposable
 
         Assert.Equal(0, AllocationProbe.QuietestWindow(() => _world.Step(), iterations: 30));
     }
+
+    [Fact]
+    public void ListHoldingCrossInput_OffersItToTheSelectedSlider_WithoutAllocating()
+    {
+        var menu = UIWorld.Make("Menu");
+        var list = menu.AddComponent<UIList>();
+        var item = UIWorld.Make("Volume", menu);
+        var slider = item.AddComponent<UISlider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 1000f;
+        slider.SlideSpeed = 1f;
+        list.ListObjects.Add(item);
+        list.ListObjects.Add(UIWorld.Make("Other", menu));
+        _world.Step(5);
+        _world.Key(Engine.Input.KeyCode.D, true);
+        _world.Step(30);
+        float before = slider.Value;
+
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() => _world.Step(), iterations: 30));
+        Assert.True(slider.Value > before, "the held input still moves the slider");
+        Assert.Equal(0, list.SelectionIndex);
+    }
 }
 
 public sealed class BookAllocationTests : IDisposable

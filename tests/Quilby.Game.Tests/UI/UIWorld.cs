@@ -1,18 +1,31 @@
+using Ombrel.SystemManagement;
 using Quilby.Engine.Content;
 using Quilby.Engine.Input;
+using Quilby.Engine.Platform.Files;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
+using Quilby.Game.Core;
 using Quilby.Game.Data;
+using Quilby.Game.Game;
 using Quilby.Game.Input;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
 
 /// <summary>A test host on scripted desktop input with an empty focus stack, and helpers to build menu objects.</summary>
-public sealed class UIWorld : IDisposable
+public class UIWorld : IDisposable
 {
+    private readonly bool _saves;
+
     public UIWorld()
+        : this(contentRoot: null, saves: false)
+    {
+    }
+
+    /// <param name="contentRoot">The content folder of the host; the shipped content when null.</param>
+    /// <param name="saves">Whether save profiles are stored in the temporary data folder.</param>
+    protected UIWorld(string? contentRoot, bool saves)
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         QMInput.Runtime = null!;
@@ -21,8 +34,13 @@ public sealed class UIWorld : IDisposable
         OuyaInput.ResetForTests();
         GameDB.ClearCache();
         Engine.Content.Resources.Reset();
-        Host = new TestHost();
+        Host = new TestHost(contentRoot: contentRoot);
         Script = Host.UseScriptedInput();
+        _saves = saves;
+        if (!saves)
+            return;
+        FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
+        GameHook.StorageManager = new FileStorageManager("");
     }
 
     public TestHost Host { get; }
@@ -49,8 +67,23 @@ public sealed class UIWorld : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
+
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+            return;
+        if (_saves)
+        {
+            GameHook.StorageManager = null;
+            StaticData.DeleteInstance();
+        }
         OuyaInput.ResetForTests();
         Host.Dispose();
         GameDB.ClearCache();

@@ -263,8 +263,7 @@ public class BossSmashingTentacleController : BossPhaseAction<BossTentacleContro
             body.Mass = 100f;
             body.IsKinematic = false;
             body.AngularVelocity = EngineRandom.Shared.OnUnitSphere();
-            // Falls out of the level; removed once it has surely dropped below the death plane.
-            SceneObject.Destroy(breakable.SceneObject, 10f);
+            HelperFunctions.EnsureComponent<DestroyMeBelowDeathPlane>(breakable.SceneObject);
         }, 0.5f);
         return true;
     }

@@ -4,7 +4,7 @@ using Quilby.Engine.Mathematics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
+using Quilby.Game.Level;
 
 namespace Quilby.Game.Enemies.Bosses;
 
@@ -26,7 +26,6 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
         public bool IsFree => !CurrentOccupant.Exists() && LinkedPoints.Exists() && LinkedPoints!.SceneObject.ActiveInHierarchy;
     }
 
-    public const string SineOffsetTypeName = "SineOffset";
 
     private static readonly List<LaneInfo> FreeScratch = [];
 
@@ -118,8 +117,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
         }
         if (FreeScratch.Count == 0)
         {
-            if (DisableSineOffsetOutsideOfLanes && GameDB.GetElementType(SineOffsetTypeName) is { } sineType
-                && copy.GetComponent(sineType) is Behaviour sine)
+            if (DisableSineOffsetOutsideOfLanes && copy.GetComponent<SineOffset>() is { } sine)
                 sine.Enabled = false;
             return;
         }

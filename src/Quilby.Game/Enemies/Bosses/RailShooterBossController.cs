@@ -4,6 +4,7 @@ using Quilby.Engine.Messages;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
 
@@ -34,8 +35,8 @@ public class RailShooterBossController : Behaviour
     public Transform? DefeatPosition;
     public Transform? Target;
 
-    /// <summary>The projectile launcher, told to fire by its "FireSingle" message.</summary>
-    public Behaviour? Launcher;
+    /// <summary>The projectile launcher, fired once per shot.</summary>
+    public ProjectileLauncher? Launcher;
 
     public State StartingState = State.GoingToRest;
     public float MoveSpeed = 4f;
@@ -183,7 +184,8 @@ public class RailShooterBossController : Behaviour
         if (_shots >= 1f)
         {
             _shots -= 1f;
-            Launcher?.SendMessage(FireMessage);
+            if (Launcher.Exists())
+                Launcher!.FireSingle();
             AttackWarning?.SetAlpha(0f);
             _projectilesFired++;
             if (_projectilesFired >= ProjectilesPerAttack)

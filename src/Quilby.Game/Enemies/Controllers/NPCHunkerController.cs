@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Engine.Tweening;
@@ -31,8 +32,11 @@ public class NPCHunkerController : NPCControllerElement
     public PulsingExpanding? ToExpand;
     public Modifiers.NPCInteractWithCameraModifier? InteractModifier;
 
-    /// <summary>The spikes, whose scale the controller drives.</summary>
-    public List<Transform?> Spikes = [];
+    [ContentField]
+    private List<ScaleMeConstantly?> _spikeScaleControllers = [];
+
+    private readonly List<TweenHandle> _activeTweens = [];
+    private int _spikeStateVersion;
 
     private bool _hunkering;
     private bool _attacking;
@@ -40,6 +44,9 @@ public class NPCHunkerController : NPCControllerElement
     public bool CanBeDefeatedInHunker = true;
 
     public float NextPulse => _nextPulse;
+
+    /// <summary>The spikes: each forces its object's scale while enabled, and the controller drives that scale.</summary>
+    public List<ScaleMeConstantly?> SpikeScaleControllers => _spikeScaleControllers;
 
     public bool Hunkering
     {
@@ -64,7 +71,7 @@ public class NPCHunkerController : NPCControllerElement
         });
         if (DiesBySquishing.Exists())
             DiesBySquishing!.Enabled = false;
-        SetSpikes(1f, 0f);
+        SetScaleControllerState(false, 1f, true);
     }
 
     public override void DoUpdate(float deltaTime)
@@ -79,7 +86,7 @@ public class NPCHunkerController : NPCControllerElement
             if (!_startedEndingHunker)
             {
                 _startedEndingHunker = true;
-                SetSpikes(0.75f, SpikeTweenDuration);
+                SetScaleControllerState(false, 0.75f, false);
                 if (HunkerShake)
                     npc.Shake(HunkerEndDuration);
                 var visual = npc.Visual;
@@ -128,23 +135,51 @@ public class NPCHunkerController : NPCControllerElement
         if (DiesBySquishing.Exists())
             DiesBySquishing!.Enabled = defeatable;
         npc.CanBeStunned = defeatable;
-        SetSpikes(_hunkering ? HunkerSpikeScale : 1f, _hunkering ? 0f : SpikeTweenDuration);
+        SetScaleControllerState(_hunkering, _hunkering ? HunkerSpikeScale : 1f, true);
         Events.Send(new NPCHunkerEvent(npc, _hunkering));
     }
 
-    private void SetSpikes(float scale, float duration)
+    /// <summary>
+    /// On: every spike jumps to the scale and is held there. Off: held spikes grow to the scale over 0.35 s; with
+    /// <paramref name="reallySetState"/> they are then released to their own scale, unless another change came first.
+    /// </summary>
+    public void SetScaleControllerState(bool state, float scalar, bool reallySetState)
     {
-        for (int i = 0; i < Spikes.Count; i++)
+        for (int i = 0; i < _activeTweens.Count; i++)
         {
-            var spike = Spikes[i];
+            if (_activeTweens[i].IsAlive)
+                _activeTweens[i].Kill();
+        }
+        _activeTweens.Clear();
+        int version = ++_spikeStateVersion;
+        var target = new Vector3(scalar);
+        for (int i = 0; i < _spikeScaleControllers.Count; i++)
+        {
+            var spike = _spikeScaleControllers[i];
             if (!spike.Exists())
                 continue;
-            Tweens.Kill(spike!.SceneObject);
-            if (duration <= 0f)
-                spike.LocalScale = new Vector3(scale);
-            else
-                Tweens.ScaleTo(spike.SceneObject, new Vector3(scale), duration);
+            if (state)
+            {
+                spike!.Scale = target;
+                spike.Enabled = true;
+            }
+            else if (spike!.Enabled)
+            {
+                _activeTweens.Add(Tweens.Value(spike.Scale, target, SpikeTweenDuration, v => spike.Scale = v, spike.SceneObject));
+                if (reallySetState)
+                    HelperFunctions.DelayAction(spike, () => ReleaseSpike(spike, target, version), SpikeTweenDuration);
+            }
         }
+    }
+
+    private void ReleaseSpike(ScaleMeConstantly spike, Vector3 target, int version)
+    {
+        if (version != _spikeStateVersion || !spike.Exists())
+            return;
+        // The release may come a frame before the grow tween's end; land on the grown scale.
+        spike.Scale = target;
+        spike.Transform.LocalScale = target;
+        spike.Enabled = false;
     }
 
     private void OnPulse(PulseExpandEvent evt)
@@ -162,7 +197,7 @@ public class NPCHunkerController : NPCControllerElement
                 break;
             case PulseExpandState.Expanding:
                 _attacking = false;
-                SetSpikes(HunkerSpikeScale, 0f);
+                SetScaleControllerState(true, HunkerSpikeScale, true);
                 break;
             case PulseExpandState.Shrinking:
                 _attacking = false;

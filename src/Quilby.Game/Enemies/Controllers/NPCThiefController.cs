@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
 using VectorUtil = Quilby.Engine.Mathematics.VectorUtil;
@@ -125,8 +126,16 @@ public class NPCThiefController : NPCControllerElement
     private void Snatch(MappedTransform coin)
     {
         coin.Enabled = false;
-        _coinsStolen++;
-        SceneObject.Destroy(coin.SceneObject);
+        if (coin.SceneObject.GetComponent<FairyCollectable>() is { } fairy)
+        {
+            _coinsStolen += fairy.ShimmersGranted;
+            fairy.Splode();
+        }
+        else
+        {
+            _coinsStolen++;
+            SceneObject.Destroy(coin.SceneObject);
+        }
         Quilby.Game.Game.Score.Show(_coinsStolen.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Transform.Position + Vector3.UnitY, new Quilby.Engine.Rendering.Color(1f, 0f, 0f), 1f, false);
         _nearestCoin = null;

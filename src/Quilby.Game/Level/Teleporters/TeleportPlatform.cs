@@ -15,7 +15,7 @@ namespace Quilby.Game.Level;
 /// in-effect, or returns it to the last checkpoint by marking it and loading the level again.
 /// <see cref="GameFlow.Teleporting"/> is set meanwhile.
 /// </summary>
-public class TeleportPlatform : TriggerOnPlayerTrigger
+public class TeleportPlatform : TriggerOnPlayerTrigger, ITimeTrialLink
 {
     public const float FadeDuration = 0.35f;
 
@@ -30,6 +30,9 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
     private bool _triggered;
 
     public bool IsTriggered => _triggered;
+
+    /// <summary>A time-trial flag on the pad leads on through the pad when it has a target.</summary>
+    public bool HasTarget => TeleportTarget.Exists();
 
     protected override void OnDisable()
     {
@@ -53,6 +56,7 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
             hero.DropPickupAndDelayNextPickupTime();
             ToTrigger!.TakeControl();
         }
+        CollectTimeTrialFlag(SceneObject);
         if (TeleportToCheckpointInstead)
         {
             Vector3 point;
@@ -92,10 +96,18 @@ public class TeleportPlatform : TriggerOnPlayerTrigger
             yield break;
         }
         var target = TeleportTarget!.Position;
+        CollectTimeTrialFlag(TeleportTarget.SceneObject);
         LevelEffects.Play(TeleportTarget, TeleportInEffect);
         hero.Warp(target);
         CameraMotor.Instance?.FadeIn(FadeDuration);
         Finish();
+    }
+
+    // Flags on pads count only in the time trial; outside it they are left untouched for a later run.
+    private static void CollectTimeTrialFlag(SceneObject obj)
+    {
+        if (GameFlow.ActiveMode is TimeTrialModeController && obj.GetComponent<TimeTrialFlag>() is { } flag)
+            flag.TriggerCollect(false);
     }
 
     private void Finish()
