@@ -27,6 +27,9 @@ public partial class UIBook
     private ObjectPool<UIGameModeButton>? _modeButtons;
     private bool _activeModeJustNowCompleting;
 
+    /// <summary>Whether a mode button of the page went to its own anchor; otherwise the list lays them out.</summary>
+    private bool _anyModeAnchored;
+
     public IReadOnlyList<UIGameModeButton> ActiveModeButtons => _activeModeButtons;
 
     /// <summary>Sorts mode ids by their place in the ordering's modes; unlisted ids come first.</summary>
@@ -89,12 +92,15 @@ public partial class UIBook
         OrderModes(modes, ModeOrder);
         _buttonActions.Clear();
         int activePosition = 0;
+        _anyModeAnchored = false;
         bool unlockSequenceDue = false;
         for (int i = 0; i < modes.Count; i++)
         {
             if (AddModeButton(modes[i], levelName, meta, ref unlockSequenceDue) && ReferenceEquals(GameFlow.Instance.GetMode(modes[i]), GameFlow.ActiveMode) && GameFlow.ActiveMode is not null)
                 activePosition = UIModeList.ListObjects.Count - 1;
         }
+        if (!_anyModeAnchored)
+            UIModeList.DoLayout();
         if (unlockSequenceDue)
             ChoreographyController.AddLast(DoUnlockSequenceRoutine, this);
         if (_buttonActions.Count > 0)
@@ -164,7 +170,9 @@ public partial class UIBook
         {
             Log.Exception(e);
         }
-        var anchor = UniqueTag.GetTransform(mode + "_anchor") ?? UIModeList.Transform;
+        var modeAnchor = UniqueTag.GetTransform(mode + "_anchor");
+        _anyModeAnchored |= modeAnchor is not null;
+        var anchor = modeAnchor ?? UIModeList.Transform;
         button.Transform.SetParent(anchor, keepWorldPose: false);
         button.ModeID = mode;
         button.UnlockedText = controller.InfoText;
