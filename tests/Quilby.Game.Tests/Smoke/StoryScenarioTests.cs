@@ -88,4 +88,18 @@ public sealed class StoryScenarioTests
         Assert.Equal(lives - 1, CheckpointManager.SaveData!.Lives);
         Assert.Empty(run.Log.Errors);
     }
+
+    [Fact]
+    public void RewatchingTheIntro_FromTheBooksFirstPage_LoadsTheIntroScene()
+    {
+        using var run = new StoryRun();
+        run.Start();
+        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false, CurrentIndex: 0 }, 900));
+
+        // The answer yes of the dialog the left arrow opens there.
+        UIBook.Instance!.LoadIntroScene();
+        Assert.True(run.StepUntil(() => StoryRun.ActiveScene == GameHook.IntroSceneName, 600), "the intro was not loaded");
+        Assert.Empty(run.Log.Errors);
+    }
 }
