@@ -244,11 +244,8 @@ public partial class CameraMotor
         UIFPSView.Initialize();
     }
 
-    /// <summary>
-    /// The hero's pounce choice is not by distance while a headset is in use. TODO: clear
-    /// PouncePoint.ChooseBasedOnDistance here once the hero's pounce points exist; until then this does nothing.
-    /// </summary>
-    partial void OnVRCameraEnabling();
+    /// <summary>The hero's pounce choice is not by distance while a headset is in use.</summary>
+    private static void OnVRCameraEnabling() => Player.PouncePoint.ChooseBasedOnDistance = false;
 
     /// <summary>The scene's sky follows the tracked hero.</summary>
     private static void AttachSkyTo(Player.PlayerControllerElement hero)

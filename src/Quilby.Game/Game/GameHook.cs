@@ -78,6 +78,7 @@ public sealed partial class GameHook : Behaviour
     {
         if (!ReferenceEquals(_instance, this))
             return;
+        AttachPerfLoggerIfEnabled();
         Game.AfterLoadLevel();
         var settings = PersistentSettings.Instance;
         settings.ApplySettings();

@@ -20,5 +20,8 @@ public class PouncePoint : Behaviour
 
     public static float BestPouncePointSquareDistance { get; set; }
 
+    /// <summary>While set, pounce targets are chosen by distance rather than aimed; the camera rig clears it for a headset.</summary>
+    public static bool ChooseBasedOnDistance { get; set; }
+
     public Vector3 Position => Transform.Position + PositionOffset;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Player;
@@ -11,7 +12,9 @@ public class EnableObjectIfOnGround : Behaviour
     public const float TraceDistance = 0.1f;
     public const float RestOffset = 0.01f;
 
-    private static uint? _groundMask;
+    // The layer table belongs to one engine instance; the mask is worked out again under the next one.
+    private static uint _groundMask;
+    private static long _groundMaskEngine = -1;
 
     public SceneObject? ObjectToEnable;
     public bool OrientToPlayer = true;
@@ -21,7 +24,11 @@ public class EnableObjectIfOnGround : Behaviour
     {
         if (!ObjectToEnable.Exists())
             return;
-        _groundMask ??= 1u << Math.Max(0, Layers.NameToLayer("Default"));
+        if (_groundMaskEngine != EngineLifetime.InstanceId)
+        {
+            _groundMask = 1u << Math.Max(0, Layers.NameToLayer("Default"));
+            _groundMaskEngine = EngineLifetime.InstanceId;
+        }
         if (!PhysicsSystem.Current.World.Raycast(Transform.Position, -Vector3.UnitY, out var hit, TraceDistance, _groundMask))
             return;
         Transform.Position = hit.Point + Vector3.UnitY * RestOffset;
