@@ -42,7 +42,13 @@ public partial class UIBook
 
     public void ClearModeButtons()
     {
-        UIModeList?.ListObjects.Clear();
+        if (UIModeList.Exists())
+        {
+            // A pooled button keeps its highlight (and its grown scale) unless the list lets go of it.
+            for (int i = 0; i < UIModeList.ListObjects.Count; i++)
+                UIModeList.NotifyHighlight(i, false);
+            UIModeList.ListObjects.Clear();
+        }
         for (int i = 0; i < _activeModeButtons.Count; i++)
         {
             var button = _activeModeButtons[i];
