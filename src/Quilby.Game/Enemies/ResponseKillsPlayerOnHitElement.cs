@@ -16,6 +16,9 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
     public bool PrioritizeSquishingOnlyWhenMostlyHarmless;
     private NPCSquishAttemptEvent? _squishAttempt;
 
+    // Handed straight to this NPC's squish response on every frame of a touch, never sent through a node.
+    private PlayerCollisionEvent? _heroHit;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -32,6 +35,18 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
             Handle(hero, false, -CollisionNormal);
     }
 
+    private PlayerCollisionEvent HeroHit(PlayerControllerElement hero, Vector3 hitNormal)
+    {
+        if (_heroHit is null || _heroHit.Controller != hero)
+            return _heroHit = new PlayerCollisionEvent(hero, null, hitNormal, PlayerCollisionType.Physics);
+        _heroHit.Other = null;
+        _heroHit.HitNormal = hitNormal;
+        _heroHit.CollisionType = PlayerCollisionType.Physics;
+        _heroHit.IsLethal = false;
+        _heroHit.ReceivedImpact = false;
+        return _heroHit;
+    }
+
     private void OnSquishAttempt(NPCSquishAttemptEvent evt) => _squishAttempt = evt;
 
     private void Handle(PlayerControllerElement hero, bool tailSwipe, Vector3 hitNormal)
@@ -42,7 +57,7 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
             return;
         if (!tailSwipe && (!PrioritizeSquishingOnlyWhenMostlyHarmless || npc.MostlyHarmless)
             && SceneObject.GetComponent<ResponseDiesBySquishingElement>() is { } squish)
-            squish.OnPlayerHit(new PlayerCollisionEvent(hero, null, hitNormal, PlayerCollisionType.Physics));
+            squish.OnPlayerHit(HeroHit(hero, hitNormal));
         if (npc.IsPlayerInteractionOnCooldown)
             return;
         if ((_squishAttempt is not null && !_squishAttempt.CanDamagePlayer) || npc.MostlyHarmless

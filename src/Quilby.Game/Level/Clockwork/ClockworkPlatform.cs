@@ -42,6 +42,10 @@ public class ClockworkPlatform : ClockworkReceiver
     private int _majorTick;
     private float _lastTrigger;
 
+    // Game times at which the running steps report their ends, in order. Polled rather than scheduled as
+    // routines, as a step is set off on every major tick.
+    private readonly Queue<float> _endMovementsDue = new(4);
+
     public ClockworkPlatform()
     {
         ActionInterval = 1;
@@ -71,6 +75,22 @@ public class ClockworkPlatform : ClockworkReceiver
         base.OnDestroyed();
         if (_listening && GlobalEvents.HasInstance)
             GlobalEvents.Node.RemoveReceiver<SharedClockworkTriggerEvent>(OnSharedTrigger);
+    }
+
+    protected override void OnUpdate()
+    {
+        while (_endMovementsDue.Count > 0 && Time.GameTime >= _endMovementsDue.Peek())
+        {
+            _endMovementsDue.Dequeue();
+            SendEndMovement();
+        }
+    }
+
+    // Deactivation ends routines, and with them the steps' pending ends.
+    protected override void OnDisable()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+            _endMovementsDue.Clear();
     }
 
     protected override void DoMajorTick()
@@ -142,6 +162,7 @@ public class ClockworkPlatform : ClockworkReceiver
             }
             Resetting = true;
             StopAllRoutines();
+            _endMovementsDue.Clear();
             HelperFunctions.DelayAction(this, Reset, ResetDelay);
             if (ResetConsumesTrigger)
                 return;
@@ -151,7 +172,7 @@ public class ClockworkPlatform : ClockworkReceiver
             LevelEffects.Play(this, BeginMoveEffect);
         SendAction(PlatformActionType.OnBeginMovement);
         SendAction(PlatformActionType.OnBeginMovementRotation);
-        HelperFunctions.DelayAction(this, SendEndMovement, RotationDuration);
+        _endMovementsDue.Enqueue(Time.GameTime + RotationDuration);
     }
 
     public void Reset()
