@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Player;
 using Quilby.Game.UI;
@@ -37,8 +38,24 @@ public sealed partial class GameHook
         else
             position = Vector3.Zero;
         position.Y = height;
+        if (camera is not null && !camera.VRCameraIsActive && HelperFunctions.GetMainCamera() is { } eye)
+            position = ScreenPausePosition(eye.Transform.Position, eye.Transform.Forward, position);
         _pauseScreen = GameDB.CreatePrefab(PauseMenuTemplate, position);
         _autoPaused = autoPaused;
+    }
+
+    /// <summary>
+    /// A screen camera looks down on the hero, so a menu at eye height over the hero sits above the view: on a
+    /// screen the menu goes on the camera's line of sight, as far out as the chosen point lies horizontally.
+    /// </summary>
+    public static Vector3 ScreenPausePosition(Vector3 eye, Vector3 forward, Vector3 chosen)
+    {
+        var flatForward = new Vector2(forward.X, forward.Z);
+        float flatLength = flatForward.Length();
+        float distance = new Vector2(chosen.X - eye.X, chosen.Z - eye.Z).Length();
+        if (flatLength < 0.05f || distance < 0.01f || !float.IsFinite(distance))
+            return chosen;
+        return eye + (forward * (distance / flatLength));
     }
 
     /// <summary>Closes the open pause menu through its closing effect (or destroys it).</summary>

@@ -27,6 +27,9 @@ public partial class UIBook
     private ObjectPool<UIGameModeButton>? _modeButtons;
     private bool _activeModeJustNowCompleting;
 
+    /// <summary>Whether a mode button of the page went to its own anchor; otherwise the list lays them out.</summary>
+    private bool _anyModeAnchored;
+
     public IReadOnlyList<UIGameModeButton> ActiveModeButtons => _activeModeButtons;
 
     /// <summary>Sorts mode ids by their place in the ordering's modes; unlisted ids come first.</summary>
@@ -39,7 +42,13 @@ public partial class UIBook
 
     public void ClearModeButtons()
     {
-        UIModeList?.ListObjects.Clear();
+        if (UIModeList.Exists())
+        {
+            // A pooled button keeps its highlight (and its grown scale) unless the list lets go of it.
+            for (int i = 0; i < UIModeList.ListObjects.Count; i++)
+                UIModeList.NotifyHighlight(i, false);
+            UIModeList.ListObjects.Clear();
+        }
         for (int i = 0; i < _activeModeButtons.Count; i++)
         {
             var button = _activeModeButtons[i];
@@ -89,12 +98,15 @@ public partial class UIBook
         OrderModes(modes, ModeOrder);
         _buttonActions.Clear();
         int activePosition = 0;
+        _anyModeAnchored = false;
         bool unlockSequenceDue = false;
         for (int i = 0; i < modes.Count; i++)
         {
             if (AddModeButton(modes[i], levelName, meta, ref unlockSequenceDue) && ReferenceEquals(GameFlow.Instance.GetMode(modes[i]), GameFlow.ActiveMode) && GameFlow.ActiveMode is not null)
                 activePosition = UIModeList.ListObjects.Count - 1;
         }
+        if (!_anyModeAnchored)
+            UIModeList.DoLayout();
         if (unlockSequenceDue)
             ChoreographyController.AddLast(DoUnlockSequenceRoutine, this);
         if (_buttonActions.Count > 0)
@@ -164,7 +176,9 @@ public partial class UIBook
         {
             Log.Exception(e);
         }
-        var anchor = UniqueTag.GetTransform(mode + "_anchor") ?? UIModeList.Transform;
+        var modeAnchor = UniqueTag.GetTransform(mode + "_anchor");
+        _anyModeAnchored |= modeAnchor is not null;
+        var anchor = modeAnchor ?? UIModeList.Transform;
         button.Transform.SetParent(anchor, keepWorldPose: false);
         button.ModeID = mode;
         button.UnlockedText = controller.InfoText;

@@ -7,6 +7,7 @@ using Quilby.Engine.Text;
 using Quilby.Engine.Timing;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
+using Ombrel;
 using Quilby.Game.Effects;
 
 namespace Quilby.Game.UI;
@@ -284,13 +285,22 @@ public class UIGameModeButton : Element
         SetActive(ProgressObject, _modeState == State.Unlocked);
         SetActive(ContentObject, _modeState == State.Complete || (_modeState == State.Unlocked && ProgressObject is null));
         SetActive(LockedContentObject, _modeState == State.Locked);
-        (Text, _activeIcon) = _modeState switch
+        (string? label, _activeIcon) = _modeState switch
         {
             State.Complete => (UnlockedText, CompleteIcon),
             State.Unlocked => (UnlockedText, UnlockedIcon),
             State.Locked => (LockedText, LockedIcon),
             _ => ("", null),
         };
+        Text = LocalizeLabel(label);
+    }
+
+    /// <summary>A label that names a language key shows its text; any other label (a rewritten one) shows as it is.</summary>
+    public static string? LocalizeLabel(string? label)
+    {
+        if (Localization.ActiveLanguage is { } language && language.HasKey(label))
+            return Localization.GetString(label) ?? label;
+        return label;
     }
 
     private SceneObject? Make(SceneObject? template)

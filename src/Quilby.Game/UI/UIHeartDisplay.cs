@@ -79,7 +79,7 @@ public class UIHeartDisplay : Behaviour
     {
         if (Setup)
             return;
-        Player ??= PlayerControllerElement.Instance;
+        Player ??= HelperFunctions.FindComponent<PlayerControllerElement>(SceneObject) ?? PlayerControllerElement.Instance;
         if (!Player.Exists())
             return;
         if (_heartPrefab is null)

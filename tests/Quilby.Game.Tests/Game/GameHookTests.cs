@@ -112,6 +112,21 @@ public sealed class GameHookTests : IDisposable
     }
 
     [Theory]
+    // A camera 4 m up and 6 m back, pitched down at the hero: the menu lands on the line of sight at the hero.
+    [InlineData(0f, 4f, -8f, 0f, -0.5547002f, 0.8320503f, 0f, 4f, -2f, 0f, 0f, -2f)]
+    // Looking straight down: no horizontal reach, the chosen point stays.
+    [InlineData(0f, 4f, -8f, 0f, -1f, 0f, 0f, 4f, -2f, 0f, 4f, -2f)]
+    // The chosen point right under the eye stays too.
+    [InlineData(1f, 4f, 1f, 0f, -0.5547002f, 0.8320503f, 1f, 4f, 1f, 1f, 4f, 1f)]
+    public void ScreenPausePosition_PutsTheMenuOnTheLineOfSight(float ex, float ey, float ez, float fx, float fy, float fz,
+        float cx, float cy, float cz, float rx, float ry, float rz)
+    {
+        var at = GameHook.ScreenPausePosition(new Vector3(ex, ey, ez), new Vector3(fx, fy, fz), new Vector3(cx, cy, cz));
+
+        Assert.True(Vector3.Distance(new Vector3(rx, ry, rz), at) < 0.01f, $"menu at {at}");
+    }
+
+    [Theory]
     [InlineData(8, 1200, 12000, 8000, 2)]
     [InlineData(8, 2500, 11999, 8000, 1)]
     [InlineData(8, 2500, 12000, 8000, 0)]

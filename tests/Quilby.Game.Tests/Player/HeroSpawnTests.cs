@@ -29,6 +29,23 @@ public sealed class HeroSpawnTests : IDisposable
     }
 
     [Fact]
+    public void SpawnPoint_LeavesHiddenHeroAlone_AndSpawnsItsOwn()
+    {
+        var hidden = _world.SpawnHero(new Vector3(0f, 0.05f, 0f));
+        hidden.SceneObject.SetActive(false);
+        var template = new SceneObject("HeroTemplate", active: false);
+        var spawn = SceneObject.Create("Spawn", new Vector3(4f, 0.05f, 2f), Quaternion.Identity);
+        var point = spawn.AddComponent<PlayerSpawnPoint>();
+        point.EntityPrefab = template;
+        _world.Step();
+
+        Assert.NotNull(point.LastSpawned);
+        Assert.NotSame(hidden.SceneObject, point.LastSpawned);
+        Assert.False(hidden.SceneObject.ActiveSelf);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.05f, 0f), hidden.Position) < 0.05f, "the hidden hero stays where it is");
+    }
+
+    [Fact]
     public void Rescue_TeleportsHeroBackToLastGround_AfterJumpPressOverBottomlessGap()
     {
         _world.Dispose();

@@ -1,4 +1,5 @@
 using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
@@ -70,6 +71,22 @@ public sealed class BookHubTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
+    public void CleanUpBeforeALevelLoad_KeepsObjectsThatAlreadyLiveAcrossLoads()
+    {
+        var rig = new SceneObject("CameraRig");
+        rig.MarkPersistent();
+        var hubProp = new SceneObject("HubProp");
+        var book = _world.MakeBook();
+
+        book.CleanUp();
+        _world.Step(2);
+
+        Assert.True(rig.Exists(), "the persistent rig survives the hub's clean-up");
+        Assert.False(UIBook.Tracker!.HasTrackedObject(rig));
+        Assert.False(hubProp.Exists(), "the hub's own objects go");
+    }
+
+    [Fact]
     public void FirstVisit_StartsOnPageZero_WithTheSaveLoaded()
     {
         var book = _world.MakeBook();
@@ -124,7 +141,7 @@ public sealed class BookHubTests : IDisposable
     public void PageNumbers_SkipStoryPages()
     {
         var book = _world.MakeBook();
-        var number = new Quilby.Engine.Scenes.SceneObject("Number").AddComponent<Quilby.Engine.Text.WorldText>();
+        var number = new SceneObject("Number").AddComponent<Quilby.Engine.Text.WorldText>();
         book.PageNumberText = number;
 
         book.TurnRight();
@@ -211,7 +228,7 @@ public sealed class BookHubTests : IDisposable
     public void StoryPage_ConfirmCompletesTheLineInsteadOfTurning()
     {
         var book = _world.MakeBook();
-        var line = new Quilby.Engine.Scenes.SceneObject("Line").AddComponent<SelfWritingText>();
+        var line = new SceneObject("Line").AddComponent<SelfWritingText>();
         line.CharacterFillRate = 0.5f;
         book.StoryTextList.Add(line);
         book.OnTurnComplete();
@@ -236,16 +253,16 @@ public sealed class ScoreScreenTests : IDisposable
 
     private (UIScoreScreen Screen, UIBook Book, WorldTextPair Texts) MakeHub()
     {
-        var hub = new Quilby.Engine.Scenes.SceneObject("Hub");
+        var hub = new SceneObject("Hub");
         hub.AddComponent<ChoreographyController>();
         var screen = hub.AddComponent<UIScoreScreen>();
-        var bookObject = new Quilby.Engine.Scenes.SceneObject("Book");
+        var bookObject = new SceneObject("Book");
         bookObject.Transform.SetParent(hub.Transform, keepWorldPose: false);
         var book = bookObject.AddComponent<UIBook>();
         screen.BookUI = book;
-        var progress = new Quilby.Engine.Scenes.SceneObject("Progress").AddComponent<Quilby.Engine.Text.WorldText>();
+        var progress = new SceneObject("Progress").AddComponent<Quilby.Engine.Text.WorldText>();
         screen.ProgressText = progress;
-        var tally = new Quilby.Engine.Scenes.SceneObject("Tally");
+        var tally = new SceneObject("Tally");
         screen.ScoreTally = tally.AddComponent<UICountingText>();
         screen.ScoreTally.Text = tally.AddComponent<Quilby.Engine.Text.WorldText>();
         return (screen, book, new WorldTextPair(progress, screen.ScoreTally.Text));

@@ -83,6 +83,40 @@ public sealed class UISceneTests : IDisposable
     }
 
     [Fact]
+    public void BookHub_ModeButtons_ShowLanguageTextsDownTheList()
+    {
+        Ombrel.Localization.SetActiveLanguage("English");
+        Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
+        _world.Host.RunFor(2f);
+        var book = UIBook.Instance!;
+        for (int turn = 0; turn < 3 && book.CurrentPage is not { HasScene: true }; turn++)
+        {
+            Assert.True(_world.Host.StepUntil(() => book.IsAllStoryTextComplete, 900));
+            _world.Tap(Engine.Input.KeyCode.E);
+            _world.Host.RunFor(1.5f);
+        }
+
+        var buttons = new List<UIGameModeButton>();
+        Engine.Scenes.SceneObject.FindAll(buttons);
+        Assert.True(buttons.Count >= 2, $"{buttons.Count} mode buttons");
+        Assert.Contains(buttons, b => b.Text == "Story");
+        Assert.DoesNotContain(buttons, b => b.Text is { } text && text.StartsWith("mode_", StringComparison.Ordinal));
+        for (int i = 1; i < buttons.Count; i++)
+            Assert.True(System.Numerics.Vector3.Distance(buttons[i].Transform.Position, buttons[i - 1].Transform.Position) > 0.2f, "buttons stack, not overlap");
+    }
+
+    [Fact]
+    public void ModeLabel_TranslatesKeys_AndKeepsRewrittenTexts()
+    {
+        Ombrel.Localization.SetActiveLanguage("English");
+
+        Assert.Equal("Story", UIGameModeButton.LocalizeLabel("mode_info_normal"));
+        Assert.Equal("Current: 0:10", UIGameModeButton.LocalizeLabel("Current: 0:10"));
+        Assert.Null(UIGameModeButton.LocalizeLabel(null));
+        Assert.Empty(_world.Host.Log.Errors);
+    }
+
+    [Fact]
     public void BookHub_TurnsPagesOnTheTriggerKeys()
     {
         Assert.True(_world.Host.Scenes.LoadSceneNow("MetamapBook"));
