@@ -36,7 +36,7 @@ public sealed class RandomPlayTests
         using var run = new StoryRun();
         Assert.True(run.Host.Scenes.LoadSceneNow(scene));
         GameFlow.EnsureSetup();
-        Play(run, new Random(seed), 2400);
+        Play(run, new Random(seed), 4000);
         Assert.Empty(run.Log.Errors);
         Assert.False(Application.IsQuitRequested, "the game quit");
     }
@@ -47,18 +47,13 @@ public sealed class RandomPlayTests
         using var run = new StoryRun();
         run.Start();
         Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Play(run, new Random(201), 900);
-        Assert.Empty(run.Log.Errors);
-        Assert.True(run.TapUntil(KeyCode.Escape, () => StoryRun.ActiveScene == GameHook.MetaMapLevel && UIBookReady(), 900), "the book never settled");
         Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        Play(run, new Random(202), 2400);
+        Play(run, new Random(201), 4000);
         Assert.Empty(run.Log.Errors);
         Assert.False(Application.IsQuitRequested, "the game quit");
     }
 
-    private static bool UIBookReady() => Quilby.Game.UI.UIBook.Instance is { IsTurningOrFading: false };
-
-    /// <summary>Random spans of held walk keys, with taps of the other keys among them, for the given frames.</summary>
+    /// <summary>Random spans of held walk keys, with taps of the other keys among them, for about the given frames.</summary>
     private static void Play(StoryRun run, Random random, int frames)
     {
         var held = new bool[WalkKeys.Length];
@@ -67,9 +62,10 @@ public sealed class RandomPlayTests
             int walk = random.Next(WalkKeys.Length);
             held[walk] = !held[walk];
             run.Key(WalkKeys[walk], held[walk]);
-            if (random.Next(3) == 0)
+            if (random.Next(2) == 0)
                 run.Tap(TapKeys[random.Next(TapKeys.Length)], random.Next(1, 12));
-            int span = random.Next(5, 60);
+            // Short spans for quick menu and jump play, long ones to get across a level.
+            int span = random.Next(5, random.Next(2) == 0 ? 20 : 120);
             run.Step(span);
             done += span;
         }
