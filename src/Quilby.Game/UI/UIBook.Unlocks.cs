@@ -12,7 +12,7 @@ namespace Quilby.Game.UI;
 /// <summary>How pages become playable (unlock, bookmark, reveal) and how a level is started from the book.</summary>
 public partial class UIBook
 {
-    public const string IntroScene = Game.GameHook.IntroSceneName;
+    public const string IntroScene = "ScoreBook_Treehouse";
 
     private bool _bookmarkSignal;
 

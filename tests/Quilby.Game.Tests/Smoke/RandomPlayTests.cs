@@ -45,7 +45,7 @@ public sealed class RandomPlayTests
     public void FirstStart_IntoTheBookAndALevel_ThenRandomInput_LogsNoError_AndKeepsRunning()
     {
         using var run = new StoryRun();
-        run.Start();
+        run.StartHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
         Play(run, new Random(201), 4000);

@@ -57,6 +57,21 @@ public sealed class StoryRun : IDisposable
     /// <summary>Loads the first scene of the list, as a fresh start of the game does.</summary>
     public void Start() => Host.Scenes.LoadSceneNow(Host.Scenes.SceneList[0]);
 
+    /// <summary>
+    /// A start of a player whose profile has seen the story's opening: the boot goes on to the book instead.
+    /// </summary>
+    public void StartHavingSeenTheIntro()
+    {
+        Start();
+        Step();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        save.CollectItem(IntroSeenItem);
+        Assert.True(save.SaveToFile());
+    }
+
+    /// <summary>The save item the story's opening collects when it ends.</summary>
+    public const string IntroSeenItem = "has_seen_intro";
+
     public void Step(int frames = 1) => Host.Step(frames);
 
     public bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);

@@ -12,14 +12,19 @@ public sealed class StoryScenarioTests
     private const string FirstLevel = "QuilbysHome-A";
 
     [Fact]
-    public void FirstStart_GoesThroughTheBootToTheBook_PlaysTheFirstLevel_AndTheScoreScreenSavesIt()
+    public void FirstStart_GoesThroughTheBootAndTheStoryIntoTheFirstLevel_AndTheScoreScreenSavesIt()
     {
         using var run = new StoryRun();
         run.Start();
         Assert.Equal("HomeBootScene", StoryRun.ActiveScene);
 
-        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.EnterLevelFromBook(FirstLevel, 1500), "the book never started the first level");
+        bool sawTheStory = false;
+        Assert.True(run.TapUntil(KeyCode.Return, () =>
+        {
+            sawTheStory |= StoryRun.ActiveScene == UIBook.IntroScene;
+            return StoryRun.ActiveScene == FirstLevel && StoryRun.Hero is not null;
+        }, 4000), "the boot and the story never reached the first level");
+        Assert.True(sawTheStory, "the first start skipped the story's opening");
         Assert.True(run.RunCourse(StoryRun.JumpsByLevel[FirstLevel], 1800), "the hero never left the first level");
 
         Assert.Equal(GameHook.MetaMapLevel, StoryRun.ActiveScene);
@@ -39,7 +44,7 @@ public sealed class StoryScenarioTests
     public void TheWholeStory_PlaysEveryLevelInTheBooksOrder_ToTheClosingStoryPage()
     {
         using var run = new StoryRun();
-        run.Start();
+        run.StartHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
 
         string[] story = ["QuilbysHome-A", "MeadowPath-A", "ClockTower-A", "StormPeak-A"];
@@ -66,7 +71,7 @@ public sealed class StoryScenarioTests
     public void ALostLife_AfterTheCheckpoint_RestartsTheLevelAtTheCheckpoint_WithOneLifeLess()
     {
         using var run = new StoryRun();
-        run.Start();
+        run.StartHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200));
         Assert.True(run.EnterLevelFromBook(FirstLevel, 1500));
         int lives = CheckpointManager.SaveData!.Lives;
@@ -90,16 +95,16 @@ public sealed class StoryScenarioTests
     }
 
     [Fact]
-    public void RewatchingTheIntro_FromTheBooksFirstPage_LoadsTheIntroScene()
+    public void RewatchingTheIntro_FromTheBooksFirstPage_LoadsTheStorysOpening()
     {
         using var run = new StoryRun();
-        run.Start();
+        run.StartHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false, CurrentIndex: 0 }, 900));
 
         // The answer yes of the dialog the left arrow opens there.
         UIBook.Instance!.LoadIntroScene();
-        Assert.True(run.StepUntil(() => StoryRun.ActiveScene == GameHook.IntroSceneName, 600), "the intro was not loaded");
+        Assert.True(run.StepUntil(() => StoryRun.ActiveScene == UIBook.IntroScene, 600), "the story's opening was not loaded");
         Assert.Empty(run.Log.Errors);
     }
 }
