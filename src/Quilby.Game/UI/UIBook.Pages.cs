@@ -361,11 +361,17 @@ public partial class UIBook
 
     private void ApplyPageBackgrounds()
     {
+        SetPageBackgrounds();
+        LeftPage?.SetTexture(TextureProperty, LeftTexture);
+        RightPage?.SetTexture(TextureProperty, ContentTexture);
+    }
+
+    /// <summary>Only the backgrounds: a turning page keeps the content textures the turn gave it.</summary>
+    private void SetPageBackgrounds()
+    {
         var page = CurrentPage;
         LeftPage?.SetTexture(BackgroundProperty, PickLeftPageBackground(page));
-        LeftPage?.SetTexture(TextureProperty, LeftTexture);
         RightPage?.SetTexture(BackgroundProperty, PickRightPageBackground(page));
-        RightPage?.SetTexture(TextureProperty, ContentTexture);
     }
 
     private bool IsSheetTurned() =>

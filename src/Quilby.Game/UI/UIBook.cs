@@ -387,7 +387,9 @@ public partial class UIBook : Element
         _shouldLoadLevel = false;
         if (_rightArrowScaleIn.Exists())
             _rightArrowScaleIn.DoScale(true);
+        BeginTurnTextures(true);
         NotifyPageTurn(true);
+        EndTurnTextures(true);
         StartRoutine(PageTurnRoutine("TurnRight"));
         Audio.QuilbyAudio.PostEvent("PageTurn_Forward");
         OnPageChanged(previous);
@@ -408,7 +410,9 @@ public partial class UIBook : Element
         _shouldLoadLevel = false;
         if (_leftArrowScaleIn.Exists())
             _leftArrowScaleIn.DoScale(true);
+        BeginTurnTextures(false);
         NotifyPageTurn(true);
+        EndTurnTextures(false);
         SetActive(LeftStory, false);
         SetActive(RightStory, false);
         StartRoutine(PageTurnRoutine("TurnLeft"));
@@ -458,7 +462,7 @@ public partial class UIBook : Element
         SceneObject.SendMessageUpwards("OnPageTurn");
         SetArrowColors();
         EvaluateBookmarkState();
-        ApplyPageBackgrounds();
+        SetPageBackgrounds();
         CreateModeButtonsForLevel(data.LevelName, resetMode);
         UpdatePageTitle();
         if (PresentDisplay.Exists())
