@@ -47,31 +47,27 @@ public sealed class SceneMaterialFadeController : Behaviour
         {
             if (!renderer.Enabled || renderer.SharedMaterial is not { } shared)
                 continue;
-            foreach (var pair in Replacements)
+            ReplaceIfListed(renderer, shared, Replacements, usesNewStandardShader: false);
+            ReplaceIfListed(renderer, shared, ReplacementsNewStandardShader, usesNewStandardShader: true);
+        }
+    }
+
+    // The first pair of the list that replaces the renderer's shared material puts a fade with its replacement on it.
+    private void ReplaceIfListed(Renderer renderer, Material shared, List<MaterialPair> pairs, bool usesNewStandardShader)
+    {
+        foreach (var pair in pairs)
+        {
+            if (pair?.Replacement is null || !ReferenceEquals(pair.ToReplace, shared))
+                continue;
+            var fade = HelperFunctions.EnsureComponent<MaterialFade>(renderer);
+            if (!_replacedMaterials.Contains(fade))
             {
-                if (pair?.Replacement is null || !ReferenceEquals(pair.ToReplace, shared))
-                    continue;
-                var fade = HelperFunctions.EnsureComponent<MaterialFade>(renderer);
-                if (!_replacedMaterials.Contains(fade))
-                {
-                    fade.MaterialOverride = pair.Replacement;
-                    _replacedMaterials.Add(fade);
-                }
-                break;
+                fade.MaterialOverride = pair.Replacement;
+                _replacedMaterials.Add(fade);
             }
-            foreach (var pair in ReplacementsNewStandardShader)
-            {
-                if (pair?.Replacement is null || !ReferenceEquals(pair.ToReplace, shared))
-                    continue;
-                var fade = HelperFunctions.EnsureComponent<MaterialFade>(renderer);
-                if (!_replacedMaterials.Contains(fade))
-                {
-                    fade.MaterialOverride = pair.Replacement;
-                    _replacedMaterials.Add(fade);
-                }
+            if (usesNewStandardShader)
                 fade.UsesNewStandardShader = true;
-                break;
-            }
+            return;
         }
     }
 
