@@ -53,6 +53,9 @@ public static class QuilbyAudio
     public static uint PostEventAttached(string? eventName, SceneObject parent, DOnEventEnd? finish = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        // Checked here, where the asker is known: the pooled emitter is parented only after it posts.
+        if (!string.IsNullOrEmpty(eventName) && QuilbyAudioHook.Instance is not null && AudioEngine.Current is { } audio)
+            ReportIfUnknown(audio, GetId(eventName), eventName, parent);
         uint playId = PostEventAt(eventName, parent.Transform.Position, out var emitter, finish);
         if (emitter.Exists())
         {
