@@ -46,12 +46,31 @@ internal sealed class ContentNames
             walk.ReachNamed(use);
         foreach (var (name, doc) in catalogue.Scenes)
             walk.WalkDocument("Scenes/" + name, doc);
+        walk.WalkBook();
         while (walk._pendingTemplates.TryDequeue(out var path))
         {
             if (catalogue.TryGetTemplate(path, out var doc))
                 walk.WalkDocument(path, doc);
         }
         return walk;
+    }
+
+    // The book's level list names scenes, previews and texts; each level's title and page name are language keys.
+    private void WalkBook()
+    {
+        string file = Path.Combine(_catalogue.Root, "StreamingAssets", Quilby.Game.UI.UIBook.BookFileName);
+        using var book = JsonDocument.Parse(File.ReadAllText(file));
+        int index = 0;
+        foreach (var level in book.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            string where = $"StreamingAssets/{Quilby.Game.UI.UIBook.BookFileName}: level {index++}";
+            WalkFields(where + " LevelInfo", typeof(Quilby.Game.UI.UIBook.LevelInfo), level);
+            if (level.TryGetProperty("Scene", out var scene) && scene.GetString() is { Length: > 0 } name)
+            {
+                foreach (var format in new[] { Quilby.Game.UI.UIBook.LevelInfo.LevelNameLocalizationFormat, Quilby.Game.UI.UIBook.LevelInfo.BookPageNameLocalizationFormat })
+                    Uses.Add(NameUse.Of(NameKind.LanguageKey, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, name), where));
+            }
+        }
     }
 
     private void ReachNamed(NameUse use)

@@ -35,6 +35,7 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "Nope")] = "Pending: the mode button's animator (UI)",
         [(NameKind.AnimatorParameter, "Transition")] = "Pending: the hover counter's animator (UI)",
         [(NameKind.UniqueTag, "ui_lives")] = "Pending: the HUD lives display (UI) carries it",
+        [(NameKind.Scene, "QuilbyHall")] = "Pending: the trophy hall is not built; asking for it is refused and the book stays",
         [(NameKind.UniqueTag, "FairyContainer")] = "Pending: the HUD fairy counter (UI) carries it",
     };
 

@@ -18,6 +18,9 @@ internal static partial class NameFields
         ["UISpecialCollectable.FairyContainerName"] = NameKind.UniqueTag,
         ["UILanguageSelectMenu.SetupPrefabID"] = NameKind.UniqueTag,
         ["UILanguageSelectMenu.ReloadGameScene"] = NameKind.Scene,
+        ["LevelInfo.Preview"] = NameKind.Scene,
+        // The book's own display text, shown when no language key matches.
+        ["LevelInfo.Name"] = null,
         // Folders that effect and template names are looked up under, not names.
         ["Effect.EffectSetupFolder"] = null,
         ["Effect.EffectsFolder"] = null,
@@ -41,7 +44,9 @@ internal static partial class NameFields
             return NameKind.Sound;
         if (n.Contains("prefab", StringComparison.Ordinal) || n.Contains("template", StringComparison.Ordinal))
             return NameKind.Template;
-        if (n.EndsWith("scene", StringComparison.Ordinal) || n.EndsWith("scenename", StringComparison.Ordinal))
+        if (n.EndsWith("scene", StringComparison.Ordinal) || n.EndsWith("scenes", StringComparison.Ordinal)
+            || n.EndsWith("scenename", StringComparison.Ordinal) || n.EndsWith("level", StringComparison.Ordinal)
+            || n.EndsWith("levelid", StringComparison.Ordinal))
             return NameKind.Scene;
         if (n.EndsWith("tag", StringComparison.Ordinal) || n.EndsWith("tags", StringComparison.Ordinal))
             return NameKind.Tag;
