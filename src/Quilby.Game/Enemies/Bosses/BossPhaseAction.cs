@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 
