@@ -14,11 +14,8 @@ public sealed class LocalizationTests : IDisposable
         ("StreamingAssets/Languages/Broken.json", "{\"greeting\": "),
         ("secret.json", "{\"greeting\": \"leaked\"}"));
 
-    public LocalizationTests() => Localization.Reset();
-
     public void Dispose()
     {
-        Localization.Reset();
         _scope.Dispose();
     }
 
