@@ -1,7 +1,7 @@
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Game;
-using Quilby.Game.Tests.Smoke;
+using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
@@ -21,9 +21,8 @@ public sealed class MenuPlacementTests
     [MemberData(nameof(BookMenus))]
     public void BookMenu_OpensInsideTheViewAndInFrontOfTheBook(KeyCode key, string menu)
     {
-        using var run = new StoryRun();
-        run.StartHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
 
         SceneObject? opened = null;
@@ -37,15 +36,14 @@ public sealed class MenuPlacementTests
     [Fact]
     public void LivesScreen_AfterAFall_ShowsInsideTheView()
     {
-        using var run = new StoryRun();
-        run.StartHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
         Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
         run.Step(120);
 
         // Off the island's edge and down: the hero falls below the level's floor.
-        var hero = StoryRun.Hero!;
+        var hero = LevelRun.Hero!;
         hero.Warp(hero.Transform.Position + new System.Numerics.Vector3(30f, 0f, 0f));
         UILoadingScreen? screen = null;
         Assert.True(run.StepUntil(() => (screen = GameHook.Instance?.LoadingScreen) is { State: LoadingScreenState.ShowingLivesLost }, 1200),
