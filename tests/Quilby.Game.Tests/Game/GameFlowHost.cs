@@ -32,6 +32,13 @@ public sealed class GameFlowHost : IDisposable
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         // Data files and templates are cached by name for the process; each host reads its own content.
         Host = new TestHost(contentRoot: contentRoot);
+        if (contentRoot is not null)
+        {
+            // The small content folders of these tests carry no language files: the game says so and goes on in English.
+            Host.ExpectError("Language \"English\" is not installed");
+            Host.ExpectError("Failed to load language prefab for \"English\"");
+            Host.ExpectError("in language \"English\"");
+        }
         Script = Host.UseScriptedInput();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
         GameHook.StorageManager = new FileStorageManager("");
