@@ -17,6 +17,7 @@ public sealed partial class LevelRun
         ["MeadowPath-A"] = [4.2f, 25.2f, 35.2f],
         ["ClockTower-A"] = [22.2f, 34.2f],
         ["StormPeak-A"] = [4.2f, 15.2f, 26.2f, 36.2f],
+        ["WillowCreek-A"] = [5.2f, 15.2f, 25.2f, 40.2f, 49.7f],
     };
 
     /// <summary>
