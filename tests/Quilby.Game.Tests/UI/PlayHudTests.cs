@@ -50,6 +50,29 @@ public sealed class PlayHudTests
     }
 
     [Theory]
+    [InlineData("time_trial", true, false)]
+    [InlineData("red_coin", false, true)]
+    [InlineData("normal", false, false)]
+    public void Hud_ShowsTheModesOwnDisplays_OnlyInThatMode(string mode, bool clock, bool coins)
+    {
+        using var run = LevelRun.Shipped("QuilbysHome-A");
+        run.Until("the hero plays", () => LevelRun.Hero is { } hero && hero.SceneObject.ActiveInHierarchy, 300);
+        UIGameFlow.SetActiveMode(mode);
+        TimeTrialModeController.CurrentTime = 12.34f;
+        run.Step(2);
+
+        var hud = SceneObject.FindFirst<UIHud>()!;
+        Assert.Equal(clock, hud.TimeTrialRoot!.ActiveInHierarchy);
+        Assert.Equal(coins, hud.CoinHuntRoot!.ActiveInHierarchy);
+        if (clock)
+            Assert.Equal(UIHud.FormatClock(TimeTrialModeController.CurrentTime), hud.ClockText!.Text);
+        if (coins)
+            Assert.Equal($"{UIGameFlow.SpecialTally} / {BookTally.Specials("QuilbysHome-A")}", hud.CoinHuntRoot.GetComponentInChildren<Quilby.Engine.Text.WorldText>()!.Text);
+        ViewChecks.AssertInViewAndBeforeBook(hud.Content!);
+        UIGameFlow.SetActiveMode(UIGameFlow.NormalModeId);
+    }
+
+    [Theory]
     [InlineData(0f, "0:00.0")]
     [InlineData(5.06f, "0:05.0")]
     [InlineData(65.37f, "1:05.3")]
