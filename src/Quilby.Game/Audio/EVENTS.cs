@@ -2271,6 +2271,7 @@ public static class EVENTS
     public const uint STONEPLATFORM_RUMBLE_FALLING = 3536850647;
     public const uint STONEPLATFORM_RUMBLE_ENDFALL = 1309283454;
     public const uint BRIDGEFALL = 1246242873;
+    public const uint BLOCKBREAK = 3582955829;
 
     /// <summary>Every event identifier above.</summary>
     public static readonly IReadOnlyList<uint> All =
@@ -4541,5 +4542,6 @@ public static class EVENTS
         STONEPLATFORM_RUMBLE_FALLING,
         STONEPLATFORM_RUMBLE_ENDFALL,
         BRIDGEFALL,
+        BLOCKBREAK,
     ];
 }
