@@ -178,7 +178,7 @@ internal sealed class ContentNames
         {
             if (FindField(type, p.Name) is not { } field)
                 continue;
-            WalkValue($"{where}.{p.Name}", field.DeclaringType!, MemberName(field), field.FieldType, p.Value);
+            WalkValue($"{where}.{p.Name}", field.DeclaringType!, field.Name, field.FieldType, p.Value);
         }
     }
 
@@ -207,7 +207,8 @@ internal sealed class ContentNames
             }
             return;
         }
-        if (value.ValueKind == JsonValueKind.Object && !value.TryGetProperty("ref", out _) && fieldType.IsClass | fieldType.IsValueType
+        // A nested record (an effect set-up inside its linked set-up, a mapping in a list): its own fields.
+        if (value.ValueKind == JsonValueKind.Object && !value.TryGetProperty("ref", out _) && !fieldType.IsPrimitive
             && fieldType != typeof(string) && !typeof(EngineObject).IsAssignableFrom(fieldType))
             WalkFields(where, fieldType, value);
     }
@@ -234,6 +235,4 @@ internal sealed class ContentNames
         }
         return null;
     }
-
-    private static string MemberName(FieldInfo field) => field.Name;
 }
