@@ -150,4 +150,14 @@ public class GameDBTests
     [InlineData("Element", new[] { "Element", "" })]
     public void ElementTypeNames_FollowThePrefixAndSuffixRules(string name, string[] expected) =>
         Assert.Equal(expected, GameDB.ElementTypeNames(name));
+
+    [Theory]
+    [InlineData("PlayerControllerElement", typeof(Quilby.Game.Player.PlayerControllerElement))]
+    [InlineData("playercontroller", typeof(Quilby.Game.Player.PlayerControllerElement))]
+    [InlineData("NPCVisual", typeof(Quilby.Game.Enemies.NPCVisualElement))]
+    [InlineData("Effect", typeof(Quilby.Game.Effects.Effect))]
+    [InlineData("UniqueTag", null)]
+    [InlineData("NoSuchElement", null)]
+    public void GetElementType_FindsTheGamesElementClasses_ByTheirNames(string name, Type? expected) =>
+        Assert.Equal(expected, GameDB.GetElementType(name));
 }
