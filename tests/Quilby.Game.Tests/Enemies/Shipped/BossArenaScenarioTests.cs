@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Bosses;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>
+/// Each boss and minigame arena as it ships, fought by the shipped hero through its own moves (a drop from above
+/// is a stomp), through every phase to the exit; the win is in the save on disk.
+/// </summary>
+public sealed class BossArenaScenarioTests
+{
+    private const float DropHeight = 2.5f;
+    private static readonly Vector3 SafeCorner = new(-11, 0.1f, 11);
+
+    /// <summary>Drops the hero on every enemy out in the arena until the boss reaches the phase.</summary>
+    private static void StompUntilPhase(LevelRun run, BossController boss, int phase, int maxRounds, Vector3 safeSpot)
+    {
+        var npcs = new List<NPCElement>();
+        for (int round = 0; round < maxRounds && boss.CurrentPhase < phase; round++)
+        {
+            run.Step(10);
+            var hero = LevelRun.Hero!;
+            // A beaten hero restarts the level, and with it the fight.
+            Assert.True(boss.Exists() && hero.HealthState != PlayerHealthState.Dead, $"the hero was beaten: {run.Describe()}");
+            npcs.Clear();
+            SceneObject.FindAll(npcs);
+            foreach (var npc in npcs)
+            {
+                if (!npc.Exists() || !npc.IsAlive || npc.IsWaiting)
+                    continue;
+                hero.Warp(npc.Transform.Position + new Vector3(0, DropHeight, 0));
+                run.StepUntil(() => !npc.Exists() || !npc.IsAlive, 150);
+                // Out of reach of the next one until it is let loose.
+                hero.Warp(safeSpot);
+            }
+        }
+        var left = new System.Text.StringBuilder();
+        npcs.Clear();
+        SceneObject.FindAll(npcs);
+        foreach (var npc in npcs)
+            left.Append(System.Globalization.CultureInfo.InvariantCulture, $" {npc.SceneObject.Name} {npc.State} at {npc.Transform.Position};");
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>();
+        left.Append(System.Globalization.CultureInfo.InvariantCulture, $" waves doing={waves?.DoingAction} canceled={waves?.Canceled} phase={boss.CurrentPhase} released={waves?.ReleasedObjects.Count} pending={boss.GetPendingAction()?.ActionName};");
+        Assert.True(boss.CurrentPhase >= phase, $"the fight stalled in phase {boss.CurrentPhase} with{left}: {run.Describe()}");
+    }
+
+    private static void LeaveByTheExit(LevelRun run, string level)
+    {
+        var exit = SceneObject.Find("Exit");
+        run.Until("the exit opens", () => (exit = SceneObject.Find("Exit")) is { ActiveInHierarchy: true }, 300);
+        LevelRun.Hero!.Warp(exit!.Transform.Position + new Vector3(0, 0.5f, 0));
+        run.Until("the win is saved", () => run.LevelRecordOnDisk(level) is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
+    }
+
+    [Fact]
+    public void BrambleArena_TwoRoundsOfReleasedEnemies_StompedOut_OpenTheExit_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("BrambleArena-Boss");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var arena = SceneObject.FindFirst<ArenaBossPhaseController>()!;
+
+        StompUntilPhase(run, boss, 1, 120, SafeCorner);
+        Assert.Equal(2, arena.Released);
+        StompUntilPhase(run, boss, 2, 120, SafeCorner);
+        Assert.Equal(5, arena.Released);
+
+        LeaveByTheExit(run, "BrambleArena-Boss");
+    }
+
+    [Fact]
+    public void BeetleRun_TwoWavesDownTheLanes_EndTheFight_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("BeetleRun-Boss");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
+
+        run.Until("the first beetle is out", () => waves.ReleasedObjects.Count > 0, 400);
+        StompUntilPhase(run, boss, 2, 200, SafeCorner);
+
+        LeaveByTheExit(run, "BeetleRun-Boss");
+    }
+}
