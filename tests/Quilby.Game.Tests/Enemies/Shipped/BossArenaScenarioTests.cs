@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Bosses;
 using Quilby.Game.Player;
@@ -56,6 +58,32 @@ public sealed class BossArenaScenarioTests
         run.Until("the win is saved", () => run.LevelRecordOnDisk(level) is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
     }
 
+    /// <summary>Walks the hero into a boom-berry so that he carries it.</summary>
+    private static void PickUpABerry(LevelRun run)
+    {
+        var hero = LevelRun.Hero!;
+        var berries = new List<ExplodeOnHitAfterThrow>();
+        run.Until("a boom-berry grows", () =>
+        {
+            berries.Clear();
+            SceneObject.FindAll(berries);
+            return berries.Exists(b => !b.Primed);
+        }, 300);
+        var berry = berries.Find(b => !b.Primed)!;
+        hero.Warp(berry.Transform.Position + new Vector3(0, 0.3f, -0.6f));
+        run.Until("the hero carries a berry", () => hero.PickedUpObject is not null, 120);
+    }
+
+    /// <summary>From a spot in front of the mark, facing it (+Z), the hero throws what he carries.</summary>
+    private static void ThrowFrom(LevelRun run, Vector3 spot)
+    {
+        var hero = LevelRun.Hero!;
+        hero.Warp(spot);
+        hero.Transform.Rotation = Quaternion.Identity;
+        run.Step(2);
+        run.Tap(KeyCode.F);
+    }
+
     [Fact]
     public void BrambleArena_TwoRoundsOfReleasedEnemies_StompedOut_OpenTheExit_AndTheWinIsSaved()
     {
@@ -82,5 +110,31 @@ public sealed class BossArenaScenarioTests
         StompUntilPhase(run, boss, 2, 200, SafeCorner);
 
         LeaveByTheExit(run, "BeetleRun-Boss");
+    }
+
+    [Fact]
+    public void FaceSmash_BerriesThrownAtTheSmilingPanel_WinBothRounds_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("FaceSmash-Minigame");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var game = SceneObject.FindFirst<TargetSmashMinigameController>()!;
+        for (int round = 0; round < 2; round++)
+        {
+            run.Until($"round {round + 1} starts", () => boss.CurrentPhase == round && game.IsRunning, 600);
+            for (int attempt = 0; attempt < 4 && game.IsRunning; attempt++)
+            {
+                PickUpABerry(run);
+                // A panel that has just turned to smile stays so for a whole frame, time enough for the berry's flight.
+                var before = game.Targets.Find(t => t.State == TargetSmashTargetController.FaceState.Good);
+                TargetSmashTargetController? smiling = null;
+                run.Until("a panel turns to smile", () => (smiling = game.Targets.Find(t => t.State == TargetSmashTargetController.FaceState.Good)) is not null
+                    && !ReferenceEquals(smiling, before), 400);
+                var panel = smiling!.Transform.Position;
+                ThrowFrom(run, new Vector3(panel.X, 0.1f, panel.Z - 4.5f));
+                run.StepUntil(() => !game.IsRunning || boss.CurrentPhase != round, 120);
+            }
+            run.Until($"round {round + 1} is won", () => boss.CurrentPhase > round, 300);
+        }
+        LeaveByTheExit(run, "FaceSmash-Minigame");
     }
 }
