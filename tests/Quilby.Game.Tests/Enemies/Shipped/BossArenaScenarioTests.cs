@@ -67,11 +67,15 @@ public sealed class BossArenaScenarioTests
         {
             berries.Clear();
             SceneObject.FindAll(berries);
-            return berries.Exists(b => !b.Primed);
+            // A berry just grown cannot be picked up for a moment.
+            return berries.Exists(b => !b.Primed && b.GetComponent<CanBePickedUp>() is { CanReallyBePickedUp: true });
         }, 300);
-        var berry = berries.Find(b => !b.Primed)!;
+        var berry = berries.Find(b => !b.Primed && b.GetComponent<CanBePickedUp>() is { CanReallyBePickedUp: true })!;
         hero.Warp(berry.Transform.Position + new Vector3(0, 0.3f, -0.6f));
+        hero.Transform.Rotation = Quaternion.Identity;
+        run.Hold(KeyCode.W);
         run.Until("the hero carries a berry", () => hero.PickedUpObject is not null, 120);
+        run.Release(KeyCode.W);
     }
 
     /// <summary>From a spot in front of the mark, facing it (+Z), the hero throws what he carries.</summary>
@@ -136,5 +140,29 @@ public sealed class BossArenaScenarioTests
             run.Until($"round {round + 1} is won", () => boss.CurrentPhase > round, 300);
         }
         LeaveByTheExit(run, "FaceSmash-Minigame");
+    }
+
+    [Fact]
+    public void SwampLord_EveryEyeHitByAThrownBerry_InBothPhases_DefeatsIt_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("SwampLord-Boss");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var swamp = SceneObject.FindFirst<SwampMonsterController>()!;
+        run.Until("the eyes open", () => swamp.Eyes.Count == 3, 60);
+        for (int phase = 0; phase < 2; phase++)
+        {
+            for (int attempt = 0; attempt < 8 && boss.CurrentPhase == phase && !swamp.IsDefeated; attempt++)
+            {
+                var eye = swamp.Eyes.First(e => !e.Damaged);
+                PickUpABerry(run);
+                var at = eye.Transform.Position;
+                ThrowFrom(run, new Vector3(at.X, 0.1f, at.Z - 3.5f));
+                run.StepUntil(() => eye.Damaged || boss.CurrentPhase != phase, 120);
+            }
+            Assert.True(boss.CurrentPhase > phase || swamp.IsDefeated, $"phase {phase} was not won: {run.Describe()}");
+        }
+        Assert.True(swamp.IsDefeated);
+        // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.
+        run.Until("the win is saved", () => run.LevelRecordOnDisk("SwampLord-Boss") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 1500);
     }
 }
