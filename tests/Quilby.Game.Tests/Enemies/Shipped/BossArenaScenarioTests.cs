@@ -165,4 +165,28 @@ public sealed class BossArenaScenarioTests
         // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.
         run.Until("the win is saved", () => run.LevelRecordOnDisk("SwampLord-Boss") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 1500);
     }
+
+    [Fact]
+    public void SkyRail_BothEyesBurstByBerriesWhileItHovers_SendItDown_OpenTheExit_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("SkyRail-Boss");
+        var wyrm = SceneObject.FindFirst<RailShooterBossController>()!;
+        var eyes = new List<RailShooterBossTargetController>();
+        for (int attempt = 0; attempt < 10 && wyrm.CurrentState != RailShooterBossController.State.Defeated; attempt++)
+        {
+            run.Until("the wyrm hovers to attack", () => wyrm.CurrentState == RailShooterBossController.State.WaitingToAttack, 1500);
+            PickUpABerry(run);
+            eyes.Clear();
+            SceneObject.FindAll(eyes);
+            var eye = eyes[0];
+            var at = eye.Transform.Position;
+            ThrowFrom(run, new Vector3(at.X, 0.1f, at.Z - 3.5f));
+            run.StepUntil(() => !eye.Exists() || wyrm.CurrentState != RailShooterBossController.State.WaitingToAttack, 120);
+            // Out of the line of its volley.
+            LevelRun.Hero!.Warp(new Vector3(-5, 0.1f, 5));
+        }
+        Assert.Equal(RailShooterBossController.State.Defeated, wyrm.CurrentState);
+        Assert.Equal(2, wyrm.EyesLost);
+        LeaveByTheExit(run, "SkyRail-Boss");
+    }
 }
