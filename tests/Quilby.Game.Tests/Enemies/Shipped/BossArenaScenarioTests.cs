@@ -72,7 +72,6 @@ public sealed class BossArenaScenarioTests
         }, 300);
         var berry = berries.Find(b => !b.Primed && b.GetComponent<CanBePickedUp>() is { CanReallyBePickedUp: true })!;
         hero.Warp(berry.Transform.Position + new Vector3(0, 0.3f, -0.6f));
-        hero.Transform.Rotation = Quaternion.Identity;
         run.Hold(KeyCode.W);
         run.Until("the hero carries a berry", () => hero.PickedUpObject is not null, 120);
         run.Release(KeyCode.W);
@@ -82,9 +81,11 @@ public sealed class BossArenaScenarioTests
     private static void ThrowFrom(LevelRun run, Vector3 spot)
     {
         var hero = LevelRun.Hero!;
-        hero.Warp(spot);
-        hero.Transform.Rotation = Quaternion.Identity;
-        run.Step(2);
+        // A few steps forward turn him to face the mark (the arena's camera looks along +Z).
+        hero.Warp(spot - new Vector3(0, 0, 0.4f));
+        run.Hold(KeyCode.W);
+        run.Step(12);
+        run.Release(KeyCode.W);
         run.Tap(KeyCode.F);
     }
 
