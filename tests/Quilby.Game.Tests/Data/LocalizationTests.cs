@@ -92,6 +92,21 @@ public sealed class LocalizationTests : IDisposable
         Assert.Empty(failed.Pairs);
     }
 
+    [Theory]
+    [InlineData("[\"greeting\"]")]
+    [InlineData("\"Hello\"")]
+    [InlineData("5")]
+    public void LanguageFile_OfTheWrongShape_IsOneContentErrorNamingTheFile(string text)
+    {
+        _scope.Write("StreamingAssets/Languages/Array.json", text);
+
+        Assert.False(Localization.SetActiveLanguage("Array"));
+
+        var error = Assert.Single(_scope.Host.Log.Errors);
+        Assert.True(error.IsFault);
+        Assert.Contains("Languages/Array.json is not an object of texts", error.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Reload_InstallsNewTables()
     {
