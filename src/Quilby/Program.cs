@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quilby.Engine.Diagnostics;
 
 namespace Quilby;
 
@@ -7,7 +8,7 @@ public static class Program
     /// <summary>Exit code for bad arguments (and for a windowed run without a display).</summary>
     public const int ExitBadArguments = 2;
 
-    /// <summary>Exit code of a bounded run (--frames) during which a fault was logged.</summary>
+    /// <summary>Exit code of a bounded run (--frames) during which a fault was logged: an exception caught, an error in content or player data.</summary>
     public const int ExitFaults = 3;
 
     public static int Main(string[] args)
@@ -16,6 +17,11 @@ public static class Program
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        // Standard output and error may be closed or full (a redirect to /dev/full): what the game prints is
+        // dropped then, and the run goes on and saves.
+        Console.SetOut(new UnfailingTextWriter(Console.Out));
+        Console.SetError(new UnfailingTextWriter(Console.Error));
 
         var commandLine = new CommandLine();
         var result = commandLine.Root.Parse(args);

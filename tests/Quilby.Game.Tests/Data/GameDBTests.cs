@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Json;
+using Quilby.Engine.Testing;
 using Quilby.Game.Data;
 using Quilby.Game.Tests.Data.Fixtures;
 
@@ -33,7 +34,20 @@ public class GameDBTests
         scope.Write("StreamingAssets/tally.json", "{\"a\": 1}");
 
         Assert.NotNull(GameDB.LoadJSONAsset("tally.json"));
-        Assert.Contains(scope.Host.Log.Entries, e => e.Message.StartsWith("LoadFile returned = {\"a\": 1}", StringComparison.Ordinal));
+        Assert.Contains(scope.Host.Log.Entries, e => e.Message.StartsWith("LoadFile returned = 8 characters from ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LoadStringAsset_LogsTheSizeAndFirstLine_NotTheWholeText()
+    {
+        string text = "{\"levels\": [\n" + string.Concat(Enumerable.Repeat("    \"Forest_01\",\n", 500)) + "    \"End\"]}";
+        using var scope = new ContentScope(("StreamingAssets/levels.json", text));
+
+        Assert.Equal(text, GameDB.LoadStringAsset("levels.json"));
+
+        var entry = Assert.Single(scope.Host.Log.Entries, e => e.Message.StartsWith("LoadFile returned", StringComparison.Ordinal));
+        Assert.StartsWith($"LoadFile returned = {text.Length} characters from ", entry.Message, StringComparison.Ordinal);
+        Assert.EndsWith("levels.json: {\"levels\": [", entry.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -81,6 +95,8 @@ public class GameDBTests
     public void SaveJSONWithPath_MakesTheFolder_AndReportsAFailedWrite()
     {
         using var scope = new ContentScope();
+        // The failed write is reported as an error, by design.
+        TestHost.Current!.ExpectError("blocker");
         string path = scope.Host.DataFolder + "/a/b/tree.json";
         File.WriteAllText(scope.Host.DataFolder + "/blocker", "");
 
