@@ -80,6 +80,7 @@ public sealed class LocalizationTests : IDisposable
         // Broken and refused language files are reported as errors, by design.
         TestHost.Current!.ExpectError("Missing '}'");
         TestHost.Current!.ExpectError("Refused the name");
+        TestHost.Current!.ExpectError("is not an object of texts");
         Localization.SetActiveLanguage("French");
 
         Assert.False(Localization.SetActiveLanguage(name));
