@@ -36,10 +36,10 @@ public sealed class ShippedHeroRun : IDisposable
         Assert.True(run._story.Host.LoadSceneFromString(Scene(objects), SceneName), run.LogText());
         Assert.True(run._story.StepUntil(() => StoryRun.Hero is { } hero && hero.SceneObject.ActiveInHierarchy, 120),
             "the spawn point made no hero\n" + run.LogText());
-        // Any stick input ends the level-start wave; the hero then takes input.
-        run.Hold(KeyCode.S);
+        // Any stick input ends the level-start wave; the hero then takes input, facing on along +Z.
+        run.Hold(KeyCode.W);
         run.Step(2);
-        run.Release(KeyCode.S);
+        run.Release(KeyCode.W);
         run.Until("the hero takes input and stands", () => run.Hero.InputEnabled && run.Hero.ControllerState == PlayerControllerState.Grounded, 300);
         return run;
     }
@@ -97,6 +97,13 @@ public sealed class ShippedHeroRun : IDisposable
             peak = MathF.Max(peak, Hero.Position.Y);
         }
         return peak;
+    }
+
+    /// <summary>Makes an object from a shipped template while the level runs.</summary>
+    public static SceneObject Place(string template, Vector3 position)
+    {
+        var source = Resources.LoadTemplate(template) ?? throw new InvalidOperationException($"no template {template}");
+        return SceneObject.Instantiate(source, position, Quaternion.Identity)!;
     }
 
     public static T Find<T>(string objectName) where T : Component =>

@@ -3,7 +3,10 @@ using Quilby.Game.Player;
 
 namespace Quilby.Game.Level;
 
-/// <summary>Listens for the hero's trigger touches on its entity; it takes no action of its own.</summary>
+/// <summary>
+/// A hazard volume heard through the hero's trigger report: a lethal one kills the hero, another one hurts it by
+/// one point of its damage type. Placed thorns did nothing at all while the handler was empty.
+/// </summary>
 public class KillPlayerOnTrigger : Element
 {
     public bool AlwaysLethal;
@@ -13,5 +16,13 @@ public class KillPlayerOnTrigger : Element
 
     private void OnPlayerTrigger(PlayerTriggerEvent evt)
     {
+        if (!Enabled || evt.Controller is not { } hero || hero.IsDead)
+            return;
+        if (AlwaysLethal)
+        {
+            hero.Kill(DamageType, PlayerDeathType.Damage);
+            return;
+        }
+        hero.Events.SendExplicit(new DamageEvent(null, hero.SceneObject, 1, DamageType, Transform.Position, null));
     }
 }
