@@ -1,14 +1,12 @@
 using System.Diagnostics;
 using Quilby.Engine;
-using Quilby.Engine.Audio;
 using Quilby.Engine.Audio.Backends.Raylib;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Input.Backends.Raylib;
-using Quilby.Engine.Platform.Headset;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Rendering.Backends.Raylib;
-using Quilby.Engine.Timing;
+using Quilby.Game.Game;
 
 namespace Quilby;
 
@@ -20,7 +18,6 @@ internal static class GameHost
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
     private const int TargetFps = 90;
-    private const int Seed = 12345;
     private const int ExitCouldNotStart = 1;
 
     public static int Run(LaunchOptions options)
@@ -61,28 +58,14 @@ internal static class GameHost
     private static int RunEngine(LaunchOptions options, InputScript? script)
     {
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var runtime = new EngineRuntime(new EngineOptions
-        {
-            ContentRoot = contentRoot,
-            DataFolder = options.DataFolder,
-            Seed = Seed,
-            Headless = options.Headless,
-            // Headless runs are deterministic: their real clock is the sum of the fixed frame deltas.
-            RealClock = options.Headless ? static () => Time.UnscaledTime : null,
-        });
-        RenderSystem render;
+        var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless));
         try
         {
-            // Loaded after the runtime exists: a new runtime resets the log counters.
-            var project = ProjectSettings.Load(Path.Combine(contentRoot, "project.json"));
-            runtime.ApplyProject(project);
-            if (options.Scene is not null && !project.Scenes.Contains(options.Scene))
+            if (!GameBoot.Configure(runtime, Platform(options, script), options.Scene))
             {
                 runtime.Dispose();
                 return Program.BadArguments($"--scene: '{options.Scene}' is not in the scene list");
             }
-            SceneContent.Register(runtime);
-            render = new RenderSystem(OpenBackend(options.Headless));
         }
         catch (InvalidOperationException ex)
         {
@@ -90,36 +73,31 @@ internal static class GameHost
             runtime.Dispose();
             return ExitCouldNotStart;
         }
-        runtime.AddSystem(render);
-        AddPlatformSystems(runtime, options, script);
 
-        string? first = options.Scene ?? (runtime.Scenes.SceneList.Count > 0 ? runtime.Scenes.SceneList[0] : null);
-        if (first is null)
-            EngineLog.ContentError("The project's scene list is empty");
-        else if (!runtime.Scenes.LoadSceneNow(first))
-            EngineLog.ContentError($"Start scene '{first}' could not be loaded");
-
-        int frames = RunLoop(runtime, render, options);
+        GameBoot.LoadStartScene(runtime, options.Scene);
+        int frames = RunLoop(runtime, runtime.GetSystem<RenderSystem>()!, options);
 
         runtime.Dispose();
         Console.Out.WriteLine($"frames={frames} errors={EngineLog.ErrorCount} warnings={EngineLog.WarningCount}");
         return options.Frames is not null && EngineLog.FaultCount > 0 ? Program.ExitFaults : 0;
     }
 
-    /// <summary>Input (scripted, windowed or none), the headset stand-in after it, and the audio service.</summary>
-    private static void AddPlatformSystems(EngineRuntime runtime, LaunchOptions options, InputScript? script)
+    /// <summary>A window, the player's devices (or the script) and the sound device; headless runs open neither.</summary>
+    private static GamePlatform Platform(LaunchOptions options, InputScript? script)
     {
-        IInputBackend backend = script is not null
+        IInputBackend input = script is not null
             ? new ScriptedInputBackend(script)
             : options.Headless ? new NullInputBackend() : new RaylibInputBackend();
-        var input = InputSystem.Install(runtime, backend);
-        runtime.AddSystem(new HeadsetRuntime(input) { WindowSize = (WindowWidth, WindowHeight) });
-        // Headless runs never open an audio device; the null output keeps the same timing.
-        runtime.AddSystem(new AudioEngine(options.Headless ? new NullAudioOutput() : RaylibAudioOutput.Create()));
+        if (options.Headless)
+            return GamePlatform.Headless(input);
+        return new GamePlatform
+        {
+            OpenRenderer = static () => RaylibRenderBackend.Open(WindowWidth, WindowHeight, "Quilby", TargetFps),
+            Input = input,
+            OpenAudio = RaylibAudioOutput.Create,
+            WindowSize = (WindowWidth, WindowHeight),
+        };
     }
-
-    private static IRenderBackend OpenBackend(bool headless) =>
-        headless ? new NullRenderBackend() : RaylibRenderBackend.Open(WindowWidth, WindowHeight, "Quilby", TargetFps);
 
     /// <summary>Runs frames until the frame limit, a quit request or the window closing; returns the frames run.</summary>
     private static int RunLoop(EngineRuntime runtime, RenderSystem render, LaunchOptions options)

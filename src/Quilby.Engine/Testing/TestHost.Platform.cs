@@ -15,6 +15,9 @@ public sealed partial class TestHost
     {
         if (_inputScript is not null)
             return _inputScript;
+        // Input set up by the game's boot path over a script: hand out that script.
+        if (Runtime.GetSystem<InputSystem>() is { Backend: ScriptedInputBackend installed })
+            return _inputScript = installed;
         _inputScript = new ScriptedInputBackend(script);
         var input = InputSystem.Install(Runtime, _inputScript);
         Runtime.AddSystem(new HeadsetRuntime(input));

@@ -14,7 +14,8 @@ public sealed partial class TestHost : IDisposable
     private readonly string _dataFolder;
     private double _realTime;
 
-    public TestHost(float frameDelta = 1f / 90f, int seed = 12345, string? contentRoot = null)
+    /// <param name="rethrowHookExceptions">Hook exceptions propagate out of <see cref="Step"/> after they are logged.</param>
+    public TestHost(float frameDelta = 1f / 90f, int seed = 12345, string? contentRoot = null, bool rethrowHookExceptions = false)
     {
         FrameDelta = frameDelta;
         _dataFolder = Path.Combine(Path.GetTempPath(), "quilby-test-" + Guid.NewGuid().ToString("N"));
@@ -28,6 +29,7 @@ public sealed partial class TestHost : IDisposable
             Seed = seed,
             Headless = true,
             RealClock = () => _realTime,
+            RethrowHookExceptions = rethrowHookExceptions,
         });
         Created?.Invoke(this);
     }

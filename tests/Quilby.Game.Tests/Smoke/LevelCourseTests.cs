@@ -1,6 +1,7 @@
 using Quilby.Game.Game;
 using Quilby.Game.Player;
-using GameFlow = Quilby.Game.Game.Game;
+
+using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Smoke;
 
@@ -14,14 +15,11 @@ public sealed class LevelCourseTests
     [InlineData("StormPeak-A")]
     public void Level_StartedDirectly_RunsToItsExit_AndEndsIntoTheBook(string level)
     {
-        using var run = new StoryRun();
-        Assert.True(run.Host.Scenes.LoadSceneNow(level));
-        GameFlow.EnsureSetup();
-        Assert.True(run.StepUntil(() => StoryRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300), "the hero never stood on the start");
+        using var run = LevelRun.Shipped(level);
+        Assert.True(run.StepUntil(() => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300), "the hero never stood on the start");
 
-        Assert.True(run.RunCourse(StoryRun.JumpsByLevel[level], 2400), "the hero never reached the exit");
-        Assert.Equal(GameHook.MetaMapLevel, StoryRun.ActiveScene);
-        Assert.Empty(run.Log.Errors);
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), "the hero never reached the exit");
+        Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
     }
 
     [Theory]
@@ -31,10 +29,8 @@ public sealed class LevelCourseTests
     [InlineData("StormPeak-A-Preview")]
     public void Diorama_LoadsCleanly_WithoutAHero(string preview)
     {
-        using var run = new StoryRun();
-        Assert.True(run.Host.Scenes.LoadSceneNow(preview));
+        using var run = LevelRun.Shipped(preview);
         run.Step(30);
-        Assert.Null(StoryRun.Hero);
-        Assert.Empty(run.Log.Errors);
+        Assert.Null(LevelRun.Hero);
     }
 }

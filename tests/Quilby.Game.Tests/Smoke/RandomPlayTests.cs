@@ -1,7 +1,8 @@
 using Quilby.Engine.Input;
 using Quilby.Engine.Platform.Device;
 using Quilby.Game.Game;
-using GameFlow = Quilby.Game.Game.Game;
+
+using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Smoke;
 
@@ -33,28 +34,23 @@ public sealed class RandomPlayTests
     [InlineData("StormPeak-A-Preview", 111)]
     public void Scene_PlayedWithRandomInput_LogsNoError_AndKeepsRunning(string scene, int seed)
     {
-        using var run = new StoryRun();
-        Assert.True(run.Host.Scenes.LoadSceneNow(scene));
-        GameFlow.EnsureSetup();
+        using var run = LevelRun.Shipped(scene);
         Play(run, new Random(seed), 4000);
-        Assert.Empty(run.Log.Errors);
         Assert.False(Application.IsQuitRequested, "the game quit");
     }
 
     [Fact]
     public void FirstStart_IntoTheBookAndALevel_ThenRandomInput_LogsNoError_AndKeepsRunning()
     {
-        using var run = new StoryRun();
-        run.StartHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
         Play(run, new Random(201), 4000);
-        Assert.Empty(run.Log.Errors);
         Assert.False(Application.IsQuitRequested, "the game quit");
     }
 
     /// <summary>Random spans of held walk keys, with taps of the other keys among them, for about the given frames.</summary>
-    private static void Play(StoryRun run, Random random, int frames)
+    private static void Play(LevelRun run, Random random, int frames)
     {
         var held = new bool[WalkKeys.Length];
         for (int done = 0; done < frames && !Application.IsQuitRequested;)

@@ -4,6 +4,8 @@ using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.UI;
 
+using Quilby.Game.Tests.Fixtures;
+
 namespace Quilby.Game.Tests.Smoke;
 
 /// <summary>The game played from its first start with scripted input on the shipped content.</summary>
@@ -14,20 +16,19 @@ public sealed class StoryScenarioTests
     [Fact]
     public void FirstStart_GoesThroughTheBootAndTheStoryIntoTheFirstLevel_AndTheScoreScreenSavesIt()
     {
-        using var run = new StoryRun();
-        run.Start();
-        Assert.Equal("HomeBootScene", StoryRun.ActiveScene);
+        using var run = LevelRun.Boot();
+        Assert.Equal("HomeBootScene", LevelRun.Scene);
 
         bool sawTheStory = false;
         Assert.True(run.TapUntil(KeyCode.Return, () =>
         {
-            sawTheStory |= StoryRun.ActiveScene == UIBook.IntroScene;
-            return StoryRun.ActiveScene == FirstLevel && StoryRun.Hero is not null;
+            sawTheStory |= LevelRun.Scene == UIBook.IntroScene;
+            return LevelRun.Scene == FirstLevel && LevelRun.Hero is not null;
         }, 4000), "the boot and the story never reached the first level");
         Assert.True(sawTheStory, "the first start skipped the story's opening");
-        Assert.True(run.RunCourse(StoryRun.JumpsByLevel[FirstLevel], 1800), "the hero never left the first level");
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[FirstLevel], 1800), "the hero never left the first level");
 
-        Assert.Equal(GameHook.MetaMapLevel, StoryRun.ActiveScene);
+        Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
         Assert.True(run.StepUntil(() => run.LevelRecordOnDisk(FirstLevel) is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900),
             "the first level is not complete in the save on disk");
         var record = run.LevelRecordOnDisk(FirstLevel)!.Value;
@@ -37,23 +38,21 @@ public sealed class StoryScenarioTests
         Assert.True(BookTally.Shimmers(FirstLevel) > 0);
         Assert.True(run.StepUntil(() => run.LevelRecordOnDisk("MeadowPath-A") is { } next && next.GetProperty("Unlocked").GetBoolean(), 900),
             "the next level was not unlocked");
-        Assert.Empty(run.Log.Errors);
     }
 
     [Fact]
     public void TheWholeStory_PlaysEveryLevelInTheBooksOrder_ToTheClosingStoryPage()
     {
-        using var run = new StoryRun();
-        run.StartHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
 
         string[] story = ["QuilbysHome-A", "MeadowPath-A", "ClockTower-A", "StormPeak-A"];
         foreach (var level in story)
         {
             Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
             Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
-            Assert.True(run.RunCourse(StoryRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
-            Assert.Equal(GameHook.MetaMapLevel, StoryRun.ActiveScene);
+            Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
+            Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
             Assert.True(run.StepUntil(() => run.LevelRecordOnDisk(level) is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900),
                 $"{level} is not complete in the save on disk");
         }
@@ -64,47 +63,42 @@ public sealed class StoryScenarioTests
         Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false, CurrentPage.IsStory: true } book && book.CurrentIndex > 0, 900),
             "the closing story page never showed");
         Assert.Equal(SaveFile.StartingLivesTotal, run.ReadSaveFromDisk()!.Value.GetProperty("Lives").GetInt32());
-        Assert.Empty(run.Log.Errors);
     }
 
     [Fact]
     public void ALostLife_AfterTheCheckpoint_RestartsTheLevelAtTheCheckpoint_WithOneLifeLess()
     {
-        using var run = new StoryRun();
-        run.StartHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200));
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200));
         Assert.True(run.EnterLevelFromBook(FirstLevel, 1500));
         int lives = CheckpointManager.SaveData!.Lives;
 
         // Over the gap onto the checkpoint's island, then off its side.
-        run.Key(KeyCode.W, true);
-        Assert.True(run.StepUntil(() => StoryRun.Hero!.Transform.Position.Z > 8.2f, 600));
+        run.Hold(KeyCode.W);
+        Assert.True(run.StepUntil(() => LevelRun.Hero!.Transform.Position.Z > 8.2f, 600));
         run.Tap(KeyCode.Space, 20);
-        Assert.True(run.StepUntil(() => StoryRun.Hero!.Transform.Position.Z > 15.5f && StoryRun.Hero.ControllerState == PlayerControllerState.Grounded, 600), "the hero never landed on the checkpoint's island");
-        run.Key(KeyCode.W, false);
-        run.Key(KeyCode.A, true);
-        Assert.True(run.StepUntil(() => StoryRun.Hero is null || StoryRun.Hero.IsDead, 900), "the hero never fell to its death");
-        run.Key(KeyCode.A, false);
+        Assert.True(run.StepUntil(() => LevelRun.Hero!.Transform.Position.Z > 15.5f && LevelRun.Hero.ControllerState == PlayerControllerState.Grounded, 600), "the hero never landed on the checkpoint's island");
+        run.Release(KeyCode.W);
+        run.Hold(KeyCode.A);
+        Assert.True(run.StepUntil(() => LevelRun.Hero is null || LevelRun.Hero.IsDead, 900), "the hero never fell to its death");
+        run.Release(KeyCode.A);
 
-        Assert.True(run.StepUntil(() => StoryRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 1200), "the hero never came back");
-        Assert.Equal(FirstLevel, StoryRun.ActiveScene);
-        var back = StoryRun.Hero!.Transform.Position;
+        Assert.True(run.StepUntil(() => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 1200), "the hero never came back");
+        Assert.Equal(FirstLevel, LevelRun.Scene);
+        var back = LevelRun.Hero!.Transform.Position;
         Assert.True(MathF.Abs(back.Z - 15f) < 2f && MathF.Abs(back.X) < 2f, $"the hero came back at {back}, not at the checkpoint");
         Assert.Equal(lives - 1, CheckpointManager.SaveData!.Lives);
-        Assert.Empty(run.Log.Errors);
     }
 
     [Fact]
     public void RewatchingTheIntro_FromTheBooksFirstPage_LoadsTheStorysOpening()
     {
-        using var run = new StoryRun();
-        run.StartHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => StoryRun.ActiveScene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false, CurrentIndex: 0 }, 900));
 
         // The answer yes of the dialog the left arrow opens there.
         UIBook.Instance!.LoadIntroScene();
-        Assert.True(run.StepUntil(() => StoryRun.ActiveScene == UIBook.IntroScene, 600), "the story's opening was not loaded");
-        Assert.Empty(run.Log.Errors);
+        Assert.True(run.StepUntil(() => LevelRun.Scene == UIBook.IntroScene, 600), "the story's opening was not loaded");
     }
 }
