@@ -5,6 +5,7 @@ using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Player;
 
@@ -14,62 +15,62 @@ public sealed class ShippedHeroMoveTests
     [Fact]
     public void Jump_ReachesNormalHeight_AndAPressHighInTheAirAddsTheDoubleJump()
     {
-        using var run = ShippedHeroRun.Built();
-        float ground = run.Hero.Position.Y;
+        using var run = HeroCourse.Start();
+        float ground = HeroCourse.Hero.Position.Y;
         run.Hold(KeyCode.Space);
         float single = run.PeakOver(60) - ground;
         run.Release(KeyCode.Space);
-        run.Until("the hero lands", () => run.Hero.ControllerState == PlayerControllerState.Grounded, 200);
+        run.Until("the hero lands", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 200);
         run.Step(40);
 
         run.Hold(KeyCode.Space);
-        run.Until("the hero is high enough to jump again", () => run.Hero.Position.Y - ground > 2.5f, 60);
+        run.Until("the hero is high enough to jump again", () => HeroCourse.Hero.Position.Y - ground > 2.5f, 60);
         run.Release(KeyCode.Space);
         run.Step(2);
-        float pressed = run.Hero.Position.Y - ground;
+        float pressed = HeroCourse.Hero.Position.Y - ground;
         run.Hold(KeyCode.Space);
         run.Step(3);
-        Assert.Equal(PlayerJumpType.Double, run.Hero.JumpType);
+        Assert.Equal(PlayerJumpType.Double, HeroCourse.Hero.JumpType);
         float twice = run.PeakOver(60) - ground;
         run.Release(KeyCode.Space);
 
         Assert.InRange(single, 3.3f, 3.7f);
-        Assert.InRange(twice - pressed, run.Hero.DoubleJumpHeight - 0.1f, run.Hero.DoubleJumpHeight + 0.35f);
+        Assert.InRange(twice - pressed, HeroCourse.Hero.DoubleJumpHeight - 0.1f, HeroCourse.Hero.DoubleJumpHeight + 0.35f);
         Assert.True(twice > single, $"single {single}, double {twice}");
     }
 
     [Fact]
     public void HoldingJumpWhileFalling_Glides_AtTheCappedFallSpeed()
     {
-        using var run = ShippedHeroRun.Built(ShippedHeroRun.Box(100, "Tower", new(0f, 5f, 3f), new(4f, 1f, 4f)));
-        run.Hero.Warp(new(0f, 5.6f, 3f));
-        run.Until("the hero stands on the tower", () => run.Hero.ControllerState == PlayerControllerState.Grounded, 120);
+        using var run = HeroCourse.Start(HeroCourse.Box(100, "Tower", new(0f, 5f, 3f), new(4f, 1f, 4f)));
+        HeroCourse.Hero.Warp(new(0f, 5.6f, 3f));
+        run.Until("the hero stands on the tower", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 120);
         run.Hold(KeyCode.W);
-        run.Until("the hero walks off the tower", () => run.Hero.ControllerState == PlayerControllerState.InAir && run.Hero.Position.Z > 5.2f, 200);
+        run.Until("the hero walks off the tower", () => HeroCourse.Hero.ControllerState == PlayerControllerState.InAir && HeroCourse.Hero.Position.Z > 5.2f, 200);
         run.Release(KeyCode.W);
         run.Hold(KeyCode.Space);
         run.Step(45);
 
-        Assert.Equal(PlayerControllerState.Gliding, run.Hero.ControllerState);
-        Assert.InRange(run.Hero.Velocity.Y, run.Hero.MinYSpeedWhileGliding - 0.05f, 0f);
+        Assert.Equal(PlayerControllerState.Gliding, HeroCourse.Hero.ControllerState);
+        Assert.InRange(HeroCourse.Hero.Velocity.Y, HeroCourse.Hero.MinYSpeedWhileGliding - 0.05f, 0f);
         run.Release(KeyCode.Space);
         run.Step(20);
-        Assert.NotEqual(PlayerControllerState.Gliding, run.Hero.ControllerState);
+        Assert.NotEqual(PlayerControllerState.Gliding, HeroCourse.Hero.ControllerState);
     }
 
     [Fact]
     public void Stomp_InTheAir_DropsOntoACrate_AndBreaksIt()
     {
-        using var run = ShippedHeroRun.Built(ShippedHeroRun.Template(100, "Prefabs/CoinCrate", new(0f, 0.5f, 1.6f)));
+        using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/CoinCrate", new(0f, 0.5f, 1.6f)));
         var crate = SceneObject.Find("CoinCrate")!;
         run.Hold(KeyCode.Space);
         run.Hold(KeyCode.W);
-        run.Until("the hero is above the crate", () => run.Hero.Position.Z > 1.5f && run.Hero.Position.Y > 1.6f, 90);
+        run.Until("the hero is above the crate", () => HeroCourse.Hero.Position.Z > 1.5f && HeroCourse.Hero.Position.Y > 1.6f, 90);
         run.Release(KeyCode.W);
         run.Release(KeyCode.Space);
         run.Tap(KeyCode.Q);
-        run.Until("the stomp starts", () => run.Hero.ActionState == PlayerActionState.Stomping, 30);
-        run.Until("the stomp lands", () => run.Hero.ActionState != PlayerActionState.Stomping, 120);
+        run.Until("the stomp starts", () => HeroCourse.Hero.ActionState == PlayerActionState.Stomping, 30);
+        run.Until("the stomp lands", () => HeroCourse.Hero.ActionState != PlayerActionState.Stomping, 120);
         run.Step(10);
 
         Assert.False(crate.Exists() && crate.ActiveInHierarchy, "the stomped crate should have burst");
@@ -78,13 +79,13 @@ public sealed class ShippedHeroMoveTests
     [Fact]
     public void TailSwipe_OnF_StunsAGrunt_AndFlipsATailSwitch()
     {
-        using var run = ShippedHeroRun.Built(
-            ShippedHeroRun.Template(100, "Prefabs/Enemies/Grunt", new(0f, 0.5f, 1.4f)),
-            ShippedHeroRun.Template(101, "Prefabs/Level/TailSwitch", new(-1.2f, 0f, 0f)));
+        using var run = HeroCourse.Start(
+            HeroCourse.Template(100, "Prefabs/Enemies/Grunt", new(0f, 0.5f, 1.4f)),
+            HeroCourse.Template(101, "Prefabs/Level/TailSwitch", new(-1.2f, 0f, 0f)));
         var grunt = SceneObject.Find("Grunt")!.GetComponent<NPCElement>()!;
         var lever = SceneObject.Find("TailSwitch")!.GetComponent<SignalSwitch>()!;
         run.Tap(KeyCode.F);
-        run.Until("the hero swipes its tail", () => run.Hero.ActionState == PlayerActionState.TailSwipe, 20);
+        run.Until("the hero swipes its tail", () => HeroCourse.Hero.ActionState == PlayerActionState.TailSwipe, 20);
         run.Step(30);
 
         Assert.Equal(NPCState.Stunned, grunt.State);
@@ -94,66 +95,66 @@ public sealed class ShippedHeroMoveTests
     [Fact]
     public void WallSlide_CapsTheFall_AndJumpLeavesAwayFromTheWall()
     {
-        using var run = ShippedHeroRun.Built(ShippedHeroRun.Box(100, "Wall", new(0f, 5f, 1.5f), new(8f, 10f, 1f)));
+        using var run = HeroCourse.Start(HeroCourse.Box(100, "Wall", new(0f, 5f, 1.5f), new(8f, 10f, 1f)));
         run.Hold(KeyCode.W);
         run.Hold(KeyCode.Space);
         run.Step(60);
         run.Release(KeyCode.Space);
-        run.Until("the hero slides down the wall", () => run.Hero.OnWall && run.Hero.Velocity.Y < -1f, 120);
+        run.Until("the hero slides down the wall", () => HeroCourse.Hero.OnWall && HeroCourse.Hero.Velocity.Y < -1f, 120);
         run.Step(20);
-        Assert.True(run.Hero.OnWall);
-        Assert.InRange(run.Hero.Velocity.Y, run.Hero.MinWallSlideSpeed - 0.05f, 0f);
+        Assert.True(HeroCourse.Hero.OnWall);
+        Assert.InRange(HeroCourse.Hero.Velocity.Y, HeroCourse.Hero.MinWallSlideSpeed - 0.05f, 0f);
 
         run.Tap(KeyCode.Space);
-        run.Until("the hero wall-jumps", () => run.Hero.JumpType == PlayerJumpType.Wall, 10);
+        run.Until("the hero wall-jumps", () => HeroCourse.Hero.JumpType == PlayerJumpType.Wall, 10);
         run.Step(5);
-        Assert.True(run.Hero.Velocity.Z < -3f && run.Hero.Velocity.Y > 0f, $"velocity {run.Hero.Velocity}");
+        Assert.True(HeroCourse.Hero.Velocity.Z < -3f && HeroCourse.Hero.Velocity.Y > 0f, $"velocity {HeroCourse.Hero.Velocity}");
         run.Release(KeyCode.W);
     }
 
     [Fact]
     public void Action_InTheAirUnderAHookPoint_Swings()
     {
-        using var run = ShippedHeroRun.Built(ShippedHeroRun.Template(100, "Prefabs/Player/HookPoint", new(0f, 6f, 2f)));
+        using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/Player/HookPoint", new(0f, 6f, 2f)));
         run.Hold(KeyCode.Space);
         run.Step(20);
         run.Tap(KeyCode.F);
-        run.Until("the hero swings", () => run.Hero.ControllerState == PlayerControllerState.Swinging, 20);
+        run.Until("the hero swings", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Swinging, 20);
         run.Release(KeyCode.Space);
         run.Step(60);
 
-        Assert.Equal(PlayerControllerState.Swinging, run.Hero.ControllerState);
-        Assert.InRange(Vector3.Distance(run.Hero.Position, new(0f, 6f, 2f)), 1f, 7f);
+        Assert.Equal(PlayerControllerState.Swinging, HeroCourse.Hero.ControllerState);
+        Assert.InRange(Vector3.Distance(HeroCourse.Hero.Position, new(0f, 6f, 2f)), 1f, 7f);
         run.Tap(KeyCode.Space);
-        run.Until("the hero lets go", () => run.Hero.ControllerState != PlayerControllerState.Swinging, 30);
+        run.Until("the hero lets go", () => HeroCourse.Hero.ControllerState != PlayerControllerState.Swinging, 30);
     }
 
     [Fact]
     public void Carry_HoldsABallAtItsOwnSizeAboveTheHead_AndThrowKeepsTheSize()
     {
-        using var run = ShippedHeroRun.Built(ShippedHeroRun.Template(100, "Prefabs/Basketball", new(0f, 0.35f, 2f)));
+        using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/Basketball", new(0f, 0.35f, 2f)));
         var ball = SceneObject.Find("Basketball")!;
         var size = ball.Transform.LossyScale;
         run.Hold(KeyCode.W);
-        run.Until("the hero walks into the ball and holds it", () => run.Hero.PickedUpObject is not null, 120);
+        run.Until("the hero walks into the ball and holds it", () => HeroCourse.Hero.PickedUpObject is not null, 120);
         run.Release(KeyCode.W);
         run.Step(30);
 
         AssertNear(size, ball.Transform.LossyScale);
-        var head = run.Hero.Transform.Find("Visual/BoneHead")!;
+        var head = HeroCourse.Hero.Transform.Find("Visual/BoneHead")!;
         Assert.True(ball.Transform.Position.Y > head.Position.Y + 0.5f, $"ball at {ball.Transform.Position}, head at {head.Position}");
 
         run.Tap(KeyCode.F);
-        run.Until("the hero throws", () => run.Hero.PickedUpObject is null, 20);
+        run.Until("the hero throws", () => HeroCourse.Hero.PickedUpObject is null, 20);
         run.Step(20);
         AssertNear(size, ball.Transform.LossyScale);
-        Assert.True(ball.Transform.Position.Z > run.Hero.Position.Z + 1.5f, $"thrown ball at {ball.Transform.Position}, hero at {run.Hero.Position}");
+        Assert.True(ball.Transform.Position.Z > HeroCourse.Hero.Position.Z + 1.5f, $"thrown ball at {ball.Transform.Position}, hero at {HeroCourse.Hero.Position}");
     }
 
     [Fact]
     public void Bump_FromBelow_TakesOneUseOfABonkBlockPerJump()
     {
-        using var run = ShippedHeroRun.Built(ShippedHeroRun.Template(100, "Prefabs/BonkBlock", new(0f, 2.6f, 0f)));
+        using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/BonkBlock", new(0f, 2.6f, 0f)));
         var block = SceneObject.Find("BonkBlock")!.GetComponent<BonkAction>()!;
         int uses = block.UsesRemaining;
         for (int jump = 1; jump <= 2; jump++)
@@ -161,7 +162,7 @@ public sealed class ShippedHeroMoveTests
             run.Hold(KeyCode.Space);
             run.Step(30);
             run.Release(KeyCode.Space);
-            run.Until("the hero lands", () => run.Hero.ControllerState == PlayerControllerState.Grounded, 200);
+            run.Until("the hero lands", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 200);
             run.Step(20);
             Assert.Equal(uses - jump, block.UsesRemaining);
         }
@@ -170,31 +171,29 @@ public sealed class ShippedHeroMoveTests
     [Fact]
     public void GruntTouch_CostsHealth()
     {
-        using var run = ShippedHeroRun.Built();
-        ShippedHeroRun.Place("Prefabs/Enemies/Grunt", run.Hero.Position + new Vector3(0f, 0.5f, 3f));
-        int health = run.Hero.HealthValue;
-        run.Until("the hero's spawn protection ends", () => !run.Hero.Invulnerable, 300);
+        using var run = HeroCourse.Start();
+        run.Place("Prefabs/Enemies/Grunt", HeroCourse.Hero.Position + new Vector3(0f, 0.5f, 3f));
+        int health = HeroCourse.Hero.HealthValue;
+        run.Until("the hero's spawn protection ends", () => !HeroCourse.Hero.Invulnerable, 300);
         run.Hold(KeyCode.W);
-        run.Until("the grunt's touch hurts the hero", () => run.Hero.HealthValue < health, 240);
+        run.Until("the grunt's touch hurts the hero", () => HeroCourse.Hero.HealthValue < health, 240);
         run.Release(KeyCode.W);
 
-        Assert.Equal(health - 1, run.Hero.HealthValue);
+        Assert.Equal(health - 1, HeroCourse.Hero.HealthValue);
     }
 
     [Fact]
     public void Thorns_KillTheHero_WhoComesBackAtTheCheckpoint()
     {
-        using var run = ShippedHeroRun.Built(
-            ShippedHeroRun.Template(100, "Prefabs/Levels/Checkpoint", new(0f, 0f, 3f)),
-            ShippedHeroRun.Template(101, "Prefabs/Levels/Thorns", new(0f, 0f, 9f), new(12f, 1f, 1f)));
+        using var run = HeroCourse.Start(
+            HeroCourse.Template(100, "Prefabs/Levels/Checkpoint", new(0f, 0f, 3f)),
+            HeroCourse.Template(101, "Prefabs/Levels/Thorns", new(0f, 0f, 9f), new(12f, 1f, 1f)));
         run.Hold(KeyCode.W);
-        run.Until("the hero dies on the thorns", () => run.Hero.IsDead, 400);
+        run.Until("the hero dies on the thorns", () => HeroCourse.Hero.IsDead, 400);
         run.Release(KeyCode.W);
-        run.Until("a new hero stands at the checkpoint", () => StoryRunHero() is { IsDead: false } hero
+        run.Until("a new hero stands at the checkpoint", () => LevelRun.Hero is { IsDead: false } hero
             && hero.ControllerState == PlayerControllerState.Grounded && MathF.Abs(hero.Position.Z - 3f) < 1.5f, 900);
     }
-
-    private static PlayerControllerElement? StoryRunHero() => Quilby.Game.Tests.Smoke.StoryRun.Hero;
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
