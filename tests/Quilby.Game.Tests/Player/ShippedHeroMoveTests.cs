@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
+using Quilby.Game.Core;
 using Quilby.Game.Enemies;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
@@ -193,6 +196,116 @@ public sealed class ShippedHeroMoveTests
         run.Release(KeyCode.W);
         run.Until("a new hero stands at the checkpoint", () => LevelRun.Hero is { IsDead: false } hero
             && hero.ControllerState == PlayerControllerState.Grounded && MathF.Abs(hero.Position.Z - 3f) < 1.5f, 900);
+    }
+
+    [Fact]
+    public void QuickJumpsOnLanding_ClimbTheSequentialHeights()
+    {
+        using var run = HeroCourse.Start(HeroCourse.Box(100, "Runway", new(0f, -0.5f, 60f), new(10f, 1f, 80f)));
+        float ground = HeroCourse.Hero.Position.Y;
+        var heights = HeroCourse.Hero.SequentialJumpHeights;
+        Assert.Equal([4.5f, 6f], heights);
+        run.Hold(KeyCode.W);
+        run.Step(30);
+        var peaks = new List<float>();
+        for (int jump = 0; jump < 3; jump++)
+        {
+            // Held to the top of the arc for the full height, let go before the fall so it is not a glide.
+            run.Hold(KeyCode.Space);
+            run.Step(3);
+            run.Until("the hero tops its arc", () => HeroCourse.Hero.Velocity.Y <= 0f, 120);
+            peaks.Add(HeroCourse.Hero.Position.Y - ground);
+            run.Release(KeyCode.Space);
+            run.Until("the hero lands", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 300);
+        }
+        run.Release(KeyCode.W);
+
+        Assert.True(peaks.Count == 3, string.Join(", ", peaks));
+        Assert.InRange(peaks[0], HeroCourse.Hero.NormalJumpHeight - 0.3f, HeroCourse.Hero.NormalJumpHeight + 0.1f);
+        Assert.InRange(peaks[1], heights[0] - 0.3f, heights[0] + 0.1f);
+        Assert.InRange(peaks[2], heights[1] - 0.3f, heights[1] + 0.1f);
+    }
+
+    [Fact]
+    public void HeadBump_OnStaticGeometry_BonksOncePerJump()
+    {
+        using var run = HeroCourse.Start(HeroCourse.Box(100, "Ceiling", new(0f, 2.9f, 0f), new(3f, 0.4f, 3f)));
+        var ceiling = SceneObject.Find("Ceiling")!.GetComponent<BoxCollider>()!;
+        int bonks = 0;
+        LocalEventsHelper.ListenForEvent<PlayerBonkEvent>(ceiling, _ => bonks++, true);
+        for (int jump = 1; jump <= 2; jump++)
+        {
+            run.Hold(KeyCode.Space);
+            run.Step(30);
+            run.Release(KeyCode.Space);
+            run.Until("the hero lands", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 200);
+            run.Step(10);
+            Assert.Equal(jump, bonks);
+        }
+    }
+
+    [Fact]
+    public void SwitchBlock_TogglesOncePerBump()
+    {
+        using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/SwitchBlock", new(0f, 2.6f, 0f)));
+        var block = SceneObject.Find("SwitchBlock")!;
+        var button = block.GetComponent<BonkableButton>()!;
+        var at = block.Transform.Position;
+        for (int jump = 1; jump <= 2; jump++)
+        {
+            run.Hold(KeyCode.Space);
+            run.Step(30);
+            run.Release(KeyCode.Space);
+            run.Until("the hero lands", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 200);
+            run.Step(30);
+            Assert.Equal(jump % 2 == 1, button.On);
+        }
+        Assert.True(Vector3.Distance(at, block.Transform.Position) < 0.01f, $"the block moved from {at} to {block.Transform.Position}");
+    }
+
+    [Fact]
+    public void SeeSaw_TipsUnderTheHerosWeight()
+    {
+        using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/Level/SeeSaw", new(2f, 0.15f, 3f)));
+        var seeSaw = SceneObject.Find("SeeSaw")!.GetComponent<PlatformSeeSaw>()!;
+        run.Hold(KeyCode.W);
+        run.Until("the hero stands on the board", () => HeroCourse.Hero.GroundTracker?.ContactCollider?.SceneObject == seeSaw.SceneObject, 120);
+        run.Release(KeyCode.W);
+        run.Step(60);
+
+        Assert.True(MathF.Abs(seeSaw.Angle) > 5f, $"angle {seeSaw.Angle}");
+    }
+
+    [Fact]
+    public void MiniPounce_LetGoOfAction_StopsTheDive()
+    {
+        using var run = HeroCourse.Start();
+        run.Hold(KeyCode.Space);
+        run.Step(25);
+        run.Hold(KeyCode.W);
+        run.Hold(KeyCode.F);
+        run.Until("the hero dives", () => HeroCourse.Hero.JumpType == PlayerJumpType.MiniPounce, 60);
+        run.Release(KeyCode.F);
+        run.Release(KeyCode.W);
+        run.Release(KeyCode.Space);
+        run.Step(2);
+
+        Assert.Equal(PlayerJumpType.Normal, HeroCourse.Hero.JumpType);
+        var v = HeroCourse.Hero.Velocity;
+        Assert.True(new Vector2(v.X, v.Z).Length() < 0.5f, $"velocity after the cancel {v}");
+    }
+
+    [Fact]
+    public void Running_PlaysFootstepsAtEachFoot()
+    {
+        using var run = HeroCourse.Start();
+        var feet = new[] { HeroCourse.Hero.Transform.Find("Visual/ShoeLeft")!, HeroCourse.Hero.Transform.Find("Visual/ShoeRight")! };
+        run.Hold(KeyCode.W);
+        run.Step(90);
+        run.Release(KeyCode.W);
+
+        foreach (var foot in feet)
+            Assert.NotNull(foot.SceneObject.GetComponent<AudioEmitter>());
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
