@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quilby.Engine.Diagnostics;
 
 namespace Quilby;
 
@@ -16,6 +17,11 @@ public static class Program
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        // Standard output and error may be closed or full (a redirect to /dev/full): what the game prints is
+        // dropped then, and the run goes on and saves.
+        Console.SetOut(new UnfailingTextWriter(Console.Out));
+        Console.SetError(new UnfailingTextWriter(Console.Error));
 
         var commandLine = new CommandLine();
         var result = commandLine.Root.Parse(args);

@@ -20,7 +20,7 @@ public static class EngineLog
 
     public static int ErrorCount => Volatile.Read(ref _errors);
 
-    /// <summary>Exceptions caught at boundaries and content errors since the last <see cref="ResetCounters"/>.</summary>
+    /// <summary>Exceptions caught at boundaries, content errors and data errors since the last <see cref="ResetCounters"/>.</summary>
     public static int FaultCount => Volatile.Read(ref _faults);
 
     public static void AddSink(ILogSink sink)
@@ -57,6 +57,13 @@ public static class EngineLog
     /// <summary>An error in shipped content (unknown type or field, unreadable file): counted as a fault.</summary>
     public static void ContentError(string message, object? context = null) =>
         Write(LogLevel.Error, "Content", message, context, null, true);
+
+    /// <summary>
+    /// An error in the player's data or in a name read from data (a damaged record, a value that could not be
+    /// read, a refused file name): counted as a fault, like a content error.
+    /// </summary>
+    public static void DataError(string message, object? context = null, string category = "Data") =>
+        Write(LogLevel.Error, category, message, context, null, true);
 
     /// <summary>An exception caught at a boundary that keeps running: counted as a fault.</summary>
     public static void Exception(Exception exception, object? context = null, string? message = null, string category = "Engine")

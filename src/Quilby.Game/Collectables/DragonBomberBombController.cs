@@ -15,9 +15,13 @@ public class DragonBomberBombController : Behaviour, ITriggerReceiver
 
     public float destroyAfterExplode = 3f;
 
+    private bool _exploded;
+
+    public bool HasExploded => _exploded;
+
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Enemy"))
+        if (_exploded || !other.SceneObject.CompareTag("Enemy"))
             return;
         Blast();
         SceneObject.Destroy(SceneObject);
@@ -29,8 +33,12 @@ public class DragonBomberBombController : Behaviour, ITriggerReceiver
         StartRoutine(RemoveLater());
     }
 
+    // Two enemies entering in one physics step, or a touch after an explicit explosion, blasted twice.
     private void Blast()
     {
+        if (_exploded)
+            return;
+        _exploded = true;
         HelperFunctions.DamageInRadius(SceneObject, DamageRadius, true);
         CollectableFx.PlayEffect(this, ExplodeEffect);
     }

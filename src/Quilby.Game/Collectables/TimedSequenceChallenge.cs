@@ -124,6 +124,9 @@ public class TimedSequenceChallenge : Behaviour
 
     public void Fail()
     {
+        // Collected in the last moments, the reward is still on its delay: the deadline must not remove it.
+        if (_rewardActivated || RemainingItems() == 0)
+            return;
         QuilbyAudio.PostEventOn(SFXFail, SceneObject);
         for (int i = 0; i < SequenceItems.Count; i++)
         {
@@ -131,6 +134,17 @@ public class TimedSequenceChallenge : Behaviour
                 SequenceItems[i].SetActive(false);
         }
         SceneObject.Destroy(SceneObject);
+    }
+
+    private int RemainingItems()
+    {
+        int remaining = 0;
+        for (int i = 0; i < SequenceItems.Count; i++)
+        {
+            if (SequenceItems[i].Exists())
+                remaining++;
+        }
+        return remaining;
     }
 
     private IEnumerator EnableSequence()

@@ -14,7 +14,7 @@ public sealed class ClockworkTimeController : Behaviour
     public const int NotesPerSequence = 4;
     public const string ObjectPrefix = "_ClockworkTimeController_";
 
-    private static readonly Dictionary<string, ClockworkTimeController> ControllersByName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ClockworkTimeController> ControllersByName = new(StringComparer.OrdinalIgnoreCase);
 
     private readonly List<BeatTicker> _tickers = [];
     private ClockworkTickEvent? _tickEvent;
@@ -88,7 +88,10 @@ public sealed class ClockworkTimeController : Behaviour
         }
     }
 
-    /// <summary>The live clock of that exact name, or a new one on "_ClockworkTimeController_" + name.</summary>
+    /// <summary>
+    /// The live clock of that name, or a new one on "_ClockworkTimeController_" + name. Names compare ignoring case,
+    /// as receivers filter ticks: an exact match made a second clock that the receiver heard as well.
+    /// </summary>
     public static ClockworkTimeController GetOrCreateController(string name, out bool created)
     {
         ArgumentNullException.ThrowIfNull(name);

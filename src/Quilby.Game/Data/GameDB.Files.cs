@@ -24,7 +24,7 @@ public static partial class GameDB
             return null;
         if (path.Contains("://", StringComparison.Ordinal))
         {
-            EngineLog.Error($"Refused to fetch {path}: data files are read from the streaming-assets folder only", category: DataLog.Category);
+            EngineLog.DataError($"Refused to fetch {path}: data files are read from the streaming-assets folder only", category: DataLog.Category);
             return null;
         }
 
@@ -41,8 +41,11 @@ public static partial class GameDB
             return null;
         }
 
-        EngineLog.Info($"LoadFile returned = {read.Value}", category: DataLog.Category);
-        return read.Value;
+        // The size and first line say which file it was; the whole text of every data and language file
+        // would bury the log.
+        string text = read.Value ?? string.Empty;
+        EngineLog.Info($"LoadFile returned = {text.Length} characters from {path}: {FirstLine(text)}", category: DataLog.Category);
+        return text;
     }
 
     /// <summary>The streaming-assets folder followed by <paramref name="assetPath"/>, with a "/" between them.</summary>
@@ -126,6 +129,16 @@ public static partial class GameDB
         var result = FileStore.CreateFolder(folder);
         if (!result.IsOk)
             EngineLog.Exception(new IOException(result.Message), category: DataLog.Category);
+    }
+
+    private static string FirstLine(string text)
+    {
+        const int MaxShown = 100;
+        var line = text.AsSpan();
+        int end = line.IndexOfAny('\r', '\n');
+        if (end >= 0)
+            line = line[..end];
+        return line.Length > MaxShown ? string.Concat(line[..MaxShown], "...") : line.ToString();
     }
 
     // Data-file names come from components and settings: relative names under the folder only.

@@ -39,7 +39,7 @@ public static partial class GameDB
         var template = GetPrefab(name);
         if (template is null)
         {
-            EngineLog.Error($"No such prefab: {name}", category: DataLog.Category);
+            EngineLog.DataError($"No such prefab: {name}", category: DataLog.Category);
             return null;
         }
 

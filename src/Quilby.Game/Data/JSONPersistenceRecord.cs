@@ -116,7 +116,7 @@ public class JSONPersistenceRecord
                 EngineLog.Warning($"{SourceFile} was not written: it has not been read since the storage service started", category: DataLog.Category);
                 return false;
             case WriteBlock.UnreadFile:
-                EngineLog.Error($"{SourceFile} was not written: its file could not be read or kept aside", category: DataLog.Category);
+                EngineLog.DataError($"{SourceFile} was not written: its file could not be read or kept aside", category: DataLog.Category);
                 return false;
         }
 
@@ -131,7 +131,7 @@ public class JSONPersistenceRecord
         catch (Exception e)
         {
             EngineLog.Exception(e, category: DataLog.Category);
-            EngineLog.Error($"Could not save {FullPath}: {e.Message}", category: DataLog.Category);
+            EngineLog.DataError($"Could not save {FullPath}: {e.Message}", category: DataLog.Category);
             return false;
         }
     }
@@ -171,7 +171,7 @@ public class JSONPersistenceRecord
         catch (Exception e)
         {
             EngineLog.Exception(e, category: DataLog.Category);
-            EngineLog.Error($"Could not read {FullPath}: {e.Message}", category: DataLog.Category);
+            EngineLog.DataError($"Could not read {FullPath}: {e.Message}", category: DataLog.Category);
             _writeBlock = WriteBlock.UnreadFile;
             return false;
         }
@@ -187,7 +187,7 @@ public class JSONPersistenceRecord
 
     private static string Refuse(string? name, string fallback)
     {
-        EngineLog.Error($"\"{name}\" is not a plain record name; using {fallback}", category: DataLog.Category);
+        EngineLog.DataError($"\"{name}\" is not a plain record name; using {fallback}", category: DataLog.Category);
         return fallback;
     }
 
@@ -219,7 +219,7 @@ public class JSONPersistenceRecord
         Record = null;
         string problem = !decoded ? "not valid text in its encoding" : string.IsNullOrWhiteSpace(text) ? "empty" : tree is null ? "not valid JSON" : "not a JSON object";
         bool kept = storage.KeepCorruptCopy(FullPath);
-        EngineLog.Error(
+        EngineLog.DataError(
             kept
                 ? $"Save data {FullPath} is {problem}; kept a copy as {FullPath}{FileStore.CorruptSuffix} (numbered when an earlier copy is there) and using defaults"
                 : $"Save data {FullPath} is {problem} and could not be kept aside; it will not be overwritten",
@@ -231,7 +231,7 @@ public class JSONPersistenceRecord
     private void KeepPartlyReadFile(IStorageManager storage)
     {
         bool kept = storage.KeepCorruptCopy(FullPath);
-        EngineLog.Error(
+        EngineLog.DataError(
             kept
                 ? $"Save data {FullPath} has values that could not be read; kept a copy as {FullPath}{FileStore.CorruptSuffix} (numbered when an earlier copy is there)"
                 : $"Save data {FullPath} has values that could not be read and could not be kept aside; it will not be overwritten",

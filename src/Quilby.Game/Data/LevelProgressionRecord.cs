@@ -68,7 +68,7 @@ public class LevelProgressionRecord
 
     /// <summary>
     /// The extra value converted to <typeparamref name="T"/> in the invariant culture; <paramref name="defaultValue"/>
-    /// when it is missing or empty, or when it does not convert (logged: "12.5" is no integer).
+    /// when it is missing or empty, or when it does not convert (logged: "12.5" is no integer, "NaN" no time).
     /// </summary>
     public T GetValue<T>(string? key, T defaultValue)
     {
@@ -81,7 +81,17 @@ public class LevelProgressionRecord
             if (type == typeof(string))
                 return (T)(object)text;
             if (!type.IsEnum && typeof(IConvertible).IsAssignableFrom(type))
-                return (T)Convert.ChangeType(text, type, CultureInfo.InvariantCulture);
+            {
+                var converted = Convert.ChangeType(text, type, CultureInfo.InvariantCulture);
+
+                // "NaN" converts, but a best time of NaN could never be beaten again.
+                if (converted is float single && !float.IsFinite(single) || converted is double number && !double.IsFinite(number))
+                {
+                    EngineLog.DataError($"Extra value \"{key}\" is {text}, not a finite number; using {defaultValue}", category: DataLog.Category);
+                    return defaultValue;
+                }
+                return (T)converted;
+            }
             return (T)TypeDescriptor.GetConverter(type).ConvertFromInvariantString(text)!;
         }
         catch (Exception e)

@@ -1,4 +1,6 @@
 using Ombrel;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Platform.Files;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Data;
@@ -10,6 +12,9 @@ namespace Quilby.Game.Data;
 public class PersistentSettings : JSONPersistenceRecord, IStaticData
 {
     public const string DefaultFileName = "PersistentSettings";
+
+    /// <summary>The longest save profile name; the records named after a profile append their suffixes to it.</summary>
+    public const int MaxProfileNameLength = 64;
 
     public const string SoundVolumeParameter = "RTPC_MasterVolume_SFX";
     public const string MusicVolumeParameter = "RTPC_MasterVolume_Music";
@@ -44,6 +49,28 @@ public class PersistentSettings : JSONPersistenceRecord, IStaticData
     {
         SourceFile = DefaultFileName;
         LoadFromFile();
+    }
+
+    /// <summary>
+    /// True when every record named after <paramref name="profile"/> can be read and written: a plain file
+    /// name (no "/", "..", control character) of at most <see cref="MaxProfileNameLength"/> characters.
+    /// </summary>
+    public static bool IsUsableProfileName(string? profile) =>
+        profile is { Length: > 0 and <= MaxProfileNameLength } && SafePath.IsPlainName(profile);
+
+    /// <summary>Reads the members; a save profile that no record could be named after becomes the fallback profile.</summary>
+    public override void OnLoadFromMemory()
+    {
+        base.OnLoadFromMemory();
+        if (IsUsableProfileName(CurrentSaveProfile))
+            return;
+        EngineLog.DataError(
+            $"The save profile \"{SafePath.Printable(CurrentSaveProfile)}\" of {SourceFile} is no usable file name; using {FallbackFileName}",
+            category: DataLog.Category);
+
+        // Counted as a value that could not be read: the file is kept aside before a save replaces the name.
+        Serialization.NoteUnreadableValue();
+        CurrentSaveProfile = FallbackFileName;
     }
 
     public int ValidateQualityLevel() => Quality;

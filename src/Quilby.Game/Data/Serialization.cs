@@ -124,7 +124,10 @@ public static class Serialization
         return result;
     }
 
-    /// <summary>Fills the persisted members of <paramref name="instance"/> from an object node; absent keys leave members as they are.</summary>
+    /// <summary>
+    /// Fills the persisted members of <paramref name="instance"/> from an object node; absent keys, and values
+    /// that cannot be read (counted in <see cref="ReadFailures"/>), leave members as they are.
+    /// </summary>
     public static void DeserializeObject(object? instance, JsonNode? node)
     {
         if (instance is null || node is not JsonObject obj)
@@ -253,7 +256,7 @@ public static class Serialization
             catch (Exception e)
             {
                 EngineLog.Exception(e, category: DataLog.Category);
-                EngineLog.Error(
+                EngineLog.DataError(
                     $"Caught exception when trying to serialize field {member.JsonName} in a {member.MemberType}",
                     category: DataLog.Category);
             }
@@ -279,8 +282,14 @@ public static class Serialization
                 else
                     serializer.ActiveProperty = member.Property;
                 serializer.ActiveInstance = current;
+                int failuresBefore = ReadFailures;
                 var value = serializer.DeserializeObject(node, targetType);
-                if (value is not null)
+
+                // A single value that could not be read ("loud", NaN, [1]) comes back as 0, false or "";
+                // stored, it would be saved over the member's default for good. Collections keep the
+                // elements they could read, with neutral values for the others.
+                bool unreadable = serializer.UseDirectTypeSerialization && ReadFailures != failuresBefore;
+                if (value is not null && !unreadable)
                     member.TrySetSerializedValue(instance, value);
                 return;
             }
@@ -301,7 +310,7 @@ public static class Serialization
             ReadFailures++;
             var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
             EngineLog.Exception(cause, category: DataLog.Category);
-            EngineLog.Error(
+            EngineLog.DataError(
                 $"Caught exception when trying to deserialize {member.LowerName} in {instance.GetType()}",
                 category: DataLog.Category);
         }
@@ -314,14 +323,14 @@ public static class Serialization
         if (!PersistedTypes.TryGetValue(name.Text, out var found))
         {
             ReadFailures++;
-            EngineLog.Error("No such type: " + name.Text, category: DataLog.Category);
+            EngineLog.DataError("No such type: " + name.Text, category: DataLog.Category);
             return declared;
         }
 
         if (!declared.IsAssignableFrom(found))
         {
             ReadFailures++;
-            EngineLog.Error($"{found} is not a subclass of {declared}", category: DataLog.Category);
+            EngineLog.DataError($"{found} is not a subclass of {declared}", category: DataLog.Category);
             return declared;
         }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Platform.Files;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Data;
@@ -30,9 +32,12 @@ public class TutorialEvents : JSONPersistenceRecord, IStaticData
 
     protected override string FallbackSourceFile => FileNameFor(FallbackFileName);
 
-    /// <summary>The record's file name for a profile ("Profile_2_TutorialEvents").</summary>
+    /// <summary>
+    /// The record's file name for a profile ("Profile_2_TutorialEvents"); a profile that is no usable name
+    /// ("", ".", "../x") gives the fallback profile's, as the save of that profile does.
+    /// </summary>
     public static string FileNameFor(string? profile) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", profile, DefaultFileName);
+        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", PersistentSettings.IsUsableProfileName(profile) ? profile : FallbackFileName, DefaultFileName);
 
     /// <summary>Names the record's file after the current profile and reads it; a missing file leaves it empty.</summary>
     public void OnStaticDataLoad()
@@ -45,6 +50,8 @@ public class TutorialEvents : JSONPersistenceRecord, IStaticData
     public void LoadFor(string? profile)
     {
         _followsSettings = false;
+        if (!PersistentSettings.IsUsableProfileName(profile))
+            EngineLog.DataError($"Tutorial events of the profile \"{SafePath.Printable(profile)}\" go to {FileNameFor(profile)}", category: DataLog.Category);
         SourceFile = FileNameFor(profile);
 
         // Events of another profile must not carry over into this one's file when it has none yet.

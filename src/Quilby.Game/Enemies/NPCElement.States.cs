@@ -176,22 +176,22 @@ public partial class NPCElement
             if (ShouldSimulate && _previousState == NPCState.Stunned)
             {
                 ReapplyConstraints();
-                if (FlipsWhenStunned && _stunRotation.W != 0f)
+                if (FlipsWhenStunned && _stunRotation is { } stunned)
                 {
-                    LerpMotorModifier.ApplyTo(SceneObject, _stunRotation * RotationUtil.AngleAxis(180f, Vector3.UnitX), 0.15f);
-                    _stunRotation = new Quaternion(0f, 0f, 0f, 0f);
+                    LerpMotorModifier.ApplyTo(SceneObject, stunned * RotationUtil.AngleAxis(180f, Vector3.UnitX), 0.15f);
+                    _stunRotation = null;
                 }
             }
         }
         else if (FlipsWhenStunned)
         {
             _hasDoneStunTween = false;
-            if (_stunRotation.W == 0f)
+            if (_stunRotation is null)
             {
                 var forward = new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z);
                 _stunRotation = RotationUtil.LookRotation(forward) * RotationUtil.AngleAxis(-180f, Vector3.UnitX);
             }
-            LerpMotorModifier.ApplyTo(SceneObject, _stunRotation, 0.15f);
+            LerpMotorModifier.ApplyTo(SceneObject, _stunRotation.Value, 0.15f);
         }
     }
 

@@ -64,7 +64,8 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
 
     private bool _knockedBack;
     private bool _hasDoneStunTween;
-    private Quaternion _stunRotation = new(0f, 0f, 0f, 0f);
+    // Null while no stun pose is stored: any W, including 0 for an NPC facing exactly -Z, is a real rotation.
+    private Quaternion? _stunRotation;
     private NPCState _previousState = NPCState.Idle;
 
     public bool InVisualSimulationRange = true;
@@ -179,7 +180,9 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
 
     public void SetDeathType(NPCDeathType type) => _deathType = type;
 
-    public void SetStunRotation(Quaternion stunRotation) => _stunRotation = stunRotation;
+    /// <summary>The pose the next stun turns to; the all-zero quaternion clears it.</summary>
+    public void SetStunRotation(Quaternion stunRotation) =>
+        _stunRotation = stunRotation.LengthSquared() > 0f ? stunRotation : null;
 
     public void SetTargetSpeed(float speed)
     {

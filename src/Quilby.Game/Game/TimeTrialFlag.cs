@@ -27,6 +27,7 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
     private static TimeTrialFlag? _last;
     private static TimeTrialFlag? _current;
     private static SceneObject? _lastText;
+    private static int _chainWalk;
 
     public TimeTrialFlag? Previous;
     public TimeTrialFlag? Next;
@@ -48,6 +49,7 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
     private bool _collected;
     private bool _wasCurrent;
     private bool _visualEnabled;
+    private int _chainWalkSeen;
     private string _lastTimeID = string.Empty;
     private string _bestTimeID = string.Empty;
     private MaterialPropertyBlock? _props;
@@ -109,8 +111,12 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
     /// <summary>Turns on the visible stretch of the course from <paramref name="flag"/> up to the next link.</summary>
     public static void EnableChain(TimeTrialFlag? flag)
     {
-        for (var f = flag; f is not null; f = f.Next)
+        // A chain linked back onto itself would loop here for ever: each walk marks the flags it passes and ends
+        // at one it has already passed.
+        int walk = ++_chainWalk;
+        for (var f = flag; f is not null && f._chainWalkSeen != walk; f = f.Next)
         {
+            f._chainWalkSeen = walk;
             f._visualEnabled = true;
             f.UpdateVisuals();
             if (f.IsEntranceLink || f.Hole is not null || f.Teleporter is not null)
@@ -226,7 +232,7 @@ public sealed class TimeTrialFlag : TriggerOnPlayerTrigger
         {
             walk = previous;
             steps++;
-            if (ReferenceEquals(walk, Current) || !walk.Exists() || walk._collected)
+            if (ReferenceEquals(walk, Current) || !walk.Exists() || walk._collected || ReferenceEquals(walk, flag))
                 break;
         }
         for (var f = walk; f is not null && !ReferenceEquals(f, flag); f = f.Next)

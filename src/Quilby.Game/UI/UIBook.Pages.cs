@@ -403,11 +403,21 @@ public partial class UIBook
         {
             if (StoryTextList[i] is not { } text || !text.Exists())
                 continue;
-            text.FullText = page.StoryText[i];
+            text.FullText = StoryLine(page.StoryText[i]);
             text.SharedTriggerOnStart = string.Format(CultureInfo.InvariantCulture, "story_{0}_{1}", _currentIndex, i);
             text.AudioEventOnStart = StoryLineSound(_currentIndex, i);
             text.Enabled = i == 0;
         }
+    }
+
+    /// <summary>A story line names its text in the language files; a line that is no key there is shown as written.</summary>
+    public static string StoryLine(string? line)
+    {
+        if (string.IsNullOrEmpty(line))
+            return "";
+        return Localization.ActiveLanguage is { } language && language.TryGetString(line, out string? text) && !string.IsNullOrEmpty(text)
+            ? text
+            : line;
     }
 
     private void UpdateStoryControls()

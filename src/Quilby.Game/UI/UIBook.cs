@@ -329,13 +329,13 @@ public partial class UIBook : Element
                 return;
             if (pop.Exists())
                 pop.DoScale(false);
-            GameDB.CreatePrefab(CostumeMenuPrefab, System.Numerics.Vector3.Zero);
+            UIPlacement.PlaceInView(GameDB.CreatePrefab(CostumeMenuPrefab, System.Numerics.Vector3.Zero));
             return;
         }
         if (map.StartKey.WasPressed && !_shouldLoadLevel && !_loadingPreview)
         {
             if (SceneObject.FindFirst<UIPause>() is null)
-                GameDB.CreatePrefab(OptionsMenuPrefab, System.Numerics.Vector3.Zero);
+                UIPlacement.PlaceInView(GameDB.CreatePrefab(OptionsMenuPrefab, System.Numerics.Vector3.Zero));
             return;
         }
         float value = map.HorizontalAxis.Value;

@@ -33,6 +33,7 @@ public class UIControllerMissing : Behaviour
         if (instance?.GetComponent<UIControllerMissing>() is { } overlay)
         {
             overlay.ShowMissingHardwareText(missingController, missingHeadset);
+            UIPlacement.PlaceInView(instance);
             EffectUtil.PlayEffect(overlay, overlay.ShowScreenEffect, false, false);
         }
         return instance;

@@ -51,6 +51,8 @@ public partial class UILoadingScreen : Behaviour
 
     private Vector3 _scoreTextScale = Vector3.One;
     private bool _started;
+    private ViewPlacement _placement;
+    private bool _placed;
 
     public LoadingScreenState State { get; private set; }
 
@@ -86,6 +88,8 @@ public partial class UILoadingScreen : Behaviour
         SetText(OldLifeText, "");
         SetText(ScoreText, UIGameFlow.CurrentScore.ToString(CultureInfo.InvariantCulture));
         SetHeadTexture(false);
+        // Made once at the origin for the whole run: it must come to wherever the player now looks.
+        _placed = UIPlacement.TryPlaceInView(SceneObject, out _placement);
     }
 
     public void SetHeadTexture(bool angry)
@@ -148,6 +152,13 @@ public partial class UILoadingScreen : Behaviour
     }
 
     protected override void OnStart() => StartIfNotStarted();
+
+    // The next scene's camera replaces the one the screen was placed by while it shows across the load.
+    protected override void OnLateUpdate()
+    {
+        if (_placed && State != LoadingScreenState.Hidden)
+            UIPlacement.KeepInView(SceneObject, _placement);
+    }
 
     protected override void OnDisable()
     {

@@ -50,6 +50,8 @@ public class UIYorN : Behaviour
             return null;
         }
         dialog.SetTexts(title, message, yes, no);
+        // Measured with its texts set: a modal dialog must be seen to be answered.
+        UIPlacement.PlaceInView(instance);
         dialog._onYes = onYes;
         dialog._onNo = onNo;
         return dialog;

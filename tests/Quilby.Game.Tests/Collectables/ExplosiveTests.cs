@@ -194,4 +194,24 @@ public sealed class ExplosiveTests : IDisposable
         SceneObject.FindAll(bombs);
         Assert.Equal(3, bombs.Count);
     }
+
+    [Fact]
+    public void BomberBomb_TouchingTwoEnemiesInOneStep_OrAfterItsFuse_BlastsOnce()
+    {
+        var wall = MakeBody("Wall", new Vector3(0, 10, 1.5f), gravity: false);
+        var heard = Listen(wall);
+        var bomb = SceneObject.Create("Bomb", new Vector3(0, 10, 0), Quaternion.Identity).AddComponent<DragonBomberBombController>();
+        var first = SceneObject.Create("Grunt", new Vector3(0, 10, -1), Quaternion.Identity);
+        first.Tag = "Enemy";
+        var second = SceneObject.Create("Grunt2", new Vector3(0, 10, -1), Quaternion.Identity);
+        second.Tag = "Enemy";
+        _world.Step();
+
+        bomb.Explode();
+        bomb.OnTriggerEnter(first.AddComponent<SphereCollider>());
+        bomb.OnTriggerEnter(second.AddComponent<SphereCollider>());
+
+        Assert.Equal(["damage"], heard);
+        Assert.True(bomb.HasExploded);
+    }
 }

@@ -85,4 +85,24 @@ public sealed class TimedSequenceTests : IDisposable
         Assert.False(challenge.Exists());
         Assert.True(item.ActiveSelf);
     }
+
+    [Fact]
+    public void TheLastItem_CollectedJustBeforeTheDeadline_StillRevealsTheReward()
+    {
+        var reward = new SceneObject("Chest");
+        var challenge = MakeChallenge(new Vector3(1, 0, 0), new Vector3(2, 0, 0));
+        challenge.Reward = reward;
+        challenge.SceneObject.SetActive(true);
+        _world.Step();
+        float deadline = challenge.GetTotalDuration();
+
+        // The reward waits RewardDelay (0.1 s) after the last pick-up; the deadline falls inside that wait.
+        _world.Host.RunFor(deadline - 0.07f);
+        foreach (var item in challenge.SequenceItems.ToArray())
+            SceneObject.Destroy(item);
+        _world.Host.RunFor(0.3f);
+
+        Assert.True(reward.ActiveSelf, "the deadline removed a challenge that was already won");
+        Assert.False(challenge.Exists());
+    }
 }

@@ -177,7 +177,7 @@ public class ByteColourAndLayerMaskTests
     [InlineData("\"4294967295\"")]
     [InlineData("[1, 2]")]
     [InlineData("{}")]
-    public void LayerMask_ThatDoesNotParse_ReadsAsNoLayers_UnloggedButCounted(string value)
+    public void LayerMask_ThatDoesNotParse_KeepsItsDefault_UnloggedButCounted(string value)
     {
         using var log = new LogCapture();
         var back = new MaskHolder();
@@ -185,8 +185,8 @@ public class ByteColourAndLayerMaskTests
 
         Serialization.DeserializeObject(back, GameDB.ParseJSON("{\"Layers\": " + value + ", \"Culling\": " + value + "}", true));
 
-        Assert.Equal(0, back.Layers.Value);
-        Assert.Equal(0, back.Culling);
+        Assert.Equal(~0, back.Layers.Value);
+        Assert.Equal(~0, back.Culling);
         Assert.Equal(failuresBefore + 2, Serialization.ReadFailures);
         Assert.Empty(log.Errors);
     }

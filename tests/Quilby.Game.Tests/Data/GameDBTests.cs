@@ -33,7 +33,20 @@ public class GameDBTests
         scope.Write("StreamingAssets/tally.json", "{\"a\": 1}");
 
         Assert.NotNull(GameDB.LoadJSONAsset("tally.json"));
-        Assert.Contains(scope.Host.Log.Entries, e => e.Message.StartsWith("LoadFile returned = {\"a\": 1}", StringComparison.Ordinal));
+        Assert.Contains(scope.Host.Log.Entries, e => e.Message.StartsWith("LoadFile returned = 8 characters from ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LoadStringAsset_LogsTheSizeAndFirstLine_NotTheWholeText()
+    {
+        string text = "{\"levels\": [\n" + string.Concat(Enumerable.Repeat("    \"Forest_01\",\n", 500)) + "    \"End\"]}";
+        using var scope = new ContentScope(("StreamingAssets/levels.json", text));
+
+        Assert.Equal(text, GameDB.LoadStringAsset("levels.json"));
+
+        var entry = Assert.Single(scope.Host.Log.Entries, e => e.Message.StartsWith("LoadFile returned", StringComparison.Ordinal));
+        Assert.StartsWith($"LoadFile returned = {text.Length} characters from ", entry.Message, StringComparison.Ordinal);
+        Assert.EndsWith("levels.json: {\"levels\": [", entry.Message, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -97,12 +97,19 @@ public class MemberReadingTests
         Assert.Equal(Toppings.None, holder.Toppings);
     }
 
-    [Fact]
-    public void VectorNode_UsesItsFirstElements_AndNonNumericOnesReadAsZero()
+    [Theory]
+    [InlineData("[1, 2, 3, 4]", 1f, 2f, 3f)]
+    [InlineData("[1, \"x\", 3, 4]", 7f, 7f, 7f)]
+    [InlineData("[1, NaN, 3]", 7f, 7f, 7f)]
+    [InlineData("[1, 2, \"-Infinity\"]", 7f, 7f, 7f)]
+    [InlineData("[1, [2], 3]", 7f, 7f, 7f)]
+    public void VectorNode_UsesItsFirstElements_AndOneThatIsNoFiniteNumberKeepsTheDefault(string node, float x, float y, float z)
     {
-        var holder = Read<ValueHolder>("{\"Position\": [1, \"x\", 3, 4]}");
+        var holder = new ValueHolder { Position = new(7f) };
 
-        Assert.Equal(new System.Numerics.Vector3(1, 0, 3), holder.Position);
+        Serialization.DeserializeObject(holder, GameDB.ParseJSON("{\"Position\": " + node + "}", true));
+
+        Assert.Equal(new System.Numerics.Vector3(x, y, z), holder.Position);
     }
 
     [Fact]

@@ -126,6 +126,9 @@ public class PersistentRecordTests
     [InlineData("{\"Lives\": 2, \"PlayerName\": [\"Zoë\"]}")]
     [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"ExtraData\": {\"best\": {\"value\": \"12\"}}}}}")]
     [InlineData("{\"Lives\": 2, \"Items\": {\"key_1\": {\"collected\": true}}}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"BestTime\": \"NaN\"}}}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"LastTime\": -Infinity}}}")]
+    [InlineData("{\"Lives\": 2, \"Levels\": {\"intro\": {\"BestTime\": 1e39}}}")]
     public void PartlyUnreadableSave_Loads_ButIsKeptAsideBeforeTheNextSave(string content)
     {
         using var scope = new StorageScope();
@@ -143,7 +146,7 @@ public class PersistentRecordTests
     [Theory]
     [InlineData("{}")]
     [InlineData("{\"lives\": 2, \"LEVELS\": {\"Intro\": {\"bestTime\": 12.5, \"ExtraData\": {\"a\": \"1\"}}}, \"Unknown\": [1]}")]
-    [InlineData("{\"Levels\": {\"a\": {\"BestTime\": \"NaN\", \"LastTime\": \"-Infinity\", \"ExtraData\": {\"none\": {}}}}}")]
+    [InlineData("{\"Levels\": {\"a\": {\"BestTime\": \"12.5\", \"LastTime\": -1E-05, \"ExtraData\": {\"none\": {}}}}}")]
     public void ReadableSave_IsNotCopiedAside(string content)
     {
         using var scope = new StorageScope();
@@ -326,15 +329,26 @@ public class PersistentRecordTests
         Assert.Contains("\"Nickname\": \"kept\"", Encoding.UTF8.GetString(StorageScope.ReadFile("Profile_1")), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string> RecordNames => new()
+    {
+        { "Profile_2", "Profile_2" },
+        { "../x", "Profile_1" },
+        { "/etc/passwd", "Profile_1" },
+        { "a/b", "Profile_1" },
+        { "C:\\x", "Profile_1" },
+        { "", "Profile_1" },
+        { ".", "Profile_1" },
+        { "Profile\0_2", "Profile_1" },
+        { "Profile_2\n", "Profile_1" },
+        { "Profile\u007f2", "Profile_1" },
+        { new string('p', 256), "Profile_1" },
+        { new string('\u00e9', 101), "Profile_1" },
+        { new string('p', 200), new string('p', 200) },
+    };
+
     [Theory]
-    [InlineData("Profile_2", "Profile_2")]
-    [InlineData("../x", "Profile_1")]
-    [InlineData("/etc/passwd", "Profile_1")]
-    [InlineData("a/b", "Profile_1")]
-    [InlineData("C:\\x", "Profile_1")]
-    [InlineData("", "Profile_1")]
-    [InlineData(".", "Profile_1")]
-    public void RecordName_MustBePlain_OtherwiseTheFallbackIsUsed(string name, string expected)
+    [MemberData(nameof(RecordNames))]
+    public void RecordName_MustBePlain_OtherwiseTheFallbackIsUsed_AndSaved(string name, string expected)
     {
         using var scope = new StorageScope();
 
@@ -343,6 +357,57 @@ public class PersistentRecordTests
         Assert.Equal(expected, record.SourceFile);
         Assert.Equal(StorageScope.PathOf("") + expected, record.FullPath);
         Assert.Equal(name == expected ? 0 : 1, scope.Host.Log.Errors.Count(e => e.Message.Contains("Profile_1", StringComparison.Ordinal)));
+        Assert.True(record.SaveToFile());
+        Assert.True(File.Exists(StorageScope.PathOf(expected)));
+    }
+
+    // Values that cannot be read, in the settings and the save: the member keeps its default, which the next
+    // save writes (never 0 or NaN), and the file as it was is kept aside first.
+    [Theory]
+    [InlineData("PersistentSettings", "{\"SoundVolume\": \"loud\", \"MusicVolume\": 0.5}", "\"SoundVolume\": 0.85,")]
+    [InlineData("PersistentSettings", "{\"SoundVolume\": [1], \"MusicVolume\": 0.5}", "\"SoundVolume\": 0.85,")]
+    [InlineData("PersistentSettings", "{\"SoundVolume\": NaN, \"MusicVolume\": 0.5}", "\"SoundVolume\": 0.85,")]
+    [InlineData("PersistentSettings", "{\"SoundVolume\": \"-Infinity\", \"MusicVolume\": 0.5}", "\"SoundVolume\": 0.85,")]
+    [InlineData("PersistentSettings", "{\"Quality\": {\"level\": 2}, \"MusicVolume\": 0.5}", "\"Quality\": -1,")]
+    [InlineData("PersistentSettings", "{\"CurrentLanguageName\": [\"French\"], \"MusicVolume\": 0.5}", "\"CurrentLanguageName\": \"English\"")]
+    [InlineData("Profile_1", "{\"Lives\": \"five\", \"Shimmers\": 3}", "\"Lives\": 5,")]
+    [InlineData("Profile_1", "{\"Lives\": [3], \"Shimmers\": 3}", "\"Lives\": 5,")]
+    [InlineData("Profile_1", "{\"Lives\": 4.5, \"Shimmers\": 3}", "\"Lives\": 5,")]
+    [InlineData("Profile_1", "{\"Shimmers\": 3, \"Levels\": {\"intro\": {\"New\": {}, \"HighScore\": 9}}}", "\"New\": true,")]
+    [InlineData("Profile_1", "{\"Shimmers\": 3, \"Levels\": {\"intro\": {\"BestTime\": \"NaN\", \"HighScore\": 9}}}", "\"BestTime\": 0,")]
+    public void UnreadableValue_TakesTheMembersDefault_WhichIsSaved_AfterTheFileIsKeptAside(string file, string content, string written)
+    {
+        using var scope = new StorageScope();
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        StorageScope.WriteFile(file, original);
+
+        JSONPersistenceRecord record = file == PersistentSettings.DefaultFileName ? new PersistentSettings() : JSONPersistenceRecord.Create<SaveFile>(file);
+        if (record is PersistentSettings settings)
+            settings.OnStaticDataLoad();
+        else
+            Assert.True(record.LoadFromFile());
+        Assert.True(record.SaveToFile());
+
+        string saved = Encoding.UTF8.GetString(StorageScope.ReadFile(file));
+        Assert.Contains(written, saved, StringComparison.Ordinal);
+        Assert.Contains(record is PersistentSettings ? "\"MusicVolume\": 0.5," : "\"Shimmers\": 3,", saved, StringComparison.Ordinal);
+        Assert.DoesNotContain("NaN", saved, StringComparison.Ordinal);
+        Assert.Equal(original, StorageScope.ReadFile(file + FileStore.CorruptSuffix));
+    }
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    public void ExtraValue_ThatIsNoFiniteNumber_ReadsAsTheDefault(string text)
+    {
+        using var log = new LogCapture();
+        var level = new LevelProgressionRecord();
+        level.SetString("time_trial_best_time", text);
+
+        Assert.Equal(0f, level.GetValue("time_trial_best_time", 0f));
+        Assert.Equal(-1d, level.GetValue("time_trial_best_time", -1d));
+        Assert.Equal(2, log.Errors.Count);
     }
 
     [Fact]

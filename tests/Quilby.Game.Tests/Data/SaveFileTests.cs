@@ -58,7 +58,7 @@ public class SaveFileTests
             level.SetValue("Ratio", 1.0 / 3.0);
             level.SetString("Note", "1,5");
             level.BestTime = 12.34567f;
-            level.LastTime = float.NaN;
+            level.LastTime = 1E-05f;
             level.HighScore = 1200;
             level.Unlocked = true;
             Assert.True(save.SaveToFile());

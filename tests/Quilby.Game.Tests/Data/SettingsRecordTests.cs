@@ -42,8 +42,45 @@ public class SettingsRecordTests
     [Theory]
     [InlineData("Profile_1", "Profile_1_TutorialEvents")]
     [InlineData("Profile_2", "Profile_2_TutorialEvents")]
-    public void TutorialFile_IsNamedAfterTheProfile(string profile, string fileName) =>
+    [InlineData("", "Profile_1_TutorialEvents")]
+    [InlineData(".", "Profile_1_TutorialEvents")]
+    [InlineData(null, "Profile_1_TutorialEvents")]
+    [InlineData("../x", "Profile_1_TutorialEvents")]
+    [InlineData("Profile\0_2", "Profile_1_TutorialEvents")]
+    [InlineData("Profile_1234567890123456789012345678901234567890123456789012345678", "Profile_1_TutorialEvents")]
+    public void TutorialFile_IsNamedAfterTheProfile_OrTheFallbackProfileAsTheSaveIs(string? profile, string fileName) =>
         Assert.Equal(fileName, TutorialEvents.FileNameFor(profile));
+
+    // Names that every record named after the profile would fail on or refuse, and a number for a name.
+    public static TheoryData<string> BadProfiles => new()
+    {
+        "\"\"",
+        "\".\"",
+        "\"../Profile_2\"",
+        "\"Profile\\u0000_2\"",
+        "\"Profile_2\\n\"",
+        "\"" + new string('p', 300) + "\"",
+        "[\"Profile_2\"]",
+        "{}",
+        "{\"name\": \"Profile_2\"}",
+    };
+
+    [Theory]
+    [MemberData(nameof(BadProfiles))]
+    public void Settings_WithAProfileNoRecordCanBeNamedAfter_UseTheFallbackProfile_AndKeepTheFileAside(string profile)
+    {
+        using var scope = new StorageScope();
+        byte[] original = Encoding.UTF8.GetBytes("{\"SoundVolume\": 0.5, \"CurrentSaveProfile\": " + profile + "}");
+        StorageScope.WriteFile("PersistentSettings", original);
+        var settings = new PersistentSettings();
+
+        settings.OnStaticDataLoad();
+
+        Assert.Equal("Profile_1", settings.CurrentSaveProfile);
+        Assert.Equal(0.5f, settings.SoundVolume);
+        Assert.Equal(original, StorageScope.ReadFile("PersistentSettings" + Quilby.Engine.Platform.Files.FileStore.CorruptSuffix));
+        Assert.Equal("Profile_1_TutorialEvents", TutorialEvents.FileNameFor(settings.CurrentSaveProfile));
+    }
 
     [Fact]
     public void TutorialRecord_OfARefusedProfile_NeverWritesIntoTheSave()

@@ -242,4 +242,14 @@ public sealed class TimeTrialTests : IDisposable
         Assert.False(TimeTrialModeController.Paused);
         Assert.False(ring.SceneObject.Exists());
     }
+
+    [Fact]
+    public void AChainLinkedBackOntoItself_IsTurnedOnOnce_AndTheWalkEnds()
+    {
+        _flags[3].SetNext(_flags[0]);
+        _flags[0].Previous = _flags[3];
+
+        TimeTrialFlag.EnableChain(_flags[1]);
+        Assert.All(_flags, f => Assert.True(f.VisualEnabled));
+    }
 }

@@ -66,7 +66,7 @@ public sealed class LanguageInfo : Behaviour
     {
         if (IsInstalled(languageName))
             return languageName!;
-        EngineLog.Error($"Language \"{languageName}\" is not installed; using {DefaultLanguageName}", category: Localization.LogCategory);
+        EngineLog.DataError($"Language \"{languageName}\" is not installed; using {DefaultLanguageName}", category: Localization.LogCategory);
         return DefaultLanguageName;
     }
 

@@ -14,23 +14,32 @@ internal static class FloatArrays
         return array;
     }
 
-    /// <summary>Reads the first <paramref name="values"/>.Length elements; a non-numeric element reads as 0.</summary>
+    /// <summary>
+    /// Reads the first <paramref name="values"/>.Length elements; false when there are fewer (logged), or when
+    /// one is not a finite number (counted as an unreadable value), so that the member keeps its value.
+    /// </summary>
     public static bool TryRead(JsonNode? node, Type dataType, Span<float> values)
     {
         if (node is not JsonArray array)
         {
-            EngineLog.Error($"Node for {dataType} is not a JSONArray!", category: DataLog.Category);
+            EngineLog.DataError($"Node for {dataType} is not a JSONArray!", category: DataLog.Category);
             return false;
         }
 
         if (array.Count < values.Length)
         {
-            EngineLog.Error($"Array count for {dataType} ({array.Count}) is < {values.Length}", category: DataLog.Category);
+            EngineLog.DataError($"Array count for {dataType} ({array.Count}) is < {values.Length}", category: DataLog.Category);
             return false;
         }
 
         for (int i = 0; i < values.Length; i++)
-            values[i] = (array[i] as JsonLeaf)?.AsFloat() ?? 0f;
+        {
+            if (array[i] is not JsonLeaf leaf || !leaf.TryGetFloat(out values[i]) || !float.IsFinite(values[i]))
+            {
+                Serialization.NoteUnreadableValue();
+                return false;
+            }
+        }
         return true;
     }
 }

@@ -2,7 +2,7 @@ using Quilby.Engine.Json;
 
 namespace Quilby.Game.Data;
 
-/// <summary>A 32-bit integer as its invariant decimal digits; unparsable text reads as 0.</summary>
+/// <summary>A 32-bit integer as its invariant decimal digits; unparsable text reads as 0, and a member keeps its value.</summary>
 public sealed class IntSerializer : ObjectSerializer<int>
 {
     public IntSerializer()

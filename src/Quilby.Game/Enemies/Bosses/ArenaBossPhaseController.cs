@@ -124,7 +124,13 @@ public class ArenaBossPhaseController : BossPhaseAction<ArenaBossPhaseController
         }
         while (true)
         {
-            if (lottery.TotalTickets <= 0)
+            bool stranded = lottery.TotalTickets > 0 && !AnyAnchor();
+            if (stranded)
+            {
+                // Nothing can ever be released without an anchor; waiting for a free slot would stall the phase.
+                Log.Error("Arena action has no spawn anchor, its remaining enemies are skipped: " + ActionName, this);
+            }
+            if (lottery.TotalTickets <= 0 || stranded)
             {
                 while (CountActive() > 0)
                     yield return new WaitForSeconds(CheckInterval);
@@ -143,6 +149,16 @@ public class ArenaBossPhaseController : BossPhaseAction<ArenaBossPhaseController
                 StartRoutine(Release(drawn.ToSpawn));
             yield return new WaitForSeconds(settings?.SpawnDelay ?? 0.5f);
         }
+    }
+
+    private bool AnyAnchor()
+    {
+        for (int i = 0; i < _spawns.Count; i++)
+        {
+            if (_spawns[i].SpawnAnchor.Exists())
+                return true;
+        }
+        return false;
     }
 
     private bool AnySlotFree()

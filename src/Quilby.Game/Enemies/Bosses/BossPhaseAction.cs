@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 
@@ -9,7 +10,7 @@ namespace Quilby.Game.Enemies.Bosses;
 /// </summary>
 public abstract class BossPhaseAction<T> : Element where T : class
 {
-    protected List<T> _phaseSettings = [];
+    [ContentField] protected List<T> _phaseSettings = [];
     public string _actionName = string.Empty;
     public LocalEvents? EventOverride;
     private bool _canceled;

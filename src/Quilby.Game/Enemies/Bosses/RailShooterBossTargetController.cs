@@ -1,3 +1,4 @@
+using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
 
@@ -8,6 +9,10 @@ public class RailShooterBossTargetController : Element
 {
     public FlashColorController? FlashColor;
     private bool _started;
+    private bool _lost;
+
+    /// <summary>True once this eye has counted toward the boss's defeat; it never counts again.</summary>
+    public bool IsLost => _lost;
 
     protected override void OnStart()
     {
@@ -18,7 +23,14 @@ public class RailShooterBossTargetController : Element
 
     protected override void OnDisable()
     {
-        if (_started)
-            HelperFunctions.FindComponentUpwards<RailShooterBossController>(this)?.OnEyeLost();
+        if (!_started || _lost || SceneManager.IsUnloading)
+            return;
+        // Only the eye itself being switched off or destroyed puts it out of action; a parent hidden for a
+        // cut-scene, or the scene going away, must not hand the player a free eye.
+        bool putOut = !Enabled || !SceneObject.ActiveSelf || IsBeingDestroyed || SceneObject.IsBeingDestroyed;
+        if (!putOut)
+            return;
+        _lost = true;
+        HelperFunctions.FindComponentUpwards<RailShooterBossController>(this)?.OnEyeLost();
     }
 }

@@ -84,7 +84,8 @@ public class SwampMonsterController : Element
         StaticCoroutine.Do(() =>
         {
             CelebrationStarted = true;
-            Quilby.Game.Game.Game.ActiveMode?.CompleteSegment();
+            // Not the score-screen ending: an arena with an exit progress-loads through it, one without runs the level end.
+            Quilby.Game.Game.Game.ActiveMode?.CompleteSegment(false);
         }, CelebrationBeginDelay);
         Score.IncrementScore(KillPoints);
     }

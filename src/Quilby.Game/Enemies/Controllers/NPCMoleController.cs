@@ -83,7 +83,13 @@ public class NPCMoleController : NPCControllerElement
         Events.AddExplicitReceiver<NPCStateChangedEvent>(OnNpcStateChanged);
         RendererScratch.Clear();
         SceneObject.GetComponentsInChildren(RendererScratch, true);
-        _renderers.AddRange(RendererScratch);
+        // The warning disc is shown exactly while the body is hidden, so it must stay out of the hidden set.
+        var danger = DangerVisual.Exists() ? DangerVisual!.Transform : null;
+        for (int i = 0; i < RendererScratch.Count; i++)
+        {
+            if (danger is null || !RendererScratch[i].Transform.IsChildOf(danger))
+                _renderers.Add(RendererScratch[i]);
+        }
         RendererScratch.Clear();
         OnStateChange(false);
         MakeIdleMound();

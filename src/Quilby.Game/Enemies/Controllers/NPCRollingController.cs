@@ -190,13 +190,23 @@ public class NPCRollingController : NPCControllerElement, ICollisionReceiver
                 new DamageEvent(npc.SceneObject, collision.SceneObject, 1, DamageType.Default, true));
             if (received && StunSelfWhenDamaging)
                 npc.StunFor(SelfStunDuration, false);
-            EffectUtil.PlayEffect(this, ChargeHitEffect, false, false);
+            PlayChargeHitEffect(contact.Point, contact.Normal);
             SetTrigger(npc, _impactTrigger);
             SelfStun(npc);
             Charging = false;
             BounceBack(1f);
             return;
         }
+    }
+
+    private void PlayChargeHitEffect(Vector3 point, Vector3 normal)
+    {
+        if (string.IsNullOrEmpty(ChargeHitEffect))
+            return;
+        // At the wall, facing out of it: played at the roller it would burst inside the enemy's own body.
+        var effect = EffectUtil.PlayEffectAt(this, ChargeHitEffect, point);
+        if (effect.Exists())
+            effect!.Transform.Rotation = RotationUtil.LookRotation(-normal);
     }
 
     private void BeginCharge()

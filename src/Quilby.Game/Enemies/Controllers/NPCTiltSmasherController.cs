@@ -56,6 +56,11 @@ public class NPCTiltSmasherController : NPCControllerElement
         });
         Events.AddExplicitReceiver<NPCStateChangedEvent>(OnNpcStateChanged);
         Events.AddExplicitReceiver<ProjectilePunchEvent>(OnPunch);
+        if (UsePool)
+        {
+            LimitedPrefabPool.GetPool(HeadLaunchPrefab, PoolSize)?.Fill();
+            LimitedPrefabPool.GetPool(HeadSquishPrefab, PoolSize)?.Fill();
+        }
     }
 
     public bool CheckAttacking()
@@ -133,7 +138,9 @@ public class NPCTiltSmasherController : NPCControllerElement
         if (HeadTransform.Exists() && HeadTransform!.SceneObject.GetComponent<Collider>() is { } headCollider)
             headCollider.Enabled = false;
         float scale = (HeadCenterTransform!.TransformPoint(Vector3.One) - HeadCenterTransform.Position).Length() / 1.732f;
-        var head = SceneObject.Instantiate(template, HeadCenterTransform.Position, HeadCenterTransform.Rotation);
+        var head = UsePool
+            ? LimitedPrefabPool.GetPooledObject(template, HeadCenterTransform.Position, HeadCenterTransform.Rotation, true, PoolSize)
+            : SceneObject.Instantiate(template, HeadCenterTransform.Position, HeadCenterTransform.Rotation);
         if (head is null)
             return null;
         head.SetActive(true);
@@ -158,12 +165,17 @@ public class NPCTiltSmasherController : NPCControllerElement
     private void Vanish(SceneObject head, float delay)
     {
         var effect = HeadPoofEffect;
+        bool pooled = UsePool;
         StaticCoroutine.Do(() =>
         {
             if (!head.Exists())
                 return;
             EffectUtil.PlayEffect(head.Transform, effect, false, false);
-            SceneObject.Destroy(head);
+            // A pooled head goes back to its pool by being switched off; destroying it would drain the pool.
+            if (pooled)
+                head.SetActive(false);
+            else
+                SceneObject.Destroy(head);
         }, delay);
     }
 

@@ -69,7 +69,21 @@ public class NPCSwapOnHit : NPCModifier
         _hit = true;
         if (SwapDelay > 0f)
         {
-            HelperFunctions.DelayAction(this, DoSwap, SwapDelay);
+            // On death the enemy's object goes at the end of this frame and takes its routines with it, so the
+            // delayed swap waits on the long-lived host and gives up only if the scene itself has gone.
+            if (NPC is { IsAlive: false })
+            {
+                var scene = SceneObject.Scene;
+                StaticCoroutine.Do(() =>
+                {
+                    if (scene is { IsLoaded: true })
+                        DoSwap();
+                }, SwapDelay);
+            }
+            else
+            {
+                HelperFunctions.DelayAction(this, DoSwap, SwapDelay);
+            }
             if (!string.IsNullOrEmpty(SwapAnimationTrigger))
                 SceneObject.GetComponentInChildren<Animator>(true)?.SetTrigger(SwapAnimationTrigger);
         }
@@ -79,15 +93,26 @@ public class NPCSwapOnHit : NPCModifier
         }
     }
 
+    private void PlaySwapEffect(string? effect, Vector3 position)
+    {
+        if (string.IsNullOrEmpty(effect))
+            return;
+        if (this.Exists())
+            EffectUtil.PlayEffect(this, effect);
+        else
+            Effect.Play(effect, null, position, false, false);
+    }
+
     public void DoSwap()
     {
         var position = Transform.TransformPoint(LocalOffset);
         var rotation = Transform.Rotation;
-        EffectUtil.PlayEffect(this, SwapEffect);
-        EffectUtil.PlayEffect(this, SwapEffect2);
+        // A modifier that outlived its enemy still reads its last pose; its effects play where it was.
+        PlaySwapEffect(SwapEffect, position);
+        PlaySwapEffect(SwapEffect2, position);
         var npc = NPC;
-        if (npc is not null)
-            SceneObject.Destroy(npc.SceneObject);
+        if (npc.Exists())
+            SceneObject.Destroy(npc!.SceneObject);
         if (ToSpawn is null)
             return;
         var copy = SceneObject.Instantiate(ToSpawn, position, rotation);

@@ -1,3 +1,5 @@
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
 
@@ -18,6 +20,13 @@ public class NPCWobbleOnTailSwipe : NPCModifier
         var visual = npc.Visual;
         visual.TriggerAnim(visual.AnimationWobbleTriggerName);
         EffectUtil.PlayEffect(visual, visual.WobbleEffect);
-        // The hero's kick effect at the contact arrives with the hero's effects.
+        // The swipe lands without its usual knockback, so the hero's kick burst is the only sign the hit connected.
+        var hero = evt.Controller;
+        if (hero.Exists())
+        {
+            var from = hero.Transform.Position;
+            var toward = VectorUtil.SafeNormalize(Transform.Position - from);
+            hero.DoKickEffectAt(SceneObject, from + toward);
+        }
     }
 }

@@ -4,8 +4,8 @@ using Quilby.Game.Player;
 namespace Quilby.Game.Level;
 
 /// <summary>
-/// A hazard volume heard through the hero's trigger report: a lethal one kills the hero, another one hurts it by
-/// one point of its damage type. Placed thorns did nothing at all while the handler was empty.
+/// A hazard that acts on the hero's trigger touches on its entity: a lethal one kills the hero whatever its
+/// invulnerability, any other sends it one <see cref="DamageEvent"/> of its kind. Tail swipes never count.
 /// </summary>
 public class KillPlayerOnTrigger : Element
 {
@@ -14,9 +14,10 @@ public class KillPlayerOnTrigger : Element
 
     protected override void OnCreate() => LocalEventsHelper.ListenForEvent<PlayerTriggerEvent>(this, OnPlayerTrigger, true);
 
+    // Left empty, the hero passed through thorns unharmed; the fields say what a touch does.
     private void OnPlayerTrigger(PlayerTriggerEvent evt)
     {
-        if (!Enabled || evt.Controller is not { } hero || hero.IsDead)
+        if (!Enabled || evt.IsTailSwipe || evt.Controller is not { } hero || hero.IsDead)
             return;
         if (AlwaysLethal)
         {

@@ -48,15 +48,9 @@ public class SignalSwitch : Element
     protected override void OnStart()
     {
         Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerCollision);
-        if (_on != _reallyOn)
-        {
-            _reallyOn = _on;
-            OnStateChange();
-        }
-        else
-        {
-            UpdateAnimatorValues();
-        }
+        // A switch set on in the scene announces it on its first frame, not here: listeners whose start hook
+        // comes after this one in the same load would miss the signal and their door would never open.
+        UpdateAnimatorValues();
     }
 
     protected override void OnUpdate()

@@ -5,7 +5,10 @@ using Quilby.Game.Player;
 
 namespace Quilby.Game.Level;
 
-/// <summary>Sinks by a fixed offset a while after the hero touches it and, optionally, rises back after a wait.</summary>
+/// <summary>
+/// Sinks by a fixed offset a while after the hero touches it and, optionally, rises back after a wait to be touched
+/// again; one that does not rise sinks once.
+/// </summary>
 public class PlatformSinking : QM.Platform
 {
     public float _sinkDelay = 2f;
@@ -46,9 +49,10 @@ public class PlatformSinking : QM.Platform
         _tween = sequence;
     }
 
+    // A platform that never rises stays spent at the bottom; re-arming it sank it a further offset on every touch.
     private void OnSequenceComplete()
     {
-        _triggered = false;
+        _triggered = !_canRiseAgain;
         _tween = default;
     }
 

@@ -28,6 +28,7 @@ public class TeleportPlatform : TriggerOnPlayerTrigger, ITimeTrialLink
     public string TeleportInEffect = "Teleport_In";
 
     private bool _triggered;
+    private bool _fadedOut;
 
     public bool IsTriggered => _triggered;
 
@@ -37,6 +38,10 @@ public class TeleportPlatform : TriggerOnPlayerTrigger, ITimeTrialLink
     protected override void OnDisable()
     {
         base.OnDisable();
+        // Deactivated or destroyed mid-teleport, the routine ends without finishing: left set, the teleport flag
+        // blocked restarts and the way back to the book until the next load, and the hero stayed taken over.
+        if (_triggered && (IsBeingDestroyed || SceneObject.IsBeingDestroyed || !SceneObject.ActiveInHierarchy))
+            Abort();
         _triggered = false;
     }
 
@@ -87,6 +92,7 @@ public class TeleportPlatform : TriggerOnPlayerTrigger, ITimeTrialLink
         LevelEffects.Play(this, TeleportOutEffect);
         yield return Wait.Seconds(TeleportOutDelay);
         CameraMotor.Instance?.FadeOut(FadeDuration);
+        _fadedOut = true;
         yield return Wait.Seconds(FadeDuration);
         if (ToTrigger.Exists())
             ToTrigger!.ReleaseControl();
@@ -100,6 +106,7 @@ public class TeleportPlatform : TriggerOnPlayerTrigger, ITimeTrialLink
         LevelEffects.Play(TeleportTarget, TeleportInEffect);
         hero.Warp(target);
         CameraMotor.Instance?.FadeIn(FadeDuration);
+        _fadedOut = false;
         Finish();
     }
 
@@ -110,8 +117,18 @@ public class TeleportPlatform : TriggerOnPlayerTrigger, ITimeTrialLink
             flag.TriggerCollect(false);
     }
 
+    private void Abort()
+    {
+        if (ToTrigger.Exists())
+            ToTrigger!.ReleaseControl();
+        if (_fadedOut)
+            CameraMotor.Instance?.FadeIn(FadeDuration);
+        Finish();
+    }
+
     private void Finish()
     {
+        _fadedOut = false;
         _triggered = false;
         GameFlow.Teleporting = false;
     }
