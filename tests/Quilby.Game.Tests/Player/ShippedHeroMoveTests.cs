@@ -42,6 +42,24 @@ public sealed class ShippedHeroMoveTests
         Assert.True(twice > single, $"single {single}, double {twice}");
     }
 
+    [Theory]
+    [InlineData(1f / 90f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.06f)]
+    public void HeldJump_ReachesTheSameHeight_WhateverTheFrameLength(float frameDelta)
+    {
+        using var run = HeroCourse.Start();
+        run.Host.FrameDelta = frameDelta;
+        run.Step(10);
+        float ground = HeroCourse.Hero.Position.Y;
+        run.Hold(KeyCode.Space);
+        run.Step(3);
+        run.Until("the hero tops its arc", () => HeroCourse.Hero.Velocity.Y <= 0f, 200);
+        run.Release(KeyCode.Space);
+
+        Assert.InRange(HeroCourse.Hero.Position.Y - ground, HeroCourse.Hero.NormalJumpHeight - 0.3f, HeroCourse.Hero.NormalJumpHeight + 0.1f);
+    }
+
     [Fact]
     public void HoldingJumpWhileFalling_Glides_AtTheCappedFallSpeed()
     {
