@@ -60,6 +60,27 @@ public sealed class ShippedHeroMoveTests
         Assert.InRange(HeroCourse.Hero.Position.Y - ground, HeroCourse.Hero.NormalJumpHeight - 0.3f, HeroCourse.Hero.NormalJumpHeight + 0.1f);
     }
 
+    [Theory]
+    [InlineData(true, PlayerJumpType.Long)]
+    [InlineData(false, PlayerJumpType.Backflip)]
+    public void JumpWithStompHeld_IsALongJumpOnTheRun_AndABackflipFromACrouch(bool running, PlayerJumpType expected)
+    {
+        using var run = HeroCourse.Start();
+        if (running)
+        {
+            run.Hold(KeyCode.W);
+            run.Step(40);
+        }
+        run.Hold(KeyCode.Q);
+        run.Step(running ? 1 : 10);
+        run.Tap(KeyCode.Space);
+        run.Until("the hero jumps", () => HeroCourse.Hero.JumpType != PlayerJumpType.None, 10);
+
+        Assert.Equal(expected, HeroCourse.Hero.JumpType);
+        run.Release(KeyCode.Q);
+        run.Release(KeyCode.W);
+    }
+
     [Fact]
     public void HoldingJumpWhileFalling_Glides_AtTheCappedFallSpeed()
     {
