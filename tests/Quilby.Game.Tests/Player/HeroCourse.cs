@@ -36,8 +36,9 @@ public static class HeroCourse
 
     public static PlayerControllerElement Hero => LevelRun.Hero ?? throw new InvalidOperationException("no hero in the level");
 
-    public static string Template(int id, string template, Vector3 position, Vector3? scale = null) =>
-        $$"""{"id": {{id}}, "template": "{{template}}", "position": {{V(position)}}, "scale": {{V(scale ?? Vector3.One)}}}""";
+    /// <summary>A template placed as a level places it; overrides as in scene files, keyed by the template's component ids.</summary>
+    public static string Template(int id, string template, Vector3 position, Vector3? scale = null, string? overrides = null) =>
+        $$"""{"id": {{id}}, "template": "{{template}}", "position": {{V(position)}}, "scale": {{V(scale ?? Vector3.One)}}{{(overrides is null ? "" : ", \"overrides\": " + overrides)}}}""";
 
     /// <summary>A named solid block (the shipped island template) centred at the position.</summary>
     public static string Box(int id, string name, Vector3 position, Vector3 scale) =>

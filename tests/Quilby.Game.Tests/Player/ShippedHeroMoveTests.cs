@@ -82,6 +82,43 @@ public sealed class ShippedHeroMoveTests
     }
 
     [Fact]
+    public void PouncePad_JumpedOff_LaunchesTheHeroOntoItsPouncePoint()
+    {
+        using var run = HeroCourse.Start(
+            HeroCourse.Template(100, "Prefabs/Player/PouncePad", new(0f, 0f, 2f), overrides: """{"3": {"fields": {"TargetTag": "Ledge"}}}"""),
+            HeroCourse.Box(101, "Ledge", new(0f, 2.5f, 12f), new(3f, 1f, 3f)),
+            HeroCourse.Template(102, "Prefabs/Player/PouncePoint", new(0f, 3f, 12f), overrides: """{"2": {"fields": {"_tag": "Ledge"}}}"""));
+        run.Hold(KeyCode.W);
+        var pad = SceneObject.Find("PouncePad")!.GetComponent<PouncePad>()!;
+        run.Until("the hero stands on the pad", () => pad.IsPressed && HeroCourse.Hero.GroundTracker?.ContactCollider?.SceneObject == pad.SceneObject, 90);
+        // The player steers the flight: with the stick let go the air control stops it, held on it overshoots.
+        run.Tap(KeyCode.Space);
+        run.Until("the pad launches the hero", () => HeroCourse.Hero.JumpType == PlayerJumpType.ForcedJump, 30);
+        run.Until("the hero flies over the ledge", () => HeroCourse.Hero.Position.Z > 11.5f, 300);
+        run.Release(KeyCode.W);
+        run.Until("the hero lands", () => HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 300);
+
+        var landed = HeroCourse.Hero.Position;
+        Assert.True(Vector3.Distance(landed, new(0f, 3f, 12f)) < 1.5f, $"landed at {landed}");
+    }
+
+    [Fact]
+    public void FoxHole_WalkedInto_TakesTheHeroOutOfItsPartnerHole()
+    {
+        using var run = HeroCourse.Start(
+            HeroCourse.Template(100, "Prefabs/Player/FoxHole", new(0f, 0f, 4f), overrides: """{"3": {"fields": {"TargetTransform": {"ref": 101}}}}"""),
+            HeroCourse.Template(101, "Prefabs/Player/FoxHole", new(8f, 0f, 14f), overrides: """{"3": {"fields": {"CanBeEntered": false}}}"""));
+        var entry = SceneObject.Find("FoxHole")!.GetComponent<FoxHole>()!;
+        run.Hold(KeyCode.W);
+        run.Until("the hero dives into the hole", () => entry.CurrentAction == FoxHole.FoxHoleAction.Enter, 120);
+        run.Release(KeyCode.W);
+        Assert.True(HeroCourse.Hero.UnderExternalControl);
+        run.Until("the hero comes out of the other hole and takes input again",
+            () => Vector3.Distance(HeroCourse.Hero.Position, new(8f, 0f, 14f)) < 2f && !HeroCourse.Hero.UnderExternalControl
+                && HeroCourse.Hero.ControllerState == PlayerControllerState.Grounded, 600);
+    }
+
+    [Fact]
     public void HoldingJumpWhileFalling_Glides_AtTheCappedFallSpeed()
     {
         using var run = HeroCourse.Start(HeroCourse.Box(100, "Tower", new(0f, 5f, 3f), new(4f, 1f, 4f)));
