@@ -119,6 +119,44 @@ public sealed class ShippedHeroMoveTests
     }
 
     [Fact]
+    public void PointingSequence_StopsTheRunningHeroWhileItHasControl()
+    {
+        using var run = HeroCourse.Start("""
+            {"id": 100, "name": "Lookout", "position": [0, 1, 4], "components": [
+              {"type": "BoxCollider", "id": 101, "fields": {"IsTrigger": true, "Size": [6, 2, 1]}},
+              {"type": "PlayerPointingMovingObjectSequence", "id": 102, "fields": {"InitialMoveDuration": 1, "WaitBeforeResetDuration": 1}}]}
+            """);
+        var sequence = SceneObject.Find("Lookout")!.GetComponent<PlayerPointingMovingObjectSequence>()!;
+        run.Hold(KeyCode.W);
+        run.Until("the hero runs into the lookout", () => sequence.Triggered, 120);
+        run.Step(20);
+        var stoppedAt = HeroCourse.Hero.Position;
+        run.Step(30);
+
+        Assert.True(sequence.IsControllingPlayer);
+        Assert.True(Vector3.Distance(stoppedAt, HeroCourse.Hero.Position) < 0.05f, $"moved from {stoppedAt} to {HeroCourse.Hero.Position}");
+        run.Release(KeyCode.W);
+    }
+
+    [Fact]
+    public void StopVolume_StopsTheHeroDead_AndSetsItOnTheGround()
+    {
+        using var run = HeroCourse.Start("""
+            {"id": 100, "name": "Stop", "position": [0, 1, 4], "components": [
+              {"type": "BoxCollider", "id": 101, "fields": {"IsTrigger": true, "Size": [6, 2, 0.5]}},
+              {"type": "StopPlayerOnHit", "id": 102}]}
+            """);
+        run.Hold(KeyCode.W);
+        run.Until("the hero reaches the volume", () => HeroCourse.Hero.Position.Z > 3.2f, 120);
+        run.Step(1);
+        var v = HeroCourse.Hero.Velocity;
+        run.Release(KeyCode.W);
+
+        Assert.True(new Vector2(v.X, v.Z).Length() < 0.5f, $"velocity in the volume {v}");
+        Assert.InRange(HeroCourse.Hero.Position.Y, -0.05f, 0.1f);
+    }
+
+    [Fact]
     public void HoldingJumpWhileFalling_Glides_AtTheCappedFallSpeed()
     {
         using var run = HeroCourse.Start(HeroCourse.Box(100, "Tower", new(0f, 5f, 3f), new(4f, 1f, 4f)));
