@@ -210,6 +210,24 @@ public sealed class ShippedHeroMoveTests
     }
 
     [Fact]
+    public void TailSwipe_BreaksAPropThatBreaksOnSwipes()
+    {
+        // No shipped template breaks on a swipe yet: the prop is composed here from the shipped component.
+        using var run = HeroCourse.Start("""
+            {"id": 100, "name": "Urn", "position": [0, 0.5, 1.3], "components": [
+              {"type": "BoxCollider", "id": 101},
+              {"type": "MeshRenderer", "id": 102, "fields": {"Mesh": "Box", "Color": "#c08040"}},
+              {"type": "TriggerAnimationAndDestroySelfOnTailSwipe", "id": 103, "fields": {"SpawnCount": 2, "DestroyDuration": 0.5}}]}
+            """);
+        var urn = SceneObject.Find("Urn")!.GetComponent<TriggerAnimationAndDestroySelfOnTailSwipe>()!;
+        run.Step(10);
+        Assert.False(urn.Triggered);
+        run.Tap(KeyCode.F);
+        run.Until("the swipe breaks the urn", () => urn.Triggered, 40);
+        run.Until("the broken urn is gone", () => !urn.SceneObject.Exists(), 120);
+    }
+
+    [Fact]
     public void WallSlide_CapsTheFall_AndJumpLeavesAwayFromTheWall()
     {
         using var run = HeroCourse.Start(HeroCourse.Box(100, "Wall", new(0f, 5f, 1.5f), new(8f, 10f, 1f)));
