@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
@@ -155,6 +156,49 @@ public sealed class ShippedHeroMoveTests
         Assert.True(new Vector2(v.X, v.Z).Length() < 0.5f, $"velocity in the volume {v}");
         Assert.InRange(HeroCourse.Hero.Position.Y, -0.05f, 0.1f);
     }
+
+    [Fact]
+    public void Renderer_DrawsTheShoeAndCapeColours_AndTheHurtBlink()
+    {
+        using var run = HeroCourse.Start();
+        var visual = HeroCourse.Hero.Visual!;
+        var body = HeroCourse.Hero.Transform.Find("Visual/Body")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var shoe = HeroCourse.Hero.Transform.Find("Visual/ShoeLeft")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var cape = HeroCourse.Hero.Transform.Find("Visual/Body/Cape")!.SceneObject.GetComponent<MeshRenderer>()!;
+        run.Step(2);
+        var calm = DrawnColor(run, body);
+        AssertColor(visual.DefaultShoeColor, DrawnColor(run, shoe));
+        AssertColor(visual.DefaultCapeColor, DrawnColor(run, cape));
+
+        run.Place("Prefabs/Enemies/Grunt", HeroCourse.Hero.Position + new Vector3(0f, 0.5f, 3f));
+        run.Until("the hero's spawn protection ends", () => !HeroCourse.Hero.Invulnerable, 300);
+        run.Hold(KeyCode.W);
+        run.Until("the grunt hurts the hero", () => visual.IsBlinking, 240);
+        run.Release(KeyCode.W);
+        float brightest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            run.Step();
+            brightest = MathF.Max(brightest, DrawnColor(run, body).G - calm.G);
+        }
+
+        Assert.True(brightest > 0.05f, $"the blink never brightened the body (calm {calm})");
+    }
+
+    private static Color DrawnColor(LevelRun run, Renderer renderer)
+    {
+        var draws = run.Renderer.Draws;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            if (draws[i].RendererId == renderer.InstanceId)
+                return draws[i].Color;
+        }
+        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
+    }
+
+    private static void AssertColor(Color expected, Color actual) =>
+        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.02f,
+            $"expected {expected}, drawn {actual}");
 
     [Fact]
     public void HoldingJumpWhileFalling_Glides_AtTheCappedFallSpeed()
