@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.Diagnostics.CodeAnalysis;
+using Quilby.Engine.Platform.Files;
 
 namespace Quilby;
 
@@ -44,27 +46,32 @@ internal sealed class CommandLine
                 error = "--screenshot needs a window; it cannot be used with --headless";
                 return null;
             }
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(screenshot));
+            if (!TryFullPath("--screenshot", "a file name", screenshot, out string? full, out error))
+                return null;
+            string? folder = Path.GetDirectoryName(full);
             if (folder is null || !Directory.Exists(folder))
             {
                 error = $"--screenshot: folder of '{screenshot}' does not exist";
                 return null;
             }
+            if (Directory.Exists(full))
+            {
+                error = $"--screenshot: '{screenshot}' is a folder";
+                return null;
+            }
         }
         string? input = result.GetValue(_input);
-        if (input is not null && !IsReadable(input))
-        {
-            error = $"--input: cannot read '{input}'";
+        if (input is not null && !IsReadable(input, out error))
             return null;
-        }
         string? scene = result.GetValue(_scene);
         if (scene is { Length: 0 })
         {
             error = "--scene needs a scene name";
             return null;
         }
-        string data = result.GetValue(_data) ?? DefaultDataFolder();
-        return new LaunchOptions(scene, headless, frames, input, screenshot, Path.GetFullPath(data));
+        if (!TryFullPath("--data", "a folder", result.GetValue(_data) ?? DefaultDataFolder(), out string? data, out error))
+            return null;
+        return new LaunchOptions(scene, headless, frames, input, screenshot, data);
     }
 
     /// <summary>$XDG_DATA_HOME/Quilby, else ~/.local/share/Quilby.</summary>
@@ -77,8 +84,47 @@ internal sealed class CommandLine
         return Path.Combine(home, ".local", "share", "Quilby");
     }
 
-    private static bool IsReadable(string path)
+    /// <summary>The absolute form of a path option; false with a reason for an empty path or one no system accepts.</summary>
+    private static bool TryFullPath(string option, string what, string path, [NotNullWhen(true)] out string? full, out string? error)
     {
+        full = null;
+        if (path.Length == 0)
+        {
+            error = $"{option} needs {what}";
+            return false;
+        }
+        if (path.Contains('\0'))
+        {
+            error = $"{option}: the path contains a NUL character";
+            return false;
+        }
+        try
+        {
+            full = Path.GetFullPath(path);
+            error = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            error = $"{option}: '{path}' is no usable path ({ex.Message})";
+            return false;
+        }
+    }
+
+    // Checked without opening first: opening a pipe that has no writer would block the start for good.
+    private static bool IsReadable(string path, out string? error)
+    {
+        if (!TryFullPath("--input", "a file name", path, out _, out error))
+            return false;
+        switch (RegularFiles.Classify(path))
+        {
+            case RegularFiles.Kind.Missing:
+                error = $"--input: cannot read '{path}': file not found";
+                return false;
+            case RegularFiles.Kind.NotRegular:
+                error = $"--input: '{path}' is not a regular file";
+                return false;
+        }
         try
         {
             using var stream = File.OpenRead(path);
@@ -86,6 +132,7 @@ internal sealed class CommandLine
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            error = $"--input: cannot read '{path}'";
             return false;
         }
     }

@@ -28,24 +28,63 @@ public sealed class InputScript
 
     public IReadOnlyList<InputScriptEntry> Entries => _entries;
 
-    /// <summary>Reads and parses a script file; never throws for a bad file.</summary>
+    /// <summary>The largest script file read; a longer one is refused before it fills the memory.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Reads and parses a script file; never throws for a bad file. Only a regular file of at most
+    /// <see cref="MaxFileBytes"/> is read: a pipe without a writer would block for good, a device never end.
+    /// </summary>
     public static InputScriptResult Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var text = FileStore.ReadText(path);
-        if (!text.IsOk)
-            return new(null, $"Input script '{path}': {(text.Status == FileStatus.NotFound ? "file not found" : text.Message)}");
-        return Parse(text.Value!, path);
+        switch (RegularFiles.Classify(path))
+        {
+            case RegularFiles.Kind.Missing:
+                return new(null, $"Input script '{path}': file not found");
+            case RegularFiles.Kind.NotRegular:
+                return new(null, $"Input script '{path}': not a regular file");
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            string tooLarge = $"Input script '{path}': larger than {MaxFileBytes / (1024 * 1024)} MB";
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+                return new(null, tooLarge);
+            using var bytes = new MemoryStream();
+            var chunk = new byte[81920];
+            int read;
+            // Bounded as it goes as well: where the kind of a file cannot be asked, it may be a device without end.
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (bytes.Length + read > MaxFileBytes)
+                    return new(null, tooLarge);
+                bytes.Write(chunk, 0, read);
+            }
+            return Parse(TextEncodings.Decode(bytes.GetBuffer().AsSpan(0, (int)bytes.Length)), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return new(null, $"Input script '{path}': {(e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message)}");
+        }
     }
 
-    /// <summary>Parses script text; the error names <paramref name="source"/> and the entry's index.</summary>
+    /// <summary>
+    /// Parses script text; the error names <paramref name="source"/> and the entry's index. Keys are strict:
+    /// "events" is the only key of the file, and a key repeated in one object is an error.
+    /// </summary>
     public static InputScriptResult Parse(string text, string source = "input script")
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (!JsonReader.TryParse(text, out var root, out var parseError))
+        if (!JsonReader.TryParse(text, rejectDuplicateKeys: true, out var root, out var parseError))
             return new(null, $"Input script '{source}': {parseError.Message}");
         if (root is not JsonObject obj || !obj.TryGet<JsonArray>("events", out var events))
             return new(null, $"Input script '{source}': expected an object with an \"events\" array");
+        foreach (var key in obj.Keys)
+        {
+            if (key != "events")
+                return new(null, $"Input script '{source}': unknown key \"{key}\" beside \"events\"");
+        }
         var entries = new List<InputScriptEntry>(events.Count);
         for (int i = 0; i < events.Count; i++)
         {
@@ -103,8 +142,8 @@ public sealed class InputScript
         }
         else if (e.ContainsKey("wheel"))
         {
-            if (!TryFloat(e, "wheel", out float wheel))
-                return Fail(out reason, "\"wheel\" must be a number");
+            if (!TryFloat(e, "wheel", out float wheel) || !float.IsFinite(wheel))
+                return Fail(out reason, "\"wheel\" must be a finite number");
             entry = new(frame, InputScriptEntryKind.MouseWheel, 0, 0, false, wheel, string.Empty);
         }
         else if (TryText(e, "button", out string? buttonName))

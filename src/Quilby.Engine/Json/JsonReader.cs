@@ -26,11 +26,19 @@ public static class JsonReader
     }
 
     /// <summary>Like <see cref="Parse"/>, but reports malformed text through <paramref name="error"/>.</summary>
-    public static bool TryParse(string? text, out JsonNode? node, [NotNullWhen(false)] out JsonParseException? error)
+    public static bool TryParse(string? text, out JsonNode? node, [NotNullWhen(false)] out JsonParseException? error) =>
+        TryParse(text, rejectDuplicateKeys: false, out node, out error);
+
+    /// <summary>
+    /// Like <see cref="TryParse(string?, out JsonNode?, out JsonParseException?)"/>; with
+    /// <paramref name="rejectDuplicateKeys"/> a key repeated in one object is malformed instead of replacing
+    /// the earlier value (files written by hand, where the second of two keys is usually a mistake).
+    /// </summary>
+    public static bool TryParse(string? text, bool rejectDuplicateKeys, out JsonNode? node, [NotNullWhen(false)] out JsonParseException? error)
     {
         try
         {
-            node = Parse(text);
+            node = text is null ? null : new Parser(text, rejectDuplicateKeys).ParseDocument();
             error = null;
             return true;
         }
@@ -46,12 +54,14 @@ public static class JsonReader
     {
         private readonly string _text;
         private readonly int _start;
+        private readonly bool _rejectDuplicateKeys;
         private int _position;
         private StringBuilder? _scratch;
 
-        public Parser(string text)
+        public Parser(string text, bool rejectDuplicateKeys = false)
         {
             _text = text;
+            _rejectDuplicateKeys = rejectDuplicateKeys;
             _start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
             _position = _start;
         }
@@ -105,7 +115,10 @@ public static class JsonReader
                 RequireMore(open, "Missing '}'");
                 if (_text[_position] != '"')
                     throw Error($"Expected a quoted key but found {Describe(_text[_position])}", _position);
+                int keyAt = _position;
                 string key = ParseString();
+                if (_rejectDuplicateKeys && obj.ContainsKey(key))
+                    throw Error($"Duplicate key \"{key}\"", keyAt);
                 SkipWhiteSpace();
                 RequireMore(open, "Missing '}'");
                 if (!TryConsume(':'))

@@ -51,9 +51,17 @@ public class UIIntroScene : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Set when the first start's language choice restarts the game: the reloaded title goes on into the story
+    /// without a second press, as the player already chose.
+    /// </summary>
+    public static bool ContinueAfterLanguageRestart { get; set; }
+
     public IEnumerator IntroSequence()
     {
-        while (!IsProgressKeyDown())
+        bool resumed = ContinueAfterLanguageRestart;
+        ContinueAfterLanguageRestart = false;
+        while (!resumed && !IsProgressKeyDown())
             yield return null;
         if (ToBloop.Exists())
         {
@@ -68,6 +76,13 @@ public class UIIntroScene : Behaviour
             LanguageSelectionMenu.SetActive(true);
             while (LanguageSelectionMenu.Exists())
                 yield return null;
+            // Another language restarts the game into this scene: going on here would mark the intro seen and
+            // load the story under the old language, and the restart would then show the profile menu.
+            if (UILanguageSelectMenu.RestartRequested)
+            {
+                ContinueAfterLanguageRestart = true;
+                yield break;
+            }
         }
         if (!TutorialEvents.Instance.HasCompleted(FirstTimeIntroTutorialItem))
         {

@@ -10,6 +10,7 @@ using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
+using Quilby.Game.Game;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.UI;
@@ -114,8 +115,12 @@ public class UILanguageSelectMenu : Behaviour
         QuilbyAudio.PostEvent("StopAllSound");
         while (Time.RealTimeSinceStartup < end + 1.25f)
             yield return null;
-        UIGameFlow.DestroyGameHook();
+        // The set-up object carries the game hook: found through the hook too, so that a set-up without its
+        // unique tag cannot outlive the restart hook-less and keep the next set-up from being made.
         var setup = UniqueTag.GetObject(SetupPrefabID);
+        if (!setup.Exists() && GameHook.Instance is { } hook)
+            setup = hook.SceneObject;
+        UIGameFlow.DestroyGameHook();
         if (setup.Exists())
             SceneObject.Destroy(setup);
         if (UIBook.Instance is not null)

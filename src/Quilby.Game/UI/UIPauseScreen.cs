@@ -62,6 +62,8 @@ public partial class UIPauseScreen : Behaviour
 
     protected override void OnStart()
     {
+        // Opened over the hero, often far and below the line of sight: it comes to the middle of the view.
+        UIPlacement.PlaceInView(SceneObject);
         if (_onEffectEnabled)
             EffectUtil.PlayEffect(this, OnEffect, false, false);
         if (UIHero.Hero is not null)

@@ -19,6 +19,7 @@ public class UISwapMenuOnClick : UIResumeOnClick
         if (PrefabToSwap is not null && (SwapsInMetabook || !UIGameFlow.InMetabook))
         {
             var instance = SceneObject.Instantiate(PrefabToSwap, Transform.Position + PositionOffset, Quaternion.Identity);
+            UIPlacement.PlaceInView(instance);
             if (instance is not null && ObjectToDestroy.Exists() && instance.GetComponent<UIPauseScreen>() is { } screen)
                 screen.EnableOnEffect(false);
         }

@@ -24,6 +24,9 @@ public class InputScriptTests
     [InlineData("{\"frame\": 1, \"pad\": 0, \"connect\": 5}", "\"connect\"")]
     [InlineData("{\"frame\": 1}", "no key")]
     [InlineData("[1]", "not an object")]
+    [InlineData("{\"frame\": 1, \"wheel\": Infinity}", "\"wheel\" must be a finite number")]
+    [InlineData("{\"frame\": 1, \"wheel\": 1e39}", "\"wheel\" must be a finite number")]
+    [InlineData("{\"frame\": 1, \"wheel\": NaN}", "\"wheel\" must be a finite number")]
     public void MalformedEntry_IsReportedWithItsIndex(string badEntry, string reason)
     {
         string text = "{\"events\": [{\"frame\": 1, \"key\": \"a\", \"down\": true}, " + badEntry + "]}";
@@ -40,6 +43,10 @@ public class InputScriptTests
     [InlineData("{\"moves\": []}", "\"events\"")]
     [InlineData("[]", "\"events\"")]
     [InlineData("", "\"events\"")]
+    [InlineData("{\"events\": [], \"speed\": 2}", "unknown key \"speed\"")]
+    [InlineData("{\"events\": [], \"events\": [{\"frame\": 1, \"key\": \"a\", \"down\": true}]}", "Duplicate key \"events\"")]
+    [InlineData("{\"events\": [{\"frame\": 1, \"key\": \"a\", \"down\": true, \"down\": false}]}", "Duplicate key \"down\"")]
+    [InlineData("{\"events\": [{\"frame\": 1, \"frame\": 900, \"key\": \"a\", \"down\": true}]}", "Duplicate key \"frame\"")]
     public void MalformedFile_IsReported(string text, string fragment)
     {
         var result = InputScript.Parse(text, "walk.json");
@@ -61,6 +68,20 @@ public class InputScriptTests
         var loaded = InputScript.Load(good);
         Assert.True(loaded.IsOk, loaded.Error);
         Assert.Equal([5, 30], loaded.Script!.Entries.Select(e => e.Frame));
+    }
+
+    [Fact]
+    public void Load_RefusesWhatIsNoRegularFile_AndAFileOverTheLimit_WithoutReadingIt()
+    {
+        using var f = new InputFixture();
+        string huge = Path.Combine(f.Host.DataFolder, "huge.json");
+        using (var stream = File.Create(huge))
+            stream.SetLength(InputScript.MaxFileBytes + 1);
+
+        Assert.Contains("larger than 64 MB", InputScript.Load(huge).Error);
+        Assert.Contains("not a regular file", InputScript.Load(f.Host.DataFolder).Error);
+        if (OperatingSystem.IsLinux())
+            Assert.Contains("not a regular file", InputScript.Load("/dev/zero").Error);
     }
 
     [Fact]

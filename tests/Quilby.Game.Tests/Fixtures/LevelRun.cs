@@ -52,10 +52,14 @@ public sealed partial class LevelRun : IDisposable
         return run;
     }
 
-    /// <summary>A first start of the game: the scene list's first scene, a new profile.</summary>
-    public static LevelRun Boot()
+    /// <summary>
+    /// A first start of the game: the scene list's first scene, a new profile, or the files
+    /// <paramref name="prepareData"/> puts in the data folder before the start (a returning player's).
+    /// </summary>
+    public static LevelRun Boot(Action<string>? prepareData = null)
     {
         var run = new LevelRun(null);
+        prepareData?.Invoke(run.DataFolder);
         run.Start(null);
         return run;
     }

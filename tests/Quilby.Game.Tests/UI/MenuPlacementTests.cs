@@ -54,6 +54,65 @@ public sealed class MenuPlacementTests
         ViewChecks.AssertInViewAndBeforeBook(screen.SceneObject);
     }
 
+    [Fact]
+    public void BookOptions_KeepTheirItemsApartAtEverySelection_AndOpenTheLanguageMenuInView()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
+        UIOptionsMenu? options = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (options = SceneObject.FindFirst<UIOptionsMenu>()) is not null, 600), "Escape never opened the options");
+        var list = options!.GetComponent<UIList>()!;
+
+        WalkTheList(run, list, until: "Language");
+
+        run.Tap(KeyCode.Return);
+        UILanguageSelectMenu? languages = null;
+        Assert.True(run.StepUntil(() => (languages = SceneObject.FindFirst<UILanguageSelectMenu>()) is { List.ListObjects.Count: > 1 }, 300),
+            "the options' language entry never opened the language menu");
+        run.Step(60);
+        ViewChecks.AssertInViewAndBeforeBook(languages!.SceneObject);
+        ViewChecks.AssertItemsApart(languages.List!);
+    }
+
+    [Fact]
+    public void PauseMenu_InALevel_KeepsItsItemsApartAtEverySelection_AndLeadsToTheOptions()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
+        run.Step(180);
+        UIPauseScreen? pause = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
+        run.Step(60);
+        ViewChecks.AssertInViewAndBeforeBook(pause!.SceneObject);
+
+        WalkTheList(run, pause.GetComponent<UIList>()!, until: "Options");
+
+        run.Tap(KeyCode.Return);
+        UIOptionsMenu? options = null;
+        Assert.True(run.StepUntil(() => (options = SceneObject.FindFirst<UIOptionsMenu>()) is not null, 300), "the pause menu's options entry opened nothing");
+        run.Step(60);
+        ViewChecks.AssertInViewAndBeforeBook(options!.SceneObject);
+    }
+
+    // Down through every item, checking the spacing at each selection; stops on the named item.
+    private static void WalkTheList(LevelRun run, UIList list, string until)
+    {
+        int stopAt = list.ListObjects.FindIndex(item => item?.Name == until);
+        Assert.True(stopAt >= 0, $"the list has no {until} entry");
+        for (int i = 0; i < list.ListObjects.Count; i++)
+        {
+            run.Step(45);
+            ViewChecks.AssertItemsApart(list);
+            if (list.SelectionIndex == stopAt)
+                return;
+            run.Tap(KeyCode.DownArrow);
+        }
+        Assert.Fail($"down never reached {until} (at {list.SelectionIndex})");
+    }
+
     private static SceneObject? Find(string menu) => menu switch
     {
         nameof(UIOptionsMenu) => SceneObject.FindFirst<UIOptionsMenu>()?.SceneObject,

@@ -1,0 +1,144 @@
+using System.Text.Json;
+using Quilby.Engine.Input;
+using Quilby.Game.Game;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.Game;
+
+/// <summary>The modes of the story levels played from the book to the score screen with scripted input.</summary>
+public sealed class ModeScenarioTests
+{
+    private const string Home = "QuilbysHome-A";
+
+    [Fact]
+    public void CoinHunt_InQuilbysHome_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
+    {
+        using var run = BookAfterTheStoryOf(Home);
+        StartModeFromBook(run, Home, "red_coin");
+        run.Until("the coin hunt's hero stands on the start", () => LevelRun.Hero is { MovementEnabled: true }, 900);
+
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Home], 2400), "the hunt never ended");
+
+        Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
+        var record = RecordOnDisk(run, Home, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
+        Assert.Equal(RedCoinModeController.CoinsPerLevel, record.GetProperty("MaximumCollectedSpecial").GetInt32());
+        Assert.Equal(RedCoinModeController.CoinsPerLevel, BookTally.Specials(Home));
+        Assert.True(HasItem(record, "red_coin_complete"), "the coin hunt is not complete in the save");
+    }
+
+    [Fact]
+    public void TimeTrial_InQuilbysHome_RunCleanly_SavesItsTimeAndEarnsGold()
+    {
+        using var run = BookAfterTheStoryOf(Home);
+        StartModeFromBook(run, Home, "time_trial");
+        WaitForTheStartRing(run);
+
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Home], 2400), "the trial never ended");
+
+        Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
+        var record = RecordOnDisk(run, Home, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
+        var medals = LevelMeta.Load(Home)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        float time = TrialTime(record, TimeTrialModeController.BestTimeKey);
+        Assert.InRange(time, 2f, medals.GoldTime);
+        Assert.Equal(time, TrialTime(record, TimeTrialModeController.LastTimeKey), 3);
+        Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the time trial");
+    }
+
+    [Fact]
+    public void TimeTrial_InQuilbysHome_Dawdled_SavesASlowTime_AndEarnsNothing()
+    {
+        using var run = BookAfterTheStoryOf(Home);
+        StartModeFromBook(run, Home, "time_trial");
+        WaitForTheStartRing(run);
+
+        // Out of the ring backwards, a look round while the clock runs, then the course.
+        run.Hold(KeyCode.S);
+        run.Until("the clock starts", () => !TimeTrialModeController.Paused, 300);
+        run.Release(KeyCode.S);
+        run.Step(450);
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Home], 2400), "the trial never ended");
+
+        var record = RecordOnDisk(run, Home, r => TrialTime(r, TimeTrialModeController.LastTimeKey) > 0f);
+        var medals = LevelMeta.Load(Home)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        Assert.True(TrialTime(record, TimeTrialModeController.LastTimeKey) > medals.BronzeTime, "the dawdled run beat the bronze time");
+        Assert.False(HasItem(record, "time_trial_complete"), "a run slower than bronze completed the time trial");
+    }
+
+    private static void WaitForTheStartRing(LevelRun run)
+    {
+        run.Until("the time trial's start ring lies at the hero", () => Quilby.Engine.Scenes.SceneObject.FindFirst<TimeTrialStart>() is not null, 900);
+        Assert.True(TimeTrialModeController.Paused, "the clock ran before the hero left the ring");
+        Assert.NotNull(Quilby.Engine.Scenes.SceneObject.FindFirst<TimeTrialBird>());
+    }
+
+    private static float TrialTime(JsonElement record, string key)
+    {
+        foreach (var p in record.EnumerateObject())
+        {
+            if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number)
+                return v.GetSingle();
+        }
+        return 0f;
+    }
+
+    /// <summary>A profile that has played the level's story, back in the book on the level's page.</summary>
+    private static LevelRun BookAfterTheStoryOf(string level)
+    {
+        var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
+        Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
+        RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
+        return run;
+    }
+
+    /// <summary>Selects the mode's button on the level's page with the arrow keys and presses it.</summary>
+    private static void StartModeFromBook(LevelRun run, string level, string mode)
+    {
+        // The page the book turns on to after a level shows its buttons as they were; coming back shows them anew.
+        run.Until("the book settles after the level", () => UIBook.Instance is { IsTurningOrFading: false }, 1800);
+        run.Tap(KeyCode.RightArrow);
+        run.Until("the book turns a page", () => UIBook.Instance is { IsTurningOrFading: false } book && book.CurrentPage?.Scene != level, 900);
+        run.Tap(KeyCode.LeftArrow);
+        run.Until($"the book shows {level} with its modes open", () => UIBook.Instance is { IsTurningOrFading: false } book
+            && book.CurrentPage?.Scene == level && ButtonOf(book, mode) is { IsValid: true }, 900);
+        var book = UIBook.Instance!;
+        int index = IndexOf(book, mode);
+        for (int i = 0; i < index; i++)
+        {
+            run.Tap(KeyCode.DownArrow);
+            run.Step(10);
+        }
+        run.Until($"the {mode} button is highlighted", () => ButtonOf(book, mode) is { Highlighted: true } && !UIBook.IsInstanceTurningOrFading, 300);
+        run.Tap(KeyCode.Space);
+        run.Until($"the book starts {level} in {mode}", () => LevelRun.Scene == level && LevelRun.Hero is not null
+            && ReferenceEquals(Quilby.Game.Game.Game.ActiveMode, Quilby.Game.Game.Game.Instance.GetMode(mode)), 1500);
+    }
+
+    private static UIGameModeButton? ButtonOf(UIBook book, string mode)
+    {
+        int index = IndexOf(book, mode);
+        return index < 0 ? null : book.ActiveModeButtons[index];
+    }
+
+    private static int IndexOf(UIBook book, string mode)
+    {
+        for (int i = 0; i < book.ActiveModeButtons.Count; i++)
+        {
+            if (book.ActiveModeButtons[i].ModeID == mode)
+                return i;
+        }
+        return -1;
+    }
+
+    private static JsonElement RecordOnDisk(LevelRun run, string level, Func<JsonElement, bool> shows)
+    {
+        run.Until($"the save on disk shows {level}'s result", () => run.LevelRecordOnDisk(level) is { } r && shows(r), 900);
+        return run.LevelRecordOnDisk(level)!.Value;
+    }
+
+    private static bool HasItem(JsonElement record, string item) =>
+        record.TryGetProperty("ItemsCollected", out var items) && items.TryGetProperty(item, out var value) && value.GetBoolean();
+}
