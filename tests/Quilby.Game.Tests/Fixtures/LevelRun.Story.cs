@@ -17,6 +17,11 @@ public sealed partial class LevelRun
         ["MeadowPath-A"] = [4.2f, 25.2f, 35.2f],
         ["ClockTower-A"] = [22.2f, 34.2f],
         ["StormPeak-A"] = [4.2f, 15.2f, 26.2f, 36.2f],
+        ["WillowCreek-A"] = [5.2f, 15.2f, 25.2f, 40.2f, 49.7f],
+        ["BreezyCliffs-A"] = [21.2f, 31.2f, 49.2f],
+        ["EmberCaves-A"] = [6.2f, 34.2f, 44.7f],
+        ["LanternHollow-A"] = [7.2f, 17.7f],
+        ["LanternHollow-B"] = [6.2f, 16.9f, 30.2f, 39.7f],
     };
 
     /// <summary>

@@ -25,8 +25,8 @@ public sealed partial class LevelRun : IDisposable
     private const int LogLinesShown = 12;
 
     private readonly List<InputScriptEntry> _played = [];
-    private readonly List<string> _expectedErrors = [];
     private readonly string _startScene;
+    private bool _isBuilt;
     private bool _padConnected;
     private bool _disposed;
 
@@ -52,10 +52,14 @@ public sealed partial class LevelRun : IDisposable
         return run;
     }
 
-    /// <summary>A first start of the game: the scene list's first scene, a new profile.</summary>
-    public static LevelRun Boot()
+    /// <summary>
+    /// A first start of the game: the scene list's first scene, a new profile, or the files
+    /// <paramref name="prepareData"/> puts in the data folder before the start (a returning player's).
+    /// </summary>
+    public static LevelRun Boot(Action<string>? prepareData = null)
     {
         var run = new LevelRun(null);
+        prepareData?.Invoke(run.DataFolder);
         run.Start(null);
         return run;
     }
@@ -64,7 +68,7 @@ public sealed partial class LevelRun : IDisposable
     public static LevelRun Built(string sceneJson, string sceneName = "BuiltScene")
     {
         ArgumentNullException.ThrowIfNull(sceneJson);
-        var run = new LevelRun(null);
+        var run = new LevelRun(null) { _isBuilt = true };
         try
         {
             if (!run.Host.LoadSceneFromString(sceneJson, sceneName))
@@ -148,24 +152,10 @@ public sealed partial class LevelRun : IDisposable
     }
 
     /// <summary>Declares that errors containing <paramref name="substring"/> are part of what the test shows.</summary>
-    public void ExpectError(string substring)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(substring);
-        _expectedErrors.Add(substring);
-    }
+    public void ExpectError(string substring) => Host.ExpectError(substring);
 
     /// <summary>Logged errors that no <see cref="ExpectError"/> declared.</summary>
-    public List<LogEntry> UnexpectedErrors()
-    {
-        var unexpected = new List<LogEntry>();
-        foreach (var entry in Log.Errors)
-        {
-            if (!_expectedErrors.Exists(e => entry.Message.Contains(e, StringComparison.Ordinal)
-                || entry.Exception?.Message.Contains(e, StringComparison.Ordinal) == true))
-                unexpected.Add(entry);
-        }
-        return unexpected;
-    }
+    public List<LogEntry> UnexpectedErrors() => Host.UnexpectedErrors();
 
     /// <summary>The first profile's save as written on disk (null before the first write).</summary>
     public JsonElement? ReadSaveFromDisk()
@@ -203,8 +193,10 @@ public sealed partial class LevelRun : IDisposable
             text.Append("no hero.");
         text.AppendLine();
         string replay = SaveInput();
-        string scene = Host.Scenes.SceneList.Contains(_startScene) ? $" --scene {_startScene}" : string.Empty;
-        text.AppendLine(CultureInfo.InvariantCulture, $"Replay: dotnet run --project src/Quilby --{scene} --input {replay}");
+        if (_isBuilt)
+            text.AppendLine(CultureInfo.InvariantCulture, $"Input played (a scene composed in the test; no shipped scene replays it): {replay}");
+        else
+            text.AppendLine(CultureInfo.InvariantCulture, $"Replay: dotnet run --project src/Quilby -- --scene {_startScene} --input {replay}");
         text.AppendLine("Last log lines:");
         text.Append(LastLogLines());
         return text.ToString();
@@ -224,6 +216,8 @@ public sealed partial class LevelRun : IDisposable
             SceneObject.DestroyImmediate(root);
         var unexpected = UnexpectedErrors();
         string? report = unexpected.Count > 0 ? Describe() : null;
+        // The run reports its errors itself, with the scene, the hero and the replay.
+        Host.FailsOnErrors = false;
         Host.Dispose();
         if (report is not null)
         {

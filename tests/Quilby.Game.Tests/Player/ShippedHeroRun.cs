@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Quilby.Engine.Content;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Player;
-using Quilby.Game.Tests.Smoke;
+using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Player;
 
@@ -19,22 +18,19 @@ public sealed class ShippedHeroRun : IDisposable
 {
     public const string SceneName = "HeroCourse";
 
-    private readonly StoryRun _story = new();
+    private readonly LevelRun _story;
 
-    private ShippedHeroRun()
-    {
-    }
+    private ShippedHeroRun(LevelRun story) => _story = story;
 
-    public StoryRun Story => _story;
+    public LevelRun Story => _story;
 
-    public PlayerControllerElement Hero => StoryRun.Hero ?? throw new InvalidOperationException("no hero in the level");
+    public PlayerControllerElement Hero => LevelRun.Hero ?? throw new InvalidOperationException("no hero in the level");
 
     /// <summary>Loads a level of the given extra objects (scene-file objects, ids from 100) and waits for the hero.</summary>
     public static ShippedHeroRun Built(params string[] objects)
     {
-        var run = new ShippedHeroRun();
-        Assert.True(run._story.Host.LoadSceneFromString(Scene(objects), SceneName), run.LogText());
-        Assert.True(run._story.StepUntil(() => StoryRun.Hero is { } hero && hero.SceneObject.ActiveInHierarchy, 120),
+        var run = new ShippedHeroRun(LevelRun.Built(Scene(objects), SceneName));
+        Assert.True(run._story.StepUntil(() => LevelRun.Hero is { } hero && hero.SceneObject.ActiveInHierarchy, 120),
             "the spawn point made no hero\n" + run.LogText());
         // Any stick input ends the level-start wave; the hero then takes input.
         run.Hold(KeyCode.S);
@@ -68,9 +64,9 @@ public sealed class ShippedHeroRun : IDisposable
         return text.ToString();
     }
 
-    public void Hold(KeyCode key) => _story.Key(key, true);
+    public void Hold(KeyCode key) => _story.Hold(key);
 
-    public void Release(KeyCode key) => _story.Key(key, false);
+    public void Release(KeyCode key) => _story.Release(key);
 
     public void Tap(KeyCode key, int holdFrames = 2) => _story.Tap(key, holdFrames);
 
@@ -81,7 +77,7 @@ public sealed class ShippedHeroRun : IDisposable
     {
         if (_story.StepUntil(condition, maxFrames))
             return;
-        var hero = StoryRun.Hero;
+        var hero = LevelRun.Hero;
         Assert.Fail($"timed out after {maxFrames} frames waiting until {description}; frame {Time.FrameCount}, hero "
             + (hero is null ? "absent" : $"{hero.ControllerState}/{hero.ActionState}/{hero.JumpType} at {hero.Position} moving {hero.Velocity}")
             + "\n" + LogText());
@@ -104,10 +100,6 @@ public sealed class ShippedHeroRun : IDisposable
 
     public string LogText() => string.Join("\n", _story.Log.Entries.TakeLast(12).Select(e => $"[{e.Level}] {e.Message}"));
 
-    public void Dispose()
-    {
-        var errors = _story.Log.Errors.Select(e => e.Message).ToList();
-        _story.Dispose();
-        Assert.True(errors.Count == 0, "unexpected logged errors:\n" + string.Join("\n", errors));
-    }
+    /// <summary>Fails the test when an error was logged that the test did not declare expected.</summary>
+    public void Dispose() => _story.Dispose();
 }

@@ -46,12 +46,19 @@ public sealed class StoryScenarioTests
         using var run = LevelRun.BootHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
 
-        string[] story = ["QuilbysHome-A", "MeadowPath-A", "ClockTower-A", "StormPeak-A"];
+        string[] story = ["QuilbysHome-A", "MeadowPath-A", "WillowCreek-A", "ClockTower-A", "BreezyCliffs-A", "StormPeak-A", "EmberCaves-A", "LanternHollow-A"];
         foreach (var level in story)
         {
             Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
             Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
-            Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
+            // A level of several scenes goes on through its sections' exits until it ends into the book.
+            for (int section = 0; section < 4 && LevelRun.Scene != GameHook.MetaMapLevel; section++)
+            {
+                string scene = LevelRun.Scene;
+                run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 900);
+                Assert.True(run.RunCourse(LevelRun.JumpsByLevel[scene], 2400), $"the hero never left {scene}");
+                run.Until($"the scene after {scene} loads", () => LevelRun.Scene != scene && (LevelRun.Scene == GameHook.MetaMapLevel || LevelRun.Hero is not null), 900);
+            }
             Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
             Assert.True(run.StepUntil(() => run.LevelRecordOnDisk(level) is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900),
                 $"{level} is not complete in the save on disk");
@@ -62,7 +69,8 @@ public sealed class StoryScenarioTests
         run.Tap(KeyCode.RightArrow);
         Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false, CurrentPage.IsStory: true } book && book.CurrentIndex > 0, 900),
             "the closing story page never showed");
-        Assert.Equal(SaveFile.StartingLivesTotal, run.ReadSaveFromDisk()!.Value.GetProperty("Lives").GetInt32());
+        // No life was lost on the way; the levels' extra lives and the ropes' top rewards may have added some.
+        Assert.InRange(run.ReadSaveFromDisk()!.Value.GetProperty("Lives").GetInt32(), SaveFile.StartingLivesTotal, SaveFile.StartingLivesTotal + 8);
     }
 
     [Fact]
