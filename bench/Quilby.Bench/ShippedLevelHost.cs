@@ -15,8 +15,8 @@ namespace Quilby.Bench;
 /// </summary>
 internal sealed class ShippedLevelHost : IDisposable
 {
-    /// <summary>The heaviest level when the benchmarks were written (most draws and the slowest headless frame).</summary>
-    public const string HeaviestLevel = "MeadowPath-A";
+    /// <summary>The heaviest level when last ranked: the slowest headless frame of the scene list.</summary>
+    public const string HeaviestLevel = "WildMarsh-A";
 
     public ShippedLevelHost(string scene, Func<IRenderBackend>? openRenderer = null)
     {
