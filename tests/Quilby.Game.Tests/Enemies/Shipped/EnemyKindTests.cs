@@ -44,6 +44,7 @@ public sealed class EnemyKindTests
     [InlineData("Shooter", 7f, 0.1f, Approach.Waits, Means.Stomp)]
     [InlineData("Turret", 7f, 0.1f, Approach.Waits, Means.Stomp)]
     [InlineData("Smasher", 2.2f, 0.1f, Approach.Waits, Means.Stomp)]
+    [InlineData("Toppler", 2.5f, 0.1f, Approach.Waits, Means.Stomp)]
     [InlineData("Nest", 6f, 0.1f, Approach.Waits, Means.Stomp)]
     [InlineData("Hunker", 3f, 0.1f, Approach.WalksInto, Means.Stomp)]
     [InlineData("Jumper", 3f, 0.1f, Approach.WalksInto, Means.Stomp)]
