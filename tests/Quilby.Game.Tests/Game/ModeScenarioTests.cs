@@ -52,10 +52,10 @@ public sealed class ModeScenarioTests
         StartModeFromBook(run, Home, "time_trial");
         WaitForTheStartRing(run);
 
-        // Out of the ring backwards, a look round while the clock runs, then the course.
-        run.Hold(KeyCode.S);
+        // Out of the ring, a look round while the clock runs, then the course.
+        run.Hold(KeyCode.W);
         run.Until("the clock starts", () => !TimeTrialModeController.Paused, 300);
-        run.Release(KeyCode.S);
+        run.Release(KeyCode.W);
         run.Step(450);
         Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Home], 2400), "the trial never ended");
 

@@ -32,4 +32,16 @@ public sealed class StoryLevelTests
         Assert.True(run.RunCourse(LevelRun.JumpsByLevel["LanternHollow-B"], 3000), $"the hero never reached the rope: {run.Describe()}");
         Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
     }
+
+    [Theory]
+    [InlineData("WillowCreek-A-Preview")]
+    [InlineData("BreezyCliffs-A-Preview")]
+    [InlineData("EmberCaves-A-Preview")]
+    [InlineData("LanternHollow-A-Preview")]
+    public void Diorama_LoadsCleanly_WithoutAHero(string preview)
+    {
+        using var run = LevelRun.Shipped(preview);
+        run.Step(30);
+        Assert.Null(LevelRun.Hero);
+    }
 }

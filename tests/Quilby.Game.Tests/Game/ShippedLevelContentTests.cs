@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Quilby.Game.Game;
+
+namespace Quilby.Game.Tests.Game;
+
+/// <summary>The shipped level set read as data: the book's levels, their modes and what each mode needs in its scenes.</summary>
+public sealed class ShippedLevelContentTests
+{
+    private static readonly string Content = Quilby.Engine.Testing.TestHost.FindRepositoryContent();
+
+    public static TheoryData<string> BookLevels()
+    {
+        var data = new TheoryData<string>();
+        using var book = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "StreamingAssets", "book.json")));
+        foreach (var entry in book.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            if (entry.TryGetProperty("Scene", out var scene) && scene.GetString() is { Length: > 0 } name
+                && !name.StartsWith("gate", StringComparison.OrdinalIgnoreCase) && File.Exists(ScenePath(name)))
+                data.Add(name);
+        }
+        return data;
+    }
+
+    [Fact]
+    public void TheBook_ListsAtLeastEightStoryLevels_EachInTheSceneList_WithItsPreview()
+    {
+        using var project = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "project.json")));
+        var scenes = project.RootElement.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()).ToHashSet();
+        using var book = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "StreamingAssets", "book.json")));
+        int levels = 0;
+        foreach (var entry in book.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            if (!entry.TryGetProperty("Scene", out var scene) || entry.TryGetProperty("IsGate", out _) || scene.GetString() is not { Length: > 0 } name)
+                continue;
+            levels++;
+            Assert.Contains(name, scenes);
+            Assert.Contains(entry.GetProperty("Preview").GetString(), scenes);
+            foreach (var linked in entry.GetProperty("LinkedScenes").EnumerateArray())
+                Assert.Contains(linked.GetString(), scenes);
+        }
+        Assert.True(levels >= 8, $"the book lists {levels} levels");
+    }
+
+    [Theory]
+    [MemberData(nameof(BookLevels))]
+    public void EachLevel_CarriesWhatItsModesNeed_AndTheTallyCountsItsSpecialCoins(string level)
+    {
+        using var meta = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "Resources", "LevelMeta", level + ".json")));
+        var root = meta.RootElement.GetProperty("objects")[0];
+        var components = root.GetProperty("components").EnumerateArray().ToList();
+        var modes = components.First(c => c.GetProperty("type").GetString() == "LevelMeta")
+            .GetProperty("fields").GetProperty("Modes").EnumerateArray().Select(m => m.GetString()).ToList();
+        string scene = File.ReadAllText(ScenePath(level));
+        int specials = Count(scene, "\"Prefabs/SpecialCoin\"");
+
+        using var tally = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "StreamingAssets", "shimmertally.json")));
+        Assert.Equal(specials, tally.RootElement.GetProperty("SpecialCountByLevel").GetProperty(level).GetInt32());
+        if (modes.Contains("red_coin"))
+            Assert.Equal(RedCoinModeController.CoinsPerLevel, specials);
+        if (modes.Contains("time_trial"))
+        {
+            var medals = components.First(c => c.GetProperty("type").GetString() == "TimeTrialInfo").GetProperty("fields");
+            float gold = medals.GetProperty("GoldTime").GetSingle(), silver = medals.GetProperty("SilverTime").GetSingle(), bronze = medals.GetProperty("BronzeTime").GetSingle();
+            Assert.True(0f < gold && gold < silver && silver < bronze, $"{level}'s medal times are out of order");
+            Assert.True(Count(scene, "\"Prefabs/Modes/TimeTrialFlag\"") >= 2, $"{level} offers a time trial without a flag chain");
+        }
+    }
+
+    private static string ScenePath(string scene) => Path.Combine(Content, "Scenes", scene + ".json");
+
+    private static int Count(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal))
+            n++;
+        return n;
+    }
+}
