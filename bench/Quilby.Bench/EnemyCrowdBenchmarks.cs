@@ -9,7 +9,7 @@ using Quilby.Game.Player;
 namespace Quilby.Bench;
 
 /// <summary>
-/// One headless frame of 200 enemies from the shipped templates (grunts, fliers, moles and smashers in turn) on a
+/// One headless frame of 50, 200 or 800 enemies from the shipped templates (grunts, fliers, moles and smashers in turn) on a
 /// large floor, spread in rings from 4 to 80 units around a still hero, so that their distance-stepped updates run
 /// at every rate from every frame to the far one.
 /// </summary>
@@ -19,6 +19,9 @@ public class EnemyCrowdBenchmarks
     private static readonly string[] Templates = ["Enemies/Grunt", "Enemies/Flier", "Enemies/Mole", "Enemies/Smasher"];
 
     private GameSceneHost _game = null!;
+
+    [Params(50, 200, 800)]
+    public int Enemies { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -30,9 +33,9 @@ public class EnemyCrowdBenchmarks
         var floor = SceneObject.Create("Ground", new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
         floor.AddComponent<BoxCollider>().Size = new Vector3(240f, 1f, 240f);
         Hero(new Vector3(0f, 0.6f, 0f));
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < Enemies; i++)
         {
-            float radius = 4f + 76f * (i / 199f);
+            float radius = 4f + 76f * (i / (Enemies - 1f));
             float angle = i * 2.39996f;
             var at = new Vector3(radius * MathF.Cos(angle), 0.1f, radius * MathF.Sin(angle));
             if (GameDB.CreatePrefab(Templates[i % Templates.Length], at) is null)

@@ -88,8 +88,8 @@ public sealed class EngineRuntime : IDisposable
         Scenes.SetSceneList(project.Scenes);
         if (project.Layers.Count > 0)
             Layers.SetTable(project.Layers);
-        if (project.Physics is { } physics && physics.ValueKind == System.Text.Json.JsonValueKind.Object
-            && physics.TryGetProperty("fixedStep", out var step) && step.TryGetSingle(out float fixedStep))
+        // Checked against its sane range when the file was read; a refused step leaves the default.
+        if (project.FixedStep is { } fixedStep)
             Time.FixedDeltaTime = fixedStep;
     }
 

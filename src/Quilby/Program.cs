@@ -8,7 +8,7 @@ public static class Program
     /// <summary>Exit code for bad arguments (and for a windowed run without a display).</summary>
     public const int ExitBadArguments = 2;
 
-    /// <summary>Exit code of a bounded run (--frames) during which a fault was logged.</summary>
+    /// <summary>Exit code of a bounded run (--frames) during which a fault was logged: an exception caught, an error in content or player data.</summary>
     public const int ExitFaults = 3;
 
     public static int Main(string[] args)

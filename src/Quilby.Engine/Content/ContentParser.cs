@@ -73,6 +73,13 @@ public static class ContentParser
             EngineLog.ContentError($"{fileLabel}: expected an array of objects or an object with an \"objects\" array; nothing loaded");
             return null;
         }
+        // An empty scene would load without a camera or a hero, and the run would seem to go on; no shipped
+        // scene is empty, so one that is was cut or overwritten.
+        if (kind == "scene" && objects.GetArrayLength() == 0)
+        {
+            EngineLog.ContentError($"{fileLabel}: holds no objects; nothing loaded");
+            return null;
+        }
         var list = new List<ContentObjectNode>();
         foreach (var element in objects.EnumerateArray())
         {

@@ -12,6 +12,9 @@ namespace Quilby.Engine.Physics;
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
 {
+    /// <summary>The strongest gravity a project may set, in m/s².</summary>
+    public const float MaxGravity = 100f;
+
     private static PhysicsSystem? _instance;
 
     private readonly EngineRuntime _runtime;
@@ -315,10 +318,14 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         }
         if (section.TryGetProperty("gravity", out var gravity))
         {
-            if (TryReadVector(gravity, out var g))
+            // Beyond ten times the earth's the hero cannot jump at all: a typing slip, not a design.
+            if (TryReadVector(gravity, out var g) && g.Length() <= MaxGravity)
                 World.Gravity = g;
             else
-                EngineLog.ContentError("Project physics: gravity must be [x, y, z]");
+            {
+                EngineLog.ContentError($"Project physics: gravity must be [x, y, z] of at most {MaxGravity} m/s² (it is {gravity.GetRawText()}); using [0, -9.81, 0]");
+                World.Gravity = new Vector3(0f, -9.81f, 0f);
+            }
         }
         if (section.TryGetProperty("ignoredLayerPairs", out var pairs) && pairs.ValueKind == JsonValueKind.Array)
         {

@@ -106,7 +106,9 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(_pairCandidates, box);
         for (int i = 0; i < _pairCandidates.Count; i++)
         {
-            if (_pairCandidates[i] is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var y))
+            // The tree answers with its enlarged proxy boxes; a dynamic neighbour's can reach far past its shape.
+            if (_pairCandidates[i] is not RigidBodyShape shape || JBoundingBox.Disjoint(box, shape.WorldBoundingBox)
+                || !_shapeOwners.TryGetValue(shape.ShapeId, out var y))
                 continue;
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id && x.Character is null))
                 continue;

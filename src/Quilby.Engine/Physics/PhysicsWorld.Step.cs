@@ -7,6 +7,16 @@ namespace Quilby.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
+    /// Measured on a level-sized world (a 20,000-triangle ground, 1,500 static boxes): 100 awake bodies step in
+    /// about 2 ms on one thread and gain nothing from the workers on a busy machine; from a few hundred on the
+    /// workers win. Rerun the physics scale benchmark before moving it.
+    /// </summary>
+    public const int DefaultMultiThreadedAwakeBodies = 300;
+
+    private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan NeverDeactivate = TimeSpan.FromDays(3650);
+
+    /// <summary>
     /// One fixed step: pending changes synchronised, moves and forces applied, the solver stepped, then the
     /// touching pairs diffed into <see cref="Events"/>. To test a change here, run the callback and body tables.
     /// </summary>
@@ -18,7 +28,8 @@ public sealed partial class PhysicsWorld
         StepDelta = dt;
         for (int i = 0; i < _bodies.Count; i++)
             PrepareBody(_bodies[i], dt);
-        _world.Step(dt, IsMultiThreaded);
+        LastStepWasMultiThreaded = IsMultiThreaded || _world.RigidBodies.Active.Length >= _multiThreadedAwakeBodies;
+        _world.Step(dt, LastStepWasMultiThreaded);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -29,6 +40,13 @@ public sealed partial class PhysicsWorld
             }
         }
         ComputePairs();
+    }
+
+    private void ApplySleepRule(Jitter2.Dynamics.RigidBody jitter)
+    {
+        jitter.DeactivationTime = _allowSleep ? DefaultDeactivationTime : NeverDeactivate;
+        if (!_allowSleep)
+            jitter.SetActivationState(true);
     }
 
     private static void PrepareBody(PhysicsBody body, float dt)

@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _nextColliderId = 1;
     private int _nextBodyId = 1;
     private float _contactOffset = 0.03f;
+    private int _multiThreadedAwakeBodies = DefaultMultiThreadedAwakeBodies;
+    private bool _allowSleep = true;
 
     public PhysicsWorld()
     {
@@ -78,11 +80,37 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Whether steps use Jitter2's worker threads; results are identical either way.</summary>
+    /// <summary>Whether every step uses Jitter2's worker threads; results are identical either way.</summary>
     public bool IsMultiThreaded { get; set; }
 
-    /// <summary>Whether resting bodies may fall asleep (on by default).</summary>
-    public void AllowSleep(bool allow) => _world.AllowDeactivation = allow;
+    /// <summary>
+    /// Steps use the worker threads once this many bodies are awake (static colliders at rest do not count), and
+    /// run on the calling thread below it, where waking and joining the workers costs more than it saves.
+    /// Results are identical either way (deterministic solve mode); <see cref="int.MaxValue"/> turns it off.
+    /// </summary>
+    public int MultiThreadedAwakeBodies
+    {
+        get => _multiThreadedAwakeBodies;
+        set => _multiThreadedAwakeBodies = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The threshold must be at least 1.");
+    }
+
+    /// <summary>Bodies the solver moved in the last step: awake dynamic and kinematic bodies, and static hosts not yet at rest.</summary>
+    public int AwakeBodyCount => _world.RigidBodies.Active.Length;
+
+    /// <summary>Whether the last step ran on the worker threads.</summary>
+    public bool LastStepWasMultiThreaded { get; private set; }
+
+    /// <summary>
+    /// Whether dynamic and kinematic bodies may fall asleep when they rest (on by default). Off keeps them awake;
+    /// static colliders rest either way: Jitter2's own switch would keep every static host (every triangle of a
+    /// level's ground) in the solver's active set, and a step would cost ten times as much.
+    /// </summary>
+    public void AllowSleep(bool allow)
+    {
+        _allowSleep = allow;
+        for (int i = 0; i < _bodies.Count; i++)
+            ApplySleepRule(_bodies[i].Jitter);
+    }
 
     public int SubstepCount
     {
@@ -119,6 +147,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var jitter = _world.CreateRigidBody();
         jitter.MotionType = MotionType.Dynamic;
         jitter.Damping = (0f, 0f);
+        ApplySleepRule(jitter);
         var body = new PhysicsBody(this, _nextBodyId++, jitter) { Owner = owner };
         jitter.Tag = body;
         _bodies.Add(body);

@@ -33,12 +33,48 @@ public static class BuiltInShaders
     private static readonly (string, ShaderPropertyKind)[] LitSurface =
     [
         ("_Color", C), ("_MainTex", T), ("_EmissionColor", C), ("_FlashColor", C), ("_DamageColor", C),
-        ("_ShoeColor", C), ("_CapeColor", C), ("_TintColor", C), ("_Alpha", F), ("_current", F), ("_Shake", F),
+        ("_ShoeColor", C), ("_CapeColor", C), ("_ColorChannel", F), ("_TintColor", C), ("_Alpha", F), ("_current", F), ("_Shake", F),
         ("_Refraction", F), ("_Glossiness", F), ("_Metallic", F), ("_Cutoff", F),
         ("_SrcBlend", F), ("_DstBlend", F), ("_ZWrite", F), ("_Mode", F),
     ];
 
     private static readonly Dictionary<string, Shader> Table = Build();
+
+    public const string DamageColorProperty = "_DamageColor";
+    public const string ShoeColorProperty = "_ShoeColor";
+    public const string CapeColorProperty = "_CapeColor";
+
+    /// <summary>Which colour a lit material draws with: 0 its "_Color", 1 its "_ShoeColor", 2 its "_CapeColor".</summary>
+    public const string ColorChannelProperty = "_ColorChannel";
+
+    /// <summary>
+    /// The base colour a lit surface draws with: the colour its channel names (a channel colour with zero alpha
+    /// is unset and falls back to "_Color"), plus its "_DamageColor" added on top, so one set of hero materials
+    /// shows the hurt blink and the shoe and cape colours the game writes. Other shaders draw "_Color".
+    /// </summary>
+    public static Color SurfaceColor(Material material)
+    {
+        var color = material.Color;
+        if (material.Shader.Family is not (ShaderFamily.Lit or ShaderFamily.LitTransparent))
+            return color;
+        if (material.HasValue(ColorChannelProperty))
+        {
+            string? channel = (int)material.GetFloat(ColorChannelProperty) switch
+            {
+                1 => ShoeColorProperty,
+                2 => CapeColorProperty,
+                _ => null,
+            };
+            if (channel is not null && material.HasValue(channel) && material.GetColor(channel) is { A: > 0f } chosen)
+                color = new Color(chosen.R, chosen.G, chosen.B, color.A);
+        }
+        if (material.HasValue(DamageColorProperty))
+        {
+            var damage = material.GetColor(DamageColorProperty);
+            color = new Color(MathF.Min(color.R + damage.R, 1f), MathF.Min(color.G + damage.G, 1f), MathF.Min(color.B + damage.B, 1f), color.A);
+        }
+        return color;
+    }
 
     /// <summary>Every built-in shader, in table order.</summary>
     public static IEnumerable<Shader> All => Table.Values;

@@ -5,28 +5,40 @@ namespace Quilby.Engine.Rendering;
 /// <summary>
 /// Builds the <see cref="PrimitiveMesh"/> shapes. Round shapes are surfaces of revolution around Y; every triangle
 /// is wound so that its face normal agrees with its vertex normals, which is what the backends cull by.
+/// Round shapes also come in coarser levels of detail (see <see cref="PrimitiveLod"/>) with the same size and pose.
 /// </summary>
 public static class PrimitiveMeshBuilder
 {
-    private const int Segments = 24;
-    private const int SphereRings = 16;
-    private const int CapsuleCapRings = 8;
     private const float Radius = 0.5f;
 
-    public static MeshData Build(PrimitiveMesh kind) => kind switch
+    // Segments around Y, sphere rings pole to pole and capsule rings per cap, per level of detail: a sphere has
+    // 720, 168 and 80 triangles.
+    private static readonly (int Segments, int SphereRings, int CapRings)[] Detail = [(24, 16, 8), (12, 8, 4), (8, 6, 3)];
+
+    /// <summary>The shape at full detail.</summary>
+    public static MeshData Build(PrimitiveMesh kind) => Build(kind, 0);
+
+    /// <summary>The shape at a level of detail from 0 (full) to <see cref="PrimitiveLod.Levels"/> - 1; shapes without levels ignore it.</summary>
+    public static MeshData Build(PrimitiveMesh kind, int level)
     {
-        PrimitiveMesh.Box => BuildBox(),
-        PrimitiveMesh.Sphere => BuildSphere(),
-        PrimitiveMesh.Capsule => BuildCapsule(),
-        PrimitiveMesh.Cylinder => BuildCylinder(),
-        PrimitiveMesh.Cone => BuildCone(),
-        PrimitiveMesh.Plane => BuildPlane(),
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown primitive mesh"),
-    };
+        if ((uint)level >= PrimitiveLod.Levels)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"Level of detail must be 0 to {PrimitiveLod.Levels - 1}");
+        var (segments, sphereRings, capRings) = Detail[level];
+        return kind switch
+        {
+            PrimitiveMesh.Box => BuildBox(),
+            PrimitiveMesh.Sphere => BuildSphere(segments, sphereRings),
+            PrimitiveMesh.Capsule => BuildCapsule(segments, capRings),
+            PrimitiveMesh.Cylinder => BuildCylinder(segments),
+            PrimitiveMesh.Cone => BuildCone(segments),
+            PrimitiveMesh.Plane => BuildPlane(),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown primitive mesh"),
+        };
+    }
 
     private static MeshData BuildBox()
     {
-        var b = new Builder();
+        var b = new Builder(4);
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in axes)
         {
@@ -43,13 +55,13 @@ public static class PrimitiveMeshBuilder
         return b.ToMesh();
     }
 
-    private static MeshData BuildSphere()
+    private static MeshData BuildSphere(int segments, int rings)
     {
-        var b = new Builder();
+        var b = new Builder(segments);
         int previous = -1;
-        for (int ring = 0; ring <= SphereRings; ring++)
+        for (int ring = 0; ring <= rings; ring++)
         {
-            float polar = MathF.PI * ring / SphereRings;
+            float polar = MathF.PI * ring / rings;
             var (sin, cos) = MathF.SinCos(polar);
             int current = b.AddRing(Radius * sin, Radius * cos, sin, cos);
             if (previous >= 0)
@@ -59,17 +71,17 @@ public static class PrimitiveMeshBuilder
         return b.ToMesh();
     }
 
-    private static MeshData BuildCapsule()
+    private static MeshData BuildCapsule(int segments, int capRings)
     {
-        var b = new Builder();
+        var b = new Builder(segments);
         const float halfStraight = 0.5f;
         int previous = -1;
         // Top cap from the pole to the equator, then the bottom cap; joining the two equators makes the straight part.
-        for (int i = 0; i <= 2 * CapsuleCapRings + 1; i++)
+        for (int i = 0; i <= 2 * capRings + 1; i++)
         {
-            bool top = i <= CapsuleCapRings;
+            bool top = i <= capRings;
             int step = top ? i : i - 1;
-            float polar = MathF.PI * 0.5f * step / CapsuleCapRings;
+            float polar = MathF.PI * 0.5f * step / capRings;
             var (sin, cos) = MathF.SinCos(polar);
             float offset = top ? halfStraight : -halfStraight;
             int current = b.AddRing(Radius * sin, Radius * cos + offset, sin, cos);
@@ -80,9 +92,9 @@ public static class PrimitiveMeshBuilder
         return b.ToMesh();
     }
 
-    private static MeshData BuildCylinder()
+    private static MeshData BuildCylinder(int segments)
     {
-        var b = new Builder();
+        var b = new Builder(segments);
         int top = b.AddRing(Radius, 1f, 1f, 0f);
         int bottom = b.AddRing(Radius, -1f, 1f, 0f);
         b.JoinRings(top, bottom);
@@ -91,9 +103,9 @@ public static class PrimitiveMeshBuilder
         return b.ToMesh();
     }
 
-    private static MeshData BuildCone()
+    private static MeshData BuildCone(int segments)
     {
-        var b = new Builder();
+        var b = new Builder(segments);
         // The side normal leans up by the slope angle: the slope rises 1 m over 0.5 m of radius.
         var slope = Vector2.Normalize(new Vector2(1f, Radius));
         int apex = b.AddRing(0f, 0.5f, slope.X, slope.Y);
@@ -105,7 +117,7 @@ public static class PrimitiveMeshBuilder
 
     private static MeshData BuildPlane()
     {
-        var b = new Builder();
+        var b = new Builder(4);
         int first = b.AddVertex(new Vector3(-5f, 0f, -5f), Vector3.UnitY);
         b.AddVertex(new Vector3(5f, 0f, -5f), Vector3.UnitY);
         b.AddVertex(new Vector3(5f, 0f, 5f), Vector3.UnitY);
@@ -114,7 +126,7 @@ public static class PrimitiveMeshBuilder
         return b.ToMesh();
     }
 
-    private sealed class Builder
+    private sealed class Builder(int segments)
     {
         private readonly List<Vector3> _positions = [];
         private readonly List<Vector3> _normals = [];
@@ -127,13 +139,13 @@ public static class PrimitiveMeshBuilder
             return _positions.Count - 1;
         }
 
-        /// <summary>A ring of <see cref="Segments"/> vertices at height y; the normal is (radial, up) in the ring's plane.</summary>
+        /// <summary>A ring of <c>segments</c> vertices at height y; the normal is (radial, up) in the ring's plane.</summary>
         public int AddRing(float radius, float y, float normalRadial, float normalUp)
         {
             int first = _positions.Count;
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
-                var (sin, cos) = MathF.SinCos(2f * MathF.PI * s / Segments);
+                var (sin, cos) = MathF.SinCos(2f * MathF.PI * s / segments);
                 // A zero radius (pole or apex) keeps one vertex per segment so each gets its own normal.
                 AddVertex(new Vector3(radius * cos, y, radius * sin), new Vector3(normalRadial * cos, normalUp, normalRadial * sin));
             }
@@ -142,9 +154,9 @@ public static class PrimitiveMeshBuilder
 
         public void JoinRings(int a, int b)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
-                int next = (s + 1) % Segments;
+                int next = (s + 1) % segments;
                 AddQuad(a + s, a + next, b + next, b + s);
             }
         }
@@ -153,13 +165,13 @@ public static class PrimitiveMeshBuilder
         {
             int centre = AddVertex(new Vector3(0f, y, 0f), normal);
             int rim = _positions.Count;
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
-                var (sin, cos) = MathF.SinCos(2f * MathF.PI * s / Segments);
+                var (sin, cos) = MathF.SinCos(2f * MathF.PI * s / segments);
                 AddVertex(new Vector3(radius * cos, y, radius * sin), normal);
             }
-            for (int s = 0; s < Segments; s++)
-                AddTriangle(centre, rim + s, rim + (s + 1) % Segments);
+            for (int s = 0; s < segments; s++)
+                AddTriangle(centre, rim + s, rim + (s + 1) % segments);
         }
 
         public void AddQuad(int a, int b, int c, int d)

@@ -45,7 +45,7 @@ internal sealed class RenderFrame
         var block = renderer.PropertyBlock;
         var baseColor = block is not null && block.HasValue(Material.MainColorProperty)
             ? block.GetColor(Material.MainColorProperty)
-            : material.Color;
+            : BuiltInShaders.SurfaceColor(material);
         var color = new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A);
         bool blockTexture = block is not null && block.HasValue(Material.MainTextureProperty);
         var texture = blockTexture ? block!.GetTexture(Material.MainTextureProperty) : material.MainTexture;

@@ -68,7 +68,7 @@ public sealed class SceneSystem
     {
         if (FindProvider(sceneName) is null)
         {
-            EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
+            EngineLog.ContentError($"Scene '{sceneName}' is not in the scene list");
             return;
         }
         Enqueue(new PendingLoad(sceneName, mode, null) { Order = ++_requestCounter });
@@ -78,7 +78,7 @@ public sealed class SceneSystem
     {
         if (index < 0 || index >= _sceneList.Count)
         {
-            EngineLog.Error($"Scene index {index} is not in the scene list");
+            EngineLog.ContentError($"Scene index {index} is not in the scene list");
             return;
         }
         LoadScene(_sceneList[index], mode);
@@ -89,7 +89,7 @@ public sealed class SceneSystem
     {
         if (FindProvider(sceneName) is null)
         {
-            EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
+            EngineLog.ContentError($"Scene '{sceneName}' is not in the scene list");
             return false;
         }
         Apply(new PendingLoad(sceneName, mode, null), EngineRuntime.Current.Lifecycle);
@@ -103,7 +103,7 @@ public sealed class SceneSystem
         var provider = FindProvider(sceneName);
         if (provider is null)
         {
-            EngineLog.Error($"Scene '{sceneName}' is not in the scene list");
+            EngineLog.ContentError($"Scene '{sceneName}' is not in the scene list");
             operation.Complete(null);
             return operation;
         }
@@ -236,7 +236,7 @@ public sealed class SceneSystem
         object? parsed = load.IsParsed ? load.Parsed : provider?.Parse(load.Name);
         if (provider is null || parsed is null)
         {
-            EngineLog.Error($"Scene '{load.Name}' could not be loaded");
+            EngineLog.ContentError($"Scene '{load.Name}' could not be loaded");
             load.Operation?.Complete(null);
             return;
         }

@@ -12,7 +12,9 @@ namespace Quilby.Engine.Testing;
 public sealed partial class TestHost : IDisposable
 {
     private readonly string _dataFolder;
+    private readonly List<string> _expectedErrors = [];
     private double _realTime;
+    private bool _disposed;
 
     /// <param name="rethrowHookExceptions">Hook exceptions propagate out of <see cref="Step"/> after they are logged.</param>
     public TestHost(float frameDelta = 1f / 90f, int seed = 12345, string? contentRoot = null, bool rethrowHookExceptions = false)
@@ -31,8 +33,12 @@ public sealed partial class TestHost : IDisposable
             RealClock = () => _realTime,
             RethrowHookExceptions = rethrowHookExceptions,
         });
+        Current = this;
         Created?.Invoke(this);
     }
+
+    /// <summary>The host whose engine is running, if any (there is at most one at a time).</summary>
+    public static TestHost? Current { get; private set; }
 
     /// <summary>Raised for every new host so that later engine layers can attach their systems.</summary>
     public static event Action<TestHost>? Created;
@@ -50,6 +56,35 @@ public sealed partial class TestHost : IDisposable
     {
         get => _realTime;
         set => _realTime = value;
+    }
+
+    /// <summary>
+    /// When true, <see cref="Dispose"/> throws <see cref="UnexpectedErrorsException"/> after the teardown if an error
+    /// was logged that the test did not look at in <see cref="Log"/> nor declare with <see cref="ExpectError"/>.
+    /// </summary>
+    public bool FailsOnErrors { get; set; }
+
+    /// <summary>Declares that logged errors containing the text (in the message or its exception's) are expected.</summary>
+    public void ExpectError(string substring)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(substring);
+        _expectedErrors.Add(substring);
+    }
+
+    /// <summary>Logged errors that the test neither read from <see cref="Log"/> nor declared with <see cref="ExpectError"/>.</summary>
+    public List<LogEntry> UnexpectedErrors()
+    {
+        var unexpected = new List<LogEntry>();
+        foreach (var entry in Log.UnseenErrors)
+        {
+            bool expected = false;
+            foreach (var text in _expectedErrors)
+                expected |= entry.Message.Contains(text, StringComparison.Ordinal)
+                    || entry.Exception?.Message.Contains(text, StringComparison.Ordinal) == true;
+            if (!expected)
+                unexpected.Add(entry);
+        }
+        return unexpected;
     }
 
     /// <summary>When true (default) each step advances the real clock by the unscaled delta.</summary>
@@ -92,8 +127,13 @@ public sealed partial class TestHost : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         Runtime.Dispose();
         EngineLog.RemoveSink(Log);
+        if (ReferenceEquals(Current, this))
+            Current = null;
         try
         {
             Directory.Delete(_dataFolder, recursive: true);
@@ -102,6 +142,8 @@ public sealed partial class TestHost : IDisposable
         {
             // A test left a file open; the temporary folder is cleaned by the system later.
         }
+        if (FailsOnErrors && UnexpectedErrors() is { Count: > 0 } unexpected)
+            throw new UnexpectedErrorsException(unexpected);
     }
 
     /// <summary>The repository's content folder, found upwards from the test binaries.</summary>

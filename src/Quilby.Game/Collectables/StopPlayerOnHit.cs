@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
+using Quilby.Game.Player;
 
 namespace Quilby.Game.Collectables;
 
@@ -9,12 +11,28 @@ public class StopPlayerOnHit : Behaviour, ITriggerReceiver
 {
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player") || other.AttachedRigidBody is not { } body)
+        if (!other.SceneObject.CompareTag("Player"))
             return;
-        body.UseGravity = false;
-        body.Velocity = Vector3.Zero;
-        var from = other.Transform.Position + Vector3.UnitY * 4f;
+        var moved = other.Transform;
+        if (other.AttachedRigidBody is { } body)
+        {
+            body.UseGravity = false;
+            body.Velocity = Vector3.Zero;
+        }
+        // The shipped hero has no rigid body: its controller's own velocity is what carries it on, and any of its
+        // colliders may be the one that entered.
+        else if (HelperFunctions.FindComponentUpwards<PlayerControllerElement>(other) is { } hero)
+        {
+            hero.Velocity = Vector3.Zero;
+            hero.LocalVelocity = Vector3.Zero;
+            moved = hero.Transform;
+        }
+        else
+        {
+            return;
+        }
+        var from = moved.Position + Vector3.UnitY * 4f;
         if (CollectablePhysics.Raycast(from, -Vector3.UnitY, 5f, out var hit, Layers.GetMask("Default")))
-            other.Transform.Position = hit.Point;
+            moved.Position = hit.Point;
     }
 }

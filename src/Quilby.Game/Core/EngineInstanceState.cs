@@ -11,7 +11,8 @@ namespace Quilby.Game.Core;
 
 /// <summary>
 /// Clears the game's process-wide caches when an engine instance ends, so the next instance starts from
-/// nothing of the old one: its templates and data files, language tables, pools, controllers, registries and the run's checkpoint.
+/// nothing of the old one: its templates and data files, language tables, pools, controllers, registries, the run's
+/// checkpoint and save, the storage service, the settings' outputs and the headset the input maps read.
 /// </summary>
 internal static class EngineInstanceState
 {
@@ -32,5 +33,9 @@ internal static class EngineInstanceState
         UnderwaterAudioReplacement.ForgetPendingRegistration();
         MusicClockSubscriber.BeatsSwitchedOn = false;
         Game.CheckpointManager.ForgetRunState();
+        Game.GameHook.StorageManager = null;
+        PersistentSettings.Outputs = new EngineSettingsOutputs();
+        // Null puts the desktop controller back.
+        QMInput.Runtime = null!;
     }
 }

@@ -63,8 +63,8 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
         if ((_squishAttempt is not null && !_squishAttempt.CanDamagePlayer) || npc.MostlyHarmless
             || (VulnerableWhileStunned && npc.State == NPCState.Stunned) || !npc.IsAlive)
             return;
-        if (HitBody is null)
-            return;
+        // The hero's own report of the touch carries no body (the shipped hero is a character controller): the
+        // touch is the hero's either way, so the damage does not wait for a body.
         LocalEventsHelper.SendEvent(hero, new DamageEvent(SceneObject, hero.SceneObject, Damage, DamageType.Default, true));
         if (npc.WaitsAfterDamaging)
             npc.WaitFor(DefaultWaitDurationAfterDamaging, true);

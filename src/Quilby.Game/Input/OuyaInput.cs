@@ -514,25 +514,6 @@ public static partial class OuyaInput
         return false;
     }
 
-    /// <summary>Forgets every controller, edge and focus entry, and the settings go back to their first values; for tests.</summary>
-    internal static void ResetForTests()
-    {
-        _listeners.Clear();
-        Array.Clear(_playerControllers);
-        Array.Fill(_mapTypes, OuyaMapType.None);
-        _controllerNames = null;
-        _controllerCount = 0;
-        _lastPlugCheckTime = -1f;
-        _plugCheckInterval = 3f;
-        _scanContinuously = true;
-        _deadzoneRadius = 0.02f;
-        _deadzoneType = DeadzoneType.CircularMap;
-        _triggerThreshold = 0.1f;
-        XBOX360W_ANDROID_DPAD = false;
-        BT_HID_Device = AndroidBluetoothDevice.MogaPro;
-        CurrentPlatform = FromDevice(DeviceInfo.Platform);
-    }
-
     private static Platform FromDevice(DevicePlatform platform) => platform switch
     {
         DevicePlatform.Windows => Platform.Windows,

@@ -126,6 +126,8 @@ public sealed partial class GroundCollisionTracker
             _deltaPosition = Vector3.Zero;
             ContactType = GlobalNormal.Y >= MinGroundNormal ? ContactType.Ground
                 : GlobalNormal.Y >= MinSlideNormal ? ContactType.Slope
+                // Near-vertical faces are walls: the wall jump, the wall slide and the at-wall air rules read them.
+                : GlobalNormal.Y > MinWallNormal ? ContactType.Wall
                 : ContactType.Ceiling;
         }
 

@@ -44,8 +44,15 @@ public partial class PlayerControllerElement
             }
             else
             {
+                // The hover bone is scaled with the model: the prop keeps its own world size (it must leave the
+                // hero's hands at the size it was picked up with) and hovers PickupHoverHeight metres above the bone.
+                var worldScale = targetObject.Transform.LossyScale;
                 targetObject.Transform.SetParent(_hoverParent, false);
-                targetObject.Transform.LocalPosition = new Vector3(0f, PickupHoverHeight, 0f);
+                var parentScale = _hoverParent.LossyScale;
+                targetObject.Transform.LocalScale = new Vector3(SafeDivide(worldScale.X, parentScale.X),
+                    SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
+                targetObject.Transform.Rotation = Transform.Rotation;
+                targetObject.Transform.Position = _hoverParent.Position + Vector3.UnitY * PickupHoverHeight;
             }
             EffectUtil.PlayEffect(this, "Vox_Pickup", true);
         }
@@ -219,4 +226,6 @@ public partial class PlayerControllerElement
             System.Buffers.ArrayPool<PhysicsCollider>.Shared.Return(hits, true);
         }
     }
+
+    private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-6f ? value : value / by;
 }

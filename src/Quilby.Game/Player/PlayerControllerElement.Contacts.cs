@@ -72,7 +72,8 @@ public partial class PlayerControllerElement : ITriggerReceiver, IControllerHitR
         {
             if (normal.Y < MaxBonkYNormal && point.Y > Position.Y + BonkYOffset && _controllerState != PlayerControllerState.Grounded && Velocity.Y > 0f)
             {
-                LocalEventsHelper.SendExplicitEvent(hitCollider, new PlayerBonkEvent(this));
+                if (TakeBonk())
+                    LocalEventsHelper.SendExplicitEvent(hitCollider, new PlayerBonkEvent(this));
                 if (body is null || body.Mass > 1f)
                     Velocity = LocalVelocity;
                 SetJumpProjection();
@@ -89,6 +90,21 @@ public partial class PlayerControllerElement : ITriggerReceiver, IControllerHitR
             if (stomp is { EndsStomp: true })
                 ActionState = PlayerActionState.None;
         }
+    }
+
+    private bool _bonkSpent;
+
+    /// <summary>
+    /// One bonk per rise: the head trigger and the capsule both meet what the head hits, and the capsule keeps
+    /// meeting it for a few steps, so without this gate one jump bumped a block several times. Cleared by the next
+    /// jump and on the ground.
+    /// </summary>
+    public bool TakeBonk()
+    {
+        if (_bonkSpent)
+            return false;
+        _bonkSpent = true;
+        return true;
     }
 
     /// <summary>Whether the collider belongs to something the hero could pick up.</summary>

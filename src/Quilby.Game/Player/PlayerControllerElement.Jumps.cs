@@ -40,6 +40,7 @@ public partial class PlayerControllerElement
             LocalEventsHelper.SendEvent(ground, attempt);
         if (attempt.Canceled)
             return;
+        _bonkSpent = false;
         _stompKeyDown = false;
         _lastStompKeyDown = float.MinValue;
         _normalJumpAvailable = false;

@@ -59,6 +59,8 @@ public partial class PlayerControllerElement
     private void StepRules(float dt)
     {
         LocalVelocity = new Vector3(Velocity.X, 0f, Velocity.Z);
+        if (_controllerState == PlayerControllerState.Grounded)
+            _bonkSpent = false;
         if ((Now > ActionEndTime || _actionState == PlayerActionState.Stomping)
             && (_actionState != PlayerActionState.Stomping || TouchingGround))
         {

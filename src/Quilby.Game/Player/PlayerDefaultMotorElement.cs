@@ -174,8 +174,11 @@ public partial class PlayerDefaultMotorElement : PlayerMotorElement
         if (hero.ActionState == PlayerActionState.MiniPounce && hero.JumpType == PlayerJumpType.MiniPounce && !hero.ActionButtonPressed)
         {
             hero.ForceStateAndJumpType(PlayerControllerState.InAir, PlayerJumpType.Normal);
+            // The shipped hero moves by its own velocity (a character controller, no rigid body): that is the
+            // velocity the cancel must stop, or the dive carries on after the button is let go.
             if (hero.SceneObject.GetComponent<RigidBody>() is { } body)
                 body.Velocity = Vector3.Zero;
+            hero.Velocity = Vector3.Zero;
             hero.LocalVelocity = Vector3.Zero;
         }
         else if (hero.ActionState == PlayerActionState.None)

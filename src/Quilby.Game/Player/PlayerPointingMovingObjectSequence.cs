@@ -60,7 +60,16 @@ public class PlayerPointingMovingObjectSequence : PlayerControlOverride
     protected override void OnUpdate()
     {
         if (IsControllingPlayer && PlayerControllerElement.Instance is { } hero)
-            hero.SetXZVelocity(Vector3.Zero);
+            StopHero(hero);
+    }
+
+    // Under external control no motor runs and the physics step rebuilds the level velocity from the hero's full
+    // velocity: zeroing only the level velocity left the hero running on through the whole sequence.
+    private static void StopHero(PlayerControllerElement hero)
+    {
+        hero.SetXZVelocity(Vector3.Zero);
+        hero.SetTargetXZVelocity(Vector3.Zero);
+        hero.Velocity = hero.Velocity with { X = 0f, Z = 0f };
     }
 
     public IEnumerator TriggerSequence(PlayerControllerElement player)
@@ -73,7 +82,7 @@ public class PlayerPointingMovingObjectSequence : PlayerControlOverride
         var headLook = player.SceneObject.GetComponent<PlayerHeadLookController>();
         if (headLook is not null)
             headLook.ForcedLookTarget = PointTarget;
-        player.SetTargetXZVelocity(Vector3.Zero);
+        StopHero(player);
         if (PointTarget.Exists())
             player.Transform.Rotation = RotationUtil.LookRotation(PlayerControllerElement.Flat(PointTarget.Position - player.Position));
         if (TriggerPosition.Exists())

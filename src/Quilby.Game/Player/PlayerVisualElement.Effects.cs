@@ -51,8 +51,11 @@ public partial class PlayerVisualElement
 
     private void FindPresentationParts()
     {
-        var skinned = FindSkinned(Transform);
-        _playerMaterials = skinned?.Materials;
+        // The model is several rigid parts rather than one skinned mesh: every skinned part takes the hurt blink
+        // and the shoe and cape colours, each drawing the colour its material's channel names.
+        var materials = new List<Material>();
+        CollectSkinnedMaterials(Transform, materials);
+        _playerMaterials = materials.Count > 0 ? materials.ToArray() : null;
         if (LevelSettings.Instance.TypeOfLevel != LevelType.Underwater)
             _smokeTrail = FindEmitter(SmokeTrailName);
         _pounceDisabledTrail = FindEmitter(PounceDisabledTrailName);
@@ -88,16 +91,12 @@ public partial class PlayerVisualElement
         return emitter;
     }
 
-    private static MeshRenderer? FindSkinned(Transform root)
+    private static void CollectSkinnedMaterials(Transform root, List<Material> into)
     {
         if (root.SceneObject.GetComponent<MeshRenderer>() is { Skinned: true } renderer)
-            return renderer;
+            into.AddRange(renderer.Materials);
         for (int i = 0; i < root.ChildCount; i++)
-        {
-            if (FindSkinned(root.GetChild(i)) is { } found)
-                return found;
-        }
-        return null;
+            CollectSkinnedMaterials(root.GetChild(i), into);
     }
 
     private void UpdateHurtBlink(PlayerControllerElement hero)

@@ -26,6 +26,7 @@ public class SelfWritingText : Behaviour
     private float _currentCharacters;
     private bool _complete;
     private bool _started;
+    private string? _shownSource;
 
     public string? CurrentText { get; private set; }
 
@@ -114,7 +115,11 @@ public class SelfWritingText : Behaviour
     {
         int length = _fullText?.Length ?? 0;
         int n = Math.Min((int)_currentCharacters, length);
-        string shown = length == 0 || n == 0 ? "" : _fullText![..n];
+        // Most frames add no character: the shown text is cut only when its length changes.
+        if (CurrentText is { } current && current.Length == n && ReferenceEquals(_shownSource, _fullText))
+            return;
+        string shown = length == 0 || n == 0 ? "" : n == length ? _fullText! : _fullText![..n];
+        _shownSource = _fullText;
         if (string.Equals(shown, CurrentText, StringComparison.Ordinal))
             return;
         CurrentText = shown;

@@ -64,6 +64,8 @@ public class UIGameModeButton : Element
     public State NextState;
     public UIBook? Book;
 
+    private string? _unlockedText;
+    private string? _lockedText;
     private SceneObject? _activeIcon;
     private bool _highlight;
     private bool _hideIcon;
@@ -92,9 +94,31 @@ public class UIGameModeButton : Element
 
     public SceneObject? LockedContentObject { get; set; }
 
-    public string? UnlockedText { get; set; }
+    /// <summary>The label while unlocked or complete; a pooled button taking another mode's label shows it at once.</summary>
+    public string? UnlockedText
+    {
+        get => _unlockedText;
+        set
+        {
+            if (string.Equals(_unlockedText, value, StringComparison.Ordinal))
+                return;
+            _unlockedText = value;
+            RefreshLabel();
+        }
+    }
 
-    public string? LockedText { get; set; }
+    /// <summary>The label while locked; like <see cref="UnlockedText"/>, shown at once when it changes.</summary>
+    public string? LockedText
+    {
+        get => _lockedText;
+        set
+        {
+            if (string.Equals(_lockedText, value, StringComparison.Ordinal))
+                return;
+            _lockedText = value;
+            RefreshLabel();
+        }
+    }
 
     public SceneObject? ActiveIcon => _activeIcon;
 
@@ -285,11 +309,17 @@ public class UIGameModeButton : Element
         SetActive(ProgressObject, _modeState == State.Unlocked);
         SetActive(ContentObject, _modeState == State.Complete || (_modeState == State.Unlocked && ProgressObject is null));
         SetActive(LockedContentObject, _modeState == State.Locked);
+        RefreshLabel();
+    }
+
+    // The label follows both the state and the texts: a button reused for another mode may keep its state.
+    private void RefreshLabel()
+    {
         (string? label, _activeIcon) = _modeState switch
         {
-            State.Complete => (UnlockedText, CompleteIcon),
-            State.Unlocked => (UnlockedText, UnlockedIcon),
-            State.Locked => (LockedText, LockedIcon),
+            State.Complete => (_unlockedText, CompleteIcon),
+            State.Unlocked => (_unlockedText, UnlockedIcon),
+            State.Locked => (_lockedText, LockedIcon),
             _ => ("", null),
         };
         Text = LocalizeLabel(label);

@@ -75,6 +75,8 @@ public class UIPlayerHover : Behaviour
 
     public void ShowNewShimmer()
     {
+        if (!SceneObject.ActiveInHierarchy)
+            return;
         switch (_state)
         {
             case UIState.ShowingShimmers:
@@ -99,6 +101,9 @@ public class UIPlayerHover : Behaviour
 
     public void ShowNewLife(bool causedByShimmers)
     {
+        // The display's tweens and delays run on this object: while it is hidden with its rig there is nothing to show.
+        if (!SceneObject.ActiveInHierarchy)
+            return;
         switch (_state)
         {
             case UIState.ShowingShimmers:

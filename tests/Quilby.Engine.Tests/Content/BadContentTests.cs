@@ -120,6 +120,8 @@ public class BadContentTests
     [InlineData("[ { \"name\": \"\\ud800\" } ]")]
     [InlineData("[ { \"name\": \"A\", \"components\": [ { \"type\": \"ContentProbe\", \"fields\": { \"Label\": \"\\udc00x\" } } ] } ]")]
     [InlineData("[ { \"name\": \"A\", \"\\ud800\": 1 } ]")]
+    [InlineData("[]")]
+    [InlineData("{ \"kind\": \"scene\", \"objects\": [ ] }")]
     public void BrokenFile_LogsOneErrorAndLoadsNothing(string text)
     {
         using var host = ContentFixture.CreateHost();

@@ -7,14 +7,23 @@ public sealed class PrimitiveMeshTests
 {
     private const float Tolerance = 1e-4f;
 
-    public static TheoryData<PrimitiveMesh> AllKinds => [.. Enum.GetValues<PrimitiveMesh>()];
+    public static TheoryData<PrimitiveMesh, int> AllKindsAndLevels()
+    {
+        var data = new TheoryData<PrimitiveMesh, int>();
+        foreach (var kind in Enum.GetValues<PrimitiveMesh>())
+        {
+            for (int level = 0; level < PrimitiveLod.Levels; level++)
+                data.Add(kind, level);
+        }
+        return data;
+    }
 
     // The backends cull by winding under a mirrored view: a triangle wound the wrong way vanishes on screen.
     [Theory]
-    [MemberData(nameof(AllKinds))]
-    public void PrimitiveMesh_WindsEveryTriangleOutwards_AndNormalsAgree(PrimitiveMesh kind)
+    [MemberData(nameof(AllKindsAndLevels))]
+    public void PrimitiveMesh_WindsEveryTriangleOutwards_AndNormalsAgree(PrimitiveMesh kind, int level)
     {
-        var mesh = PrimitiveMeshBuilder.Build(kind);
+        var mesh = PrimitiveMeshBuilder.Build(kind, level);
         Assert.InRange(mesh.VertexCount, 3, ushort.MaxValue);
         var centre = Vector3.Zero;
         foreach (var p in mesh.Positions)
@@ -53,18 +62,51 @@ public sealed class PrimitiveMeshTests
 
     [Theory]
     [MemberData(nameof(Bounds))]
-    public void PrimitiveMesh_HasDocumentedSize_CentredOnOrigin(PrimitiveMesh kind, Vector3 min, Vector3 max)
+    public void PrimitiveMesh_HasDocumentedSize_CentredOnOrigin_AtEveryLevelOfDetail(PrimitiveMesh kind, Vector3 min, Vector3 max)
     {
-        var mesh = PrimitiveMeshBuilder.Build(kind);
-        var lo = new Vector3(float.MaxValue);
-        var hi = new Vector3(float.MinValue);
-        foreach (var p in mesh.Positions)
+        for (int level = 0; level < PrimitiveLod.Levels; level++)
         {
-            lo = Vector3.Min(lo, p);
-            hi = Vector3.Max(hi, p);
+            var mesh = PrimitiveMeshBuilder.Build(kind, level);
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
+            foreach (var p in mesh.Positions)
+            {
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+            Assert.True(Vector3.Distance(lo, min) < Tolerance, $"{kind} level {level} min {lo}, expected {min}");
+            Assert.True(Vector3.Distance(hi, max) < Tolerance, $"{kind} level {level} max {hi}, expected {max}");
         }
-        Assert.True(Vector3.Distance(lo, min) < Tolerance, $"{kind} min {lo}, expected {min}");
-        Assert.True(Vector3.Distance(hi, max) < Tolerance, $"{kind} max {hi}, expected {max}");
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere, 720, 168, 80)]
+    [InlineData(PrimitiveMesh.Capsule, 768, 192, 96)]
+    [InlineData(PrimitiveMesh.Cylinder, 96, 48, 32)]
+    [InlineData(PrimitiveMesh.Box, 12, 12, 12)]
+    public void CoarserLevels_HaveFewerTriangles(PrimitiveMesh kind, int full, int middle, int coarse)
+    {
+        Assert.Equal(
+            (full, middle, coarse),
+            (PrimitiveMeshBuilder.Build(kind, 0).TriangleCount, PrimitiveMeshBuilder.Build(kind, 1).TriangleCount, PrimitiveMeshBuilder.Build(kind, 2).TriangleCount));
+    }
+
+    // A unit sphere (1 m across) at the distances that cross the thresholds; scale is the largest axis.
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 12f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 12.6f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 39f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 41f, 2)]
+    [InlineData(PrimitiveMesh.Sphere, 4f, 41f, 0)]
+    [InlineData(PrimitiveMesh.Cylinder, 0.2f, 0.5f, 0)]
+    [InlineData(PrimitiveMesh.Capsule, 1f, 0f, 0)]
+    [InlineData(PrimitiveMesh.Box, 1f, 500f, 0)]
+    [InlineData(PrimitiveMesh.Plane, 1f, 500f, 0)]
+    public void Lod_FollowsSizeOverDistance(PrimitiveMesh kind, float scale, float distance, int expected)
+    {
+        var world = Matrix4x4.CreateScale(0.5f * scale, scale, 0.25f * scale) * Matrix4x4.CreateTranslation(3f, 1f, 5f + distance);
+
+        Assert.Equal(expected, PrimitiveLod.Select(kind, world, new Vector3(3f, 1f, 5f)));
     }
 
     // The signed volume is positive only when the whole surface is closed and wound outwards, and close to the

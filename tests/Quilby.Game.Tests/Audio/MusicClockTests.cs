@@ -3,6 +3,7 @@ using Quilby.Engine.Audio;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
 using Quilby.Game.Tests.Core;
@@ -117,6 +118,8 @@ public sealed class MusicClockTests : IDisposable
     [InlineData(120, 0.5f)]
     public void MusicTiming_WaitsForTheListener_ThenPushesTheMusicAndSetsTheTempo(int bpm, float interval)
     {
+        // Encounter music is not available in the current sound engine; the game says so.
+        TestHost.Current!.ExpectError("needs redoing for the current sound system");
         var timing = GameAudioFixture.Placed<PlayMusicAndSetTiming>(Vector3.Zero);
         timing.SceneObject.Name = "LevelMusic";
         timing.BeatsPerMinute = bpm;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Audio;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.Audio;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
@@ -106,6 +107,8 @@ public sealed class SoundComponentTests : IDisposable
     [Fact]
     public void PlayerTriggers_PlayOncePerVisit_AndTheAmbienceFadesInAndOut()
     {
+        // Stopping music with a fade is not available in the current sound engine; the game says so.
+        TestHost.Current!.ExpectError("Tried to call StopMusic(fadeDuration)!");
         var hero = HeroProxy.Create(Vector3.Zero);
         var heroCollider = hero.SceneObject.GetComponent<Collider>()!;
         var ambience = new SceneObject("Ambience").AddComponent<Trigger_Ambient_Sound>();

@@ -4,7 +4,6 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.CameraRig;
-using Quilby.Game.Data;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
 using EngineCamera = Quilby.Engine.Rendering.Camera;
@@ -19,7 +18,6 @@ internal sealed class CameraFixture : IDisposable
         Host = new TestHost(frameDelta);
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         // Templates cached by an earlier host belong to that host.
-        GameDB.ClearCache();
     }
 
     public TestHost Host { get; }

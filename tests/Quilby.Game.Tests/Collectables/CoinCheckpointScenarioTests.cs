@@ -16,7 +16,6 @@ public sealed class CoinCheckpointScenarioTests : IDisposable
 
     public CoinCheckpointScenarioTests()
     {
-        GameDB.ClearCache();
         _world = new CollectWorld(_ =>
         {
             CheckpointManager.EnsureInstance();
@@ -27,7 +26,6 @@ public sealed class CoinCheckpointScenarioTests : IDisposable
 
     public void Dispose()
     {
-        GameDB.ClearCache();
         _world.Dispose();
     }
 

@@ -12,11 +12,8 @@ public sealed class CoinTemplateTests : IDisposable
 {
     private readonly CollectWorld _world = new();
 
-    public CoinTemplateTests() => GameDB.ClearCache();
-
     public void Dispose()
     {
-        GameDB.ClearCache();
         _world.Dispose();
     }
 

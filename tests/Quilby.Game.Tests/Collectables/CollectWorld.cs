@@ -21,8 +21,6 @@ public sealed class CollectWorld : IDisposable
 {
     public const string SceneName = "Meadow";
 
-    private bool _clearsDataCache;
-
     public CollectWorld(Action<Scene>? build = null)
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
@@ -59,13 +57,10 @@ public sealed class CollectWorld : IDisposable
         PrefabManager.Instance.SetPrefab(PrefabManager.PrefabType.CollectableStar, GameDB.GetPrefab("Collectable/Shimmer"));
 
     /// <summary>
-    /// Spawns the hero with the shimmer template as the collectable-star prefab, read from a fresh data cache that
-    /// is cleared again when the world is disposed.
+    /// Spawns the hero with the shimmer template as the collectable-star prefab, read from this host's data cache.
     /// </summary>
     public HeroProxy SpawnHeroWithShimmers(Vector3 position)
     {
-        GameDB.ClearCache();
-        _clearsDataCache = true;
         var hero = SpawnHero(position);
         UseShimmerPrefab();
         return hero;
@@ -97,15 +92,11 @@ public sealed class CollectWorld : IDisposable
 
     public void Dispose()
     {
-        if (_clearsDataCache)
-            GameDB.ClearCache();
         // The main camera is cached across runs; a camera left alive here would answer for the next test's scene.
         var cameras = new List<Camera>();
         SceneObject.FindAll(cameras);
         foreach (var camera in cameras)
             SceneObject.DestroyImmediate(camera.SceneObject);
-        CheckpointManager.SaveData = null;
-        GameFlow.ActiveMode = null;
         CoinTally.Instance.SetSpecialCoinsForScene(SceneName, 0);
         Host.Dispose();
     }

@@ -11,11 +11,8 @@ public sealed class FlyOverTests : IDisposable
 {
     private readonly CollectWorld _world = new();
 
-    public FlyOverTests() => GameDB.ClearCache();
-
     public void Dispose()
     {
-        GameDB.ClearCache();
         _world.Dispose();
     }
 

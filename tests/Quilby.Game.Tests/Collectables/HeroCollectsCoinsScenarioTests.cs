@@ -18,15 +18,12 @@ public sealed class HeroCollectsCoinsScenarioTests : IDisposable
     public HeroCollectsCoinsScenarioTests()
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        GameDB.ClearCache();
         _save.LoadActiveLevel(SceneUtility.GetSceneName());
         CheckpointManager.SaveData = _save;
     }
 
     public void Dispose()
     {
-        CheckpointManager.SaveData = null;
-        GameDB.ClearCache();
         _world.Dispose();
     }
 

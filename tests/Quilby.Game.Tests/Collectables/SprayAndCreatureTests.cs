@@ -3,7 +3,6 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Core;
@@ -18,7 +17,6 @@ public sealed class SprayAndCreatureTests : IDisposable
 
     public SprayAndCreatureTests()
     {
-        GameDB.ClearCache();
         _hero = _world.SpawnHero(new Vector3(30, 0, 0));
         _bean = SceneObject.Create("Bean", new Vector3(0, -60, 0), Quaternion.Identity);
         _bean.AddComponent<Resettable>();
@@ -26,7 +24,6 @@ public sealed class SprayAndCreatureTests : IDisposable
 
     public void Dispose()
     {
-        GameDB.ClearCache();
         _world.Dispose();
     }
 

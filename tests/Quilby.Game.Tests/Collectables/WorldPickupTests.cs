@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.Collectables;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
@@ -129,6 +130,8 @@ public sealed class WorldPickupTests : IDisposable
     [Fact]
     public void RepeatedCoins_UpdateTheFirstFlyoff_AndTheCountFlyoffPoolHoldsThree()
     {
+        // The hand-built fly-off template has no text component.
+        TestHost.Current!.ExpectError("NULL text!");
         _world.SpawnHero(new Vector3(20, 0, 0));
         var template = MakeFlyoffTemplate();
         var origin = new SceneObject("Origin").Transform;

@@ -1,4 +1,5 @@
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
 using Quilby.Game.Tests.Fixtures;
@@ -14,6 +15,8 @@ public sealed class ObjectLockTests : IDisposable
     [Fact]
     public void ObjectLock_FalseAndThrowingConditions_ReadUnlocked_ThrowIsLoggedAndWalkGoesOn()
     {
+        // The throwing condition is logged, by design.
+        TestHost.Current!.ExpectError("broken");
         var asked = new List<string>();
         var root = new ObjectLock();
         root.AddLock(new ObjectLock.ConditionalLock(() => { asked.Add("false"); return false; }));

@@ -199,6 +199,10 @@ public class ByteColourAndLayerMaskTests
     public void RecordWithUnreadableColourOrMask_IsKeptAsideBeforeTheNextSave(string content, bool keptAside)
     {
         using var scope = new StorageScope();
+        // A damaged record is reported as an error: that report is part of what this shows.
+        TestHost.Current!.ExpectError("could not be read; kept a copy");
+        TestHost.Current!.ExpectError("is not a packed colour");
+        TestHost.Current!.ExpectError("Caught exception when trying to deserialize");
         byte[] original = Encoding.UTF8.GetBytes(content);
         StorageScope.WriteFile("Style", original);
 

@@ -16,13 +16,9 @@ namespace Quilby.Game.Tests.Data;
 public sealed class DataScenarioTests : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "quilby-scenario-" + Guid.NewGuid().ToString("N"));
-    private readonly ISettingsOutputs _engineOutputs = PersistentSettings.Outputs;
 
     public void Dispose()
     {
-        PersistentSettings.Outputs = _engineOutputs;
-        GameHook.StorageManager = null;
-        Localization.Reset();
         FileStore.DeleteFolder(_dataFolder);
     }
 
@@ -92,7 +88,6 @@ public sealed class DataScenarioTests : IDisposable
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         var host = new TestHost();
         host.Runtime.DataFolder = _dataFolder;
-        Localization.Reset();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
         GameHook.StorageManager = new FileStorageManager("");
         StaticData.Clear<PersistentSettings>();

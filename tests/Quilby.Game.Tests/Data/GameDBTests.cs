@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Json;
+using Quilby.Engine.Testing;
 using Quilby.Game.Data;
 using Quilby.Game.Tests.Data.Fixtures;
 
@@ -94,6 +95,8 @@ public class GameDBTests
     public void SaveJSONWithPath_MakesTheFolder_AndReportsAFailedWrite()
     {
         using var scope = new ContentScope();
+        // The failed write is reported as an error, by design.
+        TestHost.Current!.ExpectError("blocker");
         string path = scope.Host.DataFolder + "/a/b/tree.json";
         File.WriteAllText(scope.Host.DataFolder + "/blocker", "");
 

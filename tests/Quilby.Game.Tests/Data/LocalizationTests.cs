@@ -1,4 +1,5 @@
 using Ombrel;
+using Quilby.Engine.Testing;
 using Quilby.Game.Tests.Data.Fixtures;
 
 namespace Quilby.Game.Tests.Data;
@@ -14,11 +15,8 @@ public sealed class LocalizationTests : IDisposable
         ("StreamingAssets/Languages/Broken.json", "{\"greeting\": "),
         ("secret.json", "{\"greeting\": \"leaked\"}"));
 
-    public LocalizationTests() => Localization.Reset();
-
     public void Dispose()
     {
-        Localization.Reset();
         _scope.Dispose();
     }
 
@@ -45,6 +43,8 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void GetString_WithoutDefault_GivesKeyAndBlank_AndWithoutLanguage_None()
     {
+        // Missing keys are reported as errors, by design.
+        TestHost.Current!.ExpectError("No value for");
         Assert.Null(Localization.GetString("greeting"));
         Assert.True(_scope.Host.Log.Contains("Can't get localized string: no active language!"));
 
@@ -77,6 +77,9 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("")]
     public void SetActiveLanguage_ThatFails_LeavesAnEmptyTable_AndIsNotRetried(string name)
     {
+        // Broken and refused language files are reported as errors, by design.
+        TestHost.Current!.ExpectError("Missing '}'");
+        TestHost.Current!.ExpectError("Refused the name");
         Localization.SetActiveLanguage("French");
 
         Assert.False(Localization.SetActiveLanguage(name));
@@ -106,6 +109,8 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void Save_WritesTheFile_AndSortedKeyAndValueLists()
     {
+        // The refused file name is reported as an error, by design.
+        TestHost.Current!.ExpectError("Refused the name");
         var language = new Localization.Language();
         language.SetString("b_key", "say \"b\"");
         language.SetString("a_key", "line\r\nbreak");

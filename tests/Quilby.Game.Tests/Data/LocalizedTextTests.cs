@@ -15,11 +15,8 @@ public sealed class LocalizedTextTests : IDisposable
 
     private readonly StorageScope _scope = new();
 
-    public LocalizedTextTests() => Localization.Reset();
-
     public void Dispose()
     {
-        Localization.Reset();
         _scope.Dispose();
     }
 

@@ -2,6 +2,7 @@ using System.Text;
 using Ombrel.SystemManagement;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Platform.Files;
+using Quilby.Engine.Testing;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Data.Fixtures;
@@ -96,6 +97,9 @@ public class PersistentRecordTests
     public void SecondDamage_InALaterRun_KeepsTheFirstCopy_AndNumbersTheNewOne()
     {
         using var scope = new StorageScope();
+        // A damaged record is reported as an error: that report is part of what this shows.
+        TestHost.Current!.ExpectError("is not valid JSON; kept a copy");
+        TestHost.Current!.ExpectError("Unterminated string");
         byte[] firstDamage = "{\"Lives\": 2, \"Sco"u8.ToArray();
         byte[] secondDamage = "{\"Lives\": 4, \"Nick"u8.ToArray();
         StorageScope.WriteFile("Profile_1", firstDamage);
@@ -162,6 +166,11 @@ public class PersistentRecordTests
     public void PartlyUnreadableSave_ThatCannotBeKeptAside_IsNeverOverwritten()
     {
         using var scope = new StorageScope();
+        // The damage and the refused write are reported as errors, by design.
+        TestHost.Current!.ExpectError("could not be read");
+        TestHost.Current!.ExpectError("is not a JSONObject");
+        TestHost.Current!.ExpectError("was not written");
+        TestHost.Current!.ExpectError("Caught exception when trying to deserialize");
         byte[] original = "{\"Lives\": 2, \"Levels\": [1]}"u8.ToArray();
         StorageScope.WriteFile("Profile_1", original);
         Directory.CreateDirectory(StorageScope.PathOf("Profile_1") + FileStore.CorruptSuffix);
@@ -378,6 +387,8 @@ public class PersistentRecordTests
     public void UnreadableValue_TakesTheMembersDefault_WhichIsSaved_AfterTheFileIsKeptAside(string file, string content, string written)
     {
         using var scope = new StorageScope();
+        // A damaged record is reported as an error: that report is part of what this shows.
+        TestHost.Current!.ExpectError("could not be read; kept a copy");
         byte[] original = Encoding.UTF8.GetBytes(content);
         StorageScope.WriteFile(file, original);
 

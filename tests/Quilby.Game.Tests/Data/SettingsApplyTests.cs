@@ -11,18 +11,8 @@ using Quilby.Game.Tests.Data.Fixtures;
 
 namespace Quilby.Game.Tests.Data;
 
-public sealed class SettingsApplyTests : IDisposable
+public sealed class SettingsApplyTests
 {
-    private readonly ISettingsOutputs _engineOutputs = PersistentSettings.Outputs;
-
-    public SettingsApplyTests() => Localization.Reset();
-
-    public void Dispose()
-    {
-        PersistentSettings.Outputs = _engineOutputs;
-        Localization.Reset();
-    }
-
     [Theory]
     [InlineData(1.5f, 0.85f, 1f, 0.85f)]
     [InlineData(-0.2f, 0.3f, 0f, 0.3f)]
@@ -50,6 +40,7 @@ public sealed class SettingsApplyTests : IDisposable
     public void QualityLevel_IsSwitchedOnlyWhenInRange_AndDepthTexturesFollowTheCurrentLevel(
         int quality, int current, int? switchedTo, bool depthTextures)
     {
+        using var scope = new StorageScope(withStorage: false);
         var outputs = new RecordingSettingsOutputs(current, false, true, false);
         PersistentSettings.Outputs = outputs;
         var settings = new PersistentSettings { Quality = quality };

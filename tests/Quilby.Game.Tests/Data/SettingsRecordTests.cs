@@ -1,5 +1,6 @@
 using System.Text;
 using Ombrel.SystemManagement;
+using Quilby.Engine.Testing;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Data.Fixtures;
@@ -70,6 +71,9 @@ public class SettingsRecordTests
     public void Settings_WithAProfileNoRecordCanBeNamedAfter_UseTheFallbackProfile_AndKeepTheFileAside(string profile)
     {
         using var scope = new StorageScope();
+        // The refused profile and the damaged record are reported as errors, by design.
+        TestHost.Current!.ExpectError("could not be read; kept a copy");
+        TestHost.Current!.ExpectError("is no usable file name");
         byte[] original = Encoding.UTF8.GetBytes("{\"SoundVolume\": 0.5, \"CurrentSaveProfile\": " + profile + "}");
         StorageScope.WriteFile("PersistentSettings", original);
         var settings = new PersistentSettings();
@@ -86,6 +90,8 @@ public class SettingsRecordTests
     public void TutorialRecord_OfARefusedProfile_NeverWritesIntoTheSave()
     {
         using var scope = new StorageScope();
+        // The refused profile name is reported as an error, by design.
+        TestHost.Current!.ExpectError("Tutorial events of the profile");
         StorageScope.WriteFile("Profile_1", "{\"Lives\": 2}"u8.ToArray());
         var events = new TutorialEvents();
 

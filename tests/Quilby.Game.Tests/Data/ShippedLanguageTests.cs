@@ -13,11 +13,8 @@ public sealed class ShippedLanguageTests : IDisposable
 
     private readonly TestHost _host = new();
 
-    public ShippedLanguageTests() => Localization.Reset();
-
     public void Dispose()
     {
-        Localization.Reset();
         _host.Dispose();
     }
 

@@ -3,7 +3,6 @@ using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Text;
-using Quilby.Game.Data;
 using Quilby.Game.DevTools;
 using Quilby.Game.Level;
 using Quilby.Game.UI;
@@ -21,12 +20,10 @@ public sealed class DebugTextTests : IDisposable
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         _host = new TestHost(contentRoot: Content);
-        GameDB.ClearCache();
     }
 
     public void Dispose()
     {
-        GameDB.ClearCache();
         _host.Dispose();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Animation;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Effects;
 
@@ -58,6 +59,8 @@ public sealed class AnimatorUtilityTests : IDisposable
     [Fact]
     public void CloseToCamera_FiresOncePerCooldown_AtExactlyTheDistance()
     {
+        // This fixture's small content folder has no UI camera template.
+        TestHost.Current!.ExpectError("UICamera");
         var rig = new SceneObject("Rig").AddComponent<CameraMotor>();
         var eye = new SceneObject("Eye");
         eye.Transform.SetParent(rig.Transform, keepWorldPose: false);

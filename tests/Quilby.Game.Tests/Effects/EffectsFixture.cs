@@ -7,7 +7,6 @@ using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 
 namespace Quilby.Game.Tests.Effects;
 
@@ -32,7 +31,6 @@ internal sealed class EffectsFixture : IDisposable
             File.Copy(file, Path.Combine(Root, "Audio", Path.GetFileName(file)));
         foreach (var (path, text) in files)
             Write(path, text);
-        GameDB.ClearCache();
         Host = new TestHost(contentRoot: Root);
         Audio = Host.UseAudio();
         Output = (NullAudioOutput)Audio.Output;
@@ -109,7 +107,6 @@ internal sealed class EffectsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameDB.ClearCache();
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -5,7 +5,6 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Effects;
 
 namespace Quilby.Game.Tests.Effects;
@@ -63,7 +62,6 @@ public sealed class MoreComponentTests
         File.Copy(Path.Combine(TestHost.FindRepositoryContent(), "project.json"), Path.Combine(root, "project.json"));
         File.WriteAllText(Path.Combine(root, "Resources", "Effects", "Puff.json"), EffectsFixture.Template("Puff"));
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        GameDB.ClearCache();
         try
         {
             using var host = new TestHost(contentRoot: root);
@@ -80,7 +78,6 @@ public sealed class MoreComponentTests
         }
         finally
         {
-            GameDB.ClearCache();
             Directory.Delete(root, recursive: true);
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
@@ -112,6 +113,8 @@ public sealed class RangeCullingTests : IDisposable
     [Fact]
     public void CullDistances_HoldListedLayersFarUntilLevelStart_ThenHandTheRealTableOverOnce()
     {
+        // This fixture's small content folder has no UI camera template.
+        TestHost.Current!.ExpectError("UICamera");
         new SceneObject("Rig").AddComponent<CameraMotor>();
         var camera = EffectsFixture.MainCamera(Vector3.Zero);
         var cull = new SceneObject("Cull", active: false).AddComponent<CullDistances>();

@@ -5,7 +5,6 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
-using Quilby.Game.Data;
 using Quilby.Game.Effects;
 
 namespace Quilby.Game.Tests.Effects;
@@ -18,7 +17,6 @@ public sealed class ShippedEffectContentTests : IDisposable
     public ShippedEffectContentTests()
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        GameDB.ClearCache();
         Splash.ForgetEffectSetups();
         _host = new TestHost();
         _host.UseAudio();

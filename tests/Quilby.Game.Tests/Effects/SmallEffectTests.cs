@@ -3,6 +3,7 @@ using Quilby.Engine.Messages;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
@@ -72,6 +73,8 @@ public sealed class SmallEffectTests : IDisposable
     [Fact]
     public void PrimedDestruction_ThrowsNearbyBodiesTowardTheViewer_UnprimedThrowsNothing()
     {
+        // This fixture's small content folder has no UI camera template.
+        TestHost.Current!.ExpectError("UICamera");
         var rig = new SceneObject("Rig").AddComponent<CameraMotor>();
         var eye = new SceneObject("Eye");
         eye.Transform.SetParent(rig.Transform, keepWorldPose: false);

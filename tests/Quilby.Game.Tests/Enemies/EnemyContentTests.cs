@@ -15,7 +15,6 @@ public sealed class EnemyContentTests : IDisposable
     public EnemyContentTests()
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        GameDB.ClearCache();
         _world = new NpcFixture();
     }
 

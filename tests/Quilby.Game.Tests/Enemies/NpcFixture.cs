@@ -75,7 +75,6 @@ public sealed class NpcFixture : IDisposable
 
     public void Dispose()
     {
-        CheckpointManager.SaveData = null;
         Game.Dispose();
     }
 }

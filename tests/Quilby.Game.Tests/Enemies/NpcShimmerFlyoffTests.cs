@@ -12,11 +12,8 @@ public sealed class NpcShimmerFlyoffTests : IDisposable
 {
     private readonly CollectWorld _world = new();
 
-    public NpcShimmerFlyoffTests() => GameDB.ClearCache();
-
     public void Dispose()
     {
-        GameDB.ClearCache();
         _world.Dispose();
     }
 

@@ -3,6 +3,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Enemies.Bosses;
 using GameScore = Quilby.Game.Game.Score;
+using Quilby.Engine.Testing;
 
 namespace Quilby.Game.Tests.Enemies;
 
@@ -40,6 +41,9 @@ public sealed class SwampBossTests : IDisposable
     [Fact]
     public void TwoOfThreeEyes_KeepThePhase_AndTheThirdMovesItOn_HealingTheEyes()
     {
+        // A hand-built boss: no arena answers its phase action and its eyes have no renderers.
+        TestHost.Current!.ExpectError("Standalone action not handled");
+        TestHost.Current!.ExpectError("has no renderer to colour");
         var (boss, swamp, eyes) = Fight(3, 3);
         Assert.Equal(3, swamp.Eyes.Count);
         Hit(eyes[0]);
@@ -86,6 +90,8 @@ public sealed class SwampBossTests : IDisposable
     [Fact]
     public void EyeWithoutARenderer_LogsTheFailure_AndKeepsWorking()
     {
+        // The bare eye is reported as an error, by design.
+        TestHost.Current!.ExpectError("has no renderer to colour");
         var obj = new SceneObject("Boss", active: false);
         obj.AddComponent<BossController>()._phases.Add(new BossController.BossPhase());
         var eye = obj.AddComponent<BossEyeController>();

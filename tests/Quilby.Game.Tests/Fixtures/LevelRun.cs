@@ -25,7 +25,6 @@ public sealed partial class LevelRun : IDisposable
     private const int LogLinesShown = 12;
 
     private readonly List<InputScriptEntry> _played = [];
-    private readonly List<string> _expectedErrors = [];
     private readonly string _startScene;
     private bool _padConnected;
     private bool _disposed;
@@ -52,10 +51,14 @@ public sealed partial class LevelRun : IDisposable
         return run;
     }
 
-    /// <summary>A first start of the game: the scene list's first scene, a new profile.</summary>
-    public static LevelRun Boot()
+    /// <summary>
+    /// A first start of the game: the scene list's first scene, a new profile, or the files
+    /// <paramref name="prepareData"/> puts in the data folder before the start (a returning player's).
+    /// </summary>
+    public static LevelRun Boot(Action<string>? prepareData = null)
     {
         var run = new LevelRun(null);
+        prepareData?.Invoke(run.DataFolder);
         run.Start(null);
         return run;
     }
@@ -148,24 +151,10 @@ public sealed partial class LevelRun : IDisposable
     }
 
     /// <summary>Declares that errors containing <paramref name="substring"/> are part of what the test shows.</summary>
-    public void ExpectError(string substring)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(substring);
-        _expectedErrors.Add(substring);
-    }
+    public void ExpectError(string substring) => Host.ExpectError(substring);
 
     /// <summary>Logged errors that no <see cref="ExpectError"/> declared.</summary>
-    public List<LogEntry> UnexpectedErrors()
-    {
-        var unexpected = new List<LogEntry>();
-        foreach (var entry in Log.Errors)
-        {
-            if (!_expectedErrors.Exists(e => entry.Message.Contains(e, StringComparison.Ordinal)
-                || entry.Exception?.Message.Contains(e, StringComparison.Ordinal) == true))
-                unexpected.Add(entry);
-        }
-        return unexpected;
-    }
+    public List<LogEntry> UnexpectedErrors() => Host.UnexpectedErrors();
 
     /// <summary>The first profile's save as written on disk (null before the first write).</summary>
     public JsonElement? ReadSaveFromDisk()
@@ -224,6 +213,8 @@ public sealed partial class LevelRun : IDisposable
             SceneObject.DestroyImmediate(root);
         var unexpected = UnexpectedErrors();
         string? report = unexpected.Count > 0 ? Describe() : null;
+        // The run reports its errors itself, with the scene, the hero and the replay.
+        Host.FailsOnErrors = false;
         Host.Dispose();
         if (report is not null)
         {

@@ -1,4 +1,3 @@
-using Ombrel;
 using Ombrel.SystemManagement;
 using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
@@ -9,7 +8,6 @@ using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
-using Quilby.Game.Input;
 using GameFlow = Quilby.Game.Game.Game;
 
 namespace Quilby.Game.Tests.Game;
@@ -32,17 +30,18 @@ public sealed class GameFlowHost : IDisposable
     private GameFlowHost(string? contentRoot, bool codeScenes, string[] scenes)
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        QMInput.Runtime = null!;
         // Data files and templates are cached by name for the process; each host reads its own content.
-        GameDB.ClearCache();
-        Resources.Reset();
-        Localization.Reset();
         Host = new TestHost(contentRoot: contentRoot);
+        if (contentRoot is not null)
+        {
+            // The small content folders of these tests carry no language files: the game says so and goes on in English.
+            Host.ExpectError("Language \"English\" is not installed");
+            Host.ExpectError("Failed to load language prefab for \"English\"");
+            Host.ExpectError("in language \"English\"");
+        }
         Script = Host.UseScriptedInput();
         FileStore.CreateFolder(JSONPersistenceRecord.ConvertToSavePath(""));
         GameHook.StorageManager = new FileStorageManager("");
-        CheckpointManager.Clear(null);
-        CheckpointManager.SaveData = null;
         if (scenes.Length == 0)
             scenes = ["Boot", "Forest", "Cave", GameHook.MetaMapLevel];
         Host.Scenes.SetSceneList(scenes);
@@ -137,14 +136,7 @@ public sealed class GameFlowHost : IDisposable
 
     public void Dispose()
     {
-        CheckpointManager.Clear(null);
-        CheckpointManager.SaveData = null;
         Host.Dispose();
-        GameDB.ClearCache();
-        Resources.Reset();
-        Localization.Reset();
-        GameHook.StorageManager = null;
-        QMInput.Runtime = null!;
         _ownedContent?.Delete(recursive: true);
     }
 }

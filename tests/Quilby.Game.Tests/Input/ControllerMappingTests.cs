@@ -9,11 +9,8 @@ public sealed class ControllerMappingTests : IDisposable
 {
     private readonly ScriptedDesktop _desk = new();
 
-    public ControllerMappingTests() => OuyaInput.ResetForTests();
-
     public void Dispose()
     {
-        OuyaInput.ResetForTests();
         _desk.Dispose();
     }
 

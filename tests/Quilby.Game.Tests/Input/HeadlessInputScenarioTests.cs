@@ -18,7 +18,6 @@ public sealed class HeadlessInputScenarioTests
 
     private static List<(int Frame, bool Jump, float Horizontal)> Run()
     {
-        QMInput.Runtime = null!;
         var parsed = InputScript.Parse(Script);
         Assert.NotNull(parsed.Script);
         using var host = new TestHost();
@@ -46,7 +45,6 @@ public sealed class HeadlessInputScenarioTests
     [Fact]
     public void ASceneWithVirtualHands_RunsOnTheDesktop_WithHandsHiddenAndNothingLogged()
     {
-        QMInput.Runtime = null!;
         using var host = new TestHost();
         host.UseScriptedInput();
         var rig = GameHost.Make("Rig");
@@ -65,6 +63,5 @@ public sealed class HeadlessInputScenarioTests
         Assert.False(right.SceneObject.ActiveSelf);
         Assert.False(root.IsUsingTouchForUI);
         Assert.Empty(host.Log.Entries);
-        OuyaInput.ResetForTests();
     }
 }

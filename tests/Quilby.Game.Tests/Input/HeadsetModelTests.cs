@@ -22,7 +22,6 @@ public sealed class HeadsetModelTests : IDisposable
 
     public void Dispose()
     {
-        QMInput.Runtime = null!;
         _host.Dispose();
     }
 

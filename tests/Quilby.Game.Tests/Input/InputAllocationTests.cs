@@ -9,11 +9,8 @@ public sealed class InputAllocationTests : IDisposable
 {
     private readonly ScriptedDesktop _desk = new();
 
-    public InputAllocationTests() => OuyaInput.ResetForTests();
-
     public void Dispose()
     {
-        OuyaInput.ResetForTests();
         _desk.Dispose();
     }
 

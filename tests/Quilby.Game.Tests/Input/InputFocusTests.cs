@@ -16,7 +16,6 @@ public sealed class InputFocusTests : IDisposable
     // A lower menu, then menu M on top with a button on a grandchild; the hero elsewhere.
     public InputFocusTests()
     {
-        OuyaInput.ResetForTests();
         _lowerMenu = GameHost.Make("Lower").AddComponent<FocusProbe>();
         var m = GameHost.Make("M");
         _menu = m.AddComponent<FocusProbe>();
@@ -28,7 +27,6 @@ public sealed class InputFocusTests : IDisposable
 
     public void Dispose()
     {
-        OuyaInput.ResetForTests();
         _host.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Testing;
 using Quilby.Game.Input;
 
 namespace Quilby.Game.Tests.Input;
@@ -8,9 +9,12 @@ public sealed class LogicalInputTests : IDisposable
 {
     private readonly FakeHeadsetInput _runtime = new();
 
+    // The input maps read a process-wide headset; the host's end puts the desktop one back.
+    private readonly TestHost _host = new();
+
     public LogicalInputTests() => QMInput.Runtime = _runtime;
 
-    public void Dispose() => QMInput.Runtime = null!;
+    public void Dispose() => _host.Dispose();
 
     private static readonly string[] KeyNames =
     [

@@ -1,7 +1,6 @@
 using Quilby.Engine.Input;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
-using Quilby.Game.Input;
 
 namespace Quilby.Game.Tests.Input;
 
@@ -10,7 +9,6 @@ public sealed class ScriptedDesktop : IDisposable
 {
     public ScriptedDesktop()
     {
-        QMInput.Runtime = null!;
         Script = Host.UseScriptedInput();
     }
 

@@ -30,7 +30,6 @@ public sealed class TouchRootTests : IDisposable
 
     public void Dispose()
     {
-        QMInput.Runtime = null!;
         _host.Dispose();
     }
 

@@ -22,7 +22,6 @@ public sealed class VirtualHandFixture : IDisposable
     public VirtualHandFixture(TouchController.HideHandMode hide = TouchController.HideHandMode.Never, bool runtimeInitialised = false,
         HapticCapabilities? rightDevice = null)
     {
-        OuyaInput.ResetForTests();
         Runtime.ActiveController = RuntimeControllerKind.BothHandControllers;
         Runtime.IsInitialized = runtimeInitialised;
         QMInput.Runtime = Runtime;
@@ -94,8 +93,6 @@ public sealed class VirtualHandFixture : IDisposable
 
     public void Dispose()
     {
-        QMInput.Runtime = null!;
-        OuyaInput.ResetForTests();
         global::Quilby.Game.Game.GameHook.ReloadingLevel = false;
         Host.Dispose();
     }

@@ -21,11 +21,14 @@ public sealed class GroundTrackerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.707f, GroundCollisionTracker.GroundState.Level, true)]
-    [InlineData(0.7069f, GroundCollisionTracker.GroundState.Steep, true)]
-    [InlineData(0.1f, GroundCollisionTracker.GroundState.Steep, true)]
-    [InlineData(0.0999f, GroundCollisionTracker.GroundState.None, false)]
-    public void ContactNormal_ClassifiesGround(float normalY, GroundCollisionTracker.GroundState expected, bool hasGround)
+    [InlineData(0.707f, GroundCollisionTracker.GroundState.Level, true, false)]
+    [InlineData(0.7069f, GroundCollisionTracker.GroundState.Steep, true, false)]
+    [InlineData(0.1f, GroundCollisionTracker.GroundState.Steep, true, false)]
+    [InlineData(0.0999f, GroundCollisionTracker.GroundState.None, false, true)]
+    [InlineData(0f, GroundCollisionTracker.GroundState.None, false, true)]
+    [InlineData(-0.0999f, GroundCollisionTracker.GroundState.None, false, true)]
+    [InlineData(-0.1f, GroundCollisionTracker.GroundState.None, false, false)]
+    public void ContactNormal_ClassifiesGroundAndWalls(float normalY, GroundCollisionTracker.GroundState expected, bool hasGround, bool wall)
     {
         var (tracker, ground) = Make();
         _world.Step();
@@ -36,7 +39,9 @@ public sealed class GroundTrackerTests : IDisposable
 
         Assert.Equal(expected, tracker.State);
         Assert.Equal(hasGround, tracker.HasContact);
-        Assert.True(tracker.HasAltContact, "a ceiling-type contact still serves as the second contact");
+        Assert.Equal(wall, tracker.TouchingWall);
+        Assert.Equal(wall ? normal : Vector3.Zero, tracker.WallNormal);
+        Assert.True(tracker.HasAltContact, "a wall or ceiling contact still serves as the second contact");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.Core;
 using Quilby.Game.Player;
 
@@ -31,6 +32,9 @@ public sealed class HeroSpawnTests : IDisposable
     [Fact]
     public void SpawnPoint_LeavesHiddenHeroAlone_AndSpawnsItsOwn()
     {
+        // A hand-built spawn point: no camera anchor and no scene list in this fixture.
+        TestHost.Current!.ExpectError("Camera anchor is null");
+        TestHost.Current!.ExpectError("Invalid level index");
         var hidden = _world.SpawnHero(new Vector3(0f, 0.05f, 0f));
         hidden.SceneObject.SetActive(false);
         var template = new SceneObject("HeroTemplate", active: false);

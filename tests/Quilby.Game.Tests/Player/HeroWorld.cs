@@ -4,7 +4,6 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
-using Quilby.Game.Input;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Tests.Player;
@@ -17,7 +16,6 @@ public sealed class HeroWorld : IDisposable
 {
     public HeroWorld(bool withFloor = true)
     {
-        QMInput.Runtime = null!;
         Host = new TestHost();
         Script = Host.UseScriptedInput();
         if (withFloor)
@@ -94,6 +92,5 @@ public sealed class HeroWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        QMInput.Runtime = null!;
     }
 }

@@ -1,5 +1,6 @@
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
@@ -27,6 +28,8 @@ public sealed class BookListTests
     public void LevelList_IsEmpty_ForABrokenFile(string text)
     {
         using var world = new BookWorld(text);
+        // The broken list file is reported as an error, by design.
+        TestHost.Current!.ExpectError("Missing '}'");
         Assert.Empty(UIBook.ReadLevelList());
     }
 
@@ -130,6 +133,9 @@ public sealed class BookHubTests : IDisposable
     [Fact]
     public void TurningLeftFromPageZero_AsksAndStays()
     {
+        // A hand-built book: no language and no dialog template in this fixture.
+        TestHost.Current!.ExpectError("no active language");
+        TestHost.Current!.ExpectError("Missing YorN Prefab");
         var book = _world.MakeBook();
 
         Assert.False(book.TurnLeft());
@@ -209,6 +215,8 @@ public sealed class BookHubTests : IDisposable
     [Fact]
     public void StartingALevel_MarksItNotNew_AndForgetsTheSave()
     {
+        // The page names a level that is not in the scene list, on purpose.
+        TestHost.Current!.ExpectError("NoSuchScene");
         var book = _world.MakeBook();
         book.TurnRight();
         _world.Step(20);

@@ -9,7 +9,6 @@ public sealed class ModeButtonTests : IDisposable
 
     public void Dispose()
     {
-        UIGameFlow.SetActiveMode(UIGameFlow.NormalModeId);
         _world.Dispose();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.Core;
 using Quilby.Game.UI;
 
@@ -69,6 +70,8 @@ public sealed class ScreensTests : IDisposable
     [Fact]
     public void Credits_SkipWithoutARig_LoadsAtOnce_AndOnlyOnce()
     {
+        // This fixture has no scene list: the scene the credits move on to is not there.
+        TestHost.Current!.ExpectError("Invalid level index");
         var credits = UIWorld.Make("Credits").AddComponent<UICreditsSceneController>();
         _world.Step();
         _world.Tap(Engine.Input.KeyCode.Escape);

@@ -1,6 +1,7 @@
 using Quilby.Engine.Input;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Engine.Text;
 using Quilby.Game.Data;
 using Quilby.Game.Input;
@@ -60,6 +61,8 @@ public sealed class ShellTests : IDisposable
     [Fact]
     public void ChoosingAProfile_MakesItCurrent_ReleasesFocus_AndClosesOnce()
     {
+        // The hand-built slot has no menu above it to take the message; the test calls the menu's handler itself.
+        TestHost.Current!.ExpectError("OnSaveProfileSelected has no receiver");
         var menu = MakeProfileMenu(2);
         _world.Host.Step();
         var second = menu.List!.ListObjects[1]!.GetComponent<UISelectProfileOnClick>()!;
@@ -195,6 +198,8 @@ public sealed class IntroTests : IDisposable
     [Fact]
     public void FirstRun_ShowsTheLanguageMenuOnce_ThenMarksTheIntro_AndMovesOn()
     {
+        // This fixture has no scene list: the scene the intro moves on to is not there.
+        TestHost.Current!.ExpectError("Invalid level index");
         new SceneObject("Rig").AddComponent<Quilby.Game.CameraRig.CameraMotor>();
         var languages = new SceneObject("Languages", active: false);
         var intro = new SceneObject("Intro").AddComponent<UIIntroScene>();
@@ -219,6 +224,8 @@ public sealed class IntroTests : IDisposable
     [Fact]
     public void ProfileThatHasSeenTheIntro_SkipsAhead()
     {
+        // This fixture has no scene list: the scene the intro moves on to is not there.
+        TestHost.Current!.ExpectError("Invalid level index");
         TutorialEvents.Instance.Complete(UIIntroScene.FirstTimeLanguageTutorialItem);
         TutorialEvents.Instance.Complete(UIIntroScene.FirstTimeIntroTutorialItem);
         var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);

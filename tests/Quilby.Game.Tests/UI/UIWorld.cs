@@ -8,7 +8,6 @@ using Quilby.Engine.Timing;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
-using Quilby.Game.Input;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
@@ -28,12 +27,8 @@ public class UIWorld : IDisposable
     protected UIWorld(string? contentRoot, bool saves)
     {
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        QMInput.Runtime = null!;
         // Another test's game hook may have pointed the presents at its own catalog.
         UITrophyInfo.PresentsOf = _ => [];
-        OuyaInput.ResetForTests();
-        GameDB.ClearCache();
-        Engine.Content.Resources.Reset();
         Host = new TestHost(contentRoot: contentRoot);
         Script = Host.UseScriptedInput();
         _saves = saves;
@@ -81,12 +76,8 @@ public class UIWorld : IDisposable
             return;
         if (_saves)
         {
-            GameHook.StorageManager = null;
             StaticData.DeleteInstance();
         }
-        OuyaInput.ResetForTests();
         Host.Dispose();
-        GameDB.ClearCache();
-        Engine.Content.Resources.Reset();
     }
 }

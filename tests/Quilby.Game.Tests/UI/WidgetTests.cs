@@ -1,3 +1,4 @@
+using Quilby.Engine.Testing;
 using Quilby.Engine.Text;
 using Quilby.Game.UI;
 
@@ -184,6 +185,17 @@ public sealed class WidgetTests : IDisposable
         Assert.Null(dialog);
         Assert.Equal(1, yes);
         Assert.Contains(empty.Host.Log.Errors, e => e.Message.Contains("Missing YorN Prefab!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Writer_AllocatesNothing_OnFramesThatAddNoCharacter()
+    {
+        var writer = MakeWriter("Slow", "0123456789");
+        writer.CharacterFillRate = 0.5f;
+        _world.Host.RunFor(2.2f);
+        Assert.Equal("0", writer.CurrentText);
+
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() => _world.Step(), iterations: 20));
     }
 
     private SelfWritingText MakeWriter(string name, string text)

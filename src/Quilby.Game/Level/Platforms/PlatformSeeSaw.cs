@@ -57,6 +57,19 @@ public class PlatformSeeSaw : Behaviour, ICollisionReceiver
         HandleForce(PhysicsSystem.Current.World.Gravity * body.Mass * multiplier, position);
     }
 
+    /// <summary>Mass the hero weighs with when it stands on the board without a rigid body of its own.</summary>
+    public const float HeroMass = 1f;
+
+    // The shipped hero is a character controller: it raises no collision with the board, so its weight is taken
+    // from what its ground tracker stands on, once per physics step as a body's stay would be.
+    protected override void OnPhysicsStep()
+    {
+        if (PlayerControllerElement.Instance is not { } hero || !hero.Exists() || hero.GetComponent<RigidBody>() is not null
+            || hero.GroundTracker?.ContactCollider is not { } ground || !ground.Exists() || !ground.Transform.IsChildOf(Transform))
+            return;
+        HandleForce(PhysicsSystem.Current.World.Gravity * HeroMass * PlayerForceMultiplier, hero.GroundTracker.GroundContactPosition);
+    }
+
     /// <summary>Adds the torque of a force at a point to the tipping rate; impulses per contact, not per second.</summary>
     public void HandleForce(Vector3 force, Vector3 position)
     {

@@ -1,5 +1,4 @@
 using Quilby.Engine.Testing;
-using Quilby.Game.Data;
 
 namespace Quilby.Game.Tests.Data.Fixtures;
 
@@ -12,7 +11,6 @@ internal sealed class ContentScope : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "StreamingAssets"));
         foreach (var (path, text) in files)
             Write(path, text);
-        GameDB.ClearCache();
         Host = new TestHost(contentRoot: Root);
     }
 
@@ -32,7 +30,6 @@ internal sealed class ContentScope : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameDB.ClearCache();
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -1,4 +1,5 @@
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Testing;
 
 namespace Quilby.Game.Tests.Data.Fixtures;
 
@@ -12,9 +13,23 @@ internal sealed class LogCapture : IDisposable
 
     public CapturingLogSink Sink { get; } = new();
 
-    public bool Contains(string fragment) => Sink.Contains(fragment);
+    public bool Contains(string fragment)
+    {
+        MarkSeen();
+        return Sink.Contains(fragment);
+    }
 
-    public IReadOnlyList<LogEntry> Errors => Sink.Errors;
+    public IReadOnlyList<LogEntry> Errors
+    {
+        get
+        {
+            MarkSeen();
+            return Sink.Errors;
+        }
+    }
 
     public void Dispose() => EngineLog.RemoveSink(Sink);
+
+    // What the test reads here it has seen on the running host's log too: those errors are the test's business.
+    private static void MarkSeen() => _ = TestHost.Current?.Log.Errors;
 }

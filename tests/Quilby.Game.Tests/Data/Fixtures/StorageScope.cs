@@ -28,7 +28,6 @@ internal sealed class StorageScope : IDisposable
 
     public void Dispose()
     {
-        GameHook.StorageManager = null;
         Host.Dispose();
     }
 }

@@ -93,7 +93,7 @@ public sealed unsafe partial class RaylibRenderBackend
             var (mesh, meshWorld, layer) = _receivers[i];
             if ((decal.IgnoreLayers & (1 << layer)) != 0 || !Overlaps(mesh.Bounds.Transformed(meshWorld), volume))
                 continue;
-            var gpu = mesh.Primitive is { } kind ? _meshes[(int)kind] : GpuMesh(mesh);
+            var gpu = mesh.Primitive is { } kind ? _meshes[PrimitiveLod.Slot(kind, 0)] : GpuMesh(mesh);
             if (gpu is not { } drawn)
                 continue;
             Raylib_cs.Raylib.DrawMesh(drawn, _decalMaterial, Matrix4x4.Transpose(meshWorld));

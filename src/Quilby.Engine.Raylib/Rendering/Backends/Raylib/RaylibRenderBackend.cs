@@ -19,7 +19,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<PrimitiveMesh>().Length];
+    // Every shape at each level of detail, by PrimitiveLod.Slot; shapes without levels fill their level 0 only.
+    private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private readonly Dictionary<int, (RlMesh Gpu, int Version)> _runtimeMeshes = [];
     private bool _disposed;
     private bool _inView;
@@ -43,7 +44,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             LoadBasePlain();
 
             foreach (var kind in Enum.GetValues<PrimitiveMesh>())
-                _meshes[(int)kind] = Upload(PrimitiveMeshBuilder.Build(kind));
+            {
+                for (int level = 0; level < (PrimitiveLod.HasLevels(kind) ? PrimitiveLod.Levels : 1); level++)
+                    _meshes[PrimitiveLod.Slot(kind, level)] = Upload(PrimitiveMeshBuilder.Build(kind, level));
+            }
         }
         catch
         {
@@ -188,7 +192,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         // DrawMesh draws at once (no batching), so a per-draw uniform is seen by this draw only.
         var program = PlainProgram();
         SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.DrawMesh(_meshes[(int)mesh], program.Material, Matrix4x4.Transpose(world));
+        Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(mesh, 0)], program.Material, Matrix4x4.Transpose(world));
     }
 
     public void Draw(in DrawRecord draw)
@@ -214,7 +218,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             return;
         }
         var kind = draw.Source?.Primitive ?? draw.Mesh;
-        Raylib_cs.Raylib.DrawMesh(_meshes[(int)kind], program.Material, Matrix4x4.Transpose(draw.World));
+        Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(kind, PrimitiveLod.Select(kind, draw.World, _eye))], program.Material, Matrix4x4.Transpose(draw.World));
     }
 
     // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
@@ -334,7 +338,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             return;
         _disposed = true;
         for (int i = 0; i < _meshes.Length; i++)
-            UnloadMesh(_meshes[i]);
+        {
+            if (_meshes[i].VertexCount > 0)
+                UnloadMesh(_meshes[i]);
+        }
         foreach (var (gpu, _) in _runtimeMeshes.Values)
             UnloadMesh(gpu);
         _runtimeMeshes.Clear();

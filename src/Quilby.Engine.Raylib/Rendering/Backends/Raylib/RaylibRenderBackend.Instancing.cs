@@ -15,8 +15,9 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Draws of one shape in a view above which they are instanced.</summary>
     public const int InstancingThreshold = 20;
 
-    private readonly Matrix4x4[][] _instances = new Matrix4x4[Enum.GetValues<PrimitiveMesh>().Length][];
-    private readonly int[] _instanceCounts = new int[Enum.GetValues<PrimitiveMesh>().Length];
+    // Held draws per shape and level of detail, by PrimitiveLod.Slot: each level is its own instanced call.
+    private readonly Matrix4x4[][] _instances = new Matrix4x4[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
+    private readonly int[] _instanceCounts = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private bool _hasHeldDraws;
 
     /// <summary>When off, every opaque shape is a single draw (for comparisons).</summary>
@@ -27,9 +28,10 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private void HoldOpaque(PrimitiveMesh kind, in Matrix4x4 world, Color color)
     {
-        ref var list = ref _instances[(int)kind];
+        int slot = PrimitiveLod.Slot(kind, PrimitiveLod.Select(kind, world, _eye));
+        ref var list = ref _instances[slot];
         list ??= new Matrix4x4[64];
-        int n = _instanceCounts[(int)kind];
+        int n = _instanceCounts[slot];
         if (n == list.Length)
             Array.Resize(ref list, n * 2);
         // Row-vector world matrices keep their last column (0, 0, 0, 1); the colour rides there until drawn.
@@ -38,7 +40,7 @@ public sealed unsafe partial class RaylibRenderBackend
         packed.M24 = color.G;
         packed.M34 = color.B;
         list[n] = Matrix4x4.Transpose(packed);
-        _instanceCounts[(int)kind] = n + 1;
+        _instanceCounts[slot] = n + 1;
         _hasHeldDraws = true;
     }
 

@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibRenderBackend
             return false;
         if (GpuTexture(texture, out bool flip) is not { } gpuTexture || Program(LitFamily.Textured) is not { } program)
             return false;
-        var mesh = draw.Source is { Primitive: null } own ? GpuMesh(own) : _meshes[(int)(draw.Source?.Primitive ?? draw.Mesh)];
+        var mesh = draw.Source is { Primitive: null } own ? GpuMesh(own) : _meshes[PrimitiveLod.Slot(draw.Source?.Primitive ?? draw.Mesh, 0)];
         if (mesh is not { } gpu)
             return true;
         var color = draw.Color;

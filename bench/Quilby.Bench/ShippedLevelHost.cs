@@ -1,0 +1,56 @@
+using Quilby.Engine.Audio;
+using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Testing;
+using Quilby.Game.Game;
+
+namespace Quilby.Bench;
+
+/// <summary>
+/// A shipped scene started on the game's own boot path (<see cref="GameBoot"/>), headless or over a given renderer,
+/// with scripted input and no sound device. The level the level benchmarks measure is picked by name:
+/// <c>QUILBY_BENCH_LEVEL=MeadowPath-A dotnet run -c Release --project bench/Quilby.Bench -- --filter '*ShippedLevel*'</c>;
+/// <c>-- --rank-levels</c> lists every shipped level by its headless frame time and draws, heaviest first.
+/// </summary>
+internal sealed class ShippedLevelHost : IDisposable
+{
+    /// <summary>The heaviest level when the benchmarks were written (most draws and the slowest headless frame).</summary>
+    public const string HeaviestLevel = "MeadowPath-A";
+
+    public ShippedLevelHost(string scene, Func<IRenderBackend>? openRenderer = null)
+    {
+        Host = new TestHost();
+        Script = new ScriptedInputBackend();
+        var platform = openRenderer is null
+            ? GamePlatform.Headless(Script)
+            : new GamePlatform { OpenRenderer = openRenderer, Input = Script, OpenAudio = static () => new NullAudioOutput() };
+        if (!GameBoot.Configure(Host.Runtime, platform, scene))
+        {
+            Host.Dispose();
+            throw new ArgumentException($"'{scene}' is not in the scene list of content/project.json", nameof(scene));
+        }
+        Render = Host.Runtime.GetSystem<RenderSystem>()!;
+        if (!GameBoot.LoadStartScene(Host.Runtime, scene))
+            throw new InvalidOperationException(scene + " did not load: " + Errors());
+    }
+
+    /// <summary>The level named by QUILBY_BENCH_LEVEL, else <see cref="HeaviestLevel"/>.</summary>
+    public static string Level =>
+        Environment.GetEnvironmentVariable("QUILBY_BENCH_LEVEL") is { Length: > 0 } named ? named : HeaviestLevel;
+
+    public TestHost Host { get; }
+
+    public ScriptedInputBackend Script { get; }
+
+    public RenderSystem Render { get; }
+
+    public void ThrowOnErrors(string what)
+    {
+        if (Host.Log.Errors.Count > 0)
+            throw new InvalidOperationException(what + " logged errors: " + Errors());
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private string Errors() => string.Join(" | ", Host.Log.Errors.Select(e => e.Message));
+}

@@ -1,0 +1,57 @@
+using BenchmarkDotNet.Attributes;
+using Quilby.Engine.Rendering.Backends.Raylib;
+
+namespace Quilby.Bench;
+
+/// <summary>
+/// A shipped level (<see cref="ShippedLevelHost.Level"/>) in a 1280 x 720 window (run under xvfb-run where there is
+/// no screen): the whole frame, the draw alone, and a raw Raylib-cs replay of the same frame's mesh draws
+/// (<see cref="RawRaylibReplay"/>) in the same window and run. Frame times are not capped.
+/// </summary>
+[MemoryDiagnoser]
+public class ShippedLevelWindowBenchmarks
+{
+    private ShippedLevelHost _game = null!;
+    private RecordingRenderBackend _recorder = null!;
+    private RawRaylibReplay _replay = null!;
+
+    public static IEnumerable<string> Levels => [ShippedLevelHost.Level];
+
+    [ParamsSource(nameof(Levels))]
+    public string Level { get; set; } = ShippedLevelHost.HeaviestLevel;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!RaylibRenderBackend.IsDisplayAvailable())
+            throw new InvalidOperationException("Needs a display: run under xvfb-run");
+        _game = new ShippedLevelHost(Level, () => _recorder = new RecordingRenderBackend(RaylibRenderBackend.Open(1280, 720, "Quilby level benchmark", 0)));
+        _game.Host.Step(300);
+        _game.ThrowOnErrors(Level);
+        _recorder.IsRecording = true;
+        _game.Render.DrawFrame();
+        _recorder.IsRecording = false;
+        if (_recorder.Views.Count == 0)
+            throw new InvalidOperationException(Level + " drew no view onto the screen");
+        // The main camera's view is the last onto the screen (any earlier ones are overlays of their own).
+        var (view, draws) = _recorder.Views[^1];
+        _replay = new RawRaylibReplay(view, draws);
+        Console.WriteLine($"// {Level}: {draws.Count} mesh draws in the main view, {_replay.DrawCount} replayed");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _replay.Dispose();
+        _game.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame() => _game.Host.Step();
+
+    [Benchmark]
+    public void DrawFrame() => _game.Render.DrawFrame();
+
+    [Benchmark]
+    public void RawReplay() => _replay.DrawFrame();
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Quilby.Engine.Rendering;
+
+/// <summary>
+/// Levels of detail of the round built-in shapes (sphere, capsule, cylinder, cone): the level a draw uses follows
+/// the shape's size over its distance from the eye, so a far ball costs a ninth of the triangles of a near one.
+/// Boxes and planes have one level. The culling bounds and colliders never change with the level.
+/// </summary>
+public static class PrimitiveLod
+{
+    /// <summary>Levels per round shape, 0 the finest.</summary>
+    public const int Levels = 3;
+
+    /// <summary>
+    /// Size over distance from which the full mesh is drawn: about 50 pixels across in a 720-pixel-high view at
+    /// 60 degrees, where the 24-segment outline still reads as round.
+    /// </summary>
+    public const float FullDetailRatio = 0.08f;
+
+    /// <summary>Size over distance from which the middle level is drawn (about 15 pixels); below it the coarsest.</summary>
+    public const float MiddleDetailRatio = 0.025f;
+
+    public static bool HasLevels(PrimitiveMesh kind) =>
+        kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
+
+    /// <summary>
+    /// The level for a unit shape drawn with <paramref name="world"/> (row-vector layout) seen from
+    /// <paramref name="eye"/>: its largest axis scale against its distance.
+    /// </summary>
+    public static int Select(PrimitiveMesh kind, in Matrix4x4 world, Vector3 eye)
+    {
+        if (!HasLevels(kind))
+            return 0;
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        float size2 = MathF.Max(sx, MathF.Max(sy, sz));
+        float distance2 = (world.Translation - eye).LengthSquared();
+        if (size2 >= distance2 * (FullDetailRatio * FullDetailRatio))
+            return 0;
+        return size2 >= distance2 * (MiddleDetailRatio * MiddleDetailRatio) ? 1 : 2;
+    }
+
+    /// <summary>The slot of a shape's level in a table of <c>shapes x <see cref="Levels"/></c> entries.</summary>
+    public static int Slot(PrimitiveMesh kind, int level) => ((int)kind * Levels) + level;
+}

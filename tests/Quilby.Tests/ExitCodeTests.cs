@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Quilby.Tests;
+
+/// <summary>The executable run as a player runs it, on the shipped content copied beside it.</summary>
+public sealed class ExitCodeTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "quilby-exit-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+            Directory.Delete(_data, recursive: true);
+    }
+
+    private string SaveData => Path.Combine(_data, "ZNT", "SaveData");
+
+    // A bounded run exits 3 when content or player data logged an error, whatever the error was.
+    [Theory]
+    [InlineData("no data yet", null, null, 0)]
+    [InlineData("an empty save", "Profile_1", "", 3)]
+    [InlineData("a truncated save", "Profile_1", "{\"Lives\": 2, \"Sco", 3)]
+    [InlineData("a save with a value that cannot be read", "Profile_1", "{\"Lives\": \"five\"}", 3)]
+    [InlineData("settings naming a profile no file can have", "PersistentSettings", "{\"CurrentSaveProfile\": \"a\\u0000b\"}", 3)]
+    public void BoundedRun_ExitsWithThree_WhenContentOrPlayerDataLoggedAnError(string what, string? file, string? content, int exit)
+    {
+        if (file is not null)
+        {
+            Directory.CreateDirectory(SaveData);
+            File.WriteAllText(Path.Combine(SaveData, file), content);
+        }
+
+        var (code, output) = Run($"--headless --frames 30 --data \"{_data}\"");
+
+        Assert.True(code == exit, $"{what}: exit {code}, expected {exit}\n{output}");
+        Assert.Contains("frames=30 ", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(SaveData, "Profile_1")), $"{what}: nothing saved in Profile_1");
+    }
+
+    [Fact]
+    public void Run_WithStandardOutputOnAFullDevice_ExitsNormally_AndSaves()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+            return;
+
+        var (code, output) = Run($"--headless --frames 300 --data \"{_data}\" > /dev/full", throughShell: true);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.True(File.Exists(Path.Combine(SaveData, "Profile_1")), "nothing saved in Profile_1");
+        Assert.True(File.Exists(Path.Combine(SaveData, "PersistentSettings")), "the settings were not saved");
+    }
+
+    private static (int Code, string Output) Run(string arguments, bool throughShell = false)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quilby.exe" : "Quilby");
+        var start = throughShell
+            ? new ProcessStartInfo("/bin/sh", ["-c", $"exec \"{game}\" {arguments}"])
+            : new ProcessStartInfo(game, arguments);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        string errors = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end within two minutes");
+        }
+        return (process.ExitCode, output.GetAwaiter().GetResult() + errors);
+    }
+}
