@@ -68,6 +68,23 @@ public sealed class ModeScenarioTests
         Assert.False(HasItem(record, "time_trial_complete"), "a run slower than bronze completed the time trial");
     }
 
+    [Fact]
+    public void TimeTrial_AlongWillowCreek_RunCleanly_SavesItsTimeAndEarnsGold()
+    {
+        const string creek = "WillowCreek-A";
+        using var run = BookAfterTheStoryOf(Home, "MeadowPath-A", creek);
+        StartModeFromBook(run, creek, "time_trial");
+        WaitForTheStartRing(run);
+
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[creek], 2400), "the trial never ended");
+
+        Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
+        var record = RecordOnDisk(run, creek, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
+        var medals = LevelMeta.Load(creek)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        Assert.InRange(TrialTime(record, TimeTrialModeController.BestTimeKey), 2f, medals.GoldTime);
+        Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the creek's time trial");
+    }
+
     /// <summary>The home course run forward to the book, noting whether the named screen showed on the way.</summary>
     private static bool RunCourseWatching(LevelRun run, string screen, out bool sawScreen)
     {
@@ -109,15 +126,18 @@ public sealed class ModeScenarioTests
         return 0f;
     }
 
-    /// <summary>A profile that has played the level's story, back in the book on the level's page.</summary>
-    private static LevelRun BookAfterTheStoryOf(string level)
+    /// <summary>A profile that has played the stories of the levels in order, back in the book after the last.</summary>
+    private static LevelRun BookAfterTheStoryOf(params string[] levels)
     {
         var run = LevelRun.BootHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
-        Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
-        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
-        RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
+        foreach (var level in levels)
+        {
+            Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
+            Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
+            Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
+            RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
+        }
         return run;
     }
 
