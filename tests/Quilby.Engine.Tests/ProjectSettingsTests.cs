@@ -1,3 +1,6 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
 
@@ -52,5 +55,42 @@ public sealed class ProjectSettingsTests : IDisposable
 
         Assert.Equal(step, Time.FixedDeltaTime);
         Assert.Empty(_host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData("[0, -20, 0]", -20f, 0)]
+    [InlineData("[0, -9810, 0]", -9.81f, 1)]
+    [InlineData("[0, 1e39, 0]", -9.81f, 1)]
+    [InlineData("[0, \"down\", 0]", -9.81f, 1)]
+    [InlineData("{ \"x\": 0, \"y\": [1], \"z\": 0 }", -9.81f, 1)]
+    public void Gravity_BeyondItsRange_IsAContentError_AndTheEarthsIsUsed(string gravity, float y, int errors)
+    {
+        _host.Runtime.ApplyProject(ProjectSettings.Parse($$"""{ "physics": { "gravity": {{gravity}} } }"""));
+
+        Assert.Equal(new Vector3(0f, y, 0f), PhysicsSystem.Current.World.Gravity);
+        Assert.Equal(errors, _host.Log.Errors.Count(e => e.IsFault && e.Message.Contains("gravity", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("[[\"Audio\", 5]]")]
+    [InlineData("[[null, \"Default\"]]")]
+    [InlineData("[[\"Audio\"]]")]
+    public void IgnoredLayerPair_ThatIsNotTwoNames_IsAContentError(string pairs)
+    {
+        _host.Runtime.ApplyProject(ProjectSettings.Parse($$"""{ "physics": { "ignoredLayerPairs": {{pairs}} } }"""));
+
+        _ = PhysicsSystem.Current;
+
+        var error = Assert.Single(_host.Log.Errors);
+        Assert.True(error.IsFault);
+        Assert.Contains("ignored layer pair", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void QualityNumbers_WrittenAsText_AreIgnored_NotAFailedStart()
+    {
+        _host.Runtime.ApplyProject(ProjectSettings.Parse("""{ "quality": { "levels": [{ "name": "Low", "vSyncCount": "off" }], "targetFrameRate": "fast" } }"""));
+
+        Assert.Equal(("Low", 1), (QualitySettings.CurrentName, QualitySettings.LevelCount));
     }
 }

@@ -4,13 +4,22 @@ using System.Reflection;
 namespace Quilby.Engine.Content;
 
 /// <summary>
-/// One content field of a type: its reflection handle and how it is read and copied. Fields of classes get
-/// compiled accessors on first use, so copies made during a frame do not go through reflection.
+/// One content field of a type: its reflection handle and how it is read and copied. Fields of classes that are
+/// copied often (templates instantiated during play) get compiled accessors, so those copies skip reflection.
 /// </summary>
 internal sealed class ContentFieldInfo
 {
+    /// <summary>
+    /// Reads (or writes) through reflection before an accessor is compiled. Most fields are touched a few times
+    /// while a level loads; compiling each one's accessor (a dynamic method the JIT must compile, and the
+    /// finaliser later free) cost about 40% of the game's start-up to its first frame.
+    /// </summary>
+    private const int CompileAfterUses = 64;
+
     private Func<object, object?>? _getter;
     private Action<object, object?>? _setter;
+    private int _gets;
+    private int _sets;
 
     public ContentFieldInfo(FieldInfo field)
     {
@@ -35,21 +44,28 @@ internal sealed class ContentFieldInfo
 
     public object? GetValue(object target)
     {
-        if (Field.DeclaringType!.IsValueType)
+        if (_getter is { } getter)
+            return getter(target);
+        if (Field.DeclaringType!.IsValueType || ++_gets < CompileAfterUses)
             return Field.GetValue(target);
-        _getter ??= CompileGetter(Field);
+        _getter = CompileGetter(Field);
         return _getter(target);
     }
 
     /// <summary>Sets the field; a struct target must be boxed (the box is changed in place).</summary>
     public void SetValue(object target, object? value)
     {
-        if (Field.DeclaringType!.IsValueType)
+        if (_setter is { } setter)
+        {
+            setter(target, value);
+            return;
+        }
+        if (Field.DeclaringType!.IsValueType || ++_sets < CompileAfterUses)
         {
             Field.SetValue(target, value);
             return;
         }
-        _setter ??= CompileSetter(Field);
+        _setter = CompileSetter(Field);
         _setter(target, value);
     }
 

@@ -55,8 +55,8 @@ public static class EngineLog
         Write(LogLevel.Error, category, message, context, null, false);
 
     /// <summary>An error in shipped content (unknown type or field, unreadable file): counted as a fault.</summary>
-    public static void ContentError(string message, object? context = null) =>
-        Write(LogLevel.Error, "Content", message, context, null, true);
+    public static void ContentError(string message, object? context = null, string category = "Content") =>
+        Write(LogLevel.Error, category, message, context, null, true);
 
     /// <summary>
     /// An error in the player's data or in a name read from data (a damaged record, a value that could not be

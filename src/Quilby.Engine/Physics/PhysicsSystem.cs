@@ -332,6 +332,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             foreach (var pair in pairs.EnumerateArray())
             {
                 if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2
+                    || pair[0].ValueKind != JsonValueKind.String || pair[1].ValueKind != JsonValueKind.String
                     || pair[0].GetString() is not { } first || pair[1].GetString() is not { } second)
                 {
                     EngineLog.ContentError("Project physics: an ignored layer pair must be two layer names");
@@ -354,20 +355,27 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
     private static bool TryReadVector(JsonElement element, out Vector3 value)
     {
         value = default;
+        // TryGetSingle throws on anything but a number: a text in the file must be a content error, not a crash.
         if (element.ValueKind == JsonValueKind.Array && element.GetArrayLength() == 3
-            && element[0].TryGetSingle(out float x) && element[1].TryGetSingle(out float y) && element[2].TryGetSingle(out float z))
+            && TryNumber(element[0], out float x) && TryNumber(element[1], out float y) && TryNumber(element[2], out float z))
         {
             value = new Vector3(x, y, z);
             return PhysicsMath.IsFinite(value);
         }
         if (element.ValueKind == JsonValueKind.Object
-            && element.TryGetProperty("x", out var ex) && ex.TryGetSingle(out x)
-            && element.TryGetProperty("y", out var ey) && ey.TryGetSingle(out y)
-            && element.TryGetProperty("z", out var ez) && ez.TryGetSingle(out z))
+            && element.TryGetProperty("x", out var ex) && TryNumber(ex, out x)
+            && element.TryGetProperty("y", out var ey) && TryNumber(ey, out y)
+            && element.TryGetProperty("z", out var ez) && TryNumber(ez, out z))
         {
             value = new Vector3(x, y, z);
             return PhysicsMath.IsFinite(value);
         }
         return false;
+    }
+
+    private static bool TryNumber(JsonElement element, out float value)
+    {
+        value = 0f;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out value);
     }
 }

@@ -110,7 +110,7 @@ public static class QualitySettings
                     var level = new Level(name.GetString()!);
                     if (item.TryGetProperty("softParticles", out var soft) && soft.ValueKind is JsonValueKind.True or JsonValueKind.False)
                         level.SoftParticles = soft.GetBoolean();
-                    if (item.TryGetProperty("vSyncCount", out var vsync) && vsync.TryGetInt32(out int count))
+                    if (item.TryGetProperty("vSyncCount", out var vsync) && vsync.ValueKind == JsonValueKind.Number && vsync.TryGetInt32(out int count))
                         level.VSyncCount = Math.Max(0, count);
                     Levels.Add(level);
                 }
@@ -127,7 +127,8 @@ public static class QualitySettings
             else
                 EngineLog.ContentError($"Project file: default quality level {index} is out of range");
         }
-        if (quality.TryGetProperty("targetFrameRate", out var rate) && rate.TryGetInt32(out int fps))
+        // TryGetInt32 throws on anything but a number; a text there must not stop the start.
+        if (quality.TryGetProperty("targetFrameRate", out var rate) && rate.ValueKind == JsonValueKind.Number && rate.TryGetInt32(out int fps))
             TargetFrameRate = fps;
     }
 

@@ -2243,6 +2243,35 @@ public static class EVENTS
     public const uint WRIGGLE_VOX_TAUNT = 3449232907;
     public const uint WRIGGLE_VOX_TAUNT_UW = 260320410;
     public const uint WRIGGLE_WALK_UW = 288100319;
+    public const uint AMBIENCEFOREST = 496209186;
+    public const uint BLOCKNULL = 2958156591;
+    public const uint CHECKPOINT = 612075679;
+    public const uint COLLECTPURPLECOIN = 135186144;
+    public const uint CRUMBLE_ROLL_START = 456856770;
+    public const uint CRUMBLE_VOX_ROLL_INTO = 1077037718;
+    public const uint FIREHEADFIRELOOP = 1624620985;
+    public const uint GLORP_FRONTTENT_WATERMOVE = 3558711593;
+    public const uint GLORP_SWIPETENT_SLIDELP = 458086415;
+    public const uint GLUBLUB_PROJECTILE_FIRE = 1072466147;
+    public const uint GLUBLUB_PROJECTILE_IMPACT = 4261189869;
+    public const uint METAMAP_TRANSITION = 4231275722;
+    public const uint POUNCEPOINTTARGETLAND = 870490091;
+    public const uint SHAMEFUL_FAILURE = 1295198858;
+    public const uint UI_MODE_TIME_TRIAL_HIGH_SCORE = 1554600512;
+    public const uint UI_MODE_UNLOCK_CONTENT_BLOOP_IN = 82871329;
+    public const uint UI_MOVE = 2644790697;
+    public const uint VRENERGYEXHAUSTED = 2012745186;
+    public const uint VOX_PEAKWALL = 3159839818;
+    public const uint FAN_LOOP_ON = 2957508815;
+    public const uint FAN_LOOP_OFF = 1213806883;
+    public const uint FIREHEADPREFIREOPEN = 4105787346;
+    public const uint FIREHEADFIRESTOP = 1259023831;
+    public const uint FIREHEADPOSTFIRECLOSE = 1823536791;
+    public const uint STONEPLATFORM_RUMBLE_STARTFALL = 437900945;
+    public const uint STONEPLATFORM_RUMBLE_FALLING = 3536850647;
+    public const uint STONEPLATFORM_RUMBLE_ENDFALL = 1309283454;
+    public const uint BRIDGEFALL = 1246242873;
+    public const uint BLOCKBREAK = 3582955829;
 
     /// <summary>Every event identifier above.</summary>
     public static readonly IReadOnlyList<uint> All =
@@ -4485,5 +4514,34 @@ public static class EVENTS
         WRIGGLE_VOX_TAUNT,
         WRIGGLE_VOX_TAUNT_UW,
         WRIGGLE_WALK_UW,
+        AMBIENCEFOREST,
+        BLOCKNULL,
+        CHECKPOINT,
+        COLLECTPURPLECOIN,
+        CRUMBLE_ROLL_START,
+        CRUMBLE_VOX_ROLL_INTO,
+        FIREHEADFIRELOOP,
+        GLORP_FRONTTENT_WATERMOVE,
+        GLORP_SWIPETENT_SLIDELP,
+        GLUBLUB_PROJECTILE_FIRE,
+        GLUBLUB_PROJECTILE_IMPACT,
+        METAMAP_TRANSITION,
+        POUNCEPOINTTARGETLAND,
+        SHAMEFUL_FAILURE,
+        UI_MODE_TIME_TRIAL_HIGH_SCORE,
+        UI_MODE_UNLOCK_CONTENT_BLOOP_IN,
+        UI_MOVE,
+        VRENERGYEXHAUSTED,
+        VOX_PEAKWALL,
+        FAN_LOOP_ON,
+        FAN_LOOP_OFF,
+        FIREHEADPREFIREOPEN,
+        FIREHEADFIRESTOP,
+        FIREHEADPOSTFIRECLOSE,
+        STONEPLATFORM_RUMBLE_STARTFALL,
+        STONEPLATFORM_RUMBLE_FALLING,
+        STONEPLATFORM_RUMBLE_ENDFALL,
+        BRIDGEFALL,
+        BLOCKBREAK,
     ];
 }

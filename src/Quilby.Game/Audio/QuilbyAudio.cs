@@ -4,6 +4,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
+using Quilby.Game.Data;
 using GameFlow = Quilby.Game.Game.Game;
 
 namespace Quilby.Game.Audio;
@@ -52,6 +53,9 @@ public static class QuilbyAudio
     public static uint PostEventAttached(string? eventName, SceneObject parent, DOnEventEnd? finish = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
+        // Checked here, where the asker is known: the pooled emitter is parented only after it posts.
+        if (!string.IsNullOrEmpty(eventName) && QuilbyAudioHook.Instance is not null && AudioEngine.Current is { } audio)
+            ReportIfUnknown(audio, GetId(eventName), eventName, parent);
         uint playId = PostEventAt(eventName, parent.Transform.Position, out var emitter, finish);
         if (emitter.Exists())
         {
@@ -144,6 +148,16 @@ public static class QuilbyAudio
             return name;
         GlobalEvents.Node.Send(_replacement);
         return _replacement.Replacement ?? name;
+    }
+
+    /// <summary>Reports (once per name) a posted name that no loaded bank defines; a default stop of a play event is known.</summary>
+    internal static void ReportIfUnknown(AudioEngine audio, uint eventId, string name, EngineObject? context)
+    {
+        if (!audio.AnyBankLoaded || audio.IsEvent(eventId))
+            return;
+        if (name.EndsWith("_stop", StringComparison.OrdinalIgnoreCase) && audio.IsEvent(string.Concat(name.AsSpan(0, name.Length - 5), "_Play")))
+            return;
+        GameDB.ReportUnknownName(GameDB.UnknownNameKind.SoundEvent, name, context);
     }
 
     internal static bool TryGetEyePosition(out Vector3 position)

@@ -90,6 +90,7 @@ public sealed class QuilbyAudioHook : Behaviour
         uint id = QuilbyAudio.GetId(name);
         if (_isShuttingDown || AudioEngine.Current is not { } audio)
             return 0;
+        QuilbyAudio.ReportIfUnknown(audio, id, name, target);
         if (target.GetComponent<AudioEmitter>() is null)
             target.AddComponent<AudioEmitter>();
         return audio.Post(id, target, finish);

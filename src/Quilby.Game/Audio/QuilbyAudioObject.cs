@@ -49,6 +49,8 @@ public sealed class QuilbyAudioObject : Behaviour
             _playID = 0;
             return 0;
         }
+        // A pooled emitter stands in for the object it was attached to, if any.
+        QuilbyAudio.ReportIfUnknown(audio, _lastEventID, name, Transform.Parent is { } parent ? parent.SceneObject : null);
         if (SceneObject.GetComponent<AudioEmitter>() is null)
             SceneObject.AddComponent<AudioEmitter>();
         _playID = audio.Post(_lastEventID, SceneObject, _onFinish);

@@ -6,4 +6,7 @@ public class CoreEvent
     public bool Canceled { get; private set; }
 
     public void Cancel() => Canceled = true;
+
+    /// <summary>Clears the cancel of an event that its sender sends again.</summary>
+    protected void ClearCancel() => Canceled = false;
 }

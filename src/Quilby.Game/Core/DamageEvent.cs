@@ -35,17 +35,34 @@ public class DamageEvent : CoreEvent
         DamageHasPosition = true;
     }
 
-    public SceneObject? Source { get; }
+    public SceneObject? Source { get; private set; }
 
-    public SceneObject? Target { get; }
+    public SceneObject? Target { get; private set; }
 
-    public Collider? HitCollider { get; }
+    public Collider? HitCollider { get; private set; }
 
     public int Damage { get; set; }
 
     public DamageType DamageType { get; set; }
 
-    public bool DamageHasPosition { get; }
+    public bool DamageHasPosition { get; private set; }
 
-    public Vector3 DamagePosition { get; }
+    public Vector3 DamagePosition { get; private set; }
+
+    /// <summary>
+    /// Makes this event a new hit, as the first constructor does, for a sender that sends one event on every frame
+    /// of a touch. Receivers never keep an event past its dispatch, so the sender may reuse it on the next frame.
+    /// </summary>
+    public DamageEvent Reuse(SceneObject? source, SceneObject? target, int damage, DamageType damageType = DamageType.Default, bool damageHasPosition = true)
+    {
+        ClearCancel();
+        Source = source;
+        Target = target;
+        Damage = damage;
+        DamageType = damageType;
+        HitCollider = null;
+        DamageHasPosition = damageHasPosition && source.Exists();
+        DamagePosition = DamageHasPosition ? source!.Transform.Position : default;
+        return this;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Data;
 
 namespace Quilby.Game.Core;
 
@@ -63,7 +64,12 @@ public sealed partial class PrefabManager : Behaviour
     public SceneObject? CreateObject(PrefabType prefabType, Vector3 position, Quaternion rotation)
     {
         var prefab = GetPrefab(prefabType);
-        return prefab is null ? null : SceneObject.Instantiate(prefab, position, rotation);
+        if (prefab is null)
+        {
+            GameDB.ReportUnknownName(GameDB.UnknownNameKind.Template, "template mapped to " + prefabType, this);
+            return null;
+        }
+        return SceneObject.Instantiate(prefab, position, rotation);
     }
 
     /// <summary>Maps the type at run time, replacing every listed mapping of that type.</summary>

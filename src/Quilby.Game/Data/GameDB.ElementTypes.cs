@@ -7,8 +7,8 @@ public static partial class GameDB
     private static readonly List<Type> ElementTypeList = [];
     private static bool _elementTypesLoaded;
 
-    /// <summary>The classes derived from the game's element base; set by the core once it exists.</summary>
-    internal static Type? ElementBaseType { get; set; }
+    /// <summary>The base whose classes are registered: the game's element base unless a tool narrows it.</summary>
+    internal static Type? ElementBaseType { get; set; } = typeof(Core.Element);
 
     public static Type? GetElementType(string? name)
     {

@@ -79,6 +79,34 @@ public static partial class GameDB
         return tree;
     }
 
+    /// <summary>
+    /// The root object of a data file (see <see cref="LoadJSONAsset"/>); null when the file is missing, and null
+    /// with a content error naming the file when it is empty or holds something else.
+    /// </summary>
+    public static JsonObject? LoadJSONAssetObject(string assetPath)
+    {
+        var tree = LoadJSONAsset(assetPath);
+        if (tree is JsonObject root)
+            return root;
+        ReportMisshapenAsset(assetPath, tree, "an object");
+        return null;
+    }
+
+    /// <summary>
+    /// The value under <paramref name="key"/> (lower case) of a data file's root object when it is a
+    /// <typeparamref name="T"/>; null when the file is missing, and null with a content error naming the file
+    /// when the file is empty or of another shape.
+    /// </summary>
+    public static T? LoadJSONAssetSection<T>(string assetPath, string key)
+        where T : JsonNode
+    {
+        var tree = LoadJSONAsset(assetPath);
+        if (tree is JsonObject root && root[key] is T section)
+            return section;
+        ReportMisshapenAsset(assetPath, tree, $"an object with \"{key}\" of the right kind");
+        return null;
+    }
+
     /// <summary>Writes the record text form of <paramref name="node"/> to a full path (folder made when missing), replacing the file atomically.</summary>
     public static bool SaveJSONWithPath(JsonNode? node, string fullPath)
     {
@@ -129,6 +157,14 @@ public static partial class GameDB
         var result = FileStore.CreateFolder(folder);
         if (!result.IsOk)
             EngineLog.Exception(new IOException(result.Message), category: DataLog.Category);
+    }
+
+    private static void ReportMisshapenAsset(string assetPath, JsonNode? tree, string expected)
+    {
+        // A missing file is the callers' neutral case, and one that does not parse was reported as it was read.
+        if (tree is null && !(AssetExists(assetPath) && string.IsNullOrWhiteSpace(LoadStringAsset(assetPath))))
+            return;
+        EngineLog.ContentError($"Data file {CalculateAssetPath(assetPath)} is not {expected}; it is ignored", category: DataLog.Category);
     }
 
     private static string FirstLine(string text)

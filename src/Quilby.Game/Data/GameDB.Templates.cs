@@ -22,7 +22,10 @@ public static partial class GameDB
         {
             template = Resources.LoadTemplate(PrefabDirectory + name);
             if (template is null)
+            {
+                ReportUnknownName(UnknownNameKind.Template, PrefabDirectory + name, null);
                 return fallback;
+            }
             PrefabCache[name] = template;
         }
 

@@ -4,6 +4,7 @@ using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
+using Quilby.Game.Data;
 
 namespace Quilby.Game.Effects;
 
@@ -129,6 +130,15 @@ public sealed partial class Effect : Element
         {
             soundAnchor = attach;
             soundAttached = reallyAttached && soundAnchor is not null;
+        }
+
+        if (setup is null && !QuilbyAudioHook.IsAudioEvent(sound))
+        {
+            // Nothing to spawn and no sound of that name: say so once, naming who asked (banks loaded only,
+            // or every sound-only effect would read as unknown before the sound engine is up).
+            if (QuilbyAudio.HasInstance)
+                GameDB.ReportUnknownName(GameDB.UnknownNameKind.Effect, effectName, attach?.SceneObject);
+            return null;
         }
 
         if (!string.IsNullOrEmpty(sound) && QuilbyAudioHook.IsAudioEvent(sound))

@@ -19,6 +19,9 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
     // Handed straight to this NPC's squish response on every frame of a touch, never sent through a node.
     private PlayerCollisionEvent? _heroHit;
 
+    // Sent to the hero on every frame of a harmful touch (a crowd pressing in); no receiver keeps it.
+    private DamageEvent? _damage;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -65,7 +68,10 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
             return;
         // The hero's own report of the touch carries no body (the shipped hero is a character controller): the
         // touch is the hero's either way, so the damage does not wait for a body.
-        LocalEventsHelper.SendEvent(hero, new DamageEvent(SceneObject, hero.SceneObject, Damage, DamageType.Default, true));
+        _damage = _damage is null
+            ? new DamageEvent(SceneObject, hero.SceneObject, Damage, DamageType.Default, true)
+            : _damage.Reuse(SceneObject, hero.SceneObject, Damage, DamageType.Default, true);
+        LocalEventsHelper.SendEvent(hero, _damage);
         if (npc.WaitsAfterDamaging)
             npc.WaitFor(DefaultWaitDurationAfterDamaging, true);
         npc.Visual.TriggerReact();

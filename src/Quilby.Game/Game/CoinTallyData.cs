@@ -11,7 +11,7 @@ public sealed class CoinTallyData : IStaticData
     public void OnStaticDataLoad()
     {
         Tally = new CoinTally();
-        var tree = GameDB.LoadJSONAsset(CoinTally.FileName);
+        var tree = GameDB.LoadJSONAssetObject(CoinTally.FileName);
         if (tree is null)
             return;
         try

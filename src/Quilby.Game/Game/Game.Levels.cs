@@ -28,38 +28,37 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>Loads a scene by name, keeping the baked variant when one is loaded now.</summary>
+    /// <summary>
+    /// Loads a scene by name, keeping the baked variant when one is loaded now. An unknown name is refused before
+    /// anything is torn down: the running scene, its effects and sounds go on as if nothing was asked.
+    /// </summary>
     public static void LoadLevel(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        GameHook.Instance?.PausePerfLogging(true);
-        BeforeLoadLevel();
         if (SceneManager.ActiveScene.Name.Contains(BuiltInfix, StringComparison.Ordinal)
             && !name.Contains(BuiltInfix, StringComparison.Ordinal))
             name += BuiltInfix;
+        if (!IsLoadable(name))
+            return;
+        GameHook.Instance?.PausePerfLogging(true);
+        BeforeLoadLevel();
         EventLog.Info("Loading level: {0}", name);
-        LoadSceneOrReport(name);
+        SceneManager.LoadScene(name);
         StaticCoroutine.Do(AfterLoadLevel, AfterLoadDelay);
     }
 
-    /// <summary>Loads a scene by its scene-list index.</summary>
+    /// <summary>Loads a scene by its scene-list index; an index outside the list is refused as an unknown name is.</summary>
     public static void LoadLevel(int index)
     {
+        string? name = GetLevelName(index);
+        if (name is null || !IsLoadable(name))
+            return;
         BeforeLoadLevel();
         if (IsAssetBundleBuild())
-        {
-            string? name = GetLevelName(index);
             EventLog.Info("Loading level: {0}", name);
-            if (name is not null)
-                LoadSceneOrReport(name);
-        }
         else
-        {
             EventLog.Info("Loading level index {0}", index);
-            string? name = GetLevelName(index);
-            if (name is not null)
-                LoadSceneOrReport(name);
-        }
+        SceneManager.LoadScene(name);
         StaticCoroutine.Do(AfterLoadLevel, AfterLoadDelay);
     }
 
@@ -168,13 +167,11 @@ public sealed partial class Game
         }
     }
 
-    private static void LoadSceneOrReport(string name)
+    private static bool IsLoadable(string name)
     {
-        if (!EngineRuntime.Current.Scenes.IsKnown(name))
-        {
-            Log.ErrorFormat("Level {0} has no scene file under Scenes/ or is not in the scene list", name);
-            return;
-        }
-        SceneManager.LoadScene(name);
+        if (EngineRuntime.Current.Scenes.IsKnown(name))
+            return true;
+        Log.ErrorFormat("Level {0} has no scene file under Scenes/ or is not in the scene list", name);
+        return false;
     }
 }

@@ -207,17 +207,45 @@ public sealed partial class GameHook
         data.ShouldDoSequence = true;
         data.IsReturnToBook = true;
         var mode = Game.ActiveMode;
+        // A mode that throws must not cost the player the level: the record is saved and the flow goes on.
         if (mode is not null && record is not null && save is not null)
         {
-            mode.OnLevelComplete(record);
-            mode.TryTrophyUnlocks(save);
+            try
+            {
+                mode.OnLevelComplete(record);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, this);
+            }
+            try
+            {
+                mode.TryTrophyUnlocks(save);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, this);
+            }
         }
         save?.SaveToFile();
-        if (mode is not null && mode.LoadScoreScreen(target))
+        if (mode is not null && LoadsItsOwnScoreScreen(mode, target))
             yield break;
         CameraMotor.Instance?.FadeOut(1f, 0f);
         yield return Wait.Seconds(1.1f);
         LoadNextScene(target);
+    }
+
+    private bool LoadsItsOwnScoreScreen(GameModeController mode, string target)
+    {
+        try
+        {
+            return mode.LoadScoreScreen(target);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, this);
+            return false;
+        }
     }
 
     private static void ForgetRespawnAndExit(string name)

@@ -22,7 +22,7 @@ public sealed class LevelInfoCollection : IStaticData
     {
         _levelInfo.Clear();
         _levelInfoList = [];
-        if (GameDB.LoadJSONAsset(FileName) is not JsonObject root || root["levels"] is not JsonArray levels)
+        if (GameDB.LoadJSONAssetSection<JsonArray>(FileName, "levels") is not { } levels)
             return;
         try
         {

@@ -117,7 +117,7 @@ public partial class UIBook
     /// <summary>Reads the pages of "book.json"; an empty list when the file is missing, does not parse or has no list.</summary>
     public static List<LevelInfo> ReadLevelList()
     {
-        if (GameDB.LoadJSONAsset(BookFileName) is not JsonObject root || root["levels"] is not JsonArray levels)
+        if (GameDB.LoadJSONAssetSection<JsonArray>(BookFileName, "levels") is not { } levels)
             return [];
         List<LevelInfo>? list;
         try

@@ -48,11 +48,16 @@ public class InstantiateTests
         return (spawner, probe, outside);
     }
 
-    [Fact]
-    public void Instantiate_LiveObject_CopiesContentFieldsDeeply_RemapsInsideReferences_KeepsOutsideOnes()
+    // Field accessors change from reflection to compiled ones after a number of copies: both give the same copy.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void Instantiate_LiveObject_CopiesContentFieldsDeeply_RemapsInsideReferences_KeepsOutsideOnes(int earlierCopies)
     {
         using var host = ContentFixture.CreateHost();
         var (spawner, probe, outside) = BuildCloneFixture();
+        for (int i = 0; i < earlierCopies; i++)
+            SceneObject.Destroy(SceneObject.Instantiate(spawner)!);
 
         var copy = SceneObject.Instantiate(spawner)!;
 

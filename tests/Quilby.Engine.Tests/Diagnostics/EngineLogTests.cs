@@ -19,13 +19,14 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Fact]
-    public void FaultCount_CountsExceptionsAndContentErrors_NotPlainErrors()
+    public void FaultCount_CountsExceptionsContentAndDataErrors_NotPlainErrors()
     {
         EngineLog.Error("a fixed message the game writes by design");
         EngineLog.ContentError("unknown field");
+        EngineLog.DataError("Save data Profile_1 is empty");
         EngineLog.Exception(new InvalidOperationException("boom"), new SceneObject("Ctx"));
-        Assert.Equal(2, EngineLog.FaultCount);
-        Assert.Equal(3, EngineLog.ErrorCount);
+        Assert.Equal(3, EngineLog.FaultCount);
+        Assert.Equal(4, EngineLog.ErrorCount);
         var entry = _host.Log.Entries[^1];
         Assert.Equal("Ctx", entry.Context);
         Assert.Contains("InvalidOperationException", entry.ToString(), StringComparison.Ordinal);

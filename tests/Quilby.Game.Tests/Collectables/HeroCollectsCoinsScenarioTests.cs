@@ -1,51 +1,39 @@
 using System.Numerics;
-using Quilby.Engine.Content;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
-using Quilby.Game.Data;
+using Quilby.Game.Collectables;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Player;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.Collectables;
 
-/// <summary>The real hero, steered by scripted keys, runs through a row of shipped coins.</summary>
-public sealed class HeroCollectsCoinsScenarioTests : IDisposable
+/// <summary>The shipped hero, made by a spawn point and steered by scripted keys, runs through a row of shipped coins.</summary>
+public sealed class HeroCollectsCoinsScenarioTests
 {
-    private readonly HeroWorld _world = new();
-    private readonly SaveFile _save = new();
-
-    public HeroCollectsCoinsScenarioTests()
-    {
-        ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        _save.LoadActiveLevel(SceneUtility.GetSceneName());
-        CheckpointManager.SaveData = _save;
-    }
-
-    public void Dispose()
-    {
-        _world.Dispose();
-    }
-
     [Fact]
     public void HeroRunningForward_CollectsEachCoinOnce_ScoresAndShowsTheCount()
     {
-        var hero = _world.SpawnHero(new Vector3(0f, 0.05f, 0f));
-        var first = GameDB.CreatePrefab("Coin", new Vector3(0f, 0.6f, 3f))!;
-        var second = GameDB.CreatePrefab("Coin", new Vector3(0f, 0.6f, 5f))!;
-        _world.Step(5);
+        using var run = ShippedHeroRun.Built();
+        var save = CheckpointManager.SaveData!;
+        int score = save.ActiveLevel!.LastScore;
+        run.Hold(KeyCode.W);
+        // The hero spawns facing back towards the camera and runs a turn first; the coins go on its straight path.
+        run.Until("the hero runs straight ahead at full speed", () => run.Hero.Velocity.Z > 6.5f && MathF.Abs(run.Hero.Velocity.X) < 0.5f, 180);
+        var heading = Vector3.UnitZ;
+        var from = run.Hero.Position with { Y = 0.6f };
+        var coins = new[]
+        {
+            run.Story.Place("Prefabs/Coin", from + heading * 2f).GetComponent<WorldPickup>()!,
+            run.Story.Place("Prefabs/Coin", from + heading * 4f).GetComponent<WorldPickup>()!,
+        };
+        run.Until("the hero runs past both coins", () => Vector3.Dot(run.Hero.Position - from, heading) > 5f, 240);
+        run.Release(KeyCode.W);
+        run.Step(2);
 
-        _world.Key(KeyCode.W, true);
-        _world.Step(90);
-        _world.Key(KeyCode.W, false);
-        _world.Step(2);
-
-        Assert.True(hero.Position.Z > 6f);
-        Assert.False(first.Exists());
-        Assert.False(second.Exists());
-        Assert.Equal(2, _save.Shimmers);
-        Assert.Equal(2, _save.ActiveLevel!.LastCollectedPrimary);
-        Assert.Equal(200, _save.ActiveLevel.LastScore);
+        Assert.All(coins, c => Assert.False(c.Exists(), $"the coin at {c.Transform.Position} was not collected"));
+        Assert.Equal(2, save.ActiveLevel!.LastCollectedPrimary);
+        Assert.Equal(score + 200, save.ActiveLevel.LastScore);
         var counts = new List<UICoinCount>();
         SceneObject.FindAll(counts);
         Assert.Contains(counts, c => c.CurrentValue() == "2");

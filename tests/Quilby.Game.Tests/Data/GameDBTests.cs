@@ -37,6 +37,34 @@ public class GameDBTests
         Assert.Contains(scope.Host.Log.Entries, e => e.Message.StartsWith("LoadFile returned = 8 characters from ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("[{\"scene\": \"Forest_01\"}]")]
+    [InlineData("5")]
+    [InlineData("")]
+    [InlineData("  \n")]
+    [InlineData("{\"levels\": {\"scene\": \"Forest_01\"}}")]
+    [InlineData("{\"pages\": []}")]
+    public void DataFileOfTheWrongShape_IsOneContentErrorNamingTheFile(string text)
+    {
+        using var scope = new ContentScope(("StreamingAssets/book.json", text));
+
+        Assert.Null(GameDB.LoadJSONAssetSection<JsonArray>("book.json", "levels"));
+
+        var error = Assert.Single(scope.Host.Log.Errors);
+        Assert.True(error.IsFault);
+        Assert.Contains("book.json is not an object with \"levels\"", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DataFileSection_IsFound_AndAMissingFileIsNoError()
+    {
+        using var scope = new ContentScope(("StreamingAssets/book.json", "{\"Levels\": [{\"scene\": \"Forest_01\"}]}"));
+
+        Assert.Equal(1, GameDB.LoadJSONAssetSection<JsonArray>("book.json", "levels")!.Count);
+        Assert.Null(GameDB.LoadJSONAssetObject("missing.json"));
+        Assert.Empty(scope.Host.Log.Errors);
+    }
+
     [Fact]
     public void LoadStringAsset_LogsTheSizeAndFirstLine_NotTheWholeText()
     {
@@ -150,4 +178,14 @@ public class GameDBTests
     [InlineData("Element", new[] { "Element", "" })]
     public void ElementTypeNames_FollowThePrefixAndSuffixRules(string name, string[] expected) =>
         Assert.Equal(expected, GameDB.ElementTypeNames(name));
+
+    [Theory]
+    [InlineData("PlayerControllerElement", typeof(Quilby.Game.Player.PlayerControllerElement))]
+    [InlineData("playercontroller", typeof(Quilby.Game.Player.PlayerControllerElement))]
+    [InlineData("NPCVisual", typeof(Quilby.Game.Enemies.NPCVisualElement))]
+    [InlineData("Effect", typeof(Quilby.Game.Effects.Effect))]
+    [InlineData("UniqueTag", null)]
+    [InlineData("NoSuchElement", null)]
+    public void GetElementType_FindsTheGamesElementClasses_ByTheirNames(string name, Type? expected) =>
+        Assert.Equal(expected, GameDB.GetElementType(name));
 }

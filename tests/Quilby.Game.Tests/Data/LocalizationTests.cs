@@ -80,6 +80,7 @@ public sealed class LocalizationTests : IDisposable
         // Broken and refused language files are reported as errors, by design.
         TestHost.Current!.ExpectError("Missing '}'");
         TestHost.Current!.ExpectError("Refused the name");
+        TestHost.Current!.ExpectError("is not an object of texts");
         Localization.SetActiveLanguage("French");
 
         Assert.False(Localization.SetActiveLanguage(name));
@@ -90,6 +91,21 @@ public sealed class LocalizationTests : IDisposable
         Assert.Same(failed, Localization.ActiveLanguage);
         Assert.False(failed.IsLoaded);
         Assert.Empty(failed.Pairs);
+    }
+
+    [Theory]
+    [InlineData("[\"greeting\"]")]
+    [InlineData("\"Hello\"")]
+    [InlineData("5")]
+    public void LanguageFile_OfTheWrongShape_IsOneContentErrorNamingTheFile(string text)
+    {
+        _scope.Write("StreamingAssets/Languages/Array.json", text);
+
+        Assert.False(Localization.SetActiveLanguage("Array"));
+
+        var error = Assert.Single(_scope.Host.Log.Errors);
+        Assert.True(error.IsFault);
+        Assert.Contains("Languages/Array.json is not an object of texts", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -10,15 +10,19 @@ public sealed class TouchAllocationTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    [Fact]
-    public void HarmlessNpc_PressingIntoTheHero_AllocatesNothingPerFrameOfTheTouch()
+    // A harmful one sends the hero a damage event on every frame of the touch (a crowd pressing in).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Npc_PressingIntoTheHero_AllocatesNothingPerFrameOfTheTouch(bool mostlyHarmless)
     {
         NpcFixture.Ground(Vector3.Zero, new Vector3(40, 1, 40));
         var hero = NpcFixture.Hero(new Vector3(0, 0.6f, 1.2f));
         var npc = _world.Npc<GroundWaypointMotor>(new Vector3(0, 0.5f, 0));
         npc.WaitAfterAlert = false;
         npc.JumpsOnAlert = false;
-        npc.MostlyHarmless = true;
+        npc.MostlyHarmless = mostlyHarmless;
+        npc.WaitsAfterDamaging = false;
         var chase = NpcFixture.Add<NPCChasingController>(npc);
         npc.ActiveController = chase;
         NpcFixture.Add<ResponseDiesBySquishingElement>(npc);

@@ -26,6 +26,7 @@ public sealed partial class LevelRun : IDisposable
 
     private readonly List<InputScriptEntry> _played = [];
     private readonly string _startScene;
+    private bool _isBuilt;
     private bool _padConnected;
     private bool _disposed;
 
@@ -67,7 +68,7 @@ public sealed partial class LevelRun : IDisposable
     public static LevelRun Built(string sceneJson, string sceneName = "BuiltScene")
     {
         ArgumentNullException.ThrowIfNull(sceneJson);
-        var run = new LevelRun(null);
+        var run = new LevelRun(null) { _isBuilt = true };
         try
         {
             if (!run.Host.LoadSceneFromString(sceneJson, sceneName))
@@ -192,8 +193,10 @@ public sealed partial class LevelRun : IDisposable
             text.Append("no hero.");
         text.AppendLine();
         string replay = SaveInput();
-        string scene = Host.Scenes.SceneList.Contains(_startScene) ? $" --scene {_startScene}" : string.Empty;
-        text.AppendLine(CultureInfo.InvariantCulture, $"Replay: dotnet run --project src/Quilby --{scene} --input {replay}");
+        if (_isBuilt)
+            text.AppendLine(CultureInfo.InvariantCulture, $"Input played (a scene composed in the test; no shipped scene replays it): {replay}");
+        else
+            text.AppendLine(CultureInfo.InvariantCulture, $"Replay: dotnet run --project src/Quilby -- --scene {_startScene} --input {replay}");
         text.AppendLine("Last log lines:");
         text.Append(LastLogLines());
         return text.ToString();

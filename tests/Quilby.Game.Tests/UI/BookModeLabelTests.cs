@@ -10,7 +10,7 @@ namespace Quilby.Game.Tests.UI;
 public sealed class BookModeLabelTests
 {
     [Fact]
-    public void ModeButtons_ShowTheirOwnModesLabel_OnEveryLevelPage()
+    public void ModeButtons_ShowTheirOwnModesLabel_OnEveryOpenLevelPage_AndNoneOnALockedOne()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
@@ -24,6 +24,8 @@ public sealed class BookModeLabelTests
             Assert.True(TurnTo(run, level), $"the book never showed {level}");
             run.Step(60);
             var book = UIBook.Instance!;
+            // A locked page shows its lock alone: no mode list over it.
+            Assert.Equal(!book.IsLevelVisuallyLocked, book.UIModeList!.SceneObject.ActiveInHierarchy);
             foreach (var button in book.ActiveModeButtons)
             {
                 if (!button.Exists() || !button.SceneObject.ActiveInHierarchy)

@@ -30,6 +30,7 @@ public sealed class BookListTests
         using var world = new BookWorld(text);
         // The broken list file is reported as an error, by design.
         TestHost.Current!.ExpectError("Missing '}'");
+        TestHost.Current!.ExpectError("is not an object with \"levels\"");
         Assert.Empty(UIBook.ReadLevelList());
     }
 

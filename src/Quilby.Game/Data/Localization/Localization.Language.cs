@@ -50,8 +50,15 @@ public static partial class Localization
             LanguageName = languageName;
             if (string.IsNullOrEmpty(languageName) || !IsPlainName(languageName))
                 return false;
-            if (GameDB.LoadJSONFromPath(GetLanguagePath(languageName + ".json")) is not JsonObject strings)
+            string path = GetLanguagePath(languageName + ".json");
+            var tree = GameDB.LoadJSONFromPath(path);
+            if (tree is not JsonObject strings)
+            {
+                // Missing and malformed files are reported where they are found; one of the wrong shape is here.
+                if (tree is not null)
+                    EngineLog.ContentError($"Language file {path} is not an object of texts; its language has no texts", category: LogCategory);
                 return false;
+            }
             foreach (var (key, value) in strings)
             {
                 string text = value is JsonLeaf leaf ? leaf.Text : string.Empty;

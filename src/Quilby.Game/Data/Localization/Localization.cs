@@ -77,7 +77,8 @@ public static partial class Localization
         string? text = _activeLanguage.GetString(key);
         if (!string.IsNullOrEmpty(text))
             return text;
-        EngineLog.Error($"No value for \"{key}\" in language \"{_activeLanguage.LanguageName}\"", category: LogCategory);
+        // A key the code or a scene uses is missing from the shipped language file.
+        EngineLog.ContentError($"No value for \"{key}\" in language \"{_activeLanguage.LanguageName}\"", category: LogCategory);
         return $"{key} {defaultValue}";
     }
 

@@ -1,0 +1,82 @@
+using System.Text.RegularExpressions;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Game.Tests.Content;
+
+/// <summary>
+/// Every component type a designer can place is placed in the shipped game (a listed scene, a template reachable
+/// from one, or code that adds it), or is listed with its reason.
+/// </summary>
+public sealed partial class ComponentCoverageTests
+{
+    /// <summary>Types that are never placed, with why.</summary>
+    private static readonly Dictionary<string, string> NotPlaced = new(StringComparer.Ordinal)
+    {
+    };
+
+    [Fact]
+    public void EveryDesignerFacingComponentType_IsPlaced_OrListedWithItsReason()
+    {
+        var unplaced = UnplacedTypes();
+        var stray = unplaced.Where(n => !NotPlaced.ContainsKey(n) && !UnplacedComponentTypes.AwaitingPlacement.Contains(n)).ToList();
+        Assert.True(stray.Count == 0, $"{stray.Count} component types are placed nowhere in the shipped game:\n{string.Join('\n', stray)}");
+    }
+
+    [Fact]
+    public void TheExceptionList_HoldsOnlyTypesThatAreStillUnplaced()
+    {
+        var unplaced = UnplacedTypes().ToHashSet(StringComparer.Ordinal);
+        // The awaiting list shrinks as others place types; only the reviewed exceptions must stay exact.
+        var placedNow = NotPlaced.Keys.Where(n => !unplaced.Contains(n)).ToList();
+        Assert.True(placedNow.Count == 0, $"listed as unplaced but placed now (or gone); drop them from the list:\n{string.Join('\n', placedNow)}");
+        Assert.All(NotPlaced, entry => Assert.False(string.IsNullOrWhiteSpace(entry.Value), entry.Key));
+    }
+
+    private static List<string> UnplacedTypes()
+    {
+        var code = CodeNames.Collect();
+        var content = ContentNames.Walk(ContentCatalogue.Instance, code);
+        var addedByCode = TypesAddedByCode();
+        var unplaced = new List<string>();
+        foreach (var type in DesignerFacingTypes())
+        {
+            if (!content.PlacedTypes.Contains(type) && !addedByCode.Contains(type.Name))
+                unplaced.Add(type.Name);
+        }
+        unplaced.Sort(StringComparer.Ordinal);
+        return unplaced;
+    }
+
+    /// <summary>Concrete public component types of the game that content can name.</summary>
+    internal static IEnumerable<Type> DesignerFacingTypes()
+    {
+        foreach (var type in CodeNames.GameTypes())
+        {
+            if (type.IsPublic || type.IsNestedPublic)
+            {
+                if (!type.IsAbstract && !type.ContainsGenericParameters && typeof(Component).IsAssignableFrom(type)
+                    && type.GetConstructor(Type.EmptyTypes) is not null)
+                    yield return type;
+            }
+        }
+    }
+
+    // "AddComponent<T>()" and "AddComponent(typeof(T))" in the game's code: the game places these itself.
+    private static HashSet<string> TypesAddedByCode()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        string source = Path.GetFullPath(Path.Combine(TestHost.FindRepositoryContent(), "..", "src"));
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+                continue;
+            foreach (Match m in AddComponentCall().Matches(File.ReadAllText(file)))
+                names.Add(m.Groups["type"].Value);
+        }
+        return names;
+    }
+
+    [GeneratedRegex(@"AddComponent(?:<(?:\w+\.)*(?<type>\w+)>|\(\s*typeof\((?:\w+\.)*(?<type>\w+)\))")]
+    private static partial Regex AddComponentCall();
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
+using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Bosses;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>
+/// Each boss and minigame arena as it ships, fought by the shipped hero through its own moves (a drop from above
+/// is a stomp), through every phase to the exit; the win is in the save on disk.
+/// </summary>
+public sealed class BossArenaScenarioTests
+{
+    private const float DropHeight = 2.5f;
+    private static readonly Vector3 SafeCorner = new(-11, 0.1f, 11);
+
+    /// <summary>Drops the hero on every enemy out in the arena until the boss reaches the phase.</summary>
+    private static void StompUntilPhase(LevelRun run, BossController boss, int phase, int maxRounds, Vector3 safeSpot)
+    {
+        var npcs = new List<NPCElement>();
+        for (int round = 0; round < maxRounds && boss.CurrentPhase < phase; round++)
+        {
+            run.Step(10);
+            var hero = LevelRun.Hero!;
+            // A beaten hero restarts the level, and with it the fight.
+            Assert.True(boss.Exists() && hero.HealthState != PlayerHealthState.Dead, $"the hero was beaten: {run.Describe()}");
+            npcs.Clear();
+            SceneObject.FindAll(npcs);
+            foreach (var npc in npcs)
+            {
+                if (!npc.Exists() || !npc.IsAlive || npc.IsWaiting)
+                    continue;
+                hero.Warp(npc.Transform.Position + new Vector3(0, DropHeight, 0));
+                run.StepUntil(() => !npc.Exists() || !npc.IsAlive, 150);
+                // Out of reach of the next one until it is let loose.
+                hero.Warp(safeSpot);
+            }
+        }
+        var left = new System.Text.StringBuilder();
+        npcs.Clear();
+        SceneObject.FindAll(npcs);
+        foreach (var npc in npcs)
+            left.Append(System.Globalization.CultureInfo.InvariantCulture, $" {npc.SceneObject.Name} {npc.State} at {npc.Transform.Position};");
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>();
+        left.Append(System.Globalization.CultureInfo.InvariantCulture, $" waves doing={waves?.DoingAction} canceled={waves?.Canceled} phase={boss.CurrentPhase} released={waves?.ReleasedObjects.Count} pending={boss.GetPendingAction()?.ActionName};");
+        Assert.True(boss.CurrentPhase >= phase, $"the fight stalled in phase {boss.CurrentPhase} with{left}: {run.Describe()}");
+    }
+
+    private static void LeaveByTheExit(LevelRun run, string level)
+    {
+        var exit = SceneObject.Find("Exit");
+        run.Until("the exit opens", () => (exit = SceneObject.Find("Exit")) is { ActiveInHierarchy: true }, 300);
+        LevelRun.Hero!.Warp(exit!.Transform.Position + new Vector3(0, 0.5f, 0));
+        run.Until("the win is saved", () => run.LevelRecordOnDisk(level) is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
+    }
+
+    /// <summary>Walks the hero into a boom-berry so that he carries it.</summary>
+    private static void PickUpABerry(LevelRun run)
+    {
+        var hero = LevelRun.Hero!;
+        var berries = new List<ExplodeOnHitAfterThrow>();
+        run.Until("a boom-berry grows", () =>
+        {
+            berries.Clear();
+            SceneObject.FindAll(berries);
+            // A berry just grown cannot be picked up for a moment.
+            return berries.Exists(b => !b.Primed && b.GetComponent<CanBePickedUp>() is { CanReallyBePickedUp: true });
+        }, 300);
+        var berry = berries.Find(b => !b.Primed && b.GetComponent<CanBePickedUp>() is { CanReallyBePickedUp: true })!;
+        hero.Warp(berry.Transform.Position + new Vector3(0, 0.3f, -0.6f));
+        run.Hold(KeyCode.W);
+        run.Until("the hero carries a berry", () => hero.PickedUpObject is not null, 120);
+        run.Release(KeyCode.W);
+    }
+
+    /// <summary>From a spot in front of the mark, facing it (+Z), the hero throws what he carries.</summary>
+    private static void ThrowFrom(LevelRun run, Vector3 spot)
+    {
+        var hero = LevelRun.Hero!;
+        // A few steps forward turn him to face the mark (the arena's camera looks along +Z).
+        hero.Warp(spot - new Vector3(0, 0, 0.4f));
+        run.Hold(KeyCode.W);
+        run.Step(12);
+        run.Release(KeyCode.W);
+        run.Tap(KeyCode.F);
+    }
+
+    [Fact]
+    public void BrambleArena_TwoRoundsOfReleasedEnemies_StompedOut_OpenTheExit_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("BrambleArena-Boss");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var arena = SceneObject.FindFirst<ArenaBossPhaseController>()!;
+
+        StompUntilPhase(run, boss, 1, 120, SafeCorner);
+        Assert.Equal(2, arena.Released);
+        StompUntilPhase(run, boss, 2, 120, SafeCorner);
+        Assert.Equal(5, arena.Released);
+
+        LeaveByTheExit(run, "BrambleArena-Boss");
+    }
+
+    [Fact]
+    public void BeetleRun_TwoWavesDownTheLanes_EndTheFight_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("BeetleRun-Boss");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
+
+        run.Until("the first beetle is out", () => waves.ReleasedObjects.Count > 0, 400);
+        StompUntilPhase(run, boss, 2, 200, SafeCorner);
+
+        LeaveByTheExit(run, "BeetleRun-Boss");
+    }
+
+    [Fact]
+    public void FaceSmash_BerriesThrownAtTheSmilingPanel_WinBothRounds_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("FaceSmash-Minigame");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var game = SceneObject.FindFirst<TargetSmashMinigameController>()!;
+        for (int round = 0; round < 2; round++)
+        {
+            run.Until($"round {round + 1} starts", () => boss.CurrentPhase == round && game.IsRunning, 600);
+            for (int attempt = 0; attempt < 4 && game.IsRunning; attempt++)
+            {
+                PickUpABerry(run);
+                // A panel that has just turned to smile stays so for a whole frame, time enough for the berry's flight.
+                var before = game.Targets.Find(t => t.State == TargetSmashTargetController.FaceState.Good);
+                TargetSmashTargetController? smiling = null;
+                run.Until("a panel turns to smile", () => (smiling = game.Targets.Find(t => t.State == TargetSmashTargetController.FaceState.Good)) is not null
+                    && !ReferenceEquals(smiling, before), 400);
+                var panel = smiling!.Transform.Position;
+                ThrowFrom(run, new Vector3(panel.X, 0.1f, panel.Z - 4.5f));
+                run.StepUntil(() => !game.IsRunning || boss.CurrentPhase != round, 120);
+            }
+            run.Until($"round {round + 1} is won", () => boss.CurrentPhase > round, 300);
+        }
+        LeaveByTheExit(run, "FaceSmash-Minigame");
+    }
+
+    [Fact]
+    public void SwampLord_EveryEyeHitByAThrownBerry_InBothPhases_DefeatsIt_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("SwampLord-Boss");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        var swamp = SceneObject.FindFirst<SwampMonsterController>()!;
+        run.Until("the eyes open", () => swamp.Eyes.Count == 3, 60);
+        for (int phase = 0; phase < 2; phase++)
+        {
+            for (int attempt = 0; attempt < 8 && boss.CurrentPhase == phase && !swamp.IsDefeated; attempt++)
+            {
+                var eye = swamp.Eyes.First(e => !e.Damaged);
+                PickUpABerry(run);
+                var at = eye.Transform.Position;
+                ThrowFrom(run, new Vector3(at.X, 0.1f, at.Z - 3.5f));
+                run.StepUntil(() => eye.Damaged || boss.CurrentPhase != phase, 120);
+            }
+            Assert.True(boss.CurrentPhase > phase || swamp.IsDefeated, $"phase {phase} was not won: {run.Describe()}");
+        }
+        Assert.True(swamp.IsDefeated);
+        // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.
+        run.Until("the win is saved", () => run.LevelRecordOnDisk("SwampLord-Boss") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 1500);
+    }
+
+    [Fact]
+    public void SkyRail_BothEyesBurstByBerriesWhileItHovers_SendItDown_OpenTheExit_AndTheWinIsSaved()
+    {
+        using var run = LevelRun.Shipped("SkyRail-Boss");
+        var wyrm = SceneObject.FindFirst<RailShooterBossController>()!;
+        var eyes = new List<RailShooterBossTargetController>();
+        for (int attempt = 0; attempt < 10 && wyrm.CurrentState != RailShooterBossController.State.Defeated; attempt++)
+        {
+            run.Until("the wyrm hovers to attack", () => wyrm.CurrentState == RailShooterBossController.State.WaitingToAttack, 1500);
+            PickUpABerry(run);
+            eyes.Clear();
+            SceneObject.FindAll(eyes);
+            var eye = eyes[0];
+            var at = eye.Transform.Position;
+            ThrowFrom(run, new Vector3(at.X, 0.1f, at.Z - 3.5f));
+            run.StepUntil(() => !eye.Exists() || wyrm.CurrentState != RailShooterBossController.State.WaitingToAttack, 120);
+            // Out of the line of its volley.
+            LevelRun.Hero!.Warp(new Vector3(-5, 0.1f, 5));
+        }
+        Assert.Equal(RailShooterBossController.State.Defeated, wyrm.CurrentState);
+        Assert.Equal(2, wyrm.EyesLost);
+        LeaveByTheExit(run, "SkyRail-Boss");
+    }
+}

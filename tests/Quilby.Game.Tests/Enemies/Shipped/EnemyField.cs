@@ -1,0 +1,37 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>
+/// A flat field composed from shipped templates: a stone floor, the hero's spawn point at the origin facing +Z,
+/// and the listed templates. The hero is the one the spawn point makes from the shipped template.
+/// </summary>
+public static class EnemyField
+{
+    public static LevelRun Run(params (string Template, Vector3 At)[] things)
+    {
+        var json = new StringBuilder();
+        json.Append("""
+            { "kind": "scene", "objects": [
+              { "id": 1, "name": "LevelSettings", "components": [ { "type": "LevelSettings", "fields": { "_levelID": "EnemyField", "_deathY": -12 } } ] },
+              { "id": 2, "name": "PlayerSpawn", "position": [0, 0.1, 0], "components": [ { "type": "PlayerSpawnPoint", "fields": { "_entityPrefab": "Prefabs/Player/PlayerQuilby", "_cameraAnchor": "Prefabs/CameraRig" } } ] },
+              { "id": 3, "template": "Prefabs/Levels/Stone", "position": [0, -0.5, 0], "scale": [40, 1, 40] }
+            """);
+        int id = 10;
+        foreach (var (template, at) in things)
+        {
+            json.Append(CultureInfo.InvariantCulture,
+                $$""", { "id": {{id++}}, "template": "{{template}}", "position": [{{at.X}}, {{at.Y}}, {{at.Z}}] }""");
+        }
+        json.Append("]}");
+        var run = LevelRun.Built(json.ToString());
+        run.Until("the hero stands on the field", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        return run;
+    }
+
+    public static PlayerControllerElement Hero => LevelRun.Hero!;
+}
