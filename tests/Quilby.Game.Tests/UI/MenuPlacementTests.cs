@@ -40,7 +40,9 @@ public sealed class MenuPlacementTests
         Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
         Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        run.Step(120);
+        // The home intro holds the hero and the camera at the den's door until Quilby has waved.
+        run.Until("the home intro lets the hero go", () => LevelRun.Hero is { UnderExternalControl: false, MovementEnabled: true }, 900);
+        run.Step(30);
 
         // Off the island's edge and down: the hero falls below the level's floor.
         var hero = LevelRun.Hero!;
