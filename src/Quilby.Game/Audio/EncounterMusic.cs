@@ -8,8 +8,8 @@ namespace Quilby.Game.Audio;
 /// <summary>
 /// The stack of music requests: level music, boss phases and scripted moments push a piece under the name of the
 /// object that wants it and take it off when done; the newest request is the current music. A level that asks for
-/// no music within its first frames starts with an empty stack. Only the bookkeeping lives here: the music heard
-/// comes from the music events.
+/// no music within its first frames starts with an empty stack. The current request's music is a music event,
+/// played on this manager's own object so that it carries on across a scene load like the stack does.
 /// </summary>
 public sealed class EncounterMusic : Behaviour
 {
@@ -30,12 +30,17 @@ public sealed class EncounterMusic : Behaviour
     private bool _anyPlayed;
     private int _playFrame;
     private bool _playingNextTrack;
+    private uint _trackPlayId;
+    private string? _trackMusic;
 
     /// <summary>The source of the current music; null without a manager or a request.</summary>
     public static string? CurrentSource => _instance.Exists() && _instance._music.Count > 0 ? _instance._music[^1].Source : null;
 
     /// <summary>The requests from oldest to current, for the menus' debug view and tests.</summary>
     public static IReadOnlyList<EncounterMusicSet> Requests => _instance.Exists() ? _instance._music : [];
+
+    /// <summary>The music event now playing for the current request; null when none plays.</summary>
+    public static string? CurrentTrack => _instance.Exists() && _instance._trackPlayId != 0 ? _instance._trackMusic : null;
 
     public static void Play(string? source, string? music, bool startInstantly)
     {
@@ -51,10 +56,13 @@ public sealed class EncounterMusic : Behaviour
 
     public static void StopEverything(bool fadeOut)
     {
-        QuilbyAudio.StopMusic();
+        float fade = fadeOut ? MusicStopFadeOutDuration : 0f;
         if (_instance.Exists())
+        {
             _instance._music.Clear();
-        LayeredMusic.Stop(fadeOut ? MusicStopFadeOutDuration : 0f);
+            _instance.StopTrack(fade);
+        }
+        LayeredMusic.Stop(fade);
     }
 
     protected override void OnCreate()
@@ -130,6 +138,8 @@ public sealed class EncounterMusic : Behaviour
         _music.RemoveAt(index);
         if (wasCurrent && _music.Count > 0)
             PlayNextTrack(false);
+        else if (wasCurrent)
+            StopTrack(MusicFadeOutDuration);
     }
 
     private int IndexOf(string source)
@@ -157,13 +167,23 @@ public sealed class EncounterMusic : Behaviour
 
     private void StartTrack()
     {
-        string music = _music.Count > 0 ? _music[^1].Music : string.Empty;
-        Log.Error($"EncounterMusic: starting '{music}' needs redoing for the current sound system; nothing plays");
+        StopTrack(0f);
+        if (_music.Count == 0)
+            return;
+        _trackMusic = _music[^1].Music;
+        _trackPlayId = QuilbyAudio.PostEventAttached(_trackMusic, SceneObject);
+    }
+
+    private void StopTrack(float fadeDuration)
+    {
+        QuilbyAudio.Stop(_trackPlayId, fadeDuration);
+        _trackPlayId = 0;
+        _trackMusic = null;
     }
 
     private IEnumerator StartTrackAfterFade()
     {
-        QuilbyAudio.StopMusic();
+        StopTrack(MusicFadeOutDuration);
         _playingNextTrack = true;
         yield return Wait.Seconds(MusicFadeOutDuration);
         StartTrack();

@@ -4,19 +4,18 @@ using Quilby.Game.Core;
 namespace Quilby.Game.Audio;
 
 /// <summary>
-/// The scene's named music layers with their transition and sync settings. Layers are kept and can follow a sync
-/// layer, but playing them is not wired to the current sound system: every playback logs an error instead.
+/// The scene's named music layers with their transition and sync settings. Each layer plays one music event at a
+/// time on this object, so the music ends with the scene that asked for it.
 /// </summary>
 public sealed class LayeredMusic : Behaviour
 {
     public const string ObjectName = "_LayeredMusic";
 
-    private const string NotAvailable = "LayeredMusic: layered playback needs redoing for the current sound system; nothing plays";
-
     private static LayeredMusic? _instance;
 
     private readonly Dictionary<string, AudioLayer> _layersByName = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<AudioLayer> _toUpdate = [];
+    private readonly List<QuilbyAudioObject> _emitters = [];
 
     public enum TransitionType
     {
@@ -85,21 +84,15 @@ public sealed class LayeredMusic : Behaviour
             return null;
         if (!_layersByName.TryGetValue(layerName, out var layer))
         {
-            layer = new AudioLayer(this);
+            layer = new AudioLayer(this, layerName);
             _layersByName.Add(layerName, layer);
             _toUpdate.Add(layer);
         }
         return layer;
     }
 
-    public void PlayLayer(string? layer, string? sound, TransitionType transitionType, float transitionDuration)
-    {
-        _ = sound;
-        _ = transitionType;
-        _ = transitionDuration;
-        if (GetOrCreateLayer(layer) is not null)
-            Log.Error(NotAvailable);
-    }
+    public void PlayLayer(string? layer, string? sound, TransitionType transitionType, float transitionDuration) =>
+        GetOrCreateLayer(layer)?.TransitionTo(sound, transitionType, transitionDuration);
 
     protected override void OnCreate()
     {
@@ -113,25 +106,34 @@ public sealed class LayeredMusic : Behaviour
             _instance = null;
     }
 
-    /// <summary>One named layer of the scene's music.</summary>
-    public sealed class AudioLayer(LayeredMusic controller)
+    /// <summary>
+    /// One named layer of the scene's music: at most one music event at a time, handed over to the next one with
+    /// the transition asked for (a hand-off cuts, a fade or cross-fade fades the old out and the new in).
+    /// </summary>
+    public sealed class AudioLayer(LayeredMusic controller, string layerName)
     {
+        private uint _playId;
+
         public LayeredMusic LayeredMusicController { get; } = controller;
 
-        public string? LayerName { get; }
+        public string? LayerName { get; } = layerName;
 
-        public string? CurrentAudioID { get; }
+        /// <summary>The music event the layer plays or last asked for; null while idle.</summary>
+        public string? CurrentAudioID { get; private set; }
 
-        public string? NextAudioID { get; }
+        public string? NextAudioID { get; private set; }
 
         /// <summary>The layer whose playback position this one follows.</summary>
         public string? SyncLayer { get; set; }
 
-        public TransitionType Transition { get; }
+        public TransitionType Transition { get; private set; }
 
-        public AudioLayerState LayerState { get; } = AudioLayerState.Idle;
+        public AudioLayerState LayerState { get; private set; } = AudioLayerState.Idle;
 
         public QuilbyAudioObject? CurrentObject { get; }
+
+        /// <summary>The play of the current music event; 0 while nothing plays.</summary>
+        public uint PlayID => _playId;
 
         public float CurrentTime
         {
@@ -149,21 +151,55 @@ public sealed class LayeredMusic : Behaviour
 
         public void TransitionTo(string? nextSound, TransitionType transitionType, float duration)
         {
-            _ = nextSound;
-            _ = transitionType;
-            _ = duration;
-            Log.Error(NotAvailable);
+            if (string.IsNullOrEmpty(nextSound))
+            {
+                Stop(duration);
+                return;
+            }
+            if (LayerState == AudioLayerState.Playing && string.Equals(CurrentAudioID, nextSound, StringComparison.OrdinalIgnoreCase))
+                return;
+            float fade = transitionType == TransitionType.HandOff ? 0f : Math.Max(0f, duration);
+            Transition = transitionType;
+            NextAudioID = nextSound;
+            LayerState = AudioLayerState.Transitioning;
+            QuilbyAudio.Stop(_playId, fade);
+            _playId = QuilbyAudio.PostEventAttached(nextSound, LayeredMusicController.SceneObject);
+            if (_playId != 0 && fade > 0f)
+                FadeInCurrent(fade);
+            CurrentAudioID = nextSound;
+            NextAudioID = null;
+            LayerState = _playId != 0 ? AudioLayerState.Playing : AudioLayerState.Idle;
         }
 
         public void OnSoundComplete(QuilbyAudioObject? emitter)
         {
-            _ = emitter;
-            Log.Error(NotAvailable);
+            if (emitter is not null && emitter.PlayID != _playId)
+                return;
+            _playId = 0;
+            LayerState = AudioLayerState.Idle;
         }
 
-        public void OnFadeOutComplete() => Log.Error(NotAvailable);
+        public void OnFadeOutComplete() => OnSoundComplete(null);
 
-        /// <summary>Stopping a layer does nothing: nothing of it plays.</summary>
-        public void Stop(float transitionDuration) => _ = transitionDuration;
+        /// <summary>Fades the layer's music out over <paramref name="transitionDuration"/> seconds.</summary>
+        public void Stop(float transitionDuration)
+        {
+            QuilbyAudio.Stop(_playId, Math.Max(0f, transitionDuration));
+            _playId = 0;
+            CurrentAudioID = null;
+            LayerState = AudioLayerState.Idle;
+        }
+
+        private void FadeInCurrent(float fade)
+        {
+            var emitters = LayeredMusicController._emitters;
+            LayeredMusicController.SceneObject.GetComponentsInChildren(emitters);
+            for (int i = 0; i < emitters.Count; i++)
+            {
+                if (emitters[i].PlayID == _playId)
+                    emitters[i].FadeIn(fade);
+            }
+            emitters.Clear();
+        }
     }
 }

@@ -31,6 +31,7 @@ public sealed class DarkenSkyOnTrigger : TriggerOnPlayerTrigger
     private float _from;
     private float _to;
     private TweenCallback? _step;
+    private GenericTween.TweenInstance? _fade;
 
     public bool IsRunning => _doingRoutine;
 
@@ -46,6 +47,26 @@ public sealed class DarkenSkyOnTrigger : TriggerOnPlayerTrigger
         base.OnPlayerEnter(hero);
         if (!UseSharedTriggerInsteadOfPlayerTrigger)
             TryTrigger();
+    }
+
+    // Routines and tweens outlive a disabled component: switched off mid-sequence, the storm would leave the sky
+    // dark and the sequence marked as running for good. Cut it short and give the sky back.
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!_doingRoutine)
+            return;
+        StopAllRoutines();
+        if (_fade is not null)
+            _fade.IsCanceled = true;
+        _fade = null;
+        _doingRoutine = false;
+        if (SkyboxLightingController.HasInstance)
+        {
+            var controller = SkyboxLightingController.Instance;
+            controller.SetIntensity(1f);
+            RenderSettings.FogColor = controller.FogColor;
+        }
     }
 
     public void OnInboundTrigger() => TryTrigger();
@@ -66,7 +87,7 @@ public sealed class DarkenSkyOnTrigger : TriggerOnPlayerTrigger
     {
         _from = from;
         _to = to;
-        GenericTween.Create(this, _step ??= DoSkyTween, duration);
+        _fade = GenericTween.Create(this, _step ??= DoSkyTween, duration);
         return duration;
     }
 

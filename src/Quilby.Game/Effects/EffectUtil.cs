@@ -158,7 +158,7 @@ public static class EffectUtil
         ExplodePrefabFromAreaOverTime(GameDB.GetPrefab(templateName), count, origin, spawnRadius, launchRadius, duration, highArc,
             minimumLaunchSpeed, maximumBelowDistance, null);
 
-    /// <summary>Runs the over-time burst on the persistent routine runner, so it goes on across a scene load.</summary>
+    /// <summary>Runs the over-time burst on the persistent routine runner; it ends when the scene it started in unloads.</summary>
     public static void ExplodePrefabFromAreaOverTime(SceneObject? template, int count, Vector3 origin, float spawnRadius, float launchRadius,
         float duration, bool highArc, float minimumLaunchSpeed, float maximumBelowDistance, Transform? bias) =>
         StaticCoroutine.Do(ExplodePrefabFromAreaOverTimeRoutine(template, count, origin, spawnRadius, launchRadius, duration, highArc,
@@ -173,10 +173,12 @@ public static class EffectUtil
     {
         if (template is null || count <= 0)
             yield break;
+        // The runner survives scene loads; the burst belongs to the scene it started in and ends with it.
+        var scene = SceneManager.ActiveScene;
         float interval = duration / count;
         for (int i = 0; i < count; i++)
         {
-            if (!template.Exists())
+            if (!template.Exists() || !scene.IsLoaded)
                 yield break;
             var (rotation, direction) = RandomHeading();
             var spawnPosition = origin + direction * spawnRadius;

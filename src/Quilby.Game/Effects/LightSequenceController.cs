@@ -20,6 +20,9 @@ public sealed class LightSequenceController : Behaviour
     public string DoubleSpeedSequenceTrigger = string.Empty;
 
     private bool _hadDoubleSpeedTrigger;
+    private EventNode? _node;
+    private Action? _onStart;
+    private Action? _onDoubleSpeed;
 
     public enum SequenceType
     {
@@ -40,9 +43,27 @@ public sealed class LightSequenceController : Behaviour
     {
         SetAllLights(new Color(1f, 1f, 1f, 0f), 0f);
         if (!string.IsNullOrEmpty(StartTrigger))
-            GlobalEvents.Node.AddReceiver(StartTrigger, OnStartTrigger);
+        {
+            _node = GlobalEvents.Node;
+            _node.AddReceiver(StartTrigger, _onStart = OnStartTrigger);
+        }
         if (!string.IsNullOrEmpty(DoubleSpeedSequenceTrigger))
-            GlobalEvents.Node.AddReceiver(DoubleSpeedSequenceTrigger, OnDoubleSpeedTrigger);
+        {
+            _node = GlobalEvents.Node;
+            _node.AddReceiver(DoubleSpeedSequenceTrigger, _onDoubleSpeed = OnDoubleSpeedTrigger);
+        }
+    }
+
+    // The global node can outlive this row of lamps (a lamp row destroyed mid-level, a node kept across a load):
+    // a receiver left behind would start routines on a dead component.
+    protected override void OnDestroyed()
+    {
+        if (_node is null || !GlobalEvents.HasInstance)
+            return;
+        if (_onStart is not null)
+            _node.RemoveReceiver(StartTrigger, _onStart);
+        if (_onDoubleSpeed is not null)
+            _node.RemoveReceiver(DoubleSpeedSequenceTrigger, _onDoubleSpeed);
     }
 
     public void SetAllLights(Color color, float intensity)

@@ -33,6 +33,9 @@ public sealed class SkyboxLightingController : Behaviour
         }
     }
 
+    /// <summary>Whether a live controller exists; never makes one (for callers running during teardown).</summary>
+    public static bool HasInstance => _instance.Exists();
+
     public Color FogColor { get; set; }
 
     protected override void OnCreate()

@@ -3,7 +3,6 @@ using Quilby.Engine.Audio;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
-using Quilby.Engine.Testing;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
 using Quilby.Game.Tests.Core;
@@ -118,12 +117,10 @@ public sealed class MusicClockTests : IDisposable
     [InlineData(120, 0.5f)]
     public void MusicTiming_WaitsForTheListener_ThenPushesTheMusicAndSetsTheTempo(int bpm, float interval)
     {
-        // Encounter music is not available in the current sound engine; the game says so.
-        TestHost.Current!.ExpectError("needs redoing for the current sound system");
         var timing = GameAudioFixture.Placed<PlayMusicAndSetTiming>(Vector3.Zero);
         timing.SceneObject.Name = "LevelMusic";
         timing.BeatsPerMinute = bpm;
-        timing.Music = "Theme";
+        timing.Music = "SWAMP_MAIN_MUSIC_PLAY";
         timing.InitialDelay = 0.5f;
         timing.SceneObject.SetActive(true);
         var rig = GameAudioFixture.Rig(Vector3.Zero);
@@ -133,6 +130,7 @@ public sealed class MusicClockTests : IDisposable
         rig.CameraTransforms[0].SceneObject.AddComponent<AudioListener>();
         _f.Host.Step(60);
         Assert.Equal("LevelMusic", EncounterMusic.CurrentSource);
+        Assert.Equal("SWAMP_MAIN_MUSIC_PLAY", EncounterMusic.CurrentTrack);
         var clock = timing.TimeController!;
         Assert.Equal(MusicClockSubscriber.MusicClockName, clock.ClockName);
         Assert.Equal(interval, clock.TickInterval, 4);

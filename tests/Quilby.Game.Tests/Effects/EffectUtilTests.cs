@@ -151,15 +151,17 @@ public sealed class EffectUtilTests : IDisposable
     }
 
     [Fact]
-    public void OverTimeBurst_SpawnsOneEveryInterval_AndGoesOnAcrossASceneLoad()
+    public void OverTimeBurst_SpawnsOneEveryInterval_AndEndsWithTheSceneItStartedIn()
     {
-        EffectUtil.ExplodePrefabFromAreaOverTime("Plain", 4, Vector3.Zero, 1f, 2f, 1f, true, 5f, 0f);
+        EffectUtil.ExplodePrefabFromAreaOverTime("Plain", 8, Vector3.Zero, 1f, 2f, 2f, true, 5f, 0f);
         Assert.Equal(1, CountPlain());
+        _f.RunFor(0.3f);
+        Assert.Equal(2, CountPlain());
 
         _f.Host.RegisterScene("Next", _ => { });
         _f.Host.Scenes.LoadScene("Next");
-        _f.RunFor(1.05f);
-        Assert.Equal(3, CountPlain());
+        _f.RunFor(2.05f);
+        Assert.Equal(0, CountPlain());
     }
 
     private static int CountPlain()

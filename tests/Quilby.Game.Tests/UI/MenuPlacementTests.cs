@@ -50,10 +50,13 @@ public sealed class MenuPlacementTests
         UILoadingScreen? screen = null;
         Assert.True(run.StepUntil(() => (screen = GameHook.Instance?.LoadingScreen) is { State: LoadingScreenState.ShowingLivesLost }, 1200),
             "the fall never brought up the lives screen");
-        run.Step(30);
+        run.Step(45);
 
         Assert.True(screen!.SceneObject.ActiveInHierarchy);
         ViewChecks.AssertInViewAndBeforeBook(screen.SceneObject);
+        // Alone on a dark view: the world faded out, the play displays stood back.
+        Assert.True(Quilby.Game.CameraRig.CameraMotor.Instance!.CurrentFadeIntensity > 0.95f, "the world still shows behind the lives screen");
+        Assert.False(SceneObject.FindFirst<UIHud>()!.IsShowing, "the play displays show over the lives screen");
     }
 
     [Fact]
