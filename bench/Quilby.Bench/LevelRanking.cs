@@ -6,13 +6,13 @@ namespace Quilby.Bench;
 
 /// <summary>
 /// A first look that picks the level to benchmark: every scene of the scene list started headless, settled for
-/// 300 frames, then 600 frames timed with a stopwatch; printed heaviest first with its draws and physics bodies.
+/// 300 frames, then 600 frames timed with a stopwatch; printed slowest first with its draws and colliders.
 /// </summary>
 internal static class LevelRanking
 {
     public static void Print()
     {
-        var rows = new List<(string Scene, double FrameMs, int Draws, int Renderers, int Colliders)>();
+        var rows = new List<(string Scene, double FrameMs, int Draws, int Colliders)>();
         string[] scenes;
         using (var probe = new ShippedLevelHost("Boot"))
             scenes = [.. probe.Host.Scenes.SceneList];
@@ -25,11 +25,11 @@ internal static class LevelRanking
             double ms = clock.Elapsed.TotalMilliseconds / 600;
             var backend = (NullRenderBackend)level.Render.Backend;
             int colliders = Quilby.Engine.Physics.PhysicsSystem.Current.World.Colliders.Count;
-            rows.Add((scene, ms, backend.Draws.Count, level.Render.LastDrawnRenderers, colliders));
+            rows.Add((scene, ms, backend.Draws.Count, colliders));
         }
-        rows.Sort((a, b) => b.Draws != a.Draws ? b.Draws.CompareTo(a.Draws) : b.FrameMs.CompareTo(a.FrameMs));
-        Console.WriteLine("scene                      frame ms  draws  renderers  colliders");
+        rows.Sort((a, b) => b.FrameMs.CompareTo(a.FrameMs));
+        Console.WriteLine("scene                      frame ms  draws  colliders");
         foreach (var row in rows)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{row.Scene,-26} {row.FrameMs,8:0.000} {row.Draws,6} {row.Renderers,10} {row.Colliders,10}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{row.Scene,-26} {row.FrameMs,8:0.000} {row.Draws,6} {row.Colliders,10}"));
     }
 }

@@ -11,6 +11,11 @@ public static class Program
             LevelRanking.Print();
             return;
         }
+        if (args is ["--frame-times", var scene])
+        {
+            LevelFrameTimes.Print(scene);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -9,7 +9,7 @@ namespace Quilby.Bench;
 
 /// <summary>
 /// Whole frames in a 1280 x 720 window (run under xvfb-run on machines without a screen): 2,000 shapes on a lit
-/// floor, culled, submitted and drawn, with instancing on and off, and merged into static chunks or not.
+/// floor, culled, submitted and drawn, with instancing and levels of detail on and off, and merged into static chunks or not.
 /// </summary>
 [MemoryDiagnoser]
 public class RenderWindowBenchmarks
@@ -20,6 +20,10 @@ public class RenderWindowBenchmarks
 
     [Params(true, false)]
     public bool Instancing { get; set; }
+
+    /// <summary>Round shapes at the level of detail their size on screen calls for, or always at full detail.</summary>
+    [Params(true, false)]
+    public bool LevelsOfDetail { get; set; }
 
     /// <summary>Boxes only, or boxes, spheres and cylinders in turn (spheres carry most of the vertices).</summary>
     [Params(false, true)]
@@ -37,6 +41,7 @@ public class RenderWindowBenchmarks
         _host = new TestHost();
         _backend = RaylibRenderBackend.Open(1280, 720, "Quilby render benchmark", 0);
         _backend.InstancingEnabled = Instancing;
+        _backend.LevelsOfDetailEnabled = LevelsOfDetail;
         _render = new RenderSystem(_backend);
         _host.Runtime.AddSystem(_render);
         var camera = SceneObject.Create("Camera", new Vector3(0f, 14f, -16f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f));

@@ -10,12 +10,13 @@ namespace Quilby.Bench;
 /// A shipped scene started on the game's own boot path (<see cref="GameBoot"/>), headless or over a given renderer,
 /// with scripted input and no sound device. The level the level benchmarks measure is picked by name:
 /// <c>QUILBY_BENCH_LEVEL=MeadowPath-A dotnet run -c Release --project bench/Quilby.Bench -- --filter '*ShippedLevel*'</c>;
-/// <c>-- --rank-levels</c> lists every shipped level by its headless frame time and draws, heaviest first.
+/// <c>-- --rank-levels</c> lists every shipped level by its headless frame time and draws, heaviest first, and
+/// <c>-- --frame-times NAME</c> prints one level's frame-time median and 99th percentile (in a window under xvfb-run).
 /// </summary>
 internal sealed class ShippedLevelHost : IDisposable
 {
-    /// <summary>The heaviest level when the benchmarks were written (most draws and the slowest headless frame).</summary>
-    public const string HeaviestLevel = "MeadowPath-A";
+    /// <summary>The heaviest level when last ranked: the slowest headless frame of the scene list.</summary>
+    public const string HeaviestLevel = "WildMarsh-A";
 
     public ShippedLevelHost(string scene, Func<IRenderBackend>? openRenderer = null)
     {

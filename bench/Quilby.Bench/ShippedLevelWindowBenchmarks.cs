@@ -33,10 +33,15 @@ public class ShippedLevelWindowBenchmarks
         _recorder.IsRecording = false;
         if (_recorder.Views.Count == 0)
             throw new InvalidOperationException(Level + " drew no view onto the screen");
-        // The main camera's view is the last onto the screen (any earlier ones are overlays of their own).
-        var (view, draws) = _recorder.Views[^1];
+        // The level's camera is the screen view with the most mesh draws (the others are overlays and menus).
+        var (view, draws) = _recorder.Views[0];
+        foreach (var candidate in _recorder.Views)
+        {
+            if (candidate.Draws.Count > draws.Count)
+                (view, draws) = candidate;
+        }
         _replay = new RawRaylibReplay(view, draws);
-        Console.WriteLine($"// {Level}: {draws.Count} mesh draws in the main view, {_replay.DrawCount} replayed");
+        Console.WriteLine($"// {Level}: {_recorder.Views.Count} screen views, {draws.Count} mesh draws in the level's, {_replay.DrawCount} replayed");
     }
 
     [GlobalCleanup]

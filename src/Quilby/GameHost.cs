@@ -13,7 +13,7 @@ namespace Quilby;
 /// <summary>Sets up the engine for one run, drives the main loop and reports how the run went.</summary>
 internal static class GameHost
 {
-    private const float HeadlessDelta = 1f / 90f;
+    private const float FixedDelta = 1f / 90f;
     private const float MaxFrameDelta = 0.25f;
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
@@ -58,7 +58,7 @@ internal static class GameHost
     private static int RunEngine(LaunchOptions options, InputScript? script)
     {
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless));
+        var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless, IsFixedStep(options)));
         try
         {
             if (!GameBoot.Configure(runtime, Platform(options, script), options.Scene))
@@ -99,6 +99,12 @@ internal static class GameHost
         };
     }
 
+    /// <summary>
+    /// Headless runs, and runs replaying an input script, advance by the fixed delta: a script's entries are
+    /// frame-indexed, so only fixed frames replay it as it was recorded (a slow window plays it in slow motion).
+    /// </summary>
+    private static bool IsFixedStep(LaunchOptions options) => options.Headless || options.InputFile is not null;
+
     /// <summary>Runs frames until the frame limit, a quit request or the window closing; returns the frames run.</summary>
     private static int RunLoop(EngineRuntime runtime, RenderSystem render, LaunchOptions options)
     {
@@ -113,8 +119,8 @@ internal static class GameHost
                 runtime.RequestQuit();
                 break;
             }
-            float delta = HeadlessDelta;
-            if (!options.Headless)
+            float delta = FixedDelta;
+            if (!IsFixedStep(options))
             {
                 double now = clock.Elapsed.TotalSeconds;
                 if (count > 0)

@@ -2272,6 +2272,8 @@ public static class EVENTS
     public const uint STONEPLATFORM_RUMBLE_ENDFALL = 1309283454;
     public const uint BRIDGEFALL = 1246242873;
     public const uint BLOCKBREAK = 3582955829;
+    public const uint MOLE_DIG_LOOP = 1599650702;
+    public const uint GLORPBOSS_MUSIC_DEFEATED = 3506942735;
 
     /// <summary>Every event identifier above.</summary>
     public static readonly IReadOnlyList<uint> All =
@@ -4543,5 +4545,7 @@ public static class EVENTS
         STONEPLATFORM_RUMBLE_ENDFALL,
         BRIDGEFALL,
         BLOCKBREAK,
+        MOLE_DIG_LOOP,
+        GLORPBOSS_MUSIC_DEFEATED,
     ];
 }

@@ -18,15 +18,17 @@ public static class GameBoot
     /// <summary>The seed of every run's engine random, so that runs with the same input end the same.</summary>
     public const int Seed = 12345;
 
-    /// <summary>The engine options of a run over the given content and persistent-data folders.</summary>
-    public static EngineOptions Options(string contentRoot, string dataFolder, bool headless) => new()
+    /// <summary>
+    /// The engine options of a run over the given content and persistent-data folders. A fixed-step run (headless,
+    /// or replaying a script) is deterministic: its real clock is the sum of its frame deltas.
+    /// </summary>
+    public static EngineOptions Options(string contentRoot, string dataFolder, bool headless, bool fixedStep) => new()
     {
         ContentRoot = contentRoot,
         DataFolder = dataFolder,
         Seed = Seed,
         Headless = headless,
-        // Headless runs are deterministic: their real clock is the sum of the fixed frame deltas.
-        RealClock = headless ? static () => Time.UnscaledTime : null,
+        RealClock = fixedStep ? static () => Time.UnscaledTime : null,
     };
 
     /// <summary>

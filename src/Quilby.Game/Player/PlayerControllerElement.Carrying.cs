@@ -51,8 +51,7 @@ public partial class PlayerControllerElement
                 var parentScale = _hoverParent.LossyScale;
                 targetObject.Transform.LocalScale = new Vector3(SafeDivide(worldScale.X, parentScale.X),
                     SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
-                targetObject.Transform.Rotation = Transform.Rotation;
-                targetObject.Transform.Position = _hoverParent.Position + Vector3.UnitY * PickupHoverHeight;
+                PlaceAtHover(targetObject.Transform);
             }
             EffectUtil.PlayEffect(this, "Vox_Pickup", true);
         }
@@ -228,4 +227,11 @@ public partial class PlayerControllerElement
     }
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-6f ? value : value / by;
+
+    /// <summary>An object without an anchor rides upright, PickupHoverHeight metres above the hover bone.</summary>
+    private void PlaceAtHover(Transform carried)
+    {
+        carried.Rotation = Transform.Rotation;
+        carried.Position = _hoverParent!.Position + Vector3.UnitY * PickupHoverHeight;
+    }
 }

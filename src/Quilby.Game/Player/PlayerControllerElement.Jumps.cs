@@ -211,9 +211,16 @@ public partial class PlayerControllerElement
         LastJumpPosition = Position;
         LastJumpVelocity = Velocity;
         LastJump = Now;
+        _lastJumpFixedTime = Engine.Timing.Time.FixedTime;
     }
 
-    public Vector3 GetCurrentProjectedVelocity() => LastJumpVelocity + Gravity * (Now - LastJump);
+    private float _lastJumpFixedTime;
+
+    // Measured on the physics clock alone: a jump is stamped in the frame hook and read in the physics step, and
+    // after a capped long frame the physics clock trails the frame clock, so the mixed difference went negative
+    // and the projection lifted every step of the next frames (11 m jumps at 0.06 s frames).
+    public Vector3 GetCurrentProjectedVelocity() =>
+        LastJumpVelocity + Gravity * MathF.Max(0f, Engine.Timing.Time.FixedTime - _lastJumpFixedTime);
 
     private void EndStompForBounce()
     {

@@ -104,7 +104,12 @@ public partial class PlayerControllerElement
         if (!Invulnerable && GroundTracker is { } tracker && tracker.SurfaceInfo.IsDamaging)
             Events.Send(new DamageEvent(null, SceneObject, 1, DamageType.Default, false));
         if (PickedUpObject is { } carried && carried.Exists() && _hoverParent.Exists())
-            Attachment.Attach(carried.Transform, _pickupAnchor ?? carried.Transform, _hoverParent);
+        {
+            if (_pickupAnchor is not null)
+                Attachment.Attach(carried.Transform, _pickupAnchor, _hoverParent);
+            else
+                PlaceAtHover(carried.Transform);
+        }
     }
 
     private void ReadStick()

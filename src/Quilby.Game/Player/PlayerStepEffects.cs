@@ -107,8 +107,10 @@ public class PlayerStepEffects : Behaviour
         var material = _controller?.GroundTracker?.SurfaceInfo.MaterialType ?? SurfaceMaterialType.Default;
         if (!_lookup.TryGetValue(type, out var byMaterial) || !byMaterial.TryGetValue(material, out var pair) || !origin.Exists())
             return;
+        // Posted on the foot's own object: steps come several times a second while running, and the pooled
+        // emitters of a posting at a point allocate on every use.
         if (!string.IsNullOrEmpty(pair.Sound))
-            QuilbyAudio.PostEventAt(pair.Sound, origin.Position);
+            QuilbyAudio.PostEventOn(pair.Sound, origin.SceneObject);
         EffectUtil.PlayEffect(origin, pair.Effect);
     }
 }

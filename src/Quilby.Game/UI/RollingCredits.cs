@@ -47,8 +47,11 @@ public class RollingCredits : Element
     protected override void OnStart()
     {
         _initialPosition = Transform.Position;
+        // A board no trigger starts rolls from the start (the credits scene's own board).
         if (!string.IsNullOrEmpty(MoveTrigger))
             SharedTrigger.Listen(this, DoMove, MoveTrigger, 0f);
+        else
+            DoMove();
         if (!string.IsNullOrEmpty(ResetTrigger))
             SharedTrigger.Listen(this, DoReset, ResetTrigger, 0f);
     }

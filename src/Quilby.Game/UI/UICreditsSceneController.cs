@@ -68,7 +68,11 @@ public class UICreditsSceneController : Behaviour
             rig.FadeOut(FadeOutDuration, 0f);
             yield return Wait.Seconds(FadeOutDuration);
         }
-        UIGameFlow.LoadNextLevel();
+        // The credits close the scene list: past its end the player goes back to the book, not to a refused load.
+        if (Game.Game.GetCurrentLevelIndex() + 1 >= Game.Game.SceneList.Count)
+            UIGameFlow.LoadLevel(Game.GameHook.MetaMapLevel);
+        else
+            UIGameFlow.LoadNextLevel();
     }
 
     private void ShowRemaining(float remaining)

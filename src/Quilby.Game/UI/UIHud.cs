@@ -8,7 +8,7 @@ namespace Quilby.Game.UI;
 /// <summary>
 /// The play screen's corner displays, carried by the camera rig so that every level has them: lives and shimmers
 /// always, the time-trial clock and the coin-hunt counter in their modes. Shown only while a hero plays (not in the
-/// book, the boot or the story's opening); texts are written only when their number changes.
+/// book, the boot, the story's opening or behind the lives screen); texts are written only when their number changes.
 /// </summary>
 public class UIHud : Behaviour
 {
@@ -45,7 +45,7 @@ public class UIHud : Behaviour
 
     private void Refresh(bool force)
     {
-        bool playing = UIHero.Hero is { } hero && hero.SceneObject.ActiveInHierarchy && !UIGameFlow.InMetabook;
+        bool playing = UIHero.Hero is { } hero && hero.SceneObject.ActiveInHierarchy && !UIGameFlow.InMetabook && !UILoadingScreen.IsShowing;
         if (playing != _visible || force)
         {
             _visible = playing;

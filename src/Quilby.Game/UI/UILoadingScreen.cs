@@ -8,6 +8,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
 using Quilby.Engine.Timing;
 using Quilby.Game.Audio;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
@@ -56,6 +57,9 @@ public partial class UILoadingScreen : Behaviour
 
     public LoadingScreenState State { get; private set; }
 
+    /// <summary>True while a loading screen is up (the play displays stand back).</summary>
+    public static bool IsShowing { get; private set; }
+
     public List<DeathEffectPair> EffectPairs => _effectPairs;
 
     public bool IsAngryHead { get; private set; }
@@ -76,6 +80,7 @@ public partial class UILoadingScreen : Behaviour
         if (state == State)
             return;
         State = state;
+        IsShowing = state != LoadingScreenState.Hidden;
         StaticCoroutine.Do(StateRoutine(state));
     }
 
@@ -185,6 +190,8 @@ public partial class UILoadingScreen : Behaviour
         }
         if (state != LoadingScreenState.Hidden)
         {
+            // The world goes dark behind the screen, and the play displays with it.
+            CameraMotor.Instance?.FadeOut(FadeDuration, 0f);
             SetOverlayIntensity(0f);
             if (ToScaleOnStart.Exists())
                 ScaleIn.GrowFromSmall(ToScaleOnStart.Transform, 0.1f, 0.35f);

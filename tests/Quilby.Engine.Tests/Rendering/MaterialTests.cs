@@ -35,6 +35,40 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal(2f, material.GetFloat(property));
     }
 
+    public static TheoryData<string, float, Color, Color, Color, Color, Color> SurfaceColorCases => new()
+    {
+        // shader, channel (-1: none), _Color, _ShoeColor, _CapeColor, _DamageColor, drawn
+        { BuiltInShaders.Lit, -1, new(0.8f, 0.4f, 0.2f), new(0.7f, 0.1f, 0.1f), new(0.2f, 0.3f, 0.9f), new(0f, 0f, 0f, 0f), new(0.8f, 0.4f, 0.2f) },
+        { BuiltInShaders.Lit, 1, new(0.8f, 0.4f, 0.2f, 0.5f), new(0.7f, 0.1f, 0.1f), new(0.2f, 0.3f, 0.9f), new(0f, 0f, 0f), new(0.7f, 0.1f, 0.1f, 0.5f) },
+        { BuiltInShaders.Lit, 2, new(0.8f, 0.4f, 0.2f), new(0.7f, 0.1f, 0.1f), new(0.2f, 0.3f, 0.9f), new(0f, 0f, 0f), new(0.2f, 0.3f, 0.9f) },
+        // A channel colour never written (zero alpha) leaves the material's own colour.
+        { BuiltInShaders.Lit, 2, new(0.8f, 0.4f, 0.2f), new(0.7f, 0.1f, 0.1f), new(0f, 0f, 0f, 0f), new(0f, 0f, 0f), new(0.8f, 0.4f, 0.2f) },
+        // The hurt blink adds, clamped at full.
+        { BuiltInShaders.Lit, 1, new(0.8f, 0.4f, 0.2f), new(0.7f, 0.1f, 0.1f), new(0.2f, 0.3f, 0.9f), new(0.5f, 0.1f, 0.1f, 0.5f), new(1f, 0.2f, 0.2f) },
+        { BuiltInShaders.LitTransparent, -1, new(0.2f, 0.2f, 0.2f, 0.4f), new(0f, 0f, 0f, 0f), new(0f, 0f, 0f, 0f), new(0.3f, 0f, 0f), new(0.5f, 0.2f, 0.2f, 0.4f) },
+        // Other shaders draw their colour alone.
+        { BuiltInShaders.Unlit, 1, new(0.8f, 0.4f, 0.2f), new(0.7f, 0.1f, 0.1f), new(0.2f, 0.3f, 0.9f), new(0.5f, 0.5f, 0.5f), new(0.8f, 0.4f, 0.2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurfaceColorCases))]
+    public void SurfaceColor_DrawsTheChannelColour_PlusTheDamageColour(string shader, float channel, Color main, Color shoe, Color cape, Color damage, Color drawn)
+    {
+        var material = new Material(Shader.Find(shader)!) { Color = main };
+        if (channel >= 0f)
+            material.SetFloat(BuiltInShaders.ColorChannelProperty, channel);
+        material.SetColor(BuiltInShaders.ShoeColorProperty, shoe);
+        material.SetColor(BuiltInShaders.CapeColorProperty, cape);
+        material.SetColor(BuiltInShaders.DamageColorProperty, damage);
+
+        var color = BuiltInShaders.SurfaceColor(material);
+
+        Assert.Equal(drawn.R, color.R, 4);
+        Assert.Equal(drawn.G, color.G, 4);
+        Assert.Equal(drawn.B, color.B, 4);
+        Assert.Equal(drawn.A, color.A, 4);
+    }
+
     [Fact]
     public void ShaderLookups_GiveTheTableEntry_OrNull()
     {

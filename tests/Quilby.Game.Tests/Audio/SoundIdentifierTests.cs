@@ -27,10 +27,10 @@ public sealed class SoundIdentifierTests
     }
 
     [Fact]
-    public void Events_Are2267DistinctIdentifiers_IncludingThePlatformEvents()
+    public void Events_Are2269DistinctIdentifiers_IncludingThePlatformEvents()
     {
-        Assert.Equal(2267, EVENTS.All.Count);
-        Assert.Equal(2267, EVENTS.All.Distinct().Count());
+        Assert.Equal(2269, EVENTS.All.Count);
+        Assert.Equal(2269, EVENTS.All.Distinct().Count());
         Assert.Equal(ConstantsOf(typeof(EVENTS)).Select(c => c.Value).Order(), EVENTS.All.Order());
         foreach (var name in new[] { "Spatial_Audio_Init", "Pause_All", "Resume_All" })
             Assert.Contains(AudioIds.FromName(name), EVENTS.All);

@@ -19,8 +19,15 @@ internal static partial class NameFields
         ["UILanguageSelectMenu.SetupPrefabID"] = NameKind.UniqueTag,
         ["UILanguageSelectMenu.ReloadGameScene"] = NameKind.Scene,
         ["LevelInfo.Preview"] = NameKind.Scene,
+        ["NPCLaunchObjectToNearestMappedTransformOnDeath.ToSpawn"] = NameKind.Template,
+        ["UILanguageSelectMenu.LanguageChangedWarningProgressLost"] = NameKind.LanguageKey,
+        ["NPCMoleController.BurrowLoopName"] = NameKind.Sound,
+        // A suffix joined to a name, not a name.
+        ["LoopingEffect.PlaySuffix"] = null,
         // The book's own display text, shown when no language key matches.
         ["LevelInfo.Name"] = null,
+        // A visible zone's own names: the zone declares them, queries look them up.
+        ["VisibleZoneBoundingBox.ZoneTags"] = null,
         // Folders that effect and template names are looked up under, not names.
         ["Effect.EffectSetupFolder"] = null,
         ["Effect.EffectsFolder"] = null,
@@ -37,11 +44,28 @@ internal static partial class NameFields
             return null;
         if (n.Contains("uniquetag", StringComparison.Ordinal))
             return NameKind.UniqueTag;
+        if (n.Contains("rtpc", StringComparison.Ordinal))
+            return NameKind.AudioParameter;
+        if (n.StartsWith("anim", StringComparison.Ordinal) || n.Contains("animtrigger", StringComparison.Ordinal)
+            || n.Contains("animatortrigger", StringComparison.Ordinal) || n.Contains("animbool", StringComparison.Ordinal)
+            || n.Contains("animfloat", StringComparison.Ordinal) || n.Contains("animint", StringComparison.Ordinal))
+        {
+            if (n.Contains("trigger", StringComparison.Ordinal) || n.Contains("bool", StringComparison.Ordinal)
+                || n.Contains("float", StringComparison.Ordinal) || n.Contains("int", StringComparison.Ordinal)
+                || n.Contains("param", StringComparison.Ordinal))
+                return NameKind.AnimatorParameter;
+        }
         if (n.Contains("effect", StringComparison.Ordinal))
             return NameKind.Effect;
         if (n.Contains("sound", StringComparison.Ordinal) || n.Contains("audioevent", StringComparison.Ordinal)
-            || n.Contains("sfx", StringComparison.Ordinal) || n.EndsWith("audio", StringComparison.Ordinal))
+            || n.Contains("sfx", StringComparison.Ordinal) || n.EndsWith("audio", StringComparison.Ordinal)
+            || n.EndsWith("voice", StringComparison.Ordinal) || n.EndsWith("music", StringComparison.Ordinal))
             return NameKind.Sound;
+        // In the sound code an "event" is a sound event.
+        if (declaringType.Namespace == typeof(Quilby.Game.Audio.QuilbyAudio).Namespace && n.EndsWith("event", StringComparison.Ordinal))
+            return NameKind.Sound;
+        if (n.EndsWith("flyoffname", StringComparison.Ordinal))
+            return NameKind.Template;
         if (n.Contains("prefab", StringComparison.Ordinal) || n.Contains("template", StringComparison.Ordinal))
             return NameKind.Template;
         if (n.EndsWith("scene", StringComparison.Ordinal) || n.EndsWith("scenes", StringComparison.Ordinal)
@@ -50,14 +74,12 @@ internal static partial class NameFields
             return NameKind.Scene;
         if (n.EndsWith("tag", StringComparison.Ordinal) || n.EndsWith("tags", StringComparison.Ordinal))
             return NameKind.Tag;
-        if (n.StartsWith("anim", StringComparison.Ordinal) && (n.Contains("param", StringComparison.Ordinal)
-            || n.Contains("trigger", StringComparison.Ordinal) || n.Contains("bool", StringComparison.Ordinal)))
-            return NameKind.AnimatorParameter;
         if (n.EndsWith("param", StringComparison.Ordinal) || n.EndsWith("parameter", StringComparison.Ordinal)
             || n.EndsWith("paramname", StringComparison.Ordinal))
             return NameKind.AnimatorParameter;
         if (n.Contains("localiz", StringComparison.Ordinal) || n.EndsWith("text", StringComparison.Ordinal)
             || n.EndsWith("textid", StringComparison.Ordinal) || n.EndsWith("format", StringComparison.Ordinal)
+            || n.EndsWith("formatid", StringComparison.Ordinal)
             || n.EndsWith("question", StringComparison.Ordinal) || n.EndsWith("warning", StringComparison.Ordinal))
             return NameKind.LanguageKey;
         return null;

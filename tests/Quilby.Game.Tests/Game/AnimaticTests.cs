@@ -9,7 +9,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>The story animatic: advances by timer or confirm key, cue jumps, and the load at its end.</summary>
 public sealed class AnimaticTests : IDisposable
 {
-    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent("Boot", "Forest", "Cave", "MetamapBook");
+    private readonly GameFlowHost _flow = new GameFlowHost(null, "Boot", "Forest", "Cave", "MetamapBook");
 
     public AnimaticTests() => _flow.Start("Boot");
 
@@ -103,7 +103,7 @@ public sealed class AnimaticTests : IDisposable
 /// <summary>The home intro on a first entry without a checkpoint.</summary>
 public sealed class HomeIntroTests : IDisposable
 {
-    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+    private readonly GameFlowHost _flow = new GameFlowHost();
 
     public HomeIntroTests() => _flow.WithHero("Forest", System.Numerics.Vector3.Zero);
 

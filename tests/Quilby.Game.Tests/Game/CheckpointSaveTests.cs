@@ -9,7 +9,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>Checkpoints with the active save: what a lost life rolls back and what it keeps.</summary>
 public sealed class CheckpointSaveTests : IDisposable
 {
-    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+    private readonly GameFlowHost _flow = new GameFlowHost();
 
     public CheckpointSaveTests()
     {

@@ -11,7 +11,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>The per-frame driver: pause key rules, the level timer, focus handling and the quality guess.</summary>
 public sealed class GameHookTests : IDisposable
 {
-    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+    private readonly GameFlowHost _flow = new GameFlowHost();
 
     public GameHookTests()
     {
@@ -152,7 +152,7 @@ public sealed class GameHookTests : IDisposable
 /// <summary>The game flow's per-frame components allocate nothing in steady state.</summary>
 public sealed class GameFlowAllocationTests : IDisposable
 {
-    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+    private readonly GameFlowHost _flow = new GameFlowHost();
 
     public void Dispose() => _flow.Dispose();
 

@@ -12,6 +12,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>The mode framework, the story mode and the coin hunt.</summary>
 public sealed class GameModeTests : IDisposable
 {
+    // The made-up levels of the fixture content carry trophies and coin totals chosen to show each mode's edge cases.
     private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
 
     public GameModeTests()

@@ -9,6 +9,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>Level settings, the book's level list, level metadata, the level score and collectable totals.</summary>
 public sealed class LevelDataTests : IDisposable
 {
+    // The fixture content's made-up levels have exact coin, key and mode totals in mixed letter case.
     private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
 
     public LevelDataTests()

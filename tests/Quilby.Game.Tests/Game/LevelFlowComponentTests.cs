@@ -11,6 +11,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>Mode filters, level exits and endings, the level-start event, the animatic and the hub balloon.</summary>
 public sealed class LevelFlowComponentTests : IDisposable
 {
+    // The fixture content's made-up levels have a coin hunt with coins left, which no shipped level has.
     private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
 
     public LevelFlowComponentTests()
@@ -250,7 +251,7 @@ public sealed class LevelFlowComponentTests : IDisposable
 /// <summary>The bean fountain of the level's end.</summary>
 public sealed class BeanFountainTests : IDisposable
 {
-    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+    private readonly GameFlowHost _flow = new GameFlowHost();
 
     public void Dispose() => _flow.Dispose();
 

@@ -9,6 +9,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>The scene-load sequences: their timing, the one-at-a-time rule, and what they carry into the save.</summary>
 public sealed class LoadSequenceTests : IDisposable
 {
+    // The fixture content's book pages and load screens have the exact waits and page clamps these cases need.
     private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
 
     public LoadSequenceTests()

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -18,7 +19,8 @@ public sealed class ModeScenarioTests
         StartModeFromBook(run, Home, "red_coin");
         run.Until("the coin hunt's hero stands on the start", () => LevelRun.Hero is { MovementEnabled: true }, 900);
 
-        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Home], 2400), "the hunt never ended");
+        Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out bool sawOutro), "the hunt never ended");
+        Assert.True(sawOutro, "the coin hunt ended without its outro screen");
 
         Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
         var record = RecordOnDisk(run, Home, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
@@ -34,7 +36,8 @@ public sealed class ModeScenarioTests
         StartModeFromBook(run, Home, "time_trial");
         WaitForTheStartRing(run);
 
-        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Home], 2400), "the trial never ended");
+        Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro), "the trial never ended");
+        Assert.True(sawOutro, "the time trial ended without its outro screen");
 
         Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
         var record = RecordOnDisk(run, Home, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
@@ -65,11 +68,52 @@ public sealed class ModeScenarioTests
         Assert.False(HasItem(record, "time_trial_complete"), "a run slower than bronze completed the time trial");
     }
 
+    [Fact]
+    public void TimeTrial_AlongWillowCreek_RunCleanly_SavesItsTimeAndEarnsGold()
+    {
+        const string creek = "WillowCreek-A";
+        using var run = BookAfterTheStoryOf(Home, "MeadowPath-A", creek);
+        StartModeFromBook(run, creek, "time_trial");
+        WaitForTheStartRing(run);
+
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[creek], 2400), "the trial never ended");
+
+        Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
+        var record = RecordOnDisk(run, creek, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
+        var medals = LevelMeta.Load(creek)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        Assert.InRange(TrialTime(record, TimeTrialModeController.BestTimeKey), 2f, medals.GoldTime);
+        Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the creek's time trial");
+    }
+
+    /// <summary>The home course run forward to the book, noting whether the named screen showed on the way.</summary>
+    private static bool RunCourseWatching(LevelRun run, string screen, out bool sawScreen)
+    {
+        bool saw = false;
+        var jumps = LevelRun.JumpsByLevel[Home];
+        int next = 0;
+        run.Hold(KeyCode.W);
+        bool left = run.StepUntil(() =>
+        {
+            saw |= ModeScreenShows(screen);
+            if (LevelRun.Scene != Home)
+                return true;
+            if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return false;
+        }, 2400);
+        run.Release(KeyCode.W);
+        sawScreen = saw;
+        return left;
+    }
+
     private static void WaitForTheStartRing(LevelRun run)
     {
-        run.Until("the time trial's start ring lies at the hero", () => Quilby.Engine.Scenes.SceneObject.FindFirst<TimeTrialStart>() is not null, 900);
+        run.Until("the time trial's start ring lies at the hero", () => SceneObject.FindFirst<TimeTrialStart>() is not null, 900);
         Assert.True(TimeTrialModeController.Paused, "the clock ran before the hero left the ring");
-        Assert.NotNull(Quilby.Engine.Scenes.SceneObject.FindFirst<TimeTrialBird>());
+        Assert.NotNull(SceneObject.FindFirst<TimeTrialBird>());
     }
 
     private static float TrialTime(JsonElement record, string key)
@@ -82,19 +126,34 @@ public sealed class ModeScenarioTests
         return 0f;
     }
 
-    /// <summary>A profile that has played the level's story, back in the book on the level's page.</summary>
-    private static LevelRun BookAfterTheStoryOf(string level)
+    /// <summary>A profile that has played the stories of the levels in order, back in the book after the last.</summary>
+    private static LevelRun BookAfterTheStoryOf(params string[] levels)
     {
         var run = LevelRun.BootHavingSeenTheIntro();
         Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
-        Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
-        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
-        RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
+        foreach (var level in levels)
+        {
+            Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
+            Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
+            Assert.True(run.RunCourse(LevelRun.JumpsByLevel[level], 2400), $"the hero never left {level}");
+            RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
+        }
         return run;
     }
 
     /// <summary>Selects the mode's button on the level's page with the arrow keys and presses it.</summary>
+    private static bool ModeScreenShows(string name)
+    {
+        var screens = new List<Quilby.Game.Level.DisableAfterTimerOnEnable>();
+        SceneObject.FindAll(screens);
+        foreach (var screen in screens)
+        {
+            if (screen.SceneObject.ActiveInHierarchy && screen.SceneObject.Name.StartsWith(name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
     private static void StartModeFromBook(LevelRun run, string level, string mode)
     {
         // The page the book turns on to after a level shows its buttons as they were; coming back shows them anew.
@@ -113,7 +172,7 @@ public sealed class ModeScenarioTests
         }
         run.Until($"the {mode} button is highlighted", () => ButtonOf(book, mode) is { Highlighted: true } && !UIBook.IsInstanceTurningOrFading, 300);
         run.Tap(KeyCode.Space);
-        run.Until($"the book starts {level} in {mode}", () => LevelRun.Scene == level && LevelRun.Hero is not null
+        run.Until($"the book starts {level} in {mode}", () => LevelRun.Scene == level && LevelRun.Hero is { MovementEnabled: true }
             && ReferenceEquals(Quilby.Game.Game.Game.ActiveMode, Quilby.Game.Game.Game.Instance.GetMode(mode)), 1500);
     }
 

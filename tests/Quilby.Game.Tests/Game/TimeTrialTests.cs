@@ -12,6 +12,7 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>The time trial: its clock, its level-end records, the flag chain with penalties, and the guide bird.</summary>
 public sealed class TimeTrialTests : IDisposable
 {
+    // The fixture content's made-up book has a fox-hole section and medal times chosen for these boundaries.
     private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent("Boot", "Forest", "Forest_FoxHole", "MetamapBook");
     private readonly List<TimeTrialFlag> _flags = [];
 

@@ -9,7 +9,7 @@ namespace Quilby.Game.Tests.Player;
 /// <summary>A death hands over to the game flow: a life is lost and the level restarts, or the game is over.</summary>
 public sealed class HeroLivesTests : IDisposable
 {
-    private readonly GameFlowHost _flow = GameFlowHost.WithFixtureContent();
+    private readonly GameFlowHost _flow = new GameFlowHost();
 
     public HeroLivesTests()
     {

@@ -139,13 +139,15 @@ public sealed class HeroTemplateTests : IDisposable
     [Fact]
     public void TemplateHero_AllocatesNothing_StandingOrRunning()
     {
+        _world.Host.UseAudio();
         var hero = SpawnTemplate();
         hero.Visual!.EndWavePrison();
         _world.Step(30);
         Assert.Equal(0, Quilby.Engine.Testing.AllocationProbe.QuietestWindow(() => _world.Step(), 60));
 
+        // Running plays footsteps: their emitters and dust come from pools that fill over the first second.
         _world.Key(KeyCode.W, true);
-        _world.Step(30);
+        _world.Step(150);
         Assert.Equal(0, Quilby.Engine.Testing.AllocationProbe.QuietestWindow(() => _world.Step(), 30));
     }
 }

@@ -56,6 +56,7 @@ public sealed class BookTextFitTests
     private static void AssertTextsOnTheirPage(UIBook book, string where)
     {
         Assert.True(Matrix4x4.Invert(book.Transform.LocalToWorldMatrix, out var toBook));
+        var placed = new List<(string Name, Vector3 Min, Vector3 Max)>();
         foreach (var text in book.SceneObject.GetComponentsInChildren<WorldText>())
         {
             if (!text.Enabled || string.IsNullOrEmpty(text.Text))
@@ -63,6 +64,16 @@ public sealed class BookTextFitTests
             var box = UIPlacement.TextBounds(text);
             var min = Vector3.Transform(box.Min, toBook);
             var max = Vector3.Transform(box.Max, toBook);
+            // Mode buttons carry their own labels inside their panels; the list keeps the buttons apart.
+            if (text.SceneObject.GetComponentInParent<UIGameModeButton>() is null)
+            {
+                foreach (var other in placed)
+                {
+                    Assert.False(min.X < other.Max.X && other.Min.X < max.X && min.Y < other.Max.Y && other.Min.Y < max.Y,
+                        $"{where}: {text.SceneObject.Name} \"{text.Text}\" overlaps {other.Name}");
+                }
+                placed.Add(($"{text.SceneObject.Name} \"{text.Text}\"", min, max));
+            }
             float centre = (min.X + max.X) * 0.5f;
             bool left = centre < 0f;
             float inner = left ? -PageInner : PageInner;

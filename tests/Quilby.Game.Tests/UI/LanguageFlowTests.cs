@@ -51,6 +51,36 @@ public sealed class LanguageFlowTests
         run.Until($"the book showing \"{pageTitle}\"", () => ShowsText(pageTitle), 1800);
     }
 
+    [Fact]
+    public void BookOptions_ChangeTheLanguage_AfterAskingFirst_AndTheBookComesBackInIt()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
+        UIOptionsMenu? options = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (options = SceneObject.FindFirst<UIOptionsMenu>()) is not null, 600), "Escape never opened the options");
+        var list = options!.GetComponent<UIList>()!;
+        int entry = list.ListObjects.FindIndex(item => item?.Name == "Language");
+        Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.SelectionIndex == entry, 600, every: 45), "down never reached the language entry");
+        run.Step(30);
+        UILanguageSelectMenu? menu = null;
+        Assert.True(run.TapUntil(KeyCode.Return, () => (menu = SceneObject.FindFirst<UILanguageSelectMenu>()) is { List.ListObjects.Count: > 1 }, 300),
+            "the language entry never opened the language menu");
+        Assert.True(run.TapUntil(KeyCode.DownArrow, () => Selected(menu!) == "French", 300, every: 45), "French could not be selected");
+        run.Step(30);
+
+        UIYorN? question = null;
+        Assert.True(run.TapUntil(KeyCode.Return, () => (question = SceneObject.FindFirst<UIYorN>()) is not null, 300), "the change was not asked first");
+        run.Step(45);
+        ViewChecks.AssertInViewAndBeforeBook(question!.SceneObject);
+        run.Tap(KeyCode.Return);
+
+        run.Until("the restart into the title", () => LevelRun.Scene == "HomeBootScene", 900);
+        Assert.Equal("French", Localization.ActiveLanguage?.LanguageName);
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel && ShowsText("Choisis un mode"), 2400),
+            "the book never came back in French");
+    }
+
     private static string? Selected(UILanguageSelectMenu menu) =>
         menu.List?.GetItem(menu.List.SelectionIndex)?.GetComponentInChildren<UILanguageSelectButton>(includeInactive: true)?.LanguageName;
 

@@ -40,7 +40,9 @@ public sealed class MenuPlacementTests
         Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
         Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
         Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        run.Step(120);
+        // The home intro holds the hero and the camera at the den's door until Quilby has waved.
+        run.Until("the home intro lets the hero go", () => LevelRun.Hero is { UnderExternalControl: false, MovementEnabled: true }, 900);
+        run.Step(30);
 
         // Off the island's edge and down: the hero falls below the level's floor.
         var hero = LevelRun.Hero!;
@@ -48,10 +50,13 @@ public sealed class MenuPlacementTests
         UILoadingScreen? screen = null;
         Assert.True(run.StepUntil(() => (screen = GameHook.Instance?.LoadingScreen) is { State: LoadingScreenState.ShowingLivesLost }, 1200),
             "the fall never brought up the lives screen");
-        run.Step(30);
+        run.Step(45);
 
         Assert.True(screen!.SceneObject.ActiveInHierarchy);
         ViewChecks.AssertInViewAndBeforeBook(screen.SceneObject);
+        // Alone on a dark view: the world faded out, the play displays stood back.
+        Assert.True(Quilby.Game.CameraRig.CameraMotor.Instance!.CurrentFadeIntensity > 0.95f, "the world still shows behind the lives screen");
+        Assert.False(SceneObject.FindFirst<UIHud>()!.IsShowing, "the play displays show over the lives screen");
     }
 
     [Fact]

@@ -70,8 +70,8 @@ public sealed class ScreensTests : IDisposable
     [Fact]
     public void Credits_SkipWithoutARig_LoadsAtOnce_AndOnlyOnce()
     {
-        // This fixture has no scene list: the scene the credits move on to is not there.
-        TestHost.Current!.ExpectError("Invalid level index");
+        // This fixture has no scene list: past its end the credits go to the book, which is not there either.
+        TestHost.Current!.ExpectError("MetamapBook");
         var credits = UIWorld.Make("Credits").AddComponent<UICreditsSceneController>();
         _world.Step();
         _world.Tap(Engine.Input.KeyCode.Escape);

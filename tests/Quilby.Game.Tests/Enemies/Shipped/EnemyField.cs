@@ -8,7 +8,7 @@ namespace Quilby.Game.Tests.Enemies.Shipped;
 
 /// <summary>
 /// A flat field composed from shipped templates: a stone floor, the hero's spawn point at the origin facing +Z,
-/// and the listed templates. The hero is the one the spawn point makes from the shipped template.
+/// and the listed templates turned to face him. The hero is the one the spawn point makes from the shipped template.
 /// </summary>
 public static class EnemyField
 {
@@ -25,7 +25,7 @@ public static class EnemyField
         foreach (var (template, at) in things)
         {
             json.Append(CultureInfo.InvariantCulture,
-                $$""", { "id": {{id++}}, "template": "{{template}}", "position": [{{at.X}}, {{at.Y}}, {{at.Z}}] }""");
+                $$""", { "id": {{id++}}, "template": "{{template}}", "position": [{{at.X}}, {{at.Y}}, {{at.Z}}], "rotation": [0, 180, 0] }""");
         }
         json.Append("]}");
         var run = LevelRun.Built(json.ToString());

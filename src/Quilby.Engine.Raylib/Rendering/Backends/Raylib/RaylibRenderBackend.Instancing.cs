@@ -23,12 +23,15 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>When off, every opaque shape is a single draw (for comparisons).</summary>
     public bool InstancingEnabled { get; set; } = true;
 
+    /// <summary>When off, round shapes always draw at full detail (for comparisons).</summary>
+    public bool LevelsOfDetailEnabled { get; set; } = true;
+
     /// <summary>Instanced calls made in the current frame (for tests and the frame statistics).</summary>
     public int InstancedCalls { get; private set; }
 
     private void HoldOpaque(PrimitiveMesh kind, in Matrix4x4 world, Color color)
     {
-        int slot = PrimitiveLod.Slot(kind, PrimitiveLod.Select(kind, world, _eye));
+        int slot = PrimitiveLod.Slot(kind, LevelOf(kind, world));
         ref var list = ref _instances[slot];
         list ??= new Matrix4x4[64];
         int n = _instanceCounts[slot];
@@ -43,6 +46,8 @@ public sealed unsafe partial class RaylibRenderBackend
         _instanceCounts[slot] = n + 1;
         _hasHeldDraws = true;
     }
+
+    private int LevelOf(PrimitiveMesh kind, in Matrix4x4 world) => LevelsOfDetailEnabled ? PrimitiveLod.Select(kind, world, _eye) : 0;
 
     /// <summary>Draws the held opaque draws; called before anything that must come after the opaque pass.</summary>
     private void FlushOpaque()

@@ -218,7 +218,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             return;
         }
         var kind = draw.Source?.Primitive ?? draw.Mesh;
-        Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(kind, PrimitiveLod.Select(kind, draw.World, _eye))], program.Material, Matrix4x4.Transpose(draw.World));
+        Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(kind, LevelOf(kind, draw.World))], program.Material, Matrix4x4.Transpose(draw.World));
     }
 
     // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.

@@ -1,0 +1,38 @@
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Game;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.UI;
+
+/// <summary>The credits scene, reached from the book's options as a player reaches it.</summary>
+public sealed class CreditsTests
+{
+    [Fact]
+    public void Credits_FromTheBooksOptions_RollAndGoBackToTheBookWhenSkipped()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
+        UIOptionsMenu? options = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (options = SceneObject.FindFirst<UIOptionsMenu>()) is not null, 600), "Escape never opened the options");
+        var list = options!.GetComponent<UIList>()!;
+        int credits = list.ListObjects.FindIndex(item => item?.Name == "Credits");
+        Assert.True(credits >= 0, "the options have no credits entry");
+        Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.SelectionIndex == credits, 600, every: 45), "down never reached the credits entry");
+        run.Step(30);
+        run.Tap(KeyCode.Return);
+
+        run.Until("the credits scene", () => LevelRun.Scene == UILoadCreditsOnClick.CreditsScene, 600);
+        run.Step(30);
+        var board = SceneObject.FindFirst<RollingCredits>()!;
+        float startY = board.Transform.Position.Y;
+        run.Step(180);
+        Assert.True(board.Transform.Position.Y > startY + 0.1f, "the credits board does not roll");
+        Assert.False(SceneObject.FindFirst<UIHud>() is { IsShowing: true }, "the play screen's displays show over the credits");
+
+        run.Tap(KeyCode.Escape);
+        run.Until("the book after the credits", () => LevelRun.Scene == GameHook.MetaMapLevel, 900);
+    }
+}
