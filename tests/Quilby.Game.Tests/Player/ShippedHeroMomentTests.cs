@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
@@ -65,6 +66,32 @@ public sealed class ShippedHeroMomentTests
         run.StepUntil(() => respawn.Effects.Contains("Player/PlayerRespawn"), 120);
         Assert.Contains("Player/PlayerRespawn", respawn.Effects);
         Assert.True(respawn.Posted("Quilby_Respawn"), "no respawn sound");
+    }
+
+    [Fact]
+    public void Running_PuffsStepDustAtTheFeet_WithoutMakingAnObjectPerStep()
+    {
+        using var run = HeroCourse.Start();
+        var dust = HeroCourse.Hero.Transform.Find("StepDust")!.SceneObject.GetComponent<ParticleEmitter>()!;
+        var objects = new List<Transform>();
+        run.Hold(KeyCode.W);
+        run.Step(60);
+        SceneObject.FindAll(objects);
+        int before = objects.Count;
+        int most = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            run.Step();
+            most = Math.Max(most, dust.ParticleCount);
+        }
+        run.Release(KeyCode.W);
+        objects.Clear();
+        SceneObject.FindAll(objects);
+
+        Assert.InRange(most, 1, 48);
+        Assert.True(dust.Transform.Position.Y < 0.3f, $"dust puffs at {dust.Transform.Position}, not at a foot");
+        Assert.True(before > 10, $"only {before} objects seen");
+        Assert.Equal(before, objects.Count);
     }
 
     [Fact]
