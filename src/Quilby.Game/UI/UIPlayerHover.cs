@@ -166,6 +166,13 @@ public class UIPlayerHover : Behaviour
             LifeDisplay.SetActive(false);
     }
 
+    protected override void OnDestroyed()
+    {
+        // A hover left behind by an earlier scene or run must not be handed the next level's pickups.
+        if (ReferenceEquals(Instance, this))
+            Instance = null;
+    }
+
     protected override void OnUpdate()
     {
         float now = Time.GameTime;

@@ -26,6 +26,8 @@ internal static partial class NameFields
         ["LoopingEffect.PlaySuffix"] = null,
         // The book's own display text, shown when no language key matches.
         ["LevelInfo.Name"] = null,
+        // A visible zone's own names: the zone declares them, queries look them up.
+        ["VisibleZoneBoundingBox.ZoneTags"] = null,
         // Folders that effect and template names are looked up under, not names.
         ["Effect.EffectSetupFolder"] = null,
         ["Effect.EffectsFolder"] = null,
