@@ -146,13 +146,6 @@ public class UIPlayerHover : Behaviour
         LifeBloop(false);
     }
 
-    protected override void OnLateUpdate()
-    {
-        // After the hero has moved this frame, so the counter does not trail it by a frame.
-        if (Player.PlayerControllerElement.Instance is { } hero && hero.Exists())
-            Transform.Position = hero.Transform.Position + HeroOffset;
-    }
-
     protected override void OnStart()
     {
         Instance = this;
@@ -195,6 +188,13 @@ public class UIPlayerHover : Behaviour
             if (LifeDisplay.Exists())
                 LifeDisplay.SetActive(false);
         }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // After the hero has moved this frame, so the counter does not trail it by a frame.
+        if (Player.PlayerControllerElement.Instance is { } hero && hero.Exists())
+            Transform.Position = hero.Transform.Position + HeroOffset;
     }
 
     private void LifeBloop(bool causedByShimmers)
