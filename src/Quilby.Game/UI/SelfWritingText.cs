@@ -27,6 +27,7 @@ public class SelfWritingText : Behaviour
     private bool _complete;
     private bool _started;
     private string? _shownSource;
+    private bool _chainPending;
 
     public string? CurrentText { get; private set; }
 
@@ -55,6 +56,9 @@ public class SelfWritingText : Behaviour
         Enabled = true;
         _currentCharacters = _fullText?.Length ?? 0;
         _complete = true;
+        // The press completes this line only; the next one still starts on the following frame, as when the
+        // line finishes by itself, so the reader is not left waiting for a second press.
+        _chainPending = true;
         Opening();
         Refresh();
     }
@@ -79,7 +83,15 @@ public class SelfWritingText : Behaviour
             return;
         }
         if (_complete)
+        {
+            if (_chainPending)
+            {
+                _chainPending = false;
+                if (ToEnableOnComplete.Exists())
+                    ToEnableOnComplete.Enabled = true;
+            }
             return;
+        }
         Opening();
         _currentCharacters += CharacterFillRate * Time.DeltaTime;
         Refresh();
@@ -98,6 +110,7 @@ public class SelfWritingText : Behaviour
         _currentCharacters = 0f;
         _complete = false;
         _started = false;
+        _chainPending = false;
     }
 
     private void Opening()

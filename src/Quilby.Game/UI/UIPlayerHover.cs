@@ -44,6 +44,9 @@ public class UIPlayerHover : Behaviour
     public WorldText? LifeCountText;
     public WorldText? LifeAddText;
 
+    /// <summary>Where the counter floats relative to the hero; it keeps its place while there is no hero.</summary>
+    public System.Numerics.Vector3 HeroOffset = new(0f, 1.6f, 0f);
+
     private UIState _state = UIState.Hidden;
     private float _lastStateChange;
     private GenericTween.TweenInstance? _lifeAddTween;
@@ -185,6 +188,13 @@ public class UIPlayerHover : Behaviour
             if (LifeDisplay.Exists())
                 LifeDisplay.SetActive(false);
         }
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // After the hero has moved this frame, so the counter does not trail it by a frame.
+        if (Player.PlayerControllerElement.Instance is { } hero && hero.Exists())
+            Transform.Position = hero.Transform.Position + HeroOffset;
     }
 
     private void LifeBloop(bool causedByShimmers)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
+using Ombrel;
 
 namespace Quilby.Game.UI;
 
@@ -18,13 +19,18 @@ public class UIRedCoinFinish : Behaviour
 
     protected override void OnStart()
     {
-        int found = UIGameFlow.SaveData?.ActiveLevel?.LastCollectedSpecial ?? 0;
+        // The book has let go of the level's checkpoint manager by now: the score page's record is the run's.
+        int found = ScoreScreenData.Instance.LevelToShow?.LastCollectedSpecial ?? UIGameFlow.SaveData?.ActiveLevel?.LastCollectedSpecial ?? 0;
         var (title, body, count) = Result(found);
+        bool all = found >= CoinsInHunt;
         if (Title.Exists())
-            Title.Text = title;
+            Title.Text = Localised(all ? "coin_hunt_finish_title_complete" : "coin_hunt_finish_title_missed", title);
         if (Body.Exists())
-            Body.Text = body;
+            Body.Text = Localised(all ? "coin_hunt_finish_body_complete" : "coin_hunt_finish_body_missed", body);
         if (Count.Exists())
             Count.Text = count.ToString(CultureInfo.InvariantCulture);
     }
+
+    private static string Localised(string key, string english) =>
+        Localization.ActiveLanguage is { } language && language.HasKey(key) ? Localization.GetString(key) ?? english : english;
 }

@@ -37,6 +37,8 @@ public partial class UIScoreScreen : Element
     public float InitialDelay = 1f;
     public SceneObject? NormalLevelCoin;
     public SceneObject? HardModeLevelCoin;
+    public UISetTextToTime? TimeTrialResult;
+    public UIRedCoinFinish? CoinHuntFinish;
 
     private RoutineHandle _tally;
 
@@ -100,6 +102,9 @@ public partial class UIScoreScreen : Element
         SetActive(ToDisableOnSingleKeyLevel, false);
         SetActive(LevelCompletePaw?.SceneObject, false);
         SetActive(HardModeCompletePaw?.SceneObject, false);
+        // A mode's result belongs to the run just finished: any other page arrival takes it away.
+        SetActive(TimeTrialResult?.SceneObject, data.ShouldDoSequence && UIGameFlow.IsTimeTrialActive);
+        SetActive(CoinHuntFinish?.SceneObject, data.ShouldDoSequence && UIGameFlow.IsCoinHuntActive);
         if (LevelNameText.Exists())
             LevelNameText.Text = data.NiceLevelName ?? "";
         bool wasComplete = record.LevelComplete;

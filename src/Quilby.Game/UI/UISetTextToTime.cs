@@ -99,8 +99,12 @@ public class UISetTextToTime : Behaviour
         if (!UIGameFlow.IsTimeTrialActive)
             return;
         var data = ScoreScreenData.Instance;
+        // The saved last time is the run's; the live clock may already be reset for the next run.
+        float time = data.LevelToShow?.GetValue(Game.TimeTrialModeController.LastTimeKey, 0f) ?? 0f;
+        if (time <= 0f)
+            time = UIGameFlow.TimeTrialTime;
         if (UIGameFlow.TryGetMedalTimes(data.LevelName, out float bronze, out float silver, out float gold))
-            Show(UIGameFlow.TimeTrialTime, bronze, silver, gold);
+            Show(time, bronze, silver, gold);
         if (data.LevelToShow is { } record && BestTime.Exists())
             SetTime(BestTime, record.GetValue("time_trial_best_time", 0f));
         if (DoChoreography)

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.UI;
+
+/// <summary>The counter over the hero: a life picked up in a shipped level shows over the hero, counts up and fades away.</summary>
+public sealed class HoverCounterTests
+{
+    [Fact]
+    public void HoverCounter_ShowsAPickedUpLife_OverTheHero_ThenHides()
+    {
+        using var run = LevelRun.Shipped("QuilbysHome-A");
+        run.Until("the hero stands in the level", () => LevelRun.Hero is { MovementEnabled: true }, 900);
+        var hover = UIPlayerHover.Instance;
+        Assert.NotNull(hover);
+        Assert.Equal(UIPlayerHover.UIState.Hidden, hover.State);
+        int lives = UIGameFlow.SaveData!.Lives;
+
+        var hero = LevelRun.Hero!;
+        run.Place("Prefabs/ExtraLife", hero.Transform.Position + new Vector3(0f, 0.8f, 0f));
+        run.Until("the life shows over the hero", () => hover.State == UIPlayerHover.UIState.ShowingLife, 120);
+        Assert.True(hover.LifeCountText!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(lives.ToString(System.Globalization.CultureInfo.InvariantCulture), hover.LifeCountText.Text);
+        Assert.Equal(hero.Transform.Position + hover.HeroOffset, hover.Transform.Position);
+
+        run.Until("the count shows the new lives", () => hover.LifeCountText.Text == (lives + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 120);
+        Assert.Equal(lives + 1, UIGameFlow.SaveData!.Lives);
+        run.Until("the counter hides again", () => hover.State == UIPlayerHover.UIState.Hidden, 600);
+        Assert.False(hover.LifeDisplay!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(Flyoff.Type.Damage)]
+    [InlineData(Flyoff.Type.Score)]
+    public void FlyoffService_OfTheShippedRig_MakesAColouredText_ThatGoesAway(Flyoff.Type type)
+    {
+        using var run = LevelRun.Shipped("QuilbysHome-A");
+        run.Until("the hero stands in the level", () => LevelRun.Hero is { MovementEnabled: true }, 900);
+
+        var made = Flyoff.Create("+100", type, LevelRun.Hero!.Transform.Position + new Vector3(0f, 2f, 0f));
+        Assert.NotNull(made);
+        var text = made.GetComponentInChildren<Quilby.Engine.Text.WorldText>()!;
+        Assert.Equal("+100", text.Text);
+        Assert.Equal(Flyoff.ColorOf(type), text.Color);
+        run.Step(45);
+        Assert.True(made.Exists() && made.Transform.LocalScale.X > 0.5f, "the fly-off did not grow in");
+        run.Until("the fly-off goes away", () => !made.Exists(), 400);
+    }
+}
