@@ -102,6 +102,32 @@ public sealed class EnemyKindTests
         run.Release(KeyCode.W);
     }
 
+    /// <summary>
+    /// Asleep it does not turn toward a hero it merely notices, so one who comes from behind and drops on its back
+    /// squishes it before it wakes.
+    /// </summary>
+    [Fact]
+    public void Snoozer_SneakedUpOnFromBehind_IsStompedInItsSleep()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        var npc = run.Place("Prefabs/Enemies/Snoozer", new Vector3(0, 0.1f, 5)).GetComponent<NPCElement>()!;
+        var zzz = npc.SceneObject.Transform.Find("Zzz")!.SceneObject;
+        var start = hero.HealthState;
+
+        run.Hold(KeyCode.W);
+        run.Until("the hero is close behind the snoozer", () => npc.Transform.Position.Z - hero.Transform.Position.Z < 2f, 300);
+        run.Release(KeyCode.W);
+        // A moment's hesitation behind it: it must not turn round and wake meanwhile.
+        run.Step(120);
+        Assert.Null(npc.Target);
+        hero.Warp(npc.Transform.Position + new Vector3(0, DropHeight, -0.45f));
+        run.Until("the snoozer is stomped", () => !npc.Exists() || !npc.IsAlive, 120);
+        Assert.True(zzz.ActiveSelf, "it was squished asleep, not after waking");
+        Assert.Equal(start, hero.HealthState);
+    }
+
     [Theory]
     [InlineData("Critter")]
     [InlineData("Thief")]
