@@ -128,6 +128,36 @@ public sealed class EnemyKindTests
         Assert.Equal(start, hero.HealthState);
     }
 
+    /// <summary>
+    /// The damage platform hovers at the hero's height: its spikes hurt him while they are out, and calm it is
+    /// stomped.
+    /// </summary>
+    [Fact]
+    public void DamagePlatform_HurtsWithItsSpikes_AndIsStompedWhileCalm()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var npc = Release(run, "DamagePlatform", new Vector3(0, 0.9f, 3));
+        var spikes = npc.SceneObject.GetComponent<ResponseKillsPlayerOnHitElement>()!;
+        var start = hero.HealthState;
+
+        run.Until("the platform notices the hero", () => npc.Target == hero.SceneObject, 400);
+        run.Hold(KeyCode.W);
+        bool spikedWhenHurt = false;
+        run.Until("its spikes hurt the hero", () =>
+        {
+            spikedWhenHurt = spikes.Enabled;
+            return hero.HealthState < start;
+        }, 900);
+        run.Release(KeyCode.W);
+        Assert.True(spikedWhenHurt, "hurt only while the spikes are out");
+
+        run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
+        run.Until("its spikes are in", () => !spikes.Enabled, 600);
+        Beat(run, npc, hero, Means.Stomp);
+        run.Until("the platform is stomped", () => !npc.Exists() || !npc.IsAlive, 300);
+    }
+
     [Theory]
     [InlineData("Critter")]
     [InlineData("Thief")]
