@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -156,6 +157,45 @@ public sealed class EnemyKindTests
         run.Until("its spikes are in", () => !spikes.Enabled, 600);
         Beat(run, npc, hero, Means.Stomp);
         run.Until("the platform is stomped", () => !npc.Exists() || !npc.IsAlive, 300);
+    }
+
+    /// <summary>
+    /// A totem of three: the bottom one chases and hurts the hero, the others ride along; it is stomped apart from
+    /// the top down.
+    /// </summary>
+    [Fact]
+    public void Totem_StacksThree_HurtsTheHero_AndIsStompedFromTheTopDown()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var bottom = Release(run, "Totem", new Vector3(0, 0.1f, 6));
+        run.Step(2);
+        var stack = new List<NPCElement>();
+        for (var member = bottom; member is not null; member = Above(member))
+            stack.Add(member);
+        Assert.Equal(3, stack.Count);
+        var start = hero.HealthState;
+
+        run.Until("the totem notices the hero", () => bottom.Target == hero.SceneObject, 400);
+        run.Until("the totem hurts the hero", () => hero.HealthState < start, 900);
+        for (int i = stack.Count - 1; i >= 0; i--)
+        {
+            var member = stack[i];
+            run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
+            // The stomps above jolt the bottom one off its feet; it is stomped once it stands again.
+            run.Until($"totem member {i} stands", () => i > 0 || member.Transform.Position.Y < 0.4f, 300);
+            Beat(run, member, hero, Means.Stomp);
+            run.Until($"totem member {i} is stomped", () => !member.Exists() || !member.IsAlive, 300);
+            run.Step(20);
+        }
+        Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
+
+        static NPCElement? Above(NPCElement member)
+        {
+            var list = new List<NPCTotemController>();
+            SceneObject.FindAll(list);
+            return list.Find(t => t.BottomNPC == member)?.NPC;
+        }
     }
 
     [Theory]
