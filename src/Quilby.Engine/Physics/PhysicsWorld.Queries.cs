@@ -166,10 +166,11 @@ public sealed partial class PhysicsWorld
         _queryCharacter = character;
     }
 
-    private bool AcceptsProxy(IDynamicTreeProxy proxy)
+    private bool AcceptsProxy(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var c) && AcceptsCollider(c);
+
+    private bool AcceptsCollider(PhysicsCollider c)
     {
-        if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var c))
-            return false;
         if (_queryOnly is not null)
             return c == _queryOnly;
         if (_queryCharacter is { } character)
@@ -320,6 +321,24 @@ public sealed partial class PhysicsWorld
                 continue;
             c.QueryStamp = stamp;
             _overlapResults.Add(c);
+        }
+        // Character capsules have no shape in the tree: without this an overlap (a blast, a pick-up check) never
+        // finds the hero. A character's own movement queries leave characters out, as before.
+        if (_queryCharacter is null)
+        {
+            for (int i = 0; i < _characters.Count; i++)
+            {
+                var character = _characters[i];
+                var c = character.Capsule;
+                if (!character.IsRegistered || !character.IsEnabled || c.QueryStamp == stamp || !AcceptsCollider(c))
+                    continue;
+                character.GetCapsule(out var bottom, out var top, out float radius);
+                var capsule = CapsuleBetween(bottom, top, radius, out var capsuleCenter, out var capsuleRotation);
+                if (!NarrowPhase.Overlap(support, capsule, q, JitterConvert.ToJ(capsuleRotation), p, JitterConvert.ToJ(capsuleCenter)))
+                    continue;
+                c.QueryStamp = stamp;
+                _overlapResults.Add(c);
+            }
         }
         var found = CollectionsMarshal.AsSpan(_overlapResults);
         found.Sort(ById);

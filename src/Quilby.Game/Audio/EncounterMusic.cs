@@ -76,6 +76,13 @@ public sealed class EncounterMusic : Behaviour
         SceneObject.MarkPersistent();
     }
 
+    // The track is posted on this object: it rides with the eye so that a spatial piece never falls behind.
+    protected override void OnLateUpdate()
+    {
+        if (_trackPlayId != 0 && QuilbyAudio.TryGetEyePosition(out var eye))
+            Transform.Position = eye;
+    }
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(_instance, this))

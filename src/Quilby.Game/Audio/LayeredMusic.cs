@@ -100,6 +100,13 @@ public sealed class LayeredMusic : Behaviour
             _instance = this;
     }
 
+    // Music events are posted on this object: it rides with the eye so that a spatial piece never falls behind.
+    protected override void OnLateUpdate()
+    {
+        if (QuilbyAudio.TryGetEyePosition(out var eye))
+            Transform.Position = eye;
+    }
+
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(_instance, this))

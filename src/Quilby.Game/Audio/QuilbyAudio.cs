@@ -19,6 +19,9 @@ public static class QuilbyAudio
 
     private static AudioReplacementEvent? _replacement;
 
+    // "X_Stop" names that no bank lists but that stop a listed "X_Play" (the sound engine's default stops).
+    private static readonly HashSet<uint> _defaultStops = [];
+
     static QuilbyAudio()
     {
         AudioEmitter.Created = static _ => GameFlow.EnsureSetup();
@@ -153,10 +156,14 @@ public static class QuilbyAudio
     /// <summary>Reports (once per name) a posted name that no loaded bank defines; a default stop of a play event is known.</summary>
     internal static void ReportIfUnknown(AudioEngine audio, uint eventId, string name, EngineObject? context)
     {
-        if (!audio.AnyBankLoaded || audio.IsEvent(eventId))
+        if (!audio.AnyBankLoaded || audio.IsEvent(eventId) || _defaultStops.Contains(eventId))
             return;
+        // Found once, then remembered: the name is not built again on later posts of the same stop.
         if (name.EndsWith("_stop", StringComparison.OrdinalIgnoreCase) && audio.IsEvent(string.Concat(name.AsSpan(0, name.Length - 5), "_Play")))
+        {
+            _defaultStops.Add(eventId);
             return;
+        }
         GameDB.ReportUnknownName(GameDB.UnknownNameKind.SoundEvent, name, context);
     }
 

@@ -32,6 +32,7 @@ internal static class EngineInstanceState
         ReplaceProjectorWithDecal.ForgetShared();
         UnderwaterAudioReplacement.ForgetPendingRegistration();
         MusicClockSubscriber.BeatsSwitchedOn = false;
+        UI.UIIntroScene.ContinueAfterLanguageRestart = false;
         Game.CheckpointManager.ForgetRunState();
         Game.GameHook.StorageManager = null;
         PersistentSettings.Outputs = new EngineSettingsOutputs();

@@ -19,6 +19,7 @@ public sealed partial class PrefabManager : Behaviour
     private List<PrefabMapping> _prefabMappingList = [];
 
     private readonly Dictionary<PrefabType, SceneObject?> _prefabsByType = [];
+    private readonly HashSet<PrefabType> _reportedUnmapped = [];
 
     public enum PrefabType
     {
@@ -66,7 +67,8 @@ public sealed partial class PrefabManager : Behaviour
         var prefab = GetPrefab(prefabType);
         if (prefab is null)
         {
-            GameDB.ReportUnknownName(GameDB.UnknownNameKind.Template, "template mapped to " + prefabType, this);
+            if (_reportedUnmapped.Add(prefabType))
+                GameDB.ReportUnknownName(GameDB.UnknownNameKind.Template, "template mapped to " + prefabType, this);
             return null;
         }
         return SceneObject.Instantiate(prefab, position, rotation);

@@ -8,6 +8,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Game;
 using Quilby.Game.Input;
 
@@ -260,9 +261,10 @@ public partial class PlayerControllerElement
 
     private void ApplyCostume()
     {
-        if (HeroServices.ActiveCostumeName() is not { Length: > 0 } costume)
+        if (HeroServices.ActiveCostumeName() is not { Length: > 0 } costume || CostumeController.Load(costume) is not { } outfit)
             return;
-        CostumeController.Load(costume)?.Apply(SceneObject);
+        outfit.Apply(SceneObject);
+        EffectUtil.PlayEffect(this, CostumeChangeEffect);
     }
 
     private void DestroyStrayMainCameras()

@@ -122,6 +122,7 @@ public partial class PlayerControllerElement
     public float KickSpeed = 16f;
     public float KickAngle = 45f;
     public string HoverParentBone = "BoneHead";
+    public string CostumeChangeEffect = "Player/PlayerCostumeChange";
 
     public float BonkYOffset = 1f;
     public float MaxBonkYNormal = -0.2f;

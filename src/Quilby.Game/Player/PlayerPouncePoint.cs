@@ -7,7 +7,10 @@ using Quilby.Game.Core;
 
 namespace Quilby.Game.Player;
 
-/// <summary>The hero's free-aim pounce target: each frame of pounce mode it follows the camera's view ray.</summary>
+/// <summary>
+/// The hero's free-aim pounce target: each frame of pounce mode it follows the camera's view ray. It leaves its
+/// parent to move in world space but keeps to the followed object's scene, so a hero kept across loads keeps it.
+/// </summary>
 public class PlayerPouncePoint : PouncePoint
 {
     private static uint _layerMask;
@@ -27,6 +30,9 @@ public class PlayerPouncePoint : PouncePoint
             SceneObject.Destroy(SceneObject);
             return;
         }
+        // Detached, the point stays in the scene it was made in; once its hero is kept across loads, so is it.
+        if (!ReferenceEquals(SceneObject.Scene, _followed.SceneObject.Scene) && _followed.SceneObject.Scene is { IsPersistentSet: true })
+            SceneObject.MarkPersistent();
         if (PlayerControllerElement.Instance is not { ActionState: PlayerActionState.PounceMode } hero || HelperFunctions.GetMainCamera() is not { } camera)
             return;
         var view = hero.ViewInput;

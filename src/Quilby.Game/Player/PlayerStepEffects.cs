@@ -1,4 +1,5 @@
 using Quilby.Engine.Messages;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Audio;
@@ -20,6 +21,11 @@ public class PlayerStepEffects : Behaviour
     public Transform? LeftFootTransform;
     public Transform? RightFootTransform;
     public List<SoundEffectPair> SoundEffectPairs = [];
+
+    /// <summary>One world-space emitter the steps and landings puff from, moved to the foot each time: no object per step.</summary>
+    public ParticleEmitter? StepDust;
+    public int StepDustCount = 3;
+    public int LandDustCount = 8;
 
     private readonly Dictionary<PlayerEffectType, Dictionary<SurfaceMaterialType, SoundEffectPair>> _lookup = [];
     private readonly Queue<Transform?> _queuedSteps = new();
@@ -112,5 +118,10 @@ public class PlayerStepEffects : Behaviour
         if (!string.IsNullOrEmpty(pair.Sound))
             QuilbyAudio.PostEventOn(pair.Sound, origin.SceneObject);
         EffectUtil.PlayEffect(origin, pair.Effect);
+        if (type is PlayerEffectType.Step or PlayerEffectType.Land && StepDust.Exists() && StepDust.SceneObject.ActiveInHierarchy)
+        {
+            StepDust.Transform.Position = origin.Position;
+            StepDust.Emit(type == PlayerEffectType.Step ? StepDustCount : LandDustCount);
+        }
     }
 }

@@ -40,6 +40,7 @@ public partial class PlayerVisualElement
     private bool _wasSprinting;
     private bool _wasPounceOnCooldown;
     private bool _fallEffectPlayed;
+    private bool _wasWallSliding;
     private float _fallTime;
 
     public bool IsBlinking { get; private set; }
@@ -173,6 +174,11 @@ public partial class PlayerVisualElement
         if (_tailTrail.Exists() && _tailTrail.Enabled)
             _tailTrail.Time = MathF.Max(0f, _tailTrail.Time - TailTrailReductionSpeed * dt);
         UpdateGrappleLine(hero, dt);
+        // A slide down a wall in the air shows once as it starts; the walking-wall state shows through its animation.
+        bool wallSliding = hero.OnWall && hero.ControllerState == PlayerControllerState.InAir && hero.Velocity.Y < 0f;
+        if (wallSliding && !_wasWallSliding)
+            PlayAnimEventEffect("WallSlide");
+        _wasWallSliding = wallSliding;
         if (hero.Sprinting != _wasSprinting)
         {
             _wasSprinting = hero.Sprinting;

@@ -245,6 +245,8 @@ public partial class PlayerVisualElement
         if (sound.Length > 0)
             QuilbyAudio.PostEventAt(sound, hero.Position);
         PlayerControllerElement.OverrideRespawnEvent = null;
+        if (HeroServices.LastLoadWasLifeLost())
+            PlayAnimEventEffect("Respawn");
     }
 
     private void OnPlayerWave()

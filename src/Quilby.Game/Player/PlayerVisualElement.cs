@@ -116,6 +116,9 @@ public partial class PlayerVisualElement : Element
     /// <summary>Named effects played on animation events, by event name without regard to case.</summary>
     public Dictionary<string, AnimEffectEntry> AnimEffects = new(StringComparer.InvariantCultureIgnoreCase);
 
+    /// <summary>The table as a template sets it: each entry joins <see cref="AnimEffects"/> under its <c>Event</c> at start.</summary>
+    public List<AnimEffectEntry> AnimEffectTable = [];
+
     public PlayerControllerElement? Controller { get; set; }
 
     public AnimatorComponent? Animator { get; set; }
@@ -154,6 +157,7 @@ public partial class PlayerVisualElement : Element
     /// <summary>An effect played at a bone when an animation event of its name arrives.</summary>
     public sealed class AnimEffectEntry
     {
+        public string Event = string.Empty;
         public string Bone = string.Empty;
         public string Effect = string.Empty;
         public bool RequireAnimSpeed;
@@ -187,6 +191,22 @@ public partial class PlayerVisualElement : Element
         _wallSlide = HelperFunctions.FindComponentInChildren<PlayerDetectWallSlide>(this);
         if (!ReferenceEquals(AnimEffects.Comparer, StringComparer.InvariantCultureIgnoreCase))
             AnimEffects = new Dictionary<string, AnimEffectEntry>(AnimEffects, StringComparer.InvariantCultureIgnoreCase);
+        // Copies, so that each hero resolves its own bones even when template copies share the list's entries.
+        foreach (var entry in AnimEffectTable)
+        {
+            if (!string.IsNullOrEmpty(entry.Event))
+            {
+                AnimEffects.TryAdd(entry.Event, new AnimEffectEntry
+                {
+                    Event = entry.Event,
+                    Bone = entry.Bone,
+                    Effect = entry.Effect,
+                    RequireAnimSpeed = entry.RequireAnimSpeed,
+                    MinAnimSpeedToPlay = entry.MinAnimSpeedToPlay,
+                    MaxAnimSpeedToPlay = entry.MaxAnimSpeedToPlay,
+                });
+            }
+        }
         foreach (var entry in AnimEffects.Values)
         {
             if (string.IsNullOrEmpty(entry.Bone))
@@ -338,6 +358,14 @@ public partial class PlayerVisualElement : Element
         Animator.SetFloat(_climbUpDownId, y, 0.15f, dt);
     }
 
+    /// <summary>An animation event naming a moment: sent on the hero's node, where the effect table plays it.</summary>
+    [MessageHandler]
+    public void EffectEvent(string name)
+    {
+        if (!string.IsNullOrEmpty(name))
+            Events.Send((object)name);
+    }
+
     [MessageHandler]
     public void OnMovementTypeChanged() => SetIdInt(_movementTypeId, (int)_movementType);
 
@@ -456,6 +484,9 @@ public partial class PlayerVisualElement : Element
             case PlayerActionState.Stomping:
                 SetAnimTrigger(StompAnimTrigger);
                 Play(BeginStompEffect, false);
+                break;
+            case PlayerActionState.Sliding:
+                PlayAnimEventEffect("Slide");
                 break;
         }
         if (evt.CurrentState == PlayerActionState.MiniPounce)

@@ -112,6 +112,28 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(expected, results[..count].Select(c => (string)c.Owner!));
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void Overlaps_FindACharacterCapsule_InTheMask_AndOnlyWhereItIs(bool inMask, bool near, bool found)
+    {
+        var character = _t.World.CreateCharacter("hero");
+        character.Radius = 0.45f;
+        character.Height = 1.5f;
+        character.Center = new Vector3(0, 0.75f, 0);
+        character.Layer = 8;
+        character.Position = new Vector3(20, 0, 20);
+        var at = near ? new Vector3(21, 1, 20) : new Vector3(22, 1, 20);
+        uint mask = inMask ? uint.MaxValue : ~(1u << 8);
+        var results = new PhysicsCollider[8];
+
+        int spheres = _t.World.OverlapSphere(at, 0.7f, results, out _, mask);
+        Assert.Equal(found, results[..spheres].Contains(character.Collider));
+        int boxes = _t.World.OverlapBox(at, new Vector3(0.6f), Quaternion.Identity, results, out _, mask);
+        Assert.Equal(found, results[..boxes].Contains(character.Collider));
+    }
+
     [Fact]
     public void OverlapBox_ReportsAManyTriangleMeshOnce()
     {

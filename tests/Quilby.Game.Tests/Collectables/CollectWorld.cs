@@ -15,7 +15,8 @@ namespace Quilby.Game.Tests.Collectables;
 
 /// <summary>
 /// A loaded empty level "Meadow" with a save whose active level is that scene, and helpers to place pickups and a
-/// hero. Clears the run-wide game state it set when disposed.
+/// hero. For pickup edge cases (fly-off pools, tallies, a hero placed exactly); pickups met in play are tested with
+/// the shipped hero (<c>ShippedHeroRun</c>, <c>LevelRun</c>).
 /// </summary>
 public sealed class CollectWorld : IDisposable
 {

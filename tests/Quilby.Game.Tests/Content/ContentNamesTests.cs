@@ -44,7 +44,6 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "Show")] = "Pending: the trophy bookmark's animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
         [(NameKind.Template, "Collectable/Heart")] = "Pending: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
-        [(NameKind.UniqueTag, "ui_lives")] = "Pending: the HUD lives display (UI) carries it",
         [(NameKind.Scene, "QuilbyHall")] = "Pending: the trophy hall is not built; asking for it is refused and the book stays",
         [(NameKind.UniqueTag, "FairyContainer")] = "Pending: the HUD fairy counter (UI) carries it",
     };

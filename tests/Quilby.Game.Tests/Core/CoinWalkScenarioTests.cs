@@ -11,7 +11,8 @@ namespace Quilby.Game.Tests.Core;
 
 /// <summary>
 /// A small level built in code: the hero walks through a coin, a button opens a door, a clock ticks, a crate is
-/// pushed; after a checkpoint the hero loses a life and the level loads again.
+/// pushed; after a checkpoint the hero loses a life and the level loads again. Built in code so that two runs can be
+/// compared trace for trace; the shipped level's checkpoint runs in <c>CoinCheckpointScenarioTests</c>.
 /// </summary>
 public sealed class CoinWalkScenarioTests
 {

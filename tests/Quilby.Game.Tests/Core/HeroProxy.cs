@@ -8,7 +8,8 @@ namespace Quilby.Game.Tests.Core;
 
 /// <summary>
 /// Stands in for the hero's controller: tells the volumes it enters and the solids it touches about itself,
-/// the way the real hero does, so a volume hears of one entry twice.
+/// the way the real hero does, so a volume hears of one entry twice. For a volume's entry and exit bookkeeping
+/// under exact moves; the shipped hero reaches volumes by its own path (see <c>ShippedHeroSeamTests</c>).
 /// </summary>
 public sealed class HeroProxy : Behaviour, ITriggerReceiver, ICollisionReceiver
 {

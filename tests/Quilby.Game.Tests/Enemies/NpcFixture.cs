@@ -10,7 +10,10 @@ using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Enemies;
 
-/// <summary>A headless world with helpers to build NPCs, ground and a hero in code.</summary>
+/// <summary>
+/// A headless world with helpers to build NPCs, ground and a hero in code: for an NPC's states and timings in
+/// isolation; enemies met in play are tested with the shipped hero (<c>ShippedHeroRun</c>, <c>LevelRun</c>).
+/// </summary>
 public sealed class NpcFixture : IDisposable
 {
     public NpcFixture()

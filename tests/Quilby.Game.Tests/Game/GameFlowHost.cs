@@ -14,8 +14,8 @@ namespace Quilby.Game.Tests.Game;
 
 /// <summary>
 /// A test host for game-flow scenarios: the game's components known, scripted input, a scene list of code-built
-/// scenes (each with a floor object named after it), file storage over the temporary data folder, and the
-/// checkpoint statics reset.
+/// scenes (each with a floor object named after it) and file storage over the temporary data folder. For the flow's
+/// sequences and waits on scenes that cost nothing to load; the shipped game's flow runs on <c>LevelRun</c>.
 /// </summary>
 public sealed class GameFlowHost : IDisposable
 {

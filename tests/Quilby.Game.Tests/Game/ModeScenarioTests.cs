@@ -17,6 +17,7 @@ public sealed class ModeScenarioTests
     {
         using var run = BookAfterTheStoryOf(Home);
         StartModeFromBook(run, Home, "red_coin");
+        run.Until("the coin hunt's intro screen shows", () => ModeScreenShows("UIModeIntroCoinHunt"), 300);
         run.Until("the coin hunt's hero stands on the start", () => LevelRun.Hero is { MovementEnabled: true }, 900);
 
         Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out bool sawOutro), "the hunt never ended");
@@ -34,6 +35,7 @@ public sealed class ModeScenarioTests
     {
         using var run = BookAfterTheStoryOf(Home);
         StartModeFromBook(run, Home, "time_trial");
+        run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
         WaitForTheStartRing(run);
 
         Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro), "the trial never ended");

@@ -10,7 +10,8 @@ namespace Quilby.Game.Tests.Player;
 
 /// <summary>
 /// A headless level built in code for hero tests: a floor, a hero made of the engine's capsule controller with
-/// the default motor, and scripted keyboard input.
+/// the default motor, and scripted keyboard input. For the motor's own rules on exact ground; what a player meets
+/// runs on the shipped hero (<see cref="ShippedHeroRun"/>, <c>LevelRun</c>).
 /// </summary>
 public sealed class HeroWorld : IDisposable
 {

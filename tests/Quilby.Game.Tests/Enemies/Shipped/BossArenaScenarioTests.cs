@@ -190,4 +190,19 @@ public sealed class BossArenaScenarioTests
         Assert.Equal(2, wyrm.EyesLost);
         LeaveByTheExit(run, "SkyRail-Boss");
     }
+
+    [Fact]
+    public void SwampLord_Tentacle_TremblesOverTheHero_ThenSlamsDownOnHim()
+    {
+        using var run = LevelRun.Shipped("SwampLord-Boss");
+        var tentacle = SceneObject.FindFirst<BossSmashingTentacleController>()!;
+        run.Until("the hero can be hurt", () => LevelRun.Hero is { Invulnerable: false }, 600);
+        var hero = LevelRun.Hero!;
+        var start = hero.HealthState;
+        run.Until("the tentacle rises over the hero", () => tentacle.State == BossSmashingTentacleController.TentacleState.Waiting, 600);
+        run.Until("it slams down", () => tentacle.State == BossSmashingTentacleController.TentacleState.Falling, 900);
+        run.Until("the slam hurts the hero who stood still", () => hero.HealthState < start, 200);
+        run.Until("it lands", () => tentacle.Impacts == 1, 200);
+        run.Until("it rises again", () => tentacle.State == BossSmashingTentacleController.TentacleState.Rising, 900);
+    }
 }
