@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -100,6 +101,101 @@ public sealed class EnemyKindTests
         run.Hold(KeyCode.W);
         run.Until("the snoozer hurts the hero", () => hero.HealthState < start, 600);
         run.Release(KeyCode.W);
+    }
+
+    /// <summary>
+    /// Asleep it does not turn toward a hero it merely notices, so one who comes from behind and drops on its back
+    /// squishes it before it wakes.
+    /// </summary>
+    [Fact]
+    public void Snoozer_SneakedUpOnFromBehind_IsStompedInItsSleep()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        var npc = run.Place("Prefabs/Enemies/Snoozer", new Vector3(0, 0.1f, 5)).GetComponent<NPCElement>()!;
+        var zzz = npc.SceneObject.Transform.Find("Zzz")!.SceneObject;
+        var start = hero.HealthState;
+
+        run.Hold(KeyCode.W);
+        run.Until("the hero is close behind the snoozer", () => npc.Transform.Position.Z - hero.Transform.Position.Z < 2f, 300);
+        run.Release(KeyCode.W);
+        // A moment's hesitation behind it: it must not turn round and wake meanwhile.
+        run.Step(120);
+        Assert.Null(npc.Target);
+        hero.Warp(npc.Transform.Position + new Vector3(0, DropHeight, -0.45f));
+        run.Until("the snoozer is stomped", () => !npc.Exists() || !npc.IsAlive, 120);
+        Assert.True(zzz.ActiveSelf, "it was squished asleep, not after waking");
+        Assert.Equal(start, hero.HealthState);
+    }
+
+    /// <summary>
+    /// The damage platform hovers at the hero's height: its spikes hurt him while they are out, and calm it is
+    /// stomped.
+    /// </summary>
+    [Fact]
+    public void DamagePlatform_HurtsWithItsSpikes_AndIsStompedWhileCalm()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var npc = Release(run, "DamagePlatform", new Vector3(0, 0.9f, 3));
+        var spikes = npc.SceneObject.GetComponent<ResponseKillsPlayerOnHitElement>()!;
+        var start = hero.HealthState;
+
+        run.Until("the platform notices the hero", () => npc.Target == hero.SceneObject, 400);
+        run.Hold(KeyCode.W);
+        bool spikedWhenHurt = false;
+        run.Until("its spikes hurt the hero", () =>
+        {
+            spikedWhenHurt = spikes.Enabled;
+            return hero.HealthState < start;
+        }, 900);
+        run.Release(KeyCode.W);
+        Assert.True(spikedWhenHurt, "hurt only while the spikes are out");
+
+        run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
+        run.Until("its spikes are in", () => !spikes.Enabled, 600);
+        Beat(run, npc, hero, Means.Stomp);
+        run.Until("the platform is stomped", () => !npc.Exists() || !npc.IsAlive, 300);
+    }
+
+    /// <summary>
+    /// A totem of three: the bottom one chases and hurts the hero, the others ride along; it is stomped apart from
+    /// the top down.
+    /// </summary>
+    [Fact]
+    public void Totem_StacksThree_HurtsTheHero_AndIsStompedFromTheTopDown()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var bottom = Release(run, "Totem", new Vector3(0, 0.1f, 6));
+        run.Step(2);
+        var stack = new List<NPCElement>();
+        for (var member = bottom; member is not null; member = Above(member))
+            stack.Add(member);
+        Assert.Equal(3, stack.Count);
+        var start = hero.HealthState;
+
+        run.Until("the totem notices the hero", () => bottom.Target == hero.SceneObject, 400);
+        run.Until("the totem hurts the hero", () => hero.HealthState < start, 900);
+        for (int i = stack.Count - 1; i >= 0; i--)
+        {
+            var member = stack[i];
+            run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
+            // The stomps above jolt the bottom one off its feet; it is stomped once it stands again.
+            run.Until($"totem member {i} stands", () => i > 0 || member.Transform.Position.Y < 0.4f, 300);
+            Beat(run, member, hero, Means.Stomp);
+            run.Until($"totem member {i} is stomped", () => !member.Exists() || !member.IsAlive, 300);
+            run.Step(20);
+        }
+        Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
+
+        static NPCElement? Above(NPCElement member)
+        {
+            var list = new List<NPCTotemController>();
+            SceneObject.FindAll(list);
+            return list.Find(t => t.BottomNPC == member)?.NPC;
+        }
     }
 
     [Theory]
