@@ -10,42 +10,38 @@ public sealed class ContentNamesTests
 {
     /// <summary>Names that may stay unresolved, each with why.</summary>
     /// <remarks>
-    /// A reason starting "Pending:" names work another change is placing; the stale-entry check skips it.
+    /// A reason starting "not in the shipped game yet" names the piece that would carry the name; when it ships the
+    /// stale-entry check below fails until the entry goes.
     /// </remarks>
     private static readonly Dictionary<(NameKind Kind, string Name), string> Allowed = new()
     {
         [(NameKind.Template, "Text3D")] = "developer tool: the debug label template ships with the developer build only",
         [(NameKind.Tag, "Collider")] = "optional marker: a wall so tagged is ignored by the curve camera; no shipped wall needs it",
         [(NameKind.Tag, "HeadLampCollider")] = "VR-only: the head lamp's collider belongs to the headset rig",
-        [(NameKind.UniqueTag, "active_ball")] = "Pending: the ball-matching puzzle's ball template carries it (the puzzle is not placed)",
+        [(NameKind.UniqueTag, "active_ball")] = "not in the shipped game yet: the ball-matching puzzle's ball template carries it (the puzzle is not placed)",
         [(NameKind.UniqueTag, "wriggle_heart_spawner")] = "registered at run time (UniqueTag.ApplyTo) by the first spawner that asks for it",
-        [(NameKind.Tag, "swamp_monster_bomb")] = "Pending: the swamp boss and its bombs are not built yet",
-        [(NameKind.AnimatorParameter, "Active")] = "Pending: the swamp boss tentacles' animator comes with the boss",
-        [(NameKind.AnimatorParameter, "SwipingLeft")] = "Pending: the swamp boss tentacles' animator comes with the boss",
-        [(NameKind.AnimatorParameter, "SwipingRight")] = "Pending: the swamp boss tentacles' animator comes with the boss",
-        [(NameKind.AnimatorParameter, "Damage")] = "Pending: the swamp boss's animator comes with the boss",
+        [(NameKind.Tag, "swamp_monster_bomb")] = "not in the shipped game yet: the swamp boss and its bombs are not built yet",
+        [(NameKind.AnimatorParameter, "Active")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
+        [(NameKind.AnimatorParameter, "SwipingLeft")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
+        [(NameKind.AnimatorParameter, "SwipingRight")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
+        [(NameKind.AnimatorParameter, "Damage")] = "not in the shipped game yet: the swamp boss's animator comes with the boss",
         [(NameKind.AnimatorParameter, "JumpLand")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",
-        [(NameKind.AnimatorParameter, "Moving")] = "Pending: the butterfly's animator comes with its template",
-        [(NameKind.AnimatorParameter, "Down")] = "Pending: the pounce pad's animator comes with its template",
-        [(NameKind.AnimatorParameter, "Blink")] = "Pending: the book's preview animator (UI)",
-        [(NameKind.AnimatorParameter, "DoUnlockSequence")] = "Pending: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "ShowAll")] = "Pending: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "ShowNormal")] = "Pending: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "Nope")] = "Pending: the mode button's animator (UI)",
-        [(NameKind.AnimatorParameter, "Transition")] = "Pending: the hover counter's animator (UI)",
-        [(NameKind.AnimatorParameter, "IsLookingAtCamera")] = "Pending: the hero's head-look parameters (hero's animator)",
-        [(NameKind.AnimatorParameter, "IsLookingAtEnemy")] = "Pending: the hero's head-look parameters (hero's animator)",
-        [(NameKind.AnimatorParameter, "IsLookingAtShiny")] = "Pending: the hero's head-look parameters (hero's animator)",
-        [(NameKind.AnimatorParameter, "IsFlying")] = "Pending: the path bird's animator comes with its template",
-        [(NameKind.AnimatorParameter, "IsMoving")] = "Pending: the ambient bird's animator comes with its template",
-        [(NameKind.AnimatorParameter, "Collect")] = "Pending: the trophy bookmark's animator (UI)",
-        [(NameKind.AnimatorParameter, "Collected")] = "Pending: the trophy bookmark's animator (UI)",
-        [(NameKind.AnimatorParameter, "Show")] = "Pending: the trophy bookmark's animator (UI)",
+        [(NameKind.AnimatorParameter, "Moving")] = "not in the shipped game yet: the butterfly's animator comes with its template",
+        [(NameKind.AnimatorParameter, "Down")] = "not in the shipped game yet: the pounce pad's animator comes with its template",
+        [(NameKind.AnimatorParameter, "Blink")] = "not in the shipped game yet: the book's preview animator (UI)",
+        [(NameKind.AnimatorParameter, "DoUnlockSequence")] = "not in the shipped game yet: the book's mode-list animator (UI)",
+        [(NameKind.AnimatorParameter, "ShowAll")] = "not in the shipped game yet: the book's mode-list animator (UI)",
+        [(NameKind.AnimatorParameter, "ShowNormal")] = "not in the shipped game yet: the book's mode-list animator (UI)",
+        [(NameKind.AnimatorParameter, "Nope")] = "not in the shipped game yet: the mode button's animator (UI)",
+        [(NameKind.AnimatorParameter, "Transition")] = "not in the shipped game yet: the hover counter's animator (UI)",
+        [(NameKind.AnimatorParameter, "Collect")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
+        [(NameKind.AnimatorParameter, "Collected")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
+        [(NameKind.AnimatorParameter, "Show")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
-        [(NameKind.Template, "Collectable/Heart")] = "Pending: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
-        [(NameKind.Scene, "QuilbyHall")] = "Pending: the trophy hall is not built; asking for it is refused and the book stays",
-        [(NameKind.UniqueTag, "FairyContainer")] = "Pending: the HUD fairy counter (UI) carries it",
+        [(NameKind.Template, "Collectable/Heart")] = "not in the shipped game yet: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
+        [(NameKind.Scene, "QuilbyHall")] = "not in the shipped game yet: the trophy hall is not built; asking for it is refused and the book stays",
+        [(NameKind.UniqueTag, "FairyContainer")] = "not in the shipped game yet: the HUD fairy counter (UI) carries it",
     };
 
     private static readonly Lazy<(List<NameUse> Code, ContentNames Content)> Walked = new(() =>
@@ -85,8 +81,6 @@ public sealed class ContentNamesTests
         foreach (var (entry, reason) in Allowed)
         {
             Assert.False(string.IsNullOrWhiteSpace(reason), $"{entry} has no reason");
-            if (reason.StartsWith("Pending:", StringComparison.Ordinal))
-                continue;
             Assert.True(used.Contains(entry), $"{entry} is allowed but nothing uses it any more");
             Assert.False(Resolves(catalogue, new NameUse(entry.Kind, entry.Name, "allow-list")), $"{entry} is allowed but resolves now");
         }

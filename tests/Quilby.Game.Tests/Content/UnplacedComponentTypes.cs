@@ -250,6 +250,7 @@ internal static class UnplacedComponentTypes
         "NPCTargetPlayerOnStun",
         "NPCTiltSmasherController",
         "NPCTiltingSmashController",
+        "NPCTotemController",
         "NPCUpdatePassiveController",
         "NPCWobbleOnTailSwipe",
         "ObjectFadeOnTrigger",
