@@ -27,8 +27,7 @@ public sealed partial class ComponentCoverageTests
     public void TheExceptionList_HoldsOnlyTypesThatAreStillUnplaced()
     {
         var unplaced = UnplacedTypes().ToHashSet(StringComparer.Ordinal);
-        // The awaiting list shrinks as others place types; only the reviewed exceptions must stay exact.
-        var placedNow = NotPlaced.Keys.Where(n => !unplaced.Contains(n)).ToList();
+        var placedNow = NotPlaced.Keys.Concat(UnplacedComponentTypes.AwaitingPlacement).Where(n => !unplaced.Contains(n)).ToList();
         Assert.True(placedNow.Count == 0, $"listed as unplaced but placed now (or gone); drop them from the list:\n{string.Join('\n', placedNow)}");
         Assert.All(NotPlaced, entry => Assert.False(string.IsNullOrWhiteSpace(entry.Value), entry.Key));
     }
