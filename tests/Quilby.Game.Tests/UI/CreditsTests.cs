@@ -13,11 +13,7 @@ public sealed class CreditsTests
     public void Credits_FromTheBooksOptions_RollAndGoBackToTheBookWhenSkipped()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
-        UIOptionsMenu? options = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (options = SceneObject.FindFirst<UIOptionsMenu>()) is not null, 600), "Escape never opened the options");
-        var list = options!.GetComponent<UIList>()!;
+        var list = run.OpenFromTheBook();
         int credits = list.ListObjects.FindIndex(item => item?.Name == "Credits");
         Assert.True(credits >= 0, "the options have no credits entry");
         Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.SelectionIndex == credits, 600, every: 45), "down never reached the credits entry");

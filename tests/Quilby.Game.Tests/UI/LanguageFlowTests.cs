@@ -55,11 +55,7 @@ public sealed class LanguageFlowTests
     public void BookOptions_ChangeTheLanguage_AfterAskingFirst_AndTheBookComesBackInIt()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
-        UIOptionsMenu? options = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (options = SceneObject.FindFirst<UIOptionsMenu>()) is not null, 600), "Escape never opened the options");
-        var list = options!.GetComponent<UIList>()!;
+        var list = run.OpenFromTheBook();
         int entry = list.ListObjects.FindIndex(item => item?.Name == "Language");
         Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.SelectionIndex == entry, 600, every: 45), "down never reached the language entry");
         run.Step(30);

@@ -63,11 +63,7 @@ public sealed class MenuPlacementTests
     public void BookOptions_KeepTheirItemsApartAtEverySelection_AndOpenTheLanguageMenuInView()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
-        UIOptionsMenu? options = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (options = SceneObject.FindFirst<UIOptionsMenu>()) is not null, 600), "Escape never opened the options");
-        var list = options!.GetComponent<UIList>()!;
+        var list = run.OpenFromTheBook();
 
         WalkTheList(run, list, until: "Language");
 
