@@ -13,6 +13,36 @@ public sealed partial class ComponentCoverageTests
     /// <summary>Types that are never placed, with why.</summary>
     private static readonly Dictionary<string, string> NotPlaced = new(StringComparer.Ordinal)
     {
+        ["AxisDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["ButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["CheatCommands"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["ControllerDebugSceneController"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["DebugCollision"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["DebugFollowPlayer"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["DebugMoveInCircle"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["DebugMoveOnLine"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["DebugScreenResolution"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["DemoTimer"] = "show-floor demo mode, off in the shipped configuration",
+        ["DrawIcon"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["DrawWireCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["EnableOnPS4EnterButtonAssignment"] = "picks a console's confirm-button prompt; the desktop game names its keys through the language files",
+        ["EnableOnSystemHeadset"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["EnableOnSystemHeadsetWithDefault"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["FlyModeController"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["GoToEndOfLevelOnTimer"] = "show-floor demo mode, off in the shipped configuration",
+        ["HueCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["ObjectFadeOnTrigger"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["PlayerHacks"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["SetActiveWhileUsingTouchControls"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["SingleButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["SpawnLotsOfThings"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["TempController"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["TouchController"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["TouchInteractionContextInfo"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["TouchRoot"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["UIDemoBootScene"] = "show-floor demo mode, off in the shipped configuration",
+        ["UIProximityButton"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["UITouchControlVisual"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
     };
 
     [Fact]
