@@ -165,8 +165,12 @@ internal sealed class ContentNames
         {
             if (!int.TryParse(key, out int id) || !byId.TryGetValue(id, out var type))
                 continue;
-            if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("fields", out var fields))
-                WalkFields($"{where} override {type.Name}", type, fields);
+            if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("fields", out var fields))
+                continue;
+            // A placed copy that renames the template's unique tag registers the new name.
+            if (type == typeof(Quilby.Game.Core.UniqueTag))
+                RegisterUniqueTag(obj, fields);
+            WalkFields($"{where} override {type.Name}", type, fields);
         }
     }
 
