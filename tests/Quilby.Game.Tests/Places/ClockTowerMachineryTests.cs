@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -10,7 +11,7 @@ namespace Quilby.Game.Tests.Places;
 /// <summary>
 /// The clock tower's works met by the shipped hero: the lift hops between the hall and the gallery on every fourth
 /// tick of the tower clock and carries the hero up, the sprung plate gives under a landing and comes back, and the
-/// cuckoo comes out while the hero is near the tower.
+/// cuckoo comes out while the hero is near the tower, its tune setting the music clock.
 /// </summary>
 public sealed class ClockTowerMachineryTests
 {
@@ -113,6 +114,17 @@ public sealed class ClockTowerMachineryTests
         Assert.True(cuckoo.ActiveSelf);
         Assert.True(watch.Progress > 0.99f, $"progress {watch.Progress}");
         Assert.True(Vector3.Distance(cuckoo.Transform.Position, watch.ShowPosition!.Position) < 0.01f, $"the cuckoo is at {cuckoo.Transform.Position}");
+        // Its tune sets the music clock going at the tune's tempo, and the face wheel steps on that clock.
+        var tune = cuckoo.GetComponent<PlayMusicAndSetTiming>()!;
+        var clock = MusicClockSubscriber.Clock;
+        Assert.False(clock.Paused);
+        Assert.Equal(60f / tune.BeatsPerMinute, clock.TickInterval, 0.0001f);
+        var wheel = SceneObject.Find("FaceWheel")!.GetComponent<ClockworkPlatform>()!;
+        var before = wheel.TargetRotation;
+        int tick = clock.CurrentTick;
+        run.Until("the music clock ticks", () => clock.CurrentTick > tick, 90);
+        run.Step();
+        Assert.NotEqual(before, wheel.TargetRotation);
     }
 
     private static void RunForward(LevelRun run, float z)
