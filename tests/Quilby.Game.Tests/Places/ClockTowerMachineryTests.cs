@@ -10,7 +10,7 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// The clock tower's works met by the shipped hero: the lift hops between the hall and the gallery on every fourth
-/// tick of the tower clock and carries the hero up, the sprung plate gives under a landing and comes back, and the
+/// tick of the tower clock and carries the hero up, the sprung plate gives under a landing and comes back, the hall's arm reaches after the car, and the
 /// cuckoo comes out while the hero is near the tower, its tune setting the music clock.
 /// </summary>
 public sealed class ClockTowerMachineryTests
@@ -125,6 +125,33 @@ public sealed class ClockTowerMachineryTests
         run.Until("the music clock ticks", () => clock.CurrentTick > tick, 90);
         run.Step();
         Assert.NotEqual(before, wheel.TargetRotation);
+    }
+
+    [Fact]
+    public void HallArm_KeepsReachingForTheLiftCar_AsItGoesUpAndDown()
+    {
+        using var run = LevelRun.Shipped("ClockTower-A");
+        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        var car = SceneObject.Find("TowerLift")!.GetComponent<PlatformNodeFollowing>()!.ToMove[0].ToMove!;
+        var arm = SceneObject.Find("LiftWatcherArm")!;
+        var shoulder = arm.Transform.Find("Shoulder")!;
+        var hand = shoulder.Find("Elbow")!.Find("Hand")!;
+
+        float AngleToCar()
+        {
+            var toHand = Vector3.Normalize(hand.Position - shoulder.Position);
+            var toCar = Vector3.Normalize(car.Position - shoulder.Position);
+            return MathF.Acos(Math.Clamp(Vector3.Dot(toHand, toCar), -1f, 1f)) * 180f / MathF.PI;
+        }
+
+        run.Step(60);
+        float atRest = AngleToCar();
+        run.Until("the car is up", () => car.Position.Y > GalleryTop - 0.25f, 900);
+        run.Step(60);
+        float up = AngleToCar();
+
+        Assert.True(atRest < 15f, $"with the car in the hall the arm points {atRest} degrees off it");
+        Assert.True(up < 15f, $"with the car at the gallery the arm points {up} degrees off it");
     }
 
     private static void RunForward(LevelRun run, float z)
