@@ -221,7 +221,6 @@ internal static class UnplacedComponentTypes
         "PlayEffectOnSharedTrigger",
         "PlayEffectOnTargetBreak",
         "PlayParticleBasedOnPlayerSpeed",
-        "PlaySoundsForParticles",
         "PlayerCollisionEventSender",
         "PlayerControlOverride",
         "PlayerInteractionSettings",

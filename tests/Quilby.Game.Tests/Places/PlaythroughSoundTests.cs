@@ -29,8 +29,8 @@ public sealed class PlaythroughSoundTests
 
     public static TheoryData<string, string, string, string[]> Levels => new()
     {
-        // The windchime on the bluff, the birds in the trees over the start and the wood's bed.
-        { "MeadowPath-A", "SWAMP_MAIN_MUSIC_PLAY", "AMBIENCEFOREST_PLAY", ["BIRDS_INTREES_1_PLAY", "WINDCHIME", "ARENAMINIBOSS_MUSIC_PLAY"] },
+        // The windchime on the bluff, the birds in the trees over the start, the dandelions shedding seeds.
+        { "MeadowPath-A", "SWAMP_MAIN_MUSIC_PLAY", "AMBIENCEFOREST_PLAY", ["BIRDS_INTREES_1_PLAY", "WINDCHIME", "DANDELION", "ARENAMINIBOSS_MUSIC_PLAY"] },
         // The bell at the start, the lift's gears, the cuckoo's call and its tune that sets the music clock going.
         { "ClockTower-A", "METAMAP_WINDMILLDIORAMA_MUSIC_PLAY", "AMB_WINDMILLCAVE_PLAY",
             ["BELLRING", "GEARTURNLOOP_PLAY", "STC_TARGET_GEAR_MOVE_PLAY", "CLOCK_COUKOO", "MX_DIO_WINDMILLSB"] },
