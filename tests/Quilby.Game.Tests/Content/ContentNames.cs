@@ -168,7 +168,7 @@ internal sealed class ContentNames
             if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("fields", out var fields))
                 continue;
             // A placed copy that renames the template's unique tag registers the new name.
-            if (type == typeof(Quilby.Game.Core.UniqueTag))
+            if (type == typeof(Quilby.Game.Core.UniqueTag) && (fields.TryGetProperty("_tag", out _) || fields.TryGetProperty("Tag", out _)))
                 RegisterUniqueTag(obj, fields);
             WalkFields($"{where} override {type.Name}", type, fields);
         }
