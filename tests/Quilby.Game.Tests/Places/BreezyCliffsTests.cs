@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
@@ -154,8 +155,45 @@ public sealed class BreezyCliffsTests
         run.Step(20);
         var start = ball.Transform.Position;
 
+        int before = PlaceSoundTests.Posted().Count;
         run.Tap(KeyCode.F);
         run.Until("the swipe sends the puffball off", () => Vector3.Distance(ball.Transform.Position, start) > 1f, 90);
+        Assert.Contains("MOB_DEAT_POOF_ALT", PlaceSoundTests.Posted().Skip(before));
+    }
+
+    [Fact]
+    public void Vane_SwipedByTheHero_HumsWhileItSpins_AndFallsQuietWhenItStops()
+    {
+        using var run = Start();
+        var vane = SceneObject.Find("Spinner")!.GetComponent<LoopSoundOnPlatformAction>()!;
+        var spinner = vane.SceneObject.GetComponent<SpinOnTailSwipe>()!;
+        WillowCreekTests.RunPast(run, 10.5f, Level);
+        run.Hold(KeyCode.A);
+        run.Until("the hero is beside the vane", () => LevelRun.Hero!.Position.X < -1.9f, 120);
+        run.Release(KeyCode.A);
+        run.Step(20);
+
+        run.Tap(KeyCode.F);
+        run.Until($"the swipe at {LevelRun.Hero!.Position} spins the vane", () => spinner.CurrentSpinSpeed > 0f, 40);
+        run.Until("the vane hums", () => vane.Loop is { IsPlaying: true }, 60);
+        Assert.Contains("STB_GEAR_SPIN_LARGE_LP_PLAY", PlaceSoundTests.Posted());
+        run.Until("the vane falls quiet", () => vane.Loop is { IsPlaying: false }, 900);
+        Assert.True(WillowCreekTests.WasStoppedAfterPlaying("STB_GEAR_SPIN_LARGE_LP_PLAY"), "the vane's hum was never stopped");
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Playthrough_SoundsTheCliffs_FromItsMusicToItsWindmill_WithOnlyKnownNames()
+    {
+        using var run = Start();
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Level], 3000), $"the hero never reached the end: {run.Describe()}");
+
+        var posted = PlaceSoundTests.Posted();
+        string heard = string.Join(' ', posted);
+        foreach (var sound in new[] { "MX_DIO_WINDMILLS", "ENV_WIND_OPT1_PLAY", "WIND_B_PLAY", "DIO_AMB_WINDMILLS_FOREST_PLAY" })
+            Assert.True(posted.Contains(sound), $"{sound} was not heard: {heard}");
+        Assert.DoesNotContain(posted, name => name.StartsWith('#'));
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
     }
 
     private static LevelRun Start()

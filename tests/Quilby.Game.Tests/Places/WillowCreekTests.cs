@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Particles;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -60,6 +63,50 @@ public sealed class WillowCreekTests
         Assert.True(heron.ActiveSelf, $"the camera at {Engine.Rendering.Camera.Main!.Transform.Position} is at the creek mouth but the heron is hidden");
     }
 
+    [Fact]
+    public void Playthrough_SoundsTheCreek_FromItsMusicToItsFrogsAndFish_WithOnlyKnownNames()
+    {
+        using var run = Start();
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Level], 3000), $"the hero never reached the end: {run.Describe()}");
+
+        var posted = PlaceSoundTests.Posted();
+        string heard = string.Join(' ', posted);
+        foreach (var sound in new[] { "METAMAP_SWAMPDIORAMA_MUSIC_PLAY", "AMB_SWAMP_PLAY", "BIRDLOON", "DIO_ENV_SWAMP_BUBBLE", "FISH_SPLASH" })
+            Assert.True(posted.Contains(sound), $"{sound} was not heard: {heard}");
+        Assert.True(WasStoppedAfterPlaying("DIO_SWAMP_ENV_FROGS_PLAY"), $"the frogs did not start and stop with the hero's visit: {heard}");
+        Assert.DoesNotContain(posted, name => name.StartsWith('#'));
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Hero_MissingTheFirstJump_SplashesIntoTheCreek()
+    {
+        using var run = Start();
+        var splash = LevelRun.Hero!.SceneObject.GetComponentInChildren<Splash>()!;
+        run.Hold(KeyCode.W);
+        run.Until("the hero falls into the creek", () => splash.HasEnterTriggered, 300);
+        run.Release(KeyCode.W);
+        Assert.InRange(LevelRun.Hero!.Position.Y, -2f, 0f);
+    }
+
+    [Fact]
+    public void LilyPads_WakesAreSizedByThePadsLength()
+    {
+        using var run = Start();
+        var sizes = new List<(float Length, float Multiplier)>();
+        foreach (var pad in SceneManager.ActiveScene.GetRootObjects())
+        {
+            if (pad.Name == "LilyPad")
+                sizes.Add((pad.Transform.LocalScale.Z, pad.Transform.Find("Wake")!.SceneObject.GetComponent<ParticleEmitter>()!.StartSizeMultiplier));
+        }
+        Assert.Equal(4, sizes.Count);
+        // Each wake starts from the same size; only the pad's length tells them apart.
+        float perMetre = sizes[0].Multiplier / sizes[0].Length;
+        foreach (var (length, multiplier) in sizes)
+            Assert.Equal(perMetre * length, multiplier, 0.001f);
+        Assert.NotEqual(sizes[0].Multiplier, sizes[1].Multiplier, 0.01f);
+    }
+
     private static LevelRun Start()
     {
         var run = LevelRun.Shipped(Level);
@@ -73,6 +120,23 @@ public sealed class WillowCreekTests
             throw;
         }
         return run;
+    }
+
+    /// <summary>Whether a playing of the event was posted and that playing was stopped later.</summary>
+    internal static bool WasStoppedAfterPlaying(string playEvent)
+    {
+        var output = (NullAudioOutput)AudioEngine.Current!.Output;
+        uint id = AudioIds.FromName(playEvent);
+        uint playId = 0;
+        for (int i = 0; i < output.RecordCount; i++)
+        {
+            var record = output.GetRecord(i);
+            if (record.Kind == AudioRecordKind.Post && record.Id == id)
+                playId = record.PlayId;
+            else if (playId != 0 && record.Kind == AudioRecordKind.Stop && record.PlayId == playId)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>An object of the level, active or not.</summary>
