@@ -31,7 +31,6 @@ internal static class UnplacedComponentTypes
         "AttackIndicator",
         "AutoAttachPrefab",
         "AutoAttachPrefabToPlayer",
-        "AutoCaptureMeOnStart",
         "AutoProbeGenerator",
         "AutomagicalSmoothPhysics",
         "BallMatchingBin",
@@ -123,7 +122,6 @@ internal static class UnplacedComponentTypes
         "FaceUpright",
         "FaceVelocity",
         "FadeLightInOnGlobalTrigger",
-        "FadeNearSphereEdge",
         "FadeOutAndDisable",
         "FakeBounceOnStart",
         "FakePickup",
@@ -247,7 +245,6 @@ internal static class UnplacedComponentTypes
         "PlayerPounceTarget",
         "PlayerProjectileLauncherController",
         "PlayerTriggerable",
-        "PointScatterCollection",
         "PointTrigger",
         "PositionAtBookPositionObject",
         "PositionDeltaToAnimParam",
@@ -396,7 +393,6 @@ internal static class UnplacedComponentTypes
         "WaterPhysics",
         "WorldEnergyReservoir",
         "WorldTarget",
-        "ZoneCaptureSettings",
         "destroyOnTouch",
     };
 }

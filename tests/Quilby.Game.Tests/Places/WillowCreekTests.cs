@@ -64,6 +64,24 @@ public sealed class WillowCreekTests
     }
 
     [Fact]
+    public void WillowGrove_ItsUndergrowthIsDrawnOnlyFromTheCreekMouth_TheWillowAlways()
+    {
+        using var run = Start();
+        var grove = FindInScene("WillowGrove").Transform;
+        var fern = grove.Find("Fern")!.SceneObject;
+        var toadstool = grove.Find("Toadstool")!.SceneObject;
+        var crown = grove.Find("WillowCrown")!.SceneObject;
+        run.Step(30);
+        Assert.False(fern.ActiveSelf || toadstool.ActiveSelf, "the grove's undergrowth is drawn from the start");
+        Assert.True(crown.ActiveSelf, "the willow should stand out from afar");
+
+        RunPast(run, 57f);
+        run.Step(30);
+        Assert.True(fern.ActiveSelf && toadstool.ActiveSelf, $"the camera at {Engine.Rendering.Camera.Main!.Transform.Position} is at the creek mouth but the grove's undergrowth is hidden");
+        Assert.True(crown.ActiveSelf);
+    }
+
+    [Fact]
     public void Playthrough_SoundsTheCreek_FromItsMusicToItsFrogsAndFish_WithOnlyKnownNames()
     {
         using var run = Start();
