@@ -24,7 +24,7 @@ public sealed class BreezyCliffsTests
     {
         using var run = Start();
         var rig = CameraMotor.Instance!;
-        WillowCreekTests.RunPast(run, 15f, Level);
+        PlaceRun.RunPast(run, Level, 15f);
         run.Step(180);
 
         var hero = LevelRun.Hero!.Position;
@@ -42,7 +42,7 @@ public sealed class BreezyCliffsTests
         var cannon = SceneObject.Find("SkyCannon")!.GetComponent<LaunchIntoSkyWhenPlayerHits>()!;
         var view = SceneObject.Find("CannonView")!.GetComponent<CameraPositionOverride>()!;
         var rig = CameraMotor.Instance!;
-        WillowCreekTests.RunPast(run, 56f, Level);
+        PlaceRun.RunPast(run, Level, 56f);
 
         // Round the rope on the right and on to the cannon.
         run.Hold(KeyCode.D);
@@ -148,7 +148,7 @@ public sealed class BreezyCliffsTests
     {
         using var run = Start();
         var ball = SceneObject.Find("Puffball")!.GetComponent<RigidBody>()!;
-        WillowCreekTests.RunPast(run, 43.3f, Level);
+        PlaceRun.RunPast(run, Level, 43.3f);
         run.Hold(KeyCode.A);
         run.Until("the hero is beside the puffball", () => LevelRun.Hero!.Position.X < -0.9f, 120);
         run.Release(KeyCode.A);
@@ -167,7 +167,7 @@ public sealed class BreezyCliffsTests
         using var run = Start();
         var vane = SceneObject.Find("Spinner")!.GetComponent<LoopSoundOnPlatformAction>()!;
         var spinner = vane.SceneObject.GetComponent<SpinOnTailSwipe>()!;
-        WillowCreekTests.RunPast(run, 10.5f, Level);
+        PlaceRun.RunPast(run, Level, 10.5f);
         run.Hold(KeyCode.A);
         run.Until("the hero is beside the vane", () => LevelRun.Hero!.Position.X < -1.9f, 120);
         run.Release(KeyCode.A);
@@ -178,8 +178,8 @@ public sealed class BreezyCliffsTests
         run.Until("the vane hums", () => vane.Loop is { IsPlaying: true }, 60);
         Assert.Contains("STB_GEAR_SPIN_LARGE_LP_PLAY", PlaceSoundTests.Posted());
         run.Until("the vane falls quiet", () => vane.Loop is { IsPlaying: false }, 900);
-        Assert.True(WillowCreekTests.WasStoppedAfterPlaying("STB_GEAR_SPIN_LARGE_LP_PLAY"), "the vane's hum was never stopped");
-        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
+        Assert.True(PlaceRun.WasStoppedAfterPlaying("STB_GEAR_SPIN_LARGE_LP_PLAY"), "the vane's hum was never stopped");
+        PlaceRun.AssertOnlyKnownSounds(run);
     }
 
     [Fact]
@@ -192,22 +192,8 @@ public sealed class BreezyCliffsTests
         string heard = string.Join(' ', posted);
         foreach (var sound in new[] { "MX_DIO_WINDMILLS", "ENV_WIND_OPT1_PLAY", "WIND_B_PLAY", "DIO_AMB_WINDMILLS_FOREST_PLAY" })
             Assert.True(posted.Contains(sound), $"{sound} was not heard: {heard}");
-        Assert.DoesNotContain(posted, name => name.StartsWith('#'));
-        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
+        PlaceRun.AssertOnlyKnownSounds(run);
     }
 
-    private static LevelRun Start()
-    {
-        var run = LevelRun.Shipped(Level);
-        try
-        {
-            run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
-    }
+    private static LevelRun Start() => PlaceRun.Start(Level);
 }

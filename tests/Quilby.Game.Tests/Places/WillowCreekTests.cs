@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
-using Quilby.Engine.Scenes;
 using Quilby.Engine.Particles;
+using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
@@ -12,8 +11,8 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// Willow Creek as it ships, played by the hero its spawn point makes: the burrow on the first bank that comes out
-/// on the checkpoint island, the camera that frames the burrow, and the creek mouth that shows its heron only while
-/// the camera is there.
+/// on the checkpoint island and the camera that frames it, the creek mouth whose heron and grove show only while the
+/// camera is there, and the creek's water and sounds.
 /// </summary>
 public sealed class WillowCreekTests
 {
@@ -24,7 +23,7 @@ public sealed class WillowCreekTests
     {
         using var run = Start();
         var entry = SceneObject.Find("FoxHoleIn")!.GetComponent<FoxHole>()!;
-        var exit = FindInScene("FoxHoleOut").Transform.Position;
+        var exit = PlaceRun.Find("FoxHoleOut").Transform.Position;
         var zone = SceneObject.Find("FoxHoleCameraZone")!.GetComponent<CameraZone>()!;
         var rig = CameraMotor.Instance!;
         Assert.False(exit.Z < 30f, "the exit hole should lie past the rafts");
@@ -55,10 +54,10 @@ public sealed class WillowCreekTests
     public void CreekMouth_ShowsItsHeron_OnlyOnceTheCameraReachesIt()
     {
         using var run = Start();
-        var heron = FindInScene("Heron");
+        var heron = PlaceRun.Find("Heron");
         Assert.False(heron.ActiveSelf, "the heron shows while the camera is still at the start");
 
-        RunPast(run, 57f);
+        PlaceRun.RunPast(run, Level, 57f);
         run.Step(5);
         Assert.True(heron.ActiveSelf, $"the camera at {Engine.Rendering.Camera.Main!.Transform.Position} is at the creek mouth but the heron is hidden");
     }
@@ -67,7 +66,7 @@ public sealed class WillowCreekTests
     public void WillowGrove_ItsUndergrowthIsDrawnOnlyFromTheCreekMouth_TheWillowAlways()
     {
         using var run = Start();
-        var grove = FindInScene("WillowGrove").Transform;
+        var grove = PlaceRun.Find("WillowGrove").Transform;
         var fern = grove.Find("Fern")!.SceneObject;
         var toadstool = grove.Find("Toadstool")!.SceneObject;
         var crown = grove.Find("WillowCrown")!.SceneObject;
@@ -75,7 +74,7 @@ public sealed class WillowCreekTests
         Assert.False(fern.ActiveSelf || toadstool.ActiveSelf, "the grove's undergrowth is drawn from the start");
         Assert.True(crown.ActiveSelf, "the willow should stand out from afar");
 
-        RunPast(run, 57f);
+        PlaceRun.RunPast(run, Level, 57f);
         run.Step(30);
         Assert.True(fern.ActiveSelf && toadstool.ActiveSelf, $"the camera at {Engine.Rendering.Camera.Main!.Transform.Position} is at the creek mouth but the grove's undergrowth is hidden");
         Assert.True(crown.ActiveSelf);
@@ -91,9 +90,8 @@ public sealed class WillowCreekTests
         string heard = string.Join(' ', posted);
         foreach (var sound in new[] { "METAMAP_SWAMPDIORAMA_MUSIC_PLAY", "AMB_SWAMP_PLAY", "BIRDLOON", "DIO_ENV_SWAMP_BUBBLE", "FISH_SPLASH" })
             Assert.True(posted.Contains(sound), $"{sound} was not heard: {heard}");
-        Assert.True(WasStoppedAfterPlaying("DIO_SWAMP_ENV_FROGS_PLAY"), $"the frogs did not start and stop with the hero's visit: {heard}");
-        Assert.DoesNotContain(posted, name => name.StartsWith('#'));
-        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
+        Assert.True(PlaceRun.WasStoppedAfterPlaying("DIO_SWAMP_ENV_FROGS_PLAY"), $"the frogs did not start and stop with the hero's visit: {heard}");
+        PlaceRun.AssertOnlyKnownSounds(run);
     }
 
     [Fact]
@@ -125,70 +123,5 @@ public sealed class WillowCreekTests
         Assert.NotEqual(sizes[0].Multiplier, sizes[1].Multiplier, 0.01f);
     }
 
-    private static LevelRun Start()
-    {
-        var run = LevelRun.Shipped(Level);
-        try
-        {
-            run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
-        }
-        catch
-        {
-            run.Dispose();
-            throw;
-        }
-        return run;
-    }
-
-    /// <summary>Whether a playing of the event was posted and that playing was stopped later.</summary>
-    internal static bool WasStoppedAfterPlaying(string playEvent)
-    {
-        var output = (NullAudioOutput)AudioEngine.Current!.Output;
-        uint id = AudioIds.FromName(playEvent);
-        uint playId = 0;
-        for (int i = 0; i < output.RecordCount; i++)
-        {
-            var record = output.GetRecord(i);
-            if (record.Kind == AudioRecordKind.Post && record.Id == id)
-                playId = record.PlayId;
-            else if (playId != 0 && record.Kind == AudioRecordKind.Stop && record.PlayId == playId)
-                return true;
-        }
-        return false;
-    }
-
-    /// <summary>An object of the level, active or not.</summary>
-    internal static SceneObject FindInScene(string name)
-    {
-        var roots = new List<SceneObject>();
-        SceneManager.ActiveScene.GetRootObjects(roots);
-        foreach (var root in roots)
-        {
-            if (root.Name == name)
-                return root;
-            if (root.Transform.Find(name) is { } child)
-                return child.SceneObject;
-        }
-        throw new InvalidOperationException($"no {name} in {SceneManager.ActiveScene.Name}");
-    }
-
-    /// <summary>Runs the course forward, jumping where it asks, until the hero is past <paramref name="z"/>.</summary>
-    internal static void RunPast(LevelRun run, float z, string level = Level)
-    {
-        var jumps = LevelRun.JumpsByLevel[level];
-        int next = 0;
-        run.Hold(KeyCode.W);
-        run.Until($"the hero runs past z {z}", () =>
-        {
-            if (LevelRun.Hero is not { } hero)
-                return false;
-            if (next < jumps.Length && hero.Transform.Position.Z > jumps[next])
-            {
-                next++;
-                run.Tap(KeyCode.Space, 20);
-            }
-            return hero.Transform.Position.Z > z;
-        }, 2400);
-        run.Release(KeyCode.W);
-    }
+    private static LevelRun Start() => PlaceRun.Start(Level);
 }
