@@ -63,7 +63,9 @@ public sealed class EmberCavesTests
         Assert.All(first, o => Assert.True(o.ActiveSelf, o.Name));
         Assert.All(deep, o => Assert.False(o.ActiveSelf, o.Name));
 
+        var draft = SceneObject.Find("EntranceDraft")!;
         RunTo(run, 49f);
+        Assert.False(draft.ActiveSelf);
         run.Until("the camera follows into the deep hall", () => EngineCamera.Main!.Transform.Position.Z > 37f, 200);
         run.Step(2);
 
