@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
@@ -55,6 +56,20 @@ public sealed class MaterialResourceTests : IDisposable
         Assert.Equal(0.75f, material.GetFloat("_Alpha"));
         Assert.Equal(new Color(0f, 1f, 0f), material.GetColor("_TintColor"));
         Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void MaterialField_NamedByPathInContent_TakesTheSharedMaterial()
+    {
+        ComponentTypeRegistry.Register(typeof(MaterialFieldProbe).Assembly);
+        Assert.True(_host.LoadSceneFromString("""
+            [ { "name": "Window", "components": [ { "type": "MaterialFieldProbe", "fields": { "Face": "Materials/Glass" } } ] } ]
+            """));
+        var probe = _host.Runtime.Lookup.FindByName("Window")!.GetComponent<MaterialFieldProbe>()!;
+
+        Assert.NotNull(probe.Face);
+        Assert.Same(MaterialResources.Load("Materials/Glass"), probe.Face);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Message.Contains("Face", StringComparison.Ordinal));
     }
 
     [Theory]
