@@ -100,10 +100,11 @@ internal sealed class ContentValueReader
             return TryReadVector4(v, path, out value);
         if (ColourFactory(type) is { } factory)
             return TryReadColour(v, factory, path, out value);
-        if (typeof(EngineObject).IsAssignableFrom(type))
-            return TryReadObjectValue(v, type, path, out value);
+        // Resource kinds first: a material is an engine object too, but content names it by path, never by id.
         if (Resources.IsResourceType(type))
             return TryReadResource(v, type, path, out value);
+        if (typeof(EngineObject).IsAssignableFrom(type))
+            return TryReadObjectValue(v, type, path, out value);
         if (type.IsArray && type.GetArrayRank() == 1)
             return TryReadArray(v, type.GetElementType()!, isLayerMask, nullability?.ElementType, path, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
