@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Tweening;
 using Quilby.Game.Collectables;
@@ -133,6 +134,36 @@ public sealed class LanternHollowPropTests
             Assert.InRange(offset.Z, 0.8f, 11f);
             Assert.Equal(0f, offset.X, 0.01f);
         }
+    }
+
+    [Fact]
+    public void FireflyChase_SetOffByStompingTheCrate_ColoursItsFairiesInTurn_AndCollectedInTimeGivesTheLife()
+    {
+        using var run = Start();
+        var chase = Named<TimedSequenceChallenge>("FireflyChase");
+        var crate = chase.TriggeringObject!;
+        var reward = chase.Reward!;
+        HeroWalk.CrossToSecondIsland(run);
+        HeroWalk.To(run, crate.Transform.Position + new Vector3(0f, 0f, -1.6f), 0.3f, 600);
+
+        run.Hold(KeyCode.W);
+        run.Tap(KeyCode.Space, 20);
+        run.Until("the hero is over the crate", () => LevelRun.Hero!.Transform.Position.Z > crate.Transform.Position.Z - 0.35f, 90);
+        run.Release(KeyCode.W);
+        run.Tap(KeyCode.Q);
+        run.Step(60);
+        Assert.True(chase.StartedSequence, $"crate {crate.Exists()} chase {chase.Exists()} hero {LevelRun.Hero!.Transform.Position}");
+
+        var fairies = chase.SequenceItems.ToArray();
+        run.Until("every fairy is out", () => fairies.All(f => f.ActiveSelf), 200);
+        for (int i = 0; i < fairies.Length; i++)
+            Assert.Equal(i % 2 == 0 ? "FireflyAmber" : "FireflyMint", fairies[i].GetComponentInChildren<MeshRenderer>()!.SharedMaterial?.Name);
+
+        HeroWalk.To(run, new Vector3(chase.Transform.Position.X, 0f, reward.Transform.Position.Z - 0.8f), 0.5f, 400);
+        Assert.All(fairies, f => Assert.False(f.Exists() && f.ActiveInHierarchy, $"{f.Name} was left"));
+        run.Until("the reward shows", () => reward.Exists() && reward.ActiveInHierarchy, 60);
+        HeroWalk.To(run, reward.Transform.Position, 0.4f, 200);
+        run.Until("the hero takes the life", () => !reward.Exists() || !reward.ActiveInHierarchy, 60);
     }
 
     private static List<SceneObject> All<T>(Func<SceneObject, bool> match) where T : Component
