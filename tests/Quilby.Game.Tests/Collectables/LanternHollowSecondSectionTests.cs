@@ -158,6 +158,87 @@ public sealed class LanternHollowSecondSectionTests
         }
     }
 
+    [Fact]
+    public void BerryBush_BumpedByTheHero_HandsOutItsThreeCoins_ThenDropsItsBerries()
+    {
+        using var run = Start();
+        var bush = Find("BerryBush");
+        var shimmers = bush.GetComponent<ShimmerOnTouch>()!;
+        var berries = Find("Berries");
+        int collected = 0;
+        LevelRun.Hero!.Events.AddExplicitReceiver<WorldPickupCollectedEvent>(_ => collected++);
+
+        HeroWalk.To(run, bush.Transform.Position + new Vector3(-1.6f, 0f, 0f), 0.3f, 600);
+        run.Hold(KeyCode.D);
+        run.Until("the bush is empty", () => shimmers.ShimmerCount == 0, 120);
+        run.Release(KeyCode.D);
+        run.Step(30);
+        Assert.Equal(3, collected);
+        Assert.False(berries.ActiveSelf);
+    }
+
+    [Fact]
+    public void BounceShroom_SquashesUnderAJumpingHero_AndReArmsAfterItsPause()
+    {
+        using var run = Start();
+        var shroom = Find("BounceShroom").GetComponent<ShroomShakeTrigger>()!;
+        var cap = shroom.shakeTransform!;
+        var rest = cap.LocalScale;
+        HeroWalk.To(run, shroom.Transform.Position + new Vector3(0f, 0f, 1.3f), 0.3f, 600);
+
+        run.Hold(KeyCode.S);
+        run.Tap(KeyCode.Space, 20);
+        run.Until("the hero is over the shroom", () => LevelRun.Hero!.Transform.Position.Z < shroom.Transform.Position.Z + 0.8f, 60);
+        run.Release(KeyCode.S);
+        float widest = 0f;
+        run.Until("the shroom squashes", () =>
+        {
+            widest = MathF.Max(widest, cap.LocalScale.X);
+            return !shroom.retriggerable;
+        }, 90);
+        run.Step(20);
+        Assert.True(widest > rest.X || cap.LocalScale.X != rest.X, "the cap never moved");
+        run.Until("the shroom re-arms", () => shroom.retriggerable, 90);
+        Assert.Equal(rest, cap.LocalScale);
+    }
+
+    [Fact]
+    public void PathLamp_ShinesWhileTheHeroWalksEitherStretch_WithoutAFlicker_AndGoesDarkAfterItLeaves()
+    {
+        using var run = Start();
+        var light = Find("PathLamp").Transform.GetChild(1).SceneObject.GetComponent<Engine.Rendering.Light>()!;
+        Assert.Equal(0f, light.Intensity);
+
+        HeroWalk.To(run, new Vector3(0f, 0f, 0.5f), 0.4f, 300);
+        Assert.Equal(2f, light.Intensity);
+        run.Hold(KeyCode.W);
+        run.Until("the hero crosses into the second stretch", () =>
+        {
+            Assert.Equal(2f, light.Intensity);
+            return LevelRun.Hero!.Transform.Position.Z > 3.5f;
+        }, 120);
+        run.Release(KeyCode.W);
+        HeroWalk.To(run, new Vector3(-3.2f, 0f, 3.5f), 0.4f, 300);
+        run.Step(60);
+        Assert.Equal(0f, light.Intensity);
+    }
+
+    [Fact]
+    public void StartIsland_TheStamenCurlsAndThePuffsBurst_AsTheHeroBrushesPast()
+    {
+        using var run = Start();
+        var stamen = Find("CurlingStamen").GetComponent<RetractingStamen>()!;
+        var puffs = new[] { Find("DandelionPuff0"), Find("DandelionPuff1") };
+        Assert.False(stamen.Triggered);
+
+        HeroWalk.To(run, puffs[0].Transform.Position, 0.3f, 400);
+        HeroWalk.To(run, puffs[1].Transform.Position, 0.3f, 400);
+        HeroWalk.To(run, stamen.Transform.Position, 0.3f, 400);
+        Assert.True(stamen.Triggered);
+        Assert.All(puffs, p => Assert.False(p.Exists()));
+        Assert.True(Find("DandelionPuff2").Exists());
+    }
+
     private static int Balls()
     {
         var balls = new List<Beachball>();
