@@ -197,7 +197,6 @@ internal static class UnplacedComponentTypes
         "MushieLamp_ChainItem",
         "MusicPlayInitialization",
         "NPCAmbushController",
-        "NPCBurrowLobberController",
         "NPCCrabRotationModifier",
         "NPCDanceToBeat",
         "NPCDoubleTapModifier",
