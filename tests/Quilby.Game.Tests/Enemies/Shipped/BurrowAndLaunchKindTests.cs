@@ -43,4 +43,30 @@ public sealed class BurrowAndLaunchKindTests
         run.Until("the lobber is stomped", () => !npc.Exists() || !npc.IsAlive, 300);
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
     }
+
+    /// <summary>
+    /// A launcher has no eyes: it fires at its mark, or straight ahead at its own speed without one, so the hero
+    /// standing where its shots come down is hit; a stomp on its dome ends the barrage.
+    /// </summary>
+    [Fact]
+    public void Launcher_WithoutAMark_FiresStraightAhead_OntoTheHeroInItsRange_AndIsStompedQuiet()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        var enemy = run.Place("Prefabs/Enemies/Launcher", new Vector3(0, 0, 8.7f));
+        enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var launcher = enemy.GetComponent<Launcher>()!;
+        var npc = enemy.GetComponent<NPCElement>()!;
+        var start = hero.HealthState;
+
+        run.Until("a shot hurts the hero", () => hero.HealthState < start, 600);
+        Assert.InRange(launcher.TotalLaunched, 1, 2);
+
+        run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
+        hero.Warp(enemy.Transform.Position + new Vector3(0, DropHeight, 0));
+        run.Until("the launcher is stomped", () => !npc.Exists() || !npc.IsAlive, 300);
+        run.Until("it is gone", () => !enemy.Exists(), 300);
+        Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
+    }
 }

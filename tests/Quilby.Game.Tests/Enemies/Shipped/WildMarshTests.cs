@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Enemies.Creatures;
 using Quilby.Game.Enemies.Spawners;
+using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Enemies.Shipped;
@@ -35,5 +37,45 @@ public sealed class WildMarshTests
         SceneObject.FindAll(grunts);
         Assert.True(grunts.FindAll(g => g.SceneObject.Name.StartsWith("Grunt", StringComparison.Ordinal)).Count >= 2, "the island patrol is out");
         Assert.NotNull(patrol);
+    }
+
+    /// <summary>The east crossing is under the cannon's fire: a hero waiting on it is hit by a ball.</summary>
+    [Fact]
+    public void WildMarsh_CannonOnTheEastIsland_ShellsTheCrossing()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero can be hurt", () => LevelRun.Hero is { Invulnerable: false, ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var mark = SceneObject.Find("CannonMark")!;
+        var launcher = SceneObject.FindFirst<Launcher>()!;
+        hero.Warp(mark.Transform.Position);
+        var start = hero.HealthState;
+        var balls = new List<RocketProjectileVisual>();
+        bool ballClose = false;
+        run.Until("a cannon ball hits the hero", () =>
+        {
+            balls.Clear();
+            SceneObject.FindAll(balls);
+            ballClose = balls.Exists(b => Vector3.Distance(b.Transform.Position, hero.Transform.Position) < 1.5f);
+            return hero.HealthState < start;
+        }, 900);
+        Assert.True(ballClose, "hurt by a cannon ball");
+        Assert.True(launcher.TotalLaunched >= 1);
+    }
+
+    /// <summary>On the west island the lobber notices a hero who crosses over, and dives to come up nearer him.</summary>
+    [Fact]
+    public void WildMarsh_LobberOnTheWestIsland_NoticesAHeroWhoCrossesOver()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var lobber = SceneObject.FindFirst<NPCBurrowLobberController>()!;
+        run.Step(60);
+        Assert.Null(lobber.NPC!.Target);
+        hero.Warp(SceneObject.Find("BurrowIslandPlank")!.Transform.Position + new Vector3(-2, 0.3f, 0));
+        run.Until("the lobber notices him", () => lobber.NPC!.Target == hero.SceneObject, 600);
+        run.Until("it dives", () => lobber.CurrentState == NPCBurrowLobberController.State.Burrowed, 900);
+        run.Until("it comes up in the soil", () => lobber.CurrentState == NPCBurrowLobberController.State.AboveGround, 900);
     }
 }
