@@ -24,7 +24,6 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "Active")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
         [(NameKind.AnimatorParameter, "SwipingLeft")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
         [(NameKind.AnimatorParameter, "SwipingRight")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
-        [(NameKind.AnimatorParameter, "Damage")] = "not in the shipped game yet: the swamp boss's animator comes with the boss",
         [(NameKind.AnimatorParameter, "JumpLand")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "Moving")] = "not in the shipped game yet: the butterfly's animator comes with its template",

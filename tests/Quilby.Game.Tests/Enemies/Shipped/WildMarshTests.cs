@@ -1,6 +1,9 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Input;
+using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Bosses;
 using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Enemies.Creatures;
 using Quilby.Game.Enemies.Spawners;
@@ -77,5 +80,39 @@ public sealed class WildMarshTests
         run.Until("the lobber notices him", () => lobber.NPC!.Target == hero.SceneObject, 600);
         run.Until("it dives", () => lobber.CurrentState == NPCBurrowLobberController.State.Burrowed, 900);
         run.Until("it comes up in the soil", () => lobber.CurrentState == NPCBurrowLobberController.State.AboveGround, 900);
+    }
+
+    /// <summary>In the bog east of the grunts' island the lurker marks the ground under the hero, who beats it with a berry from its bushes.</summary>
+    [Fact]
+    public void WildMarsh_LurkerInTheBog_MarksTheHero_AndFallsToABerryFromItsBushes()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var lurker = SceneObject.FindFirst<NPCSwampBossController>()!;
+        hero.Warp(SceneObject.Find("BogCrossing")!.Transform.Position + new Vector3(4, 0.3f, 0));
+        run.Until("the lurker notices him", () => lurker.NPC!.Target == hero.SceneObject, 400);
+        run.Until("it marks the ground under him", () => SceneObject.FindFirst<AttackIndicator>() is not null, 600);
+
+        var berries = new List<ExplodeOnHitAfterThrow>();
+        run.Until("a berry grows", () =>
+        {
+            berries.Clear();
+            SceneObject.FindAll(berries);
+            return berries.Exists(b => b.GetComponent<CanBePickedUp>() is { CanReallyBePickedUp: true });
+        }, 600);
+        var berry = berries.Find(b => b.GetComponent<CanBePickedUp>() is { CanReallyBePickedUp: true })!;
+        hero.Warp(berry.Transform.Position + new Vector3(0, 0.3f, -0.6f));
+        run.Hold(KeyCode.W);
+        run.Until("the hero carries it", () => hero.PickedUpObject is not null, 120);
+        run.Release(KeyCode.W);
+        // Facing the pool (the camera looks along +Z), a few metres off.
+        var pool = lurker.Transform.Position;
+        hero.Warp(new Vector3(pool.X, 0.1f, pool.Z - 6.4f));
+        run.Hold(KeyCode.W);
+        run.Step(12);
+        run.Release(KeyCode.W);
+        run.Tap(KeyCode.F);
+        run.Until("the berry finishes the lurker", () => !lurker.Exists() || lurker.NPC is not { IsAlive: true }, 200);
     }
 }
