@@ -108,7 +108,7 @@ public sealed class WildMarshTests
         run.Release(KeyCode.W);
         // Facing the pool (the camera looks along +Z), a few metres off.
         var pool = lurker.Transform.Position;
-        hero.Warp(new Vector3(pool.X, 0.1f, pool.Z - 6.4f));
+        hero.Warp(new Vector3(pool.X, 0.1f, pool.Z - 5.4f));
         run.Hold(KeyCode.W);
         run.Step(12);
         run.Release(KeyCode.W);
