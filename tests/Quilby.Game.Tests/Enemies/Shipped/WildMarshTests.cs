@@ -6,6 +6,7 @@ using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Bosses;
 using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Enemies.Creatures;
+using Quilby.Game.Enemies.Modifiers;
 using Quilby.Game.Enemies.Spawners;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -114,5 +115,32 @@ public sealed class WildMarshTests
         run.Release(KeyCode.W);
         run.Tap(KeyCode.F);
         run.Until("the berry finishes the lurker", () => !lurker.Exists() || lurker.NPC is not { IsAlive: true }, 200);
+    }
+
+    /// <summary>
+    /// The prince by the exit hops up as the hero comes near; a tail swipe brings him down in a shower, and with
+    /// him the level: the win is in the save, as through the exit.
+    /// </summary>
+    [Fact]
+    public void WildMarsh_PrinceByTheExit_EntersAsTheHeroComes_AndHisFallEndsTheLevel()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var prince = SceneObject.FindFirst<NPCPrinceWriggleModifier>()!;
+        var animator = prince.NPC!.Visual.Animator!;
+        var at = prince.Transform.Position;
+        hero.Warp(new Vector3(at.X, 0.1f, at.Z - 1.6f));
+        run.Until("the prince hops up at the hero", () => animator.GetCurrentStateInfo(0).IsName("Enter"), 200);
+        run.Until("the hero stands before him, free to act", () => hero is { ControllerState: PlayerControllerState.Grounded, Invulnerable: false }, 600);
+        // A step toward him turns the hero to face him.
+        hero.Warp(new Vector3(at.X, 0.1f, at.Z - 2.2f));
+        run.Hold(KeyCode.W);
+        run.Step(10);
+        run.Release(KeyCode.W);
+        run.Tap(KeyCode.F);
+        run.Until("the swipe brings him down", () => prince.IsDead, 60);
+        run.Until("the shower flies", () => SceneObject.Find("PrinceConfetti (Copy)") is not null || SceneObject.Find("PrinceConfetti") is not null, 120);
+        run.Until("the win is saved", () => run.LevelRecordOnDisk("WildMarsh-A") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
     }
 }
