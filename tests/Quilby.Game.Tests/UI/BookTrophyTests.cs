@@ -1,5 +1,8 @@
+using System.Numerics;
 using Ombrel;
 using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
@@ -104,6 +107,58 @@ public sealed class BookTrophyTests
         {
             Localization.SetActiveLanguage(before);
         }
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("French")]
+    public void CostumeMenu_ShowsAnOpenedTrophy_LargeAndWithItsTextInsideThePanel(string language)
+    {
+        using var run = BootWith(HomePresent, UISelectCostumeOnClick.HadInRoomPrefix + HomePresent);
+        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
+        Assert.True(Localization.SetActiveLanguage(language));
+        UICostumeMenuController? menu = null;
+        Assert.True(run.TapUntil(KeyCode.F, () => (menu = SceneObject.FindFirst<UICostumeMenuController>()) is not null, 600), "F never opened the costume menu");
+        run.Step(90);
+
+        Assert.Equal(UITrophyInfo.CalculateTitleText(BookPages.All, HomePresent), menu!.Title!.Text);
+        Assert.Equal(Localization.GetString("trophy_info_" + HomePresent), menu.Text!.Text);
+        var preview = menu.CostumePreview;
+        Assert.NotNull(preview);
+        // As the player sees them: boxes on the screen, the backing standing a little behind the texts.
+        var camera = Camera.Main!;
+        var panel = OnScreen(camera, menu.SceneObject.Transform.Find("Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+        var title = OnScreen(camera, UIPlacement.TextBounds(menu.Title));
+        var drawn = new List<(string Name, Vector4 Box)> { ("title", title), ("text", OnScreen(camera, UIPlacement.TextBounds(menu.Text))) };
+        foreach (var renderer in preview.GetComponentsInChildren<Renderer>())
+            drawn.Add(("preview " + renderer.SceneObject.Name, OnScreen(camera, renderer.Bounds)));
+        foreach (var (name, box) in drawn)
+        {
+            Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
+                $"the {name} leaves the costume panel on the screen: {box} against {panel}");
+        }
+        // Shown large between the title and the shelves, clear of the title.
+        var parts = drawn.Skip(2).ToList();
+        float height = parts.Max(d => d.Box.W) - parts.Min(d => d.Box.Y);
+        Assert.True(height > 0.15f, $"the preview fills only {height:0.00} of the screen's height");
+        Assert.True(parts.All(d => d.Box.W < title.Y), "the preview reaches into the title");
+    }
+
+    // The viewport rectangle (min x, min y, max x, max y) of a world box.
+    private static Vector4 OnScreen(Camera camera, Bounds box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var v = camera.WorldToViewportPoint(new Vector3(
+                (corner & 1) == 0 ? box.Min.X : box.Max.X,
+                (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
+                (corner & 4) == 0 ? box.Min.Z : box.Max.Z));
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
     public static TheoryData<TrophyUnlockCondition, float, bool> TimeTrialCases => new()
