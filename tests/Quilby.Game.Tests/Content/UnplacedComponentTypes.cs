@@ -182,7 +182,6 @@ internal static class UnplacedComponentTypes
         "MatchOrientation",
         "MaterialFade",
         "MaterialLookup",
-        "MetamapBalloonController",
         "MoveAndHideBasedOnTrigger",
         "MoveAsIfChildOfTarget",
         "MoveDownOnSwampMonsterPhase",
