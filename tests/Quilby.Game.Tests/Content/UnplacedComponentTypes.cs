@@ -392,7 +392,6 @@ internal static class UnplacedComponentTypes
         "UISetMaterialOnHighlightChanged",
         "UIShowControllerContext",
         "UIShowFieldOnEnable",
-        "UISpecialCollectable",
         "UIStoryBootScene",
         "UITally",
         "UITextProxy",

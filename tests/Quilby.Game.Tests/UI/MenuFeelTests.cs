@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
+using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -68,5 +69,38 @@ public sealed class MenuFeelTests
 
         run.Step(120);
         Assert.True(Quaternion.Dot(rest, wobble.Transform.LocalRotation) > 0.9999f, "the pause menu never came back to rest");
+    }
+
+    [Fact]
+    public void PauseMenu_ShowsTheLevelsKeys_LitForTheModesAlreadyWon()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        save.GetOrCreateLevelInfo("QuilbysHome-A")!.CollectItem("key_2");
+        Assert.True(save.SaveToFile());
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
+        run.Step(180);
+        UIPauseScreen? pause = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
+        run.Step(60);
+
+        var keys = pause!.SceneObject.GetComponentsInChildren<UISpecialCollectable>().OrderBy(k => k.CollectableName, StringComparer.Ordinal).ToList();
+        Assert.Equal(["key_1", "key_2", "key_3"], keys.Select(k => k.CollectableName ?? ""));
+        Assert.Equal([false, true, false], keys.Select(k => k.ShouldBeActive));
+        foreach (var key in keys)
+        {
+            Assert.Equal(key.ShouldBeActive, key.ToActivate!.ActiveSelf);
+            Assert.Equal(!key.ShouldBeActive, key.ToDeactvate!.ActiveSelf);
+        }
+        ViewChecks.AssertInViewAndBeforeBook(pause.SceneObject);
+        var backing = pause.SceneObject.Transform.Find("Visual/Backing")!.SceneObject.GetComponent<Quilby.Engine.Rendering.Renderer>()!.Bounds;
+        foreach (var key in keys)
+        {
+            foreach (var part in key.SceneObject.GetComponentsInChildren<Quilby.Engine.Rendering.Renderer>())
+                Assert.True(part.Bounds.Min.Y > backing.Min.Y && part.Bounds.Min.X > backing.Min.X && part.Bounds.Max.X < backing.Max.X,
+                    $"{key.CollectableName} hangs off the pause panel");
+        }
     }
 }
