@@ -15,6 +15,13 @@ internal sealed class ContentNames
 {
     private const BindingFlags AllInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    // Fields that hold trophy names, each the name of a template under "Trophies/".
+    private static readonly HashSet<string> TrophyFields = new(StringComparer.Ordinal)
+    {
+        "GameModeController._specialTrophies",
+        "LevelMeta.Presents",
+    };
+
     private readonly ContentCatalogue _catalogue;
     private readonly Queue<string> _pendingTemplates = new();
     private readonly HashSet<string> _seenTemplates = new(StringComparer.OrdinalIgnoreCase);
@@ -67,6 +74,8 @@ internal sealed class ContentNames
             WalkFields(where + " LevelInfo", typeof(Quilby.Game.UI.UIBook.LevelInfo), level);
             if (level.TryGetProperty("Scene", out var scene) && scene.GetString() is { Length: > 0 } name)
             {
+                // The level's metadata is loaded by the scene's name (its modes, medal times and presents).
+                Reach(Quilby.Game.Game.LevelMeta.ResourceFolder + name);
                 foreach (var format in new[] { Quilby.Game.UI.UIBook.LevelInfo.LevelNameLocalizationFormat, Quilby.Game.UI.UIBook.LevelInfo.BookPageNameLocalizationFormat })
                     Uses.Add(NameUse.Of(NameKind.LanguageKey, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, name), where));
             }
@@ -198,7 +207,14 @@ internal sealed class ContentNames
         if (value.ValueKind == JsonValueKind.String)
         {
             string text = value.GetString()!;
-            if (typeof(SceneObject).IsAssignableFrom(fieldType) || typeof(Component).IsAssignableFrom(fieldType))
+            if (TrophyFields.Contains(declaringType.Name + "." + member))
+            {
+                // A trophy's name: the costume menu and the modes make its template from "Trophies/" and the name.
+                string template = Quilby.Game.UI.UITrophyInfo.TrophyFolder + text;
+                Uses.Add(NameUse.Of(NameKind.Template, template, where));
+                Reach(Quilby.Game.Data.GameDB.PrefabDirectory + template);
+            }
+            else if (typeof(SceneObject).IsAssignableFrom(fieldType) || typeof(Component).IsAssignableFrom(fieldType))
             {
                 Uses.Add(NameUse.Of(NameKind.Template, text, where));
                 Reach(text);

@@ -30,13 +30,9 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "ShowNormal")] = "not in the shipped game yet: the book's mode-list animator (UI)",
         [(NameKind.AnimatorParameter, "Nope")] = "not in the shipped game yet: the mode button's animator (UI)",
         [(NameKind.AnimatorParameter, "Transition")] = "not in the shipped game yet: the hover counter's animator (UI)",
-        [(NameKind.AnimatorParameter, "Collect")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
-        [(NameKind.AnimatorParameter, "Collected")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
-        [(NameKind.AnimatorParameter, "Show")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
         [(NameKind.Template, "Collectable/Heart")] = "not in the shipped game yet: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
         [(NameKind.Scene, "QuilbyHall")] = "not in the shipped game yet: the trophy hall is not built; asking for it is refused and the book stays",
-        [(NameKind.UniqueTag, "FairyContainer")] = "not in the shipped game yet: the HUD fairy counter (UI) carries it",
     };
 
     private static readonly Lazy<(List<NameUse> Code, ContentNames Content)> Walked = new(() =>
