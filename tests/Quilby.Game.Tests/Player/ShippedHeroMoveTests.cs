@@ -182,7 +182,9 @@ public sealed class ShippedHeroMoveTests
             brightest = MathF.Max(brightest, DrawnColor(run, body).G - calm.G);
         }
 
-        Assert.True(brightest > 0.05f, $"the blink never brightened the body (calm {calm})");
+        // The colour is added to the orange fur: it reads as a flash on screen only when it lifts green by far more
+        // than the red channel's clamp leaves of a red tint.
+        Assert.True(brightest > 0.4f, $"the blink brightened the body's green by only {brightest} (calm {calm})");
     }
 
     private static Color DrawnColor(LevelRun run, Renderer renderer)
