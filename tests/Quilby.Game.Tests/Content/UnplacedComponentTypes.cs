@@ -25,7 +25,6 @@ internal static class UnplacedComponentTypes
         "ApplyBounce",
         "ApplyCameraSettings",
         "ApplyOffsetOnStart",
-        "ArcTrail",
         "ArtificialGravity",
         "ArtificialGravitySetup",
         "AttachToTargetOnStart",
