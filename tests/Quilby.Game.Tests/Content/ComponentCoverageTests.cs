@@ -91,7 +91,8 @@ public sealed partial class ComponentCoverageTests
         }
     }
 
-    // "AddComponent<T>()" and "AddComponent(typeof(T))" in the game's code: the game places these itself.
+    // "AddComponent<T>()", "AddComponent(typeof(T))" and "EnsureComponent<T>(...)" (adds one when missing) in the
+    // game's code: the game places these itself.
     private static HashSet<string> TypesAddedByCode()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -106,6 +107,6 @@ public sealed partial class ComponentCoverageTests
         return names;
     }
 
-    [GeneratedRegex(@"AddComponent(?:<(?:\w+\.)*(?<type>\w+)>|\(\s*typeof\((?:\w+\.)*(?<type>\w+)\))")]
+    [GeneratedRegex(@"(?:AddComponent|EnsureComponent)(?:<(?:\w+\.)*(?<type>\w+)>|\(\s*typeof\((?:\w+\.)*(?<type>\w+)\))")]
     private static partial Regex AddComponentCall();
 }
