@@ -32,6 +32,8 @@ public sealed partial class ComponentCoverageTests
         ["GoToEndOfLevelOnTimer"] = "show-floor demo mode, off in the shipped configuration",
         ["HueCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ObjectFadeOnTrigger"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["PlayerCollisionEventSender"] = "nothing in the game sets its hero, so a placed one sends nothing; the hero's own contacts, bonk trigger and tail swipe send these events",
+        ["PlayerControlOverride"] = "the bare base of the scripted sequences that take the hero over, with no behaviour of its own; levels place its subclasses (fox holes, scripted walks, pounce and pointing sequences, the home intro)",
         ["PlayerHacks"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["SetActiveWhileUsingTouchControls"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["SingleButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",

@@ -246,8 +246,6 @@ internal static class UnplacedComponentTypes
         "PlaySoundOnGlobalTrigger",
         "PlaySoundOnPlayerTrigger",
         "PlaySoundsForParticles",
-        "PlayerCollisionEventSender",
-        "PlayerControlOverride",
         "PlayerInteractionSettings",
         "PlayerPointingMovingObjectSequence",
         "PlayerPounceSequence",
