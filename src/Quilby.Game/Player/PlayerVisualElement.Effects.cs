@@ -42,6 +42,7 @@ public partial class PlayerVisualElement
     private bool _fallEffectPlayed;
     private bool _wasWallSliding;
     private float _fallTime;
+    private float _glideTrailTime;
 
     public bool IsBlinking { get; private set; }
 
@@ -170,7 +171,15 @@ public partial class PlayerVisualElement
         if (_pounceDisabledTrail.Exists())
             _pounceDisabledTrail.EmissionEnabled = hero.PounceOnCooldown;
         if (_jumpTrail.Exists())
-            _jumpTrail.Time = float.Lerp(DurationToKeepTrailAfterJump, 0f, Math.Clamp((now - hero.LastJump) / DurationToKeepTrailAfterJump, 0f, 1f));
+        {
+            // A glide keeps the streak the jump left (the glide starts when it has faded), and lets it fade the same
+            // way once the glide ends.
+            _glideTrailTime = hero.ControllerState == PlayerControllerState.Gliding
+                ? DurationToKeepTrailAfterJump
+                : MathF.Max(0f, _glideTrailTime - dt);
+            float afterJump = float.Lerp(DurationToKeepTrailAfterJump, 0f, Math.Clamp((now - hero.LastJump) / DurationToKeepTrailAfterJump, 0f, 1f));
+            _jumpTrail.Time = MathF.Max(afterJump, _glideTrailTime);
+        }
         if (_tailTrail.Exists() && _tailTrail.Enabled)
             _tailTrail.LifeTime = MathF.Max(0f, _tailTrail.LifeTime - TailTrailReductionSpeed * dt);
         UpdateGrappleLine(hero, dt);

@@ -216,9 +216,16 @@ public sealed class ShippedHeroMoveTests
 
         Assert.Equal(PlayerControllerState.Gliding, HeroCourse.Hero.ControllerState);
         Assert.InRange(HeroCourse.Hero.Velocity.Y, HeroCourse.Hero.MinYSpeedWhileGliding - 0.05f, 0f);
+        // The hero walked off without a jump: only the glide keeps the shoe's streak.
+        var trail = HeroCourse.Hero.Transform.Find("Visual/ShoeLeft/PlayerJumpTrail")!.SceneObject.GetComponent<TrailRenderer>()!;
+        float full = HeroCourse.Hero.Visual!.DurationToKeepTrailAfterJump;
+        Assert.Equal(full, trail.Time, 3);
         run.Release(KeyCode.Space);
         run.Step(20);
         Assert.NotEqual(PlayerControllerState.Gliding, HeroCourse.Hero.ControllerState);
+        Assert.InRange(trail.Time, 0.01f, full - 0.1f);
+        run.Step(60);
+        Assert.Equal(0f, trail.Time);
     }
 
     [Fact]
