@@ -35,6 +35,8 @@ public sealed partial class ComponentCoverageTests
         ["GoToEndOfLevelOnTimer"] = "show-floor demo mode, off in the shipped configuration",
         ["HueCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ObjectFadeOnTrigger"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["PlayerCollisionEventSender"] = "nothing in the game sets its hero, so a placed one sends nothing; the hero's own contacts, bonk trigger and tail swipe send these events",
+        ["PlayerControlOverride"] = "the bare base of the scripted sequences that take the hero over, with no behaviour of its own; levels place its subclasses (fox holes, scripted walks, pounce and pointing sequences, the home intro)",
         ["PlayerHacks"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["PointScatterCollection"] = "a developer tool that records culling sample points to a file the game never reads",
         ["SetActiveWhileUsingTouchControls"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
@@ -102,7 +104,8 @@ public sealed partial class ComponentCoverageTests
         }
     }
 
-    // "AddComponent<T>()" and "AddComponent(typeof(T))" in the game's code: the game places these itself.
+    // "AddComponent<T>()", "AddComponent(typeof(T))" and "EnsureComponent<T>(...)" (adds one when missing) in the
+    // game's code: the game places these itself.
     private static HashSet<string> TypesAddedByCode()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -117,6 +120,6 @@ public sealed partial class ComponentCoverageTests
         return names;
     }
 
-    [GeneratedRegex(@"AddComponent(?:<(?:\w+\.)*(?<type>\w+)>|\(\s*typeof\((?:\w+\.)*(?<type>\w+)\))")]
+    [GeneratedRegex(@"(?:AddComponent|EnsureComponent)(?:<(?:\w+\.)*(?<type>\w+)>|\(\s*typeof\((?:\w+\.)*(?<type>\w+)\))")]
     private static partial Regex AddComponentCall();
 }
