@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Level;
@@ -78,5 +79,25 @@ public sealed class ClockTowerFittingsTests
         Assert.True(MathF.Abs(Quaternion.Dot(pointer.Rotation, beam.Rotation)) > 0.99999f, $"the dial shows {pointer.Rotation}, the beam is at {beam.Rotation}");
         Near(beam.TransformPoint(new Vector3(2.1f, 0f, 0f)), lamp.Position, 0.01f, "the lamp at the beam's end");
         Assert.True(MathF.Abs(MathF.Abs(lamp.Position.Y - 1.5f) - 2.1f) < 0.01f, $"the lamp did not turn to stand over or under the pivot: {lamp.Position}");
+    }
+
+    [Fact]
+    public void CuckooWatch_ItsVolumeMarkerIsNeverDrawn_WhileTheHeroIs()
+    {
+        using var run = Start();
+        var marker = SceneObject.Find("CuckooWatch")!.Transform.Find("Volume")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var hero = LevelRun.Hero!.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.InstanceId).ToHashSet();
+        bool heroDrawn = false;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Step();
+            var draws = run.Renderer.Draws;
+            for (int i = 0; i < draws.Count; i++)
+            {
+                Assert.NotEqual(marker.InstanceId, draws[i].RendererId);
+                heroDrawn |= hero.Contains(draws[i].RendererId);
+            }
+        }
+        Assert.True(heroDrawn, "the hero was not drawn either: the check proves nothing");
     }
 }
