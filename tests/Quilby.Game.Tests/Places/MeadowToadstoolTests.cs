@@ -7,7 +7,7 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// The meadow's toadstools on the shared bobbing animation, watched from the start with the shipped hero: one hops
-/// every few seconds, one wakes with a single hop soon after the level starts, a shy one hops only when the camera
+/// every few seconds, one opens its eyes only while up in a hop, one wakes with a single hop soon after the level starts, a shy one hops only when the camera
 /// comes near, and a small one bobs at two and a half times the usual pace.
 /// </summary>
 public sealed class MeadowToadstoolTests
@@ -57,6 +57,29 @@ public sealed class MeadowToadstoolTests
             if (i > 1)
                 Assert.False(gap < 1f && (hops[i - 1] - hops[i - 2]) / 90f < 1f, $"three hops running at hop {i}");
         }
+    }
+
+    [Fact]
+    public void Hopper_OpensItsEyesOnlyWhileItIsUpInAHop()
+    {
+        using var run = Start();
+        var body = Body("Hopper");
+        var eyes = body.Find("Eyes")!.SceneObject;
+        int open = 0;
+        int upHigh = 0;
+        for (int frame = 0; frame < 12 * 90; frame++)
+        {
+            run.Step();
+            if (body.LocalPosition.Y > 0.3f)
+            {
+                upHigh++;
+                Assert.True(eyes.ActiveSelf, $"eyes shut in the air at frame {frame}");
+            }
+            if (eyes.ActiveSelf)
+                open++;
+        }
+        Assert.True(upHigh > 0, "the hopper never hopped");
+        Assert.InRange(open, upHigh, upHigh * 2);
     }
 
     [Fact]
