@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies.Creatures;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -99,5 +100,43 @@ public sealed class ClockTowerFittingsTests
             }
         }
         Assert.True(heroDrawn, "the hero was not drawn either: the check proves nothing");
+    }
+
+    [Fact]
+    public void BugWatcher_TurnsItsHeadToTheBugFlyingNearby()
+    {
+        using var run = Start();
+        var watcher = SceneObject.Find("BugWatcher")!;
+        var look = watcher.GetComponent<LookAtTarget>()!;
+        var head = watcher.Transform.Find("Head")!;
+        run.Until("the watcher picks the bug", () => look.LookTarget?.SceneObject.GetComponent<PointOfInterest>() is not null, 300);
+        var bug = look.LookTarget!;
+        Assert.NotNull(bug.SceneObject.GetComponent<FlyingBugController>());
+        run.Step(120);
+        var toBug = Vector3.Normalize(bug.Position - head.Position);
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(head.Forward, toBug), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off < 10f, $"the watcher looks {off} degrees off the bug");
+    }
+
+    [Fact]
+    public void LooseCogs_LieFlatAtHeadingsOfTheirOwn()
+    {
+        using var run = Start();
+        var cogs = new List<Transform>();
+        var all = new List<FakeBounceOnStart>();
+        SceneObject.FindAll(all);
+        foreach (var bounce in all)
+        {
+            if (bounce.SceneObject.Name == "LooseCog")
+                cogs.Add(bounce.Transform);
+        }
+        Assert.Equal(2, cogs.Count);
+        float[] headings = cogs.Select(c => MathF.Atan2(c.Right.Z, c.Right.X) * 180f / MathF.PI).ToArray();
+        foreach (var cog in cogs)
+            Assert.True(Vector3.Dot(cog.Up, Vector3.UnitY) > 0.9999f, $"{cog.Name} is tipped: up is {cog.Up}");
+        // Four teeth: headings repeat every quarter turn. The authored ones were 0 and 30 degrees.
+        float Quarter(float degrees) => ((degrees % 90f) + 90f) % 90f;
+        Assert.False(MathF.Abs(Quarter(headings[0]) - Quarter(headings[1])) < 1f, $"both cogs lie at {headings[0]} and {headings[1]}");
+        Assert.False(MathF.Abs(Quarter(headings[0])) < 0.5f && MathF.Abs(Quarter(headings[1]) - 30f) < 0.5f, "the cogs kept their authored headings");
     }
 }

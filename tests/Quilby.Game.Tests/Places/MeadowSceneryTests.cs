@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Player;
@@ -9,7 +10,8 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// The meadow's scenery as the player sees it through the shipped camera: the owl on its post turns its head to the
-/// viewer and keeps it there as the hero moves, and the rainbow past the exit comes out a few seconds into the level.
+/// viewer and keeps it there as the hero moves, and the rainbow past the exit comes out a few seconds into the level and throws confetti when the hero tops the
+/// last hill.
 /// </summary>
 public sealed class MeadowSceneryTests
 {
@@ -70,5 +72,40 @@ public sealed class MeadowSceneryTests
         Assert.False(Drawn(run, arcs), "the rainbow shows before its three seconds");
         run.Step(45);
         Assert.True(Drawn(run, arcs), "the rainbow never came out");
+    }
+
+    [Fact]
+    public void Rainbow_ThrowsConfetti_WhenTheHeroReachesTheHillTop_BeforeTheExit()
+    {
+        using var run = Start();
+        var rainbow = SceneObject.Find("Rainbow")!.Transform.Position;
+        var emitters = new List<ParticleEmitter>();
+        bool Confetti()
+        {
+            emitters.Clear();
+            SceneObject.FindAll(emitters);
+            return emitters.Exists(e => e.SceneObject.Name.StartsWith("EndLevelConfetti", StringComparison.Ordinal) && e.ParticleCount > 0
+                && Vector3.Distance(e.Transform.Position, rainbow) < 2f);
+        }
+
+        Assert.False(Confetti());
+        float[] jumps = LevelRun.JumpsByLevel["MeadowPath-A"];
+        int next = 0;
+        float heroZ = 0f;
+        run.Hold(KeyCode.W);
+        run.Until("confetti flies at the rainbow", () =>
+        {
+            var hero = LevelRun.Hero!;
+            heroZ = hero.Transform.Position.Z;
+            if (next < jumps.Length && heroZ > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return Confetti();
+        }, 3000);
+        run.Release(KeyCode.W);
+        Assert.Equal("MeadowPath-A", LevelRun.Scene);
+        Assert.InRange(heroZ, 43.4f, 46f);
     }
 }
