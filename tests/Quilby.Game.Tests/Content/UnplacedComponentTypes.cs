@@ -70,7 +70,6 @@ internal static class UnplacedComponentTypes
         "EnableParticleLightProbes",
         "EnableRigidBody",
         "EnableUICamera",
-        "EntitySpawner",
         "ExplodeOnUse",
         "FadeOutAndDisable",
         "FakePickup",

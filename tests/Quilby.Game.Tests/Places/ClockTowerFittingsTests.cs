@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Enemies.Creatures;
 using Quilby.Game.Level;
@@ -138,5 +140,20 @@ public sealed class ClockTowerFittingsTests
         float Quarter(float degrees) => ((degrees % 90f) + 90f) % 90f;
         Assert.False(MathF.Abs(Quarter(headings[0]) - Quarter(headings[1])) < 1f, $"both cogs lie at {headings[0]} and {headings[1]}");
         Assert.False(MathF.Abs(Quarter(headings[0])) < 0.5f && MathF.Abs(Quarter(headings[1]) - 30f) < 0.5f, "the cogs kept their authored headings");
+    }
+
+    [Fact]
+    public void BallRack_HasOneBallWaitingOnIt_FromTheStart()
+    {
+        using var run = LevelRun.Shipped("ClockTower-A");
+        var rack = SceneObject.Find("BallRack")!.Transform.Position;
+        run.Step(180);
+        var balls = new List<ResetBasketballAfterDrop>();
+        SceneObject.FindAll(balls);
+        var ball = Assert.Single(balls);
+        var at = ball.Transform.Position;
+        Assert.True(MathF.Abs(at.X - rack.X) < 0.05f && MathF.Abs(at.Z - rack.Z) < 0.05f, $"the ball is at {at}, the rack at {rack}");
+        Assert.True(at.Y is > 0f and < 0.4f, $"the ball does not rest on the island: {at}");
+        Assert.True(ball.GetComponent<RigidBody>()!.IsSleeping, "the ball is still rolling");
     }
 }
