@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quilby.Engine.Input;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Enemies.Creatures;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
@@ -13,7 +15,7 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// The clock tower's fittings that ride on its machines without being their children in the scene: the lift car's
-/// sign, plumb weight, guide shoe, rope grip and swing lamp, and the dial and end lamp of the first turning beam.
+/// sign, plumb weight, guide shoe, rope grip and swing lamp, and the dials and end lamp of the first turning beam.
 /// </summary>
 public sealed class ClockTowerFittingsTests
 {
@@ -65,7 +67,7 @@ public sealed class ClockTowerFittingsTests
     }
 
     [Fact]
-    public void TurningBeam_CarriesItsEndLamp_AndTheDialShowsItsTurn()
+    public void TurningBeam_CarriesItsEndLamp_AndItsDialsShowTheTurnWholeAndHalved()
     {
         using var run = Start();
         var pointer = Named("DialPointer");
@@ -81,6 +83,11 @@ public sealed class ClockTowerFittingsTests
         Assert.InRange(angle, 89f, 91f);
         Assert.True(MathF.Abs(Quaternion.Dot(pointer.Rotation, beam.Rotation)) > 0.99999f, $"the dial shows {pointer.Rotation}, the beam is at {beam.Rotation}");
         Near(beam.TransformPoint(new Vector3(2.1f, 0f, 0f)), lamp.Position, 0.01f, "the lamp at the beam's end");
+        var slow = Named("SlowPointer").Rotation;
+        float slowAngle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(slow.W), 0f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(slowAngle, 44f, 46f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(slow.X, slow.Y, slow.Z)), Vector3.Normalize(new Vector3(beam.Rotation.X, beam.Rotation.Y, beam.Rotation.Z))) > 0.999f,
+            "the slow pointer turns about another axis than the beam");
         Assert.True(MathF.Abs(MathF.Abs(lamp.Position.Y - 1.5f) - 2.1f) < 0.01f, $"the lamp did not turn to stand over or under the pivot: {lamp.Position}");
     }
 
@@ -155,5 +162,26 @@ public sealed class ClockTowerFittingsTests
         Assert.True(MathF.Abs(at.X - rack.X) < 0.05f && MathF.Abs(at.Z - rack.Z) < 0.05f, $"the ball is at {at}, the rack at {rack}");
         Assert.True(at.Y is > 0f and < 0.4f, $"the ball does not rest on the island: {at}");
         Assert.True(ball.GetComponent<RigidBody>()!.IsSleeping, "the ball is still rolling");
+    }
+
+    [Fact]
+    public void GlowStone_LightsUpAfterTheCameraRestsOnIt_AndGoesOutOnceTheHeroHasWalkedPast()
+    {
+        using var run = Start();
+        var glow = SceneObject.Find("GlowStone")!.GetComponent<GlowWhenStaredAt>()!;
+        var light = glow.GlowLight!;
+        Assert.Equal(0f, light.Intensity);
+
+        // The camera behind the standing hero looks down past the stone: a second's look, then the glow fades in.
+        run.Step(90);
+        Assert.True(light.Intensity < 0.05f, $"the stone glows after less than the look it needs: {light.Intensity}");
+        run.Until("the stone glows fully", () => light.Intensity >= 1.5f, 3 * 90);
+
+        run.Hold(KeyCode.W);
+        run.Until("the hero climbs the steps past the stone", () => LevelRun.Hero!.Transform.Position.Z > 11f, 400);
+        run.Release(KeyCode.W);
+        run.Until("the stone goes out", () => light.Intensity == 0f, 5 * 90);
+        run.Step(90);
+        Assert.Equal(0f, light.Intensity);
     }
 }
