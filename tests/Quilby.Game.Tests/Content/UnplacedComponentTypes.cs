@@ -165,7 +165,6 @@ internal static class UnplacedComponentTypes
         "SetAspectRatioOnStart",
         "SetCameraOrientationToMineAndResetWhenDestroyed",
         "SetFadeIntensityToCameraFadeIntensity",
-        "SetTriggerOnEnable",
         "SetUITextToFileText",
         "SetVolumeFromFalloff",
         "ShadowFollower",

@@ -184,4 +184,36 @@ public sealed class ClockTowerFittingsTests
         run.Step(90);
         Assert.Equal(0f, light.Intensity);
     }
+
+    [Fact]
+    public void Cuckoo_HopsAsItComesOut_WhenTheHeroNearsTheTower()
+    {
+        using var run = Start();
+        var cuckoo = SceneManager.ActiveScene.GetRootObjects().Single(o => o.Name == "Cuckoo");
+        var body = cuckoo.Transform.Find("Head/Body")!;
+        var jumps = LevelRun.JumpsByLevel["ClockTower-A"];
+        int next = 0;
+        run.Hold(KeyCode.W);
+        run.Until("the cuckoo comes out", () =>
+        {
+            var hero = LevelRun.Hero!;
+            if (next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return cuckoo.ActiveSelf;
+        }, 1500);
+        run.Release(KeyCode.W);
+
+        float highest = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            run.Step();
+            highest = MathF.Max(highest, body.LocalPosition.Y);
+        }
+        Assert.True(highest > 0.9f, $"the cuckoo rose only {highest} as it came out");
+        run.Step(90);
+        Assert.True(body.LocalPosition.Y < 0.3f, $"the cuckoo is still up at {body.LocalPosition.Y}");
+    }
 }
