@@ -18,7 +18,6 @@ internal static class UnplacedComponentTypes
         "AlphaSortedGlobalFog",
         "AnimTriggerOnPlayerHit",
         "AnimationBloop",
-        "AnimationEventHook",
         "ApplyCameraSettings",
         "AutoAttachPrefab",
         "AutoAttachPrefabToPlayer",

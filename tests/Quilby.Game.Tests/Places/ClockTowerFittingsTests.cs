@@ -186,7 +186,7 @@ public sealed class ClockTowerFittingsTests
     }
 
     [Fact]
-    public void Cuckoo_HopsAsItComesOut_WhenTheHeroNearsTheTower()
+    public void Cuckoo_HopsAndCallsAsItComesOut_WhenTheHeroNearsTheTower()
     {
         using var run = Start();
         var cuckoo = SceneManager.ActiveScene.GetRootObjects().Single(o => o.Name == "Cuckoo");
@@ -206,14 +206,20 @@ public sealed class ClockTowerFittingsTests
         }, 1500);
         run.Release(KeyCode.W);
 
+        // Its call mark shows while it is up, passed from its head's animation to the bird.
+        var call = cuckoo.Transform.Find("Call")!.SceneObject;
         float highest = 0f;
+        bool calledWhileUp = false;
         for (int frame = 0; frame < 90; frame++)
         {
             run.Step();
             highest = MathF.Max(highest, body.LocalPosition.Y);
+            calledWhileUp |= body.LocalPosition.Y > 0.5f && call.ActiveSelf;
         }
         Assert.True(highest > 0.9f, $"the cuckoo rose only {highest} as it came out");
+        Assert.True(calledWhileUp, "the cuckoo's call did not show while it was up");
         run.Step(90);
         Assert.True(body.LocalPosition.Y < 0.3f, $"the cuckoo is still up at {body.LocalPosition.Y}");
+        Assert.False(call.ActiveSelf, "the cuckoo's call stays up after the hop");
     }
 }
