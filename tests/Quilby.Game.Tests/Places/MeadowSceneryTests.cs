@@ -3,6 +3,7 @@ using Quilby.Engine.Input;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -11,7 +12,7 @@ namespace Quilby.Game.Tests.Places;
 /// <summary>
 /// The meadow's scenery as the player sees it through the shipped camera: the owl on its post turns its head to the
 /// viewer and keeps it there as the hero moves, and the rainbow past the exit comes out a few seconds into the level and throws confetti when the hero tops the
-/// last hill.
+/// last hill, and the mushroom patch tumbles when the hero swipes it and stands back a few seconds later.
 /// </summary>
 public sealed class MeadowSceneryTests
 {
@@ -107,5 +108,35 @@ public sealed class MeadowSceneryTests
         run.Release(KeyCode.W);
         Assert.Equal("MeadowPath-A", LevelRun.Scene);
         Assert.InRange(heroZ, 43.4f, 46f);
+    }
+
+    [Fact]
+    public void MushroomPatch_SwipedByTheHero_TumblesLoose_ThenStandsBackAsItWas()
+    {
+        using var run = Start();
+        var patch = SceneObject.Find("MushroomPatch")!;
+        var resting = patch.Transform.Find("Resting")!.SceneObject;
+        var mushrooms = new List<BecomeLiveObjectOnHit>();
+        patch.GetComponentsInChildren(mushrooms);
+        Assert.Equal(2, mushrooms.Count);
+        var starts = mushrooms.Select(m => m.Transform.Position).ToArray();
+        run.Step(5);
+        Assert.True(Drawn(run, resting));
+        Assert.All(mushrooms, m => Assert.False(Drawn(run, m.SceneObject), "a loose mushroom shows before the swipe"));
+
+        HeroWalk.To(run, patch.Transform.Position + new Vector3(0.9f, 0f, -0.9f), 0.3f, 600);
+        run.Step(20);
+        run.Tap(KeyCode.F);
+        run.Until("a mushroom is knocked loose", () => mushrooms.Exists(m => m.IsLive), 60);
+        run.Step(20);
+        Assert.False(Drawn(run, resting), "the resting look stays up over the loose mushrooms");
+        Assert.True(mushrooms.Exists(m => Drawn(run, m.SceneObject)), "no loose mushroom is drawn");
+        Assert.True(mushrooms.Select((m, i) => Vector3.Distance(m.Transform.Position, starts[i])).Max() > 0.3f, "the swipe moved no mushroom");
+
+        run.Until("the mushrooms stand back", () => mushrooms.TrueForAll(m => !m.IsLive), 6 * 90);
+        run.Step(2);
+        for (int i = 0; i < mushrooms.Count; i++)
+            Assert.True(Vector3.Distance(mushrooms[i].Transform.Position, starts[i]) < 0.001f, $"mushroom {i} is back at {mushrooms[i].Transform.Position}");
+        Assert.True(Drawn(run, resting));
     }
 }
