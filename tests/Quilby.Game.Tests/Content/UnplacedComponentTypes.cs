@@ -68,7 +68,6 @@ internal static class UnplacedComponentTypes
         "EnableRigidBody",
         "EnableUICamera",
         "ExplodeOnUse",
-        "FadeOutAndDisable",
         "FakePickup",
         "FlyAwayOnPunch",
         "FlyOverCameraAndGoAway",

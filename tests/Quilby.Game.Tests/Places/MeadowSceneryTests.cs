@@ -12,7 +12,8 @@ namespace Quilby.Game.Tests.Places;
 /// <summary>
 /// The meadow's scenery as the player sees it through the shipped camera: the owl on its post turns its head to the
 /// viewer and keeps it there as the hero moves, and the rainbow past the exit comes out a few seconds into the level and throws confetti when the hero tops the
-/// last hill, and the mushroom patch tumbles when the hero swipes it and stands back a few seconds later.
+/// last hill, and the mushroom patch tumbles when the hero swipes it and stands back a few seconds later, and the
+/// arrow by the start fades away once it has shown the way.
 /// </summary>
 public sealed class MeadowSceneryTests
 {
@@ -138,5 +139,29 @@ public sealed class MeadowSceneryTests
         for (int i = 0; i < mushrooms.Count; i++)
             Assert.True(Vector3.Distance(mushrooms[i].Transform.Position, starts[i]) < 0.001f, $"mushroom {i} is back at {mushrooms[i].Transform.Position}");
         Assert.True(Drawn(run, resting));
+    }
+
+    [Fact]
+    public void WayArrow_ShowsTheWayForThreeSeconds_ThenFadesOutAndIsGone()
+    {
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        var arrow = SceneObject.Find("WayArrow")!;
+        var point = arrow.GetComponentInChildren<MeshRenderer>()!;
+        run.Step(2 * 90);
+        Assert.True(Drawn(run, arrow), "the arrow does not show at the start");
+        float palest = 1f;
+        run.Until("the arrow is gone", () =>
+        {
+            var draws = run.Renderer.Draws;
+            for (int i = 0; i < draws.Count; i++)
+            {
+                if (draws[i].RendererId == point.InstanceId)
+                    palest = MathF.Min(palest, draws[i].Color.A);
+            }
+            return !arrow.ActiveSelf;
+        }, 3 * 90);
+        Assert.InRange(palest, 0f, 0.5f);
+        run.Step(2);
+        Assert.False(Drawn(run, arrow));
     }
 }
