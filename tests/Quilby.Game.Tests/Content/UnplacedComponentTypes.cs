@@ -143,7 +143,6 @@ internal static class UnplacedComponentTypes
         "RadioTower",
         "RecalculateBoundsOnStart",
         "ResetGravityDragOnTouch",
-        "ResettablePositionAndRotation",
         "ResponseDieIfDamagedStunnedElement",
         "ResponseDiesByPunchingElement",
         "ResponseFallsByBlowingElement",

@@ -222,4 +222,43 @@ public sealed class ClockTowerFittingsTests
         Assert.True(body.LocalPosition.Y < 0.3f, $"the cuckoo is still up at {body.LocalPosition.Y}");
         Assert.False(call.ActiveSelf, "the cuckoo's call stays up after the hop");
     }
+
+    [Fact]
+    public void RackBall_CarriedToTheCheckpoint_IsThereAgainAfterTheHeroLosesALife()
+    {
+        using var run = Start();
+        var rack = SceneObject.Find("BallRack")!.Transform.Position;
+        // Behind the ball on its rack, then into it: the hero takes it up, and carries it back to the path.
+        HeroWalk.To(run, rack + new Vector3(0f, 0f, -1.4f), 0.3f, 400);
+        run.Hold(KeyCode.W);
+        run.Until("the hero walks into the ball and holds it", () => LevelRun.Hero!.PickedUpObject is not null, 200);
+        run.Release(KeyCode.W);
+        HeroWalk.To(run, new Vector3(0f, 0f, 3f), 0.3f, 400);
+        Assert.NotNull(LevelRun.Hero!.PickedUpObject);
+        // The ball held out in front bumps the steps' faces: the hero hops up each step.
+        float[] steps = [4.2f, 6.2f, 8.2f, 10.2f];
+        int next = 0;
+        run.Hold(KeyCode.W);
+        run.Until("the hero carries it up past the checkpoint", () =>
+        {
+            if (next < steps.Length && LevelRun.Hero!.Position.Z > steps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 12);
+            }
+            return LevelRun.Hero!.Position.Z > 16.5f;
+        }, 900);
+        run.Release(KeyCode.W);
+        run.Hold(KeyCode.A);
+        run.Until("the hero falls to its death", () => LevelRun.Hero is null || LevelRun.Hero.IsDead, 900);
+        run.Release(KeyCode.A);
+        run.Until("the hero is back", () => LevelRun.Hero is { IsDead: false, ControllerState: PlayerControllerState.Grounded }, 1200);
+        run.Step(120);
+
+        var balls = new List<ResetBasketballAfterDrop>();
+        SceneObject.FindAll(balls);
+        var ball = Assert.Single(balls).Transform.Position;
+        Assert.True(MathF.Abs(ball.Z - 16f) < 2.5f && ball.Y > 1f, $"the ball is at {ball}, not by the checkpoint");
+        Assert.True(Vector3.Distance(ball, rack) > 10f, "the ball went back to its rack");
+    }
 }
