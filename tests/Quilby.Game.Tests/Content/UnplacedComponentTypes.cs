@@ -19,7 +19,6 @@ internal static class UnplacedComponentTypes
         "AnimTriggerOnPlayerHit",
         "AnimationBloop",
         "ApplyCameraSettings",
-        "AutoAttachPrefab",
         "AutoAttachPrefabToPlayer",
         "AutoProbeGenerator",
         "AutomagicalSmoothPhysics",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Particles;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -10,7 +11,8 @@ namespace Quilby.Game.Tests.Places;
 /// <summary>
 /// The meadow's toadstools on the shared bobbing animation, watched from the start with the shipped hero: one hops
 /// every few seconds, one opens its eyes only while up in a hop, one wakes with a single hop soon after the level starts and lands in a puff of dust, a shy one hops only when the camera
-/// comes near, and a small one bobs at two and a half times the usual pace.
+/// comes near, and a small one bobs at two and a half times the usual pace; each
+/// casts a blob shadow that keeps to the ground.
 /// </summary>
 public sealed class MeadowToadstoolTests
 {
@@ -82,6 +84,37 @@ public sealed class MeadowToadstoolTests
         }
         Assert.True(upHigh > 0, "the hopper never hopped");
         Assert.InRange(open, upHigh, upHigh * 2);
+    }
+
+    [Theory]
+    [InlineData("Hopper")]
+    [InlineData("Sleeper")]
+    [InlineData("ShyHopper")]
+    [InlineData("Bobbin")]
+    public void Toadstool_CastsABlobShadowThatStaysOnTheGroundAsItMoves(string name)
+    {
+        using var run = Start();
+        var toadstool = SceneObject.Find(name)!.Transform;
+        Transform? shadow = null;
+        for (int i = 0; i < toadstool.ChildCount; i++)
+        {
+            if (toadstool.GetChild(i).SceneObject.Name.StartsWith("ShadowPlane", StringComparison.Ordinal))
+                shadow = toadstool.GetChild(i);
+        }
+        Assert.NotNull(shadow);
+        var renderer = shadow.SceneObject.GetComponent<MeshRenderer>()!;
+        var at = shadow.Position;
+        Assert.True(Vector3.Distance(at, toadstool.Position) < 0.01f, $"the shadow lies at {at}, the toadstool stands at {toadstool.Position}");
+        bool drawn = false;
+        for (int frame = 0; frame < 5 * 90; frame++)
+        {
+            run.Step();
+            Assert.True(Vector3.Distance(at, shadow.Position) < 0.001f, $"the shadow moved to {shadow.Position}");
+            var draws = run.Renderer.Draws;
+            for (int i = 0; i < draws.Count; i++)
+                drawn |= draws[i].RendererId == renderer.InstanceId;
+        }
+        Assert.True(drawn, "the shadow is never drawn");
     }
 
     [Fact]
