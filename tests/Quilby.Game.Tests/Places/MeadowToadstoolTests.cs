@@ -98,13 +98,15 @@ public sealed class MeadowToadstoolTests
         Transform? shadow = null;
         for (int i = 0; i < toadstool.ChildCount; i++)
         {
-            if (toadstool.GetChild(i).SceneObject.Name.StartsWith("ShadowPlane", StringComparison.Ordinal))
+            if (toadstool.GetChild(i).SceneObject.Name.StartsWith("ToadstoolShadow", StringComparison.Ordinal))
                 shadow = toadstool.GetChild(i);
         }
         Assert.NotNull(shadow);
         var renderer = shadow.SceneObject.GetComponent<MeshRenderer>()!;
         var at = shadow.Position;
-        Assert.True(Vector3.Distance(at, toadstool.Position) < 0.01f, $"the shadow lies at {at}, the toadstool stands at {toadstool.Position}");
+        Assert.True(Vector3.Distance(at, toadstool.Position + new Vector3(0f, 0.01f, 0f)) < 0.001f, $"the shadow lies at {at}, the toadstool stands at {toadstool.Position}");
+        // The ground disc is five units across its radius: the blob must be about as wide as the cap.
+        Assert.InRange(shadow.LossyScale.X * 5f, 0.3f, 0.5f);
         bool drawn = false;
         for (int frame = 0; frame < 5 * 90; frame++)
         {
