@@ -54,7 +54,6 @@ public sealed partial class ComponentCoverageTests
         ["UIDemoBootScene"] = "show-floor demo mode, off in the shipped configuration",
         ["UIProximityButton"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["UITouchControlVisual"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
-        ["ViewPortalCameraSettings"] = "never placed by hand: a view portal adds it to the eye cameras and their clones when it finds them",
         ["VisibilityRegionManager"] = "culls only scenes loaded under a \".built\" name, by sample points the authoring tools bake; no shipped scene is built, so a placed manager removes itself",
     };
 
