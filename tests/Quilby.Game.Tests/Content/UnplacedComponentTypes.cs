@@ -347,7 +347,6 @@ internal static class UnplacedComponentTypes
         "SwapStaticDynamicMeshRendering",
         "TailSwipePinata",
         "TakeOverAndWalkPlayer",
-        "TeleportPlayerToSafety",
         "ThrowModifier",
         "TimeTrialInfo",
         "TimedSequenceItem",
