@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -51,6 +52,28 @@ public sealed class ShippedHeroCostumeTests
         Assert.Equal(0, undo.Count);
         AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/Body")), "the body");
         AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/BoneHead")), "the head");
+    }
+
+    // The save's costume is what a costume menu would set: the hero made after the next load wears it, and a name
+    // that names no costume, or none, leaves the hero in its own fur without an error.
+    [Theory]
+    [InlineData("Explorer", true)]
+    [InlineData("NoSuchCostume", false)]
+    [InlineData("", false)]
+    public void SavedCostume_IsWornByTheHeroOfTheNextLoad(string costume, bool dressed)
+    {
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        run.Until("the spawn point makes the hero", () => LevelRun.Hero is { } h && h.SceneObject.ActiveInHierarchy, 300);
+        var first = LevelRun.Hero!;
+        CheckpointManager.SaveData!.ActiveCostume = costume;
+        GameHook.Instance!.LoadSceneForSameLevel("MeadowPath-A", GameHook.LoadType.Reload);
+        run.Until("the reloaded scene has a new hero", () => LevelRun.Hero is { } h && !ReferenceEquals(h, first) && h.SceneObject.ActiveInHierarchy, 600);
+        run.Step(5);
+        var hero = LevelRun.Hero!;
+
+        Assert.Equal(dressed, Hat(hero.Transform.Find("Visual/BoneHead")!) is not null);
+        AssertColor(dressed ? ExplorerFur : Fur, DrawnColor(run, Renderer(hero, "Visual/Body")), "the body");
+        Assert.Equal(dressed, hero.SceneObject.GetComponent<UndoList>() is { Count: > 0 });
     }
 
     private static PlayerControllerElement DressedHero(LevelRun run)
