@@ -213,7 +213,6 @@ internal static class UnplacedComponentTypes
         "StunNPCOnHit",
         "SwapStaticDynamicMeshRendering",
         "TakeOverAndWalkPlayer",
-        "TeleportPlayerToSafety",
         "TowerTriggerPlat",
         "TrackingCamera",
         "TransformAfterNoPlayerContact",
