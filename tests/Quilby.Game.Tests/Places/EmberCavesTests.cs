@@ -177,6 +177,9 @@ public sealed class EmberCavesTests
 
         Assert.True(reward.ActiveSelf);
         Assert.NotNull(reward.GetComponentInChildren<Quilby.Game.Collectables.WorldPickup>());
+        run.Until("the heart has popped in", () => reward.Transform.LocalScale == Vector3.One, 600);
+        run.Step(2);
+        Assert.Equal(3f * MathF.Sqrt(3f), reward.GetComponent<Light>()!.Range, 2);
     }
 
     [Fact]
