@@ -133,6 +133,7 @@ public sealed class EmberCavesTests
         SceneObject.FindAll(braziers);
         braziers.RemoveAll(b => b.SceneObject.Name != "Brazier");
         var fire = SceneObject.Find("HallFire")!.GetComponent<Light>()!;
+        var seal = SceneObject.Find("CinderSeal")!;
         run.Step(5);
         Assert.Equal(3, braziers.Count);
         Assert.All(braziers, b => Assert.False(b.ObjectsToActivate[0].ActiveSelf));
@@ -150,6 +151,9 @@ public sealed class EmberCavesTests
         var posted = PostedSounds.All();
         Assert.Equal(3, posted.Count(n => n == "LAVABUBBLESLIME"));
         Assert.Contains("VOLCANOPUZZLEBLOCK", posted);
+        Assert.True(seal.Exists());
+        run.Step(150);
+        Assert.False(seal.Exists());
     }
 
     [Fact]

@@ -112,6 +112,8 @@ public sealed class StormPeakTests
         SceneObject.FindAll(lanterns);
         var rain = SceneObject.Find("StormRain")!.GetComponent<ParticleEmitter>()!;
         var watcher = SceneObject.Find("Face")!.GetComponent<Quilby.Engine.Animation.Animator>()!;
+        var tree = SceneObject.Find("LightningTree")!;
+        var strike = SceneObject.Find("Strike")!;
         run.Step(5);
         var fog = RenderSettings.FogColor;
         Assert.False(watcher.GetBool("Awake"));
@@ -130,6 +132,8 @@ public sealed class StormPeakTests
         Assert.True(rain.SceneObject.ActiveSelf && rain.Enabled);
         Assert.Contains("BIGHITRUMBLE", PostedSounds.All());
         Assert.True(watcher.GetBool("Awake"));
+        Assert.False(tree.Exists());
+        Assert.False(strike.Exists());
 
         run.Until("the storm passes", () => !storm.IsRunning, 1200);
         run.Step(2);
