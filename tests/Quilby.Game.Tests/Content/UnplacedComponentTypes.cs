@@ -79,7 +79,6 @@ internal static class UnplacedComponentTypes
         "DisableGroupWhenChildrenAreGone",
         "DisableIfNotLanguage",
         "DisableOnHardwarePlatform",
-        "DisableProjectorAtRange",
         "DisableUnlessWeHaveAlternateBootScene",
         "DisableUntilLevelStart",
         "DoNotBreakProjectile",

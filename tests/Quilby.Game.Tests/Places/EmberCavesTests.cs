@@ -184,6 +184,9 @@ public sealed class EmberCavesTests
         run.Until("the heart has popped in", () => reward.Transform.LocalScale == Vector3.One, 600);
         run.Step(2);
         Assert.Equal(3f * MathF.Sqrt(3f), reward.GetComponent<Light>()!.Range, 2);
+        var shadow = reward.GetComponentInChildren<ReplaceProjectorWithDecal>()!.Shadow!;
+        Assert.True(shadow.ActiveInHierarchy);
+        Assert.Equal(1.075f, shadow.Transform.Position.Y, 2);
     }
 
     [Fact]
