@@ -166,6 +166,80 @@ public sealed class LanternHollowPropTests
         run.Until("the hero takes the life", () => !reward.Exists() || !reward.ActiveInHierarchy, 60);
     }
 
+    [Fact]
+    public void SpeckledEgg_CarriedAndThrown_CracksOnLanding_AndItsFairyIsTheHeros()
+    {
+        using var run = Start();
+        var egg = Named<BreakableEgg>("SpeckledEgg");
+        var eggObject = egg.SceneObject;
+        HeroWalk.To(run, egg.Transform.Position + new Vector3(1.4f, 0f, 0f), 0.3f, 600);
+        HeroWalk.To(run, egg.Transform.Position, 0.5f, 200);
+        run.Until("the hero picks the egg up", () => LevelRun.Hero!.PickedUpObject == eggObject, 60);
+        // A few steps up the island, so that the throw goes along it and lands on it.
+        HeroWalk.To(run, LevelRun.Hero!.Transform.Position + new Vector3(0f, 0f, 0.8f), 0.2f, 120);
+        run.Step(30);
+        Assert.False(egg.Primed);
+
+        run.Tap(KeyCode.F);
+        Assert.True(run.StepUntil(() => egg.Shattered, 240), $"the egg lies unbroken at {eggObject.Transform.Position}, primed {egg.Primed}, held by {LevelRun.Hero!.PickedUpObject?.Name}");
+        var landed = eggObject.Transform.Position;
+        run.Until("the shell's pieces are gone and the egg with them", () => !eggObject.Exists(), 400);
+        var fairies = new List<FairyCollectable>();
+        SceneObject.FindAll(fairies);
+        var fairy = fairies.Single(f => f.Exists() && f.SceneObject.ActiveInHierarchy && Vector3.Distance(f.Transform.Position, landed) < 1.5f);
+        HeroWalk.To(run, fairy.Transform.Position, 0.4f, 400);
+        run.Until("the hero takes the fairy", () => !fairy.Exists() || !fairy.SceneObject.ActiveInHierarchy, 90);
+    }
+
+    [Fact]
+    public void Sunflower_TurnsItsFaceToTheCamera()
+    {
+        using var run = Start();
+        var head = Named<LookAtTarget>("Sunflower").Transforms[0]!;
+        var before = head.Rotation;
+        run.Step(180);
+        var camera = HelperFunctions.GetMainCamera()!.Transform.Position;
+        Assert.InRange(HiddenObject.AngleBetween(head.Forward, camera - head.Position), 0f, 25f);
+        Assert.NotEqual(before, head.Rotation);
+    }
+
+    [Fact]
+    public void LilyPad_ItsRippleStaysOnTheWater_WhileItsGlowRidesWithThePad()
+    {
+        using var run = Start();
+        var ripple = SceneObject.Find("Ripple")!;
+        var glow = SceneObject.Find("PadGlow")!;
+        run.Step(2);
+        Assert.Null(ripple.Transform.Parent);
+        var pad = glow.GetComponent<Quilby.Game.Core.FollowOtherTransformAtMyOffset>()!.ToFollow!.Transform;
+        float rippleY = ripple.Transform.Position.Y, offset = glow.Transform.Position.Y - pad.Position.Y;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 200; i++)
+        {
+            run.Step();
+            low = MathF.Min(low, pad.Position.Y);
+            high = MathF.Max(high, pad.Position.Y);
+            Assert.Equal(rippleY, ripple.Transform.Position.Y, 0.001f);
+            Assert.Equal(offset, glow.Transform.Position.Y - pad.Position.Y, 0.02f);
+        }
+        Assert.True(high - low > 0.3f, $"the pad bobbed {high - low}");
+    }
+
+    [Fact]
+    public void LanternPosts_LightTheirOwnLampsAtTheStart()
+    {
+        using var run = Start();
+        var anchors = new List<InstantiateAtStart>();
+        SceneObject.FindAll(anchors);
+        Assert.Equal(2, anchors.Count);
+        Assert.All(anchors, a =>
+        {
+            var lamp = Assert.Single(Enumerable.Range(0, a.Transform.ChildCount).Select(a.Transform.GetChild));
+            Assert.Equal(a.Transform.Position, lamp.Position);
+            Assert.NotNull(lamp.SceneObject.GetComponent<Engine.Rendering.Light>());
+        });
+    }
+
     private static List<SceneObject> All<T>(Func<SceneObject, bool> match) where T : Component
     {
         var all = new List<T>();
