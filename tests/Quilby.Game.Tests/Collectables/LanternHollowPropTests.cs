@@ -240,6 +240,40 @@ public sealed class LanternHollowPropTests
         });
     }
 
+    [Fact]
+    public void HollowStump_SwipedOnce_SinksAway_AndCoughsUpItsCoins()
+    {
+        using var run = Start();
+        var stump = Named<TriggerAnimationAndDestroySelfOnTailSwipe>("HollowStump");
+        var stumpObject = stump.SceneObject;
+        HeroWalk.CrossToSecondIsland(run);
+        HeroWalk.To(run, stump.Transform.Position + new Vector3(1.3f, 0f, 0f), 0.3f, 600);
+        int collected = 0;
+        LevelRun.Hero!.Events.AddExplicitReceiver<WorldPickupCollectedEvent>(_ => collected++);
+        float top = stump.Transform.Position.Y;
+
+        run.Tap(KeyCode.F);
+        run.Until("the stump takes the swipe", () => stump.Triggered, 60);
+        run.Step(200);
+        Assert.True(stumpObject.Exists() && stumpObject.Transform.Position.Y < top - 0.5f, "the stump did not sink");
+        Assert.Equal(6, collected + All<WorldPickup>(o => o.Name.StartsWith("PhysicalShimmer", StringComparison.Ordinal)).Count);
+        run.Until("the stump is gone", () => !stumpObject.Exists(), 200);
+    }
+
+    [Fact]
+    public void HollowDoor_SwingsItsLeafOpen_AsTheHeroComesNear()
+    {
+        using var run = Start();
+        var opener = Named<TriggerOpenDoor>("DoorOpener");
+        var hinge = opener.DoorToOpen!.Transform;
+        HeroWalk.CrossToSecondIsland(run);
+        Assert.False(opener.Open);
+        HeroWalk.To(run, new Vector3(0f, 0f, 33.6f), 0.5f, 300);
+        Assert.True(opener.Open);
+        run.Step(150);
+        Assert.InRange(HiddenObject.AngleBetween(hinge.Forward, Vector3.UnitZ), 100f, 120f);
+    }
+
     private static List<SceneObject> All<T>(Func<SceneObject, bool> match) where T : Component
     {
         var all = new List<T>();

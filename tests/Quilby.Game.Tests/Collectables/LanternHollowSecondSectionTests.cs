@@ -317,6 +317,25 @@ public sealed class LanternHollowSecondSectionTests
         Assert.True(lantern.IsCompleted);
     }
 
+    [Fact]
+    public void JumpTrail_SetsItsCoinsOnItsMarks_AndTheFoolsCoinIsNoCoin()
+    {
+        using var run = Start();
+        var trail = Find("JumpTrail").GetComponent<SpawnAlongPath>()!;
+        var marks = trail.PathPoints!.Select(p => p!.Transform.Position).ToArray();
+        var coins = Enumerable.Range(0, trail.Transform.ChildCount).Select(trail.Transform.GetChild)
+            .Where(c => c.SceneObject.GetComponent<WorldPickup>() is not null).ToArray();
+        Assert.Equal(marks, coins.Select(c => c.Position));
+
+        var fake = Find("FoolsCoin");
+        HeroWalk.To(run, fake.Transform.Position + new Vector3(1.0f, 0f, -1.2f), 0.3f, 600);
+        int collected = 0;
+        LevelRun.Hero!.Events.AddExplicitReceiver<WorldPickupCollectedEvent>(_ => collected++);
+        HeroWalk.To(run, fake.Transform.Position, 0.3f, 300);
+        Assert.False(fake.Exists());
+        Assert.Equal(0, collected);
+    }
+
     private static int Balls()
     {
         var balls = new List<Beachball>();
