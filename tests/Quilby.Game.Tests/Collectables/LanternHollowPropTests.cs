@@ -73,6 +73,14 @@ public sealed class LanternHollowPropTests
         Assert.NotNull(spawner.SpawnedObjects[0].GetComponent<RevealHiddenObjectsInCone>());
         run.Until("the beam reveals the cache", () => !cache.Hidden, 120);
         Assert.True(cache.RenderersOn);
+        // The beam's lighting is greeted with a shower of coins, thrown out over a second; the hero may catch some.
+        var showered = new HashSet<SceneObject>();
+        for (int i = 0; i < 100; i++)
+        {
+            showered.UnionWith(All<WorldPickup>(o => o.ActiveInHierarchy && o.Name.StartsWith("PhysicalShimmer", StringComparison.Ordinal)));
+            run.Step();
+        }
+        Assert.Equal(20, showered.Count);
 
         HeroWalk.CrossToSecondIsland(run);
         var cacheObject = cache.SceneObject;
@@ -192,12 +200,15 @@ public sealed class LanternHollowPropTests
     }
 
     [Fact]
-    public void Sunflower_TurnsItsFaceToTheCamera()
+    public void Sunflower_TurnsItsFaceAndPetalsToTheCamera()
     {
         using var run = Start();
         var head = Named<LookAtTarget>("Sunflower").Transforms[0]!;
+        var petals = Named<FollowRotation>("SunflowerPetals").Transform;
         var before = head.Rotation;
         run.Step(180);
+        // The petals copy the face's turn in the frame loop, the face is aimed after it: they trail by a frame at most.
+        Assert.InRange(Quaternion.Dot(head.Rotation, petals.Rotation), 0.9999f, 1.0001f);
         var camera = HelperFunctions.GetMainCamera()!.Transform.Position;
         Assert.InRange(HiddenObject.AngleBetween(head.Forward, camera - head.Position), 0f, 25f);
         Assert.NotEqual(before, head.Rotation);

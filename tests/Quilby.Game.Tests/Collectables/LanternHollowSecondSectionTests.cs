@@ -336,6 +336,49 @@ public sealed class LanternHollowSecondSectionTests
         Assert.Equal(0, collected);
     }
 
+    [Fact]
+    public void RaftLantern_RidesTheRaft_AsIfItWerePartOfIt()
+    {
+        using var run = Start();
+        var follow = Find("RaftLantern").GetComponent<Quilby.Game.Core.FollowAsIfChild>()!;
+        var raft = follow.ToFollow!;
+        var local = raft.InverseTransformPoint(follow.Transform.Position);
+        float start = raft.Position.Y, lowest = start;
+        RunTo(run, 36.5f);
+        for (int i = 0; i < 120; i++)
+        {
+            run.Step();
+            lowest = MathF.Min(lowest, raft.Position.Y);
+            Assert.True(Vector3.Distance(local, raft.InverseTransformPoint(follow.Transform.Position)) < 0.02f, "the lantern slipped on the raft");
+        }
+        Assert.True(lowest < start - 0.05f, $"the raft never moved under the hero ({start} to {lowest})");
+    }
+
+    [Fact]
+    public void RollingAcorn_CarriedAndThrown_RollsOnAtItsOwnPace()
+    {
+        using var run = Start();
+        var acorn = Find("RollingAcorn");
+        var roll = acorn.GetComponent<KeepRollingAfterThrow>()!;
+        var body = acorn.GetComponent<RigidBody>()!;
+        RunTo(run, 23f);
+        HeroWalk.To(run, acorn.Transform.Position + new Vector3(1.3f, 0f, -0.6f), 0.3f, 600);
+        HeroWalk.To(run, acorn.Transform.Position, 0.5f, 200);
+        run.Until("the hero picks the acorn up", () => LevelRun.Hero!.PickedUpObject == acorn, 60);
+        HeroWalk.To(run, LevelRun.Hero!.Transform.Position + new Vector3(0f, 0f, 0.8f), 0.2f, 120);
+        run.Step(30);
+
+        run.Tap(KeyCode.F);
+        run.Until("the acorn is thrown", () => roll.Thrown, 30);
+        run.Step(20);
+        for (int i = 0; i < 20; i++)
+        {
+            run.Step();
+            var flat = new Vector2(body.Velocity.X, body.Velocity.Z);
+            Assert.Equal(roll.TargetSpeed, flat.Length(), 0.05f);
+        }
+    }
+
     private static int Balls()
     {
         var balls = new List<Beachball>();
