@@ -239,6 +239,146 @@ public sealed class LanternHollowSecondSectionTests
         Assert.True(Find("DandelionPuff2").Exists());
     }
 
+    [Fact]
+    public void BallGame_WokenByItsPad_EachBallKickedIntoItsColoursBin_WinsThePrizeWhenTimeIsUp()
+    {
+        using var run = Start();
+        // The game sleeps (inactive) until its pad wakes it.
+        var pad = Find("BallGamePad");
+        var game = pad.GetComponent<Quilby.Game.Level.ActivateListOnPlayerTrigger>()!.ObjectsToActivate[0];
+        var puzzle = game.GetComponent<BallMatchingPuzzle>()!;
+        var timer = game.GetComponent<VisualTimer>()!;
+        var prize = puzzle.ObjectToActivateOnWin!;
+        var bins = new[] { Find("BinAmber").GetComponent<BallMatchingBin>()!, Find("BinMint").GetComponent<BallMatchingBin>()! };
+        Assert.False(game.ActiveSelf);
+        RunTo(run, 42.5f);
+        HeroWalk.To(run, new Vector3(-5.5f, 0f, 49f), 0.4f, 600);
+        HeroWalk.To(run, pad.Transform.Position, 0.4f, 300);
+        run.Until("the game starts its clock", () => game.ActiveSelf && !timer.Paused, 600);
+
+        for (int scored = 0; scored < 4;)
+        {
+            SceneObject? ball = null;
+            run.Until("a ball comes out and settles", () =>
+            {
+                ball = Quilby.Game.Core.UniqueTag.GetObject(BallMatchingPuzzle.ActiveBallTag);
+                return ball is not null && ball.GetComponent<RigidBody>()!.Velocity.Length() < 0.2f;
+            }, 600);
+            var bin = bins.First(b => ball!.Name.StartsWith(b.BinPrefix, StringComparison.Ordinal));
+            var at = ball!.Transform.Position;
+            var away = Vector3.Normalize(new Vector3(at.X - bin.Transform.Position.X, 0f, at.Z - bin.Transform.Position.Z));
+            var side = new Vector3(away.Z, 0f, -away.X);
+            HeroWalk.To(run, at + away * 1.6f + side * 1.6f, 0.4f, 400);
+            HeroWalk.To(run, at + away * 1.1f, 0.3f, 300);
+            run.Tap(KeyCode.F);
+            var kicked = ball;
+            if (run.StepUntil(() => !kicked.Exists(), 240))
+                scored++;
+            Assert.True(timer.TimeRemaining > 0f, $"the clock ran out with {scored} balls in");
+        }
+        Assert.All(bins, b => Assert.Equal(2, b.Scored));
+        Assert.True(puzzle.BonusStarted);
+        Assert.False(prize.ActiveSelf);
+
+        run.Until("the clock runs out", () => timer.IsComplete, 4000);
+        run.Step(5);
+        Assert.True(prize.ActiveSelf);
+        Assert.True(puzzle.ObjectToActivateOnEnd!.ActiveSelf);
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown sound event", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LanternShards_OneOnEachIsland_TakenByTouch_MakeTheLanternWhole()
+    {
+        using var run = Start();
+        var lantern = Quilby.Game.Collectables.PuzzleElement.Get("lantern_hollow")!;
+        var shards = new List<SceneObject>();
+        var pieces = new List<PuzzlePiece>();
+        SceneObject.FindAll(pieces);
+        shards.AddRange(pieces.Where(p => p.PuzzleID == "lantern_hollow").OrderBy(p => p.Transform.Position.Z).Select(p => p.SceneObject));
+        Assert.Equal(3, shards.Count);
+
+        float[] islands = [0f, 23f, 42.5f];
+        for (int i = 0; i < shards.Count; i++)
+        {
+            if (islands[i] > 0f)
+            {
+                // Back on the course line, facing on, so that the camera settles behind the hero again.
+                HeroWalk.To(run, new Vector3(0f, 0f, LevelRun.Hero!.Transform.Position.Z - 1.5f), 0.3f, 300);
+                HeroWalk.To(run, new Vector3(0f, 0f, LevelRun.Hero!.Transform.Position.Z + 1.2f), 0.3f, 300);
+                run.Step(90);
+                RunTo(run, islands[i]);
+            }
+            HeroWalk.To(run, shards[i].Transform.Position, 0.35f, 600);
+            run.Step(5);
+            Assert.False(shards[i].Exists(), $"shard {i + 1} is still there");
+            Assert.Equal(i + 1, lantern.CollectedPieces.Count);
+        }
+        Assert.True(lantern.IsCompleted);
+    }
+
+    [Fact]
+    public void JumpTrail_SetsItsCoinsOnItsMarks_AndTheFoolsCoinIsNoCoin()
+    {
+        using var run = Start();
+        var trail = Find("JumpTrail").GetComponent<SpawnAlongPath>()!;
+        var marks = trail.PathPoints!.Select(p => p!.Transform.Position).ToArray();
+        var coins = Enumerable.Range(0, trail.Transform.ChildCount).Select(trail.Transform.GetChild)
+            .Where(c => c.SceneObject.GetComponent<WorldPickup>() is not null).ToArray();
+        Assert.Equal(marks, coins.Select(c => c.Position));
+
+        var fake = Find("FoolsCoin");
+        HeroWalk.To(run, fake.Transform.Position + new Vector3(1.0f, 0f, -1.2f), 0.3f, 600);
+        int collected = 0;
+        LevelRun.Hero!.Events.AddExplicitReceiver<WorldPickupCollectedEvent>(_ => collected++);
+        HeroWalk.To(run, fake.Transform.Position, 0.3f, 300);
+        Assert.False(fake.Exists());
+        Assert.Equal(0, collected);
+    }
+
+    [Fact]
+    public void RaftLantern_RidesTheRaft_AsIfItWerePartOfIt()
+    {
+        using var run = Start();
+        var follow = Find("RaftLantern").GetComponent<Quilby.Game.Core.FollowAsIfChild>()!;
+        var raft = follow.ToFollow!;
+        var local = raft.InverseTransformPoint(follow.Transform.Position);
+        float start = raft.Position.Y, lowest = start;
+        RunTo(run, 36.5f);
+        for (int i = 0; i < 120; i++)
+        {
+            run.Step();
+            lowest = MathF.Min(lowest, raft.Position.Y);
+            Assert.True(Vector3.Distance(local, raft.InverseTransformPoint(follow.Transform.Position)) < 0.02f, "the lantern slipped on the raft");
+        }
+        Assert.True(lowest < start - 0.05f, $"the raft never moved under the hero ({start} to {lowest})");
+    }
+
+    [Fact]
+    public void RollingAcorn_CarriedAndThrown_RollsOnAtItsOwnPace()
+    {
+        using var run = Start();
+        var acorn = Find("RollingAcorn");
+        var roll = acorn.GetComponent<KeepRollingAfterThrow>()!;
+        var body = acorn.GetComponent<RigidBody>()!;
+        RunTo(run, 23f);
+        HeroWalk.To(run, acorn.Transform.Position + new Vector3(1.3f, 0f, -0.6f), 0.3f, 600);
+        HeroWalk.To(run, acorn.Transform.Position, 0.5f, 200);
+        run.Until("the hero picks the acorn up", () => LevelRun.Hero!.PickedUpObject == acorn, 60);
+        HeroWalk.To(run, LevelRun.Hero!.Transform.Position + new Vector3(0f, 0f, 0.8f), 0.2f, 120);
+        run.Step(30);
+
+        run.Tap(KeyCode.F);
+        run.Until("the acorn is thrown", () => roll.Thrown, 30);
+        run.Step(20);
+        for (int i = 0; i < 20; i++)
+        {
+            run.Step();
+            var flat = new Vector2(body.Velocity.X, body.Velocity.Z);
+            Assert.Equal(roll.TargetSpeed, flat.Length(), 0.05f);
+        }
+    }
+
     private static int Balls()
     {
         var balls = new List<Beachball>();
