@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Player;
@@ -42,6 +43,13 @@ public sealed class BurrowAndLaunchKindTests
         hero.Warp(npc.Transform.Position + new Vector3(0, DropHeight, 0));
         run.Until("the lobber is stomped", () => !npc.Exists() || !npc.IsAlive, 300);
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
+        var pickups = new List<WorldPickup>();
+        run.Until("it leaves a heart behind", () =>
+        {
+            pickups.Clear();
+            SceneObject.FindAll(pickups);
+            return pickups.Exists(p => p.SceneObject.Name.StartsWith("Heart", StringComparison.Ordinal));
+        }, 300);
     }
 
     /// <summary>
