@@ -52,6 +52,20 @@ public sealed class BurrowAndLaunchKindTests
         }, 300);
     }
 
+    /// <summary>A ball that comes down on an enemy knocks it out.</summary>
+    [Fact]
+    public void LauncherBall_ComingDownOnAnEnemy_KnocksItOut()
+    {
+        using var run = EnemyField.Run();
+        var enemy = run.Place("Prefabs/Enemies/Launcher", new Vector3(0, 0, 8.7f));
+        enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // A sleeping snoozer right where the shots come down, well away from the hero.
+        EnemyField.Hero.Warp(new Vector3(12, 0.1f, -12));
+        var npc = run.Place("Prefabs/Enemies/Snoozer", new Vector3(0, 0.1f, -0.3f)).GetComponent<NPCElement>()!;
+        run.Until("a ball knocks it out", () => !npc.Exists() || !npc.IsAlive, 600);
+        Assert.Equal(NPCDeathType.Kicked, npc.DeathType);
+    }
+
     /// <summary>
     /// A launcher has no eyes: it fires at its mark, or straight ahead at its own speed without one, so the hero
     /// standing where its shots come down is hit; a stomp on its dome ends the barrage.

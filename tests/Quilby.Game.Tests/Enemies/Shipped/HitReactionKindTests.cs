@@ -36,6 +36,53 @@ public sealed class HitReactionKindTests
     }
 
     [Fact]
+    public void HelmetGrunt_SwipedFromBehind_LosesItsHelmet_AndTurnsOnTheHero()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        // Facing away, it does not see him coming.
+        var npc = run.Place("Prefabs/Enemies/HelmetGrunt", new Vector3(0, 0.1f, 2.2f)).GetComponent<NPCElement>()!;
+        var helmet = npc.Transform.Find("Helmet")!.SceneObject;
+        run.Step(5);
+        Assert.Null(npc.Target);
+        SwipeAhead(run);
+        run.Until("the swipe stuns it", () => npc.State == NPCState.Stunned, 60);
+        Assert.Same(hero.SceneObject, npc.Target);
+        run.Until("the stun knocks the helmet off", () => !helmet.Exists(), 30);
+    }
+
+    /// <summary>The bog grunt comes up out of the mud; stunned it falls to any touch, and left alone it sinks away.</summary>
+    [Fact]
+    public void BogGrunt_RisesOutOfTheMud_AndASwipeFinishesIt()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        var npc = run.Place("Prefabs/Enemies/BogGrunt", new Vector3(0, 0.1f, 2.2f)).GetComponent<NPCElement>()!;
+        run.Step(2);
+        Assert.True(npc.Transform.Position.Y < -1f, "it starts in the mud");
+        run.Until("it has risen", () => npc.State == NPCState.Idle || npc.State == NPCState.Alerted, 200);
+        Assert.Equal(0.1f, npc.Transform.Position.Y, 0.15f);
+        // The swipe stuns it, and the same swipe's touch finishes the stunned grunt: the hero bounces off it.
+        SwipeAhead(run);
+        run.Until("the swipe finishes it", () => !npc.Exists() || !npc.IsAlive, 60);
+        run.Until("the hero bounces off", () => hero.ControllerState == PlayerControllerState.InAir, 30);
+    }
+
+    [Fact]
+    public void BogGrunt_LeftAlone_SinksBackIntoTheMud()
+    {
+        using var run = EnemyField.Run();
+        var npc = run.Place("Prefabs/Enemies/BogGrunt", new Vector3(0, 0.1f, 18)).GetComponent<NPCElement>()!;
+        run.Until("it has risen", () => npc.State == NPCState.Idle, 200);
+        run.Step(300);
+        Assert.True(npc.IsAlive, "it waits a while first");
+        run.Until("it sinks", () => npc.State == NPCState.Dying, 400);
+        run.Until("it is gone", () => !npc.Exists(), 200);
+    }
+
+    [Fact]
     public void Bully_StunnedByASwipe_WakesEnraged_ChasesFaster_AndIsStillStomped()
     {
         using var run = EnemyField.Run();
