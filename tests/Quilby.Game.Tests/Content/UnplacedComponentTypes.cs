@@ -188,7 +188,6 @@ internal static class UnplacedComponentTypes
         "MushieLamp_Chain",
         "MushieLamp_ChainItem",
         "MusicPlayInitialization",
-        "NPCAmbushController",
         "NPCCrabRotationModifier",
         "NPCDanceToBeat",
         "NPCInteractWithCameraModifier",

@@ -82,6 +82,31 @@ public sealed class HitReactionKindTests
         run.Until("it is gone", () => !npc.Exists(), 200);
     }
 
+    /// <summary>The ambusher lies low under its leaves until the hero comes close, then bursts out at him.</summary>
+    [Fact]
+    public void Ambusher_LiesLowUntilTheHeroComesNear_BurstsOut_HurtsHim_AndIsStomped()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        var npc = run.Place("Prefabs/Enemies/Ambusher", new Vector3(0, -0.5f, 9)).GetComponent<NPCElement>()!;
+        npc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var ambush = npc.GetComponent<NPCAmbushController>()!;
+        run.Step(120);
+        Assert.True(ambush.IsHidden);
+        Assert.Equal(-0.5f, npc.Transform.Position.Y, 0.01f);
+
+        hero.Warp(new Vector3(0, 0.1f, 5));
+        var start = hero.HealthState;
+        run.Until("it bursts out at the hero", () => !ambush.IsHidden, 200);
+        Assert.Same(hero.SceneObject, npc.Target);
+        run.Until("it hurts the hero", () => hero.HealthState < start, 900);
+        run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
+        run.Until("it stands", () => npc.State != NPCState.Stunned, 600);
+        Stomp(hero, npc);
+        run.Until("it is stomped", () => !npc.Exists() || !npc.IsAlive, 200);
+    }
+
     [Fact]
     public void Bully_StunnedByASwipe_WakesEnraged_ChasesFaster_AndIsStillStomped()
     {
