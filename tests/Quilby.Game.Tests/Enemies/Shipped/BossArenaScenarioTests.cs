@@ -161,6 +161,12 @@ public sealed class BossArenaScenarioTests
                 run.StepUntil(() => eye.Damaged || boss.CurrentPhase != phase, 120);
             }
             Assert.True(boss.CurrentPhase > phase || swamp.IsDefeated, $"phase {phase} was not won: {run.Describe()}");
+            if (phase == 0)
+            {
+                // The rising lord shakes the old pillar at the back down into the swamp.
+                var pillar = SceneObject.Find("SunkenPillar")!;
+                run.Until("the pillar sinks", () => !pillar.Exists() || pillar.Transform.Position.Y < -7f, 600);
+            }
         }
         Assert.True(swamp.IsDefeated);
         // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.

@@ -46,7 +46,15 @@ public sealed class SwampLurkerTests
         run.Until("the hero carries the berry", () => hero.PickedUpObject is not null, 120);
         run.Release(KeyCode.W);
         run.Tap(KeyCode.F);
+        var treasure = lurker.Transform.Find("Treasure")!.SceneObject;
+        var weed = lurker.Transform.Find("Body/Weed")!.SceneObject;
+        Assert.False(treasure.ActiveSelf);
         run.Until("the thrown berry finishes the lurker", () => !npc.Exists() || !npc.IsAlive, 200);
+        // As it goes under, the weed on its back goes with it and what it guarded comes up, to stay.
+        Assert.False(weed.ActiveSelf);
+        Assert.True(treasure.ActiveSelf);
+        run.Until("the lurker is gone", () => !lurker.Exists(), 600);
+        Assert.True(treasure.Exists() && treasure.ActiveInHierarchy, "the treasure stays behind");
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
         Assert.True(boss.MarkersMade >= 1);
     }

@@ -143,4 +143,16 @@ public sealed class WildMarshTests
         run.Until("the shower flies", () => SceneObject.Find("PrinceConfetti (Copy)") is not null || SceneObject.Find("PrinceConfetti") is not null, 120);
         run.Until("the win is saved", () => run.LevelRecordOnDisk("WildMarsh-A") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
     }
+
+    /// <summary>The bog spring on the west island keeps a grunt bubbling up: left alone it sinks, and another rises.</summary>
+    [Fact]
+    public void WildMarsh_BogSpring_SendsUpAGruntThatSinksAndComesAgain()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        run.Step(2);
+        var first = spring.LastSpawned!;
+        run.Until("the first grunt sinks away", () => !first.Exists(), 1200);
+        run.Until("another rises", () => spring.LastSpawned is { } next && next.Exists() && next != first, 60);
+    }
 }
