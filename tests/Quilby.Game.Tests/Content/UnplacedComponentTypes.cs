@@ -83,7 +83,6 @@ internal static class UnplacedComponentTypes
         "DisableEmissionIfTooClose",
         "DisableEmissionOutsideOfLongRange",
         "DisableGroupWhenChildrenAreGone",
-        "DisableIfNotLanguage",
         "DisableObjectOnEnable",
         "DisableOnHardwarePlatform",
         "DisableOnStart",
