@@ -391,7 +391,6 @@ internal static class UnplacedComponentTypes
         "UIStoryBootScene",
         "UITally",
         "UITextProxy",
-        "UITimeTrialSelection",
         "UnderwaterAudioReplacement",
         "UnderwaterEffectReplacement",
         "UndoList",

@@ -161,6 +161,51 @@ public sealed class BookTrophyTests
         return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
+    [Theory]
+    [InlineData(4.5f, "Materials/UI/MedalGold")]
+    [InlineData(7.5f, "Materials/UI/MedalBronze")]
+    [InlineData(0f, null)]
+    public void TimeTrialButton_WearsThePawOfItsBestMedal(float best, string? medal)
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        var record = save.GetOrCreateLevelInfo("QuilbysHome-A")!;
+        record.CollectItem("all_modes");
+        // Its opening already seen: the button shows open at once.
+        record.CollectItem(GameModeController.HadUnlockedPrefix + "all_modes_time_trial");
+        if (best > 0f)
+            record.SetValue(TimeTrialModeController.BestTimeKey, best);
+        Assert.True(save.SaveToFile());
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        run.Step(60);
+
+        var button = UIBook.Instance!.ActiveModeButtons.Single(b => b.ModeID == "time_trial");
+        Assert.NotEqual(UIGameModeButton.State.Locked, button.ModeState);
+        var selection = button.ContentObject!.GetComponent<UITimeTrialSelection>()!;
+        Assert.True(selection.SceneObject.ActiveInHierarchy);
+        Assert.NotEmpty(selection.PawRenderers);
+        foreach (var paw in selection.PawRenderers)
+        {
+            Assert.Equal(medal is not null, paw!.SceneObject.ActiveInHierarchy);
+            if (medal is not null)
+                Assert.Same(Quilby.Engine.Rendering.MaterialResources.Load(medal), paw.SharedMaterial);
+        }
+        if (medal is not null)
+        {
+            // The paw sits on the button's icon, in front of it and inside the button's panel.
+            ViewChecks.AssertInViewAndBeforeBook(selection.SceneObject);
+            var camera = Camera.Main!;
+            var panel = OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+            foreach (var paw in selection.PawRenderers)
+            {
+                var box = OnScreen(camera, paw!.Bounds);
+                Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
+                    $"the paw's {paw.SceneObject.Name} leaves the button on the screen: {box} against {panel}");
+            }
+        }
+    }
+
     public static TheoryData<TrophyUnlockCondition, float, bool> TimeTrialCases => new()
     {
         // The shipped medal times of the home: gold 5 s, bronze 8 s.
