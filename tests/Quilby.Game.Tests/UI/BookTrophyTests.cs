@@ -206,6 +206,43 @@ public sealed class BookTrophyTests
         }
     }
 
+    [Fact]
+    public void StoryAndCoinHuntButtons_ShowTheLevelsBestScoreAndCoinsFound_UnderTheirIcons()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        var record = save.GetOrCreateLevelInfo("QuilbysHome-A")!;
+        record.CollectItem("all_modes");
+        record.CollectItem(GameModeController.HadUnlockedPrefix + "all_modes_red_coin");
+        record.SetValue(NormalModeController.HighScoreKey, 1234);
+        record.MaximumCollectedSpecial = 12;
+        Assert.True(save.SaveToFile());
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        run.Step(60);
+
+        var buttons = UIBook.Instance!.ActiveModeButtons;
+        var story = buttons.Single(b => b.ModeID == "normal");
+        var hunt = buttons.Single(b => b.ModeID == "red_coin");
+        var score = story.ContentObject!.GetComponent<UINormalModeContent>()!;
+        Assert.Equal("1234", score.HighScoreText!.Text);
+        Assert.False(score.HighScoreNotification!.ActiveSelf, "a new best shows without a new best");
+        Assert.Equal("12", hunt.ContentObject!.GetComponent<UITextProxy>()!.Text);
+
+        var camera = Camera.Main!;
+        foreach (var (button, text) in new[] { (story, score.HighScoreText), (hunt, hunt.ContentObject.GetComponent<UITextProxy>()!.TextController!) })
+        {
+            Assert.True(text.SceneObject.ActiveInHierarchy, $"the {button.ModeID} button hides its content");
+            var panel = OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+            var box = OnScreen(camera, UIPlacement.TextBounds(text));
+            Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
+                $"the {button.ModeID} button's \"{text.Text}\" leaves its panel: {box} against {panel}");
+            var label = OnScreen(camera, UIPlacement.TextBounds(button.TextMesh!));
+            Assert.False(box.X < label.Z && label.X < box.Z && box.Y < label.W && label.Y < box.W,
+                $"the {button.ModeID} button's \"{text.Text}\" runs into its label \"{button.Text}\"");
+        }
+    }
+
     public static TheoryData<TrophyUnlockCondition, float, bool> TimeTrialCases => new()
     {
         // The shipped medal times of the home: gold 5 s, bronze 8 s.
