@@ -64,6 +64,27 @@ public sealed class BookTrophyTests
     }
 
     [Fact]
+    public void BackInTheBookAfterTheHome_TheBookmarkSlamsItsPresentIn_ThroughTheQueue()
+    {
+        using var run = BootWith(HomePresent);
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel["QuilbysHome-A"], 2400), "the hero never left the first level");
+        run.Until("the book after the level", () => LevelRun.Scene == GameHook.MetaMapLevel && UIBook.Instance is { TrophyBookmark: not null }, 900);
+
+        var bookmark = UIBook.Instance!.TrophyBookmark!;
+        bool slammed = false;
+        run.Until("the bookmark's present is shown collected", () =>
+        {
+            slammed |= bookmark.PresentAnimator!.GetCurrentStateInfo(0).IsName("Slam");
+            return bookmark.IsVisible && bookmark.IsCollected && bookmark.PresentAnimator.GetCurrentStateInfo(0).IsName("Full");
+        }, 1800);
+        Assert.True(slammed, "the present appeared on the ribbon without its collection animation");
+        Assert.True(bookmark.BookmarkAnimator!.Transform.LocalScale.Y > 0.9f, "the ribbon never came down");
+        ViewChecks.AssertInViewAndBeforeBook(bookmark.SceneObject);
+    }
+
+    [Fact]
     public void PresentSeenOnce_IsLitAtOnceOnTheNextVisit_WithoutSparkles()
     {
         using var run = BootWith(HomePresent, UIPresent.HadCollectedPrefix + HomePresent);
