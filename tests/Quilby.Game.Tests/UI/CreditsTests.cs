@@ -1,5 +1,7 @@
+using Ombrel;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Text;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -56,4 +58,29 @@ public sealed class CreditsTests
         Assert.Equal(start.Y, balloon.Transform.Position.Y, 3);
         ViewChecks.AssertInViewAndBeforeBook(balloon.SceneObject);
     }
+
+    [Fact]
+    public void TranslationCredit_RollsOnlyInFrench()
+    {
+        using var run = LevelRun.Shipped(UILoadCreditsOnClick.CreditsScene);
+        run.Step(10);
+        Assert.False(Line("Translation").ActiveInHierarchy, "the French translation credit rolls in English");
+
+        string? before = Localization.ActiveLanguage?.LanguageName;
+        try
+        {
+            Assert.True(Localization.SetActiveLanguage("French"));
+            UIGameFlow.LoadLevel(UILoadCreditsOnClick.CreditsScene);
+            run.Step(10);
+            var line = Line("Translation");
+            Assert.True(line.ActiveInHierarchy, "the French translation credit does not roll in French");
+            Assert.Equal(Localization.GetString("credits_translation"), line.GetComponent<WorldText>()!.Text);
+        }
+        finally
+        {
+            Localization.SetActiveLanguage(before);
+        }
+    }
+
+    private static SceneObject Line(string name) => SceneObject.FindFirst<RollingCredits>()!.Transform.Find(name)!.SceneObject;
 }
