@@ -111,7 +111,10 @@ public sealed class StormPeakTests
         var lanterns = new List<FadeLightInOnGlobalTrigger>();
         SceneObject.FindAll(lanterns);
         var rain = SceneObject.Find("StormRain")!.GetComponent<ParticleEmitter>()!;
-        var watcher = SceneObject.Find("Face")!.GetComponent<Quilby.Engine.Animation.Animator>()!;
+        // Stones carry a face too: the watcher's is the one with an animator.
+        var animators = new List<Quilby.Engine.Animation.Animator>();
+        SceneObject.FindAll(animators);
+        var watcher = animators.Single(a => a.SceneObject.Name == "Face");
         var tree = SceneObject.Find("LightningTree")!;
         var strike = SceneObject.Find("Strike")!;
         run.Step(5);
