@@ -131,6 +131,29 @@ public sealed class MaterialResourceTests : IDisposable
         Assert.Contains(_host.Log.Errors, e => e.Message.Contains("Materials/Nowhere", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ComponentFields_OfMaterialType_TakeResourcePaths_SingleAndListed()
+    {
+        Assert.True(_host.LoadSceneFromString("""
+            [ { "id": 1, "name": "Holder", "components": [ { "type": "MaterialProbe",
+                "fields": { "One": "Materials/Glass", "Many": ["Materials/Glass", "Materials/Glass"] } } ] } ]
+            """, "MaterialFields"));
+
+        var probe = _host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<MaterialProbe>()!;
+        Assert.Same(MaterialResources.Load("Materials/Glass"), probe.One);
+        Assert.Equal(2, probe.Many.Count);
+        Assert.All(probe.Many, m => Assert.Same(probe.One, m));
+        Assert.Empty(_host.Log.Errors);
+    }
+
     private static Color Round(Color c) =>
         new(MathF.Round(c.R, 3), MathF.Round(c.G, 3), MathF.Round(c.B, 3), MathF.Round(c.A, 3));
+}
+
+/// <summary>A component with material fields, as the game's props have.</summary>
+public sealed class MaterialProbe : Component
+{
+    public Material? One;
+
+    public List<Material> Many = [];
 }

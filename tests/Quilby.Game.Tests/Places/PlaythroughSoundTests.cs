@@ -12,6 +12,11 @@ public sealed class PlaythroughSoundTests
 {
     public static TheoryData<string, string[]> Levels => new()
     {
+        // The windchime on the bluff, the birds in the trees over the start, the dandelions shedding seeds.
+        { "MeadowPath-A", ["SWAMP_MAIN_MUSIC_PLAY", "AMBIENCEFOREST_PLAY", "BIRDS_INTREES_1_PLAY", "WINDCHIME", "DANDELION", "ARENAMINIBOSS_MUSIC_PLAY"] },
+        // The bell at the start, the lift's gears, the cuckoo's call and its tune that sets the music clock going.
+        { "ClockTower-A", ["METAMAP_WINDMILLDIORAMA_MUSIC_PLAY", "AMB_WINDMILLCAVE_PLAY",
+            "BELLRING", "GEARTURNLOOP_PLAY", "STC_TARGET_GEAR_MOVE_PLAY", "CLOCK_COUKOO", "MX_DIO_WINDMILLSB"] },
         { "StormPeak-A", ["TEMPLEAPPROACH_MUSIC_PLAY", "AMB_WIND_PLAY", "WIND_A_PLAY", "ARENAMINIBOSS_MUSIC_PLAY", "BIGHITRUMBLE", "BELLRING"] },
         { "EmberCaves-A", ["MUSIC_LP_VOLCANO_PLAY_01", "AMB_VOLCANO_CHAMBER_01_PLAY", "ENV_VOLCANO_ENTRANCEA_WIND_PLAY",
             "LAVABUBBLELOOP_PLAY", "LAVABUBBLESLIME", "MUSIC_QM_VOLCANO_PART1_V5_PLAY", "AMB_VOLCANO_CHAMBER_02_PLAY", "VOLCANOPUZZLEBLOCK",
