@@ -1,6 +1,5 @@
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
-using Quilby.Game.Core;
 
 namespace Quilby.Game.Collectables;
 
@@ -14,7 +13,8 @@ public class TimedSequenceItem : Behaviour
         if (MaterialsByIndex.Count == 0)
             return;
         var material = MaterialsByIndex[Math.Abs(index) % MaterialsByIndex.Count];
-        var renderers = HelperFunctions.FindComponentsInChildren<MeshRenderer>(this);
+        // The challenge colours its items while they are still hidden: inactive renderers count too.
+        var renderers = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         for (int i = 0; i < renderers.Count; i++)
             renderers[i].SharedMaterial = material;
     }

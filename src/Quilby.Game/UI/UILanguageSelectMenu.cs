@@ -43,6 +43,9 @@ public class UILanguageSelectMenu : Behaviour
     /// <summary>The soft restart has been started by a menu (for tests and the boot scene).</summary>
     public static bool RestartRequested { get; private set; }
 
+    /// <summary>A restart asked for belongs to its engine instance: a new one starts without it.</summary>
+    internal static void ForgetRestartRequest() => RestartRequested = false;
+
     [MessageHandler]
     public void OnLanguageSelected(string? languageName)
     {

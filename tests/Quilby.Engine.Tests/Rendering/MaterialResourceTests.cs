@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
@@ -55,6 +56,20 @@ public sealed class MaterialResourceTests : IDisposable
         Assert.Equal(0.75f, material.GetFloat("_Alpha"));
         Assert.Equal(new Color(0f, 1f, 0f), material.GetColor("_TintColor"));
         Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void MaterialField_NamedByPathInContent_TakesTheSharedMaterial()
+    {
+        ComponentTypeRegistry.Register(typeof(MaterialFieldProbe).Assembly);
+        Assert.True(_host.LoadSceneFromString("""
+            [ { "name": "Window", "components": [ { "type": "MaterialFieldProbe", "fields": { "Face": "Materials/Glass" } } ] } ]
+            """));
+        var probe = _host.Runtime.Lookup.FindByName("Window")!.GetComponent<MaterialFieldProbe>()!;
+
+        Assert.NotNull(probe.Face);
+        Assert.Same(MaterialResources.Load("Materials/Glass"), probe.Face);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Message.Contains("Face", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -116,6 +131,29 @@ public sealed class MaterialResourceTests : IDisposable
         Assert.Contains(_host.Log.Errors, e => e.Message.Contains("Materials/Nowhere", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ComponentFields_OfMaterialType_TakeResourcePaths_SingleAndListed()
+    {
+        Assert.True(_host.LoadSceneFromString("""
+            [ { "id": 1, "name": "Holder", "components": [ { "type": "MaterialProbe",
+                "fields": { "One": "Materials/Glass", "Many": ["Materials/Glass", "Materials/Glass"] } } ] } ]
+            """, "MaterialFields"));
+
+        var probe = _host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<MaterialProbe>()!;
+        Assert.Same(MaterialResources.Load("Materials/Glass"), probe.One);
+        Assert.Equal(2, probe.Many.Count);
+        Assert.All(probe.Many, m => Assert.Same(probe.One, m));
+        Assert.Empty(_host.Log.Errors);
+    }
+
     private static Color Round(Color c) =>
         new(MathF.Round(c.R, 3), MathF.Round(c.G, 3), MathF.Round(c.B, 3), MathF.Round(c.A, 3));
+}
+
+/// <summary>A component with material fields, as the game's props have.</summary>
+public sealed class MaterialProbe : Component
+{
+    public Material? One;
+
+    public List<Material> Many = [];
 }

@@ -142,6 +142,8 @@ internal sealed class ContentNames
             if (type == typeof(Quilby.Game.Core.UniqueTag))
                 RegisterUniqueTag(obj, component.Fields);
             WalkFields(where + " " + type.Name, type, component.Fields);
+            if (type == typeof(Quilby.Game.Game.TriggerLoadLevel))
+                ReachCostume(where, component.Fields);
         }
         foreach (var child in obj.Children)
             WalkObject(file, child, componentsById);
@@ -164,6 +166,18 @@ internal sealed class ContentNames
             _catalogue.UniqueTags.Add(tag);
     }
 
+    // A costume exit names a costume template ("Costumes/" + its level name), which the hero loads after the reload.
+    private void ReachCostume(string where, JsonElement fields)
+    {
+        if (fields.ValueKind != JsonValueKind.Object
+            || !fields.TryGetProperty(nameof(Quilby.Game.Game.TriggerLoadLevel.LoadCostumeInstead), out var costume) || costume.ValueKind != JsonValueKind.True
+            || !fields.TryGetProperty(nameof(Quilby.Game.Game.TriggerLoadLevel.LoadLevelNamed), out var name) || name.GetString() is not { Length: > 0 } text)
+            return;
+        string path = Quilby.Game.Player.CostumeController.CostumeFolder + text;
+        Uses.Add(NameUse.Of(NameKind.Template, path, where + " TriggerLoadLevel.LoadLevelNamed"));
+        Reach(path);
+    }
+
     // Overrides name a component (or object) of the template by its id.
     private void WalkOverrides(string where, ContentObjectNode obj, ContentDocument template)
     {
@@ -174,8 +188,14 @@ internal sealed class ContentNames
         {
             if (!int.TryParse(key, out int id) || !byId.TryGetValue(id, out var type))
                 continue;
-            if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("fields", out var fields))
-                WalkFields($"{where} override {type.Name}", type, fields);
+            if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("fields", out var fields))
+                continue;
+            // A placed copy that renames the template's unique tag registers the new name.
+            if (type == typeof(Quilby.Game.Core.UniqueTag) && (fields.TryGetProperty("_tag", out _) || fields.TryGetProperty("Tag", out _)))
+                RegisterUniqueTag(obj, fields);
+            WalkFields($"{where} override {type.Name}", type, fields);
+            if (type == typeof(Quilby.Game.Game.TriggerLoadLevel))
+                ReachCostume(where, fields);
         }
     }
 
