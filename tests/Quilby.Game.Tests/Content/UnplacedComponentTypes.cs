@@ -99,7 +99,6 @@ internal static class UnplacedComponentTypes
         "InstantiateAtStart",
         "InstantiateMaterial",
         "KeepRollingAfterThrow",
-        "LanguageInfo",
         "LaunchAtPlayerIfNothingIsBelowMe",
         "LensFlareScale",
         "LerpMaterialPropertyOnCameraEnter",
