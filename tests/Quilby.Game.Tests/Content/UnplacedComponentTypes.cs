@@ -83,7 +83,6 @@ internal static class UnplacedComponentTypes
         "GlowWhenStaredAt",
         "InstancedMaterials",
         "InstantiateMaterial",
-        "LanguageInfo",
         "LaunchAtPlayerIfNothingIsBelowMe",
         "LensFlareScale",
         "LerpMaterialPropertyOnCameraEnter",

@@ -80,6 +80,9 @@ public sealed class BookTrophyTests
             return bookmark.IsVisible && bookmark.IsCollected && bookmark.PresentAnimator.GetCurrentStateInfo(0).IsName("Full");
         }, 1800);
         Assert.True(slammed, "the present appeared on the ribbon without its collection animation");
+        // Remembered on disk, so the next return after this level shows it without the slam.
+        Assert.True(run.ReadSaveFromDisk()!.Value.GetProperty("Items").TryGetProperty(UITrophyBookmarkController.HadTrophyPrefix + HomePresent, out _),
+            "the slam is not remembered in the save");
         Assert.True(bookmark.BookmarkAnimator!.Transform.LocalScale.Y > 0.9f, "the ribbon never came down");
         ViewChecks.AssertInViewAndBeforeBook(bookmark.SceneObject);
     }
