@@ -22,6 +22,8 @@ internal static partial class NameFields
         ["NPCLaunchObjectToNearestMappedTransformOnDeath.ToSpawn"] = NameKind.Template,
         ["UILanguageSelectMenu.LanguageChangedWarningProgressLost"] = NameKind.LanguageKey,
         ["NPCMoleController.BurrowLoopName"] = NameKind.Sound,
+        // The shared trigger it listens for, not an effect.
+        ["PlayEffectOnSharedTrigger.EffectTrigger"] = null,
         // A suffix joined to a name, not a name.
         ["LoopingEffect.PlaySuffix"] = null,
         // The shared trigger that plays the effect, not an effect.

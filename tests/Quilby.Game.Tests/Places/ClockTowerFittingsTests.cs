@@ -1,6 +1,12 @@
 using System.Numerics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
+using Quilby.Game.Enemies.Creatures;
 using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -9,7 +15,7 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// The clock tower's fittings that ride on its machines without being their children in the scene: the lift car's
-/// sign, plumb weight, guide shoe, rope grip and swing lamp, and the dial and end lamp of the first turning beam.
+/// sign, plumb weight, guide shoe, rope grip and swing lamp, and the dials and end lamp of the first turning beam.
 /// </summary>
 public sealed class ClockTowerFittingsTests
 {
@@ -61,7 +67,7 @@ public sealed class ClockTowerFittingsTests
     }
 
     [Fact]
-    public void TurningBeam_CarriesItsEndLamp_AndTheDialShowsItsTurn()
+    public void TurningBeam_CarriesItsEndLamp_AndItsDialsShowTheTurnWholeAndHalved()
     {
         using var run = Start();
         var pointer = Named("DialPointer");
@@ -77,6 +83,143 @@ public sealed class ClockTowerFittingsTests
         Assert.InRange(angle, 89f, 91f);
         Assert.True(MathF.Abs(Quaternion.Dot(pointer.Rotation, beam.Rotation)) > 0.99999f, $"the dial shows {pointer.Rotation}, the beam is at {beam.Rotation}");
         Near(beam.TransformPoint(new Vector3(2.1f, 0f, 0f)), lamp.Position, 0.01f, "the lamp at the beam's end");
+        var slow = Named("SlowPointer").Rotation;
+        float slowAngle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(slow.W), 0f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(slowAngle, 44f, 46f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(slow.X, slow.Y, slow.Z)), Vector3.Normalize(new Vector3(beam.Rotation.X, beam.Rotation.Y, beam.Rotation.Z))) > 0.999f,
+            "the slow pointer turns about another axis than the beam");
         Assert.True(MathF.Abs(MathF.Abs(lamp.Position.Y - 1.5f) - 2.1f) < 0.01f, $"the lamp did not turn to stand over or under the pivot: {lamp.Position}");
+    }
+
+    [Fact]
+    public void CuckooWatch_ItsVolumeMarkerIsNeverDrawn_WhileTheHeroIs()
+    {
+        using var run = Start();
+        var marker = SceneObject.Find("CuckooWatch")!.Transform.Find("Volume")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var hero = LevelRun.Hero!.SceneObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.InstanceId).ToHashSet();
+        bool heroDrawn = false;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Step();
+            var draws = run.Renderer.Draws;
+            for (int i = 0; i < draws.Count; i++)
+            {
+                Assert.NotEqual(marker.InstanceId, draws[i].RendererId);
+                heroDrawn |= hero.Contains(draws[i].RendererId);
+            }
+        }
+        Assert.True(heroDrawn, "the hero was not drawn either: the check proves nothing");
+    }
+
+    [Fact]
+    public void BugWatcher_TurnsItsHeadToTheBugFlyingNearby()
+    {
+        using var run = Start();
+        var watcher = SceneObject.Find("BugWatcher")!;
+        var look = watcher.GetComponent<LookAtTarget>()!;
+        var head = watcher.Transform.Find("Head")!;
+        run.Until("the watcher picks the bug", () => look.LookTarget?.SceneObject.GetComponent<PointOfInterest>() is not null, 300);
+        var bug = look.LookTarget!;
+        Assert.NotNull(bug.SceneObject.GetComponent<FlyingBugController>());
+        run.Step(120);
+        var toBug = Vector3.Normalize(bug.Position - head.Position);
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(head.Forward, toBug), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off < 10f, $"the watcher looks {off} degrees off the bug");
+    }
+
+    [Fact]
+    public void LooseCogs_LieFlatAtHeadingsOfTheirOwn()
+    {
+        using var run = Start();
+        var cogs = new List<Transform>();
+        var all = new List<FakeBounceOnStart>();
+        SceneObject.FindAll(all);
+        foreach (var bounce in all)
+        {
+            if (bounce.SceneObject.Name == "LooseCog")
+                cogs.Add(bounce.Transform);
+        }
+        Assert.Equal(2, cogs.Count);
+        float[] headings = cogs.Select(c => MathF.Atan2(c.Right.Z, c.Right.X) * 180f / MathF.PI).ToArray();
+        foreach (var cog in cogs)
+            Assert.True(Vector3.Dot(cog.Up, Vector3.UnitY) > 0.9999f, $"{cog.Name} is tipped: up is {cog.Up}");
+        // Four teeth: headings repeat every quarter turn. The authored ones were 0 and 30 degrees.
+        float Quarter(float degrees) => ((degrees % 90f) + 90f) % 90f;
+        Assert.False(MathF.Abs(Quarter(headings[0]) - Quarter(headings[1])) < 1f, $"both cogs lie at {headings[0]} and {headings[1]}");
+        Assert.False(MathF.Abs(Quarter(headings[0])) < 0.5f && MathF.Abs(Quarter(headings[1]) - 30f) < 0.5f, "the cogs kept their authored headings");
+    }
+
+    [Fact]
+    public void BallRack_HasOneBallWaitingOnIt_FromTheStart()
+    {
+        using var run = LevelRun.Shipped("ClockTower-A");
+        var rack = SceneObject.Find("BallRack")!.Transform.Position;
+        run.Step(180);
+        var balls = new List<ResetBasketballAfterDrop>();
+        SceneObject.FindAll(balls);
+        var ball = Assert.Single(balls);
+        var at = ball.Transform.Position;
+        Assert.True(MathF.Abs(at.X - rack.X) < 0.05f && MathF.Abs(at.Z - rack.Z) < 0.05f, $"the ball is at {at}, the rack at {rack}");
+        Assert.True(at.Y is > 0f and < 0.4f, $"the ball does not rest on the island: {at}");
+        Assert.True(ball.GetComponent<RigidBody>()!.IsSleeping, "the ball is still rolling");
+    }
+
+    [Fact]
+    public void GlowStone_LightsUpAfterTheCameraRestsOnIt_AndGoesOutOnceTheHeroHasWalkedPast()
+    {
+        using var run = Start();
+        var glow = SceneObject.Find("GlowStone")!.GetComponent<GlowWhenStaredAt>()!;
+        var light = glow.GlowLight!;
+        Assert.Equal(0f, light.Intensity);
+
+        // The camera behind the standing hero looks down past the stone: a second's look, then the glow fades in.
+        run.Step(90);
+        Assert.True(light.Intensity < 0.05f, $"the stone glows after less than the look it needs: {light.Intensity}");
+        run.Until("the stone glows fully", () => light.Intensity >= 1.5f, 3 * 90);
+
+        run.Hold(KeyCode.W);
+        run.Until("the hero climbs the steps past the stone", () => LevelRun.Hero!.Transform.Position.Z > 11f, 400);
+        run.Release(KeyCode.W);
+        run.Until("the stone goes out", () => light.Intensity == 0f, 5 * 90);
+        run.Step(90);
+        Assert.Equal(0f, light.Intensity);
+    }
+
+    [Fact]
+    public void Cuckoo_HopsAndCallsAsItComesOut_WhenTheHeroNearsTheTower()
+    {
+        using var run = Start();
+        var cuckoo = SceneManager.ActiveScene.GetRootObjects().Single(o => o.Name == "Cuckoo");
+        var body = cuckoo.Transform.Find("Head/Body")!;
+        var jumps = LevelRun.JumpsByLevel["ClockTower-A"];
+        int next = 0;
+        run.Hold(KeyCode.W);
+        run.Until("the cuckoo comes out", () =>
+        {
+            var hero = LevelRun.Hero!;
+            if (next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return cuckoo.ActiveSelf;
+        }, 1500);
+        run.Release(KeyCode.W);
+
+        // Its call mark shows while it is up, passed from its head's animation to the bird.
+        var call = cuckoo.Transform.Find("Call")!.SceneObject;
+        float highest = 0f;
+        bool calledWhileUp = false;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            run.Step();
+            highest = MathF.Max(highest, body.LocalPosition.Y);
+            calledWhileUp |= body.LocalPosition.Y > 0.5f && call.ActiveSelf;
+        }
+        Assert.True(highest > 0.9f, $"the cuckoo rose only {highest} as it came out");
+        Assert.True(calledWhileUp, "the cuckoo's call did not show while it was up");
+        run.Step(90);
+        Assert.True(body.LocalPosition.Y < 0.3f, $"the cuckoo is still up at {body.LocalPosition.Y}");
+        Assert.False(call.ActiveSelf, "the cuckoo's call stays up after the hop");
     }
 }

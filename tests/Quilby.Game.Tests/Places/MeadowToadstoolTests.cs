@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -7,7 +9,7 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// The meadow's toadstools on the shared bobbing animation, watched from the start with the shipped hero: one hops
-/// every few seconds, one wakes with a single hop soon after the level starts, a shy one hops only when the camera
+/// every few seconds, one opens its eyes only while up in a hop, one wakes with a single hop soon after the level starts and lands in a puff of dust, a shy one hops only when the camera
 /// comes near, and a small one bobs at two and a half times the usual pace.
 /// </summary>
 public sealed class MeadowToadstoolTests
@@ -60,12 +62,73 @@ public sealed class MeadowToadstoolTests
     }
 
     [Fact]
+    public void Hopper_OpensItsEyesOnlyWhileItIsUpInAHop()
+    {
+        using var run = Start();
+        var body = Body("Hopper");
+        var eyes = body.Find("Eyes")!.SceneObject;
+        int open = 0;
+        int upHigh = 0;
+        for (int frame = 0; frame < 12 * 90; frame++)
+        {
+            run.Step();
+            if (body.LocalPosition.Y > 0.3f)
+            {
+                upHigh++;
+                Assert.True(eyes.ActiveSelf, $"eyes shut in the air at frame {frame}");
+            }
+            if (eyes.ActiveSelf)
+                open++;
+        }
+        Assert.True(upHigh > 0, "the hopper never hopped");
+        Assert.InRange(open, upHigh, upHigh * 2);
+    }
+
+    [Fact]
     public void Sleeper_WakesWithOneHop_SoonAfterTheStart_ThenOnlyBobs()
     {
         using var run = LevelRun.Shipped("MeadowPath-A");
         var hops = HopsOver(run, Body("Sleeper"), 12 * 90);
         Assert.Single(hops);
         Assert.InRange(hops[0] / 90f, 1.5f, 3.3f);
+
+    }
+
+    [Fact]
+    public void Sleeper_LandsInAPuffOfDust_WhereTheHopperLandsWithout()
+    {
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        var sleeper = SceneObject.Find("Sleeper")!.Transform.Position;
+        var hopper = SceneObject.Find("Hopper")!.Transform.Position;
+        var sleeperHops = new List<int>();
+        bool up = false;
+        bool sawPuff = false;
+        bool puffAtHopper = false;
+        var body = Body("Sleeper");
+        for (int frame = 0; frame < 10 * 90; frame++)
+        {
+            run.Step();
+            bool now = body.LocalPosition.Y > HopHeight;
+            if (now && !up)
+                sleeperHops.Add(frame);
+            up = now;
+            foreach (var p in PuffsNear())
+            {
+                sawPuff |= Vector3.Distance(p, sleeper) < 0.5f;
+                puffAtHopper |= Vector3.Distance(p, hopper) < 0.5f;
+            }
+        }
+        Assert.Single(sleeperHops);
+        Assert.True(sawPuff, "the sleeper landed without a puff");
+        Assert.False(puffAtHopper, "the hopper, which has no animation effects, raised a puff");
+    }
+
+    private static List<Vector3> PuffsNear()
+    {
+        var emitters = new List<ParticleEmitter>();
+        SceneObject.FindAll(emitters);
+        return emitters.Where(e => e.SceneObject.Name.StartsWith("Small Puff", StringComparison.Ordinal) && e.ParticleCount > 0)
+            .Select(e => e.Transform.Position).ToList();
     }
 
     [Fact]
