@@ -321,7 +321,6 @@ internal static class UnplacedComponentTypes
         "StickOnLand",
         "StopPlayerOnHit",
         "StunNPCOnDamage",
-        "StunNPCOnHit",
         "SwapStaticDynamicMeshRendering",
         "TailSwipePinata",
         "TakeOverAndWalkPlayer",
