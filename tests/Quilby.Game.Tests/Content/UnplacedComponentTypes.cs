@@ -129,8 +129,6 @@ internal static class UnplacedComponentTypes
         "FlyAwayOnPunch",
         "FlyOverCameraAndGoAway",
         "FlyingBirdMotor",
-        "FlyingBugBodyPartLookController",
-        "FlyingBugSpawner",
         "FlyingBugWaypointController",
         "FollowAsIfChild",
         "FollowCamera",

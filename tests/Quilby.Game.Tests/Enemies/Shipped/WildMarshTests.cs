@@ -155,4 +155,29 @@ public sealed class WildMarshTests
         run.Until("the first grunt sinks away", () => !first.Exists(), 1200);
         run.Until("another rises", () => spring.LastSpawned is { } next && next.Exists() && next != first, 60);
     }
+
+    /// <summary>The swarm over the frog's pond keeps its number: the frog eats its bugs and the swarm brings new ones.</summary>
+    [Fact]
+    public void WildMarsh_SwarmOverThePond_ReplacesTheBugsTheFrogEats()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var swarm = SceneObject.FindFirst<FlyingBugSpawner>()!;
+        var frog = SceneObject.FindFirst<TongueController>()!;
+        run.Until("the swarm gathers", () => swarm.Count == swarm.MaximumToSpawn, 900);
+        var heads = new List<FlyingBugBodyPartLookController>();
+        SceneObject.FindAll(heads);
+        Assert.NotEmpty(heads);
+        int eaten = frog.Eaten;
+        run.Until("the frog snaps up one of the swarm's bugs", () =>
+        {
+            swarm.BringOutTheDead();
+            return swarm.Count < swarm.MaximumToSpawn;
+        }, 3600);
+        Assert.True(frog.Eaten > eaten);
+        run.Until("the swarm is whole again", () =>
+        {
+            swarm.BringOutTheDead();
+            return swarm.Count == swarm.MaximumToSpawn;
+        }, 600);
+    }
 }
