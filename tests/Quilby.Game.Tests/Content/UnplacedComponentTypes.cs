@@ -185,7 +185,6 @@ internal static class UnplacedComponentTypes
         "NPCDanceToBeat",
         "NPCInteractWithCameraModifier",
         "NPCLaunchObjectToNearestMappedTransformOnDeath",
-        "NPCReleaseConstraintsUntilTarget",
         "NPCWobbleOnTailSwipe",
         "ObjectShake",
         "OffsetByCurve",

@@ -107,6 +107,31 @@ public sealed class HitReactionKindTests
         run.Until("it is stomped", () => !npc.Exists() || !npc.IsAlive, 200);
     }
 
+    /// <summary>A stomped splitter's pieces tumble free as they fly out, and stand up square once they go for the hero.</summary>
+    [Fact]
+    public void SplitterPieces_TumbleFreeUntilTheyGoForTheHero()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var npc = Release(run, "Splitter", new Vector3(0, 0.1f, 5));
+        run.Until("the hero is hurtable", () => !hero.Invulnerable, 600);
+        Stomp(hero, npc);
+        var pieces = new List<NPCReleaseConstraintsUntilTarget>();
+        run.Until("the pieces fly out", () =>
+        {
+            pieces.Clear();
+            SceneObject.FindAll(pieces);
+            return pieces.Count > 0;
+        }, 300);
+        var piece = pieces[0].NPC!;
+        Assert.Equal(Quilby.Engine.Physics.FreezeFlags.None, piece.Body!.Freeze);
+        // Back off the field of pieces, so that none is landed on.
+        hero.Warp(new Vector3(0, 0.1f, -1.5f));
+        run.Until("the piece goes for the hero", () => !piece.Exists() || piece.Target == hero.SceneObject, 900);
+        Assert.True(piece.Exists());
+        Assert.Equal(Quilby.Engine.Physics.FreezeFlags.Rotation, piece.Body.Freeze);
+    }
+
     [Fact]
     public void Bully_StunnedByASwipe_WakesEnraged_ChasesFaster_AndIsStillStomped()
     {
