@@ -184,7 +184,6 @@ internal static class UnplacedComponentTypes
         "NPCCrabRotationModifier",
         "NPCDanceToBeat",
         "NPCInteractWithCameraModifier",
-        "NPCLaunchObjectToNearestMappedTransformOnDeath",
         "NPCWobbleOnTailSwipe",
         "ObjectShake",
         "OffsetByCurve",

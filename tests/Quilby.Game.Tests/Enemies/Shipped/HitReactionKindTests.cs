@@ -21,6 +21,9 @@ public sealed class HitReactionKindTests
         var npc = Release(run, "HelmetGrunt", new Vector3(0, 0.1f, 6));
         var helmet = npc.Transform.Find("Helmet")!.SceneObject;
         var start = hero.HealthState;
+        var carrier = npc.GetComponent<NPCLaunchObjectToNearestMappedTransformOnDeath>()!;
+        Assert.True(carrier.Primed, "it carries the heart");
+        Assert.True(npc.Transform.Find("HeartBadge")!.SceneObject.ActiveSelf, "and shows it");
         run.Until("it notices the hero", () => npc.Target == hero.SceneObject, 400);
         run.Until("it hurts the hero", () => hero.HealthState < start, 900);
         run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
@@ -33,6 +36,8 @@ public sealed class HitReactionKindTests
         run.Until("it stands again", () => npc.State != NPCState.Stunned, 300);
         Stomp(hero, npc);
         run.Until("the second stomp beats it", () => !npc.Exists() || !npc.IsAlive, 200);
+        // It was the one carrying the heart: it lets it go as it dies (the hero, right there, may snap it up at once).
+        run.Until("it drops its heart", () => !carrier.Primed, 120);
     }
 
     [Fact]
