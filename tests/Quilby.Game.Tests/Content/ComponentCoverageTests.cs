@@ -26,6 +26,7 @@ public sealed partial class ComponentCoverageTests
         ["DrawIcon"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["DrawWireCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["EdgeDetector"] = "made at run time on every walking enemy by its ground or mole motor; it has no designer settings",
+        ["EmitBossNextStageEventOnDestroy"] = "announces a boss stage's end with an event that nothing in the game receives",
         ["EnableOnPS4EnterButtonAssignment"] = "picks a console's confirm-button prompt; the desktop game names its keys through the language files",
         ["EnableOnSystemHeadset"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["EnableOnSystemHeadsetWithDefault"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",

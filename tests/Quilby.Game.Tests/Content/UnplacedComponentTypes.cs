@@ -98,7 +98,6 @@ internal static class UnplacedComponentTypes
         "EffectOverride",
         "EffectSettingsComponent",
         "Element",
-        "EmitBossNextStageEventOnDestroy",
         "EnableBehaviorOnStart",
         "EnableComponentWhileMovingInForward",
         "EnableDepthTexture",
