@@ -183,7 +183,6 @@ internal static class UnplacedComponentTypes
         "NPCCrabRotationModifier",
         "NPCDanceToBeat",
         "NPCInteractWithCameraModifier",
-        "NPCWobbleOnTailSwipe",
         "ObjectShake",
         "OffsetByCurve",
         "OmbrelIterativeScreenOverlay",
