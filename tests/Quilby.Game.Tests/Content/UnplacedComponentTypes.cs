@@ -126,7 +126,6 @@ internal static class UnplacedComponentTypes
         "FallingPlank",
         "FlyAwayOnPunch",
         "FlyOverCameraAndGoAway",
-        "FlyingBirdMotor",
         "FollowAsIfChild",
         "FollowCamera",
         "FollowCameraOrientationOutsideOfVR",

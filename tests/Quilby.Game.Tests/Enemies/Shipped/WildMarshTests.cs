@@ -180,4 +180,20 @@ public sealed class WildMarshTests
             return swarm.Count == swarm.MaximumToSpawn;
         }, 600);
     }
+
+    /// <summary>The little guide bird at the start flies to the hero and keeps over his shoulder as he goes.</summary>
+    [Fact]
+    public void WildMarsh_GuideBird_FliesOverTheHerosShoulderAsHeGoes()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var bird = SceneObject.FindFirst<FlyingBirdMotor>()!;
+        run.Until("the bird comes to the hero", () => Vector3.Distance(bird.Transform.Position, hero.Transform.Position + new Vector3(0, 2.4f, 0)) < 1.5f, 600);
+        run.Hold(KeyCode.W);
+        run.Step(150);
+        run.Release(KeyCode.W);
+        Assert.True(hero.Transform.Position.Z > 4f, "the hero went on");
+        run.Until("the bird catches up with him", () => Vector3.Distance(bird.Transform.Position, hero.Transform.Position + new Vector3(0, 2.4f, 0)) < 1.5f, 300);
+    }
 }
