@@ -196,4 +196,15 @@ public sealed class WildMarshTests
         Assert.True(hero.Transform.Position.Z > 4f, "the hero went on");
         run.Until("the bird catches up with him", () => Vector3.Distance(bird.Transform.Position, hero.Transform.Position + new Vector3(0, 2.4f, 0)) < 1.5f, 300);
     }
+
+    /// <summary>With all its side areas the marsh still ends at its exit: the hero reaching it wins the level.</summary>
+    [Fact]
+    public void WildMarsh_HeroAtTheExit_WinsTheLevel()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var exit = SceneObject.Find("Exit")!;
+        LevelRun.Hero!.Warp(exit.Transform.Position + new Vector3(0, 0.5f, 0));
+        run.Until("the win is saved", () => run.LevelRecordOnDisk("WildMarsh-A") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
+    }
 }
