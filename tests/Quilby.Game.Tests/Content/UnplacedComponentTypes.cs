@@ -181,7 +181,6 @@ internal static class UnplacedComponentTypes
         "MusicPlayInitialization",
         "NPCCrabRotationModifier",
         "NPCDanceToBeat",
-        "NPCInteractWithCameraModifier",
         "ObjectShake",
         "OffsetByCurve",
         "OmbrelIterativeScreenOverlay",

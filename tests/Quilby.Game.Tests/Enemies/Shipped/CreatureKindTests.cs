@@ -31,4 +31,18 @@ public sealed class CreatureKindTests
         hero.Warp(npc.Transform.Position + new Vector3(0, 2.5f, 0));
         run.Until("it is stomped", () => !npc.Exists() || !npc.IsAlive, 200);
     }
+
+    /// <summary>Left to itself, a beetle near the camera (it trails the hero by some ten metres) stops to look up at it a while, then goes back to pottering.</summary>
+    [Fact]
+    public void Beetle_StopsToLookAtTheCameraComingNear_ThenGoesOn()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var npc = run.Place("Prefabs/Creatures/Beetle", new Vector3(0, 0.1f, 3.5f)).GetComponent<NPCElement>()!;
+        var look = npc.GetComponent<Quilby.Game.Enemies.Modifiers.NPCInteractWithCameraModifier>()!;
+        run.Until("it stops to look at the camera", () => look.IsInteracting, 600);
+        Assert.Null(npc.Target);
+        Assert.True(npc.IsWaiting, "it stands still meanwhile");
+        run.Until("it goes back to its business", () => !look.IsInteracting, 400);
+    }
 }
