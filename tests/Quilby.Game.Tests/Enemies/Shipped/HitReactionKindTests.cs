@@ -21,6 +21,9 @@ public sealed class HitReactionKindTests
         var npc = Release(run, "HelmetGrunt", new Vector3(0, 0.1f, 6));
         var helmet = npc.Transform.Find("Helmet")!.SceneObject;
         var start = hero.HealthState;
+        var carrier = npc.GetComponent<NPCLaunchObjectToNearestMappedTransformOnDeath>()!;
+        Assert.True(carrier.Primed, "it carries the heart");
+        Assert.True(npc.Transform.Find("HeartBadge")!.SceneObject.ActiveSelf, "and shows it");
         run.Until("it notices the hero", () => npc.Target == hero.SceneObject, 400);
         run.Until("it hurts the hero", () => hero.HealthState < start, 900);
         run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
@@ -33,6 +36,8 @@ public sealed class HitReactionKindTests
         run.Until("it stands again", () => npc.State != NPCState.Stunned, 300);
         Stomp(hero, npc);
         run.Until("the second stomp beats it", () => !npc.Exists() || !npc.IsAlive, 200);
+        // It was the one carrying the heart: it lets it go as it dies (the hero, right there, may snap it up at once).
+        run.Until("it drops its heart", () => !carrier.Primed, 120);
     }
 
     [Fact]
@@ -105,6 +110,31 @@ public sealed class HitReactionKindTests
         run.Until("it stands", () => npc.State != NPCState.Stunned, 600);
         Stomp(hero, npc);
         run.Until("it is stomped", () => !npc.Exists() || !npc.IsAlive, 200);
+    }
+
+    /// <summary>A stomped splitter's pieces tumble free as they fly out, and stand up square once they go for the hero.</summary>
+    [Fact]
+    public void SplitterPieces_TumbleFreeUntilTheyGoForTheHero()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var npc = Release(run, "Splitter", new Vector3(0, 0.1f, 5));
+        run.Until("the hero is hurtable", () => !hero.Invulnerable, 600);
+        Stomp(hero, npc);
+        var pieces = new List<NPCReleaseConstraintsUntilTarget>();
+        run.Until("the pieces fly out", () =>
+        {
+            pieces.Clear();
+            SceneObject.FindAll(pieces);
+            return pieces.Count > 0;
+        }, 300);
+        var piece = pieces[0].NPC!;
+        Assert.Equal(Quilby.Engine.Physics.FreezeFlags.None, piece.Body!.Freeze);
+        // Back off the field of pieces, so that none is landed on.
+        hero.Warp(new Vector3(0, 0.1f, -1.5f));
+        run.Until("the piece goes for the hero", () => !piece.Exists() || piece.Target == hero.SceneObject, 900);
+        Assert.True(piece.Exists());
+        Assert.Equal(Quilby.Engine.Physics.FreezeFlags.Rotation, piece.Body.Freeze);
     }
 
     [Fact]

@@ -58,4 +58,26 @@ public sealed class SwampLurkerTests
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
         Assert.True(boss.MarkersMade >= 1);
     }
+
+    /// <summary>Too big to be stunned, the lurker only wobbles when the hero's tail swipes it.</summary>
+    [Fact]
+    public void SwampLurker_SwipedAt_OnlyWobbles()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        var lurker = run.Place("Prefabs/Bosses/SwampLurker", new Vector3(0, 0, 3.2f));
+        lurker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var npc = lurker.GetComponent<NPCElement>()!;
+        var wobble = lurker.GetComponent<Quilby.Game.Enemies.Modifiers.NPCWobbleOnTailSwipe>()!;
+        run.Hold(KeyCode.W);
+        run.Step(6);
+        run.Release(KeyCode.W);
+        run.Tap(KeyCode.F);
+        // The swipe reaches it both as a creature and through its collider, so it wobbles at least once.
+        run.Until("the swipe makes it wobble", () => wobble.Wobbles >= 1, 60);
+        run.Step(30);
+        Assert.True(npc.IsAlive);
+        Assert.NotEqual(NPCState.Stunned, npc.State);
+    }
 }
