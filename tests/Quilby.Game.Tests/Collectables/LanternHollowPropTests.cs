@@ -142,6 +142,9 @@ public sealed class LanternHollowPropTests
             Assert.InRange(offset.Z, 0.8f, 11f);
             Assert.Equal(0f, offset.X, 0.01f);
         }
+        // Each pebble lies at its own turn.
+        var turns = Enumerable.Range(0, line.ChildCount).Select(i => MathF.Round(line.GetChild(i).Forward.X, 2)).Distinct().Count();
+        Assert.True(turns > line.ChildCount / 2, $"{turns} turns among {line.ChildCount} pebbles");
     }
 
     [Fact]
