@@ -349,12 +349,17 @@ public sealed class LanternHollowSecondSectionTests
     }
 
     [Fact]
-    public void RaftLantern_RidesTheRaft_AsIfItWerePartOfIt()
+    public void RaftLanternAndPennant_RideTheRaft_AsIfTheyWerePartOfIt()
     {
         using var run = Start();
         var follow = Find("RaftLantern").GetComponent<Quilby.Game.Core.FollowAsIfChild>()!;
         var raft = follow.ToFollow!;
         var local = raft.InverseTransformPoint(follow.Transform.Position);
+        // The pennant was set in the raft's socket at the start, its grip on the socket.
+        var socket = Find("FlagSocket").Transform;
+        var grip = Find("Grip").Transform;
+        Assert.Same(socket, Find("RaftPennant").Transform.Parent);
+        Assert.True(Vector3.Distance(grip.Position, socket.Position) < 0.01f, $"the grip is at {grip.Position}, the socket at {socket.Position}");
         float start = raft.Position.Y, lowest = start;
         RunTo(run, 36.5f);
         for (int i = 0; i < 120; i++)
@@ -362,6 +367,7 @@ public sealed class LanternHollowSecondSectionTests
             run.Step();
             lowest = MathF.Min(lowest, raft.Position.Y);
             Assert.True(Vector3.Distance(local, raft.InverseTransformPoint(follow.Transform.Position)) < 0.02f, "the lantern slipped on the raft");
+            Assert.True(Vector3.Distance(grip.Position, socket.Position) < 0.01f, "the pennant slipped on the raft");
         }
         Assert.True(lowest < start - 0.05f, $"the raft never moved under the hero ({start} to {lowest})");
     }

@@ -24,8 +24,6 @@ internal static class UnplacedComponentTypes
         "ArcTrail",
         "ArtificialGravity",
         "ArtificialGravitySetup",
-        "AttachToTargetOnStart",
-        "Attachment",
         "AttackIndicator",
         "AutoAttachPrefab",
         "AutoAttachPrefabToPlayer",
