@@ -70,7 +70,13 @@ public sealed class LanternHollowPropTests
         run.Step(20);
         run.Tap(KeyCode.F);
         run.Until("the beam is lit", () => spawner.SpawnedObjects.Count == 1, 120);
-        Assert.NotNull(spawner.SpawnedObjects[0].GetComponent<RevealHiddenObjectsInCone>());
+        var beam = spawner.SpawnedObjects[0];
+        Assert.NotNull(beam.GetComponent<RevealHiddenObjectsInCone>());
+        // There is one lantern beam: a second copy gives way to the first.
+        var second = run.Place("Prefabs/Level/LanternBeam", beam.Transform.Position);
+        run.Step();
+        Assert.False(second.Exists());
+        Assert.True(beam.Exists());
         run.Until("the beam reveals the cache", () => !cache.Hidden, 120);
         Assert.True(cache.RenderersOn);
         // The beam's lighting is greeted with a shower of coins, thrown out over a second; the hero may catch some.

@@ -353,7 +353,6 @@ internal static class UnplacedComponentTypes
         "UnderwaterAudioReplacement",
         "UnderwaterEffectReplacement",
         "UndoList",
-        "UniqueObject",
         "VRSkybox",
         "ViewPortalCameraSettings",
         "ViewPortalController",
