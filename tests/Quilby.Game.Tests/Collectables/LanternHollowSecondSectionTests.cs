@@ -432,6 +432,44 @@ public sealed class LanternHollowSecondSectionTests
         Assert.True(Vector3.Distance(shroom!.Transform.Position, at) < 0.5f, $"the shroom grew at {shroom.Transform.Position}");
     }
 
+    [Fact]
+    public void Toadstool_SwipedOver_TopplesLoose_AndRightsItselfLater()
+    {
+        using var run = Start();
+        var toadstool = Find("Toadstool");
+        var live = toadstool.GetComponent<BecomeLiveObjectOnHit>()!;
+        var home = toadstool.Transform.Position;
+        RunTo(run, 23f);
+        HeroWalk.To(run, home + new Vector3(-1.3f, 0f, 0f), 0.3f, 600);
+        Assert.False(live.IsLive);
+
+        run.Tap(KeyCode.F);
+        run.Until("the toadstool topples loose", () => live.IsLive, 60);
+        run.Step(30);
+        Assert.True(Vector3.Distance(toadstool.Transform.Position, home) > 0.2f, "the toadstool never moved");
+        run.Until("the toadstool rights itself", () => !live.IsLive, 600);
+        run.Step(60);
+        Assert.True(Vector3.Distance(toadstool.Transform.Position, home) < 0.05f, $"it came back to {toadstool.Transform.Position}, not {home}");
+    }
+
+    [Fact]
+    public void RipeGourd_DropsWhenTheHeroBrushesIt()
+    {
+        using var run = Start();
+        var gourd = Find("RipeGourd");
+        var body = gourd.GetComponent<RigidBody>()!;
+        float hanging = gourd.Transform.Position.Y;
+        RunTo(run, 42.5f);
+        run.Step(60);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(hanging, gourd.Transform.Position.Y, 0.001f);
+
+        HeroWalk.To(run, gourd.Transform.Position, 0.5f, 600);
+        Assert.False(body.IsKinematic);
+        run.Step(60);
+        Assert.True(gourd.Transform.Position.Y < hanging - 0.5f, $"the gourd hangs on at {gourd.Transform.Position.Y}");
+    }
+
     private static int Balls()
     {
         var balls = new List<Beachball>();
