@@ -294,6 +294,25 @@ public sealed class LanternHollowPropTests
         Assert.InRange(HiddenObject.AngleBetween(hinge.Forward, Vector3.UnitZ), 100f, 120f);
     }
 
+    [Fact]
+    public void WindChimes_RingAndLightTheirCharm_AsTheHeroPasses_AndSettleAgain()
+    {
+        using var run = Start();
+        var chimes = Named<GenericAnimEffectInteractable>("WindChimes");
+        var charm = chimes.EffectToEnable!;
+        Assert.False(charm.ActiveSelf);
+
+        HeroWalk.To(run, chimes.Transform.Position, 0.4f, 400);
+        Assert.Equal(1, chimes.TimesTriggered);
+        Assert.True(charm.ActiveSelf);
+        Assert.False(chimes.SpawnsShimmer);
+        HeroWalk.To(run, new Vector3(0f, 0f, -3.4f), 0.4f, 400);
+        run.Until("the chimes settle", () => chimes.Ready, 400);
+        Assert.False(charm.ActiveSelf);
+        HeroWalk.To(run, chimes.Transform.Position, 0.4f, 400);
+        Assert.Equal(2, chimes.TimesTriggered);
+    }
+
     private static List<SceneObject> All<T>(Func<SceneObject, bool> match) where T : Component
     {
         var all = new List<T>();

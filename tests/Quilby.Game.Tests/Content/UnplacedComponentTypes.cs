@@ -123,7 +123,6 @@ internal static class UnplacedComponentTypes
         "FollowPositionAsIfChild",
         "ForceEverythingAtTheCameraOnDestroy",
         "FoxHole",
-        "GenericAnimEffectInteractable",
         "GlowWhenStaredAt",
         "GravityModifier",
         "HeadLookSettings",
