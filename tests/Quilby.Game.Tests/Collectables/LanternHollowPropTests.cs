@@ -313,6 +313,16 @@ public sealed class LanternHollowPropTests
         Assert.Equal(2, chimes.TimesTriggered);
     }
 
+    [Fact]
+    public void Snapdragon_KeepsAnEyeOnTheNearestCreature_OverTheWater()
+    {
+        using var run = Start();
+        var look = Named<LookAtTarget>("Snapdragon");
+        run.Until("the snapdragon picks a sight", () => look.LookTarget is not null, 400);
+        Assert.NotNull(look.LookTarget!.SceneObject.GetComponentInParent<PointOfInterest>());
+        Assert.StartsWith("FlyingBug", look.LookTarget.SceneObject.Name, StringComparison.Ordinal);
+    }
+
     private static List<SceneObject> All<T>(Func<SceneObject, bool> match) where T : Component
     {
         var all = new List<T>();

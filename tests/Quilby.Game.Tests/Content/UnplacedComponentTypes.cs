@@ -280,7 +280,6 @@ internal static class UnplacedComponentTypes
         "SetFadeIntensityToCameraFadeIntensity",
         "SetIsKinematicAfterStart",
         "SetLightIntensity",
-        "SetLookTargetToNearestPointOfInterest",
         "SetPositionAsLocalPosition",
         "SetRandomRotationalVelocityOnStart",
         "SetTriggerOnEnable",
