@@ -6,6 +6,7 @@ using System.Reflection;
 using System.Text.Json;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Mathematics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Engine.Content;
@@ -100,7 +101,10 @@ internal sealed class ContentValueReader
             return TryReadVector4(v, path, out value);
         if (ColourFactory(type) is { } factory)
             return TryReadColour(v, factory, path, out value);
-        // Resource kinds first: a material is an engine object too, but content names it by path, never by id.
+        // A material is an engine object but content names it by resource path, like the other resource kinds;
+        // its loader registers on first use, which may come after the first scene is read.
+        if (type == typeof(Material))
+            MaterialResources.EnsureRegistered();
         if (Resources.IsResourceType(type))
             return TryReadResource(v, type, path, out value);
         if (typeof(EngineObject).IsAssignableFrom(type))

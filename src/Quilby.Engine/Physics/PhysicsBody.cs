@@ -50,6 +50,9 @@ public sealed class PhysicsBody
 
     internal bool IsShapeDirty { get; set; }
 
+    /// <summary>Only its colliders' poses on it changed since the last synchronisation; it is queued for it.</summary>
+    internal bool IsPoseDirty { get; set; }
+
     internal bool HasMoveTarget { get; set; }
 
     internal Vector3 MoveTargetPosition { get; set; }

@@ -211,8 +211,10 @@ public sealed class PhysicsCollider
         _position = position;
         _rotation = rotation;
         _scale = scale;
-        if (scaleChanged || (moved && _body is not null))
+        if (scaleChanged)
             MarkShapeDirty();
+        else if (moved && _body is not null)
+            World.OnAttachedPoseChanged(this);
         else if (moved)
             World.OnStaticPoseChanged(this);
     }

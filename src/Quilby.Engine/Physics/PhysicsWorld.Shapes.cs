@@ -42,23 +42,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
             ReleaseShapes(colliders[i]);
 
-        // The Jitter2 body sits at the centre of mass of the solid colliders: it neither moves its origin
-        // there nor takes inertia about it, so a compound with an off-centre collider would orbit otherwise.
-        var com = Vector3.Zero;
-        float volume = 0f;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!c.IsEnabled || c.IsTrigger)
-                continue;
-            float v = MathF.Max(1e-9f, ShapeVolume(c));
-            com += v * (c.Position + Vector3.Transform(ScaledCenter(c), c.Rotation));
-            volume += v;
-        }
-        if (volume > 0f)
-            com /= volume;
-        body.CenterOfMassLocal = com;
-
+        var com = CenterOfMass(colliders);
         var inertia = JSymmetricMatrix.Zero;
         float shapeMass = 0f;
         for (int i = 0; i < colliders.Count; i++)
@@ -71,21 +55,97 @@ public sealed partial class PhysicsWorld
             if (!c.IsTrigger)
             {
                 for (int s = 0; s < _scratchShapes.Count; s++)
-                {
-                    _scratchShapes[s].CalculateMassInertia(out var shapeInertia, out _, out float m);
-                    inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
-                    shapeMass += m;
-                }
+                    AddMassInertia(_scratchShapes[s], ref inertia, ref shapeMass);
             }
             AddShapes(c, jitter, _scratchShapes);
         }
+        if (colliders.Count > 0)
+            ApplyMaterial(jitter, body, colliders[0]);
+        SetMassAndCenter(body, inertia, shapeMass, com, position, rotation);
+    }
+
+    /// <summary>
+    /// Colliders that only moved on their body (an animated part of an enemy, every frame) keep their shapes: the
+    /// offsets are set in place and the mass recomputed as a rebuild would, with no new shapes, proxies or
+    /// arbiters. False, with nothing changed, when a collider's shapes are not one offset primitive each; the
+    /// caller rebuilds then.
+    /// </summary>
+    private bool TryMoveShapes(PhysicsBody body)
+    {
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsEnabled ? c.Kind == ColliderKind.Mesh || c.Shapes.Count != 1 || c.Shapes[0] is not TransformedShape : c.Shapes.Count != 0)
+                return false;
+        }
+        var position = body.Position;
+        var rotation = body.Rotation;
+        var com = CenterOfMass(colliders);
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsEnabled)
+                continue;
+            var shape = (TransformedShape)c.Shapes[0];
+            // The same offset and rotation that BuildShapes gives a new shape.
+            shape.Translation = JitterConvert.ToJ(c.Position - com + Vector3.Transform(c.Center * c.Scale, c.Rotation));
+            shape.Transformation = JMatrix.CreateFromQuaternion(JitterConvert.ToJ(c.Rotation));
+            if (!c.IsTrigger)
+                AddMassInertia(shape, ref inertia, ref shapeMass);
+        }
+        SetMassAndCenter(body, inertia, shapeMass, com, position, rotation);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var shapes = colliders[i].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                shapes[s].UpdateWorldBoundingBox();
+                _world.DynamicTree.Update(shapes[s]);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The Jitter2 body sits at the centre of mass of the solid colliders: it neither moves its origin there nor
+    /// takes inertia about it, so a compound with an off-centre collider would orbit otherwise.
+    /// </summary>
+    private static Vector3 CenterOfMass(List<PhysicsCollider> colliders)
+    {
+        var com = Vector3.Zero;
+        float volume = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsEnabled || c.IsTrigger)
+                continue;
+            float v = MathF.Max(1e-9f, ShapeVolume(c));
+            com += v * (c.Position + Vector3.Transform(ScaledCenter(c), c.Rotation));
+            volume += v;
+        }
+        return volume > 0f ? com / volume : com;
+    }
+
+    private static void AddMassInertia(RigidBodyShape shape, ref JSymmetricMatrix inertia, ref float mass)
+    {
+        shape.CalculateMassInertia(out var shapeInertia, out _, out float m);
+        inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+        mass += m;
+    }
+
+    /// <summary>Gives the body its mass and inertia and puts the Jitter2 body on the new centre of mass, keeping the object's pose.</summary>
+    private static void SetMassAndCenter(PhysicsBody body, JSymmetricMatrix inertia, float shapeMass, Vector3 com, Vector3 position, Quaternion rotation)
+    {
+        var jitter = body.Jitter;
+        body.CenterOfMassLocal = com;
         if (shapeMass > 0f)
             inertia = JSymmetricMatrix.Multiply(inertia, body.Mass / shapeMass);
         else
             inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * body.Mass);
         jitter.SetMassInertia(inertia, body.Mass);
-        if (colliders.Count > 0)
-            ApplyMaterial(jitter, body, colliders[0]);
         var v0 = jitter.Velocity;
         var w0 = jitter.AngularVelocity;
         jitter.Position = JitterConvert.ToJ(position + Vector3.Transform(com, rotation));

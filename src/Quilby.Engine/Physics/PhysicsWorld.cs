@@ -284,8 +284,10 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
             var body = _dirtyBodies[i];
+            bool shapesChanged = body.IsShapeDirty;
             body.IsShapeDirty = false;
-            if (body.IsRegistered)
+            body.IsPoseDirty = false;
+            if (body.IsRegistered && (shapesChanged || !TryMoveShapes(body)))
                 RebuildBody(body);
         }
         _dirtyBodies.Clear();
@@ -327,6 +329,17 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void OnBodyShapeChanged(PhysicsBody body) => MarkBodyDirty(body);
+
+    /// <summary>A collider moved on its body: the body's shapes are moved in place at the next synchronisation.</summary>
+    internal void OnAttachedPoseChanged(PhysicsCollider collider)
+    {
+        if (collider.Character is not null || !collider.IsRegistered || collider.IsShapeDirty || collider.Body is not { } body || body.IsPoseDirty)
+            return;
+        body.IsPoseDirty = true;
+        if (!_dirtyBodies.Contains(body))
+            _dirtyBodies.Add(body);
+        _isDirty = true;
+    }
 
     internal void OnAttachmentChanged(PhysicsCollider collider)
     {

@@ -32,6 +32,7 @@ public static class PrimitiveMeshBuilder
             PrimitiveMesh.Cylinder => BuildCylinder(segments),
             PrimitiveMesh.Cone => BuildCone(segments),
             PrimitiveMesh.Plane => BuildPlane(),
+            PrimitiveMesh.Disc => BuildDisc(),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown primitive mesh"),
         };
     }
@@ -123,6 +124,14 @@ public static class PrimitiveMeshBuilder
         b.AddVertex(new Vector3(5f, 0f, 5f), Vector3.UnitY);
         b.AddVertex(new Vector3(-5f, 0f, 5f), Vector3.UnitY);
         b.AddQuad(first, first + 1, first + 2, first + 3);
+        return b.ToMesh();
+    }
+
+    // One level only: the disc is used for ground shadows, whose outline shows at any distance.
+    private static MeshData BuildDisc()
+    {
+        var b = new Builder(Detail[0].Segments);
+        b.AddCap(5f, 0f, Vector3.UnitY);
         return b.ToMesh();
     }
 

@@ -35,8 +35,6 @@ public sealed class RenderSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(backend);
         Backend = backend;
-        // Before any scene is read: component fields of material type take resource paths only once the kind is known.
-        MaterialResources.EnsureRegistered();
         // Built inside a running engine: each scene's static geometry is merged as soon as it has loaded.
         if (EngineRuntime.HasCurrent)
         {

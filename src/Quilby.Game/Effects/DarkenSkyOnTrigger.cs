@@ -38,6 +38,9 @@ public sealed class DarkenSkyOnTrigger : TriggerOnPlayerTrigger
     protected override void OnStart()
     {
         base.OnStart();
+        // Made now, the controller captures the level's own fog and lights before the first fade; made by the
+        // first fade step it would capture the half-darkened fog as the clear one and never give it back.
+        _ = SkyboxLightingController.Instance;
         if (!string.IsNullOrEmpty(InboundTrigger))
             SharedTrigger.Listen(this, OnInboundTrigger, InboundTrigger);
     }
@@ -61,7 +64,7 @@ public sealed class DarkenSkyOnTrigger : TriggerOnPlayerTrigger
             _fade.IsCanceled = true;
         _fade = null;
         _doingRoutine = false;
-        if (SkyboxLightingController.HasInstance)
+        if (SkyboxLightingController.HasInstance && SkyboxLightingController.Instance.IsStarted)
         {
             var controller = SkyboxLightingController.Instance;
             controller.SetIntensity(1f);
@@ -95,6 +98,8 @@ public sealed class DarkenSkyOnTrigger : TriggerOnPlayerTrigger
     {
         float r = _from + (_to - _from) * progress;
         var controller = SkyboxLightingController.Instance;
+        if (!controller.IsStarted)
+            return;
         controller.SetIntensity(r);
         RenderSettings.FogColor = ColorUtil.LerpUnclamped(FogColor, controller.FogColor, r);
     }

@@ -38,6 +38,9 @@ public sealed class SkyboxLightingController : Behaviour
 
     public Color FogColor { get; set; }
 
+    /// <summary>False until the start hook has captured the sky; until then <see cref="FogColor"/> means nothing.</summary>
+    public bool IsStarted => _started;
+
     protected override void OnCreate()
     {
         if (!_instance.Exists())

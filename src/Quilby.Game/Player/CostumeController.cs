@@ -5,12 +5,15 @@ using Quilby.Game.Core;
 
 namespace Quilby.Game.Player;
 
-/// <summary>A costume template: a material for the hero's skinned mesh and parts hung on named bones, all undoable.</summary>
+/// <summary>A costume template: a material for the hero's skinned parts and parts hung on named bones, all undoable.</summary>
 public class CostumeController : Behaviour
 {
     public const string CostumeFolder = "Costumes/";
 
     public Material? MaterialReplacement;
+
+    /// <summary>A material resource (for example "Materials/Player/PlayerQuilbyFurExplorer") used when no material is set: costume templates name theirs this way.</summary>
+    public string MaterialReplacementPath = string.Empty;
 
     public List<CostumeAttachment> Attachments = [];
 
@@ -70,16 +73,30 @@ public class CostumeController : Behaviour
     public virtual void Apply(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (MaterialReplacement is not null && FindSkinnedRenderer(target.Transform) is { } renderer)
+        if (MaterialReplacement is null && MaterialReplacementPath.Length > 0)
         {
+            MaterialReplacement = MaterialResources.Load(MaterialReplacementPath);
+            if (MaterialReplacement is null)
+                Log.ErrorFormat("No material {0} for costume {1}!", MaterialReplacementPath, SceneObject.Name);
+        }
+        if (MaterialReplacement is not null && FindSkinnedRenderer(target.Transform) is { } first)
+        {
+            // The hero's model is several skinned parts, not one mesh: every part wearing the first part's material
+            // (the fur) is re-dressed, and parts in other materials (shoes, cape) keep theirs.
             var undo = HelperFunctions.EnsureComponent<UndoList>(target);
-            var previous = renderer.SharedMaterial;
-            undo.AddAction(() =>
+            var worn = first.SharedMaterial;
+            var parts = new List<MeshRenderer>();
+            CollectSkinnedRenderers(target.Transform, worn, first, parts);
+            foreach (var renderer in parts)
             {
-                if (renderer.Exists())
-                    renderer.SharedMaterial = previous;
-            });
-            renderer.SharedMaterial = MaterialReplacement;
+                var previous = renderer.SharedMaterial;
+                undo.AddAction(() =>
+                {
+                    if (renderer.Exists())
+                        renderer.SharedMaterial = previous;
+                });
+                renderer.SharedMaterial = MaterialReplacement;
+            }
         }
         for (int i = 0; i < Attachments.Count; i++)
             Attachments[i]?.Attach(target.Transform);
@@ -95,5 +112,14 @@ public class CostumeController : Behaviour
                 return found;
         }
         return null;
+    }
+
+    private static void CollectSkinnedRenderers(Transform root, Material? worn, MeshRenderer first, List<MeshRenderer> into)
+    {
+        if (root.SceneObject.ActiveInHierarchy && root.SceneObject.GetComponent<MeshRenderer>() is { Skinned: true } renderer
+            && (ReferenceEquals(renderer, first) || (worn is not null && ReferenceEquals(renderer.SharedMaterial, worn))))
+            into.Add(renderer);
+        for (int i = 0; i < root.ChildCount; i++)
+            CollectSkinnedRenderers(root.GetChild(i), worn, first, into);
     }
 }

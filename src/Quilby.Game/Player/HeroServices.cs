@@ -175,6 +175,9 @@ internal static class HeroServices
         return true;
     }
 
+    /// <summary>The collider belongs to a creature (a creature element on its object or above it).</summary>
+    public static bool IsCreature(Collider collider) => HelperFunctions.FindComponentUpwards<NPCElement>(collider) is not null;
+
     /// <summary>A pouncing hero punches the creature it hits; false when the body carries none.</summary>
     public static bool TryPunchCreature(PlayerControllerElement hero, RigidBody body)
     {

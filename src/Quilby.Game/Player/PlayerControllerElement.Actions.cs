@@ -311,11 +311,14 @@ public partial class PlayerControllerElement
         var hits = ArrayPool<PhysicsCollider>.Shared.Rent(32);
         try
         {
-            int count = PhysicsSystem.Current.World.OverlapSphere(centre, radius, hits, out _, 1u << _enemyLayer);
+            // The shipped creatures stand on the default layer, so a creature there is struck as one on "Enemy" is.
+            uint mask = (1u << _enemyLayer) | (_defaultLayer >= 0 ? 1u << _defaultLayer : 0u);
+            int count = PhysicsSystem.Current.World.OverlapSphere(centre, radius, hits, out _, mask);
             for (int i = 0; i < count; i++)
             {
                 if (hits[i].UserData is not Collider collider || !collider.Exists() || collider.IsTrigger
-                    || ReferenceEquals(collider.SceneObject, SceneObject) || collider.SceneObject.Layer != _enemyLayer)
+                    || ReferenceEquals(collider.SceneObject, SceneObject)
+                    || (collider.SceneObject.Layer != _enemyLayer && !HeroServices.IsCreature(collider)))
                     continue;
                 if (SlideDeadly)
                 {

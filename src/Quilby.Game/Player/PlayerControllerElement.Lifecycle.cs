@@ -50,6 +50,7 @@ public partial class PlayerControllerElement
         HelperFunctions.DelayAction(this, PlayerVisualElement.ShowLives, 0.5f);
         DestroyStrayMainCameras();
         _enemyLayer = Layers.NameToLayer("Enemy");
+        _defaultLayer = Layers.NameToLayer("Default");
         LastPounceEnd = float.MinValue;
         _speedStats = new ValueStats<float>();
         // The input flag starts on at construction and changes only through InputEnabled, so a sequence that

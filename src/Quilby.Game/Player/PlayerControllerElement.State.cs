@@ -30,6 +30,7 @@ public partial class PlayerControllerElement
     private readonly ValueStats<float> _verticalVelocityStats = new();
     private ValueStats<float> _speedStats = new();
     private int _enemyLayer = -1;
+    private int _defaultLayer = -1;
     private uint _stepMask;
     private bool _stepMaskKnown;
     private bool _inputFlag = true;

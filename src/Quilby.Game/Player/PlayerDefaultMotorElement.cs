@@ -291,16 +291,18 @@ public partial class PlayerDefaultMotorElement : PlayerMotorElement
         {
             hero.Stomp();
         }
+        else if (hero.TouchingGround && hero.ActionState != PlayerActionState.PounceMode && hero.ActionButtonDown && hero.HasSlidePowerup)
+        {
+            // The slide comes before the tail swipe: both answer the action button, and with the swipe first a
+            // hero that can swipe (the shipped one) would never slide, whatever power-up it picked up.
+            hero.Slide();
+        }
         else if (hero.TailSwipeEnabled && hero.ActionButtonDown)
         {
             if (hero.MiniPounceEnabled && hero.ControllerState == PlayerControllerState.InAir && hero.RawInput.LengthSquared() > 0.1f)
                 hero.MiniPounce(hero.WorldSpaceInput);
             else
                 hero.TailSwipe(Vector3.Zero);
-        }
-        else if (hero.TouchingGround && hero.ActionState != PlayerActionState.PounceMode && hero.ActionButtonDown && hero.HasSlidePowerup)
-        {
-            hero.Slide();
         }
     }
 

@@ -32,7 +32,7 @@ public partial class PlayerVisualElement
     private ParticleEmitter? _smokeTrail;
     private ParticleEmitter? _pounceDisabledTrail;
     private TrailRenderer? _jumpTrail;
-    private TrailRenderer? _tailTrail;
+    private ArcTrail? _tailTrail;
     private LineRenderer? _grappleRenderer;
     private Transform? _grappleRendererParent;
     private Vector3 _grappleOffset;
@@ -42,6 +42,7 @@ public partial class PlayerVisualElement
     private bool _fallEffectPlayed;
     private bool _wasWallSliding;
     private float _fallTime;
+    private float _glideTrailTime;
 
     public bool IsBlinking { get; private set; }
 
@@ -61,7 +62,7 @@ public partial class PlayerVisualElement
             _smokeTrail = FindEmitter(SmokeTrailName);
         _pounceDisabledTrail = FindEmitter(PounceDisabledTrailName);
         _jumpTrail = HelperFunctions.FindChildObject(Transform, JumpTrailName)?.SceneObject.GetComponent<TrailRenderer>();
-        _tailTrail = HelperFunctions.FindChildObject(Transform, TailSwipeTrailName)?.SceneObject.GetComponent<TrailRenderer>();
+        _tailTrail = HelperFunctions.FindChildObject(Transform, TailSwipeTrailName)?.SceneObject.GetComponent<ArcTrail>();
         if (_jumpTrail is not null)
             _jumpTrail.Enabled = true;
         if (_tailTrail is not null)
@@ -170,9 +171,17 @@ public partial class PlayerVisualElement
         if (_pounceDisabledTrail.Exists())
             _pounceDisabledTrail.EmissionEnabled = hero.PounceOnCooldown;
         if (_jumpTrail.Exists())
-            _jumpTrail.Time = float.Lerp(DurationToKeepTrailAfterJump, 0f, Math.Clamp((now - hero.LastJump) / DurationToKeepTrailAfterJump, 0f, 1f));
+        {
+            // A glide keeps the streak the jump left (the glide starts when it has faded), and lets it fade the same
+            // way once the glide ends.
+            _glideTrailTime = hero.ControllerState == PlayerControllerState.Gliding
+                ? DurationToKeepTrailAfterJump
+                : MathF.Max(0f, _glideTrailTime - dt);
+            float afterJump = float.Lerp(DurationToKeepTrailAfterJump, 0f, Math.Clamp((now - hero.LastJump) / DurationToKeepTrailAfterJump, 0f, 1f));
+            _jumpTrail.Time = MathF.Max(afterJump, _glideTrailTime);
+        }
         if (_tailTrail.Exists() && _tailTrail.Enabled)
-            _tailTrail.Time = MathF.Max(0f, _tailTrail.Time - TailTrailReductionSpeed * dt);
+            _tailTrail.LifeTime = MathF.Max(0f, _tailTrail.LifeTime - TailTrailReductionSpeed * dt);
         UpdateGrappleLine(hero, dt);
         // A slide down a wall in the air shows once as it starts; the walking-wall state shows through its animation.
         bool wallSliding = hero.OnWall && hero.ControllerState == PlayerControllerState.InAir && hero.Velocity.Y < 0f;
@@ -229,6 +238,6 @@ public partial class PlayerVisualElement
     private void RestartTailTrail()
     {
         if (_tailTrail.Exists())
-            _tailTrail.Time = TailTrailStartTime;
+            _tailTrail.LifeTime = TailTrailStartTime;
     }
 }

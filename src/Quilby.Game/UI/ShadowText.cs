@@ -63,6 +63,8 @@ public class ShadowText : Behaviour
         text.FontSize = source.FontSize;
         text.Style = source.Style;
         text.CharacterSize = source.CharacterSize;
+        text.BoxWidth = source.BoxWidth;
+        text.LineSpacing = source.LineSpacing;
         text.Alignment = source.Alignment;
         text.Anchor = source.Anchor;
         text.FontMaterial = source.FontMaterial;

@@ -221,6 +221,9 @@ public partial class UIBook
             LockAnimator.SceneObject.SetActive(true);
             LockAnimator.ResetTrigger("Action");
             LockAnimator.SetTrigger("Reset");
+            // A lock that stands out of the page does so on every locked page, not only the first.
+            if (HelperFunctions.FindComponentUpwards<Become3d>(LockAnimator) is { Become3DOnStart: true } become3d)
+                become3d.Become3D();
         }
         SetActive(PressAToSkipStory, false);
         if (LeftTitle.Exists())

@@ -18,6 +18,10 @@ public class UIPresent : Element
 
     public Material? OnMaterial;
     public Material? OffMaterial;
+
+    /// <summary>Material resources ("Materials/...") used when <see cref="OnMaterial"/> or <see cref="OffMaterial"/> is not set.</summary>
+    public string? OnMaterialPath;
+    public string? OffMaterialPath;
     public Animator? TargetAnimator;
     public string ActionTrigger = "BookAction";
     public SceneObject? Particles;
@@ -30,6 +34,10 @@ public class UIPresent : Element
 
     public void CheckStatus()
     {
+        if (OnMaterial is null && !string.IsNullOrEmpty(OnMaterialPath))
+            OnMaterial = MaterialResources.Load(OnMaterialPath);
+        if (OffMaterial is null && !string.IsNullOrEmpty(OffMaterialPath))
+            OffMaterial = MaterialResources.Load(OffMaterialPath);
         SetMaterial(OffMaterial);
         IsLit = false;
         if (string.IsNullOrEmpty(PresentID))

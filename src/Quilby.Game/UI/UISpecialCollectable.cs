@@ -71,25 +71,6 @@ public partial class UISpecialCollectable : Element
         ForceState(level.HasCollectedItem(CollectableName));
     }
 
-    protected override void OnStart()
-    {
-        if (UIGameFlow.SaveData is null || string.IsNullOrEmpty(CollectableName))
-            return;
-        // Every level uses the single-key layout: only the "key_2" icon stays on a book level.
-        if (CollectableName.StartsWith("key_", StringComparison.Ordinal) && CollectableName != "key_2" && IsBookLevel(Game.SceneUtility.GetSceneName()))
-            SceneObject.Destroy(SceneObject);
-    }
-
+    // Each game mode has a key of its own ("key_1" to "key_3"), so every key icon stays: no single-key layout.
     protected override void OnEnable() => Refresh();
-
-    private static bool IsBookLevel(string scene)
-    {
-        var pages = BookPages.All;
-        for (int i = 0; i < pages.Count; i++)
-        {
-            if (string.Equals(pages[i].Scene, scene, StringComparison.OrdinalIgnoreCase))
-                return true;
-        }
-        return false;
-    }
 }

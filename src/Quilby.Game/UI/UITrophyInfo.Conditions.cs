@@ -7,7 +7,8 @@ public partial class UITrophyInfo
 {
     /// <summary>
     /// The trophy's special condition over the save: the story, coin-hunt or time-trial mode complete in every
-    /// playable level that offers it, or a gold time in every level with medal times. Collected trophies: false.
+    /// playable level that offers it (the time trial under its bronze time), or the time trial under the gold time
+    /// everywhere. Collected trophies: false. A book with no level that offers the mode awards nothing.
     /// </summary>
     public virtual bool CheckIfSpecialConditionsMetForUnlock(SaveFile save)
     {
@@ -16,8 +17,8 @@ public partial class UITrophyInfo
         {
             TrophyUnlockCondition.CompleteStoryMode => EveryLevel(save, null, "all_modes"),
             TrophyUnlockCondition.CompleteCoinHuntMode => EveryLevel(save, "red_coin", "red_coin_complete"),
-            TrophyUnlockCondition.CompleteTimeTrialMode => EveryLevel(save, "time_trial", "time_trial_complete"),
-            TrophyUnlockCondition.GoldTimeTrial => EveryGoldTime(save),
+            TrophyUnlockCondition.CompleteTimeTrialMode => EveryTimeTrial(save, gold: false),
+            TrophyUnlockCondition.GoldTimeTrial => EveryTimeTrial(save, gold: true),
             _ => false,
         };
     }
@@ -40,18 +41,21 @@ public partial class UITrophyInfo
         return counted > 0;
     }
 
-    private static bool EveryGoldTime(SaveFile save)
+    private static bool EveryTimeTrial(SaveFile save, bool gold)
     {
         var book = LevelInfoCollection.Instance;
         int counted = 0;
         for (int i = 0; i < book.LevelInfoCount; i++)
         {
             var page = book.GetLevelInfoAt(i);
-            if (!IsPlayable(page) || LevelMeta.Load(page.Scene)?.SceneObject.GetComponent<TimeTrialInfo>() is not { } medals)
+            if (!IsPlayable(page) || LevelMeta.Load(page.Scene) is not { } meta || !meta.HasMode("time_trial")
+                || meta.SceneObject.GetComponent<TimeTrialInfo>() is not { } medals)
                 continue;
             counted++;
-            float best = save.GetOrCreateLevelInfo(page.Scene)?.GetValue(TimeTrialModeController.BestTimeKey, 0f) ?? 0f;
-            if (best <= 0f || best > medals.GoldTime)
+            if (save.GetOrCreateLevelInfo(page.Scene) is not { } record || !record.HasCollectedItem("time_trial_complete"))
+                return false;
+            float best = record.GetValue(TimeTrialModeController.BestTimeKey, 0f);
+            if (best <= 0f || best >= (gold ? medals.GoldTime : medals.BronzeTime))
                 return false;
         }
         return counted > 0;

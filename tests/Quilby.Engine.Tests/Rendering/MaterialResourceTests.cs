@@ -58,6 +58,20 @@ public sealed class MaterialResourceTests : IDisposable
         Assert.Empty(_host.Log.Errors);
     }
 
+    [Fact]
+    public void MaterialField_NamedByPathInContent_TakesTheSharedMaterial()
+    {
+        ComponentTypeRegistry.Register(typeof(MaterialFieldProbe).Assembly);
+        Assert.True(_host.LoadSceneFromString("""
+            [ { "name": "Window", "components": [ { "type": "MaterialFieldProbe", "fields": { "Face": "Materials/Glass" } } ] } ]
+            """));
+        var probe = _host.Runtime.Lookup.FindByName("Window")!.GetComponent<MaterialFieldProbe>()!;
+
+        Assert.NotNull(probe.Face);
+        Assert.Same(MaterialResources.Load("Materials/Glass"), probe.Face);
+        Assert.DoesNotContain(_host.Log.Entries, e => e.Message.Contains("Face", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("no shader", """{ "kind": "material", "properties": {} }""", false)]
     [InlineData("unknown shader", """{ "kind": "material", "shader": "Nowhere" }""", false)]

@@ -13,6 +13,7 @@ public sealed class MeshTests
     [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f)]
     [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f)]
     [InlineData(PrimitiveMesh.Plane, 5f, 0f)]
+    [InlineData(PrimitiveMesh.Disc, 5f, 0f)]
     public void PrimitiveBounds_MatchTheShapes(PrimitiveMesh kind, float halfWidth, float halfHeight)
     {
         var b = Mesh.FromPrimitive(kind).Bounds;

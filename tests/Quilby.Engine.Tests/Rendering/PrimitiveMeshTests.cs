@@ -39,8 +39,8 @@ public sealed class PrimitiveMeshTests
             Assert.True(face.Length() > 1e-7f, $"{kind}: triangle {t} is degenerate");
             var faceNormal = Vector3.Normalize(face);
             var centroid = (a + mesh.Positions[ib] + mesh.Positions[ic]) / 3f;
-            if (kind == PrimitiveMesh.Plane)
-                Assert.True(Vector3.Distance(faceNormal, Vector3.UnitY) < Tolerance, $"plane triangle {t} faces {faceNormal}");
+            if (kind is PrimitiveMesh.Plane or PrimitiveMesh.Disc)
+                Assert.True(Vector3.Distance(faceNormal, Vector3.UnitY) < Tolerance, $"{kind}: flat triangle {t} faces {faceNormal}");
             else
                 // Every shape is convex, so each face must point away from the middle.
                 Assert.True(Vector3.Dot(faceNormal, centroid - centre) > 0f, $"{kind}: triangle {t} faces inwards");
@@ -58,6 +58,7 @@ public sealed class PrimitiveMeshTests
         { PrimitiveMesh.Cylinder, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f) },
         { PrimitiveMesh.Cone, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
         { PrimitiveMesh.Plane, new(-5f, 0f, -5f), new(5f, 0f, 5f) },
+        { PrimitiveMesh.Disc, new(-5f, 0f, -5f), new(5f, 0f, 5f) },
     };
 
     [Theory]
@@ -84,6 +85,7 @@ public sealed class PrimitiveMeshTests
     [InlineData(PrimitiveMesh.Capsule, 768, 192, 96)]
     [InlineData(PrimitiveMesh.Cylinder, 96, 48, 32)]
     [InlineData(PrimitiveMesh.Box, 12, 12, 12)]
+    [InlineData(PrimitiveMesh.Disc, 24, 24, 24)]
     public void CoarserLevels_HaveFewerTriangles(PrimitiveMesh kind, int full, int middle, int coarse)
     {
         Assert.Equal(
@@ -102,6 +104,7 @@ public sealed class PrimitiveMeshTests
     [InlineData(PrimitiveMesh.Capsule, 1f, 0f, 0)]
     [InlineData(PrimitiveMesh.Box, 1f, 500f, 0)]
     [InlineData(PrimitiveMesh.Plane, 1f, 500f, 0)]
+    [InlineData(PrimitiveMesh.Disc, 0.1f, 500f, 0)]
     public void Lod_FollowsSizeOverDistance(PrimitiveMesh kind, float scale, float distance, int expected)
     {
         var world = Matrix4x4.CreateScale(0.5f * scale, scale, 0.25f * scale) * Matrix4x4.CreateTranslation(3f, 1f, 5f + distance);
@@ -130,5 +133,24 @@ public sealed class PrimitiveMeshTests
         }
         // Tessellation makes round shapes slightly smaller than the true solid.
         Assert.InRange(volume, expectedVolume * 0.96f, expectedVolume * 1.0001f);
+    }
+
+    // A flat shape's facing area: a square plane covers its full square, a disc its circle less the tessellation,
+    // which a square passed off as a disc (same bounds) would not.
+    [Theory]
+    [InlineData(PrimitiveMesh.Plane, 100f, 0.9999f)]
+    [InlineData(PrimitiveMesh.Disc, 25f * MathF.PI, 0.985f)]
+    public void FlatPrimitive_CoversItsArea(PrimitiveMesh kind, float expectedArea, float lowestShare)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(kind);
+        float area = 0f;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Indices[t * 3]];
+            var b = mesh.Positions[mesh.Indices[t * 3 + 1]];
+            var c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() * 0.5f;
+        }
+        Assert.InRange(area, expectedArea * lowestShare, expectedArea * 1.0001f);
     }
 }

@@ -30,11 +30,15 @@ public sealed partial class ComponentCoverageTests
         ["EnableOnPS4EnterButtonAssignment"] = "picks a console's confirm-button prompt; the desktop game names its keys through the language files",
         ["EnableOnSystemHeadset"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["EnableOnSystemHeadsetWithDefault"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["FadeNearSphereEdge"] = "keeps a headset wearer's head inside a comfort volume; the screen camera has no head to move",
         ["FlyModeController"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["GoToEndOfLevelOnTimer"] = "show-floor demo mode, off in the shipped configuration",
         ["HueCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ObjectFadeOnTrigger"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["PlayerCollisionEventSender"] = "nothing in the game sets its hero, so a placed one sends nothing; the hero's own contacts, bonk trigger and tail swipe send these events",
+        ["PlayerControlOverride"] = "the bare base of the scripted sequences that take the hero over, with no behaviour of its own; levels place its subclasses (fox holes, scripted walks, pounce and pointing sequences, the home intro)",
         ["PlayerHacks"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["PointScatterCollection"] = "a developer tool that records culling sample points to a file the game never reads",
         ["SetActiveWhileUsingTouchControls"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["SingleButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["SpawnLotsOfThings"] = "a developer tool for test scenes and debugging, not part of the shipped game",
@@ -50,6 +54,7 @@ public sealed partial class ComponentCoverageTests
         ["UIDemoBootScene"] = "show-floor demo mode, off in the shipped configuration",
         ["UIProximityButton"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["UITouchControlVisual"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
+        ["VisibilityRegionManager"] = "culls only scenes loaded under a \".built\" name, by sample points the authoring tools bake; no shipped scene is built, so a placed manager removes itself",
     };
 
     [Fact]
@@ -98,7 +103,8 @@ public sealed partial class ComponentCoverageTests
         }
     }
 
-    // "AddComponent<T>()" and "AddComponent(typeof(T))" in the game's code: the game places these itself.
+    // "AddComponent<T>()", "AddComponent(typeof(T))" and "EnsureComponent<T>(...)" (adds one when missing) in the
+    // game's code: the game places these itself.
     private static HashSet<string> TypesAddedByCode()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -113,6 +119,6 @@ public sealed partial class ComponentCoverageTests
         return names;
     }
 
-    [GeneratedRegex(@"AddComponent(?:<(?:\w+\.)*(?<type>\w+)>|\(\s*typeof\((?:\w+\.)*(?<type>\w+)\))")]
+    [GeneratedRegex(@"(?:AddComponent|EnsureComponent)(?:<(?:\w+\.)*(?<type>\w+)>|\(\s*typeof\((?:\w+\.)*(?<type>\w+)\))")]
     private static partial Regex AddComponentCall();
 }

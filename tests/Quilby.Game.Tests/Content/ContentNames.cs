@@ -15,6 +15,13 @@ internal sealed class ContentNames
 {
     private const BindingFlags AllInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    // Fields that hold trophy names, each the name of a template under "Trophies/".
+    private static readonly HashSet<string> TrophyFields = new(StringComparer.Ordinal)
+    {
+        "GameModeController._specialTrophies",
+        "LevelMeta.Presents",
+    };
+
     private readonly ContentCatalogue _catalogue;
     private readonly Queue<string> _pendingTemplates = new();
     private readonly HashSet<string> _seenTemplates = new(StringComparer.OrdinalIgnoreCase);
@@ -67,6 +74,8 @@ internal sealed class ContentNames
             WalkFields(where + " LevelInfo", typeof(Quilby.Game.UI.UIBook.LevelInfo), level);
             if (level.TryGetProperty("Scene", out var scene) && scene.GetString() is { Length: > 0 } name)
             {
+                // The level's metadata is loaded by the scene's name (its modes, medal times and presents).
+                Reach(Quilby.Game.Game.LevelMeta.ResourceFolder + name);
                 foreach (var format in new[] { Quilby.Game.UI.UIBook.LevelInfo.LevelNameLocalizationFormat, Quilby.Game.UI.UIBook.LevelInfo.BookPageNameLocalizationFormat })
                     Uses.Add(NameUse.Of(NameKind.LanguageKey, string.Format(System.Globalization.CultureInfo.InvariantCulture, format, name), where));
             }
@@ -133,6 +142,8 @@ internal sealed class ContentNames
             if (type == typeof(Quilby.Game.Core.UniqueTag))
                 RegisterUniqueTag(obj, component.Fields);
             WalkFields(where + " " + type.Name, type, component.Fields);
+            if (type == typeof(Quilby.Game.Game.TriggerLoadLevel))
+                ReachCostume(where, component.Fields);
         }
         foreach (var child in obj.Children)
             WalkObject(file, child, componentsById);
@@ -155,6 +166,18 @@ internal sealed class ContentNames
             _catalogue.UniqueTags.Add(tag);
     }
 
+    // A costume exit names a costume template ("Costumes/" + its level name), which the hero loads after the reload.
+    private void ReachCostume(string where, JsonElement fields)
+    {
+        if (fields.ValueKind != JsonValueKind.Object
+            || !fields.TryGetProperty(nameof(Quilby.Game.Game.TriggerLoadLevel.LoadCostumeInstead), out var costume) || costume.ValueKind != JsonValueKind.True
+            || !fields.TryGetProperty(nameof(Quilby.Game.Game.TriggerLoadLevel.LoadLevelNamed), out var name) || name.GetString() is not { Length: > 0 } text)
+            return;
+        string path = Quilby.Game.Player.CostumeController.CostumeFolder + text;
+        Uses.Add(NameUse.Of(NameKind.Template, path, where + " TriggerLoadLevel.LoadLevelNamed"));
+        Reach(path);
+    }
+
     // Overrides name a component (or object) of the template by its id.
     private void WalkOverrides(string where, ContentObjectNode obj, ContentDocument template)
     {
@@ -165,8 +188,14 @@ internal sealed class ContentNames
         {
             if (!int.TryParse(key, out int id) || !byId.TryGetValue(id, out var type))
                 continue;
-            if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("fields", out var fields))
-                WalkFields($"{where} override {type.Name}", type, fields);
+            if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("fields", out var fields))
+                continue;
+            // A placed copy that renames the template's unique tag registers the new name.
+            if (type == typeof(Quilby.Game.Core.UniqueTag) && (fields.TryGetProperty("_tag", out _) || fields.TryGetProperty("Tag", out _)))
+                RegisterUniqueTag(obj, fields);
+            WalkFields($"{where} override {type.Name}", type, fields);
+            if (type == typeof(Quilby.Game.Game.TriggerLoadLevel))
+                ReachCostume(where, fields);
         }
     }
 
@@ -194,7 +223,14 @@ internal sealed class ContentNames
         if (value.ValueKind == JsonValueKind.String)
         {
             string text = value.GetString()!;
-            if (typeof(SceneObject).IsAssignableFrom(fieldType) || typeof(Component).IsAssignableFrom(fieldType))
+            if (TrophyFields.Contains(declaringType.Name + "." + member))
+            {
+                // A trophy's name: the costume menu and the modes make its template from "Trophies/" and the name.
+                string template = Quilby.Game.UI.UITrophyInfo.TrophyFolder + text;
+                Uses.Add(NameUse.Of(NameKind.Template, template, where));
+                Reach(Quilby.Game.Data.GameDB.PrefabDirectory + template);
+            }
+            else if (typeof(SceneObject).IsAssignableFrom(fieldType) || typeof(Component).IsAssignableFrom(fieldType))
             {
                 Uses.Add(NameUse.Of(NameKind.Template, text, where));
                 Reach(text);

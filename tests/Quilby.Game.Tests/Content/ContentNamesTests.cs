@@ -19,11 +19,6 @@ public sealed class ContentNamesTests
         [(NameKind.Tag, "Collider")] = "optional marker: a wall so tagged is ignored by the curve camera; no shipped wall needs it",
         [(NameKind.Tag, "HeadLampCollider")] = "VR-only: the head lamp's collider belongs to the headset rig",
         [(NameKind.UniqueTag, "wriggle_heart_spawner")] = "registered at run time (UniqueTag.ApplyTo) by the first spawner that asks for it",
-        [(NameKind.Tag, "swamp_monster_bomb")] = "not in the shipped game yet: the swamp boss and its bombs are not built yet",
-        [(NameKind.AnimatorParameter, "Active")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
-        [(NameKind.AnimatorParameter, "SwipingLeft")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
-        [(NameKind.AnimatorParameter, "SwipingRight")] = "not in the shipped game yet: the swamp boss tentacles' animator comes with the boss",
-        [(NameKind.AnimatorParameter, "Damage")] = "not in the shipped game yet: the swamp boss's animator comes with the boss",
         [(NameKind.AnimatorParameter, "JumpLand")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "Moving")] = "not in the shipped game yet: the butterfly's animator comes with its template",
@@ -34,13 +29,9 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "ShowNormal")] = "not in the shipped game yet: the book's mode-list animator (UI)",
         [(NameKind.AnimatorParameter, "Nope")] = "not in the shipped game yet: the mode button's animator (UI)",
         [(NameKind.AnimatorParameter, "Transition")] = "not in the shipped game yet: the hover counter's animator (UI)",
-        [(NameKind.AnimatorParameter, "Collect")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
-        [(NameKind.AnimatorParameter, "Collected")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
-        [(NameKind.AnimatorParameter, "Show")] = "not in the shipped game yet: the trophy bookmark's animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
         [(NameKind.Template, "Collectable/Heart")] = "not in the shipped game yet: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
         [(NameKind.Scene, "QuilbyHall")] = "not in the shipped game yet: the trophy hall is not built; asking for it is refused and the book stays",
-        [(NameKind.UniqueTag, "FairyContainer")] = "not in the shipped game yet: the HUD fairy counter (UI) carries it",
     };
 
     private static readonly Lazy<(List<NameUse> Code, ContentNames Content)> Walked = new(() =>

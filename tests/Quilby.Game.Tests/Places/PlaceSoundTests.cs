@@ -29,7 +29,7 @@ public sealed class PlaceSoundTests
     });
 
     /// <summary>The names of the events posted so far, in order.</summary>
-    private static List<string> Posted()
+    internal static List<string> Posted()
     {
         var output = (NullAudioOutput)AudioEngine.Current!.Output;
         var posted = new List<string>();
@@ -43,7 +43,7 @@ public sealed class PlaceSoundTests
     }
 
     private static void AssertNoUnknownSound(LevelRun run) =>
-        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown sound event", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
 
     /// <summary>Runs forward, jumping where the course asks, until the hero is past <paramref name="z"/>.</summary>
     private static void RunPast(LevelRun run, string level, float z, int maxFrames)

@@ -5,6 +5,7 @@ using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Tests.Player;
@@ -42,7 +43,7 @@ public sealed class HeroTemplatePartsTests : IDisposable
         Assert.True(body.Height > 0f);
         Assert.Equal("BoneHead", Assert.Single(look.LookTransforms).Target!.Name);
         Assert.NotNull(HelperFunctions.FindChildObject(hero.Transform, visual.JumpTrailName)?.SceneObject.GetComponent<TrailRenderer>());
-        Assert.NotNull(HelperFunctions.FindChildObject(hero.Transform, visual.TailSwipeTrailName)?.SceneObject.GetComponent<TrailRenderer>());
+        Assert.NotNull(HelperFunctions.FindChildObject(hero.Transform, visual.TailSwipeTrailName)?.SceneObject.GetComponent<ArcTrail>());
         var materials = visual.PlayerMaterials;
         Assert.NotNull(materials);
         Assert.NotEmpty(materials);

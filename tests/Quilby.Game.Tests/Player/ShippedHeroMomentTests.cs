@@ -95,6 +95,32 @@ public sealed class ShippedHeroMomentTests
     }
 
     [Fact]
+    public void TailSwipe_DrawsAnArcRoundTheHero_ThatThenFades()
+    {
+        using var run = HeroCourse.Start();
+        var hero = HeroCourse.Hero;
+        var trail = HeroCourse.Hero.Transform.Find("Visual/Body/Tail/TailTip/PlayerTailTrail")!.SceneObject.GetComponent<ArcTrail>()!;
+        run.Hold(KeyCode.W);
+        run.Step(40);
+        run.Release(KeyCode.W);
+        // Points lie on the sphere round the anchor where it was when they were made: the hero stands still for them.
+        run.Until("the hero stops", () => new Vector2(hero.Velocity.X, hero.Velocity.Z).LengthSquared() < 1e-4f, 120);
+        Assert.Equal(0, trail.PointCount);
+
+        run.Tap(KeyCode.F);
+        run.Until("the swipe draws the tail's arc", () => trail.PointCount >= 3 && trail.Line!.Enabled, 30);
+        var centre = trail.Anchor!.Position + trail.AnchorOffset;
+        var line = trail.Line!;
+        for (int i = 0; i < line.PositionCount; i++)
+            Assert.Equal(trail.Radius, Vector3.Distance(line.GetPosition(i), centre), 2);
+
+        run.Until("the arc fades", () => trail.PointCount == 0, 90);
+        run.Step(2);
+        Assert.True(!line.Enabled || line.PositionCount < 2, $"a faded arc still draws {line.PositionCount} points");
+        Assert.Same(hero, HeroCourse.Hero);
+    }
+
+    [Fact]
     public void EffectTable_EveryEntryResolves_AndItsBoneIsOnTheHero()
     {
         using var run = HeroCourse.Start();

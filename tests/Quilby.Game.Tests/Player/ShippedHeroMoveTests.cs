@@ -182,7 +182,9 @@ public sealed class ShippedHeroMoveTests
             brightest = MathF.Max(brightest, DrawnColor(run, body).G - calm.G);
         }
 
-        Assert.True(brightest > 0.05f, $"the blink never brightened the body (calm {calm})");
+        // The colour is added to the orange fur: it reads as a flash on screen only when it lifts green by far more
+        // than the red channel's clamp leaves of a red tint.
+        Assert.True(brightest > 0.4f, $"the blink brightened the body's green by only {brightest} (calm {calm})");
     }
 
     private static Color DrawnColor(LevelRun run, Renderer renderer)
@@ -214,9 +216,16 @@ public sealed class ShippedHeroMoveTests
 
         Assert.Equal(PlayerControllerState.Gliding, HeroCourse.Hero.ControllerState);
         Assert.InRange(HeroCourse.Hero.Velocity.Y, HeroCourse.Hero.MinYSpeedWhileGliding - 0.05f, 0f);
+        // The hero walked off without a jump: only the glide keeps the shoe's streak.
+        var trail = HeroCourse.Hero.Transform.Find("Visual/ShoeLeft/PlayerJumpTrail")!.SceneObject.GetComponent<TrailRenderer>()!;
+        float full = HeroCourse.Hero.Visual!.DurationToKeepTrailAfterJump;
+        Assert.Equal(full, trail.Time, 3);
         run.Release(KeyCode.Space);
         run.Step(20);
         Assert.NotEqual(PlayerControllerState.Gliding, HeroCourse.Hero.ControllerState);
+        Assert.InRange(trail.Time, 0.01f, full - 0.1f);
+        run.Step(60);
+        Assert.Equal(0f, trail.Time);
     }
 
     [Fact]

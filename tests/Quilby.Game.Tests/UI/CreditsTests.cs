@@ -31,4 +31,29 @@ public sealed class CreditsTests
         run.Tap(KeyCode.Escape);
         run.Until("the book after the credits", () => LevelRun.Scene == GameHook.MetaMapLevel, 900);
     }
+
+    [Theory]
+    [InlineData(KeyCode.LeftArrow)]
+    [InlineData(KeyCode.RightArrow)]
+    [InlineData(KeyCode.UpArrow)]
+    public void Balloon_DriftsWhereTheArrowsSteerIt_AndStaysInView(KeyCode key)
+    {
+        using var run = LevelRun.Shipped(UILoadCreditsOnClick.CreditsScene);
+        run.Step(30);
+        var balloon = SceneObject.FindFirst<MetamapBalloonController>()!;
+        var start = balloon.Transform.Position;
+
+        run.Hold(key);
+        run.Step(90);
+        var moved = balloon.Transform.Position - start;
+        // Pushing on for long: held inside its corner of the screen.
+        run.Step(600);
+        run.Release(key);
+        run.Step(30);
+
+        float along = key switch { KeyCode.LeftArrow => -moved.X, KeyCode.RightArrow => moved.X, _ => moved.Z };
+        Assert.True(along > 0.1f, $"{key} moved the balloon by {moved}");
+        Assert.Equal(start.Y, balloon.Transform.Position.Y, 3);
+        ViewChecks.AssertInViewAndBeforeBook(balloon.SceneObject);
+    }
 }

@@ -43,6 +43,12 @@ public class NPCSwampBossController : NPCControllerElement
 
     public const float MarkerRayLength = 8f;
 
+    /// <summary>
+    /// The marker ray starts this far above the target: the hero's position is at his feet, and a ray starting
+    /// inside the ground he stands on would not report it.
+    /// </summary>
+    public const float MarkerRayLift = 0.5f;
+
     public AttackIndicator? AttackIndicatorPrefab;
     private readonly List<AttackIndicator> _activeAttacks = [];
     public float AttackDelay = 2f;
@@ -109,7 +115,8 @@ public class NPCSwampBossController : NPCControllerElement
         _nextAttack = Time.GameTime + AttackFrequency;
         if (AttackIndicatorPrefab is null)
             return;
-        if (!PhysicsSystem.Current.World.Raycast(target.Transform.Position, -Vector3.UnitY, out var hit, MarkerRayLength))
+        var origin = target.Transform.Position + Vector3.UnitY * MarkerRayLift;
+        if (!PhysicsSystem.Current.World.Raycast(origin, -Vector3.UnitY, out var hit, MarkerRayLength + MarkerRayLift))
             return;
         var copy = SceneObject.Instantiate(AttackIndicatorPrefab.SceneObject, hit.Point, target.Transform.Rotation);
         if (copy is null)

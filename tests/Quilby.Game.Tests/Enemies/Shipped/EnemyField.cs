@@ -12,7 +12,10 @@ namespace Quilby.Game.Tests.Enemies.Shipped;
 /// </summary>
 public static class EnemyField
 {
-    public static LevelRun Run(params (string Template, Vector3 At)[] things)
+    public static LevelRun Run(params (string Template, Vector3 At)[] things) => Run([], things);
+
+    /// <summary>The field with scenery templates placed unturned at their scale, then the things.</summary>
+    public static LevelRun Run((string Template, Vector3 At, Vector3 Scale)[] scenery, params (string Template, Vector3 At)[] things)
     {
         var json = new StringBuilder();
         json.Append("""
@@ -22,6 +25,11 @@ public static class EnemyField
               { "id": 3, "template": "Prefabs/Levels/Stone", "position": [0, -0.5, 0], "scale": [40, 1, 40] }
             """);
         int id = 10;
+        foreach (var (template, at, scale) in scenery)
+        {
+            json.Append(CultureInfo.InvariantCulture,
+                $$""", { "id": {{id++}}, "template": "{{template}}", "position": [{{at.X}}, {{at.Y}}, {{at.Z}}], "scale": [{{scale.X}}, {{scale.Y}}, {{scale.Z}}] }""");
+        }
         foreach (var (template, at) in things)
         {
             json.Append(CultureInfo.InvariantCulture,

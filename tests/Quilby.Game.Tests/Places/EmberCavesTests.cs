@@ -1,0 +1,158 @@
+using System.Numerics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Particles;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Game.CameraRig;
+using Quilby.Game.Effects;
+using Quilby.Game.Level;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+using EngineCamera = Quilby.Engine.Rendering.Camera;
+
+namespace Quilby.Game.Tests.Places;
+
+/// <summary>
+/// Ember Caves as the shipped hero plays it: the halls that show their detail only while the camera is in them,
+/// the window into the magma hall, the arch's portal, far detail culled by range, and the braziers whose flames
+/// light the deep hall's fire.
+/// </summary>
+public sealed class EmberCavesTests
+{
+    private const string Level = "EmberCaves-A";
+
+    private static PlayerControllerElement Hero => LevelRun.Hero!;
+
+    /// <summary>Runs forward, jumping at the course's gaps, until the hero stands past <paramref name="z"/>.</summary>
+    private static void RunTo(LevelRun run, float z)
+    {
+        var jumps = LevelRun.JumpsByLevel[Level];
+        int next = 0;
+        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        run.Hold(KeyCode.W);
+        run.Until($"the hero stands past z {z}", () =>
+        {
+            if (next < jumps.Length && Hero.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return Hero.Position.Z > z && Hero.ControllerState == PlayerControllerState.Grounded;
+        }, 1200);
+        run.Release(KeyCode.W);
+        run.Step(10);
+    }
+
+    private static List<SceneObject> MembersOf(string region)
+    {
+        var members = ToggleRegion.GetRegion(region)!.Members;
+        Assert.NotEmpty(members);
+        var objects = new List<SceneObject>();
+        foreach (var member in members)
+            objects.Add(member.SceneObject);
+        return objects;
+    }
+
+    [Fact]
+    public void Halls_ShowTheirDetail_OnlyWhileTheCameraIsInThem()
+    {
+        using var run = LevelRun.Shipped(Level);
+        run.Step(5);
+        var first = MembersOf("FirstHall");
+        var deep = MembersOf("DeepHall");
+        Assert.All(first, o => Assert.True(o.ActiveSelf, o.Name));
+        Assert.All(deep, o => Assert.False(o.ActiveSelf, o.Name));
+
+        var draft = SceneObject.Find("EntranceDraft")!;
+        RunTo(run, 49f);
+        Assert.False(draft.ActiveSelf);
+        run.Until("the camera follows into the deep hall", () => EngineCamera.Main!.Transform.Position.Z > 37f, 200);
+        run.Step(2);
+
+        Assert.All(first, o => Assert.False(o.ActiveSelf, o.Name));
+        Assert.All(deep, o => Assert.True(o.ActiveSelf, o.Name));
+    }
+
+    [Fact]
+    public void LavaWindow_ShowsTheMagmaHall_ThroughACloneOfTheEyeStandingThere()
+    {
+        using var run = LevelRun.Shipped(Level);
+        run.Step(10);
+        var portal = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!;
+        var eye = EngineCamera.Main!;
+        var clone = portal.RightClone!;
+        var source = SceneObject.Find("MagmaHallObserver")!.Transform;
+
+        Assert.True(SceneObject.Find("MagmaHall")!.ActiveInHierarchy);
+        Assert.Null(SceneObject.Find("ObserverMarker"));
+        Assert.Same(portal.SourceTexture, clone.TargetTexture);
+        var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(portal.SharedMaterial, pane.SharedMaterial);
+        Assert.Same(portal.SourceTexture, pane.SharedMaterial!.GetTexture("_MainTex"));
+        Assert.True(eye.SceneObject.GetComponent<ViewPortalCameraSettings>()!.IsRight);
+        Assert.True(clone.Depth < eye.Depth);
+
+        RunTo(run, 20f);
+        var expected = source.TransformPoint(portal.Transform.InverseTransformPoint(eye.Transform.Position));
+        Assert.True(Vector3.Distance(expected, clone.Transform.Position) < 0.05f, $"clone at {clone.Transform.Position}, expected {expected}");
+        Assert.True(clone.Transform.Position.X > 80f);
+    }
+
+    [Fact]
+    public void Arch_PortalOpens_AsTheHeroPassesIntoTheDeepHall()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var portal = SceneObject.Find("DeepHallArch")!.GetComponent<OcclusionPortal>()!;
+        run.Step(5);
+        Assert.False(portal.Open);
+        RunTo(run, 51f);
+        Assert.True(portal.Open);
+    }
+
+    [Fact]
+    public void FarDetail_IsOffFromTheCaveMouth_AndComesOnAsTheCameraNears()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var spire = SceneObject.Find("ExitSpire")!;
+        var vent = SceneObject.Find("EmberVent")!.GetComponent<ParticleEmitter>()!;
+        var ferry = SceneObject.Find("LavaFerry")!.GetComponent<MoveBetweenPoints>()!;
+        run.Step(10);
+        Assert.False(spire.ActiveSelf);
+        Assert.False(vent.EmissionEnabled);
+        Assert.False(ferry.Enabled);
+        run.Step(200);
+        Assert.True(ferry.Enabled);
+
+        RunTo(run, 36f);
+        run.Until("the range check brings the spire in", () => spire.ActiveSelf, 320);
+        run.Until("the range check starts the vent", () => vent.EmissionEnabled, 320);
+        Assert.True(spire.GetComponent<DisableOutsideOfLongRange>()!.LastRange < 40f * 40f);
+    }
+
+    [Fact]
+    public void Braziers_LitOnThePassing_LightTheDeepHallsFire()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var braziers = new List<ActivateListOnPlayerTrigger>();
+        SceneObject.FindAll(braziers);
+        braziers.RemoveAll(b => b.SceneObject.Name != "Brazier");
+        var fire = SceneObject.Find("HallFire")!.GetComponent<Light>()!;
+        run.Step(5);
+        Assert.Equal(3, braziers.Count);
+        Assert.All(braziers, b => Assert.False(b.ObjectsToActivate[0].ActiveSelf));
+        Assert.False(fire.Enabled);
+
+        RunTo(run, 16f);
+        Assert.Equal(2, braziers.Count(b => b.ObjectsToActivate[0].ActiveSelf));
+        Assert.False(fire.Enabled);
+        RunTo(run, 29f);
+
+        Assert.All(braziers, b => Assert.True(b.ObjectsToActivate[0].ActiveSelf));
+        Assert.All(braziers, b => Assert.False(b.Transform.Find("ColdCoals")!.SceneObject.ActiveSelf));
+        Assert.Equal(3, SceneObject.Find("EmberGate")!.GetComponent<SendSharedTriggerOnTokens>()!.Tokens);
+        Assert.True(fire.Enabled);
+        var posted = PostedSounds.All();
+        Assert.Equal(3, posted.Count(n => n == "LAVABUBBLESLIME"));
+        Assert.Contains("VOLCANOPUZZLEBLOCK", posted);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Player;
+
+/// <summary>
+/// Costumes on the shipped hero: the wardrobe (a costume exit) walked into in a shipped level stores the costume in
+/// the save and reloads the scene, and the hero the spawn point makes then wears it.
+/// </summary>
+public sealed class ShippedHeroCostumeTests
+{
+    private static readonly Color Fur = Hex(0xe8, 0x79, 0x2b);
+    private static readonly Color ExplorerFur = Hex(0xc9, 0x8a, 0x4b);
+
+    [Fact]
+    public void Wardrobe_WalkedInto_SavesTheCostume_AndTheReloadedHeroWearsIt()
+    {
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        var hero = DressedHero(run);
+
+        Assert.Equal("Explorer", run.ReadSaveFromDisk()?.GetProperty("ActiveCostume").GetString());
+        var head = hero.Transform.Find("Visual/BoneHead")!;
+        var hat = Hat(head);
+        Assert.NotNull(hat);
+        Assert.Equal(hero.SceneObject.Layer, hat.SceneObject.Layer);
+        Assert.True(Vector3.Distance(head.Position, hat.Position) < 0.5f, $"the hat sits at {hat.Position}, the head at {head.Position}");
+        foreach (var part in new[] { "Visual/Body", "Visual/Body/Tail", "Visual/BoneHead", "Visual/BoneHead/EarLeft" })
+            AssertColor(ExplorerFur, DrawnColor(run, Renderer(hero, part)), part);
+        AssertColor(hero.Visual!.DefaultShoeColor, DrawnColor(run, Renderer(hero, "Visual/ShoeLeft")), "the shoes");
+        AssertColor(hero.Visual.DefaultCapeColor, DrawnColor(run, Renderer(hero, "Visual/Body/Cape")), "the cape");
+    }
+
+    [Fact]
+    public void WornCostume_Undone_GivesTheFurBack_AndTakesTheHatOff_Once()
+    {
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        var hero = DressedHero(run);
+        var undo = hero.SceneObject.GetComponent<UndoList>()!;
+        var head = hero.Transform.Find("Visual/BoneHead")!;
+
+        undo.Undo();
+        run.Step(2);
+        undo.Undo();
+        run.Step(2);
+
+        Assert.Null(Hat(head));
+        Assert.Equal(0, undo.Count);
+        AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/Body")), "the body");
+        AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/BoneHead")), "the head");
+    }
+
+    private static PlayerControllerElement DressedHero(LevelRun run)
+    {
+        run.Until("the spawn point makes the hero", () => LevelRun.Hero is { } h && h.SceneObject.ActiveInHierarchy, 300);
+        run.Hold(KeyCode.W);
+        run.Step(2);
+        run.Release(KeyCode.W);
+        run.Until("the hero takes input", () => LevelRun.Hero!.InputEnabled && LevelRun.Hero.ControllerState == PlayerControllerState.Grounded, 400);
+        var first = LevelRun.Hero!;
+        AssertColor(Fur, DrawnColor(run, Renderer(first, "Visual/Body")), "the body before");
+        run.Place("Prefabs/Player/Wardrobe", first.Position + new Vector3(0f, 0f, 3f));
+        run.Hold(KeyCode.W);
+        run.Until("the reloaded scene has a new hero", () => LevelRun.Hero is { } h && !ReferenceEquals(h, first) && h.SceneObject.ActiveInHierarchy, 900);
+        run.Release(KeyCode.W);
+        run.Step(5);
+        return LevelRun.Hero!;
+    }
+
+    private static Color Hex(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
+
+    private static Transform? Hat(Transform head)
+    {
+        for (int i = 0; i < head.ChildCount; i++)
+        {
+            var child = head.GetChild(i);
+            if (child.SceneObject.Name.StartsWith("ExplorerHat", StringComparison.Ordinal) && child.SceneObject.Exists())
+                return child;
+        }
+        return null;
+    }
+
+    private static MeshRenderer Renderer(PlayerControllerElement hero, string path) =>
+        hero.Transform.Find(path)?.SceneObject.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"no renderer at {path}");
+
+    private static Color DrawnColor(LevelRun run, Renderer renderer)
+    {
+        var draws = run.Renderer.Draws;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            if (draws[i].RendererId == renderer.InstanceId)
+                return draws[i].Color;
+        }
+        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
+    }
+
+    private static void AssertColor(Color expected, Color actual, string what) =>
+        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.02f,
+            $"{what}: expected {expected}, drawn {actual}");
+}

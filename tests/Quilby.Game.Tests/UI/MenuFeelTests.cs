@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Text;
+using Quilby.Game.Data;
+using Quilby.Game.Game;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.UI;
+
+/// <summary>The small animations of the shipped menus: the title's shadow and prompt, the pause menu's jostle.</summary>
+public sealed class MenuFeelTests
+{
+    [Fact]
+    public void Title_CastsAShadowOfItsOwnText_AndItsPromptBreathes()
+    {
+        using var run = LevelRun.Shipped("HomeBootScene");
+        run.Step(10);
+        var shadow = SceneObject.FindFirst<ShadowText>()!;
+        var title = shadow.GetComponent<WorldText>()!;
+
+        Assert.Equal(4, shadow.Copies.Count);
+        foreach (var copy in shadow.Copies)
+        {
+            var text = copy.GetComponent<WorldText>()!;
+            Assert.Equal(title.Text, text.Text);
+            Assert.Equal(title.CharacterSize, text.CharacterSize);
+            // Behind the title, as seen from the camera in front of it.
+            Assert.True(copy.Transform.Position.Z > title.Transform.Position.Z);
+        }
+
+        var prompt = SceneObject.FindFirst<UIPulse>()!;
+        var sizes = new List<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            run.Step(10);
+            sizes.Add(prompt.Transform.LocalScale.X);
+        }
+        Assert.InRange(sizes.Min(), 0.999f, 1.02f);
+        Assert.InRange(sizes.Max(), 1.05f, 1.081f);
+    }
+
+    [Fact]
+    public void PauseMenu_JostlesWhenUpIsPressedOnItsFirstItem_AndSettles()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
+        run.Step(180);
+        UIPauseScreen? pause = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
+        run.Step(60);
+        var list = pause!.GetComponent<UIList>()!;
+        var wobble = list.WobbleController!;
+        Assert.Equal(0, list.SelectionIndex);
+        var rest = wobble.Transform.LocalRotation;
+
+        run.Tap(KeyCode.UpArrow);
+        float peak = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            run.Step();
+            peak = MathF.Max(peak, wobble.CurrentWobble.Length());
+        }
+        Assert.True(peak > 2f, $"the pause menu jostled by {peak:0.0} degrees only");
+        Assert.Equal(0, list.SelectionIndex);
+
+        run.Step(120);
+        Assert.True(Quaternion.Dot(rest, wobble.Transform.LocalRotation) > 0.9999f, "the pause menu never came back to rest");
+    }
+
+    [Fact]
+    public void PauseMenu_ShowsTheLevelsKeys_LitForTheModesAlreadyWon()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        save.GetOrCreateLevelInfo("QuilbysHome-A")!.CollectItem("key_2");
+        Assert.True(save.SaveToFile());
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
+        run.Step(180);
+        UIPauseScreen? pause = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
+        run.Step(60);
+
+        var keys = pause!.SceneObject.GetComponentsInChildren<UISpecialCollectable>().OrderBy(k => k.CollectableName, StringComparer.Ordinal).ToList();
+        Assert.Equal(["key_1", "key_2", "key_3"], keys.Select(k => k.CollectableName ?? ""));
+        Assert.Equal([false, true, false], keys.Select(k => k.ShouldBeActive));
+        foreach (var key in keys)
+        {
+            Assert.Equal(key.ShouldBeActive, key.ToActivate!.ActiveSelf);
+            Assert.Equal(!key.ShouldBeActive, key.ToDeactvate!.ActiveSelf);
+        }
+        ViewChecks.AssertInViewAndBeforeBook(pause.SceneObject);
+        var backing = pause.SceneObject.Transform.Find("Visual/Backing")!.SceneObject.GetComponent<Quilby.Engine.Rendering.Renderer>()!.Bounds;
+        foreach (var key in keys)
+        {
+            foreach (var part in key.SceneObject.GetComponentsInChildren<Quilby.Engine.Rendering.Renderer>())
+                Assert.True(part.Bounds.Min.Y > backing.Min.Y && part.Bounds.Min.X > backing.Min.X && part.Bounds.Max.X < backing.Max.X,
+                    $"{key.CollectableName} hangs off the pause panel");
+        }
+    }
+}
