@@ -12,12 +12,16 @@ internal sealed class ContentFieldInfo
     /// <summary>
     /// Reads (or writes) through reflection before an accessor is compiled. Most fields are touched a few times
     /// while a level loads; compiling each one's accessor (a dynamic method the JIT must compile, and the
-    /// finaliser later free) cost about 40% of the game's start-up to its first frame.
+    /// finaliser later free) cost about 40% of the game's start-up to its first frame. The compile runs on a
+    /// pool thread, and reflection serves until it is done: on the main thread, the 64th copy of a template
+    /// during play (an effect) compiled all its fields at once, a frame of several milliseconds, and a level's
+    /// first load compiled a hundred accessors (35 ms of its 0.5 s).
     /// </summary>
     private const int CompileAfterUses = 64;
 
     private Func<object, object?>? _getter;
     private Action<object, object?>? _setter;
+    private static int _pendingCompiles;
     private int _gets;
     private int _sets;
 
@@ -44,29 +48,68 @@ internal sealed class ContentFieldInfo
 
     public object? GetValue(object target)
     {
-        if (_getter is { } getter)
+        if (Volatile.Read(ref _getter) is { } getter)
             return getter(target);
-        if (Field.DeclaringType!.IsValueType || ++_gets < CompileAfterUses)
-            return Field.GetValue(target);
-        _getter = CompileGetter(Field);
-        return _getter(target);
+        if (!Field.DeclaringType!.IsValueType && ++_gets == CompileAfterUses)
+            QueueCompile(static f => f.CompileGetterNow());
+        return Field.GetValue(target);
     }
 
     /// <summary>Sets the field; a struct target must be boxed (the box is changed in place).</summary>
     public void SetValue(object target, object? value)
     {
-        if (_setter is { } setter)
+        if (Volatile.Read(ref _setter) is { } setter)
         {
             setter(target, value);
             return;
         }
-        if (Field.DeclaringType!.IsValueType || ++_sets < CompileAfterUses)
+        if (!Field.DeclaringType!.IsValueType && ++_sets == CompileAfterUses)
+            QueueCompile(static f => f.CompileSetterNow());
+        Field.SetValue(target, value);
+    }
+
+    /// <summary>Accessor compiles queued and not yet finished, over all fields.</summary>
+    internal static int PendingCompiles => Volatile.Read(ref _pendingCompiles);
+
+    private void QueueCompile(Action<ContentFieldInfo> compile)
+    {
+        Interlocked.Increment(ref _pendingCompiles);
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
-            Field.SetValue(target, value);
-            return;
+            try
+            {
+                state.Compile(state.Field);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pendingCompiles);
+            }
+        }, (Compile: compile, Field: this), preferLocal: false);
+    }
+
+    // A failed compile (a field the expression compiler refuses) leaves reflection in charge; it gives the same values.
+    private void CompileGetterNow()
+    {
+        try
+        {
+            Volatile.Write(ref _getter, CompileGetter(Field));
         }
-        _setter = CompileSetter(Field);
-        _setter(target, value);
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            _gets = int.MinValue;
+        }
+    }
+
+    private void CompileSetterNow()
+    {
+        try
+        {
+            Volatile.Write(ref _setter, CompileSetter(Field));
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            _sets = int.MinValue;
+        }
     }
 
     private static Func<object, object?> CompileGetter(FieldInfo field)

@@ -9,10 +9,18 @@ namespace Quilby.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    /// <summary>
+    /// Moving colliders from which a step that ran on the workers also searches its pairs on them. Below it the
+    /// hand-off costs more than it saves (measured with the physics scale benchmark).
+    /// </summary>
+    private const int ParallelPairColliders = 64;
+
     private readonly List<PairRecord> _previousPairs = [];
     private readonly List<PairRecord> _currentPairs = [];
     private readonly Dictionary<long, int> _currentIndex = [];
-    private readonly List<IDynamicTreeProxy> _pairCandidates = [];
+    private readonly PairSearch _mainSearch;
+    private readonly List<PairSearch> _workerSearches = [];
+    private readonly List<PhysicsCollider> _movingColliders = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<ContactPoint> _eventContacts = [];
     private readonly List<int> _exits = [];
@@ -53,19 +61,16 @@ public sealed partial class PhysicsWorld
 
         _currentPairs.Clear();
         _currentIndex.Clear();
+        _movingColliders.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.ActiveStamp != stamp)
-                continue;
-            var shapes = c.Shapes;
-            for (int s = 0; s < shapes.Count; s++)
-            {
-                var shape = shapes[s];
-                var host = shape.RigidBody;
-                EvaluateAgainstTree(c, shape, shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
-            }
+            if (_colliders[i].ActiveStamp == stamp)
+                _movingColliders.Add(_colliders[i]);
         }
+        if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
+            SearchOnWorkers(stamp);
+        else
+            SearchColliders(_mainSearch, 0, _movingColliders.Count, stamp);
         for (int i = 0; i < _characters.Count; i++)
         {
             var character = _characters[i];
@@ -75,7 +80,7 @@ public sealed partial class PhysicsWorld
             var position = JitterConvert.ToJ(character.CapsuleCenter);
             character.GetCapsule(out var bottom, out var top, out float radius);
             var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - new Vector3(radius)), JitterConvert.ToJ(Vector3.Max(bottom, top) + new Vector3(radius)));
-            EvaluateAgainstTree(character.Capsule, support, null, JQuaternion.Identity, position, box, stamp);
+            EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, JQuaternion.Identity, position, box, stamp);
             for (int j = i + 1; j < _characters.Count; j++)
                 EvaluateCharacters(character, _characters[j]);
         }
@@ -97,17 +102,77 @@ public sealed partial class PhysicsWorld
         _previousPairs.AddRange(_currentPairs);
     }
 
-    private void EvaluateAgainstTree<T>(PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp)
+    /// <summary>
+    /// Splits the moving colliders into one run per worker, in collider order. Each pair is searched from one
+    /// side only (its lower-id moving collider), so the runs find disjoint pairs, and appending them run by run
+    /// gives the pairs, points and order of a search on one thread. Everything the runs read is left alone
+    /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables.
+    /// </summary>
+    private void SearchOnWorkers(int stamp)
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int runs = Math.Clamp(pool.ThreadCount, 1, _movingColliders.Count / (ParallelPairColliders / 4));
+        while (_workerSearches.Count < runs)
+            _workerSearches.Add(new PairSearch(this, [], []));
+        int count = _movingColliders.Count;
+        for (int r = 0; r < runs; r++)
+        {
+            var search = _workerSearches[r];
+            search.Pairs.Clear();
+            search.Index.Clear();
+            search.First = count * r / runs;
+            search.End = count * (r + 1) / runs;
+            search.Stamp = stamp;
+            pool.AddTask(static search => search.World.SearchColliders(search, search.First, search.End, search.Stamp), search);
+        }
+        pool.ResumeWorkers();
+        try
+        {
+            pool.Execute();
+        }
+        finally
+        {
+            if (_world.ThreadModel == Jitter2.World.ThreadModelType.Regular)
+                pool.PauseWorkers();
+        }
+        for (int r = 0; r < runs; r++)
+        {
+            var pairs = _workerSearches[r].Pairs;
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                _currentIndex[pairs[i].Key] = _currentPairs.Count;
+                _currentPairs.Add(pairs[i]);
+            }
+        }
+    }
+
+    private void SearchColliders(PairSearch search, int first, int end, int stamp)
+    {
+        for (int i = first; i < end; i++)
+        {
+            var c = _movingColliders[i];
+            var shapes = c.Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                var host = shape.RigidBody;
+                EvaluateAgainstTree(search, c, shape, shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
+            }
+        }
+    }
+
+    private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp)
         where T : ISupportMappable
     {
         float offset = _contactOffset;
         var box = new JBoundingBox(xBox.Min - new JVector(offset), xBox.Max + new JVector(offset));
-        _pairCandidates.Clear();
-        _world.DynamicTree.Query(_pairCandidates, box);
-        for (int i = 0; i < _pairCandidates.Count; i++)
+        var candidates = search.Candidates;
+        candidates.Clear();
+        _world.DynamicTree.Query(candidates, box);
+        for (int i = 0; i < candidates.Count; i++)
         {
             // The tree answers with its enlarged proxy boxes; a dynamic neighbour's can reach far past its shape.
-            if (_pairCandidates[i] is not RigidBodyShape shape || JBoundingBox.Disjoint(box, shape.WorldBoundingBox)
+            if (candidates[i] is not RigidBodyShape shape || JBoundingBox.Disjoint(box, shape.WorldBoundingBox)
                 || !_shapeOwners.TryGetValue(shape.ShapeId, out var y))
                 continue;
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id && x.Character is null))
@@ -121,22 +186,22 @@ public sealed partial class PhysicsWorld
             if (isTrigger)
             {
                 if (NarrowPhase.Overlap(support, shape, xRotation, yRotation, xPosition, yPosition))
-                    GetOrAddPair(x, y, true);
+                    GetOrAddPair(search, x, y, true);
                 continue;
             }
             bool resolved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
-            if (resolved && TryGetFullPair(x, y, out int full))
+            if (resolved && TryGetFullPair(search, x, y, out int full))
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
-                CollectionsMarshal.AsSpan(_currentPairs)[full].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+                CollectionsMarshal.AsSpan(search.Pairs)[full].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
                 continue;
             }
             var inflated = new InflatedSupport<T>(support, offset);
             if (!NarrowPhase.MprEpa(inflated, shape, xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
                 || penetration <= 0f)
                 continue;
-            ref var pair = ref GetOrAddPair(x, y, false);
+            ref var pair = ref GetOrAddPair(search, x, y, false);
             // MprEpa's normal points from x into y.
             var towardX = JitterConvert.ToNumerics(normal);
             var towardA = pair.A == x ? -towardX : towardX;
@@ -160,28 +225,28 @@ public sealed partial class PhysicsWorld
         if (!NarrowPhase.MprEpa(inflated, y.CapsuleSupport, identity, identity, JitterConvert.ToJ(x.CapsuleCenter), JitterConvert.ToJ(y.CapsuleCenter),
                 out _, out var pointB, out var normal, out float penetration) || penetration <= 0f)
             return;
-        ref var pair = ref GetOrAddPair(x.Capsule, y.Capsule, false);
+        ref var pair = ref GetOrAddPair(_mainSearch, x.Capsule, y.Capsule, false);
         // As for tree pairs, MprEpa's normal points from x into y.
         var towardY = JitterConvert.ToNumerics(normal);
         var towardA = pair.A == x.Capsule ? -towardY : towardY;
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
     }
 
-    private bool TryGetFullPair(PhysicsCollider x, PhysicsCollider y, out int index) =>
-        _currentIndex.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out index)
-        && _currentPairs[index].PointCount >= PairPoints.Capacity && !_currentPairs[index].IsTrigger;
+    private static bool TryGetFullPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, out int index) =>
+        search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out index)
+        && search.Pairs[index].PointCount >= PairPoints.Capacity && !search.Pairs[index].IsTrigger;
 
-    private ref PairRecord GetOrAddPair(PhysicsCollider x, PhysicsCollider y, bool isTrigger)
+    private static ref PairRecord GetOrAddPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
     {
         long key = LayerMatrix.PairKey(x.Id, y.Id);
-        if (!_currentIndex.TryGetValue(key, out int index))
+        if (!search.Index.TryGetValue(key, out int index))
         {
-            index = _currentPairs.Count;
-            _currentIndex[key] = index;
+            index = search.Pairs.Count;
+            search.Index[key] = index;
             var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-            _currentPairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
+            search.Pairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
         }
-        return ref CollectionsMarshal.AsSpan(_currentPairs)[index];
+        return ref CollectionsMarshal.AsSpan(search.Pairs)[index];
     }
 
     private float SolverImpulse(ulong shapeA, ulong shapeB)

@@ -33,6 +33,7 @@ internal static class EngineInstanceState
         UnderwaterAudioReplacement.ForgetPendingRegistration();
         MusicClockSubscriber.BeatsSwitchedOn = false;
         UI.UIIntroScene.ContinueAfterLanguageRestart = false;
+        UI.UILanguageSelectMenu.RestartRequested = false;
         Game.CheckpointManager.ForgetRunState();
         Game.GameHook.StorageManager = null;
         PersistentSettings.Outputs = new EngineSettingsOutputs();

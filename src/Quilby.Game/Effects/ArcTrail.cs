@@ -21,7 +21,10 @@ public sealed class ArcTrail : Behaviour
 
     private LineRenderer? _line;
     private Vector3 _lastSample;
-    private readonly LinkedList<TimedPoint> _points = new();
+    // Ring of trail points, oldest at _oldest; grows by doubling, so a steady trail allocates nothing.
+    private TimedPoint[] _points = new TimedPoint[32];
+    private int _oldest;
+    private int _count;
     private Vector3[] _scratch = [];
     private bool _setUp;
 
@@ -31,7 +34,7 @@ public sealed class ArcTrail : Behaviour
         public bool ShouldBeAlive(float lifeTime) => Time.GameTime < SpawnTime + lifeTime;
     }
 
-    public int PointCount => _points.Count;
+    public int PointCount => _count;
 
     public LineRenderer? Line => _line;
 
@@ -62,11 +65,14 @@ public sealed class ArcTrail : Behaviour
         {
             _lastSample = position;
             _line.Enabled = false;
-            _points.Clear();
+            _count = 0;
             return;
         }
-        while (_points.Last is { } oldest && !oldest.Value.ShouldBeAlive(LifeTime))
-            _points.RemoveLast();
+        while (_count > 0 && !_points[_oldest].ShouldBeAlive(LifeTime))
+        {
+            _oldest = (_oldest + 1) % _points.Length;
+            _count--;
+        }
         if (Anchor is not null)
         {
             float d = Vector3.Distance(_lastSample, position);
@@ -75,19 +81,33 @@ public sealed class ArcTrail : Behaviour
             {
                 float now = Time.GameTime;
                 for (int i = 1; i <= k - 1; i++)
-                    _points.AddFirst(new TimedPoint(GetActualPoint(Vector3.Lerp(_lastSample, position, (float)i / (k - 1))), now));
+                    Add(new TimedPoint(GetActualPoint(Vector3.Lerp(_lastSample, position, (float)i / (k - 1))), now));
                 _lastSample = position;
             }
         }
-        int count = _points.Count;
+        int count = _count;
         if (_scratch.Length < count)
             _scratch = new Vector3[Math.Max(count, _scratch.Length * 2)];
-        int index = 0;
-        foreach (var point in _points)
-            _scratch[index++] = point.Point;
+        // Newest first, as the line runs from the tip back along the arc.
+        for (int i = 0; i < count; i++)
+            _scratch[i] = _points[(_oldest + count - 1 - i) % _points.Length].Point;
         _line.SetPositions(_scratch.AsSpan(0, count));
         if (count > 0)
             _line.Enabled = true;
+    }
+
+    private void Add(TimedPoint point)
+    {
+        if (_count == _points.Length)
+        {
+            var grown = new TimedPoint[_points.Length * 2];
+            for (int i = 0; i < _count; i++)
+                grown[i] = _points[(_oldest + i) % _points.Length];
+            _points = grown;
+            _oldest = 0;
+        }
+        _points[(_oldest + _count) % _points.Length] = point;
+        _count++;
     }
 
     public Vector3 GetActualPoint(Vector3 reference)

@@ -10,7 +10,7 @@ internal static class PlatformActions
     public static PlatformActionEvent Get(PlatformActionType type)
     {
         int index = (int)type;
-        return (uint)index < (uint)Events.Length ? Events[index] : PlatformActions.Get(type);
+        return (uint)index < (uint)Events.Length ? Events[index] : new PlatformActionEvent(type);
     }
 
     private static PlatformActionEvent[] Build()

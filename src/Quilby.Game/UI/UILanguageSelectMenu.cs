@@ -41,7 +41,7 @@ public class UILanguageSelectMenu : Behaviour
     public UIList? List => _list;
 
     /// <summary>The soft restart has been started by a menu (for tests and the boot scene).</summary>
-    public static bool RestartRequested { get; private set; }
+    public static bool RestartRequested { get; internal set; }
 
     [MessageHandler]
     public void OnLanguageSelected(string? languageName)

@@ -40,7 +40,9 @@ public static class UIMaterials
             renderers[i].GetPropertyBlock(block);
             if (alphaOnly)
             {
-                var c = block.GetColor(property);
+                // A block that has not set the colour yet starts from the material's, not from black.
+                var c = block.HasValue(property) ? block.GetColor(property)
+                    : renderers[i].SharedMaterial is { } material && material.HasProperty(property) ? material.GetColor(property) : Color.White;
                 block.SetColor(property, new Color(c.R, c.G, c.B, color.A));
             }
             else

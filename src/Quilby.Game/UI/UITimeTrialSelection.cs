@@ -23,6 +23,14 @@ public class UITimeTrialSelection : Element
     public Material? BronzeMaterial;
     public Material? SilverMaterial;
     public Material? GoldMaterial;
+
+    /// <summary>Material resources ("Materials/...") for the medals whose material is not set.</summary>
+    public string? BronzeMaterialPath;
+    public string? SilverMaterialPath;
+    public string? GoldMaterialPath;
+
+    /// <summary>A paw of the selection's own, shown only with a medal and in its material (besides the button's medal renderers).</summary>
+    public List<Renderer?> PawRenderers = [];
     public float LastBestTime;
     public float BestTime;
     public float LastTime;
@@ -50,18 +58,29 @@ public class UITimeTrialSelection : Element
 
     public Material? CalculateMedalMaterial(float time) => MedalOf(time) switch
     {
-        UISetTextToTime.Medal.Gold => GoldMaterial,
-        UISetTextToTime.Medal.Silver => SilverMaterial,
-        UISetTextToTime.Medal.Bronze => BronzeMaterial,
+        UISetTextToTime.Medal.Gold => GoldMaterial ??= Load(GoldMaterialPath),
+        UISetTextToTime.Medal.Silver => SilverMaterial ??= Load(SilverMaterialPath),
+        UISetTextToTime.Medal.Bronze => BronzeMaterial ??= Load(BronzeMaterialPath),
         _ => null,
     };
 
     public void SetPawRendererForTime(float time)
     {
         var material = CalculateMedalMaterial(time);
+        for (int i = 0; i < PawRenderers.Count; i++)
+        {
+            if (PawRenderers[i] is not { } renderer || !renderer.Exists())
+                continue;
+            // Without a medal the own paw stands aside; the button's own icon shows.
+            renderer.SceneObject.SetActive(material is not null);
+            if (material is not null)
+                renderer.SharedMaterial = material;
+        }
         if (material is not null)
             Button?.ReplaceMedalMaterials(material);
     }
+
+    private static Material? Load(string? path) => string.IsNullOrEmpty(path) ? null : MaterialResources.Load(path);
 
     public static void SetTimeText(WorldText? text, float time, bool includeFractions)
     {

@@ -122,7 +122,24 @@ public class UITrophyBookmarkController : Element
             yield return null;
         yield return Wait.Seconds(0.1f);
         SetCollected(true, true);
+        // Seen once: later visits after this level show the present on the ribbon without the slam.
+        SaveCollected();
         yield return Wait.Seconds(UnlockSequenceDuration);
+    }
+
+    /// <summary>Marks every present of the page's level as shown on the ribbon ("had_trophy_" + name) and writes the save.</summary>
+    public void SaveCollected()
+    {
+        var data = ScoreScreenData.Instance;
+        if (data.ActiveSaveFile is not { } save || string.IsNullOrEmpty(data.LevelName))
+            return;
+        var presents = UITrophyInfo.PresentsOf(data.LevelName);
+        for (int i = 0; i < presents.Count; i++)
+        {
+            if (!string.IsNullOrEmpty(presents[i]))
+                save.CollectItem(HadTrophyPrefix + presents[i]);
+        }
+        save.SaveToFile();
     }
 
     private static bool AnyCollected(string prefix)

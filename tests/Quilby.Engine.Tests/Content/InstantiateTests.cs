@@ -58,6 +58,10 @@ public class InstantiateTests
         var (spawner, probe, outside) = BuildCloneFixture();
         for (int i = 0; i < earlierCopies; i++)
             SceneObject.Destroy(SceneObject.Instantiate(spawner)!);
+        // The compiled accessors arrive from a pool thread; reflection serves until then.
+        for (int spins = 0; ContentFieldInfo.PendingCompiles > 0 && spins < 50_000_000; spins++)
+            Thread.SpinWait(20);
+        Assert.Equal(0, ContentFieldInfo.PendingCompiles);
 
         var copy = SceneObject.Instantiate(spawner)!;
 

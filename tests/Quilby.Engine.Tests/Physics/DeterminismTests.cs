@@ -48,4 +48,47 @@ public class DeterminismTests
         Assert.Equal(first, RunScene(multiThreaded: true));
         Assert.True(first == StoredHash, $"hash {first} differs from the recorded one");
     }
+    /// <summary>
+    /// 120 boxes falling onto a floor, each other and two trigger zones: enough moving colliders that a step on the
+    /// workers also searches its pairs there. Every step's events, points and impulses as text, in delivery order.
+    /// </summary>
+    private static List<string> PairEventTrace(bool multiThreaded)
+    {
+        using var t = new PhysicsTestWorld();
+        t.World.IsMultiThreaded = multiThreaded;
+        t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        t.StaticBox("zone1", new Vector3(-3, 0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        t.StaticBox("zone2", new Vector3(3, 2, 2), new Vector3(3, 4, 3), trigger: true);
+        for (int i = 0; i < 120; i++)
+        {
+            var position = new Vector3((i % 10) * 0.9f - 4.5f, 0.5f + (i / 40) * 1.2f, (i / 10 % 4) * 0.9f - 1.5f);
+            t.DynamicBody($"b{i}", position, ColliderKind.Box, new Vector3(0.6f + 0.02f * (i % 5)), out _);
+        }
+        var trace = new List<string>();
+        for (int step = 0; step < 240; step++)
+        {
+            t.Step();
+            if (multiThreaded && step > 0)
+                Assert.True(t.World.LastStepWasMultiThreaded);
+            foreach (var e in t.World.Events)
+            {
+                var line = new System.Text.StringBuilder($"{step} {e.Kind} {e.A.Id}-{e.B.Id} {e.Impulse:R} {e.RelativeVelocity}");
+                foreach (var point in t.World.GetContacts(e))
+                    line.Append($" {point.Point} {point.Normal} {point.Separation:R}");
+                trace.Add(line.ToString());
+            }
+        }
+        return trace;
+    }
+
+    [Fact]
+    public void PairEvents_OnTheWorkers_AreTheOnesOfOneThread_InTheSameOrder()
+    {
+        var single = PairEventTrace(multiThreaded: false);
+        var workers = PairEventTrace(multiThreaded: true);
+
+        Assert.Contains(single, line => line.Contains("TriggerEnter", StringComparison.Ordinal));
+        Assert.True(single.Count > 5000, $"only {single.Count} events");
+        Assert.Equal(single, workers);
+    }
 }

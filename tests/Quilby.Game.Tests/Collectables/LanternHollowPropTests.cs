@@ -70,9 +70,23 @@ public sealed class LanternHollowPropTests
         run.Step(20);
         run.Tap(KeyCode.F);
         run.Until("the beam is lit", () => spawner.SpawnedObjects.Count == 1, 120);
-        Assert.NotNull(spawner.SpawnedObjects[0].GetComponent<RevealHiddenObjectsInCone>());
+        var beam = spawner.SpawnedObjects[0];
+        Assert.NotNull(beam.GetComponent<RevealHiddenObjectsInCone>());
+        // There is one lantern beam: a second copy gives way to the first.
+        var second = run.Place("Prefabs/Level/LanternBeam", beam.Transform.Position);
+        run.Step();
+        Assert.False(second.Exists());
+        Assert.True(beam.Exists());
         run.Until("the beam reveals the cache", () => !cache.Hidden, 120);
         Assert.True(cache.RenderersOn);
+        // The beam's lighting is greeted with a shower of coins, thrown out over a second; the hero may catch some.
+        var showered = new HashSet<SceneObject>();
+        for (int i = 0; i < 100; i++)
+        {
+            showered.UnionWith(All<WorldPickup>(o => o.ActiveInHierarchy && o.Name.StartsWith("PhysicalShimmer", StringComparison.Ordinal)));
+            run.Step();
+        }
+        Assert.Equal(20, showered.Count);
 
         HeroWalk.CrossToSecondIsland(run);
         var cacheObject = cache.SceneObject;
@@ -134,6 +148,9 @@ public sealed class LanternHollowPropTests
             Assert.InRange(offset.Z, 0.8f, 11f);
             Assert.Equal(0f, offset.X, 0.01f);
         }
+        // Each pebble lies at its own turn.
+        var turns = Enumerable.Range(0, line.ChildCount).Select(i => MathF.Round(line.GetChild(i).Forward.X, 2)).Distinct().Count();
+        Assert.True(turns > line.ChildCount / 2, $"{turns} turns among {line.ChildCount} pebbles");
     }
 
     [Fact]
@@ -164,6 +181,146 @@ public sealed class LanternHollowPropTests
         run.Until("the reward shows", () => reward.Exists() && reward.ActiveInHierarchy, 60);
         HeroWalk.To(run, reward.Transform.Position, 0.4f, 200);
         run.Until("the hero takes the life", () => !reward.Exists() || !reward.ActiveInHierarchy, 60);
+    }
+
+    [Fact]
+    public void SpeckledEgg_CarriedAndThrown_CracksOnLanding_AndItsFairyIsTheHeros()
+    {
+        using var run = Start();
+        var egg = Named<BreakableEgg>("SpeckledEgg");
+        var eggObject = egg.SceneObject;
+        HeroWalk.To(run, egg.Transform.Position + new Vector3(1.4f, 0f, 0f), 0.3f, 600);
+        HeroWalk.To(run, egg.Transform.Position, 0.5f, 200);
+        run.Until("the hero picks the egg up", () => LevelRun.Hero!.PickedUpObject == eggObject, 60);
+        // A few steps up the island, so that the throw goes along it and lands on it.
+        HeroWalk.To(run, LevelRun.Hero!.Transform.Position + new Vector3(0f, 0f, 0.8f), 0.2f, 120);
+        run.Step(30);
+        Assert.False(egg.Primed);
+
+        run.Tap(KeyCode.F);
+        Assert.True(run.StepUntil(() => egg.Shattered, 240), $"the egg lies unbroken at {eggObject.Transform.Position}, primed {egg.Primed}, held by {LevelRun.Hero!.PickedUpObject?.Name}");
+        var landed = eggObject.Transform.Position;
+        run.Until("the shell's pieces are gone and the egg with them", () => !eggObject.Exists(), 400);
+        var fairies = new List<FairyCollectable>();
+        SceneObject.FindAll(fairies);
+        var fairy = fairies.Single(f => f.Exists() && f.SceneObject.ActiveInHierarchy && Vector3.Distance(f.Transform.Position, landed) < 1.5f);
+        HeroWalk.To(run, fairy.Transform.Position, 0.4f, 400);
+        run.Until("the hero takes the fairy", () => !fairy.Exists() || !fairy.SceneObject.ActiveInHierarchy, 90);
+    }
+
+    [Fact]
+    public void Sunflower_TurnsItsFaceAndPetalsToTheCamera()
+    {
+        using var run = Start();
+        var head = Named<LookAtTarget>("Sunflower").Transforms[0]!;
+        var petals = Named<FollowRotation>("SunflowerPetals").Transform;
+        var before = head.Rotation;
+        run.Step(180);
+        // The petals copy the face's turn in the frame loop, the face is aimed after it: they trail by a frame at most.
+        Assert.InRange(Quaternion.Dot(head.Rotation, petals.Rotation), 0.9999f, 1.0001f);
+        var camera = HelperFunctions.GetMainCamera()!.Transform.Position;
+        Assert.InRange(HiddenObject.AngleBetween(head.Forward, camera - head.Position), 0f, 25f);
+        Assert.NotEqual(before, head.Rotation);
+    }
+
+    [Fact]
+    public void LilyPad_ItsRippleStaysOnTheWater_WhileItsGlowRidesWithThePad()
+    {
+        using var run = Start();
+        var ripple = SceneObject.Find("Ripple")!;
+        var glow = SceneObject.Find("PadGlow")!;
+        run.Step(2);
+        Assert.Null(ripple.Transform.Parent);
+        var pad = glow.GetComponent<Quilby.Game.Core.FollowOtherTransformAtMyOffset>()!.ToFollow!.Transform;
+        float rippleY = ripple.Transform.Position.Y, offset = glow.Transform.Position.Y - pad.Position.Y;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 200; i++)
+        {
+            run.Step();
+            low = MathF.Min(low, pad.Position.Y);
+            high = MathF.Max(high, pad.Position.Y);
+            Assert.Equal(rippleY, ripple.Transform.Position.Y, 0.001f);
+            Assert.Equal(offset, glow.Transform.Position.Y - pad.Position.Y, 0.02f);
+        }
+        Assert.True(high - low > 0.3f, $"the pad bobbed {high - low}");
+    }
+
+    [Fact]
+    public void LanternPosts_LightTheirOwnLampsAtTheStart()
+    {
+        using var run = Start();
+        var anchors = new List<InstantiateAtStart>();
+        SceneObject.FindAll(anchors);
+        Assert.Equal(2, anchors.Count);
+        Assert.All(anchors, a =>
+        {
+            var lamp = Assert.Single(Enumerable.Range(0, a.Transform.ChildCount).Select(a.Transform.GetChild));
+            Assert.Equal(a.Transform.Position, lamp.Position);
+            Assert.NotNull(lamp.SceneObject.GetComponent<Engine.Rendering.Light>());
+        });
+    }
+
+    [Fact]
+    public void HollowStump_SwipedOnce_SinksAway_AndCoughsUpItsCoins()
+    {
+        using var run = Start();
+        var stump = Named<TriggerAnimationAndDestroySelfOnTailSwipe>("HollowStump");
+        var stumpObject = stump.SceneObject;
+        HeroWalk.CrossToSecondIsland(run);
+        HeroWalk.To(run, stump.Transform.Position + new Vector3(1.3f, 0f, 0f), 0.3f, 600);
+        int collected = 0;
+        LevelRun.Hero!.Events.AddExplicitReceiver<WorldPickupCollectedEvent>(_ => collected++);
+        float top = stump.Transform.Position.Y;
+
+        run.Tap(KeyCode.F);
+        run.Until("the stump takes the swipe", () => stump.Triggered, 60);
+        run.Step(200);
+        Assert.True(stumpObject.Exists() && stumpObject.Transform.Position.Y < top - 0.5f, "the stump did not sink");
+        Assert.Equal(6, collected + All<WorldPickup>(o => o.Name.StartsWith("PhysicalShimmer", StringComparison.Ordinal)).Count);
+        run.Until("the stump is gone", () => !stumpObject.Exists(), 200);
+    }
+
+    [Fact]
+    public void HollowDoor_SwingsItsLeafOpen_AsTheHeroComesNear()
+    {
+        using var run = Start();
+        var opener = Named<TriggerOpenDoor>("DoorOpener");
+        var hinge = opener.DoorToOpen!.Transform;
+        HeroWalk.CrossToSecondIsland(run);
+        Assert.False(opener.Open);
+        HeroWalk.To(run, new Vector3(0f, 0f, 33.6f), 0.5f, 300);
+        Assert.True(opener.Open);
+        run.Step(150);
+        Assert.InRange(HiddenObject.AngleBetween(hinge.Forward, Vector3.UnitZ), 100f, 120f);
+    }
+
+    [Fact]
+    public void WindChimes_RingAndLightTheirCharm_AsTheHeroPasses_AndSettleAgain()
+    {
+        using var run = Start();
+        var chimes = Named<GenericAnimEffectInteractable>("WindChimes");
+        var charm = chimes.EffectToEnable!;
+        Assert.False(charm.ActiveSelf);
+
+        HeroWalk.To(run, chimes.Transform.Position, 0.4f, 400);
+        Assert.Equal(1, chimes.TimesTriggered);
+        Assert.True(charm.ActiveSelf);
+        Assert.False(chimes.SpawnsShimmer);
+        HeroWalk.To(run, new Vector3(0f, 0f, -3.4f), 0.4f, 400);
+        run.Until("the chimes settle", () => chimes.Ready, 400);
+        Assert.False(charm.ActiveSelf);
+        HeroWalk.To(run, chimes.Transform.Position, 0.4f, 400);
+        Assert.Equal(2, chimes.TimesTriggered);
+    }
+
+    [Fact]
+    public void Snapdragon_KeepsAnEyeOnTheNearestCreature_OverTheWater()
+    {
+        using var run = Start();
+        var look = Named<LookAtTarget>("Snapdragon");
+        run.Until("the snapdragon picks a sight", () => look.LookTarget is not null, 400);
+        Assert.NotNull(look.LookTarget!.SceneObject.GetComponentInParent<PointOfInterest>());
+        Assert.StartsWith("FlyingBug", look.LookTarget.SceneObject.Name, StringComparison.Ordinal);
     }
 
     private static List<SceneObject> All<T>(Func<SceneObject, bool> match) where T : Component

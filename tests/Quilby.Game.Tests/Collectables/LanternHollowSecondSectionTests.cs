@@ -239,6 +239,237 @@ public sealed class LanternHollowSecondSectionTests
         Assert.True(Find("DandelionPuff2").Exists());
     }
 
+    [Fact]
+    public void BallGame_WokenByItsPad_EachBallKickedIntoItsColoursBin_WinsThePrizeWhenTimeIsUp()
+    {
+        using var run = Start();
+        // The game sleeps (inactive) until its pad wakes it.
+        var pad = Find("BallGamePad");
+        var game = pad.GetComponent<Quilby.Game.Level.ActivateListOnPlayerTrigger>()!.ObjectsToActivate[0];
+        var puzzle = game.GetComponent<BallMatchingPuzzle>()!;
+        var timer = game.GetComponent<VisualTimer>()!;
+        var prize = puzzle.ObjectToActivateOnWin!;
+        var streamers = puzzle.ObjectToActivateOnEnd!.GetComponentsInChildren<RigidBody>(includeInactive: true);
+        var bins = new[] { Find("BinAmber").GetComponent<BallMatchingBin>()!, Find("BinMint").GetComponent<BallMatchingBin>()! };
+        Assert.False(game.ActiveSelf);
+        RunTo(run, 42.5f);
+        HeroWalk.To(run, new Vector3(-5.5f, 0f, 49f), 0.4f, 600);
+        HeroWalk.To(run, pad.Transform.Position, 0.4f, 300);
+        run.Until("the game starts its clock", () => game.ActiveSelf && !timer.Paused, 600);
+
+        for (int kick = 0; bins.Sum(b => b.Scored) < 4; kick++)
+        {
+            Assert.True(kick < 8, "eight kicks and the balls are still not in");
+            SceneObject? ball = null;
+            bool settled = run.StepUntil(() =>
+            {
+                ball = Quilby.Game.Core.UniqueTag.GetObject(BallMatchingPuzzle.ActiveBallTag);
+                return ball is not null && ball.Transform.Position.Y < 1f && ball.GetComponent<RigidBody>()!.Velocity.Length() < 0.2f;
+            }, 600);
+            Assert.True(settled, $"no ball to kick with {string.Join(", ", bins.Select(b => b.BinPrefix + " " + b.Scored))} scored");
+            var bin = bins.First(b => ball!.Name.StartsWith(b.BinPrefix, StringComparison.Ordinal));
+            var at = ball!.Transform.Position;
+            var away = Vector3.Normalize(new Vector3(at.X - bin.Transform.Position.X, 0f, at.Z - bin.Transform.Position.Z));
+            var side = new Vector3(away.Z, 0f, -away.X);
+            HeroWalk.To(run, at + away * 1.6f + side * 1.6f, 0.4f, 400);
+            // A ball may still be rolling a little: line up behind it where it is now.
+            for (int look = 0; look < 3; look++)
+            {
+                at = ball.Transform.Position;
+                away = Vector3.Normalize(new Vector3(at.X - bin.Transform.Position.X, 0f, at.Z - bin.Transform.Position.Z));
+                HeroWalk.To(run, at + away * 1.1f, 0.3f, 300);
+            }
+            run.Tap(KeyCode.F);
+            int before = bins.Sum(b => b.Scored);
+            // A ball that misses is kicked again where it lies.
+            run.StepUntil(() => bins.Sum(b => b.Scored) > before, 240);
+            Assert.True(timer.TimeRemaining > 0f, "the clock ran out before the balls were in");
+        }
+        Assert.All(bins, b => Assert.Equal(2, b.Scored));
+        Assert.True(puzzle.BonusStarted);
+        Assert.False(prize.ActiveSelf);
+
+        run.Until("the clock runs out", () => timer.IsComplete, 4000);
+        run.Step(5);
+        Assert.True(prize.ActiveSelf);
+        Assert.True(puzzle.ObjectToActivateOnEnd!.ActiveSelf);
+        // The end flag flings its streamers out.
+        Assert.Equal(6, streamers.Count);
+        Assert.All(streamers, b => Assert.True(b.Transform.Parent is null && !b.IsKinematic && b.Velocity.Length() > 0.5f, $"{b.SceneObject.Name} stayed put"));
+        Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown sound event", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LanternShards_OneOnEachIsland_TakenByTouch_MakeTheLanternWhole()
+    {
+        using var run = Start();
+        var lantern = Quilby.Game.Collectables.PuzzleElement.Get("lantern_hollow")!;
+        var shards = new List<SceneObject>();
+        var pieces = new List<PuzzlePiece>();
+        SceneObject.FindAll(pieces);
+        shards.AddRange(pieces.Where(p => p.PuzzleID == "lantern_hollow").OrderBy(p => p.Transform.Position.Z).Select(p => p.SceneObject));
+        Assert.Equal(3, shards.Count);
+
+        float[] islands = [0f, 23f, 42.5f];
+        for (int i = 0; i < shards.Count; i++)
+        {
+            if (islands[i] > 0f)
+            {
+                // Back on the course line, facing on, so that the camera settles behind the hero again.
+                HeroWalk.To(run, new Vector3(0f, 0f, LevelRun.Hero!.Transform.Position.Z - 1.5f), 0.3f, 300);
+                HeroWalk.To(run, new Vector3(0f, 0f, LevelRun.Hero!.Transform.Position.Z + 1.2f), 0.3f, 300);
+                run.Step(90);
+                RunTo(run, islands[i]);
+            }
+            HeroWalk.To(run, shards[i].Transform.Position, 0.35f, 600);
+            run.Step(5);
+            Assert.False(shards[i].Exists(), $"shard {i + 1} is still there");
+            Assert.Equal(i + 1, lantern.CollectedPieces.Count);
+        }
+        Assert.True(lantern.IsCompleted);
+    }
+
+    [Fact]
+    public void JumpTrail_SetsItsCoinsOnItsMarks_AndTheFoolsCoinIsNoCoin()
+    {
+        using var run = Start();
+        var trail = Find("JumpTrail").GetComponent<SpawnAlongPath>()!;
+        var marks = trail.PathPoints!.Select(p => p!.Transform.Position).ToArray();
+        var coins = Enumerable.Range(0, trail.Transform.ChildCount).Select(trail.Transform.GetChild)
+            .Where(c => c.SceneObject.GetComponent<WorldPickup>() is not null).ToArray();
+        Assert.Equal(marks, coins.Select(c => c.Position));
+
+        var fake = Find("FoolsCoin");
+        HeroWalk.To(run, fake.Transform.Position + new Vector3(1.0f, 0f, -1.2f), 0.3f, 600);
+        int collected = 0;
+        LevelRun.Hero!.Events.AddExplicitReceiver<WorldPickupCollectedEvent>(_ => collected++);
+        HeroWalk.To(run, fake.Transform.Position, 0.3f, 300);
+        Assert.False(fake.Exists());
+        Assert.Equal(0, collected);
+    }
+
+    [Fact]
+    public void RaftLanternAndPennant_RideTheRaft_AsIfTheyWerePartOfIt()
+    {
+        using var run = Start();
+        var follow = Find("RaftLantern").GetComponent<Quilby.Game.Core.FollowAsIfChild>()!;
+        var raft = follow.ToFollow!;
+        var local = raft.InverseTransformPoint(follow.Transform.Position);
+        // The pennant was set in the raft's socket at the start, its grip on the socket.
+        var socket = Find("FlagSocket").Transform;
+        var grip = Find("Grip").Transform;
+        Assert.Same(socket, Find("RaftPennant").Transform.Parent);
+        Assert.True(Vector3.Distance(grip.Position, socket.Position) < 0.01f, $"the grip is at {grip.Position}, the socket at {socket.Position}");
+        float start = raft.Position.Y, lowest = start;
+        RunTo(run, 36.5f);
+        for (int i = 0; i < 120; i++)
+        {
+            run.Step();
+            lowest = MathF.Min(lowest, raft.Position.Y);
+            Assert.True(Vector3.Distance(local, raft.InverseTransformPoint(follow.Transform.Position)) < 0.02f, "the lantern slipped on the raft");
+            Assert.True(Vector3.Distance(grip.Position, socket.Position) < 0.01f, "the pennant slipped on the raft");
+        }
+        Assert.True(lowest < start - 0.05f, $"the raft never moved under the hero ({start} to {lowest})");
+    }
+
+    [Fact]
+    public void RollingAcorn_CarriedAndThrown_RollsOnAtItsOwnPace()
+    {
+        using var run = Start();
+        var acorn = Find("RollingAcorn");
+        var roll = acorn.GetComponent<KeepRollingAfterThrow>()!;
+        var body = acorn.GetComponent<RigidBody>()!;
+        RunTo(run, 23f);
+        HeroWalk.To(run, acorn.Transform.Position + new Vector3(1.3f, 0f, -0.6f), 0.3f, 600);
+        HeroWalk.To(run, acorn.Transform.Position, 0.5f, 200);
+        run.Until("the hero picks the acorn up", () => LevelRun.Hero!.PickedUpObject == acorn, 60);
+        HeroWalk.To(run, LevelRun.Hero!.Transform.Position + new Vector3(0f, 0f, 0.8f), 0.2f, 120);
+        run.Step(30);
+
+        run.Tap(KeyCode.F);
+        run.Until("the acorn is thrown", () => roll.Thrown, 30);
+        run.Step(20);
+        for (int i = 0; i < 20; i++)
+        {
+            run.Step();
+            var flat = new Vector2(body.Velocity.X, body.Velocity.Z);
+            Assert.Equal(roll.TargetSpeed, flat.Length(), 0.05f);
+        }
+    }
+
+    [Fact]
+    public void Puffball_BouncesTheHeroOffAtATouch()
+    {
+        using var run = Start();
+        var puff = Find("Puffball");
+        RunTo(run, 42.5f);
+        HeroWalk.To(run, puff.Transform.Position + new Vector3(-1.8f, 0f, 0f), 0.3f, 600);
+        float highest = 0f;
+        run.Hold(KeyCode.D);
+        run.StepUntil(() =>
+        {
+            highest = MathF.Max(highest, LevelRun.Hero!.Velocity.Y);
+            return false;
+        }, 60);
+        run.Release(KeyCode.D);
+        Assert.True(highest > 2f, $"the hero never bounced off the puffball (rose at {highest} m/s at most)");
+    }
+
+    [Fact]
+    public void MagicSeed_LeftAlone_ShakesAndSproutsAGlowShroom()
+    {
+        using var run = Start();
+        var seed = Find("MagicSeed");
+        var at = seed.Transform.Position;
+        run.Step(200);
+        Assert.True(seed.Exists(), "the seed sprouted before its time");
+        run.Until("the seed sprouts", () => !seed.Exists(), 300);
+        run.Step();
+        var lights = new List<Engine.Rendering.Light>();
+        SceneObject.FindAll(lights);
+        var shroom = lights.Select(l => l.SceneObject).SingleOrDefault(o => o.Name.StartsWith("GlowShroom", StringComparison.Ordinal));
+        Assert.NotNull(shroom);
+        Assert.True(Vector3.Distance(shroom!.Transform.Position, at) < 0.5f, $"the shroom grew at {shroom.Transform.Position}");
+    }
+
+    [Fact]
+    public void Toadstool_SwipedOver_TopplesLoose_AndRightsItselfLater()
+    {
+        using var run = Start();
+        var toadstool = Find("Toadstool");
+        var live = toadstool.GetComponent<BecomeLiveObjectOnHit>()!;
+        var home = toadstool.Transform.Position;
+        RunTo(run, 23f);
+        HeroWalk.To(run, home + new Vector3(-1.3f, 0f, 0f), 0.3f, 600);
+        Assert.False(live.IsLive);
+
+        run.Tap(KeyCode.F);
+        run.Until("the toadstool topples loose", () => live.IsLive, 60);
+        run.Step(30);
+        Assert.True(Vector3.Distance(toadstool.Transform.Position, home) > 0.2f, "the toadstool never moved");
+        run.Until("the toadstool rights itself", () => !live.IsLive, 600);
+        run.Step(60);
+        Assert.True(Vector3.Distance(toadstool.Transform.Position, home) < 0.05f, $"it came back to {toadstool.Transform.Position}, not {home}");
+    }
+
+    [Fact]
+    public void RipeGourd_DropsWhenTheHeroBrushesIt()
+    {
+        using var run = Start();
+        var gourd = Find("RipeGourd");
+        var body = gourd.GetComponent<RigidBody>()!;
+        float hanging = gourd.Transform.Position.Y;
+        RunTo(run, 42.5f);
+        run.Step(60);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(hanging, gourd.Transform.Position.Y, 0.001f);
+
+        HeroWalk.To(run, gourd.Transform.Position, 0.5f, 600);
+        Assert.False(body.IsKinematic);
+        run.Step(60);
+        Assert.True(gourd.Transform.Position.Y < hanging - 0.5f, $"the gourd hangs on at {gourd.Transform.Position.Y}");
+    }
+
     private static int Balls()
     {
         var balls = new List<Beachball>();

@@ -54,6 +54,9 @@ internal sealed class ContentNames
         foreach (var (name, doc) in catalogue.Scenes)
             walk.WalkDocument("Scenes/" + name, doc);
         walk.WalkBook();
+        // Each installed language's look (font, text material) is loaded by the language's name.
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(catalogue.Root, "StreamingAssets", "Languages"), "*.json"))
+            walk.Reach(Ombrel.LanguageInfo.PrefabDirectory + Path.GetFileNameWithoutExtension(file));
         while (walk._pendingTemplates.TryDequeue(out var path))
         {
             if (catalogue.TryGetTemplate(path, out var doc))

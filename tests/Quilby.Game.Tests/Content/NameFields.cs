@@ -26,6 +26,8 @@ internal static partial class NameFields
         ["PlayEffectOnSharedTrigger.EffectTrigger"] = null,
         // A suffix joined to a name, not a name.
         ["LoopingEffect.PlaySuffix"] = null,
+        // The shared trigger that plays the effect, not an effect.
+        ["PlayEffectOnSharedTrigger.EffectTrigger"] = null,
         // The book's own display text, shown when no language key matches.
         ["LevelInfo.Name"] = null,
         // A visible zone's own names: the zone declares them, queries look them up.

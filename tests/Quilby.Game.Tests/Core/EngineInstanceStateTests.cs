@@ -52,6 +52,24 @@ public sealed class EngineInstanceStateTests
         }
     }
 
+    // A language change left its restart flag up for the next engine, whose first-start intro then stopped after the
+    // language menu as if a restart were coming.
+    [Fact]
+    public void ALanguageRestart_AskedForUnderOneEngine_IsNotPendingUnderTheNext()
+    {
+        using (new GameHost())
+        {
+            Quilby.Game.UI.UILanguageSelectMenu.RestartRequested = true;
+            Quilby.Game.UI.UIIntroScene.ContinueAfterLanguageRestart = true;
+        }
+
+        using (new GameHost())
+        {
+            Assert.False(Quilby.Game.UI.UILanguageSelectMenu.RestartRequested);
+            Assert.False(Quilby.Game.UI.UIIntroScene.ContinueAfterLanguageRestart);
+        }
+    }
+
     [Fact]
     public void AStaticDataRecord_IsMadeAndLoadedAgainUnderTheNextEngine()
     {

@@ -96,4 +96,29 @@ public sealed class LineTests : IDisposable
         _f.Host.Step();
         Assert.False(trail.Line.Enabled);
     }
+
+    [Fact]
+    public void ArcTrail_SweepingPastItsFirstRing_KeepsEveryLivePoint_TipFirst()
+    {
+        var anchor = new SceneObject("Hero");
+        var trail = new SceneObject("Tail").AddComponent<ArcTrail>();
+        trail.Anchor = anchor.Transform;
+        float angle = 0f;
+        void Sweep(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                angle += 0.05f;
+                trail.Transform.Position = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 3f;
+                _f.Host.Step();
+            }
+        }
+        Sweep(300);
+        // A second's worth of points at one a frame: more than the ring starts with, fewer than were ever made.
+        Assert.InRange(trail.PointCount, 80, 100);
+
+        var tip = Vector3.Normalize(trail.Transform.Position) * trail.Radius;
+        var positions = trail.Line!.Positions;
+        Assert.True(Vector3.Distance(tip, positions[0]) < Vector3.Distance(tip, positions[trail.PointCount - 1]), "the line should start at the tip");
+    }
 }

@@ -236,7 +236,10 @@ public sealed partial class LevelRun : IDisposable
     {
         try
         {
-            Assert.True(GameBoot.LoadStartScene(Host.Runtime, scene), $"the start scene did not load: {LastLogLines()}");
+            // The message is built only on failure: reading the log marks its errors as seen, and the load's own
+            // content errors must still fail the run.
+            if (!GameBoot.LoadStartScene(Host.Runtime, scene))
+                Assert.Fail($"the start scene did not load: {LastLogLines()}");
         }
         catch
         {

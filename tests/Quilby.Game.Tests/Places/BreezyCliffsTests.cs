@@ -195,5 +195,25 @@ public sealed class BreezyCliffsTests
         PlaceRun.AssertOnlyKnownSounds(run);
     }
 
+    // The golden shoes wait beside the start, off the runner's line: stepping right into them gives the slide, and the
+    // action key then slides on the ground instead of swiping.
+    [Fact]
+    public void SlideShoes_BesideTheStart_GiveTheHeroTheSlide()
+    {
+        using var run = Start();
+        var hero = LevelRun.Hero!;
+        Assert.False(hero.HasSlidePowerup);
+        run.Hold(KeyCode.D);
+        run.Until("the hero steps into the shoes", () => hero.HasSlidePowerup, 240);
+        run.Release(KeyCode.D);
+        run.Until("the hero stands again", () => hero.ControllerState == PlayerControllerState.Grounded, 120);
+
+        run.Hold(KeyCode.W);
+        run.Step(20);
+        run.Tap(KeyCode.F);
+        run.Until("the action key slides", () => hero.ActionState == PlayerActionState.Sliding, 10);
+        run.Release(KeyCode.W);
+    }
+
     private static LevelRun Start() => PlaceRun.Start(Level);
 }

@@ -115,13 +115,9 @@ public sealed class EmberCavesTests
         using var run = LevelRun.Shipped(Level);
         var spire = SceneObject.Find("ExitSpire")!;
         var vent = SceneObject.Find("EmberVent")!.GetComponent<ParticleEmitter>()!;
-        var ferry = SceneObject.Find("LavaFerry")!.GetComponent<MoveBetweenPoints>()!;
         run.Step(10);
         Assert.False(spire.ActiveSelf);
         Assert.False(vent.EmissionEnabled);
-        Assert.False(ferry.Enabled);
-        run.Step(200);
-        Assert.True(ferry.Enabled);
 
         RunTo(run, 36f);
         run.Until("the range check brings the spire in", () => spire.ActiveSelf, 320);
@@ -137,6 +133,7 @@ public sealed class EmberCavesTests
         SceneObject.FindAll(braziers);
         braziers.RemoveAll(b => b.SceneObject.Name != "Brazier");
         var fire = SceneObject.Find("HallFire")!.GetComponent<Light>()!;
+        var seal = SceneObject.Find("CinderSeal")!;
         run.Step(5);
         Assert.Equal(3, braziers.Count);
         Assert.All(braziers, b => Assert.False(b.ObjectsToActivate[0].ActiveSelf));
@@ -154,5 +151,63 @@ public sealed class EmberCavesTests
         var posted = PostedSounds.All();
         Assert.Equal(3, posted.Count(n => n == "LAVABUBBLESLIME"));
         Assert.Contains("VOLCANOPUZZLEBLOCK", posted);
+        Assert.True(seal.Exists());
+        run.Step(150);
+        Assert.False(seal.Exists());
+    }
+
+    [Fact]
+    public void Keg_BumpedAndBlown_LeavesAHeartWhereItStood()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var reward = SceneObject.Find("KegWatcher")!.GetComponent<EnableObjectOnSharedTrigger>()!.ToEnable!.SceneObject;
+        Assert.Equal("KegReward", reward.Name);
+        Assert.False(reward.ActiveSelf);
+
+        var keg = SceneObject.Find("PowderKeg")!.GetComponent<FlashColorAndExplodeOnDamage>()!;
+        RunTo(run, 48.5f);
+        run.Hold(KeyCode.S);
+        run.Until("the hero steps back level with the keg", () => Hero.Position.Z < 49.2f, 200);
+        run.Release(KeyCode.S);
+        run.Step(10);
+        run.Hold(KeyCode.D);
+        run.Until("the hero bumps the keg and lights its fuse", () => keg.IsPrimed, 200);
+        run.Release(KeyCode.D);
+        run.Hold(KeyCode.W);
+        run.Step(50);
+        run.Release(KeyCode.W);
+        run.Until("the keg blows", () => SceneObject.Find("PowderKeg") is null, 400);
+        run.Step(2);
+
+        Assert.True(reward.ActiveSelf);
+        Assert.NotNull(reward.GetComponentInChildren<Quilby.Game.Collectables.WorldPickup>());
+        run.Until("the heart has popped in", () => reward.Transform.LocalScale == Vector3.One, 600);
+        run.Step(2);
+        Assert.Equal(3f * MathF.Sqrt(3f), reward.GetComponent<Light>()!.Range, 2);
+        var shadow = reward.GetComponentInChildren<ReplaceProjectorWithDecal>()!.Shadow!;
+        Assert.True(shadow.ActiveInHierarchy);
+        Assert.Equal(1.075f, shadow.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void Ferry_SetsOffAfterTheCaveSettles_AndTrailsItsWakeOnlyOnTheOutwardRun()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var ferry = SceneObject.Find("LavaFerry")!;
+        var mover = ferry.GetComponent<MoveBetweenPoints>()!;
+        var wake = SceneObject.Find("Wake")!.GetComponent<ParticleEmitter>()!;
+        run.Step(10);
+        Assert.False(mover.Enabled);
+        run.Until("the ferry sets off", () => mover.Enabled, 300);
+
+        float z = ferry.Transform.Position.Z;
+        run.Step(30);
+        Assert.True(ferry.Transform.Position.Z > z);
+        Assert.True(wake.Enabled);
+        run.Until("the ferry turns back", () => !wake.Enabled, 900);
+        z = ferry.Transform.Position.Z;
+        run.Step(30);
+        Assert.True(ferry.Transform.Position.Z < z);
+        Assert.False(wake.Enabled);
     }
 }

@@ -111,8 +111,15 @@ public sealed class StormPeakTests
         var lanterns = new List<FadeLightInOnGlobalTrigger>();
         SceneObject.FindAll(lanterns);
         var rain = SceneObject.Find("StormRain")!.GetComponent<ParticleEmitter>()!;
+        // Stones carry a face too: the watcher's is the one with an animator.
+        var animators = new List<Quilby.Engine.Animation.Animator>();
+        SceneObject.FindAll(animators);
+        var watcher = animators.Single(a => a.SceneObject.Name == "Face");
+        var tree = SceneObject.Find("LightningTree")!;
+        var strike = SceneObject.Find("Strike")!;
         run.Step(5);
         var fog = RenderSettings.FogColor;
+        Assert.False(watcher.GetBool("Awake"));
         Assert.Equal(3, lanterns.Count);
         Assert.All(lanterns, l => Assert.False(l.Light!.Enabled));
         Assert.False(rain.SceneObject.ActiveSelf);
@@ -127,6 +134,9 @@ public sealed class StormPeakTests
         Assert.All(lanterns, l => Assert.True(l.Light!.Enabled));
         Assert.True(rain.SceneObject.ActiveSelf && rain.Enabled);
         Assert.Contains("BIGHITRUMBLE", PostedSounds.All());
+        Assert.True(watcher.GetBool("Awake"));
+        Assert.False(tree.Exists());
+        Assert.False(strike.Exists());
 
         run.Until("the storm passes", () => !storm.IsRunning, 1200);
         run.Step(2);

@@ -41,10 +41,14 @@ public sealed class WillowCreekTests
         Assert.True(Vector3.Distance(rig.Transform.Position, zone.ZoneCenter) < MathF.Min(1.5f, before),
             $"the camera at {rig.Transform.Position} is not moving to the burrow's view at {zone.ZoneCenter}");
 
+        // Through the burrow the view goes dark and the hero moves on under it.
+        run.Until("the view goes dark in the burrow", rig.IsFadedOut, 180);
+        Assert.True(LevelRun.Hero!.Position.Z < 5f, "the hero left the first bank before the view went dark");
         run.Until("the hero climbs out on the checkpoint island and takes input again",
             () => LevelRun.Hero is { } hero && Vector3.Distance(hero.Position, exit) < 1f && !hero.UnderExternalControl
                 && hero.ControllerState == PlayerControllerState.Grounded, 600);
         run.Step(120);
+        Assert.Equal(0f, rig.CurrentFadeIntensity);
         Assert.Null(rig.ActiveZone);
         Assert.True(MathF.Abs(rig.Transform.Position.Z - (exit.Z - 6f)) < 2.5f,
             $"the camera at {rig.Transform.Position} did not follow the hero out to {exit}");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -9,7 +10,8 @@ namespace Quilby.Game.Tests.Player;
 
 /// <summary>
 /// Costumes on the shipped hero: the wardrobe (a costume exit) walked into in a shipped level stores the costume in
-/// the save and reloads the scene, and the hero the spawn point makes then wears it.
+/// the save and reloads the scene, and the hero the spawn point makes then wears it; a level's auto-attachment hangs
+/// a part on the hero the same way.
 /// </summary>
 public sealed class ShippedHeroCostumeTests
 {
@@ -51,6 +53,51 @@ public sealed class ShippedHeroCostumeTests
         Assert.Equal(0, undo.Count);
         AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/Body")), "the body");
         AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/BoneHead")), "the head");
+    }
+
+    // The save's costume is what a costume menu would set: the hero made after the next load wears it, and a name
+    // that names no costume, or none, leaves the hero in its own fur without an error.
+    [Theory]
+    [InlineData("Explorer", true)]
+    [InlineData("NoSuchCostume", false)]
+    [InlineData("", false)]
+    public void SavedCostume_IsWornByTheHeroOfTheNextLoad(string costume, bool dressed)
+    {
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        run.Until("the spawn point makes the hero", () => LevelRun.Hero is { } h && h.SceneObject.ActiveInHierarchy, 300);
+        var first = LevelRun.Hero!;
+        CheckpointManager.SaveData!.ActiveCostume = costume;
+        GameHook.Instance!.LoadSceneForSameLevel("MeadowPath-A", GameHook.LoadType.Reload);
+        run.Until("the reloaded scene has a new hero", () => LevelRun.Hero is { } h && !ReferenceEquals(h, first) && h.SceneObject.ActiveInHierarchy, 600);
+        run.Step(5);
+        var hero = LevelRun.Hero!;
+
+        Assert.Equal(dressed, Hat(hero.Transform.Find("Visual/BoneHead")!) is not null);
+        AssertColor(dressed ? ExplorerFur : Fur, DrawnColor(run, Renderer(hero, "Visual/Body")), "the body");
+        Assert.Equal(dressed, hero.SceneObject.GetComponent<UndoList>() is { Count: > 0 });
+    }
+
+    // A level hangs a part on the hero the way a costume does: whichever of the two starts first, the part ends up
+    // on the bone named without regard to case, in its own local pose, and only once.
+    [Fact]
+    public void AutoAttach_PlacedInTheLevel_HangsItsPartOnTheHerosBone_Once()
+    {
+        using var run = HeroCourse.Start(
+            """{"id": 100, "name": "HatGiver", "components": [{"type": "AutoAttachPrefabToPlayer", "id": 101, "fields": {"Prefab": "Prefabs/Player/Costumes/ExplorerHat", "BoneName": "bonehead"}}]}""");
+        var head = HeroCourse.Hero.Transform.Find("Visual/BoneHead")!;
+        run.Step(5);
+        var giver = SceneObject.Find("HatGiver")!;
+        giver.SetActive(false);
+        giver.SetActive(true);
+        run.Step(2);
+
+        var hat = Hat(head);
+        Assert.NotNull(hat);
+        int hats = 0;
+        for (int i = 0; i < head.ChildCount; i++)
+            hats += head.GetChild(i).SceneObject.Name.StartsWith("ExplorerHat", StringComparison.Ordinal) ? 1 : 0;
+        Assert.Equal(1, hats);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.42f, -0.02f), hat.LocalPosition) < 1e-3f, $"hat at {hat.LocalPosition}");
     }
 
     private static PlayerControllerElement DressedHero(LevelRun run)

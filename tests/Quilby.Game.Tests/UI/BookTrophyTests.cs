@@ -64,6 +64,30 @@ public sealed class BookTrophyTests
     }
 
     [Fact]
+    public void BackInTheBookAfterTheHome_TheBookmarkSlamsItsPresentIn_ThroughTheQueue()
+    {
+        using var run = BootWith(HomePresent);
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel["QuilbysHome-A"], 2400), "the hero never left the first level");
+        run.Until("the book after the level", () => LevelRun.Scene == GameHook.MetaMapLevel && UIBook.Instance is { TrophyBookmark: not null }, 900);
+
+        var bookmark = UIBook.Instance!.TrophyBookmark!;
+        bool slammed = false;
+        run.Until("the bookmark's present is shown collected", () =>
+        {
+            slammed |= bookmark.PresentAnimator!.GetCurrentStateInfo(0).IsName("Slam");
+            return bookmark.IsVisible && bookmark.IsCollected && bookmark.PresentAnimator.GetCurrentStateInfo(0).IsName("Full");
+        }, 1800);
+        Assert.True(slammed, "the present appeared on the ribbon without its collection animation");
+        // Remembered on disk, so the next return after this level shows it without the slam.
+        Assert.True(run.ReadSaveFromDisk()!.Value.GetProperty("Items").TryGetProperty(UITrophyBookmarkController.HadTrophyPrefix + HomePresent, out _),
+            "the slam is not remembered in the save");
+        Assert.True(bookmark.BookmarkAnimator!.Transform.LocalScale.Y > 0.9f, "the ribbon never came down");
+        ViewChecks.AssertInViewAndBeforeBook(bookmark.SceneObject);
+    }
+
+    [Fact]
     public void PresentSeenOnce_IsLitAtOnceOnTheNextVisit_WithoutSparkles()
     {
         using var run = BootWith(HomePresent, UIPresent.HadCollectedPrefix + HomePresent);
@@ -159,6 +183,88 @@ public sealed class BookTrophyTests
             max = Vector2.Max(max, new Vector2(v.X, v.Y));
         }
         return new Vector4(min.X, min.Y, max.X, max.Y);
+    }
+
+    [Theory]
+    [InlineData(4.5f, "Materials/UI/MedalGold")]
+    [InlineData(7.5f, "Materials/UI/MedalBronze")]
+    [InlineData(0f, null)]
+    public void TimeTrialButton_WearsThePawOfItsBestMedal(float best, string? medal)
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        var record = save.GetOrCreateLevelInfo("QuilbysHome-A")!;
+        record.CollectItem("all_modes");
+        // Its opening already seen: the button shows open at once.
+        record.CollectItem(GameModeController.HadUnlockedPrefix + "all_modes_time_trial");
+        if (best > 0f)
+            record.SetValue(TimeTrialModeController.BestTimeKey, best);
+        Assert.True(save.SaveToFile());
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        run.Step(60);
+
+        var button = UIBook.Instance!.ActiveModeButtons.Single(b => b.ModeID == "time_trial");
+        Assert.NotEqual(UIGameModeButton.State.Locked, button.ModeState);
+        var selection = button.ContentObject!.GetComponent<UITimeTrialSelection>()!;
+        Assert.True(selection.SceneObject.ActiveInHierarchy);
+        Assert.NotEmpty(selection.PawRenderers);
+        foreach (var paw in selection.PawRenderers)
+        {
+            Assert.Equal(medal is not null, paw!.SceneObject.ActiveInHierarchy);
+            if (medal is not null)
+                Assert.Same(Quilby.Engine.Rendering.MaterialResources.Load(medal), paw.SharedMaterial);
+        }
+        if (medal is not null)
+        {
+            // The paw sits on the button's icon, in front of it and inside the button's panel.
+            ViewChecks.AssertInViewAndBeforeBook(selection.SceneObject);
+            var camera = Camera.Main!;
+            var panel = OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+            foreach (var paw in selection.PawRenderers)
+            {
+                var box = OnScreen(camera, paw!.Bounds);
+                Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
+                    $"the paw's {paw.SceneObject.Name} leaves the button on the screen: {box} against {panel}");
+            }
+        }
+    }
+
+    [Fact]
+    public void StoryAndCoinHuntButtons_ShowTheLevelsBestScoreAndCoinsFound_UnderTheirIcons()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        var record = save.GetOrCreateLevelInfo("QuilbysHome-A")!;
+        record.CollectItem("all_modes");
+        record.CollectItem(GameModeController.HadUnlockedPrefix + "all_modes_red_coin");
+        record.SetValue(NormalModeController.HighScoreKey, 1234);
+        record.MaximumCollectedSpecial = 12;
+        Assert.True(save.SaveToFile());
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        run.Step(60);
+
+        var buttons = UIBook.Instance!.ActiveModeButtons;
+        var story = buttons.Single(b => b.ModeID == "normal");
+        var hunt = buttons.Single(b => b.ModeID == "red_coin");
+        var score = story.ContentObject!.GetComponent<UINormalModeContent>()!;
+        Assert.Equal("1234", score.HighScoreText!.Text);
+        Assert.False(score.HighScoreNotification!.ActiveSelf, "a new best shows without a new best");
+        Assert.Equal("12", hunt.ContentObject!.GetComponent<UITextProxy>()!.Text);
+
+        var camera = Camera.Main!;
+        foreach (var (button, text) in new[] { (story, score.HighScoreText), (hunt, hunt.ContentObject.GetComponent<UITextProxy>()!.TextController!) })
+        {
+            Assert.True(text.SceneObject.ActiveInHierarchy, $"the {button.ModeID} button hides its content");
+            var panel = OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+            var box = OnScreen(camera, UIPlacement.TextBounds(text));
+            Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
+                $"the {button.ModeID} button's \"{text.Text}\" leaves its panel: {box} against {panel}");
+            var label = OnScreen(camera, UIPlacement.TextBounds(button.TextMesh!));
+            Assert.False(box.X < label.Z && label.X < box.Z && box.Y < label.W && label.Y < box.W,
+                $"the {button.ModeID} button's \"{text.Text}\" runs into its label \"{button.Text}\"");
+        }
     }
 
     public static TheoryData<TrophyUnlockCondition, float, bool> TimeTrialCases => new()

@@ -1,5 +1,8 @@
+using Ombrel;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Text;
+using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -56,4 +59,33 @@ public sealed class CreditsTests
         Assert.Equal(start.Y, balloon.Transform.Position.Y, 3);
         ViewChecks.AssertInViewAndBeforeBook(balloon.SceneObject);
     }
+
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("French", true)]
+    public void TranslationCredit_RollsOnlyInFrench(string language, bool shown)
+    {
+        // A returning player who plays in the language: the book and the credits start in it.
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        // The language was chosen at an earlier start: no first-start language menu this time.
+        TutorialEvents.Instance.Complete(UIIntroScene.FirstTimeLanguageTutorialItem);
+        PersistentSettings.Instance.CurrentLanguageName = language;
+        Assert.True(PersistentSettings.Instance.SaveToFile());
+        Assert.True(Localization.SetActiveLanguage(language));
+        var list = run.OpenFromTheBook();
+        int credits = list.ListObjects.FindIndex(item => item?.Name == "Credits");
+        Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.SelectionIndex == credits, 600, every: 45), "down never reached the credits entry");
+        run.Step(30);
+        run.Tap(KeyCode.Return);
+        run.Until("the credits scene", () => LevelRun.Scene == UILoadCreditsOnClick.CreditsScene, 600);
+        run.Step(30);
+
+        Assert.Equal(language, Localization.ActiveLanguage?.LanguageName);
+        var line = Line("Translation");
+        Assert.Equal(shown, line.ActiveInHierarchy);
+        if (shown)
+            Assert.Equal(Localization.GetString("credits_translation"), line.GetComponent<WorldText>()!.Text);
+    }
+
+    private static SceneObject Line(string name) => SceneObject.FindFirst<RollingCredits>()!.Transform.Find(name)!.SceneObject;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -29,6 +30,37 @@ public sealed class HoverCounterTests
         Assert.Equal(lives + 1, UIGameFlow.SaveData!.Lives);
         run.Until("the counter hides again", () => hover.State == UIPlayerHover.UIState.Hidden, 600);
         Assert.False(hover.LifeDisplay!.ActiveSelf);
+    }
+
+    // Found in the window: the hidden counter's icons drew as a black dot over the hero (the fade wrote its alpha over
+    // a black colour, on a material that ignores alpha).
+    [Fact]
+    public void HoverIcons_HiddenDrawClear_AndALifeShowsInTheIconsOwnColour()
+    {
+        using var run = LevelRun.Shipped("QuilbysHome-A");
+        run.Until("the hero stands in the level", () => LevelRun.Hero is { MovementEnabled: true }, 900);
+        var hover = UIPlayerHover.Instance!;
+        var shimmerIcon = hover.ShimmerIcon!.SceneObject.GetComponent<MeshRenderer>()!;
+        run.Step();
+        var atRest = Drawn(run, shimmerIcon);
+        Assert.True(atRest.IsTransparent && atRest.Color.A < 0.01f, $"the hidden icon drew {atRest.Color}, transparent {atRest.IsTransparent}");
+
+        run.Place("Prefabs/ExtraLife", LevelRun.Hero!.Transform.Position + new Vector3(0f, 0.8f, 0f));
+        run.Until("the life shows over the hero", () => hover.State == UIPlayerHover.UIState.ShowingLife, 120);
+        run.Step(30);
+        var lifeIcon = hover.LifeDisplay!.GetComponentInChildren<MeshRenderer>()!;
+        var shown = Drawn(run, lifeIcon).Color;
+        Assert.True(shown.A > 0.9f && shown.R > 0.5f && shown.R > shown.B, $"the life icon drew {shown}, not its own orange");
+    }
+
+    private static DrawRecord Drawn(LevelRun run, Renderer renderer)
+    {
+        foreach (var draw in run.Renderer.Draws)
+        {
+            if (draw.RendererId == renderer.InstanceId)
+                return draw;
+        }
+        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
     }
 
     [Theory]

@@ -98,6 +98,13 @@ public sealed class BossArenaScenarioTests
 
         StompUntilPhase(run, boss, 1, 120, SafeCorner);
         Assert.Equal(2, arena.Released);
+        // The second round waits for the hero to step into the ring's centre.
+        var ring = SceneObject.FindFirst<BossPhaseWaitForTrigger>()!;
+        run.Until("the ringmaster waits for the hero in the ring", () => ring.IsWaitingForTrigger, 300);
+        run.Step(120);
+        Assert.Equal(2, arena.Released);
+        LevelRun.Hero!.Warp(SceneObject.Find("RingCentre")!.Transform.Position);
+        run.Until("stepping into the ring starts the round", () => !ring.IsWaitingForTrigger, 60);
         StompUntilPhase(run, boss, 2, 120, SafeCorner);
         Assert.Equal(5, arena.Released);
 
@@ -161,6 +168,12 @@ public sealed class BossArenaScenarioTests
                 run.StepUntil(() => eye.Damaged || boss.CurrentPhase != phase, 120);
             }
             Assert.True(boss.CurrentPhase > phase || swamp.IsDefeated, $"phase {phase} was not won: {run.Describe()}");
+            if (phase == 0)
+            {
+                // The rising lord shakes the old pillar at the back down into the swamp.
+                var pillar = SceneObject.Find("SunkenPillar")!;
+                run.Until("the pillar sinks", () => !pillar.Exists() || pillar.Transform.Position.Y < -7f, 600);
+            }
         }
         Assert.True(swamp.IsDefeated);
         // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Player;
@@ -42,6 +43,27 @@ public sealed class BurrowAndLaunchKindTests
         hero.Warp(npc.Transform.Position + new Vector3(0, DropHeight, 0));
         run.Until("the lobber is stomped", () => !npc.Exists() || !npc.IsAlive, 300);
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
+        var pickups = new List<WorldPickup>();
+        run.Until("it leaves a heart behind", () =>
+        {
+            pickups.Clear();
+            SceneObject.FindAll(pickups);
+            return pickups.Exists(p => p.SceneObject.Name.StartsWith("Heart", StringComparison.Ordinal));
+        }, 300);
+    }
+
+    /// <summary>A ball that comes down on an enemy knocks it out.</summary>
+    [Fact]
+    public void LauncherBall_ComingDownOnAnEnemy_KnocksItOut()
+    {
+        using var run = EnemyField.Run();
+        var enemy = run.Place("Prefabs/Enemies/Launcher", new Vector3(0, 0, 8.7f));
+        enemy.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // A sleeping snoozer right where the shots come down, well away from the hero.
+        EnemyField.Hero.Warp(new Vector3(12, 0.1f, -12));
+        var npc = run.Place("Prefabs/Enemies/Snoozer", new Vector3(0, 0.1f, -0.3f)).GetComponent<NPCElement>()!;
+        run.Until("a ball knocks it out", () => !npc.Exists() || !npc.IsAlive, 600);
+        Assert.Equal(NPCDeathType.Kicked, npc.DeathType);
     }
 
     /// <summary>

@@ -41,4 +41,22 @@ public sealed class SpawnerKindTests
         run.Step(5);
         Assert.Equal(0.075f, spawner.LastSpawned!.Transform.Position.Y, 0.05f);
     }
+
+    /// <summary>Whatever runs into the hutch is knocked silly: a grunt charging the hero through it is stunned.</summary>
+    [Fact]
+    public void HopperHutch_StunsAGruntThatRunsIntoIt()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        // The door faces sideways, so the hutch's own hopper comes out of the way.
+        var hutch = run.Place("Prefabs/Enemies/HopperHutch", new Vector3(0, 0, 3.5f));
+        hutch.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var grunt = run.Place("Prefabs/Enemies/Grunt", new Vector3(0, 0.1f, 6.5f));
+        grunt.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var npc = grunt.GetComponent<NPCElement>()!;
+        run.Until("the grunt charges the hero", () => npc.Target == hero.SceneObject, 400);
+        run.Until("it runs into the hutch and is stunned", () => npc.State == NPCState.Stunned, 600);
+        Assert.True(npc.Transform.Position.Z > 4f, $"stunned at the hutch, not at the hero: {npc.Transform.Position}");
+    }
 }

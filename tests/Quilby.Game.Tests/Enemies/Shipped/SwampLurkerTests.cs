@@ -46,8 +46,38 @@ public sealed class SwampLurkerTests
         run.Until("the hero carries the berry", () => hero.PickedUpObject is not null, 120);
         run.Release(KeyCode.W);
         run.Tap(KeyCode.F);
+        var treasure = lurker.Transform.Find("Treasure")!.SceneObject;
+        var weed = lurker.Transform.Find("Body/Weed")!.SceneObject;
+        Assert.False(treasure.ActiveSelf);
         run.Until("the thrown berry finishes the lurker", () => !npc.Exists() || !npc.IsAlive, 200);
+        // As it goes under, the weed on its back goes with it and what it guarded comes up, to stay.
+        Assert.False(weed.ActiveSelf);
+        Assert.True(treasure.ActiveSelf);
+        run.Until("the lurker is gone", () => !lurker.Exists(), 600);
+        Assert.True(treasure.Exists() && treasure.ActiveInHierarchy, "the treasure stays behind");
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
         Assert.True(boss.MarkersMade >= 1);
+    }
+
+    /// <summary>Too big to be stunned, the lurker only wobbles when the hero's tail swipes it.</summary>
+    [Fact]
+    public void SwampLurker_SwipedAt_OnlyWobbles()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+        var lurker = run.Place("Prefabs/Bosses/SwampLurker", new Vector3(0, 0, 3.2f));
+        lurker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var npc = lurker.GetComponent<NPCElement>()!;
+        var wobble = lurker.GetComponent<Quilby.Game.Enemies.Modifiers.NPCWobbleOnTailSwipe>()!;
+        run.Hold(KeyCode.W);
+        run.Step(6);
+        run.Release(KeyCode.W);
+        run.Tap(KeyCode.F);
+        // The swipe reaches it both as a creature and through its collider, so it wobbles at least once.
+        run.Until("the swipe makes it wobble", () => wobble.Wobbles >= 1, 60);
+        run.Step(30);
+        Assert.True(npc.IsAlive);
+        Assert.NotEqual(NPCState.Stunned, npc.State);
     }
 }

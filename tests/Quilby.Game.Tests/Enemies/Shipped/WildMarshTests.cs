@@ -143,4 +143,68 @@ public sealed class WildMarshTests
         run.Until("the shower flies", () => SceneObject.Find("PrinceConfetti (Copy)") is not null || SceneObject.Find("PrinceConfetti") is not null, 120);
         run.Until("the win is saved", () => run.LevelRecordOnDisk("WildMarsh-A") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
     }
+
+    /// <summary>The bog spring on the west island keeps a grunt bubbling up: left alone it sinks, and another rises.</summary>
+    [Fact]
+    public void WildMarsh_BogSpring_SendsUpAGruntThatSinksAndComesAgain()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        run.Step(2);
+        var first = spring.LastSpawned!;
+        run.Until("the first grunt sinks away", () => !first.Exists(), 1200);
+        run.Until("another rises", () => spring.LastSpawned is { } next && next.Exists() && next != first, 60);
+    }
+
+    /// <summary>The swarm over the frog's pond keeps its number: the frog eats its bugs and the swarm brings new ones.</summary>
+    [Fact]
+    public void WildMarsh_SwarmOverThePond_ReplacesTheBugsTheFrogEats()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var swarm = SceneObject.FindFirst<FlyingBugSpawner>()!;
+        var frog = SceneObject.FindFirst<TongueController>()!;
+        run.Until("the swarm gathers", () => swarm.Count == swarm.MaximumToSpawn, 900);
+        var heads = new List<FlyingBugBodyPartLookController>();
+        SceneObject.FindAll(heads);
+        Assert.NotEmpty(heads);
+        int eaten = frog.Eaten;
+        run.Until("the frog snaps up one of the swarm's bugs", () =>
+        {
+            swarm.BringOutTheDead();
+            return swarm.Count < swarm.MaximumToSpawn;
+        }, 3600);
+        Assert.True(frog.Eaten > eaten);
+        run.Until("the swarm is whole again", () =>
+        {
+            swarm.BringOutTheDead();
+            return swarm.Count == swarm.MaximumToSpawn;
+        }, 600);
+    }
+
+    /// <summary>The little guide bird at the start flies to the hero and keeps over his shoulder as he goes.</summary>
+    [Fact]
+    public void WildMarsh_GuideBird_FliesOverTheHerosShoulderAsHeGoes()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var bird = SceneObject.FindFirst<FlyingBirdMotor>()!;
+        run.Until("the bird comes to the hero", () => Vector3.Distance(bird.Transform.Position, hero.Transform.Position + new Vector3(0, 2.4f, 0)) < 1.5f, 600);
+        run.Hold(KeyCode.W);
+        run.Step(150);
+        run.Release(KeyCode.W);
+        Assert.True(hero.Transform.Position.Z > 4f, "the hero went on");
+        run.Until("the bird catches up with him", () => Vector3.Distance(bird.Transform.Position, hero.Transform.Position + new Vector3(0, 2.4f, 0)) < 1.5f, 300);
+    }
+
+    /// <summary>With all its side areas the marsh still ends at its exit: the hero reaching it wins the level.</summary>
+    [Fact]
+    public void WildMarsh_HeroAtTheExit_WinsTheLevel()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var exit = SceneObject.Find("Exit")!;
+        LevelRun.Hero!.Warp(exit.Transform.Position + new Vector3(0, 0.5f, 0));
+        run.Until("the win is saved", () => run.LevelRecordOnDisk("WildMarsh-A") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 900);
+    }
 }

@@ -1,0 +1,20 @@
+using Jitter2.Collision;
+
+namespace Quilby.Engine.Physics;
+
+/// <summary>
+/// What one pair search writes: its tree answers and the pairs it found, in the order found. The main search
+/// writes the step's own pair list; a worker's is appended to it after the workers are done.
+/// </summary>
+internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dictionary<long, int> index)
+{
+    public readonly PhysicsWorld World = world;
+    public readonly List<IDynamicTreeProxy> Candidates = [];
+    public readonly List<PairRecord> Pairs = pairs;
+    public readonly Dictionary<long, int> Index = index;
+
+    /// <summary>The run of the world's moving colliders a worker searches from, and the step's stamp.</summary>
+    public int First;
+    public int End;
+    public int Stamp;
+}
