@@ -48,7 +48,6 @@ internal static class UnplacedComponentTypes
         "DoNotDestroyOnLoad",
         "DragonBomberBombController",
         "DragonBomberDropTheBomb",
-        "EffectOverride",
         "EffectSettingsComponent",
         "EnableDepthTexture",
         "EnableObjectIfOnGround",

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -260,5 +261,36 @@ public sealed class ClockTowerFittingsTests
         var ball = Assert.Single(balls).Transform.Position;
         Assert.True(MathF.Abs(ball.Z - 16f) < 2.5f && ball.Y > 1f, $"the ball is at {ball}, not by the checkpoint");
         Assert.True(Vector3.Distance(ball, rack) > 10f, "the ball went back to its rack");
+    }
+
+    [Fact]
+    public void RackBall_SwipedByTheHero_FliesOffInYellowStars_NotTheUsualImpact()
+    {
+        using var run = Start();
+        var rack = SceneObject.Find("BallRack")!.Transform.Position;
+        HeroWalk.To(run, rack + new Vector3(0f, 0f, -1.1f), 0.25f, 400);
+        run.Step(20);
+        var balls = new List<ResetBasketballAfterDrop>();
+        SceneObject.FindAll(balls);
+        var ball = Assert.Single(balls).Transform;
+        var at = ball.Position;
+        var emitters = new List<ParticleEmitter>();
+        bool Shows(string effect)
+        {
+            emitters.Clear();
+            SceneObject.FindAll(emitters);
+            return emitters.Exists(e => e.SceneObject.Name.StartsWith(effect, StringComparison.Ordinal) && e.ParticleCount > 0
+                && Vector3.Distance(e.Transform.Position, at) < 1.5f);
+        }
+
+        run.Tap(KeyCode.F);
+        bool impact = false;
+        run.Until("yellow stars burst off the ball", () =>
+        {
+            impact |= Shows("Impact");
+            return Shows("Star Impact Yellow");
+        }, 60);
+        run.Until("the ball is knocked away", () => Vector3.Distance(ball.Position, at) > 0.5f, 90);
+        Assert.False(impact, "the usual impact played on the ball as well");
     }
 }
