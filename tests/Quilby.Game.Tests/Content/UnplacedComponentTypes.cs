@@ -83,7 +83,6 @@ internal static class UnplacedComponentTypes
         "ParticleSystemOcclusion",
         "ParticleSystemReturnToPoolOnFinish",
         "PawCoin",
-        "PlayEffectBeforeEnable",
         "PlayEffectOnRigidbodyAwake",
         "PlayEffectOnTargetBreak",
         "PlayParticleBasedOnPlayerSpeed",

@@ -12,8 +12,8 @@ namespace Quilby.Game.Tests.Places;
 
 /// <summary>
 /// Effects the shared props and level pieces carry, met in shipped levels: a crate stomped open bursts into
-/// splinters, a volcano's rocks lie a while and go in a puff of dust, and the arena stones dip when the swamp lord's
-/// tentacle slams down.
+/// splinters, the fairies of a chase sparkle where each is about to appear, a volcano's rocks lie a while and go in
+/// a puff of dust, and the arena stones dip when the swamp lord's tentacle slams down.
 /// </summary>
 public sealed class PropEffectTests
 {
@@ -46,6 +46,37 @@ public sealed class PropEffectTests
         run.Tap(KeyCode.Q);
         run.Until("the crate breaks", () => !crate.Exists(), 120);
         run.Until("its splinters fly", () => ShowsEffectNear("Block Shatter", at, 1.5f), 30);
+    }
+
+    [Fact]
+    public void ChaseFairies_EachSparklesWhereItIsAboutToAppear_ThenComesOut()
+    {
+        using var run = LevelRun.Shipped("LanternHollow-A");
+        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        var chase = SceneObject.Find("FireflyChase")!.GetComponent<TimedSequenceChallenge>()!;
+        var crate = chase.TriggeringObject!;
+        var at = crate.Transform.Position;
+        var fairies = chase.SequenceItems.ToArray();
+        HeroWalk.CrossToSecondIsland(run);
+        HeroWalk.To(run, at + new Vector3(0f, 0f, -1.6f), 0.3f, 600);
+
+        run.Hold(KeyCode.W);
+        run.Tap(KeyCode.Space, 20);
+        run.Until("the hero is over the crate", () => LevelRun.Hero!.Transform.Position.Z > at.Z - 0.35f, 90);
+        run.Release(KeyCode.W);
+        run.Tap(KeyCode.Q);
+        // Each fairy's sparkle is seen while the fairy itself is still out of sight.
+        var sparkledFirst = new bool[fairies.Length];
+        run.Until("every fairy is out", () =>
+        {
+            for (int i = 0; i < fairies.Length; i++)
+            {
+                if (!fairies[i].ActiveSelf && ShowsEffectNear("CoinAppear_Secret", fairies[i].Transform.Position, 1f))
+                    sparkledFirst[i] = true;
+            }
+            return fairies.All(f => f.ActiveSelf);
+        }, 400);
+        Assert.All(sparkledFirst, Assert.True);
     }
 
     [Fact]
