@@ -35,7 +35,6 @@ internal static class UnplacedComponentTypes
         "CompleteLevelOnPlayerEnter",
         "ConfigSetActive",
         "CopyComponentsToCameraOnStart",
-        "CostumeController",
         "DeactivateAndReorientOnStart",
         "DestroyIfMode",
         "DestroyMeIfHardMode",
