@@ -7,11 +7,11 @@ namespace Quilby.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Measured on a level-sized world (a 20,000-triangle ground, 1,500 static boxes): 100 awake bodies step in
-    /// about 2 ms on one thread and gain nothing from the workers on a busy machine; from a few hundred on the
-    /// workers win. Rerun the physics scale benchmark before moving it.
+    /// Measured on a level-sized world (a 20,000-triangle ground, 1,500 static boxes) on a busy machine, with the
+    /// pair search on the workers too: 45 awake bodies step in 0.66 ms on one thread and 0.77 ms on the workers,
+    /// 70 in 1.36 and 0.82 ms, 120 in 2.9 and 1.4 ms. Rerun the physics scale benchmark before moving it.
     /// </summary>
-    public const int DefaultMultiThreadedAwakeBodies = 300;
+    public const int DefaultMultiThreadedAwakeBodies = 100;
 
     private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan NeverDeactivate = TimeSpan.FromDays(3650);
