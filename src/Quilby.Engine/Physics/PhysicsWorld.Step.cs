@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         StepDelta = dt;
         for (int i = 0; i < _bodies.Count; i++)
             PrepareBody(_bodies[i], dt);
-        LastStepWasMultiThreaded = IsMultiThreaded || _world.RigidBodies.Active.Length >= _multiThreadedAwakeBodies;
+        LastStepWasMultiThreaded = IsMultiThreaded || AwakeMovingBodies() >= _multiThreadedAwakeBodies;
         _world.Step(dt, LastStepWasMultiThreaded);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -40,6 +40,25 @@ public sealed partial class PhysicsWorld
             }
         }
         ComputePairs();
+    }
+
+    /// <summary>
+    /// Awake dynamic and kinematic bodies. Static hosts that were just added or moved stay in the solver's active set
+    /// until they rest, at almost no cost to it; counted, they sent a level's first steps (hundreds of new static
+    /// colliders) to the workers, and starting the pool's threads cost a cold start 0.3 s of processor time.
+    /// </summary>
+    private int AwakeMovingBodies()
+    {
+        var active = _world.RigidBodies.Active;
+        if (active.Length < _multiThreadedAwakeBodies)
+            return active.Length;
+        int moving = 0;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].MotionType != Jitter2.Dynamics.MotionType.Static)
+                moving++;
+        }
+        return moving;
     }
 
     private void ApplySleepRule(Jitter2.Dynamics.RigidBody jitter)
