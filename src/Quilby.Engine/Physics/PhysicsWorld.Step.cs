@@ -7,11 +7,11 @@ namespace Quilby.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// Measured on a level-sized world (a 20,000-triangle ground, 1,500 static boxes): 100 awake bodies step in
-    /// about 2 ms on one thread and gain nothing from the workers on a busy machine; from a few hundred on the
-    /// workers win. Rerun the physics scale benchmark before moving it.
+    /// Measured on a level-sized world (a 20,000-triangle ground, 1,500 static boxes) on a busy machine, with the
+    /// pair search on the workers too: 45 awake bodies step in 0.66 ms on one thread and 0.77 ms on the workers,
+    /// 70 in 1.36 and 0.82 ms, 120 in 2.9 and 1.4 ms. Rerun the physics scale benchmark before moving it.
     /// </summary>
-    public const int DefaultMultiThreadedAwakeBodies = 300;
+    public const int DefaultMultiThreadedAwakeBodies = 100;
 
     private static readonly TimeSpan DefaultDeactivationTime = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan NeverDeactivate = TimeSpan.FromDays(3650);
@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         StepDelta = dt;
         for (int i = 0; i < _bodies.Count; i++)
             PrepareBody(_bodies[i], dt);
-        LastStepWasMultiThreaded = IsMultiThreaded || _world.RigidBodies.Active.Length >= _multiThreadedAwakeBodies;
+        LastStepWasMultiThreaded = IsMultiThreaded || AwakeMovingBodies() >= _multiThreadedAwakeBodies;
         _world.Step(dt, LastStepWasMultiThreaded);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -40,6 +40,25 @@ public sealed partial class PhysicsWorld
             }
         }
         ComputePairs();
+    }
+
+    /// <summary>
+    /// Awake dynamic and kinematic bodies. Static hosts that were just added or moved stay in the solver's active set
+    /// until they rest, at almost no cost to it; counted, they sent a level's first steps (hundreds of new static
+    /// colliders) to the workers, and starting the pool's threads cost a cold start 0.3 s of processor time.
+    /// </summary>
+    private int AwakeMovingBodies()
+    {
+        var active = _world.RigidBodies.Active;
+        if (active.Length < _multiThreadedAwakeBodies)
+            return active.Length;
+        int moving = 0;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].MotionType != Jitter2.Dynamics.MotionType.Static)
+                moving++;
+        }
+        return moving;
     }
 
     private void ApplySleepRule(Jitter2.Dynamics.RigidBody jitter)

@@ -61,4 +61,19 @@ public class PhysicsWorldScaleTests
         Assert.Equal(awakeBodies, t.World.AwakeBodyCount);
         Assert.Equal(expectedMultiThreaded, t.World.LastStepWasMultiThreaded);
     }
+
+    [Fact]
+    public void Step_LeavesNewStaticCollidersOutOfTheThreshold()
+    {
+        using var t = new PhysicsTestWorld();
+        t.World.MultiThreadedAwakeBodies = 5;
+        for (int i = 0; i < 30; i++)
+            t.StaticBox($"rock{i}", new Vector3(-15 + i, 0.5f, 10), Vector3.One);
+        t.DynamicBody("crate", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+
+        t.Step();
+
+        Assert.True(t.World.AwakeBodyCount >= 5, $"{t.World.AwakeBodyCount} awake: the new rocks have not joined the active set");
+        Assert.False(t.World.LastStepWasMultiThreaded);
+    }
 }

@@ -34,7 +34,6 @@ internal static class UnplacedComponentTypes
         "CompleteLevelOnPlayerEnter",
         "ConfigSetActive",
         "CopyComponentsToCameraOnStart",
-        "CostumeController",
         "DeactivateAndReorientOnStart",
         "DestroyIfMode",
         "DestroyMeIfHardMode",

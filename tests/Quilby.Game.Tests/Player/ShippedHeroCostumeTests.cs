@@ -36,6 +36,23 @@ public sealed class ShippedHeroCostumeTests
         AssertColor(hero.Visual.DefaultCapeColor, DrawnColor(run, Renderer(hero, "Visual/Body/Cape")), "the cape");
     }
 
+    // The wardrobe that ships stands left of the den's door: a player who walks into it after the intro comes back
+    // out of the reload in the costume.
+    [Fact]
+    public void WardrobeBesideTheDen_WalkedIntoAfterTheIntro_DressesTheHero()
+    {
+        using var run = LevelRun.Shipped("QuilbysHome-A");
+        run.Until("the intro lets the hero go", () => LevelRun.Hero is { MovementEnabled: true, InputEnabled: true }, 900);
+        var first = LevelRun.Hero!;
+        run.Hold(KeyCode.A);
+        run.Until("the wardrobe reloads the home", () => LevelRun.Hero is { } h && !ReferenceEquals(h, first) && h.SceneObject.ActiveInHierarchy, 600);
+        run.Release(KeyCode.A);
+        run.Step(5);
+
+        Assert.Equal("Explorer", run.ReadSaveFromDisk()?.GetProperty("ActiveCostume").GetString());
+        Assert.NotNull(Hat(LevelRun.Hero!.Transform.Find("Visual/BoneHead")!));
+    }
+
     [Fact]
     public void WornCostume_Undone_GivesTheFurBack_AndTakesTheHatOff_Once()
     {

@@ -262,6 +262,23 @@ public sealed class ShippedHeroMoveTests
         Assert.True(lever.On, "the swipe flips the switch beside the hero");
     }
 
+    // A swipe hits one body-less collider at most: standing in a checkpoint's volume, the switch beside the hero still
+    // takes the hit because it carries a body of its own.
+    [Fact]
+    public void TailSwipe_InsideATriggerVolume_StillFlipsTheSwitchBeside()
+    {
+        using var run = HeroCourse.Start(
+            HeroCourse.Template(100, "Prefabs/Levels/Checkpoint", new(0f, 0f, 0f)),
+            HeroCourse.Template(101, "Prefabs/Level/TailSwitch", new(-1.2f, 0f, 0f)));
+        var lever = SceneObject.Find("TailSwitch")!.GetComponent<SignalSwitch>()!;
+        run.Step(10);
+        run.Tap(KeyCode.F);
+        run.Until("the hero swipes its tail", () => HeroCourse.Hero.ActionState == PlayerActionState.TailSwipe, 20);
+        run.Step(30);
+
+        Assert.True(lever.On, "the swipe spent itself on the checkpoint's volume");
+    }
+
     [Fact]
     public void TailSwipe_BreaksAPropThatBreaksOnSwipes()
     {
