@@ -150,7 +150,6 @@ internal static class UnplacedComponentTypes
         "UIMetamapBalloon",
         "UIObjectContainer",
         "UISetActiveIfDoorExists",
-        "UISetMaterialOnHighlightChanged",
         "UIShowControllerContext",
         "UIShowFieldOnEnable",
         "UIStoryBootScene",
