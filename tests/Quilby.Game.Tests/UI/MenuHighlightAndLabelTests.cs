@@ -13,7 +13,7 @@ namespace Quilby.Game.Tests.UI;
 /// <summary>How the shipped menus show the item in focus and what the mode buttons read once a mode was played.</summary>
 public sealed class MenuHighlightAndLabelTests
 {
-    private static readonly string[] PauseItems = ["Resume", "Restart", "Options", "Book"];
+    private static readonly string[] PauseItems = ["Resume", "Restart", "Options", "Controls", "Book"];
 
     [Fact]
     public void PauseMenu_LightsThePanelOfTheItemInFocus_AndOnlyThatOne()
@@ -32,7 +32,7 @@ public sealed class MenuHighlightAndLabelTests
         Assert.NotNull(lit);
         Assert.NotNull(plain);
 
-        for (int step = 0; step < 3; step++)
+        for (int step = 0; step < PauseItems.Length - 1; step++)
         {
             int focus = list.SelectionIndex;
             foreach (string name in PauseItems)

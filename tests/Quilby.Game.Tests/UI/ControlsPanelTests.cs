@@ -1,0 +1,75 @@
+using Ombrel;
+using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Text;
+using Quilby.Game.Game;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.UI;
+
+/// <summary>The controls panel opened from the pause menu of a shipped level.</summary>
+public sealed class ControlsPanelTests
+{
+    [Theory]
+    [InlineData("English", "English", "Move: W A S D / left stick", "LIVES", "Press Enter to close")]
+    [InlineData("French", "French", "Bouger : W A S D / stick gauche", "VIES", "Appuie sur Entrée pour fermer")]
+    public void PauseControls_OpensThePanelInView_InThePlayersLanguage_AndAnyButtonClosesIt(
+        string language, string shownChild, string firstLine, string livesLabel, string prompt)
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(Localization.SetActiveLanguage(language));
+        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
+        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
+        run.Step(180);
+        UIPauseScreen? pause = null;
+        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
+        run.Step(60);
+        var list = pause!.GetComponent<UIList>()!;
+        ViewChecks.AssertItemsApart(list);
+        Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.GetItem(list.SelectionIndex)?.Name == "Controls", 300, every: 45), "Controls could not be selected");
+        Assert.Equal(Localization.GetString("pause_controls"), list.GetItem(list.SelectionIndex)!.Transform.Find("Label")!.SceneObject.GetComponent<WorldText>()!.Text);
+        Assert.False(UIShowControllerContext.ShouldShow);
+
+        UICloseOnButtonPress? panel = null;
+        Assert.True(run.TapUntil(KeyCode.Return, () => (panel = SceneObject.FindFirst<UICloseOnButtonPress>()) is not null, 300), "Return never opened the controls");
+        var root = panel!.SceneObject;
+        var prompt0 = root.Transform.Find("Visual/Prompt")!.SceneObject;
+        run.Step(2);
+        // Shown only after a short delay, so the press that opened the panel can't close it.
+        Assert.False(prompt0.ActiveInHierarchy);
+        run.Step(90);
+        Assert.Null(SceneObject.FindFirst<UIPauseScreen>());
+        ViewChecks.AssertInViewAndBeforeBook(root);
+
+        // One text of the controls for the language, the others off.
+        foreach (string child in new[] { "English", "French" })
+            Assert.Equal(child == shownChild, root.Transform.Find("Visual/Keys/" + child)!.SceneObject.ActiveInHierarchy);
+        var keys = root.Transform.Find("Visual/Keys/" + shownChild)!.SceneObject.GetComponent<WorldText>()!;
+        Assert.StartsWith(firstLine, keys.Text);
+        Assert.Equal(livesLabel, root.Transform.Find("Visual/Lives/Label")!.SceneObject.GetComponent<WorldText>()!.Text);
+        Assert.Equal(UIGameFlow.SaveData!.Lives.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            root.Transform.Find("Visual/Lives/Value")!.SceneObject.GetComponent<WorldText>()!.Text);
+        Assert.Equal(UIShowFieldOnEnable.TextFor(UIShowFieldOnEnable.FieldType.Shimmers),
+            root.Transform.Find("Visual/Coins/Value")!.SceneObject.GetComponent<WorldText>()!.Text);
+        Assert.True(prompt0.ActiveInHierarchy);
+        Assert.Equal(prompt, prompt0.GetComponent<WorldText>()!.Text);
+
+        // While open: the hero is held, the hands are worth showing and the panel's light is the one menu light on.
+        var hero = PlayerControllerElement.Instance!;
+        Assert.True(hero.IsListedOverride(panel));
+        Assert.True(UIShowControllerContext.ShouldShow);
+        var markers = new List<UIEnableSingleUILight>();
+        SceneObject.FindAll(markers);
+        Assert.Single(markers, m => m.IsActiveAndEnabled && m.GetComponent<Light>()!.Enabled);
+        Assert.True(root.Transform.Find("Light")!.SceneObject.GetComponent<Light>()!.Enabled);
+
+        run.Tap(KeyCode.Return);
+        Assert.True(run.StepUntil(() => !root.Exists(), 120), "Return never closed the controls");
+        Assert.False(UIShowControllerContext.ShouldShow);
+        Assert.False(hero.IsListedOverride(panel));
+    }
+}
