@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ombrel;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
@@ -45,6 +46,18 @@ public sealed class ControlsPanelTests
         Assert.Null(SceneObject.FindFirst<UIPauseScreen>());
         ViewChecks.AssertInViewAndBeforeBook(root);
 
+        // Every text shown lies inside the panel's backing, as the player sees them.
+        var camera = Camera.Main!;
+        var backing = OnScreen(camera, root.Transform.Find("Visual/Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+        foreach (var text in root.GetComponentsInChildren<WorldText>())
+        {
+            if (!text.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(text.Text))
+                continue;
+            var box = OnScreen(camera, UIPlacement.TextBounds(text));
+            Assert.True(box.X >= backing.X && box.Y >= backing.Y && box.Z <= backing.Z && box.W <= backing.W,
+                $"\"{text.Text}\" leaves the panel: {box} against {backing}");
+        }
+
         // One text of the controls for the language, the others off.
         foreach (string child in new[] { "English", "French" })
             Assert.Equal(child == shownChild, root.Transform.Find("Visual/Keys/" + child)!.SceneObject.ActiveInHierarchy);
@@ -71,5 +84,22 @@ public sealed class ControlsPanelTests
         Assert.True(run.StepUntil(() => !root.Exists(), 120), "Return never closed the controls");
         Assert.False(UIShowControllerContext.ShouldShow);
         Assert.False(hero.IsListedOverride(panel));
+    }
+
+    // The screen rectangle (min x, min y, max x, max y in viewport units) that a world box covers.
+    private static Vector4 OnScreen(Camera camera, Bounds box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var v = camera.WorldToViewportPoint(new Vector3(
+                (corner & 1) == 0 ? box.Min.X : box.Max.X,
+                (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
+                (corner & 4) == 0 ? box.Min.Z : box.Max.Z));
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 }
