@@ -119,7 +119,6 @@ internal static class UnplacedComponentTypes
         "SetAspectRatioOnStart",
         "SetCameraOrientationToMineAndResetWhenDestroyed",
         "SetFadeIntensityToCameraFadeIntensity",
-        "SetUITextToFileText",
         "ShadowFollower",
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",

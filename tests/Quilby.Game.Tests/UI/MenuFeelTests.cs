@@ -42,6 +42,22 @@ public sealed class MenuFeelTests
     }
 
     [Fact]
+    public void Title_ShowsTheVersionFromItsFile_InTheScreensCorner()
+    {
+        using var run = LevelRun.Shipped("HomeBootScene");
+        run.Step(10);
+        var version = SceneObject.FindFirst<SetUITextToFileText>()!;
+        var text = version.Text!;
+        string file = File.ReadAllText(GameDB.CalculateAssetPath(version.FilePath));
+        Assert.Equal(file, text.Text);
+        Assert.StartsWith("Quilby ", text.Text);
+        // Anchored at the top-left corner, so it stays on the screen at any window size.
+        Assert.Equal(TextAnchor.UpperLeft, text.Anchor);
+        Assert.InRange(text.Position.X, 0f, 40f);
+        Assert.InRange(text.Position.Y, 0f, 40f);
+    }
+
+    [Fact]
     public void PauseMenu_JostlesWhenUpIsPressedOnItsFirstItem_AndSettles()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
