@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ombrel;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
@@ -48,12 +47,12 @@ public sealed class ControlsPanelTests
 
         // Every text shown lies inside the panel's backing, as the player sees them.
         var camera = Camera.Main!;
-        var backing = OnScreen(camera, root.Transform.Find("Visual/Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+        var backing = ViewChecks.OnScreen(camera, root.Transform.Find("Visual/Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
         foreach (var text in root.GetComponentsInChildren<WorldText>())
         {
             if (!text.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(text.Text))
                 continue;
-            var box = OnScreen(camera, UIPlacement.TextBounds(text));
+            var box = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(text));
             Assert.True(box.X >= backing.X && box.Y >= backing.Y && box.Z <= backing.Z && box.W <= backing.W,
                 $"\"{text.Text}\" leaves the panel: {box} against {backing}");
         }
@@ -86,20 +85,4 @@ public sealed class ControlsPanelTests
         Assert.False(hero.IsListedOverride(panel));
     }
 
-    // The screen rectangle (min x, min y, max x, max y in viewport units) that a world box covers.
-    private static Vector4 OnScreen(Camera camera, Bounds box)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var v = camera.WorldToViewportPoint(new Vector3(
-                (corner & 1) == 0 ? box.Min.X : box.Max.X,
-                (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
-                (corner & 4) == 0 ? box.Min.Z : box.Max.Z));
-            min = Vector2.Min(min, new Vector2(v.X, v.Y));
-            max = Vector2.Max(max, new Vector2(v.X, v.Y));
-        }
-        return new Vector4(min.X, min.Y, max.X, max.Y);
-    }
 }
