@@ -142,7 +142,6 @@ internal static class UnplacedComponentTypes
         "UIControlsOnClick",
         "UILevelInfo",
         "UIMetamapBalloon",
-        "UISetActiveIfDoorExists",
         "UIStoryBootScene",
         "UITally",
         "UnderwaterAudioReplacement",

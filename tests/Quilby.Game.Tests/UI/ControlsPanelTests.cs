@@ -48,6 +48,7 @@ public sealed class ControlsPanelTests
         // Every text shown lies inside the panel's backing, as the player sees them.
         var camera = Camera.Main!;
         var backing = ViewChecks.OnScreen(camera, root.Transform.Find("Visual/Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+        var shown = new List<(string Text, System.Numerics.Vector4 Box)>();
         foreach (var text in root.GetComponentsInChildren<WorldText>())
         {
             if (!text.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(text.Text))
@@ -55,6 +56,12 @@ public sealed class ControlsPanelTests
             var box = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(text));
             Assert.True(box.X >= backing.X && box.Y >= backing.Y && box.Z <= backing.Z && box.W <= backing.W,
                 $"\"{text.Text}\" leaves the panel: {box} against {backing}");
+            foreach (var (other, otherBox) in shown)
+            {
+                bool apart = box.Z <= otherBox.X || box.X >= otherBox.Z || box.W <= otherBox.Y || box.Y >= otherBox.W;
+                Assert.True(apart, $"\"{text.Text}\" overlaps \"{other}\"");
+            }
+            shown.Add((text.Text, box));
         }
 
         // One text of the controls for the language, the others off.
@@ -67,6 +74,9 @@ public sealed class ControlsPanelTests
             root.Transform.Find("Visual/Lives/Value")!.SceneObject.GetComponent<WorldText>()!.Text);
         Assert.Equal(UIShowFieldOnEnable.TextFor(UIShowFieldOnEnable.FieldType.Shimmers),
             root.Transform.Find("Visual/Coins/Value")!.SceneObject.GetComponent<WorldText>()!.Text);
+        // The home ends at its exit door: the goal line names it.
+        Assert.False(root.Transform.Find("Visual/Goal/ToTheEnd")!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Localization.GetString("controls_goal_door"), root.Transform.Find("Visual/Goal/ThroughDoor")!.SceneObject.GetComponent<WorldText>()!.Text);
         Assert.True(prompt0.ActiveInHierarchy);
         Assert.Equal(prompt, prompt0.GetComponent<WorldText>()!.Text);
 
@@ -85,4 +95,15 @@ public sealed class ControlsPanelTests
         Assert.False(hero.IsListedOverride(panel));
     }
 
+    [Fact]
+    public void ControlsPanel_InALevelWithNoExitDoor_NamesTheLevelsEndAsTheGoal()
+    {
+        using var run = LevelRun.Shipped("WillowCreek-A");
+        run.Step(30);
+        Assert.Null(SceneObject.FindFirst<TriggerLoadLevel>());
+        var panel = Quilby.Game.Data.GameDB.CreatePrefab("UI/UIControlsPanel", System.Numerics.Vector3.Zero)!;
+        run.Step(2);
+        Assert.False(panel.Transform.Find("Visual/Goal/ThroughDoor")!.SceneObject.ActiveInHierarchy);
+        Assert.True(panel.Transform.Find("Visual/Goal/ToTheEnd")!.SceneObject.ActiveInHierarchy);
+    }
 }
