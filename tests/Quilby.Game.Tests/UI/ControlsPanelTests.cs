@@ -30,6 +30,14 @@ public sealed class ControlsPanelTests
         run.Step(60);
         var list = pause!.GetComponent<UIList>()!;
         ViewChecks.AssertItemsApart(list);
+        var camera = Camera.Main!;
+        foreach (var item in list.ListObjects)
+        {
+            var itemPanel = ViewChecks.OnScreen(camera, item!.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+            var label = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(item.Transform.Find("Label")!.SceneObject.GetComponent<WorldText>()!));
+            Assert.True(label.X >= itemPanel.X && label.Z <= itemPanel.Z && label.Y >= itemPanel.Y && label.W <= itemPanel.W,
+                $"the pause menu's {item.Name} label leaves its panel: {label} against {itemPanel}");
+        }
         Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.GetItem(list.SelectionIndex)?.Name == "Controls", 300, every: 45), "Controls could not be selected");
         Assert.Equal(Localization.GetString("pause_controls"), list.GetItem(list.SelectionIndex)!.Transform.Find("Label")!.SceneObject.GetComponent<WorldText>()!.Text);
         Assert.False(UIShowControllerContext.ShouldShow);
@@ -46,7 +54,6 @@ public sealed class ControlsPanelTests
         ViewChecks.AssertInViewAndBeforeBook(root);
 
         // Every text shown lies inside the panel's backing, as the player sees them.
-        var camera = Camera.Main!;
         var backing = ViewChecks.OnScreen(camera, root.Transform.Find("Visual/Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
         var shown = new List<(string Text, System.Numerics.Vector4 Box)>();
         foreach (var text in root.GetComponentsInChildren<WorldText>())

@@ -72,5 +72,11 @@ public sealed class MenuHighlightAndLabelTests
         Assert.Equal(expected, shown);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, Localization.GetString(TimeTrialModeController.TimesTextKey)!,
             UIScoreScreen.FormatTime(6.25f, true), UIScoreScreen.FormatTime(4.5f, true)), shown);
+        // Both lines stay on the button's panel, as the player sees them.
+        var camera = Camera.Main!;
+        var panel = ViewChecks.OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+        var label = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(button.TextMesh!));
+        Assert.True(label.X >= panel.X && label.Z <= panel.Z && label.Y >= panel.Y && label.W <= panel.W,
+            $"the label leaves its button: {label} against {panel}");
     }
 }
