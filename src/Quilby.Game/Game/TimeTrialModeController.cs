@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Ombrel;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
@@ -19,6 +20,9 @@ public sealed class TimeTrialModeController : GameModeController
     public const string LastTimeKey = "time_trial_last_time";
     public const string LastBestTimeKey = "time_trial_last_best_time";
     public const string FoxholeFragment = "foxhole";
+
+    /// <summary>The button's label once a race is run: the last and the best time.</summary>
+    public const string TimesTextKey = "mode_info_time_trial_times";
 
     public SceneObject? TimeTrialBirdPrefab;
     public string BaseText = string.Empty;
@@ -117,9 +121,12 @@ public sealed class TimeTrialModeController : GameModeController
                 Log.Error("No time trial selection!");
             }
         }
-        InfoText = best > 0f
-            ? string.Format(CultureInfo.InvariantCulture, "Current: {0}\nBest:{1}: ", UIScoreScreen.FormatTime(last, true), UIScoreScreen.FormatTime(best, true))
+        InfoText = best > 0f && Localization.ActiveLanguage is not null
+            ? string.Format(CultureInfo.InvariantCulture, Localization.GetString(TimesTextKey) ?? "{0}\n{1}", UIScoreScreen.FormatTime(last, true), UIScoreScreen.FormatTime(best, true))
             : BaseText;
+        // The book hands the label to the button before this runs: the button takes this page's times now.
+        if (buttonObject?.GetComponent<UIGameModeButton>() is { } button)
+            button.UnlockedText = InfoText;
     }
 
     public override void OnLevelComplete(LevelProgressionRecord record)

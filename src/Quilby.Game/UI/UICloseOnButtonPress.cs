@@ -30,7 +30,12 @@ public class UICloseOnButtonPress : Element
 
     public float BloopDuration = 0.35f;
 
+    /// <summary>A panel opened from a menu rather than placed in the scene: it stands in front of the camera and follows it.</summary>
+    public bool StayInView;
+
     private bool _done;
+    private bool _placed;
+    private ViewPlacement _placement;
     private float _spawnTime;
 
     public bool IsClosing => _done;
@@ -63,6 +68,8 @@ public class UICloseOnButtonPress : Element
     protected override void OnStart()
     {
         _spawnTime = Time.UnscaledTime;
+        if (StayInView)
+            _placed = UIPlacement.TryPlaceInView(SceneObject, out _placement);
         HoldHero(true);
         if (ScaleTarget.Exists())
             ScaleIn.GrowFromSmall(ScaleTarget, 0.1f, ScaleDuration);
@@ -81,6 +88,8 @@ public class UICloseOnButtonPress : Element
 
     protected override void OnUpdate()
     {
+        if (_placed)
+            UIPlacement.KeepInView(SceneObject, _placement);
         if (_done)
             return;
         if (MinimumDelay > 0f && Time.UnscaledTime <= _spawnTime + MinimumDelay)

@@ -3,7 +3,7 @@ using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.UI;
 
-/// <summary>Opens another menu at the button with its rotation (outside the book unless allowed) and closes this one.</summary>
+/// <summary>Opens another menu (outside the book unless allowed) in front of the camera and closes this one.</summary>
 public class UIMenuSwap : UIResumeOnClick
 {
     public SceneObject? ToCreateOnSwap;
@@ -17,7 +17,11 @@ public class UIMenuSwap : UIResumeOnClick
         if (_didTheThing)
             return;
         if (ToCreateOnSwap is not null && (!OnlyCreatesOutsideOfMetabook || !UIGameFlow.InMetabook))
-            SceneObject.Instantiate(ToCreateOnSwap, Transform.Position + SpawnOffset, Transform.Rotation);
+        {
+            // Made at the button unturned (the placement measures it so), then turned to face the camera with the view.
+            var made = SceneObject.Instantiate(ToCreateOnSwap, Transform.Position + SpawnOffset, Quaternion.Identity);
+            UIPlacement.PlaceInView(made);
+        }
         base.OnClick();
     }
 }

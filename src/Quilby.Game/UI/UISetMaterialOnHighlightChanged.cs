@@ -39,6 +39,9 @@ public class UISetMaterialOnHighlightChanged : Element
         _started = true;
         if (TargetRenderer.Exists() && NotHighlightedMaterial is null)
             NotHighlightedMaterial = TargetRenderer.SharedMaterial;
-        OnHighlightChanged(_currentState);
+        Events.AddExplicitReceiver<HighlightChangedEvent>(OnHighlightEvent);
+        OnHighlightChanged(_currentState || UIStoreHighlightChanged.IsObjectHighlighted(SceneObject));
     }
+
+    private void OnHighlightEvent(HighlightChangedEvent evt) => OnHighlightChanged(evt.IsHighlighted);
 }

@@ -42,6 +42,49 @@ public sealed class MenuFeelTests
     }
 
     [Fact]
+    public void Title_AndItsMenus_StayClearOfTheDensDoor()
+    {
+        using var run = LevelRun.Shipped("HomeBootScene");
+        run.Step(60);
+        var camera = Quilby.Engine.Rendering.Camera.Main!;
+        var door = ViewChecks.OnScreen(camera, SceneObject.Find("Door")!.GetComponent<Quilby.Engine.Rendering.Renderer>()!.Bounds);
+        void AssertClear()
+        {
+            var texts = new List<WorldText>();
+            SceneObject.FindAll(texts);
+            foreach (var text in texts)
+            {
+                if (!text.SceneObject.ActiveInHierarchy || string.IsNullOrEmpty(text.Text))
+                    continue;
+                var box = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(text));
+                bool apart = box.Z <= door.X || box.X >= door.Z || box.W <= door.Y || box.Y >= door.W;
+                Assert.True(apart, $"\"{text.Text}\" lies over the door: {box} against {door}");
+            }
+        }
+        AssertClear();
+        // The language menu the first press opens.
+        Assert.True(run.TapUntil(KeyCode.Return, () => SceneObject.FindFirst<UILanguageSelectMenu>() is { SceneObject.ActiveInHierarchy: true }, 300), "Return never opened the language menu");
+        run.Step(60);
+        AssertClear();
+    }
+
+    [Fact]
+    public void Title_ShowsTheVersionFromItsFile_InTheScreensCorner()
+    {
+        using var run = LevelRun.Shipped("HomeBootScene");
+        run.Step(10);
+        var version = SceneObject.FindFirst<SetUITextToFileText>()!;
+        var text = version.Text!;
+        string file = File.ReadAllText(GameDB.CalculateAssetPath(version.FilePath));
+        Assert.Equal(file, text.Text);
+        Assert.StartsWith("Quilby ", text.Text);
+        // Anchored at the top-left corner, so it stays on the screen at any window size.
+        Assert.Equal(TextAnchor.UpperLeft, text.Anchor);
+        Assert.InRange(text.Position.X, 0f, 40f);
+        Assert.InRange(text.Position.Y, 0f, 40f);
+    }
+
+    [Fact]
     public void PauseMenu_JostlesWhenUpIsPressedOnItsFirstItem_AndSettles()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();

@@ -95,4 +95,21 @@ public static class ViewChecks
             Assert.True(v.Z < bookDepth, $"{what} lies behind the book ({v.Z:0.00} m against {bookDepth:0.00} m)");
         }
     }
+
+    /// <summary>The screen rectangle (min x, min y, max x, max y in viewport units) that a world box covers.</summary>
+    public static Vector4 OnScreen(Camera camera, Bounds box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var v = camera.WorldToViewportPoint(new Vector3(
+                (corner & 1) == 0 ? box.Min.X : box.Max.X,
+                (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
+                (corner & 4) == 0 ? box.Min.Z : box.Max.Z));
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        return new Vector4(min.X, min.Y, max.X, max.Y);
+    }
 }
