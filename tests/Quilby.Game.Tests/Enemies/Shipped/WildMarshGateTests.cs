@@ -1,0 +1,37 @@
+using System.Numerics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>The reed gate on the last plank of the marsh: it parts as the hero comes, and shuts behind him on the prince's island.</summary>
+public sealed class WildMarshGateTests
+{
+    [Fact]
+    public void ReedGate_PartsForTheHeroOnThePlank_AndShutsBehindHimOnTheIsland()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var left = SceneObject.Find("ReedDoorLeft")!.Transform;
+        var right = SceneObject.Find("ReedDoorRight")!.Transform;
+        float shutLeft = left.Position.X, shutRight = right.Position.X;
+        var gate = SceneObject.Find("PrinceGate")!.Transform.Position;
+
+        hero.Warp(new Vector3(0, 0.4f, 84.2f));
+        run.Until("the hero lands on the plank", () => hero.ControllerState == PlayerControllerState.Grounded, 120);
+        run.Until("the doors slide apart", () => left.Position.X < shutLeft - 1.2f && right.Position.X > shutRight + 1.2f, 120);
+
+        run.Hold(KeyCode.W);
+        run.Until("the hero walks through onto the island", () => hero.Transform.Position.Z > gate.Z + 2.6f, 300);
+        run.Release(KeyCode.W);
+        run.Until("the doors close behind him", () => MathF.Abs(left.Position.X - shutLeft) < 0.05f && MathF.Abs(right.Position.X - shutRight) < 0.05f, 120);
+
+        run.Hold(KeyCode.S);
+        run.Step(150);
+        run.Release(KeyCode.S);
+        Assert.True(hero.Transform.Position.Z > gate.Z, $"the shut gate lets the hero back onto the plank (z {hero.Transform.Position.Z:0.00})");
+    }
+}
