@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Enemies;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>Pieces of the marsh met on the way: the golden shoes on the patrol island and the reed gate before the prince's island.</summary>
+public sealed class WildMarshWayTests
+{
+    /// <summary>The golden shoes at the edge of the grunts' patrol island give the slide that sweeps a patrolling grunt away.</summary>
+    [Fact]
+    public void SlideShoes_OnThePatrolIsland_LetTheHeroSlideThroughAPatrollingGrunt()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var shoes = SceneObject.Find("PatrolIslandShoes")!;
+        hero.Warp(shoes.Transform.Position + new Vector3(0, -0.3f, -1.4f));
+        run.Hold(KeyCode.W);
+        run.Until("the hero runs into the shoes", () => hero.HasSlidePowerup, 120);
+        run.Release(KeyCode.W);
+        Assert.False(shoes.ActiveInHierarchy, "the shoes are still there to take");
+        run.Until("the hero can be hurt", () => hero is { Invulnerable: false, ControllerState: PlayerControllerState.Grounded }, 600);
+
+        var grunts = new List<NPCElement>();
+        SceneObject.FindAll(grunts);
+        var grunt = grunts.Find(g => g.SceneObject.Name.StartsWith("Grunt", StringComparison.Ordinal) && g.IsAlive)!;
+        int health = hero.HealthValue;
+        hero.Warp(grunt.Transform.Position + new Vector3(0, 0.2f, -2.4f));
+        run.Step(2);
+        run.Hold(KeyCode.W);
+        run.Step(3);
+        run.Tap(KeyCode.F);
+        run.Until("the action key slides", () => hero.ActionState == PlayerActionState.Sliding, 10);
+        run.Until("the slide takes the grunt", () => !grunt.IsAlive, 60);
+        run.Release(KeyCode.W);
+        run.Step(30);
+        Assert.Equal(health, hero.HealthValue);
+    }
+
+    /// <summary>The reed gate on the last plank parts as the hero comes, and shuts behind him on the prince's island.</summary>
+    [Fact]
+    public void ReedGate_PartsForTheHeroOnThePlank_AndShutsBehindHimOnTheIsland()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var left = SceneObject.Find("ReedDoorLeft")!.Transform;
+        var right = SceneObject.Find("ReedDoorRight")!.Transform;
+        float shutLeft = left.Position.X, shutRight = right.Position.X;
+        var gate = SceneObject.Find("PrinceGate")!.Transform.Position;
+
+        hero.Warp(new Vector3(0, 0.4f, 84.2f));
+        run.Until("the hero lands on the plank", () => hero.ControllerState == PlayerControllerState.Grounded, 120);
+        run.Until("the doors slide apart", () => left.Position.X < shutLeft - 1.2f && right.Position.X > shutRight + 1.2f, 120);
+
+        run.Hold(KeyCode.W);
+        run.Until("the hero walks through onto the island", () => hero.Transform.Position.Z > gate.Z + 2.6f, 300);
+        run.Release(KeyCode.W);
+        run.Until("the doors close behind him", () => MathF.Abs(left.Position.X - shutLeft) < 0.05f && MathF.Abs(right.Position.X - shutRight) < 0.05f, 120);
+
+        run.Hold(KeyCode.S);
+        run.Step(150);
+        run.Release(KeyCode.S);
+        Assert.True(hero.Transform.Position.Z > gate.Z, $"the shut gate lets the hero back onto the plank (z {hero.Transform.Position.Z:0.00})");
+    }
+}
