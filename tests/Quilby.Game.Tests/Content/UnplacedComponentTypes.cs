@@ -49,8 +49,6 @@ internal static class UnplacedComponentTypes
         "DisableUnlessWeHaveAlternateBootScene",
         "DisableUntilLevelStart",
         "DoNotDestroyOnLoad",
-        "DragonBomberBombController",
-        "DragonBomberDropTheBomb",
         "EffectOverride",
         "EffectSettingsComponent",
         "EnableDepthTexture",

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -39,6 +41,28 @@ public sealed class WildMarshWayTests
         run.Release(KeyCode.W);
         run.Step(30);
         Assert.Equal(health, hero.HealthValue);
+    }
+
+    /// <summary>The green dragon over the exit's turret drops its bomb as the hero comes onto the island, and the blast ends the turret.</summary>
+    [Fact]
+    public void BomberDragon_DropsItsBombOnTheTurret_WhenTheHeroComesOntoTheIsland()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var turret = SceneObject.FindFirst<NPCTurretController>()!.NPC!;
+        var dropper = SceneObject.FindFirst<DragonBomberDropTheBomb>()!;
+        run.Step(60);
+        Assert.Null(SceneObject.FindFirst<DragonBomberBombController>());
+        Assert.True(turret.IsAlive);
+
+        hero.Warp(new Vector3(0, 0.3f, 91f));
+        run.Until("the dragon lets its bomb go", () => SceneObject.FindFirst<DragonBomberBombController>() is not null, 30);
+        var bomb = SceneObject.FindFirst<DragonBomberBombController>()!;
+        run.Until("the bomb falls on the turret and goes off", () => !bomb.Exists() || bomb.HasExploded, 180);
+        run.Until("the blast ends the turret", () => !turret.Exists() || !turret.IsAlive, 60);
+        Assert.True(dropper.dropped, "the dragon drops once, then waits out its reload");
+        run.Until("the dragon is ready to drop again", () => !dropper.dropped, 300);
     }
 
     /// <summary>The reed gate on the last plank parts as the hero comes, and shuts behind him on the prince's island.</summary>
