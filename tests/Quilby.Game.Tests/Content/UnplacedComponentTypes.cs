@@ -125,7 +125,6 @@ internal static class UnplacedComponentTypes
         "SpawnObjectOnBallHitEvent",
         "SpecialCollectible",
         "SplitAndLaunchObjectsOnEnable",
-        "StopPlayerOnHit",
         "StunNPCOnDamage",
         "SwapStaticDynamicMeshRendering",
         "TakeOverAndWalkPlayer",

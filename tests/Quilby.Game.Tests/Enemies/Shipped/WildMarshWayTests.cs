@@ -43,6 +43,38 @@ public sealed class WildMarshWayTests
         Assert.Equal(health, hero.HealthValue);
     }
 
+    /// <summary>
+    /// The sucking mud where the crossing meets the cannon island, under the cannon's fire: a hero leaping over it
+    /// is pulled down onto it and stopped dead.
+    /// </summary>
+    [Fact]
+    public void SuckingMud_AtTheCannonIslandLanding_PullsALeapingHeroDownAndStopsHim()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var mud = SceneObject.Find("CannonLandingMud")!.Transform.Position;
+        hero.Warp(new Vector3(mud.X - 4.5f, 0.3f, mud.Z));
+        run.Until("the hero lands on the crossing", () => hero.ControllerState == PlayerControllerState.Grounded, 120);
+        run.Hold(KeyCode.D);
+        run.Until("the hero nears the mud", () => hero.Transform.Position.X > mud.X - 2.6f, 120);
+        run.Tap(KeyCode.Space);
+        float height = 0f, speed = float.MaxValue;
+        for (int i = 0; i < 120 && speed >= 0.5f && hero.Transform.Position.X < mud.X + 1.5f; i++)
+        {
+            height = hero.Transform.Position.Y;
+            run.Step();
+            speed = Horizontal(hero.Velocity);
+        }
+        run.Release(KeyCode.D);
+        Assert.True(speed < 0.5f, "the hero leapt clean over the mud");
+        Assert.True(height > 0.5f, $"he was only {height:0.00} m up when caught");
+        Assert.InRange(hero.Transform.Position.Y, mud.Y - 0.05f, mud.Y + 0.1f);
+        Assert.InRange(hero.Transform.Position.X, mud.X - 1.6f, mud.X + 1f);
+    }
+
+    private static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
     /// <summary>The green dragon over the exit's turret drops its bomb as the hero comes onto the island, and the blast ends the turret.</summary>
     [Fact]
     public void BomberDragon_DropsItsBombOnTheTurret_WhenTheHeroComesOntoTheIsland()
