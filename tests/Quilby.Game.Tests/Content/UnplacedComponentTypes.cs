@@ -128,7 +128,6 @@ internal static class UnplacedComponentTypes
         "TakeOverAndWalkPlayer",
         "TowerTriggerPlat",
         "TrackingCamera",
-        "TransformAfterNoPlayerContact",
         "TriggerPlayerAnimationOnTrigger",
         "TurnOffMyShadows",
         "TurnOffQuilbyLightRig",

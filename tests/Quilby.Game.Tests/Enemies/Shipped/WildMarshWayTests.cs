@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
 using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Controllers;
@@ -9,9 +10,61 @@ using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Enemies.Shipped;
 
-/// <summary>Pieces of the marsh met on the way: the golden shoes on the patrol island and the reed gate before the prince's island.</summary>
+/// <summary>Pieces of the marsh met on the way, from the cocoon on the start island to the reed gate before the prince's island.</summary>
 public sealed class WildMarshWayTests
 {
+    /// <summary>The cocoon on the start island does not hatch while the hero carries it; set down and left alone, it shakes and a beetle comes out.</summary>
+    [Fact]
+    public void BeetleCocoon_KeepsWhileCarried_AndHatchesABeetleOnceLeftAlone()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var cocoon = SceneObject.Find("StartCocoon")!;
+        int beetles = Beetles();
+        hero.Warp(cocoon.Transform.Position + new Vector3(0, 0f, -0.6f));
+        run.Hold(KeyCode.W);
+        run.Until("the hero picks it up", () => hero.PickedUpObject == cocoon, 120);
+        run.Release(KeyCode.W);
+        // Longer than a cocoon lying alone takes to hatch.
+        float pickedAt = Time.GameTime;
+        run.Until("the hero has carried it a while", () => Time.GameTime > pickedAt + 13f, 60 * 30);
+        Assert.True(cocoon.Exists() && hero.PickedUpObject == cocoon, "the cocoon hatched in the hero's arms");
+        Assert.Equal(beetles, Beetles());
+
+        // From the back of the island the throw lands on it.
+        hero.Warp(new Vector3(cocoon.Transform.Position.X, 0.3f, -5.5f));
+        run.Step(10);
+        run.Tap(KeyCode.F);
+        run.Until("the hero throws it", () => hero.PickedUpObject is null, 60);
+        var rest = cocoon.Transform.Position;
+        run.Until("it hatches where it lies", () =>
+        {
+            if (!cocoon.Exists())
+                return true;
+            rest = cocoon.Transform.Position;
+            return false;
+        }, 60 * 30);
+        Assert.True(rest.Y > -0.2f && rest.Z < 6f, $"the throw took the cocoon off the island to {rest}");
+        Assert.Equal(beetles + 1, Beetles());
+        var beetle = FindBeetleNear(rest);
+        Assert.True(beetle is not null, "no beetle came out where the cocoon lay");
+    }
+
+    private static int Beetles()
+    {
+        var all = new List<NPCElement>();
+        SceneObject.FindAll(all);
+        return all.Count(n => n.SceneObject.Name.StartsWith("Beetle", StringComparison.Ordinal) && n.SceneObject.Name != "BeetleCocoon");
+    }
+
+    private static NPCElement? FindBeetleNear(Vector3 at)
+    {
+        var all = new List<NPCElement>();
+        SceneObject.FindAll(all);
+        return all.Find(n => n.SceneObject.Name.StartsWith("Beetle", StringComparison.Ordinal) && Vector3.Distance(n.Transform.Position, at) < 1.5f);
+    }
+
     /// <summary>The golden shoes at the edge of the grunts' patrol island give the slide that sweeps a patrolling grunt away.</summary>
     [Fact]
     public void SlideShoes_OnThePatrolIsland_LetTheHeroSlideThroughAPatrollingGrunt()
