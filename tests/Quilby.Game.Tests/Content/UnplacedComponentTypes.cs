@@ -119,7 +119,6 @@ internal static class UnplacedComponentTypes
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
         "SpatialPartitioningZone",
-        "SpawnByTrigger",
         "SpawnObjectOnBallHitEvent",
         "SpecialCollectible",
         "SplitAndLaunchObjectsOnEnable",

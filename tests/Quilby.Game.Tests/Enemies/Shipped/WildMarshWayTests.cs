@@ -128,6 +128,29 @@ public sealed class WildMarshWayTests
 
     private static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
+    /// <summary>The hole on the cannon island sends out a mud critter while the hero is on the island, one at a time.</summary>
+    [Fact]
+    public void CritterHole_OnTheCannonIsland_SendsOutOneMudCritterWhileTheHeroIsThere()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        run.Step(60);
+        Assert.Equal(0, MudCritters());
+
+        hero.Warp(SceneObject.Find("CannonIsland")!.Transform.Position + new Vector3(-1.5f, 0.9f, -1.5f));
+        run.Until("a mud critter comes out of the hole", () => MudCritters() == 1, 60);
+        run.Step(120);
+        Assert.Equal(1, MudCritters());
+    }
+
+    private static int MudCritters()
+    {
+        var all = new List<NPCElement>();
+        SceneObject.FindAll(all);
+        return all.Count(n => n.SceneObject.Name.StartsWith("MudCritter", StringComparison.Ordinal));
+    }
+
     /// <summary>The green dragon over the exit's turret drops its bomb as the hero comes onto the island, and the blast ends the turret.</summary>
     [Fact]
     public void BomberDragon_DropsItsBombOnTheTurret_WhenTheHeroComesOntoTheIsland()
