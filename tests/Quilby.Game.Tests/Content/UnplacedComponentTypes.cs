@@ -134,7 +134,6 @@ internal static class UnplacedComponentTypes
         "SwapStaticDynamicMeshRendering",
         "TakeOverAndWalkPlayer",
         "TowerTriggerPlat",
-        "TrackingCamera",
         "TransformAfterNoPlayerContact",
         "TriggerPlayerAnimationOnTrigger",
         "TurnOffMyShadows",
