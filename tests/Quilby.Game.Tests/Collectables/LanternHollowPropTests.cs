@@ -70,7 +70,13 @@ public sealed class LanternHollowPropTests
         run.Step(20);
         run.Tap(KeyCode.F);
         run.Until("the beam is lit", () => spawner.SpawnedObjects.Count == 1, 120);
-        Assert.NotNull(spawner.SpawnedObjects[0].GetComponent<RevealHiddenObjectsInCone>());
+        var beam = spawner.SpawnedObjects[0];
+        Assert.NotNull(beam.GetComponent<RevealHiddenObjectsInCone>());
+        // There is one lantern beam: a second copy gives way to the first.
+        var second = run.Place("Prefabs/Level/LanternBeam", beam.Transform.Position);
+        run.Step();
+        Assert.False(second.Exists());
+        Assert.True(beam.Exists());
         run.Until("the beam reveals the cache", () => !cache.Hidden, 120);
         Assert.True(cache.RenderersOn);
         // The beam's lighting is greeted with a shower of coins, thrown out over a second; the hero may catch some.
@@ -142,6 +148,9 @@ public sealed class LanternHollowPropTests
             Assert.InRange(offset.Z, 0.8f, 11f);
             Assert.Equal(0f, offset.X, 0.01f);
         }
+        // Each pebble lies at its own turn.
+        var turns = Enumerable.Range(0, line.ChildCount).Select(i => MathF.Round(line.GetChild(i).Forward.X, 2)).Distinct().Count();
+        Assert.True(turns > line.ChildCount / 2, $"{turns} turns among {line.ChildCount} pebbles");
     }
 
     [Fact]
@@ -283,6 +292,35 @@ public sealed class LanternHollowPropTests
         Assert.True(opener.Open);
         run.Step(150);
         Assert.InRange(HiddenObject.AngleBetween(hinge.Forward, Vector3.UnitZ), 100f, 120f);
+    }
+
+    [Fact]
+    public void WindChimes_RingAndLightTheirCharm_AsTheHeroPasses_AndSettleAgain()
+    {
+        using var run = Start();
+        var chimes = Named<GenericAnimEffectInteractable>("WindChimes");
+        var charm = chimes.EffectToEnable!;
+        Assert.False(charm.ActiveSelf);
+
+        HeroWalk.To(run, chimes.Transform.Position, 0.4f, 400);
+        Assert.Equal(1, chimes.TimesTriggered);
+        Assert.True(charm.ActiveSelf);
+        Assert.False(chimes.SpawnsShimmer);
+        HeroWalk.To(run, new Vector3(0f, 0f, -3.4f), 0.4f, 400);
+        run.Until("the chimes settle", () => chimes.Ready, 400);
+        Assert.False(charm.ActiveSelf);
+        HeroWalk.To(run, chimes.Transform.Position, 0.4f, 400);
+        Assert.Equal(2, chimes.TimesTriggered);
+    }
+
+    [Fact]
+    public void Snapdragon_KeepsAnEyeOnTheNearestCreature_OverTheWater()
+    {
+        using var run = Start();
+        var look = Named<LookAtTarget>("Snapdragon");
+        run.Until("the snapdragon picks a sight", () => look.LookTarget is not null, 400);
+        Assert.NotNull(look.LookTarget!.SceneObject.GetComponentInParent<PointOfInterest>());
+        Assert.StartsWith("FlyingBug", look.LookTarget.SceneObject.Name, StringComparison.Ordinal);
     }
 
     private static List<SceneObject> All<T>(Func<SceneObject, bool> match) where T : Component

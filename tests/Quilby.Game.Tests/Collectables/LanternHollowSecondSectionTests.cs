@@ -249,6 +249,7 @@ public sealed class LanternHollowSecondSectionTests
         var puzzle = game.GetComponent<BallMatchingPuzzle>()!;
         var timer = game.GetComponent<VisualTimer>()!;
         var prize = puzzle.ObjectToActivateOnWin!;
+        var streamers = puzzle.ObjectToActivateOnEnd!.GetComponentsInChildren<RigidBody>(includeInactive: true);
         var bins = new[] { Find("BinAmber").GetComponent<BallMatchingBin>()!, Find("BinMint").GetComponent<BallMatchingBin>()! };
         Assert.False(game.ActiveSelf);
         RunTo(run, 42.5f);
@@ -256,25 +257,33 @@ public sealed class LanternHollowSecondSectionTests
         HeroWalk.To(run, pad.Transform.Position, 0.4f, 300);
         run.Until("the game starts its clock", () => game.ActiveSelf && !timer.Paused, 600);
 
-        for (int scored = 0; scored < 4;)
+        for (int kick = 0; bins.Sum(b => b.Scored) < 4; kick++)
         {
+            Assert.True(kick < 8, "eight kicks and the balls are still not in");
             SceneObject? ball = null;
-            run.Until("a ball comes out and settles", () =>
+            bool settled = run.StepUntil(() =>
             {
                 ball = Quilby.Game.Core.UniqueTag.GetObject(BallMatchingPuzzle.ActiveBallTag);
-                return ball is not null && ball.GetComponent<RigidBody>()!.Velocity.Length() < 0.2f;
+                return ball is not null && ball.Transform.Position.Y < 1f && ball.GetComponent<RigidBody>()!.Velocity.Length() < 0.2f;
             }, 600);
+            Assert.True(settled, $"no ball to kick with {string.Join(", ", bins.Select(b => b.BinPrefix + " " + b.Scored))} scored");
             var bin = bins.First(b => ball!.Name.StartsWith(b.BinPrefix, StringComparison.Ordinal));
             var at = ball!.Transform.Position;
             var away = Vector3.Normalize(new Vector3(at.X - bin.Transform.Position.X, 0f, at.Z - bin.Transform.Position.Z));
             var side = new Vector3(away.Z, 0f, -away.X);
             HeroWalk.To(run, at + away * 1.6f + side * 1.6f, 0.4f, 400);
-            HeroWalk.To(run, at + away * 1.1f, 0.3f, 300);
+            // A ball may still be rolling a little: line up behind it where it is now.
+            for (int look = 0; look < 3; look++)
+            {
+                at = ball.Transform.Position;
+                away = Vector3.Normalize(new Vector3(at.X - bin.Transform.Position.X, 0f, at.Z - bin.Transform.Position.Z));
+                HeroWalk.To(run, at + away * 1.1f, 0.3f, 300);
+            }
             run.Tap(KeyCode.F);
-            var kicked = ball;
-            if (run.StepUntil(() => !kicked.Exists(), 240))
-                scored++;
-            Assert.True(timer.TimeRemaining > 0f, $"the clock ran out with {scored} balls in");
+            int before = bins.Sum(b => b.Scored);
+            // A ball that misses is kicked again where it lies.
+            run.StepUntil(() => bins.Sum(b => b.Scored) > before, 240);
+            Assert.True(timer.TimeRemaining > 0f, "the clock ran out before the balls were in");
         }
         Assert.All(bins, b => Assert.Equal(2, b.Scored));
         Assert.True(puzzle.BonusStarted);
@@ -284,6 +293,9 @@ public sealed class LanternHollowSecondSectionTests
         run.Step(5);
         Assert.True(prize.ActiveSelf);
         Assert.True(puzzle.ObjectToActivateOnEnd!.ActiveSelf);
+        // The end flag flings its streamers out.
+        Assert.Equal(6, streamers.Count);
+        Assert.All(streamers, b => Assert.True(b.Transform.Parent is null && !b.IsKinematic && b.Velocity.Length() > 0.5f, $"{b.SceneObject.Name} stayed put"));
         Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown sound event", StringComparison.Ordinal));
     }
 
@@ -337,12 +349,17 @@ public sealed class LanternHollowSecondSectionTests
     }
 
     [Fact]
-    public void RaftLantern_RidesTheRaft_AsIfItWerePartOfIt()
+    public void RaftLanternAndPennant_RideTheRaft_AsIfTheyWerePartOfIt()
     {
         using var run = Start();
         var follow = Find("RaftLantern").GetComponent<Quilby.Game.Core.FollowAsIfChild>()!;
         var raft = follow.ToFollow!;
         var local = raft.InverseTransformPoint(follow.Transform.Position);
+        // The pennant was set in the raft's socket at the start, its grip on the socket.
+        var socket = Find("FlagSocket").Transform;
+        var grip = Find("Grip").Transform;
+        Assert.Same(socket, Find("RaftPennant").Transform.Parent);
+        Assert.True(Vector3.Distance(grip.Position, socket.Position) < 0.01f, $"the grip is at {grip.Position}, the socket at {socket.Position}");
         float start = raft.Position.Y, lowest = start;
         RunTo(run, 36.5f);
         for (int i = 0; i < 120; i++)
@@ -350,6 +367,7 @@ public sealed class LanternHollowSecondSectionTests
             run.Step();
             lowest = MathF.Min(lowest, raft.Position.Y);
             Assert.True(Vector3.Distance(local, raft.InverseTransformPoint(follow.Transform.Position)) < 0.02f, "the lantern slipped on the raft");
+            Assert.True(Vector3.Distance(grip.Position, socket.Position) < 0.01f, "the pennant slipped on the raft");
         }
         Assert.True(lowest < start - 0.05f, $"the raft never moved under the hero ({start} to {lowest})");
     }
@@ -377,6 +395,79 @@ public sealed class LanternHollowSecondSectionTests
             var flat = new Vector2(body.Velocity.X, body.Velocity.Z);
             Assert.Equal(roll.TargetSpeed, flat.Length(), 0.05f);
         }
+    }
+
+    [Fact]
+    public void Puffball_BouncesTheHeroOffAtATouch()
+    {
+        using var run = Start();
+        var puff = Find("Puffball");
+        RunTo(run, 42.5f);
+        HeroWalk.To(run, puff.Transform.Position + new Vector3(-1.8f, 0f, 0f), 0.3f, 600);
+        float highest = 0f;
+        run.Hold(KeyCode.D);
+        run.StepUntil(() =>
+        {
+            highest = MathF.Max(highest, LevelRun.Hero!.Velocity.Y);
+            return false;
+        }, 60);
+        run.Release(KeyCode.D);
+        Assert.True(highest > 2f, $"the hero never bounced off the puffball (rose at {highest} m/s at most)");
+    }
+
+    [Fact]
+    public void MagicSeed_LeftAlone_ShakesAndSproutsAGlowShroom()
+    {
+        using var run = Start();
+        var seed = Find("MagicSeed");
+        var at = seed.Transform.Position;
+        run.Step(200);
+        Assert.True(seed.Exists(), "the seed sprouted before its time");
+        run.Until("the seed sprouts", () => !seed.Exists(), 300);
+        run.Step();
+        var lights = new List<Engine.Rendering.Light>();
+        SceneObject.FindAll(lights);
+        var shroom = lights.Select(l => l.SceneObject).SingleOrDefault(o => o.Name.StartsWith("GlowShroom", StringComparison.Ordinal));
+        Assert.NotNull(shroom);
+        Assert.True(Vector3.Distance(shroom!.Transform.Position, at) < 0.5f, $"the shroom grew at {shroom.Transform.Position}");
+    }
+
+    [Fact]
+    public void Toadstool_SwipedOver_TopplesLoose_AndRightsItselfLater()
+    {
+        using var run = Start();
+        var toadstool = Find("Toadstool");
+        var live = toadstool.GetComponent<BecomeLiveObjectOnHit>()!;
+        var home = toadstool.Transform.Position;
+        RunTo(run, 23f);
+        HeroWalk.To(run, home + new Vector3(-1.3f, 0f, 0f), 0.3f, 600);
+        Assert.False(live.IsLive);
+
+        run.Tap(KeyCode.F);
+        run.Until("the toadstool topples loose", () => live.IsLive, 60);
+        run.Step(30);
+        Assert.True(Vector3.Distance(toadstool.Transform.Position, home) > 0.2f, "the toadstool never moved");
+        run.Until("the toadstool rights itself", () => !live.IsLive, 600);
+        run.Step(60);
+        Assert.True(Vector3.Distance(toadstool.Transform.Position, home) < 0.05f, $"it came back to {toadstool.Transform.Position}, not {home}");
+    }
+
+    [Fact]
+    public void RipeGourd_DropsWhenTheHeroBrushesIt()
+    {
+        using var run = Start();
+        var gourd = Find("RipeGourd");
+        var body = gourd.GetComponent<RigidBody>()!;
+        float hanging = gourd.Transform.Position.Y;
+        RunTo(run, 42.5f);
+        run.Step(60);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(hanging, gourd.Transform.Position.Y, 0.001f);
+
+        HeroWalk.To(run, gourd.Transform.Position, 0.5f, 600);
+        Assert.False(body.IsKinematic);
+        run.Step(60);
+        Assert.True(gourd.Transform.Position.Y < hanging - 0.5f, $"the gourd hangs on at {gourd.Transform.Position.Y}");
     }
 
     private static int Balls()
