@@ -71,7 +71,6 @@ internal static class UnplacedComponentTypes
         "LightFadeBlockTrigger",
         "LoadingSceneController",
         "LocalEventsRelay",
-        "MakePlayerSquintOnLook",
         "MaterialLookup",
         "MoveWhileFueled",
         "MusicPlayInitialization",

@@ -8,8 +8,9 @@ using Quilby.Game.Tests.Fixtures;
 namespace Quilby.Game.Tests.Places;
 
 /// <summary>
-/// Storm Peak asks for the leash camera through its spawn point: the rig is of that kind whichever rig the previous
-/// level left, one rig (and one UI camera) stays, and the leash holds the camera still until the hero strays.
+/// Storm Peak's summit: it asks for the leash camera through its spawn point: the rig is of that kind whichever rig the previous
+/// level left, one rig (and one UI camera) stays, and the leash holds the camera still until the hero strays;
+/// the summit beacon glares down the last stretch, so the hero squints up at it there.
 /// </summary>
 public sealed class StormPeakLeashCameraTests
 {
@@ -80,5 +81,34 @@ public sealed class StormPeakLeashCameraTests
         Assert.Equal(rig.LeashPosition.Z - 7f, rig.Transform.Position.Z, 0.1f);
         Assert.True(rig.Transform.Position.Z < Hero.Position.Z, "the camera stays behind the hero");
         Assert.InRange(rig.Transform.Position.Y - Hero.Position.Y, 2f, 7f);
+    }
+
+    [Fact]
+    public void SummitBeacon_MakesTheHeroSquintAtIt_OnlyOnTheLastStretch()
+    {
+        using var run = LevelRun.Shipped("StormPeak-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        var beacon = SceneObject.Find("SummitBeacon")!;
+        var headLook = Hero.SceneObject.GetComponent<PlayerHeadLookController>()!;
+        run.Step(10);
+        Assert.False(Hero.Visual!.Animator!.GetBool("Squint"));
+        Assert.NotSame(beacon.Transform, headLook.ForcedLookTarget);
+
+        var jumps = LevelRun.JumpsByLevel["StormPeak-A"];
+        int next = 0;
+        run.Hold(KeyCode.W);
+        run.Until("the hero reaches the summit stretch", () =>
+        {
+            if (next < jumps.Length && Hero.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return Hero.Position.Z > 38.5f && Hero.ControllerState == PlayerControllerState.Grounded;
+        }, 900);
+        run.Release(KeyCode.W);
+        run.Step(3);
+        Assert.True(Hero.Visual.Animator.GetBool("Squint"));
+        Assert.Same(beacon.Transform, headLook.ForcedLookTarget);
     }
 }
