@@ -52,7 +52,6 @@ internal static class UnplacedComponentTypes
         "EffectOverride",
         "EffectSettingsComponent",
         "EnableDepthTexture",
-        "EnableObjectIfOnGround",
         "EnableParticleLightProbes",
         "EnableUICamera",
         "ExplodeOnUse",

@@ -19,6 +19,26 @@ public sealed class WillowCreekTests
     private const string Level = "WillowCreek-A";
 
     [Fact]
+    public void RaftLantern_LightsOnTheSecondRaft_AndRidesItDownUnderTheHero()
+    {
+        using var run = Start();
+        var lantern = SceneObject.Find("RaftLantern")!;
+        var raft = lantern.Transform.Parent;
+        Assert.NotNull(raft);
+        Assert.Equal(23.75f, raft.Position.Z, 0.01f);
+        Assert.True(lantern.Transform.Find("Glow")!.SceneObject.ActiveInHierarchy, "the lantern lights once it stands on the raft");
+        float rest = raft.Position.Y;
+        float offset = lantern.Transform.Position.Y - rest;
+        Assert.Equal(0.16f, offset, 0.02f); // on the deck: half the 0.3 m raft plus the rest gap
+
+        PlaceRun.RunPast(run, Level, 22.5f);
+        run.Until("the hero lands on the raft", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded } hero
+            && MathF.Abs(hero.Position.Z - raft.Position.Z) < 2f, 200);
+        run.Until("the raft dips under the hero", () => raft.Position.Y < rest - 0.05f, 120);
+        Assert.Equal(offset, lantern.Transform.Position.Y - raft.Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void FoxHole_OnTheFirstBank_FramesTheDive_AndLetsTheHeroOutOnTheCheckpointIsland()
     {
         using var run = Start();
