@@ -88,7 +88,6 @@ internal static class UnplacedComponentTypes
         "PlayEffectOnRigidbodyAwake",
         "PlayEffectOnTargetBreak",
         "PlayParticleBasedOnPlayerSpeed",
-        "PlayerPointingMovingObjectSequence",
         "PlayerProjectileLauncherController",
         "PlayerTriggerable",
         "PositionAtBookPositionObject",
