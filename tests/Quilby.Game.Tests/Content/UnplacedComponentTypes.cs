@@ -18,7 +18,6 @@ internal static class UnplacedComponentTypes
         "AlphaSortedGlobalFog",
         "ApplyCameraSettings",
         "AutoAttachPrefab",
-        "AutoAttachPrefabToPlayer",
         "AutoProbeGenerator",
         "AutomagicalSmoothPhysics",
         "BlitOnPostRender",
