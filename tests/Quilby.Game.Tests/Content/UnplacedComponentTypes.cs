@@ -41,7 +41,6 @@ internal static class UnplacedComponentTypes
         "DetachAndFollowParent",
         "DetachOnPlayerDeath",
         "DimensionDoorOpen",
-        "DisableCollidersWhileReloadingLevel",
         "DisableOnHardwarePlatform",
         "DisableUnlessWeHaveAlternateBootScene",
         "DisableUntilLevelStart",
