@@ -56,7 +56,6 @@ internal static class UnplacedComponentTypes
         "FadeOutAndDisable",
         "FlyAwayOnPunch",
         "FlyOverCameraAndGoAway",
-        "FollowCamera",
         "FollowCameraOrientationOutsideOfVR",
         "ForceEverythingAtTheCameraOnDestroy",
         "InstancedMaterials",

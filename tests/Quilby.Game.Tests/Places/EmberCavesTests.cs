@@ -44,6 +44,26 @@ public sealed class EmberCavesTests
         Assert.True(Vector3.Distance(lamp.Transform.Position, head.Position) < 0.5f, "the lamp goes with the head");
     }
 
+    [Fact]
+    public void Cinders_DriftBeforeTheView_AndStayInTheCavesWhenTheNextLevelLoads()
+    {
+        using var run = LevelRun.Shipped(Level);
+        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        run.Step(60);
+        var cinders = SceneObject.Find("ViewCinders")!;
+        var camera = EngineCamera.Main!;
+        Assert.Same(camera.Transform, cinders.Transform.Parent);
+        var emitter = cinders.GetComponent<ParticleEmitter>()!;
+        Assert.True(emitter.ParticleCount > 0, "cinders drift in the view");
+        var ahead = Vector3.Transform(cinders.Transform.Position - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        Assert.InRange(ahead.Z, 3f, 5f);
+
+        run.Host.Scenes.LoadScene("WillowCreek-A");
+        run.Until("Willow Creek runs with its hero", () => LevelRun.Scene == "WillowCreek-A" && LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 400);
+        Assert.False(cinders.Exists(), "the cinders stay behind with the caves");
+        Assert.Null(SceneObject.Find("ViewCinders"));
+    }
+
     /// <summary>Runs forward, jumping at the course's gaps, until the hero stands past <paramref name="z"/>.</summary>
     private static void RunTo(LevelRun run, float z)
     {
