@@ -217,12 +217,40 @@ public partial class CameraMotor : Behaviour
         CenterAnchor = anchor.Transform;
     }
 
+    /// <summary>
+    /// The rig for a level: the live one when it is of the template's kind, else a new one made from the template
+    /// (a live rig of another kind is destroyed first, so one rig stays).
+    /// </summary>
+    public static CameraMotor? RigOfKind(CameraMotor template, Vector3 position)
+    {
+        if (Instance is { } live)
+        {
+            if (live.GetType() == template.GetType())
+            {
+                live.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+                return live;
+            }
+            SceneObject.DestroyImmediate(live.Transform.Root.SceneObject);
+        }
+        EventLog.Info("Creating camera");
+        return SceneObject.Instantiate(template.SceneObject, position, Quaternion.Identity)?.GetComponent<CameraMotor>();
+    }
+
     protected override void OnStart()
     {
         EnableCamera();
         SetUpEyeCameras();
         CameraScale = _cameraScale * LevelSettings.Instance.IPDScale * ActiveSettings.IPDScale;
         InitializeDeveloperTools();
+    }
+
+    /// <summary>The UI camera belongs to this rig; a replaced rig takes it along.</summary>
+    protected override void OnDestroyed()
+    {
+        if (_uiCamera.Exists())
+            SceneObject.Destroy(_uiCamera);
+        if (ReferenceEquals(_instance, this))
+            _instance = null;
     }
 
     /// <summary>The off-angle to the hero and the screen camera's look target; only for a non-VR rig with a hero.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -34,7 +33,7 @@ public class CameraSpawner : SpawnPoint
         if (existing is not null)
             existing.Transform.Position = Transform.Position;
         else
-            SceneObject.Instantiate(_cameraAnchor, Transform.Position, Quaternion.Identity);
+            CameraMotor.RigOfKind(template, Transform.Position);
         GameFlow.EnsureSetup();
         if (FadeInCamera || ForceFadeOutCamera)
             StartRoutine(FadeInWhenReady());

@@ -4,7 +4,10 @@ using EngineCamera = Quilby.Engine.Rendering.Camera;
 
 namespace Quilby.Game.CameraRig;
 
-/// <summary>Attaches its object to the main camera once, at the held pose of <see cref="HoldAnchor"/>.</summary>
+/// <summary>
+/// Attaches its object to the main camera once, at the held pose of <see cref="HoldAnchor"/>. The camera outlives
+/// levels; an attached object still belongs to its level, so the next single-scene load removes it.
+/// </summary>
 public class FollowCamera : Behaviour
 {
     public Transform? HoldAnchor;
@@ -12,6 +15,12 @@ public class FollowCamera : Behaviour
     public bool HasParented { get; private set; }
 
     protected override void OnUpdate() => TryParent();
+
+    protected override void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        if (HasParented && mode == SceneLoadMode.Single)
+            SceneObject.Destroy(SceneObject);
+    }
 
     public void TryParent()
     {

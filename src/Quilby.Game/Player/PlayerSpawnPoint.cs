@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
@@ -8,7 +7,7 @@ namespace Quilby.Game.Player;
 /// <summary>Puts the hero into the scene (moving a living one, else spawning it) and sets the camera rig on it.</summary>
 public class PlayerSpawnPoint : EntitySpawner
 {
-    /// <summary>The camera rig template, used when no rig exists yet.</summary>
+    /// <summary>The camera rig template: its camera kind is the level's; a live rig of another kind is replaced.</summary>
     public CameraMotor? _cameraAnchor;
 
     public PlayerControllerElement? Hero { get; private set; }
@@ -31,16 +30,7 @@ public class PlayerSpawnPoint : EntitySpawner
             Log.Error("Camera anchor is null!");
             return;
         }
-        var rig = CameraMotor.Instance;
-        if (rig is not null)
-        {
-            rig.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);
-        }
-        else
-        {
-            EventLog.Info("Creating camera");
-            rig = SceneObject.Instantiate(_cameraAnchor.SceneObject, Transform.Position, Quaternion.Identity)?.GetComponent<CameraMotor>();
-        }
+        var rig = CameraMotor.RigOfKind(_cameraAnchor, Transform.Position);
         Hero = HelperFunctions.FindComponentInChildren<PlayerControllerElement>(LastSpawned.Transform);
         if (rig is not null)
             rig.Tracking = Hero;

@@ -23,6 +23,47 @@ public sealed class EmberCavesTests
 
     private static PlayerControllerElement Hero => LevelRun.Hero!;
 
+    [Fact]
+    public void HeadLamp_IsStrappedToTheHerosHead_AndLightsTheWayAsHeRuns()
+    {
+        using var run = LevelRun.Shipped(Level);
+        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        var head = Quilby.Game.Core.HelperFunctions.FindChildObject(Hero.Transform, "BoneHead");
+        Assert.NotNull(head);
+        var lamps = Hero.SceneObject.GetComponentsInChildren<Light>();
+        var lamp = Assert.Single(lamps, l => l.SceneObject.Name == "Lamp");
+        Assert.Same(head, lamp.Transform.Parent!.Parent);
+        Assert.True(lamp.SceneObject.ActiveInHierarchy && lamp.Enabled);
+        var offset = lamp.Transform.Position - head.Position;
+        Assert.InRange(offset.Y, 0.05f, 0.4f);
+        Assert.InRange(offset.Length(), 0.1f, 0.5f);
+
+        var start = lamp.Transform.Position;
+        RunTo(run, 5f);
+        Assert.True(lamp.Transform.Position.Z > start.Z + 3f, "the lamp goes along");
+        Assert.True(Vector3.Distance(lamp.Transform.Position, head.Position) < 0.5f, "the lamp goes with the head");
+    }
+
+    [Fact]
+    public void Cinders_DriftBeforeTheView_AndStayInTheCavesWhenTheNextLevelLoads()
+    {
+        using var run = LevelRun.Shipped(Level);
+        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        run.Step(60);
+        var cinders = SceneObject.Find("ViewCinders")!;
+        var camera = EngineCamera.Main!;
+        Assert.Same(camera.Transform, cinders.Transform.Parent);
+        var emitter = cinders.GetComponent<ParticleEmitter>()!;
+        Assert.True(emitter.ParticleCount > 0, "cinders drift in the view");
+        var ahead = Vector3.Transform(cinders.Transform.Position - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
+        Assert.InRange(ahead.Z, 3f, 5f);
+
+        run.Host.Scenes.LoadScene("WillowCreek-A");
+        run.Until("Willow Creek runs with its hero", () => LevelRun.Scene == "WillowCreek-A" && LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 400);
+        Assert.False(cinders.Exists(), "the cinders stay behind with the caves");
+        Assert.Null(SceneObject.Find("ViewCinders"));
+    }
+
     /// <summary>Runs forward, jumping at the course's gaps, until the hero stands past <paramref name="z"/>.</summary>
     private static void RunTo(LevelRun run, float z)
     {

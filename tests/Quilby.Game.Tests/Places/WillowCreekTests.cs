@@ -19,6 +19,60 @@ public sealed class WillowCreekTests
     private const string Level = "WillowCreek-A";
 
     [Fact]
+    public void TurtleLookout_StopsTheHero_ToWatchTheTurtleSurface_ThenLetsHimGoOnce()
+    {
+        using var run = Start();
+        var lookout = SceneObject.Find("TurtleLookout")!.GetComponent<PlayerPointingMovingObjectSequence>()!;
+        var turtle = SceneObject.Find("Turtle")!.Transform;
+        var headLook = LevelRun.Hero!.SceneObject.GetComponent<PlayerHeadLookController>()!;
+        float under = turtle.Position.Y;
+        Assert.True(under < -1.5f, "the turtle waits under the water");
+
+        run.Hold(KeyCode.W);
+        run.Hold(KeyCode.D);
+        run.Until("the hero steps onto the lookout", () => lookout.Triggered, 300);
+        run.Step(20);
+        var hero = LevelRun.Hero!;
+        Assert.True(lookout.IsControllingPlayer);
+        Assert.True(new Vector2(hero.Velocity.X, hero.Velocity.Z).Length() < 0.1f, $"the hero stands still: {hero.Velocity}");
+        Assert.Same(turtle, headLook.ForcedLookTarget);
+        var stoodAt = hero.Position;
+
+        run.Step(60);
+        Assert.True(turtle.Position.Y > -0.9f, $"the turtle surfaces: {turtle.Position.Y}");
+        Assert.True(Vector3.Distance(stoodAt, hero.Position) < 0.05f, "the held keys do not move the hero meanwhile");
+
+        run.Until("the sequence lets the hero go", () => !lookout.IsControllingPlayer, 300);
+        Assert.NotSame(turtle, headLook.ForcedLookTarget);
+        run.Step(30);
+        Assert.True(Vector3.Distance(stoodAt, hero.Position) > 1f, "the hero walks on with the keys still held");
+        run.Release(KeyCode.W);
+        run.Release(KeyCode.D);
+        run.Until("the turtle dives again", () => turtle.Position.Y < under + 0.05f, 200);
+        Assert.False(lookout.IsControllingPlayer);
+    }
+
+    [Fact]
+    public void RaftLantern_LightsOnTheSecondRaft_AndRidesItDownUnderTheHero()
+    {
+        using var run = Start();
+        var lantern = SceneObject.Find("RaftLantern")!;
+        var raft = lantern.Transform.Parent;
+        Assert.NotNull(raft);
+        Assert.Equal(23.75f, raft.Position.Z, 0.01f);
+        Assert.True(lantern.Transform.Find("Glow")!.SceneObject.ActiveInHierarchy, "the lantern lights once it stands on the raft");
+        float rest = raft.Position.Y;
+        float offset = lantern.Transform.Position.Y - rest;
+        Assert.Equal(0.16f, offset, 0.02f); // on the deck: half the 0.3 m raft plus the rest gap
+
+        PlaceRun.RunPast(run, Level, 22.5f);
+        run.Until("the hero lands on the raft", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded } hero
+            && MathF.Abs(hero.Position.Z - raft.Position.Z) < 2f, 200);
+        run.Until("the raft dips under the hero", () => raft.Position.Y < rest - 0.05f, 120);
+        Assert.Equal(offset, lantern.Transform.Position.Y - raft.Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void FoxHole_OnTheFirstBank_FramesTheDive_AndLetsTheHeroOutOnTheCheckpointIsland()
     {
         using var run = Start();
