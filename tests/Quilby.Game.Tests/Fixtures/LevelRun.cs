@@ -88,6 +88,23 @@ public sealed partial class LevelRun : IDisposable
 
     public NullRenderBackend Renderer { get; }
 
+    /// <summary>The null renderer's draw of <paramref name="renderer"/> in the last frame drawn.</summary>
+    public DrawRecord DrawOf(Renderer renderer)
+    {
+        var draws = Renderer.Draws;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            if (draws[i].RendererId == renderer.InstanceId)
+                return draws[i];
+        }
+        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
+    }
+
+    /// <summary>Fails unless <paramref name="actual"/> is <paramref name="expected"/> within rounding, alpha aside.</summary>
+    public static void AssertColor(Color expected, Color actual, string what = "the colour") =>
+        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.02f,
+            $"{what}: expected {expected}, drawn {actual}");
+
     public ScriptedInputBackend Script { get; }
 
     public string DataFolder => Host.DataFolder;

@@ -155,10 +155,10 @@ public sealed class BreezyCliffsTests
         run.Step(20);
         var start = ball.Transform.Position;
 
-        int before = PlaceSoundTests.Posted().Count;
+        int before = PostedSounds.All().Count;
         run.Tap(KeyCode.F);
         run.Until("the swipe sends the puffball off", () => Vector3.Distance(ball.Transform.Position, start) > 1f, 90);
-        Assert.Contains("MOB_DEAT_POOF_ALT", PlaceSoundTests.Posted().Skip(before));
+        Assert.Contains("MOB_DEAT_POOF_ALT", PostedSounds.All().Skip(before));
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class BreezyCliffsTests
         run.Tap(KeyCode.F);
         run.Until($"the swipe at {LevelRun.Hero!.Position} spins the vane", () => spinner.CurrentSpinSpeed > 0f, 40);
         run.Until("the vane hums", () => vane.Loop is { IsPlaying: true }, 60);
-        Assert.Contains("STB_GEAR_SPIN_LARGE_LP_PLAY", PlaceSoundTests.Posted());
+        Assert.Contains("STB_GEAR_SPIN_LARGE_LP_PLAY", PostedSounds.All());
         run.Until("the vane falls quiet", () => vane.Loop is { IsPlaying: false }, 900);
         Assert.True(PlaceRun.WasStoppedAfterPlaying("STB_GEAR_SPIN_LARGE_LP_PLAY"), "the vane's hum was never stopped");
         PlaceRun.AssertOnlyKnownSounds(run);
@@ -188,7 +188,7 @@ public sealed class BreezyCliffsTests
         using var run = Start();
         Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Level], 3000), $"the hero never reached the end: {run.Describe()}");
 
-        var posted = PlaceSoundTests.Posted();
+        var posted = PostedSounds.All();
         string heard = string.Join(' ', posted);
         foreach (var sound in new[] { "MX_DIO_WINDMILLS", "ENV_WIND_OPT1_PLAY", "WIND_B_PLAY", "DIO_AMB_WINDMILLS_FOREST_PLAY" })
             Assert.True(posted.Contains(sound), $"{sound} was not heard: {heard}");

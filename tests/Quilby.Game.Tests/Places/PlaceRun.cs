@@ -78,7 +78,7 @@ internal static class PlaceRun
 
     public static void AssertOnlyKnownSounds(LevelRun run)
     {
-        Assert.DoesNotContain(PlaceSoundTests.Posted(), name => name.StartsWith('#'));
+        Assert.DoesNotContain(PostedSounds.All(), name => name.StartsWith('#'));
         Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
     }
 }

@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Quilby.Engine.Audio;
-using Quilby.Engine.Input;
-using Quilby.Engine.Testing;
 using Quilby.Game.Audio;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -15,55 +11,14 @@ namespace Quilby.Game.Tests.Places;
 /// </summary>
 public sealed class PlaceSoundTests
 {
-    private static readonly Lazy<Dictionary<uint, string>> EventNames = new(() =>
-    {
-        var names = new Dictionary<uint, string>();
-        string bank = Path.Combine(TestHost.FindRepositoryContent(), "Audio", "Quilby.bank.json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(bank));
-        foreach (var ev in doc.RootElement.GetProperty("events").EnumerateArray())
-        {
-            string name = ev.GetProperty("name").GetString()!;
-            names[AudioIds.FromName(name)] = name;
-        }
-        return names;
-    });
-
-    /// <summary>The names of the events posted so far, in order.</summary>
-    internal static List<string> Posted()
-    {
-        var output = (NullAudioOutput)AudioEngine.Current!.Output;
-        var posted = new List<string>();
-        for (int i = 0; i < output.RecordCount; i++)
-        {
-            var record = output.GetRecord(i);
-            if (record.Kind == AudioRecordKind.Post)
-                posted.Add(EventNames.Value.GetValueOrDefault(record.Id, "#" + record.Id));
-        }
-        return posted;
-    }
-
     private static void AssertNoUnknownSound(LevelRun run) =>
         Assert.DoesNotContain(run.Log.Entries, e => e.Message.Contains("Unknown audio event", StringComparison.Ordinal));
 
-    /// <summary>Runs forward, jumping where the course asks, until the hero is past <paramref name="z"/>.</summary>
-    private static void RunPast(LevelRun run, string level, float z, int maxFrames)
+    /// <summary>Waits for the hero to stand on the start, then runs the course until it is past <paramref name="z"/>.</summary>
+    private static void RunPast(LevelRun run, string level, float z)
     {
-        var jumps = LevelRun.JumpsByLevel[level];
-        int next = 0;
         run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
-        run.Hold(KeyCode.W);
-        run.Until($"the hero runs past z {z}", () =>
-        {
-            if (LevelRun.Hero is not { } hero)
-                return false;
-            if (next < jumps.Length && hero.Transform.Position.Z > jumps[next])
-            {
-                next++;
-                run.Tap(KeyCode.Space, 20);
-            }
-            return hero.Transform.Position.Z > z;
-        }, maxFrames);
-        run.Release(KeyCode.W);
+        PlaceRun.RunPast(run, level, z);
     }
 
     public static TheoryData<string, string, string, float, string, string> Levels => new()
@@ -88,10 +43,10 @@ public sealed class PlaceSoundTests
         run.Step(5);
         Assert.Equal(music, LayeredMusic.Instance.GetLayer("Level")?.CurrentAudioID);
 
-        RunPast(run, level, fightZ + 1f, 1800);
+        RunPast(run, level, fightZ + 1f);
         run.Step(10);
 
-        var posted = Posted();
+        var posted = PostedSounds.All();
         int musicAt = posted.IndexOf(music);
         int fightAt = posted.IndexOf(fightMusic, Math.Max(musicAt, 0));
         Assert.True(musicAt >= 0, $"{music} never played: {string.Join(' ', posted)}");
@@ -118,7 +73,7 @@ public sealed class PlaceSoundTests
     {
         using var run = LevelRun.Shipped(scene);
         run.Step(60);
-        var posted = Posted();
+        var posted = PostedSounds.All();
         Assert.True(posted.Contains(music) && posted.Contains(bed), $"{music} and {bed} in {string.Join(' ', posted)}");
         AssertNoUnknownSound(run);
     }
@@ -128,7 +83,7 @@ public sealed class PlaceSoundTests
     {
         using var run = LevelRun.Shipped("MeadowPath-A");
         run.Step(700);
-        int calls = Posted().Count(n => n == "BIRDCHIRPS_B");
+        int calls = PostedSounds.All().Count(n => n == "BIRDCHIRPS_B");
         Assert.InRange(calls, 2, 8);
     }
 
@@ -136,8 +91,8 @@ public sealed class PlaceSoundTests
     public void Machines_HumWhileTheCameraIsNear()
     {
         using var run = LevelRun.Shipped("BreezyCliffs-A");
-        RunPast(run, "BreezyCliffs-A", 31f, 1800);
-        var posted = Posted();
+        RunPast(run, "BreezyCliffs-A", 31f);
+        var posted = PostedSounds.All();
         Assert.True(posted.Exists(n => n is "GEARTURNLOOP_CLOSE_3D_PLAY" or "STC_PLATBOUNCER_MOVE_PLAY" or "FAN_LOOP_ON_PLAY"
             or "BUBBLESSMALL_LP_PLAY" or "SPIKEDLOGS_SWING_3D"), string.Join(' ', posted));
         AssertNoUnknownSound(run);

@@ -144,7 +144,7 @@ public sealed class WillowCreekTests
         using var run = Start();
         Assert.True(run.RunCourse(LevelRun.JumpsByLevel[Level], 3000), $"the hero never reached the end: {run.Describe()}");
 
-        var posted = PlaceSoundTests.Posted();
+        var posted = PostedSounds.All();
         string heard = string.Join(' ', posted);
         foreach (var sound in new[] { "METAMAP_SWAMPDIORAMA_MUSIC_PLAY", "AMB_SWAMP_PLAY", "BIRDLOON", "DIO_ENV_SWAMP_BUBBLE", "FISH_SPLASH" })
             Assert.True(posted.Contains(sound), $"{sound} was not heard: {heard}");

@@ -31,9 +31,9 @@ public sealed class ShippedHeroCostumeTests
         Assert.Equal(hero.SceneObject.Layer, hat.SceneObject.Layer);
         Assert.True(Vector3.Distance(head.Position, hat.Position) < 0.5f, $"the hat sits at {hat.Position}, the head at {head.Position}");
         foreach (var part in new[] { "Visual/Body", "Visual/Body/Tail", "Visual/BoneHead", "Visual/BoneHead/EarLeft" })
-            AssertColor(ExplorerFur, DrawnColor(run, Renderer(hero, part)), part);
-        AssertColor(hero.Visual!.DefaultShoeColor, DrawnColor(run, Renderer(hero, "Visual/ShoeLeft")), "the shoes");
-        AssertColor(hero.Visual.DefaultCapeColor, DrawnColor(run, Renderer(hero, "Visual/Body/Cape")), "the cape");
+            LevelRun.AssertColor(ExplorerFur, run.DrawOf(Renderer(hero, part)).Color, part);
+        LevelRun.AssertColor(hero.Visual!.DefaultShoeColor, run.DrawOf(Renderer(hero, "Visual/ShoeLeft")).Color, "the shoes");
+        LevelRun.AssertColor(hero.Visual.DefaultCapeColor, run.DrawOf(Renderer(hero, "Visual/Body/Cape")).Color, "the cape");
     }
 
     // The wardrobe that ships stands left of the den's door: a player who walks into it after the intro comes back
@@ -68,8 +68,8 @@ public sealed class ShippedHeroCostumeTests
 
         Assert.Null(Hat(head));
         Assert.Equal(0, undo.Count);
-        AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/Body")), "the body");
-        AssertColor(Fur, DrawnColor(run, Renderer(hero, "Visual/BoneHead")), "the head");
+        LevelRun.AssertColor(Fur, run.DrawOf(Renderer(hero, "Visual/Body")).Color, "the body");
+        LevelRun.AssertColor(Fur, run.DrawOf(Renderer(hero, "Visual/BoneHead")).Color, "the head");
     }
 
     // The save's costume is what a costume menu would set: the hero made after the next load wears it, and a name
@@ -90,7 +90,7 @@ public sealed class ShippedHeroCostumeTests
         var hero = LevelRun.Hero!;
 
         Assert.Equal(dressed, Hat(hero.Transform.Find("Visual/BoneHead")!) is not null);
-        AssertColor(dressed ? ExplorerFur : Fur, DrawnColor(run, Renderer(hero, "Visual/Body")), "the body");
+        LevelRun.AssertColor(dressed ? ExplorerFur : Fur, run.DrawOf(Renderer(hero, "Visual/Body")).Color, "the body");
         Assert.Equal(dressed, hero.SceneObject.GetComponent<UndoList>() is { Count: > 0 });
     }
 
@@ -125,7 +125,7 @@ public sealed class ShippedHeroCostumeTests
         run.Release(KeyCode.W);
         run.Until("the hero takes input", () => LevelRun.Hero!.InputEnabled && LevelRun.Hero.ControllerState == PlayerControllerState.Grounded, 400);
         var first = LevelRun.Hero!;
-        AssertColor(Fur, DrawnColor(run, Renderer(first, "Visual/Body")), "the body before");
+        LevelRun.AssertColor(Fur, run.DrawOf(Renderer(first, "Visual/Body")).Color, "the body before");
         run.Place("Prefabs/Player/Wardrobe", first.Position + new Vector3(0f, 0f, 3f));
         run.Hold(KeyCode.W);
         run.Until("the reloaded scene has a new hero", () => LevelRun.Hero is { } h && !ReferenceEquals(h, first) && h.SceneObject.ActiveInHierarchy, 900);
@@ -150,18 +150,4 @@ public sealed class ShippedHeroCostumeTests
     private static MeshRenderer Renderer(PlayerControllerElement hero, string path) =>
         hero.Transform.Find(path)?.SceneObject.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"no renderer at {path}");
 
-    private static Color DrawnColor(LevelRun run, Renderer renderer)
-    {
-        var draws = run.Renderer.Draws;
-        for (int i = 0; i < draws.Count; i++)
-        {
-            if (draws[i].RendererId == renderer.InstanceId)
-                return draws[i].Color;
-        }
-        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
-    }
-
-    private static void AssertColor(Color expected, Color actual, string what) =>
-        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.02f,
-            $"{what}: expected {expected}, drawn {actual}");
 }

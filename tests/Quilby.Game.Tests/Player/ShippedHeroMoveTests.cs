@@ -166,9 +166,9 @@ public sealed class ShippedHeroMoveTests
         var shoe = HeroCourse.Hero.Transform.Find("Visual/ShoeLeft")!.SceneObject.GetComponent<MeshRenderer>()!;
         var cape = HeroCourse.Hero.Transform.Find("Visual/Body/Cape")!.SceneObject.GetComponent<MeshRenderer>()!;
         run.Step(2);
-        var calm = DrawnColor(run, body);
-        AssertColor(visual.DefaultShoeColor, DrawnColor(run, shoe));
-        AssertColor(visual.DefaultCapeColor, DrawnColor(run, cape));
+        var calm = run.DrawOf(body).Color;
+        LevelRun.AssertColor(visual.DefaultShoeColor, run.DrawOf(shoe).Color);
+        LevelRun.AssertColor(visual.DefaultCapeColor, run.DrawOf(cape).Color);
 
         run.Place("Prefabs/Enemies/Grunt", HeroCourse.Hero.Position + new Vector3(0f, 0.5f, 3f));
         run.Until("the hero's spawn protection ends", () => !HeroCourse.Hero.Invulnerable, 300);
@@ -179,28 +179,13 @@ public sealed class ShippedHeroMoveTests
         for (int i = 0; i < 30; i++)
         {
             run.Step();
-            brightest = MathF.Max(brightest, DrawnColor(run, body).G - calm.G);
+            brightest = MathF.Max(brightest, run.DrawOf(body).Color.G - calm.G);
         }
 
         // The colour is added to the orange fur: it reads as a flash on screen only when it lifts green by far more
         // than the red channel's clamp leaves of a red tint.
         Assert.True(brightest > 0.4f, $"the blink brightened the body's green by only {brightest} (calm {calm})");
     }
-
-    private static Color DrawnColor(LevelRun run, Renderer renderer)
-    {
-        var draws = run.Renderer.Draws;
-        for (int i = 0; i < draws.Count; i++)
-        {
-            if (draws[i].RendererId == renderer.InstanceId)
-                return draws[i].Color;
-        }
-        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
-    }
-
-    private static void AssertColor(Color expected, Color actual) =>
-        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.02f,
-            $"expected {expected}, drawn {actual}");
 
     [Fact]
     public void HoldingJumpWhileFalling_Glides_AtTheCappedFallSpeed()

@@ -27,7 +27,7 @@ public sealed class ShippedHeroSlideTests
         run.Until("the hero runs into the shoes", () => hero.HasSlidePowerup, 120);
         run.Step(30);
         Assert.False(SceneObject.Find("SlidePowerShoes") is { ActiveInHierarchy: true }, "the shoes are still there to take");
-        AssertColor(hero.SlideShoeColor, DrawnColor(run, shoe));
+        LevelRun.AssertColor(hero.SlideShoeColor, run.DrawOf(shoe).Color);
         float runSpeed = Horizontal(hero.Velocity);
 
         run.Tap(KeyCode.F);
@@ -76,18 +76,4 @@ public sealed class ShippedHeroSlideTests
 
     private static float Horizontal(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
-    private static Color DrawnColor(LevelRun run, Renderer renderer)
-    {
-        var draws = run.Renderer.Draws;
-        for (int i = 0; i < draws.Count; i++)
-        {
-            if (draws[i].RendererId == renderer.InstanceId)
-                return draws[i].Color;
-        }
-        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
-    }
-
-    private static void AssertColor(Color expected, Color actual) =>
-        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.02f,
-            $"expected {expected}, drawn {actual}");
 }

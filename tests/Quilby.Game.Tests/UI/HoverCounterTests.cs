@@ -42,25 +42,15 @@ public sealed class HoverCounterTests
         var hover = UIPlayerHover.Instance!;
         var shimmerIcon = hover.ShimmerIcon!.SceneObject.GetComponent<MeshRenderer>()!;
         run.Step();
-        var atRest = Drawn(run, shimmerIcon);
+        var atRest = run.DrawOf(shimmerIcon);
         Assert.True(atRest.IsTransparent && atRest.Color.A < 0.01f, $"the hidden icon drew {atRest.Color}, transparent {atRest.IsTransparent}");
 
         run.Place("Prefabs/ExtraLife", LevelRun.Hero!.Transform.Position + new Vector3(0f, 0.8f, 0f));
         run.Until("the life shows over the hero", () => hover.State == UIPlayerHover.UIState.ShowingLife, 120);
         run.Step(30);
         var lifeIcon = hover.LifeDisplay!.GetComponentInChildren<MeshRenderer>()!;
-        var shown = Drawn(run, lifeIcon).Color;
+        var shown = run.DrawOf(lifeIcon).Color;
         Assert.True(shown.A > 0.9f && shown.R > 0.5f && shown.R > shown.B, $"the life icon drew {shown}, not its own orange");
-    }
-
-    private static DrawRecord Drawn(LevelRun run, Renderer renderer)
-    {
-        foreach (var draw in run.Renderer.Draws)
-        {
-            if (draw.RendererId == renderer.InstanceId)
-                return draw;
-        }
-        throw new InvalidOperationException($"{renderer.SceneObject.Name} was not drawn");
     }
 
     [Theory]
