@@ -64,25 +64,7 @@ public sealed class EmberCavesTests
         Assert.Null(SceneObject.Find("ViewCinders"));
     }
 
-    /// <summary>Runs forward, jumping at the course's gaps, until the hero stands past <paramref name="z"/>.</summary>
-    private static void RunTo(LevelRun run, float z)
-    {
-        var jumps = LevelRun.JumpsByLevel[Level];
-        int next = 0;
-        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
-        run.Hold(KeyCode.W);
-        run.Until($"the hero stands past z {z}", () =>
-        {
-            if (next < jumps.Length && Hero.Position.Z > jumps[next])
-            {
-                next++;
-                run.Tap(KeyCode.Space, 20);
-            }
-            return Hero.Position.Z > z && Hero.ControllerState == PlayerControllerState.Grounded;
-        }, 1200);
-        run.Release(KeyCode.W);
-        run.Step(10);
-    }
+    private static void RunTo(LevelRun run, float z) => PlaceRun.RunTo(run, Level, z);
 
     private static List<SceneObject> MembersOf(string region)
     {

@@ -44,6 +44,27 @@ internal static class PlaceRun
         run.Release(KeyCode.W);
     }
 
+    /// <summary>Waits for the hero to stand on the start, then runs the course until it stands past <paramref name="z"/>.</summary>
+    public static void RunTo(LevelRun run, string level, float z, int maxFrames = 1200)
+    {
+        var jumps = LevelRun.JumpsByLevel[level];
+        int next = 0;
+        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
+        run.Hold(KeyCode.W);
+        run.Until($"the hero stands past z {z}", () =>
+        {
+            var hero = LevelRun.Hero!;
+            if (next < jumps.Length && hero.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return hero.Position.Z > z && hero.ControllerState == PlayerControllerState.Grounded;
+        }, maxFrames);
+        run.Release(KeyCode.W);
+        run.Step(10);
+    }
+
     /// <summary>A root object of the level or a child of one, active or not.</summary>
     public static SceneObject Find(string name)
     {

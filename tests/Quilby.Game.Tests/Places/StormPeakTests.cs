@@ -19,25 +19,7 @@ public sealed class StormPeakTests
 
     private static PlayerControllerElement Hero => LevelRun.Hero!;
 
-    /// <summary>Runs forward, jumping at the course's gaps, until the hero stands past <paramref name="z"/>.</summary>
-    private static void RunTo(LevelRun run, float z)
-    {
-        var jumps = LevelRun.JumpsByLevel[Level];
-        int next = 0;
-        run.Until("the hero stands on the start", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 300);
-        run.Hold(KeyCode.W);
-        run.Until($"the hero stands past z {z}", () =>
-        {
-            if (next < jumps.Length && Hero.Position.Z > jumps[next])
-            {
-                next++;
-                run.Tap(KeyCode.Space, 20);
-            }
-            return Hero.Position.Z > z && Hero.ControllerState == PlayerControllerState.Grounded;
-        }, 900);
-        run.Release(KeyCode.W);
-        run.Step(10);
-    }
+    private static void RunTo(LevelRun run, float z) => PlaceRun.RunTo(run, Level, z, 900);
 
     /// <summary>From the path beside the ledge: a jump to the right, a grab of the hook and a let-go on the far side.</summary>
     private static void SwingToTheLedge(LevelRun run)
