@@ -114,6 +114,9 @@ public sealed class EmberCavesTests
         Assert.Same(portal.SourceTexture, pane.SharedMaterial!.GetTexture("_MainTex"));
         Assert.True(eye.SceneObject.GetComponent<ViewPortalCameraSettings>()!.IsRight);
         Assert.True(clone.Depth < eye.Depth);
+        // The clone draws the hall alone: a second view of the whole cave doubled the frame's cost.
+        Assert.Equal(Layers.GetMask("PortalView"), clone.CullingMask);
+        Assert.All(SceneObject.Find("MagmaHall")!.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Layers.NameToLayer("PortalView"), r.SceneObject.Layer));
 
         RunTo(run, 20f);
         var expected = source.TransformPoint(portal.Transform.InverseTransformPoint(eye.Transform.Position));
