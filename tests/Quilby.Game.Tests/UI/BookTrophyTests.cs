@@ -151,11 +151,11 @@ public sealed class BookTrophyTests
         Assert.NotNull(preview);
         // As the player sees them: boxes on the screen, the backing standing a little behind the texts.
         var camera = Camera.Main!;
-        var panel = OnScreen(camera, menu.SceneObject.Transform.Find("Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
-        var title = OnScreen(camera, UIPlacement.TextBounds(menu.Title));
-        var drawn = new List<(string Name, Vector4 Box)> { ("title", title), ("text", OnScreen(camera, UIPlacement.TextBounds(menu.Text))) };
+        var panel = ViewChecks.OnScreen(camera, menu.SceneObject.Transform.Find("Backing")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+        var title = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(menu.Title));
+        var drawn = new List<(string Name, Vector4 Box)> { ("title", title), ("text", ViewChecks.OnScreen(camera, UIPlacement.TextBounds(menu.Text))) };
         foreach (var renderer in preview.GetComponentsInChildren<Renderer>())
-            drawn.Add(("preview " + renderer.SceneObject.Name, OnScreen(camera, renderer.Bounds)));
+            drawn.Add(("preview " + renderer.SceneObject.Name, ViewChecks.OnScreen(camera, renderer.Bounds)));
         foreach (var (name, box) in drawn)
         {
             Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
@@ -166,23 +166,6 @@ public sealed class BookTrophyTests
         float height = parts.Max(d => d.Box.W) - parts.Min(d => d.Box.Y);
         Assert.True(height > 0.15f, $"the preview fills only {height:0.00} of the screen's height");
         Assert.True(parts.All(d => d.Box.W < title.Y), "the preview reaches into the title");
-    }
-
-    // The viewport rectangle (min x, min y, max x, max y) of a world box.
-    private static Vector4 OnScreen(Camera camera, Bounds box)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var v = camera.WorldToViewportPoint(new Vector3(
-                (corner & 1) == 0 ? box.Min.X : box.Max.X,
-                (corner & 2) == 0 ? box.Min.Y : box.Max.Y,
-                (corner & 4) == 0 ? box.Min.Z : box.Max.Z));
-            min = Vector2.Min(min, new Vector2(v.X, v.Y));
-            max = Vector2.Max(max, new Vector2(v.X, v.Y));
-        }
-        return new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
     [Theory]
@@ -220,10 +203,10 @@ public sealed class BookTrophyTests
             // The paw sits on the button's icon, in front of it and inside the button's panel.
             ViewChecks.AssertInViewAndBeforeBook(selection.SceneObject);
             var camera = Camera.Main!;
-            var panel = OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+            var panel = ViewChecks.OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
             foreach (var paw in selection.PawRenderers)
             {
-                var box = OnScreen(camera, paw!.Bounds);
+                var box = ViewChecks.OnScreen(camera, paw!.Bounds);
                 Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
                     $"the paw's {paw.SceneObject.Name} leaves the button on the screen: {box} against {panel}");
             }
@@ -257,11 +240,11 @@ public sealed class BookTrophyTests
         foreach (var (button, text) in new[] { (story, score.HighScoreText), (hunt, hunt.ContentObject.GetComponent<UITextProxy>()!.TextController!) })
         {
             Assert.True(text.SceneObject.ActiveInHierarchy, $"the {button.ModeID} button hides its content");
-            var panel = OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
-            var box = OnScreen(camera, UIPlacement.TextBounds(text));
+            var panel = ViewChecks.OnScreen(camera, button.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!.Bounds);
+            var box = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(text));
             Assert.True(box.X >= panel.X && box.Z <= panel.Z && box.Y >= panel.Y && box.W <= panel.W,
                 $"the {button.ModeID} button's \"{text.Text}\" leaves its panel: {box} against {panel}");
-            var label = OnScreen(camera, UIPlacement.TextBounds(button.TextMesh!));
+            var label = ViewChecks.OnScreen(camera, UIPlacement.TextBounds(button.TextMesh!));
             Assert.False(box.X < label.Z && label.X < box.Z && box.Y < label.W && label.Y < box.W,
                 $"the {button.ModeID} button's \"{text.Text}\" runs into its label \"{button.Text}\"");
         }

@@ -20,15 +20,8 @@ public sealed class ControlsPanelTests
         string language, string shownChild, string firstLine, string livesLabel, string prompt)
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(Localization.SetActiveLanguage(language));
-        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
-        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        run.Step(180);
-        UIPauseScreen? pause = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
-        run.Step(60);
-        var list = pause!.GetComponent<UIList>()!;
+        var pause = run.PauseInTheFirstLevel(language);
+        var list = pause.GetComponent<UIList>()!;
         ViewChecks.AssertItemsApart(list);
         var camera = Camera.Main!;
         foreach (var item in list.ListObjects)

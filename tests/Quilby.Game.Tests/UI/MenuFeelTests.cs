@@ -3,7 +3,6 @@ using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
 using Quilby.Game.Data;
-using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
 
@@ -88,14 +87,8 @@ public sealed class MenuFeelTests
     public void PauseMenu_JostlesWhenUpIsPressedOnItsFirstItem_AndSettles()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
-        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        run.Step(180);
-        UIPauseScreen? pause = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
-        run.Step(60);
-        var list = pause!.GetComponent<UIList>()!;
+        var pause = run.PauseInTheFirstLevel();
+        var list = pause.GetComponent<UIList>()!;
         var wobble = list.WobbleController!;
         Assert.Equal(0, list.SelectionIndex);
         var rest = wobble.Transform.LocalRotation;
@@ -121,15 +114,9 @@ public sealed class MenuFeelTests
         var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
         save.GetOrCreateLevelInfo("QuilbysHome-A")!.CollectItem("key_2");
         Assert.True(save.SaveToFile());
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
-        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        run.Step(180);
-        UIPauseScreen? pause = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
-        run.Step(60);
+        var pause = run.PauseInTheFirstLevel();
 
-        var keys = pause!.SceneObject.GetComponentsInChildren<UISpecialCollectable>().OrderBy(k => k.CollectableName, StringComparer.Ordinal).ToList();
+        var keys = pause.SceneObject.GetComponentsInChildren<UISpecialCollectable>().OrderBy(k => k.CollectableName, StringComparer.Ordinal).ToList();
         Assert.Equal(["key_1", "key_2", "key_3"], keys.Select(k => k.CollectableName ?? ""));
         Assert.Equal([false, true, false], keys.Select(k => k.ShouldBeActive));
         foreach (var key in keys)

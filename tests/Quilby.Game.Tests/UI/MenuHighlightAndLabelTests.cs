@@ -2,7 +2,6 @@ using System.Globalization;
 using Ombrel;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
-using Quilby.Engine.Scenes;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
@@ -19,14 +18,8 @@ public sealed class MenuHighlightAndLabelTests
     public void PauseMenu_LightsThePanelOfTheItemInFocus_AndOnlyThatOne()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
-        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        run.Step(180);
-        UIPauseScreen? pause = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
-        run.Step(60);
-        var list = pause!.GetComponent<UIList>()!;
+        var pause = run.PauseInTheFirstLevel();
+        var list = pause.GetComponent<UIList>()!;
         var lit = MaterialResources.Load("Materials/UI/MenuPanelLit");
         var plain = MaterialResources.Load("Materials/UI/MenuPanel");
         Assert.NotNull(lit);

@@ -80,14 +80,8 @@ public sealed class MenuPlacementTests
     public void PauseMenu_InALevel_KeepsItsItemsApartAtEverySelection_AndLeadsToTheOptions()
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
-        Assert.True(run.EnterLevelFromBook("QuilbysHome-A", 1500), "the book never started the first level");
-        run.Step(180);
-        UIPauseScreen? pause = null;
-        Assert.True(run.TapUntil(KeyCode.Escape, () => (pause = SceneObject.FindFirst<UIPauseScreen>()) is not null, 600), "Escape never paused");
-        run.Step(60);
-        ViewChecks.AssertInViewAndBeforeBook(pause!.SceneObject);
+        var pause = run.PauseInTheFirstLevel();
+        ViewChecks.AssertInViewAndBeforeBook(pause.SceneObject);
 
         WalkTheList(run, pause.GetComponent<UIList>()!, until: "Options");
 
