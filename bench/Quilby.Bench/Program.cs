@@ -16,6 +16,11 @@ public static class Program
             LevelFrameTimes.Print(scene);
             return;
         }
+        if (args is ["--frame-breakdown", var level])
+        {
+            FrameBreakdown.Print(level);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

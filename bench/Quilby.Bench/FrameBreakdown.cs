@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Quilby.Engine.Rendering.Backends.Raylib;
+
+namespace Quilby.Bench;
+
+/// <summary>
+/// Where one shipped level's windowed frame goes (<c>-- --frame-breakdown NAME</c>, under xvfb-run): the whole frame
+/// and its draw, the rest being the scene update; then each <see cref="DrawPass"/> timed with the GL queue drained at
+/// every change of pass, so that a pass pays for its own pixels; then, for every pass that draws, the frame with
+/// that pass dropped, frame by frame alternating with the full frame so that load from other processes falls on both.
+/// Medians throughout; the drained frames are slower than real ones (the queue no longer overlaps the engine).
+/// </summary>
+internal static class FrameBreakdown
+{
+    private const int Settle = 300;
+    private const int Frames = 300;
+    private const int Pairs = 150;
+
+    public static void Print(string scene)
+    {
+        if (!RaylibRenderBackend.IsDisplayAvailable())
+            throw new InvalidOperationException("Needs a display: run under xvfb-run");
+        TimingRenderBackend timing = null!;
+        using var level = new ShippedLevelHost(scene, () => timing = new TimingRenderBackend(RaylibRenderBackend.Open(1280, 720, "Quilby frame breakdown", 0)));
+        level.Host.Step(Settle);
+        level.ThrowOnErrors(scene);
+
+        var frame = new double[Frames];
+        var draw = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            level.Host.Step();
+            frame[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            draw[i] = timing.FrameMilliseconds;
+        }
+        var update = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+            update[i] = frame[i] - draw[i];
+
+        timing.Finish = true;
+        var passes = new double[TimingRenderBackend.PassCount][];
+        for (int p = 0; p < passes.Length; p++)
+            passes[p] = new double[Frames];
+        var drained = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            level.Host.Step();
+            drained[i] = timing.FrameMilliseconds;
+            for (int p = 0; p < passes.Length; p++)
+                passes[p][i] = timing.Milliseconds[p];
+        }
+        int[] calls = timing.Calls.ToArray();
+        timing.Finish = false;
+
+        var text = new StringBuilder();
+        void Line(FormattableString line) => text.AppendLine(line.ToString(CultureInfo.InvariantCulture));
+        Line($"{scene}: {level.Render.LastDrawnRenderers} renderers drawn by the last camera, {timing.Inner.InstancedCalls} instanced calls, {timing.Inner.TexturedDraws} textured draws");
+        Line($"  frame {Median(frame),7:0.00} ms (p99 {Percentile(frame, 0.99):0.00})   draw {Median(draw),6:0.00}   update (the rest) {Median(update),6:0.00}");
+        Line($"  drained frame's draw {Median(drained),6:0.00} ms");
+        Line($"  {"pass",-22} {"calls",7} {"drained ms",11} {"mean",7} {"frame without it",17} {"saves",7}");
+        for (int p = 0; p < passes.Length; p++)
+        {
+            var pass = (DrawPass)p;
+            string without = "";
+            string saves = "";
+            if (calls[p] > 0 && pass is not (DrawPass.CullAndGather or DrawPass.Submission or DrawPass.Present))
+            {
+                var (withIt, withoutIt) = Ablate(level, timing, pass);
+                without = withoutIt.ToString("0.00", CultureInfo.InvariantCulture);
+                saves = (withIt - withoutIt).ToString("0.00", CultureInfo.InvariantCulture);
+            }
+            Line($"  {pass,-22} {calls[p],7} {Median(passes[p]),11:0.00} {Mean(passes[p]),7:0.00} {without,17} {saves,7}");
+        }
+        Console.Write(text.ToString());
+    }
+
+    // The frame's median with and without one pass, over alternating frames.
+    private static (double With, double Without) Ablate(ShippedLevelHost level, TimingRenderBackend timing, DrawPass pass)
+    {
+        var with = new double[Pairs];
+        var without = new double[Pairs];
+        for (int i = 0; i < Pairs * 2; i++)
+        {
+            bool skip = i % 2 == 1;
+            timing.Skipped = skip ? pass : null;
+            long start = Stopwatch.GetTimestamp();
+            level.Host.Step();
+            (skip ? without : with)[i / 2] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        timing.Skipped = null;
+        return (Median(with), Median(without));
+    }
+
+    private static double Median(double[] values) => Percentile(values, 0.5);
+
+    private static double Percentile(double[] values, double q)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+    }
+
+    private static double Mean(double[] values)
+    {
+        double sum = 0;
+        foreach (double v in values)
+            sum += v;
+        return sum / values.Length;
+    }
+}
