@@ -74,7 +74,39 @@ internal static class FrameBreakdown
             }
             Line($"  {pass,-22} {calls[p],7} {Median(passes[p]),11:0.00} {Mean(passes[p]),7:0.00} {without,17} {saves,7}");
         }
+        Line($"  {"renderer switch",-22} {"",7} {"",11} {"",7} {"frame with it off",17} {"saves",7}");
+        var inner = timing.Inner;
+        foreach (var (name, set) in Switches(level, inner))
+        {
+            var (on, off) = Compare(level, set);
+            Line($"  {name,-22} {"",7} {"",11} {"",7} {off,17:0.00} {off - on,7:0.00}");
+        }
         Console.Write(text.ToString());
+    }
+
+    private static (string Name, Action<bool> Set)[] Switches(ShippedLevelHost level, RaylibRenderBackend backend) =>
+    [
+        ("opaque sorting", on => level.Render.SortOpaque = on),
+        ("light culling", on => backend.LightCullingEnabled = on),
+        ("instancing", on => backend.InstancingEnabled = on),
+        ("levels of detail", on => backend.LevelsOfDetailEnabled = on),
+    ];
+
+    // The frame's median with a switch on and off, over alternating frames; left on.
+    private static (double On, double Off) Compare(ShippedLevelHost level, Action<bool> set)
+    {
+        var on = new double[Pairs];
+        var off = new double[Pairs];
+        for (int i = 0; i < Pairs * 2; i++)
+        {
+            bool isOff = i % 2 == 1;
+            set(!isOff);
+            long start = Stopwatch.GetTimestamp();
+            level.Host.Step();
+            (isOff ? off : on)[i / 2] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        set(true);
+        return (Median(on), Median(off));
     }
 
     // The frame's median with and without one pass, over alternating frames.

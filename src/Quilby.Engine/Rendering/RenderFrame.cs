@@ -1,12 +1,14 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quilby.Engine.Particles;
 
 namespace Quilby.Engine.Rendering;
 
 /// <summary>
-/// What one camera draws this frame, gathered from the renderers that passed culling: opaque draws, transparent
-/// draws (sorted far to near before submission), ribbons, particle batches and world texts. Reused from frame to frame; allocates only while
-/// its lists grow.
+/// What one camera draws this frame, gathered from the renderers that passed culling: opaque draws (sorted near to
+/// far before submission, so that software GL's early depth test skips the shading of what nearer surfaces hide),
+/// transparent draws (sorted far to near), ribbons, particle batches and world texts. Reused from frame to frame;
+/// allocates only while its lists grow.
 /// </summary>
 internal sealed class RenderFrame
 {
@@ -16,10 +18,15 @@ internal sealed class RenderFrame
     private readonly List<(int Start, int Count, Material Material)> _ribbons = [];
     private readonly List<(ParticleRenderer Renderer, ParticleEmitter Emitter)> _particles = [];
     private readonly List<TextDraw> _texts = [];
+    private readonly List<long> _opaqueKeys = [];
     private RibbonPoint[] _ribbonScratch = [];
     private Color[] _tinted = [];
     private Vector3 _eye;
     private Material? _replacement;
+    private Bounds _submitting;
+
+    /// <summary>When off, opaque draws go in the order their renderers were found (for comparisons).</summary>
+    public bool SortOpaque { get; set; } = true;
 
     public List<DrawRecord> Opaque => _opaque;
 
@@ -32,12 +39,16 @@ internal sealed class RenderFrame
         _eye = eye;
         _replacement = replacement;
         _opaque.Clear();
+        _opaqueKeys.Clear();
         _transparent.Clear();
         _ribbonPoints.Clear();
         _ribbons.Clear();
         _particles.Clear();
         _texts.Clear();
     }
+
+    /// <summary>The world bounds of the renderer whose draws are added next (its opaque draws sort by them).</summary>
+    public void BeginRenderer(in Bounds bounds) => _submitting = bounds;
 
     public void AddMesh(Renderer renderer, Mesh mesh, int subMesh, in Matrix4x4 world, Color tint)
     {
@@ -66,7 +77,17 @@ internal sealed class RenderFrame
             IsTransparent = transparent,
             DistanceSquared = Vector3.DistanceSquared(_eye, world.Translation),
         };
-        (transparent ? _transparent : _opaque).Add(draw);
+        if (transparent)
+        {
+            _transparent.Add(draw);
+            return;
+        }
+        // Near to far by the closest point of the renderer's bounds (a merged chunk's own matrix says nothing of
+        // where it is); equal distances keep their order. Non-negative floats order like their bits.
+        var nearest = Vector3.Clamp(_eye, _submitting.Min, _submitting.Max);
+        float d2 = Vector3.DistanceSquared(_eye, nearest);
+        _opaqueKeys.Add(((long)BitConverter.SingleToInt32Bits(float.IsFinite(d2) ? d2 : float.MaxValue) << 31) | (uint)_opaque.Count);
+        _opaque.Add(draw);
     }
 
     public void AddRibbon(ReadOnlySpan<RibbonPoint> points, Material material)
@@ -81,11 +102,13 @@ internal sealed class RenderFrame
     public void AddText(in TextDraw text) => _texts.Add(text with { DistanceSquared = Vector3.DistanceSquared(_eye, text.World.Translation) });
 
     /// <summary>
-    /// Sends everything to the backend: opaque, then transparent by queue and far to near, then ribbons, particles
+    /// Sends everything to the backend: opaque near to far, then transparent by queue and far to near, then ribbons, particles
     /// and texts (far to near, those drawn on top last).
     /// </summary>
     public void Submit(IRenderBackend backend)
     {
+        if (SortOpaque)
+            CollectionsMarshal.AsSpan(_opaqueKeys).Sort(CollectionsMarshal.AsSpan(_opaque));
         for (int i = 0; i < _opaque.Count; i++)
             backend.Draw(_opaque[i]);
         SortTransparent();

@@ -15,7 +15,8 @@ public sealed class RenderSystem : EngineSystem
 {
     public static readonly Color DefaultAmbient = new(0.3f, 0.32f, 0.38f);
 
-    private const int MaxLocalLights = 8;
+    /// <summary>Point and spot lights handed to a view: those whose range reaches into it, the nearest first when there are more.</summary>
+    public const int MaxLocalLights = 32;
 
     private readonly List<Camera> _cameras = [];
     private readonly List<ImagePass> _passes = [];
@@ -24,6 +25,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<RenderTexture> _freeTemporaries = [];
     private readonly List<RenderTexture> _usedTemporaries = [];
     private readonly LightData[] _localLights = new LightData[MaxLocalLights];
+    private readonly float[] _lightDistances = new float[MaxLocalLights];
     private readonly RenderFrame _frame = new();
     private readonly Plane[] _planes = new Plane[6];
     private readonly SceneSystem? _scenes;
@@ -44,6 +46,13 @@ public sealed class RenderSystem : EngineSystem
     }
 
     public IRenderBackend Backend { get; }
+
+    /// <summary>When off, opaque draws are not sorted near to far (for comparisons).</summary>
+    public bool SortOpaque
+    {
+        get => _frame.SortOpaque;
+        set => _frame.SortOpaque = value;
+    }
 
     /// <summary>Renderers drawn by the last camera render (after culling).</summary>
     public int LastDrawnRenderers { get; private set; }
@@ -150,7 +159,7 @@ public sealed class RenderSystem : EngineSystem
             Sky = values.Skybox,
         };
         Backend.BeginView(setup);
-        Backend.SetLocalLights(_localLights.AsSpan(0, CollectLocalLights()));
+        Backend.SetLocalLights(_localLights.AsSpan(0, CollectLocalLights(eye)));
         _frame.Submit(Backend);
         for (int i = 0; i < RenderRegistry.Decals.Count; i++)
         {
@@ -210,6 +219,7 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             if (!InFrustum(bounds))
                 continue;
+            _frame.BeginRenderer(bounds);
             r.Submit(_frame);
             drawn++;
         }
@@ -406,16 +416,50 @@ public sealed class RenderSystem : EngineSystem
         _usedTemporaries.Clear();
     }
 
-    private int CollectLocalLights()
+    // The lights whose sphere of reach meets the view (planes of the camera being culled), nearest to the eye kept
+    // when there are more than a view takes; a light out of view cannot light anything the view shows.
+    private int CollectLocalLights(Vector3 eye)
     {
         int n = 0;
         var lights = RenderRegistry.Lights;
-        for (int i = 0; i < lights.Count && n < MaxLocalLights; i++)
+        for (int i = 0; i < lights.Count; i++)
         {
-            if (lights[i].Type != LightType.Directional)
-                _localLights[n++] = lights[i].ToData();
+            var light = lights[i];
+            if (light.Type == LightType.Directional || !(light.Range > 0f))
+                continue;
+            var data = light.ToData();
+            if (!SphereInFrustum(data.Position, data.Range))
+                continue;
+            float d2 = Vector3.DistanceSquared(eye, data.Position);
+            if (n < MaxLocalLights)
+            {
+                _localLights[n] = data;
+                _lightDistances[n++] = d2;
+                continue;
+            }
+            int farthest = 0;
+            for (int k = 1; k < n; k++)
+            {
+                if (_lightDistances[k] > _lightDistances[farthest])
+                    farthest = k;
+            }
+            if (d2 < _lightDistances[farthest])
+            {
+                _localLights[farthest] = data;
+                _lightDistances[farthest] = d2;
+            }
         }
         return n;
+    }
+
+    private bool SphereInFrustum(Vector3 centre, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            if (Plane.DotCoordinate(_planes[i], centre) < -radius)
+                return false;
+        }
+        return true;
     }
 
     private static SceneLighting CurrentLighting()

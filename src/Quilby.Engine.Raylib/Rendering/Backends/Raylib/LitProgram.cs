@@ -16,7 +16,7 @@ internal sealed class LitProgram
     public static readonly string[] UniformNames =
     [
         "tint", "lightDir", "lightColor", "ambient", "viewPos", "fogMode", "fogStart", "fogEnd", "fogDensity", "fogColor",
-        "lightCount", "lightPos", "lightCol", "lightAxis", "lightRange", "lightCos",
+        "lightCount", "lightPos", "lightCol", "lightAxis", "lightInvRange", "lightCos", "lightConeScale", "pointCount",
     ];
 
     private LitProgram(RlShader shader, RlMaterial material)
@@ -36,11 +36,14 @@ internal sealed class LitProgram
 
     public int TexFlipLocation { get; private set; } = -1;
 
+    /// <summary>The view lights (a bit each) whose uniforms this program holds.</summary>
+    public uint Lights { get; set; }
+
     /// <summary>True until the current view's uniforms have been written into this program.</summary>
     public bool IsStale { get; set; } = true;
 
     /// <summary>Compiles a variant; null when it does not compile (raylib has logged why).</summary>
-    public static LitProgram? Load(LitFamily family, bool localLights, bool fog)
+    public static LitProgram? Load(LitFamily family, bool localLights, FogMode? fog)
     {
         var (vertex, fragment) = LitShaderSource.Build(family, localLights, fog);
         var shader = LoadShaderFromMemory(vertex, fragment);

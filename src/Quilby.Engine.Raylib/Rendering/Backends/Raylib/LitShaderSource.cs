@@ -3,19 +3,21 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// GLSL 330 sources of the lit shaders: Lambert from one directional light and ambient per vertex (exact on the
 /// flat faces most shapes have), up to eight point and spot lights per pixel, then fog by distance from the eye.
-/// The point lights and the fog are compiled in only where a view has them: under software GL a loop over
-/// lights that never runs still costs about as much as the rest of the shader.
+/// The point lights and the fog (in its mode) are compiled in only where a draw has them: under software GL a loop
+/// over lights that never runs still costs about as much as the rest of the shader, and every fog formula written
+/// costs its pixels whether its branch is taken or not. Point lights loop apart from spot lights, which alone pay
+/// for a cone, and the per-light divisions are done once on the CPU (reciprocal range, cone scale).
 /// The model matrix is in game space (the Z mirror sits in the view), so lighting is computed in game space too.
 /// </summary>
 internal static class LitShaderSource
 {
     /// <summary>The vertex and fragment sources of one family with the optional parts it is compiled with.</summary>
-    public static (string Vertex, string Fragment) Build(LitFamily family, bool localLights, bool fog)
+    public static (string Vertex, string Fragment) Build(LitFamily family, bool localLights, FogMode? fog)
     {
         string defines = "#version 330\n"
             + (family == LitFamily.Textured ? "#define TEXTURED\n" : "")
             + (localLights ? "#define LOCAL_LIGHTS\n" : "")
-            + (fog ? "#define FOG\n" : "");
+            + (fog is { } mode ? "#define FOG " + (int)mode + "\n" : "");
         return (defines + (family == LitFamily.Instanced ? InstancedVertexBody : VertexBody), defines + FragmentBody);
     }
 
@@ -84,7 +86,8 @@ internal static class LitShaderSource
         """;
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
-    // Point lights have lightCos -2 (no cone); spot lights the cosine of half their cone.
+    // Lights [0, pointCount) are point lights, [pointCount, lightCount) spot lights with the cosine of half their
+    // cone and 1 / (the width of its soft edge); lightInvRange is 1 / range, lightAxis is unit length.
     // The textured variant multiplies the base colour by "texture0" (read flipped for images stored top row first).
     private const string FragmentBody = """
         in vec3 fragNormal;
@@ -95,16 +98,17 @@ internal static class LitShaderSource
         uniform vec4 tint;
         out vec4 finalColor;
         #ifdef LOCAL_LIGHTS
+        uniform int pointCount;
         uniform int lightCount;
         uniform vec3 lightPos[8];
         uniform vec3 lightCol[8];
         uniform vec3 lightAxis[8];
-        uniform float lightRange[8];
+        uniform float lightInvRange[8];
         uniform float lightCos[8];
+        uniform float lightConeScale[8];
         #endif
         #ifdef FOG
         uniform vec3 viewPos;
-        uniform int fogMode;
         uniform float fogStart;
         uniform float fogEnd;
         uniform float fogDensity;
@@ -124,23 +128,33 @@ internal static class LitShaderSource
             vec3 light = fragLight;
             #ifdef LOCAL_LIGHTS
             vec3 n = normalize(fragNormal);
-            for (int i = 0; i < lightCount; i++)
+            for (int i = 0; i < pointCount; i++)
             {
                 vec3 toLight = lightPos[i] - fragWorldPos;
-                float d = length(toLight);
-                vec3 l = toLight / max(d, 1e-4);
-                float fall = clamp(1.0 - d / max(lightRange[i], 1e-4), 0.0, 1.0);
-                float cone = lightCos[i] < -1.0 ? 1.0 : smoothstep(lightCos[i], mix(lightCos[i], 1.0, 0.2), dot(-l, normalize(lightAxis[i])));
-                light += lightCol[i] * max(dot(n, l), 0.0) * fall * fall * cone;
+                float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
+                float fall = clamp(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0, 1.0);
+                light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall);
+            }
+            for (int i = pointCount; i < lightCount; i++)
+            {
+                vec3 toLight = lightPos[i] - fragWorldPos;
+                float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
+                float fall = clamp(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0, 1.0);
+                float t = clamp((dot(toLight, -lightAxis[i]) * inv - lightCos[i]) * lightConeScale[i], 0.0, 1.0);
+                light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * t * t * (3.0 - 2.0 * t));
             }
             #endif
             vec3 lit = base.rgb * light;
             #ifdef FOG
             float dist = length(fragWorldPos - viewPos);
-            float f = 1.0;
-            if (fogMode == 1) f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
-            else if (fogMode == 2) f = exp(-fogDensity * dist);
-            else if (fogMode == 3) f = exp(-pow(fogDensity * dist, 2.0));
+            #if FOG == 1
+            float f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
+            #elif FOG == 2
+            float f = exp(-fogDensity * dist);
+            #else
+            float a = fogDensity * dist;
+            float f = exp(-a * a);
+            #endif
             lit = mix(fogColor, lit, f);
             #endif
             finalColor = vec4(lit, base.a);

@@ -8,7 +8,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// Opaque primitive draws are held back per shape until the view's opaque part ends: a shape drawn more than
 /// <see cref="InstancingThreshold"/> times goes through one instanced call (its colour packed into the free column
 /// of each world matrix), the rest through single draws with the tint uniform. One instanced call costs about a
-/// fifth of the single draws it replaces on software GL.
+/// fifth of the single draws it replaces on software GL. An instanced call is lit by every light that reaches one of
+/// its instances; when those are more than a draw takes, the shape draws one by one, each with its own lights.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -18,6 +19,7 @@ public sealed unsafe partial class RaylibRenderBackend
     // Held draws per shape and level of detail, by PrimitiveLod.Slot: each level is its own instanced call.
     private readonly Matrix4x4[][] _instances = new Matrix4x4[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
     private readonly int[] _instanceCounts = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
+    private readonly uint[][] _instanceLights = new uint[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
     private bool _hasHeldDraws;
 
     /// <summary>When off, every opaque shape is a single draw (for comparisons).</summary>
@@ -33,10 +35,16 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         int slot = PrimitiveLod.Slot(kind, LevelOf(kind, world));
         ref var list = ref _instances[slot];
+        ref var lights = ref _instanceLights[slot];
         list ??= new Matrix4x4[64];
+        lights ??= new uint[64];
         int n = _instanceCounts[slot];
         if (n == list.Length)
+        {
             Array.Resize(ref list, n * 2);
+            Array.Resize(ref lights, n * 2);
+        }
+        lights[n] = LightsFor(_primitiveBounds[(int)kind].Transformed(world));
         // Row-vector world matrices keep their last column (0, 0, 0, 1); the colour rides there until drawn.
         var packed = world;
         packed.M14 = color.R;
@@ -65,16 +73,21 @@ public sealed unsafe partial class RaylibRenderBackend
                 continue;
             _instanceCounts[k] = 0;
             var list = _instances[k];
-            if (n > InstancingThreshold && InstancingEnabled && Program(LitFamily.Instanced) is { } instanced)
+            var lights = _instanceLights[k];
+            uint union = 0;
+            for (int i = 0; i < n; i++)
+                union |= lights[i];
+            if (n > InstancingThreshold && InstancingEnabled && BitOperations.PopCount(union) <= MaxDrawLights
+                && Program(LitFamily.Instanced, union) is { } instanced)
             {
                 fixed (Matrix4x4* transforms = list)
                     DrawMeshInstanced(_meshes[k], instanced.Material, transforms, n);
                 InstancedCalls++;
                 continue;
             }
-            var program = PlainProgram();
             for (int i = 0; i < n; i++)
             {
+                var program = PlainProgram(lights[i]);
                 var world = Matrix4x4.Transpose(list[i]);
                 var tint = new Vector4(world.M14, world.M24, world.M34, 1f);
                 world.M14 = 0f;

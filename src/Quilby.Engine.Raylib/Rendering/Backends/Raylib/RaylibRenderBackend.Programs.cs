@@ -7,25 +7,41 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
 /// The lit shader's variants: per family (plain, textured, instanced) one with or without the per-pixel point
-/// lights and with or without fog, compiled on first use. Each view picks the variant its lights and fog need.
+/// lights and with or without fog (one per fog mode), compiled on first use. The view's fog picks the fog variants; each draw gets only
+/// the point and spot lights whose range reaches its bounds (at most <see cref="MaxDrawLights"/>, the nearest), and a
+/// draw that none reaches takes the variant without the light loop: under software GL every light a pixel loops
+/// over costs about as much as the rest of its shading, and a light out of range adds nothing to it.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
+    // A variant is its light bit plus its fog mode (0 for none) times two.
     private const int VariantLocalLights = 1;
-    private const int VariantFog = 2;
-    private const int VariantsPerFamily = 4;
+    private const int VariantsPerFamily = 8;
+
+    /// <summary>Point and spot lights a view keeps (the nearest to the eye when it is given more).</summary>
+    public const int MaxViewLights = 32;
+
+    /// <summary>Point and spot lights one draw is lit by.</summary>
+    public const int MaxDrawLights = 8;
 
     private readonly LitProgram?[] _programs = new LitProgram?[3 * VariantsPerFamily];
     private readonly bool[] _programTried = new bool[3 * VariantsPerFamily];
-    private readonly Vector3[] _lightPos = new Vector3[8];
-    private readonly Vector3[] _lightCol = new Vector3[8];
-    private readonly Vector3[] _lightAxis = new Vector3[8];
-    private readonly float[] _lightRange = new float[8];
-    private readonly float[] _lightCos = new float[8];
+    private readonly LightData[] _viewLights = new LightData[MaxViewLights];
+    private readonly Vector3[] _lightPos = new Vector3[MaxDrawLights];
+    private readonly Vector3[] _lightCol = new Vector3[MaxDrawLights];
+    private readonly Vector3[] _lightAxis = new Vector3[MaxDrawLights];
+    private readonly float[] _lightInvRange = new float[MaxDrawLights];
+    private readonly float[] _lightCos = new float[MaxDrawLights];
+    private readonly float[] _lightConeScale = new float[MaxDrawLights];
+    private readonly int[] _nearest = new int[MaxDrawLights];
+    private readonly float[] _nearestDistance = new float[MaxDrawLights];
     private SceneLighting _viewLighting;
     private FogSettings _viewFog;
     private int _localLightCount;
     private int _variant;
+
+    /// <summary>When off, every draw of a view loops over all its lights (up to <see cref="MaxDrawLights"/>), as before culling (for comparisons).</summary>
+    public bool LightCullingEnabled { get; set; } = true;
 
     // The plain program without lights or fog, loaded with the window; it stands in for a variant that fails.
     private LitProgram BasePlain => _programs[0]!;
@@ -33,18 +49,22 @@ public sealed unsafe partial class RaylibRenderBackend
     private void LoadBasePlain()
     {
         _programTried[0] = true;
-        _programs[0] = LitProgram.Load(LitFamily.Plain, localLights: false, fog: false)
+        _programs[0] = LitProgram.Load(LitFamily.Plain, localLights: false, fog: null)
             ?? throw new InvalidOperationException("The lit shader did not compile");
     }
 
-    /// <summary>The family's program for the current view, its view uniforms written; null when it does not compile.</summary>
-    private LitProgram? Program(LitFamily family)
+    /// <summary>
+    /// The family's program for the current view lit by the view lights in <paramref name="lights"/> (a bit per
+    /// light), its uniforms written; null when it does not compile.
+    /// </summary>
+    private LitProgram? Program(LitFamily family, uint lights)
     {
-        int index = (int)family * VariantsPerFamily + _variant;
+        int variant = lights != 0 ? _variant | VariantLocalLights : _variant;
+        int index = (int)family * VariantsPerFamily + variant;
         if (!_programTried[index])
         {
             _programTried[index] = true;
-            _programs[index] = LitProgram.Load(family, (_variant & VariantLocalLights) != 0, (_variant & VariantFog) != 0);
+            _programs[index] = LitProgram.Load(family, (variant & VariantLocalLights) != 0, variant >> 1 is int fog and > 0 ? (FogMode)fog : null);
             if (_programs[index] is null)
                 Diagnostics.EngineLog.Error(family switch
                 {
@@ -64,11 +84,69 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             program.IsStale = false;
             ApplyViewUniforms(program.Shader, program.Locations);
+            program.Lights = 0;
+        }
+        // A fallback program without the light loop simply ignores them.
+        if (program.Lights != lights && program.Locations[10] >= 0)
+        {
+            ApplyLights(program.Shader, program.Locations, lights);
+            program.Lights = lights;
         }
         return program;
     }
 
-    private LitProgram PlainProgram() => Program(LitFamily.Plain)!;
+    private LitProgram PlainProgram(uint lights) => Program(LitFamily.Plain, lights)!;
+
+    /// <summary>The view lights that reach a draw of <paramref name="bounds"/> (world space), a bit each: the nearest <see cref="MaxDrawLights"/>.</summary>
+    private uint LightsFor(in Bounds bounds)
+    {
+        int n = _localLightCount;
+        if (n == 0)
+            return 0;
+        if (!LightCullingEnabled)
+            return n >= MaxDrawLights ? (1u << MaxDrawLights) - 1 : (1u << n) - 1;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        uint mask = 0;
+        int found = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var light = ref _viewLights[i];
+            // The squared distance from the light to the box; the light adds nothing at its range and beyond.
+            float d2 = Vector3.DistanceSquared(light.Position, Vector3.Clamp(light.Position, min, max));
+            if (!(d2 < light.Range * light.Range))
+                continue;
+            if (found < MaxDrawLights)
+            {
+                Keep(found++, i, d2);
+                mask |= 1u << i;
+                continue;
+            }
+            // More than a draw takes: this one replaces the farthest kept if it is nearer.
+            int farthest = 0;
+            for (int k = 1; k < MaxDrawLights; k++)
+            {
+                if (_nearestDistance[k] > _nearestDistance[farthest])
+                    farthest = k;
+            }
+            if (d2 < _nearestDistance[farthest])
+            {
+                mask &= ~(1u << _nearest[farthest]);
+                mask |= 1u << i;
+                Keep(farthest, i, d2);
+            }
+        }
+        return mask;
+    }
+
+    private void Keep(int slot, int light, float distanceSquared)
+    {
+        _nearest[slot] = light;
+        _nearestDistance[slot] = distanceSquared;
+    }
+
+    /// <summary>The variant bits of a view's fog.</summary>
+    private static int FogVariant(in FogSettings fog) => fog.Enabled && fog.Mode is >= FogMode.Linear and <= FogMode.ExponentialSquared ? (int)fog.Mode << 1 : 0;
 
     // A new view or new lights: every program takes the view's uniforms again before its next draw.
     private void SelectVariant(int variant)
@@ -83,20 +161,12 @@ public sealed unsafe partial class RaylibRenderBackend
 
     public void SetLocalLights(ReadOnlySpan<LightData> lights)
     {
-        int n = Math.Min(lights.Length, _lightPos.Length);
-        for (int i = 0; i < n; i++)
-        {
-            var l = lights[i];
-            _lightPos[i] = l.Position;
-            _lightCol[i] = Rgb(l.Color);
-            _lightAxis[i] = l.Direction;
-            _lightRange[i] = l.Range;
-            _lightCos[i] = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f) : -2f;
-        }
-        // Held opaque draws were made under the previous uniforms.
+        // Held opaque draws were made under the previous lights.
         FlushOpaque();
+        int n = Math.Min(lights.Length, MaxViewLights);
+        lights[..n].CopyTo(_viewLights);
         _localLightCount = n;
-        SelectVariant(n > 0 ? _variant | VariantLocalLights : _variant & ~VariantLocalLights);
+        SelectVariant(_variant);
     }
 
     // The view's lighting, fog and point lights, written into one program.
@@ -108,20 +178,45 @@ public sealed unsafe partial class RaylibRenderBackend
         SetShaderValue(shader, at[2], Rgb(_viewLighting.LightColor), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, at[3], Rgb(_viewLighting.Ambient), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, at[4], _eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, at[5], fog.Enabled ? (int)fog.Mode : 0, ShaderUniformDataType.Int);
         SetShaderValue(shader, at[6], fog.Start, ShaderUniformDataType.Float);
         SetShaderValue(shader, at[7], fog.End, ShaderUniformDataType.Float);
         SetShaderValue(shader, at[8], fog.Density, ShaderUniformDataType.Float);
         SetShaderValue(shader, at[9], Rgb(fog.Color), ShaderUniformDataType.Vec3);
-        int n = _localLightCount;
+    }
+
+    // The lights of a draw, packed point lights first, each kind in the order of the view's list.
+    private void ApplyLights(RlShader shader, int[] at, uint lights)
+    {
+        int n = 0;
+        for (int spots = 0; spots < 2; spots++)
+        {
+            for (int i = 0; i < _localLightCount && n < MaxDrawLights; i++)
+            {
+                ref readonly var l = ref _viewLights[i];
+                if ((lights & (1u << i)) == 0 || (l.Type == LightType.Spot) != (spots == 1))
+                    continue;
+                _lightPos[n] = l.Position;
+                _lightCol[n] = Rgb(l.Color);
+                _lightAxis[n] = l.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(l.Direction) : Vector3.UnitZ;
+                _lightInvRange[n] = 1f / MathF.Max(l.Range, 1e-4f);
+                float cos = MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f);
+                _lightCos[n] = cos;
+                // The cone's soft edge runs from its cosine a fifth of the way to 1.
+                _lightConeScale[n] = 1f / MathF.Max(0.2f * (1f - cos), 1e-6f);
+                n++;
+            }
+            if (spots == 0)
+                SetShaderValue(shader, at[17], n, ShaderUniformDataType.Int);
+        }
         SetShaderValue(shader, at[10], n, ShaderUniformDataType.Int);
         if (n == 0)
             return;
         SetShaderValueV(shader, at[11], _lightPos, ShaderUniformDataType.Vec3, n);
         SetShaderValueV(shader, at[12], _lightCol, ShaderUniformDataType.Vec3, n);
         SetShaderValueV(shader, at[13], _lightAxis, ShaderUniformDataType.Vec3, n);
-        SetShaderValueV(shader, at[14], _lightRange, ShaderUniformDataType.Float, n);
+        SetShaderValueV(shader, at[14], _lightInvRange, ShaderUniformDataType.Float, n);
         SetShaderValueV(shader, at[15], _lightCos, ShaderUniformDataType.Float, n);
+        SetShaderValueV(shader, at[16], _lightConeScale, ShaderUniformDataType.Float, n);
     }
 
     private void ReleasePrograms()

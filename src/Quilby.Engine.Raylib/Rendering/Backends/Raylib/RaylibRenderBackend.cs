@@ -22,6 +22,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     // Every shape at each level of detail, by PrimitiveLod.Slot; shapes without levels fill their level 0 only.
     private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private readonly Dictionary<int, (RlMesh Gpu, int Version)> _runtimeMeshes = [];
+    private readonly Bounds[] _primitiveBounds = new Bounds[Enum.GetValues<PrimitiveMesh>().Length];
     private bool _disposed;
     private bool _inView;
     private bool _blending;
@@ -45,6 +46,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
             foreach (var kind in Enum.GetValues<PrimitiveMesh>())
             {
+                _primitiveBounds[(int)kind] = Rendering.Mesh.FromPrimitive(kind).Bounds;
                 for (int level = 0; level < (PrimitiveLod.HasLevels(kind) ? PrimitiveLod.Levels : 1); level++)
                     _meshes[PrimitiveLod.Slot(kind, level)] = Upload(PrimitiveMeshBuilder.Build(kind, level));
             }
@@ -184,13 +186,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _viewLighting = setup.Lighting;
         _viewFog = setup.Fog;
         _localLightCount = 0;
-        SelectVariant(setup.Fog.Enabled ? VariantFog : 0);
+        SelectVariant(FogVariant(setup.Fog));
     }
 
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
     {
         // DrawMesh draws at once (no batching), so a per-draw uniform is seen by this draw only.
-        var program = PlainProgram();
+        var program = PlainProgram(LightsFor(_primitiveBounds[(int)mesh].Transformed(world)));
         SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(mesh, 0)], program.Material, Matrix4x4.Transpose(world));
     }
@@ -209,7 +211,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             return;
         }
         var color = draw.Color;
-        var program = PlainProgram();
+        var program = PlainProgram(LightsFor(DrawBounds(draw)));
         SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         if (draw.Source is { Primitive: null } mesh)
         {
@@ -219,6 +221,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         }
         var kind = draw.Source?.Primitive ?? draw.Mesh;
         Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(kind, LevelOf(kind, draw.World))], program.Material, Matrix4x4.Transpose(draw.World));
+    }
+
+    // The world box of what a draw covers.
+    private Bounds DrawBounds(in DrawRecord draw)
+    {
+        var local = draw.Source is { Primitive: null } mesh ? mesh.Bounds : _primitiveBounds[(int)(draw.Source?.Primitive ?? draw.Mesh)];
+        return local.Transformed(draw.World);
     }
 
     // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
