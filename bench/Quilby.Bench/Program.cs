@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Quilby.Bench;
@@ -14,6 +15,11 @@ public static class Program
         if (args is ["--frame-times", var scene])
         {
             LevelFrameTimes.Print(scene);
+            return;
+        }
+        if (args is ["--crowd-allocations", var enemies, var frames])
+        {
+            AllocationSampler.Print(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -41,30 +41,30 @@ public partial class NPCVisualElement
     public void TriggerAttack()
     {
         SetTrigger(_attackId);
-        PlayEffect(AttackEffect, null);
+        FireEffect(AttackEffect, null);
     }
 
     [MessageHandler]
     public void TriggerReact()
     {
         SetTrigger(_reactId);
-        PlayEffect(ReactEffect, null);
-        PlayEffect(ReactEffect2, null);
+        FireEffect(ReactEffect, null);
+        FireEffect(ReactEffect2, null);
     }
 
     [MessageHandler]
     public void TriggerWobble()
     {
         SetTrigger(_wobbleId);
-        PlayEffect(WobbleEffect, null);
+        FireEffect(WobbleEffect, null);
     }
 
     [MessageHandler]
     public void TriggerAlert()
     {
         SetTrigger(_alertId);
-        PlayEffect(AlertEffect, DefaultAlertEffect);
-        PlayEffect(AlertEffect2, null);
+        FireEffect(AlertEffect, DefaultAlertEffect);
+        FireEffect(AlertEffect2, null);
     }
 
     /// <summary>The squish trigger, or a flattening scale pop without an enabled animator; then the squish effect.</summary>
@@ -75,7 +75,7 @@ public partial class NPCVisualElement
             SetTrigger(_squishId);
         else
             Tweens.ScaleBy(SceneObject, new Vector3(1.25f, 0.15f, 1.25f), 0.15f).SetEase(Ease.OutSine);
-        PlayEffect(SquishEffect, DefaultSquishEffect);
+        FireEffect(SquishEffect, DefaultSquishEffect);
     }
 
     public void TriggerAnim(string? triggerName)
@@ -121,6 +121,14 @@ public partial class NPCVisualElement
     {
         string? name = string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect;
         return string.IsNullOrEmpty(name) ? null : EffectUtil.PlayEffect(this, name, true, false);
+    }
+
+    /// <summary>As <see cref="PlayEffect"/>, for a play whose copy nobody keeps (so a finished copy can be shown again).</summary>
+    public void FireEffect(string? targetEffect, string? defaultEffect)
+    {
+        string? name = string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect;
+        if (!string.IsNullOrEmpty(name))
+            EffectUtil.FireEffect(this, name, true, false);
     }
 
     public void FlashColor(Color color) => FlashController.FlashColor(color);
@@ -225,19 +233,19 @@ public partial class NPCVisualElement
         {
             if (DeathEffectEnabled)
             {
-                PlayEffect(DeathEffectLayer, null);
-                PlayEffect(DeathEffectLayer2, null);
+                FireEffect(DeathEffectLayer, null);
+                FireEffect(DeathEffectLayer2, null);
             }
             if (kicked)
             {
-                PlayEffect(KickDeathBeginEffect, null);
-                PlayEffect(KickDeathBeginEffectLayer, null);
+                FireEffect(KickDeathBeginEffect, null);
+                FireEffect(KickDeathBeginEffectLayer, null);
                 SetTrigger(_kickDeathId);
             }
             else
             {
-                PlayEffect(SquishDeathBeginEffect, null);
-                PlayEffect(SquishDeathBeginEffectLayer, null);
+                FireEffect(SquishDeathBeginEffect, null);
+                FireEffect(SquishDeathBeginEffectLayer, null);
             }
             FlashColor(DeathFlashColor);
         }
@@ -245,9 +253,9 @@ public partial class NPCVisualElement
         {
             if (DeathEffectEnabled)
             {
-                PlayEffect(kicked ? KickDeathEndEffect : SquishDeathEndEffect, null);
-                PlayEffect(kicked ? KickDeathEndEffectLayer : SquishDeathEndEffectLayer, null);
-                PlayEffect(DeathEffect, DefaultDeathEffect);
+                FireEffect(kicked ? KickDeathEndEffect : SquishDeathEndEffect, null);
+                FireEffect(kicked ? KickDeathEndEffectLayer : SquishDeathEndEffectLayer, null);
+                FireEffect(DeathEffect, DefaultDeathEffect);
             }
         }
         else if (state == NPCState.Stunned)
@@ -264,7 +272,7 @@ public partial class NPCVisualElement
             _persistentStunEffect?.SetActive(true);
             if (CanSetCurrentSpeed)
                 SetCurrentSpeed(0f, false, 0f);
-            PlayEffect(StunEffect, null);
+            FireEffect(StunEffect, null);
             if (npc.SpinsWhenStunned && PlayEffect(StunSpinEffect, null)?.GetComponentInChildren<ParticleEmitter>() is { } spin)
                 spin.StartSize = ScaleRange(spin.StartSize, Transform.LocalScale.Z);
             FlashColor(StunFlashColor);
@@ -273,7 +281,7 @@ public partial class NPCVisualElement
         {
             if (_persistentStunEffect.Exists())
                 _persistentStunEffect!.SetActive(false);
-            PlayEffect(StunEndEffect, null);
+            FireEffect(StunEndEffect, null);
             TriggerTaunt();
             SetBool(_spinningId, false);
         }
