@@ -4,24 +4,37 @@ using System.Globalization;
 namespace Quilby.Bench;
 
 /// <summary>
-/// Bytes per frame of the warmed headless enemy crowd over a long run, with the runtime's allocation samples (one
+/// Bytes per frame of a warmed headless benchmark frame (the enemy crowd, the book) over a long run, with the runtime's allocation samples (one
 /// about every 100 KB) counted by type, to tell where what is left comes from.
 /// </summary>
 internal static class AllocationSampler
 {
-    public static void Print(int enemies, int frames)
+    public static void PrintCrowd(int enemies, int frames)
     {
         var crowd = new EnemyCrowdBenchmarks { Enemies = enemies };
         crowd.Setup();
+        Print(enemies + " enemies", crowd.Frame, frames);
+        crowd.Cleanup();
+    }
+
+    public static void PrintBook(int frames)
+    {
+        var book = new MetamapBookBenchmarks();
+        book.Setup();
+        Print("MetamapBook", book.Frame, frames);
+        book.Cleanup();
+    }
+
+    private static void Print(string what, Action frame, int frames)
+    {
         for (int i = 0; i < 300; i++)
-            crowd.Frame();
+            frame();
         using var listener = new TickListener();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
-            crowd.Frame();
+            frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        crowd.Cleanup();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{enemies} enemies: {bytes / (double)frames:0.0} B/frame over {frames} frames"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {bytes / (double)frames:0.0} B/frame over {frames} frames"));
         foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
     }

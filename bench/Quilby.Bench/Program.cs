@@ -19,7 +19,12 @@ public static class Program
         }
         if (args is ["--crowd-allocations", var enemies, var frames])
         {
-            AllocationSampler.Print(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture));
+            AllocationSampler.PrintCrowd(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args is ["--book-allocations", var bookFrames])
+        {
+            AllocationSampler.PrintBook(int.Parse(bookFrames, CultureInfo.InvariantCulture));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
