@@ -99,10 +99,29 @@ public partial class NPCVisualElement
     /// <summary>Shows the run trail exactly while <paramref name="state"/> and <see cref="PlaysRunEffect"/>.</summary>
     public void SetTrailState(bool state)
     {
-        if (PlaysRunEffect && state && !_runTrail.Exists())
-            _runTrail = PlayEffect(RunTrailEffect, null)?.GetComponentInChildren<ParticleEmitter>();
+        if (PlaysRunEffect && state && !(_runTrail.Exists() && _runTrailCopy.Exists() && _runTrailCopy.ActiveSelf))
+            ShowRunTrail();
         if (_runTrail.Exists())
             _runTrail!.EmissionEnabled = state && PlaysRunEffect;
+    }
+
+    /// <summary>
+    /// Plays the run trail; a trail that ends by itself (a puff) stays this NPC's own, switched off when done
+    /// and shown again here, instead of a new copy each time the NPC sets off.
+    /// </summary>
+    private void ShowRunTrail()
+    {
+        if (_runTrail.Exists() && _runTrailCopy.Exists() && !_runTrailCopy.ActiveSelf)
+        {
+            if (_runTrailCopy.Transform.Parent is null)
+                _runTrailCopy.Transform.Position = Transform.Position;
+            _runTrailCopy.SetActive(true);
+            return;
+        }
+        _runTrailCopy = PlayEffect(RunTrailEffect, null);
+        if (_runTrailCopy?.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+            finisher.KeepWhenDone = true;
+        _runTrail = _runTrailCopy?.GetComponentInChildren<ParticleEmitter>();
     }
 
     public void SetCurrentSpeed(float speed, bool lerp, float lerpSpeed)
@@ -306,10 +325,22 @@ public partial class NPCVisualElement
         point.Type is PointOfInterestType.Enemy or PointOfInterestType.Camera or PointOfInterestType.Player
         && !ReferenceEquals(HelperFunctions.FindComponentUpwards<NPCElement>(point), NPC);
 
+    protected override void OnDestroyed()
+    {
+        // The kept run trail goes with its NPC: now if it is switched off, else once it is done.
+        if (!_runTrailCopy.Exists())
+            return;
+        if (!_runTrailCopy.ActiveSelf)
+            SceneObject.Destroy(_runTrailCopy);
+        else if (_runTrailCopy.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+            finisher.KeepWhenDone = false;
+    }
+
     protected override void OnDisable()
     {
         _walkingLoop?.Stop();
-        if (SceneObject.GetComponent<PlayEffectOnEnable>() is null)
+        // An NPC on its way out never comes back to show its appear effect.
+        if (!SceneObject.IsBeingDestroyed && SceneObject.GetComponent<PlayEffectOnEnable>() is null)
         {
             var appear = SceneObject.AddComponent<PlayEffectOnEnable>();
             appear.Effect = AppearEffect;

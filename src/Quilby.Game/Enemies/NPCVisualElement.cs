@@ -37,6 +37,7 @@ public partial class NPCVisualElement : Element
     public Transform? HeadTransform;
     public Transform? ForcedLookTarget;
     private ParticleEmitter? _runTrail;
+    private SceneObject? _runTrailCopy;
     public Transform? TransformOfInterest;
     public float BodyLerpSpeed = 10f;
     private Quaternion _baseHeadRotation = Quaternion.Identity;
