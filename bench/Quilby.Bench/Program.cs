@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Quilby.Bench;
@@ -19,6 +20,16 @@ public static class Program
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);
+            return;
+        }
+        if (args is ["--crowd-allocations", var enemies, var frames])
+        {
+            AllocationSampler.PrintCrowd(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args is ["--book-allocations", var bookFrames])
+        {
+            AllocationSampler.PrintBook(int.Parse(bookFrames, CultureInfo.InvariantCulture));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -92,10 +92,14 @@ public sealed class ParticleSimulation : EngineSystem
             _hasGaps = true;
             return;
         }
+        // The last emitter fills the gap; when it is the one removed, its index must stay cleared.
         int last = _emitters.Count - 1;
-        var moved = _emitters[last];
-        _emitters[index] = moved;
-        moved!.SimulationIndex = index;
+        if (index != last)
+        {
+            var moved = _emitters[last]!;
+            _emitters[index] = moved;
+            moved.SimulationIndex = index;
+        }
         _emitters.RemoveAt(last);
     }
 }

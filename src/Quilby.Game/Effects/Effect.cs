@@ -88,7 +88,21 @@ public sealed partial class Effect : Element
     /// Spawns the setup's template at <paramref name="position"/> and posts its sound; with a null setup the name
     /// is posted as a sound. Nothing happens while the game is not really running (no game, or a level load).
     /// </summary>
-    public static SceneObject? Play(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound)
+    public static SceneObject? Play(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound) =>
+        Play(setup, effectName, attach, position, reallyAttached, ignoreEffectSound, pooled: false);
+
+    /// <summary>
+    /// Plays the named effect as <see cref="Play(string?, Transform?, Vector3, bool, bool)"/> without handing out the
+    /// copy, so a copy that has finished can be shown again by a later play instead of copying the template anew.
+    /// </summary>
+    public static void Fire(string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound)
+    {
+        if (string.IsNullOrEmpty(effectName) || !IsGameReallyRunning.Check)
+            return;
+        Play(GetEffectSetup(effectName), effectName, attach, position, reallyAttached, ignoreEffectSound, pooled: true);
+    }
+
+    private static SceneObject? Play(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound, bool pooled)
     {
         if ((setup is null && string.IsNullOrEmpty(effectName)) || !IsGameReallyRunning.Check)
             return null;
@@ -105,7 +119,7 @@ public sealed partial class Effect : Element
             var settings = EffectSettings.Get(template);
             var templateRotation = template.Transform.LocalRotation;
             var rotation = settings.UseSpawnerRotation && attach is not null ? attach.Rotation : templateRotation;
-            copy = SceneObject.Instantiate(template, position, rotation);
+            copy = pooled ? Instance.TakeCopy(template, position, rotation) : SceneObject.Instantiate(template, position, rotation);
             if (copy is not null && attach is not null)
             {
                 if (settings.Attached)

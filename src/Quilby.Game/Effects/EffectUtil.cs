@@ -30,6 +30,13 @@ public static class EffectUtil
         return Effect.Play(effectName, component.Transform, component.Transform.Position, reallyAttached, ignoreEffectSound);
     }
 
+    /// <summary>Plays the effect at the component's position with its transform as the attach transform, handing out no copy (see <see cref="Effect.Fire"/>).</summary>
+    public static void FireEffect(Component? component, string? effectName, bool reallyAttached = false, bool ignoreEffectSound = false)
+    {
+        if (component is not null && component.Exists())
+            Effect.Fire(effectName, component.Transform, component.Transform.Position, reallyAttached, ignoreEffectSound);
+    }
+
     /// <summary>As <see cref="PlayEffect(Component?, string?, bool, bool)"/> with a looked-up setup; the name is used when the setup is null.</summary>
     public static SceneObject? PlayEffect(Component? component, Effect.EffectSetup? setup, string? effectName, bool reallyAttached = false, bool ignoreEffectSound = false)
     {

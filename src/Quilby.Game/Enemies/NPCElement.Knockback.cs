@@ -29,7 +29,7 @@ public partial class NPCElement : ICollisionReceiver
             return;
         KnockedBack = false;
         StunCombo = 0;
-        Events.Send(new NPCKnockbackImpactEvent(this));
+        Events.Send(KnockbackImpactEvent);
         if (_state == NPCState.Dying)
         {
             Die();

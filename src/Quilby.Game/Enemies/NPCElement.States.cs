@@ -39,7 +39,7 @@ public partial class NPCElement
         bool wasWaiting = WaitRemaining > 0f;
         WaitRemaining = MathF.Max(WaitRemaining, duration);
         if (!wasWaiting && WaitRemaining > 0f)
-            Events.Send(new NPCBeginWaitingEvent(this));
+            Events.Send(BeginWaitingEvent);
     }
 
     /// <summary>Game time until which the NPC waits for its flight after being thrown or launched.</summary>
@@ -143,14 +143,14 @@ public partial class NPCElement
 
     private void OnTargetChange()
     {
-        Events.Send(new NPCTargetChangedEvent(this));
+        Events.Send(TargetChangedEvent);
         if (Target is not null && WaitAfterAlert)
             WaitFor(WaitDurationAfterAlert, true);
     }
 
     private void OnStateChange()
     {
-        Events.Send(new NPCStateChangedEvent(this));
+        Events.Send(StateChangedEvent);
         switch (_state)
         {
             case NPCState.Dying:

@@ -222,14 +222,14 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
         {
             _targetHasReference = false;
             _target = null;
-            Events.Send(new NPCTargetChangedEvent(this));
+            Events.Send(TargetChangedEvent);
         }
         if (WaitRemaining > 0f)
         {
             WaitRemaining -= deltaTime;
             if (WaitRemaining <= 0f)
             {
-                Events.Send(new NPCFinishedWaitingEvent(this));
+                Events.Send(FinishedWaitingEvent);
                 return;
             }
             if (LockHorizontalVelocityWhileWaiting && !_knockedBack)

@@ -41,30 +41,30 @@ public partial class NPCVisualElement
     public void TriggerAttack()
     {
         SetTrigger(_attackId);
-        PlayEffect(AttackEffect, null);
+        FireEffect(AttackEffect, null);
     }
 
     [MessageHandler]
     public void TriggerReact()
     {
         SetTrigger(_reactId);
-        PlayEffect(ReactEffect, null);
-        PlayEffect(ReactEffect2, null);
+        FireEffect(ReactEffect, null);
+        FireEffect(ReactEffect2, null);
     }
 
     [MessageHandler]
     public void TriggerWobble()
     {
         SetTrigger(_wobbleId);
-        PlayEffect(WobbleEffect, null);
+        FireEffect(WobbleEffect, null);
     }
 
     [MessageHandler]
     public void TriggerAlert()
     {
         SetTrigger(_alertId);
-        PlayEffect(AlertEffect, DefaultAlertEffect);
-        PlayEffect(AlertEffect2, null);
+        FireEffect(AlertEffect, DefaultAlertEffect);
+        FireEffect(AlertEffect2, null);
     }
 
     /// <summary>The squish trigger, or a flattening scale pop without an enabled animator; then the squish effect.</summary>
@@ -75,7 +75,7 @@ public partial class NPCVisualElement
             SetTrigger(_squishId);
         else
             Tweens.ScaleBy(SceneObject, new Vector3(1.25f, 0.15f, 1.25f), 0.15f).SetEase(Ease.OutSine);
-        PlayEffect(SquishEffect, DefaultSquishEffect);
+        FireEffect(SquishEffect, DefaultSquishEffect);
     }
 
     public void TriggerAnim(string? triggerName)
@@ -99,10 +99,29 @@ public partial class NPCVisualElement
     /// <summary>Shows the run trail exactly while <paramref name="state"/> and <see cref="PlaysRunEffect"/>.</summary>
     public void SetTrailState(bool state)
     {
-        if (PlaysRunEffect && state && !_runTrail.Exists())
-            _runTrail = PlayEffect(RunTrailEffect, null)?.GetComponentInChildren<ParticleEmitter>();
+        if (PlaysRunEffect && state && !(_runTrail.Exists() && _runTrailCopy.Exists() && _runTrailCopy.ActiveSelf))
+            ShowRunTrail();
         if (_runTrail.Exists())
             _runTrail!.EmissionEnabled = state && PlaysRunEffect;
+    }
+
+    /// <summary>
+    /// Plays the run trail; a trail that ends by itself (a puff) stays this NPC's own, switched off when done
+    /// and shown again here, instead of a new copy each time the NPC sets off.
+    /// </summary>
+    private void ShowRunTrail()
+    {
+        if (_runTrail.Exists() && _runTrailCopy.Exists() && !_runTrailCopy.ActiveSelf)
+        {
+            if (_runTrailCopy.Transform.Parent is null)
+                _runTrailCopy.Transform.Position = Transform.Position;
+            _runTrailCopy.SetActive(true);
+            return;
+        }
+        _runTrailCopy = PlayEffect(RunTrailEffect, null);
+        if (_runTrailCopy?.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+            finisher.KeepWhenDone = true;
+        _runTrail = _runTrailCopy?.GetComponentInChildren<ParticleEmitter>();
     }
 
     public void SetCurrentSpeed(float speed, bool lerp, float lerpSpeed)
@@ -121,6 +140,14 @@ public partial class NPCVisualElement
     {
         string? name = string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect;
         return string.IsNullOrEmpty(name) ? null : EffectUtil.PlayEffect(this, name, true, false);
+    }
+
+    /// <summary>As <see cref="PlayEffect"/>, for a play whose copy nobody keeps (so a finished copy can be shown again).</summary>
+    public void FireEffect(string? targetEffect, string? defaultEffect)
+    {
+        string? name = string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect;
+        if (!string.IsNullOrEmpty(name))
+            EffectUtil.FireEffect(this, name, true, false);
     }
 
     public void FlashColor(Color color) => FlashController.FlashColor(color);
@@ -225,19 +252,19 @@ public partial class NPCVisualElement
         {
             if (DeathEffectEnabled)
             {
-                PlayEffect(DeathEffectLayer, null);
-                PlayEffect(DeathEffectLayer2, null);
+                FireEffect(DeathEffectLayer, null);
+                FireEffect(DeathEffectLayer2, null);
             }
             if (kicked)
             {
-                PlayEffect(KickDeathBeginEffect, null);
-                PlayEffect(KickDeathBeginEffectLayer, null);
+                FireEffect(KickDeathBeginEffect, null);
+                FireEffect(KickDeathBeginEffectLayer, null);
                 SetTrigger(_kickDeathId);
             }
             else
             {
-                PlayEffect(SquishDeathBeginEffect, null);
-                PlayEffect(SquishDeathBeginEffectLayer, null);
+                FireEffect(SquishDeathBeginEffect, null);
+                FireEffect(SquishDeathBeginEffectLayer, null);
             }
             FlashColor(DeathFlashColor);
         }
@@ -245,9 +272,9 @@ public partial class NPCVisualElement
         {
             if (DeathEffectEnabled)
             {
-                PlayEffect(kicked ? KickDeathEndEffect : SquishDeathEndEffect, null);
-                PlayEffect(kicked ? KickDeathEndEffectLayer : SquishDeathEndEffectLayer, null);
-                PlayEffect(DeathEffect, DefaultDeathEffect);
+                FireEffect(kicked ? KickDeathEndEffect : SquishDeathEndEffect, null);
+                FireEffect(kicked ? KickDeathEndEffectLayer : SquishDeathEndEffectLayer, null);
+                FireEffect(DeathEffect, DefaultDeathEffect);
             }
         }
         else if (state == NPCState.Stunned)
@@ -264,7 +291,7 @@ public partial class NPCVisualElement
             _persistentStunEffect?.SetActive(true);
             if (CanSetCurrentSpeed)
                 SetCurrentSpeed(0f, false, 0f);
-            PlayEffect(StunEffect, null);
+            FireEffect(StunEffect, null);
             if (npc.SpinsWhenStunned && PlayEffect(StunSpinEffect, null)?.GetComponentInChildren<ParticleEmitter>() is { } spin)
                 spin.StartSize = ScaleRange(spin.StartSize, Transform.LocalScale.Z);
             FlashColor(StunFlashColor);
@@ -273,7 +300,7 @@ public partial class NPCVisualElement
         {
             if (_persistentStunEffect.Exists())
                 _persistentStunEffect!.SetActive(false);
-            PlayEffect(StunEndEffect, null);
+            FireEffect(StunEndEffect, null);
             TriggerTaunt();
             SetBool(_spinningId, false);
         }
@@ -298,10 +325,22 @@ public partial class NPCVisualElement
         point.Type is PointOfInterestType.Enemy or PointOfInterestType.Camera or PointOfInterestType.Player
         && !ReferenceEquals(HelperFunctions.FindComponentUpwards<NPCElement>(point), NPC);
 
+    protected override void OnDestroyed()
+    {
+        // The kept run trail goes with its NPC: now if it is switched off, else once it is done.
+        if (!_runTrailCopy.Exists())
+            return;
+        if (!_runTrailCopy.ActiveSelf)
+            SceneObject.Destroy(_runTrailCopy);
+        else if (_runTrailCopy.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+            finisher.KeepWhenDone = false;
+    }
+
     protected override void OnDisable()
     {
         _walkingLoop?.Stop();
-        if (SceneObject.GetComponent<PlayEffectOnEnable>() is null)
+        // An NPC on its way out never comes back to show its appear effect.
+        if (!SceneObject.IsBeingDestroyed && SceneObject.GetComponent<PlayEffectOnEnable>() is null)
         {
             var appear = SceneObject.AddComponent<PlayEffectOnEnable>();
             appear.Effect = AppearEffect;

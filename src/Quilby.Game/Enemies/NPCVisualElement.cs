@@ -37,6 +37,7 @@ public partial class NPCVisualElement : Element
     public Transform? HeadTransform;
     public Transform? ForcedLookTarget;
     private ParticleEmitter? _runTrail;
+    private SceneObject? _runTrailCopy;
     public Transform? TransformOfInterest;
     public float BodyLerpSpeed = 10f;
     private Quaternion _baseHeadRotation = Quaternion.Identity;
@@ -238,13 +239,13 @@ public partial class NPCVisualElement : Element
         SetFloat(_hasTargetFloatId, hasTarget ? 1f : 0f);
     }
 
-    private void OnFinishedWaiting(NPCFinishedWaitingEvent evt) => PlayEffect(WaitEndEffect, null);
+    private void OnFinishedWaiting(NPCFinishedWaitingEvent evt) => FireEffect(WaitEndEffect, null);
 
     private void OnKnockbackImpact(NPCKnockbackImpactEvent evt)
     {
         bool stunned = evt.NPC.State == NPCState.Stunned;
         if (stunned && !DisableKnockbackVisuals)
-            PlayEffect(KnockbackLandingEffect, null);
+            FireEffect(KnockbackLandingEffect, null);
         SetBool(_stunnedId, stunned);
     }
 }

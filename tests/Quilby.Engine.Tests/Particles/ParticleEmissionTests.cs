@@ -263,6 +263,27 @@ public sealed class ParticleEmissionTests : IDisposable
         Assert.Equal(2, found.Count);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void SwitchedOffAndOnAgain_EveryEmitterGoesOnBeingStepped_WhicheverWasAddedLast(int switched)
+    {
+        var emitters = new ParticleEmitter[3];
+        for (int i = 0; i < emitters.Length; i++)
+            emitters[i] = _f.Emitter(e => e.RateOverTime = 10f);
+        _f.RunSeconds(0.5f);
+
+        emitters[switched].SceneObject.SetActive(false);
+        emitters[switched].SceneObject.SetActive(true);
+        for (int i = 0; i < emitters.Length; i++)
+            emitters[i].Clear(withChildren: false);
+        _f.RunSeconds(1f);
+
+        for (int i = 0; i < emitters.Length; i++)
+            Assert.Equal(10, emitters[i].ParticleCount);
+    }
+
     [Fact]
     public void Multipliers_OfConstants_SetTheConstant()
     {

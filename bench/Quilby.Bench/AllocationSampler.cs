@@ -1,0 +1,63 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+
+namespace Quilby.Bench;
+
+/// <summary>
+/// Bytes per frame of a warmed headless benchmark frame (the enemy crowd, the book) over a long run, with the runtime's allocation samples (one
+/// about every 100 KB) counted by type, to tell where what is left comes from.
+/// </summary>
+internal static class AllocationSampler
+{
+    public static void PrintCrowd(int enemies, int frames)
+    {
+        var crowd = new EnemyCrowdBenchmarks { Enemies = enemies };
+        crowd.Setup();
+        Print(enemies + " enemies", crowd.Frame, frames);
+        crowd.Cleanup();
+    }
+
+    public static void PrintBook(int frames)
+    {
+        var book = new MetamapBookBenchmarks();
+        book.Setup();
+        Print("MetamapBook", book.Frame, frames);
+        book.Cleanup();
+    }
+
+    private static void Print(string what, Action frame, int frames)
+    {
+        for (int i = 0; i < 300; i++)
+            frame();
+        using var listener = new TickListener();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+            frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {bytes / (double)frames:0.0} B/frame over {frames} frames"));
+        foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
+    }
+
+    private sealed class TickListener : EventListener
+    {
+        public readonly Dictionary<string, int> Counts = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            // The runtime's GC keyword at verbose level carries the allocation ticks.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null)
+                return;
+            int at = e.PayloadNames.IndexOf("TypeName");
+            string name = at >= 0 ? e.Payload![at] as string ?? "?" : "?";
+            lock (Counts)
+                Counts[name] = Counts.GetValueOrDefault(name) + 1;
+        }
+    }
+}

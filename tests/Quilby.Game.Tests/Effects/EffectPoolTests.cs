@@ -1,0 +1,81 @@
+using System.Numerics;
+using Quilby.Engine.Particles;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Effects;
+
+namespace Quilby.Game.Tests.Effects;
+
+/// <summary>Effects fired without handing out their copy: finished burst copies are shown again, anything else is copied anew.</summary>
+public sealed class EffectPoolTests : IDisposable
+{
+    private const string Burst = """
+        {"type": "ParticleEmitter", "fields": {"Looping": false, "Duration": 0.2, "RateOverTime": 0, "Shape": "Point",
+          "Bursts": [{"Time": 0, "Count": 4}], "StartLifetime": {"Min": 0.2, "Max": 0.2}}},
+        {"type": "AutoDestroyParticleSystemOnceItCompletes"}
+        """;
+
+    private readonly EffectsFixture _f = new(
+        ("Resources/Effects/Spark.json", EffectsFixture.Template("Spark",
+            "[" + Burst + """, {"type": "EffectSettingsComponent", "fields": {"Settings": {"Attached": true}}}]""")),
+        ("Resources/Effects/LitSpark.json", EffectsFixture.Template("LitSpark", "[" + Burst + """, {"type": "Light"}]""")));
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void FinishedBurst_IsShownAgainByTheNextFire_AsNew_WhileABusyOneIsNot()
+    {
+        var anchor = new SceneObject("Anchor");
+        anchor.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        Effect.Fire("Spark", anchor.Transform, Vector3.Zero, false, false);
+        var first = SceneObject.Find("Spark (Copy)")!;
+        Assert.Same(anchor.Transform, first.Transform.Parent);
+        _f.Host.Step(2);
+        Assert.Equal(4, first.GetComponent<ParticleEmitter>()!.ParticleCount);
+        _f.RunFor(0.5f);
+        Assert.True(first.Exists());
+        Assert.False(first.ActiveSelf);
+        Assert.Null(first.Transform.Parent);
+
+        var elsewhere = new SceneObject("Elsewhere");
+        elsewhere.Transform.Position = new Vector3(5, 0, 0);
+        Effect.Fire("Spark", elsewhere.Transform, new Vector3(5, 1, 0), false, false);
+        Assert.True(first.ActiveSelf);
+        Assert.Same(elsewhere.Transform, first.Transform.Parent);
+        Assert.Equal(new Vector3(5, 1, 0), first.Transform.Position);
+        Assert.Equal(Vector3.One, first.Transform.LossyScale);
+        _f.Host.Step(2);
+        Assert.Equal(4, first.GetComponent<ParticleEmitter>()!.ParticleCount);
+
+        Effect.Fire("Spark", anchor.Transform, Vector3.Zero, false, false);
+        Assert.NotSame(first, anchor.Transform.GetChild(0).SceneObject);
+    }
+
+    [Fact]
+    public void BurstWithMoreThanParticles_IsDestroyedWhenDone_AndCopiedAnew()
+    {
+        var anchor = new SceneObject("Anchor");
+        Effect.Fire("LitSpark", anchor.Transform, Vector3.Zero, false, false);
+        var first = SceneObject.Find("LitSpark (Copy)")!;
+        _f.RunFor(0.5f);
+        Assert.False(first.Exists());
+
+        Effect.Fire("LitSpark", anchor.Transform, Vector3.Zero, false, false);
+        Assert.NotNull(SceneObject.Find("LitSpark (Copy)"));
+    }
+
+    [Fact]
+    public void PooledCopy_DestroyedWhileFree_IsReplaced()
+    {
+        var anchor = new SceneObject("Anchor");
+        Effect.Fire("Spark", anchor.Transform, Vector3.Zero, false, false);
+        var first = SceneObject.Find("Spark (Copy)")!;
+        _f.RunFor(0.5f);
+        SceneObject.Destroy(first);
+        _f.Host.Step();
+
+        Effect.Fire("Spark", anchor.Transform, Vector3.Zero, false, false);
+        var second = SceneObject.Find("Spark (Copy)");
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+    }
+}
