@@ -605,7 +605,7 @@ public sealed partial class RaylibBackendTests
             // pass, fog floor height, expected green left at the near box (2.7 m away) and the far one (13.8 m)
             var cases = new (int Pass, float Floor, int Near, int Far)[]
             {
-                (1, 0f, 221, 79),
+                (2, 0f, 221, 79),
                 (0, 10f, 221, 79),
                 (0, -10f, 255, 255),
             };
