@@ -42,8 +42,6 @@ internal static class UnplacedComponentTypes
         "EnableParticleLightProbes",
         "EnableUICamera",
         "ExplodeOnUse",
-        "FlyOverCameraAndGoAway",
-        "FollowCameraOrientationOutsideOfVR",
         "ForceEverythingAtTheCameraOnDestroy",
         "InstancedMaterials",
         "InstantiateMaterial",
