@@ -57,8 +57,6 @@ internal static class UnplacedComponentTypes
         "MusicPlayInitialization",
         "NPCCrabRotationModifier",
         "NPCDanceToBeat",
-        "OmbrelIterativeScreenOverlay",
-        "OmbrelPostProcessEffect",
         "OrientCameraOnStart",
         "OverrideSpeedBasedOnRotatingPlatform",
         "ParticleCollisionResponder",
