@@ -103,9 +103,10 @@ internal sealed class RenderFrame
 
     /// <summary>
     /// Sends everything to the backend: opaque near to far, then transparent by queue and far to near, then ribbons, particles
-    /// and texts (far to near, those drawn on top last).
+    /// and texts (far to near, those drawn on top last). With <paramref name="holdOnTopTexts"/> the texts drawn on
+    /// top stay back for <see cref="SubmitOnTopTexts"/>.
     /// </summary>
-    public void Submit(IRenderBackend backend)
+    public void Submit(IRenderBackend backend, bool holdOnTopTexts = false)
     {
         if (SortOpaque)
             CollectionsMarshal.AsSpan(_opaqueKeys).Sort(CollectionsMarshal.AsSpan(_opaque));
@@ -126,7 +127,34 @@ internal sealed class RenderFrame
             SubmitParticles(backend, _particles[i].Renderer, _particles[i].Emitter);
         SortTexts();
         for (int i = 0; i < _texts.Count; i++)
-            backend.DrawText(_texts[i]);
+        {
+            if (!holdOnTopTexts || !_texts[i].DrawOnTop)
+                backend.DrawText(_texts[i]);
+        }
+    }
+
+    /// <summary>Whether any text of the frame is drawn on top.</summary>
+    public bool HasOnTopTexts
+    {
+        get
+        {
+            for (int i = 0; i < _texts.Count; i++)
+            {
+                if (_texts[i].DrawOnTop)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Sends the texts drawn on top that <see cref="Submit"/> held back.</summary>
+    public void SubmitOnTopTexts(IRenderBackend backend)
+    {
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            if (_texts[i].DrawOnTop)
+                backend.DrawText(_texts[i]);
+        }
     }
 
     private void SubmitParticles(IRenderBackend backend, ParticleRenderer renderer, ParticleEmitter emitter)

@@ -8,7 +8,7 @@ namespace Quilby.Engine.Rendering;
 /// <summary>
 /// Draws the scene in the draw phase. Every enabled camera renders in depth order: before-cull hooks, culling
 /// (layer mask, per-layer cull distances, view frustum), before-render hooks, the draws, after-render hooks, then
-/// its image passes and the overlays bound to it; screen overlays follow all cameras. Owns its backend and
+/// its image passes (texts drawn on top follow them) and the overlays bound to it; screen overlays follow all cameras. Owns its backend and
 /// disposes it at shutdown.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
@@ -160,7 +160,10 @@ public sealed class RenderSystem : EngineSystem
         };
         Backend.BeginView(setup);
         Backend.SetLocalLights(_localLights.AsSpan(0, CollectLocalLights(eye)));
-        _frame.Submit(Backend);
+        // Texts drawn on top (the head-up display) write no depth, so an image pass would treat them as what lies
+        // behind them (fog would wash them out): they wait until the passes are done.
+        bool holdOnTop = _passes.Count > 0 && _frame.HasOnTopTexts;
+        _frame.Submit(Backend, holdOnTop);
         for (int i = 0; i < RenderRegistry.Decals.Count; i++)
         {
             var decal = RenderRegistry.Decals[i];
@@ -172,6 +175,12 @@ public sealed class RenderSystem : EngineSystem
 
         if (_passes.Count > 0)
             RunImageChain(camera, target!);
+        if (holdOnTop)
+        {
+            Backend.BeginView(setup with { Target = camera.TargetTexture, Clear = CameraClearMode.Nothing });
+            _frame.SubmitOnTopTexts(Backend);
+            Backend.EndView();
+        }
         DrawOverlays(camera, camera.TargetTexture);
     }
 

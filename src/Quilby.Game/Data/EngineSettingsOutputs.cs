@@ -41,8 +41,9 @@ public sealed class EngineSettingsOutputs : ISettingsOutputs
         for (int i = 0; i < transforms.Count; i++)
         {
             var camera = transforms[i].Exists() ? transforms[i].SceneObject.GetComponent<Camera>() : null;
+            // A level's effect that reads depth (its EnableDepthTexture copied onto the eye) keeps it whatever the quality.
             if (camera is not null)
-                camera.DepthTextureMode = on ? DepthTextureDepth : DepthTextureNone;
+                camera.DepthTextureMode = on || camera.SceneObject.GetComponent<Effects.EnableDepthTexture>() is not null ? DepthTextureDepth : DepthTextureNone;
         }
     }
 }

@@ -21,13 +21,12 @@ public sealed class TurnOffQuilbyLightRig : Behaviour
 
     protected override void OnUpdate()
     {
-        if (_player is null || !_player.Exists() || _lights.Length == 0)
-        {
+        // Searched again only for a new hero: a hero without lights would otherwise be searched (and the search
+        // allocate) every frame.
+        var hero = PlayerControllerElement.Instance;
+        if (!ReferenceEquals(hero, _player) || (_player is not null && !_player.Exists()))
             TryAndFindLights();
-            if (_player is null || _lights.Length == 0)
-                return;
-        }
-        if (_myLight is null || !_myLight.Exists())
+        if (_player is null || _lights.Length == 0 || _myLight is null || !_myLight.Exists())
             return;
         // A light found at zero intensity never dims the hero.
         float factor = _maxIntensity > 0f ? Math.Clamp(1f - _myLight.Intensity / _maxIntensity, 0f, 1f) : 1f;

@@ -602,24 +602,27 @@ public sealed partial class RaylibBackendTests
             pass.Fog = fog;
             var image = new Texture2D(1, 1);
 
-            // pass, fog floor height, expected green left at the near box (2.7 m away) and the far one (13.8 m)
-            var cases = new (int Pass, float Floor, int Near, int Far)[]
+            // pass, fog floor height, fog start (the pass writes 1 / start; 0 leaves it unset), expected green left
+            // at the near box (2.7 m away) and the far one (13.8 m)
+            var cases = new (int Pass, float Floor, float Start, int Near, int Far)[]
             {
-                (1, 0f, 221, 79),
-                (0, 10f, 221, 79),
-                (0, -10f, 255, 255),
+                (2, 0f, 0f, 221, 79),
+                (0, 10f, 0f, 221, 79),
+                (0, -10f, 0f, 255, 255),
+                (2, 0f, 20f, 255, 255),
             };
-            foreach (var (number, floor, near, far) in cases)
+            foreach (var (number, floor, start, near, far) in cases)
             {
                 pass.Pass = number;
                 fog.SetFloat("_Y", floor);
+                fog.SetVector("_StartDistance", new Vector4(start > 0f ? 1f / start : 0f, 0f, 0f, 0f));
                 host.Step();
                 image.ReadPixels(screen);
                 var nearPixel = Rgba(image, PixelOf(camera, nearAt + new Vector3(0f, 0f, -0.5f), 320, 180));
                 var farPixel = Rgba(image, PixelOf(camera, farAt + new Vector3(0f, 0f, -1.5f), 320, 180));
                 var sky = Rgba(image, (160, 5));
-                Assert.True(Math.Abs(nearPixel.G - near) <= 8 && nearPixel.R > 240, $"pass {number}, floor {floor}: near box {nearPixel}");
-                Assert.True(Math.Abs(farPixel.G - far) <= 8 && farPixel.R > 240, $"pass {number}, floor {floor}: far box {farPixel}");
+                Assert.True(Math.Abs(nearPixel.G - near) <= 8 && nearPixel.R > 240, $"pass {number}, floor {floor}, start {start}: near box {nearPixel}");
+                Assert.True(Math.Abs(farPixel.G - far) <= 8 && farPixel.R > 240, $"pass {number}, floor {floor}, start {start}: far box {farPixel}");
                 Assert.True(sky.B > 150 && sky.R < 60, $"the sky is left clear: {sky}");
             }
         });

@@ -15,6 +15,7 @@ public sealed partial class ComponentCoverageTests
     {
         ["AxisDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["CameraMotor"] = "the base of the camera kinds: alone it fades, warps and keeps the zone list but never moves to follow the hero; the shipped rig carries CurveTrackingCamera, its specialisation",
         ["CheatCommands"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ColorByStage"] = "recolours by a named stage counter, and nothing in the game ever sets a stage counter's number, so a placed one keeps its first colour",
         ["ContainsPlayer"] = "a base of the trigger-volume family: it only remembers what its subclass's own wiring reports, so levels place the subclasses (the sound event volumes), never the base itself",
@@ -42,6 +43,7 @@ public sealed partial class ComponentCoverageTests
         ["HueCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["NPCModifier"] = "the base of every enemy modifier; a bare one has no behaviour of its own, and each placed modifier is one",
         ["ObjectFadeOnTrigger"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["OnlyRenderOnMainDisplay"] = "picks one of a camera's several renders in a frame (a headset's eye renders and its mirror view); the screen camera renders once a frame, so its renderers would show always or never",
         ["PlayerCollisionEventSender"] = "nothing in the game sets its hero, so a placed one sends nothing; the hero's own contacts, bonk trigger and tail swipe send these events",
         ["PlayerControlOverride"] = "the bare base of the scripted sequences that take the hero over, with no behaviour of its own; levels place its subclasses (fox holes, scripted walks, pounce and pointing sequences, the home intro)",
         ["PlayerHacks"] = "a developer tool for test scenes and debugging, not part of the shipped game",

@@ -80,8 +80,9 @@ internal static class ImageShaderSource
                     else keep = exp(-pow(density * dist, 2.0));
                     float lowness = exp(-max(world.y - fogShape.y, 0.0) * fogShape.z);
                     float a = 1.0 - keep;
-                    if (fogPass == 2) a = (1.0 - exp(-density * dist)) * lowness;
-                    else if (fogPass != 1) a *= lowness;
+                    // Passes follow the global fog modes: 0 and 3 height and distance, 1 height only, 2 distance only.
+                    if (fogPass == 1) a = (1.0 - exp(-density * dist)) * lowness;
+                    else if (fogPass != 2) a *= lowness;
                     c = mix(c, colorA.rgb, clamp(a * colorA.a, 0.0, 1.0));
                 }
             }

@@ -11,8 +11,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// "_OverlayIntensity"), and the book page ("_Background" under the diorama "_RenderTexture" or "_Texture" placed in
 /// "_ViewRect", shown by "_ContentAlpha", then "_FadeColor" over all and "_Color" as a tint), and fog over a
 /// camera's image from its depth: the scene's fog mode, start, end and density, "_FogColor", distances from
-/// "_StartDistance" on, "_GlobalDensity" scaling the density; passes 0 and 3 thin the fog above "_Y" (by
-/// "_HeightParams" y per metre), pass 1 is distance only, pass 2 exponential fog of the low air only.
+/// 1 / "_StartDistance" x on, "_GlobalDensity" scaling the density; passes 0 and 3 thin the fog above "_Y" x (by
+/// "_Y" y, else "_HeightParams" y, per metre), pass 1 exponential fog of the low air only, pass 2 distance only.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -80,11 +80,15 @@ public sealed unsafe partial class RaylibRenderBackend
             SetShaderValue(_imageShader, at[16], new Vector4(tanY * seen.Aspect, tanY, view.NearClip, view.FarClip), ShaderUniformDataType.Vec4);
             SetShaderValue(_imageShader, at[17], (int)fog.Mode, ShaderUniformDataType.Int);
             SetShaderValue(_imageShader, at[18], new Vector3(fog.Start, fog.End, fog.Density), ShaderUniformDataType.Vec3);
+            // The global fog pass writes "_StartDistance" as (1 / start, ...) and "_Y" as (height, 1 / height scale).
+            var start = material.GetVector("_StartDistance");
+            var y = material.GetVector("_Y");
             var heightParams = material.GetVector("_HeightParams");
+            float thinning = y.Y > 0f ? y.Y : heightParams.Y > 0f ? heightParams.Y : 1f;
             var shape = new Vector4(
-                material.GetFloat("_StartDistance"),
-                material.GetFloat("_Y"),
-                heightParams.Y > 0f ? heightParams.Y : 1f,
+                start.X > 0f ? 1f / start.X : 0f,
+                y.X,
+                thinning,
                 material.HasValue("_GlobalDensity") ? material.GetFloat("_GlobalDensity") : 1f);
             SetShaderValue(_imageShader, at[19], shape, ShaderUniformDataType.Vec4);
             SetShaderValue(_imageShader, at[20], Math.Max(pass, 0), ShaderUniformDataType.Int);
