@@ -65,7 +65,6 @@ internal static class UnplacedComponentTypes
         "ParticleCollisionResponder",
         "PawCoin",
         "PlayEffectOnTargetBreak",
-        "PlayParticleBasedOnPlayerSpeed",
         "PlayerProjectileLauncherController",
         "PlayerTriggerable",
         "PositionAtBookPositionObject",
