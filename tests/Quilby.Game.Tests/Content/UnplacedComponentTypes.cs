@@ -85,7 +85,6 @@ internal static class UnplacedComponentTypes
         "SetAspectRatioOnStart",
         "SetCameraOrientationToMineAndResetWhenDestroyed",
         "SetFadeIntensityToCameraFadeIntensity",
-        "ShadowFollower",
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
         "SpatialPartitioningZone",
