@@ -28,6 +28,7 @@ public sealed partial class ComponentCoverageTests
         ["DebugScreenResolution"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["DemoTimer"] = "show-floor demo mode, off in the shipped configuration",
         ["DisableCollidersWhileReloadingLevel"] = "mutes colliders while the show-floor demo boot's loading flag is raised; that demo is off in the shipped configuration and nothing else raises the flag, so in the game it never acts",
+        ["DisableOnHardwarePlatform"] = "the build counts as the one platform it has (the standalone headset), so a placed one either hides authored scenery that no player then ever sees or does nothing; the emission thinning for that platform is placed (AdjustEmissionOnHardwarePlatform)",
         ["DoThingOnStageChange"] = "the base of the stage-counter watchers with an empty hook; nothing in the game ever sets a stage counter's number, so it would never fire",
         ["DrawIcon"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["DrawWireCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",

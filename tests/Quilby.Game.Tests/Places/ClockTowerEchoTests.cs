@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Data;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -44,6 +46,18 @@ public sealed class ClockTowerEchoTests
         }
         run.Release(key);
         return trail;
+    }
+
+    [Fact]
+    public void TickEcho_AuthoredOff_IsSwitchedOnAtStart_ByTheUnsetPerformanceFlag_WhoseSwitchThenGoes()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var echo = PlaceRun.Find("TickEcho");
+        var source = Resources.LoadTemplate("Prefabs/Places/ClockTower-A")!;
+        Assert.False(source.Transform.Find("TickEcho")!.SceneObject.ActiveSelf);
+        run.Step(2);
+        Assert.True(echo.ActiveSelf);
+        Assert.Null(PlaceRun.Find("EchoSwitch").GetComponent<ConfigSetActive>());
     }
 
     [Fact]
