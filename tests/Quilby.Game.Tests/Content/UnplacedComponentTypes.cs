@@ -46,7 +46,6 @@ internal static class UnplacedComponentTypes
         "InstantiateMaterial",
         "LaunchAtPlayerIfNothingIsBelowMe",
         "LensFlareScale",
-        "LerpMaterialPropertyOnCameraEnter",
         "LevelEndGizmo",
         "LightFadeBlockTrigger",
         "LoadingSceneController",
