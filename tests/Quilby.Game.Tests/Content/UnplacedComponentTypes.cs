@@ -65,7 +65,6 @@ internal static class UnplacedComponentTypes
         "PlayerProjectileLauncherController",
         "PlayerTriggerable",
         "PositionAtBookPositionObject",
-        "PositionDeltaToAnimParam",
         "PrefabListSpawner",
         "PresentRewardController",
         "PrimeOnBallHitEvent",
