@@ -40,6 +40,9 @@ public static class BuiltInShaders
 
     private static readonly Dictionary<string, Shader> Table = Build();
 
+    /// <summary>A surface's opacity on top of its colour's alpha (material or property block); shows on transparent shaders only.</summary>
+    public const string AlphaProperty = "_Alpha";
+
     public const string DamageColorProperty = "_DamageColor";
     public const string ShoeColorProperty = "_ShoeColor";
     public const string CapeColorProperty = "_CapeColor";

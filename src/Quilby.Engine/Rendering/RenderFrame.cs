@@ -57,7 +57,9 @@ internal sealed class RenderFrame
         var baseColor = block is not null && block.HasValue(Material.MainColorProperty)
             ? block.GetColor(Material.MainColorProperty)
             : BuiltInShaders.SurfaceColor(material);
-        var color = new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A);
+        float alpha = block is not null && block.HasValue(BuiltInShaders.AlphaProperty) ? block.GetFloat(BuiltInShaders.AlphaProperty)
+            : material.HasValue(BuiltInShaders.AlphaProperty) ? material.GetFloat(BuiltInShaders.AlphaProperty) : 1f;
+        var color = new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A * alpha);
         bool blockTexture = block is not null && block.HasValue(Material.MainTextureProperty);
         var texture = blockTexture ? block!.GetTexture(Material.MainTextureProperty) : material.MainTexture;
         var scaleOffset = blockTexture

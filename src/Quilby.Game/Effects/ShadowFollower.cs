@@ -22,6 +22,7 @@ public sealed class ShadowFollower : Behaviour
     public int ClonesToSpawn;
 
     private readonly LinkedList<PositionInformation> _positions = new();
+    private readonly Stack<LinkedListNode<PositionInformation>> _spareSamples = new();
     private List<PlayerVisualElement.AnimPropertyChanged> _properties = [];
     private EventNode? _node;
     private Action<PlayerVisualElement.AnimPropertyChanged>? _handler;
@@ -86,20 +87,44 @@ public sealed class ShadowFollower : Behaviour
             if (node.Value.SampleTime < oldest)
             {
                 ApplyProperties(node.Value.AnimProperties);
+                node.Value.AnimProperties.Clear();
                 _positions.Remove(node);
+                _spareSamples.Push(node);
             }
             node = next;
         }
     }
 
+    // Expired samples and their change lists are reused, so a ghost allocates nothing once its second of samples is full.
     public void CreateSample()
     {
-        if (TransformToFollow is null && ShadowPlayerIfNoTargetExists && PlayerControllerElement.Instance is { } hero)
-            TransformToFollow = hero.Transform;
-        if (TransformToFollow is null || !TransformToFollow.SceneObject.Exists())
-            return;
-        _positions.AddLast(new PositionInformation(TransformToFollow.Position, TransformToFollow.Rotation, _properties));
-        _properties = [];
+        // A hero that died is gone; its respawned successor is followed from then on.
+        var target = TransformToFollow;
+        if (!target.Exists() || !target.SceneObject.Exists())
+        {
+            if (!ShadowPlayerIfNoTargetExists || PlayerControllerElement.Instance is not { } hero || !hero.Exists())
+                return;
+            TransformToFollow = target = hero.Transform;
+        }
+        var position = target.Position;
+        var rotation = target.Rotation;
+        var recorded = _properties;
+        LinkedListNode<PositionInformation> node;
+        if (_spareSamples.TryPop(out var spare))
+        {
+            node = spare;
+            _properties = node.Value.AnimProperties;
+            node.Value.Position = position;
+            node.Value.Rotation = rotation;
+            node.Value.SampleTime = Time.GameTime;
+            node.Value.AnimProperties = recorded;
+        }
+        else
+        {
+            node = new LinkedListNode<PositionInformation>(new PositionInformation(position, rotation, recorded));
+            _properties = [];
+        }
+        _positions.AddLast(node);
     }
 
     public void GoToOldestSample()

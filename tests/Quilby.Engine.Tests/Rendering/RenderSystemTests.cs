@@ -210,6 +210,29 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void DrawRecord_ScalesItsAlphaByTheSurfacesAlpha_ThePropertyBlocksOverTheMaterials()
+    {
+        AddCamera("Cam", 60f);
+        var glass = new Material(BuiltInShaders.Find(BuiltInShaders.LitTransparent)!) { Color = new Color(1f, 1f, 1f, 0.8f) };
+        var plain = AddRenderer("Plain");
+        plain.SharedMaterial = new Material(glass);
+        var faded = AddRenderer("Faded");
+        faded.SharedMaterial = new Material(glass);
+        faded.SharedMaterial.SetFloat(BuiltInShaders.AlphaProperty, 0.5f);
+        var blocked = AddRenderer("Blocked");
+        blocked.SharedMaterial = new Material(faded.SharedMaterial);
+        var block = new MaterialPropertyBlock();
+        block.SetFloat(BuiltInShaders.AlphaProperty, 0.25f);
+        blocked.SetPropertyBlock(block);
+        _host.Step();
+
+        float AlphaOf(Renderer r) => _backend.Draws.Single(d => d.RendererId == r.InstanceId).Color.A;
+        Assert.Equal(0.8f, AlphaOf(plain), 4);
+        Assert.Equal(0.4f, AlphaOf(faded), 4);
+        Assert.Equal(0.2f, AlphaOf(blocked), 4);
+    }
+
+    [Fact]
     public void Lighting_ComesFromFirstLiveLight_OrDefaultsWithoutOne()
     {
         AddCamera("Cam", 60f);

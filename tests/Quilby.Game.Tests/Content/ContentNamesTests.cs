@@ -21,7 +21,6 @@ public sealed class ContentNamesTests
         [(NameKind.UniqueTag, "wriggle_heart_spawner")] = "registered at run time (UniqueTag.ApplyTo) by the first spawner that asks for it",
         [(NameKind.AnimatorParameter, "JumpLand")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",
-        [(NameKind.AnimatorParameter, "Moving")] = "not in the shipped game yet: the butterfly's animator comes with its template",
         [(NameKind.AnimatorParameter, "Down")] = "not in the shipped game yet: the pounce pad's animator comes with its template",
         [(NameKind.AnimatorParameter, "Blink")] = "not in the shipped game yet: the book's preview animator (UI)",
         [(NameKind.AnimatorParameter, "DoUnlockSequence")] = "not in the shipped game yet: the book's mode-list animator (UI)",

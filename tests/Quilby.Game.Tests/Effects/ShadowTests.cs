@@ -2,6 +2,7 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 using Quilby.Game.Effects;
 using Quilby.Game.Level;
 
@@ -118,6 +119,15 @@ public sealed class ShadowTests : IDisposable
         SceneObject.FindAll(ghosts);
         Assert.Equal(3, ghosts.Count);
         Assert.Contains(ghosts, g => MathF.Abs(g.LagSeconds - 1.2f) < 1e-4f);
+
+        // With a second of samples recorded, expired samples are reused for new ones.
+        int x = 200;
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() =>
+        {
+            target.Transform.Position = new Vector3(x++, 0, 0);
+            _f.Host.Step();
+        }, iterations: 30));
+        Assert.InRange(x - 1 - ghost.Transform.Position.X, 71f, 72f);
     }
 
     [Fact]
