@@ -10,7 +10,6 @@ internal static class UnplacedComponentTypes
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
         "ACUnit_Breaks",
-        "AddLowPassFilterToAudioListener",
         "AdjustEmissionOnHardwarePlatform",
         "AimableThrowable",
         "AlphaScrollOnTrigger",
@@ -115,11 +114,8 @@ internal static class UnplacedComponentTypes
         "UIMetamapBalloon",
         "UIStoryBootScene",
         "UITally",
-        "UnderwaterAudioReplacement",
-        "UnderwaterEffectReplacement",
         "VRSkybox",
         "WalkerIK",
-        "WaterPhysics",
         "WorldEnergyReservoir",
         "WorldTarget",
     };
