@@ -9,7 +9,6 @@ internal static class UnplacedComponentTypes
 {
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
-        "ACUnit_Breaks",
         "AdjustEmissionOnHardwarePlatform",
         "AimableThrowable",
         "AlphaScrollOnTrigger",
@@ -82,7 +81,6 @@ internal static class UnplacedComponentTypes
         "PresentRewardController",
         "PrimeOnBallHitEvent",
         "ProjectileComponent",
-        "RadioTower",
         "RecalculateBoundsOnStart",
         "ResetGravityDragOnTouch",
         "ScaleSphereColliderOverTime",
@@ -98,12 +96,10 @@ internal static class UnplacedComponentTypes
         "ShadowFollower",
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
-        "SpatialPartitioningZone",
         "SpawnObjectOnBallHitEvent",
         "SpecialCollectible",
         "StunNPCOnDamage",
         "TakeOverAndWalkPlayer",
-        "TowerTriggerPlat",
         "TriggerPlayerAnimationOnTrigger",
         "TurnOffMyShadows",
         "TurnOffQuilbyLightRig",
