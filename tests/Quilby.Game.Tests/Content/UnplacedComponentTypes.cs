@@ -32,7 +32,6 @@ internal static class UnplacedComponentTypes
         "DestroyMeIfHardMode",
         "DetachAndFollowParent",
         "DetachOnPlayerDeath",
-        "DimensionDoorOpen",
         "DisableOnHardwarePlatform",
         "DisableUnlessWeHaveAlternateBootScene",
         "DisableUntilLevelStart",
