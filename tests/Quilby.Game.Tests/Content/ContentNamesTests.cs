@@ -31,7 +31,6 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "Transition")] = "not in the shipped game yet: the hover counter's animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
         [(NameKind.Template, "Collectable/Heart")] = "not in the shipped game yet: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
-        [(NameKind.Scene, "QuilbyHall")] = "not in the shipped game yet: the trophy hall is not built; asking for it is refused and the book stays",
     };
 
     private static readonly Lazy<(List<NameUse> Code, ContentNames Content)> Walked = new(() =>

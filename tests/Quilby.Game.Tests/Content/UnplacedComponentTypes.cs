@@ -80,7 +80,6 @@ internal static class UnplacedComponentTypes
         "PositionAtBookPositionObject",
         "PositionDeltaToAnimParam",
         "PrefabListSpawner",
-        "PresentRewardController",
         "PrimeOnBallHitEvent",
         "ProjectileComponent",
         "RadioTower",
