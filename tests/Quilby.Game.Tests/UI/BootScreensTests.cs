@@ -15,6 +15,10 @@ public sealed class BootScreensTests
         using var run = LevelRun.Boot();
         Assert.Equal("Startup", LevelRun.Scene);
         Assert.NotNull(SceneObject.FindFirst<LoadingSceneController>());
+        run.Step();
+        // The set-up made in the first scene is the one the title runs with.
+        var hook = GameHook.Instance!;
+        Assert.NotNull(hook.SceneObject.GetComponent<Quilby.Game.Level.DoNotDestroyOnLoad>());
         run.Until("the loading card hands over to the boot screens", () => LevelRun.Scene == "Logos", 60);
         run.Step();
         var boot = SceneObject.FindFirst<UIBootScene>()!;
@@ -50,5 +54,6 @@ public sealed class BootScreensTests
         Assert.Equal("Logos", LevelRun.Scene);
         run.Tap(KeyCode.Return);
         run.Until("the title after the notice", () => LevelRun.Scene == GameHook.IntroSceneName, 300);
+        Assert.Same(hook, GameHook.Instance);
     }
 }
