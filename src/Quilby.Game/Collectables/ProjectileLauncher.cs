@@ -42,6 +42,19 @@ public class ProjectileLauncher : Behaviour
     {
         if (AmmoTally.Exists())
             AmmoTally.Value = _ammo;
+        else if (UsesAmmo)
+            StartRoutine(ShowOnTheHud());
+    }
+
+    /// <summary>A launcher spending ammunition without a tally of its own shows it on the HUD's row (unique tag "ui_ammo"), once the camera rig has brought it.</summary>
+    private System.Collections.IEnumerator ShowOnTheHud()
+    {
+        while (!AmmoTally.Exists())
+        {
+            AmmoTally = Core.UniqueTag.GetObject("ui_ammo")?.GetComponent<UITally>();
+            yield return null;
+        }
+        AmmoTally.Value = _ammo;
     }
 
     /// <summary>One projectile along the forward axis; with ammunition in use it spends one, and fires nothing without.</summary>

@@ -22,7 +22,9 @@ public class UILevelInfo : Behaviour
 
     protected override void OnStart()
     {
-        _levelProgress = UIGameFlow.SaveData?.GetOrCreateLevelInfo(LevelName);
+        // Outside a level (the book) there is no checkpoint save: the profile's save as the book reads it.
+        var save = UIGameFlow.SaveData ?? ScoreScreenData.Instance.EnsureSaveLoaded();
+        _levelProgress = save.GetOrCreateLevelInfo(LevelName);
         Refresh();
     }
 

@@ -22,6 +22,12 @@ public class UIMetamapBalloon : Behaviour
     public SceneObject? LevelInfoPrefab;
     public float LevelInfoUIOffset = -8f;
 
+    /// <summary>
+    /// The balloon follows the book's current page instead of taking input of its own, so that the book's arrows
+    /// and confirm stay the book's; stops are placed relative to the balloon's parent.
+    /// </summary>
+    public bool FollowBook;
+
     private readonly List<Vector3> _nodes = [];
     private int _currentIndex;
     private bool _moving;
@@ -51,6 +57,19 @@ public class UIMetamapBalloon : Behaviour
 
     public string? NameAt(int index) => MapNames.Length == 0 ? null : MapNames[index % MapNames.Length];
 
+    /// <summary>The first stop named <paramref name="scene"/> (any letter case), or -1.</summary>
+    public int StopOf(string? scene)
+    {
+        if (string.IsNullOrEmpty(scene))
+            return -1;
+        for (int i = 0; i < Math.Min(_nodes.Count, MapNames.Length); i++)
+        {
+            if (string.Equals(MapNames[i], scene, StringComparison.OrdinalIgnoreCase))
+                return i;
+        }
+        return -1;
+    }
+
     public void MoveTo(int target)
     {
         if (_nodes.Count == 0 || _moving)
@@ -63,7 +82,7 @@ public class UIMetamapBalloon : Behaviour
         if (Text.Exists())
             Text.SceneObject.SetActive(false);
         float duration = Speed > 0f ? Vector3.Distance(from, to) / Speed : 0f;
-        var tween = GenericTween.Create(this, p => Transform.Position = Vector3.Lerp(from, to, p), duration);
+        var tween = GenericTween.Create(this, p => Place(Vector3.Lerp(from, to, p)), duration);
         tween.OnComplete = () =>
         {
             _moving = false;
@@ -79,10 +98,16 @@ public class UIMetamapBalloon : Behaviour
         if (_nodes.Count > 0)
         {
             _currentIndex = 0;
+            if (FollowBook)
+                Place(_nodes[0]);
             RefreshLabel();
             for (int i = 0; i < Math.Min(_nodes.Count, MapNames.Length) && LevelInfoPrefab is not null; i++)
             {
-                var panel = SceneObject.Instantiate(LevelInfoPrefab, _nodes[i] + new Vector3(0f, LevelInfoUIOffset, 0f), Quaternion.Identity);
+                var at = _nodes[i] + new Vector3(0f, LevelInfoUIOffset, 0f);
+                var parent = FollowBook ? Transform.Parent : null;
+                var panel = SceneObject.Instantiate(LevelInfoPrefab, parent is null ? at : parent.TransformPoint(at), parent?.Rotation ?? Quaternion.Identity);
+                if (parent is not null)
+                    panel?.Transform.SetParent(parent, keepWorldPose: true);
                 if (panel?.GetComponentInChildren<UILevelInfo>(includeInactive: true) is { } info)
                     info.LevelName = MapNames[i];
             }
@@ -93,6 +118,13 @@ public class UIMetamapBalloon : Behaviour
     {
         if (_loadingLevel || _nodes.Count == 0)
             return;
+        if (FollowBook)
+        {
+            int stop = StopOf(UIBook.Instance?.CurrentPage?.Scene);
+            if (!_moving && stop >= 0 && stop != _currentIndex)
+                MoveTo(stop);
+            return;
+        }
         if (OuyaInput.GetButtonUp(OuyaButton.O, OuyaPlayer.P01))
         {
             StartRoutine(LoadLevel());
@@ -115,6 +147,14 @@ public class UIMetamapBalloon : Behaviour
         yield return Wait.Seconds(1.1f);
         _loadingLevel = false;
         UIGameFlow.LoadLevel(NameAt(_currentIndex));
+    }
+
+    private void Place(Vector3 stop)
+    {
+        if (FollowBook)
+            Transform.LocalPosition = stop;
+        else
+            Transform.Position = stop;
     }
 
     private void RefreshLabel()

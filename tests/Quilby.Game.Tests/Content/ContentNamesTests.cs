@@ -22,15 +22,11 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "JumpLand")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "Down")] = "not in the shipped game yet: the pounce pad's animator comes with its template",
-        [(NameKind.AnimatorParameter, "Blink")] = "not in the shipped game yet: the book's preview animator (UI)",
         [(NameKind.AnimatorParameter, "DoUnlockSequence")] = "not in the shipped game yet: the book's mode-list animator (UI)",
         [(NameKind.AnimatorParameter, "ShowAll")] = "not in the shipped game yet: the book's mode-list animator (UI)",
         [(NameKind.AnimatorParameter, "ShowNormal")] = "not in the shipped game yet: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "Nope")] = "not in the shipped game yet: the mode button's animator (UI)",
-        [(NameKind.AnimatorParameter, "Transition")] = "not in the shipped game yet: the hover counter's animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
         [(NameKind.Template, "Collectable/Heart")] = "not in the shipped game yet: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
-        [(NameKind.Scene, "QuilbyHall")] = "not in the shipped game yet: the trophy hall is not built; asking for it is refused and the book stays",
     };
 
     private static readonly Lazy<(List<NameUse> Code, ContentNames Content)> Walked = new(() =>

@@ -17,7 +17,7 @@ public sealed class StoryScenarioTests
     public void FirstStart_GoesThroughTheBootAndTheStoryIntoTheFirstLevel_AndTheScoreScreenSavesIt()
     {
         using var run = LevelRun.Boot();
-        Assert.Equal("HomeBootScene", LevelRun.Scene);
+        Assert.Equal("Startup", LevelRun.Scene);
 
         bool sawTheStory = false;
         Assert.True(run.TapUntil(KeyCode.Return, () =>

@@ -1,0 +1,59 @@
+using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Game;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.UI;
+
+/// <summary>The scenes ahead of the title on a start of the game: the loading card, then the studio card and the notice.</summary>
+public sealed class BootScreensTests
+{
+    [Fact]
+    public void TheStart_LoadsThroughTheStudioCard_AndTheNoticeWaitsForConfirm_ThenTheTitle()
+    {
+        using var run = LevelRun.Boot();
+        Assert.Equal("Startup", LevelRun.Scene);
+        Assert.NotNull(SceneObject.FindFirst<LoadingSceneController>());
+        run.Step();
+        // The set-up made in the first scene is the one the title runs with.
+        var hook = GameHook.Instance!;
+        Assert.NotNull(hook.SceneObject.GetComponent<Quilby.Game.Level.DoNotDestroyOnLoad>());
+        run.Until("the loading card hands over to the boot screens", () => LevelRun.Scene == "Logos", 60);
+        run.Step();
+        var boot = SceneObject.FindFirst<UIBootScene>()!;
+        var studio = boot.SequenceItems[0].ToEnable!;
+        var notice = boot.SequenceItems[1].ToEnable!;
+        Assert.True(studio.ActiveSelf);
+        Assert.False(notice.ActiveSelf);
+        // The developer note about another boot scene never shows in the shipped set-up.
+        var note = SceneManager.ActiveScene.GetRootObjects().Single(o => o.GetComponent<DisableUnlessWeHaveAlternateBootScene>() is not null);
+        Assert.False(note.ActiveSelf);
+        var setup = SceneObject.FindFirst<Quilby.Game.CameraRig.UICameraSetup>()!;
+        Assert.True(setup.NonVRCamera!.ActiveSelf);
+        Assert.False(setup.GenericVRCamera!.ActiveSelf || setup.OculusVRCamera!.ActiveSelf);
+
+        // The studio card goes on by itself and never asks for confirm.
+        bool promptOnTheCard = false;
+        run.Until("the notice after the studio card", () =>
+        {
+            promptOnTheCard |= boot.Index == 0 && boot.PressA!.SceneObject.ActiveSelf;
+            return boot.Index == 1 && notice.ActiveSelf;
+        }, 300);
+        Assert.False(promptOnTheCard, "the studio card showed the confirm prompt");
+        Assert.False(studio.ActiveSelf);
+
+        // A confirm before the notice's own delay is not seen; the prompt comes, and then confirm leaves.
+        run.Tap(KeyCode.Return);
+        run.Step(20);
+        Assert.Equal(1, boot.Index);
+        Assert.False(boot.IsLeaving);
+        run.Until("the prompt on the notice", () => boot.PressA!.SceneObject.ActiveSelf, 120);
+        ViewChecks.AssertInViewAndBeforeBook(notice);
+        run.Step(30);
+        Assert.Equal("Logos", LevelRun.Scene);
+        run.Tap(KeyCode.Return);
+        run.Until("the title after the notice", () => LevelRun.Scene == GameHook.IntroSceneName, 300);
+        Assert.Same(hook, GameHook.Instance);
+    }
+}
