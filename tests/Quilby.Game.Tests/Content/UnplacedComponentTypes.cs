@@ -61,8 +61,6 @@ internal static class UnplacedComponentTypes
         "MaterialLookup",
         "MoveWhileFueled",
         "MusicPlayInitialization",
-        "NPCCrabRotationModifier",
-        "NPCDanceToBeat",
         "OmbrelIterativeScreenOverlay",
         "OmbrelPostProcessEffect",
         "OnlyRenderOnMainDisplay",
