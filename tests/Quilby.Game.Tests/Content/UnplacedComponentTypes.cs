@@ -19,7 +19,6 @@ internal static class UnplacedComponentTypes
         "AutoProbeGenerator",
         "AutomagicalSmoothPhysics",
         "BlitOnPostRender",
-        "BossPhaseMusic",
         "CameraMotor",
         "CartController",
         "CartDamagingProjectile",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
 using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Bosses;
@@ -157,8 +158,11 @@ public sealed class BossArenaScenarioTests
         var boss = SceneObject.FindFirst<BossController>()!;
         var swamp = SceneObject.FindFirst<SwampMonsterController>()!;
         run.Until("the eyes open", () => swamp.Eyes.Count == 3, 60);
+        // Each phase brings its own music, played for the lord over the arena's.
+        string[] phaseMusic = ["GLORPBOSS_MUSIC_PLAY", "MUSIC3D_PLAY"];
         for (int phase = 0; phase < 2; phase++)
         {
+            run.Until($"the music of phase {phase}", () => EncounterMusic.CurrentSource == boss.SceneObject.Name && EncounterMusic.CurrentTrack == phaseMusic[phase], 400);
             for (int attempt = 0; attempt < 8 && boss.CurrentPhase == phase && !swamp.IsDefeated; attempt++)
             {
                 var eye = swamp.Eyes.First(e => !e.Damaged);
@@ -176,6 +180,7 @@ public sealed class BossArenaScenarioTests
             }
         }
         Assert.True(swamp.IsDefeated);
+        run.Until("the fight's music stops with the last phase", () => EncounterMusic.CurrentSource is null && EncounterMusic.CurrentTrack is null, 900);
         // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.
         run.Until("the win is saved", () => run.LevelRecordOnDisk("SwampLord-Boss") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 1500);
     }
