@@ -99,7 +99,6 @@ internal static class UnplacedComponentTypes
         "SpatialPartitioningZone",
         "SpawnObjectOnBallHitEvent",
         "SpecialCollectible",
-        "StunNPCOnDamage",
         "TakeOverAndWalkPlayer",
         "TowerTriggerPlat",
         "TriggerPlayerAnimationOnTrigger",
