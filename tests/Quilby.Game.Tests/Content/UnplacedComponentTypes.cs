@@ -31,8 +31,6 @@ internal static class UnplacedComponentTypes
         "ConfigSetActive",
         "CopyComponentsToCameraOnStart",
         "DeactivateAndReorientOnStart",
-        "DestroyIfMode",
-        "DestroyMeIfHardMode",
         "DetachAndFollowParent",
         "DetachOnPlayerDeath",
         "DimensionDoorOpen",
