@@ -68,7 +68,6 @@ internal static class UnplacedComponentTypes
         "ParticleSystemReturnToPoolOnFinish",
         "PawCoin",
         "PlayEffectOnRigidbodyAwake",
-        "PlayEffectOnTargetBreak",
         "PlayParticleBasedOnPlayerSpeed",
         "PlayerProjectileLauncherController",
         "PlayerTriggerable",
@@ -81,7 +80,6 @@ internal static class UnplacedComponentTypes
         "RadioTower",
         "RecalculateBoundsOnStart",
         "ResetGravityDragOnTouch",
-        "ScaleSphereColliderOverTime",
         "SceneMaterialFadeController",
         "Score",
         "SendMessageOnLockComplete",
@@ -115,6 +113,5 @@ internal static class UnplacedComponentTypes
         "WalkerIK",
         "WaterPhysics",
         "WorldEnergyReservoir",
-        "WorldTarget",
     };
 }
