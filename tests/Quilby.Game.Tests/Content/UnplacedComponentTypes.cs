@@ -76,7 +76,6 @@ internal static class UnplacedComponentTypes
         "PrefabListSpawner",
         "PresentRewardController",
         "PrimeOnBallHitEvent",
-        "ProjectileComponent",
         "RadioTower",
         "RecalculateBoundsOnStart",
         "ResetGravityDragOnTouch",
