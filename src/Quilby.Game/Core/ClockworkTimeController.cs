@@ -30,6 +30,12 @@ public sealed class ClockworkTimeController : Behaviour
     /// <summary>Counts real time since start-up instead of game time.</summary>
     public bool RealTime;
 
+    /// <summary>
+    /// Sends beats whatever the developer setting says: a clock placed in a level whose creatures dance to the
+    /// music. Clocks made by code keep the setting's answer (off in the shipped game).
+    /// </summary>
+    public bool SendBeats;
+
     public int CurrentTick { get; private set; }
 
     public float CurrentTimeCounter { get; private set; }
@@ -58,7 +64,7 @@ public sealed class ClockworkTimeController : Behaviour
     {
         bool beats = false;
         Config.GetValue("beatsEnabled", ref beats);
-        BeatsEnabled = beats;
+        BeatsEnabled = beats || SendBeats;
         _tickEvent = new ClockworkTickEvent(this);
         Reschedule(TickInterval);
     }

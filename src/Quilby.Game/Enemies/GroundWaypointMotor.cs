@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
 using Quilby.Game.Core;
+using Quilby.Game.Enemies.Modifiers;
 using VectorUtil = Quilby.Engine.Mathematics.VectorUtil;
 
 namespace Quilby.Game.Enemies;
@@ -10,6 +11,7 @@ public class GroundWaypointMotor : NPCWaypointMotor
 {
     public float RotationSpeed = 270f;
     private EdgeDetector? _edgeDetector;
+    private bool? _walksSideways;
     public bool DoNotSlowDownWhileChasing;
     public bool ClimbSmallLedges = true;
     public float LedgeClimbHeight = 1f;
@@ -30,10 +32,14 @@ public class GroundWaypointMotor : NPCWaypointMotor
         flat.Y = 0f;
         bool nearEdge = false;
         bool hasTarget = npc.Target is not null;
+        // A crab's facing is its modifier's, a quarter turn off the way it goes: it walks toward the point, not
+        // along its facing, or it would scuttle off sideways and never arrive.
+        _walksSideways ??= npc.SceneObject.GetComponent<NPCCrabRotationModifier>() is not null;
+        var heading = _walksSideways.Value && flat.LengthSquared() > 0.01f ? Vector3.Normalize(flat) : RotationUtil.Forward(Rotation);
         if (npc.CaresAboutFallingAllTheTime || (npc.CaresAboutFallingWithTarget && hasTarget))
         {
             _edgeDetector ??= HelperFunctions.EnsureComponent<EdgeDetector>(this);
-            _edgeDetector.Evaluate(position + RotationUtil.Forward(Rotation));
+            _edgeDetector.Evaluate(position + heading);
             if (_edgeDetector.IsCloseToEdge)
             {
                 nearEdge = true;
@@ -53,7 +59,8 @@ public class GroundWaypointMotor : NPCWaypointMotor
             var wanted = flat.LengthSquared() > 0.1f ? RotationUtil.LookRotation(flat, npc.UpVector) : rotation;
             rotation = RotationUtil.RotateTowards(rotation, wanted, RotationSpeed * deltaTime);
         }
-        var direction = nearEdge ? VectorUtil.SafeNormalize(targetPoint - position) : RotationUtil.Forward(rotation);
+        var direction = nearEdge ? VectorUtil.SafeNormalize(targetPoint - position)
+            : _walksSideways.Value ? heading : RotationUtil.Forward(rotation);
         float factor = nearEdge || (hasTarget && DoNotSlowDownWhileChasing) ? 1f : MathF.Min(flat.Length(), 1f);
         var targetVelocity = direction * TargetSpeed * factor;
         var next = Accelerate(horizontal, new Vector3(targetVelocity.X, 0f, targetVelocity.Z), deltaTime);

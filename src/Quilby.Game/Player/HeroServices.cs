@@ -169,8 +169,9 @@ internal static class HeroServices
         }
         npc.Events.Send(new PlayerCollisionEvent(hero, collider, PlayerControllerElement.SafeNormalize(hero.Position - collider.Transform.Position),
             PlayerCollisionType.TailSwipe));
-        if (!hero.IsStomping)
-            LocalEventsHelper.SendEvent(collider, new PlayerCollisionEvent(hero, collider, direction, PlayerCollisionType.TailSwipe));
+        // A collider on the creature's own object shares its node: a second event there would count the swipe twice.
+        if (!hero.IsStomping && LocalEventsHelper.FindLocalEvents(collider, false) is { } node && !ReferenceEquals(node.Events, npc.Events))
+            node.Events.Send(new PlayerCollisionEvent(hero, collider, direction, PlayerCollisionType.TailSwipe));
         hitSound = SoundOverride.GetSound(body.SceneObject, SoundEventType.TailSwipe, "CharKick") ?? string.Empty;
         return true;
     }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Quilby.Engine.Input;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
 using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Bosses;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.Tests.Places;
 
 namespace Quilby.Game.Tests.Enemies.Shipped;
 
@@ -157,8 +160,11 @@ public sealed class BossArenaScenarioTests
         var boss = SceneObject.FindFirst<BossController>()!;
         var swamp = SceneObject.FindFirst<SwampMonsterController>()!;
         run.Until("the eyes open", () => swamp.Eyes.Count == 3, 60);
+        // Each phase brings its own music, played for the lord over the arena's.
+        string[] phaseMusic = ["GLORPBOSS_MUSIC_PLAY", "MUSIC3D_PLAY"];
         for (int phase = 0; phase < 2; phase++)
         {
+            run.Until($"the music of phase {phase}", () => EncounterMusic.CurrentSource == boss.SceneObject.Name && EncounterMusic.CurrentTrack == phaseMusic[phase], 400);
             for (int attempt = 0; attempt < 8 && boss.CurrentPhase == phase && !swamp.IsDefeated; attempt++)
             {
                 var eye = swamp.Eyes.First(e => !e.Damaged);
@@ -176,6 +182,7 @@ public sealed class BossArenaScenarioTests
             }
         }
         Assert.True(swamp.IsDefeated);
+        run.Until("the fight's music stops with the last phase", () => EncounterMusic.CurrentSource is null && EncounterMusic.CurrentTrack is null, 900);
         // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.
         run.Until("the win is saved", () => run.LevelRecordOnDisk("SwampLord-Boss") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 1500);
     }
@@ -201,7 +208,42 @@ public sealed class BossArenaScenarioTests
         }
         Assert.Equal(RailShooterBossController.State.Defeated, wyrm.CurrentState);
         Assert.Equal(2, wyrm.EyesLost);
+        // The hero remarks on each eye burst, the last one differently.
+        var remarks = PostedSounds.All().FindAll(n => n.StartsWith("VOX_", StringComparison.Ordinal) && n.EndsWith("_TARGET_BREAK", StringComparison.Ordinal));
+        Assert.Equal(["VOX_SINGLE_TARGET_BREAK", "VOX_ALL_TARGET_BREAK"], remarks);
         LeaveByTheExit(run, "SkyRail-Boss");
+    }
+
+    /// <summary>A thrown boom-berry's hit sphere swells in flight (to 1.6 times); the wyrm's eyes are lock-on targets while it hovers near.</summary>
+    [Fact]
+    public void SkyRail_ThrownBerry_SwellsItsHitSphereInFlight_AtTheEyesThatCanBeLockedOn()
+    {
+        using var run = LevelRun.Shipped("SkyRail-Boss");
+        var wyrm = SceneObject.FindFirst<RailShooterBossController>()!;
+        var eyes = new List<WorldTarget>();
+        SceneObject.FindAll(eyes);
+        Assert.Equal(2, eyes.Count);
+        Assert.All(eyes, e => Assert.False(e.CanLockOn(MathF.Sqrt(e.DistanceSquaredToCamera())), "resting far off, the eyes are out of reach"));
+        run.Until("the wyrm hovers to attack", () => wyrm.CurrentState == RailShooterBossController.State.WaitingToAttack, 1500);
+        Assert.All(eyes, e => Assert.True(e.CanLockOn(MathF.Sqrt(e.DistanceSquaredToCamera())), "hovering near, the eyes can be locked on"));
+
+        PickUpABerry(run);
+        var berry = LevelRun.Hero!.PickedUpObject!;
+        var sphere = berry.GetComponent<SphereCollider>()!;
+        float carried = sphere.Radius;
+        var at = eyes[0].Transform.Position;
+        ThrowFrom(run, new Vector3(at.X, 0.1f, at.Z - 3.5f));
+        float largest = 0f;
+        // Whether it bursts on an eye or sails past the arena, it swells on the way.
+        run.Until("the berry bursts or falls past the arena", () =>
+        {
+            if (!berry.Exists() || berry.Transform.Position.Y < -2f)
+                return true;
+            largest = MathF.Max(largest, sphere.Radius);
+            return false;
+        }, 240);
+        Assert.Equal(0.35f, carried, 0.001f);
+        Assert.InRange(largest, 0.45f, 0.35f * 1.6f + 0.001f);
     }
 
     [Fact]

@@ -31,8 +31,10 @@ public sealed class SkyRailTrackTests
         var travelled = cart.Transform.Position - cartStart;
         Assert.Equal(8f, travelled.Z, 0.1f);
         var carried = hero.Transform.Position - heroStart;
-        // He rides the whole way out; as the cart slows at the far end he slips back on it (the carry lets go).
-        Assert.True(carried.Z > 6f, $"the hero rode along: he moved {carried}, the cart {travelled}");
+        // He rides the whole way out, slowing with the cart at the far end: the wyrm waiting to attack hovers clear
+        // of the track, so its eyes never stop him while the cart runs on under him.
+        Assert.Equal(travelled.Z, carried.Z, 0.05f);
+        Assert.Equal(0f, carried.X, 0.05f);
         Assert.Equal(mark.Position.X, wyrm.AttackAnchorRoot!.Position.X, 0.01f);
         Assert.Equal(mark.Position.Z, wyrm.AttackAnchorRoot.Position.Z, 0.01f);
     }

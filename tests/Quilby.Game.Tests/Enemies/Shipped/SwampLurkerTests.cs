@@ -74,9 +74,10 @@ public sealed class SwampLurkerTests
         run.Step(6);
         run.Release(KeyCode.W);
         run.Tap(KeyCode.F);
-        // The swipe reaches it both as a creature and through its collider, so it wobbles at least once.
         run.Until("the swipe makes it wobble", () => wobble.Wobbles >= 1, 60);
         run.Step(30);
+        // The swipe reaches it as a creature and through its collider on the same node: one wobble, not two.
+        Assert.Equal(1, wobble.Wobbles);
         Assert.True(npc.IsAlive);
         Assert.NotEqual(NPCState.Stunned, npc.State);
     }
