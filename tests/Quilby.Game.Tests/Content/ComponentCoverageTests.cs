@@ -16,6 +16,7 @@ public sealed partial class ComponentCoverageTests
         ["AxisDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["CheatCommands"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["ClockworkReceiver"] = "the base of the clock-driven machinery with empty tick hooks: a bare one counts ticks and does nothing with them, so levels place its subclasses (clockwork platforms, fire hazards, node-following platforms)",
         ["ColorByStage"] = "recolours by a named stage counter, and nothing in the game ever sets a stage counter's number, so a placed one keeps its first colour",
         ["ContainsPlayer"] = "a base of the trigger-volume family: it only remembers what its subclass's own wiring reports, so levels place the subclasses (the sound event volumes), never the base itself",
         ["ControllerDebugSceneController"] = "a developer tool for test scenes and debugging, not part of the shipped game",

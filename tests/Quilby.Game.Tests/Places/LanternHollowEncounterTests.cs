@@ -94,6 +94,38 @@ public sealed class LanternHollowEncounterTests
     }
 
     [Fact]
+    public void SporeCloud_OverTheFirstGap_JumpedThrough_SquashesItsPuffs_WithASoundAndSpores_OncePerJump()
+    {
+        using var run = StartAfterTheBurrow();
+        var shake = Named<ShroomShakeTrigger>("SporePuffs");
+        var spores = shake.spores!;
+        int sounds = PostedSounds.All().Count(s => s == "BOUNCEBLOCK");
+        // The hero's pass through the cloud's volume reaches the puffs, which are another object.
+        int squashes = 0;
+        bool wasArmed = true;
+        var jumps = LevelRun.JumpsByLevel[Level];
+        int next = 0;
+        run.Hold(KeyCode.W);
+        run.Until("the hero lands past the gap", () =>
+        {
+            if (wasArmed && !shake.retriggerable)
+                squashes++;
+            wasArmed = shake.retriggerable;
+            var hero = LevelRun.Hero!;
+            if (next < jumps.Length && hero.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return hero.Position.Z > 15f && hero.ControllerState == PlayerControllerState.Grounded;
+        }, 600);
+        run.Release(KeyCode.W);
+        Assert.Equal(1, squashes);
+        Assert.True(spores.IsPlaying || spores.ParticleCount > 0, "the puffs gave off no spores");
+        Assert.Equal(sounds + 1, PostedSounds.All().Count(s => s == "BOUNCEBLOCK"));
+    }
+
+    [Fact]
     public void Sunflower_MakesTheHeroWave_WhenItStepsUpToIt()
     {
         using var run = StartAfterTheBurrow();
