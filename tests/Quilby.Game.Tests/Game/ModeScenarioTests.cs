@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -11,6 +12,8 @@ namespace Quilby.Game.Tests.Game;
 public sealed class ModeScenarioTests
 {
     private const string Home = "QuilbysHome-A";
+    private const string Hollow = "LanternHollow-A";
+    private const string HollowSecond = "LanternHollow-B";
 
     [Fact]
     public void CoinHunt_InQuilbysHome_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
@@ -87,28 +90,114 @@ public sealed class ModeScenarioTests
         Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the creek's time trial");
     }
 
-    /// <summary>The home course run forward to the book, noting whether the named screen showed on the way.</summary>
-    private static bool RunCourseWatching(LevelRun run, string screen, out bool sawScreen)
+    [Fact]
+    public void CoinHunt_ThroughBothScenesOfLanternHollow_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
+    {
+        using var run = BookAfterTheStoryOfLanternHollow();
+        StartModeFromBook(run, Hollow, "red_coin", KeyCode.LeftArrow);
+        run.Until("the coin hunt's intro screen shows", () => ModeScreenShows("UIModeIntroCoinHunt"), 300);
+
+        Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out bool sawOutro), $"the hunt never ended: {run.Describe()}");
+        Assert.True(sawOutro, "the coin hunt ended without its outro screen");
+
+        var record = RecordOnDisk(run, Hollow, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
+        Assert.Equal(RedCoinModeController.CoinsPerLevel, record.GetProperty("MaximumCollectedSpecial").GetInt32());
+        Assert.Equal(RedCoinModeController.CoinsPerLevel, BookTally.Specials(Hollow) + BookTally.Specials(HollowSecond));
+        Assert.True(HasItem(record, "red_coin_complete"), "the coin hunt is not complete in the save");
+    }
+
+    [Fact]
+    public void TimeTrial_ThroughBothScenesOfLanternHollow_RunCleanly_SavesItsTimeAndEarnsGold()
+    {
+        using var run = BookAfterTheStoryOfLanternHollow();
+        StartModeFromBook(run, Hollow, "time_trial", KeyCode.LeftArrow);
+        run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
+        WaitForTheStartRing(run);
+
+        // The clock stops at the first scene's last flag and runs on once the hero leaves the second scene's ring.
+        float atDoor = 0f;
+        bool pausedAtDoor = false;
+        Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro, () =>
+        {
+            if (LevelRun.Scene == HollowSecond && atDoor == 0f)
+            {
+                atDoor = TimeTrialModeController.CurrentTime;
+                pausedAtDoor = TimeTrialModeController.Paused;
+            }
+        }), $"the trial never ended: {run.Describe()}");
+        Assert.True(sawOutro, "the time trial ended without its outro screen");
+        Assert.True(pausedAtDoor, "the clock ran on into the second scene before the hero left its start ring");
+
+        var record = RecordOnDisk(run, Hollow, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
+        var medals = LevelMeta.Load(Hollow)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        float time = TrialTime(record, TimeTrialModeController.BestTimeKey);
+        Assert.InRange(atDoor, 2f, time - 2f);
+        Assert.InRange(time, 4f, medals.GoldTime);
+        Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the hollow's time trial");
+    }
+
+    [Fact]
+    public void TimeTrial_ThroughLanternHollow_Dawdled_SavesASlowTime_AndEarnsNothing()
+    {
+        using var run = BookAfterTheStoryOfLanternHollow();
+        StartModeFromBook(run, Hollow, "time_trial", KeyCode.LeftArrow);
+        WaitForTheStartRing(run);
+
+        // Out of the ring, a long look round while the clock runs, then the course.
+        run.Hold(KeyCode.W);
+        run.Until("the clock starts", () => !TimeTrialModeController.Paused, 300);
+        run.Release(KeyCode.W);
+        var medals = LevelMeta.Load(Hollow)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        run.Step((int)(medals.BronzeTime * 90f));
+        Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out _), $"the trial never ended: {run.Describe()}");
+
+        var record = RecordOnDisk(run, Hollow, r => TrialTime(r, TimeTrialModeController.LastTimeKey) > 0f);
+        Assert.True(TrialTime(record, TimeTrialModeController.LastTimeKey) > medals.BronzeTime, "the dawdled run beat the bronze time");
+        Assert.False(HasItem(record, "time_trial_complete"), "a run slower than bronze completed the time trial");
+    }
+
+    /// <summary>
+    /// The level's scenes run forward one after another until the book is back, noting whether the named screen
+    /// showed on the way; false when a scene was never left.
+    /// </summary>
+    private static bool RunCourseWatching(LevelRun run, string screen, out bool sawScreen, Action? eachFrame = null)
     {
         bool saw = false;
-        var jumps = LevelRun.JumpsByLevel[Home];
-        int next = 0;
-        run.Hold(KeyCode.W);
-        bool left = run.StepUntil(() =>
+        for (int section = 0; section < 4 && LevelRun.Scene != GameHook.MetaMapLevel; section++)
         {
-            saw |= ModeScreenShows(screen);
-            if (LevelRun.Scene != Home)
-                return true;
-            if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+            string scene = LevelRun.Scene;
+            var jumps = LevelRun.JumpsByLevel[scene];
+            int next = 0;
+            run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { MovementEnabled: true }, 900);
+            run.Hold(KeyCode.W);
+            bool left = run.StepUntil(() =>
             {
-                next++;
-                run.Tap(KeyCode.Space, 20);
+                saw |= ModeScreenShows(screen);
+                eachFrame?.Invoke();
+                if (LevelRun.Scene != scene)
+                    return true;
+                if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+                {
+                    next++;
+                    run.Tap(KeyCode.Space, 20);
+                }
+                return false;
+            }, 2400);
+            run.Release(KeyCode.W);
+            if (!left)
+            {
+                sawScreen = saw;
+                return false;
             }
-            return false;
-        }, 2400);
-        run.Release(KeyCode.W);
+            // The next section's hero, or the book: the outro may still show while the scene fades.
+            run.StepUntil(() =>
+            {
+                saw |= ModeScreenShows(screen);
+                return LevelRun.Scene == GameHook.MetaMapLevel || (LevelRun.Scene != scene && LevelRun.Hero is not null);
+            }, 900);
+        }
         sawScreen = saw;
-        return left;
+        return LevelRun.Scene == GameHook.MetaMapLevel;
     }
 
     private static void WaitForTheStartRing(LevelRun run)
@@ -143,7 +232,37 @@ public sealed class ModeScenarioTests
         return run;
     }
 
-    /// <summary>Selects the mode's button on the level's page with the arrow keys and presses it.</summary>
+    /// <summary>
+    /// A returning player whose save holds the story up to Lantern Hollow, who plays the hollow's two scenes from the
+    /// book and is back in the book after them.
+    /// </summary>
+    private static LevelRun BookAfterTheStoryOfLanternHollow()
+    {
+        var run = LevelRun.BootHavingSeenTheIntro();
+        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+        var book = LevelInfoCollection.Instance;
+        for (int i = 0; i < book.LevelInfoCount; i++)
+        {
+            var page = book.GetLevelInfoAt(i);
+            if (!page.HasScene || page.IsStory)
+                continue;
+            var record = save.GetOrCreateLevelInfo(page.Scene)!;
+            record.Unlocked = true;
+            record.New = false;
+            if (page.Scene == Hollow)
+                break;
+            record.LevelComplete = true;
+        }
+        Assert.True(save.SaveToFile());
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        Assert.True(run.TurnToPage(Hollow, 9000), $"the book never showed Lantern Hollow: page {UIBook.Instance?.CurrentIndex} {UIBook.Instance?.CurrentPage?.Scene}");
+        Assert.True(run.EnterLevelFromBook(Hollow, 1500), "the book never started Lantern Hollow");
+        Assert.True(RunCourseWatching(run, "none", out _), $"the story of Lantern Hollow never ended: {run.Describe()}");
+        RecordOnDisk(run, Hollow, r => r.GetProperty("LevelComplete").GetBoolean());
+        return run;
+    }
+
+    /// <summary>Whether a mode screen whose name starts with <paramref name="name"/> is showing.</summary>
     private static bool ModeScreenShows(string name)
     {
         var screens = new List<Quilby.Game.Level.DisableAfterTimerOnEnable>();
@@ -156,13 +275,17 @@ public sealed class ModeScenarioTests
         return false;
     }
 
-    private static void StartModeFromBook(LevelRun run, string level, string mode)
+    /// <summary>
+    /// Turns away from the level's page and back, then selects the mode's button with the arrow keys and presses it;
+    /// <paramref name="away"/> is the arrow to a page that turns back at once (not a story page still telling).
+    /// </summary>
+    private static void StartModeFromBook(LevelRun run, string level, string mode, KeyCode away = KeyCode.RightArrow)
     {
         // The page the book turns on to after a level shows its buttons as they were; coming back shows them anew.
         run.Until("the book settles after the level", () => UIBook.Instance is { IsTurningOrFading: false }, 1800);
-        run.Tap(KeyCode.RightArrow);
+        run.Tap(away);
         run.Until("the book turns a page", () => UIBook.Instance is { IsTurningOrFading: false } book && book.CurrentPage?.Scene != level, 900);
-        run.Tap(KeyCode.LeftArrow);
+        run.Tap(away == KeyCode.RightArrow ? KeyCode.LeftArrow : KeyCode.RightArrow);
         run.Until($"the book shows {level} with its modes open", () => UIBook.Instance is { IsTurningOrFading: false } book
             && book.CurrentPage?.Scene == level && ButtonOf(book, mode) is { IsValid: true }, 900);
         var book = UIBook.Instance!;

@@ -61,12 +61,19 @@ public sealed class ShippedLevelContentTests
                 && levelMeta.TryGetProperty("fields", out var fields) && fields.TryGetProperty("Modes", out var listed))
                 modes = listed.EnumerateArray().Select(m => m.GetString()).ToList();
         }
-        string scene = File.ReadAllText(ScenePath(level));
-        int specials = Count(scene, "\"Prefabs/SpecialCoin\"");
-
+        // A level of several scenes counts its coins and flags over all of them; the tally counts each scene's own.
         using var tally = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "StreamingAssets", "shimmertally.json")));
-        int tallied = tally.RootElement.GetProperty("SpecialCountByLevel").TryGetProperty(level, out var count) ? count.GetInt32() : 0;
-        Assert.Equal(specials, tallied);
+        int specials = 0;
+        foreach (var name in ScenesOf(level))
+        {
+            string scene = File.ReadAllText(ScenePath(name));
+            int placed = Count(scene, "\"Prefabs/SpecialCoin\"");
+            int tallied = tally.RootElement.GetProperty("SpecialCountByLevel").TryGetProperty(name, out var count) ? count.GetInt32() : 0;
+            Assert.True(placed == tallied, $"{name} places {placed} special coins, the tally counts {tallied}");
+            specials += placed;
+            if (modes.Contains("time_trial"))
+                Assert.True(Count(scene, "\"Prefabs/Modes/TimeTrialFlag\"") >= 2, $"{name} is in a time trial without a flag chain");
+        }
         if (modes.Contains("red_coin"))
             Assert.Equal(RedCoinModeController.CoinsPerLevel, specials);
         if (modes.Contains("time_trial"))
@@ -74,8 +81,23 @@ public sealed class ShippedLevelContentTests
             var medals = components.First(c => c.GetProperty("type").GetString() == "TimeTrialInfo").GetProperty("fields");
             float gold = medals.GetProperty("GoldTime").GetSingle(), silver = medals.GetProperty("SilverTime").GetSingle(), bronze = medals.GetProperty("BronzeTime").GetSingle();
             Assert.True(0f < gold && gold < silver && silver < bronze, $"{level}'s medal times are out of order");
-            Assert.True(Count(scene, "\"Prefabs/Modes/TimeTrialFlag\"") >= 2, $"{level} offers a time trial without a flag chain");
         }
+    }
+
+    /// <summary>The level's scene and the book entry's linked scenes, in the entry's order.</summary>
+    private static List<string> ScenesOf(string level)
+    {
+        var scenes = new List<string> { level };
+        using var book = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "StreamingAssets", "book.json")));
+        foreach (var entry in book.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            if (entry.TryGetProperty("Scene", out var scene) && scene.GetString() == level && entry.TryGetProperty("LinkedScenes", out var linked))
+            {
+                foreach (var name in linked.EnumerateArray())
+                    scenes.Add(name.GetString()!);
+            }
+        }
+        return scenes;
     }
 
     private static string ScenePath(string scene) => Path.Combine(Content, "Scenes", scene + ".json");
