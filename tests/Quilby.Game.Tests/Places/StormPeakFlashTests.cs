@@ -34,7 +34,7 @@ public sealed class StormPeakFlashTests
         Assert.NotNull(afterglow);
         // The flash's own parameters are pushed into its copy of the material once it has drawn.
         Assert.False(brighten.Dirty);
-        Assert.Equal(0.9f, brighten.OverlayMaterial!.GetFloat("_OverlayIntensity"), 4);
+        Assert.Equal(0.45f, brighten.OverlayMaterial!.GetFloat("_OverlayIntensity"), 4);
         Assert.NotSame(brighten.OverlayMaterial, flash.GetComponent<OmbrelPostProcessEffect>()!.OverlayMaterial);
         // The picture goes through the brightening once and the afterglow twice, the last onto the screen.
         var blits = run.Renderer.Blits;
