@@ -13,7 +13,7 @@ public sealed partial class ComponentCoverageTests
     /// <summary>Types that are never placed, with why.</summary>
     private static readonly Dictionary<string, string> NotPlaced = new(StringComparer.Ordinal)
     {
-        ["AlphaScrollOnTrigger"] = "tweens "_AlphaAmount", a property of a scrolling-alpha shader this game does not have: no material here draws it, so a placed one would show nothing but its two effects",
+        ["AlphaScrollOnTrigger"] = "tweens \"_AlphaAmount\", a property of a scrolling-alpha shader this game does not have: no material here draws it, so a placed one would show nothing but its two effects",
         ["AutoProbeGenerator"] = "an authoring tool: the designer runs its probe placement from the scene editor, the game never runs it, and no renderer here is lit by light probes",
         ["AxisDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
