@@ -13,6 +13,7 @@ public sealed partial class ComponentCoverageTests
     /// <summary>Types that are never placed, with why.</summary>
     private static readonly Dictionary<string, string> NotPlaced = new(StringComparer.Ordinal)
     {
+        ["AlphaScrollOnTrigger"] = "tweens \"_AlphaAmount\", a property of a scrolling-alpha shader this game does not have: no material here draws it, so a placed one would show nothing but its two effects",
         ["AutoProbeGenerator"] = "an authoring tool: the designer runs its probe placement from the scene editor, the game never runs it, and no renderer here is lit by light probes",
         ["AxisDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["ButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
@@ -47,11 +48,13 @@ public sealed partial class ComponentCoverageTests
         ["FlyModeController"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["GoToEndOfLevelOnTimer"] = "show-floor demo mode, off in the shipped configuration",
         ["HueCube"] = "a developer tool for test scenes and debugging, not part of the shipped game",
+        ["InstantiateMaterial"] = "the components that recolour a single renderer take that renderer's own copy themselves when they start (its Material, PulseColor, GlowWhenStaredAt, LerpMaterialPropertyOnCameraEnter), so a copy made ahead of them changes nothing a player sees",
         ["MaterialLookup"] = "a singleton the game makes on demand the first time a ShareMaterialGlobally (Ember Caves) or a view portal asks for a shared copy; content never places it",
         ["LevelEndGizmo"] = "ends a level by reloading that same level, with no record, unlock or return to the book; every level here ends through its exit, rope or mode completion into the score screen",
         ["NPCModifier"] = "the base of every enemy modifier; a bare one has no behaviour of its own, and each placed modifier is one",
         ["ObjectFadeOnTrigger"] = "a developer tool for test scenes and debugging, not part of the shipped game",
         ["OnlyRenderOnMainDisplay"] = "picks one of a camera's several renders in a frame (a headset's eye renders and its mirror view); the screen camera renders once a frame, so its renderers would show always or never",
+        ["ParticleCollisionResponder"] = "relays particle hits as a named message with the hit object, and no message handler in the game takes one; the particle hits the game uses reach their receivers directly (the beach ball)",
         ["ParticleSystemOcclusion"] = "an occlusion box that only the editor draws; nothing reads it while the game runs",
         ["PlayerCollisionEventSender"] = "nothing in the game sets its hero, so a placed one sends nothing; the hero's own contacts, bonk trigger and tail swipe send these events",
         ["PlayerControlOverride"] = "the bare base of the scripted sequences that take the hero over, with no behaviour of its own; levels place its subclasses (fox holes, scripted walks, pounce and pointing sequences, the home intro)",

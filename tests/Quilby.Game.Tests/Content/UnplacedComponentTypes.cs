@@ -10,7 +10,6 @@ internal static class UnplacedComponentTypes
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
         "AimableThrowable",
-        "AlphaScrollOnTrigger",
         "ApplyCameraSettings",
         "BlitOnPostRender",
         "ChangeVertColorOnCollision",
@@ -22,14 +21,12 @@ internal static class UnplacedComponentTypes
         "ExplodeOnUse",
         "ForceEverythingAtTheCameraOnDestroy",
         "InstancedMaterials",
-        "InstantiateMaterial",
         "LaunchAtPlayerIfNothingIsBelowMe",
         "LensFlareScale",
         "LightFadeBlockTrigger",
         "MusicPlayInitialization",
         "OrientCameraOnStart",
         "OverrideSpeedBasedOnRotatingPlatform",
-        "ParticleCollisionResponder",
         "PlayerProjectileLauncherController",
         "PositionAtBookPositionObject",
         "PrefabListSpawner",
