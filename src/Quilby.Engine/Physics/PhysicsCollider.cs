@@ -182,6 +182,17 @@ public sealed class PhysicsCollider
     /// <summary>Jitter2 shapes currently in the world for this collider (empty while it takes part in nothing).</summary>
     internal List<RigidBodyShape> Shapes { get; } = [];
 
+    /// <summary>
+    /// The primitive shape taken out of the world when the collider last lost its shapes (switched off, moved to
+    /// another host), with the sizes it was made for: a rebuild of the same sizes puts it back instead of a new one.
+    /// </summary>
+    internal RigidBodyShape? SpareShape { get; set; }
+
+    internal Vector3 SpareSizes { get; set; }
+
+    /// <summary>The sizes the primitive shape in <see cref="Shapes"/> was made for.</summary>
+    internal Vector3 ShapeSizes { get; set; }
+
     /// <summary>The Jitter2 body that carries the shapes: the collider's own static host, or its body's.</summary>
     internal JitterBody? Host { get; set; }
 

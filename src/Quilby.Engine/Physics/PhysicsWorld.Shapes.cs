@@ -163,8 +163,8 @@ public sealed partial class PhysicsWorld
             _shapeOwners[shapes[i].ShapeId] = collider;
             collider.Shapes.Add(shapes[i]);
         }
-        if (shapes.Count > 0)
-            host.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < shapes.Count; i++)
+            host.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
         collider.Host = host;
     }
 
@@ -176,7 +176,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
             _shapeOwners.Remove(shapes[i].ShapeId);
         if (collider.Host is { IsValid: true } host)
-            host.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+        {
+            // One at a time: the list overload walks it through a boxed enumerator.
+            for (int i = 0; i < shapes.Count; i++)
+                host.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        if (collider.Kind != ColliderKind.Mesh && shapes.Count == 1 && shapes[0].RigidBody is null)
+        {
+            collider.SpareShape = shapes[0];
+            collider.SpareSizes = collider.ShapeSizes;
+        }
         shapes.Clear();
     }
 
@@ -202,14 +211,34 @@ public sealed partial class PhysicsWorld
             BuildMeshShapes(c, scale, offset, rotation, isOnBody, into);
             return;
         }
-        RigidBodyShape shape = c.Kind switch
+        var sizes = c.Kind switch
         {
-            ColliderKind.Box => JitterConvert.BoxShape(c.Size * scale),
-            ColliderKind.Sphere => JitterConvert.SphereShape(c.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))),
-            _ => JitterConvert.CapsuleShape(c.Radius * MathF.Max(scale.X, scale.Z), c.Height * scale.Y),
+            ColliderKind.Box => c.Size * scale,
+            ColliderKind.Sphere => new Vector3(c.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0f, 0f),
+            _ => new Vector3(c.Radius * MathF.Max(scale.X, scale.Z), c.Height * scale.Y, 0f),
         };
         var translation = offset + Vector3.Transform(c.Center * c.Scale, rotation);
-        if (translation != Vector3.Zero || rotation != Quaternion.Identity)
+        bool isPlaced = translation != Vector3.Zero || rotation != Quaternion.Identity;
+        c.ShapeSizes = sizes;
+        // A collider switched off and on again (an enemy's hit box, a burrowing mole) gets its old shape back.
+        if (c.SpareShape is { } spare && c.SpareSizes == sizes && spare is TransformedShape == isPlaced)
+        {
+            c.SpareShape = null;
+            if (spare is TransformedShape placed)
+            {
+                placed.Translation = JitterConvert.ToJ(translation);
+                placed.Transformation = JMatrix.CreateFromQuaternion(JitterConvert.ToJ(rotation));
+            }
+            into.Add(spare);
+            return;
+        }
+        RigidBodyShape shape = c.Kind switch
+        {
+            ColliderKind.Box => JitterConvert.BoxShape(sizes),
+            ColliderKind.Sphere => JitterConvert.SphereShape(sizes.X),
+            _ => JitterConvert.CapsuleShape(sizes.X, sizes.Y),
+        };
+        if (isPlaced)
         {
             var matrix = JMatrix.CreateFromQuaternion(JitterConvert.ToJ(rotation));
             shape = new TransformedShape(shape, JitterConvert.ToJ(translation), matrix);

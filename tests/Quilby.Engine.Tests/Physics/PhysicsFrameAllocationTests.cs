@@ -55,4 +55,39 @@ public sealed class PhysicsFrameAllocationTests : IDisposable
         Assert.Contains(receivers, r => !r.GetComponent<RigidBody>()!.IsSleeping);
         Assert.Empty(_host.Log.Errors);
     }
+
+    [Fact]
+    public void CollidersSwitchedOffAndOn_StillCollide_AndAStaticOneAllocatesNothingForIt()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var post = Box("post", new Vector3(3, 0.5f, 0), new Vector3(1, 1, 1)).GetComponent<BoxCollider>()!;
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), new Vector3(0.8f));
+        var hitBox = crate.AddComponent<SphereCollider>();
+        hitBox.Center = new Vector3(0, 0.6f, 0);
+        hitBox.Radius = 0.3f;
+        crate.AddComponent<RigidBody>();
+        void Toggle(Collider collider, int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                collider.Enabled = !collider.Enabled;
+                _host.Step();
+            }
+        }
+        Toggle(hitBox, 40);
+        Toggle(post, 40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(post, 40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        _host.Step(30);
+        Assert.InRange(crate.Transform.Position.Y, 0.38f, 0.42f);
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(3, 3, 0), -Vector3.UnitY, out var onPost, 5f));
+        Assert.Same(post.SceneObject, onPost.Owner);
+        Assert.True(PhysicsSystem.Current.World.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out var onCrate, 5f));
+        Assert.Equal(1.3f, onCrate.Point.Y, 0.03f);
+        Assert.Empty(_host.Log.Errors);
+    }
 }
