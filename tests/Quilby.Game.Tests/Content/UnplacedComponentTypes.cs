@@ -42,7 +42,6 @@ internal static class UnplacedComponentTypes
         "EnableDepthTexture",
         "EnableParticleLightProbes",
         "EnableUICamera",
-        "ExplodeOnUse",
         "FlyOverCameraAndGoAway",
         "FollowCameraOrientationOutsideOfVR",
         "ForceEverythingAtTheCameraOnDestroy",
