@@ -49,6 +49,7 @@ public sealed partial class ComponentCoverageTests
         ["ResponseFallsByBlowingElement"] = "counts blows that nothing in the game delivers: no component calls its HitByBlow",
         ["ResponseFlipWhenStunnedElement"] = "answers the slide's stun event, which the hero sends only with a harmless slide; the hero's slide strikes to kill (SlideDeadly) and no content turns that off",
         ["PointScatterCollection"] = "a developer tool that records culling sample points to a file the game never reads",
+        ["PrefabListSpawner"] = "the reusable base of the ball-hit prize spawner (SpawnObjectOnBallHitEvent), which places it; nothing spawns through a bare one",
         ["SetActiveWhileUsingTouchControls"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["SetVolumeFromFalloff"] = "sets the volume of an engine audio source, which here only holds settings: every sound plays through the event system, so the volume is heard nowhere",
         ["SingleButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",
