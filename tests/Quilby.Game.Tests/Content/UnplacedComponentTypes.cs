@@ -47,7 +47,6 @@ internal static class UnplacedComponentTypes
         "ForceEverythingAtTheCameraOnDestroy",
         "InstancedMaterials",
         "InstantiateMaterial",
-        "LaunchAtPlayerIfNothingIsBelowMe",
         "LensFlareScale",
         "LerpMaterialPropertyOnCameraEnter",
         "LevelEndGizmo",

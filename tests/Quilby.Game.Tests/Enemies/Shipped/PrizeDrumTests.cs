@@ -53,6 +53,28 @@ public sealed class PrizeDrumTests
         Assert.Null(spawner.LastSpawned);
     }
 
+    /// <summary>The drum's ball knocked into the marsh comes flying back to the hero instead of being lost.</summary>
+    [Fact]
+    public void DrumBall_LostInTheMarsh_IsLaunchedBackToTheHero()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Until("the hero stands", () => LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 600);
+        var hero = LevelRun.Hero!;
+        var ball = SceneObject.Find("DrumBall")!;
+        var launcher = ball.GetComponent<LaunchAtPlayerIfNothingIsBelowMe>()!;
+        run.Step(60);
+        Assert.Equal(0, launcher.Launches);
+        // Off the start island's edge, over the water.
+        ball.Transform.Position = new Vector3(-8f, 0.5f, 0f);
+        run.Until("the ball is sent back", () => launcher.Launches > 0, 60);
+        // Its high arc outlasts the two-second cooldown; it is not sent off again on the way.
+        run.Until("it comes down by the hero", () => ball.Transform.Position.Y < 2.5f
+            && new Vector2(ball.Transform.Position.X - hero.Transform.Position.X, ball.Transform.Position.Z - hero.Transform.Position.Z).Length() < 2.5f, 400);
+        run.Step(60);
+        Assert.Equal(1, launcher.Launches);
+        Assert.True(ball.Transform.Position.Y > -0.5f, $"the ball rests on the island: {ball.Transform.Position}");
+    }
+
     private static List<SceneObject> Roots()
     {
         var roots = new List<SceneObject>();
