@@ -31,18 +31,26 @@ public class LaunchAtPlayerIfNothingIsBelowMe : Behaviour
     {
         if (SceneObject.GetComponent<RigidBody>() is not { } body)
             yield break;
+        float? aimedHeight = null;
         while (true)
         {
-            if (!body.IsKinematic && !CollectablePhysics.Raycast(Transform.Position, -Vector3.UnitY, MaximumFallDistance, out _, _mask))
+            // A high arc back to the hero flies longer than the cooldown: while the object is still above the
+            // point it was sent to it is on its way, not lost, and launching it again would send it ever higher.
+            bool onItsWay = aimedHeight is { } height && !body.IsKinematic && Transform.Position.Y > height;
+            if (!body.IsKinematic && !onItsWay && !CollectablePhysics.Raycast(Transform.Position, -Vector3.UnitY, MaximumFallDistance, out _, _mask))
             {
                 if (PlayerControllerElement.Instance is { } hero)
                 {
-                    HelperFunctions.LaunchAt(this, hero.Position + Vector3.UnitY * 2f, true, MinimumLaunchSpeed);
+                    var target = hero.Position + Vector3.UnitY * 2f;
+                    HelperFunctions.LaunchAt(this, target, true, MinimumLaunchSpeed);
+                    aimedHeight = target.Y;
                     Launches++;
                 }
                 yield return new WaitForSeconds(LaunchCooldown);
                 continue;
             }
+            if (!onItsWay)
+                aimedHeight = null;
             yield return new WaitForSeconds(CheckCooldown);
         }
     }

@@ -200,10 +200,14 @@ public sealed class CarryableTests : IDisposable
         Assert.False(reset.IsPrimed);
     }
 
+    /// <summary>
+    /// Without gravity the launched ball stays above the point it was sent to: it is on its way back, so it is
+    /// not launched again every two seconds (each relaunch sent it higher).
+    /// </summary>
     [Theory]
     [InlineData(true, 0)]
-    [InlineData(false, 3)]
-    public void FallenObject_IsLaunchedAtTheHeroEveryTwoSeconds_UnlessGroundIsNear(bool floor, int launches)
+    [InlineData(false, 1)]
+    public void FallenObject_IsLaunchedAtTheHero_NotAgainWhileOnItsWay_UnlessGroundIsNear(bool floor, int launches)
     {
         if (floor)
             SceneObject.Create("Floor", new Vector3(0, -5, 20), Quaternion.Identity).AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);

@@ -65,6 +65,7 @@ public sealed partial class ComponentCoverageTests
         ["ResponseFlipWhenStunnedElement"] = "answers the slide's stun event, which the hero sends only with a harmless slide; the hero's slide strikes to kill (SlideDeadly) and no content turns that off",
         ["PointScatterCollection"] = "a developer tool that records culling sample points to a file the game never reads",
         ["Score"] = "the level score's static operations and fly-off pool; the type has no per-object behaviour, so a placed one would do nothing (the pickups and the score screen call it)",
+        ["PrefabListSpawner"] = "the reusable base of the ball-hit prize spawner (SpawnObjectOnBallHitEvent), which places it; nothing spawns through a bare one",
         ["SetActiveWhileUsingTouchControls"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["SetVolumeFromFalloff"] = "sets the volume of an engine audio source, which here only holds settings: every sound plays through the event system, so the volume is heard nowhere",
         ["SingleButtonDebug"] = "a developer tool for test scenes and debugging, not part of the shipped game",

@@ -32,6 +32,9 @@ internal static partial class NameFields
         ["LevelInfo.Name"] = null,
         // A visible zone's own names: the zone declares them, queries look them up.
         ["VisibleZoneBoundingBox.ZoneTags"] = null,
+        // A data file that lists templates, not a template.
+        ["PrefabListSpawner.PrefabListPath"] = null,
+        ["SpawnObjectOnBallHitEvent.PrefabListPath"] = null,
         // Folders that effect and template names are looked up under, not names.
         ["Effect.EffectSetupFolder"] = null,
         ["Effect.EffectsFolder"] = null,
