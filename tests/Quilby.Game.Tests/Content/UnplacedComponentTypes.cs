@@ -102,7 +102,6 @@ internal static class UnplacedComponentTypes
         "TriggerPlayerAnimationOnTrigger",
         "TurnOffMyShadows",
         "TurnOffQuilbyLightRig",
-        "UIStoryBootScene",
         "UnderwaterAudioReplacement",
         "UnderwaterEffectReplacement",
         "VRSkybox",
