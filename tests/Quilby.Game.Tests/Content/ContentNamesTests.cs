@@ -23,9 +23,6 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "Moving")] = "not in the shipped game yet: the butterfly's animator comes with its template",
         [(NameKind.AnimatorParameter, "Down")] = "not in the shipped game yet: the pounce pad's animator comes with its template",
-        [(NameKind.AnimatorParameter, "DoUnlockSequence")] = "not in the shipped game yet: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "ShowAll")] = "not in the shipped game yet: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "ShowNormal")] = "not in the shipped game yet: the book's mode-list animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
         [(NameKind.Template, "Collectable/Heart")] = "not in the shipped game yet: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
     };

@@ -86,7 +86,6 @@ internal static class UnplacedComponentTypes
         "SceneMaterialFadeController",
         "SendTriggerOnCollision",
         "SetActiveBasedOnExistingMappedTransforms",
-        "SetActiveOnDioramaLoadedEvent",
         "SetAspectRatioOnStart",
         "SetCameraOrientationToMineAndResetWhenDestroyed",
         "SetFadeIntensityToCameraFadeIntensity",
