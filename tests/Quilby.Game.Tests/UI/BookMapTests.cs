@@ -32,6 +32,8 @@ public sealed class BookMapTests
         Assert.Equal(balloon.MapNames.Length, panels.Count);
         var homePanel = panels.Single(p => p.LevelName == "QuilbysHome-A");
         Assert.Equal("7", homePanel.TotalPrimaryText!.GetComponent<WorldText>()!.Text);
+        // Fourteen small counts: no shadow copies of each (they would quadruple the book's text drawing).
+        Assert.Empty(homePanel.TotalPrimaryText.Copies);
         Assert.Equal([false, true, false], homePanel.UniqueCollectables.Select(c => c.Target!.ActiveSelf));
         ViewChecks.AssertInViewAndBeforeBook(balloon.Transform.Parent!.SceneObject);
 
