@@ -42,6 +42,12 @@ public class ShadowText : Behaviour
         if (!_toShadow.Exists())
             return;
         float r = _shadowRadius;
+        // No radius, no shadow: small labels in numbers (the book map's counts) skip the four copies.
+        if (r <= 0f)
+        {
+            SetText(_toShadow.Text);
+            return;
+        }
         MakeShadow(-r, -r);
         MakeShadow(r, -r);
         MakeShadow(-r, r);

@@ -22,9 +22,6 @@ public sealed class ContentNamesTests
         [(NameKind.AnimatorParameter, "JumpLand")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "Down")] = "not in the shipped game yet: the pounce pad's animator comes with its template",
-        [(NameKind.AnimatorParameter, "DoUnlockSequence")] = "not in the shipped game yet: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "ShowAll")] = "not in the shipped game yet: the book's mode-list animator (UI)",
-        [(NameKind.AnimatorParameter, "ShowNormal")] = "not in the shipped game yet: the book's mode-list animator (UI)",
         [(NameKind.AnimatorParameter, "state")] = "VR-only: the hand controllers' touch model animator",
         [(NameKind.Template, "Collectable/Heart")] = "not in the shipped game yet: the wriggle's heart drop (enemies); the shipped heart is Prefabs/Heart",
     };

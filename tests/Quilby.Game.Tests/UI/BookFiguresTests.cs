@@ -34,6 +34,9 @@ public sealed class BookFiguresTests
         Assert.True(run.TurnToPage("QuilbysHome-A", 2400), "the book never showed the first level");
         run.Step(120);
         var book = UIBook.Instance!;
+        // The mode list's animator rests at its full size once the page is built.
+        Assert.Equal("Idle", StateOf(book.ModeButtonAnimator!));
+        Assert.True(book.ModeButtonAnimator!.SceneObject.Transform.LocalScale == System.Numerics.Vector3.One);
         var locked = book.ActiveModeButtons.First(b => b.ModeState == UIGameModeButton.State.Locked);
         var list = book.UIModeList!;
         int before = list.SelectionIndex;

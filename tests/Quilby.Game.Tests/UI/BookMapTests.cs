@@ -32,16 +32,22 @@ public sealed class BookMapTests
         Assert.Equal(balloon.MapNames.Length, panels.Count);
         var homePanel = panels.Single(p => p.LevelName == "QuilbysHome-A");
         Assert.Equal("7", homePanel.TotalPrimaryText!.GetComponent<WorldText>()!.Text);
+        // Fourteen small counts: no shadow copies of each (they would quadruple the book's text drawing).
+        Assert.Empty(homePanel.TotalPrimaryText.Copies);
         Assert.Equal([false, true, false], homePanel.UniqueCollectables.Select(c => c.Target!.ActiveSelf));
         ViewChecks.AssertInViewAndBeforeBook(balloon.Transform.Parent!.SceneObject);
 
-        // The book's own keys turn the pages; the balloon travels to each page's stop and waits there.
-        foreach (string level in new[] { "MeadowPath-A", "WillowCreek-A" })
+        // The book's own keys turn the pages; the balloon travels to each page's stop and waits there, and the home
+        // stop's flag flies while the home page's diorama shows.
+        var flag = SceneObject.FindFirst<SetActiveOnDioramaLoadedEvent>()!.ObjectsToActivate[0]!;
+        foreach (string level in new[] { "QuilbysHome-A", "MeadowPath-A", "WillowCreek-A" })
         {
             Assert.True(run.TurnToPage(level, 2400), $"the book never showed {level}");
             int stop = balloon.StopOf(level);
             run.Until($"the balloon at the stop of {level}", () => !balloon.IsMoving && balloon.CurrentIndex == stop, 300);
             Assert.True(Vector3.Distance(balloon.Nodes[stop], balloon.Transform.LocalPosition) < 1e-3f);
+            bool atHome = level == "QuilbysHome-A";
+            run.Until($"the home flag {(atHome ? "up" : "down")} on {level}", () => flag.ActiveSelf == atHome, 300);
             Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
         }
     }

@@ -57,3 +57,30 @@ public sealed class BootScreensTests
         Assert.Same(hook, GameHook.Instance);
     }
 }
+
+/// <summary>A returning player's way from the title into the book: the closed book on the table opens at confirm.</summary>
+public sealed class BookTitleTests
+{
+    [Fact]
+    public void TheClosedBook_OpensAtConfirm_RisesToThePlayer_AndTheBookHubFollows()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == "BookTitle", 1200), "the title never led to the closed book");
+        run.Step();
+        var title = SceneObject.FindFirst<UIStoryBootScene>()!;
+        run.Until("the closed book waits for confirm", () => !title.HasStartedSequence, 120);
+        run.Step(30);
+        Assert.True(title.ProgressIndicator!.ActiveSelf);
+        ViewChecks.AssertInViewAndBeforeBook(title.BookAnimator!.SceneObject);
+        Assert.False(title.ToActivateOnFadeOutBegin!.ActiveSelf);
+
+        run.Tap(KeyCode.Return);
+        run.Step(5);
+        Assert.True(title.HasStartedSequence);
+        Assert.False(title.ProgressIndicator.ActiveSelf);
+        run.Until("the book opens", () => title.BookAnimator.GetCurrentStateInfo(0).State?.Name == "Opening", 30);
+        run.Until("the opening glow", () => title.ToActivateOnFadeOutBegin.ActiveSelf, 150);
+        Assert.True(System.Numerics.Vector3.Distance(title.BookTargetAnchor!.Position, title.BookAnimator.Transform.Position) < 1e-3f);
+        run.Until("the book hub", () => LevelRun.Scene == GameHook.MetaMapLevel, 300);
+    }
+}
