@@ -16,6 +16,11 @@ public static class Program
             LevelFrameTimes.Print(scene);
             return;
         }
+        if (args is ["--frame-times", var named, var count] && int.TryParse(count, out int frames) && frames > 0)
+        {
+            LevelFrameTimes.Print(named, frames);
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);

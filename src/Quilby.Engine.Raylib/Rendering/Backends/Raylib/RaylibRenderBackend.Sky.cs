@@ -16,17 +16,12 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private readonly Vector3[] _skyFaces = new Vector3[6];
     private readonly Dictionary<int, (Vector3 Average, int Version)> _faceAverages = [];
-    private RlShader _skyShader;
-    private bool _skyTried;
-    private int _skyRectLocation;
-    private int _skyRightLocation;
-    private int _skyUpLocation;
-    private int _skyForwardLocation;
-    private int _skyTanLocation;
-    private int _skyFacesLocation;
-    private int _skyFacePassLocation;
-    private int _skyFaceTintLocation;
-    private int _skyFlipLocation;
+    // The gradient program [0] and the face program [1], with their uniform locations by SkyUniformNames.
+    private static readonly string[] SkyUniformNames = ["viewRect", "skyRight", "skyUp", "skyForward", "tanHalf", "faces", "facePass", "faceTint", "texFlip"];
+
+    private readonly RlShader[] _skyShaders = new RlShader[2];
+    private readonly int[][] _skyLocations = [new int[SkyUniformNames.Length], new int[SkyUniformNames.Length]];
+    private readonly bool[] _skyTried = new bool[2];
 
     /// <summary>Clears the depth buffer of the current target (or its scissored rectangle) and keeps the colour.</summary>
     private static void ClearDepthOnly()
@@ -50,7 +45,7 @@ public sealed unsafe partial class RaylibRenderBackend
     // Before the 3D view begins: the 2D projection spans the whole target, and the viewport the view's own rectangle of it.
     private void DrawSky(Material sky, in CameraView camera, (int X, int Y, int W, int H) rect, float aspect, int targetWidth, int targetHeight)
     {
-        if (!SkyShader())
+        if (!SkyShader(0))
         {
             ClearBackground(ToRaylib(sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor));
             return;
@@ -83,35 +78,45 @@ public sealed unsafe partial class RaylibRenderBackend
         var right = Vector3.Normalize(Vector3.Cross(camera.Up, forward));
         var up = Vector3.Cross(forward, right);
         float tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        SetShaderValue(_skyShader, _skyRectLocation, new Vector4(rect.X, rect.Y, rect.W, rect.H), ShaderUniformDataType.Vec4);
-        SetShaderValue(_skyShader, _skyRightLocation, right, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyUpLocation, up, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyForwardLocation, forward, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyTanLocation, new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
-        SetShaderValueV(_skyShader, _skyFacesLocation, _skyFaces, ShaderUniformDataType.Vec3, 6);
-        SetShaderValue(_skyShader, _skyFacePassLocation, -1, ShaderUniformDataType.Int);
+        for (int p = 0; p < 2; p++)
+        {
+            if (p == 1 && !(anyFace && SkyShader(1)))
+                break;
+            var shader = _skyShaders[p];
+            var at = _skyLocations[p];
+            SetShaderValue(shader, at[0], new Vector4(rect.X, rect.Y, rect.W, rect.H), ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, at[1], right, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[2], up, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[3], forward, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[4], new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
+        }
+        SetShaderValueV(_skyShaders[0], _skyLocations[0][5], _skyFaces, ShaderUniformDataType.Vec3, 6);
         ClearBackground(ToRaylib(camera.ClearColor));
-        BeginShaderMode(_skyShader);
+        BeginShaderMode(_skyShaders[0]);
         DrawRectangle(0, 0, targetWidth, targetHeight, new Raylib_cs.Color(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
-        if (anyFace)
+        EndShaderMode();
+        if (anyFace && _skyShaders[1].Id != 0)
         {
+            BeginShaderMode(_skyShaders[1]);
             for (int i = 0; i < 6; i++)
             {
                 if (GpuTexture(sky.GetTexture(FaceProperties[i]), out bool flip) is { } face)
                     DrawSkyFace(i, face.Id, flip, zenith, targetWidth, targetHeight);
             }
+            EndShaderMode();
         }
-        EndShaderMode();
         Rlgl.DrawRenderBatchActive();
     }
 
     // One face's image over the pixels looking at that face; the shader drops the rest of the rectangle.
     private void DrawSkyFace(int index, uint texture, bool flip, Vector3 tint, int width, int height)
     {
-        SetShaderValue(_skyShader, _skyFacePassLocation, index, ShaderUniformDataType.Int);
-        SetShaderValue(_skyShader, _skyFaceTintLocation, tint, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
+        var shader = _skyShaders[1];
+        var at = _skyLocations[1];
+        SetShaderValue(shader, at[6], index, ShaderUniformDataType.Int);
+        SetShaderValue(shader, at[7], tint, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, at[8], flip ? 1f : 0f, ShaderUniformDataType.Float);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -151,35 +156,35 @@ public sealed unsafe partial class RaylibRenderBackend
         }
     }
 
-    private bool SkyShader()
+    // The gradient program (0) or the face program (1), compiled on first use.
+    private bool SkyShader(int which)
     {
-        if (!_skyTried)
+        if (!_skyTried[which])
         {
-            _skyTried = true;
-            var shader = LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
+            _skyTried[which] = true;
+            var shader = LoadShaderFromMemory(SkyShaderSource.Vertex, "#version 330\n" + (which == 1 ? "#define FACES\n" : "") + SkyShaderSource.Fragment);
             if (!IsShaderValid(shader))
             {
-                Diagnostics.EngineLog.Error("The sky shader did not compile; skies clear to their colour", null, "Rendering");
+                Diagnostics.EngineLog.Error(which == 0
+                    ? "The sky shader did not compile; skies clear to their colour"
+                    : "The sky face shader did not compile; skies show their gradient only", null, "Rendering");
                 return false;
             }
-            _skyShader = shader;
-            _skyRectLocation = GetShaderLocation(shader, "viewRect");
-            _skyRightLocation = GetShaderLocation(shader, "skyRight");
-            _skyUpLocation = GetShaderLocation(shader, "skyUp");
-            _skyForwardLocation = GetShaderLocation(shader, "skyForward");
-            _skyTanLocation = GetShaderLocation(shader, "tanHalf");
-            _skyFacesLocation = GetShaderLocation(shader, "faces");
-            _skyFacePassLocation = GetShaderLocation(shader, "facePass");
-            _skyFaceTintLocation = GetShaderLocation(shader, "faceTint");
-            _skyFlipLocation = GetShaderLocation(shader, "texFlip");
+            _skyShaders[which] = shader;
+            for (int i = 0; i < SkyUniformNames.Length; i++)
+                _skyLocations[which][i] = GetShaderLocation(shader, SkyUniformNames[i]);
         }
-        return _skyShader.Id != 0;
+        return _skyShaders[which].Id != 0;
     }
 
     private void ReleaseSky()
     {
-        if (_skyShader.Id != 0)
-            UnloadShader(_skyShader);
-        _skyShader = default;
+        for (int i = 0; i < _skyShaders.Length; i++)
+        {
+            if (_skyShaders[i].Id != 0)
+                UnloadShader(_skyShaders[i]);
+            _skyShaders[i] = default;
+            _skyTried[i] = false;
+        }
     }
 }
