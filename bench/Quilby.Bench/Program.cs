@@ -26,6 +26,13 @@ public static class Program
             FrameBreakdown.Print(level);
             return;
         }
+        // A smaller window tells the cost of pixels from the cost of vertices and calls.
+        if (args is ["--frame-breakdown", var small, var size] && size.Split('x') is [var w, var h]
+            && int.TryParse(w, out int width) && int.TryParse(h, out int height) && width > 0 && height > 0)
+        {
+            FrameBreakdown.Print(small, width, height);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

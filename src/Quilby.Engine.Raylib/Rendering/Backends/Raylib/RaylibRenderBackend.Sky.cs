@@ -8,7 +8,9 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// Camera clears: the sky drawn from its material (face images drawn over the box's faces, tinted and exposed, over
 /// a blend of their average colours; a sky without faces is a gradient from its colour), depth-only clears and
-/// viewports smaller than the target.
+/// viewports smaller than the target. The sky is drawn once the view's opaque draws are done, at the far plane
+/// under the depth test, so that only the pixels no surface covers pay for its shader (under software GL a sky
+/// drawn first costs a full-screen layer, most of it hidden at once).
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -22,6 +24,9 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly RlShader[] _skyShaders = new RlShader[2];
     private readonly int[][] _skyLocations = [new int[SkyUniformNames.Length], new int[SkyUniformNames.Length]];
     private readonly bool[] _skyTried = new bool[2];
+    private Material? _pendingSky;
+    private bool _pendingSkyFaces;
+    private Vector3 _pendingSkyTint;
 
     /// <summary>Clears the depth buffer of the current target (or its scissored rectangle) and keeps the colour.</summary>
     private static void ClearDepthOnly()
@@ -42,7 +47,7 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.EnableDepthMask();
     }
 
-    // Before the 3D view begins: the 2D projection spans the whole target, and the viewport the view's own rectangle of it.
+    // Before the 3D view begins: clears the view and sets the sky's uniforms; the sky itself waits for EndOpaque.
     private void DrawSky(Material sky, in CameraView camera, (int X, int Y, int W, int H) rect, float aspect, int targetWidth, int targetHeight)
     {
         if (!SkyShader(0))
@@ -92,46 +97,75 @@ public sealed unsafe partial class RaylibRenderBackend
         }
         SetShaderValueV(_skyShaders[0], _skyLocations[0][5], _skyFaces, ShaderUniformDataType.Vec3, 6);
         ClearBackground(ToRaylib(camera.ClearColor));
-        BeginShaderMode(_skyShaders[0]);
-        DrawRectangle(0, 0, targetWidth, targetHeight, new Raylib_cs.Color(255, 255, 255, 255));
+        _pendingSky = sky;
+        _pendingSkyFaces = anyFace && _skyShaders[1].Id != 0;
+        _pendingSkyTint = zenith;
+    }
+
+    /// <summary>Draws the view's opaque part out (held draws, then the sky behind them); before anything blended.</summary>
+    private void EndOpaque()
+    {
+        FlushOpaque();
+        if (_pendingSky is not { } sky)
+            return;
+        _pendingSky = null;
         Rlgl.DrawRenderBatchActive();
+        // A rectangle over the whole viewport at the far plane (depth 1): it passes the depth test only where the
+        // cleared depth is left, and writes none.
+        // (rlgl's matrix stack would keep the view under a pushed model-view, so the matrices are set outright.)
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginShaderMode(_skyShaders[0]);
+        SkyQuad(0);
         EndShaderMode();
-        if (anyFace && _skyShaders[1].Id != 0)
+        if (_pendingSkyFaces)
         {
             BeginShaderMode(_skyShaders[1]);
             for (int i = 0; i < 6; i++)
             {
                 if (GpuTexture(sky.GetTexture(FaceProperties[i]), out bool flip) is { } face)
-                    DrawSkyFace(i, face.Id, flip, zenith, targetWidth, targetHeight);
+                    DrawSkyFace(i, face.Id, flip, _pendingSkyTint);
             }
             EndShaderMode();
         }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
+    }
+
+    private static void SkyQuad(uint texture)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
     }
 
     // One face's image over the pixels looking at that face; the shader drops the rest of the rectangle.
-    private void DrawSkyFace(int index, uint texture, bool flip, Vector3 tint, int width, int height)
+    private void DrawSkyFace(int index, uint texture, bool flip, Vector3 tint)
     {
         var shader = _skyShaders[1];
         var at = _skyLocations[1];
         SetShaderValue(shader, at[6], index, ShaderUniformDataType.Int);
         SetShaderValue(shader, at[7], tint, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, at[8], flip ? 1f : 0f, ShaderUniformDataType.Float);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(0f, 0f);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex2f(0f, height);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex2f(width, height);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex2f(width, 0f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        SkyQuad(texture);
     }
 
     // The average colour of a face image, computed once per version; render-texture faces count as white.
