@@ -18,12 +18,12 @@ internal static class FrameBreakdown
     private const int Frames = 300;
     private const int Pairs = 150;
 
-    public static void Print(string scene)
+    public static void Print(string scene, int width = 1280, int height = 720)
     {
         if (!RaylibRenderBackend.IsDisplayAvailable())
             throw new InvalidOperationException("Needs a display: run under xvfb-run");
         TimingRenderBackend timing = null!;
-        using var level = new ShippedLevelHost(scene, () => timing = new TimingRenderBackend(RaylibRenderBackend.Open(1280, 720, "Quilby frame breakdown", 0)));
+        using var level = new ShippedLevelHost(scene, () => timing = new TimingRenderBackend(RaylibRenderBackend.Open(width, height, "Quilby frame breakdown", 0)));
         level.Host.Step(Settle);
         level.ThrowOnErrors(scene);
 
@@ -58,6 +58,7 @@ internal static class FrameBreakdown
         var text = new StringBuilder();
         void Line(FormattableString line) => text.AppendLine(line.ToString(CultureInfo.InvariantCulture));
         Line($"{scene}: {level.Render.LastDrawnRenderers} renderers drawn by the last camera, {timing.Inner.InstancedCalls} instanced calls, {timing.Inner.TexturedDraws} textured draws");
+        Line($"  {timing.MeshVertices} mesh vertices drawn, {timing.RuntimeMeshVertices} of them in merged chunks and other run-time meshes; window {width} x {height}");
         Line($"  frame {Median(frame),7:0.00} ms (p99 {Percentile(frame, 0.99):0.00})   draw {Median(draw),6:0.00}   update (the rest) {Median(update),6:0.00}");
         Line($"  drained frame's draw {Median(drained),6:0.00} ms");
         Line($"  {"pass",-22} {"calls",7} {"drained ms",11} {"mean",7} {"frame without it",17} {"saves",7}");

@@ -6,27 +6,33 @@ namespace Quilby.Bench;
 
 /// <summary>
 /// Frame times of one shipped level as a player meets them: in a 1280 x 720 window when a display is named (under
-/// xvfb-run otherwise), headless when not; 300 frames to settle, then 1,800 timed one by one with a stopwatch,
-/// printed as median, 99th percentile and worst. The hero stands at the spawn point.
+/// xvfb-run otherwise), headless when not; 300 frames to settle, then 1,800 (or as many as asked) timed one by one
+/// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
+/// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
+/// load, the processor time much less. The hero stands at the spawn point.
 /// </summary>
 internal static class LevelFrameTimes
 {
-    public static void Print(string scene)
+    public static void Print(string scene, int frames = 1800)
     {
         bool windowed = RaylibRenderBackend.IsDisplayAvailable();
         using var level = windowed
             ? new ShippedLevelHost(scene, static () => RaylibRenderBackend.Open(1280, 720, "Quilby frame times", 0))
             : new ShippedLevelHost(scene);
         level.Host.Step(300);
-        var times = new double[1800];
+        var times = new double[frames];
+        var process = Process.GetCurrentProcess();
+        var processor = process.TotalProcessorTime;
         for (int i = 0; i < times.Length; i++)
         {
             long start = Stopwatch.GetTimestamp();
             level.Host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - processor).TotalMilliseconds / frames;
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-26} {(windowed ? "window" : "headless"),-8} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms"));
+            $"{scene,-26} {(windowed ? "window" : "headless"),-8} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame"));
     }
 }

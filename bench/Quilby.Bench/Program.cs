@@ -17,19 +17,31 @@ public static class Program
             LevelFrameTimes.Print(scene);
             return;
         }
+        if (args is ["--frame-times", var named, var count] && int.TryParse(count, out int frames) && frames > 0)
+        {
+            LevelFrameTimes.Print(named, frames);
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);
             return;
         }
-        if (args is ["--crowd-allocations", var enemies, var frames])
+        if (args is ["--crowd-allocations", var enemies, var crowdFrames])
         {
-            AllocationSampler.PrintCrowd(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(frames, CultureInfo.InvariantCulture));
+            AllocationSampler.PrintCrowd(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(crowdFrames, CultureInfo.InvariantCulture));
             return;
         }
         if (args is ["--book-allocations", var bookFrames])
         {
             AllocationSampler.PrintBook(int.Parse(bookFrames, CultureInfo.InvariantCulture));
+            return;
+        }
+        // A smaller window tells the cost of pixels from the cost of vertices and calls.
+        if (args is ["--frame-breakdown", var small, var size] && size.Split('x') is [var w, var h]
+            && int.TryParse(w, out int width) && int.TryParse(h, out int height) && width > 0 && height > 0)
+        {
+            FrameBreakdown.Print(small, width, height);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -73,6 +73,12 @@ internal sealed class TimingRenderBackend(RaylibRenderBackend inner) : IRenderBa
 
     public double FrameMilliseconds { get; private set; }
 
+    /// <summary>Vertices of the opaque and transparent mesh draws in the last frame (round shapes at full detail).</summary>
+    public int MeshVertices { get; private set; }
+
+    /// <summary>Vertices of those draws that are merged static chunks or other run-time meshes.</summary>
+    public int RuntimeMeshVertices { get; private set; }
+
     public bool IsCloseRequested => Inner.IsCloseRequested;
 
     public int ScreenWidth => Inner.ScreenWidth;
@@ -93,6 +99,8 @@ internal sealed class TimingRenderBackend(RaylibRenderBackend inner) : IRenderBa
     {
         Array.Clear(_ms);
         Array.Clear(_calls);
+        MeshVertices = 0;
+        RuntimeMeshVertices = 0;
         _pass = DrawPass.CullAndGather;
         _mark = Stopwatch.GetTimestamp();
         Inner.BeginFrame();
@@ -130,6 +138,10 @@ internal sealed class TimingRenderBackend(RaylibRenderBackend inner) : IRenderBa
 
     public void Draw(in DrawRecord draw)
     {
+        int vertices = (draw.Source ?? Mesh.FromPrimitive(draw.Mesh)).VertexCount;
+        MeshVertices += vertices;
+        if (draw.Source is { Primitive: null })
+            RuntimeMeshVertices += vertices;
         if (Enter(draw.IsTransparent ? DrawPass.Transparent : DrawPass.Opaque))
             Inner.Draw(draw);
         Between();

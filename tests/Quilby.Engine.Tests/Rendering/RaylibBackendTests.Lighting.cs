@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Mathematics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 
@@ -66,6 +67,70 @@ public sealed partial class RaylibBackendTests
             {
                 RenderSettings.Fog = false;
             }
+        });
+    }
+
+    // Each tile has its own lamp, out of reach of the next tile: every lamp in view lights its tile, in single and in
+    // repeated (instanced) draws, however many there are; a spot lights inside its cone only.
+    [WindowFact]
+    public void LocalLights_LightEveryTileByItsOwnLamp_BeyondEightInAView_AndSpotsInsideTheirConeOnly()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, _) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            var camera = AddCamera(new Vector3(0f, 11f, -0.01f), Vector3.Zero, screen, new Color(0.1f, 0.1f, 0.1f));
+            var sun = AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), Color.Black);
+            sun.Color = Color.Black;
+            var tiles = new List<Vector3>();
+            var lamps = new List<Light>();
+            for (int row = 0; row < 2; row++)
+            {
+                for (int i = 0; i < 12; i++)
+                {
+                    var at = new Vector3(-5.5f + i, 0f, row == 0 ? -1f : 1f);
+                    tiles.Add(at);
+                    AddShape("Tile", PrimitiveMesh.Box, at, new Color(0.8f, 0.8f, 0.8f), 0.8f);
+                    var lamp = new SceneObject("Lamp").AddComponent<Light>();
+                    lamp.Type = LightType.Point;
+                    lamp.Range = 0.6f;
+                    lamp.Intensity = 3f;
+                    lamp.Transform.Position = at + new Vector3(0f, 0.7f, 0f);
+                    lamps.Add(lamp);
+                }
+            }
+            var picture = new Texture2D(1, 1);
+            (int R, int G, int B, int A) At(Vector3 p) => Rgba(picture, PixelOf(camera, p, Width, Height));
+
+            host.Step();
+            picture.ReadPixels(screen);
+            foreach (var tile in tiles)
+            {
+                Assert.True(At(tile + new Vector3(0f, 0.4f, 0f)).R > 60, $"tile at {tile} under its lamp: {At(tile + new Vector3(0f, 0.4f, 0f))}");
+                Assert.True(At(tile + new Vector3(0.35f, 0.4f, 0.35f)).R < At(tile + new Vector3(0f, 0.4f, 0f)).R, $"tile at {tile} darker at its corner");
+            }
+
+            foreach (var lamp in lamps)
+                lamp.Enabled = false;
+            var ground = AddShape("Ground", PrimitiveMesh.Plane, new Vector3(0f, 0.5f, 0f), new Color(0.8f, 0.8f, 0.8f));
+            ground.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+            var spotObject = new SceneObject("Spot");
+            spotObject.Transform.Position = new Vector3(0f, 3.5f, 0f);
+            spotObject.Transform.Rotation = RotationUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+            var spot = spotObject.AddComponent<Light>();
+            spot.Type = LightType.Spot;
+            spot.SpotAngle = 40f;
+            spot.Range = 8f;
+            spot.Intensity = 2f;
+            host.Step();
+            picture.ReadPixels(screen);
+            // Half the cone is 20 degrees: 1.09 m across at 3 m down; the soft edge starts near 0.95 m.
+            var centre = At(new Vector3(0f, 0.5f, 0f));
+            var inside = At(new Vector3(0.7f, 0.5f, 0f));
+            var outside = At(new Vector3(1.6f, 0.5f, 0f));
+            Assert.True(centre.R > 60 && inside.R > 40, $"inside the cone: centre {centre}, 0.7 m off {inside}");
+            Assert.True(outside.R < 30, $"outside the cone: {outside}");
         });
     }
 }

@@ -361,6 +361,16 @@ public sealed partial class RaylibBackendTests
             var bottom = Rgba(image, (80, 157));
             Assert.True(top.B > 150 && top.B - top.R > bottom.B - bottom.R + 30, $"zenith {top}, below the horizon {bottom}");
 
+            // The sky goes in behind the view's surfaces: a box ahead keeps its own colour, the sky stays around it.
+            var box = AddShape("Box", PrimitiveMesh.Box, new Vector3(0f, 0f, 3f), new Color(1f, 1f, 0f));
+            host.Step();
+            image.ReadPixels(target);
+            var ahead = Rgba(image, (80, 80));
+            Assert.True(ahead.R > 40 && ahead.G > 40 && ahead.B < 20, $"box ahead of the sky: {ahead}");
+            Assert.Equal(top, Rgba(image, (80, 2)));
+            SceneObject.Destroy(box.SceneObject);
+            host.Step();
+
             Texture2D Solid(Color c)
             {
                 var t = new Texture2D(2, 2);

@@ -286,6 +286,77 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void OpaqueDraws_ArriveNearToFar_ByTheirBounds_WithTransparentOnesStillFarToNear()
+    {
+        AddCamera("Cam", 60f);
+        var colours = new Dictionary<Color, string>();
+        MeshRenderer Add(string name, Vector3 at, Color color, string? material = null)
+        {
+            var r = AddRenderer(name);
+            r.Transform.Position = at;
+            r.Color = color;
+            if (material is not null)
+                r.MaterialPath = material;
+            colours[color] = name;
+            return r;
+        }
+        Add("far", new Vector3(0f, 0f, 30f), new Color(1f, 0f, 0f));
+        Add("near", new Vector3(0f, 0f, 5f), new Color(0f, 1f, 0f));
+        // Its matrix stands farther than the middle one, but its box reaches from 2 m to 40 m ahead.
+        var long1 = Add("long", new Vector3(0f, 0f, 21f), new Color(0f, 0f, 1f));
+        long1.Transform.LocalScale = new Vector3(1f, 1f, 38f);
+        Add("middle", new Vector3(0f, 0f, 12f), new Color(1f, 1f, 0f));
+        Add("glass far", new Vector3(1f, 0f, 25f), new Color(1f, 0f, 1f, 0.5f), "Materials/Glass");
+        Add("glass near", new Vector3(1f, 0f, 8f), new Color(0f, 1f, 1f, 0.5f), "Materials/Glass");
+        _host.Step();
+
+        var order = new List<string>();
+        foreach (var d in _backend.Draws)
+            order.Add(colours.TryGetValue(d.Color, out var n) ? n : d.IsTransparent ? "glass?" : "?");
+        Assert.Equal(["long", "near", "middle", "far"], order.GetRange(0, 4));
+        Assert.All(_backend.Draws.Skip(4), d => Assert.True(d.IsTransparent));
+        Assert.True(_backend.Draws[4].DistanceSquared > _backend.Draws[5].DistanceSquared, "transparent far to near");
+
+        // Equal distances keep the order the renderers were found in, frame after frame.
+        _host.Step();
+        var again = new List<string>();
+        foreach (var d in _backend.Draws)
+            again.Add(colours.TryGetValue(d.Color, out var n) ? n : "?");
+        Assert.Equal(order.GetRange(0, 4), again.GetRange(0, 4));
+    }
+
+    [Fact]
+    public void LocalLights_GoToAViewOnlyWhenTheirReachMeetsIt_TheNearestWhenThereAreMore()
+    {
+        var camera = AddCamera("Cam", 60f);
+        camera.FarClip = 200f;
+        Light Lamp(Vector3 at, float range)
+        {
+            var light = new SceneObject("Lamp").AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Range = range;
+            light.Transform.Position = at;
+            return light;
+        }
+        Lamp(new Vector3(0f, 0f, -20f), 5f);   // behind the eye, out of reach
+        Lamp(new Vector3(0f, 0f, -3f), 5f);    // behind, but its reach comes into view
+        Lamp(new Vector3(80f, 0f, 10f), 5f);   // far off to the side
+        Lamp(new Vector3(0f, 0f, 300f), 50f);  // beyond the far plane
+        _host.Step();
+        var kept = _backend.Views[0].LocalLights.Select(l => l.Position).ToList();
+        Assert.Equal([new Vector3(0f, 0f, -3f)], kept);
+
+        // More in view than a view takes: the nearest stay, whatever order they were made in.
+        for (int i = RenderSystem.MaxLocalLights + 9; i >= 1; i--)
+            Lamp(new Vector3(0f, 0f, i * 2f), 1f);
+        _host.Step();
+        var distances = _backend.Views[0].LocalLights.Select(l => l.Position.Length()).Order().ToList();
+        Assert.Equal(RenderSystem.MaxLocalLights, distances.Count);
+        Assert.Equal(2f, distances[0]);
+        Assert.Equal((RenderSystem.MaxLocalLights - 1) * 2f, distances[^1]);
+    }
+
+    [Fact]
     public void DrawFrame_AllocatesNothing_InSteadyState()
     {
         AddCamera("Cam", 60f);

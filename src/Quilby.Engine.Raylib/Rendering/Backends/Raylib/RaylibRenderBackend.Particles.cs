@@ -22,7 +22,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (!_inView || particles.Count == 0)
             return;
-        FlushOpaque();
+        EndOpaque();
         var sprite = Sprite();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -8,7 +8,9 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// Camera clears: the sky drawn from its material (face images drawn over the box's faces, tinted and exposed, over
 /// a blend of their average colours; a sky without faces is a gradient from its colour), depth-only clears and
-/// viewports smaller than the target.
+/// viewports smaller than the target. The sky is drawn once the view's opaque draws are done, at the far plane
+/// under the depth test, so that only the pixels no surface covers pay for its shader (under software GL a sky
+/// drawn first costs a full-screen layer, most of it hidden at once).
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -16,17 +18,15 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private readonly Vector3[] _skyFaces = new Vector3[6];
     private readonly Dictionary<int, (Vector3 Average, int Version)> _faceAverages = [];
-    private RlShader _skyShader;
-    private bool _skyTried;
-    private int _skyRectLocation;
-    private int _skyRightLocation;
-    private int _skyUpLocation;
-    private int _skyForwardLocation;
-    private int _skyTanLocation;
-    private int _skyFacesLocation;
-    private int _skyFacePassLocation;
-    private int _skyFaceTintLocation;
-    private int _skyFlipLocation;
+    // The gradient program [0] and the face program [1], with their uniform locations by SkyUniformNames.
+    private static readonly string[] SkyUniformNames = ["viewRect", "skyRight", "skyUp", "skyForward", "tanHalf", "faces", "facePass", "faceTint", "texFlip"];
+
+    private readonly RlShader[] _skyShaders = new RlShader[2];
+    private readonly int[][] _skyLocations = [new int[SkyUniformNames.Length], new int[SkyUniformNames.Length]];
+    private readonly bool[] _skyTried = new bool[2];
+    private Material? _pendingSky;
+    private bool _pendingSkyFaces;
+    private Vector3 _pendingSkyTint;
 
     /// <summary>Clears the depth buffer of the current target (or its scissored rectangle) and keeps the colour.</summary>
     private static void ClearDepthOnly()
@@ -47,10 +47,10 @@ public sealed unsafe partial class RaylibRenderBackend
         Rlgl.EnableDepthMask();
     }
 
-    // Before the 3D view begins: the 2D projection spans the whole target, and the viewport the view's own rectangle of it.
+    // Before the 3D view begins: clears the view and sets the sky's uniforms; the sky itself waits for EndOpaque.
     private void DrawSky(Material sky, in CameraView camera, (int X, int Y, int W, int H) rect, float aspect, int targetWidth, int targetHeight)
     {
-        if (!SkyShader())
+        if (!SkyShader(0))
         {
             ClearBackground(ToRaylib(sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor));
             return;
@@ -83,50 +83,89 @@ public sealed unsafe partial class RaylibRenderBackend
         var right = Vector3.Normalize(Vector3.Cross(camera.Up, forward));
         var up = Vector3.Cross(forward, right);
         float tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
-        SetShaderValue(_skyShader, _skyRectLocation, new Vector4(rect.X, rect.Y, rect.W, rect.H), ShaderUniformDataType.Vec4);
-        SetShaderValue(_skyShader, _skyRightLocation, right, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyUpLocation, up, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyForwardLocation, forward, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyTanLocation, new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
-        SetShaderValueV(_skyShader, _skyFacesLocation, _skyFaces, ShaderUniformDataType.Vec3, 6);
-        SetShaderValue(_skyShader, _skyFacePassLocation, -1, ShaderUniformDataType.Int);
-        ClearBackground(ToRaylib(camera.ClearColor));
-        BeginShaderMode(_skyShader);
-        DrawRectangle(0, 0, targetWidth, targetHeight, new Raylib_cs.Color(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        if (anyFace)
+        for (int p = 0; p < 2; p++)
         {
+            if (p == 1 && !(anyFace && SkyShader(1)))
+                break;
+            var shader = _skyShaders[p];
+            var at = _skyLocations[p];
+            SetShaderValue(shader, at[0], new Vector4(rect.X, rect.Y, rect.W, rect.H), ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, at[1], right, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[2], up, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[3], forward, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[4], new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
+        }
+        SetShaderValueV(_skyShaders[0], _skyLocations[0][5], _skyFaces, ShaderUniformDataType.Vec3, 6);
+        ClearBackground(ToRaylib(camera.ClearColor));
+        _pendingSky = sky;
+        _pendingSkyFaces = anyFace && _skyShaders[1].Id != 0;
+        _pendingSkyTint = zenith;
+    }
+
+    /// <summary>Draws the view's opaque part out (held draws, then the sky behind them); before anything blended.</summary>
+    private void EndOpaque()
+    {
+        FlushOpaque();
+        if (_pendingSky is not { } sky)
+            return;
+        _pendingSky = null;
+        Rlgl.DrawRenderBatchActive();
+        // A rectangle over the whole viewport at the far plane (depth 1): it passes the depth test only where the
+        // cleared depth is left, and writes none.
+        // (rlgl's matrix stack would keep the view under a pushed model-view, so the matrices are set outright.)
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        BeginShaderMode(_skyShaders[0]);
+        SkyQuad(0);
+        EndShaderMode();
+        if (_pendingSkyFaces)
+        {
+            BeginShaderMode(_skyShaders[1]);
             for (int i = 0; i < 6; i++)
             {
                 if (GpuTexture(sky.GetTexture(FaceProperties[i]), out bool flip) is { } face)
-                    DrawSkyFace(i, face.Id, flip, zenith, targetWidth, targetHeight);
+                    DrawSkyFace(i, face.Id, flip, _pendingSkyTint);
             }
+            EndShaderMode();
         }
-        EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
-    // One face's image over the pixels looking at that face; the shader drops the rest of the rectangle.
-    private void DrawSkyFace(int index, uint texture, bool flip, Vector3 tint, int width, int height)
+    private static void SkyQuad(uint texture)
     {
-        SetShaderValue(_skyShader, _skyFacePassLocation, index, ShaderUniformDataType.Int);
-        SetShaderValue(_skyShader, _skyFaceTintLocation, tint, ShaderUniformDataType.Vec3);
-        SetShaderValue(_skyShader, _skyFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
         Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex2f(0f, height);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
         Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex2f(width, height);
+        Rlgl.Vertex3f(1f, -1f, 1f);
         Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex2f(width, 0f);
+        Rlgl.Vertex3f(1f, 1f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    // One face's image over the pixels looking at that face; the shader drops the rest of the rectangle.
+    private void DrawSkyFace(int index, uint texture, bool flip, Vector3 tint)
+    {
+        var shader = _skyShaders[1];
+        var at = _skyLocations[1];
+        SetShaderValue(shader, at[6], index, ShaderUniformDataType.Int);
+        SetShaderValue(shader, at[7], tint, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, at[8], flip ? 1f : 0f, ShaderUniformDataType.Float);
+        SkyQuad(texture);
     }
 
     // The average colour of a face image, computed once per version; render-texture faces count as white.
@@ -151,35 +190,35 @@ public sealed unsafe partial class RaylibRenderBackend
         }
     }
 
-    private bool SkyShader()
+    // The gradient program (0) or the face program (1), compiled on first use.
+    private bool SkyShader(int which)
     {
-        if (!_skyTried)
+        if (!_skyTried[which])
         {
-            _skyTried = true;
-            var shader = LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
+            _skyTried[which] = true;
+            var shader = LoadShaderFromMemory(SkyShaderSource.Vertex, "#version 330\n" + (which == 1 ? "#define FACES\n" : "") + SkyShaderSource.Fragment);
             if (!IsShaderValid(shader))
             {
-                Diagnostics.EngineLog.Error("The sky shader did not compile; skies clear to their colour", null, "Rendering");
+                Diagnostics.EngineLog.Error(which == 0
+                    ? "The sky shader did not compile; skies clear to their colour"
+                    : "The sky face shader did not compile; skies show their gradient only", null, "Rendering");
                 return false;
             }
-            _skyShader = shader;
-            _skyRectLocation = GetShaderLocation(shader, "viewRect");
-            _skyRightLocation = GetShaderLocation(shader, "skyRight");
-            _skyUpLocation = GetShaderLocation(shader, "skyUp");
-            _skyForwardLocation = GetShaderLocation(shader, "skyForward");
-            _skyTanLocation = GetShaderLocation(shader, "tanHalf");
-            _skyFacesLocation = GetShaderLocation(shader, "faces");
-            _skyFacePassLocation = GetShaderLocation(shader, "facePass");
-            _skyFaceTintLocation = GetShaderLocation(shader, "faceTint");
-            _skyFlipLocation = GetShaderLocation(shader, "texFlip");
+            _skyShaders[which] = shader;
+            for (int i = 0; i < SkyUniformNames.Length; i++)
+                _skyLocations[which][i] = GetShaderLocation(shader, SkyUniformNames[i]);
         }
-        return _skyShader.Id != 0;
+        return _skyShaders[which].Id != 0;
     }
 
     private void ReleaseSky()
     {
-        if (_skyShader.Id != 0)
-            UnloadShader(_skyShader);
-        _skyShader = default;
+        for (int i = 0; i < _skyShaders.Length; i++)
+        {
+            if (_skyShaders[i].Id != 0)
+                UnloadShader(_skyShaders[i]);
+            _skyShaders[i] = default;
+            _skyTried[i] = false;
+        }
     }
 }

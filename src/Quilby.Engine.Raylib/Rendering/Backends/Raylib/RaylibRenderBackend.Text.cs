@@ -32,7 +32,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (!_inView)
             return;
-        FlushOpaque();
+        EndOpaque();
         if (text.DrawOnTop)
         {
             Rlgl.DrawRenderBatchActive();

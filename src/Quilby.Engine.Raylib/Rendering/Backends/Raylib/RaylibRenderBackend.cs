@@ -235,7 +235,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (_blending)
             return;
-        FlushOpaque();
+        EndOpaque();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         if (_viewTarget is not null)
@@ -249,7 +249,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (points.Length < 2)
             return;
-        FlushOpaque();
+        EndOpaque();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -288,7 +288,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!_inView)
             return;
-        FlushOpaque();
+        EndOpaque();
         if (_blending)
         {
             Rlgl.DrawRenderBatchActive();

@@ -6,7 +6,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// on +Y, the horizon on the sides and the ground below. A face pass (facePass 0 to 5) draws one face's image
 /// instead, over the pixels whose direction falls on that face of the box, as seen from inside it: the front (+Z) and
 /// back images upright with their horizons level, the up image's lower edge and the down image's upper edge
-/// meeting the front.
+/// meeting the front. The gradient and the face passes compile apart (<see cref="Fragment"/> with FACES defined for
+/// the latter): software GL runs both sides of a branch, so one shader would sample a face image for every pixel.
 /// </summary>
 internal static class SkyShaderSource
 {
@@ -21,7 +22,6 @@ internal static class SkyShaderSource
         """;
 
     public const string Fragment = """
-        #version 330
         uniform vec4 viewRect;
         uniform vec3 skyRight;
         uniform vec3 skyUp;
@@ -37,7 +37,7 @@ internal static class SkyShaderSource
         {
             vec2 ndc = (gl_FragCoord.xy - viewRect.xy) / viewRect.zw * 2.0 - 1.0;
             vec3 d = normalize(skyForward + skyRight * ndc.x * tanHalf.x + skyUp * ndc.y * tanHalf.y);
-            if (facePass >= 0)
+            #ifdef FACES
             {
                 vec3 a = abs(d);
                 int face;
@@ -61,13 +61,14 @@ internal static class SkyShaderSource
                 uv = uv * 0.5 + 0.5;
                 if (texFlip > 0.5) uv.y = 1.0 - uv.y;
                 finalColor = vec4(texture(texture0, uv).rgb * faceTint, 1.0);
-                return;
             }
+            #else
             vec3 w = d * d;
             vec3 c = w.x * (d.x > 0.0 ? faces[0] : faces[1])
                    + w.y * (d.y > 0.0 ? faces[2] : faces[3])
                    + w.z * (d.z > 0.0 ? faces[4] : faces[5]);
             finalColor = vec4(c, 1.0);
+            #endif
         }
         """;
 }
