@@ -15,6 +15,9 @@ public sealed class ExitCodeTests : IDisposable
 
     private string SaveData => Path.Combine(_data, "ZNT", "SaveData");
 
+    // The title reads the profile; the cards ahead of it wait for a press, so the runs start there.
+    private const string FromTheTitle = "--scene HomeBootScene";
+
     // A bounded run exits 3 when content or player data logged an error, whatever the error was.
     [Theory]
     [InlineData("no data yet", null, null, 0)]
@@ -30,7 +33,7 @@ public sealed class ExitCodeTests : IDisposable
             File.WriteAllText(Path.Combine(SaveData, file), content);
         }
 
-        var (code, output) = Run($"--headless --frames 30 --data \"{_data}\"");
+        var (code, output) = Run($"{FromTheTitle} --headless --frames 30 --data \"{_data}\"");
 
         Assert.True(code == exit, $"{what}: exit {code}, expected {exit}\n{output}");
         Assert.Contains("frames=30 ", output, StringComparison.Ordinal);
@@ -43,7 +46,7 @@ public sealed class ExitCodeTests : IDisposable
         if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
             return;
 
-        var (code, output) = Run($"--headless --frames 300 --data \"{_data}\" > /dev/full", throughShell: true);
+        var (code, output) = Run($"{FromTheTitle} --headless --frames 300 --data \"{_data}\" > /dev/full", throughShell: true);
 
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.True(File.Exists(Path.Combine(SaveData, "Profile_1")), "nothing saved in Profile_1");
