@@ -237,6 +237,12 @@ public partial class PlayerControllerElement
         if (motor is null || !ReferenceEquals(motor.SceneObject, SceneObject))
             return;
         _motors[state] = motor;
+        // A hero already in this state when its motor starts (one set down on the floor) gets no state change to pick it.
+        if (state == _controllerState && _activeMotor is null)
+        {
+            _activeMotor = motor;
+            motor.ActivateMotor();
+        }
     }
 
     public bool SetActiveMotor(PlayerMotorElement? motor)
