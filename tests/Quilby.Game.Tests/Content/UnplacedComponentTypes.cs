@@ -12,8 +12,6 @@ internal static class UnplacedComponentTypes
         "AimableThrowable",
         "ApplyCameraSettings",
         "BlitOnPostRender",
-        "ChangeVertColorOnCollision",
-        "ChangeVertColorOnRayCast",
         "CompleteLevelOnPlayerEnter",
         "DeactivateAndReorientOnStart",
         "DetachOnPlayerDeath",
@@ -23,7 +21,6 @@ internal static class UnplacedComponentTypes
         "InstancedMaterials",
         "LaunchAtPlayerIfNothingIsBelowMe",
         "LensFlareScale",
-        "LightFadeBlockTrigger",
         "MusicPlayInitialization",
         "OrientCameraOnStart",
         "OverrideSpeedBasedOnRotatingPlatform",
@@ -45,7 +42,6 @@ internal static class UnplacedComponentTypes
         "TurnOffQuilbyLightRig",
         "UIStoryBootScene",
         "VRSkybox",
-        "WalkerIK",
         "WorldEnergyReservoir",
     };
 }
