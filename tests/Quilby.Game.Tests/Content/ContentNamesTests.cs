@@ -17,7 +17,6 @@ public sealed class ContentNamesTests
     {
         [(NameKind.Template, "Text3D")] = "developer tool: the debug label template ships with the developer build only",
         [(NameKind.Tag, "Collider")] = "optional marker: a wall so tagged is ignored by the curve camera; no shipped wall needs it",
-        [(NameKind.Tag, "HeadLampCollider")] = "VR-only: the head lamp's collider belongs to the headset rig",
         [(NameKind.UniqueTag, "wriggle_heart_spawner")] = "registered at run time (UniqueTag.ApplyTo) by the first spawner that asks for it",
         [(NameKind.AnimatorParameter, "JumpLand")] = "developer tool: TempController is a stand-in hero for test rooms",
         [(NameKind.AnimatorParameter, "PickUp")] = "developer tool: TempController is a stand-in hero for test rooms",

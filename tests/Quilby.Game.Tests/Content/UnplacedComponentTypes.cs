@@ -12,8 +12,6 @@ internal static class UnplacedComponentTypes
         "AimableThrowable",
         "ApplyCameraSettings",
         "BlitOnPostRender",
-        "ChangeVertColorOnCollision",
-        "ChangeVertColorOnRayCast",
         "CompleteLevelOnPlayerEnter",
         "DeactivateAndReorientOnStart",
         "DetachOnPlayerDeath",
@@ -21,7 +19,6 @@ internal static class UnplacedComponentTypes
         "ForceEverythingAtTheCameraOnDestroy",
         "InstancedMaterials",
         "LensFlareScale",
-        "LightFadeBlockTrigger",
         "MusicPlayInitialization",
         "OrientCameraOnStart",
         "OverrideSpeedBasedOnRotatingPlatform",
@@ -37,7 +34,6 @@ internal static class UnplacedComponentTypes
         "SlowMotionOnDamage",
         "TurnOffQuilbyLightRig",
         "VRSkybox",
-        "WalkerIK",
         "WorldEnergyReservoir",
     };
 }
