@@ -17,7 +17,6 @@ internal static class UnplacedComponentTypes
         "ChangeVertColorOnRayCast",
         "CompleteLevelOnPlayerEnter",
         "DeactivateAndReorientOnStart",
-        "DetachOnPlayerDeath",
         "EnableUICamera",
         "ExplodeOnUse",
         "ForceEverythingAtTheCameraOnDestroy",
@@ -47,8 +46,6 @@ internal static class UnplacedComponentTypes
         "SpawnObjectOnBallHitEvent",
         "TurnOffQuilbyLightRig",
         "UIStoryBootScene",
-        "VRSkybox",
         "WalkerIK",
-        "WorldEnergyReservoir",
     };
 }
