@@ -33,7 +33,6 @@ internal static class UnplacedComponentTypes
         "PositionAtBookPositionObject",
         "PrefabListSpawner",
         "PrimeOnBallHitEvent",
-        "ResetGravityDragOnTouch",
         "SceneMaterialFadeController",
         "SendTriggerOnCollision",
         "SetActiveBasedOnExistingMappedTransforms",
