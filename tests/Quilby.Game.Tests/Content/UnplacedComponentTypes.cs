@@ -15,7 +15,6 @@ internal static class UnplacedComponentTypes
         "BlitOnPostRender",
         "ChangeVertColorOnCollision",
         "ChangeVertColorOnRayCast",
-        "CompleteLevelOnPlayerEnter",
         "DeactivateAndReorientOnStart",
         "EnableUICamera",
         "ExplodeOnUse",
