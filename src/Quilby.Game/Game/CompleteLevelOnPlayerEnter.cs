@@ -3,7 +3,7 @@ using Quilby.Game.Player;
 
 namespace Quilby.Game.Game;
 
-/// <summary>Tells the scene once, on the hero's first touch, that the level is complete.</summary>
+/// <summary>Tells the scene once, on the hero's first touch, that the level is complete; not while the active mode refuses the exit.</summary>
 public sealed class CompleteLevelOnPlayerEnter : Element
 {
     public bool LevelEnded;
@@ -24,7 +24,8 @@ public sealed class CompleteLevelOnPlayerEnter : Element
 
     private void OnPlayerTrigger(PlayerTriggerEvent touch)
     {
-        if (LevelEnded)
+        // An exit the active mode keeps shut (the coin hunt before its last coin) must not lock the hero in front of it.
+        if (LevelEnded || (Game.ActiveMode is { } mode && !mode.CanContinueToNextLevel()))
             return;
         LevelEnded = true;
         GlobalEvents.Node.Send(new CompleteLevelEvent());

@@ -199,6 +199,7 @@ public partial class PlayerControllerElement
                 DropPickup(true);
                 SetShieldVisual(false);
                 Kill(LastDamageType, CurrentDeathType);
+                Events.Send(Player.PLAYER_DEATH_EVENT);
                 LoseLifeAndReset();
                 if (CurrentDeathType == PlayerDeathType.Fall && LastDamageType is DamageType.Water or DamageType.Lava or DamageType.Slime)
                 {

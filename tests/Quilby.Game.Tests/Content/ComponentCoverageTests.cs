@@ -88,6 +88,8 @@ public sealed partial class ComponentCoverageTests
         ["UIProximityButton"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["UITouchControlVisual"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["VisibilityRegionManager"] = "culls only scenes loaded under a \".built\" name, by sample points the authoring tools bake; no shipped scene is built, so a placed manager removes itself",
+        ["VRSkybox"] = "a headset's surround sky made of six face textures; the levels draw their sky from the scene's own sky settings behind everything, and no content ships face textures for it, so a placed one shows six blank faces over that sky",
+        ["WorldEnergyReservoir"] = "holds an energy figure that nothing in the game ever drains or fills: no aim, weapon or pickup calls its adjustment, so a placed one keeps its first figure and never plays its run-dry sound",
     };
 
     [Fact]

@@ -12,9 +12,7 @@ internal static class UnplacedComponentTypes
         "AimableThrowable",
         "ApplyCameraSettings",
         "BlitOnPostRender",
-        "CompleteLevelOnPlayerEnter",
         "DeactivateAndReorientOnStart",
-        "DetachOnPlayerDeath",
         "EnableUICamera",
         "ForceEverythingAtTheCameraOnDestroy",
         "InstancedMaterials",
@@ -24,7 +22,6 @@ internal static class UnplacedComponentTypes
         "OverrideSpeedBasedOnRotatingPlatform",
         "PlayerProjectileLauncherController",
         "PositionAtBookPositionObject",
-        "ResetGravityDragOnTouch",
         "SceneMaterialFadeController",
         "SetActiveBasedOnExistingMappedTransforms",
         "SetAspectRatioOnStart",
@@ -33,7 +30,5 @@ internal static class UnplacedComponentTypes
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
         "TurnOffQuilbyLightRig",
-        "VRSkybox",
-        "WorldEnergyReservoir",
     };
 }

@@ -33,6 +33,34 @@ public sealed class ModeScenarioTests
         Assert.True(HasItem(record, "red_coin_complete"), "the coin hunt is not complete in the save");
     }
 
+    // The home's finish locks the hero as the level ends; while the hunt still misses coins the exit stays shut, and
+    // so must the finish: the hero walks in, is not held and walks back out to go on hunting.
+    [Fact]
+    public void CoinHunt_InQuilbysHome_TheFinishBeforeTheLastCoin_LetsTheHeroWalkOn()
+    {
+        using var run = BookAfterTheStoryOf(Home);
+        StartModeFromBook(run, Home, "red_coin");
+        run.Until("the coin hunt's hero stands on the start", () => LevelRun.Hero is { MovementEnabled: true, InputEnabled: true }, 900);
+        run.Step(30);
+        run.Until("no intro holds the hero", () => SceneObject.FindFirst<HomeAIntroSequence>() is not { IsControllingPlayer: true } && LevelRun.Hero!.InputEnabled, 900);
+        var hero = LevelRun.Hero!;
+        var finish = SceneObject.FindFirst<CompleteLevelOnPlayerEnter>()!;
+        hero.Warp(new System.Numerics.Vector3(0f, 1.1f, 31.5f));
+        run.Step(5);
+
+        run.Hold(KeyCode.W);
+        run.Until("the hero walks into the finish", () => hero.Position.Z > 34.5f, 240);
+        run.Step(20);
+        run.Release(KeyCode.W);
+        Assert.False(finish.LevelEnded);
+        Assert.True(hero.MovementEnabled, "the shut finish locked the hero");
+        Assert.Equal(Home, LevelRun.Scene);
+
+        run.Hold(KeyCode.S);
+        run.Until("the hero walks back out", () => hero.Position.Z < 32f, 240);
+        run.Release(KeyCode.S);
+    }
+
     [Fact]
     public void TimeTrial_InQuilbysHome_RunCleanly_SavesItsTimeAndEarnsGold()
     {
