@@ -25,7 +25,6 @@ internal static class UnplacedComponentTypes
         "MusicPlayInitialization",
         "OrientCameraOnStart",
         "OverrideSpeedBasedOnRotatingPlatform",
-        "PlayerProjectileLauncherController",
         "PositionAtBookPositionObject",
         "ResetGravityDragOnTouch",
         "SceneMaterialFadeController",
