@@ -18,7 +18,6 @@ internal static class UnplacedComponentTypes
         "DeactivateAndReorientOnStart",
         "DetachOnPlayerDeath",
         "EnableUICamera",
-        "ForceEverythingAtTheCameraOnDestroy",
         "InstancedMaterials",
         "LensFlareScale",
         "LightFadeBlockTrigger",
