@@ -14,6 +14,7 @@ public sealed class ModeScenarioTests
     private const string Home = "QuilbysHome-A";
     private const string Hollow = "LanternHollow-A";
     private const string HollowSecond = "LanternHollow-B";
+    private const string Clock = "ClockTower-A";
 
     [Fact]
     public void CoinHunt_InQuilbysHome_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
@@ -118,26 +119,47 @@ public sealed class ModeScenarioTests
         Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the creek's time trial");
     }
 
-    [Fact]
-    public void CoinHunt_ThroughBothScenesOfLanternHollow_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
+    [Theory]
+    [InlineData(Clock, null)]
+    [InlineData(Hollow, HollowSecond)]
+    public void CoinHunt_ThroughTheLevelsScenes_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll(string level, string? second)
     {
-        using var run = BookAfterTheStoryOfLanternHollow();
-        StartModeFromBook(run, Hollow, "red_coin", KeyCode.LeftArrow);
+        using var run = BookAfterTheStoryFromASave(level);
+        StartModeFromBook(run, level, "red_coin", KeyCode.LeftArrow);
         run.Until("the coin hunt's intro screen shows", () => ModeScreenShows("UIModeIntroCoinHunt"), 300);
 
         Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out bool sawOutro), $"the hunt never ended: {run.Describe()}");
         Assert.True(sawOutro, "the coin hunt ended without its outro screen");
 
-        var record = RecordOnDisk(run, Hollow, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
+        var record = RecordOnDisk(run, level, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
         Assert.Equal(RedCoinModeController.CoinsPerLevel, record.GetProperty("MaximumCollectedSpecial").GetInt32());
-        Assert.Equal(RedCoinModeController.CoinsPerLevel, BookTally.Specials(Hollow) + BookTally.Specials(HollowSecond));
+        Assert.Equal(RedCoinModeController.CoinsPerLevel, BookTally.Specials(level) + (second is null ? 0 : BookTally.Specials(second)));
         Assert.True(HasItem(record, "red_coin_complete"), "the coin hunt is not complete in the save");
+    }
+
+    [Fact]
+    public void TimeTrial_UpClockTower_RunCleanly_SavesItsTimeAndEarnsGold()
+    {
+        using var run = BookAfterTheStoryFromASave(Clock);
+        StartModeFromBook(run, Clock, "time_trial", KeyCode.LeftArrow);
+        run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
+        WaitForTheStartRing(run);
+
+        Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro), $"the trial never ended: {run.Describe()}");
+        Assert.True(sawOutro, "the time trial ended without its outro screen");
+
+        var record = RecordOnDisk(run, Clock, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
+        var medals = LevelMeta.Load(Clock)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        float time = TrialTime(record, TimeTrialModeController.BestTimeKey);
+        Assert.InRange(time, 3f, medals.GoldTime);
+        Assert.Equal(time, TrialTime(record, TimeTrialModeController.LastTimeKey), 3);
+        Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the tower's time trial");
     }
 
     [Fact]
     public void TimeTrial_ThroughBothScenesOfLanternHollow_RunCleanly_SavesItsTimeAndEarnsGold()
     {
-        using var run = BookAfterTheStoryOfLanternHollow();
+        using var run = BookAfterTheStoryFromASave(Hollow);
         StartModeFromBook(run, Hollow, "time_trial", KeyCode.LeftArrow);
         run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
         WaitForTheStartRing(run);
@@ -164,22 +186,24 @@ public sealed class ModeScenarioTests
         Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the hollow's time trial");
     }
 
-    [Fact]
-    public void TimeTrial_ThroughLanternHollow_Dawdled_SavesASlowTime_AndEarnsNothing()
+    [Theory]
+    [InlineData(Clock)]
+    [InlineData(Hollow)]
+    public void TimeTrial_FromASaveAtTheLevel_Dawdled_SavesASlowTime_AndEarnsNothing(string level)
     {
-        using var run = BookAfterTheStoryOfLanternHollow();
-        StartModeFromBook(run, Hollow, "time_trial", KeyCode.LeftArrow);
+        using var run = BookAfterTheStoryFromASave(level);
+        StartModeFromBook(run, level, "time_trial", KeyCode.LeftArrow);
         WaitForTheStartRing(run);
 
         // Out of the ring, a long look round while the clock runs, then the course.
         run.Hold(KeyCode.W);
         run.Until("the clock starts", () => !TimeTrialModeController.Paused, 300);
         run.Release(KeyCode.W);
-        var medals = LevelMeta.Load(Hollow)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        var medals = LevelMeta.Load(level)!.SceneObject.GetComponent<TimeTrialInfo>()!;
         run.Step((int)(medals.BronzeTime * 90f));
         Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out _), $"the trial never ended: {run.Describe()}");
 
-        var record = RecordOnDisk(run, Hollow, r => TrialTime(r, TimeTrialModeController.LastTimeKey) > 0f);
+        var record = RecordOnDisk(run, level, r => TrialTime(r, TimeTrialModeController.LastTimeKey) > 0f);
         Assert.True(TrialTime(record, TimeTrialModeController.LastTimeKey) > medals.BronzeTime, "the dawdled run beat the bronze time");
         Assert.False(HasItem(record, "time_trial_complete"), "a run slower than bronze completed the time trial");
     }
@@ -261,10 +285,10 @@ public sealed class ModeScenarioTests
     }
 
     /// <summary>
-    /// A returning player whose save holds the story up to Lantern Hollow, who plays the hollow's two scenes from the
-    /// book and is back in the book after them.
+    /// A returning player whose save holds the story up to the level, who plays the level's scenes from the book and
+    /// is back in the book after them.
     /// </summary>
-    private static LevelRun BookAfterTheStoryOfLanternHollow()
+    private static LevelRun BookAfterTheStoryFromASave(string level)
     {
         var run = LevelRun.BootHavingSeenTheIntro();
         var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
@@ -277,16 +301,16 @@ public sealed class ModeScenarioTests
             var record = save.GetOrCreateLevelInfo(page.Scene)!;
             record.Unlocked = true;
             record.New = false;
-            if (page.Scene == Hollow)
+            if (page.Scene == level)
                 break;
             record.LevelComplete = true;
         }
         Assert.True(save.SaveToFile());
         Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage(Hollow, 9000), $"the book never showed Lantern Hollow: page {UIBook.Instance?.CurrentIndex} {UIBook.Instance?.CurrentPage?.Scene}");
-        Assert.True(run.EnterLevelFromBook(Hollow, 1500), "the book never started Lantern Hollow");
-        Assert.True(RunCourseWatching(run, "none", out _), $"the story of Lantern Hollow never ended: {run.Describe()}");
-        RecordOnDisk(run, Hollow, r => r.GetProperty("LevelComplete").GetBoolean());
+        Assert.True(run.TurnToPage(level, 9000), $"the book never showed {level}: page {UIBook.Instance?.CurrentIndex} {UIBook.Instance?.CurrentPage?.Scene}");
+        Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
+        Assert.True(RunCourseWatching(run, "none", out _), $"the story of {level} never ended: {run.Describe()}");
+        RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
         return run;
     }
 
