@@ -26,7 +26,6 @@ internal static class UnplacedComponentTypes
         "PlayerProjectileLauncherController",
         "PositionAtBookPositionObject",
         "ResetGravityDragOnTouch",
-        "SceneMaterialFadeController",
         "SetActiveBasedOnExistingMappedTransforms",
         "SetAspectRatioOnStart",
         "SetFadeIntensityToCameraFadeIntensity",
