@@ -1,7 +1,10 @@
 using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Game;
+using Quilby.Game.Tests.Fixtures;
 using GameFlow = Quilby.Game.Game.Game;
 
 namespace Quilby.Game.Tests.Game;
@@ -148,5 +151,35 @@ public sealed class HomeIntroTests : IDisposable
         var question = new Quilby.Game.Player.ShouldThePlayerReallyWave();
         GlobalEvents.Node.Send(question);
         Assert.True(question.ShouldWave);
+    }
+}
+
+/// <summary>The shipped story animatic's diorama fading in on its fade controller.</summary>
+public sealed class ShippedAnimaticTests
+{
+    [Fact]
+    public void TheDiorama_StartsFadedOut_FadesIn_AndEndsOnItsOwnOpaqueMaterial()
+    {
+        using var run = LevelRun.Shipped("ScoreBook_Treehouse");
+        run.Step(2);
+        var animatic = SceneObject.FindFirst<AnimaticSceneController>()!;
+        var fade = animatic.FadeController!;
+        var house = SceneManager.ActiveScene.GetRootObjects().Single(o => o.Name == "House").GetComponent<MeshRenderer>()!;
+        run.Until("the diorama faded out", () => fade.CurrentFade <= 0f, 30);
+        run.Step();
+        Assert.True(run.DrawOf(house).Color.A < 0.05f, $"the faded house is drawn at {run.DrawOf(house).Color}");
+
+        float seen = 0f;
+        run.Until("the diorama faded in", () =>
+        {
+            if (fade.CurrentFade is > 0.2f and < 0.8f)
+                seen = run.DrawOf(house).Color.A;
+            return fade.CurrentFade >= 1f && fade.Direction == SceneMaterialFadeController.FadeDirection.None;
+        }, 120);
+        Assert.InRange(seen, 0.1f, 0.9f);
+        run.Step();
+        Assert.Equal("Diorama", house.SharedMaterial!.Name);
+        Assert.Equal(1f, run.DrawOf(house).Color.A, 2);
+        LevelRun.AssertColor(new Color(0xc9 / 255f, 0xa2 / 255f, 0x7a / 255f, 1f), run.DrawOf(house).Color, "the house");
     }
 }

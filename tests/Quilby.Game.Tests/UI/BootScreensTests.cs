@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -29,7 +31,7 @@ public sealed class BootScreensTests
         // The developer note about another boot scene never shows in the shipped set-up.
         var note = SceneManager.ActiveScene.GetRootObjects().Single(o => o.GetComponent<DisableUnlessWeHaveAlternateBootScene>() is not null);
         Assert.False(note.ActiveSelf);
-        var setup = SceneObject.FindFirst<Quilby.Game.CameraRig.UICameraSetup>()!;
+        var setup = SceneObject.FindFirst<UICameraSetup>()!;
         Assert.True(setup.NonVRCamera!.ActiveSelf);
         Assert.False(setup.GenericVRCamera!.ActiveSelf || setup.OculusVRCamera!.ActiveSelf);
 
@@ -82,5 +84,28 @@ public sealed class BookTitleTests
         run.Until("the opening glow", () => title.ToActivateOnFadeOutBegin.ActiveSelf, 150);
         Assert.True(System.Numerics.Vector3.Distance(title.BookTargetAnchor!.Position, title.BookAnimator.Transform.Position) < 1e-3f);
         run.Until("the book hub", () => LevelRun.Scene == GameHook.MetaMapLevel, 300);
+    }
+
+    [Fact]
+    public void TheClosedBook_FacesTheRigTowardsTheTable_AndLeavesItUnturnedForTheBookHub()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        run.Until("a camera rig", () => CameraMotor.Instance is not null, 300);
+        var rig = CameraMotor.Instance!;
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == "BookTitle", 1200), "the title never led to the closed book");
+        run.Step(5);
+        var target = SceneObject.FindFirst<SetCameraOrientationToMineAndResetWhenDestroyed>()!;
+        Assert.True(target.HackCompleted);
+        Assert.True(Quaternion.Dot(rig.Transform.Rotation, target.Transform.Rotation) > 0.9999f, $"the rig kept its turn {rig.Transform.Rotation}");
+        var title = SceneObject.FindFirst<UIStoryBootScene>()!;
+        ViewChecks.AssertInViewAndBeforeBook(title.BookAnimator!.SceneObject);
+
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        run.Until("the closed book waits for confirm", () => !title.HasStartedSequence, 120);
+        run.Step(30);
+        run.Tap(KeyCode.Return);
+        run.Until("the book hub", () => LevelRun.Scene == GameHook.MetaMapLevel, 600);
+        Assert.True(Quaternion.Dot(rig.Transform.Rotation, Quaternion.Identity) > 0.9999f, $"the book hub got a turned rig {rig.Transform.Rotation}");
     }
 }

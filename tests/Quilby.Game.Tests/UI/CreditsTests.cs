@@ -1,7 +1,11 @@
+using System.Numerics;
 using Ombrel;
+using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
+using Quilby.Game.Audio;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
@@ -33,6 +37,35 @@ public sealed class CreditsTests
 
         run.Tap(KeyCode.Escape);
         run.Until("the book after the credits", () => LevelRun.Scene == GameHook.MetaMapLevel, 900);
+    }
+
+    [Fact]
+    public void Credits_PlayTheirMusic_FaceTheBoardWithATurnedRig_AndHandBothBackOnLeaving()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var list = run.OpenFromTheBook();
+        int credits = list.ListObjects.FindIndex(item => item?.Name == "Credits");
+        Assert.True(run.TapUntil(KeyCode.DownArrow, () => list.SelectionIndex == credits, 600, every: 45), "down never reached the credits entry");
+        run.Step(30);
+        // The rig as a turned camera zone leaves it; the credits face their board all the same.
+        var rig = CameraMotor.Instance!;
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        rig.Transform.Rotation = turned;
+        run.Tap(KeyCode.Return);
+
+        run.Until("the credits scene", () => LevelRun.Scene == UILoadCreditsOnClick.CreditsScene, 600);
+        run.Step(30);
+        uint music = MusicVoice();
+        Assert.True(AudioEngine.Current!.IsPlaying(music), "the credits' music is not playing");
+        var target = SceneObject.FindFirst<OrientCameraOnStart>()!;
+        Assert.True(Quaternion.Dot(rig.Transform.Rotation, target.Transform.Rotation) > 0.9999f, $"the rig kept its turn {rig.Transform.Rotation}");
+        ViewChecks.AssertInViewAndBeforeBook(SceneManager.ActiveScene.GetRootObjects().Single(o => o.Name == "Skip"));
+
+        run.Tap(KeyCode.Escape);
+        run.Until("the book after the credits", () => LevelRun.Scene == GameHook.MetaMapLevel, 900);
+        run.Step(60);
+        Assert.False(AudioEngine.Current.IsPlaying(music), "the credits' music plays on in the book");
+        Assert.True(MathF.Abs(Quaternion.Dot(rig.Transform.Rotation, turned)) > 0.9999f, $"the rig did not get its turn back: {rig.Transform.Rotation}");
     }
 
     [Theory]
@@ -85,6 +118,21 @@ public sealed class CreditsTests
         Assert.Equal(shown, line.ActiveInHierarchy);
         if (shown)
             Assert.Equal(Localization.GetString("credits_translation"), line.GetComponent<WorldText>()!.Text);
+    }
+
+    // The voice of the last music start posted.
+    private static uint MusicVoice()
+    {
+        var output = (NullAudioOutput)AudioEngine.Current!.Output;
+        uint play = AudioIds.FromName(MusicPlayInitialization.MusicPlayEvent);
+        for (int i = output.RecordCount - 1; i >= 0; i--)
+        {
+            var record = output.GetRecord(i);
+            if (record.Kind == AudioRecordKind.Post && record.Id == play)
+                return record.PlayId;
+        }
+        Assert.Fail("no music was started");
+        return 0;
     }
 
     private static SceneObject Line(string name) => SceneObject.FindFirst<RollingCredits>()!.Transform.Find(name)!.SceneObject;
