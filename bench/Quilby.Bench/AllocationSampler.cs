@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Quilby.Bench;
 
 /// <summary>
-/// Bytes per frame of a warmed headless benchmark frame (the enemy crowd, the book) over a long run, with the runtime's allocation samples (one
+/// Bytes per frame of a warmed headless benchmark frame (the enemy crowd, the book, a shipped level) over a long run, with the runtime's allocation samples (one
 /// about every 100 KB) counted by type, to tell where what is left comes from.
 /// </summary>
 internal static class AllocationSampler
@@ -15,6 +15,13 @@ internal static class AllocationSampler
         crowd.Setup();
         Print(enemies + " enemies", crowd.Frame, frames);
         crowd.Cleanup();
+    }
+
+    /// <summary>A shipped level headless, the hero standing at its spawn point.</summary>
+    public static void PrintLevel(string scene, int frames)
+    {
+        using var level = new ShippedLevelHost(scene);
+        Print(scene, () => level.Host.Step(), frames);
     }
 
     public static void PrintBook(int frames)

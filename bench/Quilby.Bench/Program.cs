@@ -32,6 +32,11 @@ public static class Program
             AllocationSampler.PrintCrowd(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(crowdFrames, CultureInfo.InvariantCulture));
             return;
         }
+        if (args is ["--level-allocations", var allocScene, var levelFrames])
+        {
+            AllocationSampler.PrintLevel(allocScene, int.Parse(levelFrames, CultureInfo.InvariantCulture));
+            return;
+        }
         if (args is ["--book-allocations", var bookFrames])
         {
             AllocationSampler.PrintBook(int.Parse(bookFrames, CultureInfo.InvariantCulture));

@@ -34,7 +34,7 @@ public sealed class LoopSoundOnPlatformAction : TriggerOnPlatformAction
         float range = OverrideRangeRequirement ? MaximumRange : DefaultMaximumRange;
         if (!HelperFunctions.ShouldVisuallySimulate(this, range))
             return;
-        EffectUtil.PlayEffect(this, EffectToPlay, false, false);
+        EffectUtil.FireEffect(this, EffectToPlay);
         if (!_loopingEffect.Exists())
             _loopingEffect = LoopingEffect.Create(SoundToPlay, SceneObject);
         _loopingEffect.Play();

@@ -18,6 +18,9 @@ public class ViewPortalController : Behaviour
     public const string CloneSuffix = "_CameraClone";
     public const string ViewRectProperty = "_ViewRect";
 
+    /// <summary>The screen's width and height over the shared texture's.</summary>
+    public const int TextureDivisor = 2;
+
     public Transform? SourceObserver;
 
     public Transform? DestinationObserver;
@@ -132,7 +135,11 @@ public class ViewPortalController : Behaviour
         return clone;
     }
 
-    public static RenderTexture MakeRenderTexture() => new(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), 16);
+    /// <summary>
+    /// The shared texture at half the screen's size each way: the surface shows it stretched over its part of the
+    /// screen, where a quarter of the pixels reads nearly the same and costs a quarter of the fill.
+    /// </summary>
+    public static RenderTexture MakeRenderTexture() => new(Math.Max(1, Screen.Width / TextureDivisor), Math.Max(1, Screen.Height / TextureDivisor), 16);
 
     /// <summary>Puts the texture on the shared copy of the surface material.</summary>
     public void AssignRenderTexture()

@@ -22,7 +22,7 @@ public sealed class PlayEffectOnPlatformAction : TriggerOnPlatformAction
             : HelperFunctions.ShouldVisuallySimulate(this, DefaultMaximumRange);
         if (!inRange)
             return;
-        EffectUtil.PlayEffect(this, EffectToPlay);
+        EffectUtil.FireEffect(this, EffectToPlay);
         if (!string.IsNullOrEmpty(SoundToPlay))
             QuilbyAudio.PostEventAt(SoundToPlay, Transform.Position);
         if (EffectReference is null || !EffectReference.Exists())

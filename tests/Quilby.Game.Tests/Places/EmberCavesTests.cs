@@ -109,6 +109,8 @@ public sealed class EmberCavesTests
         Assert.True(SceneObject.Find("MagmaHall")!.ActiveInHierarchy);
         Assert.Null(SceneObject.Find("ObserverMarker"));
         Assert.Same(portal.SourceTexture, clone.TargetTexture);
+        // Drawn at half the screen's size each way and stretched over the pane.
+        Assert.Equal((Screen.Width / 2, Screen.Height / 2), (portal.SourceTexture!.Width, portal.SourceTexture.Height));
         var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
         Assert.Same(portal.SharedMaterial, pane.SharedMaterial);
         Assert.Same(portal.SourceTexture, pane.SharedMaterial!.GetTexture("_MainTex"));
@@ -235,5 +237,35 @@ public sealed class EmberCavesTests
         run.Step(30);
         Assert.True(ferry.Transform.Position.Z < z);
         Assert.False(wake.Enabled);
+    }
+
+    [Fact]
+    public void TurningPlatformsEndOfStepBursts_ShowFinishedCopiesAgain_RatherThanCopyingTheirEffectEachStep()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var reporters = new List<PlayEffectOnPlatformAction>();
+        SceneObject.FindAll(reporters);
+        Assert.Contains(reporters, r => r.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(r.EffectToPlay));
+        var bursts = new List<AutoDestroyParticleSystemOnceItCompletes>();
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                run.Step();
+                bursts.Clear();
+                SceneObject.FindAll(bursts);
+                foreach (var burst in bursts)
+                    seen.Add(burst.SceneObject);
+            }
+        }
+
+        // The platforms step every second; a burst lasts less than that, so a few steps fill each pool.
+        Watch(600);
+        int warmed = seen.Count;
+        Assert.True(warmed > 0, "no burst played while the platforms turned");
+        Watch(600);
+
+        Assert.Equal(warmed, seen.Count);
     }
 }
