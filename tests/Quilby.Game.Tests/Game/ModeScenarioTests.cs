@@ -74,12 +74,7 @@ public sealed class ModeScenarioTests
         Assert.True(sawOutro, "the time trial ended without its outro screen");
 
         Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
-        var record = RecordOnDisk(run, Home, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
-        var medals = LevelMeta.Load(Home)!.SceneObject.GetComponent<TimeTrialInfo>()!;
-        float time = TrialTime(record, TimeTrialModeController.BestTimeKey);
-        Assert.InRange(time, 2f, medals.GoldTime);
-        Assert.Equal(time, TrialTime(record, TimeTrialModeController.LastTimeKey), 3);
-        Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the time trial");
+        AssertGoldSaved(run, Home, 2f);
     }
 
     [Fact]
@@ -148,12 +143,7 @@ public sealed class ModeScenarioTests
         Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro), $"the trial never ended: {run.Describe()}");
         Assert.True(sawOutro, "the time trial ended without its outro screen");
 
-        var record = RecordOnDisk(run, Clock, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
-        var medals = LevelMeta.Load(Clock)!.SceneObject.GetComponent<TimeTrialInfo>()!;
-        float time = TrialTime(record, TimeTrialModeController.BestTimeKey);
-        Assert.InRange(time, 3f, medals.GoldTime);
-        Assert.Equal(time, TrialTime(record, TimeTrialModeController.LastTimeKey), 3);
-        Assert.True(HasItem(record, "time_trial_complete"), "a gold run did not complete the tower's time trial");
+        AssertGoldSaved(run, Clock, 3f);
     }
 
     [Fact]
@@ -270,6 +260,17 @@ public sealed class ModeScenarioTests
     }
 
     /// <summary>A profile that has played the stories of the levels in order, back in the book after the last.</summary>
+    /// <summary>The clean run's time is on disk, at least <paramref name="atLeast"/> and inside gold, and it completed the trial.</summary>
+    private static void AssertGoldSaved(LevelRun run, string level, float atLeast)
+    {
+        var record = RecordOnDisk(run, level, r => TrialTime(r, TimeTrialModeController.BestTimeKey) > 0f);
+        var medals = LevelMeta.Load(level)!.SceneObject.GetComponent<TimeTrialInfo>()!;
+        float time = TrialTime(record, TimeTrialModeController.BestTimeKey);
+        Assert.InRange(time, atLeast, medals.GoldTime);
+        Assert.Equal(time, TrialTime(record, TimeTrialModeController.LastTimeKey), 3);
+        Assert.True(HasItem(record, "time_trial_complete"), $"a gold run did not complete {level}'s time trial");
+    }
+
     private static LevelRun BookAfterTheStoryOf(params string[] levels)
     {
         var run = LevelRun.BootHavingSeenTheIntro();
