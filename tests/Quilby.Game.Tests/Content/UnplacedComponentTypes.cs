@@ -17,7 +17,6 @@ internal static class UnplacedComponentTypes
         "InstancedMaterials",
         "LensFlareScale",
         "OverrideSpeedBasedOnRotatingPlatform",
-        "PositionAtBookPositionObject",
         "SetActiveBasedOnExistingMappedTransforms",
         "SetAspectRatioOnStart",
         "SetFadeIntensityToCameraFadeIntensity",
