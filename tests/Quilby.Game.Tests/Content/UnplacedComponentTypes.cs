@@ -13,7 +13,6 @@ internal static class UnplacedComponentTypes
         "ApplyCameraSettings",
         "BlitOnPostRender",
         "DeactivateAndReorientOnStart",
-        "InstancedMaterials",
         "LensFlareScale",
         "OverrideSpeedBasedOnRotatingPlatform",
         "SetActiveBasedOnExistingMappedTransforms",
