@@ -42,6 +42,7 @@ public sealed partial class ComponentCoverageTests
         ["EnableOnSystemHeadset"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["EnableOnSystemHeadsetWithDefault"] = "works only with tracked hand controllers or a headset; the screen-camera game has neither",
         ["EnableParticleLightProbes"] = "switches on a particle renderer's light-probe flag, which is on already by default and which no renderer here reads",
+        ["EnableUICamera"] = "the rig's UI camera is on from the moment it loads and nothing else turns it off, so a placed one adds nothing while enabled and, once its object goes (every scene unload), switches the persistent UI camera off and the next level loses its HUD; in the menu scenes that draw the UI layer with their own camera it would draw that layer twice",
         ["FlyingBugWaypointController"] = "the base of the spherical waypoint controller the bugs carry; alone it answers no waypoint request",
         ["FadeNearSphereEdge"] = "keeps a headset wearer's head inside a comfort volume; the screen camera has no head to move",
         ["FlyAwayOnPunch"] = "answers the hero's grab-hit event, which nothing in the game sends",
