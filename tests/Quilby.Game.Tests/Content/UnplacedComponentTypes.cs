@@ -12,7 +12,6 @@ internal static class UnplacedComponentTypes
         "AimableThrowable",
         "ApplyCameraSettings",
         "BlitOnPostRender",
-        "DeactivateAndReorientOnStart",
         "EnableUICamera",
         "InstancedMaterials",
         "LensFlareScale",
@@ -23,6 +22,5 @@ internal static class UnplacedComponentTypes
         "SetFadeIntensityToCameraFadeIntensity",
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
-        "TurnOffQuilbyLightRig",
     };
 }
