@@ -15,7 +15,6 @@ internal static class UnplacedComponentTypes
         "EnableUICamera",
         "InstancedMaterials",
         "LensFlareScale",
-        "OverrideSpeedBasedOnRotatingPlatform",
         "PositionAtBookPositionObject",
         "SetActiveBasedOnExistingMappedTransforms",
         "SetAspectRatioOnStart",
