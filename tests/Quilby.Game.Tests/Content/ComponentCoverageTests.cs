@@ -82,6 +82,7 @@ public sealed partial class ComponentCoverageTests
         ["TriggerOnPlayerTrigger"] = "a base of the trigger-volume family: its hooks are empty and nothing reads its state, so levels place its subclasses, never the base itself",
         ["TriggerOnPlayerUse"] = "a base of the trigger-volume family: its hooks are empty and nothing reads its state, so levels place its subclasses, never the base itself",
         ["TurnOffMyShadows"] = "clears a light's shadow flag, and no light here casts shadows: the renderer draws no shadow maps, and the blob shadows are decals and projectors that no light's flag reaches",
+        ["TurnOffQuilbyLightRig"] = "dims the hero's own lights, and the shipped hero carries none: adding lights to it would cost frame time on every level for a dimming nobody needs",
         ["UIButton"] = "the base of every menu button (resume, restart, menu swaps, send-message, costume and profile picks): alone it only plays the click sound, and each placed menu item carries one of its subclasses",
         ["UIControlsOnClick"] = "the controls panel's own closer (UICloseOnButtonPress) already answers a click on it, with its sound and the hero handed back; a second closer on the panel would only race it",
         ["UIDemoBootScene"] = "show-floor demo mode, off in the shipped configuration",

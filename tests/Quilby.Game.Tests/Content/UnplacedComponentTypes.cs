@@ -12,14 +12,11 @@ internal static class UnplacedComponentTypes
         "AimableThrowable",
         "ApplyCameraSettings",
         "BlitOnPostRender",
-        "DeactivateAndReorientOnStart",
         "LensFlareScale",
-        "OverrideSpeedBasedOnRotatingPlatform",
         "SetActiveBasedOnExistingMappedTransforms",
         "SetAspectRatioOnStart",
         "SetFadeIntensityToCameraFadeIntensity",
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
-        "TurnOffQuilbyLightRig",
     };
 }

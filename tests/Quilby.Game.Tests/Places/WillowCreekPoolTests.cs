@@ -30,6 +30,15 @@ public sealed class WillowCreekPoolTests
         var pool = SceneObject.Find("CreekPool")!.GetComponent<UnderwaterVolume>()!;
         int postsBefore = DiveIn(run, pool);
 
+        // The water's copy is made under the pool, snapped to its origin and held back for a frame before it acts.
+        var water = WaterCopy(pool);
+        Assert.Equal(Vector3.Zero, water.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, water.Transform.LocalRotation);
+        Assert.False(water.ActiveSelf);
+        Assert.Equal(air, Gravity);
+        run.Step(3);
+        Assert.True(water.ActiveInHierarchy);
+        Assert.Same(water, WaterCopy(pool));
         Assert.Equal(air * 0.5f, Gravity);
         Assert.Equal(LevelType.Underwater, LevelSettings.Instance.TypeOfLevel);
         var filter = AudioListener.Active!.SceneObject.GetComponent<AudioLowPassFilter>();
@@ -76,6 +85,12 @@ public sealed class WillowCreekPoolTests
         Assert.Equal(air, Gravity);
         Assert.Equal(LevelType.Normal, LevelSettings.Instance.TypeOfLevel);
         Assert.Null(AudioListener.Active!.SceneObject.GetComponent<AudioLowPassFilter>());
+    }
+
+    private static SceneObject WaterCopy(UnderwaterVolume pool)
+    {
+        Assert.Equal(1, pool.Transform.ChildCount);
+        return pool.Transform.GetChild(0).SceneObject;
     }
 
     /// <summary>Runs to the checkpoint island and steps off its creek side into the pool; returns the posts so far.</summary>
