@@ -10,16 +10,12 @@ internal static class UnplacedComponentTypes
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
         "AimableThrowable",
-        "ApplyCameraSettings",
-        "BlitOnPostRender",
         "DeactivateAndReorientOnStart",
         "EnableUICamera",
         "InstancedMaterials",
-        "LensFlareScale",
         "OverrideSpeedBasedOnRotatingPlatform",
         "PositionAtBookPositionObject",
         "SetActiveBasedOnExistingMappedTransforms",
-        "SetAspectRatioOnStart",
         "SetFadeIntensityToCameraFadeIntensity",
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
