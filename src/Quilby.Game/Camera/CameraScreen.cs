@@ -1,5 +1,6 @@
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
 using Quilby.Game.Core;
 using EngineCamera = Quilby.Engine.Rendering.Camera;
 
@@ -7,7 +8,8 @@ namespace Quilby.Game.CameraRig;
 
 /// <summary>
 /// Gives the camera on its object a small render texture of its own when created (so components that read the
-/// camera's target at start find it) and shows that texture on a screen renderer.
+/// camera's target at start find it) and shows that texture on a screen renderer. The camera may draw only one
+/// frame in <see cref="RenderEvery"/>; the screen keeps the last picture in between.
 /// </summary>
 public sealed class CameraScreen : Behaviour
 {
@@ -17,8 +19,11 @@ public sealed class CameraScreen : Behaviour
 
     public int Height = 256;
 
+    public int RenderEvery = 1;
+
     public Renderer? Screen;
 
+    private EngineCamera? _camera;
     private RenderTexture? _texture;
     private MaterialPropertyBlock? _block;
 
@@ -35,6 +40,13 @@ public sealed class CameraScreen : Behaviour
         }
         _texture = new RenderTexture(Width, Height, 16);
         camera.TargetTexture = _texture;
+        _camera = camera;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_camera.Exists() && RenderEvery > 1)
+            _camera.Enabled = Time.FrameCount % RenderEvery == 0;
     }
 
     protected override void OnStart()

@@ -35,7 +35,19 @@ public sealed class QuilbysHomePeriscopeTests
         Assert.Same(texture, eye.GetComponent<CameraScreen>()!.Texture);
         Assert.Equal((256, 256), (texture.Width, texture.Height));
         Assert.Equal(1f, camera.Aspect);
-        run.Step();
+
+        // It draws one frame in three; the screen shows its picture throughout.
+        var screen = SceneObject.Find("Periscope")!.Transform.Find("Screen")!.SceneObject.GetComponent<MeshRenderer>()!;
+        int drawn = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            run.Step();
+            Assert.Same(texture, run.DrawOf(screen).Texture);
+            if (run.Renderer.Views.Any(v => ReferenceEquals(v.Setup.Target, texture)))
+                drawn++;
+        }
+        Assert.Equal(2, drawn);
+        Assert.True(run.StepUntil(() => run.Renderer.Views.Any(v => ReferenceEquals(v.Setup.Target, texture)), 3));
 
         var views = run.Renderer.Views;
         int periscope = views.ToList().FindIndex(v => ReferenceEquals(v.Setup.Target, texture));
@@ -45,9 +57,6 @@ public sealed class QuilbysHomePeriscopeTests
         // It looks from beside the start down the island toward the house.
         Assert.Contains(views[periscope].Draws, d => d.World.Translation.Z > 25f);
         Assert.DoesNotContain(views[periscope].Draws, d => d.World.Translation.Z < -1f);
-
-        var screen = SceneObject.Find("Periscope")!.Transform.Find("Screen")!.SceneObject.GetComponent<MeshRenderer>()!;
-        Assert.Same(texture, run.DrawOf(screen).Texture);
 
         // The tint reads the camera's picture into a scratch image of its size, which is then copied back unchanged.
         var blits = run.Renderer.Blits.ToList();
