@@ -106,4 +106,23 @@ public sealed class QuilbysHomePeriscopeTests
         Assert.InRange(light.FlareBrightness, Expected() - 0.02f, Expected() + 0.02f);
         Assert.True(light.FlareBrightness < atStart - 0.03f, $"the flare dims away from the sun: {atStart} then {light.FlareBrightness}");
     }
+
+    [Fact]
+    public void CameraScreen_WithoutASize_SaysSo_AndLeavesTheCameraOnTheScreen()
+    {
+        const string scene = """
+            { "kind": "scene", "objects": [
+              { "id": 1, "name": "BadEye", "position": [0, 2, 0], "rotation": [0, 0, 0], "scale": [1, 1, 1],
+                "components": [ { "type": "Camera", "id": 2, "fields": { "Depth": -5 } },
+                                { "type": "CameraScreen", "id": 3, "fields": { "Width": 0 } } ] },
+              { "id": 4, "name": "NoCamera", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": [1, 1, 1],
+                "components": [ { "type": "CameraScreen", "id": 5 } ] } ] }
+            """;
+        using var run = LevelRun.Built(scene);
+        run.Step(3);
+        Assert.Contains(run.Log.Errors, e => e.Message.Contains("BadEye: a camera screen needs a positive size, not 0x256", StringComparison.Ordinal));
+        Assert.Null(SceneObject.Find("BadEye")!.GetComponent<Camera>()!.TargetTexture);
+        Assert.Null(SceneObject.Find("BadEye")!.GetComponent<CameraScreen>()!.Texture);
+        Assert.Null(SceneObject.Find("NoCamera")!.GetComponent<CameraScreen>()!.Texture);
+    }
 }
