@@ -10,11 +10,7 @@ internal static class UnplacedComponentTypes
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
         "AimableThrowable",
-        "ApplyCameraSettings",
-        "BlitOnPostRender",
-        "LensFlareScale",
         "SetActiveBasedOnExistingMappedTransforms",
-        "SetAspectRatioOnStart",
         "SetFadeIntensityToCameraFadeIntensity",
         "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
