@@ -13,10 +13,8 @@ internal static class UnplacedComponentTypes
         "ApplyCameraSettings",
         "BlitOnPostRender",
         "LensFlareScale",
-        "SetActiveBasedOnExistingMappedTransforms",
         "SetAspectRatioOnStart",
         "SetFadeIntensityToCameraFadeIntensity",
         "ShrinkAndLoseLifeOnDamage",
-        "SlowMotionOnDamage",
     };
 }
