@@ -10,9 +10,7 @@ internal static class UnplacedComponentTypes
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
         "AimableThrowable",
-        "SetActiveBasedOnExistingMappedTransforms",
         "SetFadeIntensityToCameraFadeIntensity",
         "ShrinkAndLoseLifeOnDamage",
-        "SlowMotionOnDamage",
     };
 }

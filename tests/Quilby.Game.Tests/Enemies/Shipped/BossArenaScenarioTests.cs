@@ -2,8 +2,10 @@ using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
 using Quilby.Game.Audio;
 using Quilby.Game.Collectables;
+using Quilby.Game.Effects;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Bosses;
 using Quilby.Game.Player;
@@ -162,6 +164,7 @@ public sealed class BossArenaScenarioTests
         run.Until("the eyes open", () => swamp.Eyes.Count == 3, 60);
         // Each phase brings its own music, played for the lord over the arena's.
         string[] phaseMusic = ["GLORPBOSS_MUSIC_PLAY", "MUSIC3D_PLAY"];
+        bool slowed = false;
         for (int phase = 0; phase < 2; phase++)
         {
             run.Until($"the music of phase {phase}", () => EncounterMusic.CurrentSource == boss.SceneObject.Name && EncounterMusic.CurrentTrack == phaseMusic[phase], 400);
@@ -172,6 +175,13 @@ public sealed class BossArenaScenarioTests
                 var at = eye.Transform.Position;
                 ThrowFrom(run, new Vector3(at.X, 0.1f, at.Z - 3.5f));
                 run.StepUntil(() => eye.Damaged || boss.CurrentPhase != phase, 120);
+                if (eye.Damaged && !slowed)
+                {
+                    // The first blow on an eye slows the game for a moment.
+                    slowed = true;
+                    run.Until("the blow slows time", () => Time.TimeScale <= SlowMotionOnDamage.SlowTimeScale + 0.01f, 5);
+                    run.Until("time runs at full speed again", () => Time.TimeScale == 1f, 240);
+                }
             }
             Assert.True(boss.CurrentPhase > phase || swamp.IsDefeated, $"phase {phase} was not won: {run.Describe()}");
             if (phase == 0)
@@ -182,6 +192,7 @@ public sealed class BossArenaScenarioTests
             }
         }
         Assert.True(swamp.IsDefeated);
+        Assert.True(slowed, "no blow on an eye slowed time");
         run.Until("the fight's music stops with the last phase", () => EncounterMusic.CurrentSource is null && EncounterMusic.CurrentTrack is null, 900);
         // The defeat ends the fight through the level's end (no exit to walk to), after the celebration delay.
         run.Until("the win is saved", () => run.LevelRecordOnDisk("SwampLord-Boss") is { } r && r.GetProperty("LevelComplete").GetBoolean(), 1500);

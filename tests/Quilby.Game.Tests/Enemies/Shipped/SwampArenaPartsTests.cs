@@ -3,6 +3,7 @@ using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Enemies.Bosses;
+using Quilby.Game.Level;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -87,5 +88,24 @@ public sealed class SwampArenaPartsTests
         run.Tap(KeyCode.F);
         run.Until("the eye is hit", () => eye.Damaged, 120);
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
+    }
+
+    [Fact]
+    public void BoulderMarks_ShowWhileTheLandingSpotsAreListed_HideWithoutThem_AndComeBack()
+    {
+        using var run = LevelRun.Shipped("SwampLord-Boss");
+        var marks = SceneObject.Find("BoulderMarks")!;
+        run.Step(2);
+        Assert.True(marks.ActiveInHierarchy);
+        var spots = new List<MappedTransform>();
+        SceneObject.FindAll(spots);
+        spots.RemoveAll(m => m.GroupName != BossSmashingTentacleController.PlatformGroup);
+        Assert.Equal(6, spots.Count);
+
+        foreach (var spot in spots)
+            spot.SceneObject.SetActive(false);
+        run.Until("the marks hide with the spots gone", () => !marks.ActiveInHierarchy, 2 * SetActiveBasedOnExistingMappedTransforms.CheckStep);
+        spots[0].SceneObject.SetActive(true);
+        run.Until("one spot back shows the marks again", () => marks.ActiveInHierarchy, 2 * SetActiveBasedOnExistingMappedTransforms.CheckStep);
     }
 }
