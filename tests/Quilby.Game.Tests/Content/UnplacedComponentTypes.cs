@@ -16,7 +16,6 @@ internal static class UnplacedComponentTypes
         "SetActiveBasedOnExistingMappedTransforms",
         "SetAspectRatioOnStart",
         "SetFadeIntensityToCameraFadeIntensity",
-        "ShrinkAndLoseLifeOnDamage",
         "SlowMotionOnDamage",
     };
 }
