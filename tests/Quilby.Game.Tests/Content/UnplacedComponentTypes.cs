@@ -11,6 +11,5 @@ internal static class UnplacedComponentTypes
     {
         "AimableThrowable",
         "SetFadeIntensityToCameraFadeIntensity",
-        "ShrinkAndLoseLifeOnDamage",
     };
 }

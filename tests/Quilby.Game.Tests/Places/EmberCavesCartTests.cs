@@ -11,7 +11,8 @@ namespace Quilby.Game.Tests.Places;
 /// <summary>
 /// The mine cart beside Ember Caves' third stone, ridden by the shipped hero: stepping in fuels it across the lava
 /// sea to the deep hall, the slag dripping over the line costs it a lamp each time it passes, it rolls back to its
-/// start when the fuel is gone, and under its last lamp it breaks and drops its rider into the lava.
+/// start when the fuel is gone, under its last lamp it breaks and drops its rider into the lava, and a slag pod
+/// lobbed into it bursts and costs it a lamp.
 /// </summary>
 public sealed class EmberCavesCartTests
 {
@@ -65,6 +66,25 @@ public sealed class EmberCavesCartTests
         run.Until("the cart breaks under the drip", () => !cartObject.Exists(), 400);
         Assert.Equal(0, cart.Health);
         run.Until("the rider falls into the lava", () => Hero.ControllerState == PlayerControllerState.Dead, 300);
+    }
+
+    [Fact]
+    public void SlagPod_CarriedToTheLine_AndLobbedIntoTheCart_BurstsAndCostsItALamp()
+    {
+        using var run = PlaceRun.Start(Level);
+        var cart = SceneObject.Find("MineCart")!.GetComponent<CartController>()!;
+        var pod = SceneObject.Find("SlagPod")!;
+        PlaceRun.RunTo(run, Level, pod.Transform.Position.Z - 0.3f);
+        run.Hold(KeyCode.D);
+        run.Until("the hero walks into the pod and holds it", () => Hero.PickedUpObject is not null, 200);
+        run.Release(KeyCode.D);
+        run.Step(45);
+        Assert.True(pod.Exists(), "carrying does not burst the pod");
+
+        run.Tap(KeyCode.F);
+        run.Until("the pod bursts on landing", () => !pod.Exists(), 120);
+        Assert.Equal(2, cart.Health);
+        Assert.True(SceneObject.Find("MineCart").Exists(), "one burst costs one lamp");
     }
 
     private static void Board(LevelRun run, SceneObject cartObject)
