@@ -10,9 +10,53 @@ using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.UI;
 
-/// <summary>The book's yes/no dialog keeps its question and answers on its backing, apart, in each shipped language.</summary>
-public sealed class DialogTextFitTests
+/// <summary>Menu texts stay on their panels and backings, apart, in each shipped language.</summary>
+public sealed class MenuTextFitTests
 {
+    public static TheoryData<string, string> ListMenus => new()
+    {
+        { nameof(UIOptionsMenu), "English" },
+        { nameof(UIOptionsMenu), "French" },
+        { nameof(UIPauseScreen), "English" },
+        { nameof(UIPauseScreen), "French" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListMenus))]
+    public void ListItems_KeepTheirLabelsAndControlsOnTheirPanels(string menu, string language)
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        UIList list;
+        if (menu == nameof(UIOptionsMenu))
+        {
+            list = run.OpenFromTheBook();
+            Assert.True(Localization.SetActiveLanguage(language));
+        }
+        else
+        {
+            list = run.PauseInTheFirstLevel(language).GetComponent<UIList>()!;
+        }
+        run.Step(60);
+
+        foreach (var item in list.ListObjects)
+        {
+            Assert.True(Matrix4x4.Invert(item!.Transform.LocalToWorldMatrix, out var toItem));
+            var panelRenderer = item.Transform.Find("Panel")!.SceneObject.GetComponent<Renderer>()!;
+            var panel = Local(panelRenderer.Bounds, toItem);
+            foreach (var renderer in item.GetComponentsInChildren<Renderer>())
+            {
+                if (renderer == panelRenderer || !renderer.Enabled || !renderer.SceneObject.ActiveInHierarchy)
+                    continue;
+                AssertInside(Local(renderer.Bounds, toItem), panel, $"{item.Name}'s {renderer.SceneObject.Name} in {language}");
+            }
+            foreach (var text in item.GetComponentsInChildren<WorldText>())
+            {
+                if (text.Enabled && text.SceneObject.ActiveInHierarchy && !string.IsNullOrEmpty(text.Text))
+                    AssertInside(Local(UIPlacement.TextBounds(text), toItem), panel, $"{item.Name}'s \"{text.Text}\" in {language}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("English")]
     [InlineData("French")]
@@ -41,8 +85,7 @@ public sealed class DialogTextFitTests
                 continue;
             var box = Local(UIPlacement.TextBounds(text), toDialog);
             string name = $"{text.SceneObject.Name} \"{text.Text}\" in {language}";
-            Assert.True(box.Min.X >= backing.Min.X && box.Max.X <= backing.Max.X && box.Min.Y >= backing.Min.Y && box.Max.Y <= backing.Max.Y,
-                $"{name} spans x {box.Min.X:0.00}..{box.Max.X:0.00}, y {box.Min.Y:0.00}..{box.Max.Y:0.00} on a backing of x {backing.Min.X:0.00}..{backing.Max.X:0.00}, y {backing.Min.Y:0.00}..{backing.Max.Y:0.00}");
+            AssertInside(box, backing, name);
             foreach (var other in placed)
                 Assert.False(Overlap(box, other), $"{name} overlaps {other.Name}");
             // The answers' labels sit on their own panels; the question keeps off them.
@@ -55,6 +98,10 @@ public sealed class DialogTextFitTests
         }
         Assert.True(placed.Count >= 3, $"the dialog shows {placed.Count} texts");
     }
+
+    private static void AssertInside((Vector3 Min, Vector3 Max) box, (Vector3 Min, Vector3 Max) panel, string what) =>
+        Assert.True(box.Min.X >= panel.Min.X && box.Max.X <= panel.Max.X && box.Min.Y >= panel.Min.Y && box.Max.Y <= panel.Max.Y,
+            $"{what} spans x {box.Min.X:0.00}..{box.Max.X:0.00}, y {box.Min.Y:0.00}..{box.Max.Y:0.00} on a panel of x {panel.Min.X:0.00}..{panel.Max.X:0.00}, y {panel.Min.Y:0.00}..{panel.Max.Y:0.00}");
 
     private static (Vector3 Min, Vector3 Max) Local(Bounds world, Matrix4x4 toLocal)
     {
