@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Quilby.Game.CameraRig;
 using Quilby.Game.UI;
@@ -12,7 +13,7 @@ namespace Quilby.Bench;
 /// standing still. Each frame is timed by the main thread's processor time (on a shared machine wall time also
 /// holds the time the thread waited for a core) and by the stopwatch. Prints the load frame, the heaviest frame
 /// while the view is covered, and the five heaviest a player sees (the fade below full), with their frame numbers
-/// after the load and any collection in them. Run it in a fresh process, so that the level's first load is the
+/// after the load, the methods the JIT compiled in them and any collection. Run it in a fresh process, so that the level's first load is the
 /// process's first: <c>dotnet run -c Release --project bench/Quilby.Bench -- --level-entry WildMarsh-A</c>.
 /// </summary>
 internal static partial class LevelEntryFrames
@@ -32,7 +33,7 @@ internal static partial class LevelEntryFrames
 
         UIGameFlow.LoadLevel(level);
         var load = Time(book, 0);
-        var covered = new FrameTime(0, 0, 0, "");
+        var covered = new FrameTime(0, 0, 0, "", 0);
         var seen = new List<FrameTime>(Frames);
         for (int i = 1; i <= Frames; i++)
         {
@@ -51,18 +52,19 @@ internal static partial class LevelEntryFrames
     private static FrameTime Time(ShippedLevelHost book, int index)
     {
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
         double cpu = ThreadCpuMilliseconds();
         long start = Stopwatch.GetTimestamp();
         book.Host.Step();
         double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         cpu = ThreadCpuMilliseconds() - cpu;
         string gc = GC.CollectionCount(2) > gen2 ? " gen2" : GC.CollectionCount(1) > gen1 ? " gen1" : GC.CollectionCount(0) > gen0 ? " gen0" : "";
-        return new FrameTime(index, cpu, wall, gc);
+        return new FrameTime(index, cpu, wall, gc, (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - jitted));
     }
 
-    private readonly record struct FrameTime(int Index, double CpuMs, double WallMs, string Collection)
+    private readonly record struct FrameTime(int Index, double CpuMs, double WallMs, string Collection, int Jitted)
     {
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"#{Index} {CpuMs:0.0} ms cpu ({WallMs:0.0} wall{Collection})");
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"#{Index} {CpuMs:0.0} ms cpu ({WallMs:0.0} wall, {Jitted} jitted{Collection})");
     }
 
     private static double ThreadCpuMilliseconds()
