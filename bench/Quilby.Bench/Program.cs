@@ -22,6 +22,11 @@ public static class Program
             LevelFrameTimes.Print(named, frames);
             return;
         }
+        if (args is ["--level-entry", var entered])
+        {
+            LevelEntryFrames.Print(entered);
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);

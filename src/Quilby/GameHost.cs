@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Runtime;
 using Quilby.Engine;
 using Quilby.Engine.Audio.Backends.Raylib;
+using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Input.Backends.Raylib;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Rendering.Backends.Raylib;
+using Quilby.Game;
 using Quilby.Game.Game;
 
 namespace Quilby;
@@ -20,6 +23,9 @@ internal static class GameHost
     private const int TargetFps = 90;
     private const int ExitCouldNotStart = 1;
 
+    /// <summary>The file in the data folder that lists the methods the last run compiled, in the order it needed them.</summary>
+    public const string JitProfileFile = "Startup.jitprofile";
+
     public static int Run(LaunchOptions options)
     {
         // Checked before anything opens a window: raylib kills the process when there is no display.
@@ -33,6 +39,7 @@ internal static class GameHost
         {
             return Program.BadArguments($"--data: cannot create '{options.DataFolder}': {ex.Message}");
         }
+        StartJitProfile(options.DataFolder);
 
         InputScript? script = null;
         if (options.InputFile is not null)
@@ -59,6 +66,7 @@ internal static class GameHost
     {
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless, IsFixedStep(options)));
+        StartWarmUp();
         try
         {
             if (!GameBoot.Configure(runtime, Platform(options, script), options.Scene))
@@ -80,6 +88,41 @@ internal static class GameHost
         runtime.Dispose();
         Console.Out.WriteLine($"frames={frames} errors={EngineLog.ErrorCount} warnings={EngineLog.WarningCount}");
         return options.Frames is not null && EngineLog.FaultCount > 0 ? Program.ExitFaults : 0;
+    }
+
+    /// <summary>
+    /// Most of a cold start and of a level's first load went to the JIT: about a thousand generic methods over
+    /// the game's own structs, which ReadyToRun cannot precompile outside the framework. The runtime records
+    /// which methods a run compiles into <see cref="JitProfileFile"/>; the next run compiles them on a background
+    /// thread ahead of the main thread. A missing, damaged or outdated file is ignored (the first run only records).
+    /// </summary>
+    private static void StartJitProfile(string dataFolder)
+    {
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(JitProfileFile);
+    }
+
+    /// <summary>
+    /// Work of the start path that does not need the main thread, begun on workers so that it is done (or under
+    /// way) when the main thread gets there: the game's component types (the main thread's registration waits
+    /// for this one), and the resource files read and parsed ahead of the first scene's build. Started after the
+    /// runtime exists, so that what they report counts for this run.
+    /// </summary>
+    private static void StartWarmUp()
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                ComponentTypeRegistry.Register(GameAssembly.Assembly);
+            }
+            catch (Exception ex)
+            {
+                // A worker's exception would end the process; the main thread's registration finds the assembly taken.
+                EngineLog.Exception(ex, null, "Registering the game's component types failed");
+            }
+        }, null);
+        Resources.PrereadAll();
     }
 
     /// <summary>A window, the player's devices (or the script) and the sound device; headless runs open neither.</summary>

@@ -53,6 +53,43 @@ public sealed class ExitCodeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(SaveData, "PersistentSettings")), "the settings were not saved");
     }
 
+    // The JIT profile is the runtime's cache of what the last run compiled: one the runtime cannot use (damaged,
+    // cut short, or not a file at all) must leave the run as it would be without one.
+    [Theory]
+    [InlineData("random bytes")]
+    [InlineData("an empty file")]
+    [InlineData("the first half of a recorded profile")]
+    [InlineData("a folder in its place")]
+    public void Run_WithAnUnusableJitProfile_ExitsNormally_AndSaves(string what)
+    {
+        string profile = Path.Combine(_data, "Startup.jitprofile");
+        Directory.CreateDirectory(_data);
+        switch (what)
+        {
+            case "random bytes":
+                File.WriteAllBytes(profile, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 131 + 7))]);
+                break;
+            case "an empty file":
+                File.WriteAllBytes(profile, []);
+                break;
+            case "the first half of a recorded profile":
+                var (recorded, recordOutput) = Run($"{FromTheTitle} --headless --frames 30 --data \"{_data}\"");
+                Assert.True(recorded == 0 && File.Exists(profile), $"the first run wrote no profile: exit {recorded}\n{recordOutput}");
+                byte[] whole = File.ReadAllBytes(profile);
+                File.WriteAllBytes(profile, whole[..(whole.Length / 2)]);
+                break;
+            default:
+                Directory.CreateDirectory(profile);
+                break;
+        }
+
+        var (code, output) = Run($"{FromTheTitle} --headless --frames 30 --data \"{_data}\"");
+
+        Assert.True(code == 0, $"{what}: exit {code}\n{output}");
+        Assert.Contains("frames=30 errors=0 ", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(SaveData, "Profile_1")), $"{what}: nothing saved in Profile_1");
+    }
+
     private static (int Code, string Output) Run(string arguments, bool throughShell = false)
     {
         string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quilby.exe" : "Quilby");

@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Quilby.Engine.Content;
 
@@ -19,6 +19,7 @@ internal sealed class ContentFieldInfo
     /// </summary>
     private const int CompileAfterUses = 64;
 
+    private NullabilityInfo? _nullability;
     private Func<object, object?>? _getter;
     private Action<object, object?>? _setter;
     private static int _pendingCompiles;
@@ -30,7 +31,6 @@ internal sealed class ContentFieldInfo
         Field = field;
         Name = field.Name;
         IsLayerMask = field.IsDefined(typeof(LayerMaskAttribute), inherit: true);
-        Nullability = new NullabilityInfoContext().Create(field);
     }
 
     public FieldInfo Field { get; }
@@ -41,8 +41,12 @@ internal sealed class ContentFieldInfo
 
     public bool IsLayerMask { get; }
 
-    /// <summary>Whether the declaration lets the field (and its elements) hold null.</summary>
-    public NullabilityInfo Nullability { get; }
+    /// <summary>
+    /// Whether the declaration lets the field (and its elements) hold null. Read from the metadata when content
+    /// first sets the field: most fields of a type never appear in a file. Two threads may both read it; either
+    /// answer is the same.
+    /// </summary>
+    public NullabilityInfo Nullability => _nullability ??= new NullabilityInfoContext().Create(Field);
 
     public ContentCopyKind CopyKind { get; set; }
 
@@ -67,6 +71,9 @@ internal sealed class ContentFieldInfo
             QueueCompile(static f => f.CompileSetterNow());
         Field.SetValue(target, value);
     }
+
+    /// <summary>True once both accessors are compiled (a field copied often); reflection serves before.</summary>
+    internal bool HasCompiledAccessors => Volatile.Read(ref _getter) is not null && Volatile.Read(ref _setter) is not null;
 
     /// <summary>Accessor compiles queued and not yet finished, over all fields.</summary>
     internal static int PendingCompiles => Volatile.Read(ref _pendingCompiles);
@@ -112,20 +119,31 @@ internal sealed class ContentFieldInfo
         }
     }
 
+    // The accessors are written as IL: an expression tree gives the same code, but building and compiling the
+    // tree cost several times the JIT of the method itself, on a pool thread competing with a level's load.
     private static Func<object, object?> CompileGetter(FieldInfo field)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var read = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
+        var method = new DynamicMethod("get_" + field.Name, typeof(object), [typeof(object)], typeof(ContentFieldInfo).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, field.DeclaringType!);
+        il.Emit(OpCodes.Ldfld, field);
+        if (field.FieldType.IsValueType)
+            il.Emit(OpCodes.Box, field.FieldType);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object?>>();
     }
 
     private static Action<object, object?> CompileSetter(FieldInfo field)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var assign = Expression.Assign(
-            Expression.Field(Expression.Convert(target, field.DeclaringType!), field),
-            Expression.Convert(value, field.FieldType));
-        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+        var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(object)], typeof(ContentFieldInfo).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, field.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Unbox_Any, field.FieldType);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?>>();
     }
 }

@@ -32,6 +32,14 @@ public static class ContentParser
         "components", "children", "template", "overrides",
     };
 
+    // Set on a worker thread that reads files ahead of the main thread: faults are noted, not logged, and the
+    // document is dropped so that the main thread parses the file again and reports them where it loads it.
+    [ThreadStatic]
+    private static bool t_quiet;
+
+    [ThreadStatic]
+    private static bool t_faulted;
+
     public static ContentDocument? Parse(string text, string fileLabel)
     {
         JsonElement root;
@@ -42,12 +50,36 @@ public static class ContentParser
         }
         catch (JsonException ex)
         {
-            EngineLog.ContentError($"{fileLabel}: does not parse ({ex.Message}); nothing loaded");
+            Report($"{fileLabel}: does not parse ({ex.Message}); nothing loaded");
             return null;
         }
+        return ParseRoot(root, fileLabel);
+    }
+
+    /// <summary>
+    /// Like <see cref="Parse"/> on text already read as JSON (a clone, which the document keeps), but logs
+    /// nothing: null when the file has any fault to report, which is then left for <see cref="Parse"/> to report.
+    /// </summary>
+    internal static ContentDocument? ParseQuietly(JsonElement root, string fileLabel)
+    {
+        t_quiet = true;
+        t_faulted = false;
+        try
+        {
+            var document = ParseRoot(root, fileLabel);
+            return t_faulted ? null : document;
+        }
+        finally
+        {
+            t_quiet = false;
+        }
+    }
+
+    private static ContentDocument? ParseRoot(JsonElement root, string fileLabel)
+    {
         if (!HasReadableText(root))
         {
-            EngineLog.ContentError($"{fileLabel}: does not parse (text with a broken \\u escape, such as half a surrogate pair); nothing loaded");
+            Report($"{fileLabel}: does not parse (text with a broken \\u escape, such as half a surrogate pair); nothing loaded");
             return null;
         }
         string kind = "scene";
@@ -61,23 +93,23 @@ public static class ContentParser
             if (root.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String)
                 kind = k.GetString()!;
             else if (k.ValueKind != JsonValueKind.Undefined)
-                EngineLog.ContentError($"{fileLabel}: \"kind\" is not text ({Raw(k)}); read as a scene");
+                Report($"{fileLabel}: \"kind\" is not text ({Raw(k)}); read as a scene");
             foreach (var p in root.EnumerateObject())
             {
                 if (p.Name is not ("kind" or "objects"))
-                    EngineLog.ContentError($"{fileLabel}: unknown property '{p.Name}' beside \"kind\" and \"objects\"");
+                    Report($"{fileLabel}: unknown property '{p.Name}' beside \"kind\" and \"objects\"");
             }
         }
         else
         {
-            EngineLog.ContentError($"{fileLabel}: expected an array of objects or an object with an \"objects\" array; nothing loaded");
+            Report($"{fileLabel}: expected an array of objects or an object with an \"objects\" array; nothing loaded");
             return null;
         }
         // An empty scene would load without a camera or a hero, and the run would seem to go on; no shipped
         // scene is empty, so one that is was cut or overwritten.
         if (kind == "scene" && objects.GetArrayLength() == 0)
         {
-            EngineLog.ContentError($"{fileLabel}: holds no objects; nothing loaded");
+            Report($"{fileLabel}: holds no objects; nothing loaded");
             return null;
         }
         var list = new List<ContentObjectNode>();
@@ -88,6 +120,14 @@ public static class ContentParser
                 list.Add(node);
         }
         return new ContentDocument(fileLabel, kind, list);
+    }
+
+    private static void Report(string message)
+    {
+        if (t_quiet)
+            t_faulted = true;
+        else
+            EngineLog.ContentError(message);
     }
 
     /// <summary>
@@ -132,7 +172,7 @@ public static class ContentParser
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            EngineLog.ContentError(parentLabel is null
+            Report(parentLabel is null
                 ? $"{file}: an entry of the object list is not an object ({Raw(e)})"
                 : $"{file}: {parentLabel}: an entry of \"children\" is not an object ({Raw(e)})");
             return null;
@@ -151,22 +191,22 @@ public static class ContentParser
             if (TryReadId(idElement, out int value))
                 id = value;
             else
-                EngineLog.ContentError($"{file}: {new ContentObjectNode { Name = name, Template = template }.Label}: id is not an integer ({Raw(idElement)})");
+                Report($"{file}: {new ContentObjectNode { Name = name, Template = template }.Label}: id is not an integer ({Raw(idElement)})");
         }
         var label = new ContentObjectNode { Id = id, Name = name, Template = template }.Label;
         if (!nameIsText)
-            EngineLog.ContentError($"{file}: {label}: \"name\" is not text");
+            Report($"{file}: {label}: \"name\" is not text");
         if (!templateIsText)
-            EngineLog.ContentError($"{file}: {label}: \"template\" is not a resource path");
+            Report($"{file}: {label}: \"template\" is not a resource path");
         foreach (var p in e.EnumerateObject())
         {
             if (!ObjectKeys.Contains(p.Name))
-                EngineLog.ContentError($"{file}: {label}: unknown property '{p.Name}'");
+                Report($"{file}: {label}: unknown property '{p.Name}'");
         }
         // Overrides name inner ids of a template; on a plain object (or one whose template path was unusable)
         // they have nothing to apply to.
         if (template is null && e.TryGetProperty("overrides", out _) && templateIsText)
-            EngineLog.ContentError($"{file}: {label}: \"overrides\" only apply to a template instance");
+            Report($"{file}: {label}: \"overrides\" only apply to a template instance");
         return new ContentObjectNode
         {
             Id = id,
@@ -194,7 +234,7 @@ public static class ContentParser
         {
             if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
             {
-                EngineLog.ContentError($"{file}: {label}: a component entry needs a \"type\" name");
+                Report($"{file}: {label}: a component entry needs a \"type\" name");
                 continue;
             }
             int? id = null;
@@ -203,7 +243,7 @@ public static class ContentParser
                 if (TryReadId(idElement, out int value))
                     id = value;
                 else
-                    EngineLog.ContentError($"{file}: {label}, component {type.GetString()}: id is not an integer");
+                    Report($"{file}: {label}, component {type.GetString()}: id is not an integer");
             }
             var componentLabel = $"{label}, component {type.GetString()}";
             JsonElement fields = default;
@@ -212,12 +252,12 @@ public static class ContentParser
                 if (f.ValueKind == JsonValueKind.Object)
                     fields = f;
                 else
-                    EngineLog.ContentError($"{file}: {componentLabel}: \"fields\" is not an object");
+                    Report($"{file}: {componentLabel}: \"fields\" is not an object");
             }
             foreach (var p in c.EnumerateObject())
             {
                 if (p.Name is not ("type" or "id" or "enabled" or "fields"))
-                    EngineLog.ContentError($"{file}: {componentLabel}: unknown property '{p.Name}'");
+                    Report($"{file}: {componentLabel}: unknown property '{p.Name}'");
             }
             list.Add(new ContentComponentNode
             {
@@ -251,7 +291,7 @@ public static class ContentParser
             return list;
         if (overrides.ValueKind != JsonValueKind.Object)
         {
-            EngineLog.ContentError($"{file}: {label}: \"overrides\" is not an object");
+            Report($"{file}: {label}: \"overrides\" is not an object");
             return list;
         }
         foreach (var p in overrides.EnumerateObject())
@@ -259,7 +299,7 @@ public static class ContentParser
             if (p.Value.ValueKind == JsonValueKind.Object)
                 list.Add(new(p.Name, p.Value));
             else
-                EngineLog.ContentError($"{file}: {label}: override '{p.Name}' is not an object");
+                Report($"{file}: {label}: override '{p.Name}' is not an object");
         }
         return list;
     }
@@ -283,7 +323,7 @@ public static class ContentParser
             return false;
         if (array.ValueKind == JsonValueKind.Array)
             return true;
-        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not an array");
+        Report($"{file}: {label}: \"{key}\" is not an array");
         return false;
     }
 
@@ -293,7 +333,7 @@ public static class ContentParser
             return null;
         if (v.ValueKind == JsonValueKind.String)
             return v.GetString();
-        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not text");
+        Report($"{file}: {label}: \"{key}\" is not text");
         return null;
     }
 
@@ -303,7 +343,7 @@ public static class ContentParser
             return null;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
             return v.GetBoolean();
-        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not true or false");
+        Report($"{file}: {label}: \"{key}\" is not true or false");
         return null;
     }
 
@@ -313,7 +353,7 @@ public static class ContentParser
             return null;
         if (ContentValueReader.TryReadVector3(v, out var vector))
             return vector;
-        EngineLog.ContentError($"{file}: {label}: \"{key}\" is not an array of three finite numbers");
+        Report($"{file}: {label}: \"{key}\" is not an array of three finite numbers");
         return null;
     }
 }

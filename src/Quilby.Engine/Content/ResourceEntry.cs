@@ -32,6 +32,18 @@ internal sealed class ResourceEntry
 
     public bool IsLoading { get; set; }
 
+    /// <summary>
+    /// What a worker read from the file ahead of the main thread (<see cref="Resources.PrereadAll"/>), or null.
+    /// Written once by the worker; the main thread takes from it what it has not read itself.
+    /// </summary>
+    public ResourcePreread? Preread
+    {
+        get => Volatile.Read(ref _preread);
+        set => Volatile.Write(ref _preread, value);
+    }
+
+    private ResourcePreread? _preread;
+
     /// <summary>While a template file is being built, its root once it exists (its fields may not be set yet).</summary>
     public SceneObject? BuildingRoot { get; set; }
 }

@@ -16,10 +16,15 @@ public static class Resources
     public const string TemplateKind = "template";
     public const string TextKind = "text";
 
+    // Enough to keep ahead of the main thread on a busy machine without taking the cores the game needs.
+    private const int PrereadWorkers = 3;
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, KindLoader> Kinds = new(StringComparer.Ordinal);
     private static readonly HashSet<Type> ResourceTypes = [];
-    private static ResourceIndex? _index;
+    private static volatile ResourceIndex? _index;
 
     // Templates being built, innermost last, each with whether an instance (rather than a field naming it by
     // path) asked for it. Main thread only, like the rest of template loading.
@@ -103,6 +108,29 @@ public static class Resources
 
     /// <summary>Scans the resource folder now (start-up), reporting names that differ only in case.</summary>
     public static void Scan() => CurrentIndex();
+
+    /// <summary>
+    /// Reads every JSON resource file on worker threads (start-up, while the main thread sets up and loads the
+    /// first scene): the text, the kind, and a template's parsed document wait in the index, and the main thread
+    /// takes them instead of reading and parsing when it loads the resource; a file not reached yet it reads
+    /// itself. Workers log nothing: a file that cannot be read or has a fault is left to the main thread, which
+    /// reports it when it loads it. Stops when the index is forgotten. The task ends when the workers have.
+    /// </summary>
+    public static Task PrereadAll()
+    {
+        var index = CurrentIndex();
+        var entries = new List<ResourceEntry>(index.Sorted.Count);
+        foreach (var entry in index.Sorted)
+        {
+            if (IsJson(entry) && entry.Text is null && entry.Preread is null)
+                entries.Add(entry);
+        }
+        int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, PrereadWorkers);
+        var work = new PrereadWork(index, [.. entries], workers);
+        for (int i = 0; i < workers; i++)
+            ThreadPool.UnsafeQueueUserWorkItem(static work => work.Run(), work, preferLocal: false);
+        return work.Done;
+    }
 
     /// <summary>Forgets the index and every loaded resource (tests that change the content folder).</summary>
     public static void Reset()
@@ -194,7 +222,9 @@ public static class Resources
         Building.Add((entry, forInstance));
         try
         {
-            var document = ContentParser.Parse(text, $"Resources/{entry.FileName}");
+            var document = entry.Preread is { Document: { } preread } read && ReferenceEquals(read.Text, text)
+                ? preread
+                : ContentParser.Parse(text, $"Resources/{entry.FileName}");
             entry.Value = document is null ? null : ContentBuilder.BuildTemplate(document, root => entry.BuildingRoot = root);
         }
         finally
@@ -211,6 +241,11 @@ public static class Resources
     {
         if (entry.Text is not null || entry.IsUnreadable)
             return entry.Text;
+        if (entry.Preread is { } read)
+        {
+            entry.Text = read.Text;
+            return entry.Text;
+        }
         try
         {
             entry.Text = File.ReadAllText(entry.FilePath);
@@ -228,22 +263,74 @@ public static class Resources
         if (entry.Kind is not null)
             return entry.Kind;
         entry.Kind = TextKind;
-        if (entry.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) && ReadText(entry) is { } text)
+        if (IsJson(entry) && ReadText(entry) is { } text)
+            entry.Kind = entry.Preread is { } read && ReferenceEquals(read.Text, text) ? read.Kind : KindOf(text);
+        return entry.Kind;
+    }
+
+    private static bool IsJson(ResourceEntry entry) => entry.FileName.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The <c>"kind"</c> of a JSON resource's text; text when it has none or is not JSON.</summary>
+    private static string KindOf(string text)
+    {
+        try
+        {
+            using var json = JsonDocument.Parse(text, JsonOptions);
+            return KindOf(json.RootElement);
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            // Not JSON after all (or a kind that is not readable text): it still loads as text; a template
+            // load reports the parse error itself.
+        }
+        return TextKind;
+    }
+
+    private static string KindOf(JsonElement root) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String
+            ? kind.GetString()!
+            : TextKind;
+
+    /// <summary>Start-up reading ahead of the main thread: workers take the next file until none is left.</summary>
+    private sealed class PrereadWork(ResourceIndex index, ResourceEntry[] entries, int workers)
+    {
+        private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private int _next = -1;
+        private int _running = workers;
+
+        public Task Done => _done.Task;
+
+        public void Run()
         {
             try
             {
-                using var json = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                if (json.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty("kind", out var kind)
-                    && kind.ValueKind == JsonValueKind.String)
-                    entry.Kind = kind.GetString()!;
+                for (int i = Interlocked.Increment(ref _next); i < entries.Length && ReferenceEquals(_index, index); i = Interlocked.Increment(ref _next))
+                    entries[i].Preread = Preread(entries[i]);
             }
-            catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+            finally
             {
-                // Not JSON after all (or a kind that is not readable text): it still loads as text; a template
-                // load reports the parse error itself.
+                if (Interlocked.Decrement(ref _running) == 0)
+                    _done.SetResult();
             }
         }
-        return entry.Kind;
+
+        // Whatever goes wrong here (an unreadable file, a fault the parser did not expect) leaves the file to
+        // the main thread, which meets the same fault where it can report it; a worker must not end the process.
+        private static ResourcePreread? Preread(ResourceEntry entry)
+        {
+            try
+            {
+                string text = File.ReadAllText(entry.FilePath);
+                using var json = JsonDocument.Parse(text, JsonOptions);
+                string kind = KindOf(json.RootElement);
+                var document = kind == TemplateKind ? ContentParser.ParseQuietly(json.RootElement.Clone(), $"Resources/{entry.FileName}") : null;
+                return new ResourcePreread(text, kind, document);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                return null;
+            }
+        }
     }
 
     private static ResourceIndex CurrentIndex()

@@ -1,10 +1,14 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Quilby.Engine.Messages;
 
-/// <summary>The handler methods of one type by name, with invokers compiled once per type.</summary>
+/// <summary>
+/// The handler methods of one type by name. Each handler's invoker is compiled when it is first called: compiling
+/// every handler of a type at its first message made that frame (an animation event a second into a level) last
+/// tens of milliseconds.
+/// </summary>
 internal sealed class MessageTable
 {
     private static readonly ConcurrentDictionary<Type, MessageTable> Cache = new();
@@ -29,7 +33,7 @@ internal sealed class MessageTable
                     continue;
                 if (!byName.TryGetValue(method.Name, out var list))
                     byName[method.Name] = list = [];
-                list.Add(new Handler(parameters.Length == 1, Compile(type, method)));
+                list.Add(new Handler(type, method, parameters.Length == 1));
             }
         }
         foreach (var (name, list) in byName)
@@ -39,6 +43,21 @@ internal sealed class MessageTable
     public static MessageTable For(Type type) => Cache.GetOrAdd(type, static t => new MessageTable(t));
 
     public bool IsEmpty => _handlers.Count == 0;
+
+    /// <summary>How many of the type's handlers have been called, and so compiled, so far.</summary>
+    internal int CompiledCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var handlers in _handlers.Values)
+            {
+                foreach (var handler in handlers)
+                    count += handler.IsCompiled ? 1 : 0;
+            }
+            return count;
+        }
+    }
 
     /// <summary>Calls the handler for <paramref name="name"/>; false when the type has none.</summary>
     public bool TryInvoke(object target, string name, in MessageArgument argument)
@@ -63,35 +82,70 @@ internal sealed class MessageTable
         method.IsDefined(typeof(MessageHandlerAttribute), inherit: true)
         || method.GetBaseDefinition().IsDefined(typeof(MessageHandlerAttribute), inherit: true);
 
+    // Written as IL rather than an expression tree: the same code, without building and compiling a tree first.
+    // The argument converts as content sends it: a number to bool (non-zero), float, double, int or long
+    // (truncated), a reference to the parameter's type (null when it is another type), other structs as default.
     private static Action<object, MessageArgument> Compile(Type type, MethodInfo method)
     {
-        var target = Expression.Parameter(typeof(object), "target");
-        var argument = Expression.Parameter(typeof(MessageArgument), "argument");
-        var instance = Expression.Convert(target, method.DeclaringType!.IsAssignableFrom(type) ? type : method.DeclaringType);
+        var instance = method.DeclaringType!.IsAssignableFrom(type) ? type : method.DeclaringType;
+        var invoker = new DynamicMethod(method.Name, null, [typeof(object), typeof(MessageArgument)], typeof(MessageTable).Module, skipVisibility: true);
+        var il = invoker.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, instance);
         var parameters = method.GetParameters();
-        Expression call;
-        if (parameters.Length == 0)
-        {
-            call = Expression.Call(instance, method);
-        }
-        else
+        if (parameters.Length == 1)
         {
             var p = parameters[0].ParameterType;
-            var number = Expression.Property(argument, nameof(MessageArgument.Number));
-            var reference = Expression.Property(argument, nameof(MessageArgument.Reference));
-            Expression value;
-            if (p == typeof(bool))
-                value = Expression.NotEqual(number, Expression.Constant(0d));
-            else if (p == typeof(float) || p == typeof(double) || p == typeof(int) || p == typeof(long))
-                value = Expression.Convert(number, p);
+            var number = typeof(MessageArgument).GetProperty(nameof(MessageArgument.Number))!.GetMethod!;
+            var reference = typeof(MessageArgument).GetProperty(nameof(MessageArgument.Reference))!.GetMethod!;
+            if (p == typeof(bool) || p == typeof(float) || p == typeof(double) || p == typeof(int) || p == typeof(long))
+            {
+                il.Emit(OpCodes.Ldarga_S, (byte)1);
+                il.Emit(OpCodes.Call, number);
+                if (p == typeof(bool))
+                {
+                    // number != 0, true for NaN as well.
+                    il.Emit(OpCodes.Ldc_R8, 0d);
+                    il.Emit(OpCodes.Ceq);
+                    il.Emit(OpCodes.Ldc_I4_0);
+                    il.Emit(OpCodes.Ceq);
+                }
+                else if (p == typeof(float))
+                    il.Emit(OpCodes.Conv_R4);
+                else if (p == typeof(int))
+                    il.Emit(OpCodes.Conv_I4);
+                else if (p == typeof(long))
+                    il.Emit(OpCodes.Conv_I8);
+            }
             else if (p.IsValueType)
-                value = Expression.Default(p);
+            {
+                var value = il.DeclareLocal(p);
+                il.Emit(OpCodes.Ldloca_S, value);
+                il.Emit(OpCodes.Initobj, p);
+                il.Emit(OpCodes.Ldloc, value);
+            }
             else
-                value = Expression.TypeAs(reference, p);
-            call = Expression.Call(instance, method, value);
+            {
+                il.Emit(OpCodes.Ldarga_S, (byte)1);
+                il.Emit(OpCodes.Call, reference);
+                il.Emit(OpCodes.Isinst, p);
+            }
         }
-        return Expression.Lambda<Action<object, MessageArgument>>(call, target, argument).Compile();
+        il.Emit(method.IsVirtual ? OpCodes.Callvirt : OpCodes.Call, method);
+        if (method.ReturnType != typeof(void))
+            il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ret);
+        return invoker.CreateDelegate<Action<object, MessageArgument>>();
     }
 
-    private readonly record struct Handler(bool TakesArgument, Action<object, MessageArgument> Invoke);
+    private sealed class Handler(Type type, MethodInfo method, bool takesArgument)
+    {
+        private Action<object, MessageArgument>? _invoke;
+
+        public bool TakesArgument => takesArgument;
+
+        public bool IsCompiled => _invoke is not null;
+
+        public void Invoke(object target, in MessageArgument argument) => (_invoke ??= Compile(type, method))(target, argument);
+    }
 }

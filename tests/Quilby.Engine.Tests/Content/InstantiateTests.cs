@@ -62,6 +62,10 @@ public class InstantiateTests
         for (int spins = 0; ContentFieldInfo.PendingCompiles > 0 && spins < 50_000_000; spins++)
             Thread.SpinWait(20);
         Assert.Equal(0, ContentFieldInfo.PendingCompiles);
+        // A compile that failed would leave reflection in charge unseen: this row is meant to copy through the
+        // compiled accessors of every field (public, private, struct, nullable struct, reference, list, array).
+        if (earlierCopies > 0)
+            Assert.All(ContentTypeInfo.Get(typeof(ContentProbe)).Fields, f => Assert.True(f.HasCompiledAccessors, f.Name));
 
         var copy = SceneObject.Instantiate(spawner)!;
 

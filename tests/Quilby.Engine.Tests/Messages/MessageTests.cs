@@ -100,6 +100,83 @@ public sealed class MessageTests : IDisposable
         }));
     }
 
+    // Each row is a conversion the invoker could get wrong: bool from a number (NaN is non-zero), truncation to
+    // whole numbers, a struct parameter content cannot fill, a reference of another type, a handler's result.
+    public static TheoryData<string, MessageArgument, string> Conversions => new()
+    {
+        { "Flag", MessageArgument.FromNumber(0), "Flag False" },
+        { "Flag", MessageArgument.FromNumber(2), "Flag True" },
+        { "Flag", MessageArgument.FromNumber(double.NaN), "Flag True" },
+        { "Whole", MessageArgument.FromNumber(-2.9), "Whole -2" },
+        { "Big", MessageArgument.FromNumber(5e10), "Big 50000000000" },
+        { "Precise", MessageArgument.FromNumber(0.1), "Precise 0.1" },
+        { "Place", MessageArgument.FromNumber(3), "Place <0, 0, 0>" },
+        { "Holder", MessageArgument.FromObject(new System.Text.StringBuilder("Held")), "Holder Held" },
+        { "Holder", MessageArgument.FromText("not an object"), "Holder none" },
+        { "Answer", MessageArgument.None, "Answer" },
+        { "Turn", MessageArgument.None, "Turn derived" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conversions))]
+    public void Send_ConvertsTheArgumentToTheHandlersParameter(string name, MessageArgument argument, string call)
+    {
+        var receiver = _leaf.AddComponent<DerivedConverter>();
+
+        Assert.True(_leaf.SendMessage(name, argument));
+
+        Assert.Equal([call], receiver.Calls);
+    }
+
+    [Fact]
+    public void FirstMessage_CompilesOnlyTheHandlerItCalls()
+    {
+        var receiver = _leaf.AddComponent<DerivedConverter>();
+        _leaf.SendMessage("Whole", 1f);
+        _leaf.SendMessage("Whole", 2f);
+
+        Assert.Equal(1, MessageTable.For(typeof(DerivedConverter)).CompiledCount);
+        Assert.Equal(["Whole 1", "Whole 2"], receiver.Calls);
+    }
+
+    private class Converter : Behaviour
+    {
+        public readonly List<string> Calls = [];
+
+        [MessageHandler]
+        public void Flag(bool on) => Calls.Add($"Flag {on}");
+
+        [MessageHandler]
+        public void Whole(int value) => Calls.Add(FormattableString.Invariant($"Whole {value}"));
+
+        [MessageHandler]
+        public void Big(long value) => Calls.Add(FormattableString.Invariant($"Big {value}"));
+
+        [MessageHandler]
+        public void Precise(double value) => Calls.Add(FormattableString.Invariant($"Precise {value}"));
+
+        [MessageHandler]
+        public void Place(System.Numerics.Vector3 at) => Calls.Add(FormattableString.Invariant($"Place {at}"));
+
+        [MessageHandler]
+        public void Holder(System.Text.StringBuilder? held) => Calls.Add("Holder " + (held?.ToString() ?? "none"));
+
+        [MessageHandler]
+        public int Answer()
+        {
+            Calls.Add("Answer");
+            return 42;
+        }
+
+        [MessageHandler]
+        public virtual void Turn() => Calls.Add("Turn base");
+    }
+
+    private sealed class DerivedConverter : Converter
+    {
+        public override void Turn() => Calls.Add("Turn derived");
+    }
+
     private sealed class Receiver : Behaviour
     {
         public readonly List<string> Calls = [];

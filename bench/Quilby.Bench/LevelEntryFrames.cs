@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using System.Runtime.InteropServices;
+using Quilby.Game.CameraRig;
+using Quilby.Game.UI;
+
+namespace Quilby.Bench;
+
+/// <summary>
+/// A level entered from the book as a player enters it, headless: the book settles for 300 frames, the camera
+/// fades out for a second as the book's balloon does, the level loads, and 1,200 more frames run with the hero
+/// standing still. Each frame is timed by the main thread's processor time (on a shared machine wall time also
+/// holds the time the thread waited for a core) and by the stopwatch. Prints the load frame, the heaviest frame
+/// while the view is covered, and the five heaviest a player sees (the fade below full), with their frame numbers
+/// after the load, the methods the JIT compiled in them and any collection. Run it in a fresh process, so that the level's first load is the
+/// process's first: <c>dotnet run -c Release --project bench/Quilby.Bench -- --level-entry WildMarsh-A</c>.
+/// </summary>
+internal static partial class LevelEntryFrames
+{
+    private const string Book = "MetamapBook";
+    private const int SettleFrames = 300;
+    private const int FadeFrames = 99;
+    private const int Frames = 1200;
+    private const int ThreadCpuClock = 3;
+
+    public static void Print(string level)
+    {
+        using var book = new ShippedLevelHost(Book);
+        book.Host.Step(SettleFrames);
+        CameraMotor.Instance?.FadeOut(1f, 0f);
+        book.Host.Step(FadeFrames);
+
+        UIGameFlow.LoadLevel(level);
+        var load = Time(book, 0);
+        var covered = new FrameTime(0, 0, 0, "", 0);
+        var seen = new List<FrameTime>(Frames);
+        for (int i = 1; i <= Frames; i++)
+        {
+            var frame = Time(book, i);
+            if ((CameraMotor.Instance?.CurrentFadeIntensity ?? 0f) < 0.99f)
+                seen.Add(frame);
+            else if (frame.CpuMs > covered.CpuMs)
+                covered = frame;
+        }
+        book.ThrowOnErrors(level + " entered from the book");
+        seen.Sort(static (a, b) => b.CpuMs.CompareTo(a.CpuMs));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{level}: load {load}; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
+    }
+
+    private static FrameTime Time(ShippedLevelHost book, int index)
+    {
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
+        double cpu = ThreadCpuMilliseconds();
+        long start = Stopwatch.GetTimestamp();
+        book.Host.Step();
+        double wall = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        cpu = ThreadCpuMilliseconds() - cpu;
+        string gc = GC.CollectionCount(2) > gen2 ? " gen2" : GC.CollectionCount(1) > gen1 ? " gen1" : GC.CollectionCount(0) > gen0 ? " gen0" : "";
+        return new FrameTime(index, cpu, wall, gc, (int)(JitInfo.GetCompiledMethodCount(currentThread: true) - jitted));
+    }
+
+    private readonly record struct FrameTime(int Index, double CpuMs, double WallMs, string Collection, int Jitted)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"#{Index} {CpuMs:0.0} ms cpu ({WallMs:0.0} wall, {Jitted} jitted{Collection})");
+    }
+
+    private static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var time) != 0)
+            return 0;
+        return time.Seconds * 1000.0 + time.Nanoseconds / 1e6;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+}
