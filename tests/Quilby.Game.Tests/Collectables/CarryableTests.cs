@@ -2,7 +2,6 @@ using System.Numerics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
-using Quilby.Engine.Testing;
 using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Player;
@@ -117,9 +116,6 @@ public sealed class CarryableTests : IDisposable
     [InlineData(30f, "Near")]
     public void AimedThrow_ReplacesTheHerosThrow_AndPicksTheVoiceByDistance(float wallDistance, string voice)
     {
-        // The aim indicators have no templates in content (no shipped level places an aimable throwable).
-        TestHost.Current!.ExpectError("No such prefab: AimLineIndicator");
-        TestHost.Current!.ExpectError("No such prefab: LookTargetIndicator");
         MakeCamera(new Vector3(0, 1, 0), Vector3.UnitZ);
         var wall = SceneObject.Create("Wall", new Vector3(0, 1, wallDistance), Quaternion.Identity);
         wall.AddComponent<BoxCollider>().Size = new Vector3(50, 50, 0.01f);
@@ -142,9 +138,6 @@ public sealed class CarryableTests : IDisposable
     [InlineData(AimableThrowable.AimType.TransformForward, false)]
     public void WhileCarried_TheAimLineTracesTheFirstTwoTenthsOfTheFlight_ForLookedAtTargetsOnly(AimableThrowable.AimType type, bool shown)
     {
-        // The aim indicators have no templates in content (no shipped level places an aimable throwable).
-        TestHost.Current!.ExpectError("No such prefab: AimLineIndicator");
-        TestHost.Current!.ExpectError("No such prefab: LookTargetIndicator");
         MakeCamera(new Vector3(0, 2, -2), Vector3.UnitZ);
         var ball = MakeBall(new Vector3(0, 2, 0), kinematic: true);
         var throwable = ball.AddComponent<AimableThrowable>();
