@@ -4,6 +4,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Effects;
+using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
@@ -45,6 +46,7 @@ public sealed class WillowCreekSeedPodTests
         var aimed = aim.LastLookTarget;
         Assert.True(Vector3.Distance(aim.TargetIndicator.Position, cacheCentre) < 0.6f, "the marker rests on the cache");
         int posts = PostedSounds.All().Count;
+        int shimmers = Score.SaveData!.Shimmers;
 
         run.Tap(KeyCode.F);
         run.Until("the thrown pod bursts the cache", () => spray.DidSpawn, 120);
@@ -54,6 +56,8 @@ public sealed class WillowCreekSeedPodTests
         Assert.DoesNotContain("VOX_THROW", voices);
         run.Step(30);
         Assert.False(cache.Exists(), "the burst cache is gone");
+        // The pod falls through the cache's shimmers as they burst out, and a ball collects what it touches.
+        Assert.Equal(shimmers + 6, Score.SaveData!.Shimmers);
         Assert.False(aim.AimArrow.SceneObject.ActiveSelf, "the aim line hides once the pod is thrown");
         Assert.False(aim.TargetIndicator.SceneObject.ActiveSelf, "the marker hides once the pod is thrown");
         PlaceRun.AssertOnlyKnownSounds(run);
@@ -77,6 +81,33 @@ public sealed class WillowCreekSeedPodTests
         Assert.True(SceneObject.Find("NutCache").Exists(), "a short throw leaves the cache hanging");
 
         run.Until("the pod is back by the rock", () => Vector3.Distance(pod.Transform.Position, start) < 0.05f, 90 * 8);
+    }
+
+    [Fact]
+    public void ViewStick_TurnsTheAimOnlyWhileThePodIsCarried_UpToItsLimit()
+    {
+        using var run = PlaceRun.Start(Level);
+        var pod = SceneObject.Find("SeedPod")!;
+        var aim = pod.GetComponent<AimableThrowable>()!;
+        run.Hold(KeyCode.I);
+        run.Step(60);
+        run.Release(KeyCode.I);
+        Assert.Equal(Vector2.Zero, aim.ViewSteer);
+
+        PickUp(run, pod);
+        Assert.Equal(new Vector2(0f, aim.ViewLiftOnPickup), aim.ViewSteer);
+        float liftedReach = Vector3.Distance(aim.LastLookTarget, Hero.Position);
+
+        run.Hold(KeyCode.K);
+        run.Step(30);
+        Assert.True(aim.ViewSteer.Y < aim.ViewLiftOnPickup - 10f, $"the stick turns the aim down: {aim.ViewSteer}");
+        Assert.True(Vector3.Distance(aim.LastLookTarget, Hero.Position) < liftedReach, "turned down, the marker comes nearer");
+        run.Release(KeyCode.K);
+        run.Hold(KeyCode.J);
+        run.Hold(KeyCode.I);
+        run.Step(300);
+        Assert.Equal(new Vector2(-aim.MaxViewSteer, aim.MaxViewSteer), aim.ViewSteer);
+        Assert.True(ReferenceEquals(Hero.PickedUpObject, pod) && aim.TargetIndicator!.SceneObject.ActiveSelf, "the pod stays carried, aimed and marked");
     }
 
     private static void PickUp(LevelRun run, SceneObject pod)
