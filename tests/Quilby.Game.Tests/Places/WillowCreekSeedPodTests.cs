@@ -38,6 +38,7 @@ public sealed class WillowCreekSeedPodTests
         Assert.Equal(3, line.PositionCount);
         Assert.True(run.DrawOf(aim.AimArrow.SceneObject.GetComponent<MeshRenderer>()!).Source is { VertexCount: 6 }, "the aim line is drawn as a ribbon through its three points");
         Assert.True(Vector3.Distance(aim.LastLookTarget, aim.TargetIndicator.Position) < 0.01f, $"marker {aim.TargetIndicator.Position} aim {aim.LastLookTarget}");
+        run.DrawOf(aim.TargetIndicator.Find("Ring")!.SceneObject.GetComponent<MeshRenderer>()!);
         // The screen camera looks at the hero's feet; the carried pod aims ahead of them from the start.
         float ahead = Vector2.Distance(new(aim.LastLookTarget.X, aim.LastLookTarget.Z), new(Hero.Position.X, Hero.Position.Z));
         Assert.True(ahead > 3f, $"the marker at {aim.LastLookTarget} lies under the hero at {Hero.Position}");
