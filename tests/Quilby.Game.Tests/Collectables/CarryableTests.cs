@@ -117,9 +117,6 @@ public sealed class CarryableTests : IDisposable
     [InlineData(30f, "Near")]
     public void AimedThrow_ReplacesTheHerosThrow_AndPicksTheVoiceByDistance(float wallDistance, string voice)
     {
-        // The aim indicators have no templates in content (no shipped level places an aimable throwable).
-        TestHost.Current!.ExpectError("No such prefab: AimLineIndicator");
-        TestHost.Current!.ExpectError("No such prefab: LookTargetIndicator");
         MakeCamera(new Vector3(0, 1, 0), Vector3.UnitZ);
         var wall = SceneObject.Create("Wall", new Vector3(0, 1, wallDistance), Quaternion.Identity);
         wall.AddComponent<BoxCollider>().Size = new Vector3(50, 50, 0.01f);
@@ -142,9 +139,6 @@ public sealed class CarryableTests : IDisposable
     [InlineData(AimableThrowable.AimType.TransformForward, false)]
     public void WhileCarried_TheAimLineTracesTheFirstTwoTenthsOfTheFlight_ForLookedAtTargetsOnly(AimableThrowable.AimType type, bool shown)
     {
-        // The aim indicators have no templates in content (no shipped level places an aimable throwable).
-        TestHost.Current!.ExpectError("No such prefab: AimLineIndicator");
-        TestHost.Current!.ExpectError("No such prefab: LookTargetIndicator");
         MakeCamera(new Vector3(0, 2, -2), Vector3.UnitZ);
         var ball = MakeBall(new Vector3(0, 2, 0), kinematic: true);
         var throwable = ball.AddComponent<AimableThrowable>();
@@ -161,6 +155,26 @@ public sealed class CarryableTests : IDisposable
         Assert.Equal(ball.Transform.Position, line[0]);
         var first = throwable.LastForward * throwable.LastSpeed + PhysicsSystem.Current.World.Gravity * 0.1f;
         Assert.True(Vector3.Distance(ball.Transform.Position + first * 0.1f, line[1]) < 0.001f);
+    }
+
+    [Fact]
+    public void CarriedAimableThrowable_ShowsItsShippedIndicators_AndSteadyFramesAllocateNothing()
+    {
+        MakeCamera(new Vector3(0, 4, -6), new Vector3(0, -4, 6));
+        var ground = SceneObject.Create("Ground", new Vector3(0, -0.5f, 10), Quaternion.Identity);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var ball = MakeBall(new Vector3(0, 2, 0), kinematic: true);
+        var throwable = ball.AddComponent<AimableThrowable>();
+        _world.Step();
+        _hero.Hero.PickedUpObject = ball;
+        _world.Step(10);
+
+        Assert.True(throwable.AimArrow!.SceneObject.ActiveSelf);
+        Assert.NotNull(throwable.AimArrow.SceneObject.GetComponent<Quilby.Game.Effects.StaticLineRenderer>());
+        Assert.True(throwable.TargetIndicator!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, throwable.TargetIndicator.Position.Y, 0.01f);
+
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() => _world.Step(), iterations: 100));
     }
 
     [Fact]

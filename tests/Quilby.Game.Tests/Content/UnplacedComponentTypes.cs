@@ -9,7 +9,6 @@ internal static class UnplacedComponentTypes
 {
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
-        "AimableThrowable",
         "SetFadeIntensityToCameraFadeIntensity",
     };
 }
