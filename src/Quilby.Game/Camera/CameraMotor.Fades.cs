@@ -36,6 +36,25 @@ public partial class CameraMotor
 
     public bool IsFading { get; private set; }
 
+    /// <summary>
+    /// The cover the fade overlays show now: the intensity of the first one switched on, 0 while all are off (the
+    /// covered start is only nominal until a fade runs, so the view is clear then).
+    /// </summary>
+    public float ShownFadeIntensity
+    {
+        get
+        {
+            if (_fadeOverlays is null)
+                return 0f;
+            for (int i = 0; i < _fadeOverlays.Length; i++)
+            {
+                if (_fadeOverlays[i].Exists() && _fadeOverlays[i].IsActiveAndEnabled)
+                    return _fadeOverlays[i].OverlayIntensity;
+            }
+            return 0f;
+        }
+    }
+
     /// <summary>The least overlay intensity shown; a partial cover that fade-ins do not clear.</summary>
     public float MinFade
     {

@@ -26,6 +26,7 @@ public partial class CameraMotor
     public const string GenericVRControllerTemplate = "VR/OmbrelGenericXRCameraController";
     public const string UICameraTemplate = "UI/UICamera";
     public const string IntroSceneName = "HomeBootScene";
+    public const string BookPageLayer = "BookPage";
 
     private SceneObject? _uiCamera;
     private OmbrelScreenOverlay[]? _uiCameraFadeOverlays;
@@ -164,6 +165,10 @@ public partial class CameraMotor
     private void SetUpEyeCameras()
     {
         int uiMask = Layers.GetMask("UI", "UI2");
+        // The book's page contents are drawn by the page cameras into the page textures, not by the eyes.
+        int bookPage = Layers.NameToLayer(BookPageLayer);
+        if (bookPage >= 0)
+            uiMask |= 1 << bookPage;
         for (int i = 0; i < CameraTransforms.Count; i++)
         {
             if (!CameraTransforms[i].Exists() || CameraTransforms[i].SceneObject.GetComponent<EngineCamera>() is not { } camera)
@@ -228,7 +233,10 @@ public partial class CameraMotor
         }
         uiCamera.MarkPersistent();
         _uiCamera = uiCamera;
-        _uiCameraFadeOverlays = [.. uiCamera.GetComponentsInChildren<OmbrelScreenOverlay>(includeInactive: true)];
+        // Only the loading screen's own cover: a fade follower or a developer tint under the UI camera keeps its state.
+        var overlays = uiCamera.GetComponentsInChildren<OmbrelScreenOverlay>(includeInactive: true);
+        overlays.RemoveAll(o => o.Type != OmbrelScreenOverlay.OverlayType.LoadingScreenOverlay);
+        _uiCameraFadeOverlays = [.. overlays];
     }
 
     private static bool RecentreRequested()

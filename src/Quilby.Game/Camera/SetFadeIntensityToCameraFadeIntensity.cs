@@ -4,7 +4,7 @@ using Quilby.Game.UI;
 
 namespace Quilby.Game.CameraRig;
 
-/// <summary>Makes an overlay on another camera mirror the rig's current fade, so that camera fades with the rig.</summary>
+/// <summary>Makes an overlay on another camera mirror the fade the rig shows, so that camera fades with the rig.</summary>
 public class SetFadeIntensityToCameraFadeIntensity : Behaviour
 {
     public OmbrelScreenOverlay? Overlay;
@@ -19,7 +19,8 @@ public class SetFadeIntensityToCameraFadeIntensity : Behaviour
     {
         if (!Overlay.Exists() || CameraMotor.Instance is not { } rig || (Book.Exists() && Book.FadingPreview))
             return;
-        Overlay.OverlayIntensity = rig.CurrentFadeIntensity;
-        Overlay.Enabled = rig.CurrentFadeIntensity > 0f;
+        float shown = rig.ShownFadeIntensity;
+        Overlay.OverlayIntensity = shown;
+        Overlay.Enabled = shown > 0f;
     }
 }

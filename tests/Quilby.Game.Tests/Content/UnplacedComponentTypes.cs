@@ -10,6 +10,5 @@ internal static class UnplacedComponentTypes
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
         "AimableThrowable",
-        "SetFadeIntensityToCameraFadeIntensity",
     };
 }
