@@ -29,7 +29,6 @@ public partial class CameraMotor
     public const string BookPageLayer = "BookPage";
 
     private SceneObject? _uiCamera;
-    private OmbrelScreenOverlay[]? _uiCameraFadeOverlays;
 
     /// <summary>Whether the headset runtime reports a headset and the engine renders to it.</summary>
     public static bool IsHeadsetRendering =>
@@ -233,10 +232,6 @@ public partial class CameraMotor
         }
         uiCamera.MarkPersistent();
         _uiCamera = uiCamera;
-        // Only the loading screen's own cover: a fade follower or a developer tint under the UI camera keeps its state.
-        var overlays = uiCamera.GetComponentsInChildren<OmbrelScreenOverlay>(includeInactive: true);
-        overlays.RemoveAll(o => o.Type != OmbrelScreenOverlay.OverlayType.LoadingScreenOverlay);
-        _uiCameraFadeOverlays = [.. overlays];
     }
 
     private static bool RecentreRequested()
