@@ -79,6 +79,21 @@ public static class BuiltInShaders
         return color;
     }
 
+    public const string PageTextureProperty = "_Texture";
+    public const string PageBackgroundProperty = "_Background";
+
+    /// <summary>
+    /// The picture a surface shows: a book page's content texture ("_Texture"), else its background
+    /// ("_Background"), else its "_MainTex"; every other shader shows its "_MainTex". The content textures are
+    /// drawn over a page-coloured clear, so the content alone reads as the printed page.
+    /// </summary>
+    public static Texture? SurfaceTexture(Material material)
+    {
+        if (material.Shader.Family == ShaderFamily.PageMix)
+            return material.GetTexture(PageTextureProperty) ?? material.GetTexture(PageBackgroundProperty) ?? material.MainTexture;
+        return material.MainTexture;
+    }
+
     /// <summary>Every built-in shader, in table order.</summary>
     public static IEnumerable<Shader> All => Table.Values;
 

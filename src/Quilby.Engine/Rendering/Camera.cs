@@ -71,6 +71,20 @@ public class Camera : Behaviour
     /// <summary>When set, every renderer draws with this material instead of its own (debug views).</summary>
     public Material? ReplacementMaterial;
 
+    /// <summary>
+    /// For a camera drawing into a texture without image passes: the frame's render is skipped, and the texture keeps
+    /// its picture, while what the camera would draw (draws, texts, its overlays, its view, fog and light) is the same
+    /// as at its last render. <see cref="Render"/> always draws.
+    /// </summary>
+    public bool RenderOnlyOnChange;
+
+    /// <summary>Frames in which this camera kept its texture's picture instead of rendering.</summary>
+    public int KeptFrames { get; internal set; }
+
+    internal ulong LastSignature { get; set; }
+
+    internal int LastTargetVersion { get; set; } = -1;
+
     /// <summary>The main camera, or null when there is none.</summary>
     public static Camera? Main
     {
@@ -169,6 +183,7 @@ public class Camera : Behaviour
         ClearStencilAfterLighting = other.ClearStencilAfterLighting;
         TargetTexture = other.TargetTexture;
         ReplacementMaterial = other.ReplacementMaterial;
+        RenderOnlyOnChange = other.RenderOnlyOnChange;
     }
 
     /// <summary>Renders this camera now, with its hooks and image passes, into its target (enabled or not).</summary>

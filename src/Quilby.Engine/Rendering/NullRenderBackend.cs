@@ -165,7 +165,9 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void DrawOverlay(Color color, float intensity, Material? material)
     {
-        RequireFrame(nameof(DrawOverlay));
+        // An overlay of a camera rendering on demand into a texture may come between frames, like its view.
+        if (RenderTexture.Active is null)
+            RequireFrame(nameof(DrawOverlay));
         _overlays.Add(new OverlayRecord(color, intensity, material, RenderTexture.Active));
     }
 

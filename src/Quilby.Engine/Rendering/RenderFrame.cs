@@ -24,6 +24,7 @@ internal sealed class RenderFrame
     private Vector3 _eye;
     private Material? _replacement;
     private Bounds _submitting;
+    private static int _uniqueFrames;
 
     /// <summary>When off, opaque draws go in the order their renderers were found (for comparisons).</summary>
     public bool SortOpaque { get; set; } = true;
@@ -61,7 +62,7 @@ internal sealed class RenderFrame
             : material.HasValue(BuiltInShaders.AlphaProperty) ? material.GetFloat(BuiltInShaders.AlphaProperty) : 1f;
         var color = new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A * alpha);
         bool blockTexture = block is not null && block.HasValue(Material.MainTextureProperty);
-        var texture = blockTexture ? block!.GetTexture(Material.MainTextureProperty) : material.MainTexture;
+        var texture = blockTexture ? block!.GetTexture(Material.MainTextureProperty) : BuiltInShaders.SurfaceTexture(material);
         var scaleOffset = blockTexture
             ? block!.Properties.GetTextureScaleOffset(Material.MainTextureProperty)
             : material.Properties.GetTextureScaleOffset(Material.MainTextureProperty);
@@ -90,6 +91,45 @@ internal sealed class RenderFrame
         float d2 = Vector3.DistanceSquared(_eye, nearest);
         _opaqueKeys.Add(((long)BitConverter.SingleToInt32Bits(float.IsFinite(d2) ? d2 : float.MaxValue) << 31) | (uint)_opaque.Count);
         _opaque.Add(draw);
+    }
+
+    /// <summary>
+    /// A fingerprint of what the frame would draw: each draw's renderer, matrix, colour, texture and material, and
+    /// each text's component, layout version, matrix and tint. Ribbons and particles move by themselves, so a frame
+    /// with any gets a fingerprint of its own. A texture redrawn in place is not seen as a change.
+    /// </summary>
+    public void AddTo(ref Fingerprint fingerprint)
+    {
+        if (_ribbons.Count > 0 || _particles.Count > 0)
+            fingerprint.Add(++_uniqueFrames);
+        AddDraws(ref fingerprint, _opaque);
+        AddDraws(ref fingerprint, _transparent);
+        fingerprint.Add(_texts.Count);
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            var text = _texts[i];
+            fingerprint.Add(text.TextId);
+            fingerprint.Add(text.Layout.Version);
+            fingerprint.Add(text.World);
+            fingerprint.Add(text.Tint);
+            fingerprint.Add(text.DrawOnTop);
+        }
+    }
+
+    private static void AddDraws(ref Fingerprint fingerprint, List<DrawRecord> draws)
+    {
+        fingerprint.Add(draws.Count);
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var draw = draws[i];
+            fingerprint.Add(draw.RendererId);
+            fingerprint.Add(draw.SubMesh);
+            fingerprint.Add(draw.World);
+            fingerprint.Add(draw.Color);
+            fingerprint.Add(draw.Texture?.InstanceId ?? 0);
+            fingerprint.Add(draw.TextureScaleOffset);
+            fingerprint.Add(draw.Material?.InstanceId ?? 0);
+        }
     }
 
     public void AddRibbon(ReadOnlySpan<RibbonPoint> points, Material material)

@@ -99,7 +99,7 @@ public sealed class RenderSystem : EngineSystem
         else
         {
             for (int i = 0; i < _cameras.Count; i++)
-                RenderCamera(_cameras[i]);
+                RenderCamera(_cameras[i], mayKeep: true);
         }
         DrawScreenTexts();
         DrawOverlays(null, null);
@@ -112,7 +112,9 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Renders one camera now (inside the frame, or on demand from game code into its target).</summary>
-    public void RenderCamera(Camera camera)
+    public void RenderCamera(Camera camera) => RenderCamera(camera, mayKeep: false);
+
+    private void RenderCamera(Camera camera, bool mayKeep)
     {
         ArgumentNullException.ThrowIfNull(camera);
         if (_renderDepth > 0)
@@ -123,7 +125,7 @@ public sealed class RenderSystem : EngineSystem
         _renderDepth++;
         try
         {
-            RenderCameraNow(camera);
+            RenderCameraNow(camera, mayKeep);
         }
         finally
         {
@@ -133,7 +135,7 @@ public sealed class RenderSystem : EngineSystem
             RecycleTemporaries();
     }
 
-    private void RenderCameraNow(Camera camera)
+    private void RenderCameraNow(Camera camera, bool mayKeep)
     {
         var obj = camera.SceneObject;
         CallHooks(obj, camera, 0);
@@ -149,9 +151,22 @@ public sealed class RenderSystem : EngineSystem
             if (obj.GetComponentAt(i) is ImagePass pass && pass.IsActiveAndEnabled)
                 _passes.Add(pass);
         }
-        var target = _passes.Count > 0 ? Temporary(camera.PixelWidth, camera.PixelHeight) : camera.TargetTexture;
         var values = RenderSettings.Current;
-        var setup = new ViewSetup(camera.GetView(), target, camera.Viewport, camera.ClearMode, camera.EffectiveAspect, CurrentLighting())
+        var lighting = CurrentLighting();
+        if (camera.RenderOnlyOnChange && camera.TargetTexture is { } kept && _passes.Count == 0)
+        {
+            ulong signature = Signature(camera, values, lighting);
+            bool same = signature == camera.LastSignature && kept.IsCreated && kept.Version == camera.LastTargetVersion;
+            camera.LastSignature = signature;
+            camera.LastTargetVersion = kept.Version;
+            if (same && mayKeep)
+            {
+                camera.KeptFrames++;
+                return;
+            }
+        }
+        var target = _passes.Count > 0 ? Temporary(camera.PixelWidth, camera.PixelHeight) : camera.TargetTexture;
+        var setup = new ViewSetup(camera.GetView(), target, camera.Viewport, camera.ClearMode, camera.EffectiveAspect, lighting)
         {
             Fog = values.FogSettings,
             CameraId = camera.InstanceId,
@@ -182,6 +197,47 @@ public sealed class RenderSystem : EngineSystem
             Backend.EndView();
         }
         DrawOverlays(camera, camera.TargetTexture);
+    }
+
+    // What a render of the camera would produce, as far as it can change from frame to frame (local lights aside).
+    private ulong Signature(Camera camera, SceneRenderValues values, in SceneLighting lighting)
+    {
+        var f = new Fingerprint();
+        _frame.AddTo(ref f);
+        var t = camera.Transform;
+        f.Add(t.Position);
+        f.Add(t.Forward);
+        f.Add(t.Up);
+        f.Add(new Vector4(camera.FieldOfView, camera.NearClip, camera.FarClip, camera.EffectiveAspect));
+        f.Add(camera.Viewport);
+        f.Add(camera.ClearColor);
+        f.Add((int)camera.ClearMode);
+        f.Add(camera.CullingMask);
+        f.Add(values.Skybox?.InstanceId ?? 0);
+        var fog = values.FogSettings;
+        f.Add(fog.Enabled);
+        f.Add(fog.Color);
+        f.Add((int)fog.Mode);
+        f.Add(new Vector3(fog.Start, fog.End, fog.Density));
+        f.Add(lighting.Direction);
+        f.Add(lighting.LightColor);
+        f.Add(lighting.Ambient);
+        var overlays = RenderRegistry.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            var o = overlays[i];
+            if (!ReferenceEquals(o.Camera, camera) || o.Intensity <= 0f)
+                continue;
+            f.Add(o.InstanceId);
+            f.Add(o.Intensity);
+            f.Add(o.Color);
+            f.Add(o.Material?.InstanceId ?? 0);
+        }
+        var decals = RenderRegistry.Decals;
+        f.Add(decals.Count);
+        for (int i = 0; i < decals.Count; i++)
+            f.Add(decals[i].Transform.LocalToWorldMatrix);
+        return f.Value;
     }
 
     // One call's destination is the next call's source; the last pass writes the camera's own target.

@@ -21,6 +21,7 @@ public partial class CameraMotor
     private float _currentFadeIntensity = 1f;
     private float _minFade;
     private OmbrelScreenOverlay[]? _fadeOverlays;
+    private readonly List<OmbrelScreenOverlay> _uiCameraOverlays = [];
 
     /// <summary>The fade's colour, read at the start of a fade and at every step.</summary>
     public Color FadeColor = Color.Black;
@@ -35,6 +36,25 @@ public partial class CameraMotor
     public float CurrentFadeIntensity => _currentFadeIntensity;
 
     public bool IsFading { get; private set; }
+
+    /// <summary>
+    /// The cover the fade overlays show now: the intensity of the first one switched on, 0 while all are off (the
+    /// covered start is only nominal until a fade runs, so the view is clear then).
+    /// </summary>
+    public float ShownFadeIntensity
+    {
+        get
+        {
+            if (_fadeOverlays is null)
+                return 0f;
+            for (int i = 0; i < _fadeOverlays.Length; i++)
+            {
+                if (_fadeOverlays[i].Exists() && _fadeOverlays[i].IsActiveAndEnabled)
+                    return _fadeOverlays[i].OverlayIntensity;
+            }
+            return 0f;
+        }
+    }
 
     /// <summary>The least overlay intensity shown; a partial cover that fade-ins do not clear.</summary>
     public float MinFade
@@ -103,26 +123,35 @@ public partial class CameraMotor
         _fadeOverlays = [.. fades];
     }
 
+    /// <summary>Switches the loading screen's cover on the UI camera; other overlays under that camera keep their state.</summary>
     public void EnableUICameraFadeOverlays(bool enable)
     {
-        if (_uiCameraFadeOverlays is null || UICamera is null)
-            return;
-        for (int i = 0; i < _uiCameraFadeOverlays.Length; i++)
-        {
-            if (_uiCameraFadeOverlays[i].Exists())
-                _uiCameraFadeOverlays[i].Enabled = enable;
-        }
+        var overlays = UICameraLoadingOverlays();
+        for (int i = 0; i < overlays.Count; i++)
+            overlays[i].Enabled = enable;
     }
 
     public void SetUICameraFadeOverlayIntensity(float intensity)
     {
-        if (_uiCameraFadeOverlays is null || UICamera is null)
-            return;
-        for (int i = 0; i < _uiCameraFadeOverlays.Length; i++)
+        var overlays = UICameraLoadingOverlays();
+        for (int i = 0; i < overlays.Count; i++)
+            overlays[i].OverlayIntensity = intensity;
+    }
+
+    // Looked up at each call (the loading screen tweens it every frame, so into a kept list): a fade follower or a
+    // developer tint put under the UI camera later is found and left alone.
+    private List<OmbrelScreenOverlay> UICameraLoadingOverlays()
+    {
+        _uiCameraOverlays.Clear();
+        if (UICamera is not { } uiCamera)
+            return _uiCameraOverlays;
+        uiCamera.GetComponentsInChildren(_uiCameraOverlays, includeInactive: true);
+        for (int i = _uiCameraOverlays.Count - 1; i >= 0; i--)
         {
-            if (_uiCameraFadeOverlays[i].Exists())
-                _uiCameraFadeOverlays[i].OverlayIntensity = intensity;
+            if (_uiCameraOverlays[i].Type != OmbrelScreenOverlay.OverlayType.LoadingScreenOverlay)
+                _uiCameraOverlays.RemoveAt(i);
         }
+        return _uiCameraOverlays;
     }
 
     private IEnumerator FadeRoutine(float duration, float delay)

@@ -26,9 +26,9 @@ public partial class CameraMotor
     public const string GenericVRControllerTemplate = "VR/OmbrelGenericXRCameraController";
     public const string UICameraTemplate = "UI/UICamera";
     public const string IntroSceneName = "HomeBootScene";
+    public const string BookPageLayer = "BookPage";
 
     private SceneObject? _uiCamera;
-    private OmbrelScreenOverlay[]? _uiCameraFadeOverlays;
 
     /// <summary>Whether the headset runtime reports a headset and the engine renders to it.</summary>
     public static bool IsHeadsetRendering =>
@@ -164,6 +164,10 @@ public partial class CameraMotor
     private void SetUpEyeCameras()
     {
         int uiMask = Layers.GetMask("UI", "UI2");
+        // The book's page contents are drawn by the page cameras into the page textures, not by the eyes.
+        int bookPage = Layers.NameToLayer(BookPageLayer);
+        if (bookPage >= 0)
+            uiMask |= 1 << bookPage;
         for (int i = 0; i < CameraTransforms.Count; i++)
         {
             if (!CameraTransforms[i].Exists() || CameraTransforms[i].SceneObject.GetComponent<EngineCamera>() is not { } camera)
@@ -228,7 +232,6 @@ public partial class CameraMotor
         }
         uiCamera.MarkPersistent();
         _uiCamera = uiCamera;
-        _uiCameraFadeOverlays = [.. uiCamera.GetComponentsInChildren<OmbrelScreenOverlay>(includeInactive: true)];
     }
 
     private static bool RecentreRequested()

@@ -278,6 +278,9 @@ public partial class UIBook
     {
         button.Book = this;
         button.ModeState = UIGameModeButton.State.Invalid;
+        // The buttons are page content: they take the list's layer, which the page camera draws.
+        if (UIModeList.Exists())
+            button.SceneObject.SetLayerRecursively(UIModeList.SceneObject.Layer);
     }
 
     private static void ReleaseButton(UIGameModeButton button)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Ombrel;
+using Quilby.Engine;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
@@ -54,8 +55,12 @@ public partial class UIBook
         if (material is null)
             return null;
         var copy = new Material(material);
+        // Inactive objects too: the turning sheet is switched off until the first turn.
+        var roots = new List<SceneObject>();
+        EngineRuntime.Current.Scenes.GetAllRoots(roots, activeOnly: false);
         var renderers = new List<Renderer>();
-        SceneObject.FindAll(renderers);
+        for (int i = 0; i < roots.Count; i++)
+            roots[i].GetComponentsInChildren(renderers, includeInactive: true);
         for (int i = 0; i < renderers.Count; i++)
         {
             var shared = renderers[i].SharedMaterials;

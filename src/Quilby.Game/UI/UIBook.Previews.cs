@@ -28,6 +28,7 @@ public partial class UIBook
     private string? _lastLoadedLevel;
     private GenericTween.TweenInstance? _activeFadeTween;
     private float _fadeRatio;
+    private float _previewFadeEnds = float.NegativeInfinity;
 
     /// <summary>The preview layer shown last; empty when none.</summary>
     public string? LastLoadedPreview => _lastLoadedLevel;
@@ -35,6 +36,15 @@ public partial class UIBook
     public bool IsAnyPreviewShown => _anyLevelLoaded;
 
     public bool IsLoadingPreview => _loadingPreview;
+
+    /// <summary>
+    /// A preview fade of the rig is running, a story transition's included (which leaves <see cref="FadingPreview"/>
+    /// unset), or the preview routine that fades is swapping the dioramas.
+    /// </summary>
+    public bool IsPreviewFadeRunning => FadingPreview || _loadingPreview || Time.UnscaledTime < _previewFadeEnds;
+
+    /// <summary>The rig's cover is the book's empty backdrop: no diorama is shown and no level is being started.</summary>
+    public bool IsCoverOnlyTheBackdrop => !_anyLevelLoaded && !_doingLevelLoad;
 
     /// <summary>How far the preview fade covers the view (0 clear, 1 fully coloured).</summary>
     public float PreviewFadeRatio => _fadeRatio;
@@ -152,6 +162,7 @@ public partial class UIBook
     public void FadePreview(float start, float end, float duration, float delay)
     {
         FadingPreview = !_doingStoryTransition;
+        _previewFadeEnds = Time.UnscaledTime + delay + duration;
         if (CameraMotor.Instance is { } rig)
         {
             if (start > end)

@@ -1,4 +1,5 @@
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.UI;
 
@@ -7,6 +8,8 @@ public partial class UIBook
 {
     private RenderTexture? _contentPageCopy;
     private RenderTexture? _leftPageCopy;
+    private RenderTexture? _ownContentTexture;
+    private RenderTexture? _ownLeftTexture;
     private Texture? _rememberedBackground;
 
     /// <summary>The last snapshot of the right page's content, shown on the sheet or page that leaves.</summary>
@@ -14,6 +17,39 @@ public partial class UIBook
 
     /// <summary>The last snapshot of the left page's content.</summary>
     public RenderTexture? LeftPageCopy => _leftPageCopy;
+
+    /// <summary>
+    /// Pairs each page camera with its content texture: a camera that already draws into a texture names it, a
+    /// texture without a camera target becomes the target, and with neither the book makes one (content cannot
+    /// name a render texture). The snapshots are made at the same size.
+    /// </summary>
+    private void PreparePageTextures()
+    {
+        ContentTexture = PairWithCamera(UICameraRight, ContentTexture, ref _ownContentTexture);
+        LeftTexture = PairWithCamera(UICameraLeft, LeftTexture, ref _ownLeftTexture);
+        if (ContentTexture is not null)
+            _contentPageCopy = new RenderTexture(ContentTexture.Width, ContentTexture.Height, 24) { Name = "ContentPageCopy" };
+        if (LeftTexture is not null)
+            _leftPageCopy = new RenderTexture(LeftTexture.Width, LeftTexture.Height, 24) { Name = "LeftPageCopy" };
+    }
+
+    private static Texture? PairWithCamera(Camera? camera, Texture? texture, ref RenderTexture? made)
+    {
+        if (!camera.Exists())
+            return texture;
+        if (camera.TargetTexture is { } target)
+            return target;
+        if (texture is RenderTexture given)
+        {
+            camera.TargetTexture = given;
+            return given;
+        }
+        if (texture is not null)
+            return texture;
+        made = new RenderTexture(RenderTextureSize, RenderTextureSize, 24) { Name = camera.SceneObject.Name };
+        camera.TargetTexture = made;
+        return made;
+    }
 
     /// <summary>Copies the whole of <paramref name="source"/> into <paramref name="copy"/>, made or resized to match.</summary>
     private static void Snapshot(Texture? source, ref RenderTexture? copy)
@@ -80,5 +116,7 @@ public partial class UIBook
         base.OnDestroyed();
         _contentPageCopy?.Release();
         _leftPageCopy?.Release();
+        _ownContentTexture?.Release();
+        _ownLeftTexture?.Release();
     }
 }

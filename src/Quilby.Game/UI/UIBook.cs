@@ -4,6 +4,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Text;
 using Quilby.Engine.Timing;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Game;
@@ -196,11 +197,27 @@ public partial class UIBook : Element
     {
         if (Instance is not { } book || !book.BookCamera.Exists())
             return;
+        // The page cameras' fade overlays learn the rig's fade before their first frame back on.
+        if (state)
+        {
+            ForceFadeFollowers(book.BookCamera);
+            if (book.UICameraLeft.Exists())
+                ForceFadeFollowers(book.UICameraLeft.SceneObject);
+            if (book.UICameraRight.Exists())
+                ForceFadeFollowers(book.UICameraRight.SceneObject);
+        }
         book.BookCamera.SetActive(state);
         if (book.UICameraLeft.Exists())
             book.UICameraLeft.SceneObject.SetActive(state);
         if (book.UICameraRight.Exists())
             book.UICameraRight.SceneObject.SetActive(state);
+    }
+
+    private static void ForceFadeFollowers(SceneObject camera)
+    {
+        var followers = camera.GetComponentsInChildren<SetFadeIntensityToCameraFadeIntensity>(includeInactive: true);
+        for (int i = 0; i < followers.Count; i++)
+            followers[i].ForceUpdate();
     }
 
     /// <summary>Makes the current page's preview due now; the score screen calls it after opening the book.</summary>
@@ -218,6 +235,7 @@ public partial class UIBook : Element
         _levelInfo = ReadLevelList();
         Events.AddExplicitReceiver<UINormalModeContent.NormalButtonSelectedEvent>(OnNormalButtonSelected);
         PreparePageMaterials();
+        PreparePageTextures();
         PrepareHubFog();
         _initializingEverything = true;
         SetActive(LockedLeftContent, false);

@@ -82,6 +82,12 @@ public sealed class CameraFollowerTests : IDisposable
         var follower = new SceneObject("BookCam").AddComponent<SetFadeIntensityToCameraFadeIntensity>();
         follower.Overlay = follower.SceneObject.AddComponent<OmbrelScreenOverlay>();
         _fixture.Host.Step(2);
+        // The rig's covered start is nominal while its overlays are off: the view is clear, and so is the follower.
+        Assert.Equal(1f, rig.CurrentFadeIntensity);
+        Assert.False(follower.Overlay.Enabled);
+
+        rig.FadeOut(0f);
+        _fixture.Host.Step(2);
         Assert.True(follower.Overlay.Enabled);
         Assert.Equal(1f, follower.Overlay.OverlayIntensity);
 

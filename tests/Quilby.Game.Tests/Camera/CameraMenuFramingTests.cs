@@ -5,6 +5,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Player;
+using Quilby.Game.UI;
 using EngineCamera = Quilby.Engine.Rendering.Camera;
 
 namespace Quilby.Game.Tests.CameraRig;
@@ -39,6 +40,13 @@ public sealed class CameraMenuFramingTests : IDisposable
         AssertUICameraAtTheEye(main, ui);
         var target = SceneObject.Find(shown);
         Assert.NotNull(target);
+        if (UIBook.Instance is { UICameraRight: { } page } book && (page.CullingMask & (1 << target.Layer)) != 0)
+        {
+            // Page content reaches the screen through the page camera's texture, which the right page shows.
+            AssertInView(page, BoundsOf(target), shown);
+            Assert.Same(page.TargetTexture, book.RightPage!.GetTexture(UIBook.TextureProperty));
+            return;
+        }
         Assert.True((ui.CullingMask & (1 << target.Layer)) != 0, shown + " is on a layer the UI camera draws");
         AssertInView(ui, BoundsOf(target), shown);
     }

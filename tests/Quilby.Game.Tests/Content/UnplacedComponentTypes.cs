@@ -9,6 +9,5 @@ internal static class UnplacedComponentTypes
 {
     public static readonly HashSet<string> AwaitingPlacement = new(StringComparer.Ordinal)
     {
-        "SetFadeIntensityToCameraFadeIntensity",
     };
 }
