@@ -160,6 +160,8 @@ public sealed class ModeScenarioTests
         using var run = BookAfterTheStoryFromASave(level);
         StartModeFromBook(run, level, "red_coin", KeyCode.LeftArrow);
         run.Until("the coin hunt's intro screen shows", () => ModeScreenShows("UIModeIntroCoinHunt"), 300);
+        Assert.Null(SceneObject.FindFirst<TimeTrialFlag>());
+        Assert.True(SpecialCoinsStanding() > 0, "the coin hunt's scene has no special coin");
 
         bool sawOutro;
         if (HuntRoutes.TryGetValue(level, out var route))
@@ -330,6 +332,14 @@ public sealed class ModeScenarioTests
         run.Until("the time trial's start ring lies at the hero", () => SceneObject.FindFirst<TimeTrialStart>() is not null, 900);
         Assert.True(TimeTrialModeController.Paused, "the clock ran before the hero left the ring");
         Assert.NotNull(SceneObject.FindFirst<TimeTrialBird>());
+        Assert.Equal(0, SpecialCoinsStanding());
+    }
+
+    private static int SpecialCoinsStanding()
+    {
+        var pickups = new List<Quilby.Game.Collectables.WorldPickup>();
+        SceneObject.FindAll(pickups);
+        return pickups.Count(p => p.Effect == Quilby.Game.Collectables.PickupEffect.AddSpecialCoin);
     }
 
     private static float TrialTime(JsonElement record, string key)
