@@ -28,8 +28,8 @@ public sealed class ModeScenarioTests
         // pad up the hill, a hop to the islet and back, the hill's corners and either side of the see-saw.
         [Meadow] =
         [
-            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 1.5f), new(3.4f, 3.8f), new(0.5f, 2.5f), new(0.2f, 4.2f, true),
-            new(1.0f, 14.8f), new(2.0f, 14.8f, true), new(4.5f, 14.8f), new(4.5f, 16.2f), new(0f, 16.8f),
+            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 0.9f), new(3.4f, 3.8f), new(0.5f, 2.5f), new(0.2f, 4.2f, true),
+            new(1.0f, 14.8f), new(2.0f, 14.8f, true), new(4.5f, 14.8f), new(4.5f, 16.2f), new(0f, 16.0f),
             new(0f, 18.5f), new(0f, 21f), new(0f, 23f), new(0f, 25.2f, true),
             new(0f, 32.5f), new(-0.8f, 32.6f), new(-2.4f, 33.0f), new(-3.4f, 33.8f), new(-0.8f, 32.5f), new(0f, 30.5f), new(3.4f, 29.0f),
             new(0.2f, 32.8f), new(0f, 34.0f), new(0f, 35.2f, true),
@@ -42,12 +42,12 @@ public sealed class ModeScenarioTests
         // the summit's rock and its corners.
         [Peak] =
         [
-            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 0.5f), new(3.5f, 3.8f), new(0.2f, 2.4f), new(0f, 3.0f), new(0f, 4.2f, true),
+            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 1.0f), new(3.5f, 3.8f), new(0.2f, 2.4f), new(0f, 3.0f), new(0f, 4.2f, true),
             new(0f, 12.0f), new(1.0f, 11.8f), new(2.0f, 11.8f, true), new(3.9f, 11.8f), new(3.9f, 10.2f), new(1.2f, 9.6f), new(0f, 9.5f),
             new(0f, 13.5f), new(0f, 15.2f, true),
             new(0f, 23.5f), new(-1.6f, 24.0f), new(-2.0f, 25.2f), new(0f, 24.8f), new(0f, 26.2f, true),
             new(-0.8f, 33.8f), new(-1.6f, 33.8f, true), new(-3.5f, 33.8f), new(-3.5f, 32.2f), new(0f, 34.5f), new(0f, 35.5f), new(0f, 36.2f, true),
-            new(0f, 40.5f), new(3.4f, 39.6f), new(0.3f, 40.6f), new(0.3f, 41.8f), new(0.9f, 41.8f, true), new(2.4f, 41.8f),
+            new(0f, 40.5f), new(3.4f, 39.6f), new(-0.2f, 40.6f), new(-0.8f, 41.9f), new(0.2f, 41.9f, true), new(2.6f, 41.9f),
             new(3.3f, 43.6f), new(3.4f, 48.3f), new(-2.0f, 48.4f), new(-3.5f, 46.3f), new(-2.0f, 42.8f), new(-3.4f, 41.0f),
         ],
     };
