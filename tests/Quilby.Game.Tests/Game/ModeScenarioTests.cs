@@ -191,8 +191,8 @@ public sealed class ModeScenarioTests
     }
 
     [Theory]
-    [InlineData(Meadow, 3.5f)]
-    [InlineData(Peak, 4f)]
+    [InlineData(Meadow, 5f)]
+    [InlineData(Peak, 5f)]
     public void TimeTrial_AlongTheStraightCourse_RunCleanly_SavesItsTimeAndEarnsGold(string level, float atLeast)
     {
         using var run = BookAfterTheStoryFromASave(level);
