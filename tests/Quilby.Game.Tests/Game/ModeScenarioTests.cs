@@ -15,6 +15,42 @@ public sealed class ModeScenarioTests
     private const string Hollow = "LanternHollow-A";
     private const string HollowSecond = "LanternHollow-B";
     private const string Clock = "ClockTower-A";
+    private const string Meadow = "MeadowPath-A";
+    private const string Peak = "StormPeak-A";
+
+    /// <summary>
+    /// Hunt routes of the levels whose special coins lie off the straight course: round the start, up the side
+    /// ledges, behind the rocks and back, each coin's place a point of the route.
+    /// </summary>
+    private static readonly Dictionary<string, Waypoint[]> HuntRoutes = new()
+    {
+        // Meadow Path: behind the start, over the thorn pit, the moss ledge, the plank, behind the boulder, the pounce
+        // pad up the hill, a hop to the islet and back, the hill's corners and either side of the see-saw.
+        [Meadow] =
+        [
+            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 0.9f), new(3.4f, 3.8f), new(0.5f, 2.5f), new(0.2f, 4.2f, true),
+            new(1.0f, 14.8f), new(2.0f, 14.8f, true), new(4.5f, 14.8f), new(4.5f, 16.2f), new(0f, 16.0f),
+            new(0f, 18.5f), new(0f, 21f), new(0f, 23f), new(0f, 25.2f, true),
+            new(0f, 32.5f), new(-0.8f, 32.6f), new(-2.4f, 33.0f), new(-3.4f, 33.8f), new(-0.8f, 32.5f), new(0f, 30.5f), new(3.4f, 29.0f),
+            new(0.2f, 32.8f), new(0f, 34.0f), new(0f, 35.2f, true),
+            new(1.2f, 45f), new(2.5f, 42.6f), new(4.4f, 42.6f, true), new(9.0f, 41.4f), new(8.5f, 40.2f), new(9.8f, 41.8f),
+            new(8.6f, 42.5f), new(7.4f, 42.5f, true), new(3.0f, 43.6f),
+            new(3.8f, 50.8f), new(-4.0f, 51.2f), new(-2.6f, 46.8f), new(-4.4f, 43.0f), new(-5.3f, 45.4f), new(-8.8f, 45.5f),
+            new(-3.5f, 45.6f), new(-3.5f, 48.6f), new(-6.0f, 48.6f), new(-8.8f, 48.5f),
+        ],
+        // Storm Peak: behind the camp, the outcrop by the second stone, over the pit, behind the boulder, the high ledge,
+        // the summit's rock and its corners.
+        [Peak] =
+        [
+            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 1.0f), new(3.5f, 3.8f), new(0.2f, 2.4f), new(0f, 3.0f), new(0f, 4.2f, true),
+            new(0f, 12.0f), new(1.0f, 11.8f), new(2.0f, 11.8f, true), new(3.9f, 11.8f), new(3.9f, 10.2f), new(1.2f, 9.6f), new(0f, 9.5f),
+            new(0f, 13.5f), new(0f, 15.2f, true),
+            new(0f, 23.5f), new(-1.6f, 24.0f), new(-2.0f, 25.2f), new(0f, 24.8f), new(0f, 26.2f, true),
+            new(-0.8f, 33.8f), new(-1.6f, 33.8f, true), new(-3.5f, 33.8f), new(-3.5f, 32.2f), new(0f, 34.5f), new(0f, 35.5f), new(0f, 36.2f, true),
+            new(0f, 40.5f), new(3.4f, 39.6f), new(-0.2f, 40.6f), new(-0.8f, 41.9f), new(0.2f, 41.9f, true), new(2.6f, 41.9f),
+            new(3.3f, 43.6f), new(3.4f, 48.3f), new(-2.0f, 48.4f), new(-3.5f, 46.3f), new(-2.0f, 42.8f), new(-3.4f, 41.0f),
+        ],
+    };
 
     [Fact]
     public void CoinHunt_InQuilbysHome_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
@@ -117,13 +153,21 @@ public sealed class ModeScenarioTests
     [Theory]
     [InlineData(Clock, null)]
     [InlineData(Hollow, HollowSecond)]
+    [InlineData(Meadow, null)]
+    [InlineData(Peak, null)]
     public void CoinHunt_ThroughTheLevelsScenes_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll(string level, string? second)
     {
         using var run = BookAfterTheStoryFromASave(level);
         StartModeFromBook(run, level, "red_coin", KeyCode.LeftArrow);
         run.Until("the coin hunt's intro screen shows", () => ModeScreenShows("UIModeIntroCoinHunt"), 300);
+        Assert.Null(SceneObject.FindFirst<TimeTrialFlag>());
+        Assert.True(SpecialCoinsStanding() > 0, "the coin hunt's scene has no special coin");
 
-        Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out bool sawOutro), $"the hunt never ended: {run.Describe()}");
+        bool sawOutro;
+        if (HuntRoutes.TryGetValue(level, out var route))
+            WalkRouteWatching(run, route, "UIModeOutroCoinHunt", out sawOutro);
+        else
+            Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out sawOutro), $"the hunt never ended: {run.Describe()}");
         Assert.True(sawOutro, "the coin hunt ended without its outro screen");
 
         var record = RecordOnDisk(run, level, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
@@ -144,6 +188,22 @@ public sealed class ModeScenarioTests
         Assert.True(sawOutro, "the time trial ended without its outro screen");
 
         AssertGoldSaved(run, Clock, 3f);
+    }
+
+    [Theory]
+    [InlineData(Meadow, 5f)]
+    [InlineData(Peak, 5f)]
+    public void TimeTrial_AlongTheStraightCourse_RunCleanly_SavesItsTimeAndEarnsGold(string level, float atLeast)
+    {
+        using var run = BookAfterTheStoryFromASave(level);
+        StartModeFromBook(run, level, "time_trial", KeyCode.LeftArrow);
+        run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
+        WaitForTheStartRing(run);
+
+        Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro), $"the trial never ended: {run.Describe()}");
+        Assert.True(sawOutro, "the time trial ended without its outro screen");
+
+        AssertGoldSaved(run, level, atLeast);
     }
 
     [Fact]
@@ -179,6 +239,8 @@ public sealed class ModeScenarioTests
     [Theory]
     [InlineData(Clock)]
     [InlineData(Hollow)]
+    [InlineData(Meadow)]
+    [InlineData(Peak)]
     public void TimeTrial_FromASaveAtTheLevel_Dawdled_SavesASlowTime_AndEarnsNothing(string level)
     {
         using var run = BookAfterTheStoryFromASave(level);
@@ -242,11 +304,42 @@ public sealed class ModeScenarioTests
         return LevelRun.Scene == GameHook.MetaMapLevel;
     }
 
+    /// <summary>
+    /// Walks the level's one scene along its route until the book is back, noting whether the named screen showed on
+    /// the way; fails when the route ran out with the scene never left.
+    /// </summary>
+    private static void WalkRouteWatching(LevelRun run, Waypoint[] route, string screen, out bool sawScreen)
+    {
+        bool saw = false;
+        string scene = LevelRun.Scene;
+        run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { MovementEnabled: true }, 900);
+        int passed = HeroWalk.Through(run, route, () =>
+        {
+            saw |= ModeScreenShows(screen);
+            return LevelRun.Scene != scene;
+        }, 4800);
+        run.StepUntil(() =>
+        {
+            saw |= ModeScreenShows(screen);
+            return LevelRun.Scene == GameHook.MetaMapLevel;
+        }, 900);
+        sawScreen = saw;
+        Assert.True(LevelRun.Scene == GameHook.MetaMapLevel, $"{scene} never ended; the route passed {passed} of its {route.Length} points: {run.Describe()}");
+    }
+
     private static void WaitForTheStartRing(LevelRun run)
     {
         run.Until("the time trial's start ring lies at the hero", () => SceneObject.FindFirst<TimeTrialStart>() is not null, 900);
         Assert.True(TimeTrialModeController.Paused, "the clock ran before the hero left the ring");
         Assert.NotNull(SceneObject.FindFirst<TimeTrialBird>());
+        Assert.Equal(0, SpecialCoinsStanding());
+    }
+
+    private static int SpecialCoinsStanding()
+    {
+        var pickups = new List<Quilby.Game.Collectables.WorldPickup>();
+        SceneObject.FindAll(pickups);
+        return pickups.Count(p => p.Effect == Quilby.Game.Collectables.PickupEffect.AddSpecialCoin);
     }
 
     private static float TrialTime(JsonElement record, string key)
