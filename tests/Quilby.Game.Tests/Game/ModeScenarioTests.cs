@@ -15,6 +15,41 @@ public sealed class ModeScenarioTests
     private const string Hollow = "LanternHollow-A";
     private const string HollowSecond = "LanternHollow-B";
     private const string Clock = "ClockTower-A";
+    private const string Marsh = "WildMarsh-A";
+    private const string NormalMode = Quilby.Game.Game.Game.NormalModeId;
+
+    // Along the middle of each plank and well inside each island: what wanders onto the way shoves the hero, and a
+    // hero steered straight for a far point from where he was shoved walks off an island's edge. Past the roller's
+    // stump, which stands before a plank's end.
+    private static readonly RouteLeg[] MarshWay =
+    [
+        new(0f, 5.5f), new(0f, 11.5f), new(0f, 21f), new(0f, 26.5f), new(1.5f, 28f), new(1.5f, 34f), new(0f, 35.8f),
+        new(0f, 40.5f), new(0f, 53f), new(-0.9f, 56.4f), new(-1.5f, 59.5f), new(0f, 66f), new(0f, 67.3f),
+        new(0f, 72.7f), new(0f, 83.3f), new(0f, 88.7f), new(0f, 99f),
+    ];
+
+    /// <summary>
+    /// Routes walked instead of the forward course, by scene and mode (the story is "normal"): hunts that turn off
+    /// the way to fetch coins, and ways through enemies that a run straight ahead would not survive.
+    /// </summary>
+    private static readonly Dictionary<(string Scene, string Mode), RouteLeg[]> Routes = new()
+    {
+        // Wild Marsh: planks from island to island; the swipe clears what wanders onto the way.
+        [(Marsh, NormalMode)] = MarshWay,
+        [(Marsh, "time_trial")] = MarshWay,
+        [(Marsh, "red_coin")] =
+        [
+            new(3.4f, -3.8f), new(-1.6f, -3.5f), new(-3.5f, -3.5f, Jump: 6), new(-3.5f, -1.5f), new(1.8f, 3.2f),
+            new(0f, 5.5f), new(0f, 8.5f), new(0f, 11.5f), new(4f, 12.2f), new(0f, 14f), new(-4.3f, 16.2f),
+            new(-4f, 20f), new(-6.5f, 20f), new(-10.4f, 20f), new(-6f, 20f, Wait: 30), new(0f, 20.5f), new(0f, 24.2f),
+            new(5f, 26f), new(10.8f, 25.4f), new(10.8f, 29.5f), new(6.5f, 33f), new(1.2f, 35f), new(0f, 38.2f),
+            new(0f, 42f), new(-1f, 47f), new(-4f, 50.6f), new(0f, 51.5f), new(0f, 54.2f), new(-0.9f, 56.4f),
+            new(-5.6f, 57.2f), new(0f, 62f), new(9.4f, 62f), new(14.8f, 61.6f), new(16f, 58.6f),
+            new(14f, 62f, Wait: 20), new(9.4f, 62f), new(0f, 62f), new(0f, 67f), new(0f, 70.2f), new(-5f, 74.5f),
+            new(-4.5f, 79.8f), new(-4.5f, 81.5f, Jump: 6), new(-4.5f, 83f), new(0f, 82.2f, Wait: 15), new(0f, 86.5f),
+            new(0f, 89.5f), new(-3.5f, 92f),
+        ],
+    };
 
     [Fact]
     public void CoinHunt_InQuilbysHome_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
@@ -117,10 +152,11 @@ public sealed class ModeScenarioTests
     [Theory]
     [InlineData(Clock, null)]
     [InlineData(Hollow, HollowSecond)]
+    [InlineData(Marsh, null)]
     public void CoinHunt_ThroughTheLevelsScenes_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll(string level, string? second)
     {
         using var run = BookAfterTheStoryFromASave(level);
-        StartModeFromBook(run, level, "red_coin", KeyCode.LeftArrow);
+        StartModeFromBook(run, level, "red_coin", AwayFrom(level));
         run.Until("the coin hunt's intro screen shows", () => ModeScreenShows("UIModeIntroCoinHunt"), 300);
 
         Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out bool sawOutro), $"the hunt never ended: {run.Describe()}");
@@ -132,18 +168,20 @@ public sealed class ModeScenarioTests
         Assert.True(HasItem(record, "red_coin_complete"), "the coin hunt is not complete in the save");
     }
 
-    [Fact]
-    public void TimeTrial_UpClockTower_RunCleanly_SavesItsTimeAndEarnsGold()
+    [Theory]
+    [InlineData(Clock, 3f)]
+    [InlineData(Marsh, 8f)]
+    public void TimeTrial_FromASaveAtTheLevel_RunCleanly_SavesItsTimeAndEarnsGold(string level, float atLeast)
     {
-        using var run = BookAfterTheStoryFromASave(Clock);
-        StartModeFromBook(run, Clock, "time_trial", KeyCode.LeftArrow);
+        using var run = BookAfterTheStoryFromASave(level);
+        StartModeFromBook(run, level, "time_trial", AwayFrom(level));
         run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
         WaitForTheStartRing(run);
 
         Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro), $"the trial never ended: {run.Describe()}");
         Assert.True(sawOutro, "the time trial ended without its outro screen");
 
-        AssertGoldSaved(run, Clock, 3f);
+        AssertGoldSaved(run, level, atLeast);
     }
 
     [Fact]
@@ -179,10 +217,11 @@ public sealed class ModeScenarioTests
     [Theory]
     [InlineData(Clock)]
     [InlineData(Hollow)]
+    [InlineData(Marsh)]
     public void TimeTrial_FromASaveAtTheLevel_Dawdled_SavesASlowTime_AndEarnsNothing(string level)
     {
         using var run = BookAfterTheStoryFromASave(level);
-        StartModeFromBook(run, level, "time_trial", KeyCode.LeftArrow);
+        StartModeFromBook(run, level, "time_trial", AwayFrom(level));
         WaitForTheStartRing(run);
 
         // Out of the ring, a long look round while the clock runs, then the course.
@@ -208,24 +247,16 @@ public sealed class ModeScenarioTests
         for (int section = 0; section < 4 && LevelRun.Scene != GameHook.MetaMapLevel; section++)
         {
             string scene = LevelRun.Scene;
-            var jumps = LevelRun.JumpsByLevel[scene];
-            int next = 0;
             run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { MovementEnabled: true }, 900);
-            run.Hold(KeyCode.W);
-            bool left = run.StepUntil(() =>
+            bool Watch()
             {
                 saw |= ModeScreenShows(screen);
                 eachFrame?.Invoke();
-                if (LevelRun.Scene != scene)
-                    return true;
-                if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
-                {
-                    next++;
-                    run.Tap(KeyCode.Space, 20);
-                }
-                return false;
-            }, 2400);
-            run.Release(KeyCode.W);
+                return LevelRun.Scene != scene;
+            }
+            bool left = Routes.TryGetValue((scene, Quilby.Game.Game.Game.ActiveMode?.ID ?? NormalMode), out var route)
+                ? run.FollowRoute(route, Watch, 6000, swipeAtEnemies: true)
+                : RunForward(run, LevelRun.JumpsByLevel[scene], Watch);
             if (!left)
             {
                 sawScreen = saw;
@@ -240,6 +271,26 @@ public sealed class ModeScenarioTests
         }
         sawScreen = saw;
         return LevelRun.Scene == GameHook.MetaMapLevel;
+    }
+
+    /// <summary>Runs forward, jumping past the given places, until <paramref name="done"/> holds; false if it never did.</summary>
+    private static bool RunForward(LevelRun run, float[] jumps, Func<bool> done)
+    {
+        int next = 0;
+        run.Hold(KeyCode.W);
+        bool left = run.StepUntil(() =>
+        {
+            if (done())
+                return true;
+            if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return false;
+        }, 2400);
+        run.Release(KeyCode.W);
+        return left;
     }
 
     private static void WaitForTheStartRing(LevelRun run)
@@ -292,26 +343,35 @@ public sealed class ModeScenarioTests
     private static LevelRun BookAfterTheStoryFromASave(string level)
     {
         var run = LevelRun.BootHavingSeenTheIntro();
-        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
-        var book = LevelInfoCollection.Instance;
-        for (int i = 0; i < book.LevelInfoCount; i++)
+        // A failed step here must still end the engine, or every later test in the class fails on its start.
+        try
         {
-            var page = book.GetLevelInfoAt(i);
-            if (!page.HasScene || page.IsStory)
-                continue;
-            var record = save.GetOrCreateLevelInfo(page.Scene)!;
-            record.Unlocked = true;
-            record.New = false;
-            if (page.Scene == level)
-                break;
-            record.LevelComplete = true;
+            var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+            var book = LevelInfoCollection.Instance;
+            for (int i = 0; i < book.LevelInfoCount; i++)
+            {
+                var page = book.GetLevelInfoAt(i);
+                if (!page.HasScene || page.IsStory)
+                    continue;
+                var record = save.GetOrCreateLevelInfo(page.Scene)!;
+                record.Unlocked = true;
+                record.New = false;
+                if (page.Scene == level)
+                    break;
+                record.LevelComplete = true;
+            }
+            Assert.True(save.SaveToFile());
+            Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+            Assert.True(run.TurnToPage(level, 9000), $"the book never showed {level}: page {UIBook.Instance?.CurrentIndex} {UIBook.Instance?.CurrentPage?.Scene}");
+            Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
+            Assert.True(RunCourseWatching(run, "none", out _), $"the story of {level} never ended: {run.Describe()}");
+            RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
         }
-        Assert.True(save.SaveToFile());
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage(level, 9000), $"the book never showed {level}: page {UIBook.Instance?.CurrentIndex} {UIBook.Instance?.CurrentPage?.Scene}");
-        Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
-        Assert.True(RunCourseWatching(run, "none", out _), $"the story of {level} never ended: {run.Describe()}");
-        RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
         return run;
     }
 
@@ -353,6 +413,9 @@ public sealed class ModeScenarioTests
         run.Until($"the book starts {level} in {mode}", () => LevelRun.Scene == level && LevelRun.Hero is { MovementEnabled: true }
             && ReferenceEquals(Quilby.Game.Game.Game.ActiveMode, Quilby.Game.Game.Game.Instance.GetMode(mode)), 1500);
     }
+
+    /// <summary>The arrow to a neighbouring page that turns back at once: the page before the marsh ends the story.</summary>
+    private static KeyCode AwayFrom(string level) => level == Marsh ? KeyCode.RightArrow : KeyCode.LeftArrow;
 
     private static UIGameModeButton? ButtonOf(UIBook book, string mode)
     {
