@@ -9,17 +9,20 @@ namespace Quilby.Game.Tests.Fixtures;
 
 /// <summary>
 /// One leg of a walked route: the hero heads for the point (<paramref name="X"/>, <paramref name="Z"/>) on the ground
-/// plane until he is within <paramref name="Within"/> metres of it. <paramref name="Wait"/> stands still for that many
-/// frames as the leg begins (to stop before turning back on a narrow plank); then <paramref name="Jump"/> holds the jump
-/// key for that many frames (a few for a hop, twenty for a full jump).
+/// plane until he is within <paramref name="Within"/> metres of it. As the leg begins he stands still for
+/// <paramref name="Wait"/> frames (to stop before turning back on a narrow plank) and then until
+/// <paramref name="Until"/> holds (a lift come down to him); then <paramref name="Jump"/> holds the jump key for that
+/// many frames (a few for a hop, twenty for a full jump).
 /// </summary>
-public readonly record struct RouteLeg(float X, float Z, int Jump = 0, float Within = 0.6f, int Wait = 0);
+public readonly record struct RouteLeg(float X, float Z, int Jump = 0, float Within = 0.6f, int Wait = 0, Func<bool>? Until = null);
 
 /// <summary>Routes walked with the movement keys, steering by the camera's axes as a player does.</summary>
 public sealed partial class LevelRun
 {
     private const int SwipeEveryFrames = 25;
     private const float SwipeReach = 2.2f;
+    private const float OrbitRadius = 2f;
+    private const int OrbitPauseFrames = 12;
 
     private static readonly KeyCode[] SteeringKeys = [KeyCode.W, KeyCode.D, KeyCode.S, KeyCode.A];
 
@@ -33,7 +36,9 @@ public sealed partial class LevelRun
     {
         ArgumentNullException.ThrowIfNull(legs);
         ArgumentNullException.ThrowIfNull(done);
-        int next = 0, waitUntil = 0;
+        int next = 0, readyAt = 0, pausedUntil = 0;
+        bool started = false;
+        float closest = float.MaxValue;
         int held = -1;
         Vector2? was = null;
         Vector2 last = Vector2.UnitY;
@@ -48,18 +53,32 @@ public sealed partial class LevelRun
             var at = new Vector2(h.Position.X, h.Position.Z);
             // A first sight of the hero, or a jump back to a start after a lost life.
             if (was is not { } before || Vector2.Distance(before, at) > 3f)
-            {
-                next = 0;
-                BeginLeg(legs, next, ref waitUntil);
-            }
+                (next, readyAt, started, closest) = (0, Time.FrameCount + (legs.Count > 0 ? legs[0].Wait : 0), false, float.MaxValue);
             was = at;
-            while (next < legs.Count && Vector2.Distance(at, new Vector2(legs[next].X, legs[next].Z)) < legs[next].Within)
+            if (next < legs.Count && !started)
+            {
+                if (Time.FrameCount < readyAt || legs[next].Until is { } until && !until())
+                {
+                    Steer(ref held, -1);
+                    return false;
+                }
+                started = true;
+                if (legs[next].Jump > 0)
+                    Tap(KeyCode.Space, legs[next].Jump);
+            }
+            float distance = next < legs.Count ? Vector2.Distance(at, new Vector2(legs[next].X, legs[next].Z)) : float.MaxValue;
+            if (distance < legs[Math.Min(next, legs.Count - 1)].Within)
             {
                 last = new Vector2(legs[next].X, legs[next].Z) - at;
                 next++;
-                BeginLeg(legs, next, ref waitUntil);
+                (readyAt, started, closest) = (Time.FrameCount + (next < legs.Count ? legs[next].Wait : 0), false, float.MaxValue);
+                return false;
             }
-            if (Time.FrameCount < waitUntil)
+            // Circling a point he turns too wide to reach: he stops, then heads for it anew.
+            closest = MathF.Min(closest, distance);
+            if (closest < OrbitRadius && distance > closest + 1f)
+                (pausedUntil, closest) = (Time.FrameCount + OrbitPauseFrames, float.MaxValue);
+            if (Time.FrameCount < pausedUntil)
             {
                 Steer(ref held, -1);
                 return false;
@@ -77,17 +96,6 @@ public sealed partial class LevelRun
         }, maxFrames);
         Steer(ref held, -1);
         return finished;
-    }
-
-    private void BeginLeg(IReadOnlyList<RouteLeg> legs, int leg, ref int waitUntil)
-    {
-        if (leg >= legs.Count)
-            return;
-        waitUntil = Time.FrameCount + legs[leg].Wait;
-        if (legs[leg].Jump <= 0)
-            return;
-        Key(KeyCode.Space, true, legs[leg].Wait);
-        Key(KeyCode.Space, false, legs[leg].Wait + legs[leg].Jump);
     }
 
     /// <summary>Whether a living enemy stands within a swipe's reach, in the half before the hero.</summary>
