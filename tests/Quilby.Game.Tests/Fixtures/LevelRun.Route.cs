@@ -11,7 +11,7 @@ namespace Quilby.Game.Tests.Fixtures;
 /// One leg of a walked route: the hero heads for the point (<paramref name="X"/>, <paramref name="Z"/>) on the ground
 /// plane until he is within <paramref name="Within"/> metres of it. As the leg begins he stands still for
 /// <paramref name="Wait"/> frames (to stop before turning back on a narrow plank) and then until
-/// <paramref name="Until"/> holds (a lift come down to him); then <paramref name="Jump"/> holds the jump key for that
+/// <paramref name="Until"/> holds (a lift back down for him); then <paramref name="Jump"/> holds the jump key for that
 /// many frames (a few for a hop, twenty for a full jump).
 /// </summary>
 public readonly record struct RouteLeg(float X, float Z, int Jump = 0, float Within = 0.6f, int Wait = 0, Func<bool>? Until = null);
@@ -67,7 +67,7 @@ public sealed partial class LevelRun
                     Tap(KeyCode.Space, legs[next].Jump);
             }
             float distance = next < legs.Count ? Vector2.Distance(at, new Vector2(legs[next].X, legs[next].Z)) : float.MaxValue;
-            if (distance < legs[Math.Min(next, legs.Count - 1)].Within)
+            if (next < legs.Count && distance < legs[next].Within)
             {
                 last = new Vector2(legs[next].X, legs[next].Z) - at;
                 next++;

@@ -41,12 +41,13 @@ public sealed class ModeScenarioTests
         [
             new(3.4f, -3.8f), new(-1.6f, -3.5f), new(-3.5f, -3.5f, Jump: 6), new(-3.5f, -1.5f), new(1.8f, 3.2f),
             new(0f, 5.5f), new(0f, 8.5f), new(0f, 11.5f), new(4f, 12.2f), new(0f, 14f), new(-3.8f, 16.2f),
-            new(-3.5f, 19.6f, Wait: 10), new(-6.5f, 20f), new(-10.4f, 20f), new(-6f, 20f, Wait: 30), new(0f, 20.5f), new(0f, 24.2f),
-            new(5f, 26f), new(9.8f, 25.6f), new(9.8f, 29.5f, Wait: 10), new(6.5f, 33f, Wait: 10), new(1.2f, 35f), new(0f, 38.2f),
-            new(0f, 42f), new(-1f, 47f), new(-4f, 49.8f), new(0f, 51f, Wait: 10), new(0f, 54.2f), new(-0.9f, 56.4f),
-            new(-5.6f, 57.2f), new(0f, 62f), new(0f, 67f), new(0f, 70.2f), new(-5f, 74.5f),
-            new(-4.5f, 79.8f), new(-4.5f, 81.5f, Jump: 6), new(-4.5f, 83f), new(4.2f, 82.6f), new(0f, 82.2f, Wait: 15),
-            new(0f, 86.5f), new(0f, 89.5f), new(3.8f, 90.6f), new(-3.5f, 92f), new(-1.5f, 94.5f),
+            new(-3.5f, 19.6f, Wait: 10), new(-6.5f, 20f), new(-10.4f, 20f), new(-6f, 20f, Wait: 30), new(0f, 20.5f),
+            new(0f, 24.2f), new(5f, 26f), new(9.8f, 25.6f), new(9.8f, 29.5f, Wait: 10), new(6.5f, 33f, Wait: 10),
+            new(1.2f, 35f), new(0f, 38.2f), new(0f, 42f), new(-1f, 47f), new(-4f, 49.8f), new(0f, 51f, Wait: 10),
+            new(0f, 54.2f), new(-0.9f, 56.4f), new(-5.6f, 57.2f), new(0f, 62f), new(0f, 67f), new(0f, 70.2f),
+            new(-5f, 74.5f), new(-4.5f, 79.8f), new(-4.5f, 81.5f, Jump: 6), new(-4.5f, 83f), new(4.2f, 82.6f),
+            new(0f, 82.2f, Wait: 15), new(0f, 86.5f), new(0f, 89.5f), new(3.8f, 90.6f), new(-3.5f, 92f),
+            new(-1.5f, 94.5f),
         ],
 
         // Clock Tower: the back of the start, a hop beside the first clockwork bar, the lift up to the gallery, a
@@ -55,10 +56,11 @@ public sealed class ModeScenarioTests
         [
             new(2.6f, -4f), new(-2.6f, -4f, Wait: 20), new(0.4f, 0.5f), new(0.4f, 2f), new(0.4f, 7.5f), new(1.7f, 9f),
             new(1.7f, 9f, Jump: 6, Within: 5f, Wait: 15), new(0f, 12f), new(0.4f, 15f), new(2.2f, 20.6f),
-            new(-2.4f, 18f, Until: LiftRestsInTheHall), new(-4.6f, 18f), new(-4.6f, 18.2f, Until: () => LiftCarHeight() > GalleryTop - 0.25f),
-            new(-4.6f, 19.8f), new(-4.6f, 25f), new(-2.6f, 27.6f, Jump: 8), new(0.6f, 27.6f, Wait: 25), new(0.4f, 29.5f),
-            new(-1.4f, 30.2f, Within: 0.4f), new(0.4f, 32f, Wait: 15), new(0.3f, 34.2f, Within: 1f), new(0f, 38.5f, Jump: 20),
-            new(2.5f, 40.5f), new(2.5f, 44.5f), new(-3f, 45.5f), new(-3f, 47.3f, Jump: 8),
+            new(-2.4f, 18f, Until: LiftRestsInTheHall), new(-4.6f, 18f),
+            new(-4.6f, 18.2f, Until: () => LiftCarHeight() > GalleryTop - 0.25f), new(-4.6f, 19.8f), new(-4.6f, 25f),
+            new(-2.6f, 27.6f, Jump: 8), new(0.6f, 27.6f, Wait: 25), new(0.4f, 29.5f), new(-1.4f, 30.2f, Within: 0.4f),
+            new(0.4f, 32f, Wait: 15), new(0.3f, 34.2f, Within: 1f), new(0f, 38.5f, Jump: 20), new(2.5f, 40.5f),
+            new(2.5f, 44.5f), new(-3f, 45.5f), new(-3f, 47.3f, Jump: 8),
         ],
     };
 
