@@ -29,7 +29,7 @@ public sealed partial class LevelRun
     /// <summary>
     /// Walks the hero along the legs, steering each frame with the one of eight key directions nearest the next
     /// point, until <paramref name="done"/> holds (checked every frame) or the bound is reached; after the last leg
-    /// the hero keeps on in its direction. A hero put back on a start (a lost life) walks the route again from its first leg.
+    /// the hero stands. A hero put back on a start (a lost life) walks the route again from its first leg.
     /// With <paramref name="swipeAtEnemies"/> the hero swipes, as a player would, at a living enemy close before him.
     /// </summary>
     public bool FollowRoute(IReadOnlyList<RouteLeg> legs, Func<bool> done, int maxFrames, bool swipeAtEnemies = false)
@@ -41,7 +41,6 @@ public sealed partial class LevelRun
         float closest = float.MaxValue;
         int held = -1;
         Vector2? was = null;
-        Vector2 last = Vector2.UnitY;
         int swipedAt = int.MinValue;
         var enemies = new List<NPCElement>();
         bool finished = StepUntil(() =>
@@ -69,7 +68,6 @@ public sealed partial class LevelRun
             float distance = next < legs.Count ? Vector2.Distance(at, new Vector2(legs[next].X, legs[next].Z)) : float.MaxValue;
             if (next < legs.Count && distance < legs[next].Within)
             {
-                last = new Vector2(legs[next].X, legs[next].Z) - at;
                 next++;
                 (readyAt, started, closest) = (Time.FrameCount + (next < legs.Count ? legs[next].Wait : 0), false, float.MaxValue);
                 return false;
@@ -83,10 +81,12 @@ public sealed partial class LevelRun
                 Steer(ref held, -1);
                 return false;
             }
-            var towards = next < legs.Count ? new Vector2(legs[next].X, legs[next].Z) - at : last;
-            if (next < legs.Count)
-                last = towards;
-            Steer(ref held, Sector(h.InputForward, h.InputRight, towards));
+            if (next >= legs.Count)
+            {
+                Steer(ref held, -1);
+                return false;
+            }
+            Steer(ref held, Sector(h.InputForward, h.InputRight, new Vector2(legs[next].X, legs[next].Z) - at));
             if (swipeAtEnemies && Time.FrameCount > swipedAt + SwipeEveryFrames && EnemyBefore(h, enemies))
             {
                 swipedAt = Time.FrameCount;

@@ -40,12 +40,12 @@ public sealed class ModeScenarioTests
         [(Marsh, "red_coin")] =
         [
             new(3.4f, -3.8f), new(-1.6f, -3.5f), new(-3.5f, -3.5f, Jump: 6), new(-3.5f, -1.5f), new(1.8f, 3.2f),
-            new(0f, 5.5f), new(0f, 8.5f), new(0f, 11.5f), new(4f, 12.2f), new(0f, 14f), new(-3.8f, 16.2f),
-            new(-3.5f, 19.6f, Wait: 10), new(-6.5f, 20f), new(-10.4f, 20f), new(-6f, 20f, Wait: 30), new(0f, 20.5f),
-            new(0f, 24.2f), new(5f, 26f), new(9.8f, 25.6f), new(9.8f, 29.5f, Wait: 10), new(6.5f, 33f, Wait: 10),
-            new(1.2f, 35f), new(0f, 38.2f), new(0f, 42f), new(-1f, 47f), new(-4f, 49.8f), new(0f, 51f, Wait: 10),
-            new(0f, 54.2f), new(-0.9f, 56.4f), new(-5.6f, 57.2f), new(0f, 62f), new(0f, 67f), new(0f, 70.2f),
-            new(-5f, 74.5f), new(-4.5f, 79.8f), new(-4.5f, 81.5f, Jump: 6), new(-4.5f, 83f), new(4.2f, 82.6f),
+            new(3f, 3.9f), new(0f, 5.5f, Wait: 12), new(0f, 8.5f, Wait: 10), new(0f, 11.5f), new(4f, 12.2f), new(0f, 14f),
+            new(-3.8f, 16.2f), new(-3.5f, 19.6f, Wait: 10), new(-6.5f, 20f), new(-10.4f, 20f), new(-6f, 20f, Wait: 30),
+            new(0f, 20.5f), new(0f, 24.2f), new(5f, 26f), new(9.8f, 25.6f), new(9.8f, 29.5f, Wait: 10),
+            new(6.5f, 33f, Wait: 10), new(1.2f, 35f), new(0f, 38.2f), new(0f, 42f), new(-1f, 47f), new(-4f, 49.8f),
+            new(0f, 51f, Wait: 10), new(0f, 54.2f), new(-0.9f, 56.4f), new(-5.6f, 57.2f), new(0f, 62f), new(0f, 67f),
+            new(0f, 70.2f), new(-5f, 74.5f), new(-4.5f, 79.8f), new(-4.5f, 81.5f, Jump: 6), new(-4.5f, 83f),
             new(0f, 82.2f, Wait: 15), new(0f, 86.5f), new(0f, 89.5f), new(3.8f, 90.6f), new(-3.5f, 92f),
             new(-1.5f, 94.5f),
         ],
@@ -268,7 +268,7 @@ public sealed class ModeScenarioTests
                 return LevelRun.Scene != scene;
             }
             bool left = Routes.TryGetValue((scene, Quilby.Game.Game.Game.ActiveMode?.ID ?? NormalMode), out var route)
-                ? run.FollowRoute(route, Watch, 6000, swipeAtEnemies: true)
+                ? run.FollowRoute(route, Watch, 10000, swipeAtEnemies: true)
                 : RunForward(run, LevelRun.JumpsByLevel[scene], Watch);
             if (!left)
             {
