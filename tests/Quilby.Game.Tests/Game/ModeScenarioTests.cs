@@ -51,6 +51,54 @@ public sealed class ModeScenarioTests
             new(3.3f, 43.6f), new(3.4f, 48.3f), new(-2.0f, 48.4f), new(-3.5f, 46.3f), new(-2.0f, 42.8f), new(-3.4f, 41.0f),
         ],
     };
+    private const string Marsh = "WildMarsh-A";
+    private const string NormalMode = Quilby.Game.Game.Game.NormalModeId;
+
+    // Along the middle of each plank and well inside each island: what wanders onto the way shoves the hero, and a
+    // hero steered straight for a far point from where he was shoved walks off an island's edge. Past the roller's
+    // stump, which stands before a plank's end.
+    private static readonly RouteLeg[] MarshWay =
+    [
+        new(0f, 5.5f), new(0f, 11.5f), new(0f, 21f), new(0f, 26.5f), new(1.5f, 28f), new(1.5f, 34f), new(0f, 35.8f),
+        new(0f, 40.5f), new(0f, 53f), new(-0.9f, 56.4f), new(-1.5f, 59.5f), new(0f, 66f), new(0f, 67.3f),
+        new(0f, 72.7f), new(0f, 83.3f), new(0f, 88.7f), new(0f, 99f),
+    ];
+
+    /// <summary>
+    /// Routes walked instead of the forward course, by scene and mode (the story is "normal"): hunts that turn off
+    /// the way to fetch coins, and ways through enemies that a run straight ahead would not survive.
+    /// </summary>
+    private static readonly Dictionary<(string Scene, string Mode), RouteLeg[]> Routes = new()
+    {
+        // Wild Marsh: planks from island to island; the swipe clears what wanders onto the way.
+        [(Marsh, NormalMode)] = MarshWay,
+        [(Marsh, "time_trial")] = MarshWay,
+        [(Marsh, "red_coin")] =
+        [
+            new(3.4f, -3.8f), new(-1.6f, -3.5f), new(-3.5f, -3.5f, Jump: 6), new(-3.5f, -1.5f), new(1.8f, 3.2f),
+            new(3f, 3.9f), new(0f, 5.5f, Wait: 12), new(0f, 8.5f, Wait: 10), new(0f, 11.5f), new(4f, 12.2f), new(0f, 14f),
+            new(-3.8f, 16.2f), new(-3.5f, 19.6f, Wait: 10), new(-6.5f, 20f), new(-10.4f, 20f), new(-6f, 20f, Wait: 30),
+            new(0f, 20.5f), new(0f, 24.2f), new(5f, 26f), new(9.8f, 25.6f), new(9.8f, 29.5f, Wait: 10),
+            new(6.5f, 33f, Wait: 10), new(1.2f, 35f), new(0f, 38.2f), new(0f, 42f), new(-1f, 47f), new(-4f, 49.8f),
+            new(0f, 51f, Wait: 10), new(0f, 54.2f), new(-0.9f, 56.4f), new(-5.6f, 57.2f), new(0f, 62f), new(0f, 67f),
+            new(0f, 70.2f), new(-5f, 74.5f), new(-4.5f, 79.8f), new(-4.5f, 81.5f, Jump: 6), new(-4.5f, 83f),
+            new(0f, 82.2f, Wait: 15), new(0f, 86.5f), new(0f, 89.5f), new(3.8f, 90.6f), new(-3.5f, 92f),
+            new(-1.5f, 94.5f),
+        ],
+
+        // Clock Tower: the back of the start, a hop beside the first clockwork bar, the lift up to the gallery, a
+        // leap past the bell perch down to the walkway, the far clockwork bar's end, round behind the tower.
+        [(Clock, "red_coin")] =
+        [
+            new(2.6f, -4f), new(-2.6f, -4f, Wait: 20), new(0.4f, 0.5f), new(0.4f, 2f), new(0.4f, 7.5f), new(1.7f, 9f),
+            new(1.7f, 9f, Jump: 6, Within: 5f, Wait: 15), new(0f, 12f), new(0.4f, 15f), new(2.2f, 20.6f),
+            new(-2.4f, 18f, Until: LiftRestsInTheHall), new(-4.6f, 18f),
+            new(-4.6f, 18.2f, Until: () => LiftCarHeight() > GalleryTop - 0.25f), new(-4.6f, 19.8f), new(-4.6f, 25f),
+            new(-2.6f, 27.6f, Jump: 8), new(0.6f, 27.6f, Wait: 25), new(0.4f, 29.5f), new(-1.4f, 30.2f, Within: 0.4f),
+            new(0.4f, 32f, Wait: 15), new(0.3f, 34.2f, Within: 1f), new(0f, 38.5f, Jump: 20), new(2.5f, 40.5f),
+            new(2.5f, 44.5f), new(-3f, 45.5f), new(-3f, 47.3f, Jump: 8),
+        ],
+    };
 
     [Fact]
     public void CoinHunt_InQuilbysHome_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
@@ -155,10 +203,11 @@ public sealed class ModeScenarioTests
     [InlineData(Hollow, HollowSecond)]
     [InlineData(Meadow, null)]
     [InlineData(Peak, null)]
+    [InlineData(Marsh, null)]
     public void CoinHunt_ThroughTheLevelsScenes_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll(string level, string? second)
     {
         using var run = BookAfterTheStoryFromASave(level);
-        StartModeFromBook(run, level, "red_coin", KeyCode.LeftArrow);
+        StartModeFromBook(run, level, "red_coin", AwayFrom(level));
         run.Until("the coin hunt's intro screen shows", () => ModeScreenShows("UIModeIntroCoinHunt"), 300);
         Assert.Null(SceneObject.FindFirst<TimeTrialFlag>());
         Assert.True(SpecialCoinsStanding() > 0, "the coin hunt's scene has no special coin");
@@ -176,27 +225,15 @@ public sealed class ModeScenarioTests
         Assert.True(HasItem(record, "red_coin_complete"), "the coin hunt is not complete in the save");
     }
 
-    [Fact]
-    public void TimeTrial_UpClockTower_RunCleanly_SavesItsTimeAndEarnsGold()
-    {
-        using var run = BookAfterTheStoryFromASave(Clock);
-        StartModeFromBook(run, Clock, "time_trial", KeyCode.LeftArrow);
-        run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
-        WaitForTheStartRing(run);
-
-        Assert.True(RunCourseWatching(run, "UIModeOutroTimeTrial", out bool sawOutro), $"the trial never ended: {run.Describe()}");
-        Assert.True(sawOutro, "the time trial ended without its outro screen");
-
-        AssertGoldSaved(run, Clock, 3f);
-    }
-
     [Theory]
+    [InlineData(Clock, 3f)]
+    [InlineData(Marsh, 8f)]
     [InlineData(Meadow, 5f)]
     [InlineData(Peak, 5f)]
-    public void TimeTrial_AlongTheStraightCourse_RunCleanly_SavesItsTimeAndEarnsGold(string level, float atLeast)
+    public void TimeTrial_FromASaveAtTheLevel_RunCleanly_SavesItsTimeAndEarnsGold(string level, float atLeast)
     {
         using var run = BookAfterTheStoryFromASave(level);
-        StartModeFromBook(run, level, "time_trial", KeyCode.LeftArrow);
+        StartModeFromBook(run, level, "time_trial", AwayFrom(level));
         run.Until("the time trial's intro screen shows", () => ModeScreenShows("UIModeIntroTimeTrial"), 300);
         WaitForTheStartRing(run);
 
@@ -241,10 +278,11 @@ public sealed class ModeScenarioTests
     [InlineData(Hollow)]
     [InlineData(Meadow)]
     [InlineData(Peak)]
+    [InlineData(Marsh)]
     public void TimeTrial_FromASaveAtTheLevel_Dawdled_SavesASlowTime_AndEarnsNothing(string level)
     {
         using var run = BookAfterTheStoryFromASave(level);
-        StartModeFromBook(run, level, "time_trial", KeyCode.LeftArrow);
+        StartModeFromBook(run, level, "time_trial", AwayFrom(level));
         WaitForTheStartRing(run);
 
         // Out of the ring, a long look round while the clock runs, then the course.
@@ -270,24 +308,16 @@ public sealed class ModeScenarioTests
         for (int section = 0; section < 4 && LevelRun.Scene != GameHook.MetaMapLevel; section++)
         {
             string scene = LevelRun.Scene;
-            var jumps = LevelRun.JumpsByLevel[scene];
-            int next = 0;
             run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { MovementEnabled: true }, 900);
-            run.Hold(KeyCode.W);
-            bool left = run.StepUntil(() =>
+            bool Watch()
             {
                 saw |= ModeScreenShows(screen);
                 eachFrame?.Invoke();
-                if (LevelRun.Scene != scene)
-                    return true;
-                if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
-                {
-                    next++;
-                    run.Tap(KeyCode.Space, 20);
-                }
-                return false;
-            }, 2400);
-            run.Release(KeyCode.W);
+                return LevelRun.Scene != scene;
+            }
+            bool left = Routes.TryGetValue((scene, Quilby.Game.Game.Game.ActiveMode?.ID ?? NormalMode), out var route)
+                ? run.FollowRoute(route, Watch, 10000, swipeAtEnemies: true)
+                : RunForward(run, LevelRun.JumpsByLevel[scene], Watch);
             if (!left)
             {
                 sawScreen = saw;
@@ -325,6 +355,26 @@ public sealed class ModeScenarioTests
         }, 900);
         sawScreen = saw;
         Assert.True(LevelRun.Scene == GameHook.MetaMapLevel, $"{scene} never ended; the route passed {passed} of its {route.Length} points: {run.Describe()}");
+    }
+
+    /// <summary>Runs forward, jumping past the given places, until <paramref name="done"/> holds; false if it never did.</summary>
+    private static bool RunForward(LevelRun run, float[] jumps, Func<bool> done)
+    {
+        int next = 0;
+        run.Hold(KeyCode.W);
+        bool left = run.StepUntil(() =>
+        {
+            if (done())
+                return true;
+            if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return false;
+        }, 2400);
+        run.Release(KeyCode.W);
+        return left;
     }
 
     private static void WaitForTheStartRing(LevelRun run)
@@ -385,26 +435,35 @@ public sealed class ModeScenarioTests
     private static LevelRun BookAfterTheStoryFromASave(string level)
     {
         var run = LevelRun.BootHavingSeenTheIntro();
-        var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
-        var book = LevelInfoCollection.Instance;
-        for (int i = 0; i < book.LevelInfoCount; i++)
+        // A failed step here must still end the engine, or every later test in the class fails on its start.
+        try
         {
-            var page = book.GetLevelInfoAt(i);
-            if (!page.HasScene || page.IsStory)
-                continue;
-            var record = save.GetOrCreateLevelInfo(page.Scene)!;
-            record.Unlocked = true;
-            record.New = false;
-            if (page.Scene == level)
-                break;
-            record.LevelComplete = true;
+            var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
+            var book = LevelInfoCollection.Instance;
+            for (int i = 0; i < book.LevelInfoCount; i++)
+            {
+                var page = book.GetLevelInfoAt(i);
+                if (!page.HasScene || page.IsStory)
+                    continue;
+                var record = save.GetOrCreateLevelInfo(page.Scene)!;
+                record.Unlocked = true;
+                record.New = false;
+                if (page.Scene == level)
+                    break;
+                record.LevelComplete = true;
+            }
+            Assert.True(save.SaveToFile());
+            Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+            Assert.True(run.TurnToPage(level, 9000), $"the book never showed {level}: page {UIBook.Instance?.CurrentIndex} {UIBook.Instance?.CurrentPage?.Scene}");
+            Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
+            Assert.True(RunCourseWatching(run, "none", out _), $"the story of {level} never ended: {run.Describe()}");
+            RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
         }
-        Assert.True(save.SaveToFile());
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
-        Assert.True(run.TurnToPage(level, 9000), $"the book never showed {level}: page {UIBook.Instance?.CurrentIndex} {UIBook.Instance?.CurrentPage?.Scene}");
-        Assert.True(run.EnterLevelFromBook(level, 1500), $"the book never started {level}");
-        Assert.True(RunCourseWatching(run, "none", out _), $"the story of {level} never ended: {run.Describe()}");
-        RecordOnDisk(run, level, r => r.GetProperty("LevelComplete").GetBoolean());
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
         return run;
     }
 
@@ -446,6 +505,28 @@ public sealed class ModeScenarioTests
         run.Until($"the book starts {level} in {mode}", () => LevelRun.Scene == level && LevelRun.Hero is { MovementEnabled: true }
             && ReferenceEquals(Quilby.Game.Game.Game.ActiveMode, Quilby.Game.Game.Game.Instance.GetMode(mode)), 1500);
     }
+
+    private const float GalleryTop = 7f;
+
+    private static Quilby.Game.Level.PlatformNodeFollowing TowerLift() =>
+        SceneObject.Find("TowerLift")!.GetComponent<Quilby.Game.Level.PlatformNodeFollowing>()!;
+
+    /// <summary>The height of the clock tower's lift car.</summary>
+    private static float LiftCarHeight() => TowerLift().ToMove[0].ToMove!.Position.Y;
+
+    /// <summary>
+    /// Whether the lift car rests in the hall with two ticks or more before it sets off: it leaves every
+    /// <c>ActionInterval</c> ticks and takes under two to arrive.
+    /// </summary>
+    private static bool LiftRestsInTheHall()
+    {
+        var lift = TowerLift();
+        int phase = ((lift.Controller!.CurrentTick - lift.TickOffset) % lift.ActionInterval + lift.ActionInterval) % lift.ActionInterval;
+        return LiftCarHeight() < 1.85f && phase is 1 or 2;
+    }
+
+    /// <summary>The arrow to a neighbouring page that turns back at once: the page before the marsh ends the story.</summary>
+    private static KeyCode AwayFrom(string level) => level == Marsh ? KeyCode.RightArrow : KeyCode.LeftArrow;
 
     private static UIGameModeButton? ButtonOf(UIBook book, string mode)
     {
