@@ -22,6 +22,11 @@ public static class Program
             LevelFrameTimes.Print(named, frames);
             return;
         }
+        if (args is ["--physics-scale", var scaleFrames] && int.TryParse(scaleFrames, out int physicsFrames) && physicsFrames > 0)
+        {
+            PhysicsScaleTimes.Print(physicsFrames);
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);

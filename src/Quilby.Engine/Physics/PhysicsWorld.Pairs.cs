@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PairRecord> _previousPairs = [];
     private readonly List<PairRecord> _currentPairs = [];
+    private readonly List<PairRecord> _mergedPairs = [];
+    private long[] _sortKeys = [];
     private readonly Dictionary<long, int> _currentIndex = [];
     private readonly PairSearch _mainSearch;
     private readonly List<PairSearch> _workerSearches = [];
@@ -85,18 +87,8 @@ public sealed partial class PhysicsWorld
                 EvaluateCharacters(character, _characters[j]);
         }
 
-        for (int i = 0; i < _previousPairs.Count; i++)
-        {
-            var pair = _previousPairs[i];
-            if (_currentIndex.ContainsKey(pair.Key) || pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp)
-                continue;
-            if (!CanPair(pair.A, pair.B))
-                continue;
-            pair.IsAwake = false;
-            _currentIndex[pair.Key] = _currentPairs.Count;
-            _currentPairs.Add(pair);
-        }
-        CollectionsMarshal.AsSpan(_currentPairs).Sort(PairRecord.ByKey);
+        SortByKey(_currentPairs);
+        KeepSleepingPairs(stamp);
         BuildEvents();
         _previousPairs.Clear();
         _previousPairs.AddRange(_currentPairs);
@@ -136,14 +128,47 @@ public sealed partial class PhysicsWorld
                 pool.PauseWorkers();
         }
         for (int r = 0; r < runs; r++)
+            _currentPairs.AddRange(_workerSearches[r].Pairs);
+    }
+
+    /// <summary>Sorts pairs by key through a key buffer: no comparison delegate, and the keys are unique.</summary>
+    private void SortByKey(List<PairRecord> pairs)
+    {
+        if (_sortKeys.Length < pairs.Count)
+            _sortKeys = new long[Math.Max(pairs.Count, _sortKeys.Length * 2)];
+        var keys = _sortKeys.AsSpan(0, pairs.Count);
+        var items = CollectionsMarshal.AsSpan(pairs);
+        for (int i = 0; i < items.Length; i++)
+            keys[i] = items[i].Key;
+        keys.Sort(items);
+    }
+
+    /// <summary>
+    /// Merges into the sorted current pairs the last step's pairs that were not searched because none of their
+    /// sides moved, walking both sorted lists once.
+    /// </summary>
+    private void KeepSleepingPairs(int stamp)
+    {
+        _mergedPairs.Clear();
+        int c = 0;
+        for (int p = 0; p < _previousPairs.Count; p++)
         {
-            var pairs = _workerSearches[r].Pairs;
-            for (int i = 0; i < pairs.Count; i++)
-            {
-                _currentIndex[pairs[i].Key] = _currentPairs.Count;
-                _currentPairs.Add(pairs[i]);
-            }
+            var pair = _previousPairs[p];
+            while (c < _currentPairs.Count && _currentPairs[c].Key < pair.Key)
+                _mergedPairs.Add(_currentPairs[c++]);
+            if (c < _currentPairs.Count && _currentPairs[c].Key == pair.Key)
+                continue;
+            if (pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp || !CanPair(pair.A, pair.B))
+                continue;
+            pair.IsAwake = false;
+            _mergedPairs.Add(pair);
         }
+        if (_mergedPairs.Count == c)
+            return;
+        for (; c < _currentPairs.Count; c++)
+            _mergedPairs.Add(_currentPairs[c]);
+        _currentPairs.Clear();
+        _currentPairs.AddRange(_mergedPairs);
     }
 
     private void SearchColliders(PairSearch search, int first, int end, int stamp)
@@ -190,18 +215,22 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             bool resolved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
-            if (resolved && TryGetFullPair(search, x, y, out int full))
+            long key = LayerMatrix.PairKey(x.Id, y.Id);
+            bool known = search.Index.TryGetValue(key, out int index);
+            if (resolved && known && search.Pairs[index].PointCount >= PairPoints.Capacity && !search.Pairs[index].IsTrigger)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
-                CollectionsMarshal.AsSpan(search.Pairs)[full].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
                 continue;
             }
             var inflated = new InflatedSupport<T>(support, offset);
             if (!NarrowPhase.MprEpa(inflated, shape, xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
                 || penetration <= 0f)
                 continue;
-            ref var pair = ref GetOrAddPair(search, x, y, false);
+            if (!known)
+                index = AddPair(search, key, x, y, false);
+            ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
             // MprEpa's normal points from x into y.
             var towardX = JitterConvert.ToNumerics(normal);
             var towardA = pair.A == x ? -towardX : towardX;
@@ -232,21 +261,21 @@ public sealed partial class PhysicsWorld
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
     }
 
-    private static bool TryGetFullPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, out int index) =>
-        search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out index)
-        && search.Pairs[index].PointCount >= PairPoints.Capacity && !search.Pairs[index].IsTrigger;
-
     private static ref PairRecord GetOrAddPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
     {
         long key = LayerMatrix.PairKey(x.Id, y.Id);
         if (!search.Index.TryGetValue(key, out int index))
-        {
-            index = search.Pairs.Count;
-            search.Index[key] = index;
-            var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-            search.Pairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
-        }
+            index = AddPair(search, key, x, y, isTrigger);
         return ref CollectionsMarshal.AsSpan(search.Pairs)[index];
+    }
+
+    private static int AddPair(PairSearch search, long key, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
+    {
+        int index = search.Pairs.Count;
+        search.Index[key] = index;
+        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+        search.Pairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
+        return index;
     }
 
     private float SolverImpulse(ulong shapeA, ulong shapeB)
