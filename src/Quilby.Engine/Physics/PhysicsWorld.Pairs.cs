@@ -94,8 +94,11 @@ public sealed partial class PhysicsWorld
         _previousPairs.AddRange(_currentPairs);
     }
 
+    /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>
+    private const int RunsPerWorker = 4;
+
     /// <summary>
-    /// Splits the moving colliders into one run per worker, in collider order. Each pair is searched from one
+    /// Splits the moving colliders into a few runs per worker, in collider order. Each pair is searched from one
     /// side only (its lower-id moving collider), so the runs find disjoint pairs, and appending them run by run
     /// gives the pairs, points and order of a search on one thread. Everything the runs read is left alone
     /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables.
@@ -103,7 +106,7 @@ public sealed partial class PhysicsWorld
     private void SearchOnWorkers(int stamp)
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        int runs = Math.Clamp(pool.ThreadCount, 1, _movingColliders.Count / (ParallelPairColliders / 4));
+        int runs = Math.Clamp(pool.ThreadCount * RunsPerWorker, 1, _movingColliders.Count / (ParallelPairColliders / 4));
         while (_workerSearches.Count < runs)
             _workerSearches.Add(new PairSearch(this, [], []));
         int count = _movingColliders.Count;
@@ -181,7 +184,7 @@ public sealed partial class PhysicsWorld
             {
                 var shape = shapes[s];
                 var host = shape.RigidBody;
-                EvaluateAgainstTree(search, c, shape, shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
+                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
             }
         }
     }
@@ -210,7 +213,7 @@ public sealed partial class PhysicsWorld
             bool isTrigger = x.IsTrigger || y.IsTrigger;
             if (isTrigger)
             {
-                if (NarrowPhase.Overlap(support, shape, xRotation, yRotation, xPosition, yPosition))
+                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition))
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
@@ -225,7 +228,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var inflated = new InflatedSupport<T>(support, offset);
-            if (!NarrowPhase.MprEpa(inflated, shape, xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
+            if (!NarrowPhase.MprEpa(inflated, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
                 || penetration <= 0f)
                 continue;
             if (!known)
