@@ -48,6 +48,46 @@ public static class PhysicsScaleTimes
         }
     }
 
+    /// <summary>
+    /// A hash of every pair event and contact point over some frames of the scale scene, sleeping allowed so that
+    /// resting pairs are kept too: two builds of the engine that give the game the same contacts print the same.
+    /// </summary>
+    public static void PrintEventHash(int bodies, int frames, bool multiThreaded)
+    {
+        using var scene = new PhysicsLevelScene(allowSleep: true, bodies);
+        scene.World.IsMultiThreaded = multiThreaded;
+        ulong hash = 14695981039346656037UL;
+        void Add(int bits) => hash = (hash ^ (uint)bits) * 1099511628211UL;
+        void AddFloat(float value) => Add(BitConverter.SingleToInt32Bits(value));
+        void AddVector(System.Numerics.Vector3 v)
+        {
+            AddFloat(v.X);
+            AddFloat(v.Y);
+            AddFloat(v.Z);
+        }
+        long events = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            scene.Frame();
+            foreach (var e in scene.World.Events)
+            {
+                Add((int)e.Kind);
+                Add(e.A.Id);
+                Add(e.B.Id);
+                AddVector(e.RelativeVelocity);
+                AddFloat(e.Impulse);
+                foreach (var c in scene.World.GetContacts(e))
+                {
+                    AddVector(c.Point);
+                    AddVector(c.Normal);
+                    AddFloat(c.Separation);
+                }
+                events++;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{bodies} bodies, {frames} frames, {(multiThreaded ? "workers" : "one thread")}: {events} events, hash {hash:x16}"));
+    }
+
     private static double Median(double[] values)
     {
         var sorted = values.Order().ToArray();

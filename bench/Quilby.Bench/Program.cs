@@ -27,6 +27,11 @@ public static class Program
             PhysicsScaleTimes.Print(physicsFrames);
             return;
         }
+        if (args is ["--physics-event-hash", var hashBodies, var hashFrames, var threads])
+        {
+            PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PairRecord> _currentPairs = [];
     private readonly List<PairRecord> _mergedPairs = [];
     private long[] _sortKeys = [];
+    private int[] _sortOrder = [];
     private readonly Dictionary<long, int> _currentIndex = [];
     private readonly PairSearch _mainSearch;
     private readonly List<PairSearch> _workerSearches = [];
@@ -87,8 +88,7 @@ public sealed partial class PhysicsWorld
                 EvaluateCharacters(character, _characters[j]);
         }
 
-        SortByKey(_currentPairs);
-        KeepSleepingPairs(stamp);
+        SortAndKeepSleepingPairs(stamp);
         BuildEvents();
         _previousPairs.Clear();
         _previousPairs.AddRange(_currentPairs);
@@ -134,42 +134,44 @@ public sealed partial class PhysicsWorld
             _currentPairs.AddRange(_workerSearches[r].Pairs);
     }
 
-    /// <summary>Sorts pairs by key through a key buffer: no comparison delegate, and the keys are unique.</summary>
-    private void SortByKey(List<PairRecord> pairs)
-    {
-        if (_sortKeys.Length < pairs.Count)
-            _sortKeys = new long[Math.Max(pairs.Count, _sortKeys.Length * 2)];
-        var keys = _sortKeys.AsSpan(0, pairs.Count);
-        var items = CollectionsMarshal.AsSpan(pairs);
-        for (int i = 0; i < items.Length; i++)
-            keys[i] = items[i].Key;
-        keys.Sort(items);
-    }
-
     /// <summary>
-    /// Merges into the sorted current pairs the last step's pairs that were not searched because none of their
-    /// sides moved, walking both sorted lists once.
+    /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
+    /// none of their sides moved. Only keys and indices are sorted (the keys are unique); the records are then
+    /// copied once, in order, while walking the sorted last-step list.
     /// </summary>
-    private void KeepSleepingPairs(int stamp)
+    private void SortAndKeepSleepingPairs(int stamp)
     {
+        int count = _currentPairs.Count;
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new long[Math.Max(count, _sortKeys.Length * 2)];
+            _sortOrder = new int[_sortKeys.Length];
+        }
+        var keys = _sortKeys.AsSpan(0, count);
+        var order = _sortOrder.AsSpan(0, count);
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = items[i].Key;
+            order[i] = i;
+        }
+        keys.Sort(order);
         _mergedPairs.Clear();
         int c = 0;
         for (int p = 0; p < _previousPairs.Count; p++)
         {
             var pair = _previousPairs[p];
-            while (c < _currentPairs.Count && _currentPairs[c].Key < pair.Key)
-                _mergedPairs.Add(_currentPairs[c++]);
-            if (c < _currentPairs.Count && _currentPairs[c].Key == pair.Key)
+            while (c < count && keys[c] < pair.Key)
+                _mergedPairs.Add(items[order[c++]]);
+            if (c < count && keys[c] == pair.Key)
                 continue;
             if (pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp || !CanPair(pair.A, pair.B))
                 continue;
             pair.IsAwake = false;
             _mergedPairs.Add(pair);
         }
-        if (_mergedPairs.Count == c)
-            return;
-        for (; c < _currentPairs.Count; c++)
-            _mergedPairs.Add(_currentPairs[c]);
+        for (; c < count; c++)
+            _mergedPairs.Add(items[order[c]]);
         _currentPairs.Clear();
         _currentPairs.AddRange(_mergedPairs);
     }
