@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PairRecord> _previousPairs = [];
     private readonly List<PairRecord> _currentPairs = [];
+    private readonly List<PairRecord> _mergedPairs = [];
+    private long[] _sortKeys = [];
+    private int[] _sortOrder = [];
     private readonly Dictionary<long, int> _currentIndex = [];
     private readonly PairSearch _mainSearch;
     private readonly List<PairSearch> _workerSearches = [];
@@ -85,25 +88,17 @@ public sealed partial class PhysicsWorld
                 EvaluateCharacters(character, _characters[j]);
         }
 
-        for (int i = 0; i < _previousPairs.Count; i++)
-        {
-            var pair = _previousPairs[i];
-            if (_currentIndex.ContainsKey(pair.Key) || pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp)
-                continue;
-            if (!CanPair(pair.A, pair.B))
-                continue;
-            pair.IsAwake = false;
-            _currentIndex[pair.Key] = _currentPairs.Count;
-            _currentPairs.Add(pair);
-        }
-        CollectionsMarshal.AsSpan(_currentPairs).Sort(PairRecord.ByKey);
+        SortAndKeepSleepingPairs(stamp);
         BuildEvents();
         _previousPairs.Clear();
         _previousPairs.AddRange(_currentPairs);
     }
 
+    /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>
+    private const int RunsPerWorker = 4;
+
     /// <summary>
-    /// Splits the moving colliders into one run per worker, in collider order. Each pair is searched from one
+    /// Splits the moving colliders into a few runs per worker, in collider order. Each pair is searched from one
     /// side only (its lower-id moving collider), so the runs find disjoint pairs, and appending them run by run
     /// gives the pairs, points and order of a search on one thread. Everything the runs read is left alone
     /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables.
@@ -111,7 +106,7 @@ public sealed partial class PhysicsWorld
     private void SearchOnWorkers(int stamp)
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        int runs = Math.Clamp(pool.ThreadCount, 1, _movingColliders.Count / (ParallelPairColliders / 4));
+        int runs = Math.Clamp(pool.ThreadCount * RunsPerWorker, 1, _movingColliders.Count / (ParallelPairColliders / 4));
         while (_workerSearches.Count < runs)
             _workerSearches.Add(new PairSearch(this, [], []));
         int count = _movingColliders.Count;
@@ -136,14 +131,49 @@ public sealed partial class PhysicsWorld
                 pool.PauseWorkers();
         }
         for (int r = 0; r < runs; r++)
+            _currentPairs.AddRange(_workerSearches[r].Pairs);
+    }
+
+    /// <summary>
+    /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
+    /// none of their sides moved. Only keys and indices are sorted (the keys are unique); the records are then
+    /// copied once, in order, while walking the sorted last-step list.
+    /// </summary>
+    private void SortAndKeepSleepingPairs(int stamp)
+    {
+        int count = _currentPairs.Count;
+        if (_sortKeys.Length < count)
         {
-            var pairs = _workerSearches[r].Pairs;
-            for (int i = 0; i < pairs.Count; i++)
-            {
-                _currentIndex[pairs[i].Key] = _currentPairs.Count;
-                _currentPairs.Add(pairs[i]);
-            }
+            _sortKeys = new long[Math.Max(count, _sortKeys.Length * 2)];
+            _sortOrder = new int[_sortKeys.Length];
         }
+        var keys = _sortKeys.AsSpan(0, count);
+        var order = _sortOrder.AsSpan(0, count);
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = items[i].Key;
+            order[i] = i;
+        }
+        keys.Sort(order);
+        _mergedPairs.Clear();
+        int c = 0;
+        for (int p = 0; p < _previousPairs.Count; p++)
+        {
+            var pair = _previousPairs[p];
+            while (c < count && keys[c] < pair.Key)
+                _mergedPairs.Add(items[order[c++]]);
+            if (c < count && keys[c] == pair.Key)
+                continue;
+            if (pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp || !CanPair(pair.A, pair.B))
+                continue;
+            pair.IsAwake = false;
+            _mergedPairs.Add(pair);
+        }
+        for (; c < count; c++)
+            _mergedPairs.Add(items[order[c]]);
+        _currentPairs.Clear();
+        _currentPairs.AddRange(_mergedPairs);
     }
 
     private void SearchColliders(PairSearch search, int first, int end, int stamp)
@@ -156,7 +186,7 @@ public sealed partial class PhysicsWorld
             {
                 var shape = shapes[s];
                 var host = shape.RigidBody;
-                EvaluateAgainstTree(search, c, shape, shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
+                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
             }
         }
     }
@@ -185,23 +215,27 @@ public sealed partial class PhysicsWorld
             bool isTrigger = x.IsTrigger || y.IsTrigger;
             if (isTrigger)
             {
-                if (NarrowPhase.Overlap(support, shape, xRotation, yRotation, xPosition, yPosition))
+                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition))
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
             bool resolved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
-            if (resolved && TryGetFullPair(search, x, y, out int full))
+            long key = LayerMatrix.PairKey(x.Id, y.Id);
+            bool known = search.Index.TryGetValue(key, out int index);
+            if (resolved && known && search.Pairs[index].PointCount >= PairPoints.Capacity && !search.Pairs[index].IsTrigger)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
-                CollectionsMarshal.AsSpan(search.Pairs)[full].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
                 continue;
             }
             var inflated = new InflatedSupport<T>(support, offset);
-            if (!NarrowPhase.MprEpa(inflated, shape, xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
+            if (!NarrowPhase.MprEpa(inflated, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
                 || penetration <= 0f)
                 continue;
-            ref var pair = ref GetOrAddPair(search, x, y, false);
+            if (!known)
+                index = AddPair(search, key, x, y, false);
+            ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
             // MprEpa's normal points from x into y.
             var towardX = JitterConvert.ToNumerics(normal);
             var towardA = pair.A == x ? -towardX : towardX;
@@ -232,21 +266,21 @@ public sealed partial class PhysicsWorld
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
     }
 
-    private static bool TryGetFullPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, out int index) =>
-        search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out index)
-        && search.Pairs[index].PointCount >= PairPoints.Capacity && !search.Pairs[index].IsTrigger;
-
     private static ref PairRecord GetOrAddPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
     {
         long key = LayerMatrix.PairKey(x.Id, y.Id);
         if (!search.Index.TryGetValue(key, out int index))
-        {
-            index = search.Pairs.Count;
-            search.Index[key] = index;
-            var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-            search.Pairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
-        }
+            index = AddPair(search, key, x, y, isTrigger);
         return ref CollectionsMarshal.AsSpan(search.Pairs)[index];
+    }
+
+    private static int AddPair(PairSearch search, long key, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
+    {
+        int index = search.Pairs.Count;
+        search.Index[key] = index;
+        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+        search.Pairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
+        return index;
     }
 
     private float SolverImpulse(ulong shapeA, ulong shapeB)
