@@ -199,6 +199,7 @@ public sealed partial class PhysicsWorld
         var candidates = search.Candidates;
         candidates.Clear();
         _world.DynamicTree.Query(candidates, box);
+        SortByShapeId(candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
             // The tree answers with its enlarged proxy boxes; a dynamic neighbour's can reach far past its shape.
@@ -265,6 +266,20 @@ public sealed partial class PhysicsWorld
         var towardA = pair.A == x.Capsule ? -towardY : towardY;
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
     }
+
+    /// <summary>
+    /// Puts tree answers in shape creation order. The tree's own order follows its shape, which a step on the
+    /// workers leaves differently from run to run, and the points a pair keeps and the sums it adds follow it.
+    /// </summary>
+    internal static void SortByShapeId(List<IDynamicTreeProxy> proxies)
+    {
+        if (proxies.Count > 1)
+            proxies.Sort(CompareShapeIds);
+    }
+
+    private static readonly Comparison<IDynamicTreeProxy> CompareShapeIds = static (a, b) => ShapeIdOf(a).CompareTo(ShapeIdOf(b));
+
+    private static ulong ShapeIdOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape ? shape.ShapeId : ulong.MaxValue;
 
     private static ref PairRecord GetOrAddPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
     {

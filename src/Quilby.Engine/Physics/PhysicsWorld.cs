@@ -305,6 +305,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool Collides(PhysicsCollider a, PhysicsCollider b) =>
         _layers.Collides(a.Layer, b.Layer) && !_layers.IsIgnored(a.Id, b.Id);
 
+    /// <summary>Rebuilds part of the broad-phase tree in another shape, as a step on the workers may leave it.</summary>
+    internal void ReshapeTree(Random random) => _world.DynamicTree.Optimize(random.NextDouble, 1, 1f, false);
+
     internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider) =>
         _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
 
