@@ -13,6 +13,9 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public readonly List<PairRecord> Pairs = pairs;
     public readonly Dictionary<long, int> Index = index;
 
+    /// <summary>Candidates of the current tree answer to test again once the whole answer is in.</summary>
+    public readonly List<int> Retests = [];
+
     /// <summary>The run of the world's moving colliders a worker searches from, and the step's stamp.</summary>
     public int First;
     public int End;

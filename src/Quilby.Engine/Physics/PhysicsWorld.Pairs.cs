@@ -220,29 +220,125 @@ public sealed partial class PhysicsWorld
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
-            bool resolved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
+            if (xShape is null || !(IsDynamic(x) || IsDynamic(y)))
+            {
+                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+                continue;
+            }
+            // Jitter2 solves this pair: its narrow phase has found the points already, refreshed after the solve.
             long key = LayerMatrix.PairKey(x.Id, y.Id);
             bool known = search.Index.TryGetValue(key, out int index);
-            if (resolved && known && search.Pairs[index].PointCount >= PairPoints.Capacity && !search.Pairs[index].IsTrigger)
+            if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
-                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += SolverImpulse(xShape.ShapeId, shape.ShapeId);
                 continue;
             }
-            var inflated = new InflatedSupport<T>(support, offset);
-            if (!NarrowPhase.MprEpa(inflated, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
-                || penetration <= 0f)
-                continue;
-            if (!known)
-                index = AddPair(search, key, x, y, false);
-            ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
-            // MprEpa's normal points from x into y.
-            var towardX = JitterConvert.ToNumerics(normal);
-            var towardA = pair.A == x ? -towardX : towardX;
-            pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
-            if (resolved)
-                pair.Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+            if (TryReadSolverContact(xShape, shape, out var point, out var towardY, out float separation, out float impulse))
+            {
+                if (!known)
+                    index = AddPair(search, key, x, y, false);
+                ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
+                pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
+                pair.Impulse += impulse;
+            }
+            else
+            {
+                search.Retests.Add(i);
+            }
+        }
+        // The solver's contacts hold only overlapping shapes. A pair none of whose shapes has one is tested as any
+        // other pair, so that one within the contact offset touches as before (a box brushing a wall, a bounce).
+        for (int r = 0; r < search.Retests.Count; r++)
+        {
+            var shape = (RigidBodyShape)candidates[search.Retests[r]];
+            var y = _shapeOwners[shape.ShapeId];
+            if (!search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) || search.Pairs[index].PointCount == 0)
+                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+        }
+        search.Retests.Clear();
+    }
+
+    /// <summary>Tests x, grown by the contact offset, against one shape of y, and adds the point if they touch.</summary>
+    private void AddTestedPoint<T>(PairSearch search, PhysicsCollider x, PhysicsCollider y, in T support, RigidBodyShape shape, in JQuaternion xRotation, in JVector xPosition)
+        where T : ISupportMappable
+    {
+        float offset = _contactOffset;
+        var host = shape.RigidBody;
+        var inflated = new InflatedSupport<T>(support, offset);
+        if (!NarrowPhase.MprEpa(inflated, new ShapeSupport(shape), xRotation, host.Orientation, xPosition, host.Position, out _, out var pointB, out var normal, out float penetration)
+            || penetration <= 0f)
+            return;
+        ref var pair = ref GetOrAddPair(search, x, y, false);
+        // MprEpa's normal points from x into y.
+        var towardY = JitterConvert.ToNumerics(normal);
+        pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(pair.A == x ? -towardY : towardY), offset - penetration);
+    }
+
+    /// <summary>
+    /// One point for a shape pair from the solver's contact manifold: the middle of its valid points on y's side,
+    /// with the deepest point's normal (pointing from x toward y) and separation, and the manifold's total impulse.
+    /// </summary>
+    private bool TryReadSolverContact(RigidBodyShape xShape, RigidBodyShape yShape, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse)
+    {
+        pointOnY = Vector3.Zero;
+        towardY = Vector3.Zero;
+        separation = 0f;
+        impulse = 0f;
+        ulong a = xShape.ShapeId;
+        ulong b = yShape.ShapeId;
+        if (!_world.GetArbiter(Math.Min(a, b), Math.Max(a, b), out var arbiter))
+            return false;
+        ref var data = ref arbiter.Handle.Data;
+        // Points still in the manifold, and those the solve used that broke as the bodies moved (an impact).
+        uint mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+        if (mask == 0)
+            return false;
+        var reader = new ManifoldReader(arbiter.Body1.Position, arbiter.Body2.Position, arbiter.Body1 == xShape.RigidBody, _contactOffset);
+        if ((mask & ContactData.MaskContact0) != 0) reader.Read(ref data.Contact0);
+        if ((mask & ContactData.MaskContact1) != 0) reader.Read(ref data.Contact1);
+        if ((mask & ContactData.MaskContact2) != 0) reader.Read(ref data.Contact2);
+        if ((mask & ContactData.MaskContact3) != 0) reader.Read(ref data.Contact3);
+        if (reader.Count == 0)
+            return false;
+        pointOnY = JitterConvert.ToNumerics(reader.Sum * (1f / reader.Count));
+        // The manifold's normal points from the first body toward the second.
+        towardY = PhysicsMath.SafeNormalize(JitterConvert.ToNumerics(reader.XIsFirst ? reader.Deepest : -reader.Deepest));
+        separation = reader.Gap;
+        impulse = reader.Impulse;
+        return true;
+    }
+
+    /// <summary>
+    /// Sums a manifold's points. A point counts when it lies within the contact offset or the solver pushed on it:
+    /// a predicted contact of a fast body that has not reached the other is no touch yet.
+    /// </summary>
+    private struct ManifoldReader(JVector first, JVector second, bool xIsFirst, float offset)
+    {
+        public readonly bool XIsFirst = xIsFirst;
+        public JVector Sum;
+        public JVector Deepest;
+        public float Gap = float.PositiveInfinity;
+        public float Impulse;
+        public int Count;
+
+        public void Read(ref ContactData.Contact contact)
+        {
+            var p1 = first + contact.RelativePosition1;
+            var p2 = second + contact.RelativePosition2;
+            var normal = contact.Normal;
+            float gap = JVector.Dot(p2 - p1, normal);
+            if (gap > offset && contact.Impulse <= 0f)
+                return;
+            Sum += XIsFirst ? p2 : p1;
+            if (gap < Gap)
+            {
+                Gap = gap;
+                Deepest = normal;
+            }
+            Impulse += contact.Impulse;
+            Count++;
         }
     }
 
@@ -305,7 +401,7 @@ public sealed partial class PhysicsWorld
             return 0f;
         ref var data = ref arbiter.Handle.Data;
         float impulse = 0f;
-        uint mask = data.UsageMask;
+        uint mask = data.UsageMask | (data.UsageMask >> 4);
         if ((mask & ContactData.MaskContact0) != 0) impulse += data.Contact0.Impulse;
         if ((mask & ContactData.MaskContact1) != 0) impulse += data.Contact1.Impulse;
         if ((mask & ContactData.MaskContact2) != 0) impulse += data.Contact2.Impulse;
