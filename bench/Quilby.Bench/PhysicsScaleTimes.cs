@@ -11,41 +11,69 @@ public static class PhysicsScaleTimes
 {
     public static void Print(int frames)
     {
-        Console.WriteLine("bodies  ours ST   raw ST   ratio   ours MT   raw MT   ratio   (median ms per frame)");
+        // The last column compares the processor time of the single-threaded frames, which a busy machine moves less.
+        Console.WriteLine("bodies  ours ST   raw ST   ratio   ours MT   raw MT   ratio   (median ms per frame)   ST cpu ratio");
         foreach (int bodies in (int[])[100, 400, 1600])
         {
             using var ours = new PhysicsLevelScene(allowSleep: false, bodies);
+            ours.World.MultiThreadedAwakeBodies = int.MaxValue;
             ours.Settle(300);
             using var raw = new RawJitterLevelScene(allowSleep: false, bodies);
             raw.Settle(300);
-            var times = new double[4][];
-            for (int k = 0; k < 4; k++)
-                times[k] = new double[frames];
-            var watch = new Stopwatch();
-            for (int f = 0; f < frames; f++)
+            var single = Measure(ours, raw, frames, multiThreaded: false);
+            var workers = Measure(ours, raw, frames, multiThreaded: true);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{bodies,6}  {single.Ours,7:F3}  {single.Raw,7:F3}  {single.Ours / single.Raw,5:F2}x  {workers.Ours,7:F3}  {workers.Raw,7:F3}  {workers.Ours / workers.Raw,5:F2}x   {single.CpuRatio,5:F2}x"));
+        }
+    }
+
+    /// <summary>
+    /// Frames of both worlds in one threading mode, the one that goes first swapped every frame: the worker pool
+    /// winding down after a step on the workers would otherwise slow whichever world always came next.
+    /// </summary>
+    private static (double Ours, double Raw, double CpuRatio) Measure(PhysicsLevelScene ours, RawJitterLevelScene raw, int frames, bool multiThreaded)
+    {
+        ours.World.IsMultiThreaded = multiThreaded;
+        raw.IsMultiThreaded = multiThreaded;
+        for (int f = 0; f < 10; f++)
+        {
+            ours.Frame();
+            raw.Frame();
+        }
+        var oursTimes = new double[frames];
+        var rawTimes = new double[frames];
+        var oursCpu = TimeSpan.Zero;
+        var rawCpu = TimeSpan.Zero;
+        var process = Process.GetCurrentProcess();
+        var watch = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            for (int k = 0; k < 2; k++)
             {
-                for (int k = 0; k < 4; k++)
+                bool isOurs = (f + k) % 2 == 0;
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
+                watch.Restart();
+                if (isOurs)
+                    ours.Frame();
+                else
+                    raw.Frame();
+                double ms = watch.Elapsed.TotalMilliseconds;
+                process.Refresh();
+                var cpu = process.TotalProcessorTime - cpuBefore;
+                if (isOurs)
                 {
-                    bool multi = k >= 2;
-                    watch.Restart();
-                    if (k % 2 == 0)
-                    {
-                        ours.World.IsMultiThreaded = multi;
-                        ours.World.MultiThreadedAwakeBodies = int.MaxValue;
-                        ours.Frame();
-                    }
-                    else
-                    {
-                        raw.IsMultiThreaded = multi;
-                        raw.Frame();
-                    }
-                    times[k][f] = watch.Elapsed.TotalMilliseconds;
+                    oursTimes[f] = ms;
+                    oursCpu += cpu;
+                }
+                else
+                {
+                    rawTimes[f] = ms;
+                    rawCpu += cpu;
                 }
             }
-            double[] m = [.. times.Select(Median)];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{bodies,6}  {m[0],7:F3}  {m[1],7:F3}  {m[0] / m[1],5:F2}x  {m[2],7:F3}  {m[3],7:F3}  {m[2] / m[3],5:F2}x"));
         }
+        return (Median(oursTimes), Median(rawTimes), oursCpu / rawCpu);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -198,13 +199,13 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(xBox.Min - new JVector(offset), xBox.Max + new JVector(offset));
         var candidates = search.Candidates;
         candidates.Clear();
-        _world.DynamicTree.Query(candidates, box);
+        var sink = new CandidateSink(candidates, box);
+        _world.DynamicTree.Query(ref sink, box);
         SortByShapeId(candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
-            // The tree answers with its enlarged proxy boxes; a dynamic neighbour's can reach far past its shape.
-            if (candidates[i] is not RigidBodyShape shape || JBoundingBox.Disjoint(box, shape.WorldBoundingBox)
-                || !_shapeOwners.TryGetValue(shape.ShapeId, out var y))
+            var shape = (RigidBodyShape)candidates[i];
+            if (!TryGetCollider(shape, out var y))
                 continue;
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id && x.Character is null))
                 continue;
@@ -253,7 +254,7 @@ public sealed partial class PhysicsWorld
         for (int r = 0; r < search.Retests.Count; r++)
         {
             var shape = (RigidBodyShape)candidates[search.Retests[r]];
-            var y = _shapeOwners[shape.ShapeId];
+            TryGetCollider(shape, out var y);
             if (!search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) || search.Pairs[index].PointCount == 0)
                 AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
         }
@@ -266,14 +267,42 @@ public sealed partial class PhysicsWorld
     {
         float offset = _contactOffset;
         var host = shape.RigidBody;
+        var ySupport = new ShapeSupport(shape);
+        if (ApartAlongCentres(support, ySupport, xRotation, host.Orientation, xPosition, host.Position, offset))
+            return;
         var inflated = new InflatedSupport<T>(support, offset);
-        if (!NarrowPhase.MprEpa(inflated, new ShapeSupport(shape), xRotation, host.Orientation, xPosition, host.Position, out _, out var pointB, out var normal, out float penetration)
+        if (!NarrowPhase.MprEpa(inflated, ySupport, xRotation, host.Orientation, xPosition, host.Position, out _, out var pointB, out var normal, out float penetration)
             || penetration <= 0f)
             return;
         ref var pair = ref GetOrAddPair(search, x, y, false);
         // MprEpa's normal points from x into y.
         var towardY = JitterConvert.ToNumerics(normal);
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(pair.A == x ? -towardY : towardY), offset - penetration);
+    }
+
+    /// <summary>Slack over the contact offset before the quick test calls two shapes apart; far above the full test's error.</summary>
+    private const float ApartSlack = 1e-3f;
+
+    /// <summary>
+    /// Whether two shapes are more than the offset apart along the line through their centres: proof that they do not
+    /// touch, for two support calls, and the usual answer for neighbours whose boxes meet while the shapes do not.
+    /// </summary>
+    private static bool ApartAlongCentres<TA, TB>(in TA a, in TB b, in JQuaternion rotationA, in JQuaternion rotationB, in JVector positionA, in JVector positionB, float offset)
+        where TA : ISupportMappable
+        where TB : ISupportMappable
+    {
+        a.GetCenter(out var centreA);
+        b.GetCenter(out var centreB);
+        var axis = positionB + JVector.Transform(centreB, rotationB) - positionA - JVector.Transform(centreA, rotationA);
+        float length = axis.Length();
+        if (!(length > 1e-6f))
+            return false;
+        axis *= 1f / length;
+        a.SupportMap(JVector.ConjugatedTransform(axis, rotationA), out var farA);
+        b.SupportMap(JVector.ConjugatedTransform(-axis, rotationB), out var nearB);
+        float reachA = JVector.Dot(positionA + JVector.Transform(farA, rotationA), axis);
+        float reachB = JVector.Dot(positionB + JVector.Transform(nearB, rotationB), axis);
+        return reachB - reachA > offset + ApartSlack;
     }
 
     /// <summary>
@@ -361,6 +390,21 @@ public sealed partial class PhysicsWorld
         var towardY = JitterConvert.ToNumerics(normal);
         var towardA = pair.A == x.Capsule ? -towardY : towardY;
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
+    }
+
+    /// <summary>
+    /// Keeps the shapes of a tree answer whose own boxes reach the query box: the tree answers with its enlarged
+    /// proxy boxes, and a dynamic neighbour's can reach far past its shape. A struct, so the query is compiled for it.
+    /// </summary>
+    private readonly struct CandidateSink(List<IDynamicTreeProxy> into, JBoundingBox box) : ISink<IDynamicTreeProxy>
+    {
+        private readonly JBoundingBox _box = box;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape shape && !JBoundingBox.Disjoint(_box, shape.WorldBoundingBox))
+                into.Add(proxy);
+        }
     }
 
     /// <summary>
