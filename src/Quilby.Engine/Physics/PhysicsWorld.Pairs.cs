@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
             var position = JitterConvert.ToJ(character.CapsuleCenter);
             character.GetCapsule(out var bottom, out var top, out float radius);
             var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - new Vector3(radius)), JitterConvert.ToJ(Vector3.Max(bottom, top) + new Vector3(radius)));
-            EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, JQuaternion.Identity, position, box, stamp);
+            EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, JQuaternion.Identity, position, box, stamp, false);
             for (int j = i + 1; j < _characters.Count; j++)
                 EvaluateCharacters(character, _characters[j]);
         }
@@ -182,17 +182,24 @@ public sealed partial class PhysicsWorld
         for (int i = first; i < end; i++)
         {
             var c = _movingColliders[i];
+            bool readSolver = c.Body is { } body && !c.IsTrigger;
+            if (readSolver)
+                AddSolverContacts(search, c, c.Body!.Jitter, stamp);
             var shapes = c.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 var host = shape.RigidBody;
-                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
+                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp, readSolver);
             }
         }
     }
 
-    private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp)
+    /// <summary>
+    /// Tests x against what the tree holds near it. With <paramref name="solverRead"/> the solver's contacts of x's
+    /// body are in already, and a pair the solver resolves is tested only if none of them touched.
+    /// </summary>
+    private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp, bool solverRead)
         where T : ISupportMappable
     {
         float offset = _contactOffset;
@@ -201,7 +208,9 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
         var sink = new CandidateSink(candidates, box);
         _world.DynamicTree.Query(ref sink, box);
-        SortByShapeId(candidates);
+        // With the solver's contacts read, only the candidates left for later need an order (see below).
+        if (!solverRead)
+            SortByShapeId(candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
             var shape = (RigidBodyShape)candidates[i];
@@ -215,13 +224,19 @@ public sealed partial class PhysicsWorld
             var yRotation = host.Orientation;
             var yPosition = host.Position;
             bool isTrigger = x.IsTrigger || y.IsTrigger;
+            bool solved = !isTrigger && xShape is not null && (IsDynamic(x) || IsDynamic(y));
+            if (solverRead && !solved)
+            {
+                Defer(search, shape, i);
+                continue;
+            }
             if (isTrigger)
             {
                 if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition))
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
-            if (xShape is null || !(IsDynamic(x) || IsDynamic(y)))
+            if (!solved)
             {
                 AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
                 continue;
@@ -229,14 +244,20 @@ public sealed partial class PhysicsWorld
             // Jitter2 solves this pair: its narrow phase has found the points already, refreshed after the solve.
             long key = LayerMatrix.PairKey(x.Id, y.Id);
             bool known = search.Index.TryGetValue(key, out int index);
+            if (solverRead)
+            {
+                if (!known || search.Pairs[index].PointCount == 0)
+                    Defer(search, shape, i);
+                continue;
+            }
             if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
-                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += SolverImpulse(xShape.ShapeId, shape.ShapeId);
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
                 continue;
             }
-            if (TryReadSolverContact(xShape, shape, out var point, out var towardY, out float separation, out float impulse))
+            if (TryReadSolverContact(xShape!, shape, out var point, out var towardY, out float separation, out float impulse))
             {
                 if (!known)
                     index = AddPair(search, key, x, y, false);
@@ -246,19 +267,98 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                search.Retests.Add(i);
+                Defer(search, shape, i);
             }
         }
         // The solver's contacts hold only overlapping shapes. A pair none of whose shapes has one is tested as any
         // other pair, so that one within the contact offset touches as before (a box brushing a wall, a bounce).
+        // The tests that add points or pairs go in shape creation order, whatever order the tree answered in.
+        CollectionsMarshal.AsSpan(search.RetestShapes).Sort(CollectionsMarshal.AsSpan(search.Retests));
         for (int r = 0; r < search.Retests.Count; r++)
         {
             var shape = (RigidBodyShape)candidates[search.Retests[r]];
             TryGetCollider(shape, out var y);
-            if (!search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) || search.Pairs[index].PointCount == 0)
+            if (x.IsTrigger || y.IsTrigger)
+            {
+                var host = shape.RigidBody;
+                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, host.Orientation, xPosition, host.Position))
+                    GetOrAddPair(search, x, y, true);
+            }
+            else if (!search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) || search.Pairs[index].PointCount == 0)
+            {
                 AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+            }
         }
         search.Retests.Clear();
+        search.RetestShapes.Clear();
+    }
+
+    private static void Defer(PairSearch search, RigidBodyShape shape, int candidate)
+    {
+        search.Retests.Add(candidate);
+        search.RetestShapes.Add(shape.ShapeId);
+    }
+
+    /// <summary>
+    /// The points of x's pairs that the solver resolves, read from the contact manifolds of x's body in the order
+    /// of the other shape's id (the body's set of them has no stable order), one point per shape pair.
+    /// </summary>
+    private void AddSolverContacts(PairSearch search, PhysicsCollider x, Jitter2.Dynamics.RigidBody body, int stamp)
+    {
+        var found = search.SolverContacts;
+        found.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            bool xIsFirst = arbiter.Body1 == body;
+            var key = arbiter.Handle.Data.Key;
+            ulong xShape = xIsFirst ? key.Key1 : key.Key2;
+            ulong yShape = xIsFirst ? key.Key2 : key.Key1;
+            if (x.Body!.Colliders.Count != 1 && (!_shapeOwners.TryGetValue(xShape, out var owner) || owner != x))
+                continue;
+            if (!TryGetCollider(xIsFirst ? arbiter.Body2 : arbiter.Body1, yShape, out var y))
+                continue;
+            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)) || !CanPair(x, y))
+                continue;
+            found.Add(new SolverContact(yShape, xShape, arbiter, y));
+        }
+        if (found.Count > 1)
+            found.Sort(static (a, b) => a.OtherShape != b.OtherShape ? a.OtherShape.CompareTo(b.OtherShape) : a.OwnShape.CompareTo(b.OwnShape));
+        for (int i = 0; i < found.Count; i++)
+        {
+            var contact = found[i];
+            var y = contact.Other;
+            long pairKey = LayerMatrix.PairKey(x.Id, y.Id);
+            bool known = search.Index.TryGetValue(pairKey, out int index);
+            if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
+            {
+                // The pair already holds all the points it keeps (a body resting on many mesh triangles):
+                // the remaining triangles only add their solver impulse, which is zero unless they touch.
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += ManifoldImpulse(contact.Arbiter);
+                continue;
+            }
+            if (!ReadManifold(contact.Arbiter, body, out var point, out var towardY, out float separation, out float impulse))
+                continue;
+            if (!known)
+                index = AddPair(search, pairKey, x, y, false);
+            ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
+            pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
+            pair.Impulse += impulse;
+        }
+    }
+
+    private bool TryGetCollider(Jitter2.Dynamics.RigidBody host, ulong shapeId, out PhysicsCollider collider)
+    {
+        switch (host.Tag)
+        {
+            case PhysicsCollider own:
+                collider = own;
+                return true;
+            case PhysicsBody { Colliders: [var sole] }:
+                collider = sole;
+                return true;
+            default:
+                return _shapeOwners.TryGetValue(shapeId, out collider!);
+        }
     }
 
     /// <summary>Tests x, grown by the contact offset, against one shape of y, and adds the point if they touch.</summary>
@@ -284,8 +384,9 @@ public sealed partial class PhysicsWorld
     private const float ApartSlack = 1e-3f;
 
     /// <summary>
-    /// Whether two shapes are more than the offset apart along the line through their centres: proof that they do not
-    /// touch, for two support calls, and the usual answer for neighbours whose boxes meet while the shapes do not.
+    /// Whether two shapes are more than the offset apart along the line through their centres or one of A's axes:
+    /// proof that they do not touch, for a few support calls, and the usual answer for neighbours whose boxes meet
+    /// while the shapes do not.
     /// </summary>
     private static bool ApartAlongCentres<TA, TB>(in TA a, in TB b, in JQuaternion rotationA, in JQuaternion rotationB, in JVector positionA, in JVector positionB, float offset)
         where TA : ISupportMappable
@@ -293,11 +394,28 @@ public sealed partial class PhysicsWorld
     {
         a.GetCenter(out var centreA);
         b.GetCenter(out var centreB);
-        var axis = positionB + JVector.Transform(centreB, rotationB) - positionA - JVector.Transform(centreA, rotationA);
-        float length = axis.Length();
+        var between = positionB + JVector.Transform(centreB, rotationB) - positionA - JVector.Transform(centreA, rotationA);
+        float length = between.Length();
         if (!(length > 1e-6f))
             return false;
-        axis *= 1f / length;
+        if (ApartAlong(a, b, rotationA, rotationB, positionA, positionB, between * (1f / length), offset))
+            return true;
+        // Then A's own axes, turned toward B: boxes side by side, or a box and the ground triangles beside it.
+        for (int i = 0; i < 3; i++)
+        {
+            var axis = JVector.Transform(i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ, rotationA);
+            if (JVector.Dot(axis, between) < 0f)
+                axis = -axis;
+            if (ApartAlong(a, b, rotationA, rotationB, positionA, positionB, axis, offset))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool ApartAlong<TA, TB>(in TA a, in TB b, in JQuaternion rotationA, in JQuaternion rotationB, in JVector positionA, in JVector positionB, in JVector axis, float offset)
+        where TA : ISupportMappable
+        where TB : ISupportMappable
+    {
         a.SupportMap(JVector.ConjugatedTransform(axis, rotationA), out var farA);
         b.SupportMap(JVector.ConjugatedTransform(-axis, rotationB), out var nearB);
         float reachA = JVector.Dot(positionA + JVector.Transform(farA, rotationA), axis);
@@ -311,20 +429,30 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool TryReadSolverContact(RigidBodyShape xShape, RigidBodyShape yShape, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse)
     {
+        ulong a = xShape.ShapeId;
+        ulong b = yShape.ShapeId;
+        if (_world.GetArbiter(Math.Min(a, b), Math.Max(a, b), out var arbiter))
+            return ReadManifold(arbiter, xShape.RigidBody, out pointOnY, out towardY, out separation, out impulse);
         pointOnY = Vector3.Zero;
         towardY = Vector3.Zero;
         separation = 0f;
         impulse = 0f;
-        ulong a = xShape.ShapeId;
-        ulong b = yShape.ShapeId;
-        if (!_world.GetArbiter(Math.Min(a, b), Math.Max(a, b), out var arbiter))
-            return false;
+        return false;
+    }
+
+    /// <summary>Reads one manifold as seen from the body <paramref name="x"/>; see <see cref="TryReadSolverContact"/>.</summary>
+    private bool ReadManifold(Arbiter arbiter, Jitter2.Dynamics.RigidBody x, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse)
+    {
+        pointOnY = Vector3.Zero;
+        towardY = Vector3.Zero;
+        separation = 0f;
+        impulse = 0f;
         ref var data = ref arbiter.Handle.Data;
         // Points still in the manifold, and those the solve used that broke as the bodies moved (an impact).
         uint mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
         if (mask == 0)
             return false;
-        var reader = new ManifoldReader(arbiter.Body1.Position, arbiter.Body2.Position, arbiter.Body1 == xShape.RigidBody, _contactOffset);
+        var reader = new ManifoldReader(arbiter.Body1.Position, arbiter.Body2.Position, arbiter.Body1 == x, _contactOffset);
         if ((mask & ContactData.MaskContact0) != 0) reader.Read(ref data.Contact0);
         if ((mask & ContactData.MaskContact1) != 0) reader.Read(ref data.Contact1);
         if ((mask & ContactData.MaskContact2) != 0) reader.Read(ref data.Contact2);
@@ -337,6 +465,18 @@ public sealed partial class PhysicsWorld
         separation = reader.Gap;
         impulse = reader.Impulse;
         return true;
+    }
+
+    private static float ManifoldImpulse(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        float impulse = 0f;
+        uint mask = data.UsageMask | (data.UsageMask >> 4);
+        if ((mask & ContactData.MaskContact0) != 0) impulse += data.Contact0.Impulse;
+        if ((mask & ContactData.MaskContact1) != 0) impulse += data.Contact1.Impulse;
+        if ((mask & ContactData.MaskContact2) != 0) impulse += data.Contact2.Impulse;
+        if ((mask & ContactData.MaskContact3) != 0) impulse += data.Contact3.Impulse;
+        return impulse;
     }
 
     /// <summary>
@@ -438,20 +578,8 @@ public sealed partial class PhysicsWorld
         return index;
     }
 
-    private float SolverImpulse(ulong shapeA, ulong shapeB)
-    {
-        if (!_world.GetArbiter(Math.Min(shapeA, shapeB), Math.Max(shapeA, shapeB), out var arbiter)
-            && !_world.GetArbiter(Math.Max(shapeA, shapeB), Math.Min(shapeA, shapeB), out arbiter))
-            return 0f;
-        ref var data = ref arbiter.Handle.Data;
-        float impulse = 0f;
-        uint mask = data.UsageMask | (data.UsageMask >> 4);
-        if ((mask & ContactData.MaskContact0) != 0) impulse += data.Contact0.Impulse;
-        if ((mask & ContactData.MaskContact1) != 0) impulse += data.Contact1.Impulse;
-        if ((mask & ContactData.MaskContact2) != 0) impulse += data.Contact2.Impulse;
-        if ((mask & ContactData.MaskContact3) != 0) impulse += data.Contact3.Impulse;
-        return impulse;
-    }
+    private float SolverImpulse(ulong shapeA, ulong shapeB) =>
+        _world.GetArbiter(Math.Min(shapeA, shapeB), Math.Max(shapeA, shapeB), out var arbiter) ? ManifoldImpulse(arbiter) : 0f;
 
     /// <summary>Whether two colliders may form a pair at all (before any shape test).</summary>
     internal bool CanPair(PhysicsCollider a, PhysicsCollider b)
