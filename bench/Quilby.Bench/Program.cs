@@ -27,6 +27,16 @@ public static class Program
             LevelEntryFrames.Print(entered);
             return;
         }
+        if (args is ["--physics-scale", var scaleFrames] && int.TryParse(scaleFrames, out int physicsFrames) && physicsFrames > 0)
+        {
+            PhysicsScaleTimes.Print(physicsFrames);
+            return;
+        }
+        if (args is ["--physics-event-hash", var hashBodies, var hashFrames, var threads])
+        {
+            PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);

@@ -23,8 +23,6 @@ internal struct PairRecord
             return;
         Points[PointCount++] = new PairPoint(point, normalTowardA, separation);
     }
-
-    public static readonly Comparison<PairRecord> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }
 
 internal readonly record struct PairPoint(Vector3 Point, Vector3 NormalTowardA, float Separation);

@@ -13,8 +13,18 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public readonly List<PairRecord> Pairs = pairs;
     public readonly Dictionary<long, int> Index = index;
 
+    /// <summary>The solver's manifolds of the collider being searched, to be put in order.</summary>
+    public readonly List<SolverContact> SolverContacts = [];
+
+    /// <summary>Candidates of the current tree answer to test once the whole answer is in, and their shape ids.</summary>
+    public readonly List<int> Retests = [];
+    public readonly List<ulong> RetestShapes = [];
+
     /// <summary>The run of the world's moving colliders a worker searches from, and the step's stamp.</summary>
     public int First;
     public int End;
     public int Stamp;
 }
+
+/// <summary>A manifold of the collider being searched: the other side's shape and collider, and its own shape.</summary>
+internal readonly record struct SolverContact(ulong OtherShape, ulong OwnShape, Jitter2.Dynamics.Arbiter Arbiter, PhysicsCollider Other);

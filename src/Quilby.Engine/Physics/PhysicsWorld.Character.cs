@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
         var inflated = SupportPrimitives.CreateCapsule(MathF.Max(JitterConvert.MinSize, radius + skin), JitterConvert.CapsuleHalfLength(radius, character.ScaledHeight));
         _queryCandidates.Clear();
         _world.DynamicTree.Query(_queryCandidates, box);
+        // Each push moves the capsule for the next test, so the order must not follow the tree's shape.
+        SortByShapeId(_queryCandidates);
         bool moved = false;
         var identity = JQuaternion.Identity;
         for (int i = 0; i < _queryCandidates.Count; i++)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -17,6 +18,9 @@ public sealed partial class PhysicsWorld
 
     private readonly List<PairRecord> _previousPairs = [];
     private readonly List<PairRecord> _currentPairs = [];
+    private readonly List<PairRecord> _mergedPairs = [];
+    private long[] _sortKeys = [];
+    private int[] _sortOrder = [];
     private readonly Dictionary<long, int> _currentIndex = [];
     private readonly PairSearch _mainSearch;
     private readonly List<PairSearch> _workerSearches = [];
@@ -80,30 +84,22 @@ public sealed partial class PhysicsWorld
             var position = JitterConvert.ToJ(character.CapsuleCenter);
             character.GetCapsule(out var bottom, out var top, out float radius);
             var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - new Vector3(radius)), JitterConvert.ToJ(Vector3.Max(bottom, top) + new Vector3(radius)));
-            EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, JQuaternion.Identity, position, box, stamp);
+            EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, JQuaternion.Identity, position, box, stamp, false);
             for (int j = i + 1; j < _characters.Count; j++)
                 EvaluateCharacters(character, _characters[j]);
         }
 
-        for (int i = 0; i < _previousPairs.Count; i++)
-        {
-            var pair = _previousPairs[i];
-            if (_currentIndex.ContainsKey(pair.Key) || pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp)
-                continue;
-            if (!CanPair(pair.A, pair.B))
-                continue;
-            pair.IsAwake = false;
-            _currentIndex[pair.Key] = _currentPairs.Count;
-            _currentPairs.Add(pair);
-        }
-        CollectionsMarshal.AsSpan(_currentPairs).Sort(PairRecord.ByKey);
+        SortAndKeepSleepingPairs(stamp);
         BuildEvents();
         _previousPairs.Clear();
         _previousPairs.AddRange(_currentPairs);
     }
 
+    /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>
+    private const int RunsPerWorker = 4;
+
     /// <summary>
-    /// Splits the moving colliders into one run per worker, in collider order. Each pair is searched from one
+    /// Splits the moving colliders into a few runs per worker, in collider order. Each pair is searched from one
     /// side only (its lower-id moving collider), so the runs find disjoint pairs, and appending them run by run
     /// gives the pairs, points and order of a search on one thread. Everything the runs read is left alone
     /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables.
@@ -111,7 +107,7 @@ public sealed partial class PhysicsWorld
     private void SearchOnWorkers(int stamp)
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        int runs = Math.Clamp(pool.ThreadCount, 1, _movingColliders.Count / (ParallelPairColliders / 4));
+        int runs = Math.Clamp(pool.ThreadCount * RunsPerWorker, 1, _movingColliders.Count / (ParallelPairColliders / 4));
         while (_workerSearches.Count < runs)
             _workerSearches.Add(new PairSearch(this, [], []));
         int count = _movingColliders.Count;
@@ -136,14 +132,49 @@ public sealed partial class PhysicsWorld
                 pool.PauseWorkers();
         }
         for (int r = 0; r < runs; r++)
+            _currentPairs.AddRange(_workerSearches[r].Pairs);
+    }
+
+    /// <summary>
+    /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
+    /// none of their sides moved. Only keys and indices are sorted (the keys are unique); the records are then
+    /// copied once, in order, while walking the sorted last-step list.
+    /// </summary>
+    private void SortAndKeepSleepingPairs(int stamp)
+    {
+        int count = _currentPairs.Count;
+        if (_sortKeys.Length < count)
         {
-            var pairs = _workerSearches[r].Pairs;
-            for (int i = 0; i < pairs.Count; i++)
-            {
-                _currentIndex[pairs[i].Key] = _currentPairs.Count;
-                _currentPairs.Add(pairs[i]);
-            }
+            _sortKeys = new long[Math.Max(count, _sortKeys.Length * 2)];
+            _sortOrder = new int[_sortKeys.Length];
         }
+        var keys = _sortKeys.AsSpan(0, count);
+        var order = _sortOrder.AsSpan(0, count);
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = items[i].Key;
+            order[i] = i;
+        }
+        keys.Sort(order);
+        _mergedPairs.Clear();
+        int c = 0;
+        for (int p = 0; p < _previousPairs.Count; p++)
+        {
+            var pair = _previousPairs[p];
+            while (c < count && keys[c] < pair.Key)
+                _mergedPairs.Add(items[order[c++]]);
+            if (c < count && keys[c] == pair.Key)
+                continue;
+            if (pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp || !CanPair(pair.A, pair.B))
+                continue;
+            pair.IsAwake = false;
+            _mergedPairs.Add(pair);
+        }
+        for (; c < count; c++)
+            _mergedPairs.Add(items[order[c]]);
+        _currentPairs.Clear();
+        _currentPairs.AddRange(_mergedPairs);
     }
 
     private void SearchColliders(PairSearch search, int first, int end, int stamp)
@@ -151,29 +182,39 @@ public sealed partial class PhysicsWorld
         for (int i = first; i < end; i++)
         {
             var c = _movingColliders[i];
+            bool readSolver = c.Body is { } body && !c.IsTrigger;
+            if (readSolver)
+                AddSolverContacts(search, c, c.Body!.Jitter, stamp);
             var shapes = c.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 var host = shape.RigidBody;
-                EvaluateAgainstTree(search, c, shape, shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp);
+                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp, readSolver);
             }
         }
     }
 
-    private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp)
+    /// <summary>
+    /// Tests x against what the tree holds near it. With <paramref name="solverRead"/> the solver's contacts of x's
+    /// body are in already, and a pair the solver resolves is tested only if none of them touched.
+    /// </summary>
+    private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp, bool solverRead)
         where T : ISupportMappable
     {
         float offset = _contactOffset;
         var box = new JBoundingBox(xBox.Min - new JVector(offset), xBox.Max + new JVector(offset));
         var candidates = search.Candidates;
         candidates.Clear();
-        _world.DynamicTree.Query(candidates, box);
+        var sink = new CandidateSink(candidates, box);
+        _world.DynamicTree.Query(ref sink, box);
+        // With the solver's contacts read, only the candidates left for later need an order (see below).
+        if (!solverRead)
+            SortByShapeId(candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
-            // The tree answers with its enlarged proxy boxes; a dynamic neighbour's can reach far past its shape.
-            if (candidates[i] is not RigidBodyShape shape || JBoundingBox.Disjoint(box, shape.WorldBoundingBox)
-                || !_shapeOwners.TryGetValue(shape.ShapeId, out var y))
+            var shape = (RigidBodyShape)candidates[i];
+            if (!TryGetCollider(shape, out var y))
                 continue;
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id && x.Character is null))
                 continue;
@@ -183,31 +224,290 @@ public sealed partial class PhysicsWorld
             var yRotation = host.Orientation;
             var yPosition = host.Position;
             bool isTrigger = x.IsTrigger || y.IsTrigger;
+            bool solved = !isTrigger && xShape is not null && (IsDynamic(x) || IsDynamic(y));
+            if (solverRead && !solved)
+            {
+                Defer(search, shape, i);
+                continue;
+            }
             if (isTrigger)
             {
-                if (NarrowPhase.Overlap(support, shape, xRotation, yRotation, xPosition, yPosition))
+                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition))
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
-            bool resolved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
-            if (resolved && TryGetFullPair(search, x, y, out int full))
+            if (!solved)
+            {
+                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+                continue;
+            }
+            // Jitter2 solves this pair: its narrow phase has found the points already, refreshed after the solve.
+            long key = LayerMatrix.PairKey(x.Id, y.Id);
+            bool known = search.Index.TryGetValue(key, out int index);
+            if (solverRead)
+            {
+                if (!known || search.Pairs[index].PointCount == 0)
+                    Defer(search, shape, i);
+                continue;
+            }
+            if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
-                CollectionsMarshal.AsSpan(search.Pairs)[full].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
                 continue;
             }
-            var inflated = new InflatedSupport<T>(support, offset);
-            if (!NarrowPhase.MprEpa(inflated, shape, xRotation, yRotation, xPosition, yPosition, out _, out var pointB, out var normal, out float penetration)
-                || penetration <= 0f)
+            if (TryReadSolverContact(xShape!, shape, out var point, out var towardY, out float separation, out float impulse))
+            {
+                if (!known)
+                    index = AddPair(search, key, x, y, false);
+                ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
+                pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
+                pair.Impulse += impulse;
+            }
+            else
+            {
+                Defer(search, shape, i);
+            }
+        }
+        // The solver's contacts hold only overlapping shapes. A pair none of whose shapes has one is tested as any
+        // other pair, so that one within the contact offset touches as before (a box brushing a wall, a bounce).
+        // The tests that add points or pairs go in shape creation order, whatever order the tree answered in.
+        CollectionsMarshal.AsSpan(search.RetestShapes).Sort(CollectionsMarshal.AsSpan(search.Retests));
+        for (int r = 0; r < search.Retests.Count; r++)
+        {
+            var shape = (RigidBodyShape)candidates[search.Retests[r]];
+            TryGetCollider(shape, out var y);
+            if (x.IsTrigger || y.IsTrigger)
+            {
+                var host = shape.RigidBody;
+                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, host.Orientation, xPosition, host.Position))
+                    GetOrAddPair(search, x, y, true);
+            }
+            else if (!search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) || search.Pairs[index].PointCount == 0)
+            {
+                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+            }
+        }
+        search.Retests.Clear();
+        search.RetestShapes.Clear();
+    }
+
+    private static void Defer(PairSearch search, RigidBodyShape shape, int candidate)
+    {
+        search.Retests.Add(candidate);
+        search.RetestShapes.Add(shape.ShapeId);
+    }
+
+    /// <summary>
+    /// The points of x's pairs that the solver resolves, read from the contact manifolds of x's body in the order
+    /// of the other shape's id (the body's set of them has no stable order), one point per shape pair.
+    /// </summary>
+    private void AddSolverContacts(PairSearch search, PhysicsCollider x, Jitter2.Dynamics.RigidBody body, int stamp)
+    {
+        var found = search.SolverContacts;
+        found.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            bool xIsFirst = arbiter.Body1 == body;
+            var key = arbiter.Handle.Data.Key;
+            ulong xShape = xIsFirst ? key.Key1 : key.Key2;
+            ulong yShape = xIsFirst ? key.Key2 : key.Key1;
+            if (x.Body!.Colliders.Count != 1 && (!_shapeOwners.TryGetValue(xShape, out var owner) || owner != x))
                 continue;
-            ref var pair = ref GetOrAddPair(search, x, y, false);
-            // MprEpa's normal points from x into y.
-            var towardX = JitterConvert.ToNumerics(normal);
-            var towardA = pair.A == x ? -towardX : towardX;
-            pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
-            if (resolved)
-                pair.Impulse += SolverImpulse(xShape!.ShapeId, shape.ShapeId);
+            if (!TryGetCollider(xIsFirst ? arbiter.Body2 : arbiter.Body1, yShape, out var y))
+                continue;
+            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)) || !CanPair(x, y))
+                continue;
+            found.Add(new SolverContact(yShape, xShape, arbiter, y));
+        }
+        if (found.Count > 1)
+            found.Sort(static (a, b) => a.OtherShape != b.OtherShape ? a.OtherShape.CompareTo(b.OtherShape) : a.OwnShape.CompareTo(b.OwnShape));
+        for (int i = 0; i < found.Count; i++)
+        {
+            var contact = found[i];
+            var y = contact.Other;
+            long pairKey = LayerMatrix.PairKey(x.Id, y.Id);
+            bool known = search.Index.TryGetValue(pairKey, out int index);
+            if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
+            {
+                // The pair already holds all the points it keeps (a body resting on many mesh triangles):
+                // the remaining triangles only add their solver impulse, which is zero unless they touch.
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += ManifoldImpulse(contact.Arbiter);
+                continue;
+            }
+            if (!ReadManifold(contact.Arbiter, body, out var point, out var towardY, out float separation, out float impulse))
+                continue;
+            if (!known)
+                index = AddPair(search, pairKey, x, y, false);
+            ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
+            pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
+            pair.Impulse += impulse;
+        }
+    }
+
+    private bool TryGetCollider(Jitter2.Dynamics.RigidBody host, ulong shapeId, out PhysicsCollider collider)
+    {
+        switch (host.Tag)
+        {
+            case PhysicsCollider own:
+                collider = own;
+                return true;
+            case PhysicsBody { Colliders: [var sole] }:
+                collider = sole;
+                return true;
+            default:
+                return _shapeOwners.TryGetValue(shapeId, out collider!);
+        }
+    }
+
+    /// <summary>Tests x, grown by the contact offset, against one shape of y, and adds the point if they touch.</summary>
+    private void AddTestedPoint<T>(PairSearch search, PhysicsCollider x, PhysicsCollider y, in T support, RigidBodyShape shape, in JQuaternion xRotation, in JVector xPosition)
+        where T : ISupportMappable
+    {
+        float offset = _contactOffset;
+        var host = shape.RigidBody;
+        var ySupport = new ShapeSupport(shape);
+        if (ApartAlongCentres(support, ySupport, xRotation, host.Orientation, xPosition, host.Position, offset))
+            return;
+        var inflated = new InflatedSupport<T>(support, offset);
+        if (!NarrowPhase.MprEpa(inflated, ySupport, xRotation, host.Orientation, xPosition, host.Position, out _, out var pointB, out var normal, out float penetration)
+            || penetration <= 0f)
+            return;
+        ref var pair = ref GetOrAddPair(search, x, y, false);
+        // MprEpa's normal points from x into y.
+        var towardY = JitterConvert.ToNumerics(normal);
+        pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(pair.A == x ? -towardY : towardY), offset - penetration);
+    }
+
+    /// <summary>Slack over the contact offset before the quick test calls two shapes apart; far above the full test's error.</summary>
+    private const float ApartSlack = 1e-3f;
+
+    /// <summary>
+    /// Whether two shapes are more than the offset apart along the line through their centres or one of A's axes:
+    /// proof that they do not touch, for a few support calls, and the usual answer for neighbours whose boxes meet
+    /// while the shapes do not.
+    /// </summary>
+    private static bool ApartAlongCentres<TA, TB>(in TA a, in TB b, in JQuaternion rotationA, in JQuaternion rotationB, in JVector positionA, in JVector positionB, float offset)
+        where TA : ISupportMappable
+        where TB : ISupportMappable
+    {
+        a.GetCenter(out var centreA);
+        b.GetCenter(out var centreB);
+        var between = positionB + JVector.Transform(centreB, rotationB) - positionA - JVector.Transform(centreA, rotationA);
+        float length = between.Length();
+        if (!(length > 1e-6f))
+            return false;
+        if (ApartAlong(a, b, rotationA, rotationB, positionA, positionB, between * (1f / length), offset))
+            return true;
+        // Then A's own axes, turned toward B: boxes side by side, or a box and the ground triangles beside it.
+        for (int i = 0; i < 3; i++)
+        {
+            var axis = JVector.Transform(i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ, rotationA);
+            if (JVector.Dot(axis, between) < 0f)
+                axis = -axis;
+            if (ApartAlong(a, b, rotationA, rotationB, positionA, positionB, axis, offset))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool ApartAlong<TA, TB>(in TA a, in TB b, in JQuaternion rotationA, in JQuaternion rotationB, in JVector positionA, in JVector positionB, in JVector axis, float offset)
+        where TA : ISupportMappable
+        where TB : ISupportMappable
+    {
+        a.SupportMap(JVector.ConjugatedTransform(axis, rotationA), out var farA);
+        b.SupportMap(JVector.ConjugatedTransform(-axis, rotationB), out var nearB);
+        float reachA = JVector.Dot(positionA + JVector.Transform(farA, rotationA), axis);
+        float reachB = JVector.Dot(positionB + JVector.Transform(nearB, rotationB), axis);
+        return reachB - reachA > offset + ApartSlack;
+    }
+
+    /// <summary>
+    /// One point for a shape pair from the solver's contact manifold: the middle of its valid points on y's side,
+    /// with the deepest point's normal (pointing from x toward y) and separation, and the manifold's total impulse.
+    /// </summary>
+    private bool TryReadSolverContact(RigidBodyShape xShape, RigidBodyShape yShape, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse)
+    {
+        ulong a = xShape.ShapeId;
+        ulong b = yShape.ShapeId;
+        if (_world.GetArbiter(Math.Min(a, b), Math.Max(a, b), out var arbiter))
+            return ReadManifold(arbiter, xShape.RigidBody, out pointOnY, out towardY, out separation, out impulse);
+        pointOnY = Vector3.Zero;
+        towardY = Vector3.Zero;
+        separation = 0f;
+        impulse = 0f;
+        return false;
+    }
+
+    /// <summary>Reads one manifold as seen from the body <paramref name="x"/>; see <see cref="TryReadSolverContact"/>.</summary>
+    private bool ReadManifold(Arbiter arbiter, Jitter2.Dynamics.RigidBody x, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse)
+    {
+        pointOnY = Vector3.Zero;
+        towardY = Vector3.Zero;
+        separation = 0f;
+        impulse = 0f;
+        ref var data = ref arbiter.Handle.Data;
+        // Points still in the manifold, and those the solve used that broke as the bodies moved (an impact).
+        uint mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+        if (mask == 0)
+            return false;
+        var reader = new ManifoldReader(arbiter.Body1.Position, arbiter.Body2.Position, arbiter.Body1 == x, _contactOffset);
+        if ((mask & ContactData.MaskContact0) != 0) reader.Read(ref data.Contact0);
+        if ((mask & ContactData.MaskContact1) != 0) reader.Read(ref data.Contact1);
+        if ((mask & ContactData.MaskContact2) != 0) reader.Read(ref data.Contact2);
+        if ((mask & ContactData.MaskContact3) != 0) reader.Read(ref data.Contact3);
+        if (reader.Count == 0)
+            return false;
+        pointOnY = JitterConvert.ToNumerics(reader.Sum * (1f / reader.Count));
+        // The manifold's normal points from the first body toward the second.
+        towardY = PhysicsMath.SafeNormalize(JitterConvert.ToNumerics(reader.XIsFirst ? reader.Deepest : -reader.Deepest));
+        separation = reader.Gap;
+        impulse = reader.Impulse;
+        return true;
+    }
+
+    private static float ManifoldImpulse(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        float impulse = 0f;
+        uint mask = data.UsageMask | (data.UsageMask >> 4);
+        if ((mask & ContactData.MaskContact0) != 0) impulse += data.Contact0.Impulse;
+        if ((mask & ContactData.MaskContact1) != 0) impulse += data.Contact1.Impulse;
+        if ((mask & ContactData.MaskContact2) != 0) impulse += data.Contact2.Impulse;
+        if ((mask & ContactData.MaskContact3) != 0) impulse += data.Contact3.Impulse;
+        return impulse;
+    }
+
+    /// <summary>
+    /// Sums a manifold's points. A point counts when it lies within the contact offset or the solver pushed on it:
+    /// a predicted contact of a fast body that has not reached the other is no touch yet.
+    /// </summary>
+    private struct ManifoldReader(JVector first, JVector second, bool xIsFirst, float offset)
+    {
+        public readonly bool XIsFirst = xIsFirst;
+        public JVector Sum;
+        public JVector Deepest;
+        public float Gap = float.PositiveInfinity;
+        public float Impulse;
+        public int Count;
+
+        public void Read(ref ContactData.Contact contact)
+        {
+            var p1 = first + contact.RelativePosition1;
+            var p2 = second + contact.RelativePosition2;
+            var normal = contact.Normal;
+            float gap = JVector.Dot(p2 - p1, normal);
+            if (gap > offset && contact.Impulse <= 0f)
+                return;
+            Sum += XIsFirst ? p2 : p1;
+            if (gap < Gap)
+            {
+                Gap = gap;
+                Deepest = normal;
+            }
+            Impulse += contact.Impulse;
+            Count++;
         }
     }
 
@@ -232,37 +532,54 @@ public sealed partial class PhysicsWorld
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(towardA), offset - penetration);
     }
 
-    private static bool TryGetFullPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, out int index) =>
-        search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out index)
-        && search.Pairs[index].PointCount >= PairPoints.Capacity && !search.Pairs[index].IsTrigger;
+    /// <summary>
+    /// Keeps the shapes of a tree answer whose own boxes reach the query box: the tree answers with its enlarged
+    /// proxy boxes, and a dynamic neighbour's can reach far past its shape. A struct, so the query is compiled for it.
+    /// </summary>
+    private readonly struct CandidateSink(List<IDynamicTreeProxy> into, JBoundingBox box) : ISink<IDynamicTreeProxy>
+    {
+        private readonly JBoundingBox _box = box;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape shape && !JBoundingBox.Disjoint(_box, shape.WorldBoundingBox))
+                into.Add(proxy);
+        }
+    }
+
+    /// <summary>
+    /// Puts tree answers in shape creation order. The tree's own order follows its shape, which a step on the
+    /// workers leaves differently from run to run, and the points a pair keeps and the sums it adds follow it.
+    /// </summary>
+    internal static void SortByShapeId(List<IDynamicTreeProxy> proxies)
+    {
+        if (proxies.Count > 1)
+            proxies.Sort(CompareShapeIds);
+    }
+
+    private static readonly Comparison<IDynamicTreeProxy> CompareShapeIds = static (a, b) => ShapeIdOf(a).CompareTo(ShapeIdOf(b));
+
+    private static ulong ShapeIdOf(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape ? shape.ShapeId : ulong.MaxValue;
 
     private static ref PairRecord GetOrAddPair(PairSearch search, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
     {
         long key = LayerMatrix.PairKey(x.Id, y.Id);
         if (!search.Index.TryGetValue(key, out int index))
-        {
-            index = search.Pairs.Count;
-            search.Index[key] = index;
-            var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-            search.Pairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
-        }
+            index = AddPair(search, key, x, y, isTrigger);
         return ref CollectionsMarshal.AsSpan(search.Pairs)[index];
     }
 
-    private float SolverImpulse(ulong shapeA, ulong shapeB)
+    private static int AddPair(PairSearch search, long key, PhysicsCollider x, PhysicsCollider y, bool isTrigger)
     {
-        if (!_world.GetArbiter(Math.Min(shapeA, shapeB), Math.Max(shapeA, shapeB), out var arbiter)
-            && !_world.GetArbiter(Math.Max(shapeA, shapeB), Math.Min(shapeA, shapeB), out arbiter))
-            return 0f;
-        ref var data = ref arbiter.Handle.Data;
-        float impulse = 0f;
-        uint mask = data.UsageMask;
-        if ((mask & ContactData.MaskContact0) != 0) impulse += data.Contact0.Impulse;
-        if ((mask & ContactData.MaskContact1) != 0) impulse += data.Contact1.Impulse;
-        if ((mask & ContactData.MaskContact2) != 0) impulse += data.Contact2.Impulse;
-        if ((mask & ContactData.MaskContact3) != 0) impulse += data.Contact3.Impulse;
-        return impulse;
+        int index = search.Pairs.Count;
+        search.Index[key] = index;
+        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+        search.Pairs.Add(new PairRecord { Key = key, A = a, B = b, IsTrigger = isTrigger, IsAwake = true });
+        return index;
     }
+
+    private float SolverImpulse(ulong shapeA, ulong shapeB) =>
+        _world.GetArbiter(Math.Min(shapeA, shapeB), Math.Max(shapeA, shapeB), out var arbiter) ? ManifoldImpulse(arbiter) : 0f;
 
     /// <summary>Whether two colliders may form a pair at all (before any shape test).</summary>
     internal bool CanPair(PhysicsCollider a, PhysicsCollider b)

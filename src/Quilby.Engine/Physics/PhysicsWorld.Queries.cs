@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var c) && AcceptsCollider(c);
+        proxy is RigidBodyShape shape && TryGetCollider(shape, out var c) && AcceptsCollider(c);
 
     private bool AcceptsCollider(PhysicsCollider c)
     {

@@ -305,8 +305,28 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool Collides(PhysicsCollider a, PhysicsCollider b) =>
         _layers.Collides(a.Layer, b.Layer) && !_layers.IsIgnored(a.Id, b.Id);
 
-    internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider) =>
-        _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+    /// <summary>Rebuilds part of the broad-phase tree in another shape, as a step on the workers may leave it.</summary>
+    internal void ReshapeTree(Random random) => _world.DynamicTree.Optimize(random.NextDouble, 1, 1f, false);
+
+    /// <summary>
+    /// The collider a shape in the tree belongs to. A static collider's host and a body with one collider answer
+    /// without the shape table: the solver's filter asks for every pair it meets, tens of thousands a step in a
+    /// big level, and lookups in a table of every shape miss the cache.
+    /// </summary>
+    internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider)
+    {
+        switch (shape.RigidBody?.Tag)
+        {
+            case PhysicsCollider own:
+                collider = own;
+                return true;
+            case PhysicsBody { Colliders: [var sole] }:
+                collider = sole;
+                return true;
+            default:
+                return _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+        }
+    }
 
     internal void ThrowIfRemoved(PhysicsCollider collider)
     {

@@ -91,4 +91,70 @@ public class DeterminismTests
         Assert.True(single.Count > 5000, $"only {single.Count} events");
         Assert.Equal(single, workers);
     }
+
+    /// <summary>
+    /// Crates and a ball on a finely cut ground mesh (each resting on more triangles than a pair keeps points for),
+    /// and a capsule walking among them. With <paramref name="reshapeTree"/> the broad-phase tree is rebuilt in a
+    /// different shape before every step, as a step on the workers leaves it differently from run to run.
+    /// </summary>
+    private static List<string> TreeShapeTrace(bool reshapeTree)
+    {
+        using var t = new PhysicsTestWorld();
+        const int cells = 16;
+        const float cell = 0.25f;
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+                vertices.Add(new Vector3((x - cells / 2) * cell, 0, (z - cells / 2) * cell));
+        }
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x;
+                indices.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+            }
+        }
+        var ground = t.World.CreateCollider(ColliderKind.Mesh, "ground");
+        ground.SetMesh([.. vertices], [.. indices]);
+        ground.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        for (int i = 0; i < 4; i++)
+            t.DynamicBody($"crate{i}", new Vector3(-1.2f + 0.8f * i, 0.4f + 0.3f * i, 0.3f * (i % 2)), ColliderKind.Box, new Vector3(0.7f), out _);
+        t.DynamicBody("ball", new Vector3(0.5f, 1.5f, -1.2f), ColliderKind.Sphere, new Vector3(0.3f), out _);
+        var walker = t.World.CreateCharacter("walker");
+        walker.Radius = 0.3f;
+        walker.Height = 1.2f;
+        walker.Center = new Vector3(0, 0.6f, 0);
+        walker.Position = new Vector3(-1.5f, 0.05f, -1.5f);
+        var random = new Random(7);
+        var trace = new List<string>();
+        for (int step = 0; step < 150; step++)
+        {
+            if (reshapeTree)
+                t.World.ReshapeTree(random);
+            walker.Move(new Vector3(0.02f, -0.05f, 0.025f));
+            t.Step();
+            trace.Add($"{step} walker {walker.Position}");
+            foreach (var e in t.World.Events)
+            {
+                var line = new System.Text.StringBuilder($"{step} {e.Kind} {e.A.Id}-{e.B.Id} {e.Impulse:R} {e.RelativeVelocity}");
+                foreach (var point in t.World.GetContacts(e))
+                    line.Append($" {point.Point} {point.Normal} {point.Separation:R}");
+                trace.Add(line.ToString());
+            }
+        }
+        return trace;
+    }
+
+    [Fact]
+    public void PairEventsAndCharacterMoves_DoNotDependOnTheShapeOfTheBroadPhaseTree()
+    {
+        var settled = TreeShapeTrace(reshapeTree: false);
+        var reshaped = TreeShapeTrace(reshapeTree: true);
+
+        Assert.Contains(settled, line => line.Contains("CollisionStay", StringComparison.Ordinal));
+        Assert.Equal(settled, reshaped);
+    }
 }

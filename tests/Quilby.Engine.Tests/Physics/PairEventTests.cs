@@ -242,6 +242,63 @@ public sealed class PairEventTests : IDisposable
         Assert.InRange(relative.Y, -7.5f, -5.5f);
     }
 
+    public enum Brush { BounceOffWall, RestBesideWall }
+
+    /// <summary>
+    /// Touches the solver keeps no contact for by the end of the step: a ball bouncing straight back off a wall
+    /// (its contact breaks within the step that resolves it), and a crate resting a centimetre from a wall
+    /// (inside the contact offset, never overlapping). Both still touch, with the wall's normal toward the body.
+    /// </summary>
+    [Theory]
+    [InlineData(Brush.BounceOffWall)]
+    [InlineData(Brush.RestBesideWall)]
+    public void TouchesWithoutASolverContactAtTheStepsEnd_StillReportContact(Brush brush)
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = _t.StaticBox("wall", new Vector3(3.5f, 2, 0), new Vector3(1, 4, 6));
+        PhysicsBody body;
+        if (brush == Brush.BounceOffWall)
+        {
+            _t.World.Gravity = Vector3.Zero;
+            body = _t.DynamicBody("body", new Vector3(0, 1, 0), ColliderKind.Sphere, new Vector3(0.25f), out var ball);
+            ball.Material = new PhysicsMaterial(0f, 1f);
+            wall.Material = new PhysicsMaterial(0f, 1f);
+            body.Velocity = new Vector3(12, 0, 0);
+        }
+        else
+        {
+            body = _t.DynamicBody("body", new Vector3(2.49f, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        }
+
+        int step = _events.StepUntil(_t, 120, () => _events.LastStep.Contains("CollisionEnter wall body") || _events.LastStep.Contains("CollisionEnter body wall"));
+
+        Assert.True(step > 0, string.Join("\n", _events.All));
+        var e = _t.World.Events.ToArray().Single(e => e.Kind == CollisionEnter && (e.A == wall || e.B == wall));
+        var contact = _t.World.GetContacts(e)[0];
+        var towardBody = e.A == wall ? -contact.Normal : contact.Normal;
+        Assert.True(towardBody.X < -0.99f, $"normal toward the body {towardBody}");
+        // No deeper than one step of travel (12 m/s over 1/90 s), no farther than the contact offset.
+        Assert.InRange(contact.Separation, -0.14f, _t.World.ContactOffset);
+        if (brush == Brush.BounceOffWall)
+        {
+            // The next step resolves the bounce: its contact is gone by the end, yet the pair stays with its impulse.
+            _t.Step();
+            var stay = _t.World.Events.ToArray().Single(e => e.A == wall || e.B == wall);
+            Assert.Equal(CollisionStay, stay.Kind);
+            Assert.True(stay.Impulse > 0f, "the bounce's impulse");
+            Assert.True(body.Velocity.X < 0f, $"not bounced back in that step: {body.Velocity}");
+            _events.Step(_t, 30);
+            Assert.True(body.Velocity.X < -11f, $"bounced back at {body.Velocity}");
+            Assert.Equal(1, _events.Count(CollisionExit, "wall", "body"));
+        }
+        else
+        {
+            Assert.True(contact.Separation > 0f, $"separation {contact.Separation}");
+            _events.Step(_t, 60);
+            Assert.Equal(0, _events.Count(CollisionExit, "wall", "body"));
+        }
+    }
+
     [Fact]
     public void KinematicBoxMovedIntoStaticWall_ReportsContact()
     {

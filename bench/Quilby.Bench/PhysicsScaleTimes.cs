@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Quilby.Bench;
+
+/// <summary>
+/// A quick stopwatch pass over the physics scale benchmark's worlds: the median frame of ours and of plain Jitter2,
+/// on one thread and on the workers, interleaved in one process so that the machine's load falls on both alike.
+/// </summary>
+public static class PhysicsScaleTimes
+{
+    public static void Print(int frames)
+    {
+        // The last column compares the processor time of the single-threaded frames, which a busy machine moves less.
+        Console.WriteLine("bodies  ours ST   raw ST   ratio   ours MT   raw MT   ratio   (median ms per frame)   ST cpu ratio");
+        foreach (int bodies in (int[])[100, 400, 1600])
+        {
+            using var ours = new PhysicsLevelScene(allowSleep: false, bodies);
+            ours.World.MultiThreadedAwakeBodies = int.MaxValue;
+            ours.Settle(300);
+            using var raw = new RawJitterLevelScene(allowSleep: false, bodies);
+            raw.Settle(300);
+            var single = Measure(ours, raw, frames, multiThreaded: false);
+            var workers = Measure(ours, raw, frames, multiThreaded: true);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{bodies,6}  {single.Ours,7:F3}  {single.Raw,7:F3}  {single.Ours / single.Raw,5:F2}x  {workers.Ours,7:F3}  {workers.Raw,7:F3}  {workers.Ours / workers.Raw,5:F2}x   {single.CpuRatio,5:F2}x"));
+        }
+    }
+
+    /// <summary>
+    /// Frames of both worlds in one threading mode, the one that goes first swapped every frame: the worker pool
+    /// winding down after a step on the workers would otherwise slow whichever world always came next.
+    /// </summary>
+    private static (double Ours, double Raw, double CpuRatio) Measure(PhysicsLevelScene ours, RawJitterLevelScene raw, int frames, bool multiThreaded)
+    {
+        ours.World.IsMultiThreaded = multiThreaded;
+        raw.IsMultiThreaded = multiThreaded;
+        for (int f = 0; f < 10; f++)
+        {
+            ours.Frame();
+            raw.Frame();
+        }
+        var oursTimes = new double[frames];
+        var rawTimes = new double[frames];
+        var oursCpu = TimeSpan.Zero;
+        var rawCpu = TimeSpan.Zero;
+        var process = Process.GetCurrentProcess();
+        var watch = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                bool isOurs = (f + k) % 2 == 0;
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
+                watch.Restart();
+                if (isOurs)
+                    ours.Frame();
+                else
+                    raw.Frame();
+                double ms = watch.Elapsed.TotalMilliseconds;
+                process.Refresh();
+                var cpu = process.TotalProcessorTime - cpuBefore;
+                if (isOurs)
+                {
+                    oursTimes[f] = ms;
+                    oursCpu += cpu;
+                }
+                else
+                {
+                    rawTimes[f] = ms;
+                    rawCpu += cpu;
+                }
+            }
+        }
+        return (Median(oursTimes), Median(rawTimes), oursCpu / rawCpu);
+    }
+
+    /// <summary>
+    /// A hash of every pair event and contact point over some frames of the scale scene, sleeping allowed so that
+    /// resting pairs are kept too: two builds of the engine that give the game the same contacts print the same.
+    /// </summary>
+    public static void PrintEventHash(int bodies, int frames, bool multiThreaded)
+    {
+        using var scene = new PhysicsLevelScene(allowSleep: true, bodies);
+        scene.World.IsMultiThreaded = multiThreaded;
+        ulong hash = 14695981039346656037UL;
+        void Add(int bits) => hash = (hash ^ (uint)bits) * 1099511628211UL;
+        void AddFloat(float value) => Add(BitConverter.SingleToInt32Bits(value));
+        void AddVector(System.Numerics.Vector3 v)
+        {
+            AddFloat(v.X);
+            AddFloat(v.Y);
+            AddFloat(v.Z);
+        }
+        long events = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            scene.Frame();
+            foreach (var e in scene.World.Events)
+            {
+                Add((int)e.Kind);
+                Add(e.A.Id);
+                Add(e.B.Id);
+                AddVector(e.RelativeVelocity);
+                AddFloat(e.Impulse);
+                foreach (var c in scene.World.GetContacts(e))
+                {
+                    AddVector(c.Point);
+                    AddVector(c.Normal);
+                    AddFloat(c.Separation);
+                }
+                events++;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{bodies} bodies, {frames} frames, {(multiThreaded ? "workers" : "one thread")}: {events} events, hash {hash:x16}"));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+}
