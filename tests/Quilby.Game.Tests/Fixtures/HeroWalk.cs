@@ -13,12 +13,18 @@ public static class HeroWalk
 {
     private static readonly KeyCode[] Keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
 
-    /// <summary>Steers until the hero stands within <paramref name="within"/> of the target (height ignored), then lets go and lets it stop.</summary>
-    public static void To(LevelRun run, Vector3 target, float within, int maxFrames)
+    /// <summary>
+    /// Steers until the hero stands within <paramref name="within"/> of the target (height ignored), then lets go and
+    /// lets it stop; <paramref name="over"/>, asked every frame, ends the walk early when it holds.
+    /// </summary>
+    public static void To(LevelRun run, Vector3 target, float within, int maxFrames, Func<bool>? over = null)
     {
         var held = new bool[Keys.Length];
+        bool ended = false;
         bool arrived = run.StepUntil(() =>
         {
+            if (over?.Invoke() == true)
+                return ended = true;
             if (LevelRun.Hero is not { } hero)
                 return false;
             var to = target - hero.Transform.Position;
@@ -39,6 +45,8 @@ public static class HeroWalk
         }, maxFrames);
         for (int i = 0; i < Keys.Length; i++)
             Set(run, held, i, false);
+        if (ended)
+            return;
         run.Step(25);
         if (!arrived)
             Assert.Fail($"the hero never came within {within} of {target}: {run.Describe()}");
