@@ -22,7 +22,7 @@ public sealed class ModeScenarioTests
     /// Coin-hunt routes of levels whose coins lie off the straight course: walks to spots round the rocks and ledges,
     /// and runs forward over the gaps, as a player looking round would go.
     /// </summary>
-    internal static readonly Dictionary<string, HuntLeg[]> HuntRoutes = new()
+    private static readonly Dictionary<string, HuntLeg[]> HuntRoutes = new()
     {
         [Cliffs] =
         [
@@ -58,9 +58,11 @@ public sealed class ModeScenarioTests
             HuntLeg.To(-1.9f, 24f), HuntLeg.To(-0.6f, 27.5f), HuntLeg.To(-1.9f, 28.5f), HuntLeg.To(0.5f, 32f),
             HuntLeg.To(-0.6f, 33.5f), HuntLeg.To(-1.9f, 34.4f), HuntLeg.To(-0.5f, 33f), HuntLeg.To(0f, 31f),
             HuntLeg.Run(49.6f, 34.2f, 44.7f),
-            // The deep hall: by the arch's switch, by the lava pool, short of the exit, past the ball and behind the rock, round the back.
-            HuntLeg.To(1.6f, 50.6f), HuntLeg.To(-1.6f, 49.2f), HuntLeg.To(-0.8f, 54.5f), HuntLeg.To(1f, 55.2f), HuntLeg.To(3.5f, 56f),
-            HuntLeg.To(3f, 60f), HuntLeg.To(2.8f, 62.4f), HuntLeg.To(4f, 62.6f), HuntLeg.To(2.5f, 63f), HuntLeg.To(-2.5f, 63f),
+            // The deep hall: by the arch's switch, by the lava pool, short of the exit, past the ball, behind the
+            // rock and round the back.
+            HuntLeg.To(1.6f, 50.6f), HuntLeg.To(-1.6f, 49.2f), HuntLeg.To(-0.8f, 54.5f), HuntLeg.To(1f, 55.2f),
+            HuntLeg.To(3.5f, 56f), HuntLeg.To(3f, 60f), HuntLeg.To(2.8f, 62.4f), HuntLeg.To(4f, 62.6f),
+            HuntLeg.To(2.5f, 63f), HuntLeg.To(-2.5f, 63f),
         ],
     };
 
@@ -516,7 +518,7 @@ public sealed class ModeScenarioTests
         record.TryGetProperty("ItemsCollected", out var items) && items.TryGetProperty(item, out var value) && value.GetBoolean();
 
     /// <summary>One leg of a hunt route: a walk to (X, Z), or with jumps, a run forward past Z jumping at them.</summary>
-    internal readonly record struct HuntLeg(float X, float Z, float[]? RunJumps)
+    private readonly record struct HuntLeg(float X, float Z, float[]? RunJumps)
     {
         public static HuntLeg To(float x, float z) => new(x, z, null);
 
