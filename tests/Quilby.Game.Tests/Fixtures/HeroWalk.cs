@@ -13,12 +13,23 @@ public static class HeroWalk
 {
     private static readonly KeyCode[] Keys = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
 
-    /// <summary>Steers until the hero stands within <paramref name="within"/> of the target (height ignored), then lets go and lets it stop.</summary>
-    public static void To(LevelRun run, Vector3 target, float within, int maxFrames)
+    /// <summary>
+    /// Steers until the hero stands within <paramref name="within"/> of the target (height ignored), then lets go and
+    /// lets it stop; <paramref name="over"/>, asked every frame, ends the walk early when it holds.
+    /// </summary>
+    public static void To(LevelRun run, Vector3 target, float within, int maxFrames, Func<bool>? over = null)
     {
         var held = new bool[Keys.Length];
-        bool arrived = run.StepUntil(() => LevelRun.Hero is { } hero && Steer(run, held, hero, target.X, target.Z) < within, maxFrames);
+        bool ended = false;
+        bool arrived = run.StepUntil(() =>
+        {
+            if (over?.Invoke() == true)
+                return ended = true;
+            return LevelRun.Hero is { } hero && Steer(run, held, hero, target.X, target.Z) < within;
+        }, maxFrames);
         LetGo(run, held);
+        if (ended)
+            return;
         run.Step(25);
         if (!arrived)
             Assert.Fail($"the hero never came within {within} of {target}: {run.Describe()}");

@@ -99,6 +99,56 @@ public sealed class ModeScenarioTests
             new(2.5f, 44.5f), new(-3f, 45.5f), new(-3f, 47.3f, Jump: 8),
         ],
     };
+    private const string Cliffs = "BreezyCliffs-A";
+    private const string Caves = "EmberCaves-A";
+
+    /// <summary>
+    /// Coin-hunt routes of levels whose coins lie off the straight course: walks to spots round the rocks and ledges,
+    /// and runs forward over the gaps, as a player looking round would go.
+    /// </summary>
+    private static readonly Dictionary<string, HuntLeg[]> HuntLegRoutes = new()
+    {
+        [Cliffs] =
+        [
+            // The start stone: behind the start's rock, behind the rock ahead, its far corner, then the bounce pad.
+            HuntLeg.To(1.6f, -4.2f), HuntLeg.To(3f, -4.2f),
+            HuntLeg.To(-1.6f, -0.5f), HuntLeg.To(-1.8f, 2.2f), HuntLeg.To(-3.2f, 2.2f), HuntLeg.To(-3.4f, 4.6f),
+            HuntLeg.To(0f, 1.5f), HuntLeg.Run(16.5f),
+            // The upper stone: round its rocks, the tree and the hay bales, then over the bobbing platform.
+            HuntLeg.To(1.5f, 13.3f), HuntLeg.To(2.5f, 13.3f), HuntLeg.To(2.4f, 19.2f),
+            HuntLeg.To(-1.2f, 20.8f), HuntLeg.To(-2.4f, 21.1f), HuntLeg.To(-1.3f, 19f), HuntLeg.To(-2.4f, 17.8f),
+            HuntLeg.To(0f, 15f), HuntLeg.Run(37.5f, 21.8f, 31.2f),
+            // The checkpoint stone: its near corners (one under the switch block), by the tipping ledge, its far
+            // corner, the rock by the fan, then the jump to the last stone.
+            HuntLeg.To(2.3f, 37.2f), HuntLeg.To(0.6f, 39.5f), HuntLeg.To(-2.9f, 36.8f), HuntLeg.To(-2.8f, 41f),
+            HuntLeg.To(-0.6f, 42f), HuntLeg.To(-1f, 45.5f), HuntLeg.To(-3f, 49.2f),
+            HuntLeg.To(1.5f, 45.9f), HuntLeg.To(2.9f, 45.9f), HuntLeg.To(0f, 44.5f), HuntLeg.Run(56f, 49.2f),
+            // The rope's stone: its near corner, behind the tree, across by the fountain, then round the rope to the
+            // rock at its far corner.
+            HuntLeg.To(-3.8f, 56f), HuntLeg.To(-2.6f, 58f), HuntLeg.To(-3.5f, 59.4f), HuntLeg.To(-1.6f, 62.5f),
+            HuntLeg.To(2.8f, 62.3f), HuntLeg.To(2.4f, 66f), HuntLeg.To(-1.5f, 70f), HuntLeg.To(-4f, 68.4f),
+        ],
+        [Caves] =
+        [
+            // The entrance: behind the start, behind the rock (clear of the teleport block), behind the shy stone,
+            // past the lava pool to the ledge's corner.
+            HuntLeg.To(-0.8f, -4.4f), HuntLeg.To(-2.4f, -3.3f), HuntLeg.To(-3.4f, -3.3f), HuntLeg.To(-1.5f, -3f),
+            HuntLeg.To(-0.9f, 0f), HuntLeg.To(-1f, 2.9f), HuntLeg.To(-2.3f, 2.9f), HuntLeg.To(0.6f, 3f),
+            HuntLeg.To(0.5f, 5.8f), HuntLeg.To(3.3f, 5.9f), HuntLeg.To(0f, 4f), HuntLeg.Run(15.5f, 6.2f),
+            // The first hall: its near corners, behind the rock.
+            HuntLeg.To(2.4f, 13.8f), HuntLeg.To(-2.4f, 13.7f), HuntLeg.To(-0.6f, 19.2f), HuntLeg.To(-1.6f, 21.6f),
+            HuntLeg.To(-2.6f, 21.5f), HuntLeg.To(0f, 22f), HuntLeg.To(0.6f, 25f),
+            // The checkpoint ledge: along its left edge round the spikes, by the slag pod, then over the lava.
+            HuntLeg.To(-1.9f, 24f), HuntLeg.To(-0.6f, 27.5f), HuntLeg.To(-1.9f, 28.5f), HuntLeg.To(0.5f, 32f),
+            HuntLeg.To(-0.6f, 33.5f), HuntLeg.To(-1.9f, 34.4f), HuntLeg.To(-0.5f, 33f), HuntLeg.To(0f, 31f),
+            HuntLeg.Run(49.6f, 34.2f, 44.7f),
+            // The deep hall: by the arch's switch, by the lava pool, short of the exit, past the ball, behind the
+            // rock and round the back.
+            HuntLeg.To(1.6f, 50.6f), HuntLeg.To(-1.6f, 49.2f), HuntLeg.To(-0.8f, 54.5f), HuntLeg.To(1f, 55.2f),
+            HuntLeg.To(3.5f, 56f), HuntLeg.To(3f, 60f), HuntLeg.To(2.8f, 62.4f), HuntLeg.To(4f, 62.6f),
+            HuntLeg.To(2.5f, 63f), HuntLeg.To(-2.5f, 63f),
+        ],
+    };
 
     [Fact]
     public void CoinHunt_InQuilbysHome_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll()
@@ -204,6 +254,8 @@ public sealed class ModeScenarioTests
     [InlineData(Meadow, null)]
     [InlineData(Peak, null)]
     [InlineData(Marsh, null)]
+    [InlineData(Cliffs, null)]
+    [InlineData(Caves, null)]
     public void CoinHunt_ThroughTheLevelsScenes_EndsWithTheTwentyFifthSpecialCoin_AndTheSaveKeepsThemAll(string level, string? second)
     {
         using var run = BookAfterTheStoryFromASave(level);
@@ -216,7 +268,10 @@ public sealed class ModeScenarioTests
         if (HuntRoutes.TryGetValue(level, out var route))
             WalkRouteWatching(run, route, "UIModeOutroCoinHunt", out sawOutro);
         else
-            Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out sawOutro), $"the hunt never ended: {run.Describe()}");
+            Assert.True(HuntLegRoutes.TryGetValue(level, out var legs)
+                ? RunHuntRouteWatching(run, legs, "UIModeOutroCoinHunt", out sawOutro)
+                : RunCourseWatching(run, "UIModeOutroCoinHunt", out sawOutro),
+                $"the hunt never ended with special coins left at {SpecialCoinsLeft()}: {run.Describe()}");
         Assert.True(sawOutro, "the coin hunt ended without its outro screen");
 
         var record = RecordOnDisk(run, level, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
@@ -225,11 +280,14 @@ public sealed class ModeScenarioTests
         Assert.True(HasItem(record, "red_coin_complete"), "the coin hunt is not complete in the save");
     }
 
+    // The clean run's time, at least the given seconds, is inside gold.
     [Theory]
     [InlineData(Clock, 3f)]
     [InlineData(Marsh, 8f)]
     [InlineData(Meadow, 5f)]
     [InlineData(Peak, 5f)]
+    [InlineData(Cliffs, 5f)]
+    [InlineData(Caves, 3.5f)]
     public void TimeTrial_FromASaveAtTheLevel_RunCleanly_SavesItsTimeAndEarnsGold(string level, float atLeast)
     {
         using var run = BookAfterTheStoryFromASave(level);
@@ -279,6 +337,8 @@ public sealed class ModeScenarioTests
     [InlineData(Meadow)]
     [InlineData(Peak)]
     [InlineData(Marsh)]
+    [InlineData(Cliffs)]
+    [InlineData(Caves)]
     public void TimeTrial_FromASaveAtTheLevel_Dawdled_SavesASlowTime_AndEarnsNothing(string level)
     {
         using var run = BookAfterTheStoryFromASave(level);
@@ -375,6 +435,57 @@ public sealed class ModeScenarioTests
         }, 2400);
         run.Release(KeyCode.W);
         return left;
+    }
+
+    /// <summary>
+    /// Plays the level's hunt route until the scene is left, noting whether the named screen showed on the way and
+    /// to the book; false when the route ended with the scene still running.
+    /// </summary>
+    private static bool RunHuntRouteWatching(LevelRun run, HuntLeg[] route, string screen, out bool sawScreen)
+    {
+        string scene = LevelRun.Scene;
+        bool saw = false;
+        bool Over()
+        {
+            saw |= ModeScreenShows(screen);
+            return LevelRun.Scene != scene;
+        }
+        run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { MovementEnabled: true }, 900);
+        foreach (var leg in route)
+        {
+            if (leg.RunJumps is { } jumps)
+                RunForward(run, leg.Z, jumps, Over);
+            else
+                HeroWalk.To(run, new System.Numerics.Vector3(leg.X, 0f, leg.Z), 0.7f, 900, Over);
+            if (LevelRun.Scene != scene)
+                break;
+        }
+        run.StepUntil(() => Over() && LevelRun.Scene == GameHook.MetaMapLevel, 1800);
+        sawScreen = saw;
+        return LevelRun.Scene == GameHook.MetaMapLevel;
+    }
+
+    /// <summary>Holds forward, jumping past each place, until the hero stands past <paramref name="z"/> or it is over.</summary>
+    private static void RunForward(LevelRun run, float z, float[] jumps, Func<bool> over)
+    {
+        int next = 0;
+        run.Hold(KeyCode.W);
+        bool done = run.StepUntil(() =>
+        {
+            if (over())
+                return true;
+            if (LevelRun.Hero is not { } hero)
+                return false;
+            if (next < jumps.Length && hero.Transform.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return hero.Transform.Position.Z > z && hero.ControllerState == Quilby.Game.Player.PlayerControllerState.Grounded;
+        }, 1200);
+        run.Release(KeyCode.W);
+        Assert.True(done, $"the hero never ran past z {z}: {run.Describe()}");
+        run.Step(15);
     }
 
     private static void WaitForTheStartRing(LevelRun run)
@@ -550,6 +661,27 @@ public sealed class ModeScenarioTests
         return run.LevelRecordOnDisk(level)!.Value;
     }
 
+    private static string SpecialCoinsLeft()
+    {
+        var pickups = new List<Quilby.Game.Collectables.WorldPickup>();
+        SceneObject.FindAll(pickups);
+        var left = new List<string>();
+        foreach (var pickup in pickups)
+        {
+            if (pickup.SceneObject.ActiveInHierarchy && pickup.SceneObject.Name == "SpecialCoin")
+                left.Add(pickup.Transform.Position.ToString());
+        }
+        return left.Count == 0 ? "none" : string.Join(", ", left);
+    }
+
     private static bool HasItem(JsonElement record, string item) =>
         record.TryGetProperty("ItemsCollected", out var items) && items.TryGetProperty(item, out var value) && value.GetBoolean();
+
+    /// <summary>One leg of a hunt route: a walk to (X, Z), or with jumps, a run forward past Z jumping at them.</summary>
+    private readonly record struct HuntLeg(float X, float Z, float[]? RunJumps)
+    {
+        public static HuntLeg To(float x, float z) => new(x, z, null);
+
+        public static HuntLeg Run(float z, params float[] jumps) => new(0f, z, jumps);
+    }
 }
