@@ -114,4 +114,25 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(5 + 1, _backend.Draws.Count);
         Assert.DoesNotContain(_backend.Draws, d => d.Source is { Primitive: null });
     }
+
+    // A wide box (floor, water) stays single so the backend can light it tile by tile; props beside it still merge,
+    // and only boxes are kept out.
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, 8f, 1f, true)]
+    [InlineData(PrimitiveMesh.Box, 8.5f, 1f, false)]
+    [InlineData(PrimitiveMesh.Box, 1f, 8.5f, false)]
+    [InlineData(PrimitiveMesh.Box, 1f, 1f, true)]
+    [InlineData(PrimitiveMesh.Sphere, 8.5f, 8.5f, true)]
+    public void WideBoxes_StayOutOfChunks_WhileTheirNeighboursMerge(PrimitiveMesh mesh, float width, float depth, bool merged)
+    {
+        var big = Add(new Vector3(4f, -0.5f, 4f), Color.White, mesh: mesh);
+        big.Transform.LocalScale = new Vector3(width, 1f, depth);
+        var props = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+            props.Add(Add(new Vector3(2f + i, 0.5f, 4f), Color.White));
+
+        Assert.Equal(1, StaticBatching.Combine(ActiveScene));
+        Assert.Equal(merged, big.Chunk is not null);
+        Assert.All(props, p => Assert.NotNull(p.Chunk));
+    }
 }
