@@ -90,6 +90,7 @@ internal static class FrameBreakdown
         ("opaque sorting", on => level.Render.SortOpaque = on),
         ("light culling", on => backend.LightCullingEnabled = on),
         ("instancing", on => backend.InstancingEnabled = on),
+        ("tiling", on => backend.TilingEnabled = on),
         ("levels of detail", on => backend.LevelsOfDetailEnabled = on),
     ];
 

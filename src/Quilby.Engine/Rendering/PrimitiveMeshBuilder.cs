@@ -56,6 +56,51 @@ public static class PrimitiveMeshBuilder
         return b.ToMesh();
     }
 
+    /// <summary>
+    /// The part of the unit box from <paramref name="xs"/>[0] to its last value in X and from <paramref name="z0"/>
+    /// to <paramref name="z1"/> in Z (within -0.5 to 0.5), full height: its top and bottom, and of its sides only
+    /// those on the box's outside (where a bound is -0.5 or 0.5). The faces have a vertex at every cut in
+    /// <paramref name="xs"/>, so parts cut on one grid meet vertex to vertex (no T-junctions, hence no cracks) and,
+    /// with the same normals, draw like the whole box piece by piece.
+    /// </summary>
+    public static MeshData BuildBoxPart(ReadOnlySpan<float> xs, float z0, float z1)
+    {
+        bool ordered = xs.Length >= 2 && xs[0] >= -0.5f && xs[^1] <= 0.5f && z0 >= -0.5f && z0 < z1 && z1 <= 0.5f;
+        for (int i = 1; ordered && i < xs.Length; i++)
+            ordered = xs[i - 1] < xs[i];
+        if (!ordered)
+            throw new ArgumentOutOfRangeException(nameof(xs), $"A box part needs ascending cuts within -0.5 to 0.5 (two at least) and -0.5 <= z0 < z1 <= 0.5 (got z {z0}..{z1})");
+        const float h = 0.5f;
+        var b = new Builder(4);
+        // Top and bottom, then the outer sides along X: strips with a vertex pair at every cut.
+        Strip(b, xs, x => new Vector3(x, h, z0), x => new Vector3(x, h, z1), Vector3.UnitY);
+        Strip(b, xs, x => new Vector3(x, -h, z0), x => new Vector3(x, -h, z1), -Vector3.UnitY);
+        if (z0 == -h)
+            Strip(b, xs, x => new Vector3(x, -h, z0), x => new Vector3(x, h, z0), -Vector3.UnitZ);
+        if (z1 == h)
+            Strip(b, xs, x => new Vector3(x, -h, z1), x => new Vector3(x, h, z1), Vector3.UnitZ);
+        float x0 = xs[0];
+        float x1 = xs[^1];
+        if (x0 == -h)
+            Strip(b, [z0, z1], z => new Vector3(x0, -h, z), z => new Vector3(x0, h, z), -Vector3.UnitX);
+        if (x1 == h)
+            Strip(b, [z0, z1], z => new Vector3(x1, -h, z), z => new Vector3(x1, h, z), Vector3.UnitX);
+        return b.ToMesh();
+    }
+
+    private static void Strip(Builder b, ReadOnlySpan<float> cuts, Func<float, Vector3> near, Func<float, Vector3> far, Vector3 normal)
+    {
+        int first = -1;
+        for (int i = 0; i < cuts.Length; i++)
+        {
+            int a = b.AddVertex(near(cuts[i]), normal);
+            b.AddVertex(far(cuts[i]), normal);
+            if (i > 0)
+                b.AddQuad(first, a, a + 1, first + 1);
+            first = a;
+        }
+    }
+
     private static MeshData BuildSphere(int segments, int rings)
     {
         var b = new Builder(segments);

@@ -493,6 +493,9 @@ public sealed class RenderSystem : EngineSystem
             if (light.Type == LightType.Directional || !(light.Range > 0f))
                 continue;
             var data = light.ToData();
+            // A light turned down to nothing (a lamp waiting to be lit) adds nothing, but would cost every pixel it reaches.
+            if (data.Color.R == 0f && data.Color.G == 0f && data.Color.B == 0f)
+                continue;
             if (!SphereInFrustum(data.Position, data.Range))
                 continue;
             float d2 = Vector3.DistanceSquared(eye, data.Position);

@@ -8,12 +8,21 @@ namespace Quilby.Engine.Rendering;
 /// marked static are baked into world space and joined per material, layer and <see cref="CellSize"/> cell, with each
 /// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own; when
 /// one of them is disabled or destroyed its chunk dissolves and they all draw on their own again.
-/// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single.
+/// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single, and so do
+/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>.
 /// </summary>
 public static class StaticBatching
 {
     /// <summary>Edge of the square ground cells (metres, in X and Z) that chunks are cut by, so culling still works.</summary>
     public const float CellSize = 16f;
+
+    /// <summary>
+    /// Width (metres, in X or Z) above which a box that a scene light reaches stays out of the chunks: a draw is lit
+    /// by the lights reaching its box, so a wide floor or water merged with its props would put a corner lamp's light
+    /// loop on all its pixels; drawn on its own, the backend cuts it into tiles that each take only their own lights.
+    /// A wide box no point or spot light reaches at load merges as before (a single draw would only cost more).
+    /// </summary>
+    public const float MaxMergedBoxWidth = 8f;
 
     private static readonly List<SceneObject> Roots = [];
     private static readonly List<MeshRenderer> Found = [];
@@ -73,7 +82,28 @@ public static class StaticBatching
 
     private static bool Qualifies(MeshRenderer r) =>
         r.IsActiveAndEnabled && r.SceneObject.IsStatic && r.Chunk is null && !r.IsChunk && !r.HasPropertyBlock
-        && r.DrawnMesh is { VertexCount: > 0, SubMeshCount: <= 1 } && r.DrawMaterial(0) is { IsTransparent: false, MainTexture: null };
+        && r.DrawnMesh is { VertexCount: > 0, SubMeshCount: <= 1 } && r.DrawMaterial(0) is { IsTransparent: false, MainTexture: null }
+        && !IsWideLitBox(r);
+
+    private static bool IsWideLitBox(MeshRenderer r)
+    {
+        var bounds = r.Bounds;
+        var size = bounds.Size;
+        if (r.DrawnMesh.Primitive != PrimitiveMesh.Box || !(size.X > MaxMergedBoxWidth || size.Z > MaxMergedBoxWidth))
+            return false;
+        // Every light of the scene counts, switched on or not: lamps are often lit later in play.
+        var lights = RenderRegistry.AllLights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.Type == LightType.Directional || !(light.Range > 0f))
+                continue;
+            var at = light.Transform.Position;
+            if (Vector3.DistanceSquared(at, Vector3.Clamp(at, bounds.Min, bounds.Max)) < light.Range * light.Range)
+                return true;
+        }
+        return false;
+    }
 
     private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
     {

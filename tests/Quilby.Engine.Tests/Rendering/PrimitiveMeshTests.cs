@@ -153,4 +153,71 @@ public sealed class PrimitiveMeshTests
         }
         Assert.InRange(area, expectedArea * lowestShare, expectedArea * 1.0001f);
     }
+
+    // Parts cut on one grid (rows of runs, as a wide box is drawn) must cover the box's six faces exactly once,
+    // wound outwards, with nothing inside it, and meet vertex to vertex: a vertex of one part's top lying on another
+    // part's top edge must be a vertex of that part too, or the picture cracks along the cut.
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 2, 1)]
+    [InlineData(3, 2, 3)]
+    [InlineData(8, 1, 3)]
+    [InlineData(7, 5, 2)]
+    public void BoxParts_OnAGrid_CoverTheBoxFacesOnce_AndMeetVertexToVertex(int nx, int nz, int run)
+    {
+        static float Edge(int i, int n) => i == n ? 0.5f : -0.5f + (float)i / n;
+        var areaByNormal = new Dictionary<Vector3, float>();
+        var tops = new List<HashSet<Vector3>>();
+        for (int z = 0; z < nz; z++)
+        {
+            // Runs shifted by row so that the cuts of neighbouring rows do not line up.
+            for (int from = 0; from < nx; from = Math.Min(nx, from + (z % 2 == 0 ? run : run + 1)))
+            {
+                int to = Math.Min(nx, from + (z % 2 == 0 ? run : run + 1));
+                var cuts = new float[to - from + 1];
+                for (int i = 0; i < cuts.Length; i++)
+                    cuts[i] = Edge(from + i, nx);
+                var part = PrimitiveMeshBuilder.BuildBoxPart(cuts, Edge(z, nz), Edge(z + 1, nz));
+                var top = new HashSet<Vector3>();
+                for (int t = 0; t < part.Indices.Length; t += 3)
+                {
+                    var a = part.Positions[part.Indices[t]];
+                    var b = part.Positions[part.Indices[t + 1]];
+                    var c = part.Positions[part.Indices[t + 2]];
+                    var n = part.Normals[part.Indices[t]];
+                    var face = Vector3.Cross(b - a, c - a);
+                    Assert.True(Vector3.Dot(face, n) > 0f, $"part {from}..{to}, row {z}: triangle {t / 3} wound against {n}");
+                    Assert.Equal(0.5f, Vector3.Dot(a, n), Tolerance);
+                    areaByNormal[n] = areaByNormal.GetValueOrDefault(n) + face.Length() / 2f;
+                    if (n == Vector3.UnitY)
+                        top.UnionWith([a, b, c]);
+                }
+                tops.Add(top);
+            }
+        }
+        Assert.Equal(6, areaByNormal.Count);
+        foreach (var (normal, area) in areaByNormal)
+            Assert.True(MathF.Abs(area - 1f) < Tolerance, $"faces towards {normal} cover {area}");
+        foreach (var top in tops)
+        {
+            float minX = top.Min(v => v.X), maxX = top.Max(v => v.X), minZ = top.Min(v => v.Z), maxZ = top.Max(v => v.Z);
+            foreach (var other in tops)
+            {
+                foreach (var v in other)
+                {
+                    bool onEdge = v.X >= minX && v.X <= maxX && v.Z >= minZ && v.Z <= maxZ && (v.Z == minZ || v.Z == maxZ || v.X == minX || v.X == maxX);
+                    Assert.True(!onEdge || top.Contains(v), $"{v} lies on the edge of the part {minX}..{maxX}, {minZ}..{maxZ} but is not one of its vertices");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { -0.6f, 0f }, -0.5f, 0.5f)]
+    [InlineData(new[] { 0.2f, 0.2f }, -0.5f, 0.5f)]
+    [InlineData(new[] { 0.2f }, -0.5f, 0.5f)]
+    [InlineData(new[] { -0.5f, 0.1f, 0f }, -0.5f, 0.5f)]
+    [InlineData(new[] { -0.5f, 0.5f }, 0.3f, 0.1f)]
+    public void BoxPart_OutsideTheBoxOrEmpty_IsRefused(float[] xs, float z0, float z1) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveMeshBuilder.BuildBoxPart(xs, z0, z1));
 }

@@ -133,4 +133,58 @@ public sealed partial class RaylibBackendTests
             Assert.True(outside.R < 30, $"outside the cone: {outside}");
         });
     }
+
+    // A wide floor with a lamp over one corner and a lamp over the middle, rotated so its tiles are not the view's
+    // axes: in tiles, every pixel must come out as drawn whole (same lights, no cracks along the cuts), with the far
+    // corner's tiles drawn without the lamps.
+    [WindowFact]
+    public void WideLitBox_DrawsInTiles_ThatLookLikeTheWholeBox()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, backend) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            AddCamera(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 2f), screen, new Color(1f, 0f, 1f));
+            AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), new Color(0.2f, 0.2f, 0.2f));
+            var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.7f, 0.7f, 0.7f));
+            floor.Transform.LocalScale = new Vector3(30f, 1f, 26f);
+            floor.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+            foreach (var (at, range) in new[] { (new Vector3(-11f, 1.5f, 9f), 5f), (new Vector3(2f, 1f, -1f), 4f) })
+            {
+                var lamp = new SceneObject("Lamp").AddComponent<Light>();
+                lamp.Type = LightType.Point;
+                lamp.Range = range;
+                lamp.Intensity = 2f;
+                lamp.Transform.Position = at;
+            }
+            var whole = new Texture2D(1, 1);
+            var tiled = new Texture2D(1, 1);
+
+            backend.TilingEnabled = false;
+            try
+            {
+                host.Step();
+                whole.ReadPixels(screen);
+            }
+            finally
+            {
+                backend.TilingEnabled = true;
+            }
+            host.Step();
+            tiled.ReadPixels(screen);
+
+            Assert.True(backend.TilePiecesDrawn > 6, $"pieces drawn: {backend.TilePiecesDrawn}");
+            int differing = 0;
+            int worst = 0;
+            for (int i = 0; i < whole.Pixels.Length; i++)
+            {
+                int d = Math.Abs(whole.Pixels[i] - tiled.Pixels[i]);
+                if (d > 1)
+                    differing++;
+                worst = Math.Max(worst, d);
+            }
+            Assert.True(differing == 0, $"{differing} channel values differ by more than 1 (worst {worst})");
+        });
+    }
 }

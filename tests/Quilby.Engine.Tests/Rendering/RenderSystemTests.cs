@@ -342,6 +342,8 @@ public sealed class RenderSystemTests : IDisposable
         Lamp(new Vector3(0f, 0f, -3f), 5f);    // behind, but its reach comes into view
         Lamp(new Vector3(80f, 0f, 10f), 5f);   // far off to the side
         Lamp(new Vector3(0f, 0f, 300f), 50f);  // beyond the far plane
+        Lamp(new Vector3(0f, 0f, 4f), 5f).Intensity = 0f;  // in view, turned down to nothing
+        Lamp(new Vector3(1f, 0f, 4f), 5f).Color = Color.Black;
         _host.Step();
         var kept = _backend.Views[0].LocalLights.Select(l => l.Position).ToList();
         Assert.Equal([new Vector3(0f, 0f, -3f)], kept);

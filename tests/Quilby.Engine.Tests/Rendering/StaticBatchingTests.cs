@@ -114,4 +114,35 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(5 + 1, _backend.Draws.Count);
         Assert.DoesNotContain(_backend.Draws, d => d.Source is { Primitive: null });
     }
+
+    // A wide box (floor, water) that a lamp reaches stays single so the backend can light it tile by tile; props
+    // beside it still merge. An unlit wide box, a narrow one and other shapes merge.
+    [Theory]
+    [InlineData(PrimitiveMesh.Box, 8.5f, 1f, 3f, false)]
+    [InlineData(PrimitiveMesh.Box, 1f, 8.5f, 3f, false)]
+    [InlineData(PrimitiveMesh.Box, 8f, 1f, 3f, true)]
+    [InlineData(PrimitiveMesh.Box, 8.5f, 1f, 0f, true)]
+    [InlineData(PrimitiveMesh.Box, 8.5f, 1f, 1.9f, true)]
+    [InlineData(PrimitiveMesh.Sphere, 8.5f, 8.5f, 3f, true)]
+    public void WideLitBoxes_StayOutOfChunks_WhileTheirNeighboursMerge(PrimitiveMesh mesh, float width, float depth, float lampRange, bool merged)
+    {
+        var big = Add(new Vector3(4f, -0.5f, 4f), Color.White, mesh: mesh);
+        big.Transform.LocalScale = new Vector3(width, 1f, depth);
+        var props = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+            props.Add(Add(new Vector3(2f + i, 0.5f, 4f), Color.White));
+        if (lampRange > 0f)
+        {
+            // Two metres above the box's top, switched off: a lamp lit later still counts.
+            var lamp = new SceneObject("Lamp").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = lampRange;
+            lamp.Transform.Position = new Vector3(4f, 2f, 4f);
+            lamp.Enabled = false;
+        }
+
+        Assert.Equal(1, StaticBatching.Combine(ActiveScene));
+        Assert.Equal(merged, big.Chunk is not null);
+        Assert.All(props, p => Assert.NotNull(p.Chunk));
+    }
 }

@@ -44,7 +44,11 @@ public sealed unsafe partial class RaylibRenderBackend
             Array.Resize(ref list, n * 2);
             Array.Resize(ref lights, n * 2);
         }
-        lights[n] = LightsFor(_primitiveBounds[(int)kind].Transformed(world));
+        uint reaching = LightsFor(_primitiveBounds[(int)kind].Transformed(world));
+        _hasHeldDraws = true;
+        if (HoldTiled(kind, world, color, reaching))
+            return;
+        lights[n] = reaching;
         // Row-vector world matrices keep their last column (0, 0, 0, 1); the colour rides there until drawn.
         var packed = world;
         packed.M14 = color.R;
@@ -52,7 +56,6 @@ public sealed unsafe partial class RaylibRenderBackend
         packed.M34 = color.B;
         list[n] = Matrix4x4.Transpose(packed);
         _instanceCounts[slot] = n + 1;
-        _hasHeldDraws = true;
     }
 
     private int LevelOf(PrimitiveMesh kind, in Matrix4x4 world) => LevelsOfDetailEnabled ? PrimitiveLod.Select(kind, world, _eye) : 0;
@@ -97,5 +100,6 @@ public sealed unsafe partial class RaylibRenderBackend
                 Raylib_cs.Raylib.DrawMesh(_meshes[k], program.Material, Matrix4x4.Transpose(world));
             }
         }
+        DrawTiled();
     }
 }

@@ -113,6 +113,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         BeginDrawing();
         _labels.Clear();
         InstancedCalls = 0;
+        TilePiecesDrawn = 0;
         TexturedDraws = 0;
     }
 
@@ -354,6 +355,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         foreach (var (gpu, _) in _runtimeMeshes.Values)
             UnloadMesh(gpu);
         _runtimeMeshes.Clear();
+        ReleaseTilePieces();
         ReleaseTargets();
         ReleaseFonts();
         ReleaseParticleSprite();
