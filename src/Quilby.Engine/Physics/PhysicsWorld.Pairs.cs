@@ -346,20 +346,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool TryGetCollider(Jitter2.Dynamics.RigidBody host, ulong shapeId, out PhysicsCollider collider)
-    {
-        switch (host.Tag)
-        {
-            case PhysicsCollider own:
-                collider = own;
-                return true;
-            case PhysicsBody { Colliders: [var sole] }:
-                collider = sole;
-                return true;
-            default:
-                return _shapeOwners.TryGetValue(shapeId, out collider!);
-        }
-    }
+    private bool TryGetCollider(Jitter2.Dynamics.RigidBody host, ulong shapeId, out PhysicsCollider collider) =>
+        TryGetCollider(host.Tag, shapeId, out collider);
 
     /// <summary>Tests x, grown by the contact offset, against one shape of y, and adds the point if they touch.</summary>
     private void AddTestedPoint<T>(PairSearch search, PhysicsCollider x, PhysicsCollider y, in T support, RigidBodyShape shape, in JQuaternion xRotation, in JVector xPosition)

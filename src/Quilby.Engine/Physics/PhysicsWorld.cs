@@ -313,9 +313,12 @@ public sealed partial class PhysicsWorld : IDisposable
     /// without the shape table: the solver's filter asks for every pair it meets, tens of thousands a step in a
     /// big level, and lookups in a table of every shape miss the cache.
     /// </summary>
-    internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider)
+    internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider) =>
+        TryGetCollider(shape.RigidBody?.Tag, shape.ShapeId, out collider);
+
+    private bool TryGetCollider(object? hostTag, ulong shapeId, out PhysicsCollider collider)
     {
-        switch (shape.RigidBody?.Tag)
+        switch (hostTag)
         {
             case PhysicsCollider own:
                 collider = own;
@@ -324,7 +327,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 collider = sole;
                 return true;
             default:
-                return _shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+                return _shapeOwners.TryGetValue(shapeId, out collider!);
         }
     }
 

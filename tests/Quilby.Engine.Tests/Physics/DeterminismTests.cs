@@ -52,6 +52,18 @@ public class DeterminismTests
     /// 120 boxes falling onto a floor, each other and two trigger zones: enough moving colliders that a step on the
     /// workers also searches its pairs there. Every step's events, points and impulses as text, in delivery order.
     /// </summary>
+    // Each event of the step with its contact points, exactly as floats print.
+    private static void AddEvents(PhysicsTestWorld t, int step, List<string> trace)
+    {
+        foreach (var e in t.World.Events)
+        {
+            var line = new System.Text.StringBuilder($"{step} {e.Kind} {e.A.Id}-{e.B.Id} {e.Impulse:R} {e.RelativeVelocity}");
+            foreach (var point in t.World.GetContacts(e))
+                line.Append($" {point.Point} {point.Normal} {point.Separation:R}");
+            trace.Add(line.ToString());
+        }
+    }
+
     private static List<string> PairEventTrace(bool multiThreaded)
     {
         using var t = new PhysicsTestWorld();
@@ -70,13 +82,7 @@ public class DeterminismTests
             t.Step();
             if (multiThreaded && step > 0)
                 Assert.True(t.World.LastStepWasMultiThreaded);
-            foreach (var e in t.World.Events)
-            {
-                var line = new System.Text.StringBuilder($"{step} {e.Kind} {e.A.Id}-{e.B.Id} {e.Impulse:R} {e.RelativeVelocity}");
-                foreach (var point in t.World.GetContacts(e))
-                    line.Append($" {point.Point} {point.Normal} {point.Separation:R}");
-                trace.Add(line.ToString());
-            }
+            AddEvents(t, step, trace);
         }
         return trace;
     }
@@ -137,13 +143,7 @@ public class DeterminismTests
             walker.Move(new Vector3(0.02f, -0.05f, 0.025f));
             t.Step();
             trace.Add($"{step} walker {walker.Position}");
-            foreach (var e in t.World.Events)
-            {
-                var line = new System.Text.StringBuilder($"{step} {e.Kind} {e.A.Id}-{e.B.Id} {e.Impulse:R} {e.RelativeVelocity}");
-                foreach (var point in t.World.GetContacts(e))
-                    line.Append($" {point.Point} {point.Normal} {point.Separation:R}");
-                trace.Add(line.ToString());
-            }
+            AddEvents(t, step, trace);
         }
         return trace;
     }
