@@ -19,6 +19,12 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Tiles along one side of a box at most.</summary>
     public const int MaxTilesPerSide = 8;
 
+    /// <summary>
+    /// Lights reaching a box above which it draws whole: a box many lights reach (a lit cave hall) keeps most of them on
+    /// most tiles, and the extra pieces cost more than the light loops they save.
+    /// </summary>
+    public const int MaxTiledLights = 2;
+
     // A piece is row z of an nx by nz grid from tile x0 up to x1 (exclusive), uploaded when first drawn.
     private readonly Dictionary<int, RlMesh> _tilePieces = [];
     private readonly uint[] _tileLights = new uint[MaxTilesPerSide];
@@ -35,7 +41,7 @@ public sealed unsafe partial class RaylibRenderBackend
     // Holds a box to draw in tiles when it is large and a light reaches it; false when it draws whole.
     private bool HoldTiled(PrimitiveMesh kind, in Matrix4x4 world, Color color, uint lights)
     {
-        if (kind != PrimitiveMesh.Box || lights == 0 || !TilingEnabled)
+        if (kind != PrimitiveMesh.Box || lights == 0 || BitOperations.PopCount(lights) > MaxTiledLights || !TilingEnabled)
             return false;
         if (TilesAlong(new Vector3(world.M11, world.M12, world.M13)) * TilesAlong(new Vector3(world.M31, world.M32, world.M33)) < 2)
             return false;
