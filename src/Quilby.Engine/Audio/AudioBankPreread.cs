@@ -17,16 +17,16 @@ public static class AudioBankPreread
     /// <summary>
     /// Starts reading the banks the content root's project file lists (its "audio": {"banks": [...]}) on a
     /// worker. Call after the runtime that will load them exists; a project file that cannot be read starts
-    /// nothing (the audio engine reports it when it loads the banks).
+    /// nothing (the audio engine reports it when it loads the banks). The task ends when the worker has.
     /// </summary>
-    public static void Start(string contentRoot)
+    public static Task Start(string contentRoot)
     {
         if (!EngineRuntime.HasCurrent || string.IsNullOrEmpty(contentRoot))
-            return;
+            return Task.CompletedTask;
         var runtime = EngineRuntime.Current;
         var paths = BankPaths(contentRoot);
         if (paths.Count == 0)
-            return;
+            return Task.CompletedTask;
         var started = new Entry[paths.Count];
         lock (Gate)
         {
@@ -35,11 +35,14 @@ public static class AudioBankPreread
             for (int i = 0; i < paths.Count; i++)
                 Entries[paths[i]] = started[i] = new Entry(paths[i], runtime);
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static entries =>
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        ThreadPool.UnsafeQueueUserWorkItem(static work =>
         {
-            foreach (var entry in entries)
+            foreach (var entry in work.Entries)
                 entry.ReadAhead();
-        }, started, preferLocal: false);
+            work.Done.SetResult();
+        }, (Entries: started, Done: done), preferLocal: false);
+        return done.Task;
     }
 
     /// <summary>The bank read ahead for <paramref name="path"/> in this runtime, once; null when there is none.</summary>
