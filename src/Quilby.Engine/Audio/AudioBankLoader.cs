@@ -23,27 +23,8 @@ public static class AudioBankLoader
     };
     private static readonly HashSet<string> VariantFields = new(StringComparer.Ordinal) { "switch", "state", "sounds" };
 
-    /// <summary>
-    /// Set on a worker that reads a bank ahead of the main thread: a fault is noted instead of logged, and the
-    /// main thread, finding the bank unread, meets the fault again where it reports it.
-    /// </summary>
-    [ThreadStatic]
-    private static bool _isQuiet;
-
-    [ThreadStatic]
-    private static bool _hasQuietFault;
-
-    /// <summary>
-    /// Reads and parses a bank file; null (logged) when it cannot be read or does not parse. A bank that
-    /// <see cref="AudioBankPreread"/> read for this runtime is taken as it is (its samples were synthesised by the
-    /// worker's own synth, so <paramref name="synth"/> does not cache them).
-    /// </summary>
+    /// <summary>Reads and parses a bank file; null (logged) when it cannot be read or does not parse.</summary>
     public static AudioBank? LoadFile(string path, SoundSynth synth)
-    {
-        return AudioBankPreread.Take(path) ?? Read(path, synth);
-    }
-
-    private static AudioBank? Read(string path, SoundSynth synth)
     {
         string text;
         try
@@ -52,7 +33,7 @@ public static class AudioBankLoader
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Report($"Audio bank '{path}' could not be read: {ex.Message}");
+            EngineLog.ContentError($"Audio bank '{path}' could not be read: {ex.Message}");
             return null;
         }
         return Parse(text, path, synth);
@@ -64,18 +45,18 @@ public static class AudioBankLoader
         ArgumentNullException.ThrowIfNull(synth);
         if (!JsonReader.TryParse(text, out var root, out var error))
         {
-            Report($"Audio bank '{path}' does not parse: {error.Message}");
+            EngineLog.ContentError($"Audio bank '{path}' does not parse: {error.Message}");
             return null;
         }
         if (root is not JsonObject obj)
         {
-            Report($"Audio bank '{path}' is not an object");
+            EngineLog.ContentError($"Audio bank '{path}' is not an object");
             return null;
         }
         foreach (var pair in obj)
         {
             if (!BankFields.Contains(pair.Key))
-                Report($"Audio bank '{path}': unknown field '{pair.Key}' ignored");
+                EngineLog.ContentError($"Audio bank '{path}': unknown field '{pair.Key}' ignored");
         }
         var bank = new AudioBank
         {
@@ -89,7 +70,7 @@ public static class AudioBankLoader
                 if (bus is JsonLeaf leaf && leaf.Text.Length > 0)
                     bank.Buses.Add(leaf.Text);
                 else
-                    Report($"Audio bank '{path}': a bus entry is not a name");
+                    EngineLog.ContentError($"Audio bank '{path}': a bus entry is not a name");
             }
         }
         var sounds = new Dictionary<string, AudioSoundDefinition>(StringComparer.OrdinalIgnoreCase);
@@ -105,37 +86,13 @@ public static class AudioBankLoader
         return bank;
     }
 
-    /// <summary>Parses a bank off the main thread without logging; null when anything about it is faulty.</summary>
-    internal static AudioBank? LoadQuietly(string path)
-    {
-        _isQuiet = true;
-        _hasQuietFault = false;
-        try
-        {
-            var bank = Read(path, new SoundSynth());
-            return _hasQuietFault ? null : bank;
-        }
-        finally
-        {
-            _isQuiet = false;
-        }
-    }
-
-    private static void Report(string message)
-    {
-        if (_isQuiet)
-            _hasQuietFault = true;
-        else
-            EngineLog.ContentError(message);
-    }
-
     private static void ForEachEntry(JsonNode? list, string path, string kind, HashSet<string> fields, Action<JsonObject> read)
     {
         if (list is null)
             return;
         if (list is not JsonArray array)
         {
-            Report($"Audio bank '{path}': '{kind}s' is not a list");
+            EngineLog.ContentError($"Audio bank '{path}': '{kind}s' is not a list");
             return;
         }
         for (int i = 0; i < array.Count; i++)
@@ -143,7 +100,7 @@ public static class AudioBankLoader
             string label = $"{kind} #{i}";
             if (array[i] is not JsonObject entry)
             {
-                Report($"Audio bank '{path}': {label} is not an object; skipped");
+                EngineLog.ContentError($"Audio bank '{path}': {label} is not an object; skipped");
                 continue;
             }
             if (entry["name"] is JsonLeaf name)
@@ -159,7 +116,7 @@ public static class AudioBankLoader
             }
             if (unknown is not null)
             {
-                Report($"Audio bank '{path}': {label} has unknown field '{unknown}'; skipped");
+                EngineLog.ContentError($"Audio bank '{path}': {label} has unknown field '{unknown}'; skipped");
                 continue;
             }
             try
@@ -168,7 +125,7 @@ public static class AudioBankLoader
             }
             catch (FormatException ex)
             {
-                Report($"Audio bank '{path}': {label} {ex.Message}; skipped");
+                EngineLog.ContentError($"Audio bank '{path}': {label} {ex.Message}; skipped");
             }
         }
     }

@@ -40,8 +40,6 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(platform);
-        // The sound bank is read on a worker while the project, the content and the renderer are set up.
-        AudioBankPreread.Start(runtime.ContentRoot);
         // Loaded after the runtime exists: a new runtime resets the log counters.
         var project = ProjectSettings.Load(Path.Combine(runtime.ContentRoot, "project.json"));
         runtime.ApplyProject(project);
