@@ -202,6 +202,9 @@ public partial class ParticleEmitter : Behaviour
         Allocate();
     }
 
+    /// <summary>Draws a new seed as a new copy does at creation (a fixed <see cref="RandomSeed"/> stays).</summary>
+    public void Reseed() => _random.SetSeed(RandomSeed != 0 ? RandomSeed : (int)EngineRandom.Shared.NextUInt());
+
     protected internal override void OnEnable()
     {
         ParticleSimulation.Current.Add(this);
