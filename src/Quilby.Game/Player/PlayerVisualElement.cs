@@ -605,7 +605,7 @@ public partial class PlayerVisualElement : Element
         EffectUtil.FireEffect(target, entry.Effect, false, false);
     }
 
-    private SceneObject? Play(string? effect, bool attached) => EffectUtil.PlayEffect(this, effect, attached, false);
+    private void Play(string? effect, bool attached) => EffectUtil.FireEffect(this, effect, attached, false);
 
     private void PostAttached(string sound)
     {
