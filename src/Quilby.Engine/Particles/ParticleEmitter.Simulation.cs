@@ -12,7 +12,8 @@ public partial class ParticleEmitter
 
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private readonly ParticleHit[] _hits = new ParticleHit[MaxHitsPerStep];
+    // Made at the first hit: most emitters never collide, and effects are copied often.
+    private ParticleHit[]? _hits;
     private int _hitCount;
 
     /// <summary>One frame of the simulation (nothing while paused).</summary>
@@ -128,6 +129,7 @@ public partial class ParticleEmitter
     private void RecordHit(Collider collider, Vector3 point, Vector3 normal)
     {
         var target = collider.SceneObject;
+        _hits ??= new ParticleHit[MaxHitsPerStep];
         for (int h = 0; h < _hitCount; h++)
         {
             if (_hits[h].Collider.SceneObject == target)
@@ -146,7 +148,7 @@ public partial class ParticleEmitter
     {
         int count = _hitCount;
         _hitCount = 0;
-        if (!SendHitCallbacks)
+        if (!SendHitCallbacks || _hits is null)
             return;
         for (int h = 0; h < count; h++)
         {

@@ -103,6 +103,7 @@ public partial class ParticleEmitter : Behaviour
     private static readonly Stack<List<ParticleEmitter>> FamilyPool = new();
 
     private EngineRandom _random = new(1);
+    private ParticleBuffers _buffers = ParticleBuffers.Empty;
     private Vector3[] _positions = [];
     private Vector3[] _worldPositions = [];
     private Vector3[] _velocities = [];
@@ -201,6 +202,9 @@ public partial class ParticleEmitter : Behaviour
         Allocate();
     }
 
+    /// <summary>Draws a new seed as a new copy does at creation (a fixed <see cref="RandomSeed"/> stays).</summary>
+    public void Reseed() => _random.SetSeed(RandomSeed != 0 ? RandomSeed : (int)EngineRandom.Shared.NextUInt());
+
     protected internal override void OnEnable()
     {
         ParticleSimulation.Current.Add(this);
@@ -212,6 +216,8 @@ public partial class ParticleEmitter : Behaviour
     {
         ParticleSimulation.Current.Remove(this);
     }
+
+    protected internal override void OnDestroyed() => ReleaseBuffers();
 
     /// <summary>Starts emitting from time 0 unless already playing; a paused emitter goes on where it was.</summary>
     public void Play(bool withChildren = true)
@@ -361,16 +367,29 @@ public partial class ParticleEmitter : Behaviour
 
     private void Allocate()
     {
-        int capacity = Math.Max(0, MaxParticles);
-        _positions = new Vector3[capacity];
-        _worldPositions = new Vector3[capacity];
-        _velocities = new Vector3[capacity];
-        _ages = new float[capacity];
-        _lifetimes = new float[capacity];
-        _startSizes = new float[capacity];
-        _startColors = new Color[capacity];
-        _sizes = new float[capacity];
-        _colors = new Color[capacity];
+        ReleaseBuffers();
+        UseBuffers(ParticleBuffers.Rent(Math.Max(0, MaxParticles)));
+    }
+
+    private void ReleaseBuffers()
+    {
+        var old = _buffers;
+        UseBuffers(ParticleBuffers.Empty);
+        ParticleBuffers.Return(old);
+    }
+
+    private void UseBuffers(ParticleBuffers set)
+    {
+        _buffers = set;
+        _positions = set.Positions;
+        _worldPositions = set.WorldPositions;
+        _velocities = set.Velocities;
+        _ages = set.Ages;
+        _lifetimes = set.Lifetimes;
+        _startSizes = set.StartSizes;
+        _startColors = set.StartColors;
+        _sizes = set.Sizes;
+        _colors = set.Colors;
         _count = 0;
     }
 

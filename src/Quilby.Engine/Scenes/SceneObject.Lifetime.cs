@@ -6,6 +6,13 @@ namespace Quilby.Engine.Scenes;
 public sealed partial class SceneObject
 {
     /// <summary>
+    /// When set, <see cref="Destroy"/> of this object without a delay calls this instead, at once: a pool taking its
+    /// copy back. Scene unloads, delayed destroys and <see cref="DestroyImmediate"/> still remove the object; a
+    /// recycler that wants it gone after all clears this first.
+    /// </summary>
+    public Action<SceneObject>? Recycler { get; set; }
+
+    /// <summary>
     /// Destroys an object (with its subtree) or a component at the end of the frame, or after
     /// <paramref name="delaySeconds"/> game seconds. Until then it stays readable and keeps its hooks.
     /// </summary>
@@ -18,7 +25,36 @@ public sealed partial class SceneObject
             EngineLog.Error("Templates cannot be destroyed", target);
             return;
         }
+        if (delaySeconds <= 0f && target is SceneObject { Recycler: { } recycler, IsBeingDestroyed: false } recycled)
+        {
+            recycler(recycled);
+            return;
+        }
         EngineRuntime.Current.Lifecycle.RequestDestroy(target, delaySeconds);
+    }
+
+    /// <summary>
+    /// Makes the start hooks of every behaviour under this inactive object run again the next time it is active, as
+    /// a new copy's would: for a pool that shows a copy again. Creation hooks do not run again, so state they set up
+    /// stays; what the start hooks set is set anew.
+    /// </summary>
+    public void ReplayStarts()
+    {
+        if (ActiveInHierarchy)
+            throw new InvalidOperationException($"{Name} must be inactive to replay its start hooks");
+        ReplayStarts(Transform);
+    }
+
+    private static void ReplayStarts(Transform node)
+    {
+        var obj = node.SceneObject;
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.GetComponentAt(i) is Behaviour b)
+                b.IsStarted = false;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+            ReplayStarts(node.GetChild(i));
     }
 
     /// <summary>Destroys at once, running the disable and destroy hooks before this returns.</summary>

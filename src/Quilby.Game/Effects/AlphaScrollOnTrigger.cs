@@ -37,7 +37,7 @@ public sealed class AlphaScrollOnTrigger : Behaviour, ITriggerReceiver
         if (_inCollider != other || mat is null || mat.GetFloat(AlphaProperty) >= 0.001f)
             return;
         StartTween(1f, TimeIn);
-        EffectUtil.PlayEffect(this, OutEffect);
+        EffectUtil.FireEffect(this, OutEffect);
     }
 
     public void OnTriggerExit(Collider other)
@@ -47,7 +47,7 @@ public sealed class AlphaScrollOnTrigger : Behaviour, ITriggerReceiver
         _inCollider = null;
         if (mat is not null)
             StartTween(0f, TimeOut);
-        EffectUtil.PlayEffect(this, InEffect);
+        EffectUtil.FireEffect(this, InEffect);
     }
 
     private void StartTween(float to, float duration)

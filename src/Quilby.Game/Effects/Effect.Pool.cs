@@ -8,6 +8,7 @@ namespace Quilby.Game.Effects;
 public sealed partial class Effect
 {
     // Per template: the finished copies ready to be shown again, or null for a template that is not pooled.
+    private readonly List<ParticleEmitter> _emitters = [];
     private readonly Dictionary<SceneObject, Stack<SceneObject>?> _pools = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -31,6 +32,11 @@ public sealed partial class Effect
             if (!copy.Exists())
                 continue;
             copy.Transform.LocalScale = template.Transform.LocalScale;
+            _emitters.Clear();
+            copy.GetComponentsInChildren(_emitters, includeInactive: true);
+            for (int i = 0; i < _emitters.Count; i++)
+                _emitters[i].Reseed();
+            _emitters.Clear();
             copy.Transform.SetPositionAndRotation(position, rotation);
             copy.SetActive(true);
             return copy;

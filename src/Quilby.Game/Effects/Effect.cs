@@ -102,6 +102,10 @@ public sealed partial class Effect : Element
         Play(GetEffectSetup(effectName), effectName, attach, position, reallyAttached, ignoreEffectSound, pooled: true);
     }
 
+    /// <summary>As <see cref="Fire(string?, Transform?, Vector3, bool, bool)"/> with a setup looked up before; the name is used when it is null.</summary>
+    public static void Fire(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound) =>
+        Play(setup, effectName, attach, position, reallyAttached, ignoreEffectSound, pooled: true);
+
     private static SceneObject? Play(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound, bool pooled)
     {
         if ((setup is null && string.IsNullOrEmpty(effectName)) || !IsGameReallyRunning.Check)

@@ -30,7 +30,7 @@ public static class EffectUtil
         return Effect.Play(effectName, component.Transform, component.Transform.Position, reallyAttached, ignoreEffectSound);
     }
 
-    /// <summary>Plays the effect at the component's position with its transform as the attach transform, handing out no copy (see <see cref="Effect.Fire"/>).</summary>
+    /// <summary>Plays the effect at the component's position with its transform as the attach transform, handing out no copy (see <see cref="Effect.Fire(string?, Transform?, Vector3, bool, bool)"/>).</summary>
     public static void FireEffect(Component? component, string? effectName, bool reallyAttached = false, bool ignoreEffectSound = false)
     {
         if (component is not null && component.Exists())
@@ -43,6 +43,28 @@ public static class EffectUtil
         if (component is null || !component.Exists())
             return null;
         return Effect.Play(setup, effectName, component.Transform, component.Transform.Position, reallyAttached, ignoreEffectSound);
+    }
+
+    /// <summary>As <see cref="FireEffect(Component?, string?, bool, bool)"/> with a looked-up setup; the name is used when the setup is null.</summary>
+    public static void FireEffect(Component? component, Effect.EffectSetup? setup, string? effectName, bool reallyAttached = false, bool ignoreEffectSound = false)
+    {
+        if (component is not null && component.Exists())
+            Effect.Fire(setup, effectName, component.Transform, component.Transform.Position, reallyAttached, ignoreEffectSound);
+    }
+
+    /// <summary>As <see cref="PlayEffectAt(Component, string?, Vector3, bool, bool)"/>, handing out no copy (see <see cref="Effect.Fire(string?, Transform?, Vector3, bool, bool)"/>).</summary>
+    public static void FireEffectAt(Component component, string? effectName, Vector3 position, bool reallyAttached = false, bool ignoreEffectSound = false)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        Effect.Fire(effectName, component.Transform, position, reallyAttached, ignoreEffectSound);
+    }
+
+    /// <summary>As <see cref="PlayCenteredEffect"/>, handing out no copy (see <see cref="Effect.Fire(string?, Transform?, Vector3, bool, bool)"/>).</summary>
+    public static void FireCenteredEffect(Component component, string? effectName, bool attach = false)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        var center = component.Transform.TransformPoint(FirstMeshLocalCenter(component.SceneObject));
+        Effect.Fire(effectName, component.Transform, center, attach, false);
     }
 
     public static SceneObject? PlayEffectAt(Component component, string? effectName, Vector3 position, bool reallyAttached = false, bool ignoreEffectSound = false)

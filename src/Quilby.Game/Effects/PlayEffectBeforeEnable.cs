@@ -21,7 +21,7 @@ public sealed class PlayEffectBeforeEnable : Behaviour
         yield return null;
         if (!this.Exists())
             yield break;
-        EffectUtil.PlayCenteredEffect(this, EnableEffect, false);
+        EffectUtil.FireCenteredEffect(this, EnableEffect, false);
         yield return Wait.Seconds(EnableDelay);
         if (this.Exists())
             SceneObject.SetActive(true);

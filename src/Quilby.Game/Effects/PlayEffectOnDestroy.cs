@@ -28,7 +28,7 @@ public sealed class PlayEffectOnDestroy : Behaviour
             Transform.Position = _transformToMonitor.TransformPoint(_positionOffset);
             return;
         }
-        EffectUtil.PlayEffect(this, _effectName);
+        EffectUtil.FireEffect(this, _effectName);
         SceneObject.Destroy(SceneObject);
         Enabled = false;
     }

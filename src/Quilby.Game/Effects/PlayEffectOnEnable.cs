@@ -56,8 +56,8 @@ public sealed class PlayEffectOnEnable : Behaviour
     {
         if (BloopIn)
             ScaleIn.PlayTween(Transform, Transform.LocalScale, 0.01f, 1.5f, 0.25f, true, false, true);
-        EffectUtil.PlayEffect(this, Effect);
-        EffectUtil.PlayEffect(this, Effect2);
+        EffectUtil.FireEffect(this, Effect);
+        EffectUtil.FireEffect(this, Effect2);
         if (!string.IsNullOrEmpty(_Sound))
             QuilbyAudio.PostEventAt(_Sound, Transform.Position);
     }

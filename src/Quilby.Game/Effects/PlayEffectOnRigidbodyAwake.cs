@@ -27,7 +27,7 @@ public sealed class PlayEffectOnRigidbodyAwake : Behaviour
             return;
         _bodySleeping = false;
         Enabled = false;
-        EffectUtil.PlayEffect(this, EffectToPlay);
+        EffectUtil.FireEffect(this, EffectToPlay);
         if (EffectToEnable is not null && EffectToEnable.Exists())
             EffectToEnable.SetActive(true);
     }

@@ -11,5 +11,5 @@ public sealed class PlayEffectOnSharedTrigger : Behaviour
 
     protected override void OnStart() => SharedTrigger.Listen(this, OnTrigger, EffectTrigger);
 
-    private void OnTrigger() => EffectUtil.PlayEffect(this, EffectToPlay);
+    private void OnTrigger() => EffectUtil.FireEffect(this, EffectToPlay);
 }

@@ -15,6 +15,6 @@ public sealed class PlayEffectOnTargetBreak : Behaviour
         if (hero is null)
             return;
         var parent = Transform.Parent;
-        EffectUtil.PlayEffect(hero, parent is not null && parent.ChildCount > 1 ? SingleTargetBreak : AllTargetsBreak);
+        EffectUtil.FireEffect(hero, parent is not null && parent.ChildCount > 1 ? SingleTargetBreak : AllTargetsBreak);
     }
 }

@@ -27,6 +27,6 @@ public sealed class PlayEffectWhenPlayerIsDamaged : Element
     private void OnPlayerDamaged(PlayerDamagedEvent e)
     {
         if (IsActiveAndEnabled)
-            EffectUtil.PlayEffect(this, EffectToPlay);
+            EffectUtil.FireEffect(this, EffectToPlay);
     }
 }

@@ -14,6 +14,6 @@ public sealed class PlayOneTimeEffectOnPlatformAction : TriggerOnPlatformAction
         if (_played)
             return;
         _played = true;
-        EffectUtil.PlayEffect(this, EffectToPlay);
+        EffectUtil.FireEffect(this, EffectToPlay);
     }
 }

@@ -36,7 +36,7 @@ public sealed class SelfDestruct : Behaviour
             return;
         if (_scaleTween is not null)
             _scaleTween.IsCanceled = true;
-        EffectUtil.PlayEffect(obj.Transform, SelfDestructEffect);
+        EffectUtil.FireEffect(obj.Transform, SelfDestructEffect);
         SceneObject.Destroy(obj);
     }
 }

@@ -135,7 +135,7 @@ public sealed class Splash : Behaviour
         }
         var effectOverride = exit ? SplashExitEffectOverride : SplashEnterEffectOverride;
         if (!string.IsNullOrEmpty(effectOverride))
-            EffectUtil.PlayEffectAt(this, effectOverride, position, false, ignoreSound);
+            EffectUtil.FireEffectAt(this, effectOverride, position, false, ignoreSound);
         else
             PlaySplashEffect(areaType, position, ignoreSound);
     }

@@ -54,6 +54,6 @@ public class NPCAmbushController : NPCControllerElement
         npc.Jump(AmbushHeight);
         npc.State = npc.PreviousState;
         npc.WaitFor(1f, true);
-        EffectUtil.PlayEffectAt(npc, DefaultAmbushEffect, npc.Transform.Position + Vector3.UnitY);
+        EffectUtil.FireEffectAt(npc, DefaultAmbushEffect, npc.Transform.Position + Vector3.UnitY);
     }
 }

@@ -128,6 +128,6 @@ public class NPCHopperWaypointMotorElement : NPCWaypointMotor, ICollisionReceive
     private void Play(Effect.EffectSetup? setup, string? effectName)
     {
         if (!string.IsNullOrEmpty(effectName))
-            EffectUtil.PlayEffect(this, setup, effectName, false, false);
+            EffectUtil.FireEffect(this, setup, effectName, false, false);
     }
 }

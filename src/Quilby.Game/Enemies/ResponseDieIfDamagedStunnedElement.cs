@@ -19,7 +19,7 @@ public class ResponseDieIfDamagedStunnedElement : Element
             return;
         npc.State = NPCState.Dying;
         evt.Controller.BounceOffCreature();
-        EffectUtil.PlayEffect(this, GlobalSquishEffect, false, false);
+        EffectUtil.FireEffect(this, GlobalSquishEffect, false, false);
         HelperFunctions.DelayAction(this, npc.Die, DeathDuration);
         npc.Visual.TriggerSquish();
         HelperFunctions.ToggleAllColliders(npc.Transform, false);

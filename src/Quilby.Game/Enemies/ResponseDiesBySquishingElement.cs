@@ -99,7 +99,7 @@ public class ResponseDiesBySquishingElement : Element
         {
             hero.BounceOffCreature();
         }
-        EffectUtil.PlayEffect(npc.Visual, KickEffect, false, false);
+        EffectUtil.FireEffect(npc.Visual, KickEffect, false, false);
         npc.CooldownPlayerInteraction();
     }
 

@@ -225,11 +225,11 @@ public class FoxHole : PlayerControlOverride, ICollisionReceiver, ITriggerReceiv
         var look = Position - _startPosition;
         look.Y = 0f;
         _targetRotation = RotationUtil.LookRotation(look);
-        EffectUtil.PlayEffectAt(this, EnterEffect, hero.Position);
+        EffectUtil.FireEffectAt(this, EnterEffect, hero.Position);
         if (!string.IsNullOrEmpty(TargetLevel))
-            EffectUtil.PlayEffect(this, SceneEnterEffect);
+            EffectUtil.FireEffect(this, SceneEnterEffect);
         else if (TargetTransform is not null)
-            EffectUtil.PlayEffect(this, TransportEnterEffect);
+            EffectUtil.FireEffect(this, TransportEnterEffect);
         HeroServices.CollectTimeTrialFlag(this);
         if (CloseUponEntering)
         {
@@ -295,7 +295,7 @@ public class FoxHole : PlayerControlOverride, ICollisionReceiver, ITriggerReceiv
         if (TargetTransform.Exists() && TargetTransform.SceneObject.GetComponent<FoxHole>() is { } destination)
         {
             destination.DoExit();
-            EffectUtil.PlayEffect(destination, destination.TransportExitEffect);
+            EffectUtil.FireEffect(destination, destination.TransportExitEffect);
         }
         else
         {
@@ -325,7 +325,7 @@ public class FoxHole : PlayerControlOverride, ICollisionReceiver, ITriggerReceiv
         _startPosition = hero?.Position ?? Position;
         _startTime = Time.GameTime;
         _exitEffectsTriggered = false;
-        EffectUtil.PlayEffect(this, ExitStartEffect);
+        EffectUtil.FireEffect(this, ExitStartEffect);
         hero?.Warp(Position);
     }
 
@@ -353,7 +353,7 @@ public class FoxHole : PlayerControlOverride, ICollisionReceiver, ITriggerReceiv
         {
             _exitEffectsTriggered = true;
             ClosedAnimator?.SetTrigger("Action");
-            EffectUtil.PlayEffectAt(this, CloseEffect, Position);
+            EffectUtil.FireEffectAt(this, CloseEffect, Position);
         }
         if (CheckIfPlayerIsTransitioning())
         {
@@ -390,7 +390,7 @@ public class FoxHole : PlayerControlOverride, ICollisionReceiver, ITriggerReceiv
         if (TimeBeforeDestruction > 0f)
             yield return new WaitForSeconds(TimeBeforeDestruction);
         if (!string.IsNullOrEmpty(DestroyEffect))
-            EffectUtil.PlayEffectAt(this, DestroyEffect, Transform.Position);
+            EffectUtil.FireEffectAt(this, DestroyEffect, Transform.Position);
         CurrentAction = FoxHoleAction.None;
     }
 }

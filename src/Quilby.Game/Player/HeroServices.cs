@@ -207,6 +207,6 @@ internal static class HeroServices
     public static void PlayKickEffect(SceneObject target, Vector3 position)
     {
         var effect = EffectOverride.GetEffect(target, EffectEventType.TailSwipe, "Player/Impact");
-        EffectUtil.PlayEffectAt(target.Transform, effect, position);
+        EffectUtil.FireEffectAt(target.Transform, effect, position);
     }
 }

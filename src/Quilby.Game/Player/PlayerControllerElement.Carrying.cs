@@ -53,7 +53,7 @@ public partial class PlayerControllerElement
                     SafeDivide(worldScale.Y, parentScale.Y), SafeDivide(worldScale.Z, parentScale.Z));
                 PlaceAtHover(targetObject.Transform);
             }
-            EffectUtil.PlayEffect(this, "Vox_Pickup", true);
+            EffectUtil.FireEffect(this, "Vox_Pickup", true);
         }
         _hadCarried = PickedUpObject is not null;
         return _hadCarried;
@@ -86,9 +86,9 @@ public partial class PlayerControllerElement
             _thrownLayer = Layers.NameToLayer("NoPhysics");
         if (_thrownLayer >= 0)
             TemporaryLayerToggle.ApplyToObject(carried, _thrownLayer, 0.1f, 0);
-        EffectUtil.PlayEffect(carried.Transform, "Small Puff", false, false);
+        EffectUtil.FireEffect(carried.Transform, "Small Puff", false, false);
         if (!HeroServices.HasOwnThrowVoice(carried))
-            EffectUtil.PlayEffect(this, "Vox_Throw", true, false);
+            EffectUtil.FireEffect(this, "Vox_Throw", true, false);
         ReleasePickup(false);
     }
 

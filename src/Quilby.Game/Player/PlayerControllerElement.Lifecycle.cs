@@ -265,7 +265,7 @@ public partial class PlayerControllerElement
         if (HeroServices.ActiveCostumeName() is not { Length: > 0 } costume || CostumeController.Load(costume) is not { } outfit)
             return;
         outfit.Apply(SceneObject);
-        EffectUtil.PlayEffect(this, CostumeChangeEffect);
+        EffectUtil.FireEffect(this, CostumeChangeEffect);
     }
 
     private void DestroyStrayMainCameras()

@@ -93,7 +93,7 @@ public class PlayerHeadLookController : LookAtTarget
                         EndLook();
                     BeginLook(marker.Type);
                     if (!string.IsNullOrEmpty(marker.PlayerLookEffect))
-                        EffectUtil.PlayEffect(this, marker.PlayerLookEffect);
+                        EffectUtil.FireEffect(this, marker.PlayerLookEffect);
                 }
             }
             if (target is null && CameraMotor.Instance is { } rig && hero is not null

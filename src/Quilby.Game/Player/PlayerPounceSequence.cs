@@ -143,7 +143,7 @@ public class PlayerPounceSequence : PlayerControlOverride
                 v.SetAnimBool(v.IsOnGroundAnimBool, true);
             _closingIn = true;
             StartTimeTween();
-            EffectUtil.PlayEffect(_current, "Star Impact");
+            EffectUtil.FireEffect(_current, "Star Impact");
             _current.SceneObject.GetComponent<PlayerPounceSequencePoint>()?.OnPlayerEnter(hero);
         }
         else if (_closingIn && (hero.JumpDown || _index == SequenceTransforms.Count - 1))
@@ -173,7 +173,7 @@ public class PlayerPounceSequence : PlayerControlOverride
                 CancelTimeTween();
                 SetTimeScale(0.5f);
                 QuilbyAudio.PostEventAt("PouncePointTargetLand", hero.Position);
-                EffectUtil.PlayEffect(_current, "Star Impact");
+                EffectUtil.FireEffect(_current, "Star Impact");
             }
         }
     }

@@ -117,7 +117,7 @@ public class PlayerStepEffects : Behaviour
         // emitters of a posting at a point allocate on every use.
         if (!string.IsNullOrEmpty(pair.Sound))
             QuilbyAudio.PostEventOn(pair.Sound, origin.SceneObject);
-        EffectUtil.PlayEffect(origin, pair.Effect);
+        EffectUtil.FireEffect(origin, pair.Effect);
         if (type is PlayerEffectType.Step or PlayerEffectType.Land && StepDust.Exists() && StepDust.SceneObject.ActiveInHierarchy)
         {
             StepDust.Transform.Position = origin.Position;

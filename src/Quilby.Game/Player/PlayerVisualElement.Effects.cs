@@ -155,7 +155,7 @@ public partial class PlayerVisualElement
     {
         bool cooldown = hero.PounceOnCooldown;
         if (cooldown != _wasPounceOnCooldown && _wasPounceOnCooldown && _pounceDisabledTrail.Exists())
-            EffectUtil.PlayEffect(_pounceDisabledTrail, PounceEnabledEffect);
+            EffectUtil.FireEffect(_pounceDisabledTrail, PounceEnabledEffect);
         _wasPounceOnCooldown = cooldown;
     }
 
@@ -201,7 +201,7 @@ public partial class PlayerVisualElement
             if (!_fallEffectPlayed && _fallTime >= FallVoxEffectDelay)
             {
                 _fallEffectPlayed = true;
-                EffectUtil.PlayEffect(this, FallVoxEffect, true);
+                EffectUtil.FireEffect(this, FallVoxEffect, true);
             }
         }
         else

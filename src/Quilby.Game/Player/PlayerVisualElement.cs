@@ -602,10 +602,10 @@ public partial class PlayerVisualElement : Element
         if (entry.RequireAnimSpeed && !(CurrentAnimSpeed >= entry.MinAnimSpeedToPlay && CurrentAnimSpeed <= entry.MaxAnimSpeedToPlay))
             return;
         Component target = entry.BoneTransform.Exists() ? entry.BoneTransform : Transform;
-        EffectUtil.PlayEffect(target, entry.Effect, false, false);
+        EffectUtil.FireEffect(target, entry.Effect, false, false);
     }
 
-    private SceneObject? Play(string? effect, bool attached) => EffectUtil.PlayEffect(this, effect, attached, false);
+    private void Play(string? effect, bool attached) => EffectUtil.FireEffect(this, effect, attached, false);
 
     private void PostAttached(string sound)
     {

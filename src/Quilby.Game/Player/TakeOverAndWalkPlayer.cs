@@ -118,7 +118,7 @@ public class TakeOverAndWalkPlayer : PlayerControlOverride
             return;
         if (!string.IsNullOrEmpty(OpenTrigger))
             DoorAnimator.SetTrigger(OpenTrigger);
-        EffectUtil.PlayEffect(DoorAnimator, OpenEffect);
+        EffectUtil.FireEffect(DoorAnimator, OpenEffect);
     }
 
     public void CloseDoor()
@@ -174,7 +174,7 @@ public class TakeOverAndWalkPlayer : PlayerControlOverride
         var anchor = CameraMotor.Instance?.CenterAnchor;
         if (FaceCameraOnWave && anchor is not null)
             hero.Visual?.SetLookForward(PlayerControllerElement.Flat(anchor.Position - hero.Position));
-        EffectUtil.PlayEffect(hero, WaveEffect);
+        EffectUtil.FireEffect(hero, WaveEffect);
         if (FaceCameraOnWave && _headLook is not null)
             _headLook.ForcedLookTarget = anchor;
         HelperFunctions.DelayAction(this, ReleaseControl, EndDelay);

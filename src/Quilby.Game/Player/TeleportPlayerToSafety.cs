@@ -41,13 +41,13 @@ public class TeleportPlayerToSafety : Behaviour
         }
         hero.InputEnabled = false;
         hero.MovementEnabled = false;
-        EffectUtil.PlayEffect(hero, "Teleport_Out");
+        EffectUtil.FireEffect(hero, "Teleport_Out");
         yield return new WaitForSeconds(1f);
         if (hero.Exists())
         {
             hero.Warp(hero.LastGroundContactPosition);
             CameraMotor.Instance?.FadeIn(0.25f);
-            EffectUtil.PlayEffect(hero, "Teleport_In");
+            EffectUtil.FireEffect(hero, "Teleport_In");
             hero.InputEnabled = true;
             hero.MovementEnabled = true;
         }

@@ -213,6 +213,6 @@ public class ArenaBossPhaseController : BossPhaseAction<ArenaBossPhaseController
         if (body.Exists() && !wasKinematic)
             body.IsKinematic = false;
         if (!string.IsNullOrEmpty(SpawnEffect))
-            EffectUtil.PlayEffectAt(this, SpawnEffect, anchor.Position);
+            EffectUtil.FireEffectAt(this, SpawnEffect, anchor.Position);
     }
 }

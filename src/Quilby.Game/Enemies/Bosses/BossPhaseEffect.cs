@@ -7,7 +7,7 @@ public class BossPhaseEffect : BossPhaseAction<BossPhaseEffectSettings>
 {
     public override void DoBossAction()
     {
-        EffectUtil.PlayEffect(this, CurrentSettings?.EffectName, false, false);
+        EffectUtil.FireEffect(this, CurrentSettings?.EffectName, false, false);
         FinishAction();
     }
 }

@@ -243,7 +243,7 @@ public class BossSmashingTentacleController : BossPhaseAction<BossTentacleContro
         if (settings.CanBreakPlatforms && NearestPlatformTo(Tip.Position) is { } marker
             && Vector3.Distance(marker.Transform.Position, Tip.Position) < _maximumSmashDistance
             && !SmashBreakable(marker.Transform))
-            EffectUtil.PlayEffect(this, "BossPlat_Slammed");
+            EffectUtil.FireEffect(this, "BossPlat_Slammed");
         FinishAction();
     }
 
@@ -253,7 +253,7 @@ public class BossSmashingTentacleController : BossPhaseAction<BossTentacleContro
         if (child?.Parent is not { } parent || parent.Find(BreakableName) is not { } breakable)
             return false;
         Tweens.ShakePosition(breakable.SceneObject, new Vector3(0.1f), 0.5f, local: true);
-        EffectUtil.PlayEffect(breakable, "BossPlat_Break");
+        EffectUtil.FireEffect(breakable, "BossPlat_Break");
         StaticCoroutine.Do(() =>
         {
             if (!breakable.Exists())

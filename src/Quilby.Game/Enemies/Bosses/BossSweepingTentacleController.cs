@@ -107,7 +107,7 @@ public class BossSweepingTentacleController : BossPhaseAction<BossSweepingTentac
                     Animator!.SetBool(atLeft ? "SwipingRight" : "SwipingLeft", true);
                 State = TentacleState.Backswing;
                 if (Boss is { } boss)
-                    EffectUtil.PlayEffect(boss, "Glorp_Vox_SwipePre");
+                    EffectUtil.FireEffect(boss, "Glorp_Vox_SwipePre");
                 break;
             case TentacleState.Backswing:
                 if (!Animator.Exists() || Animator!.GetCurrentStateInfo(0).IsTag("Ready"))

@@ -26,7 +26,7 @@ public class MoveDownOnSwampMonsterPhase : Behaviour
         Tweens.ShakePosition(SceneObject, new Vector3(RumbleMagnitude), RumbleDuration, local: true);
         if (ToDestroyOnMoveStart.Exists())
             SceneObject.Destroy(ToDestroyOnMoveStart);
-        EffectUtil.PlayEffect(this, FallSound);
+        EffectUtil.FireEffect(this, FallSound);
         var anchor = TargetAnchor!;
         HelperFunctions.DelayAction(this, () =>
         {

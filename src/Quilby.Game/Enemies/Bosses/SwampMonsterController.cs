@@ -64,20 +64,20 @@ public class SwampMonsterController : Element
     {
         if (!CheckIfAllEyesAreDamage())
         {
-            EffectUtil.PlayEffect(this, "Glorp_Vox_HurtEye");
+            EffectUtil.FireEffect(this, "Glorp_Vox_HurtEye");
             return;
         }
         if (_boss is null)
             return;
         if (_boss.NextPhase())
         {
-            EffectUtil.PlayEffect(this, "Glorp_Vox_HurtLastEye");
+            EffectUtil.FireEffect(this, "Glorp_Vox_HurtLastEye");
             _boss.DoStandaloneAction(PhaseAction);
             return;
         }
         IsDefeated = true;
         SetTrigger();
-        EffectUtil.PlayEffect(this, "Glorp_Vox_Defeat");
+        EffectUtil.FireEffect(this, "Glorp_Vox_Defeat");
         Events.Send(new BossPhaseChangedEvent(_boss));
         SceneObject.Destroy(_boss.SceneObject, DestroyDurationAfterLethalDamage);
         QuilbyAudio.PostEvent(DefeatMusic);

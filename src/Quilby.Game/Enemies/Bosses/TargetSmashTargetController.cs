@@ -78,14 +78,14 @@ public class TargetSmashTargetController : Element
     {
         if (_state != FaceState.Good)
         {
-            EffectUtil.PlayEffect(this, FailureEffect);
+            EffectUtil.FireEffect(this, FailureEffect);
             SetState(FaceState.Empty);
             if (PlayerControllerElement.Instance is { } hero)
                 LocalEventsHelper.SendEvent(hero, new DamageEvent(SceneObject, hero.SceneObject, 1, DamageType.Default, Transform.Position));
             return;
         }
-        EffectUtil.PlayEffect(this, SuccessEffect);
-        EffectUtil.PlayEffect(this, SuccessEffect2);
+        EffectUtil.FireEffect(this, SuccessEffect);
+        EffectUtil.FireEffect(this, SuccessEffect2);
         Minigame?.OnTargetHit();
     }
 }

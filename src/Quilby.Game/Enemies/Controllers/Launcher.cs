@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
@@ -38,6 +39,11 @@ public class Launcher : Behaviour
     private eLauncherState _state;
     private readonly List<SceneObject> _activeLaunchedObjects = [];
     private readonly List<SceneObject> _cleanupList = [];
+    // Shots that have gone off, switched off, to be fired again instead of copying the template anew.
+    private readonly Stack<SceneObject> _spentShots = new();
+    private readonly List<Renderer> _renderers = [];
+    private Action<SceneObject>? _recycle;
+    private bool _isGone;
     private int _totalLaunched;
 
     public int TotalLaunched => _totalLaunched;
@@ -118,7 +124,7 @@ public class Launcher : Behaviour
             speed = MathF.Min(Ballistics.CalculateLaunchSpeed(point.Position, _target!.Transform.Position, _launchAngle, _maxSpeed), _maxSpeed);
         if (_prefab is null)
             return;
-        var copy = SceneObject.Instantiate(_prefab, point.Position, alignBeforeLaunch ? point.Rotation : _prefab.Transform.Rotation);
+        var copy = TakeShot(_prefab, point.Position, alignBeforeLaunch ? point.Rotation : _prefab.Transform.Rotation);
         if (copy is null)
             return;
         if (copy.GetComponent<RigidBody>() is { } body)
@@ -129,6 +135,72 @@ public class Launcher : Behaviour
         _activeLaunchedObjects.Add(copy);
         _totalLaunched++;
         _nextLaunchDelay = _launchInterval;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _isGone = true;
+        while (_spentShots.TryPop(out var shot))
+        {
+            shot.Recycler = null;
+            SceneObject.Destroy(shot);
+        }
+    }
+
+    /// <summary>
+    /// A spent shot made ready as a new copy would be (its pose, scale, shown parts, a still body, its start hooks to
+    /// run again), else a new copy; either way it comes back here instead of being destroyed.
+    /// </summary>
+    private SceneObject? TakeShot(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        while (_spentShots.TryPop(out var shot))
+        {
+            if (!shot.Exists())
+                continue;
+            shot.Transform.LocalScale = template.Transform.LocalScale;
+            shot.Transform.SetPositionAndRotation(position, rotation);
+            ShowAsTemplate(template, shot);
+            if (shot.GetComponent<RigidBody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            shot.SetActive(true);
+            return shot;
+        }
+        var copy = SceneObject.Instantiate(template, position, rotation);
+        if (copy is not null)
+            copy.Recycler = _recycle ??= Recycle;
+        return copy;
+    }
+
+    /// <summary>Where a shot goes when it is destroyed: it goes off and waits, switched off, to be fired again.</summary>
+    private void Recycle(SceneObject shot)
+    {
+        // Shots still in the air when the launcher goes are destroyed as they end.
+        if (_isGone || !this.Exists())
+        {
+            shot.Recycler = null;
+            SceneObject.Destroy(shot);
+            return;
+        }
+        shot.GetComponent<RocketProjectileVisual>()?.Explode();
+        shot.SetActive(false);
+        shot.ReplayStarts();
+        _activeLaunchedObjects.Remove(shot);
+        _spentShots.Push(shot);
+    }
+
+    // Blinking before it went off may have left a part hidden; each renderer is shown as the template's is.
+    private void ShowAsTemplate(SceneObject template, SceneObject shot)
+    {
+        _renderers.Clear();
+        template.GetComponentsInChildren(_renderers, includeInactive: true);
+        int count = _renderers.Count;
+        shot.GetComponentsInChildren(_renderers, includeInactive: true);
+        for (int i = 0; i < count && count + i < _renderers.Count; i++)
+            _renderers[count + i].Enabled = _renderers[i].Enabled;
+        _renderers.Clear();
     }
 
     public void SetState(eLauncherState newState)

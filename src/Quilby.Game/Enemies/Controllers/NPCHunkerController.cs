@@ -91,7 +91,7 @@ public class NPCHunkerController : NPCControllerElement
                     npc.Shake(HunkerEndDuration);
                 var visual = npc.Visual;
                 HelperFunctions.DelayAction(npc, visual.TriggerReset, HunkerEndDuration * 0.5f);
-                EffectUtil.PlayEffect(this, RearmEffect, false, false);
+                EffectUtil.FireEffect(this, RearmEffect, false, false);
             }
             if (now < _hunkerBeginTime + HunkerDuration + HunkerEndDuration)
                 return;

@@ -158,8 +158,8 @@ public class NPCMoleController : NPCControllerElement
         }
         if (now > _nextBurrowWarningEffect && now < _nextBurrow)
         {
-            EffectUtil.PlayEffectAt(this, UnburrowWarningEffect, Transform.Position);
-            EffectUtil.PlayEffectAt(this, UnburrowWarningEffect2, Transform.Position);
+            EffectUtil.FireEffectAt(this, UnburrowWarningEffect, Transform.Position);
+            EffectUtil.FireEffectAt(this, UnburrowWarningEffect2, Transform.Position);
             _nextBurrowWarningEffect = now + BurrowWarningEffectInterval;
         }
         if (target is null)
@@ -198,9 +198,9 @@ public class NPCMoleController : NPCControllerElement
         if (withEffects)
         {
             if (_state == State.Burrowed)
-                EffectUtil.PlayEffect(this, BurrowEffect, false, false);
+                EffectUtil.FireEffect(this, BurrowEffect, false, false);
             else if (_state == State.Unburrowing)
-                EffectUtil.PlayEffect(this, UnburrowEffect, false, false);
+                EffectUtil.FireEffect(this, UnburrowEffect, false, false);
         }
         bool burrowed = _state == State.Burrowed;
         for (int i = 0; i < _renderers.Count; i++)

@@ -48,6 +48,6 @@ public class NPCSpawnerController : NPCControllerElement
             theirs.AggroRadius = mine.AggroRadius;
             theirs.LeashRadius = mine.LeashRadius;
         }
-        EffectUtil.PlayEffect(_spawnedObject.Transform, SpawnEffect);
+        EffectUtil.FireEffect(_spawnedObject.Transform, SpawnEffect);
     }
 }

@@ -170,7 +170,7 @@ public class NPCTiltSmasherController : NPCControllerElement
         {
             if (!head.Exists())
                 return;
-            EffectUtil.PlayEffect(head.Transform, effect, false, false);
+            EffectUtil.FireEffect(head.Transform, effect, false, false);
             // A pooled head goes back to its pool by being switched off; destroying it would drain the pool.
             if (pooled)
                 head.SetActive(false);

@@ -14,13 +14,16 @@ public class RocketProjectileVisual : Behaviour
 
     protected override void OnStart()
     {
-        EffectUtil.PlayEffect(this, _launchEffect);
+        EffectUtil.FireEffect(this, _launchEffect);
         QuilbyAudio.PostEventAt(_LaunchSound, Transform.Position);
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => Explode();
+
+    /// <summary>The end effect and sound; also for a pooled shot, which is put away rather than destroyed.</summary>
+    public void Explode()
     {
-        EffectUtil.PlayEffect(this, _explodeEffect);
+        EffectUtil.FireEffect(this, _explodeEffect);
         QuilbyAudio.PostEventAt(_explodeSound, Transform.Position);
     }
 }

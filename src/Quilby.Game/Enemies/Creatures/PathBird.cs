@@ -86,7 +86,7 @@ public class PathBird : Behaviour
                 _lastFlee = now;
                 if (!string.IsNullOrEmpty(PlayerReactionEffect) && now - _lastReaction > MinTimeBetweenPlayerReactions)
                 {
-                    EffectUtil.PlayEffect(hero, PlayerReactionEffect, true);
+                    EffectUtil.FireEffect(hero, PlayerReactionEffect, true);
                     _lastReaction = now;
                 }
                 Manager?.GivePath(this);

@@ -110,7 +110,7 @@ public class TongueController : Element
             var caught = holder.GetChild(i);
             if (caught.SceneObject.GetComponent<RigidBody>() is null)
                 continue;
-            EffectUtil.PlayCenteredEffect(caught, DestroyEffect);
+            EffectUtil.FireCenteredEffect(caught, DestroyEffect);
             SceneObject.Destroy(caught.SceneObject);
             Eaten++;
         }

@@ -63,7 +63,7 @@ public class NPCDoubleTapModifier : NPCModifier
         if (!Helmet.Exists())
             return false;
         var helmet = Helmet!;
-        EffectUtil.PlayEffect(helmet.Transform, HelmetBreakEffect);
+        EffectUtil.FireEffect(helmet.Transform, HelmetBreakEffect);
         if (helmet.GetComponent<NPCElement>() is { } helmetNpc)
         {
             var from = PlayerControllerElement.Instance?.Transform.Position ?? Transform.Position;
@@ -113,7 +113,7 @@ public class NPCDoubleTapModifier : NPCModifier
         bool failed = false;
         if (!hero.IsStomping && OnlyDiesToStomp)
         {
-            EffectUtil.PlayEffectAt(this, SquishFailedBecauseNotStompEffect, hero.Transform.Position);
+            EffectUtil.FireEffectAt(this, SquishFailedBecauseNotStompEffect, hero.Transform.Position);
             failed = true;
         }
         if (Helmet.Exists() && BreakDefense())

@@ -41,7 +41,7 @@ public class NPCEnrageOnStun : NPCModifier
             RendererToSwapMaterial!.SharedMaterial = SwapMaterial;
         ToDisableOnEnrage?.SetActive(false);
         ToEnableOnEnrage?.SetActive(true);
-        EffectUtil.PlayEffect(this, EnrageEffect);
+        EffectUtil.FireEffect(this, EnrageEffect);
         switch (npc.ActiveMotor)
         {
             case GroundWaypointMotor ground:

@@ -62,7 +62,7 @@ public class NPCExplodeOnContact : NPCModifier, ICollisionReceiver
         _triggered = true;
         if (EmitDamage && DamageRadius > 0f)
             HelperFunctions.DamageInRadius(SceneObject, DamageRadius, _damagesPlayer, DamageType.Default);
-        EffectUtil.PlayEffect(this, _damagesPlayer || string.IsNullOrEmpty(DiffusedSplodeEffect) ? SplodeEffect : DiffusedSplodeEffect);
+        EffectUtil.FireEffect(this, _damagesPlayer || string.IsNullOrEmpty(DiffusedSplodeEffect) ? SplodeEffect : DiffusedSplodeEffect);
         if (NPC is not { } npc)
         {
             SceneObject.Destroy(SceneObject);

@@ -62,8 +62,8 @@ public class NPCSplitterElement : Element
             }
         }
         Enabled = false;
-        EffectUtil.PlayEffect(this, SplitEffect1);
-        EffectUtil.PlayEffect(this, SplitEffect2);
+        EffectUtil.FireEffect(this, SplitEffect1);
+        EffectUtil.FireEffect(this, SplitEffect2);
     }
 
     private void Throw(NPCElement npc, Vector3 landing)

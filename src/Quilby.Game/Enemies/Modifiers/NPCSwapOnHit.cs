@@ -98,9 +98,9 @@ public class NPCSwapOnHit : NPCModifier
         if (string.IsNullOrEmpty(effect))
             return;
         if (this.Exists())
-            EffectUtil.PlayEffect(this, effect);
+            EffectUtil.FireEffect(this, effect);
         else
-            Effect.Play(effect, null, position, false, false);
+            Effect.Fire(effect, null, position, false, false);
     }
 
     public void DoSwap()

@@ -19,7 +19,7 @@ public class NPCWobbleOnTailSwipe : NPCModifier
         Wobbles++;
         var visual = npc.Visual;
         visual.TriggerAnim(visual.AnimationWobbleTriggerName);
-        EffectUtil.PlayEffect(visual, visual.WobbleEffect);
+        EffectUtil.FireEffect(visual, visual.WobbleEffect);
         // The swipe lands without its usual knockback, so the hero's kick burst is the only sign the hit connected.
         var hero = evt.Controller;
         if (hero.Exists())

@@ -114,7 +114,7 @@ public class PeriodicPrefabSpawner : Behaviour
             return;
         _spawned.Add(copy.Transform);
         _totalSpawned++;
-        EffectUtil.PlayEffect(copy.Transform, SpawnEffect);
+        EffectUtil.FireEffect(copy.Transform, SpawnEffect);
         if (LaunchToSpawnPoint)
             Throw(copy, anchor);
         if (_spawned.Count >= MaxActive)

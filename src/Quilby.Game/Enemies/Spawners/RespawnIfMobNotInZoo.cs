@@ -10,6 +10,7 @@ public class RespawnIfMobNotInZoo : EntitySpawner
 
     public string MobTag = "Enemy";
     public string MobName = string.Empty;
+    /// <summary>The tagged objects found last frame, then nulls: the array only grows, so a changing count costs nothing.</summary>
     public SceneObject?[] Mobs = [];
     public SceneObject? SpawnFX;
     private readonly List<SceneObject> _found = [];
@@ -18,10 +19,11 @@ public class RespawnIfMobNotInZoo : EntitySpawner
     {
         _found.Clear();
         SceneObject.FindAllWithTag(MobTag, _found);
-        if (Mobs.Length != _found.Count)
-            Mobs = new SceneObject?[_found.Count];
-        for (int i = 0; i < _found.Count; i++)
-            Mobs[i] = _found[i];
+        // Projectiles share the tag, so the count changes with every shot.
+        if (Mobs.Length < _found.Count)
+            Mobs = new SceneObject?[Math.Max(_found.Count, Mobs.Length * 2)];
+        for (int i = 0; i < Mobs.Length; i++)
+            Mobs[i] = i < _found.Count ? _found[i] : null;
         for (int i = 0; i < _found.Count; i++)
         {
             var mob = _found[i];
