@@ -27,19 +27,38 @@ internal static class FrameSpikes
         var probe = new FrameProbe();
         var recorder = new FrameSpikeRecorder(frames);
         using var scheduler = new SchedulerClock();
+        using var jit = new JitTrace();
+        var jitFrames = new List<(long Number, DateTime Start, DateTime End, double Milliseconds)>();
         level.Host.Runtime.Probe = probe;
         for (int i = 0; i < frames; i++)
         {
+            var start = WallClock();
             var before = scheduler.Read();
             level.Host.Step();
             var after = scheduler.Read();
             recorder.Record(probe, Settle + i + 1, timing?.Milliseconds[(int)DrawPass.Present] ?? double.NaN, after.Cpu - before.Cpu, after.Queued - before.Queued);
+            if (probe.JitMilliseconds >= 0.5)
+                jitFrames.Add((Settle + i + 1, start, WallClock(), probe.JitMilliseconds));
             if (realDelta)
                 level.Host.FrameDelta = Math.Min((float)(probe.FrameMilliseconds / 1000.0), MaxFrameDelta);
         }
         level.Host.Runtime.Probe = null;
         Console.Write(recorder.Report(scene + (timing is null ? " headless" : " window") + (realDelta ? ", real deltas" : "")));
+        // The runtime's events arrive late: give the last ones time to land.
+        long waited = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(waited).TotalMilliseconds < 500)
+            Thread.Yield();
+        foreach (var (number, start, end, ms) in jitFrames)
+        {
+            var methods = jit.Between(start, end);
+            Console.WriteLine($"  frame #{number} compiled {methods.Count} methods on the main thread in {ms:0.00} ms: {string.Join(", ", methods.Take(12))}");
+        }
     }
+
+    // The runtime stamps its events with the wall clock; frames are matched to them on the same clock.
+#pragma warning disable RS0030
+    private static DateTime WallClock() => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <summary>
     /// The main thread's processor time and run-queue wait so far, in milliseconds (NaN off Linux). The wait comes

@@ -42,6 +42,7 @@ public sealed class EngineRuntime : IDisposable
         Routines = new RoutineScheduler();
         ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         DataFolder = Options.DataFolder ?? string.Empty;
+        MathWarmUp.Start();
         EngineLifetime.NotifyStarted();
     }
 

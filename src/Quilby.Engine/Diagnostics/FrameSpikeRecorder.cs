@@ -124,8 +124,9 @@ public sealed class FrameSpikeRecorder
         }
         Line($"  over the run: {compiledTotal} methods compiled, collections gen0 {collectionsTotal[0]} gen1 {collectionsTotal[1]} gen2 {collectionsTotal[2]}");
 
-        // A spike stands out of the level's usual frame; on a loaded machine every frame is over the budget.
-        double threshold = Math.Max(BudgetMilliseconds, 1.5 * Percentile(0.5));
+        // A spike stands out of the level's usual frame, whatever the budget: on a loaded machine every frame is
+        // over it, headless none is.
+        double threshold = Math.Max(1.5 * Percentile(0.5), Percentile(0.5) + 1);
         var slow = Slow(threshold);
         var causes = new SortedDictionary<string, (int Frames, double Excess)>(StringComparer.Ordinal);
         double median = Percentile(0.5);
