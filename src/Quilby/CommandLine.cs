@@ -15,13 +15,14 @@ internal sealed class CommandLine
     private readonly Option<int> _frames = new("--frames") { Description = "Stop after this many frames", HelpName = "N" };
     private readonly Option<string?> _input = new("--input") { Description = "Replay scripted input from this file", HelpName = "FILE" };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG (windowed only)", HelpName = "FILE" };
+    private readonly Option<bool> _frameTimes = new("--frame-times") { Description = "At the end, print the frame times after the first 300 frames and what made the slow ones slow" };
     private readonly Option<string?> _data = new("--data") { Description = "Persistent-data folder (default: $XDG_DATA_HOME/Quilby or ~/.local/share/Quilby)", HelpName = "DIR" };
 
     public CommandLine()
     {
         Root = new RootCommand("Quilby: a 3D action platform game.")
         {
-            _scene, _headless, _frames, _input, _screenshot, _data,
+            _scene, _headless, _frames, _input, _screenshot, _data, _frameTimes,
         };
     }
 
@@ -71,7 +72,7 @@ internal sealed class CommandLine
         }
         if (!TryFullPath("--data", "a folder", result.GetValue(_data) ?? DefaultDataFolder(), out string? data, out error))
             return null;
-        return new LaunchOptions(scene, headless, frames, input, screenshot, data);
+        return new LaunchOptions(scene, headless, frames, input, screenshot, data, result.GetValue(_frameTimes));
     }
 
     /// <summary>$XDG_DATA_HOME/Quilby, else ~/.local/share/Quilby.</summary>

@@ -7,4 +7,5 @@ internal sealed record LaunchOptions(
     int? Frames,
     string? InputFile,
     string? ScreenshotFile,
-    string DataFolder);
+    string DataFolder,
+    bool FrameTimes = false);
