@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Rendering.Backends.Raylib;
@@ -6,10 +7,11 @@ namespace Quilby.Bench;
 
 /// <summary>
 /// What one shipped level's slow frames are (<c>-- --frame-spikes NAME [FRAMES] [real]</c>, windowed under xvfb-run,
-/// headless without a display): every
-/// frame's phases timed by a <see cref="FrameProbe"/>, the swap apart from the rest of the draw, the main thread's
-/// processor time and the time it waited for a core (other processes had them), collections and compilations; then the slow frames listed with their cause. With <c>real</c> each frame advances by the time the
-/// previous one took, as the game's loop does, instead of the fixed 1/90 s.
+/// headless without a display): every frame's phases timed by a <see cref="FrameProbe"/>, the swap apart from the
+/// rest of the draw, the main thread's processor time and the time it waited for a core (other processes had them),
+/// collections and compilations; then the slow frames listed with their cause, and the methods the main thread
+/// compiled in each frame where it compiled for half a millisecond or more. With <c>real</c> each frame advances by
+/// the time the previous one took, as the game's loop does, instead of the fixed 1/90 s.
 /// </summary>
 internal static class FrameSpikes
 {
@@ -45,8 +47,8 @@ internal static class FrameSpikes
         level.Host.Runtime.Probe = null;
         Console.Write(recorder.Report(scene + (timing is null ? " headless" : " window") + (realDelta ? ", real deltas" : "")));
         // The runtime's events arrive late: give the last ones time to land.
-        long waited = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (System.Diagnostics.Stopwatch.GetElapsedTime(waited).TotalMilliseconds < 500)
+        long waited = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(waited).TotalMilliseconds < 500)
             Thread.Yield();
         foreach (var (number, start, end, ms) in jitFrames)
         {
