@@ -47,7 +47,17 @@ internal static partial class LevelEntryFrames
         seen.Sort(static (a, b) => b.CpuMs.CompareTo(a.CpuMs));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{level}: load {load}; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
+        if (IsDynamicPgoOn())
+        {
+            // With it, a physics callback's on-stack replacement recompiled several hundred frames into the
+            // level: one 27-31 ms frame the game (built without dynamic PGO) does not have.
+            Console.WriteLine("note: dynamic PGO is on in this process and off in the game; set DOTNET_TieredPGO=0 to time the frames the game has");
+        }
     }
+
+    private static bool IsDynamicPgoOn() =>
+        Environment.GetEnvironmentVariable("DOTNET_TieredPGO") != "0"
+        && !(AppContext.TryGetSwitch("System.Runtime.TieredPGO", out bool on) && !on);
 
     private static FrameTime Time(ShippedLevelHost book, int index)
     {

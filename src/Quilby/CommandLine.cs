@@ -16,13 +16,19 @@ internal sealed class CommandLine
     private readonly Option<string?> _input = new("--input") { Description = "Replay scripted input from this file", HelpName = "FILE" };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG (windowed only)", HelpName = "FILE" };
     private readonly Option<bool> _frameTimes = new("--frame-times") { Description = "At the end, print the frame times after the first 300 frames and what made the slow ones slow" };
+    private readonly Option<int> _tour = new("--tour")
+    {
+        Description = "Visit every scene of the scene list in turn, this many frames each (headless; the build records the start-up profile it ships this way)",
+        HelpName = "FRAMES",
+        Hidden = true,
+    };
     private readonly Option<string?> _data = new("--data") { Description = "Persistent-data folder (default: $XDG_DATA_HOME/Quilby or ~/.local/share/Quilby)", HelpName = "DIR" };
 
     public CommandLine()
     {
         Root = new RootCommand("Quilby: a 3D action platform game.")
         {
-            _scene, _headless, _frames, _input, _screenshot, _data, _frameTimes,
+            _scene, _headless, _frames, _input, _screenshot, _data, _frameTimes, _tour,
         };
     }
 
@@ -39,6 +45,17 @@ internal sealed class CommandLine
             return null;
         }
         bool headless = result.GetValue(_headless);
+        int? tour = result.GetResult(_tour) is null ? null : result.GetValue(_tour);
+        if (tour is <= 0)
+        {
+            error = "--tour must be a positive number";
+            return null;
+        }
+        if (tour is not null && (!headless || result.GetValue(_scene) is not null))
+        {
+            error = "--tour starts at the first scene and needs --headless; it cannot be used with --scene or a window";
+            return null;
+        }
         string? screenshot = result.GetValue(_screenshot);
         if (screenshot is not null)
         {
@@ -72,7 +89,7 @@ internal sealed class CommandLine
         }
         if (!TryFullPath("--data", "a folder", result.GetValue(_data) ?? DefaultDataFolder(), out string? data, out error))
             return null;
-        return new LaunchOptions(scene, headless, frames, input, screenshot, data, result.GetValue(_frameTimes));
+        return new LaunchOptions(scene, headless, frames, input, screenshot, data, result.GetValue(_frameTimes), tour);
     }
 
     /// <summary>$XDG_DATA_HOME/Quilby, else ~/.local/share/Quilby.</summary>

@@ -98,10 +98,12 @@ internal static class GameHost
     /// Most of a cold start and of a level's first load went to the JIT: about a thousand generic methods over
     /// the game's own structs, which ReadyToRun cannot precompile outside the framework. The runtime records
     /// which methods a run compiles into <see cref="JitProfileFile"/>; the next run compiles them on a background
-    /// thread ahead of the main thread. A missing, damaged or outdated file is ignored (the first run only records).
+    /// thread ahead of the main thread. A missing, damaged or outdated file is ignored. A first run (and the first
+    /// after an update) starts from the profile the build recorded and ships beside the executable.
     /// </summary>
     private static void StartJitProfile(string dataFolder)
     {
+        JitProfileSeed.Prepare(Path.Combine(AppContext.BaseDirectory, JitProfileFile), Path.Combine(dataFolder, JitProfileFile));
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(JitProfileFile);
     }
@@ -185,6 +187,13 @@ internal static class GameHost
             {
                 render.CaptureNextFrame(options.ScreenshotFile);
                 captured = true;
+            }
+            if (options.TourFrames is int tour && count > 0 && count % tour == 0)
+            {
+                var list = runtime.Scenes.SceneList;
+                if (count / tour >= list.Count)
+                    break;
+                runtime.Scenes.LoadScene(list[count / tour]);
             }
             runtime.RunFrame(delta);
             count++;

@@ -31,6 +31,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(error.TrimEnd('\n').Split('\n'));
     }
 
+    // The scene tour records the shipped start-up profile: it runs headless from the first scene only.
+    [Theory]
+    [InlineData(new[] { "--headless", "--tour", "0" }, "--tour must be a positive number")]
+    [InlineData(new[] { "--tour", "30" }, "--tour starts at the first scene and needs --headless")]
+    [InlineData(new[] { "--headless", "--tour", "30", "--scene", "Boot" }, "cannot be used with --scene")]
+    public void TourOutsideAHeadlessRunFromTheStart_IsRefused(string[] args, string message)
+    {
+        var (exit, error) = RunMain([.. args, "--data", _folder]);
+
+        Assert.Equal(Program.ExitBadArguments, exit);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void InputFromAPipeWithoutAWriter_IsRefused_WithoutWaitingForOne()
     {

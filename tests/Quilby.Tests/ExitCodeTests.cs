@@ -103,6 +103,20 @@ public sealed class ExitCodeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(SaveData, "Profile_1")), $"{what}: nothing saved in Profile_1");
     }
 
+    // The build records the start-up profile it ships with this tour: each scene of the list in turn, none skipped.
+    [Fact]
+    public void Tour_VisitsEverySceneOfTheList_AndRecordsAProfile()
+    {
+        using var project = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "project.json")));
+        int scenes = project.RootElement.GetProperty("scenes").GetArrayLength();
+
+        var (code, output) = Run($"--headless --tour 2 --data \"{_data}\"");
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Contains($"frames={2 * scenes} errors=0 ", output, StringComparison.Ordinal);
+        Assert.True(new FileInfo(Path.Combine(_data, "Startup.jitprofile")).Length > 0, "the tour recorded no profile");
+    }
+
     private static (int Code, string Output) Run(string arguments, bool throughShell = false)
     {
         string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Quilby.exe" : "Quilby");
