@@ -22,6 +22,12 @@ public static class Program
             LevelFrameTimes.Print(named, frames);
             return;
         }
+        if (args is ["--frame-spikes", var spiky, .. var rest] && rest is [] or [_] or [_, "real"]
+            && (rest is [] || int.TryParse(rest[0], out _)))
+        {
+            FrameSpikes.Print(spiky, rest is [] ? 1800 : int.Parse(rest[0], CultureInfo.InvariantCulture), rest is [_, "real"]);
+            return;
+        }
         if (args is ["--level-entry", var entered])
         {
             LevelEntryFrames.Print(entered);

@@ -11,7 +11,8 @@ namespace Quilby.Bench;
 /// with scripted input and no sound device. The level the level benchmarks measure is picked by name:
 /// <c>QUILBY_BENCH_LEVEL=MeadowPath-A dotnet run -c Release --project bench/Quilby.Bench -- --filter '*ShippedLevel*'</c>;
 /// <c>-- --rank-levels</c> lists every shipped level by its headless frame time and draws, heaviest first, and
-/// <c>-- --frame-times NAME</c> prints one level's frame-time median and 99th percentile (in a window under xvfb-run).
+/// <c>-- --frame-times NAME</c> prints one level's frame-time median and 99th percentile (in a window under xvfb-run),
+/// <c>-- --frame-spikes NAME</c> what its slow frames were.
 /// </summary>
 internal sealed class ShippedLevelHost : IDisposable
 {

@@ -42,6 +42,7 @@ public sealed class EngineRuntime : IDisposable
         Routines = new RoutineScheduler();
         ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         DataFolder = Options.DataFolder ?? string.Empty;
+        MathWarmUp.Start();
         EngineLifetime.NotifyStarted();
     }
 
@@ -74,6 +75,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Physics steps run in the last frame.</summary>
     public int LastFramePhysicsSteps { get; private set; }
+
+    /// <summary>When set, times the phases of every frame (see <see cref="FrameProbe"/>); null costs nothing.</summary>
+    public FrameProbe? Probe { get; set; }
 
     internal LifecycleManager Lifecycle { get; }
 
@@ -118,6 +122,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Runs one frame with the given unscaled delta in seconds.</summary>
     public void RunFrame(float unscaledDelta)
     {
+        var probe = Probe;
+        probe?.Begin();
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f)
             unscaledDelta = 0f;
         Time.TimeScaleValue = Time.PendingTimeScale;
@@ -130,21 +136,29 @@ public sealed class EngineRuntime : IDisposable
             Guard(_systems[i], 0);
         MainThread.Drain();
         Lifecycle.FlushStarts();
+        probe?.Mark(FramePhase.Input);
 
-        RunPhysicsSteps();
+        RunPhysicsSteps(probe);
 
         Lifecycle.FlushStarts();
         Lifecycle.RunHooks(Lifecycle.UpdateHooks, HookName.Update);
+        probe?.Mark(FramePhase.Update);
         Routines.ResumeFrame();
+        probe?.Mark(FramePhase.Routines);
         for (int i = 0; i < _systems.Count; i++)
             Guard(_systems[i], 3);
+        probe?.Mark(FramePhase.Animation);
         Lifecycle.RunHooks(Lifecycle.LateUpdateHooks, HookName.LateUpdate);
+        probe?.Mark(FramePhase.LateUpdate);
         for (int i = 0; i < _systems.Count; i++)
             Guard(_systems[i], 4);
+        probe?.Mark(FramePhase.Tweens);
         for (int i = 0; i < _systems.Count; i++)
             Guard(_systems[i], 5);
+        probe?.Mark(FramePhase.Audio);
         for (int i = 0; i < _systems.Count; i++)
             Guard(_systems[i], 6);
+        probe?.Mark(FramePhase.Draw);
         Scenes.ApplyPending(Lifecycle);
         Routines.ResumeEndOfFrame();
         Lifecycle.ProcessDestroys();
@@ -152,6 +166,12 @@ public sealed class EngineRuntime : IDisposable
         for (int i = 0; i < _systems.Count; i++)
             Guard(_systems[i], 7);
         Time.FrameCountValue++;
+        if (probe is not null)
+        {
+            probe.Mark(FramePhase.EndOfFrame);
+            probe.PhysicsSteps = LastFramePhysicsSteps;
+            probe.End();
+        }
     }
 
     /// <summary>Sends the quit notification once (before teardown).</summary>
@@ -207,7 +227,7 @@ public sealed class EngineRuntime : IDisposable
         EngineLifetime.NotifyEnded();
     }
 
-    private void RunPhysicsSteps()
+    private void RunPhysicsSteps(FrameProbe? probe)
     {
         double fixedStep = Time.FixedDeltaValue;
         _accumulator += Time.DeltaValue;
@@ -222,12 +242,15 @@ public sealed class EngineRuntime : IDisposable
             try
             {
                 Lifecycle.RunHooks(Lifecycle.PhysicsStepHooks, HookName.PhysicsStep);
+                probe?.Mark(FramePhase.PhysicsHooks);
                 for (int i = 0; i < _systems.Count; i++)
                     Guard(_systems[i], 1);
+                probe?.Mark(FramePhase.PhysicsWorld);
                 for (int i = 0; i < _systems.Count; i++)
                     Guard(_systems[i], 2);
                 Routines.PhysicsStepCounter++;
                 Routines.ResumePhysicsStep();
+                probe?.Mark(FramePhase.PhysicsCallbacks);
             }
             finally
             {

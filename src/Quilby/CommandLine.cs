@@ -15,6 +15,7 @@ internal sealed class CommandLine
     private readonly Option<int> _frames = new("--frames") { Description = "Stop after this many frames", HelpName = "N" };
     private readonly Option<string?> _input = new("--input") { Description = "Replay scripted input from this file", HelpName = "FILE" };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG (windowed only)", HelpName = "FILE" };
+    private readonly Option<bool> _frameTimes = new("--frame-times") { Description = "At the end, print the frame times after the first 300 frames and what made the slow ones slow" };
     private readonly Option<int> _tour = new("--tour")
     {
         Description = "Visit every scene of the scene list in turn, this many frames each (headless; the build records the start-up profile it ships this way)",
@@ -27,7 +28,7 @@ internal sealed class CommandLine
     {
         Root = new RootCommand("Quilby: a 3D action platform game.")
         {
-            _scene, _headless, _frames, _input, _screenshot, _data, _tour,
+            _scene, _headless, _frames, _input, _screenshot, _data, _frameTimes, _tour,
         };
     }
 
@@ -88,7 +89,7 @@ internal sealed class CommandLine
         }
         if (!TryFullPath("--data", "a folder", result.GetValue(_data) ?? DefaultDataFolder(), out string? data, out error))
             return null;
-        return new LaunchOptions(scene, headless, frames, input, screenshot, data, tour);
+        return new LaunchOptions(scene, headless, frames, input, screenshot, data, result.GetValue(_frameTimes), tour);
     }
 
     /// <summary>$XDG_DATA_HOME/Quilby, else ~/.local/share/Quilby.</summary>

@@ -23,6 +23,10 @@ internal static class GameHost
     private const int TargetFps = 90;
     private const int ExitCouldNotStart = 1;
 
+    // --frame-times: frames left out while the start scene settles, and the most frames kept (ten minutes).
+    private const int SettleFrames = 300;
+    private const int TimedFramesLimit = TargetFps * 600;
+
     /// <summary>The file in the data folder that lists the methods the last run compiled, in the order it needed them.</summary>
     public const string JitProfileFile = "Startup.jitprofile";
 
@@ -157,6 +161,13 @@ internal static class GameHost
         double last = 0;
         int count = 0;
         bool captured = false;
+        FrameSpikeRecorder? recorder = null;
+        if (options.FrameTimes)
+        {
+            runtime.Probe = new FrameProbe();
+            int timed = options.Frames is { } bounded ? Math.Clamp(bounded - SettleFrames, 1, TimedFramesLimit) : TimedFramesLimit;
+            recorder = new FrameSpikeRecorder(timed);
+        }
         while (!runtime.QuitRequested && (options.Frames is null || count < options.Frames))
         {
             if (render.Backend.IsCloseRequested)
@@ -186,7 +197,11 @@ internal static class GameHost
             }
             runtime.RunFrame(delta);
             count++;
+            if (recorder is not null && count > SettleFrames)
+                recorder.Record(runtime.Probe!, count);
         }
+        if (recorder is not null)
+            Console.Out.Write(recorder.Report(options.Scene ?? "the run"));
         // A run that ended otherwise (window closed, quit) draws its last state once more for the screenshot.
         if (options.ScreenshotFile is not null && !captured)
         {

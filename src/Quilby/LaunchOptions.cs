@@ -8,4 +8,5 @@ internal sealed record LaunchOptions(
     string? InputFile,
     string? ScreenshotFile,
     string DataFolder,
+    bool FrameTimes = false,
     int? TourFrames = null);

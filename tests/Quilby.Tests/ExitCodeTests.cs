@@ -53,6 +53,19 @@ public sealed class ExitCodeTests : IDisposable
         Assert.True(File.Exists(Path.Combine(SaveData, "PersistentSettings")), "the settings were not saved");
     }
 
+    // The frames while the start scene settles are left out; a run that ends before they pass says so.
+    [Theory]
+    [InlineData(330, "HomeBootScene: 30 frames  median ")]
+    [InlineData(30, "HomeBootScene: no frames recorded")]
+    public void FrameTimes_ReportTheFramesAfterTheFirst300_AtTheEnd(int frames, string report)
+    {
+        var (code, output) = Run($"{FromTheTitle} --headless --frames {frames} --frame-times --data \"{_data}\"");
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Contains(report, output, StringComparison.Ordinal);
+        Assert.Contains($"frames={frames} ", output, StringComparison.Ordinal);
+    }
+
     // The JIT profile is the runtime's cache of what the last run compiled: one the runtime cannot use (damaged,
     // cut short, or not a file at all) must leave the run as it would be without one.
     [Theory]

@@ -5,9 +5,11 @@ using System.Reflection.Emit;
 namespace Quilby.Engine.Messages;
 
 /// <summary>
-/// The handler methods of one type by name. Each handler's invoker is compiled when it is first called: compiling
-/// every handler of a type at its first message made that frame (an animation event a second into a level) last
-/// tens of milliseconds.
+/// The handler methods of one type by name. Each handler's invoker is made when it is first called: making every
+/// handler of a type at its first message made that frame (an animation event a second into a level) last tens of
+/// milliseconds. A handler that returns nothing and takes nothing, a number or a reference is called through a
+/// delegate bound to it, whose code is shared by every type and precompiled; only the rest compile an invoker,
+/// which cost the frame of a handler's first message half a millisecond or more of the JIT.
 /// </summary>
 internal sealed class MessageTable
 {
@@ -82,6 +84,34 @@ internal sealed class MessageTable
         method.IsDefined(typeof(MessageHandlerAttribute), inherit: true)
         || method.GetBaseDefinition().IsDefined(typeof(MessageHandlerAttribute), inherit: true);
 
+    /// <summary>A delegate-bound invoker for the common shapes of handler; null for the others.</summary>
+    private static Action<object, MessageArgument>? Bind(MethodInfo method)
+    {
+        var owner = method.DeclaringType!;
+        if (method.ReturnType != typeof(void) || owner.IsValueType)
+            return null;
+        var parameters = method.GetParameters();
+        Type? shape = parameters.Length == 0 ? typeof(NoArgument<>)
+            : parameters[0].ParameterType switch
+            {
+                var p when p == typeof(bool) => typeof(BoolArgument<>),
+                var p when p == typeof(float) => typeof(FloatArgument<>),
+                var p when p == typeof(double) => typeof(DoubleArgument<>),
+                var p when p == typeof(int) => typeof(IntArgument<>),
+                var p when p == typeof(long) => typeof(LongArgument<>),
+                { IsValueType: false, IsByRef: false, IsPointer: false } => typeof(ReferenceArgument<,>),
+                _ => null,
+            };
+        if (shape is null)
+            return null;
+        var closed = shape.IsGenericTypeDefinition && shape.GetGenericArguments().Length == 2
+            ? shape.MakeGenericType(owner, parameters[0].ParameterType)
+            : shape.MakeGenericType(owner);
+        var invoker = (BoundInvoker)Activator.CreateInstance(closed)!;
+        invoker.Bind(method);
+        return invoker.Invoke;
+    }
+
     // Written as IL rather than an expression tree: the same code, without building and compiling a tree first.
     // The argument converts as content sends it: a number to bool (non-zero), float, double, int or long
     // (truncated), a reference to the parameter's type (null when it is another type), other structs as default.
@@ -146,6 +176,79 @@ internal sealed class MessageTable
 
         public bool IsCompiled => _invoke is not null;
 
-        public void Invoke(object target, in MessageArgument argument) => (_invoke ??= Compile(type, method))(target, argument);
+        public void Invoke(object target, in MessageArgument argument) => (_invoke ??= Bind(method) ?? Compile(type, method))(target, argument);
+    }
+
+    // An open delegate to a virtual handler calls the target's override, as callvirt does.
+    private abstract class BoundInvoker
+    {
+        public abstract void Bind(MethodInfo method);
+
+        public abstract void Invoke(object target, MessageArgument argument);
+    }
+
+    private sealed class NoArgument<T> : BoundInvoker where T : class
+    {
+        private Action<T> _call = null!;
+
+        public override void Bind(MethodInfo method) => _call = method.CreateDelegate<Action<T>>();
+
+        public override void Invoke(object target, MessageArgument argument) => _call((T)target);
+    }
+
+    // Numbers convert as the compiled invoker converts them: non-zero (NaN too) is true, whole numbers truncate.
+    private sealed class BoolArgument<T> : BoundInvoker where T : class
+    {
+        private Action<T, bool> _call = null!;
+
+        public override void Bind(MethodInfo method) => _call = method.CreateDelegate<Action<T, bool>>();
+
+        public override void Invoke(object target, MessageArgument argument) => _call((T)target, !(argument.Number == 0d));
+    }
+
+    private sealed class FloatArgument<T> : BoundInvoker where T : class
+    {
+        private Action<T, float> _call = null!;
+
+        public override void Bind(MethodInfo method) => _call = method.CreateDelegate<Action<T, float>>();
+
+        public override void Invoke(object target, MessageArgument argument) => _call((T)target, (float)argument.Number);
+    }
+
+    private sealed class DoubleArgument<T> : BoundInvoker where T : class
+    {
+        private Action<T, double> _call = null!;
+
+        public override void Bind(MethodInfo method) => _call = method.CreateDelegate<Action<T, double>>();
+
+        public override void Invoke(object target, MessageArgument argument) => _call((T)target, argument.Number);
+    }
+
+    private sealed class IntArgument<T> : BoundInvoker where T : class
+    {
+        private Action<T, int> _call = null!;
+
+        public override void Bind(MethodInfo method) => _call = method.CreateDelegate<Action<T, int>>();
+
+        public override void Invoke(object target, MessageArgument argument) => _call((T)target, (int)argument.Number);
+    }
+
+    private sealed class LongArgument<T> : BoundInvoker where T : class
+    {
+        private Action<T, long> _call = null!;
+
+        public override void Bind(MethodInfo method) => _call = method.CreateDelegate<Action<T, long>>();
+
+        public override void Invoke(object target, MessageArgument argument) => _call((T)target, (long)argument.Number);
+    }
+
+    // A reference of another type arrives as null.
+    private sealed class ReferenceArgument<T, TArgument> : BoundInvoker where T : class where TArgument : class
+    {
+        private Action<T, TArgument?> _call = null!;
+
+        public override void Bind(MethodInfo method) => _call = method.CreateDelegate<Action<T, TArgument?>>();
+
+        public override void Invoke(object target, MessageArgument argument) => _call((T)target, argument.Reference as TArgument);
     }
 }

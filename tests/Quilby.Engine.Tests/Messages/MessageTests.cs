@@ -139,6 +139,73 @@ public sealed class MessageTests : IDisposable
         Assert.Equal(["Whole 1", "Whole 2"], receiver.Calls);
     }
 
+    // A first message is often an animation event deep into a level: it must not wait for the JIT. The shared
+    // invoker code is warmed on another type first, and each handler itself compiled ahead, so only an invoker
+    // made for this handler could count.
+    [Theory]
+    [InlineData("Ping", 0d)]
+    [InlineData("Hit", 2.5d)]
+    [InlineData("Say", double.NaN)]
+    [InlineData("Flag", 1d)]
+    public void FirstMessage_ToAHandlerOfACommonShape_CompilesNothing(string name, double number)
+    {
+        var argument = double.IsNaN(number) ? MessageArgument.FromText("hi") : name == "Ping" ? MessageArgument.None : MessageArgument.FromNumber(number);
+        new SceneObject("Warm").AddComponent<WarmReceiver>().SceneObject.SendMessage(name, argument);
+        var fresh = new SceneObject("Fresh").AddComponent<FreshReceiver>();
+        foreach (var method in typeof(FreshReceiver).GetMethods())
+        {
+            if (method.DeclaringType == typeof(FreshReceiver))
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        fresh.SceneObject.SendMessage(name, argument);
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Single(fresh.Calls);
+        Assert.Equal(0, compiled);
+    }
+
+    private sealed class WarmReceiver : Behaviour
+    {
+        [MessageHandler]
+        public void Ping()
+        {
+        }
+
+        [MessageHandler]
+        public void Hit(float amount)
+        {
+        }
+
+        [MessageHandler]
+        public void Say(string? text)
+        {
+        }
+
+        [MessageHandler]
+        public void Flag(bool on)
+        {
+        }
+    }
+
+    private sealed class FreshReceiver : Behaviour
+    {
+        public readonly List<string> Calls = [];
+
+        [MessageHandler]
+        public void Ping() => Calls.Add("Ping");
+
+        [MessageHandler]
+        public void Hit(float amount) => Calls.Add("Hit");
+
+        [MessageHandler]
+        public void Say(string? text) => Calls.Add("Say");
+
+        [MessageHandler]
+        public void Flag(bool on) => Calls.Add("Flag");
+    }
+
     private class Converter : Behaviour
     {
         public readonly List<string> Calls = [];

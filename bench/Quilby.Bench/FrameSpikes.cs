@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Rendering.Backends.Raylib;
+
+namespace Quilby.Bench;
+
+/// <summary>
+/// What one shipped level's slow frames are (<c>-- --frame-spikes NAME [FRAMES] [real]</c>, windowed under xvfb-run,
+/// headless without a display): every frame's phases timed by a <see cref="FrameProbe"/>, the swap apart from the
+/// rest of the draw, the main thread's processor time and the time it waited for a core (other processes had them),
+/// collections and compilations; then the slow frames listed with their cause, and the methods the main thread
+/// compiled in each frame where it compiled for half a millisecond or more. With <c>real</c> each frame advances by
+/// the time the previous one took, as the game's loop does, instead of the fixed 1/90 s.
+/// </summary>
+internal static class FrameSpikes
+{
+    private const int Settle = 300;
+    private const float MaxFrameDelta = 0.25f;
+
+    public static void Print(string scene, int frames, bool realDelta)
+    {
+        TimingRenderBackend? timing = null;
+        using var level = RaylibRenderBackend.IsDisplayAvailable()
+            ? new ShippedLevelHost(scene, () => timing = new TimingRenderBackend(RaylibRenderBackend.Open(1280, 720, "Quilby frame spikes", 0)))
+            : new ShippedLevelHost(scene);
+        level.Host.Step(Settle);
+        level.ThrowOnErrors(scene);
+        var probe = new FrameProbe();
+        var recorder = new FrameSpikeRecorder(frames);
+        using var scheduler = new SchedulerClock();
+        using var jit = new JitTrace();
+        var jitFrames = new List<(long Number, DateTime Start, DateTime End, double Milliseconds)>();
+        level.Host.Runtime.Probe = probe;
+        for (int i = 0; i < frames; i++)
+        {
+            var start = WallClock();
+            var before = scheduler.Read();
+            level.Host.Step();
+            var after = scheduler.Read();
+            recorder.Record(probe, Settle + i + 1, timing?.Milliseconds[(int)DrawPass.Present] ?? double.NaN, after.Cpu - before.Cpu, after.Queued - before.Queued);
+            if (probe.JitMilliseconds >= 0.5)
+                jitFrames.Add((Settle + i + 1, start, WallClock(), probe.JitMilliseconds));
+            if (realDelta)
+                level.Host.FrameDelta = Math.Min((float)(probe.FrameMilliseconds / 1000.0), MaxFrameDelta);
+        }
+        level.Host.Runtime.Probe = null;
+        Console.Write(recorder.Report(scene + (timing is null ? " headless" : " window") + (realDelta ? ", real deltas" : "")));
+        // The runtime's events arrive late: give the last ones time to land.
+        long waited = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(waited).TotalMilliseconds < 500)
+            Thread.Yield();
+        foreach (var (number, start, end, ms) in jitFrames)
+        {
+            var methods = jit.Between(start, end);
+            Console.WriteLine($"  frame #{number} compiled {methods.Count} methods on the main thread in {ms:0.00} ms: {string.Join(", ", methods.Take(12))}");
+        }
+    }
+
+    // The runtime stamps its events with the wall clock; frames are matched to them on the same clock.
+#pragma warning disable RS0030
+    private static DateTime WallClock() => DateTime.UtcNow;
+#pragma warning restore RS0030
+
+    /// <summary>
+    /// The main thread's processor time and run-queue wait so far, in milliseconds (NaN off Linux). The wait comes
+    /// from /proc, which the scheduler brings up to date only at its ticks; the processor time from the thread's clock.
+    /// </summary>
+    private sealed class SchedulerClock : IDisposable
+    {
+        private readonly FileStream? _file;
+        private readonly byte[] _buffer = new byte[128];
+
+        public SchedulerClock()
+        {
+            if (File.Exists(Path))
+                _file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        }
+
+        private const string Path = "/proc/thread-self/schedstat";
+
+        public (double Cpu, double Queued) Read()
+        {
+            if (_file is null)
+                return (double.NaN, double.NaN);
+            _file.Position = 0;
+            int n = _file.Read(_buffer);
+            var line = _buffer.AsSpan(0, n);
+            int space = line.IndexOf((byte)' ');
+            var rest = line[(space + 1)..];
+            int next = rest.IndexOf((byte)' ');
+            return (ClockGetTime(ThreadCpuClock, out var cpu) == 0 ? cpu.Seconds * 1e3 + cpu.Nanoseconds / 1e6 : double.NaN,
+                Nanoseconds(rest[..next]) / 1e6);
+        }
+
+        public void Dispose() => _file?.Dispose();
+
+        private const int ThreadCpuClock = 3;
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        private static long Nanoseconds(ReadOnlySpan<byte> digits)
+        {
+            long value = 0;
+            foreach (byte b in digits)
+                value = value * 10 + (b - (byte)'0');
+            return value;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+}
