@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quilby.Engine.Physics;
@@ -197,6 +198,13 @@ public sealed class PhysicsCollider
     internal JitterBody? Host { get; set; }
 
     internal bool IsShapeDirty { get; set; }
+
+    /// <summary>On a body: the static shapes whose boxes met <see cref="NearBox"/> when the world's statics were at <see cref="NearVersion"/>.</summary>
+    internal List<RigidBodyShape>? NearStatic { get; set; }
+
+    internal JBoundingBox NearBox { get; set; }
+
+    internal int NearVersion { get; set; } = -1;
 
     /// <summary>Only sizes, centre or scale changed: the next synchronisation resizes the shape in place when it can.</summary>
     internal bool IsSizeDirty { get; set; }

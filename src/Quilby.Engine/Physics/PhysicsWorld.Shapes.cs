@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld
         host.Position = JitterConvert.ToJ(collider.Position);
         host.Orientation = JitterConvert.ToJ(collider.Rotation);
         Reshape(collider, Vector3.Zero, Quaternion.Identity);
+        OnStaticShapesChanged();
         var shape = collider.Shapes[0];
         shape.UpdateWorldBoundingBox();
         _world.DynamicTree.Update(shape);
@@ -231,6 +232,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
             host.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
         collider.Host = host;
+        if (host.Tag is PhysicsCollider)
+            OnStaticShapesChanged();
     }
 
     private void ReleaseShapes(PhysicsCollider collider)
@@ -238,6 +241,8 @@ public sealed partial class PhysicsWorld
         var shapes = collider.Shapes;
         if (shapes.Count == 0)
             return;
+        if (collider.Host?.Tag is PhysicsCollider)
+            OnStaticShapesChanged();
         for (int i = 0; i < shapes.Count; i++)
             _shapeOwners.Remove(shapes[i].ShapeId);
         if (collider.Host is { IsValid: true } host)

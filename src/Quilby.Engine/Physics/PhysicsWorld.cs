@@ -416,6 +416,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.Position = JitterConvert.ToJ(collider.Position);
         host.Orientation = JitterConvert.ToJ(collider.Rotation);
         UpdateProxies(collider);
+        OnStaticShapesChanged();
         collider.NeedsPairTest = true;
     }
 
