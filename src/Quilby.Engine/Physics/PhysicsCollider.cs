@@ -199,8 +199,8 @@ public sealed class PhysicsCollider
 
     internal bool IsShapeDirty { get; set; }
 
-    /// <summary>On a body: the static shapes whose boxes met <see cref="NearBox"/> when the world's statics were at <see cref="NearVersion"/>.</summary>
-    internal List<RigidBodyShape>? NearStatic { get; set; }
+    /// <summary>On a body: the static shapes (and their boxes) whose boxes met <see cref="NearBox"/> when the world's statics were at <see cref="NearVersion"/>.</summary>
+    internal List<NearShape>? NearStatic { get; set; }
 
     internal JBoundingBox NearBox { get; set; }
 

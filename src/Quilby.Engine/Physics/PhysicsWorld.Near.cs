@@ -160,8 +160,8 @@ public sealed partial class PhysicsWorld
         var statics = CollectionsMarshal.AsSpan(near);
         for (int i = 0; i < statics.Length; i++)
         {
-            if (!JBoundingBox.Disjoint(box, statics[i].WorldBoundingBox))
-                into.Add(statics[i]);
+            if (!JBoundingBox.Disjoint(box, statics[i].Box))
+                into.Add(statics[i].Shape);
         }
         var query = CellRange.Of(box);
         if (query.Count > MaxCellsPerBox)
@@ -217,14 +217,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Keeps the static shapes of a tree answer whose own boxes reach the query box.</summary>
-    private readonly struct StaticSink(List<RigidBodyShape> into, JBoundingBox box) : ISink<IDynamicTreeProxy>
+    private readonly struct StaticSink(List<NearShape> into, JBoundingBox box) : ISink<IDynamicTreeProxy>
     {
         private readonly JBoundingBox _box = box;
 
         public void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsCollider } shape && !JBoundingBox.Disjoint(_box, shape.WorldBoundingBox))
-                into.Add(shape);
+                into.Add(new NearShape(shape, shape.WorldBoundingBox));
         }
     }
 }
