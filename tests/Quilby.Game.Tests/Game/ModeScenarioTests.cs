@@ -354,8 +354,8 @@ public sealed class ModeScenarioTests
     }
 
     /// <summary>
-    /// The level's scenes run forward one after another until the book is back, noting whether the named screen
-    /// showed on the way; false when a scene was never left.
+    /// The level's scenes, each walked along its route or run forward, one after another until the book is back, noting
+    /// whether the named screen showed on the way; false when a scene was never left.
     /// </summary>
     private static bool RunCourseWatching(LevelRun run, string screen, out bool sawScreen, Action? eachFrame = null)
     {
