@@ -35,66 +35,6 @@ public static class HeroWalk
             Assert.Fail($"the hero never came within {within} of {target}: {run.Describe()}");
     }
 
-    /// <summary>
-    /// Steers through the route's points in turn without stopping, leaping from those marked toward the next, until
-    /// <paramref name="done"/> holds (checked each frame, before steering). A point counts as passed on the ground only.
-    /// The number of points passed, which is the route's length only if it ran out first.
-    /// </summary>
-    public static int Through(LevelRun run, IReadOnlyList<Waypoint> route, Func<bool> done, int maxFrames, float within = 0.45f)
-    {
-        var held = new bool[Keys.Length];
-        int next = 0, settling = 0;
-        var last = LevelRun.Hero?.Transform.Position ?? Vector3.Zero;
-        run.StepUntil(() =>
-        {
-            if (done())
-                return true;
-            if (LevelRun.Hero is not { } hero)
-                return false;
-            var at = hero.Transform.Position;
-            var moved = new Vector3(at.X - last.X, 0f, at.Z - last.Z);
-            last = at;
-            if (settling > 0 && --settling > 0 && moved.Length() > 0.004f)
-                return false;
-            settling = 0;
-            bool grounded = hero.ControllerState == PlayerControllerState.Grounded;
-            // Turned sharply at a run the hero swings wide, off a ledge or round and round a point: it stops first.
-            if (grounded && next < route.Count && Within(at, route[next], 2f) && !Within(at, route[next], within) && TurnsSharply(moved, at, route[next]))
-            {
-                LetGo(run, held);
-                settling = 60;
-                return false;
-            }
-            while (grounded && next < route.Count && Steer(run, held, hero, route[next].X, route[next].Z) < within)
-            {
-                if (route[next++].Jump)
-                {
-                    run.Tap(KeyCode.Space, 20);
-                }
-                else if (next < route.Count && TurnsSharply(moved, at, route[next]))
-                {
-                    LetGo(run, held);
-                    settling = 60;
-                    return false;
-                }
-            }
-            if (!grounded && next < route.Count)
-                Steer(run, held, hero, route[next].X, route[next].Z);
-            return next >= route.Count;
-        }, maxFrames);
-        LetGo(run, held);
-        return next;
-    }
-
-    private static bool Within(Vector3 at, Waypoint point, float distance) =>
-        new Vector2(point.X - at.X, point.Z - at.Z).LengthSquared() < distance * distance;
-
-    private static bool TurnsSharply(Vector3 moved, Vector3 at, Waypoint toward)
-    {
-        var leg = new Vector3(toward.X - at.X, 0f, toward.Z - at.Z);
-        return moved.LengthSquared() > 1e-6f && leg.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(moved), Vector3.Normalize(leg)) < 0.5f;
-    }
-
     /// <summary>Holds the keys whose camera-relative direction points at the target; the distance left to it.</summary>
     private static float Steer(LevelRun run, bool[] held, PlayerControllerElement hero, float x, float z)
     {
@@ -150,5 +90,3 @@ public static class HeroWalk
     }
 }
 
-/// <summary>A point of a walked route (height ignored); <see cref="Jump"/> leaps from it toward the next point.</summary>
-public readonly record struct Waypoint(float X, float Z, bool Jump = false);

@@ -12,9 +12,15 @@ namespace Quilby.Game.Tests.Fixtures;
 /// plane until he is within <paramref name="Within"/> metres of it. As the leg begins he stands still for
 /// <paramref name="Wait"/> frames (to stop before turning back on a narrow plank) and then until
 /// <paramref name="Until"/> holds (a lift back down for him); then <paramref name="Jump"/> holds the jump key for that
-/// many frames (a few for a hop, twenty for a full jump).
+/// many frames (a few for a hop, twenty for a full jump). An <paramref name="Ahead"/> leg runs straight ahead on the
+/// forward key alone, over a gap or a bounce, until he stands on the ground past the line <paramref name="Z"/>, or
+/// only until he is past it when the next leg leaps from there (<paramref name="X"/> unused).
 /// </summary>
-public readonly record struct RouteLeg(float X, float Z, int Jump = 0, float Within = 0.6f, int Wait = 0, Func<bool>? Until = null);
+public readonly record struct RouteLeg(float X, float Z, int Jump = 0, float Within = 0.6f, int Wait = 0, Func<bool>? Until = null, bool Ahead = false)
+{
+    /// <summary>A run straight ahead to the line <paramref name="z"/>, beginning with a jump of that many frames.</summary>
+    public static RouteLeg RunTo(float z, int jump = 0, int wait = 0) => new(0f, z, Jump: jump, Wait: wait, Ahead: true);
+}
 
 /// <summary>Routes walked with the movement keys, steering by the camera's axes as a player does.</summary>
 public sealed partial class LevelRun
@@ -66,14 +72,19 @@ public sealed partial class LevelRun
                     Tap(KeyCode.Space, legs[next].Jump);
             }
             float distance = next < legs.Count ? Vector2.Distance(at, new Vector2(legs[next].X, legs[next].Z)) : float.MaxValue;
-            if (next < legs.Count && distance < legs[next].Within)
+            // A run ends on the ground past its line, unless the next leg leaps from the line (off an edge, too).
+            bool reached = next < legs.Count && (legs[next].Ahead
+                ? at.Y > legs[next].Z && (h.ControllerState == PlayerControllerState.Grounded || next + 1 < legs.Count && legs[next + 1].Jump > 0)
+                : distance < legs[next].Within);
+            if (reached)
             {
                 next++;
                 (readyAt, started, closest) = (Time.FrameCount + (next < legs.Count ? legs[next].Wait : 0), false, float.MaxValue);
                 return false;
             }
+            bool ahead = next < legs.Count && legs[next].Ahead;
             // Circling a point he turns too wide to reach: he stops, then heads for it anew.
-            closest = MathF.Min(closest, distance);
+            closest = ahead ? float.MaxValue : MathF.Min(closest, distance);
             if (closest < OrbitRadius && distance > closest + 1f)
                 (pausedUntil, closest) = (Time.FrameCount + OrbitPauseFrames, float.MaxValue);
             if (Time.FrameCount < pausedUntil)
@@ -86,7 +97,7 @@ public sealed partial class LevelRun
                 Steer(ref held, -1);
                 return false;
             }
-            Steer(ref held, Sector(h.InputForward, h.InputRight, new Vector2(legs[next].X, legs[next].Z) - at));
+            Steer(ref held, ahead ? 0 : Sector(h.InputForward, h.InputRight, new Vector2(legs[next].X, legs[next].Z) - at));
             if (swipeAtEnemies && Time.FrameCount > swipedAt + SwipeEveryFrames && EnemyBefore(h, enemies))
             {
                 swipedAt = Time.FrameCount;

@@ -17,40 +17,8 @@ public sealed class ModeScenarioTests
     private const string Clock = "ClockTower-A";
     private const string Meadow = "MeadowPath-A";
     private const string Peak = "StormPeak-A";
-
-    /// <summary>
-    /// Hunt routes of the levels whose special coins lie off the straight course: round the start, up the side
-    /// ledges, behind the rocks and back, each coin's place a point of the route.
-    /// </summary>
-    private static readonly Dictionary<string, Waypoint[]> HuntRoutes = new()
-    {
-        // Meadow Path: behind the start, over the thorn pit, the moss ledge, the plank, behind the boulder, the pounce
-        // pad up the hill, a hop to the islet and back, the hill's corners and either side of the see-saw.
-        [Meadow] =
-        [
-            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 0.9f), new(3.4f, 3.8f), new(0.5f, 2.5f), new(0.2f, 4.2f, true),
-            new(1.0f, 14.8f), new(2.0f, 14.8f, true), new(4.5f, 14.8f), new(4.5f, 16.2f), new(0f, 16.0f),
-            new(0f, 18.5f), new(0f, 21f), new(0f, 23f), new(0f, 25.2f, true),
-            new(0f, 32.5f), new(-0.8f, 32.6f), new(-2.4f, 33.0f), new(-3.4f, 33.8f), new(-0.8f, 32.5f), new(0f, 30.5f), new(3.4f, 29.0f),
-            new(0.2f, 32.8f), new(0f, 34.0f), new(0f, 35.2f, true),
-            new(1.2f, 45f), new(2.5f, 42.6f), new(4.4f, 42.6f, true), new(9.0f, 41.4f), new(8.5f, 40.2f), new(9.8f, 41.8f),
-            new(8.6f, 42.5f), new(7.4f, 42.5f, true), new(3.0f, 43.6f),
-            new(3.8f, 50.8f), new(-4.0f, 51.2f), new(-2.6f, 46.8f), new(-4.4f, 43.0f), new(-5.3f, 45.4f), new(-8.8f, 45.5f),
-            new(-3.5f, 45.6f), new(-3.5f, 48.6f), new(-6.0f, 48.6f), new(-8.8f, 48.5f),
-        ],
-        // Storm Peak: behind the camp, the outcrop by the second stone, over the pit, behind the boulder, the high ledge,
-        // the summit's rock and its corners.
-        [Peak] =
-        [
-            new(-3.3f, -4.4f), new(3.4f, -4.4f), new(0f, 1.0f), new(3.5f, 3.8f), new(0.2f, 2.4f), new(0f, 3.0f), new(0f, 4.2f, true),
-            new(0f, 12.0f), new(1.0f, 11.8f), new(2.0f, 11.8f, true), new(3.9f, 11.8f), new(3.9f, 10.2f), new(1.2f, 9.6f), new(0f, 9.5f),
-            new(0f, 13.5f), new(0f, 15.2f, true),
-            new(0f, 23.5f), new(-1.6f, 24.0f), new(-2.0f, 25.2f), new(0f, 24.8f), new(0f, 26.2f, true),
-            new(-0.8f, 33.8f), new(-1.6f, 33.8f, true), new(-3.5f, 33.8f), new(-3.5f, 32.2f), new(0f, 34.5f), new(0f, 35.5f), new(0f, 36.2f, true),
-            new(0f, 40.5f), new(3.4f, 39.6f), new(-0.2f, 40.6f), new(-0.8f, 41.9f), new(0.2f, 41.9f, true), new(2.6f, 41.9f),
-            new(3.3f, 43.6f), new(3.4f, 48.3f), new(-2.0f, 48.4f), new(-3.5f, 46.3f), new(-2.0f, 42.8f), new(-3.4f, 41.0f),
-        ],
-    };
+    private const string Cliffs = "BreezyCliffs-A";
+    private const string Caves = "EmberCaves-A";
     private const string Marsh = "WildMarsh-A";
     private const string NormalMode = Quilby.Game.Game.Game.NormalModeId;
 
@@ -98,55 +66,88 @@ public sealed class ModeScenarioTests
             new(0.4f, 32f, Wait: 15), new(0.3f, 34.2f, Within: 1f), new(0f, 38.5f, Jump: 20), new(2.5f, 40.5f),
             new(2.5f, 44.5f), new(-3f, 45.5f), new(-3f, 47.3f, Jump: 8),
         ],
-    };
-    private const string Cliffs = "BreezyCliffs-A";
-    private const string Caves = "EmberCaves-A";
 
-    /// <summary>
-    /// Coin-hunt routes of levels whose coins lie off the straight course: walks to spots round the rocks and ledges,
-    /// and runs forward over the gaps, as a player looking round would go.
-    /// </summary>
-    private static readonly Dictionary<string, HuntLeg[]> HuntLegRoutes = new()
-    {
-        [Cliffs] =
+        // Meadow Path: behind the start, over the thorn pit, the moss ledge, the plank, behind the boulder, the pounce
+        // pad up the hill, a hop to the islet and back, the hill's corners and either side of the see-saw; he stops
+        // before each sharp turn, which at a run he would swing wide.
+        [(Meadow, "red_coin")] =
+        [
+            new(-3.3f, -4.4f), new(3.4f, -4.4f, Wait: 20), new(0f, 0.9f, Wait: 20), new(3.4f, 3.8f, Wait: 20),
+            new(0.5f, 2.5f, Wait: 20), new(0.2f, 4.2f, Wait: 20),
+            new(1f, 14.8f, Jump: 20), new(2f, 14.8f, Wait: 20), new(4.5f, 14.8f, Jump: 20), new(4.5f, 16.2f, Wait: 20),
+            new(0f, 16f, Wait: 20),
+            new(0f, 18.5f, Wait: 20), new(0f, 21f), new(0f, 23f), new(0f, 25.2f),
+            new(0f, 32.5f, Jump: 20), new(-0.8f, 32.6f, Wait: 20), new(-2.4f, 33f), new(-3.4f, 33.8f),
+            new(-0.8f, 32.5f, Wait: 20), new(0f, 30.5f), new(3.4f, 29f),
+            new(0.2f, 32.8f, Wait: 20), new(0f, 34f), new(0f, 35.2f),
+            new(1.2f, 45f, Jump: 20), new(2.5f, 42.6f, Wait: 20), new(4.4f, 42.6f, Wait: 20), new(9f, 41.4f, Jump: 20),
+            new(8.5f, 40.2f, Wait: 20), new(9.8f, 41.8f, Wait: 20),
+            new(8.6f, 42.5f, Wait: 20), new(7.4f, 42.5f), new(3f, 43.6f, Jump: 20),
+            new(3.8f, 50.8f, Wait: 20), new(-4f, 51.2f, Wait: 20), new(-2.6f, 46.8f, Wait: 20), new(-4.4f, 43f),
+            new(-5.3f, 45.4f, Wait: 20), new(-8.8f, 45.5f, Wait: 20),
+            new(-3.5f, 45.6f, Wait: 20), new(-3.5f, 48.6f, Wait: 20), new(-6f, 48.6f, Wait: 20), new(-8.8f, 48.5f),
+        ],
+        // Storm Peak: behind the camp, the outcrop by the second stone, over the pit, behind the boulder, the high ledge,
+        // the summit's rock and its corners; he stops before each sharp turn.
+        [(Peak, "red_coin")] =
+        [
+            new(-3.3f, -4.4f), new(3.4f, -4.4f, Wait: 20), new(0f, 1f, Wait: 20), new(3.5f, 3.8f, Wait: 20),
+            new(0.2f, 2.4f, Wait: 20), new(0f, 3f, Wait: 20), new(0f, 4.2f),
+            new(0f, 12f, Jump: 20), new(1f, 11.8f, Wait: 20), new(2f, 11.8f), new(3.9f, 11.8f, Jump: 20),
+            new(3.9f, 10.2f, Wait: 20), new(1.2f, 9.6f, Wait: 20), new(0f, 9.5f),
+            new(0f, 13.5f, Wait: 20), new(0f, 15.2f),
+            new(0f, 23.5f, Jump: 20), new(-1.6f, 24f, Wait: 20), new(-2f, 25.2f), new(0f, 24.8f, Wait: 20),
+            new(0f, 26.2f, Wait: 20),
+            new(-0.8f, 33.8f, Jump: 20), new(-1.6f, 33.8f, Wait: 20), new(-3.5f, 33.8f, Jump: 20),
+            new(-3.5f, 32.2f, Wait: 20), new(0f, 34.5f, Wait: 20), new(0f, 35.5f, Wait: 20), new(0f, 36.2f),
+            new(0f, 40.5f, Jump: 20), new(3.4f, 39.6f, Wait: 20), new(-0.2f, 40.6f, Wait: 20), new(-0.8f, 41.9f),
+            new(0.2f, 41.9f, Wait: 20), new(2.6f, 41.9f, Jump: 20),
+            new(3.3f, 43.6f, Wait: 20), new(3.4f, 48.3f), new(-2f, 48.4f, Wait: 20), new(-3.5f, 46.3f),
+            new(-2f, 42.8f), new(-3.4f, 41f, Wait: 20),
+        ],
+        // Breezy Cliffs and Ember Caves: from a standstill to each spot round the rocks and ledges, as a player looking
+        // round would go, and straight runs over the gaps.
+        [(Cliffs, "red_coin")] =
         [
             // The start stone: behind the start's rock, behind the rock ahead, its far corner, then the bounce pad.
-            HuntLeg.To(1.6f, -4.2f), HuntLeg.To(3f, -4.2f),
-            HuntLeg.To(-1.6f, -0.5f), HuntLeg.To(-1.8f, 2.2f), HuntLeg.To(-3.2f, 2.2f), HuntLeg.To(-3.4f, 4.6f),
-            HuntLeg.To(0f, 1.5f), HuntLeg.Run(16.5f),
+            new(1.6f, -4.2f, Wait: 25), new(3f, -4.2f, Wait: 25),
+            new(-1.6f, -0.5f, Wait: 25), new(-1.8f, 2.2f, Wait: 25), new(-3.2f, 2.2f, Wait: 25), new(-3.4f, 4.6f, Wait: 25),
+            new(0f, 1.5f, Wait: 25), RouteLeg.RunTo(16.5f, wait: 25),
             // The upper stone: round its rocks, the tree and the hay bales, then over the bobbing platform.
-            HuntLeg.To(1.5f, 13.3f), HuntLeg.To(2.5f, 13.3f), HuntLeg.To(2.4f, 19.2f),
-            HuntLeg.To(-1.2f, 20.8f), HuntLeg.To(-2.4f, 21.1f), HuntLeg.To(-1.3f, 19f), HuntLeg.To(-2.4f, 17.8f),
-            HuntLeg.To(0f, 15f), HuntLeg.Run(37.5f, 21.8f, 31.2f),
+            new(1.5f, 13.3f, Wait: 25), new(2.5f, 13.3f, Wait: 25), new(2.4f, 19.2f, Wait: 25),
+            new(-1.2f, 20.8f, Wait: 25), new(-2.4f, 21.1f, Wait: 25), new(-1.3f, 19f, Wait: 25), new(-2.4f, 17.8f, Wait: 25),
+            new(0f, 15f, Wait: 25), RouteLeg.RunTo(21.8f, wait: 25), RouteLeg.RunTo(31.2f, jump: 20), RouteLeg.RunTo(37.5f, jump: 20),
             // The checkpoint stone: its near corners (one under the switch block), by the tipping ledge, its far
             // corner, the rock by the fan, then the jump to the last stone.
-            HuntLeg.To(2.3f, 37.2f), HuntLeg.To(0.6f, 39.5f), HuntLeg.To(-2.9f, 36.8f), HuntLeg.To(-2.8f, 41f),
-            HuntLeg.To(-0.6f, 42f), HuntLeg.To(-1f, 45.5f), HuntLeg.To(-3f, 49.2f),
-            HuntLeg.To(1.5f, 45.9f), HuntLeg.To(2.9f, 45.9f), HuntLeg.To(0f, 44.5f), HuntLeg.Run(56f, 49.2f),
+            new(2.3f, 37.2f, Wait: 25), new(0.6f, 39.5f, Wait: 25), new(-2.9f, 36.8f, Wait: 25), new(-2.8f, 41f, Wait: 25),
+            new(-0.6f, 42f, Wait: 25), new(-1f, 45.5f, Wait: 25), new(-3f, 49.2f, Wait: 25),
+            new(1.5f, 45.9f, Wait: 25), new(2.9f, 45.9f, Wait: 25), new(0f, 44.5f, Wait: 25),
+            RouteLeg.RunTo(49.2f, wait: 25), RouteLeg.RunTo(56f, jump: 20),
             // The rope's stone: its near corner, behind the tree, across by the fountain, then round the rope to the
             // rock at its far corner.
-            HuntLeg.To(-3.8f, 56f), HuntLeg.To(-2.6f, 58f), HuntLeg.To(-3.5f, 59.4f), HuntLeg.To(-1.6f, 62.5f),
-            HuntLeg.To(2.8f, 62.3f), HuntLeg.To(2.4f, 66f), HuntLeg.To(-1.5f, 70f), HuntLeg.To(-4f, 68.4f),
+            new(-3.8f, 56f, Wait: 25), new(-2.6f, 58f, Wait: 25), new(-3.5f, 59.4f, Wait: 25), new(-1.6f, 62.5f, Wait: 25),
+            new(2.8f, 62.3f, Wait: 25), new(2.4f, 66f, Wait: 25), new(-1.5f, 70f, Wait: 25), new(-4f, 68.4f, Wait: 25),
         ],
-        [Caves] =
+        [(Caves, "red_coin")] =
         [
             // The entrance: behind the start, behind the rock (clear of the teleport block), behind the shy stone,
-            // past the lava pool to the ledge's corner.
-            HuntLeg.To(-0.8f, -4.4f), HuntLeg.To(-2.4f, -3.3f), HuntLeg.To(-3.4f, -3.3f), HuntLeg.To(-1.5f, -3f),
-            HuntLeg.To(-0.9f, 0f), HuntLeg.To(-1f, 2.9f), HuntLeg.To(-2.3f, 2.9f), HuntLeg.To(0.6f, 3f),
-            HuntLeg.To(0.5f, 5.8f), HuntLeg.To(3.3f, 5.9f), HuntLeg.To(0f, 4f), HuntLeg.Run(15.5f, 6.2f),
+            // past the lava pool to the ledge's corner and back along the ledge's edge, clear of the pool.
+            new(-0.8f, -4.4f, Wait: 25), new(-2.4f, -3.3f, Wait: 25), new(-3.4f, -3.3f, Wait: 25), new(-1.5f, -3f, Wait: 25),
+            new(-0.9f, 0f, Wait: 25), new(-1f, 2.9f, Wait: 25), new(-2.3f, 2.9f, Wait: 25), new(0.6f, 3f, Wait: 25),
+            new(0.5f, 5.8f, Wait: 25), new(3.3f, 5.9f, Wait: 25), new(1.5f, 5.9f, Wait: 25), new(0f, 4f),
+            RouteLeg.RunTo(6.2f, wait: 25), RouteLeg.RunTo(15.5f, jump: 20),
             // The first hall: its near corners, behind the rock.
-            HuntLeg.To(2.4f, 13.8f), HuntLeg.To(-2.4f, 13.7f), HuntLeg.To(-0.6f, 19.2f), HuntLeg.To(-1.6f, 21.6f),
-            HuntLeg.To(-2.6f, 21.5f), HuntLeg.To(0f, 22f), HuntLeg.To(0.6f, 25f),
+            new(2.4f, 13.8f, Wait: 25), new(-2.4f, 13.7f, Wait: 25), new(-0.6f, 19.2f, Wait: 25), new(-1.6f, 21.6f, Wait: 25),
+            new(-2.6f, 21.5f, Wait: 25), new(0f, 22f, Wait: 25), new(0.6f, 25f, Wait: 25),
             // The checkpoint ledge: along its left edge round the spikes, by the slag pod, then over the lava.
-            HuntLeg.To(-1.9f, 24f), HuntLeg.To(-0.6f, 27.5f), HuntLeg.To(-1.9f, 28.5f), HuntLeg.To(0.5f, 32f),
-            HuntLeg.To(-0.6f, 33.5f), HuntLeg.To(-1.9f, 34.4f), HuntLeg.To(-0.5f, 33f), HuntLeg.To(0f, 31f),
-            HuntLeg.Run(49.6f, 34.2f, 44.7f),
+            new(-1.9f, 24f, Wait: 25), new(-0.6f, 27.5f, Wait: 25), new(-1.9f, 28.5f, Wait: 25), new(0.5f, 32f, Wait: 25),
+            new(-0.6f, 33.5f, Wait: 25), new(-1.9f, 34.4f, Wait: 25), new(-0.5f, 33f, Wait: 25), new(0f, 31f, Wait: 25),
+            RouteLeg.RunTo(34.2f, wait: 25), RouteLeg.RunTo(44.7f, jump: 20), RouteLeg.RunTo(49.6f, jump: 20),
             // The deep hall: by the arch's switch, by the lava pool, short of the exit, past the ball, behind the
             // rock and round the back.
-            HuntLeg.To(1.6f, 50.6f), HuntLeg.To(-1.6f, 49.2f), HuntLeg.To(-0.8f, 54.5f), HuntLeg.To(1f, 55.2f),
-            HuntLeg.To(3.5f, 56f), HuntLeg.To(3f, 60f), HuntLeg.To(2.8f, 62.4f), HuntLeg.To(4f, 62.6f),
-            HuntLeg.To(2.5f, 63f), HuntLeg.To(-2.5f, 63f),
+            new(1.6f, 50.6f, Wait: 25), new(-1.6f, 49.2f, Wait: 25), new(-0.8f, 54.5f, Wait: 25), new(1f, 55.2f, Wait: 25),
+            new(3.5f, 56f, Wait: 25), new(3f, 60f, Wait: 25), new(2.8f, 62.4f, Wait: 25), new(4f, 62.6f, Wait: 25),
+            new(2.5f, 63f, Wait: 25), new(-2.5f, 63f, Wait: 25),
         ],
     };
 
@@ -264,14 +265,8 @@ public sealed class ModeScenarioTests
         Assert.Null(SceneObject.FindFirst<TimeTrialFlag>());
         Assert.True(SpecialCoinsStanding() > 0, "the coin hunt's scene has no special coin");
 
-        bool sawOutro;
-        if (HuntRoutes.TryGetValue(level, out var route))
-            WalkRouteWatching(run, route, "UIModeOutroCoinHunt", out sawOutro);
-        else
-            Assert.True(HuntLegRoutes.TryGetValue(level, out var legs)
-                ? RunHuntRouteWatching(run, legs, "UIModeOutroCoinHunt", out sawOutro)
-                : RunCourseWatching(run, "UIModeOutroCoinHunt", out sawOutro),
-                $"the hunt never ended with special coins left at {SpecialCoinsLeft()}: {run.Describe()}");
+        Assert.True(RunCourseWatching(run, "UIModeOutroCoinHunt", out bool sawOutro),
+            $"the hunt never ended with special coins left at {SpecialCoinsLeft()}: {run.Describe()}");
         Assert.True(sawOutro, "the coin hunt ended without its outro screen");
 
         var record = RecordOnDisk(run, level, r => r.GetProperty("MaximumCollectedSpecial").GetInt32() > 0);
@@ -359,8 +354,8 @@ public sealed class ModeScenarioTests
     }
 
     /// <summary>
-    /// The level's scenes run forward one after another until the book is back, noting whether the named screen
-    /// showed on the way; false when a scene was never left.
+    /// The level's scenes, each walked along its route or run forward, one after another until the book is back, noting
+    /// whether the named screen showed on the way; false when a scene was never left.
     /// </summary>
     private static bool RunCourseWatching(LevelRun run, string screen, out bool sawScreen, Action? eachFrame = null)
     {
@@ -394,29 +389,6 @@ public sealed class ModeScenarioTests
         return LevelRun.Scene == GameHook.MetaMapLevel;
     }
 
-    /// <summary>
-    /// Walks the level's one scene along its route until the book is back, noting whether the named screen showed on
-    /// the way; fails when the route ran out with the scene never left.
-    /// </summary>
-    private static void WalkRouteWatching(LevelRun run, Waypoint[] route, string screen, out bool sawScreen)
-    {
-        bool saw = false;
-        string scene = LevelRun.Scene;
-        run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { MovementEnabled: true }, 900);
-        int passed = HeroWalk.Through(run, route, () =>
-        {
-            saw |= ModeScreenShows(screen);
-            return LevelRun.Scene != scene;
-        }, 4800);
-        run.StepUntil(() =>
-        {
-            saw |= ModeScreenShows(screen);
-            return LevelRun.Scene == GameHook.MetaMapLevel;
-        }, 900);
-        sawScreen = saw;
-        Assert.True(LevelRun.Scene == GameHook.MetaMapLevel, $"{scene} never ended; the route passed {passed} of its {route.Length} points: {run.Describe()}");
-    }
-
     /// <summary>Runs forward, jumping past the given places, until <paramref name="done"/> holds; false if it never did.</summary>
     private static bool RunForward(LevelRun run, float[] jumps, Func<bool> done)
     {
@@ -435,57 +407,6 @@ public sealed class ModeScenarioTests
         }, 2400);
         run.Release(KeyCode.W);
         return left;
-    }
-
-    /// <summary>
-    /// Plays the level's hunt route until the scene is left, noting whether the named screen showed on the way and
-    /// to the book; false when the route ended with the scene still running.
-    /// </summary>
-    private static bool RunHuntRouteWatching(LevelRun run, HuntLeg[] route, string screen, out bool sawScreen)
-    {
-        string scene = LevelRun.Scene;
-        bool saw = false;
-        bool Over()
-        {
-            saw |= ModeScreenShows(screen);
-            return LevelRun.Scene != scene;
-        }
-        run.Until($"{scene} starts with its hero", () => LevelRun.Hero is { MovementEnabled: true }, 900);
-        foreach (var leg in route)
-        {
-            if (leg.RunJumps is { } jumps)
-                RunForward(run, leg.Z, jumps, Over);
-            else
-                HeroWalk.To(run, new System.Numerics.Vector3(leg.X, 0f, leg.Z), 0.7f, 900, Over);
-            if (LevelRun.Scene != scene)
-                break;
-        }
-        run.StepUntil(() => Over() && LevelRun.Scene == GameHook.MetaMapLevel, 1800);
-        sawScreen = saw;
-        return LevelRun.Scene == GameHook.MetaMapLevel;
-    }
-
-    /// <summary>Holds forward, jumping past each place, until the hero stands past <paramref name="z"/> or it is over.</summary>
-    private static void RunForward(LevelRun run, float z, float[] jumps, Func<bool> over)
-    {
-        int next = 0;
-        run.Hold(KeyCode.W);
-        bool done = run.StepUntil(() =>
-        {
-            if (over())
-                return true;
-            if (LevelRun.Hero is not { } hero)
-                return false;
-            if (next < jumps.Length && hero.Transform.Position.Z > jumps[next])
-            {
-                next++;
-                run.Tap(KeyCode.Space, 20);
-            }
-            return hero.Transform.Position.Z > z && hero.ControllerState == Quilby.Game.Player.PlayerControllerState.Grounded;
-        }, 1200);
-        run.Release(KeyCode.W);
-        Assert.True(done, $"the hero never ran past z {z}: {run.Describe()}");
-        run.Step(15);
     }
 
     private static void WaitForTheStartRing(LevelRun run)
@@ -676,12 +597,4 @@ public sealed class ModeScenarioTests
 
     private static bool HasItem(JsonElement record, string item) =>
         record.TryGetProperty("ItemsCollected", out var items) && items.TryGetProperty(item, out var value) && value.GetBoolean();
-
-    /// <summary>One leg of a hunt route: a walk to (X, Z), or with jumps, a run forward past Z jumping at them.</summary>
-    private readonly record struct HuntLeg(float X, float Z, float[]? RunJumps)
-    {
-        public static HuntLeg To(float x, float z) => new(x, z, null);
-
-        public static HuntLeg Run(float z, params float[] jumps) => new(0f, z, jumps);
-    }
 }
