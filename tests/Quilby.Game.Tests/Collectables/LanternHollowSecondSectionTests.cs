@@ -425,9 +425,9 @@ public sealed class LanternHollowSecondSectionTests
         Assert.True(seed.Exists(), "the seed sprouted before its time");
         run.Until("the seed sprouts", () => !seed.Exists(), 300);
         run.Step();
-        var lights = new List<Engine.Rendering.Light>();
-        SceneObject.FindAll(lights);
-        var shroom = lights.Select(l => l.SceneObject).SingleOrDefault(o => o.Name.StartsWith("GlowShroom", StringComparison.Ordinal));
+        var parts = new List<Engine.Rendering.MeshRenderer>();
+        SceneObject.FindAll(parts);
+        var shroom = parts.Select(r => r.Transform.Parent?.SceneObject).Distinct().SingleOrDefault(o => o?.Name.StartsWith("GlowShroom", StringComparison.Ordinal) == true);
         Assert.NotNull(shroom);
         Assert.True(Vector3.Distance(shroom!.Transform.Position, at) < 0.5f, $"the shroom grew at {shroom.Transform.Position}");
     }
