@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Game.Effects;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Places;
+
+/// <summary>
+/// What the eye camera pays for behind and over the course: the far distance of the outdoor levels is the clear
+/// itself, in the colour everything fades into, and the chasing lamp rows hand the view only the lamps that give light.
+/// </summary>
+public sealed class LevelBackdropTests
+{
+    private static ViewRecord EyeView(LevelRun run) => Assert.Single(run.Renderer.Views, v => v.Setup.Clear == CameraClearMode.Sky);
+
+    [Theory]
+    [InlineData("BreezyCliffs-A")]
+    [InlineData("WildMarsh-A")]
+    [InlineData("WillowCreek-A")]
+    [InlineData("ClockTower-A")]
+    [InlineData("FaceSmash-Minigame")]
+    public void FarDistance_IsTheClearInTheFogColour_WithNoBackdropDrawnOverIt(string level)
+    {
+        using var run = PlaceRun.Start(level);
+        run.Step();
+        var eye = EyeView(run);
+        Assert.True(eye.Setup.Fog.Enabled);
+        // A flat sky clears in its colour (a sky shader would cost a full-screen layer under software GL).
+        var sky = Assert.IsType<Material>(eye.Setup.Sky);
+        Assert.NotEqual(ShaderFamily.Sky, sky.Shader.Family);
+        Assert.Equal(eye.Setup.Fog.Color, sky.Color);
+        // Nothing stands in for the sky: the widest thing drawn is part of the course, not a wall at the far end.
+        foreach (var draw in eye.Draws)
+        {
+            float width = MathF.Max(new Vector3(draw.World.M11, draw.World.M12, draw.World.M13).Length(), new Vector3(draw.World.M21, draw.World.M22, draw.World.M23).Length());
+            Assert.True(width < 200f, $"{draw.Mesh} {width} m wide in {level}");
+        }
+    }
+
+    [Theory]
+    [InlineData("ClockTower-A")]
+    [InlineData("FaceSmash-Minigame")]
+    public void LampRowChase_HandsTheViewOnlyTheLampsGivingLight_AndStillLightsEveryLampInTurn(string level)
+    {
+        using var run = PlaceRun.Start(level);
+        var row = PlaceRun.Find("LampRow0").GetComponent<LightSequenceController>()!;
+        Assert.Equal(LightSequenceController.SequenceType.Sequence, row.ActiveSequenceType);
+        var lamps = row.Lights.Select(l => l.Light!.Transform.Position).ToArray();
+        var seen = new bool[lamps.Length];
+        int most = 0;
+        // Two rounds of the chase at its step.
+        int frames = (int)MathF.Ceiling(2 * lamps.Length * row.DefaultDelay * 90f);
+        for (int f = 0; f < frames; f++)
+        {
+            run.Step();
+            int handed = 0;
+            foreach (var light in EyeView(run).LocalLights)
+            {
+                int lamp = Array.FindIndex(lamps, p => Vector3.Distance(p, light.Position) < 0.01f);
+                if (lamp < 0)
+                    continue;
+                handed++;
+                seen[lamp] = true;
+            }
+            most = Math.Max(most, handed);
+        }
+        // The lamp coming on and the one fading out; a lamp at rest gives no light, so it is left out.
+        Assert.Equal(2, most);
+        Assert.All(seen, Assert.True);
+    }
+}
