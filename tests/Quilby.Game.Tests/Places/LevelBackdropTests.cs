@@ -37,6 +37,21 @@ public sealed class LevelBackdropTests
         }
     }
 
+    [Fact]
+    public void RaftLantern_LitAfterLoad_StillKeepsTheCreekWaterItReachesOutOfTheMergedChunks()
+    {
+        using var run = PlaceRun.Start("WillowCreek-A");
+        var glow = PlaceRun.Find("RaftLantern").Transform.Find("GlowLight")!.SceneObject.GetComponent<Light>()!;
+        run.Until("the lantern lights once it stands on the raft", () => glow.Intensity > 1.19f, 120);
+        var eye = EyeView(run);
+        Assert.Contains(eye.LocalLights, l => Vector3.Distance(l.Position, glow.Transform.Position) < 0.01f);
+        // A light known at load keeps a wide box it reaches out of the chunks, so only the tiles near it take its loop;
+        // merged, the creek's whole water and banks would.
+        var water = PlaceRun.Find("Water").GetComponent<MeshRenderer>()!;
+        Assert.True(water.Bounds.Contains(new Vector3(glow.Transform.Position.X, water.Bounds.Center.Y, glow.Transform.Position.Z)));
+        Assert.Contains(eye.Draws, d => d.RendererId == water.InstanceId);
+    }
+
     [Theory]
     [InlineData("ClockTower-A")]
     [InlineData("FaceSmash-Minigame")]
