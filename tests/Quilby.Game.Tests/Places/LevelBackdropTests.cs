@@ -50,6 +50,17 @@ public sealed class LevelBackdropTests
         var water = PlaceRun.Find("Water").GetComponent<MeshRenderer>()!;
         Assert.True(water.Bounds.Contains(new Vector3(glow.Transform.Position.X, water.Bounds.Center.Y, glow.Transform.Position.Z)));
         Assert.Contains(eye.Draws, d => d.RendererId == water.InstanceId);
+        // Nor does a bank running the length of the creek stretch the start floor's chunk out to the lantern: the
+        // floor under the hero fills the screen, and a light reaching its draw's box would loop over all of it.
+        var underHero = LevelRun.Hero!.Position - new Vector3(0f, 0.05f, 0f);
+        var floors = eye.Draws.Where(d => d.Source is not null && d.Source.Bounds.Transformed(d.World).Contains(underHero)).ToList();
+        Assert.NotEmpty(floors);
+        foreach (var floor in floors)
+        {
+            var box = floor.Source!.Bounds.Transformed(floor.World);
+            float gap = Vector3.Distance(glow.Transform.Position, Vector3.Clamp(glow.Transform.Position, box.Min, box.Max));
+            Assert.True(gap > glow.Range, $"the lantern's light reaches the start floor's draw ({box.Min} to {box.Max})");
+        }
     }
 
     [Theory]
