@@ -19,6 +19,12 @@ public sealed class LevelBackdropTests
     [InlineData("WillowCreek-A")]
     [InlineData("ClockTower-A")]
     [InlineData("FaceSmash-Minigame")]
+    [InlineData("MeadowPath-A")]
+    [InlineData("StormPeak-A")]
+    [InlineData("BeetleRun-Boss")]
+    [InlineData("BrambleArena-Boss")]
+    [InlineData("SkyRail-Boss")]
+    [InlineData("SwampLord-Boss")]
     public void FarDistance_IsTheClearInTheFogColour_WithNoBackdropDrawnOverIt(string level)
     {
         using var run = PlaceRun.Start(level);
