@@ -76,6 +76,26 @@ internal sealed unsafe class RawRaylibReplay : IDisposable
 
     public int DrawCount => _draws.Count;
 
+    /// <summary>
+    /// Records the level's next frame and replays its camera's view: the screen view with the most mesh draws (the
+    /// others are overlays and menus).
+    /// </summary>
+    public static RawRaylibReplay OfLevelView(ShippedLevelHost level, RecordingRenderBackend recorder, string scene)
+    {
+        recorder.IsRecording = true;
+        level.Render.DrawFrame();
+        recorder.IsRecording = false;
+        if (recorder.Views.Count == 0)
+            throw new InvalidOperationException(scene + " drew no view onto the screen");
+        var (view, draws) = recorder.Views[0];
+        foreach (var candidate in recorder.Views)
+        {
+            if (candidate.Draws.Count > draws.Count)
+                (view, draws) = candidate;
+        }
+        return new RawRaylibReplay(view, draws);
+    }
+
     public void DrawFrame()
     {
         var camera = _view.View;

@@ -44,7 +44,7 @@ public sealed unsafe partial class RaylibRenderBackend
             Array.Resize(ref list, n * 2);
             Array.Resize(ref lights, n * 2);
         }
-        uint reaching = LightsFor(_primitiveBounds[(int)kind].Transformed(world));
+        uint reaching = LightsFor(_primitiveBounds[(int)kind], world);
         _hasHeldDraws = true;
         if (HoldTiled(kind, world, color, reaching))
             return;

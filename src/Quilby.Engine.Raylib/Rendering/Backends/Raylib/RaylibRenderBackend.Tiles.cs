@@ -72,7 +72,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 for (int x = 0; x < nx; x++)
                 {
                     var local = Bounds.FromMinMax(new Vector3(Edge(x, nx), -0.5f, Edge(z, nz)), new Vector3(Edge(x + 1, nx), 0.5f, Edge(z + 1, nz)));
-                    _tileLights[x] = LightsFor(local.Transformed(world));
+                    _tileLights[x] = LightsFor(local, world);
                 }
                 int from = 0;
                 while (from < nx)
