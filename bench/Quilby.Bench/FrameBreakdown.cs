@@ -59,7 +59,7 @@ internal static class FrameBreakdown
 
         var text = new StringBuilder();
         void Line(FormattableString line) => text.AppendLine(line.ToString(CultureInfo.InvariantCulture));
-        Line($"{scene}: {level.Render.LastDrawnRenderers} renderers drawn by the last camera, {timing.Inner.InstancedCalls} instanced calls, {timing.Inner.TexturedDraws} textured draws");
+        Line($"{scene}: {level.Render.LastDrawnRenderers} renderers drawn by the last camera, {timing.Inner.InstancedCalls} instanced calls, {timing.Inner.TexturedDraws} textured draws, {timing.Inner.TilePiecesDrawn} tile pieces");
         Line($"  {timing.MeshVertices} mesh vertices drawn, {timing.RuntimeMeshVertices} of them in merged chunks and other run-time meshes; window {width} x {height}");
         Line($"  frame {Median(frame),7:0.00} ms (p99 {Percentile(frame, 0.99):0.00})   draw {Median(draw),6:0.00}   update (the rest) {Median(update),6:0.00}");
         Line($"  drained frame's draw {Median(drained),6:0.00} ms");
@@ -79,9 +79,9 @@ internal static class FrameBreakdown
         }
         Line($"  {"renderer switch",-22} {"",7} {"",11} {"",7} {"frame with it off",17} {"saves",7}");
         var inner = timing.Inner;
-        foreach (var (name, set) in Switches(level, inner))
+        foreach (var (name, set, setting) in Switches(level, inner))
         {
-            var (on, off) = Compare(level, set);
+            var (on, off) = Compare(level, set, setting);
             Line($"  {name,-22} {"",7} {"",11} {"",7} {off,17:0.00} {off - on,7:0.00}");
         }
         Console.Write(text.ToString());
@@ -99,30 +99,32 @@ internal static class FrameBreakdown
         using var level = new ShippedLevelHost(scene, () => backend = RaylibRenderBackend.Open(1280, 720, "Quilby renderer switches", 0));
         level.Host.Step(Settle);
         level.ThrowOnErrors(scene);
+        Console.WriteLine($"{scene}: {backend.InstancedCalls} instanced calls, {backend.TexturedDraws} textured draws, {backend.TilePiecesDrawn} tile pieces in the last frame");
         for (int round = 0; round < rounds; round++)
         {
-            foreach (var (name, set) in Switches(level, backend))
+            foreach (var (name, set, setting) in Switches(level, backend))
             {
-                var (on, off) = Compare(level, set);
+                var (on, off) = Compare(level, set, setting);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene} {name,-22} on {on,7:0.00} ms  off {off,7:0.00} ms  saves {off - on,6:0.00}"));
             }
         }
     }
 
-    private static (string Name, Action<bool> Set)[] Switches(ShippedLevelHost level, RaylibRenderBackend backend) =>
+    // Each switch with its default, which it is left at.
+    private static (string Name, Action<bool> Set, bool Default)[] Switches(ShippedLevelHost level, RaylibRenderBackend backend) =>
     [
-        ("opaque sorting", on => level.Render.SortOpaque = on),
-        ("light culling", on => backend.LightCullingEnabled = on),
-        ("instancing", on => backend.InstancingEnabled = on),
-        ("tiling", on => backend.TilingEnabled = on),
-        ("levels of detail", on => backend.LevelsOfDetailEnabled = on),
+        ("opaque sorting", on => level.Render.SortOpaque = on, true),
+        ("light culling", on => backend.LightCullingEnabled = on, true),
+        ("instancing", on => backend.InstancingEnabled = on, true),
+        ("tiling", on => backend.TilingEnabled = on, false),
+        ("levels of detail", on => backend.LevelsOfDetailEnabled = on, true),
     ];
 
-    // The frame's median with a switch on and off; left on.
-    private static (double On, double Off) Compare(ShippedLevelHost level, Action<bool> set)
+    // The frame's median with a switch on and off; left at its default.
+    private static (double On, double Off) Compare(ShippedLevelHost level, Action<bool> set, bool setting)
     {
         var (on, off) = Blocks(level, set);
-        set(true);
+        set(setting);
         return (on, off);
     }
 

@@ -9,8 +9,8 @@ namespace Quilby.Bench;
 /// xvfb-run otherwise), headless when not; 300 frames to settle, then 1,800 (or as many as asked) timed one by one
 /// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
-/// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_OFF names renderer switches to
-/// turn off for the run (comma separated: sorting, culling, instancing, tiling, lod).
+/// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_FLIP names renderer switches to
+/// turn from their default for the run (comma separated: sorting, culling, instancing, lod off; tiling on).
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -21,9 +21,9 @@ internal static class LevelFrameTimes
         using var level = windowed
             ? new ShippedLevelHost(scene, () => backend = RaylibRenderBackend.Open(1280, 720, "Quilby frame times", 0))
             : new ShippedLevelHost(scene);
-        string off = Environment.GetEnvironmentVariable("QUILBY_RENDER_OFF") ?? "";
+        string off = Environment.GetEnvironmentVariable("QUILBY_RENDER_FLIP") ?? "";
         foreach (string name in off.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            TurnOff(name, level, backend);
+            Flip(name, level, backend);
         level.Host.Step(300);
         var times = new double[frames];
         var process = Process.GetCurrentProcess();
@@ -38,11 +38,11 @@ internal static class LevelFrameTimes
         double cpu = (process.TotalProcessorTime - processor).TotalMilliseconds / frames;
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " off: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame"));
+            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame"));
     }
 
-    // A renderer switch turned off for the whole run, so an A/B of it times whole runs rather than alternating frames.
-    private static void TurnOff(string name, ShippedLevelHost level, RaylibRenderBackend? backend)
+    // A renderer switch turned from its default for the whole run, so an A/B of it times whole runs rather than alternating frames.
+    private static void Flip(string name, ShippedLevelHost level, RaylibRenderBackend? backend)
     {
         if (name == "sorting")
         {
@@ -60,13 +60,13 @@ internal static class LevelFrameTimes
                 backend.InstancingEnabled = false;
                 break;
             case "tiling":
-                backend.TilingEnabled = false;
+                backend.TilingEnabled = true;
                 break;
             case "lod":
                 backend.LevelsOfDetailEnabled = false;
                 break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_OFF: unknown switch {name} (sorting, culling, instancing, tiling, lod)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, culling, instancing, tiling, lod)");
         }
     }
 }

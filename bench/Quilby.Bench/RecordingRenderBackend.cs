@@ -17,6 +17,9 @@ internal sealed class RecordingRenderBackend(IRenderBackend inner) : IRenderBack
 
     public List<(ViewSetup View, List<DrawRecord> Draws)> Views { get; } = [];
 
+    /// <summary>The views drawn into render textures while recording, in order.</summary>
+    public List<ViewSetup> TargetViews { get; } = [];
+
     public bool IsCloseRequested => Inner.IsCloseRequested;
 
     public int ScreenWidth => Inner.ScreenWidth;
@@ -36,6 +39,8 @@ internal sealed class RecordingRenderBackend(IRenderBackend inner) : IRenderBack
         _inScreenView = IsRecording && setup.Target is null;
         if (_inScreenView)
             Views.Add((setup, []));
+        else if (IsRecording)
+            TargetViews.Add(setup);
         Inner.BeginView(setup);
     }
 

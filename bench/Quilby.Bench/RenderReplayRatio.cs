@@ -25,6 +25,8 @@ internal static class RenderReplayRatio
         level.Host.Step(300);
         level.ThrowOnErrors(scene);
         using var replay = RawRaylibReplay.OfLevelView(level, recorder, scene);
+        foreach (var target in recorder.TargetViews)
+            Console.WriteLine($"  also drawn: a view into {target.Target!.Name} {target.Target.Width} x {target.Target.Height}");
 
         var order = new bool[Blocks * 2];
         for (int i = 0; i < Blocks; i++)

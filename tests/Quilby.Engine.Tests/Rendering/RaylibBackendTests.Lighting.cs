@@ -161,18 +161,18 @@ public sealed partial class RaylibBackendTests
             var whole = new Texture2D(1, 1);
             var tiled = new Texture2D(1, 1);
 
-            backend.TilingEnabled = false;
+            host.Step();
+            whole.ReadPixels(screen);
+            backend.TilingEnabled = true;
             try
             {
                 host.Step();
-                whole.ReadPixels(screen);
+                tiled.ReadPixels(screen);
             }
             finally
             {
-                backend.TilingEnabled = true;
+                backend.TilingEnabled = false;
             }
-            host.Step();
-            tiled.ReadPixels(screen);
 
             Assert.True(backend.TilePiecesDrawn > 6, $"pieces drawn: {backend.TilePiecesDrawn}");
             AssertSamePicture(whole, tiled, "tiled");
@@ -219,22 +219,18 @@ public sealed partial class RaylibBackendTests
             var every = new Texture2D(1, 1);
             var reaching = new Texture2D(1, 1);
 
-            // Tiles are checked against the whole floor above; here every draw is whole, so only the lights differ.
-            backend.TilingEnabled = false;
+            backend.LightCullingEnabled = false;
             try
             {
-                backend.LightCullingEnabled = false;
                 host.Step();
                 every.ReadPixels(screen);
-                backend.LightCullingEnabled = true;
-                host.Step();
-                reaching.ReadPixels(screen);
             }
             finally
             {
                 backend.LightCullingEnabled = true;
-                backend.TilingEnabled = true;
             }
+            host.Step();
+            reaching.ReadPixels(screen);
 
             AssertSamePicture(every, reaching, "with the reaching lights only");
         });

@@ -10,6 +10,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// of about <see cref="TileSize"/> metres in its local X and Z; the tiles of a row that the same lights reach draw
 /// as one piece with just those lights. The pieces share their edges exactly (the same grid, the same world matrix),
 /// and a piece has a vertex at every grid line it spans, so the floor looks the same and has no cracks. A box no light reaches stays one draw.
+/// Off unless asked for: on the shipped levels the extra draws cost as much as or more than the light loops they
+/// save (Ember Caves' frame was the slower by a sixth with tiles, the others the same or a little slower).
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -32,8 +34,8 @@ public sealed unsafe partial class RaylibRenderBackend
     private Color[] _tiledColors = new Color[8];
     private int _tiledCount;
 
-    /// <summary>When off, a large lit box is one draw lit by every light that reaches any part of it (for comparisons).</summary>
-    public bool TilingEnabled { get; set; } = true;
+    /// <summary>When off (the default), a large lit box is one draw lit by every light that reaches any part of it.</summary>
+    public bool TilingEnabled { get; set; }
 
     /// <summary>Pieces drawn for tiled boxes in the current frame (for tests and the frame statistics).</summary>
     public int TilePiecesDrawn { get; private set; }

@@ -211,6 +211,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
             return;
         }
+        if (!draw.IsTransparent && draw.Source is { } opaqueMesh)
+        {
+            HoldMesh(opaqueMesh, draw.World, draw.Color, LightsForDraw(draw));
+            return;
+        }
         var color = draw.Color;
         var program = PlainProgram(LightsForDraw(draw));
         SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
