@@ -8,7 +8,9 @@ namespace Quilby.Bench;
 /// The engine's draw of one shipped level's frame against a raw Raylib-cs replay of the same frame's mesh draws
 /// (<see cref="RawRaylibReplay"/>) in the same 1280 x 720 window (<c>-- --replay-ratio NAME</c>, under xvfb-run):
 /// blocks of frames of each in a shuffled order, the first frames of a block dropped while the GL queue settles;
-/// printed as both medians and their ratio. Quicker than the benchmark of the same pair and as fair under load.
+/// printed as the medians and the ratios, against the plain replay and against the lit one (the same point lights
+/// and fog on every pixel, which draws the engine's picture). Quicker than the benchmark of the same pair and as fair
+/// under load.
 /// </summary>
 internal static class RenderReplayRatio
 {
@@ -25,34 +27,38 @@ internal static class RenderReplayRatio
         level.Host.Step(300);
         level.ThrowOnErrors(scene);
         using var replay = RawRaylibReplay.OfLevelView(level, recorder, scene);
+        using var litReplay = RawRaylibReplay.OfLevelView(level, recorder, scene, lit: true);
         foreach (var target in recorder.TargetViews)
             Console.WriteLine($"  also drawn: a view into {target.Target!.Name} {target.Target.Width} x {target.Target.Height}");
 
-        var order = new bool[Blocks * 2];
-        for (int i = 0; i < Blocks; i++)
-            order[i] = true;
+        Action[] runs = [() => level.Render.DrawFrame(), replay.DrawFrame, litReplay.DrawFrame];
+        var order = new int[Blocks * runs.Length];
+        for (int i = 0; i < order.Length; i++)
+            order[i] = i % runs.Length;
         new Random(Blocks).Shuffle(order);
-        var engine = new List<double>();
-        var raw = new List<double>();
-        foreach (bool isEngine in order)
+        var times = new List<double>[runs.Length];
+        for (int i = 0; i < times.Length; i++)
+            times[i] = [];
+        foreach (int run in order)
         {
             for (int f = 0; f < BlockFrames; f++)
             {
                 long start = Stopwatch.GetTimestamp();
-                if (isEngine)
-                    level.Render.DrawFrame();
-                else
-                    replay.DrawFrame();
+                runs[run]();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (f >= SettleFrames)
-                    (isEngine ? engine : raw).Add(ms);
+                    times[run].Add(ms);
             }
         }
-        engine.Sort();
-        raw.Sort();
-        double e = engine[engine.Count / 2];
-        double r = raw[raw.Count / 2];
+        double Median(List<double> values)
+        {
+            values.Sort();
+            return values[values.Count / 2];
+        }
+        double e = Median(times[0]);
+        double r = Median(times[1]);
+        double l = Median(times[2]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-26} engine draw {e,7:0.000} ms  raw replay {r,7:0.000} ms ({replay.DrawCount} draws)  ratio {e / r:0.00}"));
+            $"{scene,-26} engine draw {e,7:0.000} ms  raw replay {r,7:0.000} ms ({replay.DrawCount} draws) ratio {e / r:0.00}  lit raw replay {l,7:0.000} ms ratio {e / l:0.00}"));
     }
 }
