@@ -116,7 +116,7 @@ internal static class FrameBreakdown
         ("opaque sorting", on => level.Render.SortOpaque = on, true),
         ("light culling", on => backend.LightCullingEnabled = on, true),
         ("instancing", on => backend.InstancingEnabled = on, true),
-        ("tiling", on => backend.TilingEnabled = on, false),
+        ("tiling", on => backend.TilingEnabled = on, true),
         ("levels of detail", on => backend.LevelsOfDetailEnabled = on, true),
     ];
 

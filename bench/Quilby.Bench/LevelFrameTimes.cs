@@ -10,7 +10,7 @@ namespace Quilby.Bench;
 /// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
 /// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_FLIP names renderer switches to
-/// turn from their default for the run (comma separated: sorting, culling, instancing, lod off; tiling on).
+/// turn from their default for the run (comma separated: sorting, culling, instancing, tiling, lod: all on by default).
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -60,7 +60,7 @@ internal static class LevelFrameTimes
                 backend.InstancingEnabled = false;
                 break;
             case "tiling":
-                backend.TilingEnabled = true;
+                backend.TilingEnabled = false;
                 break;
             case "lod":
                 backend.LevelsOfDetailEnabled = false;

@@ -136,7 +136,8 @@ public sealed partial class RaylibBackendTests
 
     // A wide floor with a lamp over one corner and a lamp over the middle, rotated so its tiles are not the view's
     // axes: in tiles, every pixel must come out as drawn whole (same lights, no cracks along the cuts), with the far
-    // corner's tiles drawn without the lamps.
+    // corner's tiles drawn without the lamps; seen close up, the tiles out of view are left out and the picture
+    // is still the whole floor's.
     [WindowFact]
     public void WideLitBox_DrawsInTiles_ThatLookLikeTheWholeBox()
     {
@@ -145,7 +146,7 @@ public sealed partial class RaylibBackendTests
             var (host, backend) = OpenScene(window);
             using var _host = host;
             var screen = new RenderTexture(Width, Height);
-            AddCamera(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 2f), screen, new Color(1f, 0f, 1f));
+            var camera = AddCamera(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 2f), screen, new Color(1f, 0f, 1f));
             AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), new Color(0.2f, 0.2f, 0.2f));
             var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.7f, 0.7f, 0.7f));
             floor.Transform.LocalScale = new Vector3(30f, 1f, 26f);
@@ -161,21 +162,40 @@ public sealed partial class RaylibBackendTests
             var whole = new Texture2D(1, 1);
             var tiled = new Texture2D(1, 1);
 
-            host.Step();
-            whole.ReadPixels(screen);
-            backend.TilingEnabled = true;
+            backend.TilingEnabled = false;
             try
             {
                 host.Step();
-                tiled.ReadPixels(screen);
+                whole.ReadPixels(screen);
             }
             finally
             {
-                backend.TilingEnabled = false;
+                backend.TilingEnabled = true;
             }
+            host.Step();
+            tiled.ReadPixels(screen);
 
-            Assert.True(backend.TilePiecesDrawn > 6, $"pieces drawn: {backend.TilePiecesDrawn}");
+            int piecesOfAll = backend.TilePiecesDrawn;
+            Assert.True(piecesOfAll > 6, $"pieces drawn: {piecesOfAll}");
             AssertSamePicture(whole, tiled, "tiled");
+
+            // Looking down at the middle lamp's side: the floor fills the picture, its far edge out of sight.
+            camera.Transform.Position = new Vector3(1f, 3f, -3f);
+            camera.Transform.Rotation = RotationUtil.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.8f)), Vector3.UnitY);
+            backend.TilingEnabled = false;
+            try
+            {
+                host.Step();
+                whole.ReadPixels(screen);
+            }
+            finally
+            {
+                backend.TilingEnabled = true;
+            }
+            host.Step();
+            tiled.ReadPixels(screen);
+            Assert.InRange(backend.TilePiecesDrawn, 1, piecesOfAll - 1);
+            AssertSamePicture(whole, tiled, "tiled, seen close up");
         });
     }
 
@@ -219,18 +239,22 @@ public sealed partial class RaylibBackendTests
             var every = new Texture2D(1, 1);
             var reaching = new Texture2D(1, 1);
 
-            backend.LightCullingEnabled = false;
+            // Tiles are checked against the whole floor above; here every draw is whole, so only the lights differ.
+            backend.TilingEnabled = false;
             try
             {
+                backend.LightCullingEnabled = false;
                 host.Step();
                 every.ReadPixels(screen);
+                backend.LightCullingEnabled = true;
+                host.Step();
+                reaching.ReadPixels(screen);
             }
             finally
             {
                 backend.LightCullingEnabled = true;
+                backend.TilingEnabled = true;
             }
-            host.Step();
-            reaching.ReadPixels(screen);
 
             AssertSamePicture(every, reaching, "with the reaching lights only");
         });
@@ -240,13 +264,15 @@ public sealed partial class RaylibBackendTests
     {
         int differing = 0;
         int worst = 0;
+        int worstAt = 0;
         for (int i = 0; i < expected.Pixels.Length; i++)
         {
             int d = Math.Abs(expected.Pixels[i] - actual.Pixels[i]);
             if (d > 1)
                 differing++;
-            worst = Math.Max(worst, d);
+            if (d > worst)
+                (worst, worstAt) = (d, i / 4);
         }
-        Assert.True(differing == 0, $"{drawn}: {differing} channel values differ by more than 1 (worst {worst})");
+        Assert.True(differing == 0, $"{drawn}: {differing} channel values differ by more than 1 (worst {worst} at pixel {worstAt % expected.Width}, {worstAt / expected.Width})");
     }
 }

@@ -182,6 +182,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         // The mirror flips the screen winding, so the faces to drop are the front ones.
         Rlgl.SetCullFace(CullFaceFront);
         _eye = camera.Position;
+        SetViewPlanes(camera, aspect);
         SetBillboardBasis(camera);
 
         _viewLighting = setup.Lighting;
