@@ -146,6 +146,9 @@ internal sealed unsafe class RawRaylibReplay : IDisposable
     /// </summary>
     public static RawRaylibReplay OfLevelView(ShippedLevelHost level, RecordingRenderBackend recorder, string scene, bool lit = false)
     {
+        recorder.Views.Clear();
+        recorder.TargetViews.Clear();
+        recorder.ViewLights.Clear();
         recorder.IsRecording = true;
         level.Render.DrawFrame();
         recorder.IsRecording = false;
