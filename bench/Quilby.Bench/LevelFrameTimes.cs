@@ -9,16 +9,21 @@ namespace Quilby.Bench;
 /// xvfb-run otherwise), headless when not; 300 frames to settle, then 1,800 (or as many as asked) timed one by one
 /// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
-/// load, the processor time much less. The hero stands at the spawn point.
+/// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_FLIP names renderer switches to
+/// turn from their default for the run (comma separated: sorting, culling, instancing, tiling, lod: all on by default).
 /// </summary>
 internal static class LevelFrameTimes
 {
     public static void Print(string scene, int frames = 1800)
     {
         bool windowed = RaylibRenderBackend.IsDisplayAvailable();
+        RaylibRenderBackend? backend = null;
         using var level = windowed
-            ? new ShippedLevelHost(scene, static () => RaylibRenderBackend.Open(1280, 720, "Quilby frame times", 0))
+            ? new ShippedLevelHost(scene, () => backend = RaylibRenderBackend.Open(1280, 720, "Quilby frame times", 0))
             : new ShippedLevelHost(scene);
+        string off = Environment.GetEnvironmentVariable("QUILBY_RENDER_FLIP") ?? "";
+        foreach (string name in off.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            Flip(name, level, backend);
         level.Host.Step(300);
         var times = new double[frames];
         var process = Process.GetCurrentProcess();
@@ -33,6 +38,35 @@ internal static class LevelFrameTimes
         double cpu = (process.TotalProcessorTime - processor).TotalMilliseconds / frames;
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-26} {(windowed ? "window" : "headless"),-8} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame"));
+            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame"));
+    }
+
+    // A renderer switch turned from its default for the whole run, so an A/B of it times whole runs rather than alternating frames.
+    private static void Flip(string name, ShippedLevelHost level, RaylibRenderBackend? backend)
+    {
+        if (name == "sorting")
+        {
+            level.Render.SortOpaque = false;
+            return;
+        }
+        if (backend is null)
+            throw new InvalidOperationException("Renderer switches need the window");
+        switch (name)
+        {
+            case "culling":
+                backend.LightCullingEnabled = false;
+                break;
+            case "instancing":
+                backend.InstancingEnabled = false;
+                break;
+            case "tiling":
+                backend.TilingEnabled = false;
+                break;
+            case "lod":
+                backend.LevelsOfDetailEnabled = false;
+                break;
+            default:
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, culling, instancing, tiling, lod)");
+        }
     }
 }

@@ -43,6 +43,16 @@ public static class Program
             PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");
             return;
         }
+        if (args is ["--renderer-switches", var switched, var rounds])
+        {
+            FrameBreakdown.PrintSwitches(switched, int.Parse(rounds, CultureInfo.InvariantCulture));
+            return;
+        }
+        if (args is ["--replay-ratio", var replayed])
+        {
+            RenderReplayRatio.Print(replayed);
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);

@@ -15,7 +15,8 @@ namespace Quilby.Bench;
 /// The mesh draws of one recorded frame issued straight to Raylib-cs in the open window: the same meshes (the round
 /// shapes at the level the engine picks), poses, colours and camera, one DrawMesh each with a plain lit shader,
 /// opaque first then blended. No culling, sorting, instancing, text, particles or sky: the floor that the engine's
-/// renderer is measured against.
+/// renderer is measured against. Made <c>lit</c>, it also draws the picture the engine draws: every point light of the
+/// view on every pixel (up to eight, the same falloff) and the view's fog, as a plain Raylib-cs program would.
 /// </summary>
 internal sealed unsafe class RawRaylibReplay : IDisposable
 {
@@ -26,9 +27,11 @@ internal sealed unsafe class RawRaylibReplay : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         out vec3 normal;
+        out vec3 worldPos;
         void main()
         {
             normal = mat3(matModel) * vertexNormal;
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,15 +39,44 @@ internal sealed unsafe class RawRaylibReplay : IDisposable
     private const string FragmentShader = """
         #version 330
         in vec3 normal;
+        in vec3 worldPos;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         out vec4 finalColor;
+        #ifdef LIT
+        uniform int pointCount;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointCol[8];
+        uniform float pointRange[8];
+        uniform int fogMode;
+        uniform vec3 eye;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        #endif
         void main()
         {
-            float lit = max(dot(normalize(normal), -lightDirection), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (ambient + lightColor * lit), colDiffuse.a);
+            vec3 n = normalize(normal);
+            vec3 light = ambient + lightColor * max(dot(n, -lightDirection), 0.0);
+            #ifdef LIT
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPos[i] - worldPos;
+                float d = length(toLight);
+                float fall = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+                light += pointCol[i] * max(dot(n, toLight / max(d, 1e-4)), 0.0) * fall * fall;
+            }
+            #endif
+            vec3 c = colDiffuse.rgb * light;
+            #ifdef LIT
+            float dist = length(worldPos - eye);
+            float f = fogMode == 1 ? clamp((fogParams.y - dist) / max(fogParams.y - fogParams.x, 1e-4), 0.0, 1.0)
+                : fogMode == 2 ? exp(-fogParams.z * dist)
+                : fogMode == 3 ? exp(-(fogParams.z * dist) * (fogParams.z * dist)) : 1.0;
+            c = mix(fogColor, c, f);
+            #endif
+            finalColor = vec4(c, colDiffuse.a);
         }
         """;
 
@@ -55,16 +87,19 @@ internal sealed unsafe class RawRaylibReplay : IDisposable
     private RlShader _shader;
     private RlMaterial _material;
 
-    public RawRaylibReplay(ViewSetup view, IReadOnlyList<DrawRecord> draws)
+    public RawRaylibReplay(ViewSetup view, IReadOnlyList<DrawRecord> draws, LightData[]? lit = null)
     {
         _view = view;
-        _shader = LoadShaderFromMemory(VertexShader, FragmentShader);
+        string defines = lit is null ? "" : "#define LIT\n";
+        _shader = LoadShaderFromMemory(VertexShader, FragmentShader.Replace("#version 330\n", "#version 330\n" + defines));
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
         var light = view.Lighting;
         SetShaderValue(_shader, GetShaderLocation(_shader, "lightDirection"), Mirror(Vector3.Normalize(light.Direction)), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, GetShaderLocation(_shader, "lightColor"), new Vector3(light.LightColor.R, light.LightColor.G, light.LightColor.B), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, GetShaderLocation(_shader, "ambient"), new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B), ShaderUniformDataType.Vec3);
+        if (lit is not null)
+            SetLights(lit, view);
         foreach (var draw in draws)
         {
             if (MeshFor(draw, view.View.Position) is not { } mesh)
@@ -75,6 +110,59 @@ internal sealed unsafe class RawRaylibReplay : IDisposable
     }
 
     public int DrawCount => _draws.Count;
+
+    private void SetLights(LightData[] lights, in ViewSetup view)
+    {
+        // The game's coordinates go into the shader as they are: the Z mirror is in the view, matModel is game space.
+        int n = 0;
+        var positions = new Vector3[8];
+        var colors = new Vector3[8];
+        var ranges = new float[8];
+        foreach (var light in lights)
+        {
+            if (light.Type != LightType.Point || n == 8)
+                continue;
+            positions[n] = light.Position;
+            colors[n] = new Vector3(light.Color.R, light.Color.G, light.Color.B);
+            ranges[n++] = MathF.Max(light.Range, 1e-4f);
+        }
+        SetShaderValue(_shader, GetShaderLocation(_shader, "pointCount"), n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            SetShaderValueV(_shader, GetShaderLocation(_shader, "pointPos"), positions, ShaderUniformDataType.Vec3, n);
+            SetShaderValueV(_shader, GetShaderLocation(_shader, "pointCol"), colors, ShaderUniformDataType.Vec3, n);
+            SetShaderValueV(_shader, GetShaderLocation(_shader, "pointRange"), ranges, ShaderUniformDataType.Float, n);
+        }
+        var fog = view.Fog;
+        SetShaderValue(_shader, GetShaderLocation(_shader, "fogMode"), fog.Enabled ? (int)fog.Mode : 0, ShaderUniformDataType.Int);
+        SetShaderValue(_shader, GetShaderLocation(_shader, "eye"), view.View.Position, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, GetShaderLocation(_shader, "fogColor"), new Vector3(fog.Color.R, fog.Color.G, fog.Color.B), ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, GetShaderLocation(_shader, "fogParams"), new Vector3(fog.Start, fog.End, fog.Density), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Records the level's next frame and replays its camera's view: the screen view with the most mesh draws (the
+    /// others are overlays and menus).
+    /// </summary>
+    public static RawRaylibReplay OfLevelView(ShippedLevelHost level, RecordingRenderBackend recorder, string scene, bool lit = false)
+    {
+        recorder.Views.Clear();
+        recorder.TargetViews.Clear();
+        recorder.ViewLights.Clear();
+        recorder.IsRecording = true;
+        level.Render.DrawFrame();
+        recorder.IsRecording = false;
+        if (recorder.Views.Count == 0)
+            throw new InvalidOperationException(scene + " drew no view onto the screen");
+        int chosen = 0;
+        for (int i = 1; i < recorder.Views.Count; i++)
+        {
+            if (recorder.Views[i].Draws.Count > recorder.Views[chosen].Draws.Count)
+                chosen = i;
+        }
+        var (view, draws) = recorder.Views[chosen];
+        return new RawRaylibReplay(view, draws, lit ? recorder.ViewLights.GetValueOrDefault(chosen, []) : null);
+    }
 
     public void DrawFrame()
     {

@@ -17,6 +17,9 @@ internal sealed class RecordingRenderBackend(IRenderBackend inner) : IRenderBack
 
     public List<(ViewSetup View, List<DrawRecord> Draws)> Views { get; } = [];
 
+    /// <summary>The views drawn into render textures while recording, in order.</summary>
+    public List<ViewSetup> TargetViews { get; } = [];
+
     public bool IsCloseRequested => Inner.IsCloseRequested;
 
     public int ScreenWidth => Inner.ScreenWidth;
@@ -33,13 +36,24 @@ internal sealed class RecordingRenderBackend(IRenderBackend inner) : IRenderBack
 
     public void BeginView(in ViewSetup setup)
     {
-        _inScreenView = IsRecording && setup.Target is null;
+        // A camera with image passes draws into a temporary target that is then shown: its view is kept too.
+        _inScreenView = IsRecording && (setup.Target is null || setup.Target.Name == "Temporary");
         if (_inScreenView)
             Views.Add((setup, []));
+        else if (IsRecording)
+            TargetViews.Add(setup);
         Inner.BeginView(setup);
     }
 
-    public void SetLocalLights(ReadOnlySpan<LightData> lights) => Inner.SetLocalLights(lights);
+    /// <summary>The point and spot lights each recorded screen view was given, by its index in <see cref="Views"/>.</summary>
+    public Dictionary<int, LightData[]> ViewLights { get; } = [];
+
+    public void SetLocalLights(ReadOnlySpan<LightData> lights)
+    {
+        if (_inScreenView)
+            ViewLights[Views.Count - 1] = lights.ToArray();
+        Inner.SetLocalLights(lights);
+    }
 
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
     {

@@ -28,20 +28,8 @@ public class ShippedLevelWindowBenchmarks
         _game = new ShippedLevelHost(Level, () => _recorder = new RecordingRenderBackend(RaylibRenderBackend.Open(1280, 720, "Quilby level benchmark", 0)));
         _game.Host.Step(300);
         _game.ThrowOnErrors(Level);
-        _recorder.IsRecording = true;
-        _game.Render.DrawFrame();
-        _recorder.IsRecording = false;
-        if (_recorder.Views.Count == 0)
-            throw new InvalidOperationException(Level + " drew no view onto the screen");
-        // The level's camera is the screen view with the most mesh draws (the others are overlays and menus).
-        var (view, draws) = _recorder.Views[0];
-        foreach (var candidate in _recorder.Views)
-        {
-            if (candidate.Draws.Count > draws.Count)
-                (view, draws) = candidate;
-        }
-        _replay = new RawRaylibReplay(view, draws);
-        Console.WriteLine($"// {Level}: {_recorder.Views.Count} screen views, {draws.Count} mesh draws in the level's, {_replay.DrawCount} replayed");
+        _replay = RawRaylibReplay.OfLevelView(_game, _recorder, Level);
+        Console.WriteLine($"// {Level}: {_recorder.Views.Count} screen views, {_replay.DrawCount} draws replayed");
     }
 
     [GlobalCleanup]

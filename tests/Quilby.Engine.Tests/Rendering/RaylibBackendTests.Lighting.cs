@@ -136,7 +136,8 @@ public sealed partial class RaylibBackendTests
 
     // A wide floor with a lamp over one corner and a lamp over the middle, rotated so its tiles are not the view's
     // axes: in tiles, every pixel must come out as drawn whole (same lights, no cracks along the cuts), with the far
-    // corner's tiles drawn without the lamps.
+    // corner's tiles drawn without the lamps; seen close up, the tiles out of view are left out and the picture
+    // is still the whole floor's.
     [WindowFact]
     public void WideLitBox_DrawsInTiles_ThatLookLikeTheWholeBox()
     {
@@ -145,7 +146,7 @@ public sealed partial class RaylibBackendTests
             var (host, backend) = OpenScene(window);
             using var _host = host;
             var screen = new RenderTexture(Width, Height);
-            AddCamera(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 2f), screen, new Color(1f, 0f, 1f));
+            var camera = AddCamera(new Vector3(0f, 16f, -14f), new Vector3(0f, 0f, 2f), screen, new Color(1f, 0f, 1f));
             AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), new Color(0.2f, 0.2f, 0.2f));
             var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.7f, 0.7f, 0.7f));
             floor.Transform.LocalScale = new Vector3(30f, 1f, 26f);
@@ -174,17 +175,104 @@ public sealed partial class RaylibBackendTests
             host.Step();
             tiled.ReadPixels(screen);
 
-            Assert.True(backend.TilePiecesDrawn > 6, $"pieces drawn: {backend.TilePiecesDrawn}");
-            int differing = 0;
-            int worst = 0;
-            for (int i = 0; i < whole.Pixels.Length; i++)
+            int piecesOfAll = backend.TilePiecesDrawn;
+            Assert.True(piecesOfAll > 6, $"pieces drawn: {piecesOfAll}");
+            AssertSamePicture(whole, tiled, "tiled");
+
+            // Looking down at the middle lamp's side: the floor fills the picture, its far edge out of sight.
+            camera.Transform.Position = new Vector3(1f, 3f, -3f);
+            camera.Transform.Rotation = RotationUtil.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.8f)), Vector3.UnitY);
+            backend.TilingEnabled = false;
+            try
             {
-                int d = Math.Abs(whole.Pixels[i] - tiled.Pixels[i]);
-                if (d > 1)
-                    differing++;
-                worst = Math.Max(worst, d);
+                host.Step();
+                whole.ReadPixels(screen);
             }
-            Assert.True(differing == 0, $"{differing} channel values differ by more than 1 (worst {worst})");
+            finally
+            {
+                backend.TilingEnabled = true;
+            }
+            host.Step();
+            tiled.ReadPixels(screen);
+            Assert.InRange(backend.TilePiecesDrawn, 1, piecesOfAll - 1);
+            AssertSamePicture(whole, tiled, "tiled, seen close up");
         });
+    }
+
+    // Turned and tilted walls, a sheared box and small boxes among lamps: some lamps sit inside a wall's
+    // axis-aligned box without reaching the wall, others just reach a corner. Handing each draw only the lamps that
+    // reach its placed box must light every pixel as handing it all of them.
+    [WindowFact]
+    public void LightsHandedByPlacedBox_LightLikeEveryLightInView()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, backend) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            AddCamera(new Vector3(0f, 14f, -12f), new Vector3(0f, 0f, 1f), screen, new Color(0f, 0f, 0.3f));
+            AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), new Color(0.15f, 0.15f, 0.15f));
+            var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.7f, 0.7f, 0.7f));
+            floor.Transform.LocalScale = new Vector3(24f, 1f, 20f);
+            foreach (var (at, yaw, pitch) in new[] { (new Vector3(-4f, 1.5f, 2f), 0.785f, 0f), (new Vector3(5f, 1.5f, -1f), -0.6f, 0.3f), (new Vector3(0f, 1f, 6f), 1.2f, -0.2f) })
+            {
+                var wall = AddShape("Wall", PrimitiveMesh.Box, at, new Color(0.8f, 0.6f, 0.5f));
+                wall.Transform.LocalScale = new Vector3(10f, 3f, 0.4f);
+                wall.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+            }
+            var parent = new SceneObject("Stretched");
+            parent.Transform.Position = new Vector3(-6f, 0.5f, -4f);
+            parent.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+            var sheared = AddShape("Sheared", PrimitiveMesh.Box, Vector3.Zero, new Color(0.5f, 0.8f, 0.5f));
+            sheared.Transform.SetParent(parent.Transform, false);
+            sheared.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0f);
+            for (int i = 0; i < 6; i++)
+                AddShape("Crate", PrimitiveMesh.Box, new Vector3(-7f + i * 2.8f, 0.3f, -6f + i), new Color(0.6f, 0.6f, 0.9f), 0.6f);
+            foreach (var (at, range) in new[] { (new Vector3(-1.5f, 1f, -0.5f), 2.5f), (new Vector3(2f, 1f, 1.5f), 3f), (new Vector3(-3f, 2f, 6f), 4f), (new Vector3(7f, 1f, 3f), 3.5f), (new Vector3(-6f, 1.2f, -5.5f), 2f), (new Vector3(3f, 0.8f, -4f), 2.5f) })
+            {
+                var lamp = new SceneObject("Lamp").AddComponent<Light>();
+                lamp.Type = LightType.Point;
+                lamp.Range = range;
+                lamp.Intensity = 2f;
+                lamp.Transform.Position = at;
+            }
+            var every = new Texture2D(1, 1);
+            var reaching = new Texture2D(1, 1);
+
+            // Tiles are checked against the whole floor above; here every draw is whole, so only the lights differ.
+            backend.TilingEnabled = false;
+            try
+            {
+                backend.LightCullingEnabled = false;
+                host.Step();
+                every.ReadPixels(screen);
+                backend.LightCullingEnabled = true;
+                host.Step();
+                reaching.ReadPixels(screen);
+            }
+            finally
+            {
+                backend.LightCullingEnabled = true;
+                backend.TilingEnabled = true;
+            }
+
+            AssertSamePicture(every, reaching, "with the reaching lights only");
+        });
+    }
+
+    private static void AssertSamePicture(Texture2D expected, Texture2D actual, string drawn)
+    {
+        int differing = 0;
+        int worst = 0;
+        int worstAt = 0;
+        for (int i = 0; i < expected.Pixels.Length; i++)
+        {
+            int d = Math.Abs(expected.Pixels[i] - actual.Pixels[i]);
+            if (d > 1)
+                differing++;
+            if (d > worst)
+                (worst, worstAt) = (d, i / 4);
+        }
+        Assert.True(differing == 0, $"{drawn}: {differing} channel values differ by more than 1 (worst {worst} at pixel {worstAt % expected.Width}, {worstAt / expected.Width})");
     }
 }

@@ -5,11 +5,13 @@ using static Raylib_cs.Raylib;
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// Opaque primitive draws are held back per shape until the view's opaque part ends: a shape drawn more than
+/// Opaque untextured draws are held back until the view's opaque part ends: a shape drawn more than
 /// <see cref="InstancingThreshold"/> times goes through one instanced call (its colour packed into the free column
-/// of each world matrix), the rest through single draws with the tint uniform. One instanced call costs about a
-/// fifth of the single draws it replaces on software GL. An instanced call is lit by every light that reaches one of
-/// its instances; when those are more than a draw takes, the shape draws one by one, each with its own lights.
+/// of each world matrix), the rest through single draws with the tint uniform, in the order they came (near to far,
+/// so that the software rasteriser's early depth test skips the pixels of what is hidden behind them). One instanced
+/// call costs about a fifth of the single draws it replaces on software GL. An instanced call is lit by every light
+/// that reaches one of its instances; when those are more than a draw takes, the shape draws one by one, each with
+/// its own lights.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -20,6 +22,9 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly Matrix4x4[][] _instances = new Matrix4x4[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
     private readonly int[] _instanceCounts = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private readonly uint[][] _instanceLights = new uint[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
+    private readonly bool[] _slotInstanced = new bool[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
+    private HeldDraw[] _held = new HeldDraw[256];
+    private int _heldCount;
     private bool _hasHeldDraws;
 
     /// <summary>When off, every opaque shape is a single draw (for comparisons).</summary>
@@ -44,7 +49,7 @@ public sealed unsafe partial class RaylibRenderBackend
             Array.Resize(ref list, n * 2);
             Array.Resize(ref lights, n * 2);
         }
-        uint reaching = LightsFor(_primitiveBounds[(int)kind].Transformed(world));
+        uint reaching = LightsFor(_primitiveBounds[(int)kind], world);
         _hasHeldDraws = true;
         if (HoldTiled(kind, world, color, reaching))
             return;
@@ -56,6 +61,21 @@ public sealed unsafe partial class RaylibRenderBackend
         packed.M34 = color.B;
         list[n] = Matrix4x4.Transpose(packed);
         _instanceCounts[slot] = n + 1;
+        Hold(new HeldDraw(slot, null, world, color, reaching));
+    }
+
+    // An opaque run-time mesh (a merged chunk) waits its turn among the held shapes.
+    private void HoldMesh(Rendering.Mesh mesh, in Matrix4x4 world, Color color, uint lights)
+    {
+        _hasHeldDraws = true;
+        Hold(new HeldDraw(-1, mesh, world, color, lights));
+    }
+
+    private void Hold(in HeldDraw draw)
+    {
+        if (_heldCount == _held.Length)
+            Array.Resize(ref _held, _heldCount * 2);
+        _held[_heldCount++] = draw;
     }
 
     private int LevelOf(PrimitiveMesh kind, in Matrix4x4 world) => LevelsOfDetailEnabled ? PrimitiveLod.Select(kind, world, _eye) : 0;
@@ -72,34 +92,40 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int k = 0; k < _instanceCounts.Length; k++)
         {
             int n = _instanceCounts[k];
-            if (n == 0)
+            _slotInstanced[k] = false;
+            if (n <= InstancingThreshold || !InstancingEnabled)
                 continue;
-            _instanceCounts[k] = 0;
-            var list = _instances[k];
             var lights = _instanceLights[k];
             uint union = 0;
             for (int i = 0; i < n; i++)
                 union |= lights[i];
-            if (n > InstancingThreshold && InstancingEnabled && BitOperations.PopCount(union) <= MaxDrawLights
-                && Program(LitFamily.Instanced, union) is { } instanced)
+            if (BitOperations.PopCount(union) <= MaxDrawLights && Program(LitFamily.Instanced, union) is { } instanced)
             {
-                fixed (Matrix4x4* transforms = list)
+                fixed (Matrix4x4* transforms = _instances[k])
                     DrawMeshInstanced(_meshes[k], instanced.Material, transforms, n);
                 InstancedCalls++;
-                continue;
-            }
-            for (int i = 0; i < n; i++)
-            {
-                var program = PlainProgram(lights[i]);
-                var world = Matrix4x4.Transpose(list[i]);
-                var tint = new Vector4(world.M14, world.M24, world.M34, 1f);
-                world.M14 = 0f;
-                world.M24 = 0f;
-                world.M34 = 0f;
-                SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
-                Raylib_cs.Raylib.DrawMesh(_meshes[k], program.Material, Matrix4x4.Transpose(world));
+                _slotInstanced[k] = true;
             }
         }
+        for (int i = 0; i < _heldCount; i++)
+        {
+            ref var held = ref _held[i];
+            if (held.Slot >= 0 && _slotInstanced[held.Slot])
+                continue;
+            var program = PlainProgram(held.Lights);
+            var color = held.Color;
+            SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, held.Slot >= 0 ? 1f : color.A), ShaderUniformDataType.Vec4);
+            if (held.Slot >= 0)
+                Raylib_cs.Raylib.DrawMesh(_meshes[held.Slot], program.Material, Matrix4x4.Transpose(held.World));
+            else if (GpuMesh(held.Mesh!) is { } gpu)
+                Raylib_cs.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(held.World));
+            held.Mesh = null;
+        }
+        _heldCount = 0;
+        Array.Clear(_instanceCounts);
         DrawTiled();
     }
+
+    // A held single draw: a shape's slot with its level of detail, or -1 and a run-time mesh.
+    private record struct HeldDraw(int Slot, Rendering.Mesh? Mesh, Matrix4x4 World, Color Color, uint Lights);
 }

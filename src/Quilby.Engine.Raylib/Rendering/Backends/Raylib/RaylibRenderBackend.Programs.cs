@@ -24,9 +24,13 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Point and spot lights one draw is lit by.</summary>
     public const int MaxDrawLights = 8;
 
+    /// <summary>Light (0..1 colour) below which a light is left out of a draw: a fifth of an 8-bit step.</summary>
+    internal const float NoticeableLight = 0.2f / 255f;
+
     private readonly LitProgram?[] _programs = new LitProgram?[3 * VariantsPerFamily];
     private readonly bool[] _programTried = new bool[3 * VariantsPerFamily];
     private readonly LightData[] _viewLights = new LightData[MaxViewLights];
+    private readonly float[] _viewLightReach = new float[MaxViewLights];
     private readonly Vector3[] _lightPos = new Vector3[MaxDrawLights];
     private readonly Vector3[] _lightCol = new Vector3[MaxDrawLights];
     private readonly Vector3[] _lightAxis = new Vector3[MaxDrawLights];
@@ -97,24 +101,28 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private LitProgram PlainProgram(uint lights) => Program(LitFamily.Plain, lights)!;
 
-    /// <summary>The view lights that reach a draw of <paramref name="bounds"/> (world space), a bit each: the nearest <see cref="MaxDrawLights"/>.</summary>
-    private uint LightsFor(in Bounds bounds)
+    /// <summary>
+    /// The view lights that reach a draw of local <paramref name="bounds"/> placed by <paramref name="world"/>, a bit
+    /// each: the nearest <see cref="MaxDrawLights"/>. The distance is to the placed box itself where the world matrix
+    /// keeps its axes square (a rotated wall's axis-aligned box reaches much farther), else to the box around it; a light
+    /// counts where it adds at least <see cref="NoticeableLight"/> of a colour step there.
+    /// </summary>
+    private uint LightsFor(in Bounds bounds, in Matrix4x4 world)
     {
         int n = _localLightCount;
         if (n == 0)
             return 0;
         if (!LightCullingEnabled)
             return n >= MaxDrawLights ? (1u << MaxDrawLights) - 1 : (1u << n) - 1;
-        var min = bounds.Min;
-        var max = bounds.Max;
+        var box = OrientedBox.Of(bounds, world);
         uint mask = 0;
         int found = 0;
         for (int i = 0; i < n; i++)
         {
             ref readonly var light = ref _viewLights[i];
-            // The squared distance from the light to the box; the light adds nothing at its range and beyond.
-            float d2 = Vector3.DistanceSquared(light.Position, Vector3.Clamp(light.Position, min, max));
-            if (!(d2 < light.Range * light.Range))
+            float d2 = box.DistanceSquared(light.Position);
+            float reach = light.Range * _viewLightReach[i];
+            if (!(d2 < reach * reach))
                 continue;
             if (found < MaxDrawLights)
             {
@@ -137,6 +145,16 @@ public sealed unsafe partial class RaylibRenderBackend
             }
         }
         return mask;
+    }
+
+    /// <summary>
+    /// The fraction of its range within which a light adds at least <see cref="NoticeableLight"/> (in 0..1 colour) to a
+    /// white surface: it falls off as (1 - d / range)^2 times its brightest channel.
+    /// </summary>
+    internal static float LightReach(Color color)
+    {
+        float brightest = MathF.Max(color.R, MathF.Max(color.G, color.B));
+        return brightest <= NoticeableLight ? 0f : 1f - MathF.Sqrt(NoticeableLight / brightest);
     }
 
     private void Keep(int slot, int light, float distanceSquared)
@@ -165,6 +183,8 @@ public sealed unsafe partial class RaylibRenderBackend
         FlushOpaque();
         int n = Math.Min(lights.Length, MaxViewLights);
         lights[..n].CopyTo(_viewLights);
+        for (int i = 0; i < n; i++)
+            _viewLightReach[i] = LightReach(lights[i].Color);
         _localLightCount = n;
         SelectVariant(_variant);
     }

@@ -96,7 +96,9 @@ public sealed unsafe partial class RaylibRenderBackend
             SetShaderValue(shader, at[4], new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
         }
         SetShaderValueV(_skyShaders[0], _skyLocations[0][5], _skyFaces, ShaderUniformDataType.Vec3, 6);
-        ClearBackground(ToRaylib(camera.ClearColor));
+        // The sky's rectangle covers every pixel the opaque draws leave, so only the depth needs clearing: under
+        // software GL a clear writes every pixel of each buffer it clears.
+        ClearDepthOnly();
         _pendingSky = sky;
         _pendingSkyFaces = anyFace && _skyShaders[1].Id != 0;
         _pendingSkyTint = zenith;

@@ -19,7 +19,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (draw.Texture is not { } texture)
             return false;
-        if (GpuTexture(texture, out bool flip) is not { } gpuTexture || Program(LitFamily.Textured, LightsFor(DrawBounds(draw))) is not { } program)
+        if (GpuTexture(texture, out bool flip) is not { } gpuTexture || Program(LitFamily.Textured, LightsForDraw(draw)) is not { } program)
             return false;
         var mesh = draw.Source is { Primitive: null } own ? GpuMesh(own) : _meshes[PrimitiveLod.Slot(draw.Source?.Primitive ?? draw.Mesh, 0)];
         if (mesh is not { } gpu)

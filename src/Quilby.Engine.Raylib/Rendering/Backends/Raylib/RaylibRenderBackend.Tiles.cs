@@ -10,6 +10,9 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// of about <see cref="TileSize"/> metres in its local X and Z; the tiles of a row that the same lights reach draw
 /// as one piece with just those lights. The pieces share their edges exactly (the same grid, the same world matrix),
 /// and a piece has a vertex at every grid line it spans, so the floor looks the same and has no cracks. A box no light reaches stays one draw.
+/// Tiles wholly outside the view are not drawn: a long box mostly out of sight (a cave's lava sea, its roof) would
+/// otherwise cost a draw for each of its hidden pieces. A box whose tiles in view would save less than a third of its
+/// light loops draws whole: the extra draws cost more than that on software GL.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -27,7 +30,9 @@ public sealed unsafe partial class RaylibRenderBackend
 
     // A piece is row z of an nx by nz grid from tile x0 up to x1 (exclusive), uploaded when first drawn.
     private readonly Dictionary<int, RlMesh> _tilePieces = [];
-    private readonly uint[] _tileLights = new uint[MaxTilesPerSide];
+    private readonly uint[] _tileLights = new uint[MaxTilesPerSide * MaxTilesPerSide];
+    private readonly bool[] _tileSeen = new bool[MaxTilesPerSide * MaxTilesPerSide];
+    private readonly Vector4[] _viewPlanes = new Vector4[6];
     private Matrix4x4[] _tiledWorlds = new Matrix4x4[8];
     private Color[] _tiledColors = new Color[8];
     private int _tiledCount;
@@ -67,20 +72,53 @@ public sealed unsafe partial class RaylibRenderBackend
             int nz = TilesAlong(new Vector3(world.M31, world.M32, world.M33));
             var transposed = Matrix4x4.Transpose(world);
             var tint = new Vector4(color.R, color.G, color.B, 1f);
+            // The light loops the tiles in view would run drawn whole, and those they run in tiles.
+            uint whole = 0;
+            int wholeLoops = 0;
+            int tiledLoops = 0;
+            int seen = 0;
             for (int z = 0; z < nz; z++)
             {
                 for (int x = 0; x < nx; x++)
                 {
+                    int t = z * MaxTilesPerSide + x;
                     var local = Bounds.FromMinMax(new Vector3(Edge(x, nx), -0.5f, Edge(z, nz)), new Vector3(Edge(x + 1, nx), 0.5f, Edge(z + 1, nz)));
-                    _tileLights[x] = LightsFor(local.Transformed(world));
+                    _tileSeen[t] = InView(local, world);
+                    _tileLights[t] = _tileSeen[t] ? LightsFor(local, world) : 0;
+                    if (_tileSeen[t])
+                    {
+                        seen++;
+                        whole |= _tileLights[t];
+                        tiledLoops += BitOperations.PopCount(_tileLights[t]);
+                    }
                 }
+            }
+            wholeLoops = seen * BitOperations.PopCount(whole);
+            if (seen == 0)
+                continue;
+            if (tiledLoops * 3 > wholeLoops * 2)
+            {
+                // Tiles would save less than a third of the loops: not worth their extra draws.
+                var program = PlainProgram(whole);
+                Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
+                Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(PrimitiveMesh.Box, 0)], program.Material, transposed);
+                continue;
+            }
+            for (int z = 0; z < nz; z++)
+            {
+                int row = z * MaxTilesPerSide;
                 int from = 0;
                 while (from < nx)
                 {
+                    if (!_tileSeen[row + from])
+                    {
+                        from++;
+                        continue;
+                    }
                     int to = from + 1;
-                    while (to < nx && _tileLights[to] == _tileLights[from])
+                    while (to < nx && _tileSeen[row + to] && _tileLights[row + to] == _tileLights[row + from])
                         to++;
-                    var program = PlainProgram(_tileLights[from]);
+                    var program = PlainProgram(_tileLights[row + from]);
                     Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
                     Raylib_cs.Raylib.DrawMesh(TilePiece(nx, nz, z, from, to), program.Material, transposed);
                     TilePiecesDrawn++;
@@ -93,6 +131,44 @@ public sealed unsafe partial class RaylibRenderBackend
 
     // Grid bounds from one formula, so neighbouring pieces meet on exactly the same coordinates.
     private static float Edge(int i, int n) => i == n ? 0.5f : -0.5f + (float)i / n;
+
+    /// <summary>Sets the view's frustum (game space) that tiles are kept in.</summary>
+    private void SetViewPlanes(in CameraView camera, float aspect)
+    {
+        var m = Matrix4x4.CreateLookAtLeftHanded(camera.Position, camera.Position + camera.Forward, camera.Up)
+            * Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip);
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _viewPlanes[0] = w + x;
+        _viewPlanes[1] = w - x;
+        _viewPlanes[2] = w + y;
+        _viewPlanes[3] = w - y;
+        _viewPlanes[4] = z;
+        _viewPlanes[5] = w - z;
+    }
+
+    // False when every corner of the placed box lies outside one plane of the view (it cannot show).
+    private bool InView(in Bounds local, in Matrix4x4 world)
+    {
+        Span<Vector4> corners = stackalloc Vector4[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var c = local.Center + local.Extents * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            corners[i] = new Vector4(Vector3.Transform(c, world), 1f);
+        }
+        foreach (var plane in _viewPlanes)
+        {
+            bool allOutside = true;
+            for (int i = 0; i < 8 && allOutside; i++)
+                allOutside = Vector4.Dot(plane, corners[i]) < 0f;
+            if (allOutside)
+                return false;
+        }
+        return true;
+    }
+
 
     private RlMesh TilePiece(int nx, int nz, int z, int from, int to)
     {

@@ -182,6 +182,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         // The mirror flips the screen winding, so the faces to drop are the front ones.
         Rlgl.SetCullFace(CullFaceFront);
         _eye = camera.Position;
+        SetViewPlanes(camera, aspect);
         SetBillboardBasis(camera);
 
         _viewLighting = setup.Lighting;
@@ -193,7 +194,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
     {
         // DrawMesh draws at once (no batching), so a per-draw uniform is seen by this draw only.
-        var program = PlainProgram(LightsFor(_primitiveBounds[(int)mesh].Transformed(world)));
+        var program = PlainProgram(LightsFor(_primitiveBounds[(int)mesh], world));
         SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(mesh, 0)], program.Material, Matrix4x4.Transpose(world));
     }
@@ -211,8 +212,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
             return;
         }
+        if (!draw.IsTransparent && draw.Source is { } opaqueMesh)
+        {
+            HoldMesh(opaqueMesh, draw.World, draw.Color, LightsForDraw(draw));
+            return;
+        }
         var color = draw.Color;
-        var program = PlainProgram(LightsFor(DrawBounds(draw)));
+        var program = PlainProgram(LightsForDraw(draw));
         SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         if (draw.Source is { Primitive: null } mesh)
         {
@@ -224,12 +230,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(kind, LevelOf(kind, draw.World))], program.Material, Matrix4x4.Transpose(draw.World));
     }
 
-    // The world box of what a draw covers.
-    private Bounds DrawBounds(in DrawRecord draw)
-    {
-        var local = draw.Source is { Primitive: null } mesh ? mesh.Bounds : _primitiveBounds[(int)(draw.Source?.Primitive ?? draw.Mesh)];
-        return local.Transformed(draw.World);
-    }
+    // The view lights that reach what a draw covers.
+    private uint LightsForDraw(in DrawRecord draw) =>
+        LightsFor(draw.Source is { Primitive: null } mesh ? mesh.Bounds : _primitiveBounds[(int)(draw.Source?.Primitive ?? draw.Mesh)], draw.World);
 
     // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
     private void BeginBlended()
