@@ -33,7 +33,7 @@ public sealed class QuilbysHomePeriscopeTests
         var texture = camera.TargetTexture;
         Assert.NotNull(texture);
         Assert.Same(texture, eye.GetComponent<CameraScreen>()!.Texture);
-        Assert.Equal((256, 256), (texture.Width, texture.Height));
+        Assert.Equal((128, 128), (texture.Width, texture.Height));
         Assert.Equal(1f, camera.Aspect);
 
         // It draws one frame in three; the screen shows its picture throughout.
@@ -64,11 +64,44 @@ public sealed class QuilbysHomePeriscopeTests
         Assert.True(tint >= 0, "the periscope's picture is tinted");
         var scratch = blits[tint].Destination!;
         Assert.NotSame(texture, scratch);
-        Assert.Equal((256, 256), (scratch.Width, scratch.Height));
+        Assert.Equal((128, 128), (scratch.Width, scratch.Height));
         Assert.Equal(BuiltInShaders.Overlay, blits[tint].Material!.Shader.Name);
         Assert.Same(texture, blits[tint].Material!.GetTexture("_OverlaySource"));
         Assert.True(blits[tint].Material!.GetFloat("_OverlayIntensity") > 0f);
         Assert.Contains(blits.Skip(tint + 1), b => ReferenceEquals(b.Source, scratch) && ReferenceEquals(b.Destination, texture) && b.Material is null);
+    }
+
+    [Fact]
+    public void Periscope_LeavesTheHeroOutOfItsView_WhileDrawingTheIslandAroundHim()
+    {
+        using var run = Start();
+        var eye = SceneObject.Find("Periscope")!.Transform.Find("Eye")!.SceneObject;
+        var camera = eye.GetComponent<Camera>()!;
+        var hero = LevelRun.Hero!.SceneObject.GetComponentsInChildren<Renderer>().Select(r => r.InstanceId).ToHashSet();
+        Assert.NotEmpty(hero);
+
+        // Past the plank the hero runs straight through the periscope's view, seen from behind its screen.
+        bool jumped = false;
+        run.Hold(KeyCode.W);
+        run.Until("the hero runs in front of the periscope", () =>
+        {
+            if (!jumped && LevelRun.Hero!.Transform.Position.Z > LevelRun.JumpsByLevel[Level][0])
+            {
+                jumped = true;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return LevelRun.Hero!.Transform.Position.Z > 12f;
+        }, 900);
+        run.Release(KeyCode.W);
+        var seen = camera.WorldToViewportPoint(LevelRun.Hero!.Transform.Position + Vector3.UnitY * 0.5f);
+        Assert.True(seen is { X: > 0f and < 1f, Y: > 0f and < 1f, Z: > 0f }, $"the hero is not in the periscope's frame: {seen}");
+
+        Assert.True(run.StepUntil(() => run.Renderer.Views.Any(v => ReferenceEquals(v.Setup.Target, camera.TargetTexture)), 3));
+        var views = run.Renderer.Views;
+        var periscope = views.First(v => ReferenceEquals(v.Setup.Target, camera.TargetTexture));
+        Assert.Contains(periscope.Draws, d => d.World.Translation.Z > 25f);
+        Assert.DoesNotContain(periscope.Draws, d => hero.Contains(d.RendererId));
+        Assert.Contains(views.Where(v => v.Setup.Target is null).SelectMany(v => v.Draws), d => hero.Contains(d.RendererId));
     }
 
     [Fact]
