@@ -22,9 +22,8 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private readonly Dictionary<int, (CameraView View, float Aspect, FogSettings Fog)> _targetViews = [];
 
-    private readonly int[] _imageLocations = new int[ImageUniformNames.Length];
-    private RlShader _imageShader;
-    private bool _imageTried;
+    // Compiled on first use, one per mode and fog variant (a shader of id 0 failed to compile and is not tried again).
+    private readonly Dictionary<int, (RlShader Shader, int[] Locations)> _imageShaders = [];
 
     /// <summary>The mode of the image shader for a material, or -1 when the copy is plain.</summary>
     private static int ImageMode(Material material) => material.Shader.Family switch
@@ -41,11 +40,22 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private bool BlitThroughMaterial(Texture sourceTexture, RlTexture source, bool sourceFlip, RenderTexture? destination, Material material, int pass, int mode)
     {
-        if (!ImageShader())
+        int fogMode = 0, fogPass = 0;
+        (CameraView View, float Aspect, FogSettings Fog) seen = default;
+        RenderTexture? drawn = null;
+        if (mode == 4)
+        {
+            // Fog needs the depth and the view the source was drawn with; without them the copy is plain.
+            if (sourceTexture is not RenderTexture fogged || !_targetViews.TryGetValue(fogged.InstanceId, out seen) || Target(fogged).Depth.Id == 0)
+                return false;
+            drawn = fogged;
+            fogMode = seen.Fog.Mode is FogMode.Linear or FogMode.Exponential ? (int)seen.Fog.Mode : (int)FogMode.ExponentialSquared;
+            fogPass = pass is 1 or 2 ? pass : 0;
+        }
+        if (!ImageShader(mode, fogMode, fogPass, out var shader, out var at))
             return false;
         int w = destination?.Width ?? GetRenderWidth();
         int h = destination?.Height ?? GetRenderHeight();
-        var at = _imageLocations;
         RlTexture? extra = null;
         RlTexture? content = null;
         bool extraFlip = false;
@@ -62,24 +72,20 @@ public sealed unsafe partial class RaylibRenderBackend
             if (material.HasValue("_OverlayIntensity"))
                 amount = material.GetFloat("_OverlayIntensity");
         }
-        else if (mode == 4)
+        else if (drawn is not null)
         {
-            // Fog needs the depth and the view the source was drawn with; without them the copy is plain.
-            if (sourceTexture is not RenderTexture drawn || !_targetViews.TryGetValue(drawn.InstanceId, out var seen) || Target(drawn).Depth.Id == 0)
-                return false;
             extra = Target(drawn).Depth;
             var fog = seen.Fog;
             var view = seen.View;
             colorA = Vec(material.HasValue("_FogColor") ? material.GetColor("_FogColor") : fog.Color);
             var right = Vector3.Normalize(Vector3.Cross(view.Up, view.Forward));
             float tanY = MathF.Tan(view.FieldOfView * 0.5f * MathF.PI / 180f);
-            SetShaderValue(_imageShader, at[12], view.Position, ShaderUniformDataType.Vec3);
-            SetShaderValue(_imageShader, at[13], right, ShaderUniformDataType.Vec3);
-            SetShaderValue(_imageShader, at[14], Vector3.Cross(view.Forward, right), ShaderUniformDataType.Vec3);
-            SetShaderValue(_imageShader, at[15], view.Forward, ShaderUniformDataType.Vec3);
-            SetShaderValue(_imageShader, at[16], new Vector4(tanY * seen.Aspect, tanY, view.NearClip, view.FarClip), ShaderUniformDataType.Vec4);
-            SetShaderValue(_imageShader, at[17], (int)fog.Mode, ShaderUniformDataType.Int);
-            SetShaderValue(_imageShader, at[18], new Vector3(fog.Start, fog.End, fog.Density), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[12], view.Position, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[13], right, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[14], Vector3.Cross(view.Forward, right), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[15], view.Forward, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[16], new Vector4(tanY * seen.Aspect, tanY, view.NearClip, view.FarClip), ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, at[18], new Vector3(fog.Start, fog.End, fog.Density), ShaderUniformDataType.Vec3);
             // The global fog pass writes "_StartDistance" as (1 / start, ...) and "_Y" as (height, 1 / height scale).
             var start = material.GetVector("_StartDistance");
             var y = material.GetVector("_Y");
@@ -90,8 +96,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 y.X,
                 thinning,
                 material.HasValue("_GlobalDensity") ? material.GetFloat("_GlobalDensity") : 1f);
-            SetShaderValue(_imageShader, at[19], shape, ShaderUniformDataType.Vec4);
-            SetShaderValue(_imageShader, at[20], Math.Max(pass, 0), ShaderUniformDataType.Int);
+            SetShaderValue(shader, at[19], shape, ShaderUniformDataType.Vec4);
         }
         else
         {
@@ -110,10 +115,8 @@ public sealed unsafe partial class RaylibRenderBackend
         if (destination is not null)
             BeginTextureMode(Target(destination));
         Rlgl.DrawRenderBatchActive();
-        var shader = _imageShader;
         SetShaderValue(shader, at[3], new Vector2(w, h), ShaderUniformDataType.Vec2);
         SetShaderValue(shader, at[4], new Vector3(sourceFlip ? 1f : 0f, extraFlip ? 1f : 0f, contentFlip ? 1f : 0f), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, at[5], mode, ShaderUniformDataType.Int);
         SetShaderValue(shader, at[6], extra is null ? 0 : 1, ShaderUniformDataType.Int);
         SetShaderValue(shader, at[7], content is null ? 0 : 1, ShaderUniformDataType.Int);
         SetShaderValue(shader, at[8], colorA, ShaderUniformDataType.Vec4);
@@ -140,28 +143,36 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private static Vector4 Vec(Color c) => new(c.R, c.G, c.B, c.A);
 
-    private bool ImageShader()
+    private bool ImageShader(int mode, int fogMode, int fogPass, out RlShader shader, out int[] locations)
     {
-        if (!_imageTried)
+        int key = mode * 16 + fogMode * 4 + fogPass;
+        if (!_imageShaders.TryGetValue(key, out var compiled))
         {
-            _imageTried = true;
-            var shader = LoadShaderFromMemory(ImageShaderSource.Vertex, ImageShaderSource.Fragment);
-            if (!IsShaderValid(shader))
+            var loaded = LoadShaderFromMemory(ImageShaderSource.Vertex, ImageShaderSource.Fragment(mode, fogMode, fogPass));
+            compiled = (default, new int[ImageUniformNames.Length]);
+            if (IsShaderValid(loaded))
             {
-                Diagnostics.EngineLog.Error("The image shader did not compile; copies through materials are plain copies", null, "Rendering");
-                return false;
+                for (int i = 0; i < ImageUniformNames.Length; i++)
+                    compiled.Locations[i] = GetShaderLocation(loaded, ImageUniformNames[i]);
+                compiled.Shader = loaded;
             }
-            for (int i = 0; i < ImageUniformNames.Length; i++)
-                _imageLocations[i] = GetShaderLocation(shader, ImageUniformNames[i]);
-            _imageShader = shader;
+            else
+            {
+                Diagnostics.EngineLog.Error($"The image shader of mode {mode} did not compile; copies through such materials are plain copies", null, "Rendering");
+            }
+            _imageShaders[key] = compiled;
         }
-        return _imageShader.Id != 0;
+        (shader, locations) = compiled;
+        return shader.Id != 0;
     }
 
     private void ReleaseImageShader()
     {
-        if (_imageShader.Id != 0)
-            UnloadShader(_imageShader);
-        _imageShader = default;
+        foreach (var (shader, _) in _imageShaders.Values)
+        {
+            if (shader.Id != 0)
+                UnloadShader(shader);
+        }
+        _imageShaders.Clear();
     }
 }
