@@ -43,6 +43,25 @@ internal static class JitterConvert
         return new CapsuleShape(r, CapsuleCylinderLength(r, height));
     }
 
+    /// <summary>Gives a shape made by <see cref="BoxShape"/>, <see cref="SphereShape"/> or <see cref="CapsuleShape"/> new sizes, clamped as they clamp.</summary>
+    public static void Resize(RigidBodyShape shape, Vector3 sizes)
+    {
+        switch (shape)
+        {
+            case Jitter2.Collision.Shapes.BoxShape box:
+                box.Size = ToJ(Vector3.Max(sizes, new Vector3(MinSize)));
+                break;
+            case Jitter2.Collision.Shapes.SphereShape sphere:
+                sphere.Radius = MathF.Max(MinSize, sizes.X);
+                break;
+            case Jitter2.Collision.Shapes.CapsuleShape capsule:
+                float r = MathF.Max(MinSize, sizes.X);
+                capsule.Radius = r;
+                capsule.Length = CapsuleCylinderLength(r, sizes.Y);
+                break;
+        }
+    }
+
     /// <summary>A Y-axis capsule support of <paramref name="radius"/> and total <paramref name="height"/>; a zero radius gets the smallest size.</summary>
     public static SupportPrimitives.Capsule CapsuleSupport(float radius, float height)
     {

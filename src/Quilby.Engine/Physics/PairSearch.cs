@@ -28,3 +28,6 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
 
 /// <summary>A manifold of the collider being searched: the other side's shape and collider, and its own shape.</summary>
 internal readonly record struct SolverContact(ulong OtherShape, ulong OwnShape, Jitter2.Dynamics.Arbiter Arbiter, PhysicsCollider Other);
+
+/// <summary>A static shape near a body and its box, kept side by side so that the body's search reads them in one run of memory.</summary>
+internal readonly record struct NearShape(Jitter2.Collision.Shapes.RigidBodyShape Shape, Jitter2.LinearMath.JBoundingBox Box);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Quilby.Engine.Physics;
@@ -56,7 +57,7 @@ public sealed class PhysicsCollider
         set
         {
             PhysicsMath.ThrowIfNotFinite(value, nameof(value));
-            SetShapeField(ref _center, value);
+            SetSizeField(ref _center, value);
         }
     }
 
@@ -68,7 +69,7 @@ public sealed class PhysicsCollider
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Box size must be finite.");
-            SetShapeField(ref _size, Vector3.Abs(value));
+            SetSizeField(ref _size, Vector3.Abs(value));
         }
     }
 
@@ -80,7 +81,7 @@ public sealed class PhysicsCollider
         {
             if (!float.IsFinite(value) || value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Radius must be finite and not negative.");
-            SetShapeField(ref _radius, value);
+            SetSizeField(ref _radius, value);
         }
     }
 
@@ -92,7 +93,7 @@ public sealed class PhysicsCollider
         {
             if (!float.IsFinite(value) || value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Height must be finite and not negative.");
-            SetShapeField(ref _height, value);
+            SetSizeField(ref _height, value);
         }
     }
 
@@ -198,6 +199,16 @@ public sealed class PhysicsCollider
 
     internal bool IsShapeDirty { get; set; }
 
+    /// <summary>On a body: the static shapes (and their boxes) whose boxes met <see cref="NearBox"/> when the world's statics were at <see cref="NearVersion"/>.</summary>
+    internal List<NearShape>? NearStatic { get; set; }
+
+    internal JBoundingBox NearBox { get; set; }
+
+    internal int NearVersion { get; set; } = -1;
+
+    /// <summary>Only sizes, centre or scale changed: the next synchronisation resizes the shape in place when it can.</summary>
+    internal bool IsSizeDirty { get; set; }
+
     internal int QueryStamp { get; set; }
 
     internal int ActiveStamp { get; set; }
@@ -223,7 +234,7 @@ public sealed class PhysicsCollider
         _rotation = rotation;
         _scale = scale;
         if (scaleChanged)
-            MarkShapeDirty();
+            World.OnSizeChanged(this);
         else if (moved && _body is not null)
             World.OnAttachedPoseChanged(this);
         else if (moved)
@@ -270,12 +281,12 @@ public sealed class PhysicsCollider
 
     internal void MarkShapeDirty() => World.OnShapeChanged(this);
 
-    private void SetShapeField<T>(ref T field, T value)
+    private void SetSizeField<T>(ref T field, T value)
         where T : IEquatable<T>
     {
         if (field.Equals(value))
             return;
         field = value;
-        MarkShapeDirty();
+        World.OnSizeChanged(this);
     }
 }

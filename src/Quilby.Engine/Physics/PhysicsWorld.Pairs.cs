@@ -66,11 +66,18 @@ public sealed partial class PhysicsWorld
         _currentPairs.Clear();
         _currentIndex.Clear();
         _movingColliders.Clear();
+        bool bodyMoved = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             if (_colliders[i].ActiveStamp == stamp)
+            {
                 _movingColliders.Add(_colliders[i]);
+                bodyMoved |= _colliders[i].Body is not null;
+            }
         }
+        // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
+        if (bodyMoved)
+            IndexBodyShapes();
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
             SearchOnWorkers(stamp);
         else
@@ -196,7 +203,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Tests x against what the tree holds near it. With <paramref name="solverRead"/> the solver's contacts of x's
+    /// Tests x against what the tree holds near it (for a collider on a body, what <see cref="GatherNear"/> finds). With <paramref name="solverRead"/> the solver's contacts of x's
     /// body are in already, and a pair the solver resolves is tested only if none of them touched.
     /// </summary>
     private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp, bool solverRead)
@@ -206,8 +213,15 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(xBox.Min - new JVector(offset), xBox.Max + new JVector(offset));
         var candidates = search.Candidates;
         candidates.Clear();
-        var sink = new CandidateSink(candidates, box);
-        _world.DynamicTree.Query(ref sink, box);
+        if (xShape is not null && x.Body is not null)
+        {
+            GatherNear(x, box, candidates);
+        }
+        else
+        {
+            var sink = new CandidateSink(candidates, box);
+            _world.DynamicTree.Query(ref sink, box);
+        }
         // With the solver's contacts read, only the candidates left for later need an order (see below).
         if (!solverRead)
             SortByShapeId(candidates);

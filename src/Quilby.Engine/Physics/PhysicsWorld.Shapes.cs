@@ -65,23 +65,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Colliders that only moved on their body (an animated part of an enemy, every frame) keep their shapes: the
-    /// offsets are set in place and the mass recomputed as a rebuild would, with no new shapes, proxies or
-    /// arbiters. False, with nothing changed, when a collider's shapes are not one offset primitive each; the
-    /// caller rebuilds then.
+    /// Colliders that only moved or were resized on their body (an animated part of an enemy, a shot shrinking
+    /// before it goes, every frame) keep their shapes: sizes and offsets are set in place and the mass recomputed
+    /// as a rebuild would, with no new shapes, proxies or arbiters. False, with nothing changed, when a collider's
+    /// shapes are not one primitive each that can take its new place; the caller rebuilds then.
     /// </summary>
     private bool TryMoveShapes(PhysicsBody body)
     {
         var colliders = body.Colliders;
+        var com = CenterOfMass(colliders);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.IsEnabled ? c.Kind == ColliderKind.Mesh || c.Shapes.Count != 1 || c.Shapes[0] is not TransformedShape : c.Shapes.Count != 0)
+            if (c.IsEnabled ? !CanReshape(c, c.Position - com, c.Rotation) : c.Shapes.Count != 0)
                 return false;
         }
         var position = body.Position;
         var rotation = body.Rotation;
-        var com = CenterOfMass(colliders);
         var inertia = JSymmetricMatrix.Zero;
         float shapeMass = 0f;
         for (int i = 0; i < colliders.Count; i++)
@@ -89,12 +89,9 @@ public sealed partial class PhysicsWorld
             var c = colliders[i];
             if (!c.IsEnabled)
                 continue;
-            var shape = (TransformedShape)c.Shapes[0];
-            // The same offset and rotation that BuildShapes gives a new shape.
-            shape.Translation = JitterConvert.ToJ(c.Position - com + Vector3.Transform(c.Center * c.Scale, c.Rotation));
-            shape.Transformation = JMatrix.CreateFromQuaternion(JitterConvert.ToJ(c.Rotation));
+            Reshape(c, c.Position - com, c.Rotation);
             if (!c.IsTrigger)
-                AddMassInertia(shape, ref inertia, ref shapeMass);
+                AddMassInertia(c.Shapes[0], ref inertia, ref shapeMass);
         }
         SetMassAndCenter(body, inertia, shapeMass, com, position, rotation);
         for (int i = 0; i < colliders.Count; i++)
@@ -107,6 +104,75 @@ public sealed partial class PhysicsWorld
             }
         }
         return true;
+    }
+
+    /// <summary>A static collider resized (or scaled) in place; false, with nothing changed, when it needs a rebuild.</summary>
+    private bool TryResizeStatic(PhysicsCollider collider)
+    {
+        if (!collider.IsEnabled || collider.Host is not { IsValid: true } host || host.Tag != collider
+            || !CanReshape(collider, Vector3.Zero, Quaternion.Identity))
+            return false;
+        host.Position = JitterConvert.ToJ(collider.Position);
+        host.Orientation = JitterConvert.ToJ(collider.Rotation);
+        Reshape(collider, Vector3.Zero, Quaternion.Identity);
+        OnStaticShapesChanged();
+        var shape = collider.Shapes[0];
+        shape.UpdateWorldBoundingBox();
+        _world.DynamicTree.Update(shape);
+        collider.NeedsPairTest = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the collider's one shape can take the sizes and place <see cref="BuildShapes"/> would give a new one:
+    /// a primitive of its kind, wrapped in an offset if it needs one.
+    /// </summary>
+    private static bool CanReshape(PhysicsCollider c, Vector3 offset, Quaternion rotation)
+    {
+        if (c.Kind == ColliderKind.Mesh || c.Shapes.Count != 1)
+            return false;
+        var shape = c.Shapes[0];
+        var translation = offset + Vector3.Transform(c.Center * c.Scale, rotation);
+        bool isPlaced = translation != Vector3.Zero || rotation != Quaternion.Identity;
+        if (isPlaced && shape is not TransformedShape)
+            return false;
+        var primitive = shape is TransformedShape placed ? placed.OriginalShape : shape;
+        return c.Kind switch
+        {
+            ColliderKind.Box => primitive is BoxShape,
+            ColliderKind.Sphere => primitive is SphereShape,
+            _ => primitive is CapsuleShape,
+        };
+    }
+
+    /// <summary>Gives the collider's one shape its sizes and offset; <see cref="CanReshape"/> said it can take them.</summary>
+    private static void Reshape(PhysicsCollider c, Vector3 offset, Quaternion rotation)
+    {
+        var shape = c.Shapes[0];
+        var sizes = ShapeSizesOf(c);
+        if (sizes != c.ShapeSizes)
+        {
+            JitterConvert.Resize(shape is TransformedShape placed ? placed.OriginalShape : shape, sizes);
+            c.ShapeSizes = sizes;
+        }
+        if (shape is TransformedShape offsetShape)
+        {
+            // The same offset and rotation that BuildShapes gives a new shape.
+            offsetShape.Translation = JitterConvert.ToJ(offset + Vector3.Transform(c.Center * c.Scale, rotation));
+            offsetShape.Transformation = JMatrix.CreateFromQuaternion(JitterConvert.ToJ(rotation));
+        }
+    }
+
+    /// <summary>The sizes a primitive collider's shape is made for: box size, sphere radius, or capsule radius and height.</summary>
+    private static Vector3 ShapeSizesOf(PhysicsCollider c)
+    {
+        var scale = Vector3.Abs(c.Scale);
+        return c.Kind switch
+        {
+            ColliderKind.Box => c.Size * scale,
+            ColliderKind.Sphere => new Vector3(c.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0f, 0f),
+            _ => new Vector3(c.Radius * MathF.Max(scale.X, scale.Z), c.Height * scale.Y, 0f),
+        };
     }
 
     /// <summary>
@@ -166,6 +232,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
             host.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
         collider.Host = host;
+        if (host.Tag is PhysicsCollider)
+            OnStaticShapesChanged();
     }
 
     private void ReleaseShapes(PhysicsCollider collider)
@@ -173,6 +241,8 @@ public sealed partial class PhysicsWorld
         var shapes = collider.Shapes;
         if (shapes.Count == 0)
             return;
+        if (collider.Host?.Tag is PhysicsCollider)
+            OnStaticShapesChanged();
         for (int i = 0; i < shapes.Count; i++)
             _shapeOwners.Remove(shapes[i].ShapeId);
         if (collider.Host is { IsValid: true } host)
@@ -205,18 +275,12 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void BuildShapes(PhysicsCollider c, Vector3 offset, Quaternion rotation, bool isOnBody, List<RigidBodyShape> into)
     {
-        var scale = Vector3.Abs(c.Scale);
         if (c.Kind == ColliderKind.Mesh)
         {
-            BuildMeshShapes(c, scale, offset, rotation, isOnBody, into);
+            BuildMeshShapes(c, Vector3.Abs(c.Scale), offset, rotation, isOnBody, into);
             return;
         }
-        var sizes = c.Kind switch
-        {
-            ColliderKind.Box => c.Size * scale,
-            ColliderKind.Sphere => new Vector3(c.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 0f, 0f),
-            _ => new Vector3(c.Radius * MathF.Max(scale.X, scale.Z), c.Height * scale.Y, 0f),
-        };
+        var sizes = ShapeSizesOf(c);
         var translation = offset + Vector3.Transform(c.Center * c.Scale, rotation);
         bool isPlaced = translation != Vector3.Zero || rotation != Quaternion.Identity;
         c.ShapeSizes = sizes;

@@ -273,13 +273,22 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _dirtyColliders.Count; i++)
         {
             var collider = _dirtyColliders[i];
+            bool onlyResized = !collider.IsShapeDirty;
             collider.IsShapeDirty = false;
+            collider.IsSizeDirty = false;
             if (!collider.IsRegistered)
                 continue;
             if (collider.Body is { } body)
-                MarkBodyDirty(body);
-            else
+            {
+                if (onlyResized)
+                    MarkBodyMoved(body);
+                else
+                    MarkBodyDirty(body);
+            }
+            else if (!onlyResized || !TryResizeStatic(collider))
+            {
                 RebuildStatic(collider);
+            }
         }
         _dirtyColliders.Clear();
         for (int i = 0; i < _dirtyBodies.Count; i++)
@@ -348,6 +357,20 @@ public sealed partial class PhysicsWorld : IDisposable
         if (collider.Character is not null || !collider.IsRegistered || collider.IsShapeDirty)
             return;
         collider.IsShapeDirty = true;
+        if (!collider.IsSizeDirty)
+            _dirtyColliders.Add(collider);
+        _isDirty = true;
+    }
+
+    /// <summary>
+    /// Only the collider's sizes, centre or scale changed (an object scaled down before it goes, every frame):
+    /// its shape is resized in place at the next synchronisation, with no new shape, proxy or arbiter.
+    /// </summary>
+    internal void OnSizeChanged(PhysicsCollider collider)
+    {
+        if (collider.Character is not null || !collider.IsRegistered || collider.IsShapeDirty || collider.IsSizeDirty)
+            return;
+        collider.IsSizeDirty = true;
         _dirtyColliders.Add(collider);
         _isDirty = true;
     }
@@ -359,6 +382,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (collider.Character is not null || !collider.IsRegistered || collider.IsShapeDirty || collider.Body is not { } body || body.IsPoseDirty)
             return;
+        MarkBodyMoved(body);
+    }
+
+    private void MarkBodyMoved(PhysicsBody body)
+    {
         body.IsPoseDirty = true;
         if (!_dirtyBodies.Contains(body))
             _dirtyBodies.Add(body);
@@ -388,6 +416,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.Position = JitterConvert.ToJ(collider.Position);
         host.Orientation = JitterConvert.ToJ(collider.Rotation);
         UpdateProxies(collider);
+        OnStaticShapesChanged();
         collider.NeedsPairTest = true;
     }
 

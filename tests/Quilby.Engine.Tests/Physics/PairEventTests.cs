@@ -358,6 +358,84 @@ public sealed class PairEventTests : IDisposable
         GC.KeepAlive(solid);
     }
 
+    public enum Change { MovedBeside, GrownToReach, CreatedBeside, TriggerCreatedAround, RemovedWhileTouching }
+
+    [Theory]
+    [InlineData(Change.MovedBeside)]
+    [InlineData(Change.GrownToReach)]
+    [InlineData(Change.CreatedBeside)]
+    [InlineData(Change.TriggerCreatedAround)]
+    [InlineData(Change.RemovedWhileTouching)]
+    public void AwakeBodyAtRest_SeesStaticCollidersChangeBesideIt_InTheNextStep(Change change)
+    {
+        _t.World.AllowSleep(false);
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var box = _t.DynamicBody("box", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        // Beside the box means 1 cm off its face: within the contact offset, with no solver contact to find it by.
+        var wall = change switch
+        {
+            Change.MovedBeside => _t.StaticBox("wall", new Vector3(10, 0.5f, 0), Vector3.One),
+            Change.GrownToReach => _t.StaticBox("wall", new Vector3(1.5f, 0.5f, 0), new Vector3(0.2f, 1, 1)),
+            Change.RemovedWhileTouching => _t.StaticBox("wall", new Vector3(1.01f, 0.5f, 0), Vector3.One),
+            _ => null,
+        };
+        _events.Step(_t, 60);
+        Assert.Equal(0.5f, box.Position.Y, 0.02f);
+        Assert.Equal(change == Change.RemovedWhileTouching ? 1 : 0, _events.Count(CollisionEnter, "box", "wall"));
+
+        switch (change)
+        {
+            case Change.MovedBeside:
+                wall!.SetPose(new Vector3(1.01f, 0.5f, 0), Quaternion.Identity, Vector3.One);
+                break;
+            case Change.GrownToReach:
+                wall!.Size = new Vector3(1.98f, 1, 1);
+                break;
+            case Change.CreatedBeside:
+                _t.StaticBox("wall", new Vector3(1.01f, 0.5f, 0), Vector3.One);
+                break;
+            case Change.TriggerCreatedAround:
+                _t.StaticBox("wall", new Vector3(0, 1, 0), new Vector3(3, 3, 3), trigger: true);
+                break;
+            case Change.RemovedWhileTouching:
+                _t.World.Remove(wall!);
+                break;
+        }
+        _events.Step(_t, 1);
+
+        string expected = change switch
+        {
+            Change.TriggerCreatedAround => "TriggerEnter box wall",
+            Change.RemovedWhileTouching => "CollisionExit box wall",
+            _ => "CollisionEnter box wall",
+        };
+        Assert.Contains(expected, _events.LastStep);
+        _events.Step(_t, 5);
+        string[] stays = change == Change.RemovedWhileTouching ? ["CollisionStay floor box"] : ["CollisionStay floor box", expected.Replace("Enter", "Stay", StringComparison.Ordinal)];
+        Assert.Equal(stays.Order(StringComparer.Ordinal), _events.LastStep.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void BodiesOnAHugeKinematicSlab_TouchItAndEachOther_OncePerPair()
+    {
+        _t.World.AllowSleep(false);
+        // Far larger than a level: the slab spans more of the pair search's cells than it files shapes under.
+        var slab = _t.DynamicBody("slab", new Vector3(0, -0.5f, 0), ColliderKind.Box, new Vector3(400, 1, 400), out _);
+        slab.IsKinematic = true;
+        _t.DynamicBody("a", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        _t.DynamicBody("b", new Vector3(1.01f, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        // Across a cell boundary of the search, in both x and z.
+        _t.DynamicBody("c", new Vector3(1.99f, 0.5f, 2.0f), ColliderKind.Sphere, new Vector3(0.5f), out _);
+
+        _events.Step(_t, 60);
+
+        Assert.Equal(["CollisionStay a b", "CollisionStay slab a", "CollisionStay slab b", "CollisionStay slab c"], _events.LastStep.Order(StringComparer.Ordinal));
+        foreach (var e in _t.World.Events)
+            Assert.InRange(_t.World.GetContacts(e).Length, 1, 4);
+        Assert.Equal(1, _events.Count(CollisionEnter, "a", "b"));
+        Assert.Equal(0, _events.Count(CollisionExit, "a", "b"));
+    }
+
     [Fact]
     public void SteadyStateStep_WithPairsAndEvents_AllocatesNothing()
     {

@@ -90,4 +90,52 @@ public sealed class PhysicsFrameAllocationTests : IDisposable
         Assert.Equal(1.3f, onCrate.Point.Y, 0.03f);
         Assert.Empty(_host.Log.Errors);
     }
+
+    [Fact]
+    public void CollidersScaledEveryFrame_TakeTheirNewSizes_AndAllocateNothingForIt()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var post = Box("post", new Vector3(3, 0.5f, 0), new Vector3(1, 1, 1));
+        var crate = Box("crate", new Vector3(0, 0.4f, 0), new Vector3(0.8f));
+        crate.AddComponent<RigidBody>();
+        // An offset part: its shape sits on the body through an offset that the scale moves too.
+        var knob = SceneObject.Create("knob", new Vector3(0, 1f, 0), Quaternion.Identity);
+        knob.Transform.SetParent(crate.Transform);
+        knob.AddComponent<SphereCollider>().Radius = 0.3f;
+        _host.Step(30);
+        void Scale(float from, float to, int frames)
+        {
+            for (int i = 1; i <= frames; i++)
+            {
+                float t = i / (float)frames;
+                crate.Transform.LocalScale = new Vector3(from + (to - from) * t);
+                post.Transform.LocalScale = new Vector3(1f + (to - from) * t, 1f, 1f + (to - from) * t);
+                _host.Step();
+            }
+        }
+        Scale(1f, 0.5f, 40);
+        Scale(0.5f, 1f, 40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Scale(1f, 0.5f, 40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        _host.Step(60);
+        var world = PhysicsSystem.Current.World;
+        // The crate halved: a 0.4 box on the floor, its knob (radius 0.15) 0.3 above its centre.
+        Assert.Equal(0.2f, crate.Transform.Position.Y, 0.02f);
+        Assert.True(world.Raycast(new Vector3(0, 3, 0), -Vector3.UnitY, out var onKnob, 5f));
+        Assert.Same(knob, onKnob.Owner);
+        Assert.Equal(0.65f, onKnob.Point.Y, 0.02f);
+        Assert.True(world.Raycast(new Vector3(0.18f, 3, 0), -Vector3.UnitY, out var onCrate, 5f));
+        Assert.Same(crate, onCrate.Owner);
+        Assert.Equal(0.4f, onCrate.Point.Y, 0.02f);
+        // The post narrowed to half its width: a ray 0.3 from its axis misses it now.
+        Assert.True(world.Raycast(new Vector3(3.3f, 3, 0), -Vector3.UnitY, out var besidePost, 5f));
+        Assert.Equal(0f, besidePost.Point.Y, 0.01f);
+        Assert.True(world.Raycast(new Vector3(3.2f, 3, 0), -Vector3.UnitY, out var onPost, 5f));
+        Assert.Equal(1f, onPost.Point.Y, 0.01f);
+        Assert.Empty(_host.Log.Errors);
+    }
 }

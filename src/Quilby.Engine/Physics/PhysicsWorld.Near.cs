@@ -1,0 +1,230 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Quilby.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// How far past a body's box the static shapes it may meet are gathered: the list holds while the box stays
+    /// inside, so a body at rest or moving slowly reuses it for many steps instead of walking the whole tree.
+    /// </summary>
+    private const float NearMargin = 0.25f;
+
+    /// <summary>Edge of the cells the bodies' shapes are filed under; about twice a typical prop.</summary>
+    private const float CellSize = 2f;
+
+    /// <summary>A shape or query box over more cells than this is looked at whole rather than cell by cell.</summary>
+    private const int MaxCellsPerBox = 64;
+
+    private int _staticVersion;
+    private RigidBodyShape[] _bodyShapes = [];
+    private JBoundingBox[] _bodyBoxes = [];
+    private CellRange[] _bodyCells = [];
+    private int _bodyShapeCount;
+    private int[] _bucketStart = [];
+    private int[] _bucketLast = [];
+    private int[] _bucketFill = [];
+    private int[] _bucketEntries = [];
+    private readonly List<int> _largeBodyShapes = [];
+    private int _bucketMask;
+
+    /// <summary>A static shape was added, removed, moved or resized: every body's list of static shapes near it is stale.</summary>
+    private void OnStaticShapesChanged() => _staticVersion++;
+
+    /// <summary>
+    /// Files the shapes of every body, moving or asleep, under the grid cells their boxes cover (hashed into
+    /// buckets), so that the pair search finds a body's neighbours by looking at a few cells. Built once per step,
+    /// before the search, and only read by it (on the workers too).
+    /// </summary>
+    private void IndexBodyShapes()
+    {
+        int count = 0;
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var colliders = _bodies[b].Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+                count += colliders[c].Shapes.Count;
+        }
+        if (_bodyShapes.Length < count)
+        {
+            int size = Math.Max(count, _bodyShapes.Length * 2);
+            _bodyShapes = new RigidBodyShape[size];
+            _bodyBoxes = new JBoundingBox[size];
+            _bodyCells = new CellRange[size];
+        }
+        int n = 0;
+        int entries = 0;
+        _largeBodyShapes.Clear();
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var colliders = _bodies[b].Colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var shapes = colliders[c].Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    var cells = CellRange.Of(box);
+                    _bodyShapes[n] = shapes[s];
+                    _bodyBoxes[n] = box;
+                    _bodyCells[n] = cells;
+                    if (cells.Count > MaxCellsPerBox)
+                        _largeBodyShapes.Add(n);
+                    else
+                        entries += cells.Count;
+                    n++;
+                }
+            }
+        }
+        for (int i = n; i < _bodyShapeCount; i++)
+            _bodyShapes[i] = null!;
+        _bodyShapeCount = n;
+
+        int buckets = 64;
+        while (buckets < 2 * entries)
+            buckets *= 2;
+        if (_bucketStart.Length < buckets + 1)
+        {
+            _bucketStart = new int[buckets + 1];
+            _bucketLast = new int[buckets];
+            _bucketFill = new int[buckets];
+        }
+        if (_bucketEntries.Length < entries)
+            _bucketEntries = new int[Math.Max(entries, _bucketEntries.Length * 2)];
+        _bucketMask = buckets - 1;
+        var start = _bucketStart.AsSpan(0, buckets + 1);
+        var last = _bucketLast.AsSpan(0, buckets);
+        start.Clear();
+        last.Fill(-1);
+        // Count, then place: a shape whose cells hash to one bucket twice is filed there once.
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var cells = ref _bodyCells[i];
+            if (cells.Count > MaxCellsPerBox)
+                continue;
+            for (int x = cells.X0; x <= cells.X1; x++)
+            for (int y = cells.Y0; y <= cells.Y1; y++)
+            for (int z = cells.Z0; z <= cells.Z1; z++)
+            {
+                int bucket = Bucket(x, y, z);
+                if (last[bucket] == i)
+                    continue;
+                last[bucket] = i;
+                start[bucket + 1]++;
+            }
+        }
+        for (int k = 0; k < buckets; k++)
+            start[k + 1] += start[k];
+        last.Fill(-1);
+        var fill = _bucketFill.AsSpan(0, buckets);
+        start[..buckets].CopyTo(fill);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var cells = ref _bodyCells[i];
+            if (cells.Count > MaxCellsPerBox)
+                continue;
+            for (int x = cells.X0; x <= cells.X1; x++)
+            for (int y = cells.Y0; y <= cells.Y1; y++)
+            for (int z = cells.Z0; z <= cells.Z1; z++)
+            {
+                int bucket = Bucket(x, y, z);
+                if (last[bucket] == i)
+                    continue;
+                last[bucket] = i;
+                _bucketEntries[fill[bucket]++] = i;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every shape whose box meets <paramref name="box"/> (a body's box grown by the contact offset), as a query of
+    /// the whole tree would answer: the static ones from the list kept for the body's collider, the bodies' from
+    /// the grid of this step. The order differs from the tree's; the search puts its answers in shape order.
+    /// </summary>
+    private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        var near = x.NearStatic ??= [];
+        if (x.NearVersion != _staticVersion || !JBoundingBox.Contains(x.NearBox, box))
+        {
+            var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
+            near.Clear();
+            var sink = new StaticSink(near, fat);
+            _world.DynamicTree.Query(ref sink, fat);
+            x.NearBox = fat;
+            x.NearVersion = _staticVersion;
+        }
+        var statics = CollectionsMarshal.AsSpan(near);
+        for (int i = 0; i < statics.Length; i++)
+        {
+            if (!JBoundingBox.Disjoint(box, statics[i].Box))
+                into.Add(statics[i].Shape);
+        }
+        var query = CellRange.Of(box);
+        if (query.Count > MaxCellsPerBox)
+        {
+            for (int i = 0; i < _bodyShapeCount; i++)
+            {
+                if (!JBoundingBox.Disjoint(box, _bodyBoxes[i]))
+                    into.Add(_bodyShapes[i]);
+            }
+            return;
+        }
+        for (int i = 0; i < _largeBodyShapes.Count; i++)
+        {
+            int s = _largeBodyShapes[i];
+            if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
+                into.Add(_bodyShapes[s]);
+        }
+        for (int cx = query.X0; cx <= query.X1; cx++)
+        for (int cy = query.Y0; cy <= query.Y1; cy++)
+        for (int cz = query.Z0; cz <= query.Z1; cz++)
+        {
+            int bucket = Bucket(cx, cy, cz);
+            for (int e = _bucketStart[bucket]; e < _bucketStart[bucket + 1]; e++)
+            {
+                int s = _bucketEntries[e];
+                ref readonly var cells = ref _bodyCells[s];
+                // A pair is reported from one cell only: the lowest corner of the cells both cover.
+                if (Math.Max(query.X0, cells.X0) != cx || Math.Max(query.Y0, cells.Y0) != cy || Math.Max(query.Z0, cells.Z0) != cz)
+                    continue;
+                if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
+                    into.Add(_bodyShapes[s]);
+            }
+        }
+    }
+
+    private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & _bucketMask;
+
+    /// <summary>The grid cells a box covers, inclusive.</summary>
+    private readonly record struct CellRange(int X0, int Y0, int Z0, int X1, int Y1, int Z1)
+    {
+        public int Count => (X1 - X0 + 1) * (Y1 - Y0 + 1) * (Z1 - Z0 + 1);
+
+        public static CellRange Of(in JBoundingBox box)
+        {
+            var range = new CellRange(Cell(box.Min.X), Cell(box.Min.Y), Cell(box.Min.Z), Cell(box.Max.X), Cell(box.Max.Y), Cell(box.Max.Z));
+            // Far out or huge boxes stay correct but are looked at whole: the count must not overflow.
+            if ((long)(range.X1 - range.X0 + 1) * (range.Y1 - range.Y0 + 1) * (range.Z1 - range.Z0 + 1) > MaxCellsPerBox)
+                return range with { X1 = range.X0 + MaxCellsPerBox, Y1 = range.Y0, Z1 = range.Z0 };
+            return range;
+        }
+
+        private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v / CellSize, -1e8f, 1e8f));
+    }
+
+    /// <summary>Keeps the static shapes of a tree answer whose own boxes reach the query box.</summary>
+    private readonly struct StaticSink(List<NearShape> into, JBoundingBox box) : ISink<IDynamicTreeProxy>
+    {
+        private readonly JBoundingBox _box = box;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsCollider } shape && !JBoundingBox.Disjoint(_box, shape.WorldBoundingBox))
+                into.Add(new NearShape(shape, shape.WorldBoundingBox));
+        }
+    }
+}
