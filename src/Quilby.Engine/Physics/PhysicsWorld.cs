@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public PhysicsWorld()
     {
+        PhysicsWarmUp.Start();
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,

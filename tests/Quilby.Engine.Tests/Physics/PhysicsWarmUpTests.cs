@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime;
+using System.Runtime.CompilerServices;
+using Quilby.Engine.Physics;
+
+namespace Quilby.Engine.Tests.Physics;
+
+public sealed class PhysicsWarmUpTests
+{
+    public static TheoryData<ColliderKind, ColliderKind> Pairs()
+    {
+        var data = new TheoryData<ColliderKind, ColliderKind>();
+        var kinds = new[] { ColliderKind.Box, ColliderKind.Sphere, ColliderKind.Capsule, ColliderKind.Mesh };
+        foreach (var falling in kinds)
+            foreach (var below in kinds)
+                data.Add(falling, below);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void FirstContactOfAPair_CompilesNothingOnTheCallingThread_OnceWarmedOnAWorker(ColliderKind falling, ColliderKind below)
+    {
+        var worker = new Thread(static () => PhysicsWarmUp.Run());
+        worker.Start();
+        worker.Join();
+        // This test's own code is compiled first, so that only what it calls into can count.
+        foreach (var method in typeof(PhysicsWarmUpTests).GetMethods(BindingFlags.NonPublic | BindingFlags.Static))
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        RuntimeHelpers.PrepareMethod(typeof(PhysicsTestWorld).GetMethod(nameof(PhysicsTestWorld.BoxMesh))!.MethodHandle);
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int touches = DropOnto(falling, below);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.True(touches > 0, $"{falling} never touched {below}");
+        Assert.Equal(0, compiled);
+    }
+
+    [Fact]
+    public void AWorld_SteppedWhileTheWarmUpRuns_GivesTheEventsAndPosesItGivesAlone()
+    {
+        string alone = Trace();
+        var workers = new Thread[3];
+        for (int i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(static () => PhysicsWarmUp.Run());
+            workers[i].Start();
+        }
+        string beside = Trace();
+        foreach (var worker in workers)
+            worker.Join();
+
+        Assert.Equal(alone, beside);
+    }
+
+    // A body of one kind dropped on a static collider of another, with a character walking into it; touches counted.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int DropOnto(ColliderKind falling, ColliderKind below)
+    {
+        using var world = new PhysicsWorld();
+        var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(1f));
+        var floor = world.CreateCollider(below);
+        Size(floor, below, vertices, indices, 3f);
+        floor.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        var body = world.CreateBody();
+        body.SetPose(new Vector3(0.1f, 2.5f, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f));
+        var collider = world.CreateCollider(falling);
+        Size(collider, falling, vertices, indices, 1f);
+        collider.Body = body;
+        var character = world.CreateCharacter();
+        character.Radius = 0.4f;
+        character.Height = 1.8f;
+        character.Position = new Vector3(-2f, 3f, 0f);
+
+        int touches = 0;
+        for (int step = 0; step < 120; step++)
+        {
+            character.Move(new Vector3(0.02f, -0.05f, 0f));
+            world.Step(1f / 90f);
+            touches += world.Events.Length;
+        }
+        return touches;
+    }
+
+    // Boxes, spheres, capsules and hulls falling into a pit with a trigger: every event and the final poses as text.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string Trace()
+    {
+        using var t = new PhysicsTestWorld();
+        var kinds = new[] { ColliderKind.Box, ColliderKind.Sphere, ColliderKind.Capsule, ColliderKind.Mesh };
+        var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(0.6f));
+        t.MeshBox("floor", new Vector3(0f, -0.5f, 0f), new Vector3(8f, 1f, 8f));
+        t.StaticBox("wall", new Vector3(2f, 1f, 0f), new Vector3(0.5f, 2f, 4f));
+        t.StaticBox("zone", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), trigger: true);
+        var bodies = new List<PhysicsBody>();
+        for (int i = 0; i < 24; i++)
+        {
+            var body = t.World.CreateBody(i);
+            body.SetPose(new Vector3((i % 4) - 1.5f, 1f + 0.8f * (i / 4), 0.2f * (i % 3)), Quaternion.CreateFromYawPitchRoll(0.3f * i, 0.1f * i, 0f));
+            var collider = t.World.CreateCollider(kinds[i % 4], i);
+            Size(collider, kinds[i % 4], vertices, indices, 0.6f);
+            collider.Body = body;
+            bodies.Add(body);
+        }
+        var text = new System.Text.StringBuilder();
+        for (int step = 0; step < 240; step++)
+        {
+            t.Step();
+            foreach (var e in t.World.Events)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"{step} {e.Kind} {e.A} {e.B} {e.RelativeVelocity:R} {e.Impulse:R}");
+                foreach (var point in t.World.GetContacts(e))
+                    text.Append(CultureInfo.InvariantCulture, $" {point.Point:R} {point.Normal:R} {point.Separation:R}");
+                text.Append('\n');
+            }
+        }
+        foreach (var body in bodies)
+            text.Append(CultureInfo.InvariantCulture, $"{body.Position:R} {body.Rotation:R}\n");
+        return text.ToString();
+    }
+
+    private static void Size(PhysicsCollider collider, ColliderKind kind, Vector3[] vertices, int[] indices, float size)
+    {
+        switch (kind)
+        {
+            case ColliderKind.Box:
+                collider.Size = new Vector3(size);
+                break;
+            case ColliderKind.Sphere:
+                collider.Radius = 0.5f * size;
+                break;
+            case ColliderKind.Capsule:
+                collider.Radius = 0.3f * size;
+                collider.Height = 1.2f * size;
+                break;
+            default:
+                collider.SetMesh(vertices, indices);
+                break;
+        }
+    }
+}
