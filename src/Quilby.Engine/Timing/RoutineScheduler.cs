@@ -42,7 +42,7 @@ internal sealed class RoutineScheduler
     public void StartDelayedCall(Behaviour host, string methodName, float seconds)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        var call = new DelayedCall(host, methodName, seconds);
+        var call = DelayedCall.Rent(host, methodName, seconds);
         var handle = Start(host, call);
         var routine = handle.Target;
         if (routine is not null)

@@ -9,6 +9,7 @@ public sealed partial class Effect
 {
     // Per template: the finished copies ready to be shown again, or null for a template that is not pooled.
     private readonly List<ParticleEmitter> _emitters = [];
+    private readonly List<ParticleEmitter> _templateEmitters = [];
     private readonly Dictionary<SceneObject, Stack<SceneObject>?> _pools = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -34,9 +35,17 @@ public sealed partial class Effect
             copy.Transform.LocalScale = template.Transform.LocalScale;
             _emitters.Clear();
             copy.GetComponentsInChildren(_emitters, includeInactive: true);
+            template.GetComponentsInChildren(_templateEmitters, includeInactive: true);
+            // A play may have set its copy's speed (a splash thrown as fast as its body): the next one starts from the template's.
+            bool sameShape = _emitters.Count == _templateEmitters.Count;
             for (int i = 0; i < _emitters.Count; i++)
+            {
+                if (sameShape)
+                    _emitters[i].StartSpeed = _templateEmitters[i].StartSpeed;
                 _emitters[i].Reseed();
+            }
             _emitters.Clear();
+            _templateEmitters.Clear();
             copy.Transform.SetPositionAndRotation(position, rotation);
             copy.SetActive(true);
             return copy;

@@ -106,6 +106,14 @@ public sealed partial class Effect : Element
     public static void Fire(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound) =>
         Play(setup, effectName, attach, position, reallyAttached, ignoreEffectSound, pooled: true);
 
+    /// <summary>As <see cref="Fire(EffectSetup?, string?, Transform?, Vector3, bool, bool)"/>, its particles thrown at <paramref name="startSpeed"/> this time.</summary>
+    public static void Fire(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound, float startSpeed)
+    {
+        var copy = Play(setup, effectName, attach, position, reallyAttached, ignoreEffectSound, pooled: true);
+        if (copy?.GetComponent<Engine.Particles.ParticleEmitter>() is { } emitter)
+            emitter.StartSpeed = Engine.Particles.ParticleRange.Constant(startSpeed);
+    }
+
     private static SceneObject? Play(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound, bool pooled)
     {
         if ((setup is null && string.IsNullOrEmpty(effectName)) || !IsGameReallyRunning.Check)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quilby.Engine;
-using Quilby.Engine.Particles;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -90,13 +89,11 @@ public sealed class Splash : Behaviour
             : (_waterEffectSetups[index], _waterEffects[index]);
     }
 
-    public SceneObject? PlaySplashEffect(SplashAreaType areaType, Vector3 position, bool ignoreEffectSound)
+    /// <summary>Fires this body's splash for the area at the position, its particles thrown as fast as the body moves.</summary>
+    public void PlaySplashEffect(SplashAreaType areaType, Vector3 position, bool ignoreEffectSound)
     {
         var (setup, name) = GetEffect(areaType);
-        var copy = EffectUtil.PlayEffectAt(this, setup, name, position, false, ignoreEffectSound);
-        if (copy?.GetComponent<ParticleEmitter>() is { } emitter)
-            emitter.StartSpeed = ParticleRange.Constant(CalculateSpeed());
-        return copy;
+        Effect.Fire(setup, name, Transform, position, false, ignoreEffectSound, CalculateSpeed());
     }
 
     /// <summary>The speed of the body found above this component; 0 without one.</summary>

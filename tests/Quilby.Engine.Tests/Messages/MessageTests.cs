@@ -89,6 +89,48 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void DelayedCall_EndedByCancelOrDeactivation_IsReusedAsANewOne_OnItsNewHostAndName()
+    {
+        var root = _root.GetComponent<Receiver>()!;
+        var leaf = _leaf.GetComponent<Receiver>()!;
+        root.Invoke("Ping", 0.5f);
+        root.CancelInvoke("Ping");
+        _leaf.SetActive(false);
+        _leaf.SetActive(true);
+        root.Invoke("Count", 0.5f);
+        leaf.Invoke("Ping", 1f);
+        leaf.Invoke("Count", 0.2f);
+        _host.RunFor(0.3f);
+        Assert.Equal(0, root.Counter);
+        Assert.Equal(1, leaf.Counter);
+        Assert.Empty(leaf.Calls);
+        _host.RunFor(0.3f);
+        Assert.Equal(1, root.Counter);
+        Assert.True(leaf.IsInvoking("Ping"));
+        Assert.False(root.IsInvoking("Count"));
+        _host.RunFor(0.5f);
+        Assert.Equal(["Ping"], leaf.Calls);
+        Assert.Equal(1, leaf.Counter);
+        Assert.Empty(root.Calls);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void DelayedCall_AllocatesNothing_OnceWarm()
+    {
+        var r = _root.GetComponent<Receiver>()!;
+        r.Invoke("Count", 0f);
+        _host.Step(2);
+        long allocated = AllocationProbe.QuietestWindow(() =>
+        {
+            r.Invoke("Count", 0f);
+            _host.Step(2);
+        });
+        Assert.Equal(0, allocated);
+        Assert.True(r.Counter > 100);
+    }
+
+    [Fact]
     public void Send_AllocatesNothing_InSteadyState()
     {
         _middle.SendMessage("Count");

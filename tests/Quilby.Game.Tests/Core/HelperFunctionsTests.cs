@@ -247,6 +247,37 @@ public sealed class HelperFunctionsTests : IDisposable
     }
 
     [Fact]
+    public void DelayAction_EndedEarly_IsReusedAsANewOne_WithItsOwnActionAndDelay_AndAllocatesNothingOnceWarm()
+    {
+        var first = Make("First").AddComponent<Marker>();
+        var second = Make("Second").AddComponent<Marker>();
+        int firstCalls = 0, secondCalls = 0;
+        Action countFirst = () => firstCalls++, countSecond = () => secondCalls++;
+        _game.Host.Step();
+
+        HelperFunctions.DelayAction(first, countFirst, 0.5f).Stop();
+        HelperFunctions.DelayAction(first, countFirst, 0.5f);
+        first.SceneObject.SetActive(false);
+        first.SceneObject.SetActive(true);
+        HelperFunctions.DelayAction(second, countSecond, 0.3f);
+        HelperFunctions.DelayAction(first, countFirst);
+        _game.Host.Step();
+        Assert.Equal((1, 0), (firstCalls, secondCalls));
+        _game.Host.RunFor(0.4f);
+        Assert.Equal((1, 1), (firstCalls, secondCalls));
+        _game.Host.RunFor(0.5f);
+        Assert.Equal((1, 1), (firstCalls, secondCalls));
+
+        long allocated = Engine.Testing.AllocationProbe.QuietestWindow(() =>
+        {
+            HelperFunctions.DelayAction(first, countFirst);
+            _game.Host.Step();
+        });
+        Assert.Equal(0, allocated);
+        Assert.True(firstCalls > 100);
+    }
+
+    [Fact]
     public void Arithmetic_SineLerpClamps_AngleSignedFollowsTheNormal_MoveTowardsNeverOvershoots()
     {
         Assert.Equal(0f, HelperFunctions.CalculateSineLerpProgress(-1f));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quilby.Engine.Audio;
+using Quilby.Engine.Content;
 using Quilby.Engine.Input;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Level;
@@ -86,6 +88,65 @@ public sealed class WillowCreekPoolTests
         Assert.Equal(LevelType.Normal, LevelSettings.Instance.TypeOfLevel);
         Assert.Null(AudioListener.Active!.SceneObject.GetComponent<AudioLowPassFilter>());
     }
+
+    [Fact]
+    public void FishSplashes_AreThrownAtItsSpeed_AndAPuffShownAgainFromOne_StartsFromTheTemplatesSpeed()
+    {
+        using var run = PlaceRun.Start(Level);
+        var fish = SceneObject.Find("LeapingFish")!;
+        float templateSpeed = Resources.LoadTemplate("Effects/Splash/TinyWaterSplash")!.GetComponent<ParticleEmitter>()!.StartSpeed.Max;
+        var fishSplashes = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var shown = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var fishSpeeds = new List<float>();
+        SceneObject? heroPuffFromFish = null;
+
+        // Watches each play: a splash by the fish is thrown as fast as it moves at that play, and a puff at the
+        // hero's feet shown again from one of the fish's copies starts from the template's speed.
+        void Watch()
+        {
+            foreach (var copy in Puffs())
+            {
+                if (!copy.ActiveSelf)
+                {
+                    shown.Remove(copy);
+                    continue;
+                }
+                if (!shown.Add(copy))
+                    continue;
+                float speed = copy.GetComponent<ParticleEmitter>()!.StartSpeed.Max;
+                if (Vector3.Distance(copy.Transform.Position, fish.Transform.Position) < 2f)
+                {
+                    fishSplashes.Add(copy);
+                    fishSpeeds.Add(speed);
+                }
+                else if (Vector3.Distance(copy.Transform.Position, Hero.Position) < 1.5f && fishSplashes.Contains(copy))
+                {
+                    Assert.Equal(templateSpeed, speed);
+                    heroPuffFromFish = copy;
+                }
+            }
+        }
+
+        run.Until("the fish has leapt and its splashes are done", () =>
+        {
+            Watch();
+            return fishSpeeds.Count >= 3 && fishSpeeds.Max() > 4f && shown.Count == 0;
+        }, 3000);
+        Assert.Contains(fishSpeeds, s => s < 1f);
+
+        DiveIn(run, pool: SceneObject.Find("CreekPool")!.GetComponent<UnderwaterVolume>()!);
+        int frame = 0;
+        run.Until("the hero, hopping on the pool bed, puffs water from a copy the fish splashed with", () =>
+        {
+            Watch();
+            if (frame++ % 40 == 0 && Hero.ControllerState == PlayerControllerState.Grounded)
+                run.Tap(KeyCode.Space);
+            return heroPuffFromFish is not null;
+        }, 1500);
+    }
+
+    private static List<SceneObject> Puffs() =>
+        SceneManager.ActiveScene.GetRootObjects().Where(o => o.Name == "TinyWaterSplash (Copy)").ToList();
 
     private static SceneObject WaterCopy(UnderwaterVolume pool)
     {
