@@ -72,11 +72,48 @@ internal sealed class ContentFieldInfo
         Field.SetValue(target, value);
     }
 
+    /// <summary>
+    /// Compiles both accessors now, and calls each once with no target so the JIT compiles them on this thread,
+    /// not on the thread that first copies the field. Struct fields keep reflection (a box is changed in place).
+    /// </summary>
+    internal void PrepareAccessors()
+    {
+        if (Field.DeclaringType!.IsValueType)
+            return;
+        if (Volatile.Read(ref _getter) is null)
+            CompileGetterNow();
+        if (Volatile.Read(ref _setter) is null)
+            CompileSetterNow();
+    }
+
     /// <summary>True once both accessors are compiled (a field copied often); reflection serves before.</summary>
     internal bool HasCompiledAccessors => Volatile.Read(ref _getter) is not null && Volatile.Read(ref _setter) is not null;
 
     /// <summary>Accessor compiles queued and not yet finished, over all fields.</summary>
     internal static int PendingCompiles => Volatile.Read(ref _pendingCompiles);
+
+    /// <summary>
+    /// Prepares, on a pool thread, the accessors of these component types and of the records and lists their
+    /// fields hold, so the first copies made during play neither reflect nor compile on the main thread.
+    /// </summary>
+    internal static void QueuePrepare(Type[] types)
+    {
+        if (types.Length == 0)
+            return;
+        Interlocked.Increment(ref _pendingCompiles);
+        ThreadPool.UnsafeQueueUserWorkItem(static types =>
+        {
+            try
+            {
+                foreach (var type in types)
+                    ContentTypeInfo.PrepareAccessors(type);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _pendingCompiles);
+            }
+        }, types, preferLocal: false);
+    }
 
     private void QueueCompile(Action<ContentFieldInfo> compile)
     {
@@ -99,7 +136,9 @@ internal sealed class ContentFieldInfo
     {
         try
         {
-            Volatile.Write(ref _getter, CompileGetter(Field));
+            var getter = CompileGetter(Field);
+            getter(null!);
+            Volatile.Write(ref _getter, getter);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
         {
@@ -111,7 +150,9 @@ internal sealed class ContentFieldInfo
     {
         try
         {
-            Volatile.Write(ref _setter, CompileSetter(Field));
+            var setter = CompileSetter(Field);
+            setter(null!, null);
+            Volatile.Write(ref _setter, setter);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
         {
@@ -121,10 +162,17 @@ internal sealed class ContentFieldInfo
 
     // The accessors are written as IL: an expression tree gives the same code, but building and compiling the
     // tree cost several times the JIT of the method itself, on a pool thread competing with a level's load.
+    // A null target returns at once: the compiling thread calls each accessor that way to have it JIT-compiled.
     private static Func<object, object?> CompileGetter(FieldInfo field)
     {
         var method = new DynamicMethod("get_" + field.Name, typeof(object), [typeof(object)], typeof(ContentFieldInfo).Module, skipVisibility: true);
         var il = method.GetILGenerator();
+        var read = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue_S, read);
+        il.Emit(OpCodes.Ldnull);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(read);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, field.DeclaringType!);
         il.Emit(OpCodes.Ldfld, field);
@@ -138,6 +186,11 @@ internal sealed class ContentFieldInfo
     {
         var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(object)], typeof(ContentFieldInfo).Module, skipVisibility: true);
         var il = method.GetILGenerator();
+        var write = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue_S, write);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(write);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, field.DeclaringType!);
         il.Emit(OpCodes.Ldarg_1);
