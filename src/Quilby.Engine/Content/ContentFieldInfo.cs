@@ -72,48 +72,11 @@ internal sealed class ContentFieldInfo
         Field.SetValue(target, value);
     }
 
-    /// <summary>
-    /// Compiles both accessors now, and calls each once with no target so the JIT compiles them on this thread,
-    /// not on the thread that first copies the field. Struct fields keep reflection (a box is changed in place).
-    /// </summary>
-    internal void PrepareAccessors()
-    {
-        if (Field.DeclaringType!.IsValueType)
-            return;
-        if (Volatile.Read(ref _getter) is null)
-            CompileGetterNow();
-        if (Volatile.Read(ref _setter) is null)
-            CompileSetterNow();
-    }
-
     /// <summary>True once both accessors are compiled (a field copied often); reflection serves before.</summary>
     internal bool HasCompiledAccessors => Volatile.Read(ref _getter) is not null && Volatile.Read(ref _setter) is not null;
 
     /// <summary>Accessor compiles queued and not yet finished, over all fields.</summary>
     internal static int PendingCompiles => Volatile.Read(ref _pendingCompiles);
-
-    /// <summary>
-    /// Prepares, on a pool thread, the accessors of these component types and of the records and lists their
-    /// fields hold, so the first copies made during play neither reflect nor compile on the main thread.
-    /// </summary>
-    internal static void QueuePrepare(Type[] types)
-    {
-        if (types.Length == 0)
-            return;
-        Interlocked.Increment(ref _pendingCompiles);
-        ThreadPool.UnsafeQueueUserWorkItem(static types =>
-        {
-            try
-            {
-                foreach (var type in types)
-                    ContentTypeInfo.PrepareAccessors(type);
-            }
-            finally
-            {
-                Interlocked.Decrement(ref _pendingCompiles);
-            }
-        }, types, preferLocal: false);
-    }
 
     private void QueueCompile(Action<ContentFieldInfo> compile)
     {

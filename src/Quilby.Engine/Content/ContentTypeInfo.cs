@@ -16,7 +16,6 @@ internal sealed class ContentTypeInfo
     private static readonly Lock BuildGate = new();
 
     private readonly Dictionary<string, ContentFieldInfo> _byName = new(StringComparer.Ordinal);
-    private int _prepared;
 
     private ContentTypeInfo(Type type)
     {
@@ -90,41 +89,6 @@ internal sealed class ContentTypeInfo
         {
             Cache.Clear();
             CopyKinds.Clear();
-        }
-    }
-
-    /// <summary>
-    /// Compiles the accessors of the type's fields and of the records they hold, and the reflection invoker of
-    /// the lists a copy makes (built at its second call), once per type; on the calling thread.
-    /// </summary>
-    public static void PrepareAccessors(Type type)
-    {
-        var info = Get(type);
-        if (Interlocked.Exchange(ref info._prepared, 1) != 0)
-            return;
-        foreach (var field in info.Fields)
-        {
-            field.PrepareAccessors();
-            PrepareValue(field.FieldType);
-        }
-    }
-
-    private static void PrepareValue(Type type)
-    {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        switch (CopyKindOf(type))
-        {
-            case ContentCopyKind.List:
-                for (int i = 0; i < 3; i++)
-                    Activator.CreateInstance(type, 0);
-                PrepareValue(type.GetGenericArguments()[0]);
-                break;
-            case ContentCopyKind.Array:
-                PrepareValue(type.GetElementType()!);
-                break;
-            case ContentCopyKind.Record:
-                PrepareAccessors(type);
-                break;
         }
     }
 

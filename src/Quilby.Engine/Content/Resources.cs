@@ -166,16 +166,7 @@ public static class Resources
             return ReadText(entry);
         var kind = ReadKind(entry);
         if (kind == TemplateKind)
-        {
-            if (!type.IsAssignableFrom(typeof(SceneObject)))
-                return null;
-            if (entry.IsLoading)
-                return RootStillBuilding(entry);
-            // A template reached by path is one the game may copy during play.
-            var asset = LoadTemplate(entry, forInstance: false);
-            asset?.QueuePrepareForCopies();
-            return asset?.Root;
-        }
+            return type.IsAssignableFrom(typeof(SceneObject)) ? (entry.IsLoading ? RootStillBuilding(entry) : LoadTemplate(entry, forInstance: false)?.Root) : null;
         KindLoader? loader;
         lock (Gate)
             Kinds.TryGetValue(kind, out loader);

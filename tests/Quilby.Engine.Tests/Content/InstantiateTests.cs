@@ -67,7 +67,12 @@ public class InstantiateTests
         if (earlierCopies > 0)
             Assert.All(ContentTypeInfo.Get(typeof(ContentProbe)).Fields, f => Assert.True(f.HasCompiledAccessors, f.Name));
 
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var copy = SceneObject.Instantiate(spawner)!;
+        // The pool thread that compiled the accessors also had them JIT-compiled: the first copy through them
+        // compiles nothing on this thread (it was a frame of several milliseconds in play).
+        if (earlierCopies > 0)
+            Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore);
 
         Assert.Equal("Spawner (Copy)", copy.Name);
         var copyMuzzle = copy.Transform.GetChild(0).SceneObject;
@@ -107,34 +112,6 @@ public class InstantiateTests
         Assert.False(cm.Enabled);
         Assert.Equal(new Vector3(4, 0, 0), copy.Transform.Position);
         Assert.Same(host.Scenes.ActiveScene, copy.Scene);
-    }
-
-    // A template a field names is one the game copies in play: the scene's load has its accessors compiled (on a
-    // pool thread) before the first copy, for its components deep in the tree and the records and lists they hold.
-    [Fact]
-    public void SceneLoad_TemplateNamedByAField_HasItsAccessorsCompiledBeforeTheFirstCopy()
-    {
-        using var host = ContentFixture.CreateHost();
-        Assert.True(host.LoadSceneFromString("""
-            { "kind": "scene", "objects": [ { "name": "Spawner", "components": [ { "type": "ContentProbe", "fields": { "Prefab": "Prefabs/Spawned" } } ] } ] }
-            """));
-        for (int spins = 0; ContentFieldInfo.PendingCompiles > 0 && spins < 50_000_000; spins++)
-            Thread.SpinWait(20);
-
-        Assert.Equal(0, ContentFieldInfo.PendingCompiles);
-        foreach (var type in new[] { typeof(SpawnedProbe), typeof(SpawnedLoad) })
-            Assert.All(ContentTypeInfo.Get(type).Fields, f => Assert.True(f.HasCompiledAccessors, $"{type.Name}.{f.Name}"));
-        var template = host.Scenes.ActiveScene.GetRootObjects()[0].GetComponent<ContentProbe>()!.Prefab!;
-        var copy = SceneObject.Instantiate(template)!;
-        var source = template.Transform.GetChild(0).SceneObject.GetComponent<SpawnedProbe>()!;
-        var shell = copy.Transform.GetChild(0).SceneObject.GetComponent<SpawnedProbe>()!;
-        Assert.Equal(2, shell.Hits);
-        Assert.NotSame(source.Load, shell.Load);
-        Assert.Equal((3f, 4), (shell.Load!.Weight, shell.Load.Marks[0]));
-        Assert.NotSame(source.Loads, shell.Loads);
-        Assert.Equal([5f], shell.Loads.Select(l => l.Weight));
-        Assert.Same(copy, shell.Owner);
-        Assert.Empty(host.Log.Errors);
     }
 
     [Fact]
