@@ -99,7 +99,9 @@ internal sealed class ContentFieldInfo
     {
         try
         {
-            Volatile.Write(ref _getter, CompileGetter(Field));
+            var getter = CompileGetter(Field);
+            getter(null!);
+            Volatile.Write(ref _getter, getter);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
         {
@@ -111,7 +113,9 @@ internal sealed class ContentFieldInfo
     {
         try
         {
-            Volatile.Write(ref _setter, CompileSetter(Field));
+            var setter = CompileSetter(Field);
+            setter(null!, null);
+            Volatile.Write(ref _setter, setter);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
         {
@@ -121,10 +125,17 @@ internal sealed class ContentFieldInfo
 
     // The accessors are written as IL: an expression tree gives the same code, but building and compiling the
     // tree cost several times the JIT of the method itself, on a pool thread competing with a level's load.
+    // A null target returns at once: the compiling thread calls each accessor that way to have it JIT-compiled.
     private static Func<object, object?> CompileGetter(FieldInfo field)
     {
         var method = new DynamicMethod("get_" + field.Name, typeof(object), [typeof(object)], typeof(ContentFieldInfo).Module, skipVisibility: true);
         var il = method.GetILGenerator();
+        var read = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue_S, read);
+        il.Emit(OpCodes.Ldnull);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(read);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, field.DeclaringType!);
         il.Emit(OpCodes.Ldfld, field);
@@ -138,6 +149,11 @@ internal sealed class ContentFieldInfo
     {
         var method = new DynamicMethod("set_" + field.Name, null, [typeof(object), typeof(object)], typeof(ContentFieldInfo).Module, skipVisibility: true);
         var il = method.GetILGenerator();
+        var write = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Brtrue_S, write);
+        il.Emit(OpCodes.Ret);
+        il.MarkLabel(write);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Castclass, field.DeclaringType!);
         il.Emit(OpCodes.Ldarg_1);

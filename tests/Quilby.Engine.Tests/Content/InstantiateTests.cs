@@ -67,7 +67,12 @@ public class InstantiateTests
         if (earlierCopies > 0)
             Assert.All(ContentTypeInfo.Get(typeof(ContentProbe)).Fields, f => Assert.True(f.HasCompiledAccessors, f.Name));
 
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var copy = SceneObject.Instantiate(spawner)!;
+        // The pool thread that compiled the accessors also had them JIT-compiled: the first copy through them
+        // compiles nothing on this thread (it was a frame of several milliseconds in play).
+        if (earlierCopies > 0)
+            Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore);
 
         Assert.Equal("Spawner (Copy)", copy.Name);
         var copyMuzzle = copy.Transform.GetChild(0).SceneObject;
