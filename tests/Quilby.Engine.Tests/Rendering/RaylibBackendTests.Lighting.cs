@@ -23,9 +23,10 @@ public sealed partial class RaylibBackendTests
             var sun = AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), Color.Black);
             sun.Color = Color.Black;
             AddShape("Ground", PrimitiveMesh.Plane, Vector3.Zero, new Color(0.8f, 0.8f, 0.8f));
-            // More boxes than the instancing threshold, in a row behind the ground's centre.
-            for (int i = 0; i < 30; i++)
-                AddShape("Box", PrimitiveMesh.Box, new Vector3(-3f + i * 0.2f, 0.05f, 2.5f), new Color(0.8f, 0.8f, 0.8f), 0.1f);
+            // A row of boxes behind the ground's centre: those out of the lamp's reach are more than the instancing
+            // threshold and go out as one call without the lamp, those it reaches draw singly with it.
+            for (int i = 0; i < 50; i++)
+                AddShape("Box", PrimitiveMesh.Box, new Vector3(-3f + i * 0.12f, 0.05f, 2.5f), new Color(0.8f, 0.8f, 0.8f), 0.1f);
             var lamp = new SceneObject("Lamp");
             lamp.Transform.Position = new Vector3(2f, 1f, 0f);
             var point = lamp.AddComponent<Light>();

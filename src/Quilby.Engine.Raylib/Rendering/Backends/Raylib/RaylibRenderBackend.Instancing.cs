@@ -9,20 +9,28 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <see cref="InstancingThreshold"/> times goes through one instanced call (its colour packed into the free column
 /// of each world matrix), the rest through single draws with the tint uniform, in the order they came (near to far,
 /// so that the software rasteriser's early depth test skips the pixels of what is hidden behind them). One instanced
-/// call costs about a fifth of the single draws it replaces on software GL. An instanced call is lit by every light
-/// that reaches one of its instances; when those are more than a draw takes, the shape draws one by one, each with
-/// its own lights.
+/// call costs about a fifth of the single draws it replaces on software GL. A shape's draws group by the lights that
+/// reach them, and a group is instanced only when it alone is large enough, lit by just its own lights: lit as one by
+/// every light reaching any of them, a field of stones paid on every pixel for the torch beside one of them.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
     /// <summary>Draws of one shape in a view above which they are instanced.</summary>
     public const int InstancingThreshold = 20;
 
+    // Distinct light sets looked at per shape; draws of further sets draw singly.
+    private const int MaxLightSets = 8;
+
     // Held draws per shape and level of detail, by PrimitiveLod.Slot: each level is its own instanced call.
     private readonly Matrix4x4[][] _instances = new Matrix4x4[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
     private readonly int[] _instanceCounts = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private readonly uint[][] _instanceLights = new uint[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
-    private readonly bool[] _slotInstanced = new bool[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
+    // Per slot, the light sets whose draws went out instanced in this flush.
+    private readonly uint[][] _instancedSets = new uint[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
+    private readonly int[] _instancedSetCounts = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
+    private readonly uint[] _lightSets = new uint[MaxLightSets];
+    private readonly int[] _lightSetSizes = new int[MaxLightSets];
+    private Matrix4x4[] _groupTransforms = new Matrix4x4[64];
     private HeldDraw[] _held = new HeldDraw[256];
     private int _heldCount;
     private bool _hasHeldDraws;
@@ -92,25 +100,15 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int k = 0; k < _instanceCounts.Length; k++)
         {
             int n = _instanceCounts[k];
-            _slotInstanced[k] = false;
+            _instancedSetCounts[k] = 0;
             if (n <= InstancingThreshold || !InstancingEnabled)
                 continue;
-            var lights = _instanceLights[k];
-            uint union = 0;
-            for (int i = 0; i < n; i++)
-                union |= lights[i];
-            if (BitOperations.PopCount(union) <= MaxDrawLights && Program(LitFamily.Instanced, union) is { } instanced)
-            {
-                fixed (Matrix4x4* transforms = _instances[k])
-                    DrawMeshInstanced(_meshes[k], instanced.Material, transforms, n);
-                InstancedCalls++;
-                _slotInstanced[k] = true;
-            }
+            DrawInstancedGroups(k, n);
         }
         for (int i = 0; i < _heldCount; i++)
         {
             ref var held = ref _held[i];
-            if (held.Slot >= 0 && _slotInstanced[held.Slot])
+            if (held.Slot >= 0 && WentInstanced(held.Slot, held.Lights))
                 continue;
             var program = PlainProgram(held.Lights);
             var color = held.Color;
@@ -124,6 +122,56 @@ public sealed unsafe partial class RaylibRenderBackend
         _heldCount = 0;
         Array.Clear(_instanceCounts);
         DrawTiled();
+    }
+
+    // Each light set with more than the threshold's draws of the slot goes out as one instanced call.
+    private void DrawInstancedGroups(int slot, int n)
+    {
+        var lights = _instanceLights[slot];
+        int sets = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int s = 0;
+            while (s < sets && _lightSets[s] != lights[i])
+                s++;
+            if (s < sets)
+                _lightSetSizes[s]++;
+            else if (sets < MaxLightSets)
+                (_lightSets[sets], _lightSetSizes[sets++]) = (lights[i], 1);
+        }
+        for (int s = 0; s < sets; s++)
+        {
+            uint set = _lightSets[s];
+            int size = _lightSetSizes[s];
+            if (size <= InstancingThreshold || BitOperations.PopCount(set) > MaxDrawLights || Program(LitFamily.Instanced, set) is not { } instanced)
+                continue;
+            if (_groupTransforms.Length < size)
+                _groupTransforms = new Matrix4x4[Math.Max(size, _groupTransforms.Length * 2)];
+            var all = _instances[slot];
+            int m = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (lights[i] == set)
+                    _groupTransforms[m++] = all[i];
+            }
+            fixed (Matrix4x4* transforms = _groupTransforms)
+                DrawMeshInstanced(_meshes[slot], instanced.Material, transforms, m);
+            InstancedCalls++;
+            ref var done = ref _instancedSets[slot];
+            done ??= new uint[MaxLightSets];
+            done[_instancedSetCounts[slot]++] = set;
+        }
+    }
+
+    private bool WentInstanced(int slot, uint lights)
+    {
+        var done = _instancedSets[slot];
+        for (int i = 0; i < _instancedSetCounts[slot]; i++)
+        {
+            if (done[i] == lights)
+                return true;
+        }
+        return false;
     }
 
     // A held single draw: a shape's slot with its level of detail, or -1 and a run-time mesh.
