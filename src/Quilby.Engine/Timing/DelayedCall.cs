@@ -4,16 +4,18 @@ using Quilby.Engine.Scenes;
 namespace Quilby.Engine.Timing;
 
 /// <summary>
-/// A routine that waits game seconds, then calls a handler by name on its host. Calls are rented and go back to
-/// their pool when the scheduler disposes of them, so invoking allocates nothing once the pool has filled.
+/// A routine that waits game seconds, then calls a handler by name on its host (<see cref="Behaviour.Invoke"/>) or
+/// an action. Calls are rented and go back to their pool when the scheduler disposes of them, so a delayed call
+/// allocates nothing once the pool has filled.
 /// </summary>
-internal sealed class DelayedCall : IEnumerator, IDisposable
+public sealed class DelayedCall : IEnumerator, IDisposable
 {
     [ThreadStatic]
     private static Stack<DelayedCall>? t_pool;
 
     private Behaviour? _host;
     private string _methodName = string.Empty;
+    private Action? _action;
     private float _seconds;
     private int _state;
     private bool _rented;
@@ -24,12 +26,27 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
 
     public object? Current { get; private set; }
 
-    public static DelayedCall Rent(Behaviour host, string methodName, float seconds)
+    internal static DelayedCall Rent(Behaviour host, string methodName, float seconds)
+    {
+        var call = Take(seconds);
+        call._host = host;
+        call._methodName = methodName;
+        return call;
+    }
+
+    /// <summary>A routine that calls the action after the delay, or at the end of this frame for 0 or less.</summary>
+    public static DelayedCall Rent(Action action, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var call = Take(delay);
+        call._action = action;
+        return call;
+    }
+
+    private static DelayedCall Take(float seconds)
     {
         var pool = t_pool ??= new Stack<DelayedCall>();
         var call = pool.Count > 0 ? pool.Pop() : new DelayedCall();
-        call._host = host;
-        call._methodName = methodName;
         call._seconds = seconds;
         call._state = 0;
         call.Current = null;
@@ -43,12 +60,15 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
         {
             case 0:
                 _state = 1;
-                Current = Wait.Seconds(_seconds);
+                Current = _action is null || _seconds > 0f ? Wait.Seconds(_seconds) : Wait.EndOfFrame;
                 return true;
             case 1:
                 _state = 2;
                 Current = null;
-                Quilby.Engine.Messages.MessageDispatcher.InvokeOn(_host!, _methodName);
+                if (_action is { } action)
+                    action();
+                else
+                    Quilby.Engine.Messages.MessageDispatcher.InvokeOn(_host!, _methodName);
                 return false;
             default:
                 return false;
@@ -65,6 +85,7 @@ internal sealed class DelayedCall : IEnumerator, IDisposable
         _rented = false;
         _host = null;
         _methodName = string.Empty;
+        _action = null;
         _state = 2;
         Current = null;
         (t_pool ??= new Stack<DelayedCall>()).Push(this);

@@ -11,7 +11,7 @@ public static partial class HelperFunctions
 
     /// <summary>Calls the action once on <paramref name="behaviour"/> after the delay in game seconds, or at the end of this frame for 0 or less.</summary>
     public static RoutineHandle DelayAction(Behaviour behaviour, Action action, float delay = 0f) =>
-        behaviour.StartRoutine(DelayedAction.Rent(action, delay));
+        behaviour.StartRoutine(DelayedCall.Rent(action, delay));
 
     public static IEnumerator DelayAction(Action action, float delay)
     {
@@ -20,64 +20,6 @@ public static partial class HelperFunctions
         else
             yield return Wait.EndOfFrame;
         action();
-    }
-
-    /// <summary>The routine of <see cref="DelayAction(Behaviour, Action, float)"/>, rented and handed back when the scheduler disposes of it.</summary>
-    private sealed class DelayedAction : IEnumerator, IDisposable
-    {
-        [ThreadStatic]
-        private static Stack<DelayedAction>? t_pool;
-
-        private Action? _action;
-        private float _delay;
-        private int _state;
-        private bool _rented;
-
-        public object? Current { get; private set; }
-
-        public static DelayedAction Rent(Action action, float delay)
-        {
-            ArgumentNullException.ThrowIfNull(action);
-            var pool = t_pool ??= new Stack<DelayedAction>();
-            var routine = pool.Count > 0 ? pool.Pop() : new DelayedAction();
-            routine._action = action;
-            routine._delay = delay;
-            routine._state = 0;
-            routine.Current = null;
-            routine._rented = true;
-            return routine;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_state)
-            {
-                case 0:
-                    _state = 1;
-                    Current = _delay > 0f ? Wait.Seconds(_delay) : Wait.EndOfFrame;
-                    return true;
-                case 1:
-                    _state = 2;
-                    Current = null;
-                    _action!();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => _state = 0;
-
-        public void Dispose()
-        {
-            if (!_rented)
-                return;
-            _rented = false;
-            _action = null;
-            _state = 2;
-            Current = null;
-            (t_pool ??= new Stack<DelayedAction>()).Push(this);
-        }
     }
 
     /// <summary>
