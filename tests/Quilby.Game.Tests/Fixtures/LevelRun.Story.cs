@@ -81,16 +81,18 @@ public sealed partial class LevelRun
 
     /// <summary>
     /// Runs the hero forward through a level, jumping at the given places, until the scene changes (the level ended
-    /// or was reloaded) or the bound is reached; true when another scene is loaded.
+    /// or was reloaded), or until <paramref name="done"/> holds when one is given, or the bound is reached; true when
+    /// the run ended before the bound.
     /// </summary>
-    public bool RunCourse(IReadOnlyList<float> jumpAt, int maxFrames)
+    public bool RunCourse(IReadOnlyList<float> jumpAt, int maxFrames, Func<bool>? done = null)
     {
         string level = Scene;
+        done ??= () => Scene != level;
         int next = 0;
         Hold(KeyCode.W);
         bool left = StepUntil(() =>
         {
-            if (Scene != level)
+            if (done())
                 return true;
             if (Hero is { } hero && next < jumpAt.Count && hero.Transform.Position.Z > jumpAt[next])
             {

@@ -372,7 +372,7 @@ public sealed class ModeScenarioTests
             }
             bool left = Routes.TryGetValue((scene, Quilby.Game.Game.Game.ActiveMode?.ID ?? NormalMode), out var route)
                 ? run.FollowRoute(route, Watch, 10000, swipeAtEnemies: true)
-                : RunForward(run, LevelRun.JumpsByLevel[scene], Watch);
+                : run.RunCourse(LevelRun.JumpsByLevel[scene], 2400, Watch);
             if (!left)
             {
                 sawScreen = saw;
@@ -387,26 +387,6 @@ public sealed class ModeScenarioTests
         }
         sawScreen = saw;
         return LevelRun.Scene == GameHook.MetaMapLevel;
-    }
-
-    /// <summary>Runs forward, jumping past the given places, until <paramref name="done"/> holds; false if it never did.</summary>
-    private static bool RunForward(LevelRun run, float[] jumps, Func<bool> done)
-    {
-        int next = 0;
-        run.Hold(KeyCode.W);
-        bool left = run.StepUntil(() =>
-        {
-            if (done())
-                return true;
-            if (LevelRun.Hero is { } hero && next < jumps.Length && hero.Transform.Position.Z > jumps[next])
-            {
-                next++;
-                run.Tap(KeyCode.Space, 20);
-            }
-            return false;
-        }, 2400);
-        run.Release(KeyCode.W);
-        return left;
     }
 
     private static void WaitForTheStartRing(LevelRun run)
