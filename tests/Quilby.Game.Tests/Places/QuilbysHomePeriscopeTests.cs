@@ -96,9 +96,11 @@ public sealed class QuilbysHomePeriscopeTests
         var seen = camera.WorldToViewportPoint(LevelRun.Hero!.Transform.Position + Vector3.UnitY * 0.5f);
         Assert.True(seen is { X: > 0f and < 1f, Y: > 0f and < 1f, Z: > 0f }, $"the hero is not in the periscope's frame: {seen}");
 
-        Assert.True(run.StepUntil(() => run.Renderer.Views.Any(v => ReferenceEquals(v.Setup.Target, camera.TargetTexture)), 3));
+        // Its screen is behind the hero's camera by now, so the periscope rests; asked to draw, it leaves the hero out.
+        run.Step();
+        camera.Render();
         var views = run.Renderer.Views;
-        var periscope = views.First(v => ReferenceEquals(v.Setup.Target, camera.TargetTexture));
+        var periscope = Assert.Single(views, v => ReferenceEquals(v.Setup.Target, camera.TargetTexture));
         Assert.Contains(periscope.Draws, d => d.World.Translation.Z > 25f);
         Assert.DoesNotContain(periscope.Draws, d => hero.Contains(d.RendererId));
         Assert.Contains(views.Where(v => v.Setup.Target is null).SelectMany(v => v.Draws), d => hero.Contains(d.RendererId));
