@@ -78,6 +78,16 @@ public class Camera : Behaviour
     /// </summary>
     public bool RenderOnlyOnChange;
 
+    /// <summary>
+    /// The renderer that shows this camera's target (a window, a screen): the frame's render is skipped, and the target
+    /// keeps its picture, unless a camera rendering after this one would draw that renderer this frame (by its layer
+    /// mask, cull distances and frustum). <see cref="Render"/> always draws.
+    /// </summary>
+    public Renderer? ShownOn;
+
+    /// <summary>Frames skipped because no later camera would draw <see cref="ShownOn"/>.</summary>
+    public int UnseenFrames { get; internal set; }
+
     /// <summary>Frames in which this camera kept its texture's picture instead of rendering.</summary>
     public int KeptFrames { get; internal set; }
 
@@ -184,6 +194,7 @@ public class Camera : Behaviour
         TargetTexture = other.TargetTexture;
         ReplacementMaterial = other.ReplacementMaterial;
         RenderOnlyOnChange = other.RenderOnlyOnChange;
+        ShownOn = other.ShownOn;
     }
 
     /// <summary>Renders this camera now, with its hooks and image passes, into its target (enabled or not).</summary>

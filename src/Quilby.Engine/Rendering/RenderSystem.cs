@@ -29,6 +29,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly RenderFrame _frame = new();
     private readonly Plane[] _planes = new Plane[6];
     private readonly SceneSystem? _scenes;
+    // Frames drawn by every render system of the process, so that a stamp left by an earlier run never reads as recent.
+    private static int _drawnFrames;
     private string? _screenshotPath;
     private bool _inFrame;
     private int _renderDepth;
@@ -99,7 +101,15 @@ public sealed class RenderSystem : EngineSystem
         else
         {
             for (int i = 0; i < _cameras.Count; i++)
-                RenderCamera(_cameras[i], mayKeep: true);
+            {
+                var camera = _cameras[i];
+                if (camera.ShownOn is { } shown && !SeenAfter(i, shown))
+                {
+                    camera.UnseenFrames++;
+                    continue;
+                }
+                RenderCamera(camera, mayKeep: true);
+            }
         }
         DrawScreenTexts();
         DrawOverlays(null, null);
@@ -107,6 +117,7 @@ public sealed class RenderSystem : EngineSystem
         _screenshotPath = null;
         Backend.EndFrame(path);
         _inFrame = false;
+        _drawnFrames++;
         DebugDraw.Expire();
         RecycleTemporaries();
     }
@@ -270,26 +281,55 @@ public sealed class RenderSystem : EngineSystem
         float far = camera.FarClip;
         var renderers = RenderRegistry.Renderers;
         int drawn = 0;
+        int stamp = _drawnFrames + 1;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.Chunk is not null)
                 continue;
-            int layer = r.SceneObject.Layer;
-            if ((mask & (1 << layer)) == 0)
-                continue;
             var bounds = r.Bounds;
-            float limit = distances is not null && layer < distances.Length && distances[layer] > 0f ? distances[layer] : far;
-            if (Vector3.Distance(eye, bounds.Center) > limit + (limit < far ? 0f : bounds.Extents.Length()))
+            if (!Keeps(r.SceneObject.Layer, bounds, mask, distances, far, eye))
                 continue;
-            if (!InFrustum(bounds))
-                continue;
+            r.DrawnStamp = stamp;
             _frame.BeginRenderer(bounds);
             r.Submit(_frame);
             drawn++;
         }
         LastDrawnRenderers = drawn;
         CullTexts(mask);
+    }
+
+    // The cull's test of one renderer: its layer in the mask, within the layer's distance, inside the planes.
+    private bool Keeps(int layer, in Bounds bounds, int mask, float[]? distances, float far, Vector3 eye)
+    {
+        if ((mask & (1 << layer)) == 0)
+            return false;
+        float limit = distances is not null && layer < distances.Length && distances[layer] > 0f ? distances[layer] : far;
+        if (Vector3.Distance(eye, bounds.Center) > limit + (limit < far ? 0f : bounds.Extents.Length()))
+            return false;
+        return InFrustum(bounds);
+    }
+
+    /// <summary>Whether a renderer's stamp is from the last drawn frame or the frame being drawn.</summary>
+    internal static bool IsRecent(int stamp) => stamp > 0 && stamp >= _drawnFrames;
+
+    // Whether a camera rendering after the one at the index would draw the renderer this frame, by the test of its cull.
+    private bool SeenAfter(int index, Renderer renderer)
+    {
+        if (!renderer.IsActiveAndEnabled)
+            return false;
+        int layer = renderer.SceneObject.Layer;
+        var bounds = renderer.Bounds;
+        for (int i = index + 1; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if ((camera.CullingMask & (1 << layer)) == 0)
+                continue;
+            ExtractPlanes(camera.ViewMatrix * camera.ProjectionMatrix);
+            if (Keeps(layer, bounds, camera.CullingMask, camera.LayerCullDistances, camera.FarClip, camera.Transform.Position))
+                return true;
+        }
+        return false;
     }
 
     private void CullTexts(int mask)

@@ -18,6 +18,9 @@ public abstract class Renderer : Behaviour
     /// <summary>True for the renderer of a merged static mesh.</summary>
     internal bool IsChunk;
 
+    /// <summary>The render system's frame in which a camera's cull last passed this renderer (0: never).</summary>
+    internal int DrawnStamp;
+
     private Material[] _sharedMaterials = [];
     private bool _ownsMaterials;
     private MaterialPropertyBlock? _block;
@@ -39,6 +42,12 @@ public abstract class Renderer : Behaviour
     public string MaterialPath = string.Empty;
 
     public abstract RendererKind Kind { get; }
+
+    /// <summary>
+    /// Whether the cull of an enabled camera (its layer mask, cull distances and frustum) passed this renderer in the
+    /// last drawn frame, or already in the frame being drawn. A renderer merged into a static mesh answers for that mesh.
+    /// </summary>
+    public bool WasDrawn => RenderSystem.IsRecent(Chunk is { } chunk ? chunk.Drawer.DrawnStamp : DrawnStamp);
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }

@@ -138,7 +138,7 @@ public static class StaticBatching
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.IsChunk = true;
         renderer.SharedMaterial = material;
-        var chunk = new StaticChunk(obj);
+        var chunk = new StaticChunk(obj, renderer);
         for (int i = start; i < end; i++)
             chunk.Add(list[i]);
     }

@@ -8,7 +8,14 @@ internal sealed class StaticChunk
     private readonly SceneObject _holder;
     private readonly List<Renderer> _members = [];
 
-    public StaticChunk(SceneObject holder) => _holder = holder;
+    public StaticChunk(SceneObject holder, Renderer drawer)
+    {
+        _holder = holder;
+        Drawer = drawer;
+    }
+
+    /// <summary>The renderer of the merged mesh, culled in its members' place.</summary>
+    public Renderer Drawer { get; }
 
     public int MemberCount => _members.Count;
 

@@ -8,8 +8,9 @@ namespace Quilby.Game.CameraRig;
 
 /// <summary>
 /// Gives the camera on its object a small render texture of its own when created (so components that read the
-/// camera's target at start find it) and shows that texture on a screen renderer. The camera may draw only one
-/// frame in <see cref="RenderEvery"/>; the screen keeps the last picture in between.
+/// camera's target at start find it) and shows that texture on a screen renderer. The camera draws only while the
+/// screen is in view, and then may draw only one frame in <see cref="RenderEvery"/>; the screen keeps the last
+/// picture in between. The frame the screen comes back into view is always drawn afresh.
 /// </summary>
 public sealed class CameraScreen : Behaviour
 {
@@ -45,14 +46,17 @@ public sealed class CameraScreen : Behaviour
 
     protected override void OnUpdate()
     {
+        // Out of view last frame, the camera stands ready: it renders the moment the screen is seen again.
         if (_camera.Exists() && RenderEvery > 1)
-            _camera.Enabled = Time.FrameCount % RenderEvery == 0;
+            _camera.Enabled = Time.FrameCount % RenderEvery == 0 || (Screen.Exists() && !Screen.WasDrawn);
     }
 
     protected override void OnStart()
     {
         if (_texture is null || !Screen.Exists())
             return;
+        if (_camera.Exists())
+            _camera.ShownOn = Screen;
         _block = new MaterialPropertyBlock();
         _block.SetTexture(TextureProperty, _texture);
         Screen.SetPropertyBlock(_block);
@@ -61,7 +65,10 @@ public sealed class CameraScreen : Behaviour
     protected override void OnDestroyed()
     {
         if (GetComponent<EngineCamera>() is { } camera && ReferenceEquals(camera.TargetTexture, _texture))
+        {
             camera.TargetTexture = null;
+            camera.ShownOn = null;
+        }
         _texture?.Release();
         _texture = null;
     }

@@ -11,7 +11,8 @@ namespace Quilby.Game.CameraRig;
 /// A surface that shows another place like a window: for each eye camera of the rig a clone camera stands at the
 /// source observer with the same pose relative to it as the eye has relative to the destination observer, and
 /// renders into one shared texture that the surface's material shows. Clones are placed once per frame, before
-/// the first camera renders; before each relevant camera renders the material learns its screen rectangle.
+/// the first camera renders; before each relevant camera renders the material learns its screen rectangle. The
+/// clones render only in frames where an eye would draw the pane; the eyes leave the clones' layers to them.
 /// </summary>
 public class ViewPortalController : Behaviour
 {
@@ -24,6 +25,9 @@ public class ViewPortalController : Behaviour
     public Transform? SourceObserver;
 
     public Transform? DestinationObserver;
+
+    /// <summary>The surface showing the view; while it is out of every eye's view the clones do not render.</summary>
+    public Renderer? Pane;
 
     [ContentField]
     internal Material? _sharedMaterial;
@@ -99,14 +103,20 @@ public class ViewPortalController : Behaviour
         {
             _leftDestCamera = FindEye(rig, mainCamera: false);
             if (_leftDestCamera is not null)
+            {
                 _leftSourceCamera = MakeCamera(_leftDestCamera);
+                _leftDestCamera.CullingMask &= ~CloneCameraCullingMask;
+            }
             MarkSide(_leftSourceCamera, _leftDestCamera, isRight: false);
         }
         if (!_rightDestCamera.Exists())
         {
             _rightDestCamera = FindEye(rig, mainCamera: true);
             if (_rightDestCamera is not null)
+            {
                 _rightSourceCamera = MakeCamera(_rightDestCamera);
+                _rightDestCamera.CullingMask &= ~CloneCameraCullingMask;
+            }
             MarkSide(_rightSourceCamera, _rightDestCamera, isRight: true);
         }
     }
@@ -132,6 +142,8 @@ public class ViewPortalController : Behaviour
             AssignRenderTexture();
         }
         clone.TargetTexture = _sourceTexture;
+        if (Pane.Exists())
+            clone.ShownOn = Pane;
         return clone;
     }
 

@@ -127,6 +127,49 @@ public sealed class EmberCavesTests
     }
 
     [Fact]
+    public void LavaWindow_HallIsDrawnJustInTheFramesTheEyeDrawsThePane_AndNeverByTheEye()
+    {
+        using var run = PlaceRun.Start(Level);
+        var portal = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!;
+        var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
+        var eye = EngineCamera.Main!;
+        int hallLayer = Layers.NameToLayer("PortalView");
+        Assert.Equal(0, eye.CullingMask & (1 << hallLayer));
+
+        int seen = 0, unseen = 0, next = 0;
+        var jumps = LevelRun.JumpsByLevel[Level];
+        run.Hold(KeyCode.W);
+        // From the start the window is ahead; once the hero is well past it, it is behind the camera.
+        run.Until("the hero runs well past the window", () =>
+        {
+            var views = run.Renderer.Views.ToList();
+            int hall = views.FindIndex(v => ReferenceEquals(v.Setup.Target, portal.SourceTexture));
+            int main = views.FindIndex(v => v.Setup.CameraId == eye.InstanceId);
+            Assert.True(main >= 0);
+            Assert.DoesNotContain(views[main].Draws, d => d.Layer == hallLayer);
+            if (views[main].Draws.Any(d => d.RendererId == pane.InstanceId))
+            {
+                seen++;
+                Assert.True(hall >= 0 && hall < main, $"frame {seen + unseen}: the pane is drawn without a new picture of the hall");
+            }
+            else
+            {
+                unseen++;
+                Assert.Equal(-1, hall);
+            }
+            if (next < jumps.Length && Hero.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return Hero.Position.Z > 32f && unseen > 30;
+        }, 1500);
+        run.Release(KeyCode.W);
+        Assert.True(seen > 30, $"the window was in view for {seen} frames only");
+        Assert.True(portal.RightClone!.UnseenFrames >= unseen);
+    }
+
+    [Fact]
     public void Arch_PortalOpens_AsTheHeroPassesIntoTheDeepHall()
     {
         using var run = LevelRun.Shipped(Level);

@@ -11,7 +11,7 @@ namespace Quilby.Game.Tests.Places;
 /// </summary>
 public sealed class LevelBackdropTests
 {
-    private static ViewRecord EyeView(LevelRun run) => Assert.Single(run.Renderer.Views, v => v.Setup.Clear == CameraClearMode.Sky);
+    private static ViewRecord EyeView(LevelRun run) => Assert.Single(run.Renderer.Views, v => v.Setup.Clear == CameraClearMode.Sky && v.Setup.CameraId == Camera.Main!.InstanceId);
 
     [Theory]
     [InlineData("BreezyCliffs-A")]
@@ -25,6 +25,8 @@ public sealed class LevelBackdropTests
     [InlineData("BrambleArena-Boss")]
     [InlineData("SkyRail-Boss")]
     [InlineData("SwampLord-Boss")]
+    [InlineData("QuilbysHome-A")]
+    [InlineData("EmberCaves-A")]
     public void FarDistance_IsTheClearInTheFogColour_WithNoBackdropDrawnOverIt(string level)
     {
         using var run = PlaceRun.Start(level);

@@ -72,6 +72,54 @@ public sealed class QuilbysHomePeriscopeTests
     }
 
     [Fact]
+    public void Periscope_RestsWhileItsScreenIsOutOfView_AndDrawsAfreshTheFrameTheScreenIsBack()
+    {
+        using var run = Start();
+        var periscope = SceneObject.Find("Periscope")!.Transform;
+        var texture = periscope.Find("Eye")!.SceneObject.GetComponent<Camera>()!.TargetTexture;
+        var screen = periscope.Find("Screen")!.SceneObject.GetComponent<MeshRenderer>()!;
+        int seen = 0, unseen = 0, returns = 0, renders = 0;
+        bool seenBefore = true;
+        bool Frame()
+        {
+            var views = run.Renderer.Views.ToList();
+            int drawn = views.FindIndex(v => ReferenceEquals(v.Setup.Target, texture));
+            int hero = views.FindIndex(v => v.Setup.CameraId == Camera.Main!.InstanceId);
+            bool inView = views[hero].Draws.Any(d => d.RendererId == screen.InstanceId);
+            if (!inView)
+            {
+                unseen++;
+                Assert.Equal(-1, drawn);
+            }
+            else
+            {
+                seen++;
+                if (drawn >= 0)
+                    renders++;
+                if (!seenBefore)
+                {
+                    returns++;
+                    Assert.True(drawn >= 0 && drawn < hero, "the screen came back into view with an old picture");
+                }
+            }
+            seenBefore = inView;
+            return false;
+        }
+
+        // Up the island the screen falls behind the camera; running back, the camera swings round to it again.
+        run.Hold(KeyCode.W);
+        run.StepUntil(() => Frame() || LevelRun.Hero!.Position.Z > 5f, 400);
+        run.Release(KeyCode.W);
+        run.Hold(KeyCode.S);
+        run.StepUntil(Frame, 300);
+        run.Release(KeyCode.S);
+
+        Assert.True(unseen > 30 && returns > 0, $"out of view {unseen} frames, back in view {returns} times");
+        // In view it keeps one frame in three, and each return.
+        Assert.InRange(renders, seen / 3 - 1, seen / 3 + returns + 1);
+    }
+
+    [Fact]
     public void Periscope_LeavesTheHeroOutOfItsView_WhileDrawingTheIslandAroundHim()
     {
         using var run = Start();
@@ -96,9 +144,11 @@ public sealed class QuilbysHomePeriscopeTests
         var seen = camera.WorldToViewportPoint(LevelRun.Hero!.Transform.Position + Vector3.UnitY * 0.5f);
         Assert.True(seen is { X: > 0f and < 1f, Y: > 0f and < 1f, Z: > 0f }, $"the hero is not in the periscope's frame: {seen}");
 
-        Assert.True(run.StepUntil(() => run.Renderer.Views.Any(v => ReferenceEquals(v.Setup.Target, camera.TargetTexture)), 3));
+        // Its screen is behind the hero's camera by now, so the periscope rests; asked to draw, it leaves the hero out.
+        run.Step();
+        camera.Render();
         var views = run.Renderer.Views;
-        var periscope = views.First(v => ReferenceEquals(v.Setup.Target, camera.TargetTexture));
+        var periscope = Assert.Single(views, v => ReferenceEquals(v.Setup.Target, camera.TargetTexture));
         Assert.Contains(periscope.Draws, d => d.World.Translation.Z > 25f);
         Assert.DoesNotContain(periscope.Draws, d => hero.Contains(d.RendererId));
         Assert.Contains(views.Where(v => v.Setup.Target is null).SelectMany(v => v.Draws), d => hero.Contains(d.RendererId));
