@@ -75,6 +75,7 @@ public static class GameBoot
     /// <summary>The game's component types and the content folder's scenes and resources.</summary>
     private static void RegisterContent(EngineRuntime runtime)
     {
+        Resources.RegisterEngineKinds();
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
         // Reports resources whose names differ only in letter case before anything loads.
