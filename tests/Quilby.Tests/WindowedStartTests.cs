@@ -22,11 +22,9 @@ public sealed class WindowedStartTests : IDisposable
 
     private string Profile => Path.Combine(_data, "ZNT", "SaveData", "Profile_1");
 
-    [Fact]
+    [DisplayFact]
     public void Windowed_BookOnAnExistingSave_Draws_AndKeepsTheSaveReadable()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return;
         var (recorded, recordOutput) = Run($"--scene HomeBootScene --headless --frames 30 --data \"{_data}\"");
         Assert.True(recorded == 0 && File.Exists(Profile), $"the headless run left no save: exit {recorded}\n{recordOutput}");
         string shot = Path.Combine(_data, "book.png");
@@ -126,5 +124,15 @@ public sealed class WindowedStartTests : IDisposable
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
+
+/// <summary>A test that needs a display for the game's window (the game itself refuses to start windowed without one).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Skip = "Needs a display: run under xvfb-run";
     }
 }
