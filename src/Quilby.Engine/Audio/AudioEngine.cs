@@ -28,7 +28,8 @@ public sealed partial class AudioEngine : EngineSystem
     private string _voiceLanguage = "English";
 
     /// <summary>Creates the service over <paramref name="output"/> (the null output when none) and loads the banks:
-    /// the given paths (relative ones under the content root), or else those listed in the project file.</summary>
+    /// the given paths (relative ones under the content root), or else those listed in the project file, taken from
+    /// <see cref="AudioBankPreload"/> when the start-up read them ahead for this content root.</summary>
     public AudioEngine(IAudioOutput? output = null, IReadOnlyList<string>? banks = null)
     {
         Output = output ?? new NullAudioOutput();
