@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime;
 using Quilby.Engine;
+using Quilby.Engine.Audio;
 using Quilby.Engine.Audio.Backends.Raylib;
 using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
@@ -70,7 +71,7 @@ internal static class GameHost
     {
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless, IsFixedStep(options)));
-        StartWarmUp();
+        StartWarmUp(contentRoot);
         try
         {
             if (!GameBoot.Configure(runtime, Platform(options, script), options.Scene))
@@ -111,10 +112,11 @@ internal static class GameHost
     /// <summary>
     /// Work of the start path that does not need the main thread, begun on workers so that it is done (or under
     /// way) when the main thread gets there: the game's component types (the main thread's registration waits
-    /// for this one), and the resource files read and parsed ahead of the first scene's build. Started after the
-    /// runtime exists, so that what they report counts for this run.
+    /// for this one), the resource files read and parsed ahead of the first scene's build, and the sound banks
+    /// (parsed and synthesised, taken by the audio engine). Most of it runs while the main thread opens the
+    /// window. Started after the runtime exists, so that what they report counts for this run.
     /// </summary>
-    private static void StartWarmUp()
+    private static void StartWarmUp(string contentRoot)
     {
         ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
@@ -129,6 +131,7 @@ internal static class GameHost
             }
         }, null);
         Resources.PrereadAll();
+        AudioBankPreload.Start(contentRoot);
     }
 
     /// <summary>A window, the player's devices (or the script) and the sound device; headless runs open neither.</summary>

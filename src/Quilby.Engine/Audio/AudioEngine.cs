@@ -17,7 +17,7 @@ public sealed partial class AudioEngine : EngineSystem
 
     private const string Category = "Audio";
 
-    private readonly SoundSynth _synth = new();
+    private readonly SoundSynth _synth;
     private readonly List<AudioBank> _banks = [];
     private readonly Dictionary<uint, AudioEventDefinition> _events = [];
     private readonly Dictionary<uint, uint> _stopDefaults = [];
@@ -28,7 +28,8 @@ public sealed partial class AudioEngine : EngineSystem
     private string _voiceLanguage = "English";
 
     /// <summary>Creates the service over <paramref name="output"/> (the null output when none) and loads the banks:
-    /// the given paths (relative ones under the content root), or else those listed in the project file.</summary>
+    /// the given paths (relative ones under the content root), or else those listed in the project file, taken from
+    /// <see cref="AudioBankPreload"/> when the start-up read them ahead for this content root.</summary>
     public AudioEngine(IAudioOutput? output = null, IReadOnlyList<string>? banks = null)
     {
         Output = output ?? new NullAudioOutput();
@@ -37,6 +38,14 @@ public sealed partial class AudioEngine : EngineSystem
         Current = this;
         IsInitialised = true;
         string root = EngineRuntime.HasCurrent ? EngineRuntime.Current.ContentRoot : string.Empty;
+        if (banks is null && AudioBankPreload.TryTake(root, out var synth, out var read))
+        {
+            _synth = synth;
+            foreach (var bank in read)
+                AddBank(bank);
+            return;
+        }
+        _synth = new SoundSynth();
         if (banks is null)
             LoadProjectBanks(root);
         else
@@ -139,9 +148,20 @@ public sealed partial class AudioEngine : EngineSystem
     /// <summary>Loads the banks listed under "audio": {"banks": [...]} in the content root's project file.</summary>
     public int LoadProjectBanks(string contentRoot)
     {
+        var read = ReadProjectBanks(contentRoot, _synth);
+        foreach (var bank in read)
+            AddBank(bank);
+        return read.Count;
+    }
+
+    /// <summary>Reads and parses the project file's banks, in its order, into new banks (errors logged, those skipped).
+    /// Touches no engine state: the start-up reads them on a worker.</summary>
+    internal static List<AudioBank> ReadProjectBanks(string contentRoot, SoundSynth synth)
+    {
+        var banks = new List<AudioBank>();
         string projectPath = Path.Combine(contentRoot, "project.json");
         if (string.IsNullOrEmpty(contentRoot) || !File.Exists(projectPath))
-            return 0;
+            return banks;
         JsonNode? root;
         try
         {
@@ -150,11 +170,10 @@ public sealed partial class AudioEngine : EngineSystem
         catch (Exception ex) when (ex is JsonParseException or IOException or UnauthorizedAccessException)
         {
             EngineLog.ContentError($"Project file '{projectPath}': audio section unreadable: {ex.Message}");
-            return 0;
+            return banks;
         }
         if ((root as JsonObject)?["audio"] is not JsonObject audio || audio["banks"] is not JsonArray list)
-            return 0;
-        int loaded = 0;
+            return banks;
         foreach (var item in list)
         {
             string name = (item as JsonLeaf)?.Text ?? string.Empty;
@@ -163,10 +182,10 @@ public sealed partial class AudioEngine : EngineSystem
                 EngineLog.ContentError($"Project file '{projectPath}': bank path '{name}' refused");
                 continue;
             }
-            if (LoadBank(Path.Combine(contentRoot, name)))
-                loaded++;
+            if (AudioBankLoader.LoadFile(Path.Combine(contentRoot, name), synth) is { } bank)
+                banks.Add(bank);
         }
-        return loaded;
+        return banks;
     }
 
     private static bool IsPlainRelative(string path) =>

@@ -106,6 +106,19 @@ public static class Resources
         return list;
     }
 
+    /// <summary>
+    /// Registers the engine's own resource kinds (materials, fonts, animator controllers, video clips) now rather
+    /// than at their first use. Each registration drops every content-field table built so far, so a start-up
+    /// that registers them first builds each table once instead of again after each kind the first scene meets.
+    /// </summary>
+    public static void RegisterEngineKinds()
+    {
+        Rendering.MaterialResources.EnsureRegistered();
+        Text.Font.EnsureRegistered();
+        Animation.AnimatorController.EnsureRegistered();
+        Video.VideoClip.EnsureRegistered();
+    }
+
     /// <summary>Scans the resource folder now (start-up), reporting names that differ only in case.</summary>
     public static void Scan() => CurrentIndex();
 

@@ -45,8 +45,10 @@ public static class GameBoot
         runtime.ApplyProject(project);
         if (startScene is not null && !project.Scenes.Contains(startScene))
             return false;
-        RegisterContent(runtime);
+        // The window opens first: the executable's workers register the types and read the content and the
+        // sound banks meanwhile, so that the main thread finds them done instead of waiting on them.
         runtime.AddSystem(new RenderSystem(platform.OpenRenderer()));
+        RegisterContent(runtime);
         // Input first: the headset stand-in reads the devices the input system polled in the same frame.
         var input = InputSystem.Install(runtime, platform.Input);
         runtime.AddSystem(new HeadsetRuntime(input) { WindowSize = platform.WindowSize });
@@ -73,6 +75,7 @@ public static class GameBoot
     /// <summary>The game's component types and the content folder's scenes and resources.</summary>
     private static void RegisterContent(EngineRuntime runtime)
     {
+        Resources.RegisterEngineKinds();
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
         runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
         // Reports resources whose names differ only in letter case before anything loads.
