@@ -47,10 +47,10 @@ public class TongueController : Element
     {
         while (this.Exists())
         {
-            yield return new WaitForSeconds(TongueLaunchDelay.RandomInRange);
+            yield return Wait.Seconds(TongueLaunchDelay.RandomInRange);
             FireTongue();
             while (TongueActive)
-                yield return new WaitForSeconds(0.1f);
+                yield return Wait.Seconds(0.1f);
             EatCatch();
         }
     }
