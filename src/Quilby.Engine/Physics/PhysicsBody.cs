@@ -41,6 +41,9 @@ public sealed class PhysicsBody
 
     public bool IsRegistered { get; internal set; } = true;
 
+    /// <summary>Out of the simulation but kept, with its solver body, to be restored (see PhysicsWorld.Park).</summary>
+    internal bool IsParked { get; set; }
+
     internal JitterBody Jitter { get; }
 
     internal List<PhysicsCollider> Colliders { get; } = [];
@@ -354,6 +357,33 @@ public sealed class PhysicsBody
     {
         Colliders.Remove(collider);
         IsShapeDirty = true;
+    }
+
+    /// <summary>Every setting and velocity as a new body's, for a parked body coming back; owner and colliders stay.</summary>
+    internal void ResetToNew()
+    {
+        _isKinematic = false;
+        _mass = 1f;
+        _drag = 0f;
+        _angularDrag = 0.05f;
+        _maxAngularVelocity = 7f;
+        _freeze = FreezeFlags.None;
+        _kinematicVelocity = Vector3.Zero;
+        _kinematicAngularVelocity = Vector3.Zero;
+        CenterOfMassLocal = Vector3.Zero;
+        IsShapeDirty = false;
+        IsPoseDirty = false;
+        HasMoveTarget = false;
+        HasRotationTarget = false;
+        ClearPendingForces();
+        PreStepVelocity = PreStepAngularVelocity = PreStepCenterOfMass = Vector3.Zero;
+        Jitter.MotionType = MotionType.Dynamic;
+        Jitter.AllowedMotion = MotionAxes.All;
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        Jitter.Damping = (0f, 0f);
+        Jitter.AffectedByGravity = true;
+        Jitter.EnableCcd = false;
     }
 
     internal void ClearPendingForces()

@@ -197,6 +197,9 @@ public sealed class PhysicsCollider
     /// <summary>The Jitter2 body that carries the shapes: the collider's own static host, or its body's.</summary>
     internal JitterBody? Host { get; set; }
 
+    /// <summary>The static host this collider had before it joined a body, kept empty for when it is static again.</summary>
+    internal JitterBody? SpareHost { get; set; }
+
     internal bool IsShapeDirty { get; set; }
 
     /// <summary>On a body: the static shapes (and their boxes) whose boxes met <see cref="NearBox"/> when the world's statics were at <see cref="NearVersion"/>.</summary>

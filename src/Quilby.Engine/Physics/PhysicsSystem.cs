@@ -173,12 +173,26 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
             SceneObject.Destroy(joint);
         }
         // Released first, while the body can still be read, so that its velocities carry over to a re-enable.
+        // The body is parked rather than removed: an object switched on again (a pooled one) gets it back.
         var p = body.Physics;
         body.ReleasePhysics();
         if (p is not null)
-            World.Remove(p);
+        {
+            World.Park(p);
+            body.Parked = p;
+        }
         _bodies.Remove(body);
         AttachmentVersion++;
+    }
+
+    /// <summary>A destroyed rigid body's kept solver body leaves the world.</summary>
+    internal void Forget(RigidBody body)
+    {
+        if (body.Parked is { } p)
+        {
+            body.Parked = null;
+            p.World.Remove(p);
+        }
     }
 
     internal void Register(Joint joint)

@@ -17,6 +17,11 @@ public sealed partial class PhysicsWorld
         if (!collider.IsEnabled)
             return;
         var host = collider.Host;
+        if (host is null && collider.SpareHost is { } spare)
+        {
+            collider.SpareHost = null;
+            collider.Host = host = spare;
+        }
         if (host is null)
         {
             host = _world.CreateRigidBody();
@@ -259,13 +264,25 @@ public sealed partial class PhysicsWorld
         shapes.Clear();
     }
 
-    private void ReleaseStaticHost(PhysicsCollider collider)
+    /// <summary>
+    /// Takes the collider off its static host. A collider joining a body keeps the emptied host as its spare (a
+    /// body switched off and on makes it static and attached again and again); one leaving the world drops both.
+    /// </summary>
+    private void ReleaseStaticHost(PhysicsCollider collider, bool keepSpare = false)
     {
         ReleaseShapes(collider);
         if (collider.Host is { } host && host.Tag == collider)
         {
-            _world.Remove(host);
+            if (keepSpare && collider.SpareHost is null)
+                collider.SpareHost = host;
+            else
+                _world.Remove(host);
             collider.Host = null;
+        }
+        if (!keepSpare && collider.SpareHost is { } spare)
+        {
+            _world.Remove(spare);
+            collider.SpareHost = null;
         }
     }
 

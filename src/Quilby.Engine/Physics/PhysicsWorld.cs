@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -191,6 +192,13 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Remove(PhysicsBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        if (body.IsParked)
+        {
+            body.IsParked = false;
+            if (!_isDisposed)
+                _world.Remove(body.Jitter);
+            return;
+        }
         if (!body.IsRegistered)
             return;
         Synchronize();
@@ -208,6 +216,51 @@ public sealed partial class PhysicsWorld : IDisposable
         body.IsRegistered = false;
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation, as <see cref="Remove(PhysicsBody)"/> does (its colliders stay as static
+    /// ones, it reads as removed), but keeps it and its solver body for <see cref="Restore"/>: a rigid body switched
+    /// off and on again (a pooled object) makes nothing new. A kept body that is not wanted back goes with Remove.
+    /// </summary>
+    internal void Park(PhysicsBody body)
+    {
+        if (!body.IsRegistered)
+            return;
+        Synchronize();
+        var position = body.Position;
+        var rotation = body.Rotation;
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = body.Colliders[i];
+            var worldPosition = position + Vector3.Transform(collider.Position, rotation);
+            var worldRotation = rotation * collider.Rotation;
+            // Detaching hands the collider's shapes back (kept as its spare) and queues its rebuild as a static one.
+            collider.Body = null;
+            collider.SetPose(worldPosition, worldRotation, collider.Scale);
+        }
+        var jitter = body.Jitter;
+        jitter.Velocity = JVector.Zero;
+        jitter.AngularVelocity = JVector.Zero;
+        jitter.MotionType = MotionType.Static;
+        body.IsRegistered = false;
+        body.IsParked = true;
+        _bodies.Remove(body);
+        _dirtyBodies.Remove(body);
+    }
+
+    /// <summary>A parked body back in the simulation, with the settings of a new one from <see cref="CreateBody"/>.</summary>
+    internal void Restore(PhysicsBody body)
+    {
+        ThrowIfDisposed();
+        if (!body.IsParked)
+            throw new InvalidOperationException($"{body} is not parked.");
+        body.IsParked = false;
+        body.IsRegistered = true;
+        body.ResetToNew();
+        ApplySleepRule(body.Jitter);
+        _bodies.Add(body);
+        OnBodyShapeChanged(body);
     }
 
     public void Remove(PhysicsCharacter character)
@@ -399,7 +452,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // The collider leaves its old host now; it joins the new one at the next synchronisation.
         if (collider.Host is { } host && host.Tag is PhysicsCollider)
         {
-            ReleaseStaticHost(collider);
+            ReleaseStaticHost(collider, keepSpare: true);
         }
         else
         {

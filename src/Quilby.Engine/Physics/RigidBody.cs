@@ -33,6 +33,9 @@ public sealed class RigidBody : Behaviour
 
     internal PhysicsBody? Physics { get; private set; }
 
+    /// <summary>The body taken out of the world at the last disable, kept for the next enable.</summary>
+    internal PhysicsBody? Parked { get; set; }
+
     public float Mass
     {
         get => Physics?.Mass ?? _mass;
@@ -191,9 +194,16 @@ public sealed class RigidBody : Behaviour
 
     protected internal override void OnDisable() => PhysicsSystem.Current.Unregister(this);
 
+    protected internal override void OnDestroyed() => PhysicsSystem.Current.Forget(this);
+
     internal PhysicsBody CreatePhysics(PhysicsWorld world)
     {
-        var p = world.CreateBody(SceneObject);
+        var p = Parked;
+        Parked = null;
+        if (p is not null && p.World == world)
+            world.Restore(p);
+        else
+            p = world.CreateBody(SceneObject);
         p.UserData = this;
         p.SetPose(Transform.Position, Transform.Rotation);
         _mass = Authored(_mass, 1f, positive: true, "mass");

@@ -46,12 +46,12 @@ public class LaunchAtPlayerIfNothingIsBelowMe : Behaviour
                     aimedHeight = target.Y;
                     Launches++;
                 }
-                yield return new WaitForSeconds(LaunchCooldown);
+                yield return Wait.Seconds(LaunchCooldown);
                 continue;
             }
             if (!onItsWay)
                 aimedHeight = null;
-            yield return new WaitForSeconds(CheckCooldown);
+            yield return Wait.Seconds(CheckCooldown);
         }
     }
 }

@@ -13,6 +13,10 @@ public class NPCPatrolElement : NPCControllerElement
 {
     public const float ClosingDistance = 0.5f;
 
+    // The events carry nothing but their kind, so one of each serves every stop and start.
+    private static readonly PlatformActionEvent EndMovement = new(PlatformActionType.OnEndMovement);
+    private static readonly PlatformActionEvent BeginMovement = new(PlatformActionType.OnBeginMovement);
+
     public List<Transform?> PatrolPoints = [];
     public float PatrolSpeed = 3f;
     public float WaitAtPoint = 2f;
@@ -97,9 +101,9 @@ public class NPCPatrolElement : NPCControllerElement
 
     private IEnumerator PauseAtPoint()
     {
-        Events.Send(new PlatformActionEvent(PlatformActionType.OnEndMovement));
+        Events.Send(EndMovement);
         _waitingAtPoint = true;
-        yield return new WaitForSeconds(WaitAtPoint);
+        yield return Wait.Seconds(WaitAtPoint);
         _waitingAtPoint = false;
         MoveToNextPoint();
     }
@@ -149,7 +153,7 @@ public class NPCPatrolElement : NPCControllerElement
         if (PointAt(_currentWaypoint) is { } point)
             npc.Waypoint = point.Position;
         if (!ended)
-            Events.Send(new PlatformActionEvent(PlatformActionType.OnBeginMovement));
+            Events.Send(BeginMovement);
     }
 
     /// <summary>The end of the route: removal, death or (forwards only) a jump back to the first point. True when one happened.</summary>

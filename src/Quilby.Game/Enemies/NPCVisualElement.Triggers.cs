@@ -292,8 +292,9 @@ public partial class NPCVisualElement
             if (CanSetCurrentSpeed)
                 SetCurrentSpeed(0f, false, 0f);
             FireEffect(StunEffect, null);
-            if (npc.SpinsWhenStunned && PlayEffect(StunSpinEffect, null)?.GetComponentInChildren<ParticleEmitter>() is { } spin)
-                spin.StartSize = ScaleRange(spin.StartSize, Transform.LocalScale.Z);
+            // Sized to the NPC; nobody keeps the copy, so a finished one is shown again.
+            if (npc.SpinsWhenStunned)
+                Effect.FireSized(StunSpinEffect, Transform, Transform.Position, true, false, Transform.LocalScale.Z);
             FlashColor(StunFlashColor);
         }
         else if (npc.PreviousState == NPCState.Stunned)
@@ -306,8 +307,6 @@ public partial class NPCVisualElement
         }
         SetBool(_stunnedId, state == NPCState.Stunned && !npc.KnockedBack);
     }
-
-    private static ParticleRange ScaleRange(ParticleRange range, float scale) => new(range.Min * scale, range.Max * scale);
 
     private void FindPointOfInterest()
     {

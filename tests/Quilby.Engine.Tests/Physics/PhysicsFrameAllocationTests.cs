@@ -138,4 +138,57 @@ public sealed class PhysicsFrameAllocationTests : IDisposable
         Assert.Equal(1f, onPost.Point.Y, 0.01f);
         Assert.Empty(_host.Log.Errors);
     }
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ObjectsWithABodySwitchedOffAndOn_FallAndLandAgain_AndAllocateNothingForIt(bool kinematicTrigger, bool bodyOnly)
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        // A pooled sound (kinematic, a trigger sphere) and a falling crate, switched off and on as pools do.
+        var sound = SceneObject.Create("sound", new Vector3(4, 1, 0), Quaternion.Identity);
+        var soundBody = sound.AddComponent<RigidBody>();
+        soundBody.IsKinematic = true;
+        soundBody.UseGravity = false;
+        var ear = sound.AddComponent<SphereCollider>();
+        ear.Radius = 0.25f;
+        ear.IsTrigger = true;
+        var crate = Box("crate", new Vector3(0, 3, 0), new Vector3(0.8f));
+        var crateBody = crate.AddComponent<RigidBody>();
+        var toggled = kinematicTrigger ? sound : crate;
+        var toggledBody = kinematicTrigger ? soundBody : crateBody;
+        void Cycle(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                if (bodyOnly)
+                    toggledBody.Enabled = false;
+                else
+                    toggled.SetActive(false);
+                _host.Step();
+                toggled.Transform.Position = new Vector3(toggled.Transform.Position.X, 3, 0);
+                if (bodyOnly)
+                    toggledBody.Enabled = true;
+                else
+                    toggled.SetActive(true);
+                _host.Step(3);
+            }
+        }
+        Cycle(40);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        crateBody.Velocity = Vector3.Zero;
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        _host.Step(150);
+        Assert.Equal(0.4f, crate.Transform.Position.Y, 0.03f);
+        Assert.Equal(kinematicTrigger ? 3f : 1f, sound.Transform.Position.Y, 0.001f);
+        var world = PhysicsSystem.Current.World;
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var onCrate, 6f));
+        Assert.Same(crate, onCrate.Owner);
+        Assert.Empty(_host.Log.Errors);
+    }
 }

@@ -10,7 +10,7 @@ public sealed class EffectPoolTests : IDisposable
 {
     private const string Burst = """
         {"type": "ParticleEmitter", "fields": {"Looping": false, "Duration": 0.2, "RateOverTime": 0, "Shape": "Point",
-          "Bursts": [{"Time": 0, "Count": 4}], "StartLifetime": {"Min": 0.2, "Max": 0.2}}},
+          "Bursts": [{"Time": 0, "Count": 4}], "StartLifetime": {"Min": 0.2, "Max": 0.2}, "StartSize": {"Min": 0.1, "Max": 0.2}}},
         {"type": "AutoDestroyParticleSystemOnceItCompletes"}
         """;
 
@@ -77,5 +77,28 @@ public sealed class EffectPoolTests : IDisposable
         var second = SceneObject.Find("Spark (Copy)");
         Assert.NotNull(second);
         Assert.NotSame(first, second);
+    }
+    [Fact]
+    public void SizedFire_ScalesOnlyThatPlay_AndTheCopyShownAgainStartsFromTheTemplatesSize()
+    {
+        var anchor = new SceneObject("Anchor");
+        Effect.FireSized("Spark", anchor.Transform, Vector3.Zero, true, false, 3f);
+        var copy = SceneObject.Find("Spark (Copy)")!;
+        var emitter = copy.GetComponent<ParticleEmitter>()!;
+        Assert.Equal(0.3f, emitter.StartSize.Min, 1e-5f);
+        Assert.Equal(0.6f, emitter.StartSize.Max, 1e-5f);
+        _f.RunFor(0.5f);
+        Assert.False(copy.ActiveSelf);
+
+        Effect.FireSized("Spark", anchor.Transform, Vector3.Zero, true, false, 0.5f);
+        Assert.True(copy.ActiveSelf, "the finished copy is shown again");
+        Assert.Equal(0.05f, emitter.StartSize.Min, 1e-5f);
+        Assert.Equal(0.1f, emitter.StartSize.Max, 1e-5f);
+        _f.RunFor(0.5f);
+
+        Effect.Fire("Spark", anchor.Transform, Vector3.Zero, true, false);
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal(0.1f, emitter.StartSize.Min, 1e-5f);
+        Assert.Equal(0.2f, emitter.StartSize.Max, 1e-5f);
     }
 }

@@ -133,7 +133,7 @@ public class ArenaBossPhaseController : BossPhaseAction<ArenaBossPhaseController
             if (lottery.TotalTickets <= 0 || stranded)
             {
                 while (CountActive() > 0)
-                    yield return new WaitForSeconds(CheckInterval);
+                    yield return Wait.Seconds(CheckInterval);
                 FinishAction();
                 yield break;
             }
@@ -141,13 +141,13 @@ public class ArenaBossPhaseController : BossPhaseAction<ArenaBossPhaseController
             int cap = settings?.MaximumActiveSpawns ?? -1;
             if (!AnySlotFree() || (cap >= 0 && active > 0 && active >= cap))
             {
-                yield return new WaitForSeconds(CheckInterval);
+                yield return Wait.Seconds(CheckInterval);
                 continue;
             }
             var drawn = lottery.Draw(true);
             if (drawn?.ToSpawn is not null)
                 StartRoutine(Release(drawn.ToSpawn));
-            yield return new WaitForSeconds(settings?.SpawnDelay ?? 0.5f);
+            yield return Wait.Seconds(settings?.SpawnDelay ?? 0.5f);
         }
     }
 
@@ -207,7 +207,7 @@ public class ArenaBossPhaseController : BossPhaseAction<ArenaBossPhaseController
         var walk = Tweens.MoveTo(copy, anchor.Position + copy.Transform.Forward * OffsetFromSpawn, SpawnWaitDuration);
         var visual = npc.Visual;
         visual.SetCurrentSpeed(OffsetFromSpawn * visual.AnimationSpeedRatio / SpawnWaitDuration, false, 0f);
-        yield return new WaitForSeconds(SpawnWaitDuration);
+        yield return Wait.Seconds(SpawnWaitDuration);
         if (walk.IsAlive)
             walk.Kill();
         if (body.Exists() && !wasKinematic)

@@ -40,7 +40,7 @@ public class AttackIndicator : TriggerOnPlayerTrigger
 
     private IEnumerator DamageWindow()
     {
-        yield return new WaitForSeconds(DamageOnDuration);
+        yield return Wait.Seconds(DamageOnDuration);
         if (DamageTrigger.Exists())
             DamageTrigger!.Enabled = false;
         DamageEnabled = false;

@@ -132,11 +132,11 @@ public class NPCSwampBossController : NPCControllerElement
 
     private IEnumerator AttackRoutine(AttackIndicator marker)
     {
-        yield return new WaitForSeconds(AttackDelay - WarningDuration);
+        yield return Wait.Seconds(AttackDelay - WarningDuration);
         if (!marker.Exists())
             yield break;
         marker.TriggerWarning();
-        yield return new WaitForSeconds(WarningDuration);
+        yield return Wait.Seconds(WarningDuration);
         if (!marker.Exists())
             yield break;
         marker.TriggerAttack();

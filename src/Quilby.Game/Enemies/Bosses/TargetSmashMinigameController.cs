@@ -65,7 +65,7 @@ public class TargetSmashMinigameController : BossPhaseAction<TargetSmashMinigame
         {
             if (i < settings.Frames.Count)
             {
-                yield return new WaitForSeconds(settings.FrameDelay);
+                yield return Wait.Seconds(settings.FrameDelay);
                 var states = settings.Frames[i].States;
                 for (int j = 0; j < states.Count && j < Targets.Count; j++)
                 {
@@ -76,7 +76,7 @@ public class TargetSmashMinigameController : BossPhaseAction<TargetSmashMinigame
             }
             else
             {
-                yield return new WaitForSeconds(0.1f);
+                yield return Wait.Seconds(0.1f);
                 i = 0;
             }
         }

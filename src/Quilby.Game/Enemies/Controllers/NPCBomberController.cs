@@ -75,7 +75,7 @@ public class NPCBomberController : NPCControllerElement
             yield break;
         }
         visual.TriggerTaunt();
-        yield return new WaitForSeconds(TauntDuration);
+        yield return Wait.Seconds(TauntDuration);
         visual.TriggerAttack();
     }
 

@@ -89,7 +89,7 @@ public class NPCShooterController : NPCControllerElement
         Attacks++;
         var visual = SceneObject.GetComponent<NPCVisualElement>();
         visual?.TriggerTaunt();
-        yield return new WaitForSeconds(MusicClockSubscriber.DurationToNearestBeat(ShootWarningDuration, BeatType.Full));
+        yield return Wait.Seconds(MusicClockSubscriber.DurationToNearestBeat(ShootWarningDuration, BeatType.Full));
         if (visual is not null)
             visual.TriggerAttack();
         else

@@ -124,7 +124,7 @@ public class NPCTiltSmasherController : NPCControllerElement
             npc.MostlyHarmless = false;
         animator.ResetTrigger(SmashRiseTrigger);
         animator.SetTrigger(AttackTrigger);
-        yield return new WaitForSeconds(SmashRestDuration);
+        yield return Wait.Seconds(SmashRestDuration);
         if (animator.Exists())
             animator.SetTrigger(SmashRiseTrigger);
     }

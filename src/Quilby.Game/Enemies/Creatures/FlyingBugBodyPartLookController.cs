@@ -28,6 +28,9 @@ public class FlyingBugBodyPartLookController : Behaviour
         DelayedWork.AddRepeated(new DelayedWorkAction(this, () => InVisualSimulationRange = HelperFunctions.ShouldVisuallySimulate(this)), 100);
     }
 
+    /// <summary>Forgets the last look, as at the start: for a bug flown out again at a new place.</summary>
+    public void ResetLook() => _lastRotation = Transform.Rotation;
+
     protected override void OnLateUpdate()
     {
         if (!InVisualSimulationRange || !Controller.Exists())

@@ -98,6 +98,22 @@ public class FlyingBugController : Element, ICollisionReceiver
         Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerHit);
     }
 
+    /// <summary>Back to a new bug's flight state, for a bug flown out again from its spawner's spares.</summary>
+    public void ResetFlight()
+    {
+        _moveState = MoveState.Hovering;
+        _lastFaceDirection = Vector3.UnitZ;
+        _nextOffsetChange = 0f;
+        _lastLookRoll = float.NegativeInfinity;
+        LastStateChange = 0f;
+        CurrentTargetSpeed = 0f;
+        CurrentWaypoint = Vector3.Zero;
+        CurrentRandomOffset = Vector3.Zero;
+        CurrentHoverDuration = float.NegativeInfinity;
+        LastTargetRotation = Quaternion.Identity;
+        IsLookingAtCamera = false;
+    }
+
     protected override void OnPhysicsStep()
     {
         float now = Time.GameTime;

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies.Creatures;
 
-/// <summary>Keeps a swarm of bugs alive around an anchor, replacing lost ones one at a time.</summary>
+/// <summary>
+/// Keeps a swarm of bugs alive around an anchor, replacing lost ones one at a time. A bug that is destroyed (eaten)
+/// comes back here, switched off, and is flown out again as the next replacement instead of a new copy.
+/// </summary>
 public class FlyingBugSpawner : Behaviour
 {
     public int MaximumToSpawn = 6;
@@ -15,9 +19,16 @@ public class FlyingBugSpawner : Behaviour
     public float TargetOffset = 4f;
     public float TargetYOffset = 1f;
     private readonly List<SceneObject> _spawned = [];
+    private readonly Stack<SceneObject> _spareBugs = new();
+    private readonly List<FlyingBugBodyPartLookController> _heads = [];
+    private Action<SceneObject>? _recycle;
     private bool _ready = true;
+    private bool _isGone;
 
     public int Count => _spawned.Count;
+
+    /// <summary>Bugs put away, waiting to be flown out again.</summary>
+    public int SpareCount => _spareBugs.Count;
 
     protected override void OnStart() => DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckPopulation));
 
@@ -37,7 +48,7 @@ public class FlyingBugSpawner : Behaviour
         _ready = true;
         if (Prefab is null)
             return;
-        var bug = SceneObject.Instantiate(Prefab, Transform.Position, Transform.Rotation, Transform);
+        var bug = TakeBug(Prefab);
         if (bug is null)
             return;
         _spawned.Add(bug);
@@ -48,5 +59,61 @@ public class FlyingBugSpawner : Behaviour
             waypoints.SetOriginPosition(TargetAnchor!.Position + direction * (TargetOffset * EngineRandom.Shared.Range(0f, 1f))
                 + Vector3.UnitY * (EngineRandom.Shared.Range(0f, 1f) * TargetYOffset));
         }
+    }
+
+    protected override void OnDestroyed()
+    {
+        _isGone = true;
+        while (_spareBugs.TryPop(out var bug))
+        {
+            bug.Recycler = null;
+            SceneObject.Destroy(bug);
+        }
+    }
+
+    /// <summary>A spare bug made as a new copy would be (under the spawner, on its pose, flying, at rest), else a new copy.</summary>
+    private SceneObject? TakeBug(SceneObject template)
+    {
+        while (_spareBugs.TryPop(out var bug))
+        {
+            if (!bug.Exists())
+                continue;
+            bug.Transform.SetParent(Transform, keepWorldPose: false);
+            bug.Transform.LocalScale = template.Transform.LocalScale;
+            bug.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            // A caught bug was made kinematic by the tongue; the template's setting comes back.
+            if (bug.GetComponent<RigidBody>() is { } body)
+            {
+                body.IsKinematic = template.GetComponent<RigidBody>()?.IsKinematic ?? false;
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            bug.GetComponent<FlyingBugController>()?.ResetFlight();
+            bug.GetComponentsInChildren(_heads, includeInactive: true);
+            for (int i = 0; i < _heads.Count; i++)
+                _heads[i].ResetLook();
+            _heads.Clear();
+            bug.SetActive(true);
+            return bug;
+        }
+        var copy = SceneObject.Instantiate(template, Transform.Position, Transform.Rotation, Transform);
+        if (copy is not null)
+            copy.Recycler = _recycle ??= Recycle;
+        return copy;
+    }
+
+    private void Recycle(SceneObject bug)
+    {
+        if (_isGone || !this.Exists())
+        {
+            bug.Recycler = null;
+            SceneObject.Destroy(bug);
+            return;
+        }
+        bug.SetActive(false);
+        // Off the tongue that caught it, so that nothing it hangs from takes it along.
+        bug.Transform.SetParent(Transform, keepWorldPose: false);
+        _spawned.Remove(bug);
+        _spareBugs.Push(bug);
     }
 }

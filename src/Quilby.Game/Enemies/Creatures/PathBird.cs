@@ -195,7 +195,7 @@ public class PathBird : Behaviour
         if (_tween.IsAlive)
             _tween.Kill();
         _tween = default;
-        yield return new WaitForSeconds(duration);
+        yield return Wait.Seconds(duration);
         if (mine != _stunCounter)
             yield break;
         Enabled = true;

@@ -29,6 +29,7 @@ public class TongueController : Element
     public string DestroyEffect = "Enemy/GlorpEyeExplode";
     private TweenHandle _tween;
     private Func<PointOfInterest, bool>? _filter;
+    private Action? _retracted;
 
     public bool TongueActive { get; private set; }
 
@@ -46,10 +47,10 @@ public class TongueController : Element
     {
         while (this.Exists())
         {
-            yield return new WaitForSeconds(TongueLaunchDelay.RandomInRange);
+            yield return Wait.Seconds(TongueLaunchDelay.RandomInRange);
             FireTongue();
             while (TongueActive)
-                yield return new WaitForSeconds(0.1f);
+                yield return Wait.Seconds(0.1f);
             EatCatch();
         }
     }
@@ -66,7 +67,7 @@ public class TongueController : Element
             .Append(Tweens.MoveTo(tip, LickTarget!.Position, LickTravelDuration).SetEase(Ease.InOutSine))
             .AppendInterval(LickHoldDuration)
             .Append(Tweens.MoveTo(tip, rest, LickPullDuration).SetEase(Ease.InOutSine))
-            .OnComplete(() => TongueActive = false);
+            .OnComplete(_retracted ??= () => TongueActive = false);
         TongueActive = true;
     }
 
@@ -81,7 +82,7 @@ public class TongueController : Element
         _tween = Tweens.Sequence(tip)
             .Append(Tweens.ShakeRotation(tip, new Vector3(LickShakeRotation), LickShakeDuration))
             .Append(Tweens.MoveTo(tip, rest, LickPullDuration).SetEase(Ease.InOutSine))
-            .OnComplete(() => TongueActive = false);
+            .OnComplete(_retracted ??= () => TongueActive = false);
         TongueActive = true;
     }
 
@@ -111,6 +112,9 @@ public class TongueController : Element
             if (caught.SceneObject.GetComponent<RigidBody>() is null)
                 continue;
             EffectUtil.FireCenteredEffect(caught, DestroyEffect);
+            // An eaten bug may come back (its swarm reuses it): the next lick looks for the nearest one afresh.
+            if (LickTarget == caught)
+                LickTarget = null;
             SceneObject.Destroy(caught.SceneObject);
             Eaten++;
         }
