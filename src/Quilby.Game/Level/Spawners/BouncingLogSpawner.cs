@@ -14,7 +14,12 @@ public class BouncingLogSpawner : Behaviour
     public List<Transform> RollNodes = [];
     public float SpawnInterval = 3f;
 
+    // Logs that have fallen away are thrown again rather than copied anew.
+    private readonly SpawnedCopies _logs = new();
     private float _spawnIntervalRemaining;
+
+    /// <summary>Logs put away, waiting to be thrown again.</summary>
+    public int SpentLogs => _logs.SpentCount;
 
     protected override void OnStart() => _spawnIntervalRemaining = SpawnInterval;
 
@@ -33,14 +38,18 @@ public class BouncingLogSpawner : Behaviour
     {
         if (!LogPrefab.Exists() || !LaunchAnchor.Exists() || !LandAnchor.Exists() || !FallAnchor.Exists())
             return null;
-        var log = SceneObject.Instantiate(LogPrefab, LaunchAnchor!.Position, LaunchAnchor.Rotation);
+        var log = _logs.Take(LogPrefab!, LaunchAnchor!.Position, LaunchAnchor.Rotation, out bool reused);
         if (log is null)
             return null;
         var controller = HelperFunctions.EnsureComponent<BouncingLogController>(log);
+        if (reused)
+            controller.ResetCourse();
         controller.LaunchAnchor = LaunchAnchor;
         controller.LandAnchor = LandAnchor;
         controller.FallAnchor = FallAnchor;
         controller.RollNodes = RollNodes;
         return controller;
     }
+
+    protected override void OnDestroyed() => _logs.Close();
 }
