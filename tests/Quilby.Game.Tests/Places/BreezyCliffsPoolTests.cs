@@ -52,6 +52,23 @@ public sealed class BreezyCliffsPoolTests
         run.Until("its dust rises where it lay", () => PropEffectTests.ShowsEffectNear("Small Puff", last, 1.5f), 10);
     }
 
+    // Copying a rock mid-play costs a frame its time: the volcano makes what an eruption needs with the level.
+    [Fact]
+    public void Volcano_MakesItsRocksWithTheLevel_AndThrowsOnlyThoseThroughItsEruptions()
+    {
+        using var run = LevelRun.Shipped(Level);
+        run.Until("the hero is in the level", () => LevelRun.Hero is not null, 300);
+        var volcano = SceneObject.FindFirst<VolcanoSpawner>()!;
+        int made = Rocks();
+        Assert.True(made > 1, $"{made} rocks made with the level");
+
+        run.Until("every rock has been thrown twice over", () => volcano.RocksLaunched >= 2 * made, 9000);
+        Assert.Equal(made, Rocks());
+    }
+
+    private static int Rocks() =>
+        SceneManager.ActiveScene.GetRootObjects().Count(o => o.Name.StartsWith("VolcanoRock", StringComparison.Ordinal));
+
     [Fact]
     public void RollingLog_ThrownAgainFromThePool_RunsTheSameCourseAsANewOne()
     {

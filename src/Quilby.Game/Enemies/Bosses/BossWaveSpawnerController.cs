@@ -68,7 +68,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
             for (int i = 0; i < settings.Spawns.Count; i++)
             {
                 var entry = settings.Spawns[i];
-                yield return new WaitForSeconds(entry.SpawnDelay);
+                yield return Wait.Seconds(entry.SpawnDelay);
                 try
                 {
                     var template = entry.ToSpawn ?? ToSpawn;
@@ -87,7 +87,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
         }
         if (Animator.Exists())
         {
-            yield return new WaitForSeconds(1f);
+            yield return Wait.Seconds(1f);
             Trigger(EndAnimTrigger);
         }
         while (true)
@@ -98,7 +98,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
                 FinishAction();
                 yield break;
             }
-            yield return new WaitForSeconds(0.1f);
+            yield return Wait.Seconds(0.1f);
         }
     }
 

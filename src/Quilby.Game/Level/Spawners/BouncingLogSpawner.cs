@@ -21,7 +21,13 @@ public class BouncingLogSpawner : Behaviour
     /// <summary>Logs put away, waiting to be thrown again.</summary>
     public int SpentLogs => _logs.SpentCount;
 
-    protected override void OnStart() => _spawnIntervalRemaining = SpawnInterval;
+    protected override void OnStart()
+    {
+        _spawnIntervalRemaining = SpawnInterval;
+        // As many logs as can be on the course at once (none outlives its timed end) are made with the level.
+        if (LogPrefab.Exists() && LogPrefab!.GetComponent<DestroyAfterTime>() is { } end && SpawnInterval > 0f)
+            _logs.Prepare(LogPrefab, Transform.Position, (int)MathF.Ceiling(end.DestroyTime / SpawnInterval));
+    }
 
     protected override void OnUpdate()
     {

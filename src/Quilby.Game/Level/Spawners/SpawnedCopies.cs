@@ -23,6 +23,22 @@ public sealed class SpawnedCopies
     public int SpentCount => _spent.Count;
 
     /// <summary>
+    /// Makes copies ahead of play until <paramref name="count"/> are spent and waiting, so that the first throws
+    /// copy nothing in the middle of play. A prepared copy has run its creation and enable hooks, never its start.
+    /// </summary>
+    public void Prepare(SceneObject template, Vector3 position, int count)
+    {
+        while (!_isClosed && _spent.Count < count)
+        {
+            var copy = SceneObject.Instantiate(template, position, Quaternion.Identity);
+            if (copy is null)
+                return;
+            copy.Recycler = _recycle;
+            PutAway(copy);
+        }
+    }
+
+    /// <summary>
     /// A spent copy made ready at the given pose and switched on (<paramref name="reused"/> set), else a new copy of
     /// <paramref name="template"/>; either way it comes back here when it is destroyed without a delay.
     /// </summary>

@@ -48,6 +48,13 @@ public class VolcanoSpawner : Behaviour
     /// <summary>Rocks put away, waiting to be thrown again.</summary>
     public int SpentRocks => _rocks.SpentCount;
 
+    // As many rocks as an eruption has in the air and on the ground at once, and one more, are made with the level.
+    protected override void OnStart()
+    {
+        if (RockPrefab.Exists() && RockPrefab!.GetComponent<DestroyAfterSeconds>() is { } life)
+            _rocks.Prepare(RockPrefab, Transform.Position, (int)MathF.Ceiling(EmissionRate * life.GetLifetime()) + 1);
+    }
+
     protected override void OnUpdate()
     {
         float now = Time.GameTime;
