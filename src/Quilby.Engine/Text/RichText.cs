@@ -22,6 +22,12 @@ public static class RichText
         ArgumentNullException.ThrowIfNull(runs);
         if (string.IsNullOrEmpty(text))
             return 0;
+        // A text without tags or line breaks (a number, a plain label) is one run: nothing to build.
+        if (text.AsSpan().IndexOfAny('<', '\n', '\r') < 0)
+        {
+            runs.Add(new TextRun(text, baseColor, baseSize, 0));
+            return 1;
+        }
         var colours = new List<Color>();
         var sizes = new List<float>();
         var pending = new StringBuilder();

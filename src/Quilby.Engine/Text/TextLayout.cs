@@ -6,15 +6,22 @@ namespace Quilby.Engine.Text;
 /// <summary>
 /// Lays a text out into glyph runs: rich-text runs, word wrapping at a box width, line heights from the largest
 /// size on each line, alignment of the lines within the block and the anchor point. The result is kept until the
-/// settings change, so an unchanged text costs one comparison per frame. Only the first visible characters are
-/// emitted, but the whole text is laid out, so a typing effect never reflows.
+/// settings change, so an unchanged text costs one comparison per frame; a change of colour alone (a fade) only
+/// recolours the runs. Only the first visible characters are emitted, but the whole text is laid out, so a typing
+/// effect never reflows.
 /// </summary>
 public sealed class TextLayout
 {
+    // The text is parsed against this stand-in for its colour, which no colour tag can produce (tags give 0-1
+    // channels): untagged runs keep it and tagged runs keep their own alpha, so runs are tinted from the text's
+    // colour when they are emitted and tinted again in place when only that colour changes.
+    private static readonly Color Untinted = new(-1f, -1f, -1f, 1f);
+
     private readonly List<TextRun> _parsed = [];
     private readonly List<Glyph> _glyphs = [];
     private readonly List<LineInfo> _lines = [];
     private readonly List<TextGlyphRun> _runs = [];
+    private readonly List<int> _runSources = [];
     private TextSettings _settings;
     private bool _hasSettings;
 
@@ -36,7 +43,7 @@ public sealed class TextLayout
     /// <summary>The top-left corner of the block relative to the anchor point (y down).</summary>
     public Vector2 Origin { get; private set; }
 
-    /// <summary>How many times the layout was recomputed (a cache that misses shows up here).</summary>
+    /// <summary>How many times the layout was recomputed or recoloured (a cache that misses shows up here).</summary>
     public int Version { get; private set; }
 
     /// <summary>Lays out again when <paramref name="settings"/> differ from the last ones; true when it did.</summary>
@@ -45,9 +52,13 @@ public sealed class TextLayout
         if (_hasSettings && settings == _settings)
             return false;
         ArgumentNullException.ThrowIfNull(settings.Font);
+        bool colourOnly = _hasSettings && (settings with { Color = _settings.Color }) == _settings;
         _settings = settings;
         _hasSettings = true;
-        Build();
+        if (colourOnly)
+            Recolour();
+        else
+            Build();
         Version++;
         return true;
     }
@@ -68,7 +79,8 @@ public sealed class TextLayout
         _glyphs.Clear();
         _lines.Clear();
         _runs.Clear();
-        int hardLines = s.RichText ? RichText.Parse(s.Text, s.Color, size, _parsed) : ParsePlain(s.Text, s.Color, size, _parsed);
+        _runSources.Clear();
+        int hardLines = s.RichText ? RichText.Parse(s.Text, Untinted, size, _parsed) : ParsePlain(s.Text, Untinted, size, _parsed);
         Flatten(s.Font, s.CharacterSpacing);
         // Settings come from content and scripts: non-finite spacing or width must not put NaN into draw positions.
         float lineSpacing = float.IsFinite(s.LineSpacing) ? s.LineSpacing : 1f;
@@ -88,10 +100,24 @@ public sealed class TextLayout
         EmitRuns(s, width);
     }
 
+    private void Recolour()
+    {
+        for (int i = 0; i < _runs.Count; i++)
+            _runs[i] = _runs[i] with { Color = Tint(_parsed[_runSources[i]].Color, _settings.Color) };
+    }
+
+    private static Color Tint(Color parsed, Color color) =>
+        parsed.R < 0f ? color : new Color(parsed.R, parsed.G, parsed.B, parsed.A * color.A);
+
     private static int ParsePlain(string? text, Color color, float size, List<TextRun> runs)
     {
         if (string.IsNullOrEmpty(text))
             return 0;
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            runs.Add(new TextRun(text, color, size, 0));
+            return 1;
+        }
         var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -202,7 +228,8 @@ public sealed class TextLayout
                 int offset = from - FirstGlyphOf(run);
                 string text = offset == 0 && i - from == source.Text.Length ? source.Text : source.Text.Substring(offset, i - from);
                 float y = top + line.Ascent - (source.Size * s.Font.Ascent);
-                _runs.Add(new TextGlyphRun(text, source.Color, source.Size, l, runX, y, x - runX));
+                _runs.Add(new TextGlyphRun(text, Tint(source.Color, s.Color), source.Size, l, runX, y, x - runX));
+                _runSources.Add(run);
             }
             top += line.Height;
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Text;
 
@@ -118,5 +120,54 @@ public class TextLayoutTests
         Assert.Equal(0, allocated);
         Assert.True(layout.Update(settings with { Color = settings.Color.Scaled(0.5f) }));
         Assert.Equal(version + 1, layout.Version);
+    }
+
+    public static TheoryData<string, bool> RecolourRows => new()
+    {
+        { "plain", true },
+        { "<color=#ff000080>half red</color> and plain", true },
+        { "two\nlines <size=5><color=#00ff00>small</color></size> end", true },
+        { "<color=#ff0000>tags drawn</color>\nas written", false },
+    };
+
+    // A fade changes only the colour: the runs are tinted again in place, as a fresh layout of the faded text would
+    // tint them (tagged runs keep their colour and take the fade's alpha), and fading allocates nothing.
+    [Theory]
+    [MemberData(nameof(RecolourRows))]
+    public void Layout_ChangedOnlyInColour_IsTintedAsAFreshLayout_AndAFadeAllocatesNothing(string text, bool richText)
+    {
+        var settings = TextFixture.Settings(text, boxWidth: 40f) with { RichText = richText };
+        var layout = new TextLayout();
+        layout.Update(settings);
+        int version = layout.Version;
+        var faded = settings with { Color = new Color(0.2f, 0.4f, 0.6f, 0.25f) };
+
+        Assert.True(layout.Update(faded));
+        var fresh = new TextLayout();
+        fresh.Update(faded);
+        Assert.Equal(fresh.Runs, layout.Runs);
+        Assert.Equal(version + 1, layout.Version);
+
+        int frame = 0;
+        long allocated = AllocationProbe.QuietestWindow(() => layout.Update(settings with { Color = new Color(1f, 1f, 1f, ++frame % 90 / 90f) }));
+        Assert.Equal(0, allocated);
+    }
+
+    // A score counting up gives its text a new number every frame.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Layout_OfAPlainTextChangingEveryFrame_AllocatesNothingOnceWarm(bool richText)
+    {
+        var numbers = Enumerable.Range(0, 100).Select(n => n.ToString("0000", CultureInfo.InvariantCulture)).ToArray();
+        var layout = new TextLayout();
+        var settings = TextFixture.Settings(numbers[0]) with { RichText = richText };
+        layout.Update(settings);
+        int next = 0;
+
+        long allocated = AllocationProbe.QuietestWindow(() => layout.Update(settings with { Text = numbers[++next % numbers.Length] }));
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([numbers[next % numbers.Length]], TextFixture.Lines(layout));
     }
 }

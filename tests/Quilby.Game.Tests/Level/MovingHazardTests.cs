@@ -134,6 +134,28 @@ public sealed class MovingHazardTests : IDisposable
         Assert.Equal(BouncingLogController.LogState.Falling, log.State);
     }
 
+    // Falling fast it passes its landing anchor by more than it may in one frame, and is set back onto it by its
+    // bottom, not by its middle.
+    [Fact]
+    public void Log_LandingPastItsAnchorInOneFrame_IsSetDownWithItsBottomOnIt()
+    {
+        var spawner = new SceneObject("Spawner").AddComponent<BouncingLogSpawner>();
+        spawner.SpawnInterval = 0f;
+        spawner.LogPrefab = new SceneObject("LogTemplate", active: false);
+        spawner.LaunchAnchor = Anchor("Launch", new Vector3(0f, 400f, 0f));
+        spawner.LandAnchor = Anchor("Land", new Vector3(4f, 0f, 0f));
+        spawner.FallAnchor = Anchor("Fall", new Vector3(4f, -20f, 0f));
+        var log = spawner.SpawnSingle()!;
+        log.SceneObject.SetActive(true);
+        _game.Host.StepUntil(() => log.State != BouncingLogController.LogState.Launching, 900);
+
+        Assert.Equal(BouncingLogController.LogState.Bouncing, log.State);
+        Assert.True(Vector3.Distance(spawner.LandAnchor.Position, log.BottomPosition) < 1e-4f, $"the log landed with its bottom at {log.BottomPosition}");
+        // Set down any lower, its bounce would never bring it back up past the anchor and it would sink for ever.
+        _game.Host.StepUntil(() => log.State == BouncingLogController.LogState.Falling, 900);
+        Assert.Equal(BouncingLogController.LogState.Falling, log.State);
+    }
+
     private static Transform Anchor(string name, Vector3 position)
     {
         var obj = new SceneObject(name);

@@ -17,14 +17,14 @@ namespace Quilby.Game.Tests.Places;
 /// </summary>
 public sealed class PropEffectTests
 {
-    private static List<T> All<T>() where T : Component
+    internal static List<T> All<T>() where T : Component
     {
         var all = new List<T>();
         SceneObject.FindAll(all);
         return all;
     }
 
-    private static bool ShowsEffectNear(string effect, Vector3 at, float within) =>
+    internal static bool ShowsEffectNear(string effect, Vector3 at, float within) =>
         All<ParticleEmitter>().Exists(e => e.SceneObject.Name.StartsWith(effect, StringComparison.Ordinal) && e.ParticleCount > 0
             && Vector3.Distance(e.Transform.Position, at) < within);
 
@@ -90,7 +90,7 @@ public sealed class PropEffectTests
         int frames = 0;
         run.Until("the rock is gone", () =>
         {
-            if (!rock.Exists())
+            if (!rock.Exists() || !rock.ActiveSelf)
                 return true;
             last = rock.Transform.Position;
             frames++;

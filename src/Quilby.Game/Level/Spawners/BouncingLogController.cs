@@ -67,6 +67,17 @@ public class BouncingLogController : Behaviour
         CalculateInitialDistance(LandAnchor.Position);
     }
 
+    /// <summary>Puts a log thrown again from its spawner's pool back where a new one starts its course, before its start hook runs again.</summary>
+    public void ResetCourse()
+    {
+        _state = LogState.Launching;
+        _currentVelocity = Vector3.Zero;
+        _lastDistanceSquared = 0f;
+        _halfDistanceSquared = 0f;
+        _rollIndex = 0;
+        _lastRollSpeed = 0f;
+    }
+
     public void ApplyGravity() => ApplyGravity(WorldGravity, 0f);
 
     public void ApplyGravity(Vector3 gravity, float maximumSpeed)
@@ -133,7 +144,7 @@ public class BouncingLogController : Behaviour
         if (!LandAnchor.Exists() || !ApproachedOrPassedTarget(LandAnchor!.Position))
             return;
         if (_lastDistanceSquared > ClosingDistanceSquared)
-            Transform.Position = LandAnchor.Position;
+            BottomPosition = LandAnchor.Position;
         LevelEffects.PlayAt(this, LandEffect, BottomPosition);
         ChangeState(LogState.Bouncing);
         _halfDistanceSquared = -1f;

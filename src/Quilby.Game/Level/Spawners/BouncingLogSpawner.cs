@@ -14,9 +14,20 @@ public class BouncingLogSpawner : Behaviour
     public List<Transform> RollNodes = [];
     public float SpawnInterval = 3f;
 
+    // Logs that have fallen away are thrown again rather than copied anew.
+    private readonly SpawnedCopies _logs = new();
     private float _spawnIntervalRemaining;
 
-    protected override void OnStart() => _spawnIntervalRemaining = SpawnInterval;
+    /// <summary>Logs put away, waiting to be thrown again.</summary>
+    public int SpentLogs => _logs.SpentCount;
+
+    protected override void OnStart()
+    {
+        _spawnIntervalRemaining = SpawnInterval;
+        // As many logs as can be on the course at once (none outlives its timed end) are made with the level.
+        if (LogPrefab.Exists() && LogPrefab!.GetComponent<DestroyAfterTime>() is { } end && SpawnInterval > 0f)
+            _logs.Prepare(LogPrefab, Transform.Position, (int)MathF.Ceiling(end.DestroyTime / SpawnInterval));
+    }
 
     protected override void OnUpdate()
     {
@@ -33,14 +44,18 @@ public class BouncingLogSpawner : Behaviour
     {
         if (!LogPrefab.Exists() || !LaunchAnchor.Exists() || !LandAnchor.Exists() || !FallAnchor.Exists())
             return null;
-        var log = SceneObject.Instantiate(LogPrefab, LaunchAnchor!.Position, LaunchAnchor.Rotation);
+        var log = _logs.Take(LogPrefab!, LaunchAnchor!.Position, LaunchAnchor.Rotation, out bool reused);
         if (log is null)
             return null;
         var controller = HelperFunctions.EnsureComponent<BouncingLogController>(log);
+        if (reused)
+            controller.ResetCourse();
         controller.LaunchAnchor = LaunchAnchor;
         controller.LandAnchor = LandAnchor;
         controller.FallAnchor = FallAnchor;
         controller.RollNodes = RollNodes;
         return controller;
     }
+
+    protected override void OnDestroyed() => _logs.Close();
 }

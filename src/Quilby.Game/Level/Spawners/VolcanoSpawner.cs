@@ -5,6 +5,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.CameraRig;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Level;
@@ -33,6 +34,8 @@ public class VolcanoSpawner : Behaviour
     /// <summary>Length of each eruption.</summary>
     public RangeValue EmissionDelay = new(10f, 15f);
 
+    // Rocks that have lain their time are thrown again rather than copied anew.
+    private readonly SpawnedCopies _rocks = new();
     private bool _emitting;
     private float _nextStateChange;
     private float _toEmit;
@@ -41,6 +44,16 @@ public class VolcanoSpawner : Behaviour
 
     /// <summary>Rocks thrown so far.</summary>
     public int RocksLaunched { get; private set; }
+
+    /// <summary>Rocks put away, waiting to be thrown again.</summary>
+    public int SpentRocks => _rocks.SpentCount;
+
+    // As many rocks as an eruption has in the air and on the ground at once, and one more, are made with the level.
+    protected override void OnStart()
+    {
+        if (RockPrefab.Exists() && RockPrefab!.GetComponent<DestroyAfterSeconds>() is { } life)
+            _rocks.Prepare(RockPrefab, Transform.Position, (int)MathF.Ceiling(EmissionRate * life.GetLifetime()) + 1);
+    }
 
     protected override void OnUpdate()
     {
@@ -77,9 +90,12 @@ public class VolcanoSpawner : Behaviour
         var random = EngineRandom.Shared;
         float r = random.NextFloat();
         var spawn = Transform.Position + HorizontalHeading(random) * (random.NextFloat() * SpawnRadius);
-        var rock = SceneObject.Instantiate(RockPrefab, spawn, Quaternion.Identity);
+        var rock = _rocks.Take(RockPrefab!, spawn, Quaternion.Identity, out bool reused);
         if (rock is null)
             return;
+        // Its lifetime runs from its creation hook, which a reused rock does not run again.
+        if (reused && rock.GetComponent<DestroyAfterSeconds>() is { } life)
+            life.ResetLifetime();
         RocksLaunched++;
         if (rock.GetComponent<RigidBody>() is not { } body)
             return;
@@ -107,6 +123,8 @@ public class VolcanoSpawner : Behaviour
         flat.Y = 0f;
         rock.Transform.Rotation = RotationUtil.LookRotation(flat);
     }
+
+    protected override void OnDestroyed() => _rocks.Close();
 
     private static Vector3 HorizontalHeading(EngineRandom random)
     {
