@@ -36,12 +36,16 @@ public sealed partial class Effect
             _emitters.Clear();
             copy.GetComponentsInChildren(_emitters, includeInactive: true);
             template.GetComponentsInChildren(_templateEmitters, includeInactive: true);
-            // A play may have set its copy's speed (a splash thrown as fast as its body): the next one starts from the template's.
+            // A play may have set its copy's speed or size (a splash thrown as fast as its body, a spin as big as its
+            // creature): the next one starts from the template's.
             bool sameShape = _emitters.Count == _templateEmitters.Count;
             for (int i = 0; i < _emitters.Count; i++)
             {
                 if (sameShape)
+                {
                     _emitters[i].StartSpeed = _templateEmitters[i].StartSpeed;
+                    _emitters[i].StartSize = _templateEmitters[i].StartSize;
+                }
                 _emitters[i].Reseed();
             }
             _emitters.Clear();

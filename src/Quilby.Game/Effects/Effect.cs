@@ -114,6 +114,16 @@ public sealed partial class Effect : Element
             emitter.StartSpeed = Engine.Particles.ParticleRange.Constant(startSpeed);
     }
 
+    /// <summary>As <see cref="Fire(string?, Transform?, Vector3, bool, bool)"/>, its particles' start size times <paramref name="sizeScale"/> this time.</summary>
+    public static void FireScaled(string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound, float sizeScale)
+    {
+        if (string.IsNullOrEmpty(effectName) || !IsGameReallyRunning.Check)
+            return;
+        var copy = Play(GetEffectSetup(effectName), effectName, attach, position, reallyAttached, ignoreEffectSound, pooled: true);
+        if (copy?.GetComponentInChildren<Engine.Particles.ParticleEmitter>() is { } emitter)
+            emitter.StartSize = new Engine.Particles.ParticleRange(emitter.StartSize.Min * sizeScale, emitter.StartSize.Max * sizeScale);
+    }
+
     private static SceneObject? Play(EffectSetup? setup, string? effectName, Transform? attach, Vector3 position, bool reallyAttached, bool ignoreEffectSound, bool pooled)
     {
         if ((setup is null && string.IsNullOrEmpty(effectName)) || !IsGameReallyRunning.Check)

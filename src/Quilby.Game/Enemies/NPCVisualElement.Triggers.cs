@@ -292,8 +292,8 @@ public partial class NPCVisualElement
             if (CanSetCurrentSpeed)
                 SetCurrentSpeed(0f, false, 0f);
             FireEffect(StunEffect, null);
-            if (npc.SpinsWhenStunned && PlayEffect(StunSpinEffect, null)?.GetComponentInChildren<ParticleEmitter>() is { } spin)
-                spin.StartSize = ScaleRange(spin.StartSize, Transform.LocalScale.Z);
+            if (npc.SpinsWhenStunned)
+                Effect.FireScaled(StunSpinEffect, Transform, Transform.Position, true, false, Transform.LocalScale.Z);
             FlashColor(StunFlashColor);
         }
         else if (npc.PreviousState == NPCState.Stunned)
@@ -306,8 +306,6 @@ public partial class NPCVisualElement
         }
         SetBool(_stunnedId, state == NPCState.Stunned && !npc.KnockedBack);
     }
-
-    private static ParticleRange ScaleRange(ParticleRange range, float scale) => new(range.Min * scale, range.Max * scale);
 
     private void FindPointOfInterest()
     {
