@@ -25,6 +25,8 @@ public sealed class EmitSoundsOnPath : Behaviour
     public float MaxRangeToEmitSound = 20f;
 
     private readonly List<LoopingEffect> _availableEffects = [];
+    // Each loop's arrival call, made once: loops are sent again and again.
+    private readonly Dictionary<LoopingEffect, Action> _arrivals = [];
     private float _nextEmitTime;
 
     /// <summary>Where a loop sent now arrives: <see cref="Length"/> units along the component's right side.</summary>
@@ -59,7 +61,7 @@ public sealed class EmitSoundsOnPath : Behaviour
         loop.Play();
         Tweens.MoveTo(loop.SceneObject, EndPoint, Length / Speed)
             .SetEase(Ease.Linear)
-            .OnComplete(() => Arrived(loop));
+            .OnComplete(ArrivalOf(loop));
         _nextEmitTime = Time.GameTime + EmitTime;
     }
 
@@ -70,7 +72,10 @@ public sealed class EmitSoundsOnPath : Behaviour
             var reused = _availableEffects[^1];
             _availableEffects.RemoveAt(_availableEffects.Count - 1);
             if (!reused.Exists())
+            {
+                _arrivals.Remove(reused);
                 continue;
+            }
             reused.SceneObject.SetActive(true);
             reused.Transform.SetParent(Transform, keepWorldPose: false);
             reused.Transform.LocalPosition = Vector3.Zero;
@@ -79,6 +84,13 @@ public sealed class EmitSoundsOnPath : Behaviour
         var loop = LoopingEffect.Create(StartSound, SceneObject);
         loop.EndEvent = StopSound;
         return loop;
+    }
+
+    private Action ArrivalOf(LoopingEffect loop)
+    {
+        if (!_arrivals.TryGetValue(loop, out var arrival))
+            _arrivals[loop] = arrival = () => Arrived(loop);
+        return arrival;
     }
 
     private void Arrived(LoopingEffect loop)

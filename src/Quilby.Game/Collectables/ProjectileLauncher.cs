@@ -1,6 +1,7 @@
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
 using Quilby.Game.UI;
 
 namespace Quilby.Game.Collectables;
@@ -14,6 +15,9 @@ public class ProjectileLauncher : Behaviour
 
     public float AngularLaunchSpeed;
 
+    /// <summary>Projectiles that end come back and are fired again instead of new copies; for projectiles that hold no state of their own beyond a life's.</summary>
+    public bool RecyclesProjectiles;
+
     public bool UsesAmmo;
 
     public int MaximumAmmo = 10;
@@ -22,6 +26,8 @@ public class ProjectileLauncher : Behaviour
 
     [Quilby.Engine.Content.ContentField]
     private int _ammo;
+
+    private RecycledCopies? _copies;
 
     /// <summary>Clamped to 0..<see cref="MaximumAmmo"/>; a change is shown on the tally.</summary>
     public int Ammo
@@ -69,11 +75,25 @@ public class ProjectileLauncher : Behaviour
                 return;
             Ammo--;
         }
-        var copy = SceneObject.Instantiate(ProjectilePrefab, Transform.Position, ProjectilePrefab.Transform.Rotation);
+        var copy = RecyclesProjectiles
+            ? CopiesOf(ProjectilePrefab).Take(Transform.Position, ProjectilePrefab.Transform.Rotation)
+            : SceneObject.Instantiate(ProjectilePrefab, Transform.Position, ProjectilePrefab.Transform.Rotation);
         if (copy?.GetComponent<RigidBody>() is not { IsKinematic: false } body)
             return;
         body.Velocity = Transform.Forward * LaunchSpeed;
         if (AngularLaunchSpeed != 0f)
             body.AngularVelocity = EngineRandom.Shared.OnUnitSphere() * AngularLaunchSpeed;
+    }
+
+    protected override void OnDestroyed() => _copies?.Close();
+
+    private RecycledCopies CopiesOf(SceneObject template)
+    {
+        if (_copies is null || !ReferenceEquals(_copies.Template, template))
+        {
+            _copies?.Close();
+            _copies = new RecycledCopies(template);
+        }
+        return _copies;
     }
 }

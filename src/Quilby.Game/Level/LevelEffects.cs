@@ -7,16 +7,17 @@ namespace Quilby.Game.Level;
 /// <summary>Named effects played by the level machinery; an empty name plays nothing.</summary>
 internal static class LevelEffects
 {
+    // Nobody keeps these copies, so they come from the effect pool.
     public static void Play(Component at, string? effectName, bool attached = false)
     {
         if (!string.IsNullOrEmpty(effectName))
-            EffectUtil.PlayEffect(at, effectName, attached, false);
+            EffectUtil.FireEffect(at, effectName, attached, false);
     }
 
     public static void PlayAt(Component at, string? effectName, Vector3 position)
     {
         if (!string.IsNullOrEmpty(effectName))
-            EffectUtil.PlayEffectAt(at, effectName, position, false, false);
+            EffectUtil.FireEffectAt(at, effectName, position, false, false);
     }
 
     /// <summary>The height below which things count as fallen out of the level.</summary>

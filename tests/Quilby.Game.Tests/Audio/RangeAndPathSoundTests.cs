@@ -139,6 +139,13 @@ public sealed class RangeAndPathSoundTests : IDisposable
         Assert.Equal(2, _f.PostsOf("COCONUT_ROLL_PLAY"));
         Assert.True(loop.ActiveSelf);
         Assert.Equal(1, path.Transform.ChildCount);
+
+        // The reused loop arrives, stops and waits again as it did the first time.
+        _f.StepUntil(start, 7.2f);
+        Assert.Equal(["COCONUT_ROLL_Play", "COCONUT_ROLL_STOP", "COCONUT_ROLL_Play", "COCONUT_ROLL_STOP"], names);
+        Assert.Equal(new Vector3(4, 0, 3), loop.Transform.Position);
+        Assert.False(loop.ActiveSelf);
+        Assert.Equal(1, path.AvailableCount);
     }
 
     [Fact]

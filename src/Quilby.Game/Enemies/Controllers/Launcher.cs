@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Physics;
-using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
@@ -39,11 +38,8 @@ public class Launcher : Behaviour
     private eLauncherState _state;
     private readonly List<SceneObject> _activeLaunchedObjects = [];
     private readonly List<SceneObject> _cleanupList = [];
-    // Shots that have gone off, switched off, to be fired again instead of copying the template anew.
-    private readonly Stack<SceneObject> _spentShots = new();
-    private readonly List<Renderer> _renderers = [];
-    private Action<SceneObject>? _recycle;
-    private bool _isGone;
+    // Shots that have gone off come back here, to be fired again instead of copying the template anew.
+    private RecycledCopies? _shots;
     private int _totalLaunched;
 
     public int TotalLaunched => _totalLaunched;
@@ -137,70 +133,23 @@ public class Launcher : Behaviour
         _nextLaunchDelay = _launchInterval;
     }
 
-    protected override void OnDestroyed()
-    {
-        _isGone = true;
-        while (_spentShots.TryPop(out var shot))
-        {
-            shot.Recycler = null;
-            SceneObject.Destroy(shot);
-        }
-    }
+    protected override void OnDestroyed() => _shots?.Close();
 
-    /// <summary>
-    /// A spent shot made ready as a new copy would be (its pose, scale, shown parts, a still body, its start hooks to
-    /// run again), else a new copy; either way it comes back here instead of being destroyed.
-    /// </summary>
     private SceneObject? TakeShot(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        while (_spentShots.TryPop(out var shot))
+        if (_shots is null || !ReferenceEquals(_shots.Template, template))
         {
-            if (!shot.Exists())
-                continue;
-            shot.Transform.LocalScale = template.Transform.LocalScale;
-            shot.Transform.SetPositionAndRotation(position, rotation);
-            ShowAsTemplate(template, shot);
-            if (shot.GetComponent<RigidBody>() is { } body)
-            {
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
-            shot.SetActive(true);
-            return shot;
+            _shots?.Close();
+            _shots = new RecycledCopies(template, PutAway);
         }
-        var copy = SceneObject.Instantiate(template, position, rotation);
-        if (copy is not null)
-            copy.Recycler = _recycle ??= Recycle;
-        return copy;
+        return _shots.Take(position, rotation);
     }
 
-    /// <summary>Where a shot goes when it is destroyed: it goes off and waits, switched off, to be fired again.</summary>
-    private void Recycle(SceneObject shot)
+    /// <summary>A shot that ends goes off and waits, switched off, to be fired again.</summary>
+    private void PutAway(SceneObject shot)
     {
-        // Shots still in the air when the launcher goes are destroyed as they end.
-        if (_isGone || !this.Exists())
-        {
-            shot.Recycler = null;
-            SceneObject.Destroy(shot);
-            return;
-        }
         shot.GetComponent<RocketProjectileVisual>()?.Explode();
-        shot.SetActive(false);
-        shot.ReplayStarts();
         _activeLaunchedObjects.Remove(shot);
-        _spentShots.Push(shot);
-    }
-
-    // Blinking before it went off may have left a part hidden; each renderer is shown as the template's is.
-    private void ShowAsTemplate(SceneObject template, SceneObject shot)
-    {
-        _renderers.Clear();
-        template.GetComponentsInChildren(_renderers, includeInactive: true);
-        int count = _renderers.Count;
-        shot.GetComponentsInChildren(_renderers, includeInactive: true);
-        for (int i = 0; i < count && count + i < _renderers.Count; i++)
-            _renderers[count + i].Enabled = _renderers[i].Enabled;
-        _renderers.Clear();
     }
 
     public void SetState(eLauncherState newState)

@@ -16,6 +16,7 @@ public class DestroyAfterTime : Behaviour
     public float FlashDelay = 0.1f;
 
     private MeshRenderer? _renderer;
+    private Action? _destroyObject;
 
     protected override void OnStart()
     {
@@ -30,11 +31,9 @@ public class DestroyAfterTime : Behaviour
     public void DoFlash() => StartRoutine(Blink());
 
     [MessageHandler]
-    public void Destroy()
-    {
-        var obj = SceneObject;
-        Tweens.ScaleTo(obj, new Vector3(0.1f), 0.25f).OnComplete(() => SceneObject.Destroy(obj));
-    }
+    public void Destroy() => Tweens.ScaleTo(SceneObject, new Vector3(0.1f), 0.25f).OnComplete(_destroyObject ??= DestroyObject);
+
+    private void DestroyObject() => SceneObject.Destroy(SceneObject);
 
     private IEnumerator Blink()
     {

@@ -26,6 +26,8 @@ public class PlatformNodeFollowing : ClockworkReceiver
     private float _totalDistance;
     private int _currentNode;
     private GenericTween.TweenInstance? _platformTween;
+    private TweenCallback? _onHopProgress;
+    private Action? _sendEndMovement;
     private float _hopFrom;
     private float _hopTo;
 
@@ -143,10 +145,10 @@ public class PlatformNodeFollowing : ClockworkReceiver
             _platformTween.IsCanceled = true;
         _hopFrom = fromTime;
         _hopTo = toTime;
-        _platformTween = GenericTween.Create(this, OnHopProgress, duration);
+        _platformTween = GenericTween.Create(this, _onHopProgress ??= OnHopProgress, duration);
         _platformTween.ProgressConverter = HelperFunctions.CalculateSineLerpProgress;
         Events.Send(PlatformActions.Get(PlatformActionType.OnBeginMovement));
-        HelperFunctions.DelayAction(this, SendEndMovement, duration);
+        HelperFunctions.DelayAction(this, _sendEndMovement ??= SendEndMovement, duration);
     }
 
     private void OnHopProgress(float eased) => SetSimulationTime(_spawnTime + (_hopFrom + (_hopTo - _hopFrom) * eased));

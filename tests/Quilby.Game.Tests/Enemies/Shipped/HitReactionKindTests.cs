@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Input;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Modifiers;
@@ -177,6 +179,41 @@ public sealed class HitReactionKindTests
         run.Until("the swipe stuns it", () => npc.State == NPCState.Stunned, 60);
         run.Until("it comes down away from the hero", () => npc.Transform.Position.Y < 0.5f && npc.Transform.Position.Z - before.Z > 2.5f, 300);
         Assert.Equal(before.Z + 4f, npc.Transform.Position.Z, 1.5f);
+    }
+
+    /// <summary>A stunned creature's spin puff is as big as the creature; the same puff shown again for the next stun is not grown twice.</summary>
+    [Fact]
+    public void Splitter_StunnedTwice_SpinPuffIsScaledByItsSizeEachTime_FromOneReusedCopy()
+    {
+        using var run = EnemyField.Run();
+        var hero = EnemyField.Hero;
+        var npc = Release(run, "Splitter", new Vector3(0, 0.1f, 2.2f));
+        float scale = npc.Transform.LocalScale.Z;
+        Assert.NotEqual(1f, scale);
+        var template = Resources.LoadTemplate("Effects/" + NPCVisualElement.StunSpinEffect)!.GetComponent<ParticleEmitter>()!.StartSize;
+        var spins = new List<ParticleEmitter>();
+        for (int stun = 0; stun < 2; stun++)
+        {
+            run.Step(5);
+            SwipeAhead(run);
+            run.Until("the swipe stuns it", () => npc.State == NPCState.Stunned, 60);
+            var spin = SpinPuffs().Find(e => e.SceneObject.ActiveInHierarchy)!;
+            spins.Add(spin);
+            Assert.Equal(template.Min * scale, spin.StartSize.Min, 4);
+            Assert.Equal(template.Max * scale, spin.StartSize.Max, 4);
+            run.Until("it stands again", () => npc.State != NPCState.Stunned, 600);
+            run.Until("the puff has faded", () => !spin.SceneObject.ActiveInHierarchy, 120);
+            run.Until("the hero can be hurt", () => !hero.Invulnerable, 600);
+            hero.Warp(npc.Transform.Position - new Vector3(0f, 0f, 2.2f));
+        }
+        Assert.Same(spins[0], spins[1]);
+    }
+
+    private static List<ParticleEmitter> SpinPuffs()
+    {
+        var all = new List<ParticleEmitter>();
+        SceneObject.FindAll(all);
+        return all.FindAll(e => e.SceneObject.Name.StartsWith("Mob_Spin", StringComparison.Ordinal));
     }
 
     private static NPCElement Release(LevelRun run, string kind, Vector3 at)
