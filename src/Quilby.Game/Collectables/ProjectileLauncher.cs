@@ -76,7 +76,7 @@ public class ProjectileLauncher : Behaviour
             Ammo--;
         }
         var copy = RecyclesProjectiles
-            ? CopiesOf(ProjectilePrefab).Take(Transform.Position, ProjectilePrefab.Transform.Rotation)
+            ? (_copies ??= new RecycledCopies()).Take(ProjectilePrefab, Transform.Position, ProjectilePrefab.Transform.Rotation)
             : SceneObject.Instantiate(ProjectilePrefab, Transform.Position, ProjectilePrefab.Transform.Rotation);
         if (copy?.GetComponent<RigidBody>() is not { IsKinematic: false } body)
             return;
@@ -86,14 +86,4 @@ public class ProjectileLauncher : Behaviour
     }
 
     protected override void OnDestroyed() => _copies?.Close();
-
-    private RecycledCopies CopiesOf(SceneObject template)
-    {
-        if (_copies is null || !ReferenceEquals(_copies.Template, template))
-        {
-            _copies?.Close();
-            _copies = new RecycledCopies(template);
-        }
-        return _copies;
-    }
 }

@@ -1,73 +1,103 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
-using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Tweening;
 
 namespace Quilby.Game.Core;
 
 /// <summary>
-/// Copies of one template that come back when they are destroyed: switched off, their start hooks to run again, and
-/// handed out again as a new copy would be (the template's scale and shown parts, the given pose, a still body)
-/// instead of copying the template anew. Once <see cref="Close"/> is called (its owner gone) copies are destroyed
-/// as they end. Main thread only.
+/// The copies one owner throws into play, used again: a copy destroyed in play is switched off and kept instead,
+/// and the next <see cref="Take(SceneObject, Vector3, Quaternion, out bool)"/> shows it again as a new copy would be
+/// (the template's scale, active parts and enabled components, a still body, its start hooks run again) instead of
+/// copying the template anew. State that a copy's creation hooks set up is not reset; the owner resets what its own
+/// copies need. Once <see cref="Close"/> is called (its owner gone) copies are destroyed as they end. Main thread only.
 /// </summary>
 public sealed class RecycledCopies
 {
     private readonly Stack<SceneObject> _spent = new();
-    private readonly List<Renderer> _renderers = [];
     private readonly Action<SceneObject> _recycle;
     private readonly Action<SceneObject>? _putAway;
-    private bool _closed;
+    private SceneObject? _template;
+    private bool _isClosed;
 
-    /// <param name="template">What every copy is a copy of.</param>
     /// <param name="putAway">Called with each copy as it comes back, while it is still shown.</param>
-    public RecycledCopies(SceneObject template, Action<SceneObject>? putAway = null)
+    public RecycledCopies(Action<SceneObject>? putAway = null)
     {
-        ArgumentNullException.ThrowIfNull(template);
-        Template = template;
-        _recycle = Recycle;
+        _recycle = PutAway;
         _putAway = putAway;
     }
 
-    public SceneObject Template { get; }
-
-    /// <summary>Set by <see cref="Close"/>: no copy is handed out or kept any more.</summary>
-    public bool IsClosed => _closed;
-
-    /// <summary>Copies waiting to be handed out again.</summary>
+    /// <summary>Copies put away and waiting to be shown again.</summary>
     public int SpentCount => _spent.Count;
 
-    /// <summary>A spent copy made ready, else a new copy; null when copying failed or the set is closed.</summary>
-    public SceneObject? Take(Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// Makes copies ahead of play until <paramref name="count"/> are spent and waiting, so that the first throws
+    /// copy nothing in the middle of play. A prepared copy has run its creation and enable hooks, never its start.
+    /// </summary>
+    public void Prepare(SceneObject template, Vector3 position, int count)
     {
-        if (_closed)
-            return null;
-        var template = Template;
-        while (_spent.TryPop(out var copy))
+        Use(template);
+        while (!_isClosed && _spent.Count < count)
+        {
+            var copy = SceneObject.Instantiate(template, position, Quaternion.Identity);
+            if (copy is null)
+                return;
+            copy.Recycler = _recycle;
+            Keep(copy);
+        }
+    }
+
+    /// <inheritdoc cref="Take(SceneObject, Vector3, Quaternion, out bool)"/>
+    public SceneObject? Take(SceneObject template, Vector3 position, Quaternion rotation) => Take(template, position, rotation, out _);
+
+    /// <summary>
+    /// A spent copy made ready at the given pose and switched on (<paramref name="reused"/> set), else a new copy of
+    /// <paramref name="template"/>; either way it comes back here when it is destroyed without a delay. Spent copies of
+    /// another template are destroyed. Null when copying failed.
+    /// </summary>
+    public SceneObject? Take(SceneObject template, Vector3 position, Quaternion rotation, out bool reused)
+    {
+        reused = false;
+        Use(template);
+        while (!_isClosed && _spent.TryPop(out var copy))
         {
             if (!copy.Exists())
                 continue;
             copy.Transform.LocalScale = template.Transform.LocalScale;
             copy.Transform.SetPositionAndRotation(position, rotation);
-            ShowAsTemplate(template, copy);
+            MatchTemplate(template.Transform, copy.Transform);
             if (copy.GetComponent<RigidBody>() is { } body)
             {
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
             }
             copy.SetActive(true);
+            reused = true;
             return copy;
         }
         var made = SceneObject.Instantiate(template, position, rotation);
-        if (made is not null)
+        if (made is not null && !_isClosed)
             made.Recycler = _recycle;
         return made;
     }
 
-    /// <summary>Destroys the spent copies; copies still out are destroyed as they end.</summary>
+    /// <summary>From the owner's destroy hook: spent copies are destroyed, and copies still in play are destroyed as they end.</summary>
     public void Close()
     {
-        _closed = true;
+        _isClosed = true;
+        DestroySpent();
+    }
+
+    private void Use(SceneObject template)
+    {
+        if (ReferenceEquals(_template, template))
+            return;
+        DestroySpent();
+        _template = template;
+    }
+
+    private void DestroySpent()
+    {
         while (_spent.TryPop(out var copy))
         {
             copy.Recycler = null;
@@ -75,29 +105,56 @@ public sealed class RecycledCopies
         }
     }
 
-    private void Recycle(SceneObject copy)
+    private void PutAway(SceneObject copy)
     {
-        if (_closed)
+        if (_isClosed)
         {
             copy.Recycler = null;
             SceneObject.Destroy(copy);
             return;
         }
+        // A copy destroyed twice before it is shown again is kept once.
+        if (!copy.ActiveSelf && _spent.Contains(copy))
+            return;
         _putAway?.Invoke(copy);
+        Keep(copy);
+    }
+
+    private void Keep(SceneObject copy)
+    {
+        // A destroyed copy's tweens would have ended with it; an inactive one's would play on.
+        KillTweens(copy.Transform);
         copy.SetActive(false);
         copy.ReplayStarts();
         _spent.Push(copy);
     }
 
-    // Blinking before it ended may have left a part hidden; each renderer is shown as the template's is.
-    private void ShowAsTemplate(SceneObject template, SceneObject copy)
+    private static void KillTweens(Transform node)
     {
-        _renderers.Clear();
-        template.GetComponentsInChildren(_renderers, includeInactive: true);
-        int count = _renderers.Count;
-        copy.GetComponentsInChildren(_renderers, includeInactive: true);
-        for (int i = 0; i < count && count + i < _renderers.Count; i++)
-            _renderers[count + i].Enabled = _renderers[i].Enabled;
-        _renderers.Clear();
+        Tweens.Kill(node.SceneObject);
+        for (int i = 0; i < node.ChildCount; i++)
+            KillTweens(node.GetChild(i));
+    }
+
+    // What play changed in a copy's parts (a blink left a renderer off, a timer switched itself off, a part was
+    // hidden) is set back as the template has it; both trees have the same shape, extra components added at run
+    // time come after the template's.
+    private static void MatchTemplate(Transform template, Transform copy)
+    {
+        var from = template.SceneObject;
+        var to = copy.SceneObject;
+        int components = Math.Min(from.ComponentCount, to.ComponentCount);
+        for (int i = 0; i < components; i++)
+        {
+            if (from.GetComponentAt(i) is Behaviour shown && to.GetComponentAt(i) is Behaviour again)
+                again.Enabled = shown.Enabled;
+        }
+        int children = Math.Min(template.ChildCount, copy.ChildCount);
+        for (int i = 0; i < children; i++)
+        {
+            var child = copy.GetChild(i);
+            child.SceneObject.SetActive(template.GetChild(i).SceneObject.ActiveSelf);
+            MatchTemplate(template.GetChild(i), child);
+        }
     }
 }

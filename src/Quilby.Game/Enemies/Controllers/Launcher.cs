@@ -137,12 +137,8 @@ public class Launcher : Behaviour
 
     private SceneObject? TakeShot(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        if (_shots is null || !ReferenceEquals(_shots.Template, template))
-        {
-            _shots?.Close();
-            _shots = new RecycledCopies(template, PutAway);
-        }
-        return _shots.Take(position, rotation);
+        _shots ??= new RecycledCopies(PutAway);
+        return _shots.Take(template, position, rotation);
     }
 
     /// <summary>A shot that ends goes off and waits, switched off, to be fired again.</summary>

@@ -15,7 +15,7 @@ public class BouncingLogSpawner : Behaviour
     public float SpawnInterval = 3f;
 
     // Logs that have fallen away are thrown again rather than copied anew.
-    private readonly SpawnedCopies _logs = new();
+    private readonly RecycledCopies _logs = new();
     private float _spawnIntervalRemaining;
 
     /// <summary>Logs put away, waiting to be thrown again.</summary>

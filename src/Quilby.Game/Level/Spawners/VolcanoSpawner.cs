@@ -35,7 +35,7 @@ public class VolcanoSpawner : Behaviour
     public RangeValue EmissionDelay = new(10f, 15f);
 
     // Rocks that have lain their time are thrown again rather than copied anew.
-    private readonly SpawnedCopies _rocks = new();
+    private readonly RecycledCopies _rocks = new();
     private bool _emitting;
     private float _nextStateChange;
     private float _toEmit;
