@@ -21,6 +21,7 @@ public sealed class ShippedHeroMomentTests
         { "jump", ["Player Jump"], ["CharKick"] },
         { "double jump", ["Player/PlayerDoubleJump"], ["Vox_DoubleJump"] },
         { "land", ["Player Land"], ["CHARLAND"] },
+        { "run", [], ["CHARSTEPBASIC"] },
         { "tail swipe", ["Player/PlayerTailSwipe"], ["Vox_TailSwipe"] },
         { "stomp", ["Player Begin Stomp", "Player Stomp"], ["CharStompStart", "CharStompEnd"] },
         { "wall slide", ["Player/PlayerWallSlide"], [] },
@@ -170,6 +171,11 @@ public sealed class ShippedHeroMomentTests
                 run.Release(KeyCode.Space);
                 run.Until("the hero lands", () => hero.ControllerState == PlayerControllerState.Grounded, 200);
                 run.Step(5);
+                break;
+            case "run":
+                run.Hold(KeyCode.W);
+                run.Step(60);
+                run.Release(KeyCode.W);
                 break;
             case "tail swipe":
                 run.Tap(KeyCode.F);
