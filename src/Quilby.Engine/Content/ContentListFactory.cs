@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quilby.Engine.Diagnostics;
 
 namespace Quilby.Engine.Content;
 
@@ -42,6 +43,11 @@ internal static class ContentListFactory
                 list.Add(maker.Element.IsValueType ? Activator.CreateInstance(maker.Element) : null);
                 _ = list[0];
                 _ = list.Count;
+            }
+            catch (Exception ex)
+            {
+                // A worker's exception would end the process; the copy that needs the list makes it on its own thread.
+                EngineLog.Warning($"Preparing lists of {type} failed: {ex.Message}", category: "Content");
             }
             finally
             {
