@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Tweening;
 
 namespace Quilby.Engine;
 
@@ -8,7 +9,8 @@ namespace Quilby.Engine;
 /// Compiles, on a worker, framework generic code over value types that has no precompiled code and that a level
 /// reaches only well into play: precompiled code calls it out of line, and its first call compiled it on the main
 /// thread. Each was a slow frame in a shipped level: the first particles drawn (spans of positions and colours,
-/// 0.5 to 1.2 ms), the first sound looked up in a set of ids (0.75 ms), the first level exit forgotten (0.6 ms).
+/// 0.5 to 1.2 ms), the first sound looked up in a set of ids (0.75 ms), the first level exit forgotten (0.6 ms), the
+/// first tween made in play (1.5 ms), the first effect given a random heading.
 /// </summary>
 public static class FrameworkWarmUp
 {
@@ -42,6 +44,16 @@ public static class FrameworkWarmUp
         var byName = new Dictionary<string, Vector3>(StringComparer.Ordinal) { ["a"] = Vector3.One };
         sum += byName.TryGetValue("a", out var found) ? (int)found.X : 0;
         sum += byName.Remove("a") ? 1 : 0;
+
+        // A tween's chain of children and callbacks.
+        var items = new List<SequenceItem> { new() { Start = 1f } };
+        sum += (int)items[0].Start;
+        items.RemoveAt(0);
+        items.Clear();
+
+        // A rotation and a direction made together (an effect's random heading).
+        var heading = (Rotation: Quaternion.Identity, Direction: Vector3.UnitZ);
+        sum += (int)(heading.Rotation.W + heading.Direction.Z);
         return sum;
     }
 }

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime;
 using System.Runtime.CompilerServices;
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Tweening;
 
 namespace Quilby.Engine.Tests;
 
@@ -19,16 +20,17 @@ public sealed class FrameworkWarmUpTests
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
 
         long before = JitInfo.GetCompiledMethodCount(currentThread: true);
-        var (drawn, known, exit) = UseAsTheGameDoes();
+        var used = UseAsTheGameDoes();
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal((3, true, new Vector3(1f, 2f, 3f)), (drawn, known, exit));
+        Assert.Equal((3, true, new Vector3(1f, 2f, 3f), 2, Vector3.UnitX), used);
         Assert.Equal(0, compiled);
     }
 
-    // Particles drawn from spans of their arrays, a sound id looked up, a level's exit read and forgotten.
+    // Particles drawn from spans of their arrays, a sound id looked up, a level's exit read and forgotten, a tween
+    // chained and reset, an effect's heading made.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static (int Drawn, bool Known, Vector3 Exit) UseAsTheGameDoes()
+    private static (int Drawn, bool Known, Vector3 Exit, int Chained, Vector3 Heading) UseAsTheGameDoes()
     {
         ReadOnlySpan<Vector3> positions = new Vector3[8].AsSpan(0, 3);
         ReadOnlySpan<Color> colors = new Color[8].AsSpan(0, 3);
@@ -36,6 +38,12 @@ public sealed class FrameworkWarmUpTests
         var exits = new Dictionary<string, Vector3>(StringComparer.Ordinal) { ["Level"] = new(1f, 2f, 3f) };
         exits.TryGetValue("Level", out var exit);
         exits.Remove("Level");
-        return (Math.Min(positions.Length, colors.Length), ids.Contains(7u), exit);
+        var chain = new List<SequenceItem>();
+        chain.Add(new SequenceItem { Start = 0.5f });
+        chain.Add(new SequenceItem { Start = 1f, Duration = 2f });
+        int chained = chain.Count;
+        chain.Clear();
+        var heading = (Rotation: Quaternion.Identity, Direction: Vector3.UnitX);
+        return (Math.Min(positions.Length, colors.Length), ids.Contains(7u), exit, chained, Vector3.Transform(heading.Direction, heading.Rotation));
     }
 }
