@@ -44,6 +44,30 @@ public sealed class ShippedHeroMomentTests
             Assert.True(record.Posted(sound), $"{moment}: \"{sound}\" was not posted");
     }
 
+    // Ahead and right of the hero as it faces when hit; the animator's hurt reaction takes the nearest side.
+    [Theory]
+    [InlineData(1f, 0f, 0)]
+    [InlineData(0f, 1f, 1)]
+    [InlineData(-1f, 0f, 2)]
+    [InlineData(0f, -1f, 3)]
+    [InlineData(0.9f, -0.6f, 0)]
+    [InlineData(-0.6f, 0.9f, 1)]
+    [InlineData(-0.9f, -0.6f, 2)]
+    public void Hurt_TellsTheAnimatorTheSideTheBlowCameFrom(float ahead, float right, int side)
+    {
+        using var run = HeroCourse.Start();
+        var hero = HeroCourse.Hero;
+        var visual = hero.SceneObject.GetComponent<PlayerVisualElement>()!;
+        run.Until("the hero's spawn protection ends", () => !hero.Invulnerable, 300);
+        var facing = visual.Transform;
+        var source = SceneObject.Create("Spike", hero.Position + 3f * (ahead * facing.Forward + right * facing.Right), Quaternion.Identity);
+
+        hero.Events.Send(new DamageEvent(source, hero.SceneObject, 1));
+        run.Until("the hero blinks", () => visual.IsBlinking, 10);
+
+        Assert.Equal(side, visual.Animator!.GetInteger("HurtDirection"));
+    }
+
     [Fact]
     public void DeathOnThorns_PlaysTheDeathEffect_AndTheNewHeroItsRespawn()
     {
