@@ -43,6 +43,7 @@ public sealed class EngineRuntime : IDisposable
         ContentRoot = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         DataFolder = Options.DataFolder ?? string.Empty;
         MathWarmUp.Start();
+        FrameworkWarmUp.Start();
         EngineLifetime.NotifyStarted();
     }
 

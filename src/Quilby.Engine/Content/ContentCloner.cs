@@ -169,8 +169,8 @@ internal static class ContentCloner
             {
                 var list = (IList)value;
                 var listType = value.GetType();
-                var elementKind = ContentTypeInfo.CopyKindOf(listType.GetGenericArguments()[0]);
-                var copy = (IList)Activator.CreateInstance(listType, list.Count)!;
+                var elementKind = ContentTypeInfo.CopyKindOf(ContentListFactory.ElementType(listType));
+                var copy = ContentListFactory.Create(listType, list.Count);
                 for (int i = 0; i < list.Count; i++)
                     copy.Add(CopyValue(list[i], elementKind, map, records));
                 return copy;

@@ -149,7 +149,10 @@ internal sealed class ContentTypeInfo
         if (type.IsArray)
             return ContentCopyKind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            ContentListFactory.Prepare(type);
             return ContentCopyKind.List;
+        }
         if (!IsRecordType(type))
             return ContentCopyKind.Plain;
         if (type.IsValueType)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
@@ -367,8 +366,8 @@ internal sealed class ContentValueReader
             return true;
         if (v.ValueKind != JsonValueKind.Array)
             return Fail(path, "expected an array", v);
-        var elementType = listType.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(listType, v.GetArrayLength())!;
+        var elementType = ContentListFactory.ElementType(listType);
+        var list = ContentListFactory.Create(listType, v.GetArrayLength());
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {

@@ -6,8 +6,9 @@ namespace Quilby.Engine.Physics;
 /// Compiles, on a worker, the collision code a world reaches only at its first contacts. Jitter2's narrow phase is
 /// generic over each pair of support maps, and its contact lists and ours are sorted through generic helpers; none of
 /// that is precompiled, so a level's first capsule touch compiled 11 to 12 ms of code on the main thread mid-play,
-/// and its first long contact lists 3 to 4 ms more. A throw-away world with every collider kind touching every other
-/// is stepped here instead; it shares nothing with the game's worlds but Jitter2's process-wide id counter, whose
+/// and its first long contact lists 3 to 4 ms more; the first body removed while it touched something compiled
+/// Jitter2's contact-handle comparison (1.2 to 1.5 ms). A throw-away world with every collider kind touching every
+/// other is stepped, then partly taken apart, here instead; it shares nothing with the game's worlds but Jitter2's process-wide id counter, whose
 /// values no result depends on.
 /// </summary>
 public static class PhysicsWarmUp
@@ -35,9 +36,10 @@ public static class PhysicsWarmUp
         // more contacts than the sorts' small-list path takes, and manifolds that fill and re-sort their points.
         var kinds = new[] { ColliderKind.Box, ColliderKind.Sphere, ColliderKind.Capsule, ColliderKind.Mesh };
         var hull = Cube();
+        var solids = new PhysicsCollider[kinds.Length];
         for (int k = 0; k < kinds.Length; k++)
         {
-            var solid = world.CreateCollider(kinds[k]);
+            var solid = solids[k] = world.CreateCollider(kinds[k]);
             Shape(solid, kinds[k], hull, 1f);
             solid.SetPose(new Vector3(-4.5f + 3f * k, 0.5f, -3f), Quaternion.CreateFromYawPitchRoll(0.3f * k, 0f, 0f), Vector3.One);
         }
@@ -46,7 +48,9 @@ public static class PhysicsWarmUp
         trigger.IsTrigger = true;
         trigger.SetPose(new Vector3(0f, 1.5f, 0f), Quaternion.Identity, Vector3.One);
 
-        for (int i = 0; i < 32; i++)
+        var bodies = new PhysicsBody[32];
+        var colliders = new PhysicsCollider[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++)
         {
             var kind = kinds[i % kinds.Length];
             var body = world.CreateBody();
@@ -55,6 +59,8 @@ public static class PhysicsWarmUp
             var collider = world.CreateCollider(kind);
             Shape(collider, kind, hull, 0.8f);
             collider.Body = body;
+            bodies[i] = body;
+            colliders[i] = collider;
         }
 
         // Characters walk over the ground into the pile and into each other.
@@ -71,10 +77,23 @@ public static class PhysicsWarmUp
         var hits = new RaycastHit[8];
         var found = new PhysicsCollider[8];
         int events = 0;
-        for (int step = 0; step < 150; step++)
+        for (int step = 0; step < 180; step++)
         {
+            // Once the pile rests, things are taken out of it while they touch others: a body of each kind (its
+            // collider left behind as a static one), a collider off its body, a static collider, a character. Their
+            // contacts are dropped at once and their pairs' exits come at the next step.
+            if (step == 150)
+            {
+                for (int k = 0; k < kinds.Length; k++)
+                    world.Remove(bodies[k]);
+                world.Remove(colliders[kinds.Length]);
+                world.Remove(colliders[0]);
+                world.Remove(solids[0]);
+                world.Remove(characters[1]);
+            }
             characters[0].Move(new Vector3(0.02f, -0.05f, -0.03f));
-            characters[1].Move(new Vector3(-0.02f, -0.05f, -0.03f));
+            if (step < 150)
+                characters[1].Move(new Vector3(-0.02f, -0.05f, -0.03f));
             world.Step(1f / 90f);
             events += world.Events.Length;
             if (step % 30 == 0)
@@ -90,7 +109,8 @@ public static class PhysicsWarmUp
         return events;
     }
 
-    private static void Shape(PhysicsCollider collider, ColliderKind kind, (Vector3[] Vertices, int[] Indices) hull, float size)
+    /// <summary>Gives a collider of <paramref name="kind"/> its size: a cube's edge, a sphere's diameter, a capsule's length.</summary>
+    internal static void Shape(PhysicsCollider collider, ColliderKind kind, (Vector3[] Vertices, int[] Indices) hull, float size)
     {
         switch (kind)
         {

@@ -27,7 +27,12 @@ public class PlayerStepEffects : Behaviour
     public int StepDustCount = 3;
     public int LandDustCount = 8;
 
-    private readonly Dictionary<PlayerEffectType, Dictionary<SurfaceMaterialType, SoundEffectPair>> _lookup = [];
+    private const int EffectTypeCount = (int)PlayerEffectType.Climb + 1;
+    private const int MaterialTypeCount = (int)SurfaceMaterialType.Ice + 1;
+
+    // By effect type, then material: a dictionary keyed by a game enum has no precompiled code, and the first
+    // footstep compiled it on the main thread (1 ms).
+    private readonly SoundEffectPair?[] _lookup = new SoundEffectPair?[EffectTypeCount * MaterialTypeCount];
     private readonly Queue<Transform?> _queuedSteps = new();
     private PlayerControllerElement? _controller;
     private float _lastLand = float.MinValue;
@@ -55,11 +60,8 @@ public class PlayerStepEffects : Behaviour
         for (int i = 0; i < SoundEffectPairs.Count; i++)
         {
             var pair = SoundEffectPairs[i];
-            if (pair is null)
-                continue;
-            if (!_lookup.TryGetValue(pair.EffectType, out var byMaterial))
-                _lookup[pair.EffectType] = byMaterial = [];
-            byMaterial[pair.MaterialType] = pair;
+            if (pair is not null && Slot(pair.EffectType, pair.MaterialType) is int slot and >= 0)
+                _lookup[slot] = pair;
         }
     }
 
@@ -111,7 +113,8 @@ public class PlayerStepEffects : Behaviour
         if (type == PlayerEffectType.Step)
             _nextStepTime = Time.GameTime + MinDelayBetweenStepSounds;
         var material = _controller?.GroundTracker?.SurfaceInfo.MaterialType ?? SurfaceMaterialType.Default;
-        if (!_lookup.TryGetValue(type, out var byMaterial) || !byMaterial.TryGetValue(material, out var pair) || !origin.Exists())
+        int slot = Slot(type, material);
+        if (slot < 0 || _lookup[slot] is not { } pair || !origin.Exists())
             return;
         // Posted on the foot's own object: steps come several times a second while running, and the pooled
         // emitters of a posting at a point allocate on every use.
@@ -124,4 +127,8 @@ public class PlayerStepEffects : Behaviour
             StepDust.Emit(type == PlayerEffectType.Step ? StepDustCount : LandDustCount);
         }
     }
+
+    /// <summary>The lookup index of a pair; -1 for a value outside the enums (a number written in content).</summary>
+    private static int Slot(PlayerEffectType type, SurfaceMaterialType material) =>
+        (uint)type < EffectTypeCount && (uint)material < MaterialTypeCount ? (int)type * MaterialTypeCount + (int)material : -1;
 }

@@ -136,19 +136,23 @@ public partial class PlayerVisualElement
     /// <summary>The hero's axis nearest the damage direction: forward 0, right 1, back 2, left 3; a later axis needs a strictly greater dot.</summary>
     private int HurtDirection(Vector3 direction)
     {
-        Span<Vector3> axes = [Transform.Forward, Transform.Right, -Transform.Forward, -Transform.Right];
+        // Dots taken one by one: a span of the four axes made an inline array, whose helpers the first hurt
+        // compiled on the main thread (0.6 ms). The back and left dots are the forward and right ones negated.
+        float forward = Vector3.Dot(Transform.Forward, direction);
+        float right = Vector3.Dot(Transform.Right, direction);
         int best = 0;
-        float bestDot = Vector3.Dot(axes[0], direction);
-        for (int i = 1; i < axes.Length; i++)
+        float bestDot = forward;
+        if (right > bestDot)
         {
-            float dot = Vector3.Dot(axes[i], direction);
-            if (dot > bestDot)
-            {
-                bestDot = dot;
-                best = i;
-            }
+            best = 1;
+            bestDot = right;
         }
-        return best;
+        if (-forward > bestDot)
+        {
+            best = 2;
+            bestDot = -forward;
+        }
+        return -right > bestDot ? 3 : best;
     }
 
     private void UpdatePounceCooldownEdge(PlayerControllerElement hero)

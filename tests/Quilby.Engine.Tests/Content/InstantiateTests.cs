@@ -114,6 +114,36 @@ public class InstantiateTests
         Assert.Same(host.Scenes.ActiveScene, copy.Scene);
     }
 
+    // Reflection made a list type's lists through a stub it emitted at the constructor's second call, and that stub,
+    // with the list's own members, was JIT-compiled on the copying thread: the main thread, in play.
+    [Fact]
+    public void Instantiate_ListsOfATypeNoCopyMadeYet_CompileNothingOnTheCallingThread_OncePreparedOnAWorker()
+    {
+        using var host = ContentFixture.CreateHost();
+        // Copies of other lists first, so that only what this list type needs can count.
+        var (spawner, _, _) = BuildCloneFixture();
+        for (int i = 0; i < 3; i++)
+            SceneObject.Destroy(SceneObject.Instantiate(spawner)!);
+        var source = new SceneObject("Marked");
+        source.AddComponent<ListProbe>().Marks = [new ListProbe.Mark { Value = 2, Weight = 0.5f }, new ListProbe.Mark { Value = 3 }];
+        // A level's load reads the type's content table, which names the list type.
+        _ = ContentTypeInfo.Get(typeof(ListProbe));
+        for (int spins = 0; ContentListFactory.Pending > 0 && spins < 50_000_000; spins++)
+            Thread.SpinWait(20);
+        Assert.Equal(0, ContentListFactory.Pending);
+
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var copies = new SceneObject[3];
+        for (int i = 0; i < copies.Length; i++)
+            copies[i] = SceneObject.Instantiate(source)!;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
+
+        Assert.Equal(0, compiled);
+        var marks = copies[^1].GetComponent<ListProbe>()!.Marks;
+        Assert.NotSame(source.GetComponent<ListProbe>()!.Marks, marks);
+        Assert.Equal([(2, 0.5f), (3, 0f)], marks.Select(m => (m.Value, m.Weight)));
+    }
+
     [Fact]
     public void Instantiate_RunsCreationHooksOfWholeCopyBeforeEnables_BeforeReturning()
     {

@@ -39,6 +39,34 @@ public sealed class PhysicsWarmUpTests
         Assert.Equal(0, compiled);
     }
 
+    public enum Removal
+    {
+        Body,
+        ColliderOffItsBody,
+        StaticCollider,
+        Character,
+    }
+
+    [Theory]
+    [InlineData(Removal.Body, ColliderKind.Box)]
+    [InlineData(Removal.Body, ColliderKind.Mesh)]
+    [InlineData(Removal.ColliderOffItsBody, ColliderKind.Sphere)]
+    [InlineData(Removal.StaticCollider, ColliderKind.Capsule)]
+    [InlineData(Removal.Character, ColliderKind.Box)]
+    public void RemovingWhatTouches_CompilesNothingOnTheCallingThread_OnceWarmedOnAWorker(Removal removal, ColliderKind kind)
+    {
+        var worker = new Thread(static () => PhysicsWarmUp.Run());
+        worker.Start();
+        worker.Join();
+        foreach (var method in typeof(PhysicsWarmUpTests).GetMethods(BindingFlags.NonPublic | BindingFlags.Static))
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+
+        var (compiled, exits) = RemoveWhileTouching(removal, kind);
+
+        Assert.True(exits > 0, $"removing the {removal} ended no touch");
+        Assert.Equal(0, compiled);
+    }
+
     [Fact]
     public void AWorld_SteppedWhileTheWarmUpRuns_GivesTheEventsAndPosesItGivesAlone()
     {
@@ -63,12 +91,12 @@ public sealed class PhysicsWarmUpTests
         using var world = new PhysicsWorld();
         var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(1f));
         var floor = world.CreateCollider(below);
-        Size(floor, below, vertices, indices, 3f);
+        PhysicsWarmUp.Shape(floor, below, (vertices, indices), 3f);
         floor.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
         var body = world.CreateBody();
         body.SetPose(new Vector3(0.1f, 2.5f, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f));
         var collider = world.CreateCollider(falling);
-        Size(collider, falling, vertices, indices, 1f);
+        PhysicsWarmUp.Shape(collider, falling, (vertices, indices), 1f);
         collider.Body = body;
         var character = world.CreateCharacter();
         character.Radius = 0.4f;
@@ -83,6 +111,60 @@ public sealed class PhysicsWarmUpTests
             touches += world.Events.Length;
         }
         return touches;
+    }
+
+    // A body resting on a static collider of the same kind, with a character leaning on it; then one of them is
+    // removed and the world stepped on. Returns the methods compiled on this thread from the removal on, and the exits.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (long Compiled, int Exits) RemoveWhileTouching(Removal removal, ColliderKind kind)
+    {
+        using var world = new PhysicsWorld();
+        var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(1f));
+        var floor = world.CreateCollider(kind);
+        PhysicsWarmUp.Shape(floor, kind, (vertices, indices), 3f);
+        floor.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        var body = world.CreateBody();
+        body.SetPose(new Vector3(0.1f, 2f, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f));
+        var collider = world.CreateCollider(kind);
+        PhysicsWarmUp.Shape(collider, kind, (vertices, indices), 1f);
+        collider.Body = body;
+        var character = world.CreateCharacter();
+        character.Radius = 0.4f;
+        character.Height = 1.8f;
+        character.Position = new Vector3(-1.5f, 2.5f, 0f);
+        for (int step = 0; step < 90; step++)
+        {
+            character.Move(new Vector3(0.02f, -0.05f, 0f));
+            world.Step(1f / 90f);
+        }
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        switch (removal)
+        {
+            case Removal.Body:
+                world.Remove(body);
+                break;
+            case Removal.ColliderOffItsBody:
+                world.Remove(collider);
+                break;
+            case Removal.StaticCollider:
+                world.Remove(floor);
+                break;
+            default:
+                world.Remove(character);
+                break;
+        }
+        int exits = 0;
+        for (int step = 0; step < 3; step++)
+        {
+            world.Step(1f / 90f);
+            foreach (var e in world.Events)
+            {
+                if (e.Kind is PhysicsEventKind.CollisionExit or PhysicsEventKind.TriggerExit)
+                    exits++;
+            }
+        }
+        return (JitInfo.GetCompiledMethodCount(currentThread: true) - before, exits);
     }
 
     // Boxes, spheres, capsules and hulls falling into a pit with a trigger: every event and the final poses as text.
@@ -101,7 +183,7 @@ public sealed class PhysicsWarmUpTests
             var body = t.World.CreateBody(i);
             body.SetPose(new Vector3((i % 4) - 1.5f, 1f + 0.8f * (i / 4), 0.2f * (i % 3)), Quaternion.CreateFromYawPitchRoll(0.3f * i, 0.1f * i, 0f));
             var collider = t.World.CreateCollider(kinds[i % 4], i);
-            Size(collider, kinds[i % 4], vertices, indices, 0.6f);
+            PhysicsWarmUp.Shape(collider, kinds[i % 4], (vertices, indices), 0.6f);
             collider.Body = body;
             bodies.Add(body);
         }
@@ -120,25 +202,5 @@ public sealed class PhysicsWarmUpTests
         foreach (var body in bodies)
             text.Append(CultureInfo.InvariantCulture, $"{body.Position:R} {body.Rotation:R}\n");
         return text.ToString();
-    }
-
-    private static void Size(PhysicsCollider collider, ColliderKind kind, Vector3[] vertices, int[] indices, float size)
-    {
-        switch (kind)
-        {
-            case ColliderKind.Box:
-                collider.Size = new Vector3(size);
-                break;
-            case ColliderKind.Sphere:
-                collider.Radius = 0.5f * size;
-                break;
-            case ColliderKind.Capsule:
-                collider.Radius = 0.3f * size;
-                collider.Height = 1.2f * size;
-                break;
-            default:
-                collider.SetMesh(vertices, indices);
-                break;
-        }
     }
 }

@@ -21,6 +21,7 @@ public sealed class ShippedHeroMomentTests
         { "jump", ["Player Jump"], ["CharKick"] },
         { "double jump", ["Player/PlayerDoubleJump"], ["Vox_DoubleJump"] },
         { "land", ["Player Land"], ["CHARLAND"] },
+        { "run", [], ["CHARSTEPBASIC"] },
         { "tail swipe", ["Player/PlayerTailSwipe"], ["Vox_TailSwipe"] },
         { "stomp", ["Player Begin Stomp", "Player Stomp"], ["CharStompStart", "CharStompEnd"] },
         { "wall slide", ["Player/PlayerWallSlide"], [] },
@@ -41,6 +42,30 @@ public sealed class ShippedHeroMomentTests
             Assert.True(record.Effects.Contains(effect), $"{moment}: no \"{effect}\" among [{string.Join(", ", record.Effects)}]");
         foreach (var sound in sounds)
             Assert.True(record.Posted(sound), $"{moment}: \"{sound}\" was not posted");
+    }
+
+    // Ahead and right of the hero as it faces when hit; the animator's hurt reaction takes the nearest side.
+    [Theory]
+    [InlineData(1f, 0f, 0)]
+    [InlineData(0f, 1f, 1)]
+    [InlineData(-1f, 0f, 2)]
+    [InlineData(0f, -1f, 3)]
+    [InlineData(0.9f, -0.6f, 0)]
+    [InlineData(-0.6f, 0.9f, 1)]
+    [InlineData(-0.9f, -0.6f, 2)]
+    public void Hurt_TellsTheAnimatorTheSideTheBlowCameFrom(float ahead, float right, int side)
+    {
+        using var run = HeroCourse.Start();
+        var hero = HeroCourse.Hero;
+        var visual = hero.SceneObject.GetComponent<PlayerVisualElement>()!;
+        run.Until("the hero's spawn protection ends", () => !hero.Invulnerable, 300);
+        var facing = visual.Transform;
+        var source = SceneObject.Create("Spike", hero.Position + 3f * (ahead * facing.Forward + right * facing.Right), Quaternion.Identity);
+
+        hero.Events.Send(new DamageEvent(source, hero.SceneObject, 1));
+        run.Until("the hero blinks", () => visual.IsBlinking, 10);
+
+        Assert.Equal(side, visual.Animator!.GetInteger("HurtDirection"));
     }
 
     [Fact]
@@ -170,6 +195,11 @@ public sealed class ShippedHeroMomentTests
                 run.Release(KeyCode.Space);
                 run.Until("the hero lands", () => hero.ControllerState == PlayerControllerState.Grounded, 200);
                 run.Step(5);
+                break;
+            case "run":
+                run.Hold(KeyCode.W);
+                run.Step(60);
+                run.Release(KeyCode.W);
                 break;
             case "tail swipe":
                 run.Tap(KeyCode.F);

@@ -99,6 +99,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!IsDisplayAvailable())
             throw new InvalidOperationException("No display: set DISPLAY or WAYLAND_DISPLAY, or run headless");
+        RaylibWarmUp.Start();
         return new RaylibRenderBackend(width, height, title, targetFps);
     }
 
