@@ -13,15 +13,14 @@ internal sealed class PhysicsFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
             return false;
-        // The solver drops a pair of two static or two sleeping hosts right after this filter. A level's props
-        // resting on its ground are thousands of such pairs, asked about every step: answer them first.
-        var hostA = shapeA.RigidBody;
-        var hostB = shapeB.RigidBody;
-        if (hostA.MotionType == Jitter2.Dynamics.MotionType.Static && hostB.MotionType == Jitter2.Dynamics.MotionType.Static)
+        // Two static colliders' hosts never touch in the solver, which drops the pair right after this filter. A
+        // level's props resting on its ground are thousands of such pairs, asked about every step: answer them first,
+        // from the hosts' tags (a static collider's host carries the collider, a body's the body).
+        var tagA = shapeA.RigidBody.Tag;
+        var tagB = shapeB.RigidBody.Tag;
+        if (tagA is PhysicsCollider && tagB is PhysicsCollider)
             return false;
-        if (!hostA.IsActive && !hostB.IsActive)
-            return false;
-        if (!world.TryGetCollider(shapeA, out var a) || !world.TryGetCollider(shapeB, out var b))
+        if (!world.TryGetCollider(tagA, shapeA.ShapeId, out var a) || !world.TryGetCollider(tagB, shapeB.ShapeId, out var b))
             return true;
         if (a.IsTrigger || b.IsTrigger)
             return false;

@@ -326,7 +326,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider) =>
         TryGetCollider(shape.RigidBody?.Tag, shape.ShapeId, out collider);
 
-    private bool TryGetCollider(object? hostTag, ulong shapeId, out PhysicsCollider collider)
+    internal bool TryGetCollider(object? hostTag, ulong shapeId, out PhysicsCollider collider)
     {
         switch (hostTag)
         {
