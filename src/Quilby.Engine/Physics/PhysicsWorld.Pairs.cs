@@ -363,29 +363,39 @@ public sealed partial class PhysicsWorld
     {
         var found = search.SolverContacts;
         found.Clear();
+        bool soleCollider = x.Body!.Colliders.Count == 1;
+        bool xIsDynamic = IsDynamic(x);
         foreach (var arbiter in body.Contacts)
         {
             bool xIsFirst = arbiter.Body1 == body;
             var key = arbiter.Handle.Data.Key;
             ulong xShape = xIsFirst ? key.Key1 : key.Key2;
             ulong yShape = xIsFirst ? key.Key2 : key.Key1;
-            if (x.Body!.Colliders.Count != 1 && (!_shapeOwners.TryGetValue(xShape, out var owner) || owner != x))
+            if (!soleCollider && (!_shapeOwners.TryGetValue(xShape, out var owner) || owner != x))
                 continue;
             if (!TryGetCollider(xIsFirst ? arbiter.Body2 : arbiter.Body1, yShape, out var y))
                 continue;
-            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)) || !CanPair(x, y))
+            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(xIsDynamic || IsDynamic(y)) || !CanPair(x, y))
                 continue;
             found.Add(new SolverContact(yShape, xShape, arbiter, y));
         }
-        if (found.Count > 1)
-            found.Sort(static (a, b) => a.OtherShape != b.OtherShape ? a.OtherShape.CompareTo(b.OtherShape) : a.OwnShape.CompareTo(b.OwnShape));
-        for (int i = 0; i < found.Count; i++)
+        var contacts = CollectionsMarshal.AsSpan(found);
+        SortByShapes(contacts);
+        // Contacts of one collider come together (its shapes' ids run in creation order): its pair is looked up once.
+        PhysicsCollider? last = null;
+        int index = -1;
+        for (int i = 0; i < contacts.Length; i++)
         {
-            var contact = found[i];
+            ref readonly var contact = ref contacts[i];
             var y = contact.Other;
             long pairKey = LayerMatrix.PairKey(x.Id, y.Id);
-            bool known = search.Index.TryGetValue(pairKey, out int index);
-            if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
+            if (y != last)
+            {
+                last = y;
+                if (!search.Index.TryGetValue(pairKey, out index))
+                    index = -1;
+            }
+            if (index >= 0 && search.Pairs[index].PointCount >= PairPoints.Capacity)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
@@ -394,13 +404,40 @@ public sealed partial class PhysicsWorld
             }
             if (!ReadManifold(contact.Arbiter, body, out var point, out var towardY, out float separation, out float impulse))
                 continue;
-            if (!known)
+            if (index < 0)
                 index = AddPair(search, pairKey, x, y, false);
             ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
             pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
             pair.Impulse += impulse;
         }
     }
+
+    /// <summary>
+    /// Puts a body's solver contacts in order of the other shape's id, then its own (the pairs of ids are unique):
+    /// most bodies have a handful, which an insertion sort orders without a comparer call per step.
+    /// </summary>
+    private static void SortByShapes(Span<SolverContact> contacts)
+    {
+        if (contacts.Length > 16)
+        {
+            contacts.Sort(CompareSolverContacts);
+            return;
+        }
+        for (int i = 1; i < contacts.Length; i++)
+        {
+            var item = contacts[i];
+            int j = i - 1;
+            while (j >= 0 && (contacts[j].OtherShape > item.OtherShape || (contacts[j].OtherShape == item.OtherShape && contacts[j].OwnShape > item.OwnShape)))
+            {
+                contacts[j + 1] = contacts[j];
+                j--;
+            }
+            contacts[j + 1] = item;
+        }
+    }
+
+    private static readonly Comparison<SolverContact> CompareSolverContacts = static (a, b) =>
+        a.OtherShape != b.OtherShape ? a.OtherShape.CompareTo(b.OtherShape) : a.OwnShape.CompareTo(b.OwnShape);
 
     private bool TryGetCollider(Jitter2.Dynamics.RigidBody host, ulong shapeId, out PhysicsCollider collider) =>
         TryGetCollider(host.Tag, shapeId, out collider);
