@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (6, 4),
         };
         _world.BroadPhaseFilter = new PhysicsFilter(this);
+        _world.DynamicTree.Filter = PhysicsFilter.KeepsInTree;
         _mainSearch = new PairSearch(this, _currentPairs, _currentIndex);
         _world.PostSubStep += OnPostSubStep;
         InitialiseQueries();
