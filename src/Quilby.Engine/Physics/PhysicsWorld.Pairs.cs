@@ -31,8 +31,6 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _enters = [];
     private readonly List<int> _stays = [];
     private int _activeStamp;
-    private bool _searchInStep;
-    private bool _pairsFound;
 
     /// <summary>The last step's pair events, in delivery order: trigger exits, enters, stays, then contact exits, enters, stays.</summary>
     public ReadOnlySpan<PhysicsEvent> Events => CollectionsMarshal.AsSpan(_events);
@@ -130,8 +128,6 @@ public sealed partial class PhysicsWorld
             search.Stamp = stamp;
             pool.AddTask(static search => search.World.SearchColliders(search, search.First, search.End, search.Stamp), search);
         }
-        // Inside a step on the workers they are awake already (resuming again changes nothing), and the step
-        // itself puts them to rest right after this search.
         pool.ResumeWorkers();
         try
         {
@@ -139,7 +135,7 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
-            if (!_searchInStep && _world.ThreadModel == Jitter2.World.ThreadModelType.Regular)
+            if (_world.ThreadModel == Jitter2.World.ThreadModelType.Regular)
                 pool.PauseWorkers();
         }
         for (int r = 0; r < runs; r++)

@@ -29,8 +29,6 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
             PrepareBody(_bodies[i], dt);
         LastStepWasMultiThreaded = IsMultiThreaded || AwakeMovingBodies() >= _multiThreadedAwakeBodies;
-        // The pairs are found in the step's PostStep (OnPostStep), while a step on the workers still has them awake.
-        _pairsFound = false;
         _world.Step(dt, LastStepWasMultiThreaded);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -41,26 +39,7 @@ public sealed partial class PhysicsWorld
                 body.HasRotationTarget = false;
             }
         }
-        if (!_pairsFound)
-            ComputePairs();
-    }
-
-    /// <summary>
-    /// Runs last in Jitter2's step, after the solve and the tree's update, on the calling thread: the state the
-    /// search reads is the step's final one, and a search on the workers needs no second wake-up of the pool.
-    /// </summary>
-    private void OnPostStep(Jitter2.TimeStep timeStep)
-    {
-        _searchInStep = true;
-        try
-        {
-            ComputePairs();
-            _pairsFound = true;
-        }
-        finally
-        {
-            _searchInStep = false;
-        }
+        ComputePairs();
     }
 
     /// <summary>

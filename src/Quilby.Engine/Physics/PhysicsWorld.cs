@@ -48,7 +48,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = PhysicsFilter.KeepsInTree;
         _mainSearch = new PairSearch(this, _currentPairs, _currentIndex);
         _world.PostSubStep += OnPostSubStep;
-        _world.PostStep += OnPostStep;
         InitialiseQueries();
     }
 
