@@ -116,6 +116,40 @@ public static class PhysicsScaleTimes
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{bodies} bodies, {frames} frames, {(multiThreaded ? "workers" : "one thread")}: {events} events, hash {hash:x16}"));
     }
 
+    /// <summary>
+    /// One world of the scale scene alone, ours or plain Jitter2, settled and then stepped for some frames: a process
+    /// to run under a counter (<c>perf stat -e instructions:u</c>), which a loaded machine moves far less than a clock.
+    /// Prints the processor time of the measured frames.
+    /// </summary>
+    public static void RunAlone(bool raw, int bodies, int frames, bool multiThreaded)
+    {
+        var process = Process.GetCurrentProcess();
+        TimeSpan cpu;
+        if (raw)
+        {
+            using var scene = new RawJitterLevelScene(allowSleep: false, bodies);
+            scene.Settle(300);
+            scene.IsMultiThreaded = multiThreaded;
+            process.Refresh();
+            cpu = process.TotalProcessorTime;
+            scene.Settle(frames);
+        }
+        else
+        {
+            using var scene = new PhysicsLevelScene(allowSleep: false, bodies);
+            scene.World.MultiThreadedAwakeBodies = int.MaxValue;
+            scene.Settle(300);
+            scene.World.IsMultiThreaded = multiThreaded;
+            process.Refresh();
+            cpu = process.TotalProcessorTime;
+            scene.Settle(frames);
+        }
+        process.Refresh();
+        cpu = process.TotalProcessorTime - cpu;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{(raw ? "raw" : "ours")} {bodies} bodies, {frames} frames, {(multiThreaded ? "workers" : "one thread")}: {cpu.TotalMilliseconds / frames:F3} ms processor per frame"));
+    }
+
     private static double Median(double[] values)
     {
         var sorted = values.Order().ToArray();

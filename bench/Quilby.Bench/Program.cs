@@ -43,6 +43,11 @@ public static class Program
             PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");
             return;
         }
+        if (args is ["--physics-alone", var alone, var aloneBodies, var aloneFrames, var aloneThreads])
+        {
+            PhysicsScaleTimes.RunAlone(alone == "raw", int.Parse(aloneBodies, CultureInfo.InvariantCulture), int.Parse(aloneFrames, CultureInfo.InvariantCulture), aloneThreads == "mt");
+            return;
+        }
         if (args is ["--renderer-switches", var switched, var rounds])
         {
             FrameBreakdown.PrintSwitches(switched, int.Parse(rounds, CultureInfo.InvariantCulture));

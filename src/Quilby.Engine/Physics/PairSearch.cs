@@ -17,7 +17,7 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public readonly List<SolverContact> SolverContacts = [];
 
     /// <summary>Candidates of the current tree answer to test once the whole answer is in, and their shape ids.</summary>
-    public readonly List<int> Retests = [];
+    public readonly List<Retest> Retests = [];
     public readonly List<ulong> RetestShapes = [];
 
     /// <summary>The run of the world's moving colliders a worker searches from, and the step's stamp.</summary>
@@ -28,6 +28,9 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
 
 /// <summary>A manifold of the collider being searched: the other side's shape and collider, and its own shape.</summary>
 internal readonly record struct SolverContact(ulong OtherShape, ulong OwnShape, Jitter2.Dynamics.Arbiter Arbiter, PhysicsCollider Other);
+
+/// <summary>A shape of the current tree answer left for the ordered tests, and its collider.</summary>
+internal readonly record struct Retest(Jitter2.Collision.Shapes.RigidBodyShape Shape, PhysicsCollider Other);
 
 /// <summary>A static shape near a body and its box, kept side by side so that the body's search reads them in one run of memory.</summary>
 internal readonly record struct NearShape(Jitter2.Collision.Shapes.RigidBodyShape Shape, Jitter2.LinearMath.JBoundingBox Box);

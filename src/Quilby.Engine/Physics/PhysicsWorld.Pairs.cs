@@ -222,9 +222,83 @@ public sealed partial class PhysicsWorld
             var sink = new CandidateSink(candidates, box);
             _world.DynamicTree.Query(ref sink, box);
         }
-        // With the solver's contacts read, only the candidates left for later need an order (see below).
-        if (!solverRead)
-            SortByShapeId(candidates);
+        if (solverRead)
+            DeferUntouched(search, x, candidates, stamp);
+        else
+            EvaluateCandidates(search, x, support, xShape, xRotation, xPosition, candidates, stamp);
+        // The solver's contacts hold only overlapping shapes. A pair none of whose shapes has one is tested as any
+        // other pair, so that one within the contact offset touches as before (a box brushing a wall, a bounce).
+        // The tests that add points or pairs go in shape creation order, whatever order the tree answered in.
+        var retests = CollectionsMarshal.AsSpan(search.Retests);
+        CollectionsMarshal.AsSpan(search.RetestShapes).Sort(retests);
+        // A collider's shapes come in runs (a mesh's triangles): whether its pair holds points is looked up once
+        // per run, and again only after a test of the run may have added one.
+        PhysicsCollider? known = null;
+        bool touching = false;
+        for (int r = 0; r < retests.Length; r++)
+        {
+            var (shape, y) = retests[r];
+            if (x.IsTrigger || y.IsTrigger)
+            {
+                var host = shape.RigidBody;
+                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, host.Orientation, xPosition, host.Position))
+                    GetOrAddPair(search, x, y, true);
+                continue;
+            }
+            if (y != known)
+            {
+                known = y;
+                touching = search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) && search.Pairs[index].PointCount > 0;
+            }
+            if (!touching)
+            {
+                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+                known = null;
+            }
+        }
+        search.Retests.Clear();
+        search.RetestShapes.Clear();
+    }
+
+    /// <summary>
+    /// The candidates of a body's collider whose solver contacts are read already: those the solver does not
+    /// resolve, and those of pairs none of whose manifolds touched, are left for the ordered tests. Nothing is
+    /// added here, so the answer holds for a whole run of one collider's shapes.
+    /// </summary>
+    private void DeferUntouched(PairSearch search, PhysicsCollider x, List<IDynamicTreeProxy> candidates, int stamp)
+    {
+        PhysicsCollider? last = null;
+        bool defer = false;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var shape = (RigidBodyShape)candidates[i];
+            if (!TryGetCollider(shape, out var y))
+                continue;
+            if (y != last)
+            {
+                last = y;
+                defer = NeedsTest(search, x, y, stamp);
+            }
+            if (defer)
+                Defer(search, shape, y);
+        }
+    }
+
+    private bool NeedsTest(PairSearch search, PhysicsCollider x, PhysicsCollider y, int stamp)
+    {
+        if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || !CanPair(x, y))
+            return false;
+        // Triggers and pairs of a kinematic body with a static one are not the solver's.
+        if (y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)))
+            return true;
+        return !search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) || search.Pairs[index].PointCount == 0;
+    }
+
+    /// <summary>Tests of a collider whose solver contacts are not read: a static one or a character's capsule.</summary>
+    private void EvaluateCandidates<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, List<IDynamicTreeProxy> candidates, int stamp)
+        where T : ISupportMappable
+    {
+        SortByShapeId(candidates);
         for (int i = 0; i < candidates.Count; i++)
         {
             var shape = (RigidBodyShape)candidates[i];
@@ -238,18 +312,13 @@ public sealed partial class PhysicsWorld
             var yRotation = host.Orientation;
             var yPosition = host.Position;
             bool isTrigger = x.IsTrigger || y.IsTrigger;
-            bool solved = !isTrigger && xShape is not null && (IsDynamic(x) || IsDynamic(y));
-            if (solverRead && !solved)
-            {
-                Defer(search, shape, i);
-                continue;
-            }
             if (isTrigger)
             {
                 if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition))
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
+            bool solved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
             if (!solved)
             {
                 AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
@@ -258,12 +327,6 @@ public sealed partial class PhysicsWorld
             // Jitter2 solves this pair: its narrow phase has found the points already, refreshed after the solve.
             long key = LayerMatrix.PairKey(x.Id, y.Id);
             bool known = search.Index.TryGetValue(key, out int index);
-            if (solverRead)
-            {
-                if (!known || search.Pairs[index].PointCount == 0)
-                    Defer(search, shape, i);
-                continue;
-            }
             if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
@@ -281,35 +344,14 @@ public sealed partial class PhysicsWorld
             }
             else
             {
-                Defer(search, shape, i);
+                Defer(search, shape, y);
             }
         }
-        // The solver's contacts hold only overlapping shapes. A pair none of whose shapes has one is tested as any
-        // other pair, so that one within the contact offset touches as before (a box brushing a wall, a bounce).
-        // The tests that add points or pairs go in shape creation order, whatever order the tree answered in.
-        CollectionsMarshal.AsSpan(search.RetestShapes).Sort(CollectionsMarshal.AsSpan(search.Retests));
-        for (int r = 0; r < search.Retests.Count; r++)
-        {
-            var shape = (RigidBodyShape)candidates[search.Retests[r]];
-            TryGetCollider(shape, out var y);
-            if (x.IsTrigger || y.IsTrigger)
-            {
-                var host = shape.RigidBody;
-                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, host.Orientation, xPosition, host.Position))
-                    GetOrAddPair(search, x, y, true);
-            }
-            else if (!search.Index.TryGetValue(LayerMatrix.PairKey(x.Id, y.Id), out int index) || search.Pairs[index].PointCount == 0)
-            {
-                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
-            }
-        }
-        search.Retests.Clear();
-        search.RetestShapes.Clear();
     }
 
-    private static void Defer(PairSearch search, RigidBodyShape shape, int candidate)
+    private static void Defer(PairSearch search, RigidBodyShape shape, PhysicsCollider y)
     {
-        search.Retests.Add(candidate);
+        search.Retests.Add(new Retest(shape, y));
         search.RetestShapes.Add(shape.ShapeId);
     }
 
@@ -321,29 +363,39 @@ public sealed partial class PhysicsWorld
     {
         var found = search.SolverContacts;
         found.Clear();
+        bool soleCollider = x.Body!.Colliders.Count == 1;
+        bool xIsDynamic = IsDynamic(x);
         foreach (var arbiter in body.Contacts)
         {
             bool xIsFirst = arbiter.Body1 == body;
             var key = arbiter.Handle.Data.Key;
             ulong xShape = xIsFirst ? key.Key1 : key.Key2;
             ulong yShape = xIsFirst ? key.Key2 : key.Key1;
-            if (x.Body!.Colliders.Count != 1 && (!_shapeOwners.TryGetValue(xShape, out var owner) || owner != x))
+            if (!soleCollider && (!_shapeOwners.TryGetValue(xShape, out var owner) || owner != x))
                 continue;
             if (!TryGetCollider(xIsFirst ? arbiter.Body2 : arbiter.Body1, yShape, out var y))
                 continue;
-            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)) || !CanPair(x, y))
+            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(xIsDynamic || IsDynamic(y)) || !CanPair(x, y))
                 continue;
             found.Add(new SolverContact(yShape, xShape, arbiter, y));
         }
-        if (found.Count > 1)
-            found.Sort(static (a, b) => a.OtherShape != b.OtherShape ? a.OtherShape.CompareTo(b.OtherShape) : a.OwnShape.CompareTo(b.OwnShape));
-        for (int i = 0; i < found.Count; i++)
+        var contacts = CollectionsMarshal.AsSpan(found);
+        SortByShapes(contacts);
+        // Contacts of one collider come together (its shapes' ids run in creation order): its pair is looked up once.
+        PhysicsCollider? last = null;
+        int index = -1;
+        for (int i = 0; i < contacts.Length; i++)
         {
-            var contact = found[i];
+            ref readonly var contact = ref contacts[i];
             var y = contact.Other;
             long pairKey = LayerMatrix.PairKey(x.Id, y.Id);
-            bool known = search.Index.TryGetValue(pairKey, out int index);
-            if (known && search.Pairs[index].PointCount >= PairPoints.Capacity)
+            if (y != last)
+            {
+                last = y;
+                if (!search.Index.TryGetValue(pairKey, out index))
+                    index = -1;
+            }
+            if (index >= 0 && search.Pairs[index].PointCount >= PairPoints.Capacity)
             {
                 // The pair already holds all the points it keeps (a body resting on many mesh triangles):
                 // the remaining triangles only add their solver impulse, which is zero unless they touch.
@@ -352,13 +404,40 @@ public sealed partial class PhysicsWorld
             }
             if (!ReadManifold(contact.Arbiter, body, out var point, out var towardY, out float separation, out float impulse))
                 continue;
-            if (!known)
+            if (index < 0)
                 index = AddPair(search, pairKey, x, y, false);
             ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
             pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
             pair.Impulse += impulse;
         }
     }
+
+    /// <summary>
+    /// Puts a body's solver contacts in order of the other shape's id, then its own (the pairs of ids are unique):
+    /// most bodies have a handful, which an insertion sort orders without a comparer call per step.
+    /// </summary>
+    private static void SortByShapes(Span<SolverContact> contacts)
+    {
+        if (contacts.Length > 16)
+        {
+            contacts.Sort(CompareSolverContacts);
+            return;
+        }
+        for (int i = 1; i < contacts.Length; i++)
+        {
+            var item = contacts[i];
+            int j = i - 1;
+            while (j >= 0 && (contacts[j].OtherShape > item.OtherShape || (contacts[j].OtherShape == item.OtherShape && contacts[j].OwnShape > item.OwnShape)))
+            {
+                contacts[j + 1] = contacts[j];
+                j--;
+            }
+            contacts[j + 1] = item;
+        }
+    }
+
+    private static readonly Comparison<SolverContact> CompareSolverContacts = static (a, b) =>
+        a.OtherShape != b.OtherShape ? a.OtherShape.CompareTo(b.OtherShape) : a.OwnShape.CompareTo(b.OwnShape);
 
     private bool TryGetCollider(Jitter2.Dynamics.RigidBody host, ulong shapeId, out PhysicsCollider collider) =>
         TryGetCollider(host.Tag, shapeId, out collider);

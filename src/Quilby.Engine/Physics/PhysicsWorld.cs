@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolverIterations = (6, 4),
         };
         _world.BroadPhaseFilter = new PhysicsFilter(this);
+        _world.DynamicTree.Filter = PhysicsFilter.KeepsInTree;
         _mainSearch = new PairSearch(this, _currentPairs, _currentIndex);
         _world.PostSubStep += OnPostSubStep;
         InitialiseQueries();
@@ -379,7 +380,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool TryGetCollider(RigidBodyShape shape, out PhysicsCollider collider) =>
         TryGetCollider(shape.RigidBody?.Tag, shape.ShapeId, out collider);
 
-    private bool TryGetCollider(object? hostTag, ulong shapeId, out PhysicsCollider collider)
+    internal bool TryGetCollider(object? hostTag, ulong shapeId, out PhysicsCollider collider)
     {
         switch (hostTag)
         {
