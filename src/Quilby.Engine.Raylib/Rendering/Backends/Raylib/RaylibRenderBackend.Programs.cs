@@ -103,23 +103,27 @@ public sealed unsafe partial class RaylibRenderBackend
 
     /// <summary>
     /// The view lights that reach a draw of local <paramref name="bounds"/> placed by <paramref name="world"/>, a bit
-    /// each: the nearest <see cref="MaxDrawLights"/>. The distance is to the placed box itself where the world matrix
-    /// keeps its axes square (a rotated wall's axis-aligned box reaches much farther), else to the box around it; a light
-    /// counts where it adds at least <see cref="NoticeableLight"/> of a colour step there.
+    /// each: the nearest <see cref="MaxDrawLights"/> of those whose culling mask shares a bit with
+    /// <paramref name="layers"/> (the draw's layer bit; every bit for a draw of no layer). The distance is to the
+    /// placed box itself where the world matrix keeps its axes square (a rotated wall's axis-aligned box reaches much
+    /// farther), else to the box around it; a light counts where it adds at least <see cref="NoticeableLight"/> of a
+    /// colour step there.
     /// </summary>
-    private uint LightsFor(in Bounds bounds, in Matrix4x4 world)
+    private uint LightsFor(in Bounds bounds, in Matrix4x4 world, int layers)
     {
         int n = _localLightCount;
         if (n == 0)
             return 0;
         if (!LightCullingEnabled)
-            return n >= MaxDrawLights ? (1u << MaxDrawLights) - 1 : (1u << n) - 1;
+            return LightsOfLayers(layers);
         var box = OrientedBox.Of(bounds, world);
         uint mask = 0;
         int found = 0;
         for (int i = 0; i < n; i++)
         {
             ref readonly var light = ref _viewLights[i];
+            if ((light.CullingMask & layers) == 0)
+                continue;
             float d2 = box.DistanceSquared(light.Position);
             float reach = light.Range * _viewLightReach[i];
             if (!(d2 < reach * reach))
@@ -142,6 +146,22 @@ public sealed unsafe partial class RaylibRenderBackend
                 mask &= ~(1u << _nearest[farthest]);
                 mask |= 1u << i;
                 Keep(farthest, i, d2);
+            }
+        }
+        return mask;
+    }
+
+    // Without culling by reach: the first lights of the view that light the layers.
+    private uint LightsOfLayers(int layers)
+    {
+        uint mask = 0;
+        int found = 0;
+        for (int i = 0; i < _localLightCount && found < MaxDrawLights; i++)
+        {
+            if ((_viewLights[i].CullingMask & layers) != 0)
+            {
+                mask |= 1u << i;
+                found++;
             }
         }
         return mask;
