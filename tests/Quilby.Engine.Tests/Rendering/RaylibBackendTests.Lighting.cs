@@ -135,7 +135,7 @@ public sealed partial class RaylibBackendTests
         });
     }
 
-    // A wide floor with a lamp over one corner and a lamp over the middle, rotated so its tiles are not the view's
+    // A wide floor with a spot over one corner and a lamp over the middle, rotated so its tiles are not the view's
     // axes: in tiles, every pixel must come out as drawn whole (same lights, no cracks along the cuts), with the far
     // corner's tiles drawn without the lamps; seen close up, the tiles out of view are left out and the picture
     // is still the whole floor's.
@@ -152,13 +152,17 @@ public sealed partial class RaylibBackendTests
             var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.7f, 0.7f, 0.7f));
             floor.Transform.LocalScale = new Vector3(30f, 1f, 26f);
             floor.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
-            foreach (var (at, range) in new[] { (new Vector3(-11f, 1.5f, 9f), 5f), (new Vector3(2f, 1f, -1f), 4f) })
+            // A spot over the corner: tiles lit by the spot alone, by the lamp alone, and the whole box by both take
+            // different shader variants, which must light alike.
+            foreach (var (at, range, type) in new[] { (new Vector3(-11f, 3f, 9f), 6f, LightType.Spot), (new Vector3(2f, 1f, -1f), 4f, LightType.Point) })
             {
                 var lamp = new SceneObject("Lamp").AddComponent<Light>();
-                lamp.Type = LightType.Point;
+                lamp.Type = type;
+                lamp.SpotAngle = 100f;
                 lamp.Range = range;
                 lamp.Intensity = 2f;
                 lamp.Transform.Position = at;
+                lamp.Transform.Rotation = RotationUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
             }
             var whole = new Texture2D(1, 1);
             var tiled = new Texture2D(1, 1);
