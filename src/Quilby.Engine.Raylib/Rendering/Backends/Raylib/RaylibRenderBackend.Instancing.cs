@@ -9,8 +9,7 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <see cref="InstancingThreshold"/> times goes through one instanced call (its colour packed into the free column
 /// of each world matrix), the rest through single draws with the tint uniform, in the order they came (near to far,
 /// so that the software rasteriser's early depth test skips the pixels of what is hidden behind them). One instanced
-/// call costs about a fifth of the single draws it replaces on software GL. Boxes drawn in tiles keep their place too:
-/// drawn after the rest, a floor let the lava under it be shaded in full first. A shape's draws group by the lights that
+/// call costs about a fifth of the single draws it replaces on software GL. A shape's draws group by the lights that
 /// reach them, and a group is instanced only when it alone is large enough, lit by just its own lights: lit as one by
 /// every light reaching any of them, a field of stones paid on every pixel for the torch beside one of them.
 /// </summary>
@@ -18,9 +17,6 @@ public sealed unsafe partial class RaylibRenderBackend
 {
     /// <summary>Draws of one shape in a view above which they are instanced.</summary>
     public const int InstancingThreshold = 20;
-
-    // The held draw's slot of a box drawn in tiles.
-    private const int TiledBox = -2;
 
     // Distinct light sets looked at per shape; draws of further sets draw singly.
     private const int MaxLightSets = 8;
@@ -63,11 +59,8 @@ public sealed unsafe partial class RaylibRenderBackend
         }
         uint reaching = LightsFor(_primitiveBounds[(int)kind], world, layers);
         _hasHeldDraws = true;
-        if (IsTiled(kind, world, reaching))
-        {
-            Hold(new HeldDraw(TiledBox, null, world, color, reaching, layers));
+        if (HoldTiled(kind, world, color, reaching, layers))
             return;
-        }
         lights[n] = reaching;
         // Row-vector world matrices keep their last column (0, 0, 0, 1); the colour rides there until drawn.
         var packed = world;
@@ -76,14 +69,14 @@ public sealed unsafe partial class RaylibRenderBackend
         packed.M34 = color.B;
         list[n] = Matrix4x4.Transpose(packed);
         _instanceCounts[slot] = n + 1;
-        Hold(new HeldDraw(slot, null, world, color, reaching, layers));
+        Hold(new HeldDraw(slot, null, world, color, reaching));
     }
 
     // An opaque run-time mesh (a merged chunk) waits its turn among the held shapes.
     private void HoldMesh(Rendering.Mesh mesh, in Matrix4x4 world, Color color, uint lights)
     {
         _hasHeldDraws = true;
-        Hold(new HeldDraw(-1, mesh, world, color, lights, 0));
+        Hold(new HeldDraw(-1, mesh, world, color, lights));
     }
 
     private void Hold(in HeldDraw draw)
@@ -115,11 +108,6 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int i = 0; i < _heldCount; i++)
         {
             ref var held = ref _held[i];
-            if (held.Slot == TiledBox)
-            {
-                DrawTiled(held.World, held.Color, held.Layers);
-                continue;
-            }
             if (held.Slot >= 0 && WentInstanced(held.Slot, held.Lights))
                 continue;
             var program = PlainProgram(held.Lights);
@@ -133,6 +121,7 @@ public sealed unsafe partial class RaylibRenderBackend
         }
         _heldCount = 0;
         Array.Clear(_instanceCounts);
+        DrawTiled();
     }
 
     // Each light set with more than the threshold's draws of the slot goes out as one instanced call.
@@ -185,7 +174,6 @@ public sealed unsafe partial class RaylibRenderBackend
         return false;
     }
 
-    // A held single draw: a shape's slot with its level of detail, -1 and a run-time mesh, or a box to draw in tiles
-    // (lit per tile by the lights of its layers).
-    private record struct HeldDraw(int Slot, Rendering.Mesh? Mesh, Matrix4x4 World, Color Color, uint Lights, int Layers);
+    // A held single draw: a shape's slot with its level of detail, or -1 and a run-time mesh.
+    private record struct HeldDraw(int Slot, Rendering.Mesh? Mesh, Matrix4x4 World, Color Color, uint Lights);
 }

@@ -10,7 +10,6 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// of about <see cref="TileSize"/> metres in its local X and Z; the tiles of a row that the same lights reach draw
 /// as one piece with just those lights. The pieces share their edges exactly (the same grid, the same world matrix),
 /// and a piece has a vertex at every grid line it spans, so the floor looks the same and has no cracks. A box no light reaches stays one draw.
-/// A tiled box draws in its place among the held opaque draws (near to far).
 /// Tiles wholly outside the view are not drawn: a long box mostly out of sight (a cave's lava sea, its roof) would
 /// otherwise cost a draw for each of its hidden pieces. A box whose tiles in view would save less than a third of its
 /// light loops draws whole: the extra draws cost more than that on software GL.
@@ -34,6 +33,10 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly uint[] _tileLights = new uint[MaxTilesPerSide * MaxTilesPerSide];
     private readonly bool[] _tileSeen = new bool[MaxTilesPerSide * MaxTilesPerSide];
     private readonly Vector4[] _viewPlanes = new Vector4[6];
+    private Matrix4x4[] _tiledWorlds = new Matrix4x4[8];
+    private Color[] _tiledColors = new Color[8];
+    private int[] _tiledLayers = new int[8];
+    private int _tiledCount;
 
     /// <summary>When off, a large lit box is one draw lit by every light that reaches any part of it (for comparisons).</summary>
     public bool TilingEnabled { get; set; } = true;
@@ -41,71 +44,92 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Pieces drawn for tiled boxes in the current frame (for tests and the frame statistics).</summary>
     public int TilePiecesDrawn { get; private set; }
 
-    // True for a box to draw in tiles: large, and reached by a light.
-    private bool IsTiled(PrimitiveMesh kind, in Matrix4x4 world, uint lights) =>
-        kind == PrimitiveMesh.Box && lights != 0 && BitOperations.PopCount(lights) <= MaxTiledLights && TilingEnabled
-        && TilesAlong(new Vector3(world.M11, world.M12, world.M13)) * TilesAlong(new Vector3(world.M31, world.M32, world.M33)) >= 2;
+    // Holds a box to draw in tiles when it is large and a light reaches it; false when it draws whole.
+    private bool HoldTiled(PrimitiveMesh kind, in Matrix4x4 world, Color color, uint lights, int layers)
+    {
+        if (kind != PrimitiveMesh.Box || lights == 0 || BitOperations.PopCount(lights) > MaxTiledLights || !TilingEnabled)
+            return false;
+        if (TilesAlong(new Vector3(world.M11, world.M12, world.M13)) * TilesAlong(new Vector3(world.M31, world.M32, world.M33)) < 2)
+            return false;
+        if (_tiledCount == _tiledWorlds.Length)
+        {
+            Array.Resize(ref _tiledWorlds, _tiledCount * 2);
+            Array.Resize(ref _tiledColors, _tiledCount * 2);
+            Array.Resize(ref _tiledLayers, _tiledCount * 2);
+        }
+        _tiledWorlds[_tiledCount] = world;
+        _tiledLayers[_tiledCount] = layers;
+        _tiledColors[_tiledCount++] = color;
+        return true;
+    }
 
     private static int TilesAlong(Vector3 axis) => Math.Clamp((int)MathF.Ceiling(axis.Length() / TileSize), 1, MaxTilesPerSide);
 
-    // Draws a held box in tiles: each tile in view is lit by the lights of the layers that reach it.
-    private void DrawTiled(in Matrix4x4 world, Color color, int layers)
+    private void DrawTiled()
     {
-        int nx = TilesAlong(new Vector3(world.M11, world.M12, world.M13));
-        int nz = TilesAlong(new Vector3(world.M31, world.M32, world.M33));
-        var transposed = Matrix4x4.Transpose(world);
-        var tint = new Vector4(color.R, color.G, color.B, 1f);
-        // The light loops the tiles in view would run drawn whole, and those they run in tiles.
-        uint whole = 0;
-        int tiledLoops = 0;
-        int seen = 0;
-        for (int z = 0; z < nz; z++)
+        for (int k = 0; k < _tiledCount; k++)
         {
-            for (int x = 0; x < nx; x++)
+            ref readonly var world = ref _tiledWorlds[k];
+            var color = _tiledColors[k];
+            int nx = TilesAlong(new Vector3(world.M11, world.M12, world.M13));
+            int nz = TilesAlong(new Vector3(world.M31, world.M32, world.M33));
+            var transposed = Matrix4x4.Transpose(world);
+            var tint = new Vector4(color.R, color.G, color.B, 1f);
+            // The light loops the tiles in view would run drawn whole, and those they run in tiles.
+            uint whole = 0;
+            int wholeLoops = 0;
+            int tiledLoops = 0;
+            int seen = 0;
+            for (int z = 0; z < nz; z++)
             {
-                int t = z * MaxTilesPerSide + x;
-                var local = Bounds.FromMinMax(new Vector3(Edge(x, nx), -0.5f, Edge(z, nz)), new Vector3(Edge(x + 1, nx), 0.5f, Edge(z + 1, nz)));
-                _tileSeen[t] = InView(local, world);
-                _tileLights[t] = _tileSeen[t] ? LightsFor(local, world, layers) : 0;
-                if (_tileSeen[t])
+                for (int x = 0; x < nx; x++)
                 {
-                    seen++;
-                    whole |= _tileLights[t];
-                    tiledLoops += BitOperations.PopCount(_tileLights[t]);
+                    int t = z * MaxTilesPerSide + x;
+                    var local = Bounds.FromMinMax(new Vector3(Edge(x, nx), -0.5f, Edge(z, nz)), new Vector3(Edge(x + 1, nx), 0.5f, Edge(z + 1, nz)));
+                    _tileSeen[t] = InView(local, world);
+                    _tileLights[t] = _tileSeen[t] ? LightsFor(local, world, _tiledLayers[k]) : 0;
+                    if (_tileSeen[t])
+                    {
+                        seen++;
+                        whole |= _tileLights[t];
+                        tiledLoops += BitOperations.PopCount(_tileLights[t]);
+                    }
                 }
             }
-        }
-        if (seen == 0)
-            return;
-        if (tiledLoops * 3 > seen * BitOperations.PopCount(whole) * 2)
-        {
-            // Tiles would save less than a third of the loops: not worth their extra draws.
-            var program = PlainProgram(whole);
-            Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
-            Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(PrimitiveMesh.Box, 0)], program.Material, transposed);
-            return;
-        }
-        for (int z = 0; z < nz; z++)
-        {
-            int row = z * MaxTilesPerSide;
-            int from = 0;
-            while (from < nx)
+            wholeLoops = seen * BitOperations.PopCount(whole);
+            if (seen == 0)
+                continue;
+            if (tiledLoops * 3 > wholeLoops * 2)
             {
-                if (!_tileSeen[row + from])
-                {
-                    from++;
-                    continue;
-                }
-                int to = from + 1;
-                while (to < nx && _tileSeen[row + to] && _tileLights[row + to] == _tileLights[row + from])
-                    to++;
-                var program = PlainProgram(_tileLights[row + from]);
+                // Tiles would save less than a third of the loops: not worth their extra draws.
+                var program = PlainProgram(whole);
                 Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
-                Raylib_cs.Raylib.DrawMesh(TilePiece(nx, nz, z, from, to), program.Material, transposed);
-                TilePiecesDrawn++;
-                from = to;
+                Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(PrimitiveMesh.Box, 0)], program.Material, transposed);
+                continue;
+            }
+            for (int z = 0; z < nz; z++)
+            {
+                int row = z * MaxTilesPerSide;
+                int from = 0;
+                while (from < nx)
+                {
+                    if (!_tileSeen[row + from])
+                    {
+                        from++;
+                        continue;
+                    }
+                    int to = from + 1;
+                    while (to < nx && _tileSeen[row + to] && _tileLights[row + to] == _tileLights[row + from])
+                        to++;
+                    var program = PlainProgram(_tileLights[row + from]);
+                    Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
+                    Raylib_cs.Raylib.DrawMesh(TilePiece(nx, nz, z, from, to), program.Material, transposed);
+                    TilePiecesDrawn++;
+                    from = to;
+                }
             }
         }
+        _tiledCount = 0;
     }
 
     // Grid bounds from one formula, so neighbouring pieces meet on exactly the same coordinates.
