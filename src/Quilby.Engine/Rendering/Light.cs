@@ -25,6 +25,7 @@ public class Light : Behaviour
     /// <summary>Stored only: the Raylib backend draws no shadows (blob decals stand in).</summary>
     public bool Shadows;
 
+    /// <summary>The layers whose objects this light lights (point and spot lights; the sun lights every layer).</summary>
     [LayerMask]
     public int CullingMask = ~0;
 
@@ -42,7 +43,7 @@ public class Light : Behaviour
         results.AddRange(RenderRegistry.AllLights);
     }
 
-    internal LightData ToData() => new(Type, Transform.Position, Transform.Forward, Color.Scaled(Intensity), Range, SpotAngle);
+    internal LightData ToData() => new(Type, Transform.Position, Transform.Forward, Color.Scaled(Intensity), Range, SpotAngle, CullingMask);
 
     protected internal override void OnCreate() => RenderRegistry.AllLights.Add(this);
 

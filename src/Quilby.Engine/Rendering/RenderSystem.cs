@@ -185,7 +185,7 @@ public sealed class RenderSystem : EngineSystem
             Sky = values.Skybox,
         };
         Backend.BeginView(setup);
-        Backend.SetLocalLights(_localLights.AsSpan(0, CollectLocalLights(eye)));
+        Backend.SetLocalLights(_localLights.AsSpan(0, CollectLocalLights(eye, camera.CullingMask)));
         // Texts drawn on top (the head-up display) write no depth, so an image pass would treat them as what lies
         // behind them (fog would wash them out): they wait until the passes are done.
         bool holdOnTop = _passes.Count > 0 && _frame.HasOnTopTexts;
@@ -522,15 +522,16 @@ public sealed class RenderSystem : EngineSystem
     }
 
     // The lights whose sphere of reach meets the view (planes of the camera being culled), nearest to the eye kept
-    // when there are more than a view takes; a light out of view cannot light anything the view shows.
-    private int CollectLocalLights(Vector3 eye)
+    // when there are more than a view takes; a light out of view, or of no layer the camera draws, cannot light
+    // anything the view shows.
+    private int CollectLocalLights(Vector3 eye, int cameraMask)
     {
         int n = 0;
         var lights = RenderRegistry.Lights;
         for (int i = 0; i < lights.Count; i++)
         {
             var light = lights[i];
-            if (light.Type == LightType.Directional || !(light.Range > 0f))
+            if (light.Type == LightType.Directional || !(light.Range > 0f) || (light.CullingMask & cameraMask) == 0)
                 continue;
             var data = light.ToData();
             // A light turned down to nothing (a lamp waiting to be lit) adds nothing, but would cost every pixel it reaches.

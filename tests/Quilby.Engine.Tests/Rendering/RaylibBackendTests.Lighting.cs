@@ -135,7 +135,7 @@ public sealed partial class RaylibBackendTests
         });
     }
 
-    // A wide floor with a lamp over one corner and a lamp over the middle, rotated so its tiles are not the view's
+    // A wide floor with a spot over one corner and a lamp over the middle, rotated so its tiles are not the view's
     // axes: in tiles, every pixel must come out as drawn whole (same lights, no cracks along the cuts), with the far
     // corner's tiles drawn without the lamps; seen close up, the tiles out of view are left out and the picture
     // is still the whole floor's.
@@ -152,13 +152,17 @@ public sealed partial class RaylibBackendTests
             var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.7f, 0.7f, 0.7f));
             floor.Transform.LocalScale = new Vector3(30f, 1f, 26f);
             floor.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
-            foreach (var (at, range) in new[] { (new Vector3(-11f, 1.5f, 9f), 5f), (new Vector3(2f, 1f, -1f), 4f) })
+            // A spot over the corner: tiles lit by the spot alone, by the lamp alone, and the whole box by both take
+            // different shader variants, which must light alike.
+            foreach (var (at, range, type) in new[] { (new Vector3(-11f, 3f, 9f), 6f, LightType.Spot), (new Vector3(2f, 1f, -1f), 4f, LightType.Point) })
             {
                 var lamp = new SceneObject("Lamp").AddComponent<Light>();
-                lamp.Type = LightType.Point;
+                lamp.Type = type;
+                lamp.SpotAngle = 100f;
                 lamp.Range = range;
                 lamp.Intensity = 2f;
                 lamp.Transform.Position = at;
+                lamp.Transform.Rotation = RotationUtil.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
             }
             var whole = new Texture2D(1, 1);
             var tiled = new Texture2D(1, 1);
@@ -258,6 +262,61 @@ public sealed partial class RaylibBackendTests
             }
 
             AssertSamePicture(every, reaching, "with the reaching lights only");
+        });
+    }
+
+    // Two lamps over one floor among shapes of layer 4: one lamp lights every layer but 4, the other layer 4 only. Each
+    // must light its own layers in single, instanced and tiled draws, and nothing of the others.
+    [WindowFact]
+    public void LightCullingMask_LightsOnlyDrawsOfItsLayers_InSingleInstancedAndTiledDraws()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, backend) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            var camera = AddCamera(new Vector3(0f, 13f, -0.01f), Vector3.Zero, screen, new Color(0.1f, 0.1f, 0.1f));
+            AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), Color.Black).Color = Color.Black;
+            const int Marked = 4;
+            // The floor is wide and reached by one lamp only: it draws in tiles.
+            var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.8f, 0.8f, 0.8f));
+            floor.Transform.LocalScale = new Vector3(30f, 1f, 12f);
+            // Under each lamp a grid of marked boxes, more than the instancing threshold, and one marked cylinder.
+            foreach (float x in new[] { -5f, 5f })
+            {
+                for (int i = 0; i < 25; i++)
+                    AddShape("Stone", PrimitiveMesh.Box, new Vector3(x - 0.8f + i % 5 * 0.4f, 0.1f, 0.6f + i / 5 * 0.4f), new Color(0.8f, 0.8f, 0.8f), 0.2f).SceneObject.Layer = Marked;
+                AddShape("Post", PrimitiveMesh.Cylinder, new Vector3(x, 0.1f, -1f), new Color(0.8f, 0.8f, 0.8f), 0.8f).SceneObject.Layer = Marked;
+            }
+            foreach (var (x, mask) in new[] { (-5f, ~(1 << Marked)), (5f, 1 << Marked) })
+            {
+                var lamp = new SceneObject("Lamp").AddComponent<Light>();
+                lamp.Type = LightType.Point;
+                lamp.Range = 5f;
+                lamp.Intensity = 2f;
+                lamp.CullingMask = mask;
+                lamp.Transform.Position = new Vector3(x, 1.5f, 0f);
+            }
+            var picture = new Texture2D(1, 1);
+            (int R, int G, int B, int A) At(Vector3 p) => Rgba(picture, PixelOf(camera, p, Width, Height));
+
+            host.Step();
+            picture.ReadPixels(screen);
+            Assert.True(backend.InstancedCalls >= 1, "the stones are instanced");
+            Assert.True(backend.TilePiecesDrawn >= 1, "the floor is tiled");
+            foreach (var (what, at, lit) in new[]
+            {
+                ("floor under the every-layer lamp", new Vector3(-5f, 0f, 0f), true),
+                ("floor under the marked-layer lamp", new Vector3(5f, 0f, 0f), false),
+                ("stone under the every-layer lamp", new Vector3(-5f, 0.2f, 1.4f), false),
+                ("stone under the marked-layer lamp", new Vector3(5f, 0.2f, 1.4f), true),
+                ("post under the every-layer lamp", new Vector3(-5f, 0.5f, -1f), false),
+                ("post under the marked-layer lamp", new Vector3(5f, 0.5f, -1f), true),
+            })
+            {
+                var pixel = At(at);
+                Assert.True(lit ? pixel.R > 60 : pixel.R < 15, $"{what}: {pixel}");
+            }
         });
     }
 

@@ -326,7 +326,7 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Fact]
-    public void LocalLights_GoToAViewOnlyWhenTheirReachMeetsIt_TheNearestWhenThereAreMore()
+    public void LocalLights_GoToAViewOnlyWhenTheirReachMeetsIt_AndTheyLightALayerItDraws_TheNearestWhenThereAreMore()
     {
         var camera = AddCamera("Cam", 60f);
         camera.FarClip = 200f;
@@ -344,9 +344,15 @@ public sealed class RenderSystemTests : IDisposable
         Lamp(new Vector3(0f, 0f, 300f), 50f);  // beyond the far plane
         Lamp(new Vector3(0f, 0f, 4f), 5f).Intensity = 0f;  // in view, turned down to nothing
         Lamp(new Vector3(1f, 0f, 4f), 5f).Color = Color.Black;
+        // The camera leaves out layer 4: a lamp of that layer alone lights nothing it draws, one of more layers stays.
+        camera.CullingMask = ~(1 << 4);
+        Lamp(new Vector3(-1f, 0f, 4f), 5f).CullingMask = 1 << 4;
+        var twoLayers = Lamp(new Vector3(-2f, 0f, 4f), 5f);
+        twoLayers.CullingMask = (1 << 4) | (1 << 2);
         _host.Step();
-        var kept = _backend.Views[0].LocalLights.Select(l => l.Position).ToList();
-        Assert.Equal([new Vector3(0f, 0f, -3f)], kept);
+        var kept = _backend.Views[0].LocalLights.Select(l => (l.Position, l.CullingMask)).ToList();
+        Assert.Equal([(new Vector3(0f, 0f, -3f), ~0), (new Vector3(-2f, 0f, 4f), (1 << 4) | (1 << 2))], kept);
+        twoLayers.Enabled = false;
 
         // More in view than a view takes: the nearest stay, whatever order they were made in.
         for (int i = RenderSystem.MaxLocalLights + 9; i >= 1; i--)

@@ -16,7 +16,7 @@ internal sealed class LitProgram
     public static readonly string[] UniformNames =
     [
         "tint", "lightDir", "lightColor", "ambient", "viewPos", "fogMode", "fogStart", "fogEnd", "fogDensity", "fogColor",
-        "lightCount", "lightPos", "lightCol", "lightAxis", "lightInvRange", "lightCos", "lightConeScale", "pointCount",
+        "lightCount", "lightPos", "lightCol", "lightAxis", "lightInvRange", "lightCos", "lightConeScale",
     ];
 
     private LitProgram(RlShader shader, RlMaterial material)
@@ -43,9 +43,9 @@ internal sealed class LitProgram
     public bool IsStale { get; set; } = true;
 
     /// <summary>Compiles a variant; null when it does not compile (raylib has logged why).</summary>
-    public static LitProgram? Load(LitFamily family, bool localLights, FogMode? fog)
+    public static LitProgram? Load(LitFamily family, int pointLights, bool spotLights, FogMode? fog)
     {
-        var (vertex, fragment) = LitShaderSource.Build(family, localLights, fog);
+        var (vertex, fragment) = LitShaderSource.Build(family, pointLights, spotLights, fog);
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
             return null;

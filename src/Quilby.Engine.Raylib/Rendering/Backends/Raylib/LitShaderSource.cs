@@ -3,20 +3,23 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// GLSL 330 sources of the lit shaders: Lambert from one directional light and ambient per vertex (exact on the
 /// flat faces most shapes have), up to eight point and spot lights per pixel, then fog by distance from the eye.
-/// The point lights and the fog (in its mode) are compiled in only where a draw has them: under software GL a loop
-/// over lights that never runs still costs about as much as the rest of the shader, and every fog formula written
-/// costs its pixels whether its branch is taken or not. Point lights loop apart from spot lights, which alone pay
-/// for a cone, and the per-light divisions are done once on the CPU (reciprocal range, cone scale).
+/// The point lights (as many as the draw has, a constant), the spot lights and the fog (in its mode) are compiled in
+/// only where a draw has them: under software GL a loop over lights that never runs still costs about as much as the
+/// rest of the shader, a loop to a uniform count (indexing the light arrays by a variable) costs far more than the
+/// same loop unrolled, and every fog formula written costs its pixels whether its branch is taken or not. Point
+/// lights loop apart from spot lights, which alone pay for a cone, and the per-light divisions are done once on the
+/// CPU (reciprocal range, cone scale).
 /// The model matrix is in game space (the Z mirror sits in the view), so lighting is computed in game space too.
 /// </summary>
 internal static class LitShaderSource
 {
     /// <summary>The vertex and fragment sources of one family with the optional parts it is compiled with.</summary>
-    public static (string Vertex, string Fragment) Build(LitFamily family, bool localLights, FogMode? fog)
+    public static (string Vertex, string Fragment) Build(LitFamily family, int pointLights, bool spotLights, FogMode? fog)
     {
         string defines = "#version 330\n"
             + (family == LitFamily.Textured ? "#define TEXTURED\n" : "")
-            + (localLights ? "#define LOCAL_LIGHTS\n" : "")
+            + (pointLights > 0 || spotLights ? "#define LOCAL_LIGHTS\n#define POINT_COUNT " + pointLights + "\n" : "")
+            + (spotLights ? "#define SPOT_LIGHTS\n" : "")
             + (fog is { } mode ? "#define FOG " + (int)mode + "\n" : "");
         return (defines + (family == LitFamily.Instanced ? InstancedVertexBody : VertexBody), defines + FragmentBody);
     }
@@ -86,7 +89,7 @@ internal static class LitShaderSource
         """;
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
-    // Lights [0, pointCount) are point lights, [pointCount, lightCount) spot lights with the cosine of half their
+    // Lights [0, POINT_COUNT) are point lights, [POINT_COUNT, lightCount) spot lights with the cosine of half their
     // cone and 1 / (the width of its soft edge); lightInvRange is 1 / range, lightAxis is unit length.
     // The textured variant multiplies the base colour by "texture0" (read flipped for images stored top row first).
     private const string FragmentBody = """
@@ -98,7 +101,6 @@ internal static class LitShaderSource
         uniform vec4 tint;
         out vec4 finalColor;
         #ifdef LOCAL_LIGHTS
-        uniform int pointCount;
         uniform int lightCount;
         uniform vec3 lightPos[8];
         uniform vec3 lightCol[8];
@@ -128,14 +130,15 @@ internal static class LitShaderSource
             vec3 light = fragLight;
             #ifdef LOCAL_LIGHTS
             vec3 n = normalize(fragNormal);
-            for (int i = 0; i < pointCount; i++)
+            for (int i = 0; i < POINT_COUNT; i++)
             {
                 vec3 toLight = lightPos[i] - fragWorldPos;
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
                 float fall = clamp(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0, 1.0);
                 light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall);
             }
-            for (int i = pointCount; i < lightCount; i++)
+            #ifdef SPOT_LIGHTS
+            for (int i = POINT_COUNT; i < lightCount; i++)
             {
                 vec3 toLight = lightPos[i] - fragWorldPos;
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
@@ -143,6 +146,7 @@ internal static class LitShaderSource
                 float t = clamp((dot(toLight, -lightAxis[i]) * inv - lightCos[i]) * lightConeScale[i], 0.0, 1.0);
                 light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * t * t * (3.0 - 2.0 * t));
             }
+            #endif
             #endif
             vec3 lit = base.rgb * light;
             #ifdef FOG

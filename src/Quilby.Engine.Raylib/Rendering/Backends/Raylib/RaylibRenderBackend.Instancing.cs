@@ -44,7 +44,7 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Instanced calls made in the current frame (for tests and the frame statistics).</summary>
     public int InstancedCalls { get; private set; }
 
-    private void HoldOpaque(PrimitiveMesh kind, in Matrix4x4 world, Color color)
+    private void HoldOpaque(PrimitiveMesh kind, in Matrix4x4 world, Color color, int layers)
     {
         int slot = PrimitiveLod.Slot(kind, LevelOf(kind, world));
         ref var list = ref _instances[slot];
@@ -57,9 +57,9 @@ public sealed unsafe partial class RaylibRenderBackend
             Array.Resize(ref list, n * 2);
             Array.Resize(ref lights, n * 2);
         }
-        uint reaching = LightsFor(_primitiveBounds[(int)kind], world);
+        uint reaching = LightsFor(_primitiveBounds[(int)kind], world, layers);
         _hasHeldDraws = true;
-        if (HoldTiled(kind, world, color, reaching))
+        if (HoldTiled(kind, world, color, reaching, layers))
             return;
         lights[n] = reaching;
         // Row-vector world matrices keep their last column (0, 0, 0, 1); the colour rides there until drawn.

@@ -6,17 +6,20 @@ using RlShader = Raylib_cs.Shader;
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// The lit shader's variants: per family (plain, textured, instanced) one with or without the per-pixel point
-/// lights and with or without fog (one per fog mode), compiled on first use. The view's fog picks the fog variants; each draw gets only
-/// the point and spot lights whose range reaches its bounds (at most <see cref="MaxDrawLights"/>, the nearest), and a
-/// draw that none reaches takes the variant without the light loop: under software GL every light a pixel loops
-/// over costs about as much as the rest of its shading, and a light out of range adds nothing to it.
+/// The lit shader's variants: per family (plain, textured, instanced) one per number of per-pixel point lights (none
+/// to <see cref="MaxDrawLights"/>), with or without spot lights after them, and with or without fog (one per fog mode),
+/// compiled on first use. The view's fog picks the fog variants; each draw gets only the point and spot lights whose
+/// range reaches its bounds (at most <see cref="MaxDrawLights"/>, the nearest), and a draw that none reaches takes the
+/// variant without the light loop: under software GL every light a pixel loops over costs about as much as the rest
+/// of its shading, and a light out of range adds nothing to it. The point lights' loop runs to a constant, so the
+/// compiler unrolls it: run to a uniform count it cost a third more of the whole frame in a lit cave.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
-    // A variant is its light bit plus its fog mode (0 for none) times two.
-    private const int VariantLocalLights = 1;
-    private const int VariantsPerFamily = 8;
+    // A variant is its lights' key plus its fog mode (0 for none) times the keys: a key is the number of point
+    // lights (0 to MaxDrawLights), plus LightKeys / 2 when spot lights follow them.
+    private const int LightKeys = (MaxDrawLights + 1) * 2;
+    private const int VariantsPerFamily = LightKeys * 4;
 
     /// <summary>Point and spot lights a view keeps (the nearest to the eye when it is given more).</summary>
     public const int MaxViewLights = 32;
@@ -42,6 +45,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private SceneLighting _viewLighting;
     private FogSettings _viewFog;
     private int _localLightCount;
+    private uint _pointLights;
     private int _variant;
 
     /// <summary>When off, every draw of a view loops over all its lights (up to <see cref="MaxDrawLights"/>), as before culling (for comparisons).</summary>
@@ -53,7 +57,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private void LoadBasePlain()
     {
         _programTried[0] = true;
-        _programs[0] = LitProgram.Load(LitFamily.Plain, localLights: false, fog: null)
+        _programs[0] = LitProgram.Load(LitFamily.Plain, pointLights: 0, spotLights: false, fog: null)
             ?? throw new InvalidOperationException("The lit shader did not compile");
     }
 
@@ -63,12 +67,13 @@ public sealed unsafe partial class RaylibRenderBackend
     /// </summary>
     private LitProgram? Program(LitFamily family, uint lights)
     {
-        int variant = lights != 0 ? _variant | VariantLocalLights : _variant;
-        int index = (int)family * VariantsPerFamily + variant;
+        int points = BitOperations.PopCount(lights & _pointLights);
+        bool spots = (lights & ~_pointLights) != 0;
+        int index = (int)family * VariantsPerFamily + _variant * LightKeys + points + (spots ? LightKeys / 2 : 0);
         if (!_programTried[index])
         {
             _programTried[index] = true;
-            _programs[index] = LitProgram.Load(family, (variant & VariantLocalLights) != 0, variant >> 1 is int fog and > 0 ? (FogMode)fog : null);
+            _programs[index] = LitProgram.Load(family, points, spots, _variant > 0 ? (FogMode)_variant : null);
             if (_programs[index] is null)
                 Diagnostics.EngineLog.Error(family switch
                 {
@@ -91,7 +96,7 @@ public sealed unsafe partial class RaylibRenderBackend
             program.Lights = 0;
         }
         // A fallback program without the light loop simply ignores them.
-        if (program.Lights != lights && program.Locations[10] >= 0)
+        if (program.Lights != lights && program.Locations[11] >= 0)
         {
             ApplyLights(program.Shader, program.Locations, lights);
             program.Lights = lights;
@@ -103,23 +108,27 @@ public sealed unsafe partial class RaylibRenderBackend
 
     /// <summary>
     /// The view lights that reach a draw of local <paramref name="bounds"/> placed by <paramref name="world"/>, a bit
-    /// each: the nearest <see cref="MaxDrawLights"/>. The distance is to the placed box itself where the world matrix
-    /// keeps its axes square (a rotated wall's axis-aligned box reaches much farther), else to the box around it; a light
-    /// counts where it adds at least <see cref="NoticeableLight"/> of a colour step there.
+    /// each: the nearest <see cref="MaxDrawLights"/> of those whose culling mask shares a bit with
+    /// <paramref name="layers"/> (the draw's layer bit; every bit for a draw of no layer). The distance is to the
+    /// placed box itself where the world matrix keeps its axes square (a rotated wall's axis-aligned box reaches much
+    /// farther), else to the box around it; a light counts where it adds at least <see cref="NoticeableLight"/> of a
+    /// colour step there.
     /// </summary>
-    private uint LightsFor(in Bounds bounds, in Matrix4x4 world)
+    private uint LightsFor(in Bounds bounds, in Matrix4x4 world, int layers)
     {
         int n = _localLightCount;
         if (n == 0)
             return 0;
         if (!LightCullingEnabled)
-            return n >= MaxDrawLights ? (1u << MaxDrawLights) - 1 : (1u << n) - 1;
+            return LightsOfLayers(layers);
         var box = OrientedBox.Of(bounds, world);
         uint mask = 0;
         int found = 0;
         for (int i = 0; i < n; i++)
         {
             ref readonly var light = ref _viewLights[i];
+            if ((light.CullingMask & layers) == 0)
+                continue;
             float d2 = box.DistanceSquared(light.Position);
             float reach = light.Range * _viewLightReach[i];
             if (!(d2 < reach * reach))
@@ -147,6 +156,22 @@ public sealed unsafe partial class RaylibRenderBackend
         return mask;
     }
 
+    // Without culling by reach: the first lights of the view that light the layers.
+    private uint LightsOfLayers(int layers)
+    {
+        uint mask = 0;
+        int found = 0;
+        for (int i = 0; i < _localLightCount && found < MaxDrawLights; i++)
+        {
+            if ((_viewLights[i].CullingMask & layers) != 0)
+            {
+                mask |= 1u << i;
+                found++;
+            }
+        }
+        return mask;
+    }
+
     /// <summary>
     /// The fraction of its range within which a light adds at least <see cref="NoticeableLight"/> (in 0..1 colour) to a
     /// white surface: it falls off as (1 - d / range)^2 times its brightest channel.
@@ -163,8 +188,8 @@ public sealed unsafe partial class RaylibRenderBackend
         _nearestDistance[slot] = distanceSquared;
     }
 
-    /// <summary>The variant bits of a view's fog.</summary>
-    private static int FogVariant(in FogSettings fog) => fog.Enabled && fog.Mode is >= FogMode.Linear and <= FogMode.ExponentialSquared ? (int)fog.Mode << 1 : 0;
+    /// <summary>The variant of a view's fog: its mode, 0 for none.</summary>
+    private static int FogVariant(in FogSettings fog) => fog.Enabled && fog.Mode is >= FogMode.Linear and <= FogMode.ExponentialSquared ? (int)fog.Mode : 0;
 
     // A new view or new lights: every program takes the view's uniforms again before its next draw.
     private void SelectVariant(int variant)
@@ -183,8 +208,13 @@ public sealed unsafe partial class RaylibRenderBackend
         FlushOpaque();
         int n = Math.Min(lights.Length, MaxViewLights);
         lights[..n].CopyTo(_viewLights);
+        _pointLights = 0;
         for (int i = 0; i < n; i++)
+        {
             _viewLightReach[i] = LightReach(lights[i].Color);
+            if (lights[i].Type != LightType.Spot)
+                _pointLights |= 1u << i;
+        }
         _localLightCount = n;
         SelectVariant(_variant);
     }
@@ -225,8 +255,6 @@ public sealed unsafe partial class RaylibRenderBackend
                 _lightConeScale[n] = 1f / MathF.Max(0.2f * (1f - cos), 1e-6f);
                 n++;
             }
-            if (spots == 0)
-                SetShaderValue(shader, at[17], n, ShaderUniformDataType.Int);
         }
         SetShaderValue(shader, at[10], n, ShaderUniformDataType.Int);
         if (n == 0)

@@ -35,6 +35,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly Vector4[] _viewPlanes = new Vector4[6];
     private Matrix4x4[] _tiledWorlds = new Matrix4x4[8];
     private Color[] _tiledColors = new Color[8];
+    private int[] _tiledLayers = new int[8];
     private int _tiledCount;
 
     /// <summary>When off, a large lit box is one draw lit by every light that reaches any part of it (for comparisons).</summary>
@@ -44,7 +45,7 @@ public sealed unsafe partial class RaylibRenderBackend
     public int TilePiecesDrawn { get; private set; }
 
     // Holds a box to draw in tiles when it is large and a light reaches it; false when it draws whole.
-    private bool HoldTiled(PrimitiveMesh kind, in Matrix4x4 world, Color color, uint lights)
+    private bool HoldTiled(PrimitiveMesh kind, in Matrix4x4 world, Color color, uint lights, int layers)
     {
         if (kind != PrimitiveMesh.Box || lights == 0 || BitOperations.PopCount(lights) > MaxTiledLights || !TilingEnabled)
             return false;
@@ -54,8 +55,10 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             Array.Resize(ref _tiledWorlds, _tiledCount * 2);
             Array.Resize(ref _tiledColors, _tiledCount * 2);
+            Array.Resize(ref _tiledLayers, _tiledCount * 2);
         }
         _tiledWorlds[_tiledCount] = world;
+        _tiledLayers[_tiledCount] = layers;
         _tiledColors[_tiledCount++] = color;
         return true;
     }
@@ -84,7 +87,7 @@ public sealed unsafe partial class RaylibRenderBackend
                     int t = z * MaxTilesPerSide + x;
                     var local = Bounds.FromMinMax(new Vector3(Edge(x, nx), -0.5f, Edge(z, nz)), new Vector3(Edge(x + 1, nx), 0.5f, Edge(z + 1, nz)));
                     _tileSeen[t] = InView(local, world);
-                    _tileLights[t] = _tileSeen[t] ? LightsFor(local, world) : 0;
+                    _tileLights[t] = _tileSeen[t] ? LightsFor(local, world, _tiledLayers[k]) : 0;
                     if (_tileSeen[t])
                     {
                         seen++;

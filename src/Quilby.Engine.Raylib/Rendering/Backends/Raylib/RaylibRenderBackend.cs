@@ -195,7 +195,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
     {
         // DrawMesh draws at once (no batching), so a per-draw uniform is seen by this draw only.
-        var program = PlainProgram(LightsFor(_primitiveBounds[(int)mesh], world));
+        var program = PlainProgram(LightsFor(_primitiveBounds[(int)mesh], world, ~0));
         SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(mesh, 0)], program.Material, Matrix4x4.Transpose(world));
     }
@@ -210,7 +210,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             return;
         if (!draw.IsTransparent && draw.Source is null or { Primitive: not null })
         {
-            HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color);
+            HoldOpaque(draw.Source?.Primitive ?? draw.Mesh, draw.World, draw.Color, 1 << draw.Layer);
             return;
         }
         if (!draw.IsTransparent && draw.Source is { } opaqueMesh)
@@ -231,9 +231,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(kind, LevelOf(kind, draw.World))], program.Material, Matrix4x4.Transpose(draw.World));
     }
 
-    // The view lights that reach what a draw covers.
+    // The view lights that reach what a draw covers and light its layer.
     private uint LightsForDraw(in DrawRecord draw) =>
-        LightsFor(draw.Source is { Primitive: null } mesh ? mesh.Bounds : _primitiveBounds[(int)(draw.Source?.Primitive ?? draw.Mesh)], draw.World);
+        LightsFor(draw.Source is { Primitive: null } mesh ? mesh.Bounds : _primitiveBounds[(int)(draw.Source?.Primitive ?? draw.Mesh)], draw.World, 1 << draw.Layer);
 
     // Transparent draws come sorted far to near after the opaque ones: blend, and test depth without writing it.
     private void BeginBlended()
