@@ -20,30 +20,34 @@ public sealed class FrameworkWarmUpTests
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
 
         long before = JitInfo.GetCompiledMethodCount(currentThread: true);
-        var used = UseAsTheGameDoes();
+        UseAsTheGameDoes(out int drawn, out bool known, out var exit, out float lastStart, out var heading);
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal((3, true, new Vector3(1f, 2f, 3f), 2, Vector3.UnitX), used);
+        Assert.Equal((3, true, new Vector3(1f, 2f, 3f), 1f, Vector3.UnitX), (drawn, known, exit, lastStart, heading));
         Assert.Equal(0, compiled);
     }
 
     // Particles drawn from spans of their arrays, a sound id looked up, a level's exit read and forgotten, a tween
-    // chained and reset, an effect's heading made.
+    // chained and reset, an effect's heading made. Only members the game's optimised code calls out of line are
+    // used, so that a debug build, which inlines nothing, counts the same.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static (int Drawn, bool Known, Vector3 Exit, int Chained, Vector3 Heading) UseAsTheGameDoes()
+    private static void UseAsTheGameDoes(out int drawn, out bool known, out Vector3 exit, out float lastStart, out Vector3 heading)
     {
         ReadOnlySpan<Vector3> positions = new Vector3[8].AsSpan(0, 3);
         ReadOnlySpan<Color> colors = new Color[8].AsSpan(0, 3);
         var ids = new HashSet<uint> { 7u };
         var exits = new Dictionary<string, Vector3>(StringComparer.Ordinal) { ["Level"] = new(1f, 2f, 3f) };
-        exits.TryGetValue("Level", out var exit);
+        exits.TryGetValue("Level", out exit);
         exits.Remove("Level");
         var chain = new List<SequenceItem>();
         chain.Add(new SequenceItem { Start = 0.5f });
         chain.Add(new SequenceItem { Start = 1f, Duration = 2f });
-        int chained = chain.Count;
+        lastStart = chain[1].Start;
+        chain.RemoveAt(1);
         chain.Clear();
-        var heading = (Rotation: Quaternion.Identity, Direction: Vector3.UnitX);
-        return (Math.Min(positions.Length, colors.Length), ids.Contains(7u), exit, chained, Vector3.Transform(heading.Direction, heading.Rotation));
+        var made = (Rotation: Quaternion.Identity, Direction: Vector3.UnitX);
+        heading = made.Direction;
+        drawn = Math.Min(positions.Length, colors.Length);
+        known = ids.Contains(7u);
     }
 }

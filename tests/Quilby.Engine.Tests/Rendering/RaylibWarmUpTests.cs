@@ -25,6 +25,7 @@ public sealed class RaylibWarmUpTests
     }
 
     // Run-time meshes and images uploaded one by one as a level makes them, each replaced once by a newer version.
+    // Counted by hand: a debug build would compile the tables' Count here, which optimised code inlines.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int UploadAndReplace(int count)
     {
@@ -35,13 +36,17 @@ public sealed class RaylibWarmUpTests
             meshes[i] = (default, 0);
             textures[i] = (default, 0);
         }
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
             if (meshes.TryGetValue(i, out var entry) && entry.Version == 0 && meshes.Remove(i, out _))
                 meshes[i] = (default, 1);
             if (textures.TryGetValue(i, out _))
+            {
                 textures[i] = (default, 1);
+                kept++;
+            }
         }
-        return Math.Min(meshes.Count, textures.Count);
+        return kept;
     }
 }
