@@ -46,6 +46,8 @@ public class ViewPortalController : Behaviour
     private EngineCamera? _rightDestCamera;
     private EngineCamera? _leftSourceCamera;
     private EngineCamera? _rightSourceCamera;
+    private int _leftTakenLayers;
+    private int _rightTakenLayers;
     private RenderTexture? _sourceTexture;
     private Action<FirstCameraPreCullEvent>? _onFirstPreCull;
     private Action<CameraPreCullEvent>? _onPreCull;
@@ -69,6 +71,9 @@ public class ViewPortalController : Behaviour
 
     protected override void OnDestroyed()
     {
+        // The rig outlives the level: its eyes draw the clones' layers again.
+        GiveBackLayers(_leftDestCamera, ref _leftTakenLayers);
+        GiveBackLayers(_rightDestCamera, ref _rightTakenLayers);
         if (!GlobalEvents.HasInstance)
             return;
         if (_onFirstPreCull is not null)
@@ -105,7 +110,7 @@ public class ViewPortalController : Behaviour
             if (_leftDestCamera is not null)
             {
                 _leftSourceCamera = MakeCamera(_leftDestCamera);
-                _leftDestCamera.CullingMask &= ~CloneCameraCullingMask;
+                _leftTakenLayers = TakeLayers(_leftDestCamera);
             }
             MarkSide(_leftSourceCamera, _leftDestCamera, isRight: false);
         }
@@ -115,10 +120,25 @@ public class ViewPortalController : Behaviour
             if (_rightDestCamera is not null)
             {
                 _rightSourceCamera = MakeCamera(_rightDestCamera);
-                _rightDestCamera.CullingMask &= ~CloneCameraCullingMask;
+                _rightTakenLayers = TakeLayers(_rightDestCamera);
             }
             MarkSide(_rightSourceCamera, _rightDestCamera, isRight: true);
         }
+    }
+
+    // The eye leaves the clones' layers to them; what it drew of them is given back when the window goes.
+    private int TakeLayers(EngineCamera eye)
+    {
+        int taken = eye.CullingMask & CloneCameraCullingMask;
+        eye.CullingMask &= ~CloneCameraCullingMask;
+        return taken;
+    }
+
+    private static void GiveBackLayers(EngineCamera? eye, ref int taken)
+    {
+        if (eye.Exists())
+            eye!.CullingMask |= taken;
+        taken = 0;
     }
 
     /// <summary>The camera on the first object carrying the tag.</summary>
