@@ -202,17 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (!body.IsRegistered)
             return;
-        Synchronize();
-        var position = body.Position;
-        var rotation = body.Rotation;
-        for (int i = body.Colliders.Count - 1; i >= 0; i--)
-        {
-            var collider = body.Colliders[i];
-            var worldPosition = position + Vector3.Transform(collider.Position, rotation);
-            var worldRotation = rotation * collider.Rotation;
-            collider.Body = null;
-            collider.SetPose(worldPosition, worldRotation, collider.Scale);
-        }
+        DetachColliders(body);
         _world.Remove(body.Jitter);
         body.IsRegistered = false;
         _bodies.Remove(body);
@@ -228,18 +218,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!body.IsRegistered)
             return;
-        Synchronize();
-        var position = body.Position;
-        var rotation = body.Rotation;
-        for (int i = body.Colliders.Count - 1; i >= 0; i--)
-        {
-            var collider = body.Colliders[i];
-            var worldPosition = position + Vector3.Transform(collider.Position, rotation);
-            var worldRotation = rotation * collider.Rotation;
-            // Detaching hands the collider's shapes back (kept as its spare) and queues its rebuild as a static one.
-            collider.Body = null;
-            collider.SetPose(worldPosition, worldRotation, collider.Scale);
-        }
+        DetachColliders(body);
         var jitter = body.Jitter;
         jitter.Velocity = JVector.Zero;
         jitter.AngularVelocity = JVector.Zero;
@@ -248,6 +227,23 @@ public sealed partial class PhysicsWorld : IDisposable
         body.IsParked = true;
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
+    }
+
+    // A leaving body's colliders stay where they are as static ones: detaching hands the collider's shapes back (kept
+    // as its spare) and queues its rebuild as a static one.
+    private void DetachColliders(PhysicsBody body)
+    {
+        Synchronize();
+        var position = body.Position;
+        var rotation = body.Rotation;
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var collider = body.Colliders[i];
+            var worldPosition = position + Vector3.Transform(collider.Position, rotation);
+            var worldRotation = rotation * collider.Rotation;
+            collider.Body = null;
+            collider.SetPose(worldPosition, worldRotation, collider.Scale);
+        }
     }
 
     /// <summary>A parked body back in the simulation, with the settings of a new one from <see cref="CreateBody"/>.</summary>

@@ -89,19 +89,7 @@ public sealed class PhysicsWarmUpTests
     private static int DropOnto(ColliderKind falling, ColliderKind below)
     {
         using var world = new PhysicsWorld();
-        var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(1f));
-        var floor = world.CreateCollider(below);
-        PhysicsWarmUp.Shape(floor, below, (vertices, indices), 3f);
-        floor.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
-        var body = world.CreateBody();
-        body.SetPose(new Vector3(0.1f, 2.5f, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f));
-        var collider = world.CreateCollider(falling);
-        PhysicsWarmUp.Shape(collider, falling, (vertices, indices), 1f);
-        collider.Body = body;
-        var character = world.CreateCharacter();
-        character.Radius = 0.4f;
-        character.Height = 1.8f;
-        character.Position = new Vector3(-2f, 3f, 0f);
+        var (_, _, _, character) = Place(world, falling, below, 2.5f, new Vector3(-2f, 3f, 0f));
 
         int touches = 0;
         for (int step = 0; step < 120; step++)
@@ -113,25 +101,33 @@ public sealed class PhysicsWarmUpTests
         return touches;
     }
 
+    // A static collider of one kind, a tilted body of another above it and a character beside them.
+    private static (PhysicsCollider Floor, PhysicsBody Body, PhysicsCollider Collider, PhysicsCharacter Character) Place(
+        PhysicsWorld world, ColliderKind falling, ColliderKind below, float height, Vector3 characterAt)
+    {
+        var mesh = PhysicsTestWorld.BoxMesh(new Vector3(1f));
+        var floor = world.CreateCollider(below);
+        PhysicsWarmUp.Shape(floor, below, mesh, 3f);
+        floor.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        var body = world.CreateBody();
+        body.SetPose(new Vector3(0.1f, height, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f));
+        var collider = world.CreateCollider(falling);
+        PhysicsWarmUp.Shape(collider, falling, mesh, 1f);
+        collider.Body = body;
+        var character = world.CreateCharacter();
+        character.Radius = 0.4f;
+        character.Height = 1.8f;
+        character.Position = characterAt;
+        return (floor, body, collider, character);
+    }
+
     // A body resting on a static collider of the same kind, with a character leaning on it; then one of them is
     // removed and the world stepped on. Returns the methods compiled on this thread from the removal on, and the exits.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (long Compiled, int Exits) RemoveWhileTouching(Removal removal, ColliderKind kind)
     {
         using var world = new PhysicsWorld();
-        var (vertices, indices) = PhysicsTestWorld.BoxMesh(new Vector3(1f));
-        var floor = world.CreateCollider(kind);
-        PhysicsWarmUp.Shape(floor, kind, (vertices, indices), 3f);
-        floor.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
-        var body = world.CreateBody();
-        body.SetPose(new Vector3(0.1f, 2f, 0f), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f));
-        var collider = world.CreateCollider(kind);
-        PhysicsWarmUp.Shape(collider, kind, (vertices, indices), 1f);
-        collider.Body = body;
-        var character = world.CreateCharacter();
-        character.Radius = 0.4f;
-        character.Height = 1.8f;
-        character.Position = new Vector3(-1.5f, 2.5f, 0f);
+        var (floor, body, collider, character) = Place(world, kind, kind, 2f, new Vector3(-1.5f, 2.5f, 0f));
         for (int step = 0; step < 90; step++)
         {
             character.Move(new Vector3(0.02f, -0.05f, 0f));
