@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Platform.Device;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -17,6 +18,8 @@ public sealed class PerfLoggerTests : IDisposable
 
     public PerfLoggerTests()
     {
+        // The game hook one test adds reads the game's effect templates at creation, as it does in the game.
+        ComponentTypeRegistry.Register(GameAssembly.Assembly);
         WallClock.Source = () => _now;
         _camera = new SceneObject("Cam") { Tag = EngineCamera.MainCameraTag }.AddComponent<EngineCamera>();
         _camera.Transform.Position = new Vector3(1.5f, 2f, -3.25f);
