@@ -65,7 +65,7 @@ public sealed class WindowedStartTests : IDisposable
     }
 
     // 8-bit RGB or RGBA, not interlaced: what the game's screenshots are.
-    private static (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) ReadPng(byte[] file)
+    internal static (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) ReadPng(byte[] file)
     {
         Assert.True(file.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), "not a PNG file");
         int width = 0, height = 0, channels = 0;

@@ -11,4 +11,15 @@ namespace Quilby.Engine.Rendering;
 public abstract class ImagePass : Behaviour
 {
     public abstract void Render(RenderTexture source, RenderTexture? destination);
+
+    /// <summary>
+    /// Asked before the camera draws when this pass is the first of its chain: true with the fog that gives the
+    /// same picture as this pass when the view lays it over its surfaces as they draw (<see cref="HeightFogKind.None"/>
+    /// when the pass would copy the picture unchanged); the pass is then not run. False runs it over the picture.
+    /// </summary>
+    public virtual bool TryFold(Camera camera, out HeightFog fog)
+    {
+        fog = default;
+        return false;
+    }
 }

@@ -8,8 +8,8 @@ namespace Quilby.Engine.Rendering;
 /// <summary>
 /// Draws the scene in the draw phase. Every enabled camera renders in depth order: before-cull hooks, culling
 /// (layer mask, per-layer cull distances, view frustum), before-render hooks, the draws, after-render hooks, then
-/// its image passes (texts drawn on top follow them) and the overlays bound to it; screen overlays follow all cameras. Owns its backend and
-/// disposes it at shutdown.
+/// its image passes (texts drawn on top follow them; a first pass that folds into the view fogs the draws instead) and
+/// the overlays bound to it; screen overlays follow all cameras. Owns its backend and disposes it at shutdown.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -55,6 +55,9 @@ public sealed class RenderSystem : EngineSystem
         get => _frame.SortOpaque;
         set => _frame.SortOpaque = value;
     }
+
+    /// <summary>When off, a pass that could fold into its view runs over the finished picture instead (for comparisons).</summary>
+    public bool FoldImagePasses { get; set; } = true;
 
     /// <summary>Renderers drawn by the last camera render (after culling).</summary>
     public int LastDrawnRenderers { get; private set; }
@@ -162,11 +165,12 @@ public sealed class RenderSystem : EngineSystem
             if (obj.GetComponentAt(i) is ImagePass pass && pass.IsActiveAndEnabled)
                 _passes.Add(pass);
         }
+        var folded = FoldFirstPass(camera);
         var values = RenderSettings.Current;
         var lighting = CurrentLighting();
         if (camera.RenderOnlyOnChange && camera.TargetTexture is { } kept && _passes.Count == 0)
         {
-            ulong signature = Signature(camera, values, lighting);
+            ulong signature = Signature(camera, values, lighting, folded);
             bool same = signature == camera.LastSignature && kept.IsCreated && kept.Version == camera.LastTargetVersion;
             camera.LastSignature = signature;
             camera.LastTargetVersion = kept.Version;
@@ -183,6 +187,7 @@ public sealed class RenderSystem : EngineSystem
             CameraId = camera.InstanceId,
             Replacement = camera.ReplacementMaterial,
             Sky = values.Skybox,
+            HeightFog = folded,
         };
         Backend.BeginView(setup);
         Backend.SetLocalLights(_localLights.AsSpan(0, CollectLocalLights(eye, camera.CullingMask)));
@@ -211,7 +216,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     // What a render of the camera would produce, as far as it can change from frame to frame (local lights aside).
-    private ulong Signature(Camera camera, SceneRenderValues values, in SceneLighting lighting)
+    private ulong Signature(Camera camera, SceneRenderValues values, in SceneLighting lighting, in HeightFog folded)
     {
         var f = new Fingerprint();
         _frame.AddTo(ref f);
@@ -230,6 +235,9 @@ public sealed class RenderSystem : EngineSystem
         f.Add(fog.Color);
         f.Add((int)fog.Mode);
         f.Add(new Vector3(fog.Start, fog.End, fog.Density));
+        f.Add((int)folded.Kind);
+        f.Add(folded.Color);
+        f.Add(new Vector4(folded.Start, folded.Height, folded.Thinning, folded.DensityScale));
         f.Add(lighting.Direction);
         f.Add(lighting.LightColor);
         f.Add(lighting.Ambient);
@@ -249,6 +257,28 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < decals.Count; i++)
             f.Add(decals[i].Transform.LocalToWorldMatrix);
         return f.Value;
+    }
+
+    // A first pass that the view can lay over its surfaces as they draw is not run: the camera then draws straight
+    // into its target (no temporary texture, no full-screen pass reading its colour and depth) when no pass is left.
+    private HeightFog FoldFirstPass(Camera camera)
+    {
+        if (!FoldImagePasses || _passes.Count == 0 || camera.ReplacementMaterial is not null)
+            return default;
+        var pass = _passes[0];
+        HeightFog fog;
+        try
+        {
+            if (!pass.TryFold(camera, out fog))
+                return default;
+        }
+        catch (Exception ex) when (!EngineRuntime.Current.RethrowHookExceptions)
+        {
+            EngineLog.Exception(ex, pass, "Image pass failed");
+            return default;
+        }
+        _passes.RemoveAt(0);
+        return fog;
     }
 
     // One call's destination is the next call's source; the last pass writes the camera's own target.

@@ -10,6 +10,9 @@ public readonly record struct ViewSetup(CameraView View, RenderTexture? Target, 
 {
     public FogSettings Fog { get; init; }
 
+    /// <summary>Fog laid over the surfaces as they draw, in place of a fog pass over the finished picture.</summary>
+    public HeightFog HeightFog { get; init; }
+
     /// <summary>The camera drawing (0 for direct views).</summary>
     public int CameraId { get; init; }
 

@@ -57,6 +57,42 @@ public sealed class AlphaSortedGlobalFog : ImagePass
         Graphics.Blit(source, destination, fogMaterial, pass < fogMaterial.Shader.PassCount ? pass : -1);
     }
 
+    /// <summary>
+    /// The view lays this fog over its surfaces as they draw, from the same values the pass would write, unless a
+    /// material or shader of another kind than the built-in fog was given (that one runs as a pass).
+    /// </summary>
+    public override bool TryFold(Camera camera, out HeightFog fog)
+    {
+        fog = default;
+        var shader = fogMaterial?.Shader ?? fogShader ?? Shader.Find(BuiltInShaders.GlobalFog);
+        if (shader is not null && shader.Family != ShaderFamily.Fog)
+            return false;
+        // Switched off, or without a fog shader, the pass copies the picture unchanged.
+        if (!bEnableFog || shader is null)
+            return true;
+        CAMERA_NEAR = camera.NearClip;
+        CAMERA_FAR = camera.FarClip;
+        CAMERA_FOV = camera.FieldOfView;
+        CAMERA_ASPECT_RATIO = camera.EffectiveAspect;
+        int pass = (int)fogMode < shader.PassCount ? (int)fogMode : -1;
+        var kind = pass switch
+        {
+            1 => HeightFogKind.LowAir,
+            2 => HeightFogKind.Distance,
+            _ => HeightFogKind.HeightAndDistance,
+        };
+        // As the pass reads them back: 1 / start, 1 / height scale (else the material's own thinning, else 1 per metre).
+        float start = 1f / startDistance > 0f ? startDistance : 0f;
+        float thinning = 1f / heightScale;
+        if (!(thinning > 0f))
+        {
+            float own = fogMaterial?.GetVector("_HeightParams").Y ?? 0f;
+            thinning = own > 0f ? own : 1f;
+        }
+        fog = new HeightFog(kind, globalFogColor, start, height, thinning, globalDensity * 0.01f);
+        return true;
+    }
+
     /// <summary>Writes the frustum corner rays and fog values for a camera with these axes into the material.</summary>
     public void Write(Material material, Vector3 right, Vector3 up, Vector3 forward, Vector3 position)
     {

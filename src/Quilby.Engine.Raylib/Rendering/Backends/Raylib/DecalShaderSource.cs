@@ -3,7 +3,7 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// GLSL 330 sources of the projector shader: a receiver's triangles drawn again, textured through the projector's
 /// view and projection (game space, left-handed), kept inside its volume and on the faces turned towards it, then
-/// fogged like the lit surfaces under it so a far decal fades with its receiver.
+/// fogged like the lit surfaces under it (a folded height fog too) so a far decal fades with its receiver.
 /// </summary>
 internal static class DecalShaderSource
 {
@@ -31,8 +31,9 @@ internal static class DecalShaderSource
         """;
 
     // texFlip is 1 for images stored top row first, 0 for render textures (origin at the bottom).
-    public const string Fragment = """
-        #version 330
+    public const string Fragment = "#version 330\n" + HeightFogSource.RuntimeFunctions + FragmentBody;
+
+    private const string FragmentBody = """
         in vec4 projected;
         in vec3 worldNormal;
         in vec3 worldPos;
@@ -67,7 +68,7 @@ internal static class DecalShaderSource
             if (fogMode == 1) f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
             else if (fogMode == 2) f = exp(-fogDensity * dist);
             else if (fogMode == 3) f = exp(-pow(fogDensity * dist, 2.0));
-            finalColor = vec4(mix(fogColor, c.rgb, f), c.a);
+            finalColor = vec4(HeightFog(mix(fogColor, c.rgb, f), worldPos), c.a);
         }
         """;
 }

@@ -17,6 +17,7 @@ internal sealed class LitProgram
     [
         "tint", "lightDir", "lightColor", "ambient", "viewPos", "fogMode", "fogStart", "fogEnd", "fogDensity", "fogColor",
         "lightCount", "lightPos", "lightCol", "lightAxis", "lightInvRange", "lightCos", "lightConeScale",
+        "hfogEye", "hfogShape", "hfogRange", "hfogColor",
     ];
 
     private LitProgram(RlShader shader, RlMaterial material)
@@ -43,9 +44,9 @@ internal sealed class LitProgram
     public bool IsStale { get; set; } = true;
 
     /// <summary>Compiles a variant; null when it does not compile (raylib has logged why).</summary>
-    public static LitProgram? Load(LitFamily family, int pointLights, bool spotLights, FogMode? fog)
+    public static LitProgram? Load(LitFamily family, int pointLights, bool spotLights, FogMode? fog, int heightFog = 0, int heightFogMode = 0)
     {
-        var (vertex, fragment) = LitShaderSource.Build(family, pointLights, spotLights, fog);
+        var (vertex, fragment) = LitShaderSource.Build(family, pointLights, spotLights, fog, heightFog, heightFogMode);
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
             return null;

@@ -13,15 +13,19 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 internal static class LitShaderSource
 {
-    /// <summary>The vertex and fragment sources of one family with the optional parts it is compiled with.</summary>
-    public static (string Vertex, string Fragment) Build(LitFamily family, int pointLights, bool spotLights, FogMode? fog)
+    /// <summary>
+    /// The vertex and fragment sources of one family with the optional parts it is compiled with;
+    /// <paramref name="heightFog"/> (a <see cref="HeightFogKind"/>) and <paramref name="heightFogMode"/> add a folded fog pass.
+    /// </summary>
+    public static (string Vertex, string Fragment) Build(LitFamily family, int pointLights, bool spotLights, FogMode? fog, int heightFog = 0, int heightFogMode = 0)
     {
         string defines = "#version 330\n"
             + (family == LitFamily.Textured ? "#define TEXTURED\n" : "")
             + (pointLights > 0 || spotLights ? "#define LOCAL_LIGHTS\n#define POINT_COUNT " + pointLights + "\n" : "")
             + (spotLights ? "#define SPOT_LIGHTS\n" : "")
-            + (fog is { } mode ? "#define FOG " + (int)mode + "\n" : "");
-        return (defines + (family == LitFamily.Instanced ? InstancedVertexBody : VertexBody), defines + FragmentBody);
+            + (fog is { } mode ? "#define FOG " + (int)mode + "\n" : "")
+            + HeightFogSource.Defines(heightFog, heightFogMode);
+        return (defines + (family == LitFamily.Instanced ? InstancedVertexBody : VertexBody), defines + HeightFogSource.Functions + FragmentBody);
     }
 
     private const string VertexLighting = """
@@ -160,6 +164,9 @@ internal static class LitShaderSource
             float f = exp(-a * a);
             #endif
             lit = mix(fogColor, lit, f);
+            #endif
+            #ifdef HEIGHT_FOG
+            lit = HeightFog(lit, fragWorldPos);
             #endif
             finalColor = vec4(lit, base.a);
         }

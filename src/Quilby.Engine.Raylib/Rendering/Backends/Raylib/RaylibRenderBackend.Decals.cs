@@ -12,6 +12,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
+    private static readonly string[] DecalHeightFogNames = ["hfogKind", "hfogMode", "hfogEye", "hfogShape", "hfogRange", "hfogColor"];
+
     private readonly List<(Rendering.Mesh Mesh, Matrix4x4 World, int Layer)> _receivers = [];
     private readonly Vector3[] _volumeCorners = new Vector3[8];
     private RlShader _decalShader;
@@ -29,6 +31,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private int _decalFogEndLocation;
     private int _decalFogDensityLocation;
     private int _decalFogColorLocation;
+    private readonly int[] _decalHeightFogLocations = new int[6];
 
     /// <summary>Receivers the last projector drew on (for tests).</summary>
     public int LastDecalReceivers { get; private set; }
@@ -80,6 +83,7 @@ public sealed unsafe partial class RaylibRenderBackend
         SetShaderValue(_decalShader, _decalFogEndLocation, fog.End, ShaderUniformDataType.Float);
         SetShaderValue(_decalShader, _decalFogDensityLocation, fog.Density, ShaderUniformDataType.Float);
         SetShaderValue(_decalShader, _decalFogColorLocation, Rgb(fog.Color), ShaderUniformDataType.Vec3);
+        SetDecalHeightFog();
         var texturePointer = &_decalMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         var previousTexture = *texturePointer;
         if (gpuTexture is { } t)
@@ -157,11 +161,30 @@ public sealed unsafe partial class RaylibRenderBackend
             _decalFogEndLocation = GetShaderLocation(shader, "fogEnd");
             _decalFogDensityLocation = GetShaderLocation(shader, "fogDensity");
             _decalFogColorLocation = GetShaderLocation(shader, "fogColor");
+            for (int i = 0; i < DecalHeightFogNames.Length; i++)
+                _decalHeightFogLocations[i] = GetShaderLocation(shader, DecalHeightFogNames[i]);
             _decalMaterial = LoadMaterialDefault();
             _decalMaterial.Shader = shader;
             _decalMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         }
         return _decalShader.Id != 0;
+    }
+
+    // The view's folded height fog, as the lit variants take it (HeightFogVariant) but chosen at run time.
+    private void SetDecalHeightFog()
+    {
+        var at = _decalHeightFogLocations;
+        var fog = _viewFog;
+        var height = _viewHeightFog;
+        int variant = HeightFogVariant(height, fog);
+        SetShaderValue(_decalShader, at[0], variant == 0 ? 0 : (variant - 1) / 3 + 1, ShaderUniformDataType.Int);
+        SetShaderValue(_decalShader, at[1], variant == 0 ? 0 : (variant - 1) % 3 + 1, ShaderUniformDataType.Int);
+        if (variant == 0)
+            return;
+        SetShaderValue(_decalShader, at[2], _eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(_decalShader, at[3], new Vector4(height.Start, height.Height, height.Thinning, fog.Density * height.DensityScale), ShaderUniformDataType.Vec4);
+        SetShaderValue(_decalShader, at[4], new Vector2(fog.Start, fog.End), ShaderUniformDataType.Vec2);
+        SetShaderValue(_decalShader, at[5], Vec(height.Color), ShaderUniformDataType.Vec4);
     }
 
     private void ReleaseDecals()

@@ -16,10 +16,12 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
-    // A variant is its lights' key plus its fog mode (0 for none) times the keys: a key is the number of point
-    // lights (0 to MaxDrawLights), plus LightKeys / 2 when spot lights follow them.
+    // A variant is its lights' key plus its fog variant times the keys: a key is the number of point lights (0 to
+    // MaxDrawLights), plus LightKeys / 2 when spot lights follow them; a fog variant is the fog mode (0 for none)
+    // plus 4 times the folded height fog's variant (HeightFogVariant).
     private const int LightKeys = (MaxDrawLights + 1) * 2;
-    private const int VariantsPerFamily = LightKeys * 4;
+    private const int FogVariants = 4 * 10;
+    private const int VariantsPerFamily = LightKeys * FogVariants;
 
     /// <summary>Point and spot lights a view keeps (the nearest to the eye when it is given more).</summary>
     public const int MaxViewLights = 32;
@@ -44,6 +46,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly float[] _nearestDistance = new float[MaxDrawLights];
     private SceneLighting _viewLighting;
     private FogSettings _viewFog;
+    private HeightFog _viewHeightFog;
     private int _localLightCount;
     private uint _pointLights;
     private int _variant;
@@ -73,7 +76,10 @@ public sealed unsafe partial class RaylibRenderBackend
         if (!_programTried[index])
         {
             _programTried[index] = true;
-            _programs[index] = LitProgram.Load(family, points, spots, _variant > 0 ? (FogMode)_variant : null);
+            int fog = _variant % 4;
+            int height = _variant / 4;
+            _programs[index] = LitProgram.Load(family, points, spots, fog > 0 ? (FogMode)fog : null,
+                height > 0 ? (height - 1) / 3 + 1 : 0, height > 0 ? (height - 1) % 3 + 1 : 0);
             if (_programs[index] is null)
                 Diagnostics.EngineLog.Error(family switch
                 {
@@ -191,6 +197,18 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>The variant of a view's fog: its mode, 0 for none.</summary>
     private static int FogVariant(in FogSettings fog) => fog.Enabled && fog.Mode is >= FogMode.Linear and <= FogMode.ExponentialSquared ? (int)fog.Mode : 0;
 
+    /// <summary>
+    /// The variant of a view's folded height fog: 0 for none, else 1 + 3 (kind - 1) + (its thickening mode - 1), the
+    /// mode being the view fog's whether that is on or not (as the pass reads it), exponential squared when unknown.
+    /// </summary>
+    private static int HeightFogVariant(in HeightFog height, in FogSettings fog)
+    {
+        if (height.Kind is < HeightFogKind.HeightAndDistance or > HeightFogKind.Distance)
+            return 0;
+        int mode = fog.Mode is FogMode.Linear or FogMode.Exponential ? (int)fog.Mode : (int)FogMode.ExponentialSquared;
+        return 1 + 3 * ((int)height.Kind - 1) + (mode - 1);
+    }
+
     // A new view or new lights: every program takes the view's uniforms again before its next draw.
     private void SelectVariant(int variant)
     {
@@ -232,6 +250,13 @@ public sealed unsafe partial class RaylibRenderBackend
         SetShaderValue(shader, at[7], fog.End, ShaderUniformDataType.Float);
         SetShaderValue(shader, at[8], fog.Density, ShaderUniformDataType.Float);
         SetShaderValue(shader, at[9], Rgb(fog.Color), ShaderUniformDataType.Vec3);
+        if (at[18] < 0)
+            return;
+        var height = _viewHeightFog;
+        SetShaderValue(shader, at[17], _eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, at[18], new Vector4(height.Start, height.Height, height.Thinning, fog.Density * height.DensityScale), ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, at[19], new Vector2(fog.Start, fog.End), ShaderUniformDataType.Vec2);
+        SetShaderValue(shader, at[20], Vec(height.Color), ShaderUniformDataType.Vec4);
     }
 
     // The lights of a draw, packed point lights first, each kind in the order of the view's list.

@@ -188,8 +188,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
         _viewLighting = setup.Lighting;
         _viewFog = setup.Fog;
+        _viewHeightFog = setup.HeightFog;
         _localLightCount = 0;
-        SelectVariant(FogVariant(setup.Fog));
+        SelectVariant(FogVariant(setup.Fog) + 4 * HeightFogVariant(setup.HeightFog, setup.Fog));
     }
 
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
