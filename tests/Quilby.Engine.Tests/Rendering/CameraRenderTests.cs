@@ -40,6 +40,30 @@ public sealed class CameraRenderTests : IDisposable
         }
     }
 
+    // A pass the view can take over as fog on its draws (or refuses to, or fails to say).
+    private sealed class FoldingPass : ImagePass
+    {
+        public static readonly HeightFog Haze = new(HeightFogKind.LowAir, new Color(0.9f, 0.95f, 1f), 8f, 0f, 1f / 3f, 4f);
+
+        public string Label = string.Empty;
+        public bool Folds = true;
+        public bool Throws;
+
+        public override void Render(RenderTexture source, RenderTexture? destination)
+        {
+            Calls.Add(Label + ":ran");
+            Graphics.Blit(source, destination);
+        }
+
+        public override bool TryFold(Camera camera, out HeightFog fog)
+        {
+            if (Throws)
+                throw new InvalidOperationException("no fold today");
+            fog = Haze;
+            return Folds;
+        }
+    }
+
     private static Camera AddCamera(string name, float depth, Vector3? at = null)
     {
         var obj = new SceneObject(name);
@@ -120,6 +144,46 @@ public sealed class CameraRenderTests : IDisposable
         int live = _backend.LiveRenderTextures;
         _host.Step(3);
         Assert.Equal(live, _backend.LiveRenderTextures);
+    }
+
+    // Passes: F folds, R refuses to, T throws when asked, N is a plain pass.
+    [Theory]
+    [InlineData("F", true, "", true)]
+    [InlineData("F", false, "F", false)]
+    [InlineData("F,N", true, "N", true)]
+    [InlineData("N,F", true, "N,F", false)]
+    [InlineData("R", true, "R", false)]
+    [InlineData("T,N", true, "T,N", false)]
+    public void ImageChain_FoldsItsFirstPassIntoTheView_WhenThePassCan(string passes, bool folding, string ran, bool folded)
+    {
+        var camera = AddCamera("Cam", 0f);
+        var obj = camera.SceneObject;
+        foreach (string label in passes.Split(','))
+        {
+            if (label == "N")
+            {
+                obj.AddComponent<NamedPass>().Label = label;
+                continue;
+            }
+            var pass = obj.AddComponent<FoldingPass>();
+            pass.Label = label;
+            pass.Folds = label != "R";
+            pass.Throws = label == "T";
+        }
+        if (passes.Contains('T', StringComparison.Ordinal))
+            _host.ExpectError("no fold today");
+        _host.Runtime.GetSystem<RenderSystem>()!.FoldImagePasses = folding;
+        _host.Step();
+
+        Assert.Equal(ran, string.Join(",", Calls.Select(c => c.Split(':')[0])));
+        var view = Assert.Single(_backend.Views);
+        Assert.Equal(folded ? FoldingPass.Haze : default, view.Setup.HeightFog);
+        // Nothing left to run after the fold: the camera draws straight onto the screen, with no texture to fill;
+        // else each pass run reads a texture of its own and copies once.
+        int run = ran.Length == 0 ? 0 : ran.Split(',').Length;
+        Assert.Equal(run == 0, view.Setup.Target is null);
+        Assert.Equal(run, _backend.LiveRenderTextures);
+        Assert.Equal(run, _backend.Blits.Count);
     }
 
     [Theory]

@@ -33,7 +33,7 @@ public sealed class BreezyCliffsSkyTests
     }
 
     [Fact]
-    public void ValleyHaze_RidesOnTheEyeCamera_FogsThePictureUnderTheHud_AndLeavesWithTheLevel()
+    public void ValleyHaze_RidesOnTheEyeCamera_FogsItsDrawsUnderTheHud_AndLeavesWithTheLevel()
     {
         using var run = PlaceRun.Start(Level);
         var copier = PlaceRun.Find("ValleyHaze").GetComponent<CopyComponentsToCameraOnStart>()!;
@@ -46,21 +46,39 @@ public sealed class BreezyCliffsSkyTests
         Assert.Contains(fog, copier.AddedComponents);
 
         run.Step();
+        // The haze is laid over the eye's draws as they go: the eye draws straight onto the screen, no pass runs.
+        Assert.Equal(0, FogBlits(run));
+        var eyeView = Assert.Single(run.Renderer.Views, v => v.Setup.CameraId == Eye.GetComponent<EngineCamera>()!.InstanceId);
+        Assert.Null(eyeView.Setup.Target);
+        Assert.Equal(new HeightFog(HeightFogKind.LowAir, fog.globalFogColor, 8f, 0f, 1f / 3f, 4f), eyeView.Setup.HeightFog);
+        Assert.Contains(eyeView.Texts, t => t.DrawOnTop);
+        // The haze's own switch leaves the picture unfogged, still without a pass.
+        fog.bEnableFog = false;
+        run.Step();
+        Assert.Equal(0, FogBlits(run));
+        Assert.Equal(HeightFogKind.None, Assert.Single(run.Renderer.Views, v => v.Setup.CameraId == eyeView.Setup.CameraId).Setup.HeightFog.Kind);
+        fog.bEnableFog = true;
+
+        // Unfolded, the pass runs from the eye's picture and depth onto the screen, in the pass of its mode.
+        var render = run.Host.Runtime.GetSystem<RenderSystem>()!;
+        render.FoldImagePasses = false;
+        run.Step();
         var eyeCamera = Eye.GetComponent<EngineCamera>()!;
         Assert.Equal(EnableDepthTexture.DepthMode, eyeCamera.DepthTextureMode & EnableDepthTexture.DepthMode);
         // The quality settings applied again (as the options menu does) leave the haze its depth.
         Quilby.Game.Data.PersistentSettings.Instance.ApplyQualityLevel();
         Assert.Equal(EnableDepthTexture.DepthMode, eyeCamera.DepthTextureMode & EnableDepthTexture.DepthMode);
-        // One fog pass a frame, from the eye's picture onto the screen, in the pass of its mode.
         var blit = Assert.Single(run.Renderer.Blits, b => b.Material?.Shader.Name == BuiltInShaders.GlobalFog);
         Assert.Null(blit.Destination);
         Assert.Equal((int)AlphaSortedGlobalFog.FogMode.AbsoluteY, blit.Pass);
         // The head-up texts are drawn after the pass, straight onto the screen, so the haze never washes them out.
-        var eyeView = Assert.Single(run.Renderer.Views, v => ReferenceEquals(v.Setup.Target, blit.Source));
-        Assert.DoesNotContain(eyeView.Texts, t => t.DrawOnTop);
+        var passView = Assert.Single(run.Renderer.Views, v => ReferenceEquals(v.Setup.Target, blit.Source));
+        Assert.Equal(HeightFogKind.None, passView.Setup.HeightFog.Kind);
+        Assert.DoesNotContain(passView.Texts, t => t.DrawOnTop);
         var hudView = Assert.Single(run.Renderer.Views, v => v.Setup.Clear == CameraClearMode.Nothing && v.Setup.Target is null);
         Assert.NotEmpty(hudView.Texts);
         Assert.All(hudView.Texts, t => Assert.True(t.DrawOnTop));
+        render.FoldImagePasses = true;
 
         Quilby.Game.Game.Game.LoadLevel("StormPeak-A");
         run.Until("Storm Peak has loaded", () => LevelRun.Scene == "StormPeak-A" && LevelRun.Hero is not null, 600);
@@ -68,6 +86,7 @@ public sealed class BreezyCliffsSkyTests
         Assert.Null(Eye.GetComponent<AlphaSortedGlobalFog>());
         Assert.Null(Eye.GetComponent<EnableDepthTexture>());
         Assert.Equal(0, FogBlits(run));
+        Assert.All(run.Renderer.Views, v => Assert.Equal(HeightFogKind.None, v.Setup.HeightFog.Kind));
     }
 
     [Fact]
