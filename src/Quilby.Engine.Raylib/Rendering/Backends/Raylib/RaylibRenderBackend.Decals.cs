@@ -176,10 +176,10 @@ public sealed unsafe partial class RaylibRenderBackend
         var at = _decalHeightFogLocations;
         var fog = _viewFog;
         var height = _viewHeightFog;
-        int variant = HeightFogVariant(height, fog);
-        SetShaderValue(_decalShader, at[0], variant == 0 ? 0 : (variant - 1) / 3 + 1, ShaderUniformDataType.Int);
-        SetShaderValue(_decalShader, at[1], variant == 0 ? 0 : (variant - 1) % 3 + 1, ShaderUniformDataType.Int);
-        if (variant == 0)
+        var (kind, mode) = HeightFogParts(HeightFogVariant(height, fog));
+        SetShaderValue(_decalShader, at[0], kind, ShaderUniformDataType.Int);
+        SetShaderValue(_decalShader, at[1], mode, ShaderUniformDataType.Int);
+        if (kind == 0)
             return;
         SetShaderValue(_decalShader, at[2], _eye, ShaderUniformDataType.Vec3);
         SetShaderValue(_decalShader, at[3], new Vector4(height.Start, height.Height, height.Thinning, fog.Density * height.DensityScale), ShaderUniformDataType.Vec4);

@@ -77,9 +77,8 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             _programTried[index] = true;
             int fog = _variant % 4;
-            int height = _variant / 4;
-            _programs[index] = LitProgram.Load(family, points, spots, fog > 0 ? (FogMode)fog : null,
-                height > 0 ? (height - 1) / 3 + 1 : 0, height > 0 ? (height - 1) % 3 + 1 : 0);
+            var (heightKind, heightMode) = HeightFogParts(_variant / 4);
+            _programs[index] = LitProgram.Load(family, points, spots, fog > 0 ? (FogMode)fog : null, heightKind, heightMode);
             if (_programs[index] is null)
                 Diagnostics.EngineLog.Error(family switch
                 {
@@ -208,6 +207,9 @@ public sealed unsafe partial class RaylibRenderBackend
         int mode = fog.Mode is FogMode.Linear or FogMode.Exponential ? (int)fog.Mode : (int)FogMode.ExponentialSquared;
         return 1 + 3 * ((int)height.Kind - 1) + (mode - 1);
     }
+
+    /// <summary>The kind and thickening mode of a height fog variant, (0, 0) for none.</summary>
+    private static (int Kind, int Mode) HeightFogParts(int variant) => variant == 0 ? (0, 0) : ((variant - 1) / 3 + 1, (variant - 1) % 3 + 1);
 
     // A new view or new lights: every program takes the view's uniforms again before its next draw.
     private void SelectVariant(int variant)
