@@ -184,6 +184,8 @@ public class ViewPortalController : Behaviour
             AssignRenderTexture();
         }
         clone.TargetTexture = _sourceTexture;
+        // A still eye before a still place sees the same picture: the texture keeps it rather than drawing it again.
+        clone.RenderOnlyOnChange = true;
         if (Pane.Exists())
             clone.ShownOn = Pane;
         return clone;

@@ -199,6 +199,33 @@ public sealed class EmberCavesTests
     }
 
     [Fact]
+    public void LavaWindow_KeepsItsPicture_WhileTheHeroStandsStill_AndDrawsItAfreshOnceHeRuns()
+    {
+        using var run = PlaceRun.Start(Level);
+        var portal = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!;
+        var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
+        var eye = EngineCamera.Main!;
+        var clone = portal.RightClone!;
+        bool PaneDrawn() => run.Renderer.Views.Any(v => v.Setup.CameraId == eye.InstanceId && v.Draws.Any(d => d.RendererId == pane.InstanceId));
+        bool HallDrawn() => run.Renderer.Views.Any(v => v.Setup.Target is not null && ReferenceEquals(v.Setup.Target, portal.SourceTexture));
+        run.Until("the camera settles behind the standing hero", () => clone.KeptFrames > 60, 700);
+
+        int kept = clone.KeptFrames;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Step();
+            Assert.True(PaneDrawn(), $"frame {frame}: the window went out of view");
+            Assert.False(HallDrawn(), $"frame {frame}: the hall was drawn again for a still eye");
+        }
+        Assert.Equal(kept + 60, clone.KeptFrames);
+
+        run.Hold(KeyCode.W);
+        run.Until("the eye follows the running hero", () => HallDrawn(), 60);
+        Assert.True(PaneDrawn());
+        run.Release(KeyCode.W);
+    }
+
+    [Fact]
     public void LavaWindow_TextureHoldsThePixelsThePicturesSpans_GrowingAsTheHeroNearsTheWindow()
     {
         using var run = PlaceRun.Start(Level);
