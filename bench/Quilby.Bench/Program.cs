@@ -7,11 +7,6 @@ public static class Program
 {
     public static void Main(string[] args)
     {
-        if (args is ["--draw-costs", var dc, var dcf])
-        {
-            DrawCosts.Print(dc, int.Parse(dcf, CultureInfo.InvariantCulture));
-            return;
-        }
         if (args is ["--rank-levels"])
         {
             LevelRanking.Print();

@@ -48,7 +48,7 @@ internal enum DrawPass
 /// asked for are paid inside it (software GL rasterises lazily, at the next flush); the held opaque draws are drawn
 /// before that. <see cref="Skipped"/> drops one pass's calls altogether, to measure the frame without it.
 /// </summary>
-internal sealed unsafe class TimingRenderBackend(RaylibRenderBackend inner) : IRenderBackend
+internal sealed class TimingRenderBackend(RaylibRenderBackend inner) : IRenderBackend
 {
     public static readonly int PassCount = Enum.GetValues<DrawPass>().Length;
 
@@ -107,11 +107,8 @@ internal sealed unsafe class TimingRenderBackend(RaylibRenderBackend inner) : IR
         Switch(DrawPass.CullAndGather);
     }
 
-    public List<string>? ViewLog { get; set; }
-
     public void BeginView(in ViewSetup setup)
     {
-        ViewLog?.Add($"view cam {setup.CameraId} target {setup.Target?.Width}x{setup.Target?.Height} clear {setup.Clear} vp {setup.Viewport} fog {setup.Fog.Enabled}");
         _inTargetView = setup.Target is not null;
         _inView = true;
         var view = setup;
@@ -139,37 +136,8 @@ internal sealed unsafe class TimingRenderBackend(RaylibRenderBackend inner) : IR
         Between();
     }
 
-    public Dictionary<(int Id, bool Target), (double Ms, long Pixels, int Count, int Vertices)>? PerDraw { get; set; }
-
     public void Draw(in DrawRecord draw)
     {
-        if (CountPassPixels && !_counting && !_inTargetView && !draw.IsTransparent)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (_query == 0) { uint q; GlGenQueries(1, &q); _query = q; }
-            GlBeginQuery(0x8914, _query);
-            _counting = true;
-        }
-        if (PerDraw is not null && !draw.IsTransparent)
-        {
-            Inner.FlushHeldDraws();
-            Rlgl.DrawRenderBatchActive();
-            GlFinish();
-            if (_query == 0) { uint q; GlGenQueries(1, &q); _query = q; }
-            GlBeginQuery(0x8914, _query);
-            long t0 = Stopwatch.GetTimestamp();
-            Inner.Draw(draw);
-            Inner.FlushHeldDraws();
-            Rlgl.DrawRenderBatchActive();
-            GlFinish();
-            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            GlEndQuery(0x8914);
-            uint px; GlGetQueryObjectuiv(_query, 0x8866, &px);
-            var key = (draw.RendererId, _inTargetView);
-            PerDraw.TryGetValue(key, out var old);
-            PerDraw[key] = (old.Ms + ms, old.Pixels + px, old.Count + 1, (draw.Source ?? Mesh.FromPrimitive(draw.Mesh)).VertexCount);
-            return;
-        }
         int vertices = (draw.Source ?? Mesh.FromPrimitive(draw.Mesh)).VertexCount;
         MeshVertices += vertices;
         if (draw.Source is { Primitive: null })
@@ -214,21 +182,8 @@ internal sealed unsafe class TimingRenderBackend(RaylibRenderBackend inner) : IR
         Between();
     }
 
-    public bool CountPassPixels { get; set; }
-    public long PassPixels;
-    private bool _counting;
-
     public void EndView()
     {
-        if (_counting)
-        {
-            Inner.FlushHeldDraws();
-            Rlgl.DrawRenderBatchActive();
-            GlEndQuery(0x8914);
-            uint px; GlGetQueryObjectuiv(_query, 0x8866, &px);
-            PassPixels += px;
-            _counting = false;
-        }
         // The held opaque draws are drawn here: they belong to the opaque pass.
         Enter(DrawPass.Opaque, 0);
         Inner.FlushHeldDraws();
@@ -321,11 +276,6 @@ internal sealed unsafe class TimingRenderBackend(RaylibRenderBackend inner) : IR
         _pass = pass;
     }
 
-    private uint _query;
-    [DllImport("libGL.so.1", EntryPoint = "glGenQueries")] private static extern unsafe void GlGenQueries(int n, uint* ids);
-    [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")] private static extern void GlBeginQuery(uint target, uint id);
-    [DllImport("libGL.so.1", EntryPoint = "glEndQuery")] private static extern void GlEndQuery(uint target);
-    [DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectuiv")] private static extern unsafe void GlGetQueryObjectuiv(uint id, uint pname, uint* v);
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
 }
