@@ -71,9 +71,6 @@ public class ViewPortalController : Behaviour
 
     public RenderTexture? SourceTexture => _sourceTexture;
 
-    /// <summary>Times the shared texture is halved each way below its largest size.</summary>
-    public int Halvings => _halvings;
-
     protected override void OnStart()
     {
         _onFirstPreCull = OnPreCullEvent;
@@ -192,8 +189,9 @@ public class ViewPortalController : Behaviour
     }
 
     /// <summary>
-    /// The shared texture at half the screen's size each way: the surface shows it stretched over its part of the
-    /// screen, where a quarter of the pixels reads nearly the same and costs a quarter of the fill.
+    /// The shared texture at its largest, half the screen's size each way: the surface shows it stretched over its
+    /// part of the screen, where a quarter of the pixels reads nearly the same and costs a quarter of the fill.
+    /// <see cref="FitTexture"/> halves it further while the pane is small on screen.
     /// </summary>
     public static RenderTexture MakeRenderTexture() => new(TextureSide(Screen.Width, 0), TextureSide(Screen.Height, 0), 16);
 

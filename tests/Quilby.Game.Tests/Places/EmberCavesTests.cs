@@ -226,7 +226,7 @@ public sealed class EmberCavesTests
     }
 
     [Fact]
-    public void LavaWindow_TextureHoldsThePixelsThePicturesSpans_GrowingAsTheHeroNearsTheWindow()
+    public void LavaWindow_TextureHoldsThePixelsThePictureSpans_GrowingAsTheHeroNearsTheWindow()
     {
         using var run = PlaceRun.Start(Level);
         var portal = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!;
