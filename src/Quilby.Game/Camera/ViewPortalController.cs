@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quilby.Engine.Content;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -12,15 +13,23 @@ namespace Quilby.Game.CameraRig;
 /// source observer with the same pose relative to it as the eye has relative to the destination observer, and
 /// renders into one shared texture that the surface's material shows. Clones are placed once per frame, before
 /// the first camera renders; before each relevant camera renders the material learns its screen rectangle. The
-/// clones render only in frames where an eye would draw the pane; the eyes leave the clones' layers to them.
+/// clones render only in frames where an eye would draw the pane; the eyes leave the clones' layers to them. The
+/// texture has about as many pixels as the pane covers on screen, halving as it shrinks into the distance.
 /// </summary>
 public class ViewPortalController : Behaviour
 {
     public const string CloneSuffix = "_CameraClone";
     public const string ViewRectProperty = "_ViewRect";
 
-    /// <summary>The screen's width and height over the shared texture's.</summary>
+    /// <summary>The screen's width and height over the shared texture's at its largest.</summary>
     public const int TextureDivisor = 2;
+
+    /// <summary>How many times the texture may halve each way below its largest size while the pane is small on screen.</summary>
+    public const int MaxHalvings = 3;
+
+    // A halving is given back only once the pane fits this share of the smaller texture, so that a pane on the
+    // boundary does not flip the size (and remake the texture) frame after frame.
+    private const float ShrinkMargin = 0.8f;
 
     public Transform? SourceObserver;
 
@@ -49,6 +58,7 @@ public class ViewPortalController : Behaviour
     private int _leftTakenLayers;
     private int _rightTakenLayers;
     private RenderTexture? _sourceTexture;
+    private int _halvings;
     private Action<FirstCameraPreCullEvent>? _onFirstPreCull;
     private Action<CameraPreCullEvent>? _onPreCull;
     private bool _reportedMissingObserver;
@@ -82,12 +92,21 @@ public class ViewPortalController : Behaviour
             GlobalEvents.Node.RemoveReceiver(_onPreCull);
     }
 
+    // The clones are made before the frame's draw, so that they render in the level's first frame: one made
+    // inside the draw would miss it, and the pane would show an empty texture.
+    protected override void OnLateUpdate()
+    {
+        if (!_rightDestCamera.Exists() && EngineCamera.Main is not null)
+            FindCameras();
+    }
+
     public void OnPreCullEvent(FirstCameraPreCullEvent e)
     {
         if (EngineCamera.Main is null)
             return;
         FindCameras();
         UpdateCameras();
+        FitTexture();
     }
 
     public void OnEveryPreCullEvent(CameraPreCullEvent e)
@@ -162,16 +181,81 @@ public class ViewPortalController : Behaviour
             AssignRenderTexture();
         }
         clone.TargetTexture = _sourceTexture;
+        // A still eye before a still place sees the same picture: the texture keeps it rather than drawing it again.
+        clone.RenderOnlyOnChange = true;
         if (Pane.Exists())
             clone.ShownOn = Pane;
         return clone;
     }
 
     /// <summary>
-    /// The shared texture at half the screen's size each way: the surface shows it stretched over its part of the
-    /// screen, where a quarter of the pixels reads nearly the same and costs a quarter of the fill.
+    /// The shared texture at its largest, half the screen's size each way: the surface shows it stretched over its
+    /// part of the screen, where a quarter of the pixels reads nearly the same and costs a quarter of the fill.
+    /// <see cref="FitTexture"/> halves it further while the pane is small on screen.
     /// </summary>
-    public static RenderTexture MakeRenderTexture() => new(Math.Max(1, Screen.Width / TextureDivisor), Math.Max(1, Screen.Height / TextureDivisor), 16);
+    public static RenderTexture MakeRenderTexture() => new(TextureSide(Screen.Width, 0), TextureSide(Screen.Height, 0), 16);
+
+    /// <summary>
+    /// Sizes the shared texture to the pane as the eyes see it now (their poses final): the largest size halved as
+    /// often as the pane's screen extent still fits it, each way. A pane seen by no eye keeps the texture as it is.
+    /// </summary>
+    public void FitTexture()
+    {
+        if (_sourceTexture is null || Pane is not MeshRenderer pane || !pane.IsActiveAndEnabled)
+            return;
+        var needed = Vector2.Zero;
+        bool bounded = AddScreenExtent(pane, _rightDestCamera, ref needed);
+        bounded &= AddScreenExtent(pane, _leftDestCamera, ref needed);
+        if (!bounded)
+            needed = new Vector2(float.MaxValue);
+        if (needed == Vector2.Zero)
+            return;
+        int halvings = _halvings;
+        while (halvings > 0 && !Fits(needed, halvings, 1f))
+            halvings--;
+        while (halvings < MaxHalvings && Fits(needed, halvings + 1, halvings + 1 > _halvings ? ShrinkMargin : 1f))
+            halvings++;
+        if (halvings == _halvings)
+            return;
+        _halvings = halvings;
+        _sourceTexture.Resize(TextureSide(Screen.Width, halvings), TextureSide(Screen.Height, halvings));
+    }
+
+    private static int TextureSide(int screen, int halvings) => Math.Max(1, screen / (TextureDivisor << halvings));
+
+    private static bool Fits(Vector2 needed, int halvings, float share) =>
+        needed.X <= TextureSide(Screen.Width, halvings) * share && needed.Y <= TextureSide(Screen.Height, halvings) * share;
+
+    // Grows `extent` to the pixels the pane's box spans on the eye's screen; false when the box crosses the eye's near
+    // plane (its extent is then unbounded). An eye missing, off, not drawing the pane's layer or facing away adds nothing.
+    private static bool AddScreenExtent(MeshRenderer pane, EngineCamera? eye, ref Vector2 extent)
+    {
+        if (!eye.Exists() || !eye!.IsActiveAndEnabled || (eye.CullingMask & (1 << pane.SceneObject.Layer)) == 0)
+            return true;
+        var local = pane.DrawnMesh.Bounds;
+        var world = pane.Transform.LocalToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        int behind = 0;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var offset = new Vector3((corner & 1) == 0 ? -1f : 1f, (corner & 2) == 0 ? -1f : 1f, (corner & 4) == 0 ? -1f : 1f);
+            var point = eye.WorldToScreenPoint(Vector3.Transform(local.Center + offset * local.Extents, world));
+            if (point.Z <= eye.NearClip)
+            {
+                behind++;
+                continue;
+            }
+            min = Vector2.Min(min, new Vector2(point.X, point.Y));
+            max = Vector2.Max(max, new Vector2(point.X, point.Y));
+        }
+        if (behind == 8)
+            return true;
+        if (behind > 0)
+            return false;
+        extent = Vector2.Max(extent, max - min);
+        return true;
+    }
 
     /// <summary>Puts the texture on the shared copy of the surface material.</summary>
     public void AssignRenderTexture()
@@ -226,7 +310,7 @@ public class ViewPortalController : Behaviour
             return;
         CopyCameraSettings(realCamera, cloneCamera);
         var local = DestinationObserver.InverseTransformPoint(realCamera.Transform.Position);
-        var relative = System.Numerics.Quaternion.Inverse(DestinationObserver.Rotation) * realCamera.Transform.Rotation;
+        var relative = Quaternion.Inverse(DestinationObserver.Rotation) * realCamera.Transform.Rotation;
         cloneCamera.Transform.Rotation = SourceObserver.Rotation * relative;
         cloneCamera.Transform.Position = SourceObserver.TransformPoint(local);
     }
@@ -238,7 +322,7 @@ public class ViewPortalController : Behaviour
         if (_sharedMaterial is null)
             return;
         var v = camera.Viewport;
-        _sharedMaterial.SetVector(ViewRectProperty, new System.Numerics.Vector4(v.X, v.X + v.Z, v.Y, v.Y + v.W));
+        _sharedMaterial.SetVector(ViewRectProperty, new Vector4(v.X, v.X + v.Z, v.Y, v.Y + v.W));
     }
 
     private static EngineCamera? FindEye(CameraMotor rig, bool mainCamera)

@@ -109,8 +109,6 @@ public sealed class EmberCavesTests
         Assert.True(SceneObject.Find("MagmaHall")!.ActiveInHierarchy);
         Assert.Null(SceneObject.Find("ObserverMarker"));
         Assert.Same(portal.SourceTexture, clone.TargetTexture);
-        // Drawn at half the screen's size each way and stretched over the pane.
-        Assert.Equal((Screen.Width / 2, Screen.Height / 2), (portal.SourceTexture!.Width, portal.SourceTexture.Height));
         var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
         Assert.Same(portal.SharedMaterial, pane.SharedMaterial);
         Assert.Same(portal.SourceTexture, pane.SharedMaterial!.GetTexture("_MainTex"));
@@ -181,6 +179,106 @@ public sealed class EmberCavesTests
         run.Release(KeyCode.W);
         Assert.True(seen > 30, $"the window was in view for {seen} frames only");
         Assert.True(portal.RightClone!.UnseenFrames >= unseen);
+    }
+
+    [Fact]
+    public void LavaWindow_HallIsDrawnIntoTheTexture_BeforeThePaneInTheLevelsFirstFrame()
+    {
+        using var run = LevelRun.Shipped(Level);
+        var portal = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!;
+        var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
+
+        run.Step();
+
+        var views = run.Renderer.Views.ToList();
+        int main = views.FindIndex(v => v.Setup.CameraId == EngineCamera.Main!.InstanceId);
+        Assert.True(main >= 0 && views[main].Draws.Any(d => d.RendererId == pane.InstanceId), "the eye draws the pane in the first frame");
+        int hall = views.FindIndex(v => v.Setup.Target is not null && ReferenceEquals(v.Setup.Target, portal.SourceTexture));
+        Assert.True(hall >= 0 && hall < main, "the pane shows an empty texture in the first frame");
+        Assert.NotEmpty(views[hall].Draws);
+    }
+
+    [Fact]
+    public void LavaWindow_KeepsItsPicture_WhileTheHeroStandsStill_AndDrawsItAfreshOnceHeRuns()
+    {
+        using var run = PlaceRun.Start(Level);
+        var portal = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!;
+        var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
+        var eye = EngineCamera.Main!;
+        var clone = portal.RightClone!;
+        bool PaneDrawn() => run.Renderer.Views.Any(v => v.Setup.CameraId == eye.InstanceId && v.Draws.Any(d => d.RendererId == pane.InstanceId));
+        bool HallDrawn() => run.Renderer.Views.Any(v => v.Setup.Target is not null && ReferenceEquals(v.Setup.Target, portal.SourceTexture));
+        run.Until("the camera settles behind the standing hero", () => clone.KeptFrames > 60, 700);
+
+        int kept = clone.KeptFrames;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Step();
+            Assert.True(PaneDrawn(), $"frame {frame}: the window went out of view");
+            Assert.False(HallDrawn(), $"frame {frame}: the hall was drawn again for a still eye");
+        }
+        Assert.Equal(kept + 60, clone.KeptFrames);
+
+        run.Hold(KeyCode.W);
+        run.Until("the eye follows the running hero", () => HallDrawn(), 60);
+        Assert.True(PaneDrawn());
+        run.Release(KeyCode.W);
+    }
+
+    [Fact]
+    public void LavaWindow_TextureHoldsThePixelsThePictureSpans_GrowingAsTheHeroNearsTheWindow()
+    {
+        using var run = PlaceRun.Start(Level);
+        var portal = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!;
+        var pane = SceneObject.Find("Pane")!.GetComponent<MeshRenderer>()!;
+        var eye = EngineCamera.Main!;
+        var texture = portal.SourceTexture!;
+        int versions = texture.Version;
+        int smallest = int.MaxValue, largest = 0, seen = 0, next = 0;
+        var jumps = LevelRun.JumpsByLevel[Level];
+        run.Hold(KeyCode.W);
+        run.Until("the hero runs past the window", () =>
+        {
+            if (run.Renderer.Views.Any(v => v.Setup.CameraId == eye.InstanceId && v.Draws.Any(d => d.RendererId == pane.InstanceId)))
+            {
+                seen++;
+                var span = PictureSpan(pane, eye);
+                // Up to half the screen each way: nearer, the picture is stretched.
+                Assert.True((span.X <= texture.Width && span.Y <= texture.Height) || texture.Width == Screen.Width / 2,
+                    $"the picture spans {span} pixels on a {texture.Width} x {texture.Height} texture, hero at z {Hero.Position.Z}");
+                smallest = Math.Min(smallest, texture.Width);
+                largest = Math.Max(largest, texture.Width);
+            }
+            if (next < jumps.Length && Hero.Position.Z > jumps[next])
+            {
+                next++;
+                run.Tap(KeyCode.Space, 20);
+            }
+            return Hero.Position.Z > 26f;
+        }, 1500);
+        run.Release(KeyCode.W);
+
+        Assert.True(seen > 30, $"the window was in view for {seen} frames only");
+        Assert.Equal(Screen.Width / 4, smallest);
+        Assert.Equal(Screen.Width / 2, largest);
+        // Each size is taken once on the way in and at most once more on the way past: no flipping at a boundary.
+        Assert.InRange(texture.Version - versions, 1, 2 * ViewPortalController.MaxHalvings);
+    }
+
+    // The screen pixels spanned each way by the pane's picture: the rectangle through the box's middle, facing the hall.
+    private static Vector2 PictureSpan(MeshRenderer pane, EngineCamera eye)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var (y, z) in new[] { (-0.5f, -0.5f), (-0.5f, 0.5f), (0.5f, -0.5f), (0.5f, 0.5f) })
+        {
+            var screen = eye.WorldToScreenPoint(pane.Transform.TransformPoint(new Vector3(0f, y, z)));
+            if (screen.Z <= eye.NearClip)
+                return Vector2.Zero;
+            min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+            max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+        }
+        return max - min;
     }
 
     [Fact]
