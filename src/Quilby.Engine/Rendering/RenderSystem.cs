@@ -56,6 +56,13 @@ public sealed class RenderSystem : EngineSystem
         set => _frame.SortOpaque = value;
     }
 
+    /// <summary>When off, merged chunks always draw their round members at full detail (for comparisons).</summary>
+    public bool ChunkLevelsOfDetail
+    {
+        get => _frame.ChunkLevelsOfDetail;
+        set => _frame.ChunkLevelsOfDetail = value;
+    }
+
     /// <summary>Renderers drawn by the last camera render (after culling).</summary>
     public int LastDrawnRenderers { get; private set; }
 
