@@ -10,7 +10,7 @@ namespace Quilby.Bench;
 /// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
 /// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_FLIP names renderer switches to
-/// turn from their default for the run (comma separated: sorting, culling, instancing, tiling, lod: all on by default).
+/// turn from their default for the run (comma separated: sorting, chunklod, culling, instancing, tiling, lod, packed: all on by default).
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -49,6 +49,11 @@ internal static class LevelFrameTimes
             level.Render.SortOpaque = false;
             return;
         }
+        if (name == "chunklod")
+        {
+            level.Render.ChunkLevelsOfDetail = false;
+            return;
+        }
         if (backend is null)
             throw new InvalidOperationException("Renderer switches need the window");
         switch (name)
@@ -65,8 +70,11 @@ internal static class LevelFrameTimes
             case "lod":
                 backend.LevelsOfDetailEnabled = false;
                 break;
+            case "packed":
+                backend.PackedLighting = false;
+                break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, culling, instancing, tiling, lod)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, chunklod, culling, instancing, tiling, lod, packed)");
         }
     }
 }

@@ -43,9 +43,9 @@ internal sealed class LitProgram
     public bool IsStale { get; set; } = true;
 
     /// <summary>Compiles a variant; null when it does not compile (raylib has logged why).</summary>
-    public static LitProgram? Load(LitFamily family, int pointLights, bool spotLights, FogMode? fog)
+    public static LitProgram? Load(LitFamily family, int pointLights, bool spotLights, FogMode? fog, bool unpacked = false)
     {
-        var (vertex, fragment) = LitShaderSource.Build(family, pointLights, spotLights, fog);
+        var (vertex, fragment) = LitShaderSource.Build(family, pointLights, spotLights, fog, unpacked);
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
             return null;

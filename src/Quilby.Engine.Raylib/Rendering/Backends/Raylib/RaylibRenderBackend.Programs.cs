@@ -30,8 +30,10 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Light (0..1 colour) below which a light is left out of a draw: a fifth of an 8-bit step.</summary>
     internal const float NoticeableLight = 0.2f / 255f;
 
-    private readonly LitProgram?[] _programs = new LitProgram?[3 * VariantsPerFamily];
-    private readonly bool[] _programTried = new bool[3 * VariantsPerFamily];
+    private readonly LitProgram?[] _programs = new LitProgram?[6 * VariantsPerFamily];
+    private readonly bool[] _programTried = new bool[6 * VariantsPerFamily];
+
+    public bool PackedLighting { get; set; } = true;
     private readonly LightData[] _viewLights = new LightData[MaxViewLights];
     private readonly float[] _viewLightReach = new float[MaxViewLights];
     private readonly Vector3[] _lightPos = new Vector3[MaxDrawLights];
@@ -69,11 +71,11 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         int points = BitOperations.PopCount(lights & _pointLights);
         bool spots = (lights & ~_pointLights) != 0;
-        int index = (int)family * VariantsPerFamily + _variant * LightKeys + points + (spots ? LightKeys / 2 : 0);
+        int index = (int)family * VariantsPerFamily + _variant * LightKeys + points + (spots ? LightKeys / 2 : 0) + (PackedLighting ? 0 : 3 * VariantsPerFamily);
         if (!_programTried[index])
         {
             _programTried[index] = true;
-            _programs[index] = LitProgram.Load(family, points, spots, _variant > 0 ? (FogMode)_variant : null);
+            _programs[index] = LitProgram.Load(family, points, spots, _variant > 0 ? (FogMode)_variant : null, !PackedLighting);
             if (_programs[index] is null)
                 Diagnostics.EngineLog.Error(family switch
                 {
