@@ -13,7 +13,10 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 internal static class LitShaderSource
 {
-    /// <summary>The vertex and fragment sources of one family with the optional parts it is compiled with.</summary>
+    /// <summary>
+    /// The vertex and fragment sources of one family with the optional parts it is compiled with; <paramref name="unpacked"/>
+    /// passes the vertex colour and its sunlight apart even without per-pixel lights (for comparisons).
+    /// </summary>
     public static (string Vertex, string Fragment) Build(LitFamily family, int pointLights, bool spotLights, FogMode? fog, bool unpacked = false)
     {
         string defines = "#version 330\n"
