@@ -118,6 +118,8 @@ internal static class FrameBreakdown
         ("instancing", on => backend.InstancingEnabled = on, true),
         ("tiling", on => backend.TilingEnabled = on, true),
         ("levels of detail", on => backend.LevelsOfDetailEnabled = on, true),
+        ("chunk levels of detail", on => level.Render.ChunkLevelsOfDetail = on, true),
+        ("packed lighting", on => backend.PackedLighting = on, true),
     ];
 
     // The frame's median with a switch on and off; left at its default.

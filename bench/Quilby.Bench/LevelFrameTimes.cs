@@ -10,8 +10,8 @@ namespace Quilby.Bench;
 /// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
 /// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_FLIP names renderer switches to
-/// turn from their default for the run (comma separated: sorting, fold (image passes folded into the draws), culling, instancing,
-/// tiling, lod: all on by default).
+/// turn from their default for the run (comma separated: sorting, fold (image passes folded into the draws), chunklod,
+/// culling, instancing, tiling, lod, packed: all on by default).
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -55,6 +55,11 @@ internal static class LevelFrameTimes
             level.Render.FoldImagePasses = false;
             return;
         }
+        if (name == "chunklod")
+        {
+            level.Render.ChunkLevelsOfDetail = false;
+            return;
+        }
         if (backend is null)
             throw new InvalidOperationException("Renderer switches need the window");
         switch (name)
@@ -71,8 +76,11 @@ internal static class LevelFrameTimes
             case "lod":
                 backend.LevelsOfDetailEnabled = false;
                 break;
+            case "packed":
+                backend.PackedLighting = false;
+                break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, culling, instancing, tiling, lod)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, tiling, lod, packed)");
         }
     }
 }

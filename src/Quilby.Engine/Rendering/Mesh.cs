@@ -14,6 +14,7 @@ public sealed class Mesh : EngineObject
     public const int MaxVertices = 65535;
 
     private static readonly Dictionary<PrimitiveMesh, Mesh> Primitives = [];
+    private static readonly Dictionary<(PrimitiveMesh, int), Mesh> CoarserPrimitives = [];
 
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
@@ -98,8 +99,30 @@ public sealed class Mesh : EngineObject
     {
         if (Primitives.TryGetValue(kind, out var mesh))
             return mesh;
-        var data = PrimitiveMeshBuilder.Build(kind);
-        mesh = new Mesh { Name = kind.ToString() };
+        mesh = Built(kind, 0);
+        Primitives[kind] = mesh;
+        return mesh;
+    }
+
+    /// <summary>
+    /// The shared mesh of a built-in shape at a level of detail (see <see cref="PrimitiveLod"/>); level 0, and any
+    /// level of a shape without levels, is <see cref="FromPrimitive(PrimitiveMesh)"/>. Do not edit it.
+    /// </summary>
+    public static Mesh FromPrimitive(PrimitiveMesh kind, int level)
+    {
+        if (level == 0 || !PrimitiveLod.HasLevels(kind))
+            return FromPrimitive(kind);
+        if (CoarserPrimitives.TryGetValue((kind, level), out var mesh))
+            return mesh;
+        mesh = Built(kind, level);
+        CoarserPrimitives[(kind, level)] = mesh;
+        return mesh;
+    }
+
+    private static Mesh Built(PrimitiveMesh kind, int level)
+    {
+        var data = PrimitiveMeshBuilder.Build(kind, level);
+        var mesh = new Mesh { Name = kind.ToString() };
         mesh._vertices = data.Positions;
         mesh._normals = data.Normals;
         var indices = new int[data.Indices.Length];
@@ -108,7 +131,6 @@ public sealed class Mesh : EngineObject
         mesh._subMeshes.Add(indices);
         mesh.RecalculateBounds();
         mesh.Primitive = kind;
-        Primitives[kind] = mesh;
         return mesh;
     }
 

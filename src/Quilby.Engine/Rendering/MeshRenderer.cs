@@ -23,6 +23,11 @@ public class MeshRenderer : Renderer
     /// <summary>Drawn as "Skinned" when true (rigid parts on animated transforms).</summary>
     public bool Skinned;
 
+    // A merged chunk with round members: its mesh at each level of detail (level 0 is the holder's) and the largest
+    // squared size of those members.
+    internal Mesh[]? ChunkLevels;
+    internal float ChunkRoundSize2;
+
     public override RendererKind Kind => Skinned ? RendererKind.Skinned : RendererKind.Mesh;
 
     public override Bounds Bounds => DrawnMesh.Bounds.Transformed(Transform.LocalToWorldMatrix);

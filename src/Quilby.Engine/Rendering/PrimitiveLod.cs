@@ -32,14 +32,24 @@ public static class PrimitiveLod
     {
         if (!HasLevels(kind))
             return 0;
-        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
-        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
-        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
-        float size2 = MathF.Max(sx, MathF.Max(sy, sz));
-        float distance2 = (world.Translation - eye).LengthSquared();
+        return Select(SizeSquared(world), (world.Translation - eye).LengthSquared());
+    }
+
+    /// <summary>The level for a shape of largest axis scale squared <paramref name="size2"/> at squared distance <paramref name="distance2"/>.</summary>
+    public static int Select(float size2, float distance2)
+    {
         if (size2 >= distance2 * (FullDetailRatio * FullDetailRatio))
             return 0;
         return size2 >= distance2 * (MiddleDetailRatio * MiddleDetailRatio) ? 1 : 2;
+    }
+
+    /// <summary>The squared length of the longest axis of <paramref name="world"/> (row-vector layout): a unit shape's size.</summary>
+    public static float SizeSquared(in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return MathF.Max(sx, MathF.Max(sy, sz));
     }
 
     /// <summary>The slot of a shape's level in a table of <c>shapes x <see cref="Levels"/></c> entries.</summary>

@@ -29,6 +29,9 @@ internal sealed class RenderFrame
     /// <summary>When off, opaque draws go in the order their renderers were found (for comparisons).</summary>
     public bool SortOpaque { get; set; } = true;
 
+    /// <summary>When off, merged chunks always draw their round members at full detail (for comparisons).</summary>
+    public bool ChunkLevelsOfDetail { get; set; } = true;
+
     public List<DrawRecord> Opaque => _opaque;
 
     public List<DrawRecord> Transparent => _transparent;
@@ -53,6 +56,14 @@ internal sealed class RenderFrame
 
     public void AddMesh(Renderer renderer, Mesh mesh, int subMesh, in Matrix4x4 world, Color tint)
     {
+        // Near to far by the closest point of the renderer's bounds (a merged chunk's own matrix says nothing of
+        // where it is).
+        var nearest = Vector3.Clamp(_eye, _submitting.Min, _submitting.Max);
+        float d2 = Vector3.DistanceSquared(_eye, nearest);
+        // A chunk takes the level its largest round member would take at the chunk's nearest point: no member is
+        // drawn coarser than it would be on its own.
+        if (renderer is MeshRenderer { ChunkLevels: { } levels } chunk && ChunkLevelsOfDetail)
+            mesh = levels[PrimitiveLod.Select(chunk.ChunkRoundSize2, d2)];
         var material = _replacement ?? renderer.DrawMaterial(subMesh);
         var block = renderer.PropertyBlock;
         var baseColor = block is not null && block.HasValue(Material.MainColorProperty)
@@ -85,10 +96,7 @@ internal sealed class RenderFrame
             _transparent.Add(draw);
             return;
         }
-        // Near to far by the closest point of the renderer's bounds (a merged chunk's own matrix says nothing of
-        // where it is); equal distances keep their order. Non-negative floats order like their bits.
-        var nearest = Vector3.Clamp(_eye, _submitting.Min, _submitting.Max);
-        float d2 = Vector3.DistanceSquared(_eye, nearest);
+        // Equal distances keep their order. Non-negative floats order like their bits.
         _opaqueKeys.Add(((long)BitConverter.SingleToInt32Bits(float.IsFinite(d2) ? d2 : float.MaxValue) << 31) | (uint)_opaque.Count);
         _opaque.Add(draw);
     }

@@ -59,6 +59,13 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>When off, a pass that could fold into its view runs over the finished picture instead (for comparisons).</summary>
     public bool FoldImagePasses { get; set; } = true;
 
+    /// <summary>When off, merged chunks always draw their round members at full detail (for comparisons).</summary>
+    public bool ChunkLevelsOfDetail
+    {
+        get => _frame.ChunkLevelsOfDetail;
+        set => _frame.ChunkLevelsOfDetail = value;
+    }
+
     /// <summary>Renderers drawn by the last camera render (after culling).</summary>
     public int LastDrawnRenderers { get; private set; }
 

@@ -107,6 +107,38 @@ public static class StaticBatching
 
     private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
     {
+        var mesh = Merged(list, start, end, 0);
+        // Round members get coarser chunks too, drawn where each member would be drawn at that level or coarser.
+        float roundSize2 = 0f;
+        for (int i = start; i < end; i++)
+        {
+            if (list[i].DrawnMesh.Primitive is { } kind && PrimitiveLod.HasLevels(kind))
+                roundSize2 = MathF.Max(roundSize2, PrimitiveLod.SizeSquared(list[i].Transform.LocalToWorldMatrix));
+        }
+        Mesh[]? levels = null;
+        if (roundSize2 > 0f)
+        {
+            levels = new Mesh[PrimitiveLod.Levels];
+            levels[0] = mesh;
+            for (int level = 1; level < levels.Length; level++)
+                levels[level] = Merged(list, start, end, level);
+        }
+
+        var obj = new SceneObject("Static Chunk") { Layer = layer };
+        obj.AddComponent<MeshHolder>().SharedMesh = mesh;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.IsChunk = true;
+        renderer.ChunkLevels = levels;
+        renderer.ChunkRoundSize2 = roundSize2;
+        renderer.SharedMaterial = material;
+        var chunk = new StaticChunk(obj, renderer);
+        for (int i = start; i < end; i++)
+            chunk.Add(list[i]);
+    }
+
+    // The members' meshes baked into one, round shapes at the level of detail given (boxes and planes have one).
+    private static Mesh Merged(List<MeshRenderer> list, int start, int end, int level)
+    {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var colors = new List<Color>();
@@ -114,7 +146,9 @@ public static class StaticBatching
         for (int i = start; i < end; i++)
         {
             var r = list[i];
-            var baked = r.DrawnMesh.Baked(r.Transform.LocalToWorldMatrix);
+            var drawn = r.DrawnMesh;
+            var source = level > 0 && drawn.Primitive is { } kind ? Mesh.FromPrimitive(kind, level) : drawn;
+            var baked = source.Baked(r.Transform.LocalToWorldMatrix);
             int first = positions.Count;
             var bakedNormals = baked.NormalSpan;
             var bakedColors = baked.ColorSpan;
@@ -129,17 +163,9 @@ public static class StaticBatching
             foreach (int index in baked.GetTriangleSpan(0))
                 indices.Add(first + index);
         }
-        var mesh = new Mesh { Name = "Static Chunk", Vertices = [.. positions], Normals = [.. normals], Colors = [.. colors] };
+        var mesh = new Mesh { Name = level == 0 ? "Static Chunk" : "Static Chunk " + level, Vertices = [.. positions], Normals = [.. normals], Colors = [.. colors] };
         mesh.SetTriangles([.. indices], 0);
         mesh.RecalculateBounds();
-
-        var obj = new SceneObject("Static Chunk") { Layer = layer };
-        obj.AddComponent<MeshHolder>().SharedMesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.IsChunk = true;
-        renderer.SharedMaterial = material;
-        var chunk = new StaticChunk(obj, renderer);
-        for (int i = start; i < end; i++)
-            chunk.Add(list[i]);
+        return mesh;
     }
 }

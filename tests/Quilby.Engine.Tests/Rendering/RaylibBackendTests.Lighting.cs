@@ -204,6 +204,47 @@ public sealed partial class RaylibBackendTests
         });
     }
 
+    // A floor of 8 by 8 tiles filling the view (each tile partly in it, the outline just out of it) with a lamp
+    // over one corner tile: the corner's row draws as the lit tile and the rest of its row, the seven rows no lamp
+    // reaches draw as one piece, and the picture is the whole floor's (no crack where the rows meet).
+    [WindowFact]
+    public void WideLitBox_DrawsTheRowsNoLampReaches_AsOnePiece()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, backend) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            AddCamera(new Vector3(0f, 28f, -1f), Vector3.Zero, screen, new Color(1f, 0f, 1f));
+            AddSun(Vector3.Normalize(new Vector3(0.2f, -1f, 0.3f)), new Color(0.2f, 0.2f, 0.2f));
+            var floor = AddShape("Floor", PrimitiveMesh.Box, new Vector3(0f, -0.5f, 0f), new Color(0.7f, 0.7f, 0.7f));
+            floor.Transform.LocalScale = new Vector3(60f, 1f, 36f);
+            var lamp = new SceneObject("Lamp").AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Range = 1.2f;
+            lamp.Intensity = 2f;
+            lamp.Transform.Position = new Vector3(-26f, 0.5f, -15f);
+            var whole = new Texture2D(1, 1);
+            var tiled = new Texture2D(1, 1);
+
+            backend.TilingEnabled = false;
+            try
+            {
+                host.Step();
+                whole.ReadPixels(screen);
+            }
+            finally
+            {
+                backend.TilingEnabled = true;
+            }
+            host.Step();
+            tiled.ReadPixels(screen);
+
+            AssertSamePicture(whole, tiled, "tiled, unlit rows as one piece");
+            Assert.Equal(3, backend.TilePiecesDrawn);
+        });
+    }
+
     // Turned and tilted walls, a sheared box and small boxes among lamps: some lamps sit inside a wall's
     // axis-aligned box without reaching the wall, others just reach a corner. Handing each draw only the lamps that
     // reach its placed box must light every pixel as handing it all of them.

@@ -69,6 +69,47 @@ public sealed partial class RaylibBackendTests
         return (p[i], p[i + 1], p[i + 2], p[i + 3]);
     }
 
+    // Tinted static shapes lit by the sun alone (no lamp: the colour leaves the vertex already lit) merged into one
+    // chunk must look as they do drawn one by one with their tints, near (full detail) and far (coarser).
+    [WindowFact]
+    public void MergedStaticShapes_LookLikeTheShapesDrawnOneByOne_UnderTheSun()
+    {
+        WindowSession.Run(window =>
+        {
+            var (host, _) = OpenScene(window);
+            using var _host = host;
+            var screen = new RenderTexture(Width, Height);
+            var target = new Vector3(5f, 0.5f, 2f);
+            var camera = AddCamera(new Vector3(5f, 4f, -9f), target, screen, new Color(0.1f, 0.1f, 0.1f));
+            AddSun(Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f)), new Color(0.2f, 0.25f, 0.3f));
+            var shapes = new List<MeshRenderer>();
+            var kinds = new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Box, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone };
+            for (int i = 0; i < kinds.Length; i++)
+            {
+                var shape = AddShape("Prop", kinds[i], new Vector3(1f + 2f * i, 0.6f, 1f + i % 2), new Color(0.9f - 0.15f * i, 0.3f + 0.1f * i, 0.5f), 1.2f);
+                shape.SceneObject.IsStatic = true;
+                shapes.Add(shape);
+            }
+            var single = new Texture2D(1, 1);
+            var merged = new Texture2D(1, 1);
+            foreach (var eye in new[] { new Vector3(5f, 4f, -9f), new Vector3(5f, 30f, -70f) })
+            {
+                camera.Transform.Position = eye;
+                camera.Transform.LookAt(target);
+                host.Step();
+                single.ReadPixels(screen);
+                Assert.Equal(1, StaticBatching.Combine(shapes));
+                host.Step();
+                merged.ReadPixels(screen);
+                AssertSamePicture(single, merged, $"merged, seen from {eye}");
+                // Disabling a member dissolves the chunk before the next eye.
+                shapes[0].Enabled = false;
+                shapes[0].Enabled = true;
+                host.Step();
+            }
+        });
+    }
+
     [WindowFact]
     public void TransparentSpheres_GiveTheSameImage_InEverySubmissionOrder()
     {

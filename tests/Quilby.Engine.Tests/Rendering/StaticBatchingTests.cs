@@ -9,10 +9,12 @@ public sealed class StaticBatchingTests : IDisposable
 {
     private readonly TestHost _host = new();
     private readonly NullRenderBackend _backend = new();
+    private readonly RenderSystem _render;
 
     public StaticBatchingTests()
     {
-        _host.Runtime.AddSystem(new RenderSystem(_backend));
+        _render = new RenderSystem(_backend);
+        _host.Runtime.AddSystem(_render);
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 30f, -60f);
         camera.Transform.LookAt(new Vector3(0f, 0f, 20f));
@@ -78,6 +80,8 @@ public sealed class StaticBatchingTests : IDisposable
         Add(new Vector3(1f + StaticBatching.CellSize, 0f, 1f), Color.White);
         Add(new Vector3(2f + StaticBatching.CellSize, 0f, 1f), Color.White);
         Assert.Equal(2, StaticBatching.Combine(ActiveScene));
+        // The limit cuts the full-detail chunks; these far spheres would otherwise draw coarser ones.
+        _render.ChunkLevelsOfDetail = false;
 
         int perSphere = Mesh.FromPrimitive(PrimitiveMesh.Sphere).VertexCount;
         int count = Mesh.MaxVertices / perSphere + 10;
@@ -89,6 +93,36 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(2, chunks.Count);
         Assert.All(chunks, d => Assert.True(d.Source!.VertexCount <= Mesh.MaxVertices));
         Assert.Equal(count * perSphere, chunks.Sum(d => d.Source!.VertexCount));
+    }
+
+    // Two static round shapes about 50 m from the eye: the chunk takes the level its larger member would take at
+    // the chunk's nearest point (5 m: full, 2 m: middle, 1 m: coarsest); a box beside them has one level.
+    [Theory]
+    [InlineData(5f, 1f, PrimitiveMesh.Sphere, 0)]
+    [InlineData(2f, 1f, PrimitiveMesh.Sphere, 1)]
+    [InlineData(1f, 2f, PrimitiveMesh.Capsule, 1)]
+    [InlineData(1f, 1f, PrimitiveMesh.Sphere, 2)]
+    [InlineData(1f, 1f, PrimitiveMesh.Box, 2)]
+    public void ChunksOfRoundShapes_DrawAtTheLevelOfTheirLargestMember(float first, float second, PrimitiveMesh secondMesh, int level)
+    {
+        var a = Add(new Vector3(0f, 0f, -20f), Color.White, mesh: PrimitiveMesh.Sphere);
+        a.Transform.LocalScale = new Vector3(first);
+        var b = Add(new Vector3(1.5f, 0f, -20f), new Color(1f, 0f, 0f), mesh: secondMesh);
+        b.Transform.LocalScale = new Vector3(second);
+        Assert.Equal(1, StaticBatching.Combine(ActiveScene));
+        _host.Step();
+
+        var chunk = Assert.Single(_backend.Draws).Source!;
+        int secondLevel = PrimitiveLod.HasLevels(secondMesh) ? level : 0;
+        Assert.Equal(Mesh.FromPrimitive(PrimitiveMesh.Sphere, level).VertexCount + Mesh.FromPrimitive(secondMesh, secondLevel).VertexCount, chunk.VertexCount);
+        // The coarser mesh keeps each member's place and tint.
+        int split = Mesh.FromPrimitive(PrimitiveMesh.Sphere, level).VertexCount;
+        Assert.All(chunk.Vertices[..split], v => Assert.True(Vector3.Distance(v, a.Transform.Position) <= first * 0.5f + 1e-3f, $"{v}"));
+        Assert.All(chunk.Colors[split..], c => Assert.Equal(new Color(1f, 0f, 0f), c));
+
+        _render.ChunkLevelsOfDetail = false;
+        _host.Step();
+        Assert.Equal(Mesh.FromPrimitive(PrimitiveMesh.Sphere).VertexCount + Mesh.FromPrimitive(secondMesh).VertexCount, Assert.Single(_backend.Draws).Source!.VertexCount);
     }
 
     [Fact]

@@ -44,9 +44,9 @@ internal sealed class LitProgram
     public bool IsStale { get; set; } = true;
 
     /// <summary>Compiles a variant; null when it does not compile (raylib has logged why).</summary>
-    public static LitProgram? Load(LitFamily family, int pointLights, bool spotLights, FogMode? fog, int heightFog = 0, int heightFogMode = 0)
+    public static LitProgram? Load(LitFamily family, int pointLights, bool spotLights, FogMode? fog, int heightFog = 0, int heightFogMode = 0, bool unpacked = false)
     {
-        var (vertex, fragment) = LitShaderSource.Build(family, pointLights, spotLights, fog, heightFog, heightFogMode);
+        var (vertex, fragment) = LitShaderSource.Build(family, pointLights, spotLights, fog, heightFog, heightFogMode, unpacked);
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader))
             return null;

@@ -15,11 +15,14 @@ internal static class LitShaderSource
 {
     /// <summary>
     /// The vertex and fragment sources of one family with the optional parts it is compiled with;
-    /// <paramref name="heightFog"/> (a <see cref="HeightFogKind"/>) and <paramref name="heightFogMode"/> add a folded fog pass.
+    /// <paramref name="heightFog"/> (a <see cref="HeightFogKind"/>) and <paramref name="heightFogMode"/> add a folded fog
+    /// pass; <paramref name="unpacked"/> passes the vertex colour and its sunlight apart even without per-pixel lights
+    /// (for comparisons).
     /// </summary>
-    public static (string Vertex, string Fragment) Build(LitFamily family, int pointLights, bool spotLights, FogMode? fog, int heightFog = 0, int heightFogMode = 0)
+    public static (string Vertex, string Fragment) Build(LitFamily family, int pointLights, bool spotLights, FogMode? fog, int heightFog = 0, int heightFogMode = 0, bool unpacked = false)
     {
         string defines = "#version 330\n"
+            + (unpacked ? "#define UNPACKED\n" : "")
             + (family == LitFamily.Textured ? "#define TEXTURED\n" : "")
             + (pointLights > 0 || spotLights ? "#define LOCAL_LIGHTS\n#define POINT_COUNT " + pointLights + "\n" : "")
             + (spotLights ? "#define SPOT_LIGHTS\n" : "")
@@ -35,10 +38,24 @@ internal static class LitShaderSource
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragWorldPos;
+        #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
         out vec3 fragLight;
+        #endif
         vec3 DirectionalLight(vec3 n)
         {
             return ambient + lightColor * max(dot(n, -normalize(lightDir)), 0.0);
+        }
+        // Without per-pixel lights the vertex's colour goes out already lit: one varying less to set up per triangle
+        // and to interpolate per pixel, and the same picture on a triangle of one colour (every built-in shape and
+        // chunk face).
+        void LitColor(vec4 color, vec3 n)
+        {
+            #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
+            fragColor = color;
+            fragLight = DirectionalLight(n);
+            #else
+            fragColor = vec4(color.rgb * DirectionalLight(n), color.a);
+            #endif
         }
 
         """;
@@ -59,8 +76,7 @@ internal static class LitShaderSource
         {
             fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
-            fragLight = DirectionalLight(fragNormal);
+            LitColor(vertexColor, fragNormal);
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * texScaleOffset.xy + texScaleOffset.zw;
             #endif
@@ -86,8 +102,7 @@ internal static class LitShaderSource
             model[3][3] = 1.0;
             fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
-            fragColor = vertexColor * instanceColor;
-            fragLight = DirectionalLight(fragNormal);
+            LitColor(vertexColor * instanceColor, fragNormal);
             gl_Position = mvp * model * vec4(vertexPosition, 1.0);
         }
         """;
@@ -100,7 +115,9 @@ internal static class LitShaderSource
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragWorldPos;
+        #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
         in vec3 fragLight;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec4 tint;
         out vec4 finalColor;
@@ -131,7 +148,11 @@ internal static class LitShaderSource
             #ifdef TEXTURED
             base *= texture(texture0, texFlip > 0.5 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord);
             #endif
+            #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
             vec3 light = fragLight;
+            #else
+            vec3 light = vec3(1.0);
+            #endif
             #ifdef LOCAL_LIGHTS
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < POINT_COUNT; i++)

@@ -32,8 +32,9 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Light (0..1 colour) below which a light is left out of a draw: a fifth of an 8-bit step.</summary>
     internal const float NoticeableLight = 0.2f / 255f;
 
-    private readonly LitProgram?[] _programs = new LitProgram?[3 * VariantsPerFamily];
-    private readonly bool[] _programTried = new bool[3 * VariantsPerFamily];
+    // Per family and variant, packed (see PackedLighting) then unpacked.
+    private readonly LitProgram?[] _programs = new LitProgram?[6 * VariantsPerFamily];
+    private readonly bool[] _programTried = new bool[6 * VariantsPerFamily];
     private readonly LightData[] _viewLights = new LightData[MaxViewLights];
     private readonly float[] _viewLightReach = new float[MaxViewLights];
     private readonly Vector3[] _lightPos = new Vector3[MaxDrawLights];
@@ -50,6 +51,12 @@ public sealed unsafe partial class RaylibRenderBackend
     private int _localLightCount;
     private uint _pointLights;
     private int _variant;
+
+    /// <summary>
+    /// When off, draws without per-pixel lights pass their vertex colour and its sunlight to the pixels apart rather
+    /// than multiplied at the vertex (for comparisons).
+    /// </summary>
+    public bool PackedLighting { get; set; } = true;
 
     /// <summary>When off, every draw of a view loops over all its lights (up to <see cref="MaxDrawLights"/>), as before culling (for comparisons).</summary>
     public bool LightCullingEnabled { get; set; } = true;
@@ -72,13 +79,13 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         int points = BitOperations.PopCount(lights & _pointLights);
         bool spots = (lights & ~_pointLights) != 0;
-        int index = (int)family * VariantsPerFamily + _variant * LightKeys + points + (spots ? LightKeys / 2 : 0);
+        int index = (int)family * VariantsPerFamily + _variant * LightKeys + points + (spots ? LightKeys / 2 : 0) + (PackedLighting ? 0 : 3 * VariantsPerFamily);
         if (!_programTried[index])
         {
             _programTried[index] = true;
             int fog = _variant % 4;
             var (heightKind, heightMode) = HeightFogParts(_variant / 4);
-            _programs[index] = LitProgram.Load(family, points, spots, fog > 0 ? (FogMode)fog : null, heightKind, heightMode);
+            _programs[index] = LitProgram.Load(family, points, spots, fog > 0 ? (FogMode)fog : null, heightKind, heightMode, !PackedLighting);
             if (_programs[index] is null)
                 Diagnostics.EngineLog.Error(family switch
                 {

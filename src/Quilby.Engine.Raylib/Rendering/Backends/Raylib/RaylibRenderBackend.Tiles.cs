@@ -28,7 +28,7 @@ public sealed unsafe partial class RaylibRenderBackend
     /// </summary>
     public const int MaxTiledLights = 2;
 
-    // A piece is row z of an nx by nz grid from tile x0 up to x1 (exclusive), uploaded when first drawn.
+    // Pieces by grid, rows and tiles (see TilePiece).
     private readonly Dictionary<int, RlMesh> _tilePieces = [];
     private readonly uint[] _tileLights = new uint[MaxTilesPerSide * MaxTilesPerSide];
     private readonly bool[] _tileSeen = new bool[MaxTilesPerSide * MaxTilesPerSide];
@@ -110,6 +110,18 @@ public sealed unsafe partial class RaylibRenderBackend
             for (int z = 0; z < nz; z++)
             {
                 int row = z * MaxTilesPerSide;
+                // Rows seen whole under the same lights draw as one piece: a piece across the box's whole width has
+                // no neighbour beside it, so it needs no vertex where rows meet, and its top and bottom edges keep
+                // one at every cut of the grid like the rows above and below.
+                if (RowIsOneRun(row, nx))
+                {
+                    int end = z + 1;
+                    while (end < nz && RowIsOneRun(end * MaxTilesPerSide, nx) && _tileLights[end * MaxTilesPerSide] == _tileLights[row])
+                        end++;
+                    DrawTilePiece(TilePiece(nx, nz, z, end, 0, nx), transposed, tint, _tileLights[row]);
+                    z = end - 1;
+                    continue;
+                }
                 int from = 0;
                 while (from < nx)
                 {
@@ -121,15 +133,31 @@ public sealed unsafe partial class RaylibRenderBackend
                     int to = from + 1;
                     while (to < nx && _tileSeen[row + to] && _tileLights[row + to] == _tileLights[row + from])
                         to++;
-                    var program = PlainProgram(_tileLights[row + from]);
-                    Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
-                    Raylib_cs.Raylib.DrawMesh(TilePiece(nx, nz, z, from, to), program.Material, transposed);
-                    TilePiecesDrawn++;
+                    DrawTilePiece(TilePiece(nx, nz, z, z + 1, from, to), transposed, tint, _tileLights[row + from]);
                     from = to;
                 }
             }
         }
         _tiledCount = 0;
+    }
+
+    // Whether every tile of the row at index `row` is seen, all under the same lights.
+    private bool RowIsOneRun(int row, int nx)
+    {
+        for (int x = 0; x < nx; x++)
+        {
+            if (!_tileSeen[row + x] || _tileLights[row + x] != _tileLights[row])
+                return false;
+        }
+        return true;
+    }
+
+    private void DrawTilePiece(RlMesh piece, in Matrix4x4 transposed, Vector4 tint, uint lights)
+    {
+        var program = PlainProgram(lights);
+        Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.DrawMesh(piece, program.Material, transposed);
+        TilePiecesDrawn++;
     }
 
     // Grid bounds from one formula, so neighbouring pieces meet on exactly the same coordinates.
@@ -173,15 +201,16 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
 
-    private RlMesh TilePiece(int nx, int nz, int z, int from, int to)
+    // Rows z0 up to z1 (exclusive) of an nx by nz grid from tile x0 up to x1 (exclusive), uploaded when first drawn.
+    private RlMesh TilePiece(int nx, int nz, int z0, int z1, int from, int to)
     {
-        int key = (((nx * 16 + nz) * 16 + z) * 16 + from) * 16 + to;
+        int key = ((((nx * 16 + nz) * 16 + z0) * 16 + z1) * 16 + from) * 16 + to;
         if (!_tilePieces.TryGetValue(key, out var mesh))
         {
             Span<float> cuts = stackalloc float[to - from + 1];
             for (int i = 0; i < cuts.Length; i++)
                 cuts[i] = Edge(from + i, nx);
-            mesh = Upload(PrimitiveMeshBuilder.BuildBoxPart(cuts, Edge(z, nz), Edge(z + 1, nz)));
+            mesh = Upload(PrimitiveMeshBuilder.BuildBoxPart(cuts, Edge(z0, nz), Edge(z1, nz)));
             _tilePieces[key] = mesh;
         }
         return mesh;
