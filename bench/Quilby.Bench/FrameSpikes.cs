@@ -37,12 +37,12 @@ internal static class FrameSpikes
         {
             var start = WallClock();
             var before = scheduler.Read();
-            var rasterBefore = raster.Read();
+            raster.Lap();
             level.Host.Step();
             var after = scheduler.Read();
-            var rasterAfter = raster.Read();
+            var (rasterCpu, rasterQueued) = raster.Lap();
             recorder.Record(probe, Settle + i + 1, timing?.Milliseconds[(int)DrawPass.Present] ?? double.NaN, after.Cpu - before.Cpu, after.Queued - before.Queued,
-                rasterAfter.Cpu - rasterBefore.Cpu, (rasterAfter.Queued - rasterBefore.Queued) / raster.Threads);
+                rasterCpu, rasterQueued);
             if (probe.JitMilliseconds >= 0.5)
                 jitFrames.Add((Settle + i + 1, start, WallClock(), probe.JitMilliseconds));
             if (realDelta)
@@ -107,13 +107,17 @@ internal static class FrameSpikes
     }
 
     /// <summary>
-    /// The processor time and run-queue wait of the GL driver's rasteriser threads (llvmpipe's, found by name once the
-    /// window is open), all threads together, in milliseconds; NaN when there are none (headless, a real GPU, off Linux).
+    /// The GL driver's rasteriser threads (llvmpipe's, found by name once the window is open): their processor time,
+    /// all threads together, and the longest run-queue wait of one of them since the last lap, in milliseconds. The
+    /// swap waits for the last of them to finish, so one thread kept off its core holds the frame. NaN when there are
+    /// none (headless, a real GPU, off Linux).
     /// </summary>
     private sealed class RasteriserClock : IDisposable
     {
         private readonly List<FileStream> _files = [];
         private readonly byte[] _buffer = new byte[128];
+        private long[] _cpu = [];
+        private long[] _queued = [];
 
         public RasteriserClock()
         {
@@ -131,26 +135,33 @@ internal static class FrameSpikes
                     // The thread ended meanwhile.
                 }
             }
+            _cpu = new long[_files.Count];
+            _queued = new long[_files.Count];
         }
 
         public int Threads => _files.Count;
 
-        public (double Cpu, double Queued) Read()
+        public (double Cpu, double LongestQueued) Lap()
         {
             if (_files.Count == 0)
                 return (double.NaN, double.NaN);
             long cpu = 0;
-            long queued = 0;
-            foreach (var file in _files)
+            long longest = 0;
+            for (int t = 0; t < _files.Count; t++)
             {
+                var file = _files[t];
                 file.Position = 0;
                 var line = _buffer.AsSpan(0, file.Read(_buffer));
                 int space = line.IndexOf((byte)' ');
                 var rest = line[(space + 1)..];
-                cpu += Digits(line[..space]);
-                queued += Digits(rest[..rest.IndexOf((byte)' ')]);
+                long ran = Digits(line[..space]);
+                long queued = Digits(rest[..rest.IndexOf((byte)' ')]);
+                cpu += ran - _cpu[t];
+                longest = Math.Max(longest, queued - _queued[t]);
+                _cpu[t] = ran;
+                _queued[t] = queued;
             }
-            return (cpu / 1e6, queued / 1e6);
+            return (cpu / 1e6, longest / 1e6);
         }
 
         public void Dispose()

@@ -57,7 +57,8 @@ public sealed class FrameSpikeRecorder
     /// core; NaN where the caller cannot tell. A given present is taken out of the draw phase. Where the GL driver
     /// rasterises on the processor's own threads, <paramref name="rasterCpuMilliseconds"/> is their processor time in
     /// the frame, all threads together (the work the frame gave them), and <paramref name="rasterQueuedMilliseconds"/>
-    /// the time one of them waited for a core, on average: a swap that grew by that much waited for other processes.
+    /// the longest time one of them waited for a core: the swap waits for the last of them, so a swap that grew by
+    /// that much waited for other processes.
     /// </summary>
     public void Record(FrameProbe probe, long frameNumber, double presentMilliseconds = double.NaN, double threadCpuMilliseconds = double.NaN, double queuedMilliseconds = double.NaN,
         double rasterCpuMilliseconds = double.NaN, double rasterQueuedMilliseconds = double.NaN)
@@ -235,8 +236,9 @@ public sealed class FrameSpikeRecorder
             || (worst != (int)FramePhase.Draw && worst != Present && _parts[i * Columns + OffCpu] - medians[OffCpu] >= excess / 2);
         if (offCore)
             return "descheduled";
-        // The draw and the swap wait for the rasteriser: when its threads waited for cores as long, the machine was busy.
-        if ((worst == (int)FramePhase.Draw || worst == Present) && _parts[i * Columns + RasterQueued] - medians[RasterQueued] >= excess)
+        // The draw and the swap wait for the rasteriser: when one of its threads waited for a core for half the growth
+        // or more, the machine was busy.
+        if ((worst == (int)FramePhase.Draw || worst == Present) && _parts[i * Columns + RasterQueued] - medians[RasterQueued] >= excess / 2)
             return "rasteriser descheduled";
         string name = ColumnName(worst);
         if (_steps[i] > 1 && worst <= (int)FramePhase.PhysicsCallbacks)

@@ -8,7 +8,7 @@ public sealed class FrameSpikeRecorderTests
 
     /// <summary>
     /// One frame's figures: 8 ms in all, 2 ms of it the swap, the main thread on its core for 4 ms, the rasteriser's
-    /// threads for 30 ms together, each waiting half a millisecond for a core.
+    /// threads for 30 ms together, the longest-waiting of them half a millisecond without a core.
     /// </summary>
     public sealed record Frame
     {
@@ -41,9 +41,9 @@ public sealed class FrameSpikeRecorderTests
         { "descheduled", new Frame { Draw = 12, Cpu = 4, Present = 2, Queued = 9 } },
         // A swap that waited as long as the rasteriser's threads waited for cores was the machine's; one that
         // waited on more rasterising was the frame's.
-        { "rasteriser descheduled", new Frame { Draw = 12, Present = 10, Cpu = 4, RasterQueued = 8.5 } },
+        { "rasteriser descheduled", new Frame { Draw = 12, Present = 10, Cpu = 4, RasterQueued = 4.5 } },
         { "rasteriser descheduled", new Frame { Draw = 12, Cpu = 5, RasterQueued = 9 } },
-        { "Present", new Frame { Draw = 12, Present = 10, Cpu = 4, RasterCpu = 150, RasterQueued = 3 } },
+        { "Present", new Frame { Draw = 12, Present = 10, Cpu = 4, RasterCpu = 150, RasterQueued = 4 } },
         { "collection", new Frame { Update = 6, Cpu = 9, Gen0 = 1, Pause = 5 } },
         // A tier-up on the runtime's thread alone is no cause; compiling on the frame's thread is.
         { "Update", new Frame { Update = 9, Cpu = 12, Compiled = 40 } },
