@@ -29,6 +29,7 @@ internal static class FrameSpikes
         var probe = new FrameProbe();
         var recorder = new FrameSpikeRecorder(frames);
         using var scheduler = new SchedulerClock();
+        using var raster = new RasteriserClock();
         using var jit = new JitTrace();
         var jitFrames = new List<(long Number, DateTime Start, DateTime End, double Milliseconds)>();
         level.Host.Runtime.Probe = probe;
@@ -36,16 +37,20 @@ internal static class FrameSpikes
         {
             var start = WallClock();
             var before = scheduler.Read();
+            raster.Lap();
             level.Host.Step();
             var after = scheduler.Read();
-            recorder.Record(probe, Settle + i + 1, timing?.Milliseconds[(int)DrawPass.Present] ?? double.NaN, after.Cpu - before.Cpu, after.Queued - before.Queued);
+            var (rasterCpu, rasterQueued) = raster.Lap();
+            recorder.Record(probe, Settle + i + 1, timing?.Milliseconds[(int)DrawPass.Present] ?? double.NaN, after.Cpu - before.Cpu, after.Queued - before.Queued,
+                rasterCpu, rasterQueued);
             if (probe.JitMilliseconds >= 0.5)
                 jitFrames.Add((Settle + i + 1, start, WallClock(), probe.JitMilliseconds));
             if (realDelta)
                 level.Host.FrameDelta = Math.Min((float)(probe.FrameMilliseconds / 1000.0), MaxFrameDelta);
         }
         level.Host.Runtime.Probe = null;
-        Console.Write(recorder.Report(scene + (timing is null ? " headless" : " window") + (realDelta ? ", real deltas" : "")));
+        Console.Write(recorder.Report(scene + (timing is null ? " headless" : " window") + (realDelta ? ", real deltas" : "")
+            + (raster.Threads > 0 ? $", {raster.Threads} rasteriser threads" : "")));
         // The runtime's events arrive late: give the last ones time to land.
         long waited = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(waited).TotalMilliseconds < 500)
@@ -90,7 +95,7 @@ internal static class FrameSpikes
             var rest = line[(space + 1)..];
             int next = rest.IndexOf((byte)' ');
             return (ClockGetTime(ThreadCpuClock, out var cpu) == 0 ? cpu.Seconds * 1e3 + cpu.Nanoseconds / 1e6 : double.NaN,
-                Nanoseconds(rest[..next]) / 1e6);
+                Digits(rest[..next]) / 1e6);
         }
 
         public void Dispose() => _file?.Dispose();
@@ -99,14 +104,79 @@ internal static class FrameSpikes
 
         [DllImport("libc", EntryPoint = "clock_gettime")]
         private static extern int ClockGetTime(int clock, out TimeSpec time);
+    }
 
-        private static long Nanoseconds(ReadOnlySpan<byte> digits)
+    /// <summary>
+    /// The GL driver's rasteriser threads (llvmpipe's, found by name once the window is open): their processor time,
+    /// all threads together, and the longest run-queue wait of one of them since the last lap, in milliseconds. The
+    /// swap waits for the last of them to finish, so one thread kept off its core holds the frame. NaN when there are
+    /// none (headless, a real GPU, off Linux).
+    /// </summary>
+    private sealed class RasteriserClock : IDisposable
+    {
+        private readonly List<FileStream> _files = [];
+        private readonly byte[] _buffer = new byte[128];
+        private long[] _cpu = [];
+        private long[] _queued = [];
+
+        public RasteriserClock()
         {
-            long value = 0;
-            foreach (byte b in digits)
-                value = value * 10 + (b - (byte)'0');
-            return value;
+            if (!Directory.Exists("/proc/self/task"))
+                return;
+            foreach (string task in Directory.GetDirectories("/proc/self/task"))
+            {
+                try
+                {
+                    if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal))
+                        _files.Add(new FileStream(Path.Combine(task, "schedstat"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1));
+                }
+                catch (IOException)
+                {
+                    // The thread ended meanwhile.
+                }
+            }
+            _cpu = new long[_files.Count];
+            _queued = new long[_files.Count];
         }
+
+        public int Threads => _files.Count;
+
+        public (double Cpu, double LongestQueued) Lap()
+        {
+            if (_files.Count == 0)
+                return (double.NaN, double.NaN);
+            long cpu = 0;
+            long longest = 0;
+            for (int t = 0; t < _files.Count; t++)
+            {
+                var file = _files[t];
+                file.Position = 0;
+                var line = _buffer.AsSpan(0, file.Read(_buffer));
+                int space = line.IndexOf((byte)' ');
+                var rest = line[(space + 1)..];
+                long ran = Digits(line[..space]);
+                long queued = Digits(rest[..rest.IndexOf((byte)' ')]);
+                cpu += ran - _cpu[t];
+                longest = Math.Max(longest, queued - _queued[t]);
+                _cpu[t] = ran;
+                _queued[t] = queued;
+            }
+            return (cpu / 1e6, longest / 1e6);
+        }
+
+        public void Dispose()
+        {
+            foreach (var file in _files)
+                file.Dispose();
+        }
+    }
+
+    private static long Digits(ReadOnlySpan<byte> digits)
+    {
+        long value = 0;
+        foreach (byte b in digits)
+            value = value * 10 + (b - (byte)'0');
+        return value;
     }
 
     [StructLayout(LayoutKind.Sequential)]

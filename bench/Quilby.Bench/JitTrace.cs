@@ -7,6 +7,9 @@ namespace Quilby.Bench;
 /// <summary>
 /// The methods the JIT compiled on one thread, with the time each started, from the runtime's own events (delivered
 /// a little later on the listener's thread). <see cref="Between"/> names those of a time window: a slow frame's.
+/// The listener allocates for every event it is given: in a run that compiles a thousand methods or more (the tier-ups
+/// of a headless run's first seconds) that alone can fill the youngest generation, so a lone collection in such a run
+/// may be the trace's own (the game's own runs of the same levels collected nothing).
 /// </summary>
 internal sealed class JitTrace : EventListener
 {

@@ -16,12 +16,14 @@ public sealed class FrameSpikeRecorder
 
     private const int ListedFrames = 40;
 
-    // Columns after the phases: the caller's present, main-thread processor time and run-queue wait, then the
-    // runtime's figures.
+    // Columns after the phases: the caller's present, main-thread processor time and run-queue wait, the software
+    // rasteriser's processor time and run-queue wait, then the runtime's figures.
     private static readonly int Present = FrameProbe.PhaseCount;
     private static readonly int ThreadCpu = Present + 1;
     private static readonly int Queued = ThreadCpu + 1;
-    private static readonly int OffCpu = Queued + 1;
+    private static readonly int RasterCpu = Queued + 1;
+    private static readonly int RasterQueued = RasterCpu + 1;
+    private static readonly int OffCpu = RasterQueued + 1;
     private static readonly int Pause = OffCpu + 1;
     private static readonly int Jit = Pause + 1;
     private static readonly int Columns = Jit + 1;
@@ -52,9 +54,14 @@ public sealed class FrameSpikeRecorder
     /// Keeps the probe's last frame (ignored once full). <paramref name="presentMilliseconds"/> is the part of the
     /// draw spent ending the frame (the swap), <paramref name="threadCpuMilliseconds"/> the main thread's processor
     /// time in the frame and <paramref name="queuedMilliseconds"/> the time it was ready to run but waited for a
-    /// core; NaN where the caller cannot tell. A given present is taken out of the draw phase.
+    /// core; NaN where the caller cannot tell. A given present is taken out of the draw phase. Where the GL driver
+    /// rasterises on the processor's own threads, <paramref name="rasterCpuMilliseconds"/> is their processor time in
+    /// the frame, all threads together (the work the frame gave them), and <paramref name="rasterQueuedMilliseconds"/>
+    /// the longest time one of them waited for a core: the swap waits for the last of them, so a swap that grew by
+    /// that much waited for other processes.
     /// </summary>
-    public void Record(FrameProbe probe, long frameNumber, double presentMilliseconds = double.NaN, double threadCpuMilliseconds = double.NaN, double queuedMilliseconds = double.NaN)
+    public void Record(FrameProbe probe, long frameNumber, double presentMilliseconds = double.NaN, double threadCpuMilliseconds = double.NaN, double queuedMilliseconds = double.NaN,
+        double rasterCpuMilliseconds = double.NaN, double rasterQueuedMilliseconds = double.NaN)
     {
         ArgumentNullException.ThrowIfNull(probe);
         if (Count == Capacity)
@@ -70,6 +77,8 @@ public sealed class FrameSpikeRecorder
         row[Present] = presentMilliseconds;
         row[ThreadCpu] = threadCpuMilliseconds;
         row[Queued] = queuedMilliseconds;
+        row[RasterCpu] = rasterCpuMilliseconds;
+        row[RasterQueued] = rasterQueuedMilliseconds;
         // Wall time outside the draw that the main thread did not run for: waiting for a core, a lock or the disk.
         // The draw waits for the rasteriser's threads as a matter of course, so it is left out.
         row[OffCpu] = probe.FrameMilliseconds - threadCpuMilliseconds - probe.Milliseconds(FramePhase.Draw);
@@ -227,6 +236,10 @@ public sealed class FrameSpikeRecorder
             || (worst != (int)FramePhase.Draw && worst != Present && _parts[i * Columns + OffCpu] - medians[OffCpu] >= excess / 2);
         if (offCore)
             return "descheduled";
+        // The draw and the swap wait for the rasteriser: when one of its threads waited for a core for half the growth
+        // or more, the machine was busy.
+        if ((worst == (int)FramePhase.Draw || worst == Present) && _parts[i * Columns + RasterQueued] - medians[RasterQueued] >= excess / 2)
+            return "rasteriser descheduled";
         string name = ColumnName(worst);
         if (_steps[i] > 1 && worst <= (int)FramePhase.PhysicsCallbacks)
             return name + " x" + _steps[i].ToString(CultureInfo.InvariantCulture);
@@ -238,6 +251,8 @@ public sealed class FrameSpikeRecorder
         : c == Present ? "Present"
         : c == ThreadCpu ? "MainCpu"
         : c == Queued ? "Queued"
+        : c == RasterCpu ? "RasterCpu"
+        : c == RasterQueued ? "RasterQueued"
         : c == OffCpu ? "OffCpu"
         : c == Pause ? "GcPause"
         : "JitMs";

@@ -6,7 +6,10 @@ public sealed class FrameSpikeRecorderTests
 {
     private const int UsualFrames = 200;
 
-    /// <summary>One frame's figures: 8 ms in all, 2 ms of it the swap, the main thread on its core for 4 ms.</summary>
+    /// <summary>
+    /// One frame's figures: 8 ms in all, 2 ms of it the swap, the main thread on its core for 4 ms, the rasteriser's
+    /// threads for 30 ms together, the longest-waiting of them half a millisecond without a core.
+    /// </summary>
     public sealed record Frame
     {
         public double Update { get; init; } = 1;
@@ -16,6 +19,8 @@ public sealed class FrameSpikeRecorderTests
         public double LateUpdate { get; init; } = 2;
         public double Cpu { get; init; } = 4;
         public double Queued { get; init; }
+        public double RasterCpu { get; init; } = 30;
+        public double RasterQueued { get; init; } = 0.5;
         public int Steps { get; init; } = 1;
         public int Gen0 { get; init; }
         public double Pause { get; init; }
@@ -34,6 +39,11 @@ public sealed class FrameSpikeRecorderTests
         // The same grown phase without the processor time to show for it: the thread waited for a core.
         { "descheduled", new Frame { LateUpdate = 10, Cpu = 4 } },
         { "descheduled", new Frame { Draw = 12, Cpu = 4, Present = 2, Queued = 9 } },
+        // A swap that waited as long as the rasteriser's threads waited for cores was the machine's; one that
+        // waited on more rasterising was the frame's.
+        { "rasteriser descheduled", new Frame { Draw = 12, Present = 10, Cpu = 4, RasterQueued = 4.5 } },
+        { "rasteriser descheduled", new Frame { Draw = 12, Cpu = 5, RasterQueued = 9 } },
+        { "Present", new Frame { Draw = 12, Present = 10, Cpu = 4, RasterCpu = 150, RasterQueued = 4 } },
         { "collection", new Frame { Update = 6, Cpu = 9, Gen0 = 1, Pause = 5 } },
         // A tier-up on the runtime's thread alone is no cause; compiling on the frame's thread is.
         { "Update", new Frame { Update = 9, Cpu = 12, Compiled = 40 } },
@@ -103,6 +113,6 @@ public sealed class FrameSpikeRecorderTests
         probe.SetMilliseconds(FramePhase.Draw, f.Draw);
         probe.SetMilliseconds(FramePhase.LateUpdate, f.LateUpdate);
         probe.SetCollections(0, f.Gen0);
-        recorder.Record(probe, number, f.Present, f.Cpu, f.Queued);
+        recorder.Record(probe, number, f.Present, f.Cpu, f.Queued, f.RasterCpu, f.RasterQueued);
     }
 }

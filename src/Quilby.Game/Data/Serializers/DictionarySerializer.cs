@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Quilby.Engine.Json;
 
 namespace Quilby.Game.Data;
@@ -9,6 +10,9 @@ namespace Quilby.Game.Data;
 /// </summary>
 public sealed class DictionarySerializer : ObjectSerializer<IDictionary>
 {
+    // What a read of each dictionary type needs, worked out by reflection on its first read only.
+    private static readonly ConcurrentDictionary<Type, Shape> Shapes = new();
+
     public DictionarySerializer()
         : base(false)
     {
@@ -51,12 +55,27 @@ public sealed class DictionarySerializer : ObjectSerializer<IDictionary>
 
     private static (Type Key, Type Value) EntryTypes(Type dictionaryType)
     {
-        var arguments = dictionaryType.IsGenericType ? dictionaryType.GetGenericArguments() : [];
-        return arguments.Length == 2 ? (arguments[0], arguments[1]) : (typeof(string), typeof(string));
+        var shape = ShapeOf(dictionaryType);
+        return (shape.Key, shape.Value);
     }
+
+    private static Shape ShapeOf(Type dictionaryType) => Shapes.GetOrAdd(dictionaryType, static type =>
+    {
+        var arguments = type.IsGenericType ? type.GetGenericArguments() : [];
+        if (arguments.Length != 2)
+            return new Shape(typeof(string), typeof(string), null);
+        var maker = type.GetGenericTypeDefinition() == typeof(Dictionary<,>)
+            ? (TableMaker)Activator.CreateInstance(typeof(TableMaker<,>).MakeGenericType(arguments))!
+            : null;
+        return new Shape(arguments[0], arguments[1], maker);
+    });
 
     private static IDictionary CreateLike(object? current, Type targetType, Type keyType)
     {
+        // A plain table is made by typed code: reflection's invoke stubs were compiled on the second read of a
+        // save (a frame of play when a level rereads it), about a millisecond on the main thread.
+        if (ShapeOf(targetType).Maker is { } maker)
+            return maker.CreateLike(current);
         // Keep the comparer the member was declared with (ignore-case tables must stay ignore-case).
         var comparer = current?.GetType().GetProperty("Comparer")?.GetValue(current);
         var comparerType = typeof(IEqualityComparer<>).MakeGenericType(keyType);
@@ -64,5 +83,20 @@ public sealed class DictionarySerializer : ObjectSerializer<IDictionary>
             && targetType.GetConstructor([comparerType]) is { } withComparer)
             return (IDictionary)withComparer.Invoke([comparer]);
         return (IDictionary)Serialization.CreateDefaultInstance(targetType);
+    }
+
+    private sealed record Shape(Type Key, Type Value, TableMaker? Maker);
+
+    private abstract class TableMaker
+    {
+        /// <summary>An empty table of the maker's type, with the key comparer of <paramref name="current"/> when it is one.</summary>
+        public abstract IDictionary CreateLike(object? current);
+    }
+
+    private sealed class TableMaker<TKey, TValue> : TableMaker
+        where TKey : notnull
+    {
+        public override IDictionary CreateLike(object? current) =>
+            current is Dictionary<TKey, TValue> table ? new Dictionary<TKey, TValue>(table.Comparer) : new Dictionary<TKey, TValue>();
     }
 }
