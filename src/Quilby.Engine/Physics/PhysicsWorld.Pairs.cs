@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -151,27 +152,46 @@ public sealed partial class PhysicsWorld
             order[i] = i;
         }
         keys.Sort(order);
-        _mergedPairs.Clear();
+        // Counted first, then written in place through a span: a list's Add copies each large record twice.
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
-        int c = 0;
+        int total = count;
+        for (int p = 0, c = 0; p < previous.Length; p++)
+        {
+            long key = previous[p].Key;
+            while (c < count && keys[c] < key)
+                c++;
+            if (c < count && keys[c] == key)
+                continue;
+            if (KeepsSleeping(previous[p], stamp))
+                total++;
+        }
+        _mergedPairs.Clear();
+        CollectionsMarshal.SetCount(_mergedPairs, total);
+        var merged = CollectionsMarshal.AsSpan(_mergedPairs);
+        int m = 0;
+        int next = 0;
         for (int p = 0; p < previous.Length; p++)
         {
             ref readonly var pair = ref previous[p];
-            while (c < count && keys[c] < pair.Key)
-                _mergedPairs.Add(items[order[c++]]);
-            if (c < count && keys[c] == pair.Key)
+            while (next < count && keys[next] < pair.Key)
+                merged[m++] = items[order[next++]];
+            if (next < count && keys[next] == pair.Key)
                 continue;
-            if (pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp || !CanPair(pair.A, pair.B))
+            if (!KeepsSleeping(pair, stamp))
                 continue;
-            var kept = pair;
-            kept.IsAwake = false;
-            _mergedPairs.Add(kept);
+            merged[m] = pair;
+            merged[m++].IsAwake = false;
         }
-        for (; c < count; c++)
-            _mergedPairs.Add(items[order[c]]);
+        for (; next < count; next++)
+            merged[m++] = items[order[next]];
+        Debug.Assert(m == total);
         (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
         _mainSearch.Pairs = _currentPairs;
     }
+
+    /// <summary>Whether a last-step pair that was not searched again stays: none of its sides moved, and it may still pair.</summary>
+    private bool KeepsSleeping(in PairRecord pair, int stamp) =>
+        pair.A.ActiveStamp != stamp && pair.B.ActiveStamp != stamp && CanPair(pair.A, pair.B);
 
     private void SearchColliders(PairSearch search, int first, int end, int stamp)
     {
