@@ -36,15 +36,6 @@ public sealed partial class PhysicsWorld
     private void ComputePairs()
     {
         int stamp = ++_activeStamp;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.Shapes.Count == 0 || !c.IsEnabled)
-                continue;
-            if (c.Body is { } body ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest)
-                c.ActiveStamp = stamp;
-            c.NeedsPairTest = false;
-        }
         for (int i = 0; i < _characters.Count; i++)
         {
             if (_characters[i].IsEnabled)
@@ -54,14 +45,21 @@ public sealed partial class PhysicsWorld
         _currentPairs.Clear();
         _currentIndex.Clear();
         _movingColliders.Clear();
+        // One pass over every collider (a level has thousands of static ones): which moved, in collider order.
         bool bodyMoved = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].ActiveStamp == stamp)
-            {
-                _movingColliders.Add(_colliders[i]);
-                bodyMoved |= _colliders[i].Body is not null;
-            }
+            var c = _colliders[i];
+            if (c.Shapes.Count == 0 || !c.IsEnabled)
+                continue;
+            var body = c.Body;
+            bool moved = body is not null ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest;
+            c.NeedsPairTest = false;
+            if (!moved)
+                continue;
+            c.ActiveStamp = stamp;
+            _movingColliders.Add(c);
+            bodyMoved |= body is not null;
         }
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
