@@ -1,5 +1,3 @@
-using Jitter2.Collision;
-
 namespace Quilby.Engine.Physics;
 
 /// <summary>
@@ -9,8 +7,10 @@ namespace Quilby.Engine.Physics;
 internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dictionary<long, int> index)
 {
     public readonly PhysicsWorld World = world;
-    public readonly List<IDynamicTreeProxy> Candidates = [];
-    public readonly List<PairRecord> Pairs = pairs;
+    /// <summary>The current tree answer. Shapes in a struct: a list of a shape class checks each store's type.</summary>
+    public readonly List<Candidate> Candidates = [];
+    /// <summary>The pairs found; the main search's list is swapped for another each step.</summary>
+    public List<PairRecord> Pairs = pairs;
     public readonly Dictionary<long, int> Index = index;
 
     /// <summary>The solver's manifolds of the collider being searched, to be put in order.</summary>
@@ -28,6 +28,9 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
 
 /// <summary>A manifold of the collider being searched: the other side's shape and collider, and its own shape.</summary>
 internal readonly record struct SolverContact(ulong OtherShape, ulong OwnShape, Jitter2.Dynamics.Arbiter Arbiter, PhysicsCollider Other);
+
+/// <summary>A shape of a tree answer.</summary>
+internal readonly record struct Candidate(Jitter2.Collision.Shapes.RigidBodyShape Shape);
 
 /// <summary>A shape of the current tree answer left for the ordered tests, and its collider.</summary>
 internal readonly record struct Retest(Jitter2.Collision.Shapes.RigidBodyShape Shape, PhysicsCollider Other);

@@ -108,10 +108,7 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         try
         {
             for (int i = 0; i < _bodies.Count; i++)
-            {
-                var body = _bodies[i];
-                body.SyncFromTransform(body.SceneObject.GetComponent<CharacterController>() is not null);
-            }
+                _bodies[i].SyncFromTransform();
             for (int i = 0; i < _colliders.Count; i++)
                 _colliders[i].Sync(this);
         }

@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld
     /// the whole tree would answer: the static ones from the list kept for the body's collider, the bodies' from
     /// the grid of this step. The order differs from the tree's; the search puts its answers in shape order.
     /// </summary>
-    private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into)
     {
         var near = x.NearStatic ??= [];
         if (x.NearVersion != _staticVersion || !JBoundingBox.Contains(x.NearBox, box))
@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < statics.Length; i++)
         {
             if (!JBoundingBox.Disjoint(box, statics[i].Box))
-                into.Add(statics[i].Shape);
+                into.Add(new Candidate(statics[i].Shape));
         }
         var query = CellRange.Of(box);
         if (query.Count > MaxCellsPerBox)
@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _bodyShapeCount; i++)
             {
                 if (!JBoundingBox.Disjoint(box, _bodyBoxes[i]))
-                    into.Add(_bodyShapes[i]);
+                    into.Add(new Candidate(_bodyShapes[i]));
             }
             return;
         }
@@ -177,7 +177,7 @@ public sealed partial class PhysicsWorld
         {
             int s = _largeBodyShapes[i];
             if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
-                into.Add(_bodyShapes[s]);
+                into.Add(new Candidate(_bodyShapes[s]));
         }
         for (int cx = query.X0; cx <= query.X1; cx++)
         for (int cy = query.Y0; cy <= query.Y1; cy++)
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
                 if (Math.Max(query.X0, cells.X0) != cx || Math.Max(query.Y0, cells.Y0) != cy || Math.Max(query.Z0, cells.Z0) != cz)
                     continue;
                 if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
-                    into.Add(_bodyShapes[s]);
+                    into.Add(new Candidate(_bodyShapes[s]));
             }
         }
     }

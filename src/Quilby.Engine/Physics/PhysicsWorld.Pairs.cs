@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -16,30 +17,17 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int ParallelPairColliders = 64;
 
-    private readonly List<PairRecord> _previousPairs = [];
-    private readonly List<PairRecord> _currentPairs = [];
-    private readonly List<PairRecord> _mergedPairs = [];
+    // Three lists that trade places each step rather than copy their large records into each other.
+    private List<PairRecord> _previousPairs = [];
+    private List<PairRecord> _currentPairs = [];
+    private List<PairRecord> _mergedPairs = [];
     private long[] _sortKeys = [];
     private int[] _sortOrder = [];
     private readonly Dictionary<long, int> _currentIndex = [];
     private readonly PairSearch _mainSearch;
     private readonly List<PairSearch> _workerSearches = [];
     private readonly List<PhysicsCollider> _movingColliders = [];
-    private readonly List<PhysicsEvent> _events = [];
-    private readonly List<ContactPoint> _eventContacts = [];
-    private readonly List<int> _exits = [];
-    private readonly List<int> _enters = [];
-    private readonly List<int> _stays = [];
     private int _activeStamp;
-
-    /// <summary>The last step's pair events, in delivery order: trigger exits, enters, stays, then contact exits, enters, stays.</summary>
-    public ReadOnlySpan<PhysicsEvent> Events => CollectionsMarshal.AsSpan(_events);
-
-    /// <summary>Contact points of the last step's events, seen from each event's side A.</summary>
-    public ReadOnlySpan<ContactPoint> EventContacts => CollectionsMarshal.AsSpan(_eventContacts);
-
-    public ReadOnlySpan<ContactPoint> GetContacts(in PhysicsEvent e) =>
-        CollectionsMarshal.AsSpan(_eventContacts).Slice(e.FirstPoint, e.PointCount);
 
     /// <summary>
     /// Tests every collider on an awake body, every kinematic body and every character capsule against the
@@ -48,15 +36,6 @@ public sealed partial class PhysicsWorld
     private void ComputePairs()
     {
         int stamp = ++_activeStamp;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.Shapes.Count == 0 || !c.IsEnabled)
-                continue;
-            if (c.Body is { } body ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest)
-                c.ActiveStamp = stamp;
-            c.NeedsPairTest = false;
-        }
         for (int i = 0; i < _characters.Count; i++)
         {
             if (_characters[i].IsEnabled)
@@ -66,14 +45,21 @@ public sealed partial class PhysicsWorld
         _currentPairs.Clear();
         _currentIndex.Clear();
         _movingColliders.Clear();
+        // One pass over every collider (a level has thousands of static ones): which moved, in collider order.
         bool bodyMoved = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].ActiveStamp == stamp)
-            {
-                _movingColliders.Add(_colliders[i]);
-                bodyMoved |= _colliders[i].Body is not null;
-            }
+            var c = _colliders[i];
+            if (c.Shapes.Count == 0 || !c.IsEnabled)
+                continue;
+            var body = c.Body;
+            bool moved = body is not null ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest;
+            c.NeedsPairTest = false;
+            if (!moved)
+                continue;
+            c.ActiveStamp = stamp;
+            _movingColliders.Add(c);
+            bodyMoved |= body is not null;
         }
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
@@ -98,8 +84,8 @@ public sealed partial class PhysicsWorld
 
         SortAndKeepSleepingPairs(stamp);
         BuildEvents();
-        _previousPairs.Clear();
-        _previousPairs.AddRange(_currentPairs);
+        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+        _mainSearch.Pairs = _currentPairs;
     }
 
     /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>
@@ -145,7 +131,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
     /// none of their sides moved. Only keys and indices are sorted (the keys are unique); the records are then
-    /// copied once, in order, while walking the sorted last-step list.
+    /// copied once, in order, while walking the sorted last-step list, into the list that becomes the current one.
     /// </summary>
     private void SortAndKeepSleepingPairs(int stamp)
     {
@@ -164,25 +150,46 @@ public sealed partial class PhysicsWorld
             order[i] = i;
         }
         keys.Sort(order);
-        _mergedPairs.Clear();
-        int c = 0;
-        for (int p = 0; p < _previousPairs.Count; p++)
+        // Counted first, then written in place through a span: a list's Add copies each large record twice.
+        var previous = CollectionsMarshal.AsSpan(_previousPairs);
+        int total = count;
+        for (int p = 0, c = 0; p < previous.Length; p++)
         {
-            var pair = _previousPairs[p];
-            while (c < count && keys[c] < pair.Key)
-                _mergedPairs.Add(items[order[c++]]);
-            if (c < count && keys[c] == pair.Key)
+            long key = previous[p].Key;
+            while (c < count && keys[c] < key)
+                c++;
+            if (c < count && keys[c] == key)
                 continue;
-            if (pair.A.ActiveStamp == stamp || pair.B.ActiveStamp == stamp || !CanPair(pair.A, pair.B))
-                continue;
-            pair.IsAwake = false;
-            _mergedPairs.Add(pair);
+            if (KeepsSleeping(previous[p], stamp))
+                total++;
         }
-        for (; c < count; c++)
-            _mergedPairs.Add(items[order[c]]);
-        _currentPairs.Clear();
-        _currentPairs.AddRange(_mergedPairs);
+        _mergedPairs.Clear();
+        CollectionsMarshal.SetCount(_mergedPairs, total);
+        var merged = CollectionsMarshal.AsSpan(_mergedPairs);
+        int m = 0;
+        int next = 0;
+        for (int p = 0; p < previous.Length; p++)
+        {
+            ref readonly var pair = ref previous[p];
+            while (next < count && keys[next] < pair.Key)
+                merged[m++] = items[order[next++]];
+            if (next < count && keys[next] == pair.Key)
+                continue;
+            if (!KeepsSleeping(pair, stamp))
+                continue;
+            merged[m] = pair;
+            merged[m++].IsAwake = false;
+        }
+        for (; next < count; next++)
+            merged[m++] = items[order[next]];
+        Debug.Assert(m == total);
+        (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
+        _mainSearch.Pairs = _currentPairs;
     }
+
+    /// <summary>Whether a last-step pair that was not searched again stays: none of its sides moved, and it may still pair.</summary>
+    private bool KeepsSleeping(in PairRecord pair, int stamp) =>
+        pair.A.ActiveStamp != stamp && pair.B.ActiveStamp != stamp && CanPair(pair.A, pair.B);
 
     private void SearchColliders(PairSearch search, int first, int end, int stamp)
     {
@@ -265,13 +272,13 @@ public sealed partial class PhysicsWorld
     /// resolve, and those of pairs none of whose manifolds touched, are left for the ordered tests. Nothing is
     /// added here, so the answer holds for a whole run of one collider's shapes.
     /// </summary>
-    private void DeferUntouched(PairSearch search, PhysicsCollider x, List<IDynamicTreeProxy> candidates, int stamp)
+    private void DeferUntouched(PairSearch search, PhysicsCollider x, List<Candidate> candidates, int stamp)
     {
         PhysicsCollider? last = null;
         bool defer = false;
         for (int i = 0; i < candidates.Count; i++)
         {
-            var shape = (RigidBodyShape)candidates[i];
+            var shape = candidates[i].Shape;
             if (!TryGetCollider(shape, out var y))
                 continue;
             if (y != last)
@@ -295,13 +302,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Tests of a collider whose solver contacts are not read: a static one or a character's capsule.</summary>
-    private void EvaluateCandidates<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, List<IDynamicTreeProxy> candidates, int stamp)
+    private void EvaluateCandidates<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, List<Candidate> candidates, int stamp)
         where T : ISupportMappable
     {
-        SortByShapeId(candidates);
+        if (candidates.Count > 1)
+            candidates.Sort(CompareCandidates);
         for (int i = 0; i < candidates.Count; i++)
         {
-            var shape = (RigidBodyShape)candidates[i];
+            var shape = candidates[i].Shape;
             if (!TryGetCollider(shape, out var y))
                 continue;
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id && x.Character is null))
@@ -617,14 +625,14 @@ public sealed partial class PhysicsWorld
     /// Keeps the shapes of a tree answer whose own boxes reach the query box: the tree answers with its enlarged
     /// proxy boxes, and a dynamic neighbour's can reach far past its shape. A struct, so the query is compiled for it.
     /// </summary>
-    private readonly struct CandidateSink(List<IDynamicTreeProxy> into, JBoundingBox box) : ISink<IDynamicTreeProxy>
+    private readonly struct CandidateSink(List<Candidate> into, JBoundingBox box) : ISink<IDynamicTreeProxy>
     {
         private readonly JBoundingBox _box = box;
 
         public void Add(in IDynamicTreeProxy proxy)
         {
             if (proxy is RigidBodyShape shape && !JBoundingBox.Disjoint(_box, shape.WorldBoundingBox))
-                into.Add(proxy);
+                into.Add(new Candidate(shape));
         }
     }
 
@@ -637,6 +645,8 @@ public sealed partial class PhysicsWorld
         if (proxies.Count > 1)
             proxies.Sort(CompareShapeIds);
     }
+
+    private static readonly Comparison<Candidate> CompareCandidates = static (a, b) => a.Shape.ShapeId.CompareTo(b.Shape.ShapeId);
 
     private static readonly Comparison<IDynamicTreeProxy> CompareShapeIds = static (a, b) => ShapeIdOf(a).CompareTo(ShapeIdOf(b));
 
@@ -681,90 +691,4 @@ public sealed partial class PhysicsWorld
     private static PhysicsBody? BodyOf(PhysicsCollider c) => c.Character is { } character ? character.Body : c.Body;
 
     private static bool IsDynamic(PhysicsCollider c) => c.Body is { IsKinematic: false };
-
-    private void BuildEvents()
-    {
-        _events.Clear();
-        _eventContacts.Clear();
-        _exits.Clear();
-        _enters.Clear();
-        _stays.Clear();
-        int p = 0;
-        int c = 0;
-        while (p < _previousPairs.Count || c < _currentPairs.Count)
-        {
-            long pk = p < _previousPairs.Count ? _previousPairs[p].Key : long.MaxValue;
-            long ck = c < _currentPairs.Count ? _currentPairs[c].Key : long.MaxValue;
-            if (pk < ck)
-            {
-                _exits.Add(p++);
-            }
-            else if (ck < pk)
-            {
-                _enters.Add(c++);
-            }
-            else
-            {
-                if (_previousPairs[p].IsTrigger != _currentPairs[c].IsTrigger)
-                {
-                    _exits.Add(p);
-                    _enters.Add(c);
-                }
-                else if (_currentPairs[c].IsAwake)
-                {
-                    _stays.Add(c);
-                }
-                p++;
-                c++;
-            }
-        }
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool triggers = pass == 0;
-            for (int i = 0; i < _exits.Count; i++)
-            {
-                var pair = _previousPairs[_exits[i]];
-                if (pair.IsTrigger == triggers)
-                    _events.Add(new PhysicsEvent(triggers ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit, pair.A, pair.B, _eventContacts.Count, 0, Vector3.Zero, 0f));
-            }
-            EmitCurrent(_enters, triggers, triggers ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, preStep: true);
-            EmitCurrent(_stays, triggers, triggers ? PhysicsEventKind.TriggerStay : PhysicsEventKind.CollisionStay, preStep: false);
-        }
-    }
-
-    private void EmitCurrent(List<int> indices, bool triggers, PhysicsEventKind kind, bool preStep)
-    {
-        for (int i = 0; i < indices.Count; i++)
-        {
-            ref var pair = ref CollectionsMarshal.AsSpan(_currentPairs)[indices[i]];
-            if (pair.IsTrigger != triggers)
-                continue;
-            int first = _eventContacts.Count;
-            for (int k = 0; k < pair.PointCount; k++)
-            {
-                var point = pair.Points[k];
-                _eventContacts.Add(new ContactPoint { Point = point.Point, Normal = point.NormalTowardA, Separation = point.Separation, This = pair.A, Other = pair.B });
-            }
-            var relative = Vector3.Zero;
-            if (pair.PointCount > 0)
-            {
-                var at = pair.Points[0].Point;
-                relative = PointVelocity(pair.B, at, preStep) - PointVelocity(pair.A, at, preStep);
-            }
-            _events.Add(new PhysicsEvent(kind, pair.A, pair.B, first, pair.PointCount, relative, pair.Impulse));
-        }
-    }
-
-    private static Vector3 PointVelocity(PhysicsCollider c, Vector3 point, bool preStep)
-    {
-        if (c.Character is { } character)
-            return character.Velocity;
-        if (c.Body is not { } body || !body.IsRegistered)
-            return Vector3.Zero;
-        if (body.IsKinematic)
-            return JitterConvert.ToNumerics(body.Jitter.Velocity) + Vector3.Cross(JitterConvert.ToNumerics(body.Jitter.AngularVelocity), point - body.WorldCenterOfMass);
-        if (preStep)
-            return body.PreStepVelocity + Vector3.Cross(body.PreStepAngularVelocity, point - body.PreStepCenterOfMass);
-        return body.GetPointVelocity(point);
-    }
 }

@@ -245,13 +245,15 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>A transform written by anyone but the physics write-back teleports the body.</summary>
-    internal void SyncFromTransform(bool followByVelocity)
+    internal void SyncFromTransform()
     {
         var transform = Transform;
         if (transform.PoseVersion == _syncedPose || Physics is not { } p)
             return;
         _syncedPose = transform.PoseVersion;
-        if (followByVelocity && p.IsKinematic)
+        // Whether a character controller carries the body is asked only when its object moved: this runs for
+        // every body at every step in which anything in the scene moved.
+        if (p.IsKinematic && SceneObject.GetComponent<CharacterController>() is not null)
         {
             p.MovePosition(transform.Position);
             p.MoveRotation(transform.Rotation);
@@ -281,7 +283,7 @@ public sealed class RigidBody : Behaviour
     {
         if (Physics is not { } p)
             return null;
-        SyncFromTransform(SceneObject.GetComponent<CharacterController>() is not null);
+        SyncFromTransform();
         return p;
     }
 }
