@@ -109,8 +109,10 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         {
             for (int i = 0; i < _bodies.Count; i++)
             {
+                // Most bodies did not move: only a moved one pays for the look-up of a character on its object.
                 var body = _bodies[i];
-                body.SyncFromTransform(body.SceneObject.GetComponent<CharacterController>() is not null);
+                if (body.IsPoseStale)
+                    body.SyncFromTransform(body.SceneObject.GetComponent<CharacterController>() is not null);
             }
             for (int i = 0; i < _colliders.Count; i++)
                 _colliders[i].Sync(this);

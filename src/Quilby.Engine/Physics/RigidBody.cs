@@ -245,6 +245,9 @@ public sealed class RigidBody : Behaviour
     }
 
     /// <summary>A transform written by anyone but the physics write-back teleports the body.</summary>
+    /// <summary>The object moved since the body last took its pose.</summary>
+    internal bool IsPoseStale => Transform.PoseVersion != _syncedPose && Physics is not null;
+
     internal void SyncFromTransform(bool followByVelocity)
     {
         var transform = Transform;
