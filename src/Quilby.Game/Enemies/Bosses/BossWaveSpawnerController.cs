@@ -8,7 +8,10 @@ using Quilby.Game.Level;
 
 namespace Quilby.Game.Enemies.Bosses;
 
-/// <summary>Releases a scripted list of enemies from one anchor at set delays, putting each on a free lane it runs to its end.</summary>
+/// <summary>
+/// Releases a scripted list of enemies from one anchor at set delays, putting each on a free lane it runs to its end.
+/// Every phase's enemies are copied when the level loads and wait, never active, until released.
+/// </summary>
 public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControllerSettings>
 {
     public enum Lane
@@ -41,6 +44,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     public string? BeginAnimTrigger;
     public string? EndAnimTrigger;
     private readonly List<SceneObject> _released = [];
+    private ReadyCopies? _ready;
 
     public IReadOnlyList<SceneObject> ReleasedObjects => _released;
 
@@ -51,6 +55,26 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
         {
             if (Lanes[i].Exists())
                 _laneInfo.Add(new LaneInfo { LinkedPoints = Lanes[i] });
+        }
+        MakeWavesAhead();
+    }
+
+    protected override void OnDestroyed() => _ready?.Close();
+
+    /// <summary>Copies waiting to be released.</summary>
+    public int ReadyCount(SceneObject? template) => _ready?.CountOf(template) ?? 0;
+
+    private void MakeWavesAhead()
+    {
+        _ready = new ReadyCopies(Transform);
+        for (int phase = 0; phase < PhaseSettings.Count; phase++)
+        {
+            var spawns = PhaseSettings[phase].Spawns;
+            for (int i = 0; i < spawns.Count; i++)
+            {
+                var template = spawns[i].ToSpawn ?? ToSpawn;
+                _ready.Make(template, _ready.CountOf(template) + 1);
+            }
         }
     }
 
@@ -73,7 +97,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
                 {
                     var template = entry.ToSpawn ?? ToSpawn;
                     var anchor = SpawnAnchor ?? Transform;
-                    var copy = SceneObject.Instantiate(template, anchor.Position, anchor.Rotation)
+                    var copy = (_ready is null ? SceneObject.Instantiate(template, anchor.Position, anchor.Rotation) : _ready.Take(template, anchor.Position, anchor.Rotation))
                         ?? throw new InvalidOperationException("Wave entry " + i + " of " + SceneObject.Name + " has nothing to spawn");
                     copy.SetActive(true);
                     AssignLane(copy, entry.Lane);

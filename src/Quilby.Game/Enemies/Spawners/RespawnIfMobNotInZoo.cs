@@ -1,12 +1,20 @@
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies.Spawners;
 
-/// <summary>Brings its creature back whenever none with its tag and name is left, or the one left fell far below the level.</summary>
+/// <summary>
+/// Brings its creature back whenever none with its tag and name is left, or the one left fell far below the level.
+/// The next creature is copied a while after one comes out and waits, never active, under the spawner, so that a
+/// return only brings it to life.
+/// </summary>
 public class RespawnIfMobNotInZoo : EntitySpawner
 {
     public const float LostHeight = -10f;
+
+    /// <summary>Seconds after a creature comes out that the next one is copied.</summary>
+    public const float CopyAheadDelay = 1f;
 
     public string MobTag = "Enemy";
     public string MobName = string.Empty;
@@ -14,8 +22,46 @@ public class RespawnIfMobNotInZoo : EntitySpawner
     public SceneObject?[] Mobs = [];
     public SceneObject? SpawnFX;
     private readonly List<SceneObject> _found = [];
+    private ReadyCopies? _ready;
+    private float _copyAheadIn = CopyAheadDelay;
+
+    /// <summary>The next creature, copied and waiting, or null.</summary>
+    public int ReadyCount => _ready?.CountOf(EntityPrefab) ?? 0;
 
     protected override void OnUpdate()
+    {
+        FindMobs();
+        if (_copyAheadIn > 0f)
+        {
+            _copyAheadIn -= Time.DeltaTime;
+            if (_copyAheadIn <= 0f)
+                (_ready ??= new ReadyCopies(Transform)).Make(EntityPrefab);
+        }
+    }
+
+    protected override void OnDestroyed() => _ready?.Close();
+
+    protected override void Spawn()
+    {
+        if (LastSpawned.Exists())
+        {
+            EventLog.Info("Destroying previous spawn");
+            SceneObject.Destroy(LastSpawned);
+        }
+        LastSpawned = null;
+        var prefab = EntityPrefab;
+        if (prefab is null)
+            return;
+        EventLog.Info("Creating new game object for prefab {0}", prefab.Name);
+        // On the spawner's pose before its hooks run, so that what they do to it stays (a grunt starts down in the
+        // mud to rise out of it).
+        LastSpawned = _ready is null
+            ? SceneObject.Instantiate(prefab, Transform.Position, Transform.Rotation)
+            : _ready.Take(prefab, Transform.Position, Transform.Rotation);
+        _copyAheadIn = CopyAheadDelay;
+    }
+
+    private void FindMobs()
     {
         _found.Clear();
         SceneObject.FindAllWithTag(MobTag, _found);

@@ -1,0 +1,226 @@
+using System.Numerics;
+using System.Text;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Spawners;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.Tests.Places;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>
+/// Enemies copied before they are needed and brought to life later, in the shipped levels with the shipped hero:
+/// a copy that waited lives exactly the life of one copied on the spot.
+/// </summary>
+public sealed class MadeAheadEnemyTests
+{
+    /// <summary>
+    /// The bog spring's first grunt is copied on the spot, the next one waited under the spring. Left alone, both
+    /// rise, wait, sink and die frame for frame alike, with the same parts switched on at every stage.
+    /// </summary>
+    [Fact]
+    public void BogSpring_GruntThatWaited_RisesWaitsAndSinksLikeTheFirst()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        var first = CopiedOnTheSpotAfterTheFirst(run, spring);
+        run.Until("the first sinks away", () => !first.Exists(), 1200);
+        var onTheSpot = NextUp(run, spring, first);
+        var fresh = LifeOf(run, onTheSpot, 1200);
+        var waited = NextUp(run, spring, onTheSpot);
+        var again = LifeOf(run, waited, 1200);
+        Assert.Equal(fresh.Frames, again.Frames);
+        Assert.Equal(fresh.Parts, again.Parts);
+        Assert.Contains("Dying", fresh.Frames[^1]);
+    }
+
+    /// <summary>
+    /// The spring copies the next grunt a second after one comes out, never while it is coming out, and the copy
+    /// waits switched off where nothing finds it: the grunt it replaces is the only one the level sees.
+    /// </summary>
+    [Fact]
+    public void BogSpring_CopiesTheNextGruntWhileOneIsOut_AndShowsThatCopyWhenItIsGone()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        run.Step(1);
+        Assert.Equal(0, spring.ReadyCount);
+        run.Until("the next grunt is copied", () => spring.ReadyCount == 1, 90);
+        var next = WaitingCopy(spring);
+        Assert.False(next.ActiveInHierarchy);
+        Assert.Equal(1, CountAlive("BogGrunt"));
+
+        var first = spring.LastSpawned!;
+        run.Until("the first grunt is gone", () => !first.Exists(), 1200);
+        run.Until("the next comes up", () => spring.LastSpawned != first, 5);
+        Assert.Same(next, spring.LastSpawned);
+        Assert.Null(next.Transform.Parent);
+        Assert.Equal(spring.Transform.Position.X, next.Transform.Position.X, 0.01f);
+        Assert.Equal(spring.Transform.Position.Z, next.Transform.Position.Z, 0.01f);
+        Assert.Equal(0, spring.ReadyCount);
+        run.Until("the one after is copied", () => spring.ReadyCount == 1, 90);
+        Assert.Equal(1, CountAlive("BogGrunt"));
+    }
+
+    /// <summary>
+    /// The hero drops onto a grunt once it has risen and squashes it. The grunt that waited goes the same way, frame
+    /// for frame, as the one copied on the spot, and the spring sends up the next.
+    /// </summary>
+    [Fact]
+    public void BogSpring_GruntThatWaited_IsSquashedByTheHeroLikeTheFirst()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        run.Until("the hero can be hurt", () => LevelRun.Hero is { Invulnerable: false }, 600);
+        var safe = LevelRun.Hero!.Transform.Position;
+        var first = CopiedOnTheSpotAfterTheFirst(run, spring);
+        SquashedByTheHero(run, first.GetComponent<NPCElement>()!, safe);
+        var onTheSpot = NextUp(run, spring, first);
+        var fresh = SquashedByTheHero(run, onTheSpot.GetComponent<NPCElement>()!, safe);
+        var waited = NextUp(run, spring, onTheSpot);
+        var again = SquashedByTheHero(run, waited.GetComponent<NPCElement>()!, safe);
+        // Where in its frame the hero lands (the grunt wanders) can move its end by a frame.
+        Assert.Equal(fresh.Stages, again.Stages);
+        Assert.InRange(again.Frames, fresh.Frames - 1, fresh.Frames + 1);
+        Assert.Equal(fresh.Sounds, again.Sounds);
+        Assert.Equal(["Idle", "Squish"], fresh.Stages);
+        Assert.Contains("CharKick", fresh.Sounds);
+    }
+
+    private sealed record Life(List<string> Frames, List<string> Parts);
+
+    // The first grunt comes out as the level starts, not in the middle of a frame as later ones do. The copy made
+    // ahead for the second is thrown away, so the second is copied on the spot and compares with the third.
+    private static SceneObject CopiedOnTheSpotAfterTheFirst(LevelRun run, RespawnIfMobNotInZoo spring)
+    {
+        run.Until("the next grunt is copied", () => spring.ReadyCount == 1, 120);
+        SceneObject.Destroy(WaitingCopy(spring));
+        return spring.LastSpawned!;
+    }
+
+    private static SceneObject NextUp(LevelRun run, RespawnIfMobNotInZoo spring, SceneObject gone)
+    {
+        run.Until("the next grunt comes up", () => spring.LastSpawned is { } next && next != gone, 120);
+        var next = spring.LastSpawned!;
+        Assert.True(next.ActiveInHierarchy);
+        Assert.Null(next.Transform.Parent);
+        Assert.True(next.Transform.Position.Y < spring.Transform.Position.Y - 1f, $"it comes up out of the mud: {next.Transform.Position}");
+        return next;
+    }
+
+    // Every frame of one grunt's life from its first frame out to its last: its state, its height over the spring,
+    // its body and its animation; and the parts that were live right after it came out and as it sank.
+    private static Life LifeOf(LevelRun run, SceneObject grunt, int maxFrames)
+    {
+        float from = SceneObject.Find("BogSpring")!.Transform.Position.Y;
+        var npc = grunt.GetComponent<NPCElement>()!;
+        var frames = new List<string>();
+        var parts = new List<string>();
+        bool sank = false;
+        run.Until("the grunt lives out its life", () =>
+        {
+            if (!grunt.Exists())
+                return true;
+            frames.Add(Frame(npc, ref from));
+            if (frames.Count == 5)
+                parts.Add(Parts(grunt));
+            if (!sank && npc.State == NPCState.Dying)
+            {
+                sank = true;
+                parts.Add(Parts(grunt));
+            }
+            return false;
+        }, maxFrames);
+        return new Life(frames, parts);
+    }
+
+    // Its height is measured from where the stage began: the spring while it rises, where it stood as it goes down.
+    // Where it wanders, and so its height and animation then, is the level's random draw; the rest is not.
+    private static string Frame(NPCElement npc, ref float from)
+    {
+        var body = npc.GetComponent<RigidBody>()!;
+        if (npc.State is NPCState.Idle or NPCState.Alerted)
+        {
+            from = float.NaN;
+            return $"{npc.State} alive {npc.IsAlive} kinematic {body.IsKinematic}";
+        }
+        if (float.IsNaN(from))
+            from = npc.Transform.Position.Y;
+        // Sinking blends out of whatever it was doing as it wandered.
+        var animation = npc.State == NPCState.Stunned ? npc.Visual.Animator!.GetCurrentStateInfo(0).State?.Name : "";
+        // Rounded, and -0 made 0: a float step apart is the same height.
+        float height = MathF.Round(npc.Transform.Position.Y - from, 3) + 0f;
+        return $"{npc.State} alive {npc.IsAlive} y {height:F3} kinematic {body.IsKinematic} {animation}";
+    }
+
+    private static string Parts(SceneObject grunt)
+    {
+        var text = new StringBuilder();
+        Append(grunt.Transform, text);
+        return text.ToString();
+    }
+
+    private static void Append(Transform node, StringBuilder text)
+    {
+        var obj = node.SceneObject;
+        text.Append(obj.Name).Append(obj.ActiveInHierarchy ? " on:" : " off:");
+        for (int i = 0; i < obj.ComponentCount; i++)
+        {
+            var component = obj.GetComponentAt(i);
+            text.Append(' ').Append(component.GetType().Name);
+            if (component is Behaviour b)
+                text.Append(b.IsActiveAndEnabled ? "+" : "-");
+        }
+        text.Append('\n');
+        for (int i = 0; i < node.ChildCount; i++)
+            Append(node.GetChild(i), text);
+    }
+
+    private sealed record Squash(List<string> Stages, int Frames, List<string> Sounds);
+
+    // The hero waits out of its sight while it rises (a grunt still coming up falls to any touch), then drops onto
+    // it: the animations it goes through from the touch to its end, that end, and the sounds posted meanwhile.
+    private static Squash SquashedByTheHero(LevelRun run, NPCElement npc, Vector3 safe)
+    {
+        var hero = LevelRun.Hero!;
+        hero.Warp(safe);
+        run.Until("the grunt has risen", () => npc.State is NPCState.Idle or NPCState.Alerted, 200);
+        hero.Warp(npc.Transform.Position + new Vector3(0, 2.5f, 0));
+        var stages = new List<string>();
+        int frames = 0;
+        int posted = 0;
+        run.Until("the drop finishes the grunt", () =>
+        {
+            if (!npc.Exists())
+                return true;
+            if (npc.IsAlive)
+            {
+                posted = PostedSounds.All().Count;
+                return false;
+            }
+            Assert.Equal(NPCState.Dying, npc.State);
+            Assert.True(npc.GetComponent<RigidBody>()!.IsKinematic);
+            frames++;
+            string stage = npc.Visual.Animator!.GetCurrentStateInfo(0).State!.Name;
+            if (stages.Count == 0 || stages[^1] != stage)
+                stages.Add(stage);
+            return false;
+        }, 120);
+        return new Squash(stages, frames, [.. PostedSounds.All().Skip(posted)]);
+    }
+
+    private static SceneObject WaitingCopy(RespawnIfMobNotInZoo spring)
+    {
+        var holder = spring.Transform.Find("Ready copies")!;
+        Assert.Equal(1, holder.ChildCount);
+        return holder.GetChild(0).SceneObject;
+    }
+
+    private static int CountAlive(string name)
+    {
+        var found = new List<SceneObject>();
+        SceneObject.FindAllWithTag("Enemy", found);
+        return found.Count(o => o.Name.StartsWith(name, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Bosses;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>Beetle Run's waves, copied as the level loads and released in the fight, with the shipped hero.</summary>
+public sealed class WaveCopiesTests
+{
+    /// <summary>Every enemy of both waves is copied at load and waits switched off: none is in play yet.</summary>
+    [Fact]
+    public void BeetleRun_EveryWaveEnemyIsCopiedAtLoad_AndNoneIsInPlay()
+    {
+        using var run = LevelRun.Shipped("BeetleRun-Boss");
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
+        run.Step(2);
+        int entries = waves.PhaseSettings.Sum(p => p.Spawns.Count);
+        var holder = waves.Transform.Find("Ready copies")!;
+        Assert.Equal(entries, holder.ChildCount);
+        Assert.False(holder.SceneObject.ActiveInHierarchy);
+        var npcs = new List<NPCElement>();
+        SceneObject.FindAll(npcs);
+        Assert.DoesNotContain(npcs, n => n.Transform.IsChildOf(holder));
+    }
+
+    /// <summary>
+    /// The first wave released from its copies made at load runs its lanes exactly as a wave copied on the spot:
+    /// the same enemies, released at the same frames, at the same places frame for frame.
+    /// </summary>
+    [Fact]
+    public void BeetleRun_WaveCopiedAtLoad_RunsItsLanesLikeAWaveCopiedOnTheSpot()
+    {
+        var onTheSpot = FirstWave(throwCopiesAway: true);
+        var ahead = FirstWave(throwCopiesAway: false);
+        Assert.Equal(onTheSpot, ahead);
+    }
+
+    // Each frame of the first wave, from the beetle's first release until well after its last.
+    private static List<string> FirstWave(bool throwCopiesAway)
+    {
+        using var run = LevelRun.Shipped("BeetleRun-Boss");
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
+        run.Step(2);
+        var holder = waves.Transform.Find("Ready copies")!;
+        var waiting = new List<SceneObject>();
+        for (int i = 0; i < holder.ChildCount; i++)
+            waiting.Add(holder.GetChild(i).SceneObject);
+        if (throwCopiesAway)
+        {
+            foreach (var copy in waiting)
+                SceneObject.Destroy(copy);
+        }
+        var frames = new List<string>();
+        run.Until("the first enemy is out", () => waves.ReleasedObjects.Count > 0, 400);
+        int size = waves.PhaseSettings[0].Spawns.Count;
+        int after = 0;
+        run.Until("the first wave has run a while", () =>
+        {
+            var line = new StringBuilder();
+            foreach (var enemy in waves.ReleasedObjects)
+            {
+                if (!enemy.Exists())
+                    continue;
+                var npc = enemy.GetComponent<NPCElement>()!;
+                line.Append(enemy.Name).Append(' ').Append(npc.State).Append(' ')
+                    .Append(enemy.Transform.Position.ToString("F3", null)).Append("; ");
+                Assert.Equal(!throwCopiesAway, waiting.Contains(enemy));
+            }
+            frames.Add(line.ToString());
+            if (waves.ReleasedObjects.Count == size)
+                after++;
+            return after > 300;
+        }, 1200);
+        return frames;
+    }
+}
