@@ -88,6 +88,9 @@ public static class UIGameFlow
             GameFlow.LoadLevel(levelName);
     }
 
+    /// <summary>Starts reading a level a transition is about to load (<see cref="Game.Game.PrepareLevel"/>).</summary>
+    public static void PrepareLevel(string? levelName) => GameFlow.PrepareLevel(levelName);
+
     public static void LoadNextLevel() => GameFlow.LoadNextLevel();
 
     public static void LoadLevelOffset(int offset) => GameFlow.LoadLevelOffset(offset);
