@@ -1,5 +1,8 @@
 using System.Numerics;
+using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Testing;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -8,12 +11,44 @@ using Quilby.Game.UI;
 namespace Quilby.Game.Tests.Game;
 
 /// <summary>
-/// The shipped game's transitions read the scene they lead to on a worker while their fade runs, and the load at
-/// the fade's end takes it: from the book into a level, a lost life back into it, the level's end back to the book.
+/// The shipped game reads the scene it is about to load on a worker, and the load takes what was read: the start
+/// scene while the window opens; and while a transition's fade runs, the scene it leads to (from the book into a
+/// level, a lost life back into it, the level's end back to the book).
 /// </summary>
 public sealed class LevelPreparationTests
 {
     private const string FirstLevel = "QuilbysHome-A";
+
+    [Theory]
+    [InlineData(FirstLevel)]
+    [InlineData(null)]
+    public void Start_ReadsTheStartSceneWhileTheWindowOpens_AndTheFirstLoadTakesIt(string? startScene)
+    {
+        using var host = new TestHost(rethrowHookExceptions: true);
+        bool readingAtOpen = false;
+        var platform = new GamePlatform
+        {
+            OpenRenderer = () =>
+            {
+                // The project is applied by now: its scene list names the default start.
+                readingAtOpen = host.Scenes.IsPrepared(startScene ?? host.Scenes.SceneList[0]);
+                return new NullRenderBackend();
+            },
+            Input = new NullInputBackend(),
+            OpenAudio = static () => new NullAudioOutput(),
+        };
+
+        Assert.True(GameBoot.Configure(host.Runtime, platform, startScene));
+        Assert.True(readingAtOpen, "the start scene was not being read when the window opened");
+        Assert.True(GameBoot.LoadStartScene(host.Runtime, startScene));
+        Assert.Equal(startScene ?? host.Scenes.SceneList[0], LevelRun.Scene);
+        Assert.False(host.Scenes.IsPrepared(LevelRun.Scene));
+        host.Step(2);
+
+        if (startScene is not null)
+            Assert.NotNull(LevelRun.Hero);
+        Assert.Empty(host.Log.Errors);
+    }
 
     [Fact]
     public void EveryTransitionOfAPlay_PreparesTheSceneItLoads_BeforeTheLoad_AndTheLoadTakesIt()
