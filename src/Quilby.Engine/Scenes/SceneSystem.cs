@@ -344,7 +344,6 @@ public sealed class SceneSystem
             return false;
         }
         _prepared = null;
-        string sceneName = load.Name;
         try
         {
             // The worker has had the whole transition; when it has not finished, waiting for it still beats starting over.
@@ -353,7 +352,7 @@ public sealed class SceneSystem
         }
         catch (Exception ex)
         {
-            EngineLog.Warning($"Preparing scene '{sceneName}' failed ({ex.GetType().Name}: {ex.Message}); reading it again");
+            EngineLog.Warning($"Preparing scene '{load.Name}' failed ({ex.GetType().Name}: {ex.Message}); reading it again");
             return false;
         }
     }
