@@ -59,6 +59,18 @@ public sealed partial class Game
             SceneManager.PrepareScene(name);
     }
 
+    /// <summary>
+    /// Starts reading, on a worker, the scene <see cref="LoadLevelOffset"/> would load for <paramref name="offset"/>;
+    /// an index outside the list is left for the load to refuse.
+    /// </summary>
+    public static void PrepareLevelOffset(int offset)
+    {
+        int index = GetCurrentLevelIndex() + offset;
+        var list = SceneList;
+        if (index >= 0 && index < list.Count)
+            SceneManager.PrepareScene(list[index]);
+    }
+
     /// <summary>Loads a scene by its scene-list index; an index outside the list is refused as an unknown name is.</summary>
     public static void LoadLevel(int index)
     {

@@ -12,12 +12,13 @@ namespace Quilby.Game.Tests.Game;
 
 /// <summary>
 /// The shipped game reads the scene it is about to load on a worker, and the load takes what was read: the start
-/// scene while the window opens; and while a transition's fade runs, the scene it leads to (from the book into a
-/// level, a lost life back into it, the level's end back to the book).
+/// scene while the window opens; and while a transition's fade runs, the scene it leads to (the boot's way to the
+/// book, from the book into a level, a lost life back into it, the level's end back to the book).
 /// </summary>
 public sealed class LevelPreparationTests
 {
     private const string FirstLevel = "QuilbysHome-A";
+    private const string TitleScene = "BookTitle";
 
     [Theory]
     [InlineData(FirstLevel)]
@@ -55,7 +56,18 @@ public sealed class LevelPreparationTests
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
         var scenes = run.Host.Scenes;
-        Assert.True(run.TapUntil(KeyCode.Return, () => LevelRun.Scene == GameHook.MetaMapLevel, 1200), "the boot never reached the book");
+        // The boot's fades: the opening to the title, the title's opening book to the book.
+        var readAhead = new List<string>();
+        Assert.True(run.TapUntil(KeyCode.Return, () =>
+        {
+            foreach (string next in (string[])[TitleScene, GameHook.MetaMapLevel])
+            {
+                if (scenes.IsPrepared(next) && LevelRun.Scene != next && !readAhead.Contains(next))
+                    readAhead.Add(next);
+            }
+            return LevelRun.Scene == GameHook.MetaMapLevel;
+        }, 1200), "the boot never reached the book");
+        Assert.Equal([TitleScene, GameHook.MetaMapLevel], readAhead);
         Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
 
         // The book's play button: the level is read while the book fades.
