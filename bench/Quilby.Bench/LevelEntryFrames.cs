@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
 using System.Runtime.InteropServices;
+using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Game.CameraRig;
 using Quilby.Game.UI;
 
@@ -9,12 +11,15 @@ namespace Quilby.Bench;
 
 /// <summary>
 /// A level entered from the book as a player enters it, headless: the book settles for 300 frames, the camera
-/// fades out for a second as the book's balloon does, the level loads, and 1,200 more frames run with the hero
+/// fades out for a second as the book's balloon does (the level read ahead meanwhile), the level loads, and 1,200 more frames run with the hero
 /// standing still. Each frame is timed by the main thread's processor time (on a shared machine wall time also
 /// holds the time the thread waited for a core) and by the stopwatch. Prints the load frame, the heaviest frame
 /// while the view is covered, and the five heaviest a player sees (the fade below full), with their frame numbers
-/// after the load, the methods the JIT compiled in them and any collection. Run it in a fresh process, so that the level's first load is the
-/// process's first: <c>dotnet run -c Release --project bench/Quilby.Bench -- --level-entry WildMarsh-A</c>.
+/// after the load, the methods the JIT compiled in them and any collection; then the load frame's split (the scene
+/// load's own parts, the frame's phases) and the phases of the three frames after it, where start hooks and the
+/// first draw land. In a window when a display is named (under xvfb-run), headless otherwise. Run it in a fresh
+/// process, so that the level's first load is the process's first:
+/// <c>dotnet run -c Release --project bench/Quilby.Bench -- --level-entry WildMarsh-A</c>.
 /// </summary>
 internal static partial class LevelEntryFrames
 {
@@ -26,18 +31,30 @@ internal static partial class LevelEntryFrames
 
     public static void Print(string level)
     {
-        using var book = new ShippedLevelHost(Book);
+        bool windowed = RaylibRenderBackend.IsDisplayAvailable();
+        using var book = windowed
+            ? new ShippedLevelHost(Book, static () => RaylibRenderBackend.Open(1280, 720, "Quilby level entry", 0))
+            : new ShippedLevelHost(Book);
         book.Host.Step(SettleFrames);
+        var probe = new FrameProbe();
+        book.Host.Runtime.Probe = probe;
+        var phases = new List<string>();
+        // As the book's play button does: the level is read on a worker while the view fades.
+        UIGameFlow.PrepareLevel(level);
         CameraMotor.Instance?.FadeOut(1f, 0f);
         book.Host.Step(FadeFrames);
 
         UIGameFlow.LoadLevel(level);
         var load = Time(book, 0);
+        var split = book.Host.Scenes.LastLoad;
+        phases.Add(Phases(probe, 0));
         var covered = new FrameTime(0, 0, 0, "", 0);
         var seen = new List<FrameTime>(Frames);
         for (int i = 1; i <= Frames; i++)
         {
             var frame = Time(book, i);
+            if (i <= 3)
+                phases.Add(Phases(probe, i));
             if ((CameraMotor.Instance?.CurrentFadeIntensity ?? 0f) < 0.99f)
                 seen.Add(frame);
             else if (frame.CpuMs > covered.CpuMs)
@@ -46,13 +63,30 @@ internal static partial class LevelEntryFrames
         book.ThrowOnErrors(level + " entered from the book");
         seen.Sort(static (a, b) => b.CpuMs.CompareTo(a.CpuMs));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{level}: load {load}; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
+            $"{level} ({(windowed ? "windowed" : "headless")}): load {load}; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  scene load {split.Total:0.0} ms: parse {split.Parse:0.0}, unload {split.Unload:0.0}, build {split.Build:0.0}, create/enable hooks {split.Hooks:0.0}, loaded handlers {split.Loaded:0.0}"));
+        foreach (string line in phases)
+            Console.WriteLine(line);
         if (IsDynamicPgoOn())
         {
             // With it, a physics callback's on-stack replacement recompiled several hundred frames into the
             // level: one 27-31 ms frame the game (built without dynamic PGO) does not have.
             Console.WriteLine("note: dynamic PGO is on in this process and off in the game; set DOTNET_TieredPGO=0 to time the frames the game has");
         }
+    }
+
+    private static string Phases(FrameProbe probe, int index)
+    {
+        var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"  #{index} {probe.FrameMilliseconds:0.0} ms:"));
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            double ms = probe.Milliseconds(phase);
+            if (ms >= 0.5)
+                line.Append(CultureInfo.InvariantCulture, $" {phase} {ms:0.0}");
+        }
+        line.Append(CultureInfo.InvariantCulture, $" (jit {probe.JitMilliseconds:0.0} ms, {probe.MethodsCompiled} methods)");
+        return line.ToString();
     }
 
     private static bool IsDynamicPgoOn() =>

@@ -22,6 +22,8 @@ internal sealed class ShippedLevelHost : IDisposable
     public ShippedLevelHost(string scene, Func<IRenderBackend>? openRenderer = null)
     {
         Host = new TestHost();
+        // As the game's start-up does: resource files read and parsed on workers ahead of the first scene.
+        Quilby.Engine.Content.Resources.PrereadAll();
         Script = new ScriptedInputBackend();
         var platform = openRenderer is null
             ? GamePlatform.Headless(Script)

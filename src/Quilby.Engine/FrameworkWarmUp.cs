@@ -14,15 +14,10 @@ namespace Quilby.Engine;
 /// </summary>
 public static class FrameworkWarmUp
 {
-    private static int _started;
+    private static readonly PoolWarmUp Once = new("framework", static () => Run());
 
     /// <summary>Queues the warm-up once per process; later calls do nothing.</summary>
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) != 0)
-            return;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
-    }
+    public static void Start() => Once.Start();
 
     /// <summary>Calls each once on the calling thread; returns a value so that nothing is optimised away.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

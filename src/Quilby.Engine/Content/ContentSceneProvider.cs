@@ -50,6 +50,15 @@ public sealed class ContentSceneProvider : ISceneContentProvider
         return ParseText(text, label);
     }
 
+    /// <summary>Parses the scene, then builds the field tables of the component types it and its templates name.</summary>
+    public object? Prepare(string sceneName)
+    {
+        var parsed = Parse(sceneName);
+        if (parsed is ContentDocument document)
+            ContentPreparation.Prepare(document);
+        return parsed;
+    }
+
     public void Build(object parsed, Scene target) => BuildDocument((ContentDocument)parsed);
 
     /// <summary>Parses scene text; null (logged) when it is not JSON.</summary>

@@ -33,8 +33,8 @@ internal sealed class ResourceEntry
     public bool IsLoading { get; set; }
 
     /// <summary>
-    /// What a worker read from the file ahead of the main thread (<see cref="Resources.PrereadAll"/>), or null.
-    /// Written once by the worker; the main thread takes from it what it has not read itself.
+    /// What a worker read from the file ahead of the main thread (<see cref="Resources.PrereadAll"/>, or a scene's
+    /// preparation), or null. Written once by a worker; the main thread takes from it what it has not read itself.
     /// </summary>
     public ResourcePreread? Preread
     {
@@ -43,6 +43,9 @@ internal sealed class ResourceEntry
     }
 
     private ResourcePreread? _preread;
+
+    /// <summary>Sets <see cref="Preread"/> unless a worker already has; true when this call set it.</summary>
+    public bool TrySetPreread(ResourcePreread read) => Interlocked.CompareExchange(ref _preread, read, null) is null;
 
     /// <summary>While a template file is being built, its root once it exists (its fields may not be set yet).</summary>
     public SceneObject? BuildingRoot { get; set; }

@@ -163,6 +163,20 @@ public static class Resources
     }
 
     /// <summary>True while the template at a path is being built (an instance of it inside itself would never end).</summary>
+    /// <summary>
+    /// The document of a template as the start-up's read-ahead parsed it, or null (not a template, not read yet,
+    /// or a fault left to the main thread). Any thread; reads nothing from disk.
+    /// </summary>
+    internal static ContentDocument? PrereadTemplate(string path)
+    {
+        if (!ResourcePath.IsValid(path) || !CurrentIndex().TryGet(path, out var entry) || !IsJson(entry))
+            return null;
+        // Not read ahead yet and not taken by the main thread: read it here, for the main thread to take.
+        if (entry.Preread is null && !entry.IsLoaded && entry.Text is null && ReadAhead(entry) is { } read)
+            entry.TrySetPreread(read);
+        return entry.Preread is { Kind: TemplateKind, Document: { } document } ? document : null;
+    }
+
     internal static bool IsBuildingTemplate(string path) => CurrentIndex().TryGet(path, out var entry) && entry.IsLoading;
 
     private static bool CheckPath(string? path)
@@ -318,7 +332,10 @@ public static class Resources
             try
             {
                 for (int i = Interlocked.Increment(ref _next); i < entries.Length && ReferenceEquals(_index, index); i = Interlocked.Increment(ref _next))
-                    entries[i].Preread = Preread(entries[i]);
+                {
+                    if (ReadAhead(entries[i]) is { } read)
+                        entries[i].TrySetPreread(read);
+                }
             }
             finally
             {
@@ -326,23 +343,23 @@ public static class Resources
                     _done.SetResult();
             }
         }
+    }
 
-        // Whatever goes wrong here (an unreadable file, a fault the parser did not expect) leaves the file to
-        // the main thread, which meets the same fault where it can report it; a worker must not end the process.
-        private static ResourcePreread? Preread(ResourceEntry entry)
+    // Whatever goes wrong here (an unreadable file, a fault the parser did not expect) leaves the file to the
+    // main thread, which meets the same fault where it can report it; a worker must not end the process.
+    private static ResourcePreread? ReadAhead(ResourceEntry entry)
+    {
+        try
         {
-            try
-            {
-                string text = File.ReadAllText(entry.FilePath);
-                using var json = JsonDocument.Parse(text, JsonOptions);
-                string kind = KindOf(json.RootElement);
-                var document = kind == TemplateKind ? ContentParser.ParseQuietly(json.RootElement.Clone(), $"Resources/{entry.FileName}") : null;
-                return new ResourcePreread(text, kind, document);
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                return null;
-            }
+            string text = File.ReadAllText(entry.FilePath);
+            using var json = JsonDocument.Parse(text, JsonOptions);
+            string kind = KindOf(json.RootElement);
+            var document = kind == TemplateKind ? ContentParser.ParseQuietly(json.RootElement.Clone(), $"Resources/{entry.FileName}") : null;
+            return new ResourcePreread(text, kind, document);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return null;
         }
     }
 

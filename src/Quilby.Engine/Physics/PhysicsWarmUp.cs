@@ -13,15 +13,10 @@ namespace Quilby.Engine.Physics;
 /// </summary>
 public static class PhysicsWarmUp
 {
-    private static int _started;
+    private static readonly PoolWarmUp Once = new("physics", static () => Run());
 
     /// <summary>Queues the warm-up once per process; later calls do nothing.</summary>
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) != 0)
-            return;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
-    }
+    public static void Start() => Once.Start();
 
     /// <summary>Builds and steps the throw-away world on the calling thread; returns its event count.</summary>
     internal static int Run()

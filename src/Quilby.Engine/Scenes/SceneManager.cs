@@ -16,6 +16,9 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string sceneName, SceneLoadMode mode = SceneLoadMode.Single) =>
         EngineRuntime.Current.Scenes.LoadSceneAsync(sceneName, mode);
 
+    /// <summary>Starts reading a scene a transition is about to load on a worker (<see cref="SceneSystem.PrepareScene"/>).</summary>
+    public static void PrepareScene(string sceneName) => EngineRuntime.Current.Scenes.PrepareScene(sceneName);
+
     public static void UnloadScene(Scene scene) => EngineRuntime.Current.Scenes.UnloadScene(scene);
 
     public static Scene? GetSceneByName(string sceneName) => EngineRuntime.Current.Scenes.GetSceneByName(sceneName);

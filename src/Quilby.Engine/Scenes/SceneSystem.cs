@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quilby.Engine.Diagnostics;
 
 namespace Quilby.Engine.Scenes;
@@ -17,6 +18,7 @@ public sealed class SceneSystem
     private readonly List<SceneObject> _scratchRoots = [];
     private readonly List<SceneLoadOperation> _async = [];
     private PendingLoad? _pendingSingle;
+    private (string Name, Task<object?> Work)? _prepared;
     private long _requestCounter;
 
     internal SceneSystem()
@@ -44,6 +46,9 @@ public sealed class SceneSystem
     internal Scene CreationScene => BuildTarget ?? ActiveScene;
 
     public CodeSceneProvider CodeScenes { get; } = new();
+
+    /// <summary>The split of the last scene load applied; default before the first.</summary>
+    public SceneLoadTimings LastLoad { get; private set; }
 
     /// <summary>
     /// Raised once a loaded scene's objects are created, told of the load and enabled; engine systems use it to
@@ -109,10 +114,32 @@ public sealed class SceneSystem
         }
         operation.ParseTask = provider is CodeSceneProvider
             ? Task.FromResult(provider.Parse(sceneName))
-            : Task.Run(() => provider.Parse(sceneName));
+            : Task.Run(() => provider.Prepare(sceneName));
         _async.Add(operation);
         return operation;
     }
+
+    /// <summary>
+    /// Starts parsing a scene that a transition (a fade, a loading screen) is about to load, on a worker, with the
+    /// look-ups its build would make first; the next load of that name takes the result, waiting for it if the
+    /// worker is not done. Only the latest preparation is kept; a failed one is logged and the load parses the
+    /// file itself. Unknown names and scenes built in code are ignored.
+    /// </summary>
+    public void PrepareScene(string sceneName)
+    {
+        if (_prepared is { } current && current.Name == sceneName)
+            return;
+        var provider = FindProvider(sceneName);
+        if (provider is null or CodeSceneProvider)
+            return;
+        _prepared = (sceneName, Task.Run(() => provider.Prepare(sceneName)));
+    }
+
+    /// <summary>True while a preparation of <paramref name="sceneName"/> waits to be taken by its load.</summary>
+    public bool IsPrepared(string sceneName) => _prepared is { } current && current.Name == sceneName;
+
+    /// <summary>The worker's task of the preparation waiting to be taken, or null.</summary>
+    internal Task<object?>? Preparation => _prepared?.Work;
 
     /// <summary>Unloads an additively loaded scene at the end of the frame, destroying its objects with hooks.</summary>
     public void UnloadScene(Scene scene)
@@ -232,8 +259,10 @@ public sealed class SceneSystem
             UnloadNow(load.Unload, lifecycle);
             return;
         }
+        long start = Stopwatch.GetTimestamp();
         var provider = FindProvider(load.Name);
-        object? parsed = load.IsParsed ? load.Parsed : provider?.Parse(load.Name);
+        object? parsed = load.IsParsed ? load.Parsed : TakePrepared(load, out var prepared) ? prepared : provider?.Parse(load.Name);
+        long parsedAt = Stopwatch.GetTimestamp();
         if (provider is null || parsed is null)
         {
             EngineLog.ContentError($"Scene '{load.Name}' could not be loaded");
@@ -263,6 +292,7 @@ public sealed class SceneSystem
             _loaded.Clear();
             IsUnloading = false;
         }
+        long unloadedAt = Stopwatch.GetTimestamp(), builtAt = unloadedAt;
         var scene = new Scene(load.Name, _sceneList.IndexOf(load.Name));
         _loaded.Add(scene);
         if (load.Mode == SceneLoadMode.Single)
@@ -280,6 +310,7 @@ public sealed class SceneSystem
         }
         finally
         {
+            builtAt = Stopwatch.GetTimestamp();
             BuildTarget = previousTarget;
             lifecycle.EndConstruction(() =>
             {
@@ -288,8 +319,42 @@ public sealed class SceneSystem
                 lifecycle.NotifySceneLoaded(roots, scene, load.Mode);
             });
         }
+        long hooksAt = Stopwatch.GetTimestamp();
         RaiseSceneLoaded(scene, load.Mode);
+        LastLoad = new SceneLoadTimings(load.Name, Milliseconds(start, parsedAt), Milliseconds(parsedAt, unloadedAt),
+            Milliseconds(unloadedAt, builtAt), Milliseconds(builtAt, hooksAt), Stopwatch.GetElapsedTime(hooksAt).TotalMilliseconds);
         load.Operation?.Complete(scene);
+    }
+
+    private static double Milliseconds(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    /// <summary>
+    /// The prepared parse of the scene <paramref name="load"/> loads, waited for; false (a failure logged) when there
+    /// is none to take. A single load of another scene drops the preparation: the transition it was for is over.
+    /// </summary>
+    private bool TakePrepared(PendingLoad load, out object? parsed)
+    {
+        parsed = null;
+        if (_prepared is not { } prepared)
+            return false;
+        if (prepared.Name != load.Name)
+        {
+            if (load.Mode == SceneLoadMode.Single)
+                _prepared = null;
+            return false;
+        }
+        _prepared = null;
+        try
+        {
+            // The worker has had the whole transition; when it has not finished, waiting for it still beats starting over.
+            parsed = prepared.Work.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Warning($"Preparing scene '{load.Name}' failed ({ex.GetType().Name}: {ex.Message}); reading it again");
+            return false;
+        }
     }
 
     private void RaiseSceneLoaded(Scene scene, SceneLoadMode mode)

@@ -35,9 +35,7 @@ public sealed partial class Game
     public static void LoadLevel(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (SceneManager.ActiveScene.Name.Contains(BuiltInfix, StringComparison.Ordinal)
-            && !name.Contains(BuiltInfix, StringComparison.Ordinal))
-            name += BuiltInfix;
+        name = SceneNameFor(name);
         if (!IsLoadable(name))
             return;
         GameHook.Instance?.PausePerfLogging(true);
@@ -45,6 +43,32 @@ public sealed partial class Game
         EventLog.Info("Loading level: {0}", name);
         SceneManager.LoadScene(name);
         StaticCoroutine.Do(AfterLoadLevel, AfterLoadDelay);
+    }
+
+    /// <summary>
+    /// Starts reading, on a worker, the scene that <see cref="LoadLevel(string)"/> would load for
+    /// <paramref name="name"/>; called as a transition's fade begins, so that the load at its end does less.
+    /// Unknown names are left for the load to refuse.
+    /// </summary>
+    public static void PrepareLevel(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return;
+        name = SceneNameFor(name);
+        if (EngineRuntime.Current.Scenes.IsKnown(name))
+            SceneManager.PrepareScene(name);
+    }
+
+    /// <summary>
+    /// Starts reading, on a worker, the scene <see cref="LoadLevelOffset"/> would load for <paramref name="offset"/>;
+    /// an index outside the list is left for the load to refuse.
+    /// </summary>
+    public static void PrepareLevelOffset(int offset)
+    {
+        int index = GetCurrentLevelIndex() + offset;
+        var list = SceneList;
+        if (index >= 0 && index < list.Count)
+            SceneManager.PrepareScene(list[index]);
     }
 
     /// <summary>Loads a scene by its scene-list index; an index outside the list is refused as an unknown name is.</summary>
@@ -166,6 +190,12 @@ public sealed partial class Game
             Log.Exception(e);
         }
     }
+
+    // While a baked variant is loaded, levels load baked too.
+    private static string SceneNameFor(string name) =>
+        SceneManager.ActiveScene.Name.Contains(BuiltInfix, StringComparison.Ordinal) && !name.Contains(BuiltInfix, StringComparison.Ordinal)
+            ? name + BuiltInfix
+            : name;
 
     private static bool IsLoadable(string name)
     {

@@ -46,9 +46,15 @@ public static class GameBoot
         if (startScene is not null && !project.Scenes.Contains(startScene))
             return false;
         // The window opens first: the executable's workers register the types and read the content and the
-        // sound banks meanwhile, so that the main thread finds them done instead of waiting on them.
+        // sound banks meanwhile, so that the main thread finds them done instead of waiting on them; another
+        // reads the start scene, which the first load takes. The content kinds come before that read, whose
+        // field tables depend on them.
+        Resources.RegisterEngineKinds();
+        runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
+        if ((startScene ?? (project.Scenes.Count > 0 ? project.Scenes[0] : null)) is { } first)
+            runtime.Scenes.PrepareScene(first);
         runtime.AddSystem(new RenderSystem(platform.OpenRenderer()));
-        RegisterContent(runtime);
+        RegisterContent();
         // Input first: the headset stand-in reads the devices the input system polled in the same frame.
         var input = InputSystem.Install(runtime, platform.Input);
         runtime.AddSystem(new HeadsetRuntime(input) { WindowSize = platform.WindowSize });
@@ -72,12 +78,10 @@ public static class GameBoot
         return false;
     }
 
-    /// <summary>The game's component types and the content folder's scenes and resources.</summary>
-    private static void RegisterContent(EngineRuntime runtime)
+    /// <summary>The game's component types and the content folder's resources.</summary>
+    private static void RegisterContent()
     {
-        Resources.RegisterEngineKinds();
         ComponentTypeRegistry.Register(GameAssembly.Assembly);
-        runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
         // Reports resources whose names differ only in letter case before anything loads.
         Resources.Scan();
     }

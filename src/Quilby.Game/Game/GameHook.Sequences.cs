@@ -98,6 +98,7 @@ public sealed partial class GameHook
 
     private IEnumerator ProgressSequence(string name)
     {
+        Game.PrepareLevel(name);
         CameraMotor.Instance?.FadeOut(1f, 0f);
         yield return Wait.Seconds(1.1f);
         string current = SceneUtility.GetSceneName();
@@ -122,6 +123,7 @@ public sealed partial class GameHook
 
     private IEnumerator ReloadSequence(string name)
     {
+        Game.PrepareLevel(name);
         CameraMotor.Instance?.FadeOut(1f, 0f);
         yield return Wait.Seconds(1.1f);
         CheckpointManager.ClearTemporaryStates();
@@ -133,6 +135,7 @@ public sealed partial class GameHook
 
     private IEnumerator LifeLostSequence(string name)
     {
+        Game.PrepareLevel(name);
         SetLoadingScreenState(LoadingScreenState.ShowingLivesLost);
         CheckpointManager.ClearTemporaryStates();
         if (CheckpointManager.SaveData is { } save)
@@ -150,6 +153,7 @@ public sealed partial class GameHook
     private IEnumerator MetamapSequence(bool fromGameOver)
     {
         string target = MetaMapLevel;
+        Game.PrepareLevel(target);
         if (SceneObject.Exists())
             QuilbyAudio.PostEventAttached(MetaMapSound, SceneObject);
         _reloadingLevel = true;
@@ -188,6 +192,7 @@ public sealed partial class GameHook
     private IEnumerator ScoreScreenSequence()
     {
         string target = ScoreScreenLevel;
+        Game.PrepareLevel(target);
         _reloadingLevel = true;
         var data = ScoreScreenData.Instance;
         var save = CheckpointManager.SaveData;

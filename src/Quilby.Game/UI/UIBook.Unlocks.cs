@@ -149,6 +149,7 @@ public partial class UIBook
             return;
         UIGameFlow.DestroyCheckpointManager();
         _levelToLoad = levelName;
+        UIGameFlow.PrepareLevel(levelName);
         _turning = true;
         _doingLevelLoad = true;
         HelperFunctions.DelayAction(this, DoLevelLoad, 1.5f);

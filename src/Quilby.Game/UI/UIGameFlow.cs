@@ -88,6 +88,12 @@ public static class UIGameFlow
             GameFlow.LoadLevel(levelName);
     }
 
+    /// <summary>Starts reading a level a transition is about to load (<see cref="Game.Game.PrepareLevel"/>).</summary>
+    public static void PrepareLevel(string? levelName) => GameFlow.PrepareLevel(levelName);
+
+    /// <summary>Starts reading the level <see cref="LoadLevelOffset"/> would load (<see cref="Game.Game.PrepareLevelOffset"/>).</summary>
+    public static void PrepareLevelOffset(int offset) => GameFlow.PrepareLevelOffset(offset);
+
     public static void LoadNextLevel() => GameFlow.LoadNextLevel();
 
     public static void LoadLevelOffset(int offset) => GameFlow.LoadLevelOffset(offset);

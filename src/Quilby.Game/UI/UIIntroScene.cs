@@ -101,11 +101,13 @@ public class UIIntroScene : Behaviour
             LogoAnimator.SetTrigger(StartTrigger);
         if (OpenDoor())
             yield return Wait.Seconds(WaitBeforeFade);
-        CameraMotor.Instance?.FadeOut(FadeTime, 0f);
-        yield return Wait.Seconds(FadeTime);
+        // The profile is settled by now: what follows is chosen before the fade, and read while it runs.
         var save = GameDB.LoadJSONRecord<SaveFile>(PersistentSettings.Instance.CurrentSaveProfile);
         bool skip = !Config.IsBoolSet("disableIntroSkipIfSeen") && save.HasCollectedItem(HasSeenIntroItem);
         LoadedOffset = skip ? IntroSkipIndexOffset : 1;
+        UIGameFlow.PrepareLevelOffset(LoadedOffset);
+        CameraMotor.Instance?.FadeOut(FadeTime, 0f);
+        yield return Wait.Seconds(FadeTime);
         UIGameFlow.LoadLevelOffset(LoadedOffset);
     }
 

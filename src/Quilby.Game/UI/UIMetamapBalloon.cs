@@ -142,6 +142,7 @@ public class UIMetamapBalloon : Behaviour
     private IEnumerator LoadLevel()
     {
         _loadingLevel = true;
+        UIGameFlow.PrepareLevel(NameAt(_currentIndex));
         QuilbyAudio.PostEventAttached(SelectSound, SceneObject);
         CameraMotor.Instance?.FadeOut(1f, 0f);
         yield return Wait.Seconds(1.1f);

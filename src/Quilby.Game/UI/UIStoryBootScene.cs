@@ -50,6 +50,7 @@ public class UIStoryBootScene : Behaviour
         if (!BookAnimator.Exists())
             yield break;
         BookTargetAnchor ??= Transform.Root;
+        UIGameFlow.PrepareLevelOffset(1);
         BookAnimator.SetTrigger("Open");
         GenericTween.MoveTo(BookAnimator.Transform, BookTargetAnchor.Position, MoveDuration, true);
         GenericTween.RotateTo(BookAnimator.Transform, BookTargetAnchor.Rotation, MoveDuration, true);

@@ -107,26 +107,4 @@ public class ResourcePrereadTests
         for (int i = 0; i < t.ChildCount; i++)
             Describe(t.GetChild(i).SceneObject, depth + 1, text);
     }
-
-    /// <summary>A content folder of a few resource files, removed afterwards.</summary>
-    private sealed class TemporaryContent : IDisposable
-    {
-        public TemporaryContent(params (string Path, string Text)[] files)
-        {
-            Root = Path.Combine(Path.GetTempPath(), "quilby-preread-" + Guid.NewGuid().ToString("N"));
-            foreach (var (path, text) in files)
-                Write(path, text);
-        }
-
-        public string Root { get; }
-
-        public void Write(string path, string text)
-        {
-            var file = Path.Combine(Root, "Resources", path);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, text);
-        }
-
-        public void Dispose() => Directory.Delete(Root, recursive: true);
-    }
 }

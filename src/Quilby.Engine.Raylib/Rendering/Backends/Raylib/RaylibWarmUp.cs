@@ -10,15 +10,10 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 internal static class RaylibWarmUp
 {
-    private static int _started;
+    private static readonly PoolWarmUp Once = new("Raylib", static () => Run());
 
     /// <summary>Queues the warm-up once per process; later calls do nothing.</summary>
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) != 0)
-            return;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
-    }
+    public static void Start() => Once.Start();
 
     /// <summary>Grows a table of each kind past its first sizes on the calling thread; nothing reaches the GPU.</summary>
     internal static int Run()

@@ -1,0 +1,11 @@
+namespace Quilby.Engine.Scenes;
+
+/// <summary>
+/// Where the main thread's time went in one scene load, in milliseconds: reading the file (zero when it was read
+/// on a worker), destroying the previous scenes, building the objects, their creation and enable hooks, and the
+/// systems' handling of the loaded scene (static geometry merged). Start hooks and the first draw come in the frames after.
+/// </summary>
+public readonly record struct SceneLoadTimings(string Scene, double Parse, double Unload, double Build, double Hooks, double Loaded)
+{
+    public double Total => Parse + Unload + Build + Hooks + Loaded;
+}

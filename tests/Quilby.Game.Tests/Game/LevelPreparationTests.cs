@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quilby.Engine.Audio;
+using Quilby.Engine.Input;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Testing;
+using Quilby.Game.Game;
+using Quilby.Game.Player;
+using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
+
+namespace Quilby.Game.Tests.Game;
+
+/// <summary>
+/// The shipped game reads the scene it is about to load on a worker, and the load takes what was read: the start
+/// scene while the window opens; and while a transition's fade runs, the scene it leads to (the boot's way to the
+/// book, from the book into a level, a lost life back into it, the level's end back to the book).
+/// </summary>
+public sealed class LevelPreparationTests
+{
+    private const string FirstLevel = "QuilbysHome-A";
+    private const string TitleScene = "BookTitle";
+
+    [Theory]
+    [InlineData(FirstLevel)]
+    [InlineData(null)]
+    public void Start_ReadsTheStartSceneWhileTheWindowOpens_AndTheFirstLoadTakesIt(string? startScene)
+    {
+        using var host = new TestHost(rethrowHookExceptions: true);
+        bool readingAtOpen = false;
+        var platform = new GamePlatform
+        {
+            OpenRenderer = () =>
+            {
+                // The project is applied by now: its scene list names the default start.
+                readingAtOpen = host.Scenes.IsPrepared(startScene ?? host.Scenes.SceneList[0]);
+                return new NullRenderBackend();
+            },
+            Input = new NullInputBackend(),
+            OpenAudio = static () => new NullAudioOutput(),
+        };
+
+        Assert.True(GameBoot.Configure(host.Runtime, platform, startScene));
+        Assert.True(readingAtOpen, "the start scene was not being read when the window opened");
+        Assert.True(GameBoot.LoadStartScene(host.Runtime, startScene));
+        Assert.Equal(startScene ?? host.Scenes.SceneList[0], LevelRun.Scene);
+        Assert.False(host.Scenes.IsPrepared(LevelRun.Scene));
+        host.Step(2);
+
+        if (startScene is not null)
+            Assert.NotNull(LevelRun.Hero);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void EveryTransitionOfAPlay_PreparesTheSceneItLoads_BeforeTheLoad_AndTheLoadTakesIt()
+    {
+        using var run = LevelRun.BootHavingSeenTheIntro();
+        var scenes = run.Host.Scenes;
+        // The boot's fades: the opening to the title, the title's opening book to the book.
+        var readAhead = new List<string>();
+        Assert.True(run.TapUntil(KeyCode.Return, () =>
+        {
+            foreach (string next in (string[])[TitleScene, GameHook.MetaMapLevel])
+            {
+                if (scenes.IsPrepared(next) && LevelRun.Scene != next && !readAhead.Contains(next))
+                    readAhead.Add(next);
+            }
+            return LevelRun.Scene == GameHook.MetaMapLevel;
+        }, 1200), "the boot never reached the book");
+        Assert.Equal([TitleScene, GameHook.MetaMapLevel], readAhead);
+        Assert.True(run.StepUntil(() => UIBook.Instance is { IsTurningOrFading: false }, 900), "the book never settled");
+
+        // The book's play button: the level is read while the book fades.
+        Assert.True(run.TapUntil(KeyCode.Return, () => UIBook.Instance is { IsDoingLevelLoad: true }, 600), "the book never started a level");
+        Assert.Equal(GameHook.MetaMapLevel, LevelRun.Scene);
+        Assert.True(scenes.IsPrepared(FirstLevel));
+        run.Until("the first level loads with its hero", () => LevelRun.Scene == FirstLevel && LevelRun.Hero is not null, 600);
+        Assert.False(scenes.IsPrepared(FirstLevel));
+
+        // A fall: the level is read again while the lost life is shown.
+        run.Until("the hero has control", () => LevelRun.Hero is { } h && !h.IsDead
+            && Engine.Timing.Time.GameTime > h.LastSpawn + GameHook.PauseAfterSpawnDelay + 0.2f, 600);
+        var hero = LevelRun.Hero!;
+        hero.Warp(new Vector3(hero.Transform.Position.X, HeroServices.DeathY - 2f, hero.Transform.Position.Z));
+        run.Until("the fall starts the way back into the level", () => scenes.IsPrepared(FirstLevel), 600);
+        Assert.Same(hero, LevelRun.Hero);
+        run.Until("the level is loaded again with a new hero", () => LevelRun.Hero is { } h && !ReferenceEquals(h, hero), 1500);
+        Assert.False(scenes.IsPrepared(FirstLevel));
+
+        // The level's end: the book is read while the level fades out.
+        bool bookPrepared = false;
+        Assert.True(run.RunCourse(LevelRun.JumpsByLevel[FirstLevel], 2400, done: () =>
+        {
+            bookPrepared |= LevelRun.Scene == FirstLevel && scenes.IsPrepared(GameHook.MetaMapLevel);
+            return LevelRun.Scene != FirstLevel;
+        }), "the hero never left the first level");
+        Assert.True(bookPrepared, "the level's end never prepared the book before loading it");
+        run.Until("the book loads", () => LevelRun.Scene == GameHook.MetaMapLevel, 900);
+        Assert.False(scenes.IsPrepared(GameHook.MetaMapLevel));
+    }
+}
