@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Messages;
 
 namespace Quilby.Engine.Scenes;
 
@@ -162,6 +163,9 @@ public sealed partial class SceneObject : EngineObject
 
     internal void AttachComponent(Component component)
     {
+        // The type's handler table is made here, while a scene or template loads, rather than in the frame that
+        // sends the first message to it (about 10 KB of reflection for a type, in the middle of play).
+        MessageTable.Prepare(component.GetType());
         component.Attach(this);
         component.Sequence = EngineRuntime.NextSequence();
         _components.Add(component);

@@ -170,6 +170,34 @@ public sealed class MessageTests : IDisposable
         Assert.Equal([call], receiver.Calls);
     }
 
+    // A class's own handlers are looked up once and shared by the classes below it: each still calls its own override.
+    [Fact]
+    public void BaseAndDerivedTypes_EachCallTheirOwnOverride_WhicheverTableWasMadeFirst()
+    {
+        var derived = _leaf.AddComponent<DerivedConverter>();
+        var plain = _root.AddComponent<Converter>();
+
+        _root.SendMessage("Turn");
+        _leaf.SendMessage("Turn");
+        _leaf.SendMessage("Whole", 3f);
+
+        Assert.Equal(["Turn base"], plain.Calls);
+        Assert.Equal(["Turn derived", "Whole 3"], derived.Calls);
+    }
+
+    // The first message to a type used to look its handlers up by reflection in that frame (about 10 KB, often an
+    // animation event well into a level); the table is made when the component is added.
+    [Fact]
+    public void FirstMessage_ToANewlyAddedType_AllocatesNothing()
+    {
+        _root.SendMessage("Unhandled");
+        _leaf.AddComponent<UnsentReceiver>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _leaf.SendMessage("Unhandled");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void FirstMessage_CompilesOnlyTheHandlerItCalls()
     {
@@ -227,6 +255,14 @@ public sealed class MessageTests : IDisposable
 
         [MessageHandler]
         public void Flag(bool on)
+        {
+        }
+    }
+
+    private sealed class UnsentReceiver : Behaviour
+    {
+        [MessageHandler]
+        public void Ping()
         {
         }
     }
