@@ -5,8 +5,8 @@ using System.Reflection.Emit;
 namespace Quilby.Engine.Messages;
 
 /// <summary>
-/// The handler methods of one type by name, looked up when a component of the type is first added (while its scene
-/// or template loads) rather than at its first message. Each handler's invoker is made when it is first called: making every
+/// The handler methods of one type by name, looked up when a component of the type is first built from content (while
+/// its scene or template loads) or else at its first message. Each handler's invoker is made when it is first called: making every
 /// handler of a type at its first message made that frame (an animation event a second into a level) last tens of
 /// milliseconds. A handler that returns nothing and takes nothing, a number or a reference is called through a
 /// delegate bound to it, whose code is shared by every type and precompiled; only the rest compile an invoker,

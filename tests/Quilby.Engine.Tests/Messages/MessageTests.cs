@@ -185,16 +185,18 @@ public sealed class MessageTests : IDisposable
         Assert.Equal(["Turn derived", "Whole 3"], derived.Calls);
     }
 
-    // The first message to a type used to look its handlers up by reflection in that frame (about 10 KB, often an
-    // animation event well into a level); the table is made when the component is added.
+    // The first message to a type used to look its handlers up by reflection in that frame (about 8 KB, often an
+    // animation event well into a level); a copy of a template has the table made when it is copied.
     [Fact]
-    public void FirstMessage_ToANewlyAddedType_AllocatesNothing()
+    public void FirstMessage_ToACopyOfATemplate_AllocatesNothing()
     {
         _root.SendMessage("Unhandled");
-        _leaf.AddComponent<UnsentReceiver>();
+        var template = new SceneObject("Template", active: true, scene: null, isTemplate: true);
+        template.AddComponent<UnsentReceiver>();
+        var copy = SceneObject.Instantiate(template)!;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        _leaf.SendMessage("Unhandled");
+        copy.SendMessage("Unhandled");
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
