@@ -14,6 +14,10 @@ public class UIScoreBoard : Behaviour
 
     public WorldText? Text;
 
+    // The shown numbers of 0 to 9999, each made the first time it is shown: a count-up sets a new number every
+    // frame for a second, and a text needs a string to draw, so each number is formatted once per run, not per frame.
+    private static readonly string?[] FourDigits = new string?[10000];
+
     private int _initialNumber;
     private int _displayedScore = -1;
     private int _catchUpScore;
@@ -22,10 +26,6 @@ public class UIScoreBoard : Behaviour
     private int _shownNumber = int.MinValue;
 
     public int DisplayedScore => Math.Max(0, _displayedScore);
-
-    // The shown numbers of 0 to 9999, each made the first time it is shown: a count-up sets a new number every
-    // frame for a second, and a text needs a string to draw, so each number is formatted once per run, not per frame.
-    private static readonly string?[] FourDigits = new string?[10000];
 
     /// <summary>Four digits with leading zeros; larger numbers show all their digits.</summary>
     public static string Format(int score) =>
