@@ -5,7 +5,8 @@ using System.Reflection.Emit;
 namespace Quilby.Engine.Messages;
 
 /// <summary>
-/// The handler methods of one type by name. Each handler's invoker is made when it is first called: making every
+/// The handler methods of one type by name, looked up when a component of the type is first built from content (while
+/// its scene or template loads) or else at its first message. Each handler's invoker is made when it is first called: making every
 /// handler of a type at its first message made that frame (an animation event a second into a level) last tens of
 /// milliseconds. A handler that returns nothing and takes nothing, a number or a reference is called through a
 /// delegate bound to it, whose code is shared by every type and precompiled; only the rest compile an invoker,
@@ -17,25 +18,23 @@ internal sealed class MessageTable
 
     private readonly Dictionary<string, Handler[]> _handlers = new(StringComparer.Ordinal);
 
+    // The handlers a class declares itself, shared by every class below it: the engine's and the game's base
+    // classes are looked through once, not once for every component type that derives from them.
+    private static readonly ConcurrentDictionary<Type, DeclaredHandler[]> Declared = new();
+
     private MessageTable(Type type)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var byName = new Dictionary<string, List<Handler>>(StringComparer.Ordinal);
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var declared in Declared.GetOrAdd(t, static t => FindDeclared(t)))
             {
-                if (!IsHandler(method))
+                if (!seen.Add(declared.Signature))
                     continue;
-                var parameters = method.GetParameters();
-                if (parameters.Length > 1 || method.IsGenericMethodDefinition)
-                    continue;
-                string signature = method.Name + "|" + (parameters.Length == 0 ? "" : parameters[0].ParameterType.FullName);
-                if (!seen.Add(signature))
-                    continue;
-                if (!byName.TryGetValue(method.Name, out var list))
-                    byName[method.Name] = list = [];
-                list.Add(new Handler(type, method, parameters.Length == 1));
+                if (!byName.TryGetValue(declared.Method.Name, out var list))
+                    byName[declared.Method.Name] = list = [];
+                list.Add(new Handler(type, declared.Method, declared.TakesArgument));
             }
         }
         foreach (var (name, list) in byName)
@@ -43,6 +42,9 @@ internal sealed class MessageTable
     }
 
     public static MessageTable For(Type type) => Cache.GetOrAdd(type, static t => new MessageTable(t));
+
+    /// <summary>Makes the type's table now if it has none yet.</summary>
+    public static void Prepare(Type type) => For(type);
 
     public bool IsEmpty => _handlers.Count == 0;
 
@@ -78,6 +80,22 @@ internal sealed class MessageTable
         }
         chosen.Invoke(target, argument);
         return true;
+    }
+
+    private static DeclaredHandler[] FindDeclared(Type type)
+    {
+        List<DeclaredHandler>? found = null;
+        foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (!IsHandler(method))
+                continue;
+            var parameters = method.GetParameters();
+            if (parameters.Length > 1 || method.IsGenericMethodDefinition)
+                continue;
+            string signature = method.Name + "|" + (parameters.Length == 0 ? "" : parameters[0].ParameterType.FullName);
+            (found ??= []).Add(new DeclaredHandler(method, signature, parameters.Length == 1));
+        }
+        return found is null ? [] : [.. found];
     }
 
     private static bool IsHandler(MethodInfo method) =>
@@ -167,6 +185,8 @@ internal sealed class MessageTable
         il.Emit(OpCodes.Ret);
         return invoker.CreateDelegate<Action<object, MessageArgument>>();
     }
+
+    private sealed record DeclaredHandler(MethodInfo Method, string Signature, bool TakesArgument);
 
     private sealed class Handler(Type type, MethodInfo method, bool takesArgument)
     {

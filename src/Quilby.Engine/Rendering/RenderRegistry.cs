@@ -1,3 +1,5 @@
+using Quilby.Engine.Scenes;
+
 namespace Quilby.Engine.Rendering;
 
 /// <summary>
@@ -12,6 +14,26 @@ internal static class RenderRegistry
     public static readonly List<Camera> Cameras = [];
     public static readonly List<Decal> Decals = [];
     public static readonly List<FullScreenOverlay> Overlays = [];
+
+    private static readonly List<SceneObject> SceneRoots = [];
+    private static readonly List<Renderer> SceneRenderers = [];
+
+    /// <summary>
+    /// Makes room in <see cref="Renderers"/> for every renderer of a scene just loaded, those on inactive objects
+    /// too: the list then does not grow (tens of kilobytes at once) when they first show, well into play.
+    /// </summary>
+    public static void ReserveFor(Scene scene)
+    {
+        scene.GetRootObjects(SceneRoots);
+        for (int i = 0; i < SceneRoots.Count; i++)
+            SceneRoots[i].GetComponentsInChildren(SceneRenderers, includeInactive: true);
+        int waiting = 0;
+        for (int i = 0; i < SceneRenderers.Count; i++)
+            waiting += SceneRenderers[i].RegistryIndex < 0 ? 1 : 0;
+        Renderers.EnsureCapacity(Renderers.Count + waiting);
+        SceneRoots.Clear();
+        SceneRenderers.Clear();
+    }
 
     public static void Add(Renderer renderer)
     {
@@ -57,7 +79,7 @@ internal static class RenderRegistry
 
     public static void Remove(FullScreenOverlay overlay) => Overlays.Remove(overlay);
 
-    private static void AddOrdered<T>(List<T> list, T item) where T : Scenes.Component
+    private static void AddOrdered<T>(List<T> list, T item) where T : Component
     {
         if (list.Contains(item))
             return;

@@ -91,7 +91,11 @@ public sealed class RenderSystem : EngineSystem
         RenderTexture.Active = null;
     }
 
-    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode) => StaticBatching.Combine(scene);
+    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        StaticBatching.Combine(scene);
+        RenderRegistry.ReserveFor(scene);
+    }
 
     /// <summary>Describes the current scene to the backend as one frame.</summary>
     public void DrawFrame()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Diagnostics;
+using Quilby.Engine.Messages;
 
 namespace Quilby.Engine.Scenes;
 
@@ -156,12 +157,18 @@ public sealed partial class SceneObject : EngineObject
             return (Component)Activator.CreateInstance(type)!;
         }
         var component = (Component)Activator.CreateInstance(type)!;
-        AttachComponent(component);
+        AttachComponent(component, prepareMessages: false);
         return component;
     }
 
-    internal void AttachComponent(Component component)
+    internal void AttachComponent(Component component, bool prepareMessages = true)
     {
+        // A component built from content gets its type's handler table here, while the scene or template loads,
+        // rather than in the frame of the first message sent to it (about 8 KB of reflection, often an animation
+        // event well into play). Components that code adds (a tween, a layer toggle) mostly never get a message:
+        // theirs is made on demand.
+        if (prepareMessages)
+            MessageTable.Prepare(component.GetType());
         component.Attach(this);
         component.Sequence = EngineRuntime.NextSequence();
         _components.Add(component);

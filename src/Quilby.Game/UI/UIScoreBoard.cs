@@ -14,6 +14,10 @@ public class UIScoreBoard : Behaviour
 
     public WorldText? Text;
 
+    // The shown numbers of 0 to 9999, each made the first time it is shown: a count-up sets a new number every
+    // frame for a second, and a text needs a string to draw, so each number is formatted once per run, not per frame.
+    private static readonly string?[] FourDigits = new string?[10000];
+
     private int _initialNumber;
     private int _displayedScore = -1;
     private int _catchUpScore;
@@ -24,7 +28,10 @@ public class UIScoreBoard : Behaviour
     public int DisplayedScore => Math.Max(0, _displayedScore);
 
     /// <summary>Four digits with leading zeros; larger numbers show all their digits.</summary>
-    public static string Format(int score) => score.ToString("0000", CultureInfo.InvariantCulture);
+    public static string Format(int score) =>
+        (uint)score < (uint)FourDigits.Length
+            ? FourDigits[score] ??= score.ToString("0000", CultureInfo.InvariantCulture)
+            : score.ToString("0000", CultureInfo.InvariantCulture);
 
     protected override void OnStart()
     {

@@ -170,6 +170,36 @@ public sealed class MessageTests : IDisposable
         Assert.Equal([call], receiver.Calls);
     }
 
+    // A class's own handlers are looked up once and shared by the classes below it: each still calls its own override.
+    [Fact]
+    public void BaseAndDerivedTypes_EachCallTheirOwnOverride_WhicheverTableWasMadeFirst()
+    {
+        var derived = _leaf.AddComponent<DerivedConverter>();
+        var plain = _root.AddComponent<Converter>();
+
+        _root.SendMessage("Turn");
+        _leaf.SendMessage("Turn");
+        _leaf.SendMessage("Whole", 3f);
+
+        Assert.Equal(["Turn base"], plain.Calls);
+        Assert.Equal(["Turn derived", "Whole 3"], derived.Calls);
+    }
+
+    // The first message to a type used to look its handlers up by reflection in that frame (about 8 KB, often an
+    // animation event well into a level); a copy of a template has the table made when it is copied.
+    [Fact]
+    public void FirstMessage_ToACopyOfATemplate_AllocatesNothing()
+    {
+        _root.SendMessage("Unhandled");
+        var template = new SceneObject("Template", active: true, scene: null, isTemplate: true);
+        template.AddComponent<UnsentReceiver>();
+        var copy = SceneObject.Instantiate(template)!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        copy.SendMessage("Unhandled");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void FirstMessage_CompilesOnlyTheHandlerItCalls()
     {
@@ -227,6 +257,14 @@ public sealed class MessageTests : IDisposable
 
         [MessageHandler]
         public void Flag(bool on)
+        {
+        }
+    }
+
+    private sealed class UnsentReceiver : Behaviour
+    {
+        [MessageHandler]
+        public void Ping()
         {
         }
     }

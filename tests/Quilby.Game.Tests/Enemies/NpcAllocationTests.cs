@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quilby.Engine.Testing;
+using Quilby.Game.Data;
 using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Controllers;
 
 namespace Quilby.Game.Tests.Enemies;
 
@@ -60,5 +62,25 @@ public sealed class NpcAllocationTests : IDisposable
             Round();
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A smasher attacks every few beats for as long as it lives; each attack used to make a new routine.
+    [Fact]
+    public void ShippedSmasher_AttackingAgainAndAgain_AllocatesNothing()
+    {
+        NpcFixture.Ground(Vector3.Zero, new Vector3(40, 1, 40));
+        var hero = NpcFixture.Hero(new Vector3(0, 0.6f, 5));
+        var smasher = GameDB.CreatePrefab("Enemies/Smasher", new Vector3(0, 0.1f, 0))!.GetComponent<NPCTiltSmasherController>()!;
+        Assert.True(_world.Game.Host.StepUntil(() => smasher.NPC?.Target is not null, 300));
+        _world.Game.Host.RunFor(8f);
+        int warmed = smasher.Attacks;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Game.Host.RunFor(8f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(hero.SceneObject, smasher.NPC!.Target);
+        Assert.True(smasher.Attacks >= warmed + 2, $"{smasher.Attacks - warmed} attacks in 8 s");
+        Assert.Equal(0, allocated);
     }
 }

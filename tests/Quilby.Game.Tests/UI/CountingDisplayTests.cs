@@ -38,9 +38,38 @@ public sealed class CountingDisplayTests : IDisposable
         Assert.Equal("0200", board.Text.Text);
     }
 
+    // A count-up shows a new number every frame; a second count over numbers already shown must not make new texts.
+    [Fact]
+    public void ScoreBoard_CountingOverNumbersShownBefore_AllocatesNothing()
+    {
+        var save = new Quilby.Game.Data.SaveFile();
+        save.LoadActiveLevel("Forest");
+        UIGameFlow.SaveData = save;
+        var obj = UIWorld.Make("Board");
+        var board = obj.AddComponent<UIScoreBoard>();
+        board.Text = obj.AddComponent<WorldText>();
+        UIGameFlow.CurrentScore = 250;
+        _world.Step(100);
+        UIGameFlow.CurrentScore = 0;
+        _world.Step(100);
+        Assert.Equal("0000", board.Text.Text);
+
+        UIGameFlow.CurrentScore = 250;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(45);
+        long during = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(board.DisplayedScore, 100, 150);
+        Assert.Equal(0, during);
+        _world.Step(60);
+        Assert.Equal("0250", board.Text.Text);
+    }
+
     [Theory]
+    [InlineData(-1, "-0001")]
     [InlineData(0, "0000")]
     [InlineData(100, "0100")]
+    [InlineData(9999, "9999")]
     [InlineData(12345, "12345")]
     public void ScoreBoardFormat_PadsToFourDigits(int score, string expected) => Assert.Equal(expected, UIScoreBoard.Format(score));
 

@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Quilby.Engine.Animation;
 using Quilby.Engine.Mathematics;
+using Quilby.Engine.Messages;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -113,19 +113,21 @@ public class NPCTiltSmasherController : NPCControllerElement
         _lastAttack = now;
         _nextAttack = MusicClockSubscriber.TimeToNearestBeat(now + AttackDelay + SmashRestDuration, BeatType.Full);
         Attacks++;
-        StartRoutine(AttackRoutine());
-    }
-
-    private IEnumerator AttackRoutine()
-    {
         if (NPC is not { } npc || npc.Visual.Animator is not { } animator || !animator.Exists())
-            yield break;
+            return;
         if (HarmlessWhileNotSmashing)
             npc.MostlyHarmless = false;
         animator.ResetTrigger(SmashRiseTrigger);
         animator.SetTrigger(AttackTrigger);
-        yield return Wait.Seconds(SmashRestDuration);
-        if (animator.Exists())
+        // A pooled delayed call, not a new routine: a smasher attacks every few beats for as long as it lives.
+        Invoke(nameof(RiseAfterSmash), SmashRestDuration);
+    }
+
+    /// <summary>The head rises again after the smash's rest.</summary>
+    [MessageHandler]
+    public void RiseAfterSmash()
+    {
+        if (NPC?.Visual.Animator is { } animator && animator.Exists())
             animator.SetTrigger(SmashRiseTrigger);
     }
 
