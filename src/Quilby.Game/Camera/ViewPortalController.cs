@@ -84,6 +84,8 @@ public class ViewPortalController : Behaviour
         // The rig outlives the level: its eyes draw the clones' layers again.
         GiveBackLayers(_leftDestCamera, ref _leftTakenLayers);
         GiveBackLayers(_rightDestCamera, ref _rightTakenLayers);
+        _sourceTexture?.Release();
+        _sourceTexture = null;
         if (!GlobalEvents.HasInstance)
             return;
         if (_onFirstPreCull is not null)

@@ -3,32 +3,39 @@ using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Effects;
 
-/// <summary>After its camera has drawn into a render texture, reworks that texture in place through a material.</summary>
+/// <summary>
+/// After its camera has drawn into a render texture, reworks that texture in place through a material. Its copy of the
+/// picture follows the target's size and is released with the component.
+/// </summary>
 public sealed class BlitOnPostRender : Behaviour, ICameraRenderHooks
 {
     public string TextureSource = "_OverlaySource";
     public Material? OverlayMaterial;
 
-    private Camera? _camera;
-    private RenderTexture? _tex;
     private RenderTexture? _dupe;
 
     protected override void OnStart()
     {
-        _camera = GetComponent<Camera>();
-        _tex = _camera?.TargetTexture;
-        if (_tex is not null)
-            _dupe = new RenderTexture(_tex.Width, _tex.Height, 0);
         if (OverlayMaterial is not null)
             OverlayMaterial = new Material(OverlayMaterial);
     }
 
+    protected override void OnDestroyed()
+    {
+        _dupe?.Release();
+        _dupe = null;
+    }
+
     public void OnAfterRender(Camera camera)
     {
-        if (_tex is null || _dupe is null || OverlayMaterial is null)
+        if (camera.TargetTexture is not { } tex || OverlayMaterial is null)
             return;
-        OverlayMaterial.SetTexture(TextureSource, _tex);
-        Graphics.Blit(_tex, _dupe, OverlayMaterial);
-        Graphics.Blit(_dupe, _tex);
+        if (_dupe is null)
+            _dupe = new RenderTexture(tex.Width, tex.Height, 0) { Name = "BlitOnPostRender" };
+        else
+            _dupe.Resize(tex.Width, tex.Height);
+        OverlayMaterial.SetTexture(TextureSource, tex);
+        Graphics.Blit(tex, _dupe, OverlayMaterial);
+        Graphics.Blit(_dupe, tex);
     }
 }

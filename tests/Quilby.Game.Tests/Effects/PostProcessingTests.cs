@@ -128,6 +128,75 @@ public sealed class PostProcessingTests : IDisposable
         Assert.Same(_source, _backend.Blits[before].Source);
     }
 
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(4, 2)]
+    public void IterativeOverlay_KeepsItsInBetweenImagesAtTheSourceSize_AndReleasesThemWhenDisabledOrDestroyed(int iterations, int owned)
+    {
+        var camera = new SceneObject("Camera", active: false);
+        var overlay = camera.AddComponent<OmbrelIterativeScreenOverlay>();
+        overlay._overlayMaterial = new Material(BuiltInShaders.Find(BuiltInShaders.Overlay)!);
+        overlay.Iterations = iterations;
+        camera.SetActive(true);
+        _f.Host.Step();
+        _source.Create();
+        _destination.Create();
+        int live = _backend.LiveRenderTextures;
+
+        overlay.Render(_source, _destination);
+        overlay.Render(_source, _destination);
+        Assert.Equal(live + owned, _backend.LiveRenderTextures);
+
+        // A bigger picture resizes the in-between images rather than adding more.
+        var large = new RenderTexture(16, 12);
+        large.Create();
+        int before = _backend.Blits.Count;
+        overlay.Render(large, _destination);
+        Assert.Equal(live + 1 + owned, _backend.LiveRenderTextures);
+        for (int i = before; i < _backend.Blits.Count - 1; i++)
+            Assert.Equal((16, 12), (_backend.Blits[i].Destination!.Width, _backend.Blits[i].Destination!.Height));
+
+        overlay.Enabled = false;
+        Assert.Equal(live + 1, _backend.LiveRenderTextures);
+        overlay.Enabled = true;
+        overlay.Render(_source, _destination);
+        Assert.Equal(live + 1 + owned, _backend.LiveRenderTextures);
+        Assert.Same(_destination, _backend.Blits[^1].Destination);
+
+        SceneObject.Destroy(overlay);
+        _f.Host.Step();
+        Assert.Equal(live + 1, _backend.LiveRenderTextures);
+    }
+
+    [Fact]
+    public void BlitOnPostRender_CopiesAtItsTargetsSize_AndReleasesTheCopyWithTheComponent()
+    {
+        var obj = new SceneObject("ScreenCamera", active: false);
+        var camera = obj.AddComponent<Camera>();
+        var target = new RenderTexture(32, 16, 16);
+        camera.TargetTexture = target;
+        var blit = obj.AddComponent<BlitOnPostRender>();
+        blit.OverlayMaterial = new Material(BuiltInShaders.Find(BuiltInShaders.Overlay)!);
+        obj.SetActive(true);
+        _f.Host.Step();
+        RenderTexture Copy() => Assert.Single(_backend.Blits, b => b.Source == target).Destination!;
+        var copy = Copy();
+        Assert.Same(target, Assert.Single(_backend.Blits, b => b.Source == copy).Destination);
+        Assert.Equal((32, 16), (copy.Width, copy.Height));
+
+        target.Resize(64, 24);
+        _f.Host.Step();
+        Assert.Same(copy, Copy());
+        Assert.Equal((64, 24), (copy.Width, copy.Height));
+
+        int live = _backend.LiveRenderTextures;
+        SceneObject.Destroy(blit);
+        _f.Host.Step();
+        Assert.False(_backend.IsRenderTextureLive(copy));
+        Assert.True(_backend.IsRenderTextureLive(target));
+        Assert.Equal(live - 1, _backend.LiveRenderTextures);
+    }
+
     [Fact]
     public void PostProcessEffect_PushesItsParametersOnlyWhileDirty()
     {

@@ -125,17 +125,20 @@ public sealed class EmberCavesTests
     }
 
     [Fact]
-    public void LavaWindow_GivesTheEyeBackTheHallsLayer_WhenTheNextLevelLoads()
+    public void LavaWindow_GivesTheEyeBackTheHallsLayer_AndReleasesItsView_WhenTheNextLevelLoads()
     {
         using var run = PlaceRun.Start(Level);
         var eye = EngineCamera.Main!;
         int hallBit = Layers.GetMask("PortalView");
         Assert.Equal(0, eye.CullingMask & hallBit);
+        var view = SceneObject.Find("LavaWindow")!.GetComponent<ViewPortalController>()!.SourceTexture!;
+        Assert.True(run.Renderer.IsRenderTextureLive(view));
 
         run.Host.Scenes.LoadScene("WillowCreek-A");
         run.Until("Willow Creek runs with its hero", () => LevelRun.Scene == "WillowCreek-A" && LevelRun.Hero is { ControllerState: PlayerControllerState.Grounded }, 400);
         Assert.Same(eye, EngineCamera.Main);
         Assert.Equal(hallBit, eye.CullingMask & hallBit);
+        Assert.False(run.Renderer.IsRenderTextureLive(view), "the hall's view outlives the caves");
     }
 
     [Fact]
