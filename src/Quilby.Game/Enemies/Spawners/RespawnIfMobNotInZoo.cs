@@ -25,7 +25,7 @@ public class RespawnIfMobNotInZoo : EntitySpawner
     private ReadyCopies? _ready;
     private float _copyAheadIn = CopyAheadDelay;
 
-    /// <summary>The next creature, copied and waiting, or null.</summary>
+    /// <summary>How many copies of the creature are made and waiting (0 or 1).</summary>
     public int ReadyCount => _ready?.CountOf(EntityPrefab) ?? 0;
 
     protected override void OnUpdate()
