@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
 
 namespace Quilby.Engine.Tests.Rendering;
 
@@ -11,6 +13,23 @@ namespace Quilby.Engine.Tests.Rendering;
 /// </summary>
 public sealed partial class RaylibBackendTests
 {
+    // The frame read once with tiling off, then again with it on.
+    private static void DrawWholeThenTiled(TestHost host, RaylibRenderBackend backend, RenderTexture screen, Texture2D whole, Texture2D tiled)
+    {
+        backend.TilingEnabled = false;
+        try
+        {
+            host.Step();
+            whole.ReadPixels(screen);
+        }
+        finally
+        {
+            backend.TilingEnabled = true;
+        }
+        host.Step();
+        tiled.ReadPixels(screen);
+    }
+
     [WindowFact]
     public void LitVariants_LightByPointLights_AndFog_InSingleAndInstancedDraws()
     {
@@ -167,18 +186,7 @@ public sealed partial class RaylibBackendTests
             var whole = new Texture2D(1, 1);
             var tiled = new Texture2D(1, 1);
 
-            backend.TilingEnabled = false;
-            try
-            {
-                host.Step();
-                whole.ReadPixels(screen);
-            }
-            finally
-            {
-                backend.TilingEnabled = true;
-            }
-            host.Step();
-            tiled.ReadPixels(screen);
+            DrawWholeThenTiled(host, backend, screen, whole, tiled);
 
             int piecesOfAll = backend.TilePiecesDrawn;
             Assert.True(piecesOfAll > 6, $"pieces drawn: {piecesOfAll}");
@@ -187,18 +195,7 @@ public sealed partial class RaylibBackendTests
             // Looking down at the middle lamp's side: the floor fills the picture, its far edge out of sight.
             camera.Transform.Position = new Vector3(1f, 3f, -3f);
             camera.Transform.Rotation = RotationUtil.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.8f)), Vector3.UnitY);
-            backend.TilingEnabled = false;
-            try
-            {
-                host.Step();
-                whole.ReadPixels(screen);
-            }
-            finally
-            {
-                backend.TilingEnabled = true;
-            }
-            host.Step();
-            tiled.ReadPixels(screen);
+            DrawWholeThenTiled(host, backend, screen, whole, tiled);
             Assert.InRange(backend.TilePiecesDrawn, 1, piecesOfAll - 1);
             AssertSamePicture(whole, tiled, "tiled, seen close up");
         });
@@ -227,18 +224,7 @@ public sealed partial class RaylibBackendTests
             var whole = new Texture2D(1, 1);
             var tiled = new Texture2D(1, 1);
 
-            backend.TilingEnabled = false;
-            try
-            {
-                host.Step();
-                whole.ReadPixels(screen);
-            }
-            finally
-            {
-                backend.TilingEnabled = true;
-            }
-            host.Step();
-            tiled.ReadPixels(screen);
+            DrawWholeThenTiled(host, backend, screen, whole, tiled);
 
             AssertSamePicture(whole, tiled, "tiled, unlit rows as one piece");
             Assert.Equal(3, backend.TilePiecesDrawn);
