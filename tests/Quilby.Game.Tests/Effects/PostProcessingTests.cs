@@ -106,12 +106,8 @@ public sealed class PostProcessingTests : IDisposable
         Assert.Null(overlay.OverlayMaterial);
     }
 
-    [Theory]
-    [InlineData(0, 1)]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(4, 4)]
-    public void IterativeOverlay_AppliesTheMaterialIterationsTimes(int iterations, int passes)
+    // An iterative overlay with the overlay material on a camera, enabled and stepped once.
+    private OmbrelIterativeScreenOverlay NewIterativeOverlay(int iterations)
     {
         var camera = new SceneObject("Camera", active: false);
         var overlay = camera.AddComponent<OmbrelIterativeScreenOverlay>();
@@ -119,6 +115,17 @@ public sealed class PostProcessingTests : IDisposable
         overlay.Iterations = iterations;
         camera.SetActive(true);
         _f.Host.Step();
+        return overlay;
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(4, 4)]
+    public void IterativeOverlay_AppliesTheMaterialIterationsTimes(int iterations, int passes)
+    {
+        var overlay = NewIterativeOverlay(iterations);
         int before = _backend.Blits.Count;
 
         overlay.Render(_source, _destination);
@@ -133,12 +140,7 @@ public sealed class PostProcessingTests : IDisposable
     [InlineData(4, 2)]
     public void IterativeOverlay_KeepsItsInBetweenImagesAtTheSourceSize_AndReleasesThemWhenDisabledOrDestroyed(int iterations, int owned)
     {
-        var camera = new SceneObject("Camera", active: false);
-        var overlay = camera.AddComponent<OmbrelIterativeScreenOverlay>();
-        overlay._overlayMaterial = new Material(BuiltInShaders.Find(BuiltInShaders.Overlay)!);
-        overlay.Iterations = iterations;
-        camera.SetActive(true);
-        _f.Host.Step();
+        var overlay = NewIterativeOverlay(iterations);
         _source.Create();
         _destination.Create();
         int live = _backend.LiveRenderTextures;

@@ -14,17 +14,25 @@ public sealed class CountingDisplayTests : IDisposable
         _world.Dispose();
     }
 
-    [Fact]
-    public void ScoreBoard_CatchesUpOverASecond_AndRestartsFromTheShownNumber()
+    // A score board with its text, over a save playing a level.
+    private static (UIScoreBoard Board, WorldText Text) NewScoreBoard()
     {
         var save = new Quilby.Game.Data.SaveFile();
         save.LoadActiveLevel("Forest");
         UIGameFlow.SaveData = save;
         var obj = UIWorld.Make("Board");
         var board = obj.AddComponent<UIScoreBoard>();
-        board.Text = obj.AddComponent<WorldText>();
+        var text = obj.AddComponent<WorldText>();
+        board.Text = text;
+        return (board, text);
+    }
+
+    [Fact]
+    public void ScoreBoard_CatchesUpOverASecond_AndRestartsFromTheShownNumber()
+    {
+        var (board, text) = NewScoreBoard();
         _world.Step();
-        Assert.Equal("0000", board.Text.Text);
+        Assert.Equal("0000", text.Text);
 
         UIGameFlow.CurrentScore = 100;
         _world.Step(45);
@@ -35,24 +43,19 @@ public sealed class CountingDisplayTests : IDisposable
         _world.Step(1);
         Assert.InRange(board.DisplayedScore, midway, midway + 5);
         _world.Step(100);
-        Assert.Equal("0200", board.Text.Text);
+        Assert.Equal("0200", text.Text);
     }
 
     // A count-up shows a new number every frame; a second count over numbers already shown must not make new texts.
     [Fact]
     public void ScoreBoard_CountingOverNumbersShownBefore_AllocatesNothing()
     {
-        var save = new Quilby.Game.Data.SaveFile();
-        save.LoadActiveLevel("Forest");
-        UIGameFlow.SaveData = save;
-        var obj = UIWorld.Make("Board");
-        var board = obj.AddComponent<UIScoreBoard>();
-        board.Text = obj.AddComponent<WorldText>();
+        var (board, text) = NewScoreBoard();
         UIGameFlow.CurrentScore = 250;
         _world.Step(100);
         UIGameFlow.CurrentScore = 0;
         _world.Step(100);
-        Assert.Equal("0000", board.Text.Text);
+        Assert.Equal("0000", text.Text);
 
         UIGameFlow.CurrentScore = 250;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -62,7 +65,7 @@ public sealed class CountingDisplayTests : IDisposable
         Assert.InRange(board.DisplayedScore, 100, 150);
         Assert.Equal(0, during);
         _world.Step(60);
-        Assert.Equal("0250", board.Text.Text);
+        Assert.Equal("0250", text.Text);
     }
 
     [Theory]
