@@ -6,11 +6,19 @@ namespace Quilby.Engine.Content;
 
 /// <summary>
 /// Scenes from <c>content/Scenes/&lt;Name&gt;.json</c> for the names in the project's scene list, plus scenes
-/// registered as text (tests, tools). Parsing is thread-safe; building runs on the main thread.
+/// registered as text (tests, tools). Parsing is thread-safe; building runs on the main thread. The last scenes
+/// parsed are kept with the source they came from (the text registered, or the file's size and write time): a
+/// load of one of them again (a restart, a lost life, back to the book) builds the kept document, which is
+/// immutable, instead of reading and parsing the file once more; a changed source is read again.
 /// </summary>
 public sealed class ContentSceneProvider : ISceneContentProvider
 {
+    // The level being played and the book between levels.
+    private const int KeptParses = 2;
+
     private readonly ConcurrentDictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Lock _keptGate = new();
+    private readonly List<KeptParse> _kept = [];
 
     public ContentSceneProvider(string contentRoot)
     {
@@ -35,19 +43,24 @@ public sealed class ContentSceneProvider : ISceneContentProvider
     public object? Parse(string sceneName)
     {
         if (_texts.TryGetValue(sceneName, out var registered))
-            return ParseText(registered, sceneName + ".json");
+            return Kept(sceneName, registered) ?? Keep(sceneName, registered, ParseText(registered, sceneName + ".json"));
         var label = $"Scenes/{sceneName}.json";
+        string path = ScenePath(sceneName);
+        var stamp = FileStamp.Of(path);
+        if (stamp is not null && Kept(sceneName, stamp) is { } kept)
+            return kept;
         string text;
         try
         {
-            text = File.ReadAllText(ScenePath(sceneName));
+            text = File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             EngineLog.ContentError($"{label}: could not be read ({ex.Message})");
             return null;
         }
-        return ParseText(text, label);
+        var document = ParseText(text, label);
+        return stamp is null ? document : Keep(sceneName, stamp, document);
     }
 
     /// <summary>Parses the scene, then builds the field tables of the component types it and its templates name.</summary>
@@ -68,4 +81,50 @@ public sealed class ContentSceneProvider : ISceneContentProvider
     public static IReadOnlyList<SceneObject> BuildDocument(ContentDocument document) => ContentBuilder.BuildScene(document);
 
     private string ScenePath(string sceneName) => Path.Combine(ContentRoot, "Scenes", sceneName + ".json");
+
+    private ContentDocument? Kept(string sceneName, object source)
+    {
+        lock (_keptGate)
+        {
+            for (int i = 0; i < _kept.Count; i++)
+            {
+                if (_kept[i].Name == sceneName)
+                    return _kept[i].Source.Equals(source) ? _kept[i].Document : null;
+            }
+        }
+        return null;
+    }
+
+    private ContentDocument? Keep(string sceneName, object source, ContentDocument? document)
+    {
+        if (document is null)
+            return null;
+        lock (_keptGate)
+        {
+            _kept.RemoveAll(k => k.Name == sceneName);
+            if (_kept.Count == KeptParses)
+                _kept.RemoveAt(0);
+            _kept.Add(new KeptParse(sceneName, source, document));
+        }
+        return document;
+    }
+
+    private sealed record KeptParse(string Name, object Source, ContentDocument Document);
+
+    /// <summary>A file's size and last write time, taken before it is read: a write after that reads as a change.</summary>
+    private sealed record FileStamp(long Length, DateTime LastWriteUtc)
+    {
+        public static FileStamp? Of(string path)
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc) : null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+    }
 }

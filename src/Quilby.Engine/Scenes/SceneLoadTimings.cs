@@ -8,4 +8,13 @@ namespace Quilby.Engine.Scenes;
 public readonly record struct SceneLoadTimings(string Scene, double Parse, double Unload, double Build, double Hooks, double Loaded)
 {
     public double Total => Parse + Unload + Build + Hooks + Loaded;
+
+    /// <summary>What the main thread allocated in each of the same parts.</summary>
+    public SceneLoadBytes Bytes { get; init; }
+}
+
+/// <summary>Bytes the main thread allocated in each part of a scene load (see <see cref="SceneLoadTimings"/>).</summary>
+public readonly record struct SceneLoadBytes(long Parse, long Unload, long Build, long Hooks, long Loaded)
+{
+    public long Total => Parse + Unload + Build + Hooks + Loaded;
 }

@@ -259,10 +259,10 @@ public sealed class SceneSystem
             UnloadNow(load.Unload, lifecycle);
             return;
         }
-        long start = Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp(), startBytes = GC.GetAllocatedBytesForCurrentThread();
         var provider = FindProvider(load.Name);
         object? parsed = load.IsParsed ? load.Parsed : TakePrepared(load, out var prepared) ? prepared : provider?.Parse(load.Name);
-        long parsedAt = Stopwatch.GetTimestamp();
+        long parsedAt = Stopwatch.GetTimestamp(), parsedBytes = GC.GetAllocatedBytesForCurrentThread();
         if (provider is null || parsed is null)
         {
             EngineLog.ContentError($"Scene '{load.Name}' could not be loaded");
@@ -293,6 +293,7 @@ public sealed class SceneSystem
             IsUnloading = false;
         }
         long unloadedAt = Stopwatch.GetTimestamp(), builtAt = unloadedAt;
+        long unloadedBytes = GC.GetAllocatedBytesForCurrentThread(), builtBytes = unloadedBytes;
         var scene = new Scene(load.Name, _sceneList.IndexOf(load.Name));
         _loaded.Add(scene);
         if (load.Mode == SceneLoadMode.Single)
@@ -311,6 +312,7 @@ public sealed class SceneSystem
         finally
         {
             builtAt = Stopwatch.GetTimestamp();
+            builtBytes = GC.GetAllocatedBytesForCurrentThread();
             BuildTarget = previousTarget;
             lifecycle.EndConstruction(() =>
             {
@@ -319,10 +321,14 @@ public sealed class SceneSystem
                 lifecycle.NotifySceneLoaded(roots, scene, load.Mode);
             });
         }
-        long hooksAt = Stopwatch.GetTimestamp();
+        long hooksAt = Stopwatch.GetTimestamp(), hooksBytes = GC.GetAllocatedBytesForCurrentThread();
         RaiseSceneLoaded(scene, load.Mode);
         LastLoad = new SceneLoadTimings(load.Name, Milliseconds(start, parsedAt), Milliseconds(parsedAt, unloadedAt),
-            Milliseconds(unloadedAt, builtAt), Milliseconds(builtAt, hooksAt), Stopwatch.GetElapsedTime(hooksAt).TotalMilliseconds);
+            Milliseconds(unloadedAt, builtAt), Milliseconds(builtAt, hooksAt), Stopwatch.GetElapsedTime(hooksAt).TotalMilliseconds)
+        {
+            Bytes = new SceneLoadBytes(parsedBytes - startBytes, unloadedBytes - parsedBytes, builtBytes - unloadedBytes,
+                hooksBytes - builtBytes, GC.GetAllocatedBytesForCurrentThread() - hooksBytes),
+        };
         load.Operation?.Complete(scene);
     }
 

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
@@ -18,6 +20,8 @@ namespace Quilby.Game.Tests.Game;
 public sealed class LevelPreparationTests
 {
     private const string FirstLevel = "QuilbysHome-A";
+    private const string Arena = "BrambleArena-Boss";
+    private const int SeenAfterRestart = 60;
     private const string TitleScene = "BookTitle";
 
     [Theory]
@@ -97,5 +101,53 @@ public sealed class LevelPreparationTests
         Assert.True(bookPrepared, "the level's end never prepared the book before loading it");
         run.Until("the book loads", () => LevelRun.Scene == GameHook.MetaMapLevel, 900);
         Assert.False(scenes.IsPrepared(GameHook.MetaMapLevel));
+    }
+
+    [Fact]
+    public void ArenaRestarts_PlayAlike_BuiltFromTheSceneKeptFromItsFirstRead()
+    {
+        // The hero standing at the spawn loses a life to the arena's creatures and the arena is loaded again.
+        using var run = LevelRun.Shipped(Arena);
+        var restarts = new List<string[]>();
+        int loads = 0;
+        run.Host.Scenes.SceneLoaded += (_, _) => loads++;
+        for (int cycle = 1; cycle <= 3; cycle++)
+        {
+            run.Until($"the arena restarts ({cycle})", () => loads == cycle, 2400);
+            Assert.Equal(GameHook.LoadType.LifeLost, GameHook.Instance!.LastLoadType);
+            run.Step(SeenAfterRestart);
+            Assert.NotNull(LevelRun.Hero);
+            restarts.Add(Snapshot());
+        }
+
+        // Restarts start alike: the same objects, made in the same order with the same parts, once the load's
+        // after-step and the start hooks have run (later, play differs: where the creatures wander and hit).
+        Assert.Equal(restarts[0], restarts[1]);
+        Assert.Equal(restarts[0], restarts[2]);
+    }
+
+    /// <summary>The active roots by name, with the objects and components below them counted.</summary>
+    private static string[] Snapshot()
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var seen = new List<string>();
+        foreach (var root in roots)
+        {
+            if (root.ActiveInHierarchy)
+                seen.Add(string.Create(CultureInfo.InvariantCulture, $"{root.Name}: {Count(root.Transform)}"));
+        }
+        return [.. seen];
+    }
+
+    private static (int Objects, int Components) Count(Transform transform)
+    {
+        var counted = (Objects: 1, Components: transform.SceneObject.GetComponents<Component>().Count);
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var below = Count(transform.GetChild(i));
+            counted = (counted.Objects + below.Objects, counted.Components + below.Components);
+        }
+        return counted;
     }
 }
