@@ -50,20 +50,27 @@ internal static partial class LevelEntryFrames
         phases.Add(Phases(probe, 0));
         var covered = new FrameTime(0, 0, 0, "", 0);
         var seen = new List<FrameTime>(Frames);
+        // From the load request to the first frame the fade lets a player see, the load frame included.
+        var untilSeen = (Frames: 1, Cpu: load.CpuMs, Wall: load.WallMs);
         for (int i = 1; i <= Frames; i++)
         {
             var frame = Time(book, i);
             if (i <= 3)
                 phases.Add(Phases(probe, i));
             if ((CameraMotor.Instance?.CurrentFadeIntensity ?? 0f) < 0.99f)
+            {
                 seen.Add(frame);
-            else if (frame.CpuMs > covered.CpuMs)
+                continue;
+            }
+            if (seen.Count == 0)
+                untilSeen = (untilSeen.Frames + 1, untilSeen.Cpu + frame.CpuMs, untilSeen.Wall + frame.WallMs);
+            if (frame.CpuMs > covered.CpuMs)
                 covered = frame;
         }
         book.ThrowOnErrors(level + " entered from the book");
         seen.Sort(static (a, b) => b.CpuMs.CompareTo(a.CpuMs));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{level} ({(windowed ? "windowed" : "headless")}): load {load}; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
+            $"{level} ({(windowed ? "windowed" : "headless")}): load {load}; until seen {untilSeen.Frames} frames, {untilSeen.Wall:0} ms wall, {untilSeen.Cpu:0} ms cpu; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  scene load {split.Total:0.0} ms: parse {split.Parse:0.0}, unload {split.Unload:0.0}, build {split.Build:0.0}, create/enable hooks {split.Hooks:0.0}, loaded handlers {split.Loaded:0.0}; main-thread KB: parse {split.Bytes.Parse / 1024.0:0}, unload {split.Bytes.Unload / 1024.0:0}, build {split.Bytes.Build / 1024.0:0}, hooks {split.Bytes.Hooks / 1024.0:0}, loaded {split.Bytes.Loaded / 1024.0:0}"));
         foreach (string line in phases)

@@ -15,7 +15,7 @@ internal sealed class CommandLine
     private readonly Option<int> _frames = new("--frames") { Description = "Stop after this many frames", HelpName = "N" };
     private readonly Option<string?> _input = new("--input") { Description = "Replay scripted input from this file", HelpName = "FILE" };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as PNG (windowed only)", HelpName = "FILE" };
-    private readonly Option<bool> _frameTimes = new("--frame-times") { Description = "At the end, print the frame times after the first 300 frames and what made the slow ones slow" };
+    private readonly Option<bool> _frameTimes = new("--frame-times") { Description = "At the end, print the frame times after the first 300 frames and what made the slow ones slow, and how long the start and each scene load took until seen" };
     private readonly Option<int> _tour = new("--tour")
     {
         Description = "Visit every scene of the scene list in turn, this many frames each (headless; the build records the start-up profile it ships this way)",

@@ -72,9 +72,10 @@ internal static class GameHost
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless, IsFixedStep(options)));
         StartWarmUp(contentRoot);
+        var loads = options.FrameTimes ? new LoadTimeRecorder() : null;
         try
         {
-            if (!GameBoot.Configure(runtime, Platform(options, script), options.Scene))
+            if (!GameBoot.Configure(runtime, Platform(options, script, loads), options.Scene))
             {
                 runtime.Dispose();
                 return Program.BadArguments($"--scene: '{options.Scene}' is not in the scene list");
@@ -87,8 +88,10 @@ internal static class GameHost
             return ExitCouldNotStart;
         }
 
+        long configured = Stopwatch.GetTimestamp();
         GameBoot.LoadStartScene(runtime, options.Scene);
-        int frames = RunLoop(runtime, runtime.GetSystem<RenderSystem>()!, options);
+        loads?.Started(Program.EntryTimestamp, configured, Stopwatch.GetTimestamp(), runtime.Scenes.LastLoad);
+        int frames = RunLoop(runtime, runtime.GetSystem<RenderSystem>()!, options, loads);
 
         runtime.Dispose();
         Console.Out.WriteLine($"frames={frames} errors={EngineLog.ErrorCount} warnings={EngineLog.WarningCount}");
@@ -134,8 +137,11 @@ internal static class GameHost
         AudioBankPreload.Start(contentRoot);
     }
 
-    /// <summary>A window, the player's devices (or the script) and the sound device; headless runs open neither.</summary>
-    private static GamePlatform Platform(LaunchOptions options, InputScript? script)
+    /// <summary>
+    /// A window, the player's devices (or the script) and the sound device; headless runs open neither. With
+    /// <paramref name="loads"/>, the opening of the window and of the sound device is timed into it.
+    /// </summary>
+    private static GamePlatform Platform(LaunchOptions options, InputScript? script, LoadTimeRecorder? loads)
     {
         IInputBackend input = script is not null
             ? new ScriptedInputBackend(script)
@@ -144,9 +150,21 @@ internal static class GameHost
             return GamePlatform.Headless(input);
         return new GamePlatform
         {
-            OpenRenderer = static () => RaylibRenderBackend.Open(WindowWidth, WindowHeight, "Quilby", TargetFps),
+            OpenRenderer = () =>
+            {
+                long start = Stopwatch.GetTimestamp();
+                var backend = RaylibRenderBackend.Open(WindowWidth, WindowHeight, "Quilby", TargetFps);
+                loads?.WindowMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                return backend;
+            },
             Input = input,
-            OpenAudio = RaylibAudioOutput.Create,
+            OpenAudio = () =>
+            {
+                long start = Stopwatch.GetTimestamp();
+                var output = RaylibAudioOutput.Create();
+                loads?.AudioMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                return output;
+            },
             WindowSize = (WindowWidth, WindowHeight),
         };
     }
@@ -158,7 +176,7 @@ internal static class GameHost
     private static bool IsFixedStep(LaunchOptions options) => options.Headless || options.InputFile is not null;
 
     /// <summary>Runs frames until the frame limit, a quit request or the window closing; returns the frames run.</summary>
-    private static int RunLoop(EngineRuntime runtime, RenderSystem render, LaunchOptions options)
+    private static int RunLoop(EngineRuntime runtime, RenderSystem render, LaunchOptions options, LoadTimeRecorder? loads)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -198,13 +216,17 @@ internal static class GameHost
                     break;
                 runtime.Scenes.LoadScene(list[count / tour]);
             }
+            loads?.BeginFrame();
             runtime.RunFrame(delta);
+            loads?.EndFrame(runtime.Scenes, runtime.Probe);
             count++;
             if (recorder is not null && count > SettleFrames)
                 recorder.Record(runtime.Probe!, count);
         }
         if (recorder is not null)
             Console.Out.Write(recorder.Report(options.Scene ?? "the run"));
+        if (loads is not null)
+            Console.Out.Write(loads.Report());
         // A run that ended otherwise (window closed, quit) draws its last state once more for the screenshot.
         if (options.ScreenshotFile is not null && !captured)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Quilby.Engine.Diagnostics;
 
@@ -11,8 +12,12 @@ public static class Program
     /// <summary>Exit code of a bounded run (--frames) during which a fault was logged: an exception caught, an error in content or player data.</summary>
     public const int ExitFaults = 3;
 
+    /// <summary>When <see cref="Main"/> was entered; start-up times count from it.</summary>
+    internal static long EntryTimestamp { get; private set; }
+
     public static int Main(string[] args)
     {
+        EntryTimestamp = Stopwatch.GetTimestamp();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;

@@ -66,6 +66,20 @@ public sealed class ExitCodeTests : IDisposable
         Assert.Contains($"frames={frames} ", output, StringComparison.Ordinal);
     }
 
+    // The arena's hero, left standing, loses a life and the arena loads again: the start and that load are each
+    // timed until the first frame the fade lets a player see.
+    [Fact]
+    public void FrameTimes_ReportTheStartAndEachLoad_UntilTheFirstFrameSeen()
+    {
+        var (code, output) = Run($"--scene BrambleArena-Boss --headless --frames 1500 --frame-times --data \"{_data}\"");
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Matches(@"start-up: to the systems \d+ ms \(window \d+, sound device \d+\), start scene 'BrambleArena-Boss' \d+ ms \(parse ", output);
+        Assert.Matches(@"'start' first seen after \d+ frames, \d+ ms \(frames, ms: \d+ \[", output);
+        Assert.Matches(@"\nload 'BrambleArena-Boss': load frame \d+ ms \(parse [\d.]+, unload [\d.]+, build ", output);
+        Assert.Matches(@"'BrambleArena-Boss' first seen after \d+ frames, \d+ ms", output);
+    }
+
     // The JIT profile is the runtime's cache of what the last run compiled: one the runtime cannot use (damaged,
     // cut short, or not a file at all) must leave the run as it would be without one.
     [Theory]
