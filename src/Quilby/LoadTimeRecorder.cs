@@ -10,7 +10,7 @@ namespace Quilby;
 /// <summary>
 /// For <c>--frame-times</c>: how long the run took to show its start scene, and each later scene load, as a player
 /// waits for it. A load is timed from the start of the frame that applies it to the end of the first frame the
-/// camera's fade lets a player see (wall time, the designed waits and fades in it), with the load's own split.
+/// camera's fade overlays let a player see (wall time, the designed waits and fades in it), with the load's own split.
 /// The start is timed from the process's entry. Allocates only while a load waits to be seen.
 /// </summary>
 internal sealed class LoadTimeRecorder
@@ -51,7 +51,7 @@ internal sealed class LoadTimeRecorder
     public void EndFrame(SceneSystem scenes, FrameProbe? probe)
     {
         long now = Stopwatch.GetTimestamp();
-        bool seen = (CameraMotor.Instance?.CurrentFadeIntensity ?? 0f) < SeenBelowFade;
+        bool seen = (CameraMotor.Instance?.ShownFadeIntensity ?? 0f) < SeenBelowFade;
         var load = scenes.LastLoad;
         if (load != _lastLoad)
         {
