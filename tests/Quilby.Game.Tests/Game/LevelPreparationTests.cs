@@ -5,6 +5,7 @@ using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
+using Quilby.Game.CameraRig;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -15,7 +16,8 @@ namespace Quilby.Game.Tests.Game;
 /// <summary>
 /// The shipped game reads the scene it is about to load on a worker, and the load takes what was read: the start
 /// scene while the window opens; and while a transition's fade runs, the scene it leads to (the boot's way to the
-/// book, from the book into a level, a lost life back into it, the level's end back to the book).
+/// book, from the book into a level, a lost life back into it, the level's end back to the book), each load
+/// landing while the fade covers the whole view. A restarted level is built from the parse kept from its first read.
 /// </summary>
 public sealed class LevelPreparationTests
 {
@@ -60,6 +62,13 @@ public sealed class LevelPreparationTests
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
         var scenes = run.Host.Scenes;
+        // Each single load's frame, and how much of the view the fade covered in it.
+        var cover = new List<string>();
+        scenes.SceneLoaded += (scene, mode) =>
+        {
+            if (mode == SceneLoadMode.Single)
+                cover.Add(string.Create(CultureInfo.InvariantCulture, $"{scene.Name} {CameraMotor.Instance?.ShownFadeIntensity ?? 0f:0.00}"));
+        };
         // The boot's fades: the opening to the title, the title's opening book to the book.
         var readAhead = new List<string>();
         Assert.True(run.TapUntil(KeyCode.Return, () =>
@@ -101,6 +110,9 @@ public sealed class LevelPreparationTests
         Assert.True(bookPrepared, "the level's end never prepared the book before loading it");
         run.Until("the book loads", () => LevelRun.Scene == GameHook.MetaMapLevel, 900);
         Assert.False(scenes.IsPrepared(GameHook.MetaMapLevel));
+
+        // Every load of the play landed inside its fade, with the view fully covered.
+        Assert.Equal([$"{GameHook.IntroSceneName} 1.00", $"{TitleScene} 1.00", $"{GameHook.MetaMapLevel} 1.00", $"{FirstLevel} 1.00", $"{FirstLevel} 1.00", $"{GameHook.MetaMapLevel} 1.00"], cover);
     }
 
     [Fact]
