@@ -111,7 +111,10 @@ public sealed class ContentSceneProvider : ISceneContentProvider
 
     private sealed record KeptParse(string Name, object Source, ContentDocument Document);
 
-    /// <summary>A file's size and last write time, taken before it is read: a write after that reads as a change.</summary>
+    /// <summary>
+    /// A file's size and last write time, taken before it is read: a later write reads as a change, unless it keeps
+    /// the size within one tick of the file system's clock (only an edit during a run could; shipped files stay put).
+    /// </summary>
     private sealed record FileStamp(long Length, DateTime LastWriteUtc)
     {
         public static FileStamp? Of(string path)
