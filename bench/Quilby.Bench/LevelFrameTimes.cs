@@ -10,7 +10,8 @@ namespace Quilby.Bench;
 /// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
 /// load, the processor time much less; "main" is the main thread's own processor time per frame (where the draw calls'
-/// vertex work runs), the steadiest figure under load. The hero stands at the spawn point. QUILBY_RENDER_FLIP names
+/// vertex work runs), the steadiest figure under load; windowed, the last frame's held opaque calls (single draws and
+/// instanced calls) follow. The hero stands at the spawn point. QUILBY_RENDER_FLIP names
 /// renderer switches to turn from their default for the run (comma separated: sorting, fold (image passes folded into
 /// the draws), chunklod, culling, instancing, merge (light sets of instanced calls), tiling, lod, packed: all on by default).
 /// </summary>
@@ -42,7 +43,7 @@ internal static class LevelFrameTimes
         double cpu = (process.TotalProcessorTime - processor).TotalMilliseconds / frames;
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame main {mainMs,7:0.000}"));
+            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame main {mainMs,7:0.000}{(backend is null ? "" : $"  held opaque calls {backend.SingleDraws + backend.InstancedCalls} ({backend.InstancedDraws} draws in {backend.InstancedCalls} instanced)")}"));
     }
 
     // The calling thread's processor time in clock ticks (user and system; 10 ms each), 0 where /proc does not tell.

@@ -14,8 +14,9 @@ namespace Quilby.Engine.Rendering;
 public sealed class InstanceGrouping
 {
     /// <summary>
-    /// Draws of one group above which they are instanced: on software GL an instanced call of five small shapes
-    /// already costs less than the five draws, and one of many-vertex shapes costs about what its draws do.
+    /// Draws of one group above which they are instanced. Measured on software GL, main thread: an instanced call of
+    /// four or five boxes costs what their single draws do, of eight about three quarters, of thirty-two a little over
+    /// half; for shapes of a few hundred vertices the vertex work dominates and the two cost about the same at any count.
     /// </summary>
     public const int Threshold = 4;
 

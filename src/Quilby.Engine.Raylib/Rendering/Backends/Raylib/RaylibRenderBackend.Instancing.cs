@@ -45,6 +45,9 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Draws that went out in the current frame's instanced calls (for tests and the frame statistics).</summary>
     public int InstancedDraws { get; private set; }
 
+    /// <summary>Held opaque draws that went out one by one in the current frame (for the frame statistics).</summary>
+    public int SingleDraws { get; private set; }
+
     private void HoldOpaque(PrimitiveMesh kind, in Matrix4x4 world, Color color, int layers)
     {
         int slot = PrimitiveLod.Slot(kind, LevelOf(kind, world));
@@ -113,6 +116,7 @@ public sealed unsafe partial class RaylibRenderBackend
             ref var held = ref _held[i];
             if (held.Slot >= 0 && _wentInstanced[held.Slot][held.Index])
                 continue;
+            SingleDraws++;
             var program = PlainProgram(held.Lights);
             var color = held.Color;
             SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, held.Slot >= 0 ? 1f : color.A), ShaderUniformDataType.Vec4);

@@ -115,6 +115,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _labels.Clear();
         InstancedCalls = 0;
         InstancedDraws = 0;
+        SingleDraws = 0;
         TilePiecesDrawn = 0;
         TexturedDraws = 0;
     }
