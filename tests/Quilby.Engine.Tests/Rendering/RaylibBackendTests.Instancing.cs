@@ -33,8 +33,8 @@ public sealed partial class RaylibBackendTests
                 var at = new Vector3(-5.5f + (i % 12), 0.7f, (i / 12) * 1.6f - 1f);
                 var stone = AddShape("Stone", kind, at, new Color(0.3f + 0.05f * (i % 7), 0.8f - 0.04f * (i % 9), 0.5f + 0.03f * (i % 5)));
                 stone.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f * i, 0.3f * (i % 3), 0.2f * (i % 4));
-                // Stretched along one axis (the normal matrix is not the model's own), every fifth one mirrored.
-                stone.Transform.LocalScale = new Vector3(i % 5 == 0 ? -0.5f : 0.5f, 0.3f + 0.1f * (i % 3), 0.6f);
+                // Stretched along one axis, some flat as coins (the normal matrix is not the model's own), every fifth one mirrored.
+                stone.Transform.LocalScale = new Vector3(i % 5 == 0 ? -0.5f : 0.5f, i % 6 == 0 ? 0.06f : 0.3f + 0.1f * (i % 3), 0.6f);
                 stone.SceneObject.Layer = i / 12 % 2 == 0 ? 0 : RedOnly;
             }
             foreach (var (x, colour) in new[] { (-2.5f, new Color(1f, 0.2f, 0.1f)), (2.5f, new Color(0.1f, 0.3f, 1f)) })
