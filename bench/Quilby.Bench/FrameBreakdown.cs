@@ -59,7 +59,7 @@ internal static class FrameBreakdown
 
         var text = new StringBuilder();
         void Line(FormattableString line) => text.AppendLine(line.ToString(CultureInfo.InvariantCulture));
-        Line($"{scene}: {level.Render.LastDrawnRenderers} renderers drawn by the last camera, {timing.Inner.InstancedCalls} instanced calls, {timing.Inner.TexturedDraws} textured draws, {timing.Inner.TilePiecesDrawn} tile pieces");
+        Line($"{scene}: {level.Render.LastDrawnRenderers} renderers drawn by the last camera, {timing.Inner.InstancedCalls} instanced calls (of {timing.Inner.InstancedDraws} draws; {timing.Inner.SingleDraws} held draws single), {timing.Inner.TexturedDraws} textured draws, {timing.Inner.TilePiecesDrawn} tile pieces");
         Line($"  {timing.MeshVertices} mesh vertices drawn, {timing.RuntimeMeshVertices} of them in merged chunks and other run-time meshes; window {width} x {height}");
         Line($"  frame {Median(frame),7:0.00} ms (p99 {Percentile(frame, 0.99):0.00})   draw {Median(draw),6:0.00}   update (the rest) {Median(update),6:0.00}");
         Line($"  drained frame's draw {Median(drained),6:0.00} ms");
@@ -116,6 +116,7 @@ internal static class FrameBreakdown
         ("opaque sorting", on => level.Render.SortOpaque = on, true),
         ("light culling", on => backend.LightCullingEnabled = on, true),
         ("instancing", on => backend.InstancingEnabled = on, true),
+        ("merged light sets", on => backend.MergeLightSets = on, true),
         ("tiling", on => backend.TilingEnabled = on, true),
         ("levels of detail", on => backend.LevelsOfDetailEnabled = on, true),
         ("chunk levels of detail", on => level.Render.ChunkLevelsOfDetail = on, true),

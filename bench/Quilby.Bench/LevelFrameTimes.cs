@@ -9,9 +9,11 @@ namespace Quilby.Bench;
 /// xvfb-run otherwise), headless when not; 300 frames to settle, then 1,800 (or as many as asked) timed one by one
 /// with a stopwatch, printed as median, 99th percentile and worst, and the process's processor time per frame (all
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
-/// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_FLIP names renderer switches to
-/// turn from their default for the run (comma separated: sorting, fold (image passes folded into the draws), chunklod,
-/// culling, instancing, tiling, lod, packed: all on by default).
+/// load, the processor time much less; "main" is the main thread's own processor time per frame (where the draw calls'
+/// vertex work runs), the steadiest figure under load; windowed, the last frame's held opaque calls (single draws and
+/// instanced calls) follow. The hero stands at the spawn point. QUILBY_RENDER_FLIP names
+/// renderer switches to turn from their default for the run (comma separated: sorting, fold (image passes folded into
+/// the draws), chunklod, culling, instancing, merge (light sets of instanced calls), tiling, lod, packed: all on by default).
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -29,17 +31,29 @@ internal static class LevelFrameTimes
         var times = new double[frames];
         var process = Process.GetCurrentProcess();
         var processor = process.TotalProcessorTime;
+        double mainStart = MainTicks();
         for (int i = 0; i < times.Length; i++)
         {
             long start = Stopwatch.GetTimestamp();
             level.Host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        double mainMs = (MainTicks() - mainStart) * 10.0 / frames;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - processor).TotalMilliseconds / frames;
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame"));
+            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame main {mainMs,7:0.000}{(backend is null ? "" : $"  held opaque calls {backend.SingleDraws + backend.InstancedCalls} ({backend.InstancedDraws} draws in {backend.InstancedCalls} instanced)")}"));
+    }
+
+    // The calling thread's processor time in clock ticks (user and system; 10 ms each), 0 where /proc does not tell.
+    private static double MainTicks()
+    {
+        if (!File.Exists("/proc/thread-self/stat"))
+            return 0;
+        var f = File.ReadAllText("/proc/thread-self/stat");
+        var parts = f[(f.LastIndexOf(')') + 2)..].Split(' ');
+        return double.Parse(parts[11], CultureInfo.InvariantCulture) + double.Parse(parts[12], CultureInfo.InvariantCulture);
     }
 
     // A renderer switch turned from its default for the whole run, so an A/B of it times whole runs rather than alternating frames.
@@ -70,6 +84,9 @@ internal static class LevelFrameTimes
             case "instancing":
                 backend.InstancingEnabled = false;
                 break;
+            case "merge":
+                backend.MergeLightSets = false;
+                break;
             case "tiling":
                 backend.TilingEnabled = false;
                 break;
@@ -80,7 +97,7 @@ internal static class LevelFrameTimes
                 backend.PackedLighting = false;
                 break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, tiling, lod, packed)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, merge, tiling, lod, packed)");
         }
     }
 }

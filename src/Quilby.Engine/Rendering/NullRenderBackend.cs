@@ -16,6 +16,8 @@ public sealed class NullRenderBackend : IRenderBackend
     private readonly List<OverlayRecord> _overlays = [];
     private readonly List<TextDraw> _screenTexts = [];
     private readonly Dictionary<int, (int Width, int Height, int Depth)> _targets = [];
+    // Held opaque shapes of the current view (since its last lights) per PrimitiveLod.Slot, as a windowed backend holds them.
+    private readonly int[] _heldShapes = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private ViewRecord? _view;
     private bool _inFrame;
 
@@ -120,19 +122,32 @@ public sealed class NullRenderBackend : IRenderBackend
     public void SetLocalLights(ReadOnlySpan<LightData> lights)
     {
         var view = RequireView(nameof(SetLocalLights));
+        // A windowed backend draws what it held under the previous lights first.
+        GroupHeldShapes(view);
         view.LightList.Clear();
         foreach (var l in lights)
             view.LightList.Add(l);
     }
 
-    public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color) =>
-        Draw(new DrawRecord(mesh, world, color));
+    public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
+    {
+        // A direct draw goes out at once, never instanced.
+        var view = RequireView("Draw");
+        var draw = new DrawRecord(mesh, world, color);
+        view.DrawList.Add(draw);
+        _draws.Add(draw);
+    }
 
     public void Draw(in DrawRecord draw)
     {
         var view = RequireView("Draw");
         view.DrawList.Add(draw);
         _draws.Add(draw);
+        if (!draw.IsTransparent && draw.Texture is null && draw.Source is null or { Primitive: not null })
+        {
+            var kind = draw.Source?.Primitive ?? draw.Mesh;
+            _heldShapes[PrimitiveLod.Slot(kind, PrimitiveLod.Select(kind, draw.World, view.Setup.View.Position))]++;
+        }
     }
 
     public void DrawRibbon(ReadOnlySpan<RibbonPoint> points, Material material) => RequireView(nameof(DrawRibbon)).RibbonLengths.Add(points.Length);
@@ -159,7 +174,7 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void EndView()
     {
-        RequireView(nameof(EndView));
+        GroupHeldShapes(RequireView(nameof(EndView)));
         _view = null;
     }
 
@@ -213,6 +228,8 @@ public sealed class NullRenderBackend : IRenderBackend
     public void EndFrame(string? screenshotPath)
     {
         RequireFrame(nameof(EndFrame));
+        if (_view is not null)
+            GroupHeldShapes(_view);
         _view = null;
         _inFrame = false;
         FrameCount++;
@@ -220,6 +237,19 @@ public sealed class NullRenderBackend : IRenderBackend
     }
 
     public void Dispose() => IsDisposed = true;
+
+    // The held shapes that go out instanced, recorded while no local light splits them by the lights reaching them.
+    private void GroupHeldShapes(ViewRecord view)
+    {
+        for (int slot = 0; slot < _heldShapes.Length; slot++)
+        {
+            int n = _heldShapes[slot];
+            _heldShapes[slot] = 0;
+            // Unlit, the draws of a shape are one group.
+            if (n > InstanceGrouping.Threshold && view.LightList.Count == 0)
+                view.InstanceGroupList.Add(new InstanceGroupRecord((PrimitiveMesh)(slot / PrimitiveLod.Levels), slot % PrimitiveLod.Levels, n));
+        }
+    }
 
     private void RequireFrame(string call)
     {

@@ -10,6 +10,7 @@ public sealed class ViewRecord
     internal readonly List<TextDraw> TextList = [];
     internal readonly List<ParticleRecord> ParticleBatchList = [];
     internal readonly List<DrawnParticle> ParticleList = [];
+    internal readonly List<InstanceGroupRecord> InstanceGroupList = [];
 
     public ViewSetup Setup { get; internal set; }
 
@@ -27,6 +28,13 @@ public sealed class ViewRecord
 
     public IReadOnlyList<ParticleRecord> ParticleBatches => ParticleBatchList;
 
+    /// <summary>
+    /// The instanced calls a windowed backend makes of this view's draws, by <see cref="InstanceGrouping"/>: recorded
+    /// only while the view has no local lights (with them, the groups follow the lights reaching each draw, which only
+    /// a windowed backend works out); every other opaque untextured shape draws singly.
+    /// </summary>
+    public IReadOnlyList<InstanceGroupRecord> InstanceGroups => InstanceGroupList;
+
     /// <summary>Every particle of every batch, batch after batch.</summary>
     public IReadOnlyList<DrawnParticle> Particles => ParticleList;
 
@@ -40,5 +48,6 @@ public sealed class ViewRecord
         TextList.Clear();
         ParticleBatchList.Clear();
         ParticleList.Clear();
+        InstanceGroupList.Clear();
     }
 }

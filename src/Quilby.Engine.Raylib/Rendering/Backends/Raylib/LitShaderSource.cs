@@ -26,6 +26,7 @@ internal static class LitShaderSource
             + (family == LitFamily.Textured ? "#define TEXTURED\n" : "")
             + (pointLights > 0 || spotLights ? "#define LOCAL_LIGHTS\n#define POINT_COUNT " + pointLights + "\n" : "")
             + (spotLights ? "#define SPOT_LIGHTS\n" : "")
+            + (family == LitFamily.Instanced && (pointLights > 0 || spotLights) ? "#define INSTANCE_LIGHTS\n" : "")
             + (fog is { } mode ? "#define FOG " + (int)mode + "\n" : "")
             + HeightFogSource.Defines(heightFog, heightFogMode);
         return (defines + (family == LitFamily.Instanced ? InstancedVertexBody : VertexBody), defines + HeightFogSource.Functions + FragmentBody);
@@ -85,31 +86,43 @@ internal static class LitShaderSource
         """;
 
     // Instanced calls: each instance's world matrix arrives as an attribute with its colour in the free last row
-    // (raylib layout), and mvp is view times projection.
+    // (raylib layout) and its own lights, a bit each among the call's, in the last entry; mvp is view times
+    // projection. The normal matrix (the inverse transpose) is the cofactor
+    // matrix over the determinant: three cross products per vertex instead of an inverse, the determinant's sign
+    // kept so that a mirrored instance lights as the same draw made singly.
     private const string InstancedVertexBody = VertexLighting + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        #ifdef INSTANCE_LIGHTS
+        flat out int fragLightMask;
+        #endif
         void main()
         {
             mat4 model = instanceTransform;
             vec4 instanceColor = vec4(model[0][3], model[1][3], model[2][3], 1.0);
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            model[3][3] = 1.0;
-            fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            vec3 bc = cross(b, c);
+            vec3 world = a * vertexPosition.x + b * vertexPosition.y + c * vertexPosition.z + model[3].xyz;
+            fragWorldPos = world;
+            vec3 n = mat3(bc, cross(c, a), cross(a, b)) * vertexNormal;
+            fragNormal = normalize(dot(a, bc) < 0.0 ? -n : n);
             LitColor(vertexColor * instanceColor, fragNormal);
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            #ifdef INSTANCE_LIGHTS
+            fragLightMask = int(model[3][3] + 0.5);
+            #endif
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
     // Lights [0, POINT_COUNT) are point lights, [POINT_COUNT, lightCount) spot lights with the cosine of half their
     // cone and 1 / (the width of its soft edge); lightInvRange is 1 / range, lightAxis is unit length.
+    // An instanced call's lights are the group's; each instance drops those not in its own mask (LIGHT_ON).
     // The textured variant multiplies the base colour by "texture0" (read flipped for images stored top row first).
     private const string FragmentBody = """
         in vec3 fragNormal;
@@ -121,6 +134,12 @@ internal static class LitShaderSource
         uniform vec4 colDiffuse;
         uniform vec4 tint;
         out vec4 finalColor;
+        #ifdef INSTANCE_LIGHTS
+        flat in int fragLightMask;
+        #define LIGHT_ON(i) float((fragLightMask >> (i)) & 1)
+        #else
+        #define LIGHT_ON(i) 1.0
+        #endif
         #ifdef LOCAL_LIGHTS
         uniform int lightCount;
         uniform vec3 lightPos[8];
@@ -160,7 +179,7 @@ internal static class LitShaderSource
                 vec3 toLight = lightPos[i] - fragWorldPos;
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
                 float fall = clamp(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0, 1.0);
-                light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall);
+                light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * LIGHT_ON(i));
             }
             #ifdef SPOT_LIGHTS
             for (int i = POINT_COUNT; i < lightCount; i++)
@@ -169,7 +188,7 @@ internal static class LitShaderSource
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
                 float fall = clamp(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0, 1.0);
                 float t = clamp((dot(toLight, -lightAxis[i]) * inv - lightCos[i]) * lightConeScale[i], 0.0, 1.0);
-                light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * t * t * (3.0 - 2.0 * t));
+                light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * t * t * (3.0 - 2.0 * t) * LIGHT_ON(i));
             }
             #endif
             #endif

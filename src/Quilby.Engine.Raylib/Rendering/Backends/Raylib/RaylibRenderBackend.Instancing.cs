@@ -5,31 +5,26 @@ using static Raylib_cs.Raylib;
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// Opaque untextured draws are held back until the view's opaque part ends: a shape drawn more than
-/// <see cref="InstancingThreshold"/> times goes through one instanced call (its colour packed into the free column
-/// of each world matrix), the rest through single draws with the tint uniform, in the order they came (near to far,
-/// so that the software rasteriser's early depth test skips the pixels of what is hidden behind them). One instanced
-/// call costs about a fifth of the single draws it replaces on software GL. A shape's draws group by the lights that
-/// reach them, and a group is instanced only when it alone is large enough, lit by just its own lights: lit as one by
-/// every light reaching any of them, a field of stones paid on every pixel for the torch beside one of them.
+/// Opaque untextured draws are held back until the view's opaque part ends: the draws of one shape (at one level of
+/// detail) go out as instanced calls grouped by the lights reaching them (see <see cref="InstanceGrouping"/>), each
+/// instance's colour packed into the free column of its world matrix and its own lights, as a mask over the group's,
+/// into the matrix's last entry; the rest draw singly with the tint uniform, in the order they came (near to far, so
+/// that the software rasteriser's early depth test skips the pixels of what is hidden behind them). On software GL a
+/// draw's cost is a fixed part per call and a part per vertex: an instanced call saves the fixed parts, so it pays
+/// from a handful of small shapes, and costs about what its draws would for shapes of many vertices.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
-    /// <summary>Draws of one shape in a view above which they are instanced.</summary>
-    public const int InstancingThreshold = 20;
-
-    // Distinct light sets looked at per shape; draws of further sets draw singly.
-    private const int MaxLightSets = 8;
+    /// <summary>Draws of one group in a view above which they are instanced.</summary>
+    public const int InstancingThreshold = InstanceGrouping.Threshold;
 
     // Held draws per shape and level of detail, by PrimitiveLod.Slot: each level is its own instanced call.
     private readonly Matrix4x4[][] _instances = new Matrix4x4[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
     private readonly int[] _instanceCounts = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private readonly uint[][] _instanceLights = new uint[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
-    // Per slot, the light sets whose draws went out instanced in this flush.
-    private readonly uint[][] _instancedSets = new uint[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
-    private readonly int[] _instancedSetCounts = new int[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
-    private readonly uint[] _lightSets = new uint[MaxLightSets];
-    private readonly int[] _lightSetSizes = new int[MaxLightSets];
+    // Per slot and held draw, whether it went out in an instanced call of this flush.
+    private readonly bool[][] _wentInstanced = new bool[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
+    private readonly InstanceGrouping _grouping = new();
     private Matrix4x4[] _groupTransforms = new Matrix4x4[64];
     private HeldDraw[] _held = new HeldDraw[256];
     private int _heldCount;
@@ -38,30 +33,43 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>When off, every opaque shape is a single draw (for comparisons).</summary>
     public bool InstancingEnabled { get; set; } = true;
 
+    /// <summary>When off, only draws lit by the same lights share an instanced call (for comparisons).</summary>
+    public bool MergeLightSets { get; set; } = true;
+
     /// <summary>When off, round shapes always draw at full detail (for comparisons).</summary>
     public bool LevelsOfDetailEnabled { get; set; } = true;
 
     /// <summary>Instanced calls made in the current frame (for tests and the frame statistics).</summary>
     public int InstancedCalls { get; private set; }
 
+    /// <summary>Draws that went out in the current frame's instanced calls (for tests and the frame statistics).</summary>
+    public int InstancedDraws { get; private set; }
+
+    /// <summary>Held opaque draws that went out one by one in the current frame (for the frame statistics).</summary>
+    public int SingleDraws { get; private set; }
+
     private void HoldOpaque(PrimitiveMesh kind, in Matrix4x4 world, Color color, int layers)
     {
         int slot = PrimitiveLod.Slot(kind, LevelOf(kind, world));
         ref var list = ref _instances[slot];
         ref var lights = ref _instanceLights[slot];
+        ref var went = ref _wentInstanced[slot];
         list ??= new Matrix4x4[64];
         lights ??= new uint[64];
+        went ??= new bool[64];
         int n = _instanceCounts[slot];
         if (n == list.Length)
         {
             Array.Resize(ref list, n * 2);
             Array.Resize(ref lights, n * 2);
+            Array.Resize(ref went, n * 2);
         }
         uint reaching = LightsFor(_primitiveBounds[(int)kind], world, layers);
         _hasHeldDraws = true;
         if (HoldTiled(kind, world, color, reaching, layers))
             return;
         lights[n] = reaching;
+        went[n] = false;
         // Row-vector world matrices keep their last column (0, 0, 0, 1); the colour rides there until drawn.
         var packed = world;
         packed.M14 = color.R;
@@ -69,14 +77,14 @@ public sealed unsafe partial class RaylibRenderBackend
         packed.M34 = color.B;
         list[n] = Matrix4x4.Transpose(packed);
         _instanceCounts[slot] = n + 1;
-        Hold(new HeldDraw(slot, null, world, color, reaching));
+        Hold(new HeldDraw(slot, n, null, world, color, reaching));
     }
 
     // An opaque run-time mesh (a merged chunk) waits its turn among the held shapes.
     private void HoldMesh(Rendering.Mesh mesh, in Matrix4x4 world, Color color, uint lights)
     {
         _hasHeldDraws = true;
-        Hold(new HeldDraw(-1, mesh, world, color, lights));
+        Hold(new HeldDraw(-1, -1, mesh, world, color, lights));
     }
 
     private void Hold(in HeldDraw draw)
@@ -100,16 +108,15 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int k = 0; k < _instanceCounts.Length; k++)
         {
             int n = _instanceCounts[k];
-            _instancedSetCounts[k] = 0;
-            if (n <= InstancingThreshold || !InstancingEnabled)
-                continue;
-            DrawInstancedGroups(k, n);
+            if (n > InstancingThreshold && InstancingEnabled)
+                DrawInstancedGroups(k, n);
         }
         for (int i = 0; i < _heldCount; i++)
         {
             ref var held = ref _held[i];
-            if (held.Slot >= 0 && WentInstanced(held.Slot, held.Lights))
+            if (held.Slot >= 0 && _wentInstanced[held.Slot][held.Index])
                 continue;
+            SingleDraws++;
             var program = PlainProgram(held.Lights);
             var color = held.Color;
             SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, held.Slot >= 0 ? 1f : color.A), ShaderUniformDataType.Vec4);
@@ -124,56 +131,65 @@ public sealed unsafe partial class RaylibRenderBackend
         DrawTiled();
     }
 
-    // Each light set with more than the threshold's draws of the slot goes out as one instanced call.
+    // Each group of the slot's draws large enough goes out as one instanced call lit by all the group's lights, each
+    // instance masking off those that are not its own.
     private void DrawInstancedGroups(int slot, int n)
     {
         var lights = _instanceLights[slot];
-        int sets = 0;
-        for (int i = 0; i < n; i++)
+        var all = _instances[slot];
+        var went = _wentInstanced[slot];
+        _grouping.Resolve(lights.AsSpan(0, n), InstancingThreshold, MergeLightSets);
+        for (int g = 0; g < _grouping.GroupCount; g++)
         {
-            int s = 0;
-            while (s < sets && _lightSets[s] != lights[i])
-                s++;
-            if (s < sets)
-                _lightSetSizes[s]++;
-            else if (sets < MaxLightSets)
-                (_lightSets[sets], _lightSetSizes[sets++]) = (lights[i], 1);
-        }
-        for (int s = 0; s < sets; s++)
-        {
-            uint set = _lightSets[s];
-            int size = _lightSetSizes[s];
-            if (size <= InstancingThreshold || BitOperations.PopCount(set) > MaxDrawLights || Program(LitFamily.Instanced, set) is not { } instanced)
+            uint union = _grouping.GroupLights(g);
+            if (!_grouping.IsInstanced(g) || Program(LitFamily.Instanced, union) is not { } instanced)
                 continue;
+            int size = _grouping.GroupSize(g);
             if (_groupTransforms.Length < size)
                 _groupTransforms = new Matrix4x4[Math.Max(size, _groupTransforms.Length * 2)];
-            var all = _instances[slot];
             int m = 0;
+            uint lastSet = ~0u;
+            float lastMask = 0f;
             for (int i = 0; i < n; i++)
             {
-                if (lights[i] == set)
-                    _groupTransforms[m++] = all[i];
+                if (_grouping.InstancedGroupOf(lights[i]) != g)
+                    continue;
+                if (lights[i] != lastSet)
+                    (lastSet, lastMask) = (lights[i], OwnLights(union, lights[i]));
+                ref var transform = ref _groupTransforms[m++];
+                transform = all[i];
+                transform.M44 = lastMask;
+                went[i] = true;
             }
             fixed (Matrix4x4* transforms = _groupTransforms)
                 DrawMeshInstanced(_meshes[slot], instanced.Material, transforms, m);
             InstancedCalls++;
-            ref var done = ref _instancedSets[slot];
-            done ??= new uint[MaxLightSets];
-            done[_instancedSetCounts[slot]++] = set;
+            InstancedDraws += m;
         }
     }
 
-    private bool WentInstanced(int slot, uint lights)
+    // The lights of set among those of union as a bit each in the order the union's lights reach the program
+    // (ApplyLights: point lights, then spot lights, each in the view's order).
+    private float OwnLights(uint union, uint set)
     {
-        var done = _instancedSets[slot];
-        for (int i = 0; i < _instancedSetCounts[slot]; i++)
+        int mask = 0;
+        int k = 0;
+        for (int spots = 0; spots < 2; spots++)
         {
-            if (done[i] == lights)
-                return true;
+            uint kind = union & (spots == 0 ? _pointLights : ~_pointLights);
+            for (int i = 0; i < _localLightCount; i++)
+            {
+                if ((kind & (1u << i)) == 0)
+                    continue;
+                if ((set & (1u << i)) != 0)
+                    mask |= 1 << k;
+                k++;
+            }
         }
-        return false;
+        return mask;
     }
 
-    // A held single draw: a shape's slot with its level of detail, or -1 and a run-time mesh.
-    private record struct HeldDraw(int Slot, Rendering.Mesh? Mesh, Matrix4x4 World, Color Color, uint Lights);
+    // A held single draw: a shape's slot with its level of detail and its index among the slot's held draws, or -1
+    // and a run-time mesh.
+    private record struct HeldDraw(int Slot, int Index, Rendering.Mesh? Mesh, Matrix4x4 World, Color Color, uint Lights);
 }

@@ -114,6 +114,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         BeginDrawing();
         _labels.Clear();
         InstancedCalls = 0;
+        InstancedDraws = 0;
+        SingleDraws = 0;
         TilePiecesDrawn = 0;
         TexturedDraws = 0;
     }
