@@ -66,7 +66,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
 
     private void MakeWavesAhead()
     {
-        _ready = new ReadyCopies(Transform);
+        _ready = new ReadyCopies(this);
         for (int phase = 0; phase < PhaseSettings.Count; phase++)
         {
             var spawns = PhaseSettings[phase].Spawns;
