@@ -110,6 +110,48 @@ public static class ContentReset
         }
     }
 
+    /// <summary>
+    /// Builds the field tables a reset to <paramref name="pristine"/> uses (reflection and compiled copies, some
+    /// hundred kilobytes for a creature), so that the first reset in play builds nothing.
+    /// </summary>
+    public static void Prepare(SceneObject pristine)
+    {
+        ArgumentNullException.ThrowIfNull(pristine);
+        Visited.Clear();
+        Prepare(pristine.Transform);
+        Visited.Clear();
+    }
+
+    private static void Prepare(Transform node)
+    {
+        var components = node.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Transform)
+                PrepareObject(components[i]);
+        }
+        var children = node.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            Prepare(children[i]);
+    }
+
+    // The plan of an object and of the nested objects it holds, which a reset walks into.
+    private static void PrepareObject(object target)
+    {
+        if (!Visited.Add(target))
+            return;
+        var references = PlanOf(target.GetType()).References;
+        for (int i = 0; i < references.Length; i++)
+        {
+            var value = references[i].GetValue(target);
+            if (value is null or EngineObject or string or Type or Delegate or Array or ICollection)
+                continue;
+            var type = value.GetType();
+            if (!type.IsValueType && !Resources.IsResourceType(type) && !IsGenericCollection(type))
+                PrepareObject(value);
+        }
+    }
+
     private static void MarkBeingDestroyed(Transform node, bool value, List<Behaviour>? behaviours)
     {
         var obj = node.SceneObject;

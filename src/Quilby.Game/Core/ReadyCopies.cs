@@ -187,6 +187,9 @@ public sealed class ReadyCopies
         string? failure = "its template is gone";
         if (pristine is not null && ContentReset.TryReset(copy, pristine, out failure))
         {
+            // Kept below the owner like a ready copy, so that it joins the world's objects last when taken, where
+            // a new copy would be: the order objects are found and updated in is part of a life.
+            copy.Transform.SetParent(Holder().Transform, keepWorldPose: false);
             _spent.Add(copy);
             _spentTemplates.Add(template);
             return;
@@ -212,8 +215,10 @@ public sealed class ReadyCopies
             _pristineHolder.Transform.SetParent(_owner.Transform, keepWorldPose: false);
         }
         pristine = SceneObject.Instantiate(template, _pristineHolder.Transform);
-        if (pristine is not null)
-            _pristineOf[template] = pristine;
+        if (pristine is null)
+            return null;
+        _pristineOf[template] = pristine;
+        ContentReset.Prepare(pristine);
         return pristine;
     }
 
