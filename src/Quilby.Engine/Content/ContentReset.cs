@@ -111,45 +111,34 @@ public static class ContentReset
     }
 
     /// <summary>
-    /// Builds the field tables a reset to <paramref name="pristine"/> uses (reflection and compiled copies, some
-    /// hundred kilobytes for a creature), so that the first reset in play builds nothing.
+    /// Builds, on a pool thread, the field tables a reset to <paramref name="pristine"/> uses (reflection and a
+    /// compiled copy per component type, some tens of milliseconds for a creature on the main thread), so that
+    /// neither this frame nor the first reset in play pays for them. Tables of nested objects are built when first met.
     /// </summary>
     public static void Prepare(SceneObject pristine)
     {
         ArgumentNullException.ThrowIfNull(pristine);
-        Visited.Clear();
-        Prepare(pristine.Transform);
-        Visited.Clear();
+        var types = new List<Type>();
+        CollectTypes(pristine.Transform, types);
+        ThreadPool.UnsafeQueueUserWorkItem(static types =>
+        {
+            foreach (var type in types)
+                PlanOf(type);
+        }, types, preferLocal: false);
     }
 
-    private static void Prepare(Transform node)
+    private static void CollectTypes(Transform node, List<Type> types)
     {
         var components = node.SceneObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Transform)
-                PrepareObject(components[i]);
+            var type = components[i].GetType();
+            if (components[i] is not Transform && !Plans.ContainsKey(type) && !types.Contains(type))
+                types.Add(type);
         }
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
-            Prepare(children[i]);
-    }
-
-    // The plan of an object and of the nested objects it holds, which a reset walks into.
-    private static void PrepareObject(object target)
-    {
-        if (!Visited.Add(target))
-            return;
-        var references = PlanOf(target.GetType()).References;
-        for (int i = 0; i < references.Length; i++)
-        {
-            var value = references[i].GetValue(target);
-            if (value is null or EngineObject or string or Type or Delegate or Array or ICollection)
-                continue;
-            var type = value.GetType();
-            if (!type.IsValueType && !Resources.IsResourceType(type) && !IsGenericCollection(type))
-                PrepareObject(value);
-        }
+            CollectTypes(children[i], types);
     }
 
     private static void MarkBeingDestroyed(Transform node, bool value, List<Behaviour>? behaviours)

@@ -91,7 +91,8 @@ public class RespawnIfMobNotInZoo : EntitySpawner
     private void Respawn()
     {
         Spawn();
+        // The puff is used again too once it has blown away.
         if (SpawnFX is not null)
-            SceneObject.Instantiate(SpawnFX, Transform.Position, SpawnFX.Transform.Rotation);
+            (_ready ??= new ReadyCopies(this)).Take(SpawnFX, Transform.Position, SpawnFX.Transform.Rotation);
     }
 }
