@@ -33,6 +33,7 @@ public sealed class ReadyCopies
     private readonly Action _retirePending;
     private SceneObject? _holder;
     private SceneObject? _pristineHolder;
+    private RoutineHandle _retireCall;
     private bool _isClosed;
 
     public ReadyCopies(Behaviour owner)
@@ -74,6 +75,10 @@ public sealed class ReadyCopies
     /// </summary>
     public SceneObject? Take(SceneObject? template, Vector3 position, Quaternion rotation)
     {
+        // One destroyed this frame (a creature lost below the level and replaced at once) is set back now, and
+        // so is one whose end-of-frame call ended with its owner switched off.
+        if (_pending.Count > 0 && (!_retireCall.IsRunning || IsPending(template)))
+            RetirePending();
         var copy = TakeSpent(template) ?? TakeReady(template);
         if (copy is not null)
         {
@@ -153,16 +158,27 @@ public sealed class ReadyCopies
         return null;
     }
 
+    private bool IsPending(SceneObject? template)
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_templateOf.TryGetValue(_pending[i], out var of) && ReferenceEquals(of, template))
+                return true;
+        }
+        return false;
+    }
+
     // Destroyed in play: it lives out the frame as a destroyed object would, and is set back at its end.
     private void Recycle(SceneObject copy)
     {
         if (_pending.Contains(copy) || _spent.Contains(copy))
             return;
         _pending.Add(copy);
-        if (_pending.Count > 1)
+        // One call at the end of the frame for all; an owner switched off since ended it, so it is made again.
+        if (_retireCall.IsRunning)
             return;
         if (_owner.Exists() && _owner.IsActiveAndEnabled)
-            _owner.StartRoutine(DelayedCall.Rent(_retirePending, 0f));
+            _retireCall = _owner.StartRoutine(DelayedCall.Rent(_retirePending, 0f));
         else
             RetirePending();
     }

@@ -47,7 +47,8 @@ public class RespawnIfMobNotInZoo : EntitySpawner
 
     protected override void Spawn()
     {
-        if (LastSpawned.Exists())
+        // One that died is kept switched off to come back as the next: only a live one is destroyed.
+        if (LastSpawned.Exists() && LastSpawned!.ActiveInHierarchy)
         {
             EventLog.Info("Destroying previous spawn");
             SceneObject.Destroy(LastSpawned);

@@ -83,6 +83,31 @@ public sealed class MadeAheadEnemyTests
     }
 
     /// <summary>
+    /// A grunt that falls far below the level is replaced in the same frame by itself, set back: it comes up out of
+    /// the mud at the spring again, and it is still the only one.
+    /// </summary>
+    [Fact]
+    public void BogSpring_GruntLostBelowTheLevel_ComesBackAtOnce_RisingAtTheSpring()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        run.Until("the grunt has risen", () => spring.LastSpawned?.GetComponent<NPCElement>() is { State: NPCState.Idle }, 300);
+        var grunt = spring.LastSpawned!;
+        int spawns = spring.Spawns;
+        var at = grunt.Transform.Position;
+        grunt.Transform.Position = new Vector3(at.X, RespawnIfMobNotInZoo.LostHeight - 5f, at.Z);
+        run.Until("the spring replaces it", () => spring.Spawns > spawns, 3);
+        Assert.Equal(spawns + 1, spring.Spawns);
+        Assert.Same(grunt, spring.LastSpawned);
+        Assert.True(grunt.ActiveInHierarchy);
+        Assert.Equal(NPCState.Stunned, grunt.GetComponent<NPCElement>()!.State);
+        Assert.True(grunt.Transform.Position.Y < spring.Transform.Position.Y - 1f, $"it comes up out of the mud: {grunt.Transform.Position}");
+        run.Step(2);
+        Assert.Equal(1, CountAlive("BogGrunt"));
+        Assert.Same(grunt, spring.LastSpawned);
+    }
+
+    /// <summary>
     /// The hero drops onto a grunt once it has risen and squashes it. The grunt that waited, and that grunt again in
     /// its second life, go the same way, frame for frame, as the one copied on the spot.
     /// </summary>
