@@ -18,6 +18,7 @@ namespace Quilby.Engine.Content;
 public static class ContentReset
 {
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, Emptier?> Emptiers = new();
     private static readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
     private static readonly HashSet<object> Visited = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Behaviour> BehaviourScratch = [];
@@ -307,17 +308,33 @@ public static class ContentReset
         }
         if (pristine is IList fromList)
             return ResetList(fromList, (IList)used, out failure);
-        if (pristine is ICollection collection)
+        if (pristine is IDictionary fromTable)
         {
-            if (collection.Count > 0)
+            if (fromTable.Count > 0)
             {
                 failure = "is a filled " + type.Name;
                 return false;
             }
-            return Clear(used, out failure);
+            ((IDictionary)used).Clear();
+            return true;
         }
-        if (IsGenericCollection(type))
-            return Clear(used, out failure);
+        if (EmptierOf(type) is { } emptier)
+        {
+            // A set, queue or stack: empty in the pristine copy, emptied in the copy; filled at construction, the
+            // copy cannot be given its own items without sharing them.
+            if (emptier.Count(pristine) > 0)
+            {
+                failure = "is a filled " + type.Name;
+                return false;
+            }
+            emptier.Clear(used);
+            return true;
+        }
+        if (pristine is ICollection)
+        {
+            failure = "is a " + type.Name + " that cannot be emptied";
+            return false;
+        }
         return ResetFields(pristine, used, out failure);
     }
 
@@ -387,28 +404,7 @@ public static class ContentReset
         return false;
     }
 
-    private static bool Clear(object collection, out string? failure)
-    {
-        failure = null;
-        var clear = collection.GetType().GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-        if (clear is null)
-        {
-            failure = "is a " + collection.GetType().Name + " that cannot be emptied";
-            return false;
-        }
-        clear.Invoke(collection, null);
-        return true;
-    }
-
-    private static bool IsGenericCollection(Type type)
-    {
-        foreach (var face in type.GetInterfaces())
-        {
-            if (face.IsGenericType && face.GetGenericTypeDefinition() == typeof(ICollection<>))
-                return true;
-        }
-        return false;
-    }
+    private static Emptier? EmptierOf(Type type) => Emptiers.GetOrAdd(type, Emptier.For);
 
     private static Plan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new Plan(t));
 
@@ -454,6 +450,43 @@ public static class ContentReset
             }
             il.Emit(OpCodes.Ret);
             return method.CreateDelegate<Action<object, object>>();
+        }
+    }
+
+    /// <summary>Compiled Count and Clear of a generic collection with no non-generic way to empty it (a set, a queue).</summary>
+    private sealed class Emptier
+    {
+        private Emptier(Func<object, int> count, Action<object> clear)
+        {
+            Count = count;
+            Clear = clear;
+        }
+
+        public Func<object, int> Count { get; }
+
+        public Action<object> Clear { get; }
+
+        public static Emptier? For(Type type)
+        {
+            bool isCollection = false;
+            foreach (var face in type.GetInterfaces())
+                isCollection |= face.IsGenericType && face.GetGenericTypeDefinition() == typeof(ICollection<>);
+            var count = type.GetProperty("Count", BindingFlags.Instance | BindingFlags.Public)?.GetMethod;
+            var clear = type.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
+            if (!isCollection || count is null || count.ReturnType != typeof(int) || clear is null)
+                return null;
+            return new Emptier(Compile<Func<object, int>>(type, count, typeof(int)), Compile<Action<object>>(type, clear, null));
+        }
+
+        private static T Compile<T>(Type type, MethodInfo method, Type? returns) where T : Delegate
+        {
+            var dynamic = new DynamicMethod(method.Name + type.Name, returns, [typeof(object)], typeof(ContentReset).Module, skipVisibility: true);
+            var il = dynamic.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Callvirt, method);
+            il.Emit(OpCodes.Ret);
+            return dynamic.CreateDelegate<T>();
         }
     }
 }

@@ -5,7 +5,7 @@ namespace Quilby.Engine.Tests.Content.Fixtures;
 
 /// <summary>
 /// A behaviour whose life changes it the ways play changes a creature: content fields, run-time fields set by its
-/// hooks, a list, a nested record, a callback on itself, a part it adds, a child it hides and a routine. Every hook
+/// hooks, a list, a set, a nested record, a callback on itself, a part it adds, a child it hides and a routine. Every hook
 /// is written to <see cref="Trace"/> with the value it found, so two lives can be compared line by line.
 /// </summary>
 public sealed class ReuseProbe : Behaviour
@@ -17,6 +17,7 @@ public sealed class ReuseProbe : Behaviour
     public SceneObject? Hidden;
     private int _hits = 3;
     private readonly List<int> _seen = [];
+    private readonly HashSet<int> _marks = [];
     private Action? _callback;
     private int _routineSteps;
 
@@ -47,6 +48,7 @@ public sealed class ReuseProbe : Behaviour
     {
         Count++;
         _seen.Add(Count);
+        _marks.Add(Count);
         Numbers.Add(Count);
         Range.MinValue += 1f;
         _callback?.Invoke();
@@ -70,7 +72,7 @@ public sealed class ReuseProbe : Behaviour
     }
 
     private void Write(string hook) =>
-        Trace.Add($"{hook} count {Count} hits {_hits} seen {_seen.Count} numbers {string.Join(",", Numbers)} min {Range.MinValue} parts {SceneObject.ComponentCount}");
+        Trace.Add($"{hook} count {Count} hits {_hits} seen {_seen.Count} marks {_marks.Count} numbers {string.Join(",", Numbers)} min {Range.MinValue} parts {SceneObject.ComponentCount}");
 
     /// <summary>The part a probe adds to its object when it is created.</summary>
     public sealed class TraceAddedPart : Behaviour
