@@ -19,12 +19,14 @@ public static class ContentReset
 {
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
     private static readonly ConcurrentDictionary<Type, Emptier?> Emptiers = new();
-    private static readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<object> Visited = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Behaviour> BehaviourScratch = [];
-    private static readonly List<EngineObject> ExtraScratch = [];
-    private static readonly List<KeyValuePair<Component, Component>> PairScratch = [];
-    private static readonly List<KeyValuePair<Transform, Transform>> NodeScratch = [];
+    // Sized for a creature of some dozens of parts, so that the first resets in play do not grow them.
+    private const int ScratchSize = 256;
+    private static readonly Dictionary<object, object> Map = new(ScratchSize, ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<object> Visited = new(ScratchSize, ReferenceEqualityComparer.Instance);
+    private static readonly List<Behaviour> BehaviourScratch = new(ScratchSize);
+    private static readonly List<EngineObject> ExtraScratch = new(ScratchSize);
+    private static readonly List<KeyValuePair<Component, Component>> PairScratch = new(ScratchSize);
+    private static readonly List<KeyValuePair<Transform, Transform>> NodeScratch = new(ScratchSize);
 
     /// <summary>
     /// Ends a live copy's life as its destruction would, leaving it inactive and intact: its objects read as being
@@ -113,33 +115,53 @@ public static class ContentReset
 
     /// <summary>
     /// Builds, on a pool thread, the field tables a reset to <paramref name="pristine"/> uses (reflection and a
-    /// compiled copy per component type, some tens of milliseconds for a creature on the main thread), so that
-    /// neither this frame nor the first reset in play pays for them. Tables of nested objects are built when first met.
+    /// compiled copy per component type and per type of object they hold, some tens of milliseconds and kilobytes
+    /// for a creature on the main thread), so that neither this frame nor the first reset in play pays for them.
+    /// The pristine copy is never active, so nothing changes what the pool thread reads.
     /// </summary>
     public static void Prepare(SceneObject pristine)
     {
         ArgumentNullException.ThrowIfNull(pristine);
-        var types = new List<Type>();
-        CollectTypes(pristine.Transform, types);
-        ThreadPool.UnsafeQueueUserWorkItem(static types =>
+        var components = new List<Component>();
+        CollectComponents(pristine.Transform, components);
+        ThreadPool.UnsafeQueueUserWorkItem(static components =>
         {
-            foreach (var type in types)
-                PlanOf(type);
-        }, types, preferLocal: false);
+            var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            foreach (var component in components)
+                PrepareObject(component, seen);
+        }, components, preferLocal: false);
     }
 
-    private static void CollectTypes(Transform node, List<Type> types)
+    private static void CollectComponents(Transform node, List<Component> components)
     {
-        var components = node.SceneObject.ComponentList;
-        for (int i = 0; i < components.Count; i++)
+        var list = node.SceneObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
         {
-            var type = components[i].GetType();
-            if (components[i] is not Transform && !Plans.ContainsKey(type) && !types.Contains(type))
-                types.Add(type);
+            if (list[i] is not Transform)
+                components.Add(list[i]);
         }
         var children = node.ChildList;
         for (int i = 0; i < children.Count; i++)
-            CollectTypes(children[i], types);
+            CollectComponents(children[i], components);
+    }
+
+    // The plan of an object, and of the nested objects and collections it holds, which a reset walks into.
+    private static void PrepareObject(object target, HashSet<object> seen)
+    {
+        if (!seen.Add(target))
+            return;
+        var references = PlanOf(target.GetType()).References;
+        for (int i = 0; i < references.Length; i++)
+        {
+            var value = references[i].GetValue(target);
+            if (value is null or EngineObject or string or Type or Delegate or Array or IList or IDictionary)
+                continue;
+            var type = value.GetType();
+            if (type.IsValueType || Resources.IsResourceType(type))
+                continue;
+            if (EmptierOf(type) is null && value is not ICollection)
+                PrepareObject(value, seen);
+        }
     }
 
     private static void MarkBeingDestroyed(Transform node, bool value, List<Behaviour>? behaviours)

@@ -23,9 +23,10 @@ public sealed class ReadyCopies
     private readonly Behaviour _owner;
     private readonly List<SceneObject> _copies = [];
     private readonly List<SceneObject> _templates = [];
-    private readonly List<SceneObject> _spent = [];
-    private readonly List<SceneObject> _spentTemplates = [];
-    private readonly List<SceneObject> _pending = [];
+    // Sized ahead: the first deaths in play grow nothing.
+    private readonly List<SceneObject> _spent = new(8);
+    private readonly List<SceneObject> _spentTemplates = new(8);
+    private readonly List<SceneObject> _pending = new(8);
     private readonly Dictionary<SceneObject, SceneObject> _templateOf = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> _pristineOf = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SceneObject> _notReusable = new(ReferenceEqualityComparer.Instance);
