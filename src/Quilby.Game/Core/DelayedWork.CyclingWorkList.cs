@@ -1,3 +1,5 @@
+using Quilby.Engine.Scenes;
+
 namespace Quilby.Game.Core;
 
 public sealed partial class DelayedWork
@@ -19,6 +21,13 @@ public sealed partial class DelayedWork
         internal int CurrentPosition => _currentPosition;
 
         public void Add(DelayedWorkAction action) => _work.Add(action);
+
+        /// <summary>Drops, at their next visit, the items whose target is under <paramref name="root"/>.</summary>
+        public void ForgetUnder(Transform root)
+        {
+            for (int i = 0; i < _work.Count; i++)
+                ForgetIfUnder(_work[i], root);
+        }
 
         public void Update(float budget)
         {

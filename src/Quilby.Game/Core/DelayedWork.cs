@@ -107,6 +107,27 @@ public sealed partial class DelayedWork : Behaviour
         AddRepeated(new DelayedWorkAction(target, () => ChooseStep(target, step1, step2, step4, step10)), 300);
     }
 
+    /// <summary>
+    /// Drops the work of every component under <paramref name="root"/>, as the lists drop a destroyed target's: for
+    /// a pool whose copy lives again without being destroyed, so that its new life's work is the only work it has.
+    /// </summary>
+    public static void ForgetWorkUnder(Transform root)
+    {
+        if (Current is not { } scheduler)
+            return;
+        foreach (var item in scheduler._singleWork)
+            ForgetIfUnder(item, root);
+        scheduler._repeatedWork.ForgetUnder(root);
+        for (int i = 0; i < scheduler._steppedCyclingWork.Count; i++)
+            scheduler._steppedCyclingWork[i].ForgetUnder(root);
+    }
+
+    private static void ForgetIfUnder(DelayedWorkAction item, Transform root)
+    {
+        if (item.TargetObject is { } target && target.Exists() && target.Transform.IsChildOf(root))
+            item.InvalidateTargetObject();
+    }
+
     /// <summary>Step from the squared distance to the hero; comparisons are strict and a NaN distance gives 10.</summary>
     public static int StepForSquareDistance(float squareDistance) =>
         squareDistance < Step1SquareDistance ? 1

@@ -1,41 +1,64 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Engine.Tweening;
 
 namespace Quilby.Game.Core;
 
 /// <summary>
-/// Copies of templates made before they are needed, kept under a switched-off holder below their owner, so that
-/// showing one copies nothing. A ready copy has never been active, so none of its hooks has run: <see cref="Take"/>
-/// puts it in the world and its creation, enable and start hooks run then, as a new copy's do (seeds drawn at creation
-/// included). What is made ahead is only the copying. Main thread only.
+/// Copies of templates for one owner to bring into play, made before they are needed and used again after they
+/// are destroyed. A ready copy waits never active under a switched-off holder below the owner; <see cref="Take"/>
+/// puts it in the world and its creation, enable and start hooks run then, as a new copy's do. A copy destroyed in
+/// play is kept: at the end of that frame its disable and destroy hooks run as they would (<see cref="ContentReset.Retire"/>),
+/// its work is dropped, its tweens end, and it is set back to a pristine copy of its template
+/// (<see cref="ContentReset.TryReset"/>), so the next <see cref="Take"/> brings it to life as a new copy, copying
+/// nothing. A template whose copies cannot be set back gets new copies from then on (said once in the log).
+/// Main thread only.
 /// </summary>
 public sealed class ReadyCopies
 {
     private const string HolderName = "Ready copies";
-    private readonly Transform _owner;
+    private const string PristineHolderName = "Pristine copies";
+    private readonly Behaviour _owner;
     private readonly List<SceneObject> _copies = [];
     private readonly List<SceneObject> _templates = [];
+    // Sized ahead: the first deaths in play grow nothing.
+    private readonly List<SceneObject> _spent = new(8);
+    private readonly List<SceneObject> _spentTemplates = new(8);
+    private readonly List<SceneObject> _pending = new(8);
+    private readonly Dictionary<SceneObject, SceneObject> _templateOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, SceneObject> _pristineOf = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<SceneObject> _notReusable = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<SceneObject> _recycle;
+    private readonly Action _retirePending;
     private SceneObject? _holder;
+    private SceneObject? _pristineHolder;
+    private RoutineHandle _retireCall;
+    private bool _isClosed;
 
-    public ReadyCopies(Transform owner) => _owner = owner;
-
-    /// <summary>Ready copies of <paramref name="template"/>.</summary>
-    public int CountOf(SceneObject? template)
+    public ReadyCopies(Behaviour owner)
     {
-        int count = 0;
-        for (int i = 0; i < _templates.Count; i++)
-        {
-            if (ReferenceEquals(_templates[i], template))
-                count++;
-        }
-        return count;
+        _owner = owner;
+        _recycle = Recycle;
+        _retirePending = RetirePending;
     }
 
-    /// <summary>Makes copies of <paramref name="template"/> until <paramref name="count"/> are ready.</summary>
+    /// <summary>Ready copies of <paramref name="template"/>, never active yet.</summary>
+    public int CountOf(SceneObject? template) => Count(_templates, template);
+
+    /// <summary>Used copies of <paramref name="template"/> set back and waiting to live again.</summary>
+    public int SpentCountOf(SceneObject? template) => Count(_spentTemplates, template);
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until <paramref name="count"/> are ready, and the pristine copy
+    /// that used ones are set back to.
+    /// </summary>
     public void Make(SceneObject? template, int count = 1)
     {
-        if (template is null || !template.Exists() || !_owner.Exists())
+        if (template is null || !template.Exists() || !_owner.Exists() || _isClosed)
             return;
+        PristineOf(template);
         for (int i = CountOf(template); i < count; i++)
         {
             var copy = SceneObject.Instantiate(template, Holder().Transform);
@@ -47,10 +70,80 @@ public sealed class ReadyCopies
     }
 
     /// <summary>
-    /// A ready copy of <paramref name="template"/> put at the pose and into play, else a new copy made now; either
-    /// way a root object with the template's scale whose hooks have run when this returns. Null when copying failed.
+    /// A used copy set back, else a ready copy, else a new copy made now, of <paramref name="template"/>: put at the
+    /// pose and into play as a root object with the template's scale whose creation and enable hooks have run when
+    /// this returns. It comes back here when destroyed without a delay. Null when copying failed.
     /// </summary>
     public SceneObject? Take(SceneObject? template, Vector3 position, Quaternion rotation)
+    {
+        // One destroyed this frame (a creature lost below the level and replaced at once) is set back now, and
+        // so is one whose end-of-frame call ended with its owner switched off.
+        if (_pending.Count > 0 && (!_retireCall.IsRunning || IsPending(template)))
+            RetirePending();
+        var copy = TakeSpent(template) ?? TakeReady(template);
+        if (copy is not null)
+        {
+            // Local pose first: as a root, local is world, and the hooks that run on the way read it.
+            copy.Transform.LocalPosition = position;
+            copy.Transform.LocalRotation = rotation;
+            if (copy.Transform.Parent is not null)
+                copy.Transform.SetParent(null, keepWorldPose: false);
+            copy.SetActive(true);
+        }
+        else
+        {
+            copy = SceneObject.Instantiate(template, position, rotation);
+        }
+        if (copy is not null && template is not null && !_isClosed && !_notReusable.Contains(template))
+        {
+            _templateOf[copy] = template;
+            copy.Recycler = _recycle;
+        }
+        return copy;
+    }
+
+    /// <summary>From the owner's destroy hook: every copy kept here goes, and those in play are destroyed as they end.</summary>
+    public void Close()
+    {
+        _isClosed = true;
+        foreach (var copy in _templateOf.Keys)
+            copy.Recycler = null;
+        for (int i = 0; i < _spent.Count; i++)
+            SceneObject.Destroy(_spent[i]);
+        for (int i = 0; i < _pending.Count; i++)
+            SceneObject.Destroy(_pending[i]);
+        _spent.Clear();
+        _spentTemplates.Clear();
+        _pending.Clear();
+        _templateOf.Clear();
+        _copies.Clear();
+        _templates.Clear();
+        _pristineOf.Clear();
+        if (_holder.Exists())
+            SceneObject.Destroy(_holder);
+        if (_pristineHolder.Exists())
+            SceneObject.Destroy(_pristineHolder);
+        _holder = null;
+        _pristineHolder = null;
+    }
+
+    private SceneObject? TakeSpent(SceneObject? template)
+    {
+        for (int i = 0; i < _spentTemplates.Count; i++)
+        {
+            if (!ReferenceEquals(_spentTemplates[i], template))
+                continue;
+            var copy = _spent[i];
+            _spent.RemoveAt(i);
+            _spentTemplates.RemoveAt(i);
+            if (copy.Exists())
+                return copy;
+            i--;
+        }
+        return null;
+    }
+
+    private SceneObject? TakeReady(SceneObject? template)
     {
         for (int i = 0; i < _templates.Count; i++)
         {
@@ -59,25 +152,91 @@ public sealed class ReadyCopies
             var copy = _copies[i];
             _copies.RemoveAt(i);
             _templates.RemoveAt(i);
-            if (!copy.Exists())
-                return Take(template, position, rotation);
-            // Local pose first: as a root, local is world, and the hooks that run on the way read it.
-            copy.Transform.LocalPosition = position;
-            copy.Transform.LocalRotation = rotation;
-            copy.Transform.SetParent(null, keepWorldPose: false);
-            return copy;
+            if (copy.Exists())
+                return copy;
+            i--;
         }
-        return SceneObject.Instantiate(template, position, rotation);
+        return null;
     }
 
-    /// <summary>From the owner's destroy hook: the copies still waiting go with their holder.</summary>
-    public void Close()
+    private bool IsPending(SceneObject? template)
     {
-        _copies.Clear();
-        _templates.Clear();
-        if (_holder.Exists())
-            SceneObject.Destroy(_holder);
-        _holder = null;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            if (_templateOf.TryGetValue(_pending[i], out var of) && ReferenceEquals(of, template))
+                return true;
+        }
+        return false;
+    }
+
+    // Destroyed in play: it lives out the frame as a destroyed object would, and is set back at its end.
+    private void Recycle(SceneObject copy)
+    {
+        if (_pending.Contains(copy) || _spent.Contains(copy))
+            return;
+        _pending.Add(copy);
+        // One call at the end of the frame for all; an owner switched off since ended it, so it is made again.
+        if (_retireCall.IsRunning)
+            return;
+        if (_owner.Exists() && _owner.IsActiveAndEnabled)
+            _retireCall = _owner.StartRoutine(DelayedCall.Rent(_retirePending, 0f));
+        else
+            RetirePending();
+    }
+
+    private void RetirePending()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var copy = _pending[i];
+            if (copy.Exists() && _templateOf.TryGetValue(copy, out var template))
+                Retire(copy, template);
+        }
+        _pending.Clear();
+    }
+
+    private void Retire(SceneObject copy, SceneObject template)
+    {
+        ContentReset.Retire(copy);
+        DelayedWork.ForgetWorkUnder(copy.Transform);
+        KillTweens(copy.Transform);
+        var pristine = PristineOf(template);
+        string? failure = "its template is gone";
+        if (pristine is not null && ContentReset.TryReset(copy, pristine, out failure))
+        {
+            // Kept below the owner like a ready copy, so that it joins the world's objects last when taken, where
+            // a new copy would be: the order objects are found and updated in is part of a life.
+            copy.Transform.SetParent(Holder().Transform, keepWorldPose: false);
+            _spent.Add(copy);
+            _spentTemplates.Add(template);
+            return;
+        }
+        // Said once: from now on this template's copies are new ones and are destroyed as they end.
+        Log.Debug($"{template.Name} copies cannot be used again ({failure}); new copies are made instead", _owner);
+        _notReusable.Add(template);
+        _templateOf.Remove(copy);
+        copy.Recycler = null;
+        SceneObject.Destroy(copy);
+    }
+
+    // A copy of the template that is never active: what a used copy is set back to.
+    private SceneObject? PristineOf(SceneObject template)
+    {
+        if (_pristineOf.TryGetValue(template, out var pristine) && pristine.Exists())
+            return pristine;
+        if (!template.Exists())
+            return null;
+        if (!_pristineHolder.Exists())
+        {
+            _pristineHolder = new SceneObject(PristineHolderName, active: false);
+            _pristineHolder.Transform.SetParent(_owner.Transform, keepWorldPose: false);
+        }
+        pristine = SceneObject.Instantiate(template, _pristineHolder.Transform);
+        if (pristine is null)
+            return null;
+        _pristineOf[template] = pristine;
+        ContentReset.Prepare(pristine);
+        return pristine;
     }
 
     private SceneObject Holder()
@@ -85,7 +244,25 @@ public sealed class ReadyCopies
         if (_holder.Exists())
             return _holder!;
         _holder = new SceneObject(HolderName, active: false);
-        _holder.Transform.SetParent(_owner, keepWorldPose: false);
+        _holder.Transform.SetParent(_owner.Transform, keepWorldPose: false);
         return _holder;
+    }
+
+    private static void KillTweens(Transform node)
+    {
+        Tweens.Kill(node.SceneObject);
+        for (int i = 0; i < node.ChildCount; i++)
+            KillTweens(node.GetChild(i));
+    }
+
+    private static int Count(List<SceneObject> templates, SceneObject? template)
+    {
+        int count = 0;
+        for (int i = 0; i < templates.Count; i++)
+        {
+            if (ReferenceEquals(templates[i], template))
+                count++;
+        }
+        return count;
     }
 }

@@ -26,7 +26,8 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
         public LinkedPoints? LinkedPoints;
         public SceneObject? CurrentOccupant;
 
-        public bool IsFree => !CurrentOccupant.Exists() && LinkedPoints.Exists() && LinkedPoints!.SceneObject.ActiveInHierarchy;
+        // An enemy that died on the lane is kept to be released again (switched off meanwhile): it leaves the lane.
+        public bool IsFree => !(CurrentOccupant.Exists() && CurrentOccupant!.ActiveInHierarchy) && LinkedPoints.Exists() && LinkedPoints!.SceneObject.ActiveInHierarchy;
     }
 
 
@@ -66,7 +67,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
 
     private void MakeWavesAhead()
     {
-        _ready = new ReadyCopies(Transform);
+        _ready = new ReadyCopies(this);
         for (int phase = 0; phase < PhaseSettings.Count; phase++)
         {
             var spawns = PhaseSettings[phase].Spawns;
@@ -128,6 +129,12 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
 
     private void AssignLane(SceneObject copy, Lane lane)
     {
+        // Released again after it died: the lane of its last life is not its own any more.
+        for (int i = 0; i < _laneInfo.Count; i++)
+        {
+            if (ReferenceEquals(_laneInfo[i].CurrentOccupant, copy))
+                _laneInfo[i].CurrentOccupant = null;
+        }
         if (copy.GetComponent<NPCElement>() is not { } npc)
             return;
         FreeScratch.Clear();

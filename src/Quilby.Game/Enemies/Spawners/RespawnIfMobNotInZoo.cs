@@ -6,8 +6,9 @@ namespace Quilby.Game.Enemies.Spawners;
 
 /// <summary>
 /// Brings its creature back whenever none with its tag and name is left, or the one left fell far below the level.
-/// The next creature is copied a while after one comes out and waits, never active, under the spawner, so that a
-/// return only brings it to life.
+/// A creature that dies is kept and set back as new (<see cref="ReadyCopies"/>), and comes back as the next one,
+/// copying nothing; a copy made a while after one comes out waits, never active, under the spawner for when that
+/// cannot be done.
 /// </summary>
 public class RespawnIfMobNotInZoo : EntitySpawner
 {
@@ -28,6 +29,9 @@ public class RespawnIfMobNotInZoo : EntitySpawner
     /// <summary>How many copies of the creature are made and waiting (0 or 1).</summary>
     public int ReadyCount => _ready?.CountOf(EntityPrefab) ?? 0;
 
+    /// <summary>How many times a creature has come out, whether new or one that lived before.</summary>
+    public int Spawns { get; private set; }
+
     protected override void OnUpdate()
     {
         FindMobs();
@@ -35,7 +39,7 @@ public class RespawnIfMobNotInZoo : EntitySpawner
         {
             _copyAheadIn -= Time.DeltaTime;
             if (_copyAheadIn <= 0f)
-                (_ready ??= new ReadyCopies(Transform)).Make(EntityPrefab);
+                (_ready ??= new ReadyCopies(this)).Make(EntityPrefab);
         }
     }
 
@@ -43,7 +47,8 @@ public class RespawnIfMobNotInZoo : EntitySpawner
 
     protected override void Spawn()
     {
-        if (LastSpawned.Exists())
+        // One that died is kept switched off to come back as the next: only a live one is destroyed.
+        if (LastSpawned.Exists() && LastSpawned!.ActiveInHierarchy)
         {
             EventLog.Info("Destroying previous spawn");
             SceneObject.Destroy(LastSpawned);
@@ -55,10 +60,9 @@ public class RespawnIfMobNotInZoo : EntitySpawner
         EventLog.Info("Creating new game object for prefab {0}", prefab.Name);
         // On the spawner's pose before its hooks run, so that what they do to it stays (a grunt starts down in the
         // mud to rise out of it).
-        LastSpawned = _ready is null
-            ? SceneObject.Instantiate(prefab, Transform.Position, Transform.Rotation)
-            : _ready.Take(prefab, Transform.Position, Transform.Rotation);
+        LastSpawned = (_ready ??= new ReadyCopies(this)).Take(prefab, Transform.Position, Transform.Rotation);
         _copyAheadIn = CopyAheadDelay;
+        Spawns++;
     }
 
     private void FindMobs()
@@ -88,7 +92,8 @@ public class RespawnIfMobNotInZoo : EntitySpawner
     private void Respawn()
     {
         Spawn();
+        // The puff is used again too once it has blown away.
         if (SpawnFX is not null)
-            SceneObject.Instantiate(SpawnFX, Transform.Position, SpawnFX.Transform.Rotation);
+            (_ready ??= new ReadyCopies(this)).Take(SpawnFX, Transform.Position, SpawnFX.Transform.Rotation);
     }
 }

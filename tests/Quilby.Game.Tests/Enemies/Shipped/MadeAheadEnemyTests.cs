@@ -10,37 +10,51 @@ using Quilby.Game.Tests.Places;
 namespace Quilby.Game.Tests.Enemies.Shipped;
 
 /// <summary>
-/// Enemies copied before they are needed and brought to life later, in the shipped levels with the shipped hero:
-/// a copy that waited lives exactly the life of one copied on the spot.
+/// Enemies copied before they are needed and brought to life later, or used again after they died, in the shipped
+/// levels with the shipped hero: a copy that waited, and one living its second or third life, live exactly the life
+/// of one copied on the spot.
 /// </summary>
 public sealed class MadeAheadEnemyTests
 {
     /// <summary>
-    /// The bog spring's first grunt is copied on the spot, the next one waited under the spring. Left alone, both
-    /// rise, wait, sink and die frame for frame alike, with the same parts switched on at every stage.
+    /// The bog spring's grunts, one copied on the spot, one that waited under the spring, and that one again in its
+    /// second and third lives: left alone, all rise, wait, sink and die frame for frame alike, with the same parts
+    /// switched on at every stage.
     /// </summary>
     [Fact]
-    public void BogSpring_GruntThatWaited_RisesWaitsAndSinksLikeTheFirst()
+    public void BogSpring_GruntThatWaited_AndThatGruntLivingAgain_RiseWaitAndSinkLikeOneCopiedOnTheSpot()
     {
         using var run = LevelRun.Shipped("WildMarsh-A");
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
         var first = CopiedOnTheSpotAfterTheFirst(run, spring);
-        run.Until("the first sinks away", () => !first.Exists(), 1200);
-        var onTheSpot = NextUp(run, spring, first);
+        var onTheSpot = NextUp(run, spring);
+        Assert.NotSame(first, onTheSpot);
+        // Really destroyed when it dies, so that the next is the copy that waited.
+        onTheSpot.Recycler = null;
         var fresh = LifeOf(run, onTheSpot, 1200);
-        var waited = NextUp(run, spring, onTheSpot);
-        var again = LifeOf(run, waited, 1200);
-        Assert.Equal(fresh.Frames, again.Frames);
-        Assert.Equal(fresh.Parts, again.Parts);
+        var waited = NextUp(run, spring);
+        Assert.NotSame(onTheSpot, waited);
+        var lives = new List<Life> { LifeOf(run, waited, 1200) };
+        for (int life = 2; life <= 3; life++)
+        {
+            Assert.Same(waited, NextUp(run, spring));
+            lives.Add(LifeOf(run, waited, 1200));
+        }
         Assert.Contains("Dying", fresh.Frames[^1]);
+        Assert.All(lives, again =>
+        {
+            Assert.Equal(fresh.Frames, again.Frames);
+            Assert.Equal(fresh.Parts, again.Parts);
+        });
     }
 
     /// <summary>
-    /// The spring copies the next grunt a second after one comes out, never while it is coming out, and the copy
-    /// waits switched off where nothing finds it: the grunt it replaces is the only one the level sees.
+    /// The spring copies a grunt a second after one comes out, never while it is coming out, and the copy waits
+    /// switched off where nothing finds it. When the grunt is gone, the spring brings that same grunt back up out of
+    /// the mud and the copy goes on waiting: the grunt is the only one the level sees.
     /// </summary>
     [Fact]
-    public void BogSpring_CopiesTheNextGruntWhileOneIsOut_AndShowsThatCopyWhenItIsGone()
+    public void BogSpring_BringsTheGruntThatSankBackUp_AndTheCopyMadeAheadGoesOnWaiting()
     {
         using var run = LevelRun.Shipped("WildMarsh-A");
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
@@ -52,23 +66,53 @@ public sealed class MadeAheadEnemyTests
         Assert.Equal(1, CountAlive("BogGrunt"));
 
         var first = spring.LastSpawned!;
-        run.Until("the first grunt is gone", () => !first.Exists(), 1200);
-        run.Until("the next comes up", () => spring.LastSpawned != first, 5);
-        Assert.Same(next, spring.LastSpawned);
-        Assert.Null(next.Transform.Parent);
-        Assert.Equal(spring.Transform.Position.X, next.Transform.Position.X, 0.01f);
-        Assert.Equal(spring.Transform.Position.Z, next.Transform.Position.Z, 0.01f);
-        Assert.Equal(0, spring.ReadyCount);
-        run.Until("the one after is copied", () => spring.ReadyCount == 1, 90);
+        int spawns = spring.Spawns;
+        run.Until("the first grunt is gone", () => !first.ActiveInHierarchy, 1200);
+        Assert.True(first.Exists());
+        Assert.Equal(0, CountAlive("BogGrunt"));
+        run.Until("it comes up again", () => spring.Spawns > spawns, 5);
+        Assert.Same(first, spring.LastSpawned);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Null(first.Transform.Parent);
+        Assert.Equal(spring.Transform.Position.X, first.Transform.Position.X, 0.01f);
+        Assert.Equal(spring.Transform.Position.Z, first.Transform.Position.Z, 0.01f);
+        Assert.True(first.Transform.Position.Y < spring.Transform.Position.Y - 1f, $"it comes up out of the mud: {first.Transform.Position}");
+        Assert.Same(next, WaitingCopy(spring));
+        Assert.False(next.ActiveInHierarchy);
         Assert.Equal(1, CountAlive("BogGrunt"));
     }
 
     /// <summary>
-    /// The hero drops onto a grunt once it has risen and squashes it. The grunt that waited goes the same way, frame
-    /// for frame, as the one copied on the spot, and the spring sends up the next.
+    /// A grunt that falls far below the level is replaced in the same frame by itself, set back: it comes up out of
+    /// the mud at the spring again, and it is still the only one.
     /// </summary>
     [Fact]
-    public void BogSpring_GruntThatWaited_IsSquashedByTheHeroLikeTheFirst()
+    public void BogSpring_GruntLostBelowTheLevel_ComesBackAtOnce_RisingAtTheSpring()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        run.Until("the grunt has risen", () => spring.LastSpawned?.GetComponent<NPCElement>() is { State: NPCState.Idle }, 300);
+        var grunt = spring.LastSpawned!;
+        int spawns = spring.Spawns;
+        var at = grunt.Transform.Position;
+        grunt.Transform.Position = new Vector3(at.X, RespawnIfMobNotInZoo.LostHeight - 5f, at.Z);
+        run.Until("the spring replaces it", () => spring.Spawns > spawns, 3);
+        Assert.Equal(spawns + 1, spring.Spawns);
+        Assert.Same(grunt, spring.LastSpawned);
+        Assert.True(grunt.ActiveInHierarchy);
+        Assert.Equal(NPCState.Stunned, grunt.GetComponent<NPCElement>()!.State);
+        Assert.True(grunt.Transform.Position.Y < spring.Transform.Position.Y - 1f, $"it comes up out of the mud: {grunt.Transform.Position}");
+        run.Step(2);
+        Assert.Equal(1, CountAlive("BogGrunt"));
+        Assert.Same(grunt, spring.LastSpawned);
+    }
+
+    /// <summary>
+    /// The hero drops onto a grunt once it has risen and squashes it. The grunt that waited, and that grunt again in
+    /// its second life, go the same way, frame for frame, as the one copied on the spot.
+    /// </summary>
+    [Fact]
+    public void BogSpring_GruntThatWaited_AndThatGruntLivingAgain_AreSquashedByTheHeroLikeOneCopiedOnTheSpot()
     {
         using var run = LevelRun.Shipped("WildMarsh-A");
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
@@ -76,32 +120,42 @@ public sealed class MadeAheadEnemyTests
         var safe = LevelRun.Hero!.Transform.Position;
         var first = CopiedOnTheSpotAfterTheFirst(run, spring);
         SquashedByTheHero(run, first.GetComponent<NPCElement>()!, safe);
-        var onTheSpot = NextUp(run, spring, first);
+        var onTheSpot = NextUp(run, spring);
+        onTheSpot.Recycler = null;
         var fresh = SquashedByTheHero(run, onTheSpot.GetComponent<NPCElement>()!, safe);
-        var waited = NextUp(run, spring, onTheSpot);
-        var again = SquashedByTheHero(run, waited.GetComponent<NPCElement>()!, safe);
-        // Where in its frame the hero lands (the grunt wanders) can move its end by a frame.
-        Assert.Equal(fresh.Stages, again.Stages);
-        Assert.InRange(again.Frames, fresh.Frames - 1, fresh.Frames + 1);
-        Assert.Equal(fresh.Sounds, again.Sounds);
+        var waited = NextUp(run, spring);
+        Assert.NotSame(onTheSpot, waited);
+        var squashes = new List<Squash> { SquashedByTheHero(run, waited.GetComponent<NPCElement>()!, safe) };
+        Assert.Same(waited, NextUp(run, spring));
+        squashes.Add(SquashedByTheHero(run, waited.GetComponent<NPCElement>()!, safe));
         Assert.Equal(["Idle", "Squish"], fresh.Stages);
         Assert.Contains("CharKick", fresh.Sounds);
+        Assert.All(squashes, again =>
+        {
+            // Where in its frame the hero lands (the grunt wanders) can move its end by a frame.
+            Assert.Equal(fresh.Stages, again.Stages);
+            Assert.InRange(again.Frames, fresh.Frames - 1, fresh.Frames + 1);
+            Assert.Equal(fresh.Sounds, again.Sounds);
+        });
     }
 
     private sealed record Life(List<string> Frames, List<string> Parts);
 
-    // The first grunt comes out as the level starts, not in the middle of a frame as later ones do. The copy made
-    // ahead for the second is thrown away, so the second is copied on the spot and compares with the third.
+    // The first grunt comes out as the level starts, not in the middle of a frame as later ones do, and goes for
+    // good when it dies. The copy made ahead for the second is thrown away, so the second is copied on the spot.
     private static SceneObject CopiedOnTheSpotAfterTheFirst(LevelRun run, RespawnIfMobNotInZoo spring)
     {
         run.Until("the next grunt is copied", () => spring.ReadyCount == 1, 120);
         SceneObject.Destroy(WaitingCopy(spring));
-        return spring.LastSpawned!;
+        var first = spring.LastSpawned!;
+        first.Recycler = null;
+        return first;
     }
 
-    private static SceneObject NextUp(LevelRun run, RespawnIfMobNotInZoo spring, SceneObject gone)
+    private static SceneObject NextUp(LevelRun run, RespawnIfMobNotInZoo spring)
     {
-        run.Until("the next grunt comes up", () => spring.LastSpawned is { } next && next != gone, 120);
+        int spawns = spring.Spawns;
+        run.Until("the next grunt comes up", () => spring.Spawns > spawns, 1200);
         var next = spring.LastSpawned!;
         Assert.True(next.ActiveInHierarchy);
         Assert.Null(next.Transform.Parent);
@@ -120,7 +174,7 @@ public sealed class MadeAheadEnemyTests
         bool sank = false;
         run.Until("the grunt lives out its life", () =>
         {
-            if (!grunt.Exists())
+            if (!grunt.Exists() || !grunt.ActiveInHierarchy)
                 return true;
             frames.Add(Frame(npc, ref from));
             if (frames.Count == 5)
@@ -192,7 +246,7 @@ public sealed class MadeAheadEnemyTests
         int posted = 0;
         run.Until("the drop finishes the grunt", () =>
         {
-            if (!npc.Exists())
+            if (!npc.Exists() || !npc.SceneObject.ActiveInHierarchy)
                 return true;
             if (npc.IsAlive)
             {

@@ -33,10 +33,11 @@ public sealed class SpawnerKindTests
         run.Until("the hopper hurts the hero", () => hero.HealthState < start, 900);
         run.Until("the hero is hurtable again", () => !hero.Invulnerable, 600);
         hero.Warp(first.Transform.Position + new Vector3(0, DropHeight, 0));
+        int spawns = spawner.Spawns;
         run.Until("the hopper is stomped", () => !first.Exists() || !first.IsAlive, 300);
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
 
-        run.Until("the next hopper comes out", () => spawner.LastSpawned is { } next && next.Exists() && next != first.SceneObject, 200);
+        run.Until("the next hopper comes out", () => spawner.Spawns > spawns && spawner.LastSpawned is { ActiveInHierarchy: true }, 200);
         Assert.NotNull(SceneObject.Find("HutchPuff (Copy)") ?? SceneObject.Find("HutchPuff"));
         run.Step(5);
         Assert.Equal(0.075f, spawner.LastSpawned!.Transform.Position.Y, 0.05f);

@@ -37,6 +37,64 @@ public sealed class WaveCopiesTests
         Assert.Equal(onTheSpot, ahead);
     }
 
+    /// <summary>
+    /// The enemies of the first wave die on their lanes and are released again in the next: that wave runs its lanes
+    /// exactly as one whose enemies were copied for it, frame for frame.
+    /// </summary>
+    [Fact]
+    public void BeetleRun_NextWaveOfEnemiesThatLivedBefore_RunsItsLanesLikeAWaveOfNewCopies()
+    {
+        var (copied, copiedLivedBefore) = SecondWave(reuse: false);
+        var (again, againLivedBefore) = SecondWave(reuse: true);
+        Assert.False(copiedLivedBefore);
+        Assert.True(againLivedBefore);
+        Assert.Equal(copied, again);
+    }
+
+    // Each frame of the second wave from its first release until well after its last, and whether any of its
+    // enemies lived in the first. Without reuse the first wave's enemies are destroyed for good as they end.
+    private static (List<string> Frames, bool LivedBefore) SecondWave(bool reuse)
+    {
+        using var run = LevelRun.Shipped("BeetleRun-Boss");
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
+        var firstWave = new HashSet<SceneObject>();
+        var frames = new List<string>();
+        int wave = 0;
+        bool wasEmpty = true;
+        bool livedBefore = false;
+        int after = 0;
+        run.Until("the second wave has run a while", () =>
+        {
+            var released = waves.ReleasedObjects;
+            if (wasEmpty && released.Count > 0)
+                wave++;
+            wasEmpty = released.Count == 0;
+            if (wave == 1)
+            {
+                foreach (var enemy in released)
+                {
+                    if (firstWave.Add(enemy) && !reuse)
+                        enemy.Recycler = null;
+                }
+            }
+            if (wave < 2)
+                return false;
+            var line = new StringBuilder();
+            foreach (var enemy in released)
+            {
+                if (!enemy.Exists() || !enemy.ActiveInHierarchy)
+                    continue;
+                livedBefore |= firstWave.Contains(enemy);
+                var npc = enemy.GetComponent<NPCElement>()!;
+                line.Append(enemy.Name).Append(' ').Append(npc.State).Append(' ')
+                    .Append(enemy.Transform.Position.ToString("F3", null)).Append("; ");
+            }
+            frames.Add(line.ToString());
+            return ++after > 400;
+        }, 4000);
+        return (frames, livedBefore);
+    }
+
     // Each frame of the first wave, from the beetle's first release until well after its last.
     private static List<string> FirstWave(bool throwCopiesAway)
     {

@@ -152,8 +152,9 @@ public sealed class WildMarshTests
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
         run.Step(2);
         var first = spring.LastSpawned!;
-        run.Until("the first grunt sinks away", () => !first.Exists(), 1200);
-        run.Until("another rises", () => spring.LastSpawned is { } next && next.Exists() && next != first, 60);
+        int spawns = spring.Spawns;
+        run.Until("the first grunt sinks away", () => !first.ActiveInHierarchy, 1200);
+        run.Until("another rises", () => spring.Spawns > spawns && spring.LastSpawned is { ActiveInHierarchy: true }, 60);
     }
 
     /// <summary>The swarm over the frog's pond keeps its number: the frog eats its bugs and the swarm brings new ones.</summary>

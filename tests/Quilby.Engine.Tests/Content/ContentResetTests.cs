@@ -1,0 +1,147 @@
+using System.Numerics;
+using Quilby.Engine.Content;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+using Quilby.Engine.Tests.Content.Fixtures;
+
+namespace Quilby.Engine.Tests.Content;
+
+/// <summary>A used copy retired and set back to a pristine copy lives again exactly as a new copy would.</summary>
+public class ContentResetTests
+{
+    private const int LifeFrames = 6;
+
+    // A template with its probe on the root and a second probe, pointing back at the first, on a child the first
+    // hides during its life; and an object outside the tree the probe points at.
+    private static (SceneObject Template, SceneObject Outside) BuildTemplate()
+    {
+        var outside = new SceneObject("Outside");
+        var template = new SceneObject("Creature", active: false);
+        var probe = template.AddComponent<ReuseProbe>();
+        probe.Count = 10;
+        probe.Numbers = [1, 2];
+        probe.Range.MaxValue = 4f;
+        var tail = new SceneObject("Tail");
+        tail.Transform.SetParent(template.Transform, keepWorldPose: false);
+        tail.Transform.LocalPosition = new Vector3(0, 0, -1);
+        var tailProbe = tail.AddComponent<ReuseProbe>();
+        tailProbe.Partner = probe;
+        tailProbe.Enabled = false;
+        probe.Hidden = tail;
+        probe.Partner = outside.AddComponent<ReuseProbe>();
+        return (template, outside);
+    }
+
+    private static SceneObject Pristine(SceneObject template)
+    {
+        var holder = new SceneObject("Holder", active: false);
+        return SceneObject.Instantiate(template, holder.Transform)!;
+    }
+
+    // One life of a copy from the moment it is shown: its hooks and what they saw, then its state at the end.
+    private static List<string> Life(TestHost host, SceneObject copy)
+    {
+        ReuseProbe.Trace.Clear();
+        copy.SetActive(true);
+        host.Step(LifeFrames);
+        var probe = copy.GetComponent<ReuseProbe>()!;
+        var tail = copy.Transform.GetChild(0);
+        var tailProbe = tail.SceneObject.GetComponent<ReuseProbe>()!;
+        var lines = new List<string>(ReuseProbe.Trace)
+        {
+            $"count {probe.Count} hits {probe.Hits} numbers {string.Join(",", probe.Numbers)} range {probe.Range.MinValue}/{probe.Range.MaxValue} steps {probe.RoutineSteps}",
+            $"parts {string.Join(",", Parts(copy))} tail active {tail.SceneObject.ActiveSelf} at {tail.LocalPosition}",
+            $"hidden is own tail {ReferenceEquals(probe.Hidden, tail.SceneObject)} tail partner is own probe {ReferenceEquals(tailProbe.Partner, probe)}",
+            $"partner {probe.Partner?.SceneObject.Name} tail enabled {tailProbe.Enabled}",
+        };
+        return lines;
+    }
+
+    private static IEnumerable<string> Parts(SceneObject obj)
+    {
+        for (int i = 0; i < obj.ComponentCount; i++)
+            yield return obj.GetComponentAt(i).GetType().Name;
+    }
+
+    /// <summary>
+    /// A copy that lived, was retired and set back lives its second and third lives hook for hook and field for
+    /// field as a new copy's first: run-time fields back to construction, content fields to the template's,
+    /// references to its own parts, the part it added made again once, its hidden child shown, its routine anew.
+    /// </summary>
+    [Fact]
+    public void TryReset_RetiredCopy_LivesAgainLikeANewCopy()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (template, _) = BuildTemplate();
+        host.Step(1);
+        var pristine = Pristine(template);
+        var fresh = SceneObject.Instantiate(template)!;
+        var expected = Life(host, fresh);
+        Assert.Contains("Part Create", expected);
+
+        var used = SceneObject.Instantiate(template)!;
+        Assert.Equal(expected, Life(host, used));
+        for (int life = 2; life <= 3; life++)
+        {
+            // Moved somewhere during its life; the owner puts it back where it wants it.
+            used.Transform.Position = new Vector3(5, 0, 5);
+            ContentReset.Retire(used);
+            Assert.True(ContentReset.TryReset(used, pristine, out var failure), failure);
+            used.Transform.Position = Vector3.Zero;
+            Assert.Equal(expected, Life(host, used));
+        }
+        Assert.Empty(host.Log.Errors);
+    }
+
+    /// <summary>
+    /// Retiring runs what destruction runs, once, while the objects read as being destroyed: disable then destroy
+    /// hooks (the part it added included), its routines end. The copy is left inactive and intact, not destroyed.
+    /// </summary>
+    [Fact]
+    public void Retire_RunsDisableAndDestroyHooksOnce_AndLeavesTheCopyInactiveAndIntact()
+    {
+        using var host = ContentFixture.CreateHost();
+        var (template, _) = BuildTemplate();
+        var copy = SceneObject.Instantiate(template)!;
+        copy.SetActive(true);
+        host.Step(2);
+        var probe = copy.GetComponent<ReuseProbe>()!;
+        int steps = probe.RoutineSteps;
+        ReuseProbe.Trace.Clear();
+
+        ContentReset.Retire(copy);
+        host.Step(2);
+
+        Assert.Equal(["Disable going", "Destroyed", "Part Destroyed", "Destroyed", "Part Destroyed"], ReuseProbe.Trace.Select(l => l.Split(" count")[0]));
+        Assert.Equal(steps, probe.RoutineSteps);
+        Assert.True(copy.Exists());
+        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.IsBeingDestroyed);
+        Assert.Equal(3, copy.ComponentCount);
+    }
+
+    /// <summary>A copy that cannot be set back says why instead of sharing the pristine copy's state or guessing.</summary>
+    [Theory]
+    [InlineData("a child destroyed", "lost a child")]
+    [InlineData("a component destroyed", "has a TraceAddedPart where its template has a ReuseProbe")]
+    [InlineData("a filled table from construction", "UnresettableProbe: Table is a filled")]
+    public void TryReset_CopyThatCannotBeSetBack_Fails_WithTheReason(string what, string reason)
+    {
+        using var host = ContentFixture.CreateHost();
+        var (template, _) = BuildTemplate();
+        if (what == "a filled table from construction")
+            template.AddComponent<UnresettableProbe>();
+        var pristine = Pristine(template);
+        var copy = SceneObject.Instantiate(template)!;
+        copy.SetActive(true);
+        host.Step(2);
+        if (what == "a child destroyed")
+            SceneObject.DestroyImmediate(copy.Transform.GetChild(0).SceneObject);
+        if (what == "a component destroyed")
+            SceneObject.DestroyImmediate(copy.GetComponent<ReuseProbe>());
+        ContentReset.Retire(copy);
+
+        Assert.False(ContentReset.TryReset(copy, pristine, out var failure), what);
+        Assert.Contains(reason, failure, StringComparison.Ordinal);
+    }
+}
