@@ -86,12 +86,12 @@ public sealed class EmitSoundsOnPath : Behaviour
         return loop;
     }
 
-    private Action ArrivalOf(LoopingEffect loop)
-    {
-        if (!_arrivals.TryGetValue(loop, out var arrival))
-            _arrivals[loop] = arrival = () => Arrived(loop);
-        return arrival;
-    }
+    // The lambda lives in its own method: a lambda capturing a parameter makes its closure on entry to the
+    // method that holds it, found or not.
+    private Action ArrivalOf(LoopingEffect loop) =>
+        _arrivals.TryGetValue(loop, out var arrival) ? arrival : _arrivals[loop] = NewArrival(loop);
+
+    private Action NewArrival(LoopingEffect loop) => () => Arrived(loop);
 
     private void Arrived(LoopingEffect loop)
     {

@@ -37,6 +37,7 @@ public sealed class TweenToMusic : TriggerOnPlayerTrigger
     private Vector3 _basePosition;
     private Vector3 _baseScale = Vector3.One;
     private float _nextInteract;
+    private Action? _onTweenComplete;
 
     public float TotalTweenScale => TweenScale * _globalTweenScale;
 
@@ -95,7 +96,7 @@ public sealed class TweenToMusic : TriggerOnPlayerTrigger
             .Append(EngineTweens.RotateLocalBy(target, turn, half).SetEase(Ease.OutSine))
             .Join(EngineTweens.MoveLocalTo(target, _basePosition, half).SetEase(Ease.OutSine))
             .Join(EngineTweens.ScaleTo(target, _baseScale, half).SetEase(Ease.OutSine))
-            .OnComplete(OnTweenComplete);
+            .OnComplete(_onTweenComplete ??= OnTweenComplete);
     }
 
     /// <summary>One dance step: an offset from the rest position and the scale it squashes against.</summary>

@@ -18,6 +18,9 @@ public class ProjectileLauncher : Behaviour
     /// <summary>Projectiles that end come back and are fired again instead of new copies; for projectiles that hold no state of their own beyond a life's.</summary>
     public bool RecyclesProjectiles;
 
+    /// <summary>Recycled projectiles made with the level, waiting switched off: the first shots then copy nothing in play.</summary>
+    public int PreparedProjectiles;
+
     public bool UsesAmmo;
 
     public int MaximumAmmo = 10;
@@ -46,6 +49,8 @@ public class ProjectileLauncher : Behaviour
 
     protected override void OnStart()
     {
+        if (RecyclesProjectiles && PreparedProjectiles > 0 && ProjectilePrefab is not null)
+            (_copies ??= new RecycledCopies()).Prepare(ProjectilePrefab, Transform.Position, PreparedProjectiles);
         if (AmmoTally.Exists())
             AmmoTally.Value = _ammo;
         else if (UsesAmmo)

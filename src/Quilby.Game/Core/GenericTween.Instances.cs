@@ -39,6 +39,13 @@ public sealed partial class GenericTween
         public bool UseSystemTime { get; }
 
         public bool IsComplete => IsCanceled || Progress >= 1f || !RequiredObject.Exists();
+
+        internal void Rewind(float duration)
+        {
+            TimeScale = 1f / duration;
+            Progress = 0f;
+            IsCanceled = false;
+        }
     }
 
     /// <summary>A tween whose callback can stop it by answering false.</summary>

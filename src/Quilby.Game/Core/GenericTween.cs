@@ -41,6 +41,23 @@ public sealed partial class GenericTween : Behaviour
         return (TweenBoolInstance)Attach(new TweenBoolInstance(callback, requiredObject, duration, useSystemTime));
     }
 
+    /// <summary>
+    /// Runs <paramref name="tween"/> again from the start over <paramref name="duration"/> seconds, its callback,
+    /// easing and completion kept, whether it is still running, cancelled or done: a component that tweens again and
+    /// again keeps one instance instead of making one a time. Nothing happens once its required object is gone.
+    /// </summary>
+    public static TweenInstance Restart(TweenInstance tween, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (!tween.RequiredObject.Exists())
+            return tween;
+        tween.Rewind(duration);
+        var owner = tween.RequiredObject.SceneObject;
+        if (owner.GetComponent<GenericTween>() is not { } runner || !runner._tweens.Contains(tween))
+            Attach(tween);
+        return tween;
+    }
+
     public static TweenInstance MoveTo(Transform target, Vector3 position, float duration, bool sineLerp = false, bool useSystemTime = false)
     {
         var start = target.Position;

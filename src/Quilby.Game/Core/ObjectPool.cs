@@ -14,6 +14,7 @@ public sealed class ObjectPool<T> where T : class
     private readonly int _growSize;
     private readonly Func<T> _createFunc;
     private readonly Action<T>? _resetFunc;
+    private int _made;
 
     public ObjectPool(Func<T> createFunction, Action<T>? resetFunction, int initialSize, int growSize)
     {
@@ -27,6 +28,7 @@ public sealed class ObjectPool<T> where T : class
         _resetFunc = resetFunction;
         for (int i = 0; i < initialSize; i++)
             Push(_createFunc());
+        _made = initialSize;
     }
 
     /// <summary>Free objects now held.</summary>
@@ -47,6 +49,11 @@ public sealed class ObjectPool<T> where T : class
             {
                 for (int i = 0; i < _growSize; i++)
                     Push(_createFunc());
+                // Room for every object made so far, made now: the release of many at once must not grow the
+                // free stack and set in the middle of play (a hero's first jump let go of some 70 contacts).
+                _made += _growSize;
+                _availableObjects.EnsureCapacity(_made);
+                _free.EnsureCapacity(_made);
             }
             var obj = _availableObjects.Pop();
             if (obj is not null)

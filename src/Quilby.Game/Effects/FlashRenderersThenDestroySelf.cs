@@ -1,4 +1,4 @@
-using System.Collections;
+using Quilby.Engine.Messages;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -33,15 +33,19 @@ public sealed class FlashRenderersThenDestroySelf : Behaviour
             return;
         float interval = now > _spawnTime + TotalDuration - FastDuration ? FastFlashInterval : SlowFlashInterval;
         _nextFlash = now + interval;
-        StartRoutine(Blink());
+        Blink();
     }
 
     /// <summary>One blink now (starting the component first when needed).</summary>
     public void DoFlash()
     {
         StartIfNotStarted();
-        StartRoutine(Blink());
+        Blink();
     }
+
+    /// <summary>Shows the renderers a blink hid.</summary>
+    [MessageHandler]
+    public void EndBlink() => SetRenderers(true);
 
     private void StartIfNotStarted()
     {
@@ -55,11 +59,11 @@ public sealed class FlashRenderersThenDestroySelf : Behaviour
             SceneObject.Destroy(SceneObject, TotalDuration);
     }
 
-    private IEnumerator Blink()
+    // A pooled delayed call per blink; a blinking routine was made anew every quarter second.
+    private void Blink()
     {
         SetRenderers(false);
-        yield return Wait.Seconds(OffDuration);
-        SetRenderers(true);
+        Invoke(nameof(EndBlink), OffDuration);
     }
 
     private void SetRenderers(bool on)

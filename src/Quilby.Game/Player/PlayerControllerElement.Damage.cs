@@ -9,6 +9,9 @@ namespace Quilby.Game.Player;
 /// <summary>Damage, kills, heals, knock-back and the hand-over of a death to the game flow.</summary>
 public partial class PlayerControllerElement
 {
+    private Vector3 _knockbackDirection;
+    private Action? _damageKnockback;
+
     private void OnDamage(DamageEvent evt)
     {
         if (_controllerState == PlayerControllerState.Dead)
@@ -41,12 +44,13 @@ public partial class PlayerControllerElement
             _stompEnded = true;
             ActionState = PlayerActionState.None;
         }
-        var dir = evt.DamageHasPosition ? Position - evt.DamagePosition : Vector3.UnitY;
-        HelperFunctions.DelayAction(this, () => DamageKnockback(dir), 0.01f);
+        _knockbackDirection = evt.DamageHasPosition ? Position - evt.DamagePosition : Vector3.UnitY;
+        HelperFunctions.DelayAction(this, _damageKnockback ??= DamageKnockback, 0.01f);
     }
 
-    private void DamageKnockback(Vector3 dir)
+    private void DamageKnockback()
     {
+        var dir = _knockbackDirection;
         int player = Layers.NameToLayer("Player");
         int phased = Layers.NameToLayer("PlayerPhased");
         if (player >= 0 && phased >= 0)

@@ -36,6 +36,8 @@ public partial class PlayerControllerElement
         _instance = this;
         GroundVelocity = Vector3.Zero;
         CheckpointManager.EnsureInstance();
+        // A hurt phases the hero's parts; the holder that times them is made here, not in the first hurt.
+        TemporaryLayerToggle.Prepare();
     }
 
     protected override void OnStart()

@@ -260,6 +260,24 @@ public sealed class FollowerTests : IDisposable
         Assert.Null(root.GetComponent<TemporaryLayerToggle>());
     }
 
+    // A thrown object caught and thrown again while still on the thrown layer took that layer for its own.
+    [Fact]
+    public void TemporaryLayerToggle_AgainBeforeItEnds_ReturnsToTheFirstLayer_AtTheLaterEnd()
+    {
+        var box = GameHost.Make("Box");
+        box.Layer = 3;
+        TemporaryLayerToggle.ApplyToObject(box, 5, 0.5f, 0);
+        _game.Host.RunFor(0.3f);
+
+        TemporaryLayerToggle.ApplyToObject(box, 6, 0.5f, 0);
+        Assert.Equal(6, box.Layer);
+        _game.Host.RunFor(0.4f);
+        Assert.Equal(6, box.Layer);
+        _game.Host.RunFor(0.2f);
+
+        Assert.Equal(3, box.Layer);
+    }
+
     [Fact]
     public void AutoAttachPrefab_AttachesAndRemovesItself_ButKeepsItselfForNaNPosition()
     {

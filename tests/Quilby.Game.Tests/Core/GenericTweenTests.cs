@@ -64,6 +64,35 @@ public sealed class GenericTweenTests : IDisposable
         Assert.Equal(0, Running(runnerObject));
     }
 
+    // A restarted tween runs once more from the start, on its own runner, whatever state it was left in.
+    [Theory]
+    [InlineData("running", 1)]
+    [InlineData("cancelled", 1)]
+    [InlineData("cancelled and left", 0)]
+    [InlineData("completed and left", 0)]
+    public void Restart_RunsTheSameTweenAgainFromTheStart_WithItsCompletion(string leftHow, int runningBefore)
+    {
+        var obj = new SceneObject("Platform");
+        var values = new List<float>();
+        var tween = GenericTween.Create(obj.Transform, values.Add, 1f);
+        tween.OnComplete = () => _trace.Add("complete");
+        _game.Host.Step(2);
+        if (leftHow.StartsWith("cancelled", StringComparison.Ordinal))
+            tween.IsCanceled = true;
+        if (leftHow.EndsWith("left", StringComparison.Ordinal))
+            _game.Host.Step(leftHow.StartsWith("completed", StringComparison.Ordinal) ? 3 : 1);
+        Assert.Equal(runningBefore, Running(obj));
+        _trace.Clear();
+        values.Clear();
+
+        Assert.Same(tween, GenericTween.Restart(tween, 0.5f));
+        _game.Host.Step(3);
+
+        Assert.Equal([0.5f, 1f], values);
+        Assert.Equal(["complete"], _trace);
+        Assert.Equal(0, Running(obj));
+    }
+
     [Fact]
     public void SystemTimeTween_RunsAtTinyTimeScale_GameTimeTweenBarelyMoves()
     {

@@ -39,4 +39,22 @@ public sealed class HotPathAllocationTests : IDisposable
 
         Assert.Equal(0, AllocationProbe.QuietestWindow(Round));
     }
+
+    // The hero's contact pool grows while contacts pile up and lets some 70 go at once on its first jump; the free
+    // set grew then, in the middle of play.
+    [Fact]
+    public void ObjectPool_GrownWhileTaking_TakesEverythingBackAtOnce_WithoutAllocating()
+    {
+        var pool = new ObjectPool<Record>(() => new Record(), r => r.Value = 0, 4, 4);
+        var held = new Record[70];
+        for (int i = 0; i < held.Length; i++)
+            held[i] = pool.GetObject();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < held.Length; i++)
+            pool.ReleaseObject(held[i]);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(72, pool.AvailableCount);
+    }
 }

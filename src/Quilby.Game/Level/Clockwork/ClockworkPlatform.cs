@@ -45,6 +45,10 @@ public class ClockworkPlatform : ClockworkReceiver
     // Game times at which the running steps report their ends, in order. Polled rather than scheduled as
     // routines, as a step is set off on every major tick.
     private readonly Queue<float> _endMovementsDue = new(4);
+    private Action? _reallyTrigger;
+    private Action? _reset;
+    private Action? _sendEndReset;
+    private Action? _playEndResetEffect;
 
     public ClockworkPlatform()
     {
@@ -142,7 +146,7 @@ public class ClockworkPlatform : ClockworkReceiver
         if (TriggerDelay <= 0f)
             ReallyTrigger();
         else
-            HelperFunctions.DelayAction(this, ReallyTrigger, TriggerDelay);
+            HelperFunctions.DelayAction(this, _reallyTrigger ??= ReallyTrigger, TriggerDelay);
     }
 
     public void ReallyTrigger()
@@ -163,7 +167,7 @@ public class ClockworkPlatform : ClockworkReceiver
             Resetting = true;
             StopAllRoutines();
             _endMovementsDue.Clear();
-            HelperFunctions.DelayAction(this, Reset, ResetDelay);
+            HelperFunctions.DelayAction(this, _reset ??= Reset, ResetDelay);
             if (ResetConsumesTrigger)
                 return;
         }
@@ -183,7 +187,7 @@ public class ClockworkPlatform : ClockworkReceiver
         _targetRotation = _initialRotation;
         _majorTick = 0;
         RotateTo(_initialRotation, true);
-        HelperFunctions.DelayAction(this, SendEndReset, RotationDuration);
+        HelperFunctions.DelayAction(this, _sendEndReset ??= SendEndReset, RotationDuration);
         if (HelperFunctions.ShouldVisuallySimulate(this))
             LevelEffects.Play(this, BeginResetEffect);
         SendAction(PlatformActionType.OnBeginReset);
@@ -205,7 +209,7 @@ public class ClockworkPlatform : ClockworkReceiver
         }
         _targetRotation *= RotationUtil.AngleAxis(angle, RotationAxis);
         if (playEndEffect)
-            sequence.OnComplete(PlayEndResetEffect);
+            sequence.OnComplete(_playEndResetEffect ??= PlayEndResetEffect);
     }
 
     public void RotateTo(Quaternion rotation, bool playEndEffect)
@@ -215,7 +219,7 @@ public class ClockworkPlatform : ClockworkReceiver
             sequence.Append(Tweens.RotateTo(SceneObject, RotationUtil.RotateTowards(Transform.Rotation, rotation, -WarningRotation), WarningDuration).SetEase(Ease.OutSine));
         sequence.Append(Tweens.RotateTo(SceneObject, rotation, RotationDuration).SetEase(Ease.OutSine));
         if (playEndEffect)
-            sequence.OnComplete(PlayEndResetEffect);
+            sequence.OnComplete(_playEndResetEffect ??= PlayEndResetEffect);
     }
 
     private void PlayEndResetEffect()

@@ -1,10 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Tweening;
-using Quilby.Engine.Timing;
 
 namespace Quilby.Game.Level;
 
@@ -27,22 +25,18 @@ public class DestroyAfterTime : Behaviour
         Invoke(nameof(Destroy), DestroyTime);
     }
 
+    /// <summary>Shows or hides the mesh, and again every <see cref="FlashDelay"/> seconds while the object is active.</summary>
     [MessageHandler]
-    public void DoFlash() => StartRoutine(Blink());
+    public void DoFlash()
+    {
+        // Each flash is a pooled delayed call: a blinking routine and its wait were made anew for every copy that ends.
+        if (_renderer.Exists())
+            _renderer!.Enabled = !_renderer.Enabled;
+        Invoke(nameof(DoFlash), FlashDelay);
+    }
 
     [MessageHandler]
     public void Destroy() => Tweens.ScaleTo(SceneObject, new Vector3(0.1f), 0.25f).OnComplete(_destroyObject ??= DestroyObject);
 
     private void DestroyObject() => SceneObject.Destroy(SceneObject);
-
-    private IEnumerator Blink()
-    {
-        var wait = new WaitForSeconds(FlashDelay);
-        while (true)
-        {
-            if (_renderer.Exists())
-                _renderer!.Enabled = !_renderer.Enabled;
-            yield return wait;
-        }
-    }
 }

@@ -43,6 +43,10 @@ public class PulsingExpanding : Element
     private TweenHandle _indicatorTween;
     private int _lastStopFrame = -1;
     private NPCElement? _creature;
+    private Action? _onWarning;
+    private Action? _onExpanding;
+    private Action? _onShrinking;
+    private Action? _onEnd;
 
     /// <summary>True from the start of a pulse to its end or stop.</summary>
     public bool DoingSequence { get; set; }
@@ -72,12 +76,12 @@ public class PulsingExpanding : Element
         DoingSequence = true;
         SetDamage(true);
         var chain = Tweens.Sequence(SceneObject);
-        chain.Append(CreateScaleTween(WarningExpandDuration, WarningScale).OnBegin(OnWarning));
+        chain.Append(CreateScaleTween(WarningExpandDuration, WarningScale).OnBegin(_onWarning ??= OnWarning));
         chain.AppendInterval(WarningDuration);
-        chain.Append(CreateScaleTween(ExpandDuration, ExpandedScale).OnBegin(OnExpanding));
+        chain.Append(CreateScaleTween(ExpandDuration, ExpandedScale).OnBegin(_onExpanding ??= OnExpanding));
         chain.AppendInterval(ExpandHoldDuration);
-        chain.Append(CreateScaleTween(ShrinkDuration, 1f).OnBegin(OnShrinking));
-        chain.OnComplete(OnEnd);
+        chain.Append(CreateScaleTween(ShrinkDuration, 1f).OnBegin(_onShrinking ??= OnShrinking));
+        chain.OnComplete(_onEnd ??= OnEnd);
         _tween = chain;
         if (WarningIndicator.Exists())
         {

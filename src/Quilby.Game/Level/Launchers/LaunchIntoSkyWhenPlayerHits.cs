@@ -34,6 +34,9 @@ public class LaunchIntoSkyWhenPlayerHits : Element
     private PlayerControllerElement? _hero;
     private Vector3 _position;
     private Color? _previousFadeColor;
+    private Action? _launch;
+    private Action? _fadeOut;
+    private Action? _reload;
 
     public bool Triggered { get; set; }
 
@@ -79,8 +82,8 @@ public class LaunchIntoSkyWhenPlayerHits : Element
         }
         if (CameraOverride.Exists())
             CameraOverride!.Apply();
-        HelperFunctions.DelayAction(this, Launch, InitialLaunchDelay);
-        HelperFunctions.DelayAction(this, FadeOut, FadeOutDelay);
+        HelperFunctions.DelayAction(this, _launch ??= Launch, InitialLaunchDelay);
+        HelperFunctions.DelayAction(this, _fadeOut ??= FadeOut, FadeOutDelay);
     }
 
     private void Launch()
@@ -112,7 +115,7 @@ public class LaunchIntoSkyWhenPlayerHits : Element
             rig.FadeColor = FadeColor;
             rig.FadeOut(SlowTimeScale * FadeOutDuration);
         }
-        HelperFunctions.DelayAction(this, Reload, FadeOutDuration * SlowTimeScale + 0.1f);
+        HelperFunctions.DelayAction(this, _reload ??= Reload, FadeOutDuration * SlowTimeScale + 0.1f);
     }
 
     private void Reload()

@@ -42,6 +42,7 @@ public class SpinOnTailSwipe : TriggerOnPlayerCollision
     private int _currentTrigger;
     private bool _wasSpinning;
     private bool _reverseSpin;
+    private Action? _endSpinAnim;
 
     public float CurrentSpinSpeed => _currentSpinSpeed;
 
@@ -108,7 +109,7 @@ public class SpinOnTailSwipe : TriggerOnPlayerCollision
         }
         if (SpinEffectToEnable.Exists())
             SpinEffectToEnable!.SetActive(true);
-        HelperFunctions.DelayAction(this, EndSpinAnim, SpinAnimResetDuration);
+        HelperFunctions.DelayAction(this, _endSpinAnim ??= EndSpinAnim, SpinAnimResetDuration);
     }
 
     public void EndSpinAnim()

@@ -14,6 +14,9 @@ public class MoveBetweenPoints : Behaviour
     private Vector3 _pointA;
     private Vector3 _pointB;
     private float _distance;
+    // Made once: each leg's completion starts the next leg, for ever.
+    private Action? _goToPointA;
+    private Action? _goToPointB;
 
     protected override void OnStart()
     {
@@ -29,7 +32,7 @@ public class MoveBetweenPoints : Behaviour
         GoToPointB();
     }
 
-    public void GoToPointA() => Tweens.MoveTo(SceneObject, _pointA, _distance / MathF.Abs(Speed)).SetEase(Ease.Linear).OnComplete(GoToPointB);
+    public void GoToPointA() => Tweens.MoveTo(SceneObject, _pointA, _distance / MathF.Abs(Speed)).SetEase(Ease.Linear).OnComplete(_goToPointB ??= GoToPointB);
 
-    public void GoToPointB() => Tweens.MoveTo(SceneObject, _pointB, _distance / MathF.Abs(Speed)).SetEase(Ease.Linear).OnComplete(GoToPointA);
+    public void GoToPointB() => Tweens.MoveTo(SceneObject, _pointB, _distance / MathF.Abs(Speed)).SetEase(Ease.Linear).OnComplete(_goToPointA ??= GoToPointA);
 }

@@ -32,6 +32,7 @@ public class PlatformBounce : QM.Platform
     private Animator? _animator;
     private PlayerControllerElement? _controllerToBounce;
     private float _lastBounce;
+    private Action? _triggerReset;
 
     /// <summary>Bounces made so far.</summary>
     public int BounceCount { get; private set; }
@@ -81,7 +82,7 @@ public class PlatformBounce : QM.Platform
         BounceCount++;
         hero.JumpWithVelocity(CalculateLaunchVelocity(hero, hero.Position), PlayerJumpType.PlatformBounce, true);
         TriggerAction();
-        HelperFunctions.DelayAction(this, TriggerReset, ResetDelay);
+        HelperFunctions.DelayAction(this, _triggerReset ??= TriggerReset, ResetDelay);
         QuilbyAudio.PostEventAttached(_bounceSound, SceneObject);
     }
 

@@ -141,12 +141,18 @@ public class PlatformNodeFollowing : ClockworkReceiver
 
     public void TweenSimulation(float fromTime, float toTime, float duration)
     {
-        if (_platformTween is not null)
-            _platformTween.IsCanceled = true;
         _hopFrom = fromTime;
         _hopTo = toTime;
-        _platformTween = GenericTween.Create(this, _onHopProgress ??= OnHopProgress, duration);
-        _platformTween.ProgressConverter = HelperFunctions.CalculateSineLerpProgress;
+        // One tween serves every hop; a hop begun before the last one ended replaces it there and then.
+        if (_platformTween is null)
+        {
+            _platformTween = GenericTween.Create(this, _onHopProgress ??= OnHopProgress, duration);
+            _platformTween.ProgressConverter = HelperFunctions.CalculateSineLerpProgress;
+        }
+        else
+        {
+            GenericTween.Restart(_platformTween, duration);
+        }
         Events.Send(PlatformActions.Get(PlatformActionType.OnBeginMovement));
         HelperFunctions.DelayAction(this, _sendEndMovement ??= SendEndMovement, duration);
     }

@@ -21,6 +21,7 @@ public class PlatformSinking : QM.Platform
     private bool _triggered;
     private Vector3 _initialPos;
     private TweenHandle _tween;
+    private Action? _onSequenceComplete;
 
     /// <summary>A sink sequence is running.</summary>
     public bool IsTriggered => _triggered;
@@ -45,7 +46,7 @@ public class PlatformSinking : QM.Platform
             sequence.AppendInterval(_delayBeforeRising);
             sequence.Append(Tweens.MoveTo(SceneObject, _initialPos, _riseDuration).SetEase(Ease.Linear));
         }
-        sequence.OnComplete(OnSequenceComplete).BindTo(this);
+        sequence.OnComplete(_onSequenceComplete ??= OnSequenceComplete).BindTo(this);
         _tween = sequence;
     }
 

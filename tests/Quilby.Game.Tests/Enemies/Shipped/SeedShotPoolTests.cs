@@ -50,6 +50,33 @@ public sealed class SeedShotPoolTests
         Assert.All(shots, s => Assert.NotNull(s.GetComponent<DestroyAfterTime>()));
     }
 
+    // A volley made as it was fired copied three shots in the middle of the fight.
+    [Fact]
+    public void SeedShots_AreMadeWithTheLevel_AndTheFirstVolleyFiresThem()
+    {
+        using var run = LevelRun.Shipped("SkyRail-Boss");
+        var wyrm = SceneObject.FindFirst<RailShooterBossController>()!;
+        // The scene's start hooks, the maw's among them, run in its first frame.
+        run.Step();
+        var waiting = AllShots();
+        Assert.Equal(wyrm.ProjectilesPerAttack, waiting.Count);
+        Assert.All(waiting, s => Assert.False(s.ActiveSelf));
+
+        run.Until("the first volley is fired", () => wyrm.ProjectilesFired == wyrm.ProjectilesPerAttack, 3000);
+
+        Assert.Equal(waiting.ToHashSet(), AllShots().ToHashSet());
+        Assert.Equal(waiting.ToHashSet(), Shots().ToHashSet());
+    }
+
+    // Switched-off shots included.
+    private static List<SceneObject> AllShots()
+    {
+        var found = new List<KillPlayerOnHit>();
+        foreach (var root in SceneManager.ActiveScene.GetRootObjects())
+            found.AddRange(root.GetComponentsInChildren<KillPlayerOnHit>(includeInactive: true));
+        return found.ConvertAll(k => k.SceneObject).FindAll(o => o.Name.StartsWith("SeedShot", StringComparison.Ordinal));
+    }
+
     private static List<SceneObject> Shots()
     {
         var found = new List<KillPlayerOnHit>();

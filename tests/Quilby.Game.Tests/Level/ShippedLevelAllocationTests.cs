@@ -1,0 +1,67 @@
+using System.Numerics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+using Quilby.Game.Data;
+using Quilby.Game.Level;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Level;
+
+/// <summary>Shipped levels, the hero waiting at the spawn, allocate nothing once their cycles have each run once.</summary>
+public sealed class ShippedLevelAllocationTests
+{
+    // Longer than the slowest cycle below, so that every window holds one of each.
+    private const int FramesPerWindow = 500;
+
+    [Theory]
+    // The clock's tick sends the node-following platforms on their next hop.
+    [InlineData("ClockTower-A")]
+    // Shuttles turn back at each end; the clock hops its platforms here too.
+    [InlineData("EmberCaves-A")]
+    // A looping sound is sent down the lantern path every few seconds.
+    [InlineData("LanternHollow-B")]
+    // And down the creek.
+    [InlineData("WillowCreek-A")]
+    public void Level_SteadyFrames_AllocateNothing(string scene)
+    {
+        using var run = LevelRun.Shipped(scene);
+        run.Step(3 * FramesPerWindow);
+
+        Assert.Equal(0, AllocationProbe.QuietestWindow(() => run.Step(), FramesPerWindow));
+        Assert.NotNull(LevelRun.Hero);
+    }
+
+    // Every ended shot of the wyrm blinks before it shrinks away; each blink used to make a routine and its wait.
+    [Fact]
+    public void ShippedSeedShot_Blinking_AllocatesNothing()
+    {
+        using var game = new GameHost();
+        var first = GameDB.CreatePrefab("Enemies/SeedShot", Vector3.Zero)!;
+        game.Host.RunFor(3.5f);
+        Assert.False(first.Exists());
+        var shot = GameDB.CreatePrefab("Enemies/SeedShot", Vector3.Zero)!;
+        var end = shot.GetComponent<DestroyAfterTime>()!;
+        var mesh = shot.GetComponentInChildren<MeshRenderer>()!;
+        game.Host.RunFor(end.DestroyTime - end.FlashDuration - 0.1f);
+        Assert.True(mesh.Enabled);
+
+        int blinks = 0;
+        bool shown = mesh.Enabled;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 45; i++)
+        {
+            game.Host.Step();
+            if (mesh.Enabled != shown)
+            {
+                blinks++;
+                shown = mesh.Enabled;
+            }
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(blinks, 3, 5);
+        Assert.True(shot.Exists());
+    }
+}
