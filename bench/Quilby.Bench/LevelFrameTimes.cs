@@ -11,7 +11,8 @@ namespace Quilby.Bench;
 /// its threads, the software rasteriser's too): on a machine shared with other work the wall times stretch with the
 /// load, the processor time much less. The hero stands at the spawn point. QUILBY_RENDER_FLIP names renderer switches to
 /// turn from their default for the run (comma separated: sorting, fold (image passes folded into the draws), chunklod,
-/// culling, instancing, tiling, lod, packed: all on by default).
+/// culling, instancing, tiling, lod, packed, grouping (single draws grouped by program), bare (draws through bare rlgl
+/// calls): all on by default).
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -79,8 +80,14 @@ internal static class LevelFrameTimes
             case "packed":
                 backend.PackedLighting = false;
                 break;
+            case "grouping":
+                backend.GroupByProgram = false;
+                break;
+            case "bare":
+                backend.BareDraws = false;
+                break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, tiling, lod, packed)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, tiling, lod, packed, grouping, bare)");
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
@@ -110,18 +109,18 @@ public sealed unsafe partial class RaylibRenderBackend
             ref var held = ref _held[i];
             if (held.Slot >= 0 && WentInstanced(held.Slot, held.Lights))
                 continue;
-            var program = PlainProgram(held.Lights);
             var color = held.Color;
-            SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, held.Slot >= 0 ? 1f : color.A), ShaderUniformDataType.Vec4);
+            var tint = new Vector4(color.R, color.G, color.B, held.Slot >= 0 ? 1f : color.A);
             if (held.Slot >= 0)
-                Raylib_cs.Raylib.DrawMesh(_meshes[held.Slot], program.Material, Matrix4x4.Transpose(held.World));
+                QueueLit(_meshes[held.Slot], held.World, tint, held.Lights);
             else if (GpuMesh(held.Mesh!) is { } gpu)
-                Raylib_cs.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(held.World));
+                QueueLit(gpu, held.World, tint, held.Lights);
             held.Mesh = null;
         }
         _heldCount = 0;
         Array.Clear(_instanceCounts);
         DrawTiled();
+        DrawQueued();
     }
 
     // Each light set with more than the threshold's draws of the slot goes out as one instanced call.
