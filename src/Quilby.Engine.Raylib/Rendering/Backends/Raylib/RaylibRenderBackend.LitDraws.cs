@@ -6,12 +6,12 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
 /// The opaque single draws of a flush (held shapes, merged chunks, floor tiles) go out grouped by program, and inside a
-/// program by light set, each group near to far: on software GL a draw in another program than the one before costs
-/// about eight times a draw in the same one (its shaders are bound anew), while the order between groups costs
-/// little, the pass being made of draw calls more than of pixels. The group of the nearest draw goes first.
+/// program by light set, each group near to far (<see cref="DrawGroups"/>): on software GL the draw after a change of
+/// program pays for binding its shaders anew (in a lit cave, 35 changes a frame cost about 0.3 ms of the main
+/// thread), while the order between groups costs little, opaque surfaces overlapping less than once a screen.
 /// A draw goes out through bare rlgl calls rather than raylib's DrawMesh, which binds and unbinds the program, a
-/// texture and the vertex array around every draw: the program and vertex array stay bound from one draw to the next
-/// and are unbound when the run of draws ends, before anything else draws.
+/// texture and the vertex array around every draw: the program and vertex array stay
+/// bound from one draw to the next and are unbound when the run of draws ends, before anything else draws.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -93,8 +93,10 @@ public sealed unsafe partial class RaylibRenderBackend
     /// </summary>
     private void DrawLit(LitProgram program, in RlMesh mesh, in Matrix4x4 world, Vector4 tint)
     {
-        if (!BareDraws)
+        // A mesh without a vertex array (GL without them) takes raylib's path through its buffers.
+        if (!BareDraws || mesh.VaoId == 0)
         {
+            EndRun();
             Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
             Raylib_cs.Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(world));
             return;
