@@ -96,7 +96,8 @@ internal static unsafe class DrawCallProbe
 
     /// <summary>
     /// One level's draw (the frame's render alone) with the single-draw switches in their four settings, in shuffled
-    /// blocks: the wall time and the main thread's processor time, medians, and the program changes per frame.
+    /// blocks: the wall time and the main thread's processor time (medians), the program changes per frame and the
+    /// whole process's processor time per frame (the software rasteriser's threads too).
     /// </summary>
     public static void PrintLevel(string scene)
     {
@@ -112,12 +113,16 @@ internal static unsafe class DrawCallProbe
         var wall = new List<double>[settings.Length];
         var main = new List<double>[settings.Length];
         var changes = new int[settings.Length];
+        var all = new double[settings.Length];
+        var blocks = new int[settings.Length];
         for (int v = 0; v < settings.Length; v++)
             (wall[v], main[v]) = ([], []);
         foreach (int v in order)
         {
             backend.GroupByProgram = settings[v].Group;
             backend.BareDraws = settings[v].Bare;
+            var process = Process.GetCurrentProcess();
+            var before = process.TotalProcessorTime;
             for (int f = 0; f < 10; f++)
             {
                 long start = Stopwatch.GetTimestamp();
@@ -129,6 +134,9 @@ internal static unsafe class DrawCallProbe
                 wall[v].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 changes[v] = backend.ProgramChanges;
             }
+            process.Refresh();
+            all[v] += (process.TotalProcessorTime - before).TotalMilliseconds / 8;
+            blocks[v]++;
         }
         double Median(List<double> values)
         {
@@ -138,7 +146,7 @@ internal static unsafe class DrawCallProbe
         for (int v = 0; v < settings.Length; v++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{scene,-16} {settings[v].Name,-22} draw {Median(wall[v]),7:0.000} ms  main thread {Median(main[v]),7:0.000} ms  program changes {changes[v]}"));
+                $"{scene,-16} {settings[v].Name,-22} draw {Median(wall[v]),7:0.000} ms  main thread {Median(main[v]),7:0.000} ms  program changes {changes[v]}  process cpu {all[v] / blocks[v]:0.00} ms/frame"));
         }
     }
 
