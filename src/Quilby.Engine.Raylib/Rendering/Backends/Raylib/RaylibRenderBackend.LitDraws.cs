@@ -6,7 +6,7 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
 /// The opaque single draws of a flush (held shapes, merged chunks, floor tiles) go out grouped by program, and inside a
-/// program by light set, each group near to far (<see cref="DrawGroups"/>): on software GL the draw after a change of
+/// program by light set, each group near to far, the large boxes' pieces after the rest (<see cref="DrawGroups"/>): on software GL the draw after a change of
 /// program pays for binding its shaders anew (in a lit cave, 35 changes a frame cost about 0.3 ms of the main
 /// thread), while the order between groups costs little, opaque surfaces overlapping less than once a screen.
 /// A draw goes out through bare rlgl calls rather than raylib's DrawMesh, which binds and unbinds the program, a
@@ -21,6 +21,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private uint[] _litLights = new uint[256];
     private int[] _litOrder = new int[256];
     private int _litDrawCount;
+    private int _firstTilePiece = int.MaxValue;
     private bool _inRun;
     private uint _boundShader;
     private uint _boundVao;
@@ -52,6 +53,9 @@ public sealed unsafe partial class RaylibRenderBackend
         _litDrawCount = n + 1;
     }
 
+    // The draws queued from now on are large boxes' pieces: they keep coming after the shapes (see DrawGroups).
+    private void QueueTilePieces() => _firstTilePiece = Math.Min(_firstTilePiece, _litDrawCount);
+
     // Sends the queued draws, grouped (see the type's summary).
     private void DrawQueued()
     {
@@ -59,10 +63,11 @@ public sealed unsafe partial class RaylibRenderBackend
         if (n == 0)
             return;
         _litDrawCount = 0;
+        _firstTilePiece = int.MaxValue;
         var order = _litOrder.AsSpan(0, n);
         if (GroupByProgram)
         {
-            _groups.Order(_litPrograms.AsSpan(0, n), _litLights.AsSpan(0, n), order);
+            _groups.Order(_litPrograms.AsSpan(0, n), _litLights.AsSpan(0, n), order, _firstTilePiece);
         }
         else
         {

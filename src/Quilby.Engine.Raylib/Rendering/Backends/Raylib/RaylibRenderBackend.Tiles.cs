@@ -67,6 +67,7 @@ public sealed unsafe partial class RaylibRenderBackend
     // Queues the held large boxes' pieces among the flush's single draws.
     private void DrawTiled()
     {
+        QueueTilePieces();
         for (int k = 0; k < _tiledCount; k++)
         {
             ref readonly var world = ref _tiledWorlds[k];
