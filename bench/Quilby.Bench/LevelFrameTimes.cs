@@ -13,7 +13,8 @@ namespace Quilby.Bench;
 /// vertex work runs), the steadiest figure under load; windowed, the last frame's held opaque calls (single draws and
 /// instanced calls) follow. The hero stands at the spawn point. QUILBY_RENDER_FLIP names
 /// renderer switches to turn from their default for the run (comma separated: sorting, fold (image passes folded into
-/// the draws), chunklod, culling, instancing, merge (light sets of instanced calls), tiling, lod, packed: all on by default).
+/// the draws), chunklod, culling, instancing, merge (light sets of instanced calls), tiling, lod, packed, grouping (single draws grouped by program),
+/// bare (draws through bare rlgl calls): all on by default).
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -96,8 +97,14 @@ internal static class LevelFrameTimes
             case "packed":
                 backend.PackedLighting = false;
                 break;
+            case "grouping":
+                backend.GroupByProgram = false;
+                break;
+            case "bare":
+                backend.BareDraws = false;
+                break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, merge, tiling, lod, packed)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, merge, tiling, lod, packed, grouping, bare)");
         }
     }
 }

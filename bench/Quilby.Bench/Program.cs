@@ -53,6 +53,16 @@ public static class Program
             FrameBreakdown.PrintSwitches(switched, int.Parse(rounds, CultureInfo.InvariantCulture));
             return;
         }
+        if (args is ["--draw-cost", var costed])
+        {
+            DrawCallProbe.PrintLevel(costed);
+            return;
+        }
+        if (args is ["--draw-cost"])
+        {
+            DrawCallProbe.Print();
+            return;
+        }
         if (args is ["--replay-ratio", var replayed])
         {
             RenderReplayRatio.Print(replayed);

@@ -64,6 +64,11 @@ internal sealed class LitProgram
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(255, 255, 255, 255);
         }
+        // Draws through bare calls never set raylib's material colour; the shader multiplies by it.
+        unsafe
+        {
+            SetShaderValue(shader, shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], System.Numerics.Vector4.One, ShaderUniformDataType.Vec4);
+        }
         var program = new LitProgram(shader, material);
         for (int i = 0; i < UniformNames.Length; i++)
             program.Locations[i] = GetShaderLocation(shader, UniformNames[i]);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
@@ -117,18 +116,18 @@ public sealed unsafe partial class RaylibRenderBackend
             if (held.Slot >= 0 && _wentInstanced[held.Slot][held.Index])
                 continue;
             SingleDraws++;
-            var program = PlainProgram(held.Lights);
             var color = held.Color;
-            SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, held.Slot >= 0 ? 1f : color.A), ShaderUniformDataType.Vec4);
+            var tint = new Vector4(color.R, color.G, color.B, held.Slot >= 0 ? 1f : color.A);
             if (held.Slot >= 0)
-                Raylib_cs.Raylib.DrawMesh(_meshes[held.Slot], program.Material, Matrix4x4.Transpose(held.World));
+                QueueLit(_meshes[held.Slot], held.World, tint, held.Lights);
             else if (GpuMesh(held.Mesh!) is { } gpu)
-                Raylib_cs.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(held.World));
+                QueueLit(gpu, held.World, tint, held.Lights);
             held.Mesh = null;
         }
         _heldCount = 0;
         Array.Clear(_instanceCounts);
         DrawTiled();
+        DrawQueued();
     }
 
     // Each group of the slot's draws large enough goes out as one instanced call lit by all the group's lights, each

@@ -77,12 +77,12 @@ public sealed unsafe partial class RaylibRenderBackend
     /// </summary>
     private LitProgram? Program(LitFamily family, uint lights)
     {
-        int points = BitOperations.PopCount(lights & _pointLights);
-        bool spots = (lights & ~_pointLights) != 0;
-        int index = (int)family * VariantsPerFamily + _variant * LightKeys + points + (spots ? LightKeys / 2 : 0) + (PackedLighting ? 0 : 3 * VariantsPerFamily);
+        int index = ProgramIndex(family, lights);
         if (!_programTried[index])
         {
             _programTried[index] = true;
+            int points = BitOperations.PopCount(lights & _pointLights);
+            bool spots = (lights & ~_pointLights) != 0;
             int fog = _variant % 4;
             var (heightKind, heightMode) = HeightFogParts(_variant / 4);
             _programs[index] = LitProgram.Load(family, points, spots, fog > 0 ? (FogMode)fog : null, heightKind, heightMode, !PackedLighting);
@@ -106,14 +106,25 @@ public sealed unsafe partial class RaylibRenderBackend
             program.IsStale = false;
             ApplyViewUniforms(program.Shader, program.Locations);
             program.Lights = 0;
+            // Setting a uniform leaves its program in use.
+            _boundShader = program.Shader.Id;
         }
         // A fallback program without the light loop simply ignores them.
         if (program.Lights != lights && program.Locations[11] >= 0)
         {
             ApplyLights(program.Shader, program.Locations, lights);
             program.Lights = lights;
+            _boundShader = program.Shader.Id;
         }
         return program;
+    }
+
+    /// <summary>Where the family's program for the current view lit by <paramref name="lights"/> is kept.</summary>
+    private int ProgramIndex(LitFamily family, uint lights)
+    {
+        int points = BitOperations.PopCount(lights & _pointLights);
+        bool spots = (lights & ~_pointLights) != 0;
+        return (int)family * VariantsPerFamily + _variant * LightKeys + points + (spots ? LightKeys / 2 : 0) + (PackedLighting ? 0 : 3 * VariantsPerFamily);
     }
 
     private LitProgram PlainProgram(uint lights) => Program(LitFamily.Plain, lights)!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
@@ -65,15 +64,16 @@ public sealed unsafe partial class RaylibRenderBackend
 
     private static int TilesAlong(Vector3 axis) => Math.Clamp((int)MathF.Ceiling(axis.Length() / TileSize), 1, MaxTilesPerSide);
 
+    // Queues the held large boxes' pieces among the flush's single draws.
     private void DrawTiled()
     {
+        QueueTilePieces();
         for (int k = 0; k < _tiledCount; k++)
         {
             ref readonly var world = ref _tiledWorlds[k];
             var color = _tiledColors[k];
             int nx = TilesAlong(new Vector3(world.M11, world.M12, world.M13));
             int nz = TilesAlong(new Vector3(world.M31, world.M32, world.M33));
-            var transposed = Matrix4x4.Transpose(world);
             var tint = new Vector4(color.R, color.G, color.B, 1f);
             // The light loops the tiles in view would run drawn whole, and those they run in tiles.
             uint whole = 0;
@@ -102,9 +102,7 @@ public sealed unsafe partial class RaylibRenderBackend
             if (tiledLoops * 3 > wholeLoops * 2)
             {
                 // Tiles would save less than a third of the loops: not worth their extra draws.
-                var program = PlainProgram(whole);
-                Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
-                Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(PrimitiveMesh.Box, 0)], program.Material, transposed);
+                QueueLit(_meshes[PrimitiveLod.Slot(PrimitiveMesh.Box, 0)], world, tint, whole);
                 continue;
             }
             for (int z = 0; z < nz; z++)
@@ -118,7 +116,7 @@ public sealed unsafe partial class RaylibRenderBackend
                     int end = z + 1;
                     while (end < nz && RowIsOneRun(end * MaxTilesPerSide, nx) && _tileLights[end * MaxTilesPerSide] == _tileLights[row])
                         end++;
-                    DrawTilePiece(TilePiece(nx, nz, z, end, 0, nx), transposed, tint, _tileLights[row]);
+                    DrawTilePiece(TilePiece(nx, nz, z, end, 0, nx), world, tint, _tileLights[row]);
                     z = end - 1;
                     continue;
                 }
@@ -133,7 +131,7 @@ public sealed unsafe partial class RaylibRenderBackend
                     int to = from + 1;
                     while (to < nx && _tileSeen[row + to] && _tileLights[row + to] == _tileLights[row + from])
                         to++;
-                    DrawTilePiece(TilePiece(nx, nz, z, z + 1, from, to), transposed, tint, _tileLights[row + from]);
+                    DrawTilePiece(TilePiece(nx, nz, z, z + 1, from, to), world, tint, _tileLights[row + from]);
                     from = to;
                 }
             }
@@ -152,11 +150,9 @@ public sealed unsafe partial class RaylibRenderBackend
         return true;
     }
 
-    private void DrawTilePiece(RlMesh piece, in Matrix4x4 transposed, Vector4 tint, uint lights)
+    private void DrawTilePiece(RlMesh piece, in Matrix4x4 world, Vector4 tint, uint lights)
     {
-        var program = PlainProgram(lights);
-        Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.DrawMesh(piece, program.Material, transposed);
+        QueueLit(piece, world, tint, lights);
         TilePiecesDrawn++;
     }
 

@@ -116,6 +116,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         InstancedCalls = 0;
         InstancedDraws = 0;
         SingleDraws = 0;
+        ProgramChanges = 0;
         TilePiecesDrawn = 0;
         TexturedDraws = 0;
     }
@@ -197,10 +198,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void DrawMesh(PrimitiveMesh mesh, in Matrix4x4 world, Color color)
     {
-        // DrawMesh draws at once (no batching), so a per-draw uniform is seen by this draw only.
+        // Drawn at once (no batching), so a per-draw uniform is seen by this draw only.
         var program = PlainProgram(LightsFor(_primitiveBounds[(int)mesh], world, ~0));
-        SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(mesh, 0)], program.Material, Matrix4x4.Transpose(world));
+        DrawLit(program, _meshes[PrimitiveLod.Slot(mesh, 0)], world, new Vector4(color.R, color.G, color.B, color.A));
+        EndRun();
     }
 
     public void Draw(in DrawRecord draw)
@@ -222,16 +223,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             return;
         }
         var color = draw.Color;
-        var program = PlainProgram(LightsForDraw(draw));
-        SetShaderValue(program.Shader, program.Locations[0], new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        if (draw.Source is { Primitive: null } mesh)
-        {
-            if (GpuMesh(mesh) is { } gpu)
-                Raylib_cs.Raylib.DrawMesh(gpu, program.Material, Matrix4x4.Transpose(draw.World));
-            return;
-        }
         var kind = draw.Source?.Primitive ?? draw.Mesh;
-        Raylib_cs.Raylib.DrawMesh(_meshes[PrimitiveLod.Slot(kind, LevelOf(kind, draw.World))], program.Material, Matrix4x4.Transpose(draw.World));
+        RlMesh? drawn = draw.Source is { Primitive: null } mesh ? GpuMesh(mesh) : _meshes[PrimitiveLod.Slot(kind, LevelOf(kind, draw.World))];
+        if (drawn is not { } gpu)
+            return;
+        DrawLit(PlainProgram(LightsForDraw(draw)), gpu, draw.World, new Vector4(color.R, color.G, color.B, color.A));
+        EndRun();
     }
 
     // The view lights that reach what a draw covers and light its layer.

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quilby.Engine.Rendering.Backends.Raylib;
+
+/// <summary>
+/// The opaque single draws of a flush (held shapes, merged chunks, floor tiles) go out grouped by program, and inside a
+/// program by light set, each group near to far, the large boxes' pieces after the rest (<see cref="DrawGroups"/>): on software GL the draw after a change of
+/// program pays for binding its shaders anew (in a lit cave, 35 changes a frame cost about 0.3 ms of the main
+/// thread), while the order between groups costs little, opaque surfaces overlapping less than once a screen.
+/// A draw goes out through bare rlgl calls rather than raylib's DrawMesh, which binds and unbinds the program, a
+/// texture and the vertex array around every draw: the program and vertex array stay
+/// bound from one draw to the next and are unbound when the run of draws ends, before anything else draws.
+/// </summary>
+public sealed unsafe partial class RaylibRenderBackend
+{
+    private readonly DrawGroups _groups = new(6 * VariantsPerFamily);
+    private LitDraw[] _litDraws = new LitDraw[256];
+    private int[] _litPrograms = new int[256];
+    private uint[] _litLights = new uint[256];
+    private int[] _litOrder = new int[256];
+    private int _litDrawCount;
+    private int _firstTilePiece = int.MaxValue;
+    private bool _inRun;
+    private uint _boundShader;
+    private uint _boundVao;
+    private Matrix4x4 _viewProjection;
+
+    /// <summary>When off, the opaque single draws of a flush go out near to far whatever their program (for comparisons).</summary>
+    public bool GroupByProgram { get; set; } = true;
+
+    /// <summary>When off, every lit draw goes through raylib's DrawMesh (for comparisons).</summary>
+    public bool BareDraws { get; set; } = true;
+
+    /// <summary>Times the lit single draws of the current frame changed program (for tests and the frame statistics).</summary>
+    public int ProgramChanges { get; private set; }
+
+    // Queues an opaque single draw of the flush; DrawQueued sends them.
+    private void QueueLit(in RlMesh mesh, in Matrix4x4 world, Vector4 tint, uint lights)
+    {
+        int n = _litDrawCount;
+        if (n == _litDraws.Length)
+        {
+            Array.Resize(ref _litDraws, n * 2);
+            Array.Resize(ref _litPrograms, n * 2);
+            Array.Resize(ref _litLights, n * 2);
+            Array.Resize(ref _litOrder, n * 2);
+        }
+        _litDraws[n] = new LitDraw(mesh, world, tint);
+        _litPrograms[n] = ProgramIndex(LitFamily.Plain, lights);
+        _litLights[n] = lights;
+        _litDrawCount = n + 1;
+    }
+
+    // The draws queued from now on are large boxes' pieces: they keep coming after the shapes (see DrawGroups).
+    private void QueueTilePieces() => _firstTilePiece = Math.Min(_firstTilePiece, _litDrawCount);
+
+    // Sends the queued draws, grouped (see the type's summary).
+    private void DrawQueued()
+    {
+        int n = _litDrawCount;
+        if (n == 0)
+            return;
+        _litDrawCount = 0;
+        _firstTilePiece = int.MaxValue;
+        var order = _litOrder.AsSpan(0, n);
+        if (GroupByProgram)
+        {
+            _groups.Order(_litPrograms.AsSpan(0, n), _litLights.AsSpan(0, n), order, _firstTilePiece);
+        }
+        else
+        {
+            for (int i = 0; i < n; i++)
+                order[i] = i;
+        }
+        LitProgram? program = null;
+        int programIndex = -1;
+        uint lights = 0;
+        foreach (int i in order)
+        {
+            if (program is null || _litPrograms[i] != programIndex || _litLights[i] != lights)
+            {
+                if (_litPrograms[i] != programIndex)
+                    ProgramChanges++;
+                (programIndex, lights) = (_litPrograms[i], _litLights[i]);
+                program = PlainProgram(lights);
+            }
+            ref readonly var draw = ref _litDraws[i];
+            DrawLit(program, draw.Mesh, draw.World, draw.Tint);
+        }
+        EndRun();
+    }
+
+    /// <summary>
+    /// Draws a mesh with a lit program whose view and light uniforms are already written, in its tint. Through bare
+    /// calls it leaves the program and vertex array bound: <see cref="EndRun"/> must follow before anything else draws.
+    /// </summary>
+    private void DrawLit(LitProgram program, in RlMesh mesh, in Matrix4x4 world, Vector4 tint)
+    {
+        // A mesh without a vertex array (GL without them) takes raylib's path through its buffers.
+        if (!BareDraws || mesh.VaoId == 0)
+        {
+            EndRun();
+            Raylib_cs.Raylib.SetShaderValue(program.Shader, program.Locations[0], tint, ShaderUniformDataType.Vec4);
+            Raylib_cs.Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(world));
+            return;
+        }
+        if (!_inRun)
+        {
+            _inRun = true;
+            // raylib's matrices are the transposes of System.Numerics ones, so its model-view-projection
+            // product runs the other way round.
+            _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+            // What was bound before the run is not known (raylib unbinds after its own draws).
+            _boundShader = 0;
+            _boundVao = 0;
+        }
+        uint shader = program.Shader.Id;
+        if (_boundShader != shader)
+        {
+            Rlgl.EnableShader(shader);
+            _boundShader = shader;
+        }
+        if (_boundVao != mesh.VaoId)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            _boundVao = mesh.VaoId;
+        }
+        int* at = program.Shader.Locs;
+        Rlgl.SetUniform(program.Locations[0], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        var model = Matrix4x4.Transpose(world);
+        if (at[(int)ShaderLocationIndex.MatrixModel] >= 0)
+            Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixModel], model);
+        if (at[(int)ShaderLocationIndex.MatrixNormal] >= 0)
+        {
+            // raylib's normal matrix, the transposed inverse of its model matrix, is the inverse of the world matrix.
+            Matrix4x4.Invert(world, out var inverse);
+            Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixNormal], inverse);
+        }
+        Rlgl.SetUniformMatrix(at[(int)ShaderLocationIndex.MatrixMvp], _viewProjection * model);
+        if (mesh.Indices != null)
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Unbinds what bare draws left bound; raylib's own drawing expects nothing bound.</summary>
+    private void EndRun()
+    {
+        if (!_inRun)
+            return;
+        _inRun = false;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _boundShader = 0;
+        _boundVao = 0;
+    }
+
+    // An opaque single draw waiting in the flush (its program and lights are kept beside it).
+    private record struct LitDraw(RlMesh Mesh, Matrix4x4 World, Vector4 Tint);
+}
