@@ -1,0 +1,91 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+using static Quilby.Engine.Physics.PhysicsEventKind;
+
+namespace Quilby.Engine.Tests.Physics;
+
+/// <summary>A body whose colliders change while it rests: each collider's solver contacts stay its own.</summary>
+public sealed class BodyColliderChangeTests : IDisposable
+{
+    private readonly PhysicsTestWorld _t = new();
+    private readonly EventRecorder _events;
+
+    public BodyColliderChangeTests()
+    {
+        _events = new EventRecorder(_t.World);
+        _t.World.AllowSleep(false);
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void BodyCollider_RemovedMidPlay_LeavesTheFloor_WhileItsNeighbourStays()
+    {
+        var crate = Crate();
+        Part("left", crate, new Vector3(-0.6f, 0, 0));
+        var right = Part("right", crate, new Vector3(0.6f, 0, 0));
+        _events.Step(_t, 60);
+        Assert.Equal(["CollisionStay floor left", "CollisionStay floor right"], Sorted(_events.LastStep));
+
+        _t.World.Remove(right);
+        _events.Step(_t, 1);
+        Assert.Equal(["CollisionExit floor right", "CollisionStay floor left"], Sorted(_events.LastStep));
+        _events.Step(_t, 5);
+        Assert.Equal(["CollisionStay floor left"], _events.LastStep);
+        Assert.Equal(1, _events.Count(CollisionExit, "floor", "right"));
+        Assert.Equal(0, _events.Count(CollisionExit, "floor", "left"));
+    }
+
+    [Fact]
+    public void BodyCollider_AddedMidPlay_EntersOnce_AndStaysBesideTheOthers()
+    {
+        var crate = Crate();
+        Part("left", crate, new Vector3(-0.6f, 0, 0));
+        _events.Step(_t, 60);
+        Part("front", crate, new Vector3(0.6f, 0, 0));
+        _events.Step(_t, 30);
+
+        Assert.Equal(1, _events.Count(CollisionEnter, "floor", "front"));
+        Assert.Equal(0, _events.Count(CollisionExit, "floor", "front"));
+        Assert.Equal(0, _events.Count(CollisionExit, "floor", "left"));
+        Assert.Equal(["CollisionStay floor front", "CollisionStay floor left"], Sorted(_events.LastStep));
+    }
+
+    [Fact]
+    public void BodyCollider_MovedToAnotherBody_ReportsUnderItsNewBody()
+    {
+        var first = Crate();
+        var second = Crate(new Vector3(3, 0.5f, 0));
+        var lid = Part("lid", first, new Vector3(0, 0, 0));
+        Part("base", second, new Vector3(0, 0, 0));
+        _events.Step(_t, 60);
+
+        // The lid leaves its crate for the other one, on top of the base: it leaves the floor, and one body's colliders never pair.
+        lid.SetPose(new Vector3(0, 1.02f, 0), Quaternion.Identity, Vector3.One);
+        lid.Body = second;
+        _events.Step(_t, 30);
+
+        Assert.Equal(1, _events.Count(CollisionExit, "floor", "lid"));
+        Assert.DoesNotContain(_events.All, l => l.Contains("base lid", StringComparison.Ordinal));
+        Assert.Equal(["CollisionStay floor base"], _events.LastStep);
+    }
+
+    private PhysicsBody Crate(Vector3? at = null)
+    {
+        var body = _t.World.CreateBody("crate");
+        body.SetPose(at ?? new Vector3(0, 0.5f, 0), Quaternion.Identity);
+        return body;
+    }
+
+    private PhysicsCollider Part(string name, PhysicsBody body, Vector3 offset)
+    {
+        var c = _t.World.CreateCollider(ColliderKind.Box, name);
+        c.Size = Vector3.One;
+        c.SetPose(offset, Quaternion.Identity, Vector3.One);
+        c.Body = body;
+        return c;
+    }
+
+    private static List<string> Sorted(List<string> lines) => [.. lines.Order(StringComparer.Ordinal)];
+}
