@@ -1,6 +1,5 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Quilby.Engine.Physics;
 
@@ -23,7 +22,9 @@ internal sealed class PhysicsFilter(PhysicsWorld world) : IBroadPhaseFilter
             return true;
         var hostA = shapeA.RigidBody;
         var hostB = shapeB.RigidBody;
-        return hostA != hostB && !(hostA.MotionType == MotionType.Static && hostB.MotionType == MotionType.Static);
+        // A static collider's host carries the collider as its tag (a parked body's static host holds no shapes):
+        // the tag is on the host object, where the motion type is behind a handle into Jitter2's body buffer.
+        return hostA != hostB && !(hostA.Tag is PhysicsCollider && hostB.Tag is PhysicsCollider);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

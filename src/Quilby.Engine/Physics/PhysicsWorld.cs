@@ -383,7 +383,7 @@ public sealed partial class PhysicsWorld : IDisposable
             case PhysicsCollider own:
                 collider = own;
                 return true;
-            case PhysicsBody { Colliders: [var sole] }:
+            case PhysicsBody { SoleCollider: { } sole }:
                 collider = sole;
                 return true;
             default:
