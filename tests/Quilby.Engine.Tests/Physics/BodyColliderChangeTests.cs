@@ -71,6 +71,46 @@ public sealed class BodyColliderChangeTests : IDisposable
         Assert.Equal(["CollisionStay floor base"], _events.LastStep);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StaticCollider_JoiningABodyMidPlay_FallsAndLandsOnTheFloor(bool switchedOffFirst)
+    {
+        var lid = _t.StaticBox("lid", new Vector3(0, 3, 0), Vector3.One);
+        _events.Step(_t, 5);
+        if (switchedOffFirst)
+        {
+            // Switched off and on, the collider gets its old shape back, with its old id.
+            lid.IsEnabled = false;
+            _events.Step(_t, 2);
+            lid.IsEnabled = true;
+            _events.Step(_t, 2);
+        }
+        var crate = Crate(new Vector3(0, 3, 0));
+        lid.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        lid.Body = crate;
+        _events.Step(_t, 150);
+
+        Assert.Equal(1, _events.Count(CollisionEnter, "floor", "lid"));
+        Assert.Equal(["CollisionStay floor lid"], _events.LastStep);
+        Assert.InRange(crate.Position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void BodyCollider_LeftStaticMidPlay_NoLongerPairsWithTheFloor()
+    {
+        var crate = Crate();
+        var part = Part("part", crate, Vector3.Zero);
+        _events.Step(_t, 60);
+        Assert.Equal(["CollisionStay floor part"], _events.LastStep);
+
+        // Off the body the collider is static where it stands, and two static colliders never pair.
+        part.Body = null;
+        _events.Step(_t, 10);
+        Assert.Equal(1, _events.Count(CollisionExit, "floor", "part"));
+        Assert.Empty(_events.LastStep);
+    }
+
     private PhysicsBody Crate(Vector3? at = null)
     {
         var body = _t.World.CreateBody("crate");
