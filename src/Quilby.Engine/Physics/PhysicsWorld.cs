@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, PhysicsCollider> _shapeOwners = [];
 
     /// <summary>Which shapes in the world sit on static hosts, by shape id, for the tree's filter.</summary>
-    internal StaticShapeBits StaticShapes { get; } = new();
+    internal StaticShapeBits StaticShapes { get; set; } = new();
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsCharacter> _characters = [];

@@ -9,12 +9,13 @@ public sealed class BodyColliderChangeTests : IDisposable
 {
     private readonly PhysicsTestWorld _t = new();
     private readonly EventRecorder _events;
+    private readonly PhysicsCollider _floor;
 
     public BodyColliderChangeTests()
     {
         _events = new EventRecorder(_t.World);
         _t.World.AllowSleep(false);
-        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        _floor = _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
     }
 
     public void Dispose() => _t.Dispose();
@@ -109,6 +110,38 @@ public sealed class BodyColliderChangeTests : IDisposable
         _events.Step(_t, 10);
         Assert.Equal(1, _events.Count(CollisionExit, "floor", "part"));
         Assert.Empty(_events.LastStep);
+    }
+
+    [Fact]
+    public void StaticShapeBits_FollowShapeIdsPastTheirWindow_AsLevelsComeAndGo()
+    {
+        // A narrow window stands in for a long session of level loads; the crate outlives them all.
+        _t.World.StaticShapes = new StaticShapeBits(maxIds: 256);
+        _t.World.Remove(_floor);
+        var crate = Crate(new Vector3(0, 3, 0));
+        var part = Part("part", crate, Vector3.Zero);
+        ulong firstWindow = 0;
+        for (int level = 0; level < 3; level++)
+        {
+            var props = new List<PhysicsCollider> { _t.StaticBox($"ground{level}", new Vector3(20, -0.5f, 0), new Vector3(10, 1, 10)) };
+            for (int i = 0; i < 200; i++)
+                props.Add(_t.StaticBox($"prop{i}", new Vector3(20, 0.5f + i, 0), Vector3.One));
+            _events.Step(_t, 2);
+            if (level == 0)
+                firstWindow = _t.World.StaticShapes.First;
+            foreach (var prop in props)
+                _t.World.Remove(prop);
+        }
+        var late = _t.StaticBox("late", new Vector3(0, 1, 0), new Vector3(2, 0.2f, 2));
+        _events.Step(_t, 120);
+
+        var bits = _t.World.StaticShapes;
+        Assert.False(bits.NeedsRefile);
+        Assert.True(bits.First > firstWindow, "the window never moved on");
+        Assert.True(bits.IsStatic(late.Shapes[0]));
+        Assert.False(bits.IsStatic(part.Shapes[0]));
+        Assert.Equal(1, _events.Count(CollisionEnter, "late", "part"));
+        Assert.InRange(crate.Position.Y, 1.55f, 1.62f);
     }
 
     private PhysicsBody Crate(Vector3? at = null)
