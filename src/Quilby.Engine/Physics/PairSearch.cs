@@ -13,9 +13,6 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public List<PairRecord> Pairs = pairs;
     public readonly Dictionary<long, int> Index = index;
 
-    /// <summary>The solver's manifolds of the collider being searched, to be put in order.</summary>
-    public readonly List<SolverContact> SolverContacts = [];
-
     /// <summary>Candidates of the current tree answer to test once the whole answer is in, and their shape ids.</summary>
     public readonly List<Retest> Retests = [];
     public readonly List<ulong> RetestShapes = [];
@@ -26,8 +23,11 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public int Stamp;
 }
 
-/// <summary>A manifold of the collider being searched: the other side's shape and collider, and its own shape.</summary>
-internal readonly record struct SolverContact(ulong OtherShape, ulong OwnShape, Jitter2.Dynamics.Arbiter Arbiter, PhysicsCollider Other);
+/// <summary>
+/// A manifold of a moving collider: the other side's shape and collider, its own shape, where the manifold is in
+/// Jitter2's contact buffer and whether the collider's body is its first.
+/// </summary>
+internal readonly record struct SolverContact(ulong OtherShape, ulong OwnShape, int Contact, bool XIsFirst, PhysicsCollider Other);
 
 /// <summary>A shape of a tree answer.</summary>
 internal readonly record struct Candidate(Jitter2.Collision.Shapes.RigidBodyShape Shape);

@@ -48,6 +48,9 @@ public sealed class PhysicsBody
 
     internal List<PhysicsCollider> Colliders { get; } = [];
 
+    /// <summary>The body's collider when it has exactly one: the solver's filter reads it for every pair it meets.</summary>
+    internal PhysicsCollider? SoleCollider;
+
     /// <summary>Centre of mass relative to the object, in the object's rotated frame.</summary>
     internal Vector3 CenterOfMassLocal { get; set; }
 
@@ -350,12 +353,14 @@ public sealed class PhysicsBody
     internal void AttachCollider(PhysicsCollider collider)
     {
         Colliders.Add(collider);
+        SoleCollider = Colliders.Count == 1 ? collider : null;
         IsShapeDirty = true;
     }
 
     internal void DetachCollider(PhysicsCollider collider)
     {
         Colliders.Remove(collider);
+        SoleCollider = Colliders.Count == 1 ? Colliders[0] : null;
         IsShapeDirty = true;
     }
 

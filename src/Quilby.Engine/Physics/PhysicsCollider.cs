@@ -216,6 +216,9 @@ public sealed class PhysicsCollider
 
     internal int ActiveStamp { get; set; }
 
+    /// <summary>Where the collider stands in the step's list of moving colliders; valid while <see cref="ActiveStamp"/> is the step's.</summary>
+    internal int MovingIndex { get; set; }
+
     /// <summary>A static collider that appeared or moved: tested once as a moving side so sleeping bodies see it.</summary>
     internal bool NeedsPairTest { get; set; }
 

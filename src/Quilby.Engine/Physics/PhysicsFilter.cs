@@ -1,6 +1,6 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Quilby.Engine.Physics;
 
@@ -17,18 +17,33 @@ internal sealed class PhysicsFilter(PhysicsWorld world) : IBroadPhaseFilter
     /// touches such a pair, yet a kept one is asked about every step: a level's props resting on its ground
     /// mesh were four in five of the pairs the solver's filter saw.
     /// </summary>
-    public static bool KeepsInTree(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool KeepsInTree(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+        if (AsShape(proxyA) is not { } shapeA || AsShape(proxyB) is not { } shapeB)
             return true;
-        var hostA = shapeA.RigidBody;
-        var hostB = shapeB.RigidBody;
-        return hostA != hostB && !(hostA.MotionType == MotionType.Static && hostB.MotionType == MotionType.Static);
+        // Static-ness from the world's bits by shape id: the hosts, their tags and motion types lie elsewhere in
+        // memory, and the tree asks about thousands of pairs a step.
+        var statics = world.StaticShapes;
+        return shapeA.RigidBody != shapeB.RigidBody && !(statics.IsStatic(shapeA) && statics.IsStatic(shapeB));
+    }
+
+    /// <summary>
+    /// The proxy as a shape. The shapes this world makes are told by their exact type, a compare the compiler
+    /// inlines; a test against the abstract shape class calls a helper that walks the type's parents, and the
+    /// tree asks about every pair of moved proxies each step.
+    /// </summary>
+    internal static RigidBodyShape? AsShape(IDynamicTreeProxy proxy)
+    {
+        var type = proxy.GetType();
+        if (type == typeof(TriangleShape) || type == typeof(BoxShape) || type == typeof(SphereShape)
+            || type == typeof(CapsuleShape) || type == typeof(TransformedShape) || type == typeof(PointCloudShape))
+            return Unsafe.As<RigidBodyShape>(proxy);
+        return proxy as RigidBodyShape;
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+        if (AsShape(proxyA) is not { } shapeA || AsShape(proxyB) is not { } shapeB)
             return false;
         var tagA = shapeA.RigidBody.Tag;
         var tagB = shapeB.RigidBody.Tag;

@@ -32,6 +32,36 @@ public sealed partial class PhysicsWorld
     private readonly List<int> _largeBodyShapes = [];
     private int _bucketMask;
 
+    /// <summary>
+    /// Starts the static shape bits again from the oldest live static shape's id and files every live shape: a world that
+    /// lives through many level loads sees its shape ids run past the window the bits cover.
+    /// </summary>
+    private void RefileStaticShapes()
+    {
+        // Only static shapes need a bit: an old body's shape outside the window reads its host's tag.
+        ulong first = ulong.MaxValue;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var shapes = _colliders[i].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                if (shapes[s].RigidBody?.Tag is PhysicsCollider)
+                    first = Math.Min(first, shapes[s].ShapeId);
+            }
+        }
+        StaticShapes.Restart(first == ulong.MaxValue ? 0 : first);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var shapes = _colliders[i].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+            {
+                if (shapes[s].RigidBody is { } host)
+                    StaticShapes.Add(shapes[s], host);
+            }
+        }
+        StaticShapes.EndRefile();
+    }
+
     /// <summary>A static shape was added, removed, moved or resized: every body's list of static shapes near it is stale.</summary>
     private void OnStaticShapesChanged() => _staticVersion++;
 

@@ -58,12 +58,16 @@ public sealed partial class PhysicsWorld
             if (!moved)
                 continue;
             c.ActiveStamp = stamp;
+            c.MovingIndex = _movingColliders.Count;
             _movingColliders.Add(c);
             bodyMoved |= body is not null;
         }
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
+        {
             IndexBodyShapes();
+            FileSolverContacts(stamp);
+        }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
             SearchOnWorkers(stamp);
         else
@@ -198,7 +202,7 @@ public sealed partial class PhysicsWorld
             var c = _movingColliders[i];
             bool readSolver = c.Body is { } body && !c.IsTrigger;
             if (readSolver)
-                AddSolverContacts(search, c, c.Body!.Jitter, stamp);
+                AddSolverContacts(search, c);
             var shapes = c.Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
@@ -364,63 +368,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The points of x's pairs that the solver resolves, read from the contact manifolds of x's body in the order
-    /// of the other shape's id (the body's set of them has no stable order), one point per shape pair.
-    /// </summary>
-    private void AddSolverContacts(PairSearch search, PhysicsCollider x, Jitter2.Dynamics.RigidBody body, int stamp)
-    {
-        var found = search.SolverContacts;
-        found.Clear();
-        bool soleCollider = x.Body!.Colliders.Count == 1;
-        bool xIsDynamic = IsDynamic(x);
-        foreach (var arbiter in body.Contacts)
-        {
-            bool xIsFirst = arbiter.Body1 == body;
-            var key = arbiter.Handle.Data.Key;
-            ulong xShape = xIsFirst ? key.Key1 : key.Key2;
-            ulong yShape = xIsFirst ? key.Key2 : key.Key1;
-            if (!soleCollider && (!_shapeOwners.TryGetValue(xShape, out var owner) || owner != x))
-                continue;
-            if (!TryGetCollider(xIsFirst ? arbiter.Body2 : arbiter.Body1, yShape, out var y))
-                continue;
-            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(xIsDynamic || IsDynamic(y)) || !CanPair(x, y))
-                continue;
-            found.Add(new SolverContact(yShape, xShape, arbiter, y));
-        }
-        var contacts = CollectionsMarshal.AsSpan(found);
-        SortByShapes(contacts);
-        // Contacts of one collider come together (its shapes' ids run in creation order): its pair is looked up once.
-        PhysicsCollider? last = null;
-        int index = -1;
-        for (int i = 0; i < contacts.Length; i++)
-        {
-            ref readonly var contact = ref contacts[i];
-            var y = contact.Other;
-            long pairKey = LayerMatrix.PairKey(x.Id, y.Id);
-            if (y != last)
-            {
-                last = y;
-                if (!search.Index.TryGetValue(pairKey, out index))
-                    index = -1;
-            }
-            if (index >= 0 && search.Pairs[index].PointCount >= PairPoints.Capacity)
-            {
-                // The pair already holds all the points it keeps (a body resting on many mesh triangles):
-                // the remaining triangles only add their solver impulse, which is zero unless they touch.
-                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += ManifoldImpulse(contact.Arbiter);
-                continue;
-            }
-            if (!ReadManifold(contact.Arbiter, body, out var point, out var towardY, out float separation, out float impulse))
-                continue;
-            if (index < 0)
-                index = AddPair(search, pairKey, x, y, false);
-            ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
-            pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
-            pair.Impulse += impulse;
-        }
-    }
-
-    /// <summary>
     /// Puts a body's solver contacts in order of the other shape's id, then its own (the pairs of ids are unique):
     /// most bodies have a handful, which an insertion sort orders without a comparer call per step.
     /// </summary>
@@ -530,18 +477,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Reads one manifold as seen from the body <paramref name="x"/>; see <see cref="TryReadSolverContact"/>.</summary>
-    private bool ReadManifold(Arbiter arbiter, Jitter2.Dynamics.RigidBody x, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse)
+    private bool ReadManifold(Arbiter arbiter, Jitter2.Dynamics.RigidBody x, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse) =>
+        ReadManifold(ref arbiter.Handle.Data, arbiter.Body1 == x, out pointOnY, out towardY, out separation, out impulse);
+
+    /// <summary>Reads one manifold as seen from the side that is its first body when <paramref name="xIsFirst"/>.</summary>
+    private bool ReadManifold(ref ContactData data, bool xIsFirst, out Vector3 pointOnY, out Vector3 towardY, out float separation, out float impulse)
     {
         pointOnY = Vector3.Zero;
         towardY = Vector3.Zero;
         separation = 0f;
         impulse = 0f;
-        ref var data = ref arbiter.Handle.Data;
         // Points still in the manifold, and those the solve used that broke as the bodies moved (an impact).
         uint mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
         if (mask == 0)
             return false;
-        var reader = new ManifoldReader(arbiter.Body1.Position, arbiter.Body2.Position, arbiter.Body1 == x, _contactOffset);
+        var reader = new ManifoldReader(data.Body1.Data.Position, data.Body2.Data.Position, xIsFirst, _contactOffset);
         if ((mask & ContactData.MaskContact0) != 0) reader.Read(ref data.Contact0);
         if ((mask & ContactData.MaskContact1) != 0) reader.Read(ref data.Contact1);
         if ((mask & ContactData.MaskContact2) != 0) reader.Read(ref data.Contact2);
@@ -556,9 +506,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private static float ManifoldImpulse(Arbiter arbiter)
+    private static float ManifoldImpulse(Arbiter arbiter) => ManifoldImpulse(ref arbiter.Handle.Data);
+
+    private static float ManifoldImpulse(ref ContactData data)
     {
-        ref var data = ref arbiter.Handle.Data;
         float impulse = 0f;
         uint mask = data.UsageMask | (data.UsageMask >> 4);
         if ((mask & ContactData.MaskContact0) != 0) impulse += data.Contact0.Impulse;

@@ -235,7 +235,10 @@ public sealed partial class PhysicsWorld
             collider.Shapes.Add(shapes[i]);
         }
         for (int i = 0; i < shapes.Count; i++)
+        {
+            StaticShapes.Add(shapes[i], host);
             host.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
         collider.Host = host;
         if (host.Tag is PhysicsCollider)
             OnStaticShapesChanged();
@@ -249,7 +252,10 @@ public sealed partial class PhysicsWorld
         if (collider.Host?.Tag is PhysicsCollider)
             OnStaticShapesChanged();
         for (int i = 0; i < shapes.Count; i++)
+        {
             _shapeOwners.Remove(shapes[i].ShapeId);
+            StaticShapes.Remove(shapes[i]);
+        }
         if (collider.Host is { IsValid: true } host)
         {
             // One at a time: the list overload walks it through a boxed enumerator.

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
         if (!float.IsFinite(dt) || dt <= 0f)
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "Step length must be positive and finite.");
         Synchronize();
+        if (StaticShapes.NeedsRefile)
+            RefileStaticShapes();
         StepDelta = dt;
         for (int i = 0; i < _bodies.Count; i++)
             PrepareBody(_bodies[i], dt);

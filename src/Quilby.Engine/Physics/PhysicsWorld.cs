@@ -22,6 +22,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly LayerMatrix _layers = new();
     private readonly Dictionary<ulong, PhysicsCollider> _shapeOwners = [];
+
+    /// <summary>Which shapes in the world sit on static hosts, by shape id, for the tree's filter.</summary>
+    internal StaticShapeBits StaticShapes { get; set; } = new();
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsCharacter> _characters = [];
@@ -45,8 +48,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 1,
             SolverIterations = (6, 4),
         };
-        _world.BroadPhaseFilter = new PhysicsFilter(this);
-        _world.DynamicTree.Filter = PhysicsFilter.KeepsInTree;
+        var filter = new PhysicsFilter(this);
+        _world.BroadPhaseFilter = filter;
+        _world.DynamicTree.Filter = filter.KeepsInTree;
         _mainSearch = new PairSearch(this, _currentPairs, _currentIndex);
         _world.PostSubStep += OnPostSubStep;
         InitialiseQueries();
@@ -383,7 +387,7 @@ public sealed partial class PhysicsWorld : IDisposable
             case PhysicsCollider own:
                 collider = own;
                 return true;
-            case PhysicsBody { Colliders: [var sole] }:
+            case PhysicsBody { SoleCollider: { } sole }:
                 collider = sole;
                 return true;
             default:

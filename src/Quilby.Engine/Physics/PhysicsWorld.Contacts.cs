@@ -1,0 +1,135 @@
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace Quilby.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // The step's solver manifolds filed by the moving collider that reads them: those of the collider at moving
+    // index i are _solverContacts[_solverStart[i] .. _solverStart[i + 1]].
+    private SolverContact[] _solverContacts = [];
+    private SolverContact[] _gatheredContacts = [];
+    private int[] _gatheredOwners = [];
+    private int[] _solverStart = [];
+    private int[] _solverNext = [];
+
+    /// <summary>
+    /// Reads Jitter2's contact buffer once, in its own order, and files each manifold under the one moving collider
+    /// that reads it: the lower-id moving side on a body, not a trigger, of a pair the solver resolves. A search per
+    /// collider of its body's set of arbiters chased a pointer for every arbiter, shape and host. Runs on the
+    /// calling thread before the search; the search only reads what it files.
+    /// </summary>
+    private void FileSolverContacts(int stamp)
+    {
+        int movers = _movingColliders.Count;
+        if (_solverStart.Length < movers + 1)
+        {
+            _solverStart = new int[Math.Max(movers + 1, _solverStart.Length * 2)];
+            _solverNext = new int[_solverStart.Length];
+        }
+        var start = _solverStart.AsSpan(0, movers + 1);
+        start.Clear();
+        var buffer = _world.RawData.Contacts;
+        if (_gatheredContacts.Length < buffer.Length)
+        {
+            int size = Math.Max(buffer.Length, _gatheredContacts.Length * 2);
+            _gatheredContacts = new SolverContact[size];
+            _gatheredOwners = new int[size];
+            _solverContacts = new SolverContact[size];
+        }
+        int gathered = 0;
+        for (int k = 0; k < buffer.Length; k++)
+        {
+            ref var data = ref buffer[k];
+            // Only a body that is awake or kinematic moves; most manifolds of a level at rest end here.
+            if (!IsMovingHost(ref data.Body1.Data) && !IsMovingHost(ref data.Body2.Data))
+                continue;
+            ulong first = data.Key.Key1;
+            ulong second = data.Key.Key2;
+            if (!_shapeOwners.TryGetValue(first, out var a) || !_shapeOwners.TryGetValue(second, out var b))
+                continue;
+            bool aReads = ReadsSolver(a, stamp);
+            bool bReads = ReadsSolver(b, stamp);
+            // Both sides moving: the pair is searched from the lower id only.
+            if (aReads && bReads)
+            {
+                if (b.Id < a.Id)
+                    aReads = false;
+                else
+                    bReads = false;
+            }
+            PhysicsCollider x;
+            PhysicsCollider y;
+            bool xIsFirst;
+            if (aReads)
+                (x, y, xIsFirst) = (a, b, true);
+            else if (bReads)
+                (x, y, xIsFirst) = (b, a, false);
+            else
+                continue;
+            if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)) || !CanPair(x, y))
+                continue;
+            _gatheredContacts[gathered] = new SolverContact(xIsFirst ? second : first, xIsFirst ? first : second, k, xIsFirst, y);
+            _gatheredOwners[gathered] = x.MovingIndex;
+            start[x.MovingIndex + 1]++;
+            gathered++;
+        }
+        for (int i = 0; i < movers; i++)
+            start[i + 1] += start[i];
+        // Placed in buffer order under each collider; the search puts each collider's run in shape order.
+        var fill = _gatheredOwners.AsSpan(0, gathered);
+        var next = _solverNext.AsSpan(0, movers);
+        start[..movers].CopyTo(next);
+        for (int g = 0; g < gathered; g++)
+            _solverContacts[next[fill[g]]++] = _gatheredContacts[g];
+    }
+
+    private static bool IsMovingHost(ref RigidBodyData data) => data.IsActive || data.MotionType == MotionType.Kinematic;
+
+    /// <summary>Whether a collider is one of this step's moving colliders that reads its body's solver contacts.</summary>
+    private static bool ReadsSolver(PhysicsCollider c, int stamp) => c.ActiveStamp == stamp && c.Body is not null && !c.IsTrigger;
+
+    /// <summary>
+    /// The points of x's pairs that the solver resolves, from the manifolds filed under x in the order of the other
+    /// shape's id (Jitter2's buffer has no stable order), one point per shape pair.
+    /// </summary>
+    private void AddSolverContacts(PairSearch search, PhysicsCollider x)
+    {
+        int from = _solverStart[x.MovingIndex];
+        var contacts = _solverContacts.AsSpan(from, _solverStart[x.MovingIndex + 1] - from);
+        if (contacts.IsEmpty)
+            return;
+        SortByShapes(contacts);
+        var buffer = _world.RawData.Contacts;
+        // Contacts of one collider come together (its shapes' ids run in creation order): its pair is looked up once.
+        PhysicsCollider? last = null;
+        int index = -1;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref readonly var contact = ref contacts[i];
+            var y = contact.Other;
+            long pairKey = LayerMatrix.PairKey(x.Id, y.Id);
+            if (y != last)
+            {
+                last = y;
+                if (!search.Index.TryGetValue(pairKey, out index))
+                    index = -1;
+            }
+            ref var data = ref buffer[contact.Contact];
+            if (index >= 0 && search.Pairs[index].PointCount >= PairPoints.Capacity)
+            {
+                // The pair already holds all the points it keeps (a body resting on many mesh triangles):
+                // the remaining triangles only add their solver impulse, which is zero unless they touch.
+                CollectionsMarshal.AsSpan(search.Pairs)[index].Impulse += ManifoldImpulse(ref data);
+                continue;
+            }
+            if (!ReadManifold(ref data, contact.XIsFirst, out var point, out var towardY, out float separation, out float impulse))
+                continue;
+            if (index < 0)
+                index = AddPair(search, pairKey, x, y, false);
+            ref var pair = ref CollectionsMarshal.AsSpan(search.Pairs)[index];
+            pair.AddPoint(point, pair.A == x ? -towardY : towardY, separation);
+            pair.Impulse += impulse;
+        }
+    }
+}
