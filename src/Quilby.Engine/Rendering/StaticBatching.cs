@@ -6,8 +6,12 @@ namespace Quilby.Engine.Rendering;
 /// <summary>
 /// Merges a scene's static geometry into chunk meshes: the opaque, untextured mesh renderers of active objects
 /// marked static are baked into world space and joined per material, layer and <see cref="CellSize"/> cell, with each
-/// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own; when
-/// one of them is disabled or destroyed its chunk dissolves and they all draw on their own again.
+/// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own.
+/// While a member is disabled or inactive its chunk steps aside and the others draw on their own; when all show
+/// again the chunk draws again. A member that moves, is tinted, or is given other materials or a property block
+/// dissolves its chunk for good; the others merge anew at the next frame, and so do static renderers that first
+/// show after the load. A renderer that moved or was tinted while merged, or dissolved <see cref="MaxBreaks"/>
+/// chunks, stays single from then on.
 /// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single, and so do
 /// lit boxes wider than <see cref="MaxMergedBoxWidth"/>.
 /// </summary>
@@ -24,8 +28,67 @@ public static class StaticBatching
     /// </summary>
     public const float MaxMergedBoxWidth = 8f;
 
+    /// <summary>How many chunks a renderer may dissolve (by a new material, say) before it is left to draw on its own.</summary>
+    public const int MaxBreaks = 3;
+
     private static readonly List<SceneObject> Roots = [];
     private static readonly List<MeshRenderer> Found = [];
+    private static readonly List<StaticChunk> Live = [];
+    private static bool _changed;
+
+    /// <summary>Notes that a static renderer showed or a chunk broke, so that the next frame looks for merges.</summary>
+    internal static void MarkChanged() => _changed = true;
+
+    /// <summary>
+    /// Called once a frame before anything is culled: dissolves the chunks whose members moved or were tinted since
+    /// they were baked, lets suspended chunks whose members all show draw again, then, after a static renderer showed
+    /// or a chunk dissolved, merges what qualifies among the enabled renderers. While nothing changes it costs a look
+    /// at each merged member's pose version and tint.
+    /// </summary>
+    internal static void Refresh()
+    {
+        for (int i = Live.Count - 1; i >= 0; i--)
+        {
+            var chunk = Live[i];
+            if (chunk.IsDissolved)
+            {
+                Live.RemoveAt(i);
+                continue;
+            }
+            if (chunk.FirstChangedMember() is { } changed)
+            {
+                // Moved or tinted once, it may again: it keeps its own draw from now on.
+                changed.ChunkBreaks = MaxBreaks;
+                chunk.Dissolve();
+                Live.RemoveAt(i);
+            }
+            else if (!chunk.IsDrawing)
+            {
+                chunk.TryResume();
+            }
+        }
+        if (!_changed)
+            return;
+        _changed = false;
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is MeshRenderer m && Qualifies(m))
+                Found.Add(m);
+        }
+        if (Found.Count >= 2)
+            Combine(Found);
+        Found.Clear();
+    }
+
+    /// <summary>Forgets every chunk (the render system shutting down; their objects go with their scenes).</summary>
+    internal static void Reset()
+    {
+        Live.Clear();
+        Found.Clear();
+        Roots.Clear();
+        _changed = false;
+    }
 
     /// <summary>Merges the static renderers of <paramref name="scene"/>; returns the number of chunks made.</summary>
     public static int Combine(Scene scene)
@@ -81,7 +144,7 @@ public static class StaticBatching
     }
 
     private static bool Qualifies(MeshRenderer r) =>
-        r.IsActiveAndEnabled && r.SceneObject.IsStatic && r.Chunk is null && !r.IsChunk && !r.HasPropertyBlock
+        r.IsActiveAndEnabled && r.SceneObject.IsStatic && r.Chunk is null && !r.IsChunk && r.ChunkBreaks < MaxBreaks && !r.HasPropertyBlock
         && r.DrawnMesh is { VertexCount: > 0, SubMeshCount: <= 1 } && r.DrawMaterial(0) is { IsTransparent: false, MainTexture: null }
         && !IsWideLitBox(r);
 
@@ -134,6 +197,7 @@ public static class StaticBatching
         var chunk = new StaticChunk(obj, renderer);
         for (int i = start; i < end; i++)
             chunk.Add(list[i]);
+        Live.Add(chunk);
     }
 
     // The members' meshes baked into one, round shapes at the level of detail given (boxes and planes have one).
