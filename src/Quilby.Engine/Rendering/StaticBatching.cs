@@ -8,7 +8,7 @@ namespace Quilby.Engine.Rendering;
 /// marked static are baked into world space and joined per material, layer and <see cref="CellSize"/> cell, with each
 /// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own.
 /// While a member is disabled or inactive its chunk steps aside and the others draw on their own; when all show
-/// again the chunk draws again. A member that moves, is tinted, or is given other materials or a property block
+/// again the chunk draws again, and when some stay hidden for <see cref="MaxHiddenFrames"/> those shown merge anew. A member that moves, is tinted, or is given other materials or a property block
 /// dissolves its chunk for good; the others merge anew at the next frame, and so do static renderers that first
 /// show after the load. A renderer that moved or was tinted while merged, or dissolved <see cref="MaxBreaks"/>
 /// chunks, stays single from then on.
@@ -31,6 +31,12 @@ public static class StaticBatching
     /// <summary>How many chunks a renderer may dissolve (by a new material, say) before it is left to draw on its own.</summary>
     public const int MaxBreaks = 3;
 
+    /// <summary>
+    /// Frames a chunk waits, drawing its shown members on their own, for a hidden member to show again before it
+    /// dissolves so that those shown merge without it. A chunk whose members are all hidden waits on.
+    /// </summary>
+    public const int MaxHiddenFrames = 30;
+
     private static readonly List<SceneObject> Roots = [];
     private static readonly List<MeshRenderer> Found = [];
     private static readonly List<StaticChunk> Live = [];
@@ -41,7 +47,7 @@ public static class StaticBatching
 
     /// <summary>
     /// Called once a frame before anything is culled: dissolves the chunks whose members moved or were tinted since
-    /// they were baked, lets suspended chunks whose members all show draw again, then, after a static renderer showed
+    /// they were baked, lets suspended chunks whose members all show draw again (or dissolves those waiting too long), then, after a static renderer showed
     /// or a chunk dissolved, merges what qualifies among the enabled renderers. While nothing changes it costs a look
     /// at each merged member's pose version and tint.
     /// </summary>
@@ -64,7 +70,7 @@ public static class StaticBatching
             }
             else if (!chunk.IsDrawing)
             {
-                chunk.TryResume();
+                chunk.ResumeOrWait();
             }
         }
         if (!_changed)
@@ -79,6 +85,32 @@ public static class StaticBatching
         if (Found.Count >= 2)
             Combine(Found);
         Found.Clear();
+    }
+
+    /// <summary>
+    /// What the merged mesh drawing <paramref name="renderer"/> now draws for it: the world box of its baked vertices,
+    /// their colour (its tint as baked) and the merged mesh's material. False while it draws on its own.
+    /// </summary>
+    public static bool TryGetMergedPicture(Renderer renderer, out Bounds bounds, out Color color, out Material? material)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        (bounds, color, material) = (default, default, null);
+        if (renderer.Chunk is not { IsDrawing: true } chunk || !chunk.TryGetRange(renderer, out int first, out int count) || count == 0
+            || chunk.Drawer is not MeshRenderer drawer)
+            return false;
+        var mesh = drawer.DrawnMesh;
+        var vertices = mesh.VertexSpan.Slice(first, count);
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        bounds = Bounds.FromMinMax(min, max);
+        color = mesh.ColorSpan[first];
+        material = drawer.SharedMaterial;
+        return true;
     }
 
     /// <summary>Forgets every chunk (the render system shutting down; their objects go with their scenes).</summary>
@@ -195,8 +227,13 @@ public static class StaticBatching
         renderer.ChunkRoundSize2 = roundSize2;
         renderer.SharedMaterial = material;
         var chunk = new StaticChunk(obj, renderer);
+        int first = 0;
         for (int i = start; i < end; i++)
-            chunk.Add(list[i]);
+        {
+            int count = list[i].DrawnMesh.VertexCount;
+            chunk.Add(list[i], first, count);
+            first += count;
+        }
         Live.Add(chunk);
     }
 

@@ -11,7 +11,8 @@ namespace Quilby.Engine.Rendering;
 internal sealed class StaticChunk
 {
     private readonly SceneObject _holder;
-    private readonly List<(Renderer Renderer, int Pose, Color Color)> _members = [];
+    private readonly List<(Renderer Renderer, int Pose, Color Color, int First, int Count)> _members = [];
+    private int _hiddenFrames;
 
     public StaticChunk(SceneObject holder, Renderer drawer)
     {
@@ -29,10 +30,26 @@ internal sealed class StaticChunk
 
     public bool IsDissolved => _members.Count == 0;
 
-    public void Add(MeshRenderer renderer)
+    /// <summary>Adds a member whose baked vertices are <paramref name="count"/> from <paramref name="first"/> in the full-detail mesh.</summary>
+    public void Add(MeshRenderer renderer, int first, int count)
     {
         renderer.Chunk = this;
-        _members.Add((renderer, renderer.Transform.PoseVersion, renderer.Color));
+        _members.Add((renderer, renderer.Transform.PoseVersion, renderer.Color, first, count));
+    }
+
+    /// <summary>Where a member's baked vertices are in the full-detail mesh; false for a renderer not in this chunk.</summary>
+    public bool TryGetRange(Renderer renderer, out int first, out int count)
+    {
+        for (int i = 0; i < _members.Count; i++)
+        {
+            if (_members[i].Renderer == renderer)
+            {
+                (first, count) = (_members[i].First, _members[i].Count);
+                return true;
+            }
+        }
+        (first, count) = (0, 0);
+        return false;
     }
 
     /// <summary>The first member whose pose or tint changed since it was baked, or null.</summary>
@@ -40,7 +57,7 @@ internal sealed class StaticChunk
     {
         for (int i = 0; i < _members.Count; i++)
         {
-            var (r, pose, color) = _members[i];
+            var (r, pose, color, _, _) = _members[i];
             if (r.Transform.PoseVersion != pose || r is MeshRenderer m && m.Color != color)
                 return r;
         }
@@ -53,36 +70,51 @@ internal sealed class StaticChunk
         if (!IsDrawing)
             return;
         IsDrawing = false;
+        _hiddenFrames = 0;
         if (_holder.Exists())
             _holder.SetActive(false);
     }
 
     /// <summary>
-    /// Draws the merged mesh again once every member shows; false while one does not. A member destroyed meanwhile
-    /// will not show again: the chunk dissolves.
+    /// Called each frame while suspended: draws the merged mesh again once every member shows. A member destroyed
+    /// meanwhile will not show again, and one hidden for <see cref="StaticBatching.MaxHiddenFrames"/> frames while
+    /// others show may stay hidden (coals under a lit fire): the chunk dissolves so that those shown merge anew.
     /// </summary>
-    public bool TryResume()
+    public void ResumeOrWait()
     {
+        bool anyShown = false;
+        bool allShown = true;
         for (int i = 0; i < _members.Count; i++)
         {
             var member = _members[i].Renderer;
             if (member.IsActiveAndEnabled)
+            {
+                anyShown = true;
                 continue;
+            }
             if (!member.Exists())
+            {
                 Dissolve();
-            return false;
+                return;
+            }
+            allShown = false;
         }
-        if (!_holder.Exists())
-            return false;
-        IsDrawing = true;
-        _holder.SetActive(true);
-        return true;
+        if (allShown && _holder.Exists())
+        {
+            IsDrawing = true;
+            _hiddenFrames = 0;
+            _holder.SetActive(true);
+        }
+        else if (anyShown && ++_hiddenFrames > StaticBatching.MaxHiddenFrames)
+        {
+            Dissolve();
+        }
     }
 
     /// <summary>Gives every member back its own draws for good and removes the merged mesh.</summary>
     public void Dissolve()
     {
-        foreach (var (r, _, _) in _members)
+        foreach (var (r, _, _, _, _) in _members)
             r.Chunk = null;
         _members.Clear();
         IsDrawing = false;

@@ -250,7 +250,7 @@ public sealed class StaticBatchingTests : IDisposable
     }
 
     [Fact]
-    public void StaticRenderersShownAfterTheLoad_MergeBeforeTheirFirstDraw_AndKeepTheirChunkWhenHiddenAndShownAgain()
+    public void StaticRenderersShownAfterTheLoad_MergeBeforeTheirFirstDraw_AndKeepTheirChunkWhileHiddenForAWhile()
     {
         var hall = new SceneObject("Hall");
         for (int i = 0; i < 4; i++)
@@ -275,5 +275,13 @@ public sealed class StaticBatchingTests : IDisposable
             _host.Step();
             Assert.Same(mesh, Assert.Single(_backend.Draws).Source);
         }
+
+        // One piece hidden for good: the other three draw on their own for a while, then merge without it.
+        var gone = hall.Transform.GetChild(1).SceneObject;
+        gone.SetActive(false);
+        _host.Step(StaticBatching.MaxHiddenFrames);
+        Assert.Equal(3, _backend.Draws.Count);
+        _host.Step(2);
+        Assert.Equal(3 * Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount, Assert.Single(_backend.Draws).Source!.VertexCount);
     }
 }
