@@ -61,6 +61,7 @@ public static class StaticBatching
                 Live.RemoveAt(i);
                 continue;
             }
+            chunk.FollowAnchor();
             if (chunk.FirstChangedMember() is { } changed)
             {
                 // Moved or tinted once, it may again: it keeps its own draw from now on.
@@ -73,6 +74,7 @@ public static class StaticBatching
                 chunk.ResumeOrWait();
             }
         }
+        RigidGroups.Refresh();
         if (!_changed)
             return;
         _changed = false;
@@ -100,12 +102,14 @@ public static class StaticBatching
             return false;
         var mesh = drawer.DrawnMesh;
         var vertices = mesh.VertexSpan.Slice(first, count);
-        var min = vertices[0];
-        var max = vertices[0];
+        var world = drawer.Transform.LocalToWorldMatrix;
+        var min = Vector3.Transform(vertices[0], world);
+        var max = min;
         foreach (var v in vertices)
         {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
+            var at = Vector3.Transform(v, world);
+            min = Vector3.Min(min, at);
+            max = Vector3.Max(max, at);
         }
         bounds = Bounds.FromMinMax(min, max);
         color = mesh.ColorSpan[first];
@@ -118,6 +122,7 @@ public static class StaticBatching
     {
         Live.Clear();
         Found.Clear();
+        RigidGroups.Reset();
         Roots.Clear();
         _changed = false;
     }
@@ -200,9 +205,15 @@ public static class StaticBatching
         return false;
     }
 
-    private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
+    /// <summary>
+    /// Merges <paramref name="list"/>[<paramref name="start"/>..<paramref name="end"/>) into one chunk drawn with the
+    /// material on the layer: in world space, or for a group that moves as one in the space of its
+    /// <paramref name="anchor"/>, a scene root the chunk follows.
+    /// </summary>
+    internal static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end, Transform? anchor = null)
     {
-        var mesh = Merged(list, start, end, 0);
+        var toSpace = anchor?.WorldToLocalMatrix ?? Matrix4x4.Identity;
+        var mesh = Merged(list, start, end, 0, toSpace);
         // Round members get coarser chunks too, drawn where each member would be drawn at that level or coarser.
         float roundSize2 = 0f;
         for (int i = start; i < end; i++)
@@ -216,29 +227,35 @@ public static class StaticBatching
             levels = new Mesh[PrimitiveLod.Levels];
             levels[0] = mesh;
             for (int level = 1; level < levels.Length; level++)
-                levels[level] = Merged(list, start, end, level);
+                levels[level] = Merged(list, start, end, level, toSpace);
         }
 
-        var obj = new SceneObject("Static Chunk") { Layer = layer };
+        var obj = new SceneObject(anchor is null ? "Static Chunk" : "Rigid Group") { Layer = layer };
+        if (anchor is not null)
+        {
+            obj.Transform.LocalPosition = anchor.LocalPosition;
+            obj.Transform.LocalRotation = anchor.LocalRotation;
+            obj.Transform.LocalScale = anchor.LocalScale;
+        }
         obj.AddComponent<MeshHolder>().SharedMesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.IsChunk = true;
         renderer.ChunkLevels = levels;
         renderer.ChunkRoundSize2 = roundSize2;
         renderer.SharedMaterial = material;
-        var chunk = new StaticChunk(obj, renderer);
+        var chunk = new StaticChunk(obj, renderer, anchor);
         int first = 0;
         for (int i = start; i < end; i++)
         {
             int count = list[i].DrawnMesh.VertexCount;
-            chunk.Add(list[i], first, count);
+            chunk.Add(list[i], first, count, list[i].Transform.LocalToWorldMatrix * toSpace);
             first += count;
         }
         Live.Add(chunk);
     }
 
     // The members' meshes baked into one, round shapes at the level of detail given (boxes and planes have one).
-    private static Mesh Merged(List<MeshRenderer> list, int start, int end, int level)
+    private static Mesh Merged(List<MeshRenderer> list, int start, int end, int level, in Matrix4x4 toSpace)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -249,7 +266,7 @@ public static class StaticBatching
             var r = list[i];
             var drawn = r.DrawnMesh;
             var source = level > 0 && drawn.Primitive is { } kind ? Mesh.FromPrimitive(kind, level) : drawn;
-            var baked = source.Baked(r.Transform.LocalToWorldMatrix);
+            var baked = source.Baked(r.Transform.LocalToWorldMatrix * toSpace);
             int first = positions.Count;
             var bakedNormals = baked.NormalSpan;
             var bakedColors = baked.ColorSpan;
