@@ -61,6 +61,13 @@ public static class StaticBatching
                 Live.RemoveAt(i);
                 continue;
             }
+            if (!chunk.HasHolder)
+            {
+                // Its members draw on their own rather than not at all.
+                chunk.Dissolve();
+                Live.RemoveAt(i);
+                continue;
+            }
             chunk.FollowAnchor();
             if (chunk.FirstChangedMember() is { } changed)
             {

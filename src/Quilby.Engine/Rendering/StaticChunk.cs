@@ -44,6 +44,9 @@ internal sealed class StaticChunk
 
     public bool IsDissolved => _members.Count == 0;
 
+    /// <summary>False once the merged mesh's object is gone (unloaded with its scene while members live on elsewhere).</summary>
+    public bool HasHolder => _holder.Exists();
+
     /// <summary>
     /// Adds a member whose baked vertices are <paramref name="count"/> from <paramref name="first"/> in the
     /// full-detail mesh, placed by <paramref name="baked"/> in the chunk's space.

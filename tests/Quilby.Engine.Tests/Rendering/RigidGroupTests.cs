@@ -14,17 +14,20 @@ public sealed class RigidGroupTests : IDisposable
     private MeshRenderer _wheel = null!;
     private MeshRenderer _loose = null!;
     private SceneObject _cart = null!;
+    private readonly SceneObject _camera;
 
     public RigidGroupTests()
     {
         _host.Runtime.AddSystem(new RenderSystem(_backend));
-        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        _camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        var camera = _camera;
         camera.Transform.Position = new Vector3(0f, 10f, -20f);
         camera.Transform.LookAt(Vector3.Zero);
         camera.AddComponent<Camera>().FarClip = 400f;
         // A cart of three tinted boxes and a turning wheel, loaded with the scene as content would be, and a box of
         // its own beside it.
-        _host.Scenes.SetSceneList(["Yard"]);
+        _host.Scenes.SetSceneList(["Yard", "Road"]);
+        _host.RegisterScene("Road", _ => { });
         _host.RegisterScene("Yard", _ =>
         {
             _cart = new SceneObject("Cart");
@@ -134,5 +137,17 @@ public sealed class RigidGroupTests : IDisposable
             Assert.Equal(r.Transform.LocalToWorldMatrix, draw.World);
             Assert.Equal(r.Color, draw.Color);
         }
+    }
+
+    [Fact]
+    public void AGroupOnAnObjectKeptAcrossLoads_StillDrawsAfterTheSceneItWasMergedInIsGone()
+    {
+        StepTurningTheWheel(RigidGroups.WatchFrames);
+        Assert.Equal(3, _backend.Draws.Count);
+        _camera.MarkPersistent();
+        _cart.MarkPersistent();
+        _host.Scenes.LoadSceneNow("Road");
+        StepTurningTheWheel(2);
+        Assert.All(_body, part => Assert.Single(_backend.Draws, d => d.RendererId == part.InstanceId));
     }
 }
