@@ -8,12 +8,13 @@ namespace Quilby.Engine.Rendering;
 /// marked static are baked into world space and joined per material, layer and <see cref="CellSize"/> cell, with each
 /// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own.
 /// While a member is disabled or inactive its chunk steps aside and the others draw on their own; when all show
-/// again the chunk draws again, and when some stay hidden for <see cref="MaxHiddenFrames"/> those shown merge anew. A member that moves, is tinted, or is given other materials or a property block
-/// dissolves its chunk for good; the others merge anew at the next frame, and so do static renderers that first
-/// show after the load. A renderer that moved or was tinted while merged, or dissolved <see cref="MaxBreaks"/>
-/// chunks, stays single from then on.
+/// again the chunk draws again, and when some stay hidden for <see cref="MaxHiddenFrames"/> those shown merge anew.
+/// A member that moves, is tinted, or is given other materials or a property block dissolves its chunk for good; the
+/// others merge anew at the next frame, and so do static renderers that first show after the load. A renderer that
+/// moved or was tinted while merged, or dissolved <see cref="MaxBreaks"/> chunks, stays single from then on.
 /// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single, and so do
-/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>.
+/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>. Moving objects' rigid parts merge by <see cref="RigidGroups"/>
+/// into the same kind of chunk, baked in the object's space.
 /// </summary>
 public static class StaticBatching
 {
@@ -47,9 +48,10 @@ public static class StaticBatching
 
     /// <summary>
     /// Called once a frame before anything is culled: dissolves the chunks whose members moved or were tinted since
-    /// they were baked, lets suspended chunks whose members all show draw again (or dissolves those waiting too long), then, after a static renderer showed
-    /// or a chunk dissolved, merges what qualifies among the enabled renderers. While nothing changes it costs a look
-    /// at each merged member's pose version and tint.
+    /// they were baked, moves groups' meshes with their objects, lets suspended chunks whose members all show draw
+    /// again (or dissolves those that waited too long), ends the rigid-group watch when due, then, after a static
+    /// renderer showed or a chunk dissolved, merges what qualifies among the enabled renderers. While nothing changes
+    /// it costs a look at each merged member's pose version and tint.
     /// </summary>
     internal static void Refresh()
     {

@@ -284,4 +284,26 @@ public sealed class StaticBatchingTests : IDisposable
         _host.Step(2);
         Assert.Equal(3 * Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount, Assert.Single(_backend.Draws).Source!.VertexCount);
     }
+
+    // A renderer whose materials are set again and again (a script swapping looks) dissolves its chunk each time;
+    // after a few it is left single, and the rest stay merged instead of being rebuilt every time.
+    [Fact]
+    public void ARendererThatKeepsDissolvingItsChunk_IsLeftToDrawOnItsOwn()
+    {
+        var pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 4; i++)
+            pieces.Add(Add(new Vector3(i * 1.5f, 0f, 2f), Color.White));
+        Assert.Equal(1, StaticBatching.Combine(ActiveScene));
+        int perBox = Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount;
+        for (int i = 0; i < StaticBatching.MaxBreaks; i++)
+        {
+            _host.Step();
+            Assert.Equal(4 * perBox, Assert.Single(_backend.Draws).Source!.VertexCount);
+            pieces[0].SharedMaterials = pieces[0].SharedMaterials;
+        }
+        _host.Step(3);
+        Assert.Equal(2, _backend.Draws.Count);
+        Assert.Equal(3 * perBox, Assert.Single(_backend.Draws, d => d.Source is { Primitive: null }).Source!.VertexCount);
+        Assert.Contains(_backend.Draws, d => d.RendererId == pieces[0].InstanceId);
+    }
 }
