@@ -18,6 +18,7 @@ internal static class RigidGroups
     public const int WatchFrames = 45;
 
     private static readonly List<Watched> Candidates = [];
+    private static readonly List<(Transform Root, Material Material, int Layer, List<MeshRenderer> Parts)> Ready = [];
     private static readonly List<MeshRenderer> Found = [];
     private static readonly List<SceneObject> Roots = [];
     private static int _framesLeft;
@@ -50,41 +51,74 @@ internal static class RigidGroups
             _framesLeft = WatchFrames;
     }
 
-    /// <summary>Called once a frame: counts the watch down and merges what kept its place once it ends.</summary>
+    /// <summary>
+    /// Called once a frame: counts the watch down, sorts what kept its place into groups once it ends, and builds one
+    /// group a frame from then on (building them all at once would make one long frame early in the level).
+    /// </summary>
     public static void Refresh()
     {
+        if (Ready.Count > 0)
+        {
+            BuildOne();
+            return;
+        }
         if (Candidates.Count == 0 || --_framesLeft > 0)
             return;
-        // Grouped by root, then material and layer: candidates of one root are consecutive.
-        var groups = new Dictionary<(Transform Root, Material Material, int Layer), List<MeshRenderer>>();
+        // A root's candidates are consecutive: each part joins the group of its root, material and layer begun last
+        // for that root, or begins one.
+        int rootStart = 0;
+        Transform? root = null;
         foreach (var c in Candidates)
         {
             var r = c.Renderer;
             if (!r.Exists() || !Fits(r) || r.Color != c.Color || r.DrawMaterial(0) != c.Material || !r.Transform.IsChildOf(c.Root)
                 || !StaticChunk.IsNear(r.Transform.LocalToWorldMatrix * c.Root.WorldToLocalMatrix, c.Relative))
                 continue;
-            var key = (c.Root, c.Material, r.SceneObject.Layer);
-            if (!groups.TryGetValue(key, out var list))
-                groups[key] = list = [];
-            list.Add(r);
+            if (c.Root != root)
+                (root, rootStart) = (c.Root, Ready.Count);
+            int layer = r.SceneObject.Layer;
+            int group = -1;
+            for (int i = rootStart; i < Ready.Count && group < 0; i++)
+                group = Ready[i].Material == c.Material && Ready[i].Layer == layer ? i : -1;
+            if (group < 0)
+                Ready.Add((c.Root, c.Material, layer, []));
+            Ready[group < 0 ? Ready.Count - 1 : group].Parts.Add(r);
         }
         Candidates.Clear();
-        foreach (var (key, list) in groups)
+        for (int i = Ready.Count - 1; i >= 0; i--)
         {
-            int vertices = 0;
-            foreach (var r in list)
-                vertices += r.DrawnMesh.VertexCount;
-            if (list.Count >= 2 && vertices <= Mesh.MaxVertices)
-                StaticBatching.Build(key.Material, key.Layer, list, 0, list.Count, key.Root);
+            if (Ready[i].Parts.Count < 2)
+                Ready.RemoveAt(i);
         }
+        if (Ready.Count > 0)
+            BuildOne();
     }
 
     public static void Reset()
     {
         Candidates.Clear();
+        Ready.Clear();
         Found.Clear();
         Roots.Clear();
         _framesLeft = 0;
+    }
+
+    // The last group sorted, if its parts still fit and its object is still where they were watched.
+    private static void BuildOne()
+    {
+        var (root, material, layer, parts) = Ready[^1];
+        Ready.RemoveAt(Ready.Count - 1);
+        int vertices = 0;
+        for (int i = parts.Count - 1; i >= 0; i--)
+        {
+            var r = parts[i];
+            if (!r.Exists() || !Fits(r) || r.DrawMaterial(0) != material || r.SceneObject.Layer != layer || !r.Transform.IsChildOf(root))
+                parts.RemoveAt(i);
+            else
+                vertices += r.DrawnMesh.VertexCount;
+        }
+        if (parts.Count >= 2 && vertices <= Mesh.MaxVertices && root.Parent is null)
+            StaticBatching.Build(material, layer, parts, 0, parts.Count, root);
     }
 
     private static bool Fits(MeshRenderer r) =>
