@@ -87,6 +87,7 @@ public sealed class RenderSystem : EngineSystem
         Backend.Dispose();
         RenderSettings.Reset();
         ShaderGlobals.Reset();
+        StaticBatching.Reset();
         DebugDraw.Clear();
         RenderTexture.Active = null;
     }
@@ -94,12 +95,14 @@ public sealed class RenderSystem : EngineSystem
     private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
         StaticBatching.Combine(scene);
+        RigidGroups.Watch(scene);
         RenderRegistry.ReserveFor(scene);
     }
 
     /// <summary>Describes the current scene to the backend as one frame.</summary>
     public void DrawFrame()
     {
+        StaticBatching.Refresh();
         Backend.BeginFrame();
         _inFrame = true;
         _cameras.Clear();
@@ -326,7 +329,7 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Chunk is not null)
+            if (r.Chunk is { IsDrawing: true })
                 continue;
             var bounds = r.Bounds;
             if (!Keeps(r.SceneObject.Layer, bounds, mask, distances, far, eye))

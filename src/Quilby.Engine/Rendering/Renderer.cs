@@ -12,11 +12,14 @@ public abstract class Renderer : Behaviour
 {
     internal int RegistryIndex = -1;
 
-    /// <summary>The merged static mesh drawing this renderer, or null while it draws on its own.</summary>
+    /// <summary>The merged static mesh this renderer belongs to, or null; it draws on its own while that is suspended.</summary>
     internal StaticChunk? Chunk;
 
     /// <summary>True for the renderer of a merged static mesh.</summary>
     internal bool IsChunk;
+
+    /// <summary>How many merged meshes this renderer dissolved; at <see cref="StaticBatching.MaxBreaks"/> it stays single.</summary>
+    internal int ChunkBreaks;
 
     /// <summary>The render system's frame in which a camera's cull last passed this renderer (0: never).</summary>
     internal int DrawnStamp;
@@ -47,7 +50,7 @@ public abstract class Renderer : Behaviour
     /// Whether the cull of an enabled camera (its layer mask, cull distances and frustum) passed this renderer in the
     /// last drawn frame, or already in the frame being drawn. A renderer merged into a static mesh answers for that mesh.
     /// </summary>
-    public bool WasDrawn => RenderSystem.IsRecent(Chunk is { } chunk ? chunk.Drawer.DrawnStamp : DrawnStamp);
+    public bool WasDrawn => RenderSystem.IsRecent(Chunk is { IsDrawing: true } chunk ? chunk.Drawer.DrawnStamp : DrawnStamp);
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
@@ -63,6 +66,7 @@ public abstract class Renderer : Behaviour
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            BreakChunk();
             _sharedMaterials = (Material[])value.Clone();
             _ownsMaterials = false;
         }
@@ -77,6 +81,7 @@ public abstract class Renderer : Behaviour
         }
         set
         {
+            BreakChunk();
             if (value is null)
             {
                 _sharedMaterials = [];
@@ -143,6 +148,7 @@ public abstract class Renderer : Behaviour
     /// <summary>Copies the block's values as this renderer's overrides; null or an empty block clears them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
+        BreakChunk();
         if (block is null || block.IsEmpty)
         {
             _block?.Clear();
@@ -178,18 +184,38 @@ public abstract class Renderer : Behaviour
     /// <summary>Adds what this renderer draws this frame to <paramref name="frame"/>.</summary>
     internal abstract void Submit(RenderFrame frame);
 
-    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderRegistry.Add(this);
+        if (SceneObject.IsStatic && !IsChunk)
+            StaticBatching.MarkChanged();
+    }
 
     protected internal override void OnDisable()
     {
         RenderRegistry.Remove(this);
-        Chunk?.Dissolve();
+        // Destroyed, it will not show again; hidden, it may, and its chunk waits for it.
+        if (IsBeingDestroyed || SceneObject.IsBeingDestroyed)
+            BreakChunk();
+        else
+            Chunk?.Suspend();
+    }
+
+    // The merged mesh holds this renderer's material and block as they were: it stops standing for it for good.
+    private void BreakChunk()
+    {
+        if (Chunk is not { } chunk)
+            return;
+        ChunkBreaks++;
+        chunk.Dissolve();
     }
 
     private void EnsureOwnMaterials()
     {
         if (_ownsMaterials)
             return;
+        // Own copies are made to be edited.
+        BreakChunk();
         ResolveMaterialPath();
         if (_sharedMaterials.Length == 0)
             _sharedMaterials = [DefaultMaterial];

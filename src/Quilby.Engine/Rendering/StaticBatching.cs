@@ -6,10 +6,15 @@ namespace Quilby.Engine.Rendering;
 /// <summary>
 /// Merges a scene's static geometry into chunk meshes: the opaque, untextured mesh renderers of active objects
 /// marked static are baked into world space and joined per material, layer and <see cref="CellSize"/> cell, with each
-/// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own; when
-/// one of them is disabled or destroyed its chunk dissolves and they all draw on their own again.
+/// renderer's tint as vertex colour, so one draw replaces many. The merged renderers stop drawing on their own.
+/// While a member is disabled or inactive its chunk steps aside and the others draw on their own; when all show
+/// again the chunk draws again, and when some stay hidden for <see cref="MaxHiddenFrames"/> those shown merge anew.
+/// A member that moves, is tinted, or is given other materials or a property block dissolves its chunk for good; the
+/// others merge anew at the next frame, and so do static renderers that first show after the load. A renderer that
+/// moved or was tinted while merged, or dissolved <see cref="MaxBreaks"/> chunks, stays single from then on.
 /// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single, and so do
-/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>.
+/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>. Moving objects' rigid parts merge by <see cref="RigidGroups"/>
+/// into the same kind of chunk, baked in the object's space.
 /// </summary>
 public static class StaticBatching
 {
@@ -24,8 +29,112 @@ public static class StaticBatching
     /// </summary>
     public const float MaxMergedBoxWidth = 8f;
 
+    /// <summary>How many chunks a renderer may dissolve (by a new material, say) before it is left to draw on its own.</summary>
+    public const int MaxBreaks = 3;
+
+    /// <summary>
+    /// Frames a chunk waits, drawing its shown members on their own, for a hidden member to show again before it
+    /// dissolves so that those shown merge without it. A chunk whose members are all hidden waits on.
+    /// </summary>
+    public const int MaxHiddenFrames = 30;
+
     private static readonly List<SceneObject> Roots = [];
     private static readonly List<MeshRenderer> Found = [];
+    private static readonly List<StaticChunk> Live = [];
+    private static bool _changed;
+
+    /// <summary>Notes that a static renderer showed or a chunk broke, so that the next frame looks for merges.</summary>
+    internal static void MarkChanged() => _changed = true;
+
+    /// <summary>
+    /// Called once a frame before anything is culled: dissolves the chunks whose members moved or were tinted since
+    /// they were baked, moves groups' meshes with their objects, lets suspended chunks whose members all show draw
+    /// again (or dissolves those that waited too long), ends the rigid-group watch when due, then, after a static
+    /// renderer showed or a chunk dissolved, merges what qualifies among the enabled renderers. While nothing changes
+    /// it costs a look at each merged member's pose version and tint.
+    /// </summary>
+    internal static void Refresh()
+    {
+        for (int i = Live.Count - 1; i >= 0; i--)
+        {
+            var chunk = Live[i];
+            if (chunk.IsDissolved)
+            {
+                Live.RemoveAt(i);
+                continue;
+            }
+            if (!chunk.HasHolder)
+            {
+                // Its members draw on their own rather than not at all.
+                chunk.Dissolve();
+                Live.RemoveAt(i);
+                continue;
+            }
+            chunk.FollowAnchor();
+            if (chunk.FirstChangedMember() is { } changed)
+            {
+                // Moved or tinted once, it may again: it keeps its own draw from now on.
+                changed.ChunkBreaks = MaxBreaks;
+                chunk.Dissolve();
+                Live.RemoveAt(i);
+            }
+            else if (!chunk.IsDrawing)
+            {
+                chunk.ResumeOrWait();
+            }
+        }
+        RigidGroups.Refresh();
+        if (!_changed)
+            return;
+        _changed = false;
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is MeshRenderer m && Qualifies(m))
+                Found.Add(m);
+        }
+        if (Found.Count >= 2)
+            Combine(Found);
+        Found.Clear();
+    }
+
+    /// <summary>
+    /// What the merged mesh drawing <paramref name="renderer"/> now draws for it: the world box of its baked vertices,
+    /// their colour (its tint as baked) and the merged mesh's material. False while it draws on its own.
+    /// </summary>
+    public static bool TryGetMergedPicture(Renderer renderer, out Bounds bounds, out Color color, out Material? material)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        (bounds, color, material) = (default, default, null);
+        if (renderer.Chunk is not { IsDrawing: true } chunk || !chunk.TryGetRange(renderer, out int first, out int count) || count == 0
+            || chunk.Drawer is not MeshRenderer drawer)
+            return false;
+        var mesh = drawer.DrawnMesh;
+        var vertices = mesh.VertexSpan.Slice(first, count);
+        var world = drawer.Transform.LocalToWorldMatrix;
+        var min = Vector3.Transform(vertices[0], world);
+        var max = min;
+        foreach (var v in vertices)
+        {
+            var at = Vector3.Transform(v, world);
+            min = Vector3.Min(min, at);
+            max = Vector3.Max(max, at);
+        }
+        bounds = Bounds.FromMinMax(min, max);
+        color = mesh.ColorSpan[first];
+        material = drawer.SharedMaterial;
+        return true;
+    }
+
+    /// <summary>Forgets every chunk (the render system shutting down; their objects go with their scenes).</summary>
+    internal static void Reset()
+    {
+        Live.Clear();
+        Found.Clear();
+        RigidGroups.Reset();
+        Roots.Clear();
+        _changed = false;
+    }
 
     /// <summary>Merges the static renderers of <paramref name="scene"/>; returns the number of chunks made.</summary>
     public static int Combine(Scene scene)
@@ -81,7 +190,7 @@ public static class StaticBatching
     }
 
     private static bool Qualifies(MeshRenderer r) =>
-        r.IsActiveAndEnabled && r.SceneObject.IsStatic && r.Chunk is null && !r.IsChunk && !r.HasPropertyBlock
+        r.IsActiveAndEnabled && r.SceneObject.IsStatic && r.Chunk is null && !r.IsChunk && r.ChunkBreaks < MaxBreaks && !r.HasPropertyBlock
         && r.DrawnMesh is { VertexCount: > 0, SubMeshCount: <= 1 } && r.DrawMaterial(0) is { IsTransparent: false, MainTexture: null }
         && !IsWideLitBox(r);
 
@@ -105,9 +214,15 @@ public static class StaticBatching
         return false;
     }
 
-    private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
+    /// <summary>
+    /// Merges <paramref name="list"/>[<paramref name="start"/>..<paramref name="end"/>) into one chunk drawn with the
+    /// material on the layer: in world space, or for a group that moves as one in the space of its
+    /// <paramref name="anchor"/>, a scene root the chunk follows.
+    /// </summary>
+    internal static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end, Transform? anchor = null)
     {
-        var mesh = Merged(list, start, end, 0);
+        var toSpace = anchor?.WorldToLocalMatrix ?? Matrix4x4.Identity;
+        var mesh = Merged(list, start, end, 0, toSpace);
         // Round members get coarser chunks too, drawn where each member would be drawn at that level or coarser.
         float roundSize2 = 0f;
         for (int i = start; i < end; i++)
@@ -121,23 +236,35 @@ public static class StaticBatching
             levels = new Mesh[PrimitiveLod.Levels];
             levels[0] = mesh;
             for (int level = 1; level < levels.Length; level++)
-                levels[level] = Merged(list, start, end, level);
+                levels[level] = Merged(list, start, end, level, toSpace);
         }
 
-        var obj = new SceneObject("Static Chunk") { Layer = layer };
+        var obj = new SceneObject(anchor is null ? "Static Chunk" : "Rigid Group") { Layer = layer };
+        if (anchor is not null)
+        {
+            obj.Transform.LocalPosition = anchor.LocalPosition;
+            obj.Transform.LocalRotation = anchor.LocalRotation;
+            obj.Transform.LocalScale = anchor.LocalScale;
+        }
         obj.AddComponent<MeshHolder>().SharedMesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.IsChunk = true;
         renderer.ChunkLevels = levels;
         renderer.ChunkRoundSize2 = roundSize2;
         renderer.SharedMaterial = material;
-        var chunk = new StaticChunk(obj, renderer);
+        var chunk = new StaticChunk(obj, renderer, anchor);
+        int first = 0;
         for (int i = start; i < end; i++)
-            chunk.Add(list[i]);
+        {
+            int count = list[i].DrawnMesh.VertexCount;
+            chunk.Add(list[i], first, count, list[i].Transform.LocalToWorldMatrix * toSpace);
+            first += count;
+        }
+        Live.Add(chunk);
     }
 
     // The members' meshes baked into one, round shapes at the level of detail given (boxes and planes have one).
-    private static Mesh Merged(List<MeshRenderer> list, int start, int end, int level)
+    private static Mesh Merged(List<MeshRenderer> list, int start, int end, int level, in Matrix4x4 toSpace)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -148,7 +275,7 @@ public static class StaticBatching
             var r = list[i];
             var drawn = r.DrawnMesh;
             var source = level > 0 && drawn.Primitive is { } kind ? Mesh.FromPrimitive(kind, level) : drawn;
-            var baked = source.Baked(r.Transform.LocalToWorldMatrix);
+            var baked = source.Baked(r.Transform.LocalToWorldMatrix * toSpace);
             int first = positions.Count;
             var bakedNormals = baked.NormalSpan;
             var bakedColors = baked.ColorSpan;

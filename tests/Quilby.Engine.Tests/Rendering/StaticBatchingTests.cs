@@ -36,7 +36,7 @@ public sealed class StaticBatchingTests : IDisposable
     private Scene ActiveScene => _host.Scenes.ActiveScene!;
 
     [Fact]
-    public void StaticRenderers_DrawAsOneChunk_WithTheirTintsAndPlaces_UntilOneOfThemIsDisabled()
+    public void StaticRenderers_DrawAsOneChunk_WithTheirTintsAndPlaces_WhileAllOfThemShow()
     {
         var merged = new List<MeshRenderer>();
         for (int i = 0; i < 10; i++)
@@ -66,10 +66,21 @@ public sealed class StaticBatchingTests : IDisposable
         // Running the merge again finds nothing new to merge.
         Assert.Equal(0, StaticBatching.Combine(ActiveScene));
 
+        // While one is disabled the other nine draw on their own; back, the chunk draws them all again.
         merged[3].Enabled = false;
         _host.Step();
         Assert.Equal(9 + 3, _backend.Draws.Count);
         Assert.DoesNotContain(_backend.Draws, d => d.Source is { Primitive: null });
+        merged[3].Enabled = true;
+        _host.Step();
+        Assert.Equal(1 + 3, _backend.Draws.Count);
+        Assert.Same(mesh, Assert.Single(_backend.Draws, d => d.Source is { Primitive: null }).Source);
+
+        // Destroyed, one leaves for good: the other nine merge anew by the next drawn frame.
+        SceneObject.Destroy(merged[5].SceneObject);
+        _host.Step(2);
+        Assert.Equal(1 + 3, _backend.Draws.Count);
+        Assert.Equal(9 * perBox, Assert.Single(_backend.Draws, d => d.Source is { Primitive: null }).Source!.VertexCount);
     }
 
     [Fact]
@@ -126,7 +137,7 @@ public sealed class StaticBatchingTests : IDisposable
     }
 
     [Fact]
-    public void LoadingAScene_MergesItsStaticRenderers_AndDisablingOneBreaksItsChunk()
+    public void LoadingAScene_MergesItsStaticRenderers_AndDisablingOneStopsItsChunk()
     {
         var pieces = new List<MeshRenderer>();
         _host.Scenes.SetSceneList(["Yard"]);
@@ -178,5 +189,121 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(1, StaticBatching.Combine(ActiveScene));
         Assert.Equal(merged, big.Chunk is not null);
         Assert.All(props, p => Assert.NotNull(p.Chunk));
+    }
+
+    public enum Change { Moved, Tinted, Blocked, OwnMaterial, Swapped }
+
+    // A merged member changed between frames draws on its own with its new picture; the rest stay one chunk, and
+    // the changed one stays single in the frames after.
+    [Theory]
+    [InlineData(Change.Moved)]
+    [InlineData(Change.Tinted)]
+    [InlineData(Change.Blocked)]
+    [InlineData(Change.OwnMaterial)]
+    [InlineData(Change.Swapped)]
+    public void AMergedRendererThatChanges_DrawsOnItsOwn_AsItNowLooks(Change change)
+    {
+        var pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+            pieces.Add(Add(new Vector3(i * 1.5f, 0f, 2f), new Color(0.2f, 0.4f, 0.6f)));
+        Assert.Equal(1, StaticBatching.Combine(ActiveScene));
+        _host.Step();
+        Assert.Single(_backend.Draws);
+
+        var changed = pieces[2];
+        var expected = new Color(0.2f, 0.4f, 0.6f);
+        var at = changed.Transform.Position;
+        switch (change)
+        {
+            case Change.Moved:
+                at = new Vector3(3f, 2f, 2f);
+                changed.Transform.Position = at;
+                break;
+            case Change.Tinted:
+                expected = changed.Color = new Color(1f, 0f, 0f);
+                break;
+            case Change.Blocked:
+                var block = new MaterialPropertyBlock();
+                block.SetColor(Material.MainColorProperty, new Color(0f, 1f, 0f));
+                changed.SetPropertyBlock(block);
+                expected = new Color(0f, 0.4f, 0f);
+                break;
+            case Change.OwnMaterial:
+                changed.Material.Color = new Color(0f, 0f, 1f);
+                expected = new Color(0f, 0f, 0.6f);
+                break;
+            case Change.Swapped:
+                changed.SharedMaterial = new Material(Shader.Find(BuiltInShaders.Unlit)!) { Color = new Color(0.5f, 0.5f, 0.5f) };
+                expected = new Color(0.1f, 0.2f, 0.3f);
+                break;
+        }
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _host.Step();
+            Assert.Equal(2, _backend.Draws.Count);
+            var chunk = Assert.Single(_backend.Draws, d => d.Source is { Primitive: null });
+            Assert.Equal(5 * Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount, chunk.Source!.VertexCount);
+            var single = Assert.Single(_backend.Draws, d => d.RendererId == changed.InstanceId);
+            Assert.Equal(at, single.World.Translation);
+            Assert.True(MathF.Abs(expected.R - single.Color.R) + MathF.Abs(expected.G - single.Color.G) + MathF.Abs(expected.B - single.Color.B) < 1e-4f, $"{change}: drawn {single.Color}");
+        }
+    }
+
+    [Fact]
+    public void StaticRenderersShownAfterTheLoad_MergeBeforeTheirFirstDraw_AndKeepTheirChunkWhileHiddenForAWhile()
+    {
+        var hall = new SceneObject("Hall");
+        for (int i = 0; i < 4; i++)
+            Add(new Vector3(i * 1.5f, 0f, 2f), Color.White).Transform.SetParent(hall.Transform);
+        hall.SetActive(false);
+        Assert.Equal(0, StaticBatching.Combine(ActiveScene));
+        _host.Step();
+        Assert.Empty(_backend.Draws);
+
+        hall.SetActive(true);
+        _host.Step();
+        var mesh = Assert.Single(_backend.Draws).Source!;
+        Assert.Equal(4 * Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount, mesh.VertexCount);
+
+        // A hall shown and hidden by region keeps its one mesh: nothing is merged again.
+        for (int i = 0; i < 3; i++)
+        {
+            hall.SetActive(false);
+            _host.Step();
+            Assert.Empty(_backend.Draws);
+            hall.SetActive(true);
+            _host.Step();
+            Assert.Same(mesh, Assert.Single(_backend.Draws).Source);
+        }
+
+        // One piece hidden for good: the other three draw on their own for a while, then merge without it.
+        var gone = hall.Transform.GetChild(1).SceneObject;
+        gone.SetActive(false);
+        _host.Step(StaticBatching.MaxHiddenFrames);
+        Assert.Equal(3, _backend.Draws.Count);
+        _host.Step(2);
+        Assert.Equal(3 * Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount, Assert.Single(_backend.Draws).Source!.VertexCount);
+    }
+
+    // A renderer whose materials are set again and again (a script swapping looks) dissolves its chunk each time;
+    // after a few it is left single, and the rest stay merged instead of being rebuilt every time.
+    [Fact]
+    public void ARendererThatKeepsDissolvingItsChunk_IsLeftToDrawOnItsOwn()
+    {
+        var pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 4; i++)
+            pieces.Add(Add(new Vector3(i * 1.5f, 0f, 2f), Color.White));
+        Assert.Equal(1, StaticBatching.Combine(ActiveScene));
+        int perBox = Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount;
+        for (int i = 0; i < StaticBatching.MaxBreaks; i++)
+        {
+            _host.Step();
+            Assert.Equal(4 * perBox, Assert.Single(_backend.Draws).Source!.VertexCount);
+            pieces[0].SharedMaterials = pieces[0].SharedMaterials;
+        }
+        _host.Step(3);
+        Assert.Equal(2, _backend.Draws.Count);
+        Assert.Equal(3 * perBox, Assert.Single(_backend.Draws, d => d.Source is { Primitive: null }).Source!.VertexCount);
+        Assert.Contains(_backend.Draws, d => d.RendererId == pieces[0].InstanceId);
     }
 }
