@@ -28,10 +28,21 @@ public sealed unsafe partial class RaylibRenderBackend
     private bool _pendingSkyFaces;
     private Vector3 _pendingSkyTint;
 
+    /// <summary>Clears the colour and the depth of the current target (or its scissored rectangle).</summary>
+    private static void ClearColorAndDepth(Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        if (!GlClear.Run(GlClear.Color | GlClear.Depth | GlClear.Stencil))
+            Rlgl.ClearScreenBuffers();
+    }
+
     /// <summary>Clears the depth buffer of the current target (or its scissored rectangle) and keeps the colour.</summary>
     private static void ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
+        if (GlClear.Run(GlClear.Depth | GlClear.Stencil))
+            return;
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
@@ -42,6 +53,8 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        if (GlClear.Run(GlClear.Color))
+            return;
         Rlgl.DisableDepthMask();
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthMask();
@@ -52,7 +65,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (!SkyShader(0))
         {
-            ClearBackground(ToRaylib(sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor));
+            ClearColorAndDepth(sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor);
             return;
         }
         var tint = sky.HasValue("_Tint") ? sky.GetColor("_Tint") : sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor;

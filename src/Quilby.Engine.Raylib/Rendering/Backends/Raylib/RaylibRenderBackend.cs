@@ -154,10 +154,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 DrawSky(sky, camera, rect, aspect, targetWidth, targetHeight);
                 break;
             case CameraClearMode.Sky:
-                ClearBackground(ToRaylib(setup.Sky is { } flat && flat.HasValue(Material.MainColorProperty) ? flat.Color : camera.ClearColor));
+                ClearColorAndDepth(setup.Sky is { } flat && flat.HasValue(Material.MainColorProperty) ? flat.Color : camera.ClearColor);
                 break;
             case CameraClearMode.SolidColor:
-                ClearBackground(ToRaylib(camera.ClearColor));
+                ClearColorAndDepth(camera.ClearColor);
                 break;
             case CameraClearMode.DepthOnly:
                 ClearDepthOnly();
