@@ -203,6 +203,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void Draw(in DrawRecord draw)
     {
+        // A blended draw of no opacity changes no pixel (the head-up icons at rest): it would cost a draw for nothing.
+        if (draw.IsTransparent && draw.Color.A <= 0f)
+            return;
         if (draw.IsTransparent)
             BeginBlended();
         else
