@@ -7,6 +7,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args is ["--clear-costs", var clearRounds])
+        {
+            ClearCosts.Print(int.Parse(clearRounds, CultureInfo.InvariantCulture));
+            return;
+        }
         if (args is ["--rank-levels"])
         {
             LevelRanking.Print();

@@ -183,6 +183,25 @@ internal sealed class RenderFrame
         }
     }
 
+    /// <summary>
+    /// Whether nothing gathered can change a pixel: no opaque draw, ribbon, particle batch or text, and every
+    /// transparent draw of no opacity.
+    /// </summary>
+    public bool ShowsNothing
+    {
+        get
+        {
+            if (_opaque.Count > 0 || _ribbons.Count > 0 || _particles.Count > 0 || _texts.Count > 0)
+                return false;
+            for (int i = 0; i < _transparent.Count; i++)
+            {
+                if (_transparent[i].Color.A > 0f)
+                    return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Whether any text of the frame is drawn on top.</summary>
     public bool HasOnTopTexts
     {

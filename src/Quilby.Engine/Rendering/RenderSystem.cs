@@ -195,7 +195,8 @@ public sealed class RenderSystem : EngineSystem
             }
         }
         var target = _passes.Count > 0 ? Temporary(camera.PixelWidth, camera.PixelHeight) : camera.TargetTexture;
-        var setup = new ViewSetup(camera.GetView(), target, camera.Viewport, camera.ClearMode, camera.EffectiveAspect, lighting)
+        var clear = camera.ClearMode == CameraClearMode.DepthOnly && ShowsNothingOverTheScreen(camera) ? CameraClearMode.Nothing : camera.ClearMode;
+        var setup = new ViewSetup(camera.GetView(), target, camera.Viewport, clear, camera.EffectiveAspect, lighting)
         {
             Fog = values.FogSettings,
             CameraId = camera.InstanceId,
@@ -227,6 +228,22 @@ public sealed class RenderSystem : EngineSystem
             Backend.EndView();
         }
         DrawOverlays(camera, camera.TargetTexture);
+    }
+
+    // A depth-only clear serves what the view draws over the views before it, and under software GL it writes the
+    // whole depth buffer (over a millisecond at 1280 x 720): a screen view that shows nothing (the head-up camera while its
+    // icons are faded out) skips it, unless a later screen view keeps the depth and would see it.
+    private bool ShowsNothingOverTheScreen(Camera camera)
+    {
+        if (!_inFrame || camera.TargetTexture is not null || _passes.Count > 0 || !_frame.ShowsNothing
+            || RenderRegistry.Decals.Count > 0 || DebugDraw.LiveLineCount > 0)
+            return false;
+        for (int i = _cameras.IndexOf(camera) + 1; i < _cameras.Count; i++)
+        {
+            if (_cameras[i].ClearMode == CameraClearMode.Nothing && _cameras[i].TargetTexture is null)
+                return false;
+        }
+        return true;
     }
 
     // What a render of the camera would produce, as far as it can change from frame to frame (local lights aside).

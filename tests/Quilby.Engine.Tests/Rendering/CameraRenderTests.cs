@@ -291,4 +291,61 @@ public sealed class CameraRenderTests : IDisposable
         Assert.Equal(2f, view.Setup.Aspect);
         Assert.True(_backend.IsRenderTextureLive(copy.TargetTexture));
     }
+
+    public static TheoryData<string, string, CameraClearMode> OverlayClearCases => new()
+    {
+        // what the depth-only camera over the screen has to draw, what else the frame holds, the clear it gets
+        { "nothing", "", CameraClearMode.Nothing },
+        { "a faded-out glass", "", CameraClearMode.Nothing },
+        { "a half-clear glass", "", CameraClearMode.DepthOnly },
+        { "an opaque box", "", CameraClearMode.DepthOnly },
+        { "nothing", "a later camera that keeps the depth", CameraClearMode.DepthOnly },
+        { "nothing", "its own target", CameraClearMode.DepthOnly },
+        { "nothing", "a debug line", CameraClearMode.DepthOnly },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlayClearCases))]
+    public void DepthOnlyCamera_ClearsTheDepth_OnlyWhenWhatItDrawsCanShowOrALaterViewReadsIt(string draws, string frame, CameraClearMode expected)
+    {
+        AddCamera("Eye", 0f, Vector3.Zero).ClearMode = CameraClearMode.Sky;
+        AddBox("Ground", new Vector3(0f, -1f, 5f));
+        var overlay = AddCamera("Overlay", 1f, Vector3.Zero);
+        overlay.ClearMode = CameraClearMode.DepthOnly;
+        overlay.CullingMask = 1 << 5;
+        var glass = new Material(Shader.Find(BuiltInShaders.LitTransparent)!);
+        switch (draws)
+        {
+            case "a faded-out glass":
+                AddBox("Icon", new Vector3(0f, 0f, 3f), layer: 5).SharedMaterial = glass;
+                glass.Color = new Color(1f, 1f, 0f, 0f);
+                break;
+            case "a half-clear glass":
+                AddBox("Icon", new Vector3(0f, 0f, 3f), layer: 5).SharedMaterial = glass;
+                glass.Color = new Color(1f, 1f, 0f, 0.5f);
+                break;
+            case "an opaque box":
+                AddBox("Icon", new Vector3(0f, 0f, 3f), layer: 5);
+                break;
+        }
+        switch (frame)
+        {
+            case "a later camera that keeps the depth":
+                var late = AddCamera("Late", 2f, Vector3.Zero);
+                late.ClearMode = CameraClearMode.Nothing;
+                break;
+            case "its own target":
+                overlay.TargetTexture = new RenderTexture(64, 64);
+                break;
+            case "a debug line":
+                DebugDraw.Line(Vector3.Zero, Vector3.One, Color.White, 1f);
+                break;
+        }
+        _host.Step();
+
+        var view = Assert.Single(_backend.Views, v => v.Setup.CameraId == overlay.InstanceId);
+        Assert.Equal(expected, view.Setup.Clear);
+        Assert.Equal(draws is "nothing" ? 0 : 1, view.Draws.Count);
+        Assert.Equal(CameraClearMode.Sky, _backend.Views[0].Setup.Clear);
+    }
 }

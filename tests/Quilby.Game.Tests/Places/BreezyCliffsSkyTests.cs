@@ -75,7 +75,7 @@ public sealed class BreezyCliffsSkyTests
         var passView = Assert.Single(run.Renderer.Views, v => ReferenceEquals(v.Setup.Target, blit.Source));
         Assert.Equal(HeightFogKind.None, passView.Setup.HeightFog.Kind);
         Assert.DoesNotContain(passView.Texts, t => t.DrawOnTop);
-        var hudView = Assert.Single(run.Renderer.Views, v => v.Setup.Clear == CameraClearMode.Nothing && v.Setup.Target is null);
+        var hudView = Assert.Single(run.Renderer.Views, v => v.Setup.CameraId == eyeCamera.InstanceId && v.Setup.Target is null);
         Assert.NotEmpty(hudView.Texts);
         Assert.All(hudView.Texts, t => Assert.True(t.DrawOnTop));
         render.FoldImagePasses = true;

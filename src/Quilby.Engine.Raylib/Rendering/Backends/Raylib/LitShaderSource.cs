@@ -121,7 +121,8 @@ internal static class LitShaderSource
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
     // Lights [0, POINT_COUNT) are point lights, [POINT_COUNT, lightCount) spot lights with the cosine of half their
-    // cone and 1 / (the width of its soft edge); lightInvRange is 1 / range, lightAxis is unit length.
+    // cone and 1 / (the width of its soft edge); lightInvRange is 1 / range, lightAxis is unit length. The falloff
+    // 1 - distance / range never exceeds 1, so it is only held at 0 from below.
     // An instanced call's lights are the group's; each instance drops those not in its own mask (LIGHT_ON).
     // The textured variant multiplies the base colour by "texture0" (read flipped for images stored top row first).
     private const string FragmentBody = """
@@ -178,7 +179,7 @@ internal static class LitShaderSource
             {
                 vec3 toLight = lightPos[i] - fragWorldPos;
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
-                float fall = clamp(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0, 1.0);
+                float fall = max(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0);
                 light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * LIGHT_ON(i));
             }
             #ifdef SPOT_LIGHTS
@@ -186,7 +187,7 @@ internal static class LitShaderSource
             {
                 vec3 toLight = lightPos[i] - fragWorldPos;
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
-                float fall = clamp(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0, 1.0);
+                float fall = max(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0);
                 float t = clamp((dot(toLight, -lightAxis[i]) * inv - lightCos[i]) * lightConeScale[i], 0.0, 1.0);
                 light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * t * t * (3.0 - 2.0 * t) * LIGHT_ON(i));
             }

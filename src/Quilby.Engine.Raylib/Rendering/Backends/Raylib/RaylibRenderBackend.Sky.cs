@@ -19,7 +19,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly Vector3[] _skyFaces = new Vector3[6];
     private readonly Dictionary<int, (Vector3 Average, int Version)> _faceAverages = [];
     // The gradient program [0] and the face program [1], with their uniform locations by SkyUniformNames.
-    private static readonly string[] SkyUniformNames = ["viewRect", "skyRight", "skyUp", "skyForward", "tanHalf", "faces", "facePass", "faceTint", "texFlip"];
+    private static readonly string[] SkyUniformNames = ["skyRight", "skyUp", "skyForward", "tanHalf", "faces", "facePass", "faceTint", "texFlip"];
 
     private readonly RlShader[] _skyShaders = new RlShader[2];
     private readonly int[][] _skyLocations = [new int[SkyUniformNames.Length], new int[SkyUniformNames.Length]];
@@ -28,10 +28,21 @@ public sealed unsafe partial class RaylibRenderBackend
     private bool _pendingSkyFaces;
     private Vector3 _pendingSkyTint;
 
+    /// <summary>Clears the colour and the depth of the current target (or its scissored rectangle).</summary>
+    private static void ClearColorAndDepth(Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        if (!GlClear.Run(GlClear.Color | GlClear.Depth | GlClear.Stencil))
+            Rlgl.ClearScreenBuffers();
+    }
+
     /// <summary>Clears the depth buffer of the current target (or its scissored rectangle) and keeps the colour.</summary>
     private static void ClearDepthOnly()
     {
         Rlgl.DrawRenderBatchActive();
+        if (GlClear.Run(GlClear.Depth | GlClear.Stencil))
+            return;
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
@@ -42,6 +53,8 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+        if (GlClear.Run(GlClear.Color))
+            return;
         Rlgl.DisableDepthMask();
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthMask();
@@ -52,7 +65,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (!SkyShader(0))
         {
-            ClearBackground(ToRaylib(sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor));
+            ClearColorAndDepth(sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor);
             return;
         }
         var tint = sky.HasValue("_Tint") ? sky.GetColor("_Tint") : sky.HasValue(Material.MainColorProperty) ? sky.Color : camera.ClearColor;
@@ -89,13 +102,12 @@ public sealed unsafe partial class RaylibRenderBackend
                 break;
             var shader = _skyShaders[p];
             var at = _skyLocations[p];
-            SetShaderValue(shader, at[0], new Vector4(rect.X, rect.Y, rect.W, rect.H), ShaderUniformDataType.Vec4);
-            SetShaderValue(shader, at[1], right, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, at[2], up, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, at[3], forward, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, at[4], new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
+            SetShaderValue(shader, at[0], right, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[1], up, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[2], forward, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, at[3], new Vector2(tanY * aspect, tanY), ShaderUniformDataType.Vec2);
         }
-        SetShaderValueV(_skyShaders[0], _skyLocations[0][5], _skyFaces, ShaderUniformDataType.Vec3, 6);
+        SetShaderValueV(_skyShaders[0], _skyLocations[0][4], _skyFaces, ShaderUniformDataType.Vec3, 6);
         // The sky's rectangle covers every pixel the opaque draws leave, so only the depth needs clearing: under
         // software GL a clear writes every pixel of each buffer it clears.
         ClearDepthOnly();
@@ -164,9 +176,9 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         var shader = _skyShaders[1];
         var at = _skyLocations[1];
-        SetShaderValue(shader, at[6], index, ShaderUniformDataType.Int);
-        SetShaderValue(shader, at[7], tint, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, at[8], flip ? 1f : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(shader, at[5], index, ShaderUniformDataType.Int);
+        SetShaderValue(shader, at[6], tint, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, at[7], flip ? 1f : 0f, ShaderUniformDataType.Float);
         SkyQuad(texture);
     }
 

@@ -29,7 +29,7 @@ public sealed unsafe partial class RaylibRenderBackend
         if (target is not null)
             BeginTextureMode(Target(target));
         if (clearColor && clearDepth)
-            ClearBackground(ToRaylib(color));
+            ClearColorAndDepth(color);
         else if (clearColor)
             ClearColorOnly(color);
         else

@@ -11,7 +11,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// and a piece has a vertex at every grid line it spans, so the floor looks the same and has no cracks. A box no light reaches stays one draw.
 /// Tiles wholly outside the view are not drawn: a long box mostly out of sight (a cave's lava sea, its roof) would
 /// otherwise cost a draw for each of its hidden pieces. A box whose tiles in view would save less than a third of its
-/// light loops draws whole: the extra draws cost more than that on software GL.
+/// light loops draws whole: the extra draws cost more than that on software GL. That holds however many lights reach
+/// the box: a floor under a row of lanterns, each tile lit by one or two of them, saves most of its loops.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -20,12 +21,6 @@ public sealed unsafe partial class RaylibRenderBackend
 
     /// <summary>Tiles along one side of a box at most.</summary>
     public const int MaxTilesPerSide = 8;
-
-    /// <summary>
-    /// Lights reaching a box above which it draws whole: a box many lights reach (a lit cave hall) keeps most of them on
-    /// most tiles, and the extra pieces cost more than the light loops they save.
-    /// </summary>
-    public const int MaxTiledLights = 2;
 
     // Pieces by grid, rows and tiles (see TilePiece).
     private readonly Dictionary<int, RlMesh> _tilePieces = [];
@@ -46,7 +41,7 @@ public sealed unsafe partial class RaylibRenderBackend
     // Holds a box to draw in tiles when it is large and a light reaches it; false when it draws whole.
     private bool HoldTiled(PrimitiveMesh kind, in Matrix4x4 world, Color color, uint lights, int layers)
     {
-        if (kind != PrimitiveMesh.Box || lights == 0 || BitOperations.PopCount(lights) > MaxTiledLights || !TilingEnabled)
+        if (kind != PrimitiveMesh.Box || lights == 0 || !TilingEnabled)
             return false;
         if (TilesAlong(new Vector3(world.M11, world.M12, world.M13)) * TilesAlong(new Vector3(world.M31, world.M32, world.M33)) < 2)
             return false;

@@ -157,10 +157,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 DrawSky(sky, camera, rect, aspect, targetWidth, targetHeight);
                 break;
             case CameraClearMode.Sky:
-                ClearBackground(ToRaylib(setup.Sky is { } flat && flat.HasValue(Material.MainColorProperty) ? flat.Color : camera.ClearColor));
+                ClearColorAndDepth(setup.Sky is { } flat && flat.HasValue(Material.MainColorProperty) ? flat.Color : camera.ClearColor);
                 break;
             case CameraClearMode.SolidColor:
-                ClearBackground(ToRaylib(camera.ClearColor));
+                ClearColorAndDepth(camera.ClearColor);
                 break;
             case CameraClearMode.DepthOnly:
                 ClearDepthOnly();
@@ -206,6 +206,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void Draw(in DrawRecord draw)
     {
+        // A blended draw of no opacity changes no pixel (the head-up icons at rest): it would cost a draw for nothing.
+        if (draw.IsTransparent && draw.Color.A <= 0f)
+            return;
         if (draw.IsTransparent)
             BeginBlended();
         else

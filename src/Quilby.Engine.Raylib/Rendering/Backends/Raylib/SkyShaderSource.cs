@@ -1,8 +1,8 @@
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
 /// <summary>
-/// GLSL 330 sources of the sky: a rectangle over the whole view whose pixels look up their view direction in game
-/// space and blend six face colours (+X, -X, +Y, -Y, +Z, -Z) by that direction, so a gradient sky is a zenith colour
+/// GLSL 330 sources of the sky: a rectangle over the whole view whose pixels take their view direction in game
+/// space from its corners and blend six face colours (+X, -X, +Y, -Y, +Z, -Z) by that direction, so a gradient sky is a zenith colour
 /// on +Y, the horizon on the sides and the ground below. A face pass (facePass 0 to 5) draws one face's image
 /// instead, over the pixels whose direction falls on that face of the box, as seen from inside it: the front (+Z) and
 /// back images upright with their horizons level, the up image's lower edge and the down image's upper edge
@@ -11,22 +11,26 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// </summary>
 internal static class SkyShaderSource
 {
+    // The rectangle's corners sit at the view's corners (x, y = -1 or 1): the view direction through a corner is
+    // affine in x and y, so passed on unnormalised it interpolates exactly to every pixel's own direction.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 skyRight;
+        uniform vec3 skyUp;
+        uniform vec3 skyForward;
+        uniform vec2 tanHalf;
+        out vec3 skyDir;
         void main()
         {
+            skyDir = skyForward + skyRight * (vertexPosition.x * tanHalf.x) + skyUp * (vertexPosition.y * tanHalf.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string Fragment = """
-        uniform vec4 viewRect;
-        uniform vec3 skyRight;
-        uniform vec3 skyUp;
-        uniform vec3 skyForward;
-        uniform vec2 tanHalf;
+        in vec3 skyDir;
         uniform vec3 faces[6];
         uniform int facePass;
         uniform vec3 faceTint;
@@ -35,10 +39,10 @@ internal static class SkyShaderSource
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = (gl_FragCoord.xy - viewRect.xy) / viewRect.zw * 2.0 - 1.0;
-            vec3 d = normalize(skyForward + skyRight * ndc.x * tanHalf.x + skyUp * ndc.y * tanHalf.y);
             #ifdef FACES
             {
+                // A face and its coordinates depend on the direction's ratios alone: no need to normalise it.
+                vec3 d = skyDir;
                 vec3 a = abs(d);
                 int face;
                 vec2 uv;
@@ -63,6 +67,7 @@ internal static class SkyShaderSource
                 finalColor = vec4(texture(texture0, uv).rgb * faceTint, 1.0);
             }
             #else
+            vec3 d = normalize(skyDir);
             vec3 w = d * d;
             vec3 c = w.x * (d.x > 0.0 ? faces[0] : faces[1])
                    + w.y * (d.y > 0.0 ? faces[2] : faces[3])
