@@ -17,6 +17,12 @@ public partial class UIBook
     public const string BaseLayer = "ScoreScreen";
     public const string BookPositionName = "BookPosition";
 
+    /// <summary>How long the view takes to clear once the dioramas are built, when their set-up covered it.</summary>
+    public const float RevealDuration = 0.35f;
+
+    /// <summary>The wait before that: the open book's first frames (its camera's first draws) are heavy too.</summary>
+    public const float RevealDelay = 0.1f;
+
     private static ObjectTracker? _tracker;
 
     public PlaySoundOnStart? DefaultBookMusic;
@@ -29,6 +35,7 @@ public partial class UIBook
     private GenericTween.TweenInstance? _activeFadeTween;
     private float _fadeRatio;
     private float _previewFadeEnds = float.NegativeInfinity;
+    private bool _coveredForSetUp;
 
     /// <summary>The preview layer shown last; empty when none.</summary>
     public string? LastLoadedPreview => _lastLoadedLevel;
@@ -180,6 +187,8 @@ public partial class UIBook
     private IEnumerator InitializeAllLayersRoutine(Action? onComplete)
     {
         SetActive(BookCamera, false);
+        if (Tracker is null)
+            _coveredForSetUp |= CoverTheView();
         if (DefaultBookMusic.Exists() && !ScoreScreenData.Instance.ShouldDoSequence)
         {
             DefaultBookMusic.Trigger();
@@ -194,15 +203,19 @@ public partial class UIBook
             _tracker = ObjectTracker.CreateTracker(BaseLayer);
             _tracker.SceneObject.MarkPersistent();
             _tracker.DoNotDestroyLayerOnLoad(BaseLayer);
+            var previews = PreviewScenesToLoad(postfix);
+            // Each diorama is read on a worker the frame before its load, which takes the result.
+            if (previews.Count > 0)
+                SceneManager.PrepareScene(previews[0].Scene);
             yield return Wait.EndOfFrame;
-            for (int i = 0; i < _levelInfo.Count; i++)
+            for (int i = 0; i < previews.Count; i++)
             {
-                string? preview = _levelInfo[i].Preview;
-                if (string.IsNullOrEmpty(preview) || _tracker.DoesLayerExists(preview) || !SceneExists(preview + postfix))
-                    continue;
+                var (preview, scene) = previews[i];
                 Log.Debug("Loading " + preview);
-                SceneManager.LoadScene(preview + postfix, SceneLoadMode.Additive);
+                SceneManager.LoadScene(scene, SceneLoadMode.Additive);
                 yield return Wait.EndOfFrame;
+                if (i + 1 < previews.Count)
+                    SceneManager.PrepareScene(previews[i + 1].Scene);
                 _tracker.TrackObjects(preview);
                 PreparePreviewLayer(preview);
                 yield return Wait.EndOfFrame;
@@ -210,10 +223,53 @@ public partial class UIBook
         }
         HideAllPreviews();
         ApplyHubFog();
+        if (_coveredForSetUp)
+            CameraMotor.Instance?.FadeIn(RevealDuration, RevealDelay);
+        _coveredForSetUp = false;
         onComplete?.Invoke();
         _initializingEverything = false;
         PlaySoundOnStart._HACK_LOADING_DIORAMA = false;
         SetActive(BookCamera, true);
+    }
+
+    /// <summary>The preview layers still to load, each with the scene it loads from, in page order, once each.</summary>
+    private List<(string Preview, string Scene)> PreviewScenesToLoad(string postfix)
+    {
+        var previews = new List<(string, string)>();
+        for (int i = 0; i < _levelInfo.Count; i++)
+        {
+            string? preview = _levelInfo[i].Preview;
+            if (string.IsNullOrEmpty(preview) || _tracker!.DoesLayerExists(preview) || !SceneExists(preview + postfix)
+                || previews.Exists(p => p.Item1 == preview))
+                continue;
+            previews.Add((preview, preview + postfix));
+        }
+        return previews;
+    }
+
+    /// <summary>
+    /// The first visit of a run builds the dioramas, one a heavy frame each: the view is covered from the frame the
+    /// camera rig is ready until the set-up ends (which clears it again).
+    /// </summary>
+    private IEnumerator CoverTheSetUp()
+    {
+        while (CameraMotor.Instance is not { ReadyToGo: true })
+        {
+            if (!_initializingEverything)
+                yield break;
+            yield return null;
+        }
+        if (_initializingEverything)
+            _coveredForSetUp |= CoverTheView();
+    }
+
+    /// <summary>Covers the view at once unless a fade already covers it; true when it did.</summary>
+    private static bool CoverTheView()
+    {
+        if (CameraMotor.Instance is not { } rig || rig.ShownFadeIntensity >= 1f)
+            return false;
+        rig.FadeOut(0f, 0f);
+        return true;
     }
 
     /// <summary>
