@@ -224,7 +224,7 @@ public partial class UIBook
         HideAllPreviews();
         ApplyHubFog();
         if (_coveredForSetUp)
-            CameraMotor.Instance?.FadeIn(RevealDuration, RevealDelay);
+            StartRoutine(RevealAfterSetUp());
         _coveredForSetUp = false;
         onComplete?.Invoke();
         _initializingEverything = false;
@@ -263,13 +263,28 @@ public partial class UIBook
             _coveredForSetUp |= CoverTheView();
     }
 
-    /// <summary>Covers the view at once unless a fade already covers it; true when it did.</summary>
+    /// <summary>
+    /// Covers the view at once unless a fade already covers it, the book over the world too (the UI camera's cover);
+    /// true when it did.
+    /// </summary>
     private static bool CoverTheView()
     {
         if (CameraMotor.Instance is not { } rig || rig.ShownFadeIntensity >= 1f)
             return false;
         rig.FadeOut(0f, 0f);
+        rig.SetUICameraFadeOverlayIntensity(1f);
+        rig.EnableUICameraFadeOverlays(true);
         return true;
+    }
+
+    /// <summary>Clears the set-up's cover: the world's and then the book's, after <see cref="RevealDelay"/>.</summary>
+    private IEnumerator RevealAfterSetUp()
+    {
+        CameraMotor.Instance?.FadeIn(RevealDuration, RevealDelay);
+        yield return Wait.UnscaledSeconds(RevealDelay);
+        GenericTween.Create(this, static p => CameraMotor.Instance?.SetUICameraFadeOverlayIntensity(1f - p), RevealDuration, useSystemTime: true);
+        yield return Wait.UnscaledSeconds(RevealDuration);
+        CameraMotor.Instance?.EnableUICameraFadeOverlays(false);
     }
 
     /// <summary>
