@@ -36,6 +36,7 @@ public partial class UIBook
     private float _fadeRatio;
     private float _previewFadeEnds = float.NegativeInfinity;
     private bool _coveredForSetUp;
+    private bool _coveredWorldForSetUp;
 
     /// <summary>The preview layer shown last; empty when none.</summary>
     public string? LastLoadedPreview => _lastLoadedLevel;
@@ -187,8 +188,8 @@ public partial class UIBook
     private IEnumerator InitializeAllLayersRoutine(Action? onComplete)
     {
         SetActive(BookCamera, false);
-        if (Tracker is null)
-            _coveredForSetUp |= CoverTheView();
+        if (Tracker is null && !_coveredForSetUp)
+            _coveredForSetUp = CoverTheView();
         if (DefaultBookMusic.Exists() && !ScoreScreenData.Instance.ShouldDoSequence)
         {
             DefaultBookMusic.Trigger();
@@ -259,28 +260,34 @@ public partial class UIBook
                 yield break;
             yield return null;
         }
-        if (_initializingEverything)
-            _coveredForSetUp |= CoverTheView();
+        if (_initializingEverything && !_coveredForSetUp)
+            _coveredForSetUp = CoverTheView();
     }
 
     /// <summary>
-    /// Covers the view at once unless a fade already covers it, the book over the world too (the UI camera's cover);
-    /// true when it did.
+    /// Covers the view at once: the world unless a fade already covers it, and the book over it (the UI camera's
+    /// cover, which a fade leaves clear); true when it covered either.
     /// </summary>
-    private static bool CoverTheView()
+    private bool CoverTheView()
     {
-        if (CameraMotor.Instance is not { } rig || rig.ShownFadeIntensity >= 1f)
+        if (CameraMotor.Instance is not { } rig)
             return false;
-        rig.FadeOut(0f, 0f);
+        if (rig.ShownFadeIntensity < 1f)
+        {
+            rig.FadeOut(0f, 0f);
+            _coveredWorldForSetUp = true;
+        }
         rig.SetUICameraFadeOverlayIntensity(1f);
         rig.EnableUICameraFadeOverlays(true);
         return true;
     }
 
-    /// <summary>Clears the set-up's cover: the world's and then the book's, after <see cref="RevealDelay"/>.</summary>
+    /// <summary>Clears the set-up's cover after <see cref="RevealDelay"/>: the world where it covered it, and the book.</summary>
     private IEnumerator RevealAfterSetUp()
     {
-        CameraMotor.Instance?.FadeIn(RevealDuration, RevealDelay);
+        if (_coveredWorldForSetUp)
+            CameraMotor.Instance?.FadeIn(RevealDuration, RevealDelay);
+        _coveredWorldForSetUp = false;
         yield return Wait.UnscaledSeconds(RevealDelay);
         GenericTween.Create(this, static p => CameraMotor.Instance?.SetUICameraFadeOverlayIntensity(1f - p), RevealDuration, useSystemTime: true);
         yield return Wait.UnscaledSeconds(RevealDuration);
