@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Effects;
 using Quilby.Game.UI;
 
 namespace Quilby.Bench;
@@ -10,7 +11,7 @@ namespace Quilby.Bench;
 /// <summary>
 /// The book's first frames (<c>-- --book-entry [LEVEL] [FRAMES]</c>): the book started as the first scene, or with a
 /// level named, that level started first, settled, and the book loaded from it. Prints each frame's main-thread
-/// processor and wall ms, how far the camera's fade overlays cover the view, whether the book is still setting up its
+/// processor and wall ms, how far the camera's fade overlays cover the world and the UI camera's cover the book over it (a frame is seen unless both cover it), whether the book is still setting up its
 /// previews, and the heaviest frames a player sees (the fade below full). In a window under xvfb-run, headless
 /// otherwise; run it in a fresh process.
 /// </summary>
@@ -46,10 +47,12 @@ internal static partial class BookEntryFrames
             double wall = Stopwatch.GetElapsedTime(at).TotalMilliseconds;
             cpu = ThreadCpuMilliseconds() - cpu;
             float fade = CameraMotor.Instance?.ShownFadeIntensity ?? 0f;
+            float bookCover = BookCover();
             bool initializing = UIBook.Instance?.IsInitializing ?? false;
             if (initializing)
                 initFrames = i + 1;
-            bool visible = fade < 0.99f;
+            // The book is drawn over the world's fade; only the UI camera's cover hides it.
+            bool visible = fade < 0.99f || bookCover < 0.99f;
             if (visible)
             {
                 seen.Add((i, cpu, wall));
@@ -57,7 +60,7 @@ internal static partial class BookEntryFrames
                 seenWall += wall;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"#{i,3} cpu {cpu,6:0.0} wall {wall,6:0.0} fade {fade:0.00}{(initializing ? " setting up" : "")}"));
+                $"#{i,3} cpu {cpu,6:0.0} wall {wall,6:0.0} fade {fade:0.00} book cover {bookCover:0.00}{(initializing ? " setting up" : "")}"));
         }
         host.ThrowOnErrors("the book's entry");
         seen.Sort(static (a, b) => b.Cpu.CompareTo(a.Cpu));
@@ -65,6 +68,21 @@ internal static partial class BookEntryFrames
         string entry = fromLevel is null ? "book at start" : "book from " + fromLevel;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{entry} ({(windowed ? "windowed" : "headless")}): {seen.Count} of {frames} frames seen, {seenCpu:0} ms cpu / {seenWall:0} ms wall in them; set up for {initFrames} frames; heaviest seen {heaviest}"));
+    }
+
+    private static float BookCover()
+    {
+        if (CameraMotor.Instance?.UICamera is not { } ui)
+            return 0f;
+        var overlays = new List<OmbrelScreenOverlay>();
+        ui.GetComponentsInChildren(overlays, includeInactive: false);
+        float cover = 0f;
+        foreach (var overlay in overlays)
+        {
+            if (overlay.Type == OmbrelScreenOverlay.OverlayType.LoadingScreenOverlay && overlay.IsActiveAndEnabled)
+                cover = MathF.Max(cover, overlay.OverlayIntensity);
+        }
+        return cover;
     }
 
     private static double ThreadCpuMilliseconds()

@@ -289,9 +289,16 @@ public partial class UIBook
             CameraMotor.Instance?.FadeIn(RevealDuration, RevealDelay);
         _coveredWorldForSetUp = false;
         yield return Wait.UnscaledSeconds(RevealDelay);
-        GenericTween.Create(this, static p => CameraMotor.Instance?.SetUICameraFadeOverlayIntensity(1f - p), RevealDuration, useSystemTime: true);
+        // A level started meanwhile brings the loading screen, which owns that cover from then on.
+        var tween = GenericTween.Create(this, p =>
+        {
+            if (!_doingLevelLoad)
+                CameraMotor.Instance?.SetUICameraFadeOverlayIntensity(1f - p);
+        }, RevealDuration, useSystemTime: true);
         yield return Wait.UnscaledSeconds(RevealDuration);
-        CameraMotor.Instance?.EnableUICameraFadeOverlays(false);
+        tween.IsCanceled = true;
+        if (!_doingLevelLoad)
+            CameraMotor.Instance?.EnableUICameraFadeOverlays(false);
     }
 
     /// <summary>
