@@ -33,6 +33,13 @@ public static class Program
             FrameSpikes.Print(spiky, rest is [] ? 1800 : int.Parse(rest[0], CultureInfo.InvariantCulture), rest is [_, "real"]);
             return;
         }
+        if (args is ["--book-entry", .. var bookArgs] && bookArgs.Length <= 2)
+        {
+            string? from = bookArgs.FirstOrDefault(static a => !int.TryParse(a, out _));
+            string? entryFrames = bookArgs.FirstOrDefault(static a => int.TryParse(a, out _));
+            BookEntryFrames.Print(from, entryFrames is null ? 60 : int.Parse(entryFrames, CultureInfo.InvariantCulture));
+            return;
+        }
         if (args is ["--level-entry", var entered])
         {
             LevelEntryFrames.Print(entered);

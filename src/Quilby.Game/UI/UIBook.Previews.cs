@@ -17,6 +17,12 @@ public partial class UIBook
     public const string BaseLayer = "ScoreScreen";
     public const string BookPositionName = "BookPosition";
 
+    /// <summary>How long the view takes to clear once the dioramas are built, when their set-up covered it.</summary>
+    public const float RevealDuration = 0.35f;
+
+    /// <summary>The wait before that: the open book's first frames (its camera's first draws) are heavy too.</summary>
+    public const float RevealDelay = 0.1f;
+
     private static ObjectTracker? _tracker;
 
     public PlaySoundOnStart? DefaultBookMusic;
@@ -29,6 +35,8 @@ public partial class UIBook
     private GenericTween.TweenInstance? _activeFadeTween;
     private float _fadeRatio;
     private float _previewFadeEnds = float.NegativeInfinity;
+    private bool _coveredForSetUp;
+    private bool _coveredWorldForSetUp;
 
     /// <summary>The preview layer shown last; empty when none.</summary>
     public string? LastLoadedPreview => _lastLoadedLevel;
@@ -180,6 +188,8 @@ public partial class UIBook
     private IEnumerator InitializeAllLayersRoutine(Action? onComplete)
     {
         SetActive(BookCamera, false);
+        if (Tracker is null && !_coveredForSetUp)
+            _coveredForSetUp = CoverTheView();
         if (DefaultBookMusic.Exists() && !ScoreScreenData.Instance.ShouldDoSequence)
         {
             DefaultBookMusic.Trigger();
@@ -194,15 +204,19 @@ public partial class UIBook
             _tracker = ObjectTracker.CreateTracker(BaseLayer);
             _tracker.SceneObject.MarkPersistent();
             _tracker.DoNotDestroyLayerOnLoad(BaseLayer);
+            var previews = PreviewScenesToLoad(postfix);
+            // Each diorama is read on a worker the frame before its load, which takes the result.
+            if (previews.Count > 0)
+                SceneManager.PrepareScene(previews[0].Scene);
             yield return Wait.EndOfFrame;
-            for (int i = 0; i < _levelInfo.Count; i++)
+            for (int i = 0; i < previews.Count; i++)
             {
-                string? preview = _levelInfo[i].Preview;
-                if (string.IsNullOrEmpty(preview) || _tracker.DoesLayerExists(preview) || !SceneExists(preview + postfix))
-                    continue;
+                var (preview, scene) = previews[i];
                 Log.Debug("Loading " + preview);
-                SceneManager.LoadScene(preview + postfix, SceneLoadMode.Additive);
+                SceneManager.LoadScene(scene, SceneLoadMode.Additive);
                 yield return Wait.EndOfFrame;
+                if (i + 1 < previews.Count)
+                    SceneManager.PrepareScene(previews[i + 1].Scene);
                 _tracker.TrackObjects(preview);
                 PreparePreviewLayer(preview);
                 yield return Wait.EndOfFrame;
@@ -210,10 +224,81 @@ public partial class UIBook
         }
         HideAllPreviews();
         ApplyHubFog();
+        if (_coveredForSetUp)
+            StartRoutine(RevealAfterSetUp());
+        _coveredForSetUp = false;
         onComplete?.Invoke();
         _initializingEverything = false;
         PlaySoundOnStart._HACK_LOADING_DIORAMA = false;
         SetActive(BookCamera, true);
+    }
+
+    /// <summary>The preview layers still to load, each with the scene it loads from, in page order, once each.</summary>
+    private List<(string Preview, string Scene)> PreviewScenesToLoad(string postfix)
+    {
+        var previews = new List<(string, string)>();
+        for (int i = 0; i < _levelInfo.Count; i++)
+        {
+            string? preview = _levelInfo[i].Preview;
+            if (string.IsNullOrEmpty(preview) || _tracker!.DoesLayerExists(preview) || !SceneExists(preview + postfix)
+                || previews.Exists(p => p.Item1 == preview))
+                continue;
+            previews.Add((preview, preview + postfix));
+        }
+        return previews;
+    }
+
+    /// <summary>
+    /// The first visit of a run builds the dioramas, one a heavy frame each: the view is covered from the frame the
+    /// camera rig is ready until the set-up ends (which clears it again).
+    /// </summary>
+    private IEnumerator CoverTheSetUp()
+    {
+        while (CameraMotor.Instance is not { ReadyToGo: true })
+        {
+            if (!_initializingEverything)
+                yield break;
+            yield return null;
+        }
+        if (_initializingEverything && !_coveredForSetUp)
+            _coveredForSetUp = CoverTheView();
+    }
+
+    /// <summary>
+    /// Covers the view at once: the world unless a fade already covers it, and the book over it (the UI camera's
+    /// cover, which a fade leaves clear); true when it covered either.
+    /// </summary>
+    private bool CoverTheView()
+    {
+        if (CameraMotor.Instance is not { } rig)
+            return false;
+        if (rig.ShownFadeIntensity < 1f)
+        {
+            rig.FadeOut(0f, 0f);
+            _coveredWorldForSetUp = true;
+        }
+        rig.SetUICameraFadeOverlayIntensity(1f);
+        rig.EnableUICameraFadeOverlays(true);
+        return true;
+    }
+
+    /// <summary>Clears the set-up's cover after <see cref="RevealDelay"/>: the world where it covered it, and the book.</summary>
+    private IEnumerator RevealAfterSetUp()
+    {
+        if (_coveredWorldForSetUp)
+            CameraMotor.Instance?.FadeIn(RevealDuration, RevealDelay);
+        _coveredWorldForSetUp = false;
+        yield return Wait.UnscaledSeconds(RevealDelay);
+        // A level started meanwhile brings the loading screen, which owns that cover from then on.
+        var tween = GenericTween.Create(this, p =>
+        {
+            if (!_doingLevelLoad)
+                CameraMotor.Instance?.SetUICameraFadeOverlayIntensity(1f - p);
+        }, RevealDuration, useSystemTime: true);
+        yield return Wait.UnscaledSeconds(RevealDuration);
+        tween.IsCanceled = true;
+        if (!_doingLevelLoad)
+            CameraMotor.Instance?.EnableUICameraFadeOverlays(false);
     }
 
     /// <summary>

@@ -238,6 +238,8 @@ public partial class UIBook : Element
         PreparePageTextures();
         PrepareHubFog();
         _initializingEverything = true;
+        if (Tracker is null)
+            StartRoutine(CoverTheSetUp());
         SetActive(LockedLeftContent, false);
         SetActive(LeftStory, false);
         SetActive(RightStory, false);
