@@ -95,7 +95,6 @@ public sealed class RenderSystem : EngineSystem
     private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
         StaticBatching.Combine(scene);
-        RigidGroups.Watch(scene);
         RenderRegistry.ReserveFor(scene);
     }
 

@@ -13,8 +13,7 @@ namespace Quilby.Engine.Rendering;
 /// others merge anew at the next frame, and so do static renderers that first show after the load. A renderer that
 /// moved or was tinted while merged, or dissolved <see cref="MaxBreaks"/> chunks, stays single from then on.
 /// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single, and so do
-/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>. Moving objects' rigid parts merge by <see cref="RigidGroups"/>
-/// into the same kind of chunk, baked in the object's space.
+/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>.
 /// </summary>
 public static class StaticBatching
 {
@@ -70,7 +69,6 @@ public static class StaticBatching
                 Live.RemoveAt(i);
                 continue;
             }
-            chunk.FollowAnchor();
             if (chunk.FirstChangedMember() is { } changed)
             {
                 // Moved or tinted once, it may again: it keeps its own draw from now on.
@@ -83,7 +81,6 @@ public static class StaticBatching
                 chunk.ResumeOrWait();
             }
         }
-        RigidGroups.Refresh();
         if (!_changed)
             return;
         _changed = false;
@@ -111,14 +108,12 @@ public static class StaticBatching
             return false;
         var mesh = drawer.DrawnMesh;
         var vertices = mesh.VertexSpan.Slice(first, count);
-        var world = drawer.Transform.LocalToWorldMatrix;
-        var min = Vector3.Transform(vertices[0], world);
-        var max = min;
+        var min = vertices[0];
+        var max = vertices[0];
         foreach (var v in vertices)
         {
-            var at = Vector3.Transform(v, world);
-            min = Vector3.Min(min, at);
-            max = Vector3.Max(max, at);
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
         }
         bounds = Bounds.FromMinMax(min, max);
         color = mesh.ColorSpan[first];
@@ -131,7 +126,6 @@ public static class StaticBatching
     {
         Live.Clear();
         Found.Clear();
-        RigidGroups.Reset();
         Roots.Clear();
         _changed = false;
     }
@@ -214,15 +208,9 @@ public static class StaticBatching
         return false;
     }
 
-    /// <summary>
-    /// Merges <paramref name="list"/>[<paramref name="start"/>..<paramref name="end"/>) into one chunk drawn with the
-    /// material on the layer: in world space, or for a group that moves as one in the space of its
-    /// <paramref name="anchor"/>, a scene root the chunk follows.
-    /// </summary>
-    internal static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end, Transform? anchor = null)
+    private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
     {
-        var toSpace = anchor?.WorldToLocalMatrix ?? Matrix4x4.Identity;
-        var mesh = Merged(list, start, end, 0, toSpace);
+        var mesh = Merged(list, start, end, 0);
         // Round members get coarser chunks too, drawn where each member would be drawn at that level or coarser.
         float roundSize2 = 0f;
         for (int i = start; i < end; i++)
@@ -236,35 +224,29 @@ public static class StaticBatching
             levels = new Mesh[PrimitiveLod.Levels];
             levels[0] = mesh;
             for (int level = 1; level < levels.Length; level++)
-                levels[level] = Merged(list, start, end, level, toSpace);
+                levels[level] = Merged(list, start, end, level);
         }
 
-        var obj = new SceneObject(anchor is null ? "Static Chunk" : "Rigid Group") { Layer = layer };
-        if (anchor is not null)
-        {
-            obj.Transform.LocalPosition = anchor.LocalPosition;
-            obj.Transform.LocalRotation = anchor.LocalRotation;
-            obj.Transform.LocalScale = anchor.LocalScale;
-        }
+        var obj = new SceneObject("Static Chunk") { Layer = layer };
         obj.AddComponent<MeshHolder>().SharedMesh = mesh;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.IsChunk = true;
         renderer.ChunkLevels = levels;
         renderer.ChunkRoundSize2 = roundSize2;
         renderer.SharedMaterial = material;
-        var chunk = new StaticChunk(obj, renderer, anchor);
+        var chunk = new StaticChunk(obj, renderer);
         int first = 0;
         for (int i = start; i < end; i++)
         {
             int count = list[i].DrawnMesh.VertexCount;
-            chunk.Add(list[i], first, count, list[i].Transform.LocalToWorldMatrix * toSpace);
+            chunk.Add(list[i], first, count);
             first += count;
         }
         Live.Add(chunk);
     }
 
     // The members' meshes baked into one, round shapes at the level of detail given (boxes and planes have one).
-    private static Mesh Merged(List<MeshRenderer> list, int start, int end, int level, in Matrix4x4 toSpace)
+    private static Mesh Merged(List<MeshRenderer> list, int start, int end, int level)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -275,7 +257,7 @@ public static class StaticBatching
             var r = list[i];
             var drawn = r.DrawnMesh;
             var source = level > 0 && drawn.Primitive is { } kind ? Mesh.FromPrimitive(kind, level) : drawn;
-            var baked = source.Baked(r.Transform.LocalToWorldMatrix * toSpace);
+            var baked = source.Baked(r.Transform.LocalToWorldMatrix);
             int first = positions.Count;
             var bakedNormals = baked.NormalSpan;
             var bakedColors = baked.ColorSpan;

@@ -113,62 +113,6 @@ public sealed partial class RaylibBackendTests
         });
     }
 
-    // Tinted parts of a turned, tilted object, merged as a group in its space, must look as they do drawn one by one,
-    // where it stands and again after it moved, near (full detail) and far (coarser).
-    [WindowFact]
-    public void AMergedGroup_LooksLikeItsPartsDrawnOneByOne_WhereverItsObjectGoes()
-    {
-        WindowSession.Run(window =>
-        {
-            var (host, _) = OpenScene(window);
-            using var _host = host;
-            var screen = new RenderTexture(Width, Height);
-            var target = new Vector3(0f, 0.5f, 2f);
-            var camera = AddCamera(new Vector3(0f, 4f, -7f), target, screen, new Color(0.1f, 0.1f, 0.1f));
-            AddSun(Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f)), new Color(0.2f, 0.25f, 0.3f));
-            var crab = new SceneObject("Crab");
-            crab.Transform.Position = target;
-            crab.Transform.Rotation = RotationUtil.FromEulerDegrees(new Vector3(10f, 35f, 0f));
-            crab.Transform.LocalScale = new Vector3(1.3f);
-            var kinds = new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Box, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone };
-            var parts = new List<MeshRenderer>();
-            for (int i = 0; i < kinds.Length; i++)
-            {
-                var part = AddShape("Part", kinds[i], Vector3.Zero, new Color(0.9f - 0.15f * i, 0.3f + 0.1f * i, 0.5f), 0.8f);
-                part.Transform.SetParent(crab.Transform, keepWorldPose: false);
-                part.Transform.LocalPosition = new Vector3(-1.6f + 0.8f * i, 0.3f * (i % 2), 0.2f * i);
-                part.Transform.LocalRotation = RotationUtil.FromEulerDegrees(new Vector3(0f, 20f * i, 15f));
-                parts.Add(part);
-            }
-            var single = new Texture2D(1, 1);
-            var merged = new Texture2D(1, 1);
-            var places = new[] { (Vector3.Zero, 0f), (new Vector3(1.5f, 0.5f, 1f), 70f), (new Vector3(0f, 0f, 40f), 150f) };
-            foreach (var (offset, turn) in places)
-            {
-                crab.Transform.Position = target + offset;
-                crab.Transform.Rotation = RotationUtil.FromEulerDegrees(new Vector3(10f, 35f + turn, 0f));
-                camera.Transform.LookAt(crab.Transform.Position);
-                host.Step();
-                single.ReadPixels(screen);
-                RigidGroups.Watch(SceneManager.ActiveScene);
-                host.Step(RigidGroups.WatchFrames);
-                Assert.All(parts, p => Assert.True(StaticBatching.TryGetMergedPicture(p, out _, out _, out _)));
-                merged.ReadPixels(screen);
-                AssertSamePicture(single, merged, $"merged, the crab at {crab.Transform.Position}");
-                // Moved and turned as one, the group follows: compared with its parts one by one there.
-                crab.Transform.Position += new Vector3(-0.5f, 0f, 0.5f);
-                crab.Transform.Rotation *= RotationUtil.FromEulerDegrees(new Vector3(0f, 25f, 0f));
-                host.Step();
-                merged.ReadPixels(screen);
-                parts[0].SharedMaterials = parts[0].SharedMaterials;
-                host.Step();
-                Assert.All(parts, p => Assert.False(StaticBatching.TryGetMergedPicture(p, out _, out _, out _)));
-                single.ReadPixels(screen);
-                AssertSamePicture(single, merged, $"merged and moved, the crab at {crab.Transform.Position}");
-            }
-        });
-    }
-
     [WindowFact]
     public void TransparentSpheres_GiveTheSameImage_InEverySubmissionOrder()
     {

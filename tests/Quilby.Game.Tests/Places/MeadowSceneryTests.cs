@@ -30,7 +30,6 @@ public sealed class MeadowSceneryTests
         return MathF.Acos(Math.Clamp(Vector3.Dot(head.Forward, toCamera), -1f, 1f)) * 180f / MathF.PI;
     }
 
-    // Drawn on its own or by a merged mesh standing for it.
     private static bool Drawn(LevelRun run, SceneObject root)
     {
         var renderers = new List<Renderer>();
@@ -41,7 +40,7 @@ public sealed class MeadowSceneryTests
             if (renderers.Exists(r => r.InstanceId == draws[i].RendererId))
                 return true;
         }
-        return renderers.Exists(r => r.IsActiveAndEnabled && StaticBatching.TryGetMergedPicture(r, out _, out _, out _) && r.WasDrawn);
+        return false;
     }
 
     [Fact]
