@@ -47,10 +47,9 @@ public static class StaticBatching
 
     /// <summary>
     /// Called once a frame before anything is culled: dissolves the chunks whose members moved or were tinted since
-    /// they were baked, moves groups' meshes with their objects, lets suspended chunks whose members all show draw
-    /// again (or dissolves those that waited too long), ends the rigid-group watch when due, then, after a static
-    /// renderer showed or a chunk dissolved, merges what qualifies among the enabled renderers. While nothing changes
-    /// it costs a look at each merged member's pose version and tint.
+    /// they were baked, lets suspended chunks whose members all show draw again (or dissolves those that waited too
+    /// long), then, after a static renderer showed or a chunk dissolved, merges what qualifies among the enabled
+    /// renderers. While nothing changes it costs a look at each merged member's pose version and tint.
     /// </summary>
     internal static void Refresh()
     {
