@@ -124,12 +124,22 @@ public static class ContentReset
         ArgumentNullException.ThrowIfNull(pristine);
         var components = new List<Component>();
         CollectComponents(pristine.Transform, components);
-        ThreadPool.UnsafeQueueUserWorkItem(static components =>
-        {
-            var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-            foreach (var component in components)
-                PrepareObject(component, seen);
-        }, components, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static components => PrepareAll(components), components, preferLocal: false);
+    }
+
+    /// <summary><see cref="Prepare"/> done on the calling thread, to its end.</summary>
+    internal static void PrepareHere(SceneObject pristine)
+    {
+        var components = new List<Component>();
+        CollectComponents(pristine.Transform, components);
+        PrepareAll(components);
+    }
+
+    private static void PrepareAll(List<Component> components)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var component in components)
+            PrepareObject(component, seen);
     }
 
     private static void CollectComponents(Transform node, List<Component> components)
@@ -451,6 +461,9 @@ public static class ContentReset
             }
             References = [.. references];
             CopyValues = values.Count == 0 ? null : Compile(type, values);
+            // A dynamic method is JIT-compiled at its first call: called here, on the thread that builds the plan
+            // (the pool thread of a preparation), rather than in the frame of the first reset in play.
+            CopyValues?.Invoke(null!, null!);
         }
 
         public Action<object, object>? CopyValues { get; }
@@ -461,6 +474,12 @@ public static class ContentReset
         {
             var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object)], typeof(ContentReset).Module, skipVisibility: true);
             var il = method.GetILGenerator();
+            // A null target returns at once: the plan's builder calls it that way to have it compiled.
+            var copy = il.DefineLabel();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Brtrue_S, copy);
+            il.Emit(OpCodes.Ret);
+            il.MarkLabel(copy);
             foreach (var field in fields)
             {
                 il.Emit(OpCodes.Ldarg_1);
@@ -490,20 +509,39 @@ public static class ContentReset
 
         public static Emptier? For(Type type)
         {
+            // Queues and stacks are read-only collections to the interfaces (no ICollection<T>), sets are both.
             bool isCollection = false;
             foreach (var face in type.GetInterfaces())
-                isCollection |= face.IsGenericType && face.GetGenericTypeDefinition() == typeof(ICollection<>);
+            {
+                if (face.IsGenericType)
+                {
+                    var definition = face.GetGenericTypeDefinition();
+                    isCollection |= definition == typeof(ICollection<>) || definition == typeof(IReadOnlyCollection<>);
+                }
+            }
             var count = type.GetProperty("Count", BindingFlags.Instance | BindingFlags.Public)?.GetMethod;
             var clear = type.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            if (!isCollection || count is null || count.ReturnType != typeof(int) || clear is null)
+            if (!isCollection || count is null || count.ReturnType != typeof(int) || clear is null || clear.ReturnType != typeof(void))
                 return null;
-            return new Emptier(Compile<Func<object, int>>(type, count, typeof(int)), Compile<Action<object>>(type, clear, null));
+            var emptier = new Emptier(Compile<Func<object, int>>(type, count, typeof(int)), Compile<Action<object>>(type, clear, null));
+            // Compiled now, on the thread that looks the type up (a preparation's pool thread), as a plan's copy is.
+            emptier.Count(null!);
+            emptier.Clear(null!);
+            return emptier;
         }
 
         private static T Compile<T>(Type type, MethodInfo method, Type? returns) where T : Delegate
         {
             var dynamic = new DynamicMethod(method.Name + type.Name, returns, [typeof(object)], typeof(ContentReset).Module, skipVisibility: true);
             var il = dynamic.GetILGenerator();
+            // A null target returns at once (a count of 0).
+            var call = il.DefineLabel();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Brtrue_S, call);
+            if (returns is not null)
+                il.Emit(OpCodes.Ldc_I4_0);
+            il.Emit(OpCodes.Ret);
+            il.MarkLabel(call);
             il.Emit(OpCodes.Ldarg_0);
             il.Emit(OpCodes.Castclass, type);
             il.Emit(OpCodes.Callvirt, method);

@@ -181,7 +181,49 @@ public sealed class FrameSpikeRecorder
             }
             text.AppendLine();
         }
+        HeaviestFrames(text, medians);
         return text.ToString();
+    }
+
+    // Processor time, unlike wall time, does not stretch while other processes hold the cores: the frames that made
+    // the main thread (or the rasteriser) work hardest are the game's own spikes, whatever the machine's load.
+    private void HeaviestFrames(StringBuilder text, double[] medians)
+    {
+        var cpu = new double[Count];
+        for (int i = 0; i < Count; i++)
+            cpu[i] = _parts[i * Columns + ThreadCpu];
+        if (double.IsNaN(medians[ThreadCpu]))
+            return;
+        text.Append(CultureInfo.InvariantCulture, $"  main-thread processor time (ms): median {medians[ThreadCpu]:0.00} p99 {Percentile(cpu, 0.99):0.00} worst {Percentile(cpu, 1):0.00}");
+        if (!double.IsNaN(medians[RasterCpu]))
+        {
+            var raster = new double[Count];
+            for (int i = 0; i < Count; i++)
+                raster[i] = _parts[i * Columns + RasterCpu];
+            text.Append(CultureInfo.InvariantCulture, $"; rasteriser median {medians[RasterCpu]:0.00} p99 {Percentile(raster, 0.99):0.00} worst {Percentile(raster, 1):0.00}");
+        }
+        text.AppendLine();
+        var order = new int[Count];
+        for (int i = 0; i < Count; i++)
+            order[i] = i;
+        Array.Sort(order, (a, b) => cpu[b].CompareTo(cpu[a]));
+        text.AppendLine("  heaviest frames by main-thread processor time: number, cpu ms, frame ms, then the parts over their median by 0.3 ms or more");
+        for (int k = 0; k < order.Length && k < ListedFrames / 2; k++)
+        {
+            int i = order[k];
+            text.Append(CultureInfo.InvariantCulture, $"    #{_number[i],-6} {cpu[i],6:0.00} {_frame[i],7:0.00} ");
+            for (int c = 0; c < ThreadCpu; c++)
+            {
+                double v = _parts[i * Columns + c];
+                if (!double.IsNaN(v) && v - Math.Max(0, medians[c]) >= 0.3)
+                    text.Append(CultureInfo.InvariantCulture, $" {ColumnName(c)} {v:0.00}");
+            }
+            if (_steps[i] != 1)
+                text.Append(CultureInfo.InvariantCulture, $" steps {_steps[i]}");
+            if (_compiled[i] > 0)
+                text.Append(CultureInfo.InvariantCulture, $" compiled {_compiled[i]}");
+            text.AppendLine();
+        }
     }
 
     private List<int> Slow(double threshold)

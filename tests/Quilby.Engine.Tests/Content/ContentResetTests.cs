@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime;
+using System.Runtime.CompilerServices;
 using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
@@ -143,5 +145,57 @@ public class ContentResetTests
 
         Assert.False(ContentReset.TryReset(copy, pristine, out var failure), what);
         Assert.Contains(reason, failure, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A creature's first reset in play happens inside a frame: once its pristine copy has been prepared on a worker,
+    /// that reset compiles nothing on the resetting thread (each type's compiled copy and each collection type's
+    /// emptier are compiled by the worker), and the copy is still set back.
+    /// </summary>
+    [Fact]
+    public void TryReset_OfACopyPreparedOnAWorker_CompilesNothingOnTheResettingThread()
+    {
+        using var host = ContentFixture.CreateHost();
+        // The reset's own code is compiled first, on a type of the same shape, so that only what is made per type counts.
+        var (warmUsed, warmPristine) = UsedCopy<SetShape>(host);
+        Assert.True(ContentReset.TryReset(warmUsed, warmPristine, out var warmFailure), warmFailure);
+        var (used, pristine) = UsedCopy<QueueShape>(host);
+        var worker = new Thread(() => ContentReset.PrepareHere(pristine));
+        worker.Start();
+        worker.Join();
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        bool reset = ContentReset.TryReset(used, pristine, out var failure);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.True(reset, failure);
+        var probe = used.GetComponent<QueueShape>()!;
+        Assert.Equal((2, Vector3.UnitX, 0), (probe.Count, probe.Heading, probe.NameCount));
+        Assert.Equal(0, compiled);
+    }
+
+    // A copy of a one-probe template that lived (its fields and collection changed) and was retired, with a pristine copy.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (SceneObject Used, SceneObject Pristine) UsedCopy<T>(TestHost host) where T : ShapeProbe, new()
+    {
+        var template = new SceneObject(typeof(T).Name, active: false);
+        template.AddComponent<T>();
+        var pristine = Pristine(template);
+        var used = SceneObject.Instantiate(template)!;
+        used.SetActive(true);
+        host.Step(1);
+        used.GetComponent<T>()!.Live();
+        ContentReset.Retire(used);
+        return (used, pristine);
+    }
+
+    public sealed class SetShape() : ShapeProbe(new HashSet<string>())
+    {
+        protected override void Add(string name) => ((HashSet<string>)Names).Add(name);
+    }
+
+    public sealed class QueueShape() : ShapeProbe(new Queue<string>())
+    {
+        protected override void Add(string name) => ((Queue<string>)Names).Enqueue(name);
     }
 }

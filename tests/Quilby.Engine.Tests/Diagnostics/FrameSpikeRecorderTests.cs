@@ -77,7 +77,15 @@ public sealed class FrameSpikeRecorderTests
         Assert.Contains("gaps between slow frames: 90", report, StringComparison.Ordinal);
         Assert.Contains("#501     16.00  PhysicsWorld x3", report, StringComparison.Ordinal);
         Assert.Contains("#591     16.00  Present", report, StringComparison.Ordinal);
-        Assert.DoesNotContain("#600", report, StringComparison.Ordinal);
+        string slowFrames = report[..report.IndexOf("main-thread processor time", StringComparison.Ordinal)];
+        Assert.DoesNotContain("#600", slowFrames, StringComparison.Ordinal);
+        // By processor time the frame that worked hardest leads, and the one that only waited for the swap does not
+        // stand out of the usual frames.
+        Assert.Contains("main-thread processor time (ms): median 4.00 p99 4.00 worst 12.00; rasteriser median 30.00", report, StringComparison.Ordinal);
+        string heaviest = report[report.IndexOf("heaviest frames", StringComparison.Ordinal)..];
+        var listed = heaviest.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.StartsWith("#501     12.00   16.00  PhysicsWorld 9.00", listed[1], StringComparison.Ordinal);
+        Assert.StartsWith("#600      6.00   10.00  Update 3.00", listed[2], StringComparison.Ordinal);
     }
 
     [Fact]
