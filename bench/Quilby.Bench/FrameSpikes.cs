@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Rendering.Backends.Raylib;
@@ -15,7 +16,8 @@ namespace Quilby.Bench;
 /// </summary>
 internal static class FrameSpikes
 {
-    private const int Settle = 300;
+    // QUILBY_SETTLE_FRAMES=N: frames run before the timed ones (300), fewer to see a level's first seconds.
+    private static readonly int Settle = int.TryParse(Environment.GetEnvironmentVariable("QUILBY_SETTLE_FRAMES"), out int settle) && settle >= 0 ? settle : 300;
     private const float MaxFrameDelta = 0.25f;
 
     public static void Print(string scene, int frames, bool realDelta)
@@ -32,6 +34,9 @@ internal static class FrameSpikes
         using var raster = new RasteriserClock();
         using var jit = new JitTrace();
         var jitFrames = new List<(long Number, DateTime Start, DateTime End, double Milliseconds)>();
+        // QUILBY_FRAME_LOG=FILE: every frame's number, wall and main-thread processor milliseconds, physics steps.
+        string? log = Environment.GetEnvironmentVariable("QUILBY_FRAME_LOG");
+        var rows = log is null ? null : new (double Frame, double Cpu, int Steps)[frames];
         level.Host.Runtime.Probe = probe;
         for (int i = 0; i < frames; i++)
         {
@@ -43,12 +48,15 @@ internal static class FrameSpikes
             var (rasterCpu, rasterQueued) = raster.Lap();
             recorder.Record(probe, Settle + i + 1, timing?.Milliseconds[(int)DrawPass.Present] ?? double.NaN, after.Cpu - before.Cpu, after.Queued - before.Queued,
                 rasterCpu, rasterQueued);
+            rows?[i] = (probe.FrameMilliseconds, after.Cpu - before.Cpu, probe.PhysicsSteps);
             if (probe.JitMilliseconds >= 0.5)
                 jitFrames.Add((Settle + i + 1, start, WallClock(), probe.JitMilliseconds));
             if (realDelta)
                 level.Host.FrameDelta = Math.Min((float)(probe.FrameMilliseconds / 1000.0), MaxFrameDelta);
         }
         level.Host.Runtime.Probe = null;
+        if (log is not null)
+            File.WriteAllLines(log, rows!.Select((r, i) => string.Create(CultureInfo.InvariantCulture, $"{Settle + i + 1} {r.Frame:0.000} {r.Cpu:0.000} {r.Steps}")));
         Console.Write(recorder.Report(scene + (timing is null ? " headless" : " window") + (realDelta ? ", real deltas" : "")
             + (raster.Threads > 0 ? $", {raster.Threads} rasteriser threads" : "")));
         // The runtime's events arrive late: give the last ones time to land.

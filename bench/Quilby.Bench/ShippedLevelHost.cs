@@ -21,7 +21,9 @@ internal sealed class ShippedLevelHost : IDisposable
 
     public ShippedLevelHost(string scene, Func<IRenderBackend>? openRenderer = null)
     {
+        // As the game does: the garbage of the load is collected in the frame after it.
         Host = new TestHost();
+        Host.Runtime.CollectAfterSceneLoads = true;
         // As the game's start-up does: resource files read and parsed on workers ahead of the first scene.
         Quilby.Engine.Content.Resources.PrereadAll();
         Script = new ScriptedInputBackend();

@@ -26,6 +26,8 @@ public sealed class EngineRuntime : IDisposable
     private double _accumulator;
     private bool _quitNotified;
     private bool _disposed;
+    private bool _collectionDue;
+    private Scene? _shownScene;
 
     public EngineRuntime(EngineOptions? options = null)
     {
@@ -79,6 +81,14 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>When set, times the phases of every frame (see <see cref="FrameProbe"/>); null costs nothing.</summary>
     public FrameProbe? Probe { get; set; }
+
+    /// <summary>
+    /// When set, the frame after a single scene load ends with a full collection. What a load leaves alive sits in
+    /// the young generations until a collection finds it, and the first collections in play then moved the whole
+    /// level: 18-33 ms in one frame, at some moment of play. After the load the game covers the screen for a while,
+    /// so there the pause is unseen, and later collections have only play's own garbage to look at (about 1 ms).
+    /// </summary>
+    public bool CollectAfterSceneLoads { get; set; }
 
     internal LifecycleManager Lifecycle { get; }
 
@@ -166,6 +176,15 @@ public sealed class EngineRuntime : IDisposable
         Lifecycle.ApplyHookChanges();
         for (int i = 0; i < _systems.Count; i++)
             Guard(_systems[i], 7);
+        // Not in the load's own frame, which is long enough already, but in the next: the screen is covered by then.
+        if (_collectionDue)
+        {
+            _collectionDue = false;
+            CollectLoadGarbage();
+        }
+        // A load in this frame, or between frames (a run's first scene), changed the active scene.
+        _collectionDue = CollectAfterSceneLoads && !ReferenceEquals(_shownScene, Scenes.ActiveScene);
+        _shownScene = Scenes.ActiveScene;
         Time.FrameCountValue++;
         if (probe is not null)
         {
@@ -227,6 +246,11 @@ public sealed class EngineRuntime : IDisposable
             _current = null;
         EngineLifetime.NotifyEnded();
     }
+
+    // A game's one deliberate collection: see CollectAfterSceneLoads.
+#pragma warning disable RS0030
+    private static void CollectLoadGarbage() => GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+#pragma warning restore RS0030
 
     private void RunPhysicsSteps(FrameProbe? probe)
     {

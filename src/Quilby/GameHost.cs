@@ -70,7 +70,10 @@ internal static class GameHost
     private static int RunEngine(LaunchOptions options, InputScript? script)
     {
         string contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless, IsFixedStep(options)));
+        var runtime = new EngineRuntime(GameBoot.Options(contentRoot, options.DataFolder, options.Headless, IsFixedStep(options)))
+        {
+            CollectAfterSceneLoads = true,
+        };
         StartWarmUp(contentRoot);
         var loads = options.FrameTimes ? new LoadTimeRecorder() : null;
         try

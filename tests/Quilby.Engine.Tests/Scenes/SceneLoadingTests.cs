@@ -54,6 +54,38 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal("InTwo:Start", _trace.Lines[^1]);
     }
 
+    /// <summary>
+    /// With collections after loads on, the frame after the one that first showed a newly loaded scene (loaded in
+    /// a frame or between frames, as a run's first scene is) ends with one full collection, and later frames with
+    /// none; an additive load changes no active scene and collects nothing; off, loads collect nothing of their own.
+    /// </summary>
+    [Theory]
+    [InlineData("single", new[] { 0, 1, 0, 0 })]
+    [InlineData("between frames", new[] { 0, 1, 0, 0 })]
+    [InlineData("additive", new[] { 0, 0, 0, 0 })]
+    [InlineData("off", new[] { 0, 0, 0, 0 })]
+    public void Runtime_CollectsOnce_InTheFrameAfterASingleLoad(string load, int[] expected)
+    {
+        _host.Scenes.LoadSceneNow("One");
+        _host.Step(2);
+        _host.Runtime.CollectAfterSceneLoads = load != "off";
+
+        if (load == "between frames")
+            _host.Scenes.LoadSceneNow("Two");
+        else
+            SceneManager.LoadScene("Two", load == "additive" ? SceneLoadMode.Additive : SceneLoadMode.Single);
+        var collections = new int[expected.Length];
+        for (int i = 0; i < collections.Length; i++)
+        {
+            int before = GC.CollectionCount(2);
+            _host.Step();
+            collections[i] = GC.CollectionCount(2) - before;
+        }
+
+        Assert.NotNull(SceneObject.Find("InTwo"));
+        Assert.Equal(expected, collections);
+    }
+
     [Fact]
     public void TwoSingleLoadsInOneFrame_LastWins_WithWarning()
     {
