@@ -72,7 +72,7 @@ internal static partial class LevelEntryFrames
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{level} ({(windowed ? "windowed" : "headless")}): load {load}; until seen {untilSeen.Frames} frames, {untilSeen.Wall:0} ms wall, {untilSeen.Cpu:0} ms cpu; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  scene load {split.Total:0.0} ms: parse {split.Parse:0.0}, unload {split.Unload:0.0}, build {split.Build:0.0}, create/enable hooks {split.Hooks:0.0}, loaded handlers {split.Loaded:0.0}; main-thread KB: parse {split.Bytes.Parse / 1024.0:0}, unload {split.Bytes.Unload / 1024.0:0}, build {split.Bytes.Build / 1024.0:0}, hooks {split.Bytes.Hooks / 1024.0:0}, loaded {split.Bytes.Loaded / 1024.0:0}"));
+            $"  scene load {split.Total:0.0} ms: parse {split.Parse:0.0}, unload {split.Unload:0.0}, build {split.Build:0.0} (first-time templates {split.Templates:0.0}), create/enable hooks {split.Hooks:0.0}, loaded handlers {split.Loaded:0.0}; main-thread KB: parse {split.Bytes.Parse / 1024.0:0}, unload {split.Bytes.Unload / 1024.0:0}, build {split.Bytes.Build / 1024.0:0}, hooks {split.Bytes.Hooks / 1024.0:0}, loaded {split.Bytes.Loaded / 1024.0:0}"));
         foreach (string line in phases)
             Console.WriteLine(line);
         if (IsDynamicPgoOn())
