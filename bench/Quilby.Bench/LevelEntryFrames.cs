@@ -113,7 +113,7 @@ internal static partial class LevelEntryFrames
             if (ms >= 0.5)
                 line.Append(CultureInfo.InvariantCulture, $" {phase} {ms:0.0}");
         }
-        line.Append(CultureInfo.InvariantCulture, $" (jit {probe.JitMilliseconds:0.0} ms, {probe.MethodsCompiled} methods)");
+        line.Append(CultureInfo.InvariantCulture, $" (jit {probe.JitMilliseconds:0.0} ms, {probe.MethodsCompiled} methods; collections paused {probe.CollectionPauseMilliseconds:0.0} ms)");
         return line.ToString();
     }
 
