@@ -45,16 +45,14 @@ internal static partial class LevelEntryFrames
         // As the book's play button does: the level is read on a worker while the view fades.
         UIGameFlow.PrepareLevel(level);
         CameraMotor.Instance?.FadeOut(1f, 0f);
-        if (realDelta)
+        // The fade's 1.1 s; with real deltas as the game's loop runs it, each frame advancing by the time the one
+        // before took. The templates the level needs are built in these frames, which a player sees.
+        float fadeEnd = Engine.Timing.Time.GameTime + FadeFrames / 90f;
+        var fade = (Frames: 0, Heaviest: new FrameTime(0, 0, 0, "", 0));
+        for (int i = 0; realDelta ? i < FadeFrames * 20 && Engine.Timing.Time.GameTime < fadeEnd : i < FadeFrames; i++)
         {
-            // The fade's 1.1 s as the game's loop runs it: each frame advances by the time the one before took.
-            float fadeEnd = Engine.Timing.Time.GameTime + FadeFrames / 90f;
-            for (int i = 0; i < FadeFrames * 20 && Engine.Timing.Time.GameTime < fadeEnd; i++)
-                Advance(book, Time(book, -1), realDelta);
-        }
-        else
-        {
-            book.Host.Step(FadeFrames);
+            var frame = Advance(book, Time(book, i - FadeFrames), realDelta);
+            fade = (fade.Frames + 1, frame.CpuMs > fade.Heaviest.CpuMs ? frame : fade.Heaviest);
         }
 
         UIGameFlow.LoadLevel(level);
@@ -86,6 +84,7 @@ internal static partial class LevelEntryFrames
             $"{level} ({(windowed ? "windowed" : "headless")}{(realDelta ? ", real deltas" : "")}): load {load}; until seen {untilSeen.Frames} frames, {untilSeen.Wall:0} ms wall, {untilSeen.Cpu:0} ms cpu; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  scene load {split.Total:0.0} ms: parse {split.Parse:0.0}, unload {split.Unload:0.0}, build {split.Build:0.0} (first-time templates {split.Templates:0.0}), create/enable hooks {split.Hooks:0.0}, loaded handlers {split.Loaded:0.0}; main-thread KB: parse {split.Bytes.Parse / 1024.0:0}, unload {split.Bytes.Unload / 1024.0:0}, build {split.Bytes.Build / 1024.0:0}, hooks {split.Bytes.Hooks / 1024.0:0}, loaded {split.Bytes.Loaded / 1024.0:0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the book's fade-out before the load: {fade.Frames} frames, heaviest {fade.Heaviest}"));
         foreach (string line in phases)
             Console.WriteLine(line);
         if (IsDynamicPgoOn())

@@ -12,8 +12,8 @@ public sealed class SceneSystem
 {
     private const int MaxUnloadPasses = 4;
 
-    // Main-thread time per frame given to building a prepared scene's templates ahead of its load: the frames of a
-    // fade are seen, so a slice stays well inside the frame budget.
+    // Main-thread time per frame given to building a prepared scene's templates ahead of its load when no
+    // WarmUpBudget is set: a slice well inside the frame budget.
     private const double WarmUpMillisecondsPerFrame = 2.0;
 
     private readonly List<string> _sceneList = [];
@@ -51,6 +51,14 @@ public sealed class SceneSystem
     internal Scene CreationScene => BuildTarget ?? ActiveScene;
 
     public CodeSceneProvider CodeScenes { get; } = new();
+
+    /// <summary>
+    /// Set by the game: the milliseconds of this frame's end that may go to building the templates of a prepared scene
+    /// ahead of its load; 0 holds it back. The game gives none to frames a player sees, where what it allocates could
+    /// bring a collection (tens of ms) into a seen frame, and much to frames its fade covers. Unset, every frame gets
+    /// a small slice.
+    /// </summary>
+    public Func<double>? WarmUpBudget { get; set; }
 
     /// <summary>The split of the last scene load applied; default before the first.</summary>
     public SceneLoadTimings LastLoad { get; private set; }
@@ -384,7 +392,10 @@ public sealed class SceneSystem
     {
         if (_prepared is not { WarmNext: >= 0, Work.IsCompletedSuccessfully: true } prepared || prepared.Work.GetAwaiter().GetResult() is not { } parsed)
             return;
-        long deadline = Stopwatch.GetTimestamp() + (long)(WarmUpMillisecondsPerFrame * Stopwatch.Frequency / 1000.0);
+        double budget = WarmUpBudget?.Invoke() ?? WarmUpMillisecondsPerFrame;
+        if (budget <= 0)
+            return;
+        long deadline = Stopwatch.GetTimestamp() + (long)(budget * Stopwatch.Frequency / 1000.0);
         try
         {
             prepared.WarmNext = prepared.Provider.WarmUp(parsed, prepared.WarmNext, deadline);

@@ -83,10 +83,14 @@ public sealed class ScenePreparationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(10)]
-    public async Task TheFramesBeforeTheLoad_BuildThePreparedScenesTemplates_AndTheLoadBuildsNoneOfThemAgain(int framesBeforeLoad)
+    [InlineData(0, null, false)]
+    [InlineData(10, null, true)]
+    [InlineData(10, 50.0, true)]
+    [InlineData(10, 0.0, false)]
+    public async Task TheFramesBeforeTheLoad_BuildThePreparedScenesTemplates_AndTheLoadBuildsNoneOfThemAgain(int framesBeforeLoad, double? budget, bool builtAhead)
     {
+        if (budget is { } milliseconds)
+            _host.Scenes.WarmUpBudget = () => milliseconds;
         _scenes.RegisterText("Shop", """
             { "kind": "scene", "objects": [
               { "name": "Till", "components": [ { "type": "ContentProbe", "fields": { "Prefab": "Prefabs/Gem" } } ] },
@@ -101,10 +105,10 @@ public sealed class ScenePreparationTests : IDisposable
         SceneManager.LoadScene("Shop");
         _host.Step();
 
-        // Built ahead, the templates cost the load nothing; either way the scene is the same and a template's
-        // fault is reported once.
-        Assert.Equal(framesBeforeLoad > 0, _host.Scenes.LastLoad.Templates == 0);
-        Assert.Equal(framesBeforeLoad > 0 ? 1 : 0, errorsBeforeLoad);
+        // Built ahead (unless the game gives those frames no time), the templates cost the load nothing; either
+        // way the scene is the same and a template's fault is reported once.
+        Assert.Equal(builtAhead, _host.Scenes.LastLoad.Templates == 0);
+        Assert.Equal(builtAhead ? 1 : 0, errorsBeforeLoad);
         Assert.Single(_host.Log.Errors);
         Assert.Equal(["Till", "Bag"], RootNames());
         Assert.Equal("Coin", SceneObject.Find("Bag")!.Transform.GetChild(0).SceneObject.Name);
