@@ -19,7 +19,9 @@ namespace Quilby.Bench;
 /// load's own parts, the frame's phases) and the phases of the three frames after it, where start hooks and the
 /// first draw land. In a window when a display is named (under xvfb-run), headless otherwise. Run it in a fresh
 /// process, so that the level's first load is the process's first:
-/// <c>dotnet run -c Release --project bench/Quilby.Bench -- --level-entry WildMarsh-A</c>.
+/// <c>dotnet run -c Release --project bench/Quilby.Bench -- --level-entry WildMarsh-A [real]</c>. With <c>real</c> each frame
+/// advances by the time the one before took, as the game's loop does, so that "until seen" is the wall time a player
+/// waits (the designed waits and fades in game time, the slow frames stretching none of them).
 /// </summary>
 internal static partial class LevelEntryFrames
 {
@@ -28,8 +30,9 @@ internal static partial class LevelEntryFrames
     private const int FadeFrames = 99;
     private const int Frames = 1200;
     private const int ThreadCpuClock = 3;
+    private const float MaxFrameDelta = 0.25f;
 
-    public static void Print(string level)
+    public static void Print(string level, bool realDelta = false)
     {
         bool windowed = RaylibRenderBackend.IsDisplayAvailable();
         using var book = windowed
@@ -42,10 +45,18 @@ internal static partial class LevelEntryFrames
         // As the book's play button does: the level is read on a worker while the view fades.
         UIGameFlow.PrepareLevel(level);
         CameraMotor.Instance?.FadeOut(1f, 0f);
-        book.Host.Step(FadeFrames);
+        // The fade's 1.1 s; with real deltas as the game's loop runs it, each frame advancing by the time the one
+        // before took. The templates the level needs are built in these frames, which a player sees.
+        float fadeEnd = Engine.Timing.Time.GameTime + FadeFrames / 90f;
+        var fade = (Frames: 0, Heaviest: new FrameTime(0, 0, 0, "", 0));
+        for (int i = 0; realDelta ? i < FadeFrames * 20 && Engine.Timing.Time.GameTime < fadeEnd : i < FadeFrames; i++)
+        {
+            var frame = Advance(book, Time(book, i - FadeFrames), realDelta);
+            fade = (fade.Frames + 1, frame.CpuMs > fade.Heaviest.CpuMs ? frame : fade.Heaviest);
+        }
 
         UIGameFlow.LoadLevel(level);
-        var load = Time(book, 0);
+        var load = Advance(book, Time(book, 0), realDelta);
         var split = book.Host.Scenes.LastLoad;
         phases.Add(Phases(probe, 0));
         var covered = new FrameTime(0, 0, 0, "", 0);
@@ -54,7 +65,7 @@ internal static partial class LevelEntryFrames
         var untilSeen = (Frames: 1, Cpu: load.CpuMs, Wall: load.WallMs);
         for (int i = 1; i <= Frames; i++)
         {
-            var frame = Time(book, i);
+            var frame = Advance(book, Time(book, i), realDelta);
             if (i <= 3)
                 phases.Add(Phases(probe, i));
             if ((CameraMotor.Instance?.CurrentFadeIntensity ?? 0f) < 0.99f)
@@ -70,9 +81,10 @@ internal static partial class LevelEntryFrames
         book.ThrowOnErrors(level + " entered from the book");
         seen.Sort(static (a, b) => b.CpuMs.CompareTo(a.CpuMs));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{level} ({(windowed ? "windowed" : "headless")}): load {load}; until seen {untilSeen.Frames} frames, {untilSeen.Wall:0} ms wall, {untilSeen.Cpu:0} ms cpu; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
+            $"{level} ({(windowed ? "windowed" : "headless")}{(realDelta ? ", real deltas" : "")}): load {load}; until seen {untilSeen.Frames} frames, {untilSeen.Wall:0} ms wall, {untilSeen.Cpu:0} ms cpu; heaviest covered {covered}; {seen.Count} frames seen, heaviest {string.Join(", ", seen.Take(5))}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  scene load {split.Total:0.0} ms: parse {split.Parse:0.0}, unload {split.Unload:0.0}, build {split.Build:0.0}, create/enable hooks {split.Hooks:0.0}, loaded handlers {split.Loaded:0.0}; main-thread KB: parse {split.Bytes.Parse / 1024.0:0}, unload {split.Bytes.Unload / 1024.0:0}, build {split.Bytes.Build / 1024.0:0}, hooks {split.Bytes.Hooks / 1024.0:0}, loaded {split.Bytes.Loaded / 1024.0:0}"));
+            $"  scene load {split.Total:0.0} ms: parse {split.Parse:0.0}, unload {split.Unload:0.0}, build {split.Build:0.0} (first-time templates {split.Templates:0.0}), create/enable hooks {split.Hooks:0.0}, loaded handlers {split.Loaded:0.0}; main-thread KB: parse {split.Bytes.Parse / 1024.0:0}, unload {split.Bytes.Unload / 1024.0:0}, build {split.Bytes.Build / 1024.0:0}, hooks {split.Bytes.Hooks / 1024.0:0}, loaded {split.Bytes.Loaded / 1024.0:0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the book's fade-out before the load: {fade.Frames} frames, heaviest {fade.Heaviest}"));
         foreach (string line in phases)
             Console.WriteLine(line);
         if (IsDynamicPgoOn())
@@ -81,6 +93,14 @@ internal static partial class LevelEntryFrames
             // level: one 27-31 ms frame the game (built without dynamic PGO) does not have.
             Console.WriteLine("note: dynamic PGO is on in this process and off in the game; set DOTNET_TieredPGO=0 to time the frames the game has");
         }
+    }
+
+    // With real deltas the next frame advances by the wall time this one took, capped as the game's loop caps it.
+    private static FrameTime Advance(ShippedLevelHost book, FrameTime frame, bool realDelta)
+    {
+        if (realDelta)
+            book.Host.FrameDelta = Math.Min((float)(frame.WallMs / 1000.0), MaxFrameDelta);
+        return frame;
     }
 
     private static string Phases(FrameProbe probe, int index)
@@ -92,7 +112,7 @@ internal static partial class LevelEntryFrames
             if (ms >= 0.5)
                 line.Append(CultureInfo.InvariantCulture, $" {phase} {ms:0.0}");
         }
-        line.Append(CultureInfo.InvariantCulture, $" (jit {probe.JitMilliseconds:0.0} ms, {probe.MethodsCompiled} methods)");
+        line.Append(CultureInfo.InvariantCulture, $" (jit {probe.JitMilliseconds:0.0} ms, {probe.MethodsCompiled} methods; collections paused {probe.CollectionPauseMilliseconds:0.0} ms)");
         return line.ToString();
     }
 

@@ -40,9 +40,9 @@ public static class Program
             BookEntryFrames.Print(from, entryFrames is null ? 60 : int.Parse(entryFrames, CultureInfo.InvariantCulture));
             return;
         }
-        if (args is ["--level-entry", var entered])
+        if (args is ["--level-entry", var entered, .. var entryMode] && entryMode is [] or ["real"])
         {
-            LevelEntryFrames.Print(entered);
+            LevelEntryFrames.Print(entered, realDelta: entryMode is ["real"]);
             return;
         }
         if (args is ["--physics-scale", var scaleFrames] && int.TryParse(scaleFrames, out int physicsFrames) && physicsFrames > 0)

@@ -99,7 +99,7 @@ internal sealed class LoadTimeRecorder
     }
 
     private static string Split(SceneLoadTimings load) => string.Create(CultureInfo.InvariantCulture,
-        $"parse {load.Parse:0.0}, unload {load.Unload:0.0}, build {load.Build:0.0}, hooks {load.Hooks:0.0}, loaded {load.Loaded:0.0}");
+        $"parse {load.Parse:0.0}, unload {load.Unload:0.0}, build {load.Build:0.0} (first-time templates {load.Templates:0.0}), hooks {load.Hooks:0.0}, loaded {load.Loaded:0.0}");
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 }

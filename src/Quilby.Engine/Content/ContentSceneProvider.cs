@@ -63,16 +63,19 @@ public sealed class ContentSceneProvider : ISceneContentProvider
         return stamp is null ? document : Keep(sceneName, stamp, document);
     }
 
-    /// <summary>Parses the scene, then builds the field tables of the component types it and its templates name.</summary>
-    public object? Prepare(string sceneName)
-    {
-        var parsed = Parse(sceneName);
-        if (parsed is ContentDocument document)
-            ContentPreparation.Prepare(document);
-        return parsed;
-    }
+    /// <summary>
+    /// Parses the scene, then builds the field tables of the component types it and its templates name and lists
+    /// the templates and resources its build loads, for <see cref="WarmUp"/>.
+    /// </summary>
+    public object? Prepare(string sceneName) =>
+        Parse(sceneName) is ContentDocument document ? ContentPreparation.Prepare(document) : null;
 
-    public void Build(object parsed, Scene target) => BuildDocument((ContentDocument)parsed);
+    /// <summary>Builds, a slice at a time, the templates and resources a prepared scene's build would load first.</summary>
+    public int WarmUp(object prepared, int next, long deadline) =>
+        prepared is ContentWarmUp warmUp ? warmUp.Run(next, deadline) : -1;
+
+    public void Build(object parsed, Scene target) =>
+        BuildDocument(parsed is ContentWarmUp prepared ? prepared.Document : (ContentDocument)parsed);
 
     /// <summary>Parses scene text; null (logged) when it is not JSON.</summary>
     public static ContentDocument? ParseText(string text, string fileLabel) => ContentParser.Parse(text, fileLabel);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Scenes;
@@ -29,6 +30,9 @@ public static class Resources
     // Templates being built, innermost last, each with whether an instance (rather than a field naming it by
     // path) asked for it. Main thread only, like the rest of template loading.
     private static readonly List<(ResourceEntry Entry, bool ForInstance)> Building = [];
+
+    /// <summary>Stopwatch ticks the main thread spent building templates for the first time, summed over the run.</summary>
+    internal static long TemplateBuildTicks { get; private set; }
 
     /// <summary>
     /// Registers a loader for JSON resources whose <c>"kind"</c> is <paramref name="kind"/>; fields of type
@@ -246,6 +250,8 @@ public static class Resources
             return null;
         }
         entry.IsLoading = true;
+        bool outermost = Building.Count == 0;
+        long start = outermost ? Stopwatch.GetTimestamp() : 0;
         Building.Add((entry, forInstance));
         try
         {
@@ -260,6 +266,8 @@ public static class Resources
             entry.BuildingRoot = null;
             entry.IsLoading = false;
             entry.IsLoaded = true;
+            if (outermost)
+                TemplateBuildTicks += Stopwatch.GetTimestamp() - start;
         }
         return entry.Value as TemplateAsset;
     }

@@ -11,6 +11,9 @@ public readonly record struct SceneLoadTimings(string Scene, double Parse, doubl
 
     /// <summary>What the main thread allocated in each of the same parts.</summary>
     public SceneLoadBytes Bytes { get; init; }
+
+    /// <summary>The part of <see cref="Build"/> spent building templates met for the first time in the run.</summary>
+    public double Templates { get; init; }
 }
 
 /// <summary>Bytes the main thread allocated in each part of a scene load (see <see cref="SceneLoadTimings"/>).</summary>

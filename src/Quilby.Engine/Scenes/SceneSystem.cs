@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
 
 namespace Quilby.Engine.Scenes;
@@ -11,6 +12,10 @@ public sealed class SceneSystem
 {
     private const int MaxUnloadPasses = 4;
 
+    // Main-thread time per frame given to building a prepared scene's templates ahead of its load when no
+    // WarmUpBudget is set: a slice well inside the frame budget.
+    private const double WarmUpMillisecondsPerFrame = 2.0;
+
     private readonly List<string> _sceneList = [];
     private readonly List<Scene> _loaded = [];
     private readonly List<ISceneContentProvider> _providers = [];
@@ -18,7 +23,7 @@ public sealed class SceneSystem
     private readonly List<SceneObject> _scratchRoots = [];
     private readonly List<SceneLoadOperation> _async = [];
     private PendingLoad? _pendingSingle;
-    private (string Name, Task<object?> Work)? _prepared;
+    private PreparedScene? _prepared;
     private long _requestCounter;
 
     internal SceneSystem()
@@ -46,6 +51,14 @@ public sealed class SceneSystem
     internal Scene CreationScene => BuildTarget ?? ActiveScene;
 
     public CodeSceneProvider CodeScenes { get; } = new();
+
+    /// <summary>
+    /// Set by the game: the milliseconds of this frame's end that may go to building the templates of a prepared scene
+    /// ahead of its load; 0 holds it back. The game gives none to frames a player sees, where what it allocates could
+    /// bring a collection (tens of ms) into a seen frame, and much to frames its fade covers. Unset, every frame gets
+    /// a small slice.
+    /// </summary>
+    public Func<double>? WarmUpBudget { get; set; }
 
     /// <summary>The split of the last scene load applied; default before the first.</summary>
     public SceneLoadTimings LastLoad { get; private set; }
@@ -132,7 +145,7 @@ public sealed class SceneSystem
         var provider = FindProvider(sceneName);
         if (provider is null or CodeSceneProvider)
             return;
-        _prepared = (sceneName, Task.Run(() => provider.Prepare(sceneName)));
+        _prepared = new PreparedScene(sceneName, Task.Run(() => provider.Prepare(sceneName)), provider);
     }
 
     /// <summary>True while a preparation of <paramref name="sceneName"/> waits to be taken by its load.</summary>
@@ -190,6 +203,12 @@ public sealed class SceneSystem
 
     /// <summary>Applies the loads requested up to now (end of frame).</summary>
     internal void ApplyPending(LifecycleManager lifecycle)
+    {
+        ApplyRequested(lifecycle);
+        WarmUpPrepared();
+    }
+
+    private void ApplyRequested(LifecycleManager lifecycle)
     {
         for (int i = _async.Count - 1; i >= 0; i--)
         {
@@ -300,6 +319,7 @@ public sealed class SceneSystem
             ActiveScene = scene;
         var previousTarget = BuildTarget;
         BuildTarget = scene;
+        long templateTicks = Resources.TemplateBuildTicks;
         lifecycle.BeginConstruction();
         try
         {
@@ -328,6 +348,7 @@ public sealed class SceneSystem
         {
             Bytes = new SceneLoadBytes(parsedBytes - startBytes, unloadedBytes - parsedBytes, builtBytes - unloadedBytes,
                 hooksBytes - builtBytes, GC.GetAllocatedBytesForCurrentThread() - hooksBytes),
+            Templates = Stopwatch.GetElapsedTime(0, Resources.TemplateBuildTicks - templateTicks).TotalMilliseconds,
         };
         load.Operation?.Complete(scene);
     }
@@ -360,6 +381,30 @@ public sealed class SceneSystem
         {
             EngineLog.Warning($"Preparing scene '{load.Name}' failed ({ex.GetType().Name}: {ex.Message}); reading it again");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Once the worker has prepared the scene a transition is about to load, builds a slice of what its build would
+    /// make first (its templates) in each frame until the load, so that the load frame is shorter.
+    /// </summary>
+    private void WarmUpPrepared()
+    {
+        if (_prepared is not { WarmNext: >= 0, Work.IsCompletedSuccessfully: true } prepared || prepared.Work.GetAwaiter().GetResult() is not { } parsed)
+            return;
+        double budget = WarmUpBudget?.Invoke() ?? WarmUpMillisecondsPerFrame;
+        if (budget <= 0)
+            return;
+        long deadline = Stopwatch.GetTimestamp() + (long)(budget * Stopwatch.Frequency / 1000.0);
+        try
+        {
+            prepared.WarmNext = prepared.Provider.WarmUp(parsed, prepared.WarmNext, deadline);
+        }
+        catch (Exception ex)
+        {
+            // The load builds what is left and reports the fault where it meets it.
+            prepared.WarmNext = -1;
+            EngineLog.Exception(ex, null, $"Building ahead for scene '{prepared.Name}' failed");
         }
     }
 
@@ -429,6 +474,18 @@ public sealed class SceneSystem
             if (!activeOnly || roots[i].ActiveInHierarchy)
                 results.Add(roots[i]);
         }
+    }
+
+    private sealed class PreparedScene(string name, Task<object?> work, ISceneContentProvider provider)
+    {
+        public string Name { get; } = name;
+
+        public Task<object?> Work { get; } = work;
+
+        public ISceneContentProvider Provider { get; } = provider;
+
+        /// <summary>The next step of the build ahead, or -1 when it is done.</summary>
+        public int WarmNext { get; set; }
     }
 
     private sealed record PendingLoad(string Name, SceneLoadMode Mode, SceneLoadOperation? Operation)

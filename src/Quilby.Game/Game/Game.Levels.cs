@@ -15,6 +15,10 @@ public sealed partial class Game
 
     private const string BuiltInfix = ".built";
 
+    // A fade overlay at least this far up hides the world; frames under it may run long (the load frame does).
+    private const float CoveredFade = 0.99f;
+    private const double CoveredWarmUpMilliseconds = 50;
+
     private static bool _isLoadingLevel;
     private static readonly HashSet<string> _reportedMissingNames = new(StringComparer.Ordinal);
 
@@ -70,6 +74,14 @@ public sealed partial class Game
         if (index >= 0 && index < list.Count)
             SceneManager.PrepareScene(list[index]);
     }
+
+    /// <summary>
+    /// The main-thread milliseconds this frame may spend building the templates of the level a transition is about
+    /// to load: plenty while the fade covers the view, none while a player sees it, where the allocations could bring
+    /// a collection of tens of milliseconds into a seen frame (the load frame is covered, so the load builds the rest).
+    /// </summary>
+    public static double PreparedLevelWarmUpMilliseconds() =>
+        CameraMotor.Instance is { ShownFadeIntensity: >= CoveredFade } ? CoveredWarmUpMilliseconds : 0;
 
     /// <summary>Loads a scene by its scene-list index; an index outside the list is refused as an unknown name is.</summary>
     public static void LoadLevel(int index)

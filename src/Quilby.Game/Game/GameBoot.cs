@@ -51,6 +51,7 @@ public static class GameBoot
         // field tables depend on them.
         Resources.RegisterEngineKinds();
         runtime.Scenes.AddProvider(new ContentSceneProvider(runtime.ContentRoot));
+        runtime.Scenes.WarmUpBudget = Game.PreparedLevelWarmUpMilliseconds;
         if ((startScene ?? (project.Scenes.Count > 0 ? project.Scenes[0] : null)) is { } first)
             runtime.Scenes.PrepareScene(first);
         runtime.AddSystem(new RenderSystem(platform.OpenRenderer()));

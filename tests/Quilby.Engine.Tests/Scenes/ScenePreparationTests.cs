@@ -13,7 +13,16 @@ public sealed class ScenePreparationTests : IDisposable
         { "kind": "template", "objects": [ { "name": "Coin", "components": [ { "type": "ContentProbe", "fields": { "Count": 5 } } ] } ] }
         """;
 
-    private readonly TemporaryContent _folder = new(("Prefabs/Coin.json", CoinTemplate));
+    // A bag holds a coin; a gem is named by a field, and names a template that is not there.
+    private const string BagTemplate = """
+        { "kind": "template", "objects": [ { "name": "Bag", "children": [ { "template": "Prefabs/Coin" } ] } ] }
+        """;
+
+    private const string GemTemplate = """
+        { "kind": "template", "objects": [ { "name": "Gem", "components": [ { "type": "ContentProbe", "fields": { "Prefab": "Prefabs/Nowhere" } } ] } ] }
+        """;
+
+    private readonly TemporaryContent _folder = new(("Prefabs/Coin.json", CoinTemplate), ("Prefabs/Bag.json", BagTemplate), ("Prefabs/Gem.json", GemTemplate));
     private readonly TestHost _host;
     private readonly ContentSceneProvider _scenes;
 
@@ -71,6 +80,41 @@ public sealed class ScenePreparationTests : IDisposable
         _host.Step();
 
         Assert.Equal(levelBuiltFrom, RootNames()[0]);
+    }
+
+    [Theory]
+    [InlineData(0, null, false)]
+    [InlineData(10, null, true)]
+    [InlineData(10, 50.0, true)]
+    [InlineData(10, 0.0, false)]
+    public async Task TheFramesBeforeTheLoad_BuildThePreparedScenesTemplates_AndTheLoadBuildsNoneOfThemAgain(int framesBeforeLoad, double? budget, bool builtAhead)
+    {
+        if (budget is { } milliseconds)
+            _host.Scenes.WarmUpBudget = () => milliseconds;
+        _scenes.RegisterText("Shop", """
+            { "kind": "scene", "objects": [
+              { "name": "Till", "components": [ { "type": "ContentProbe", "fields": { "Prefab": "Prefabs/Gem" } } ] },
+              { "template": "Prefabs/Bag" } ] }
+            """);
+        _host.ExpectError("no template at 'Prefabs/Nowhere'");
+        SceneManager.PrepareScene("Shop");
+        await _host.Scenes.Preparation!.WaitAsync(TimeSpan.FromSeconds(60));
+
+        _host.Step(framesBeforeLoad);
+        int errorsBeforeLoad = _host.Log.Errors.Count;
+        SceneManager.LoadScene("Shop");
+        _host.Step();
+
+        // Built ahead (unless the game gives those frames no time), the templates cost the load nothing; either
+        // way the scene is the same and a template's fault is reported once.
+        Assert.Equal(builtAhead, _host.Scenes.LastLoad.Templates == 0);
+        Assert.Equal(builtAhead ? 1 : 0, errorsBeforeLoad);
+        Assert.Single(_host.Log.Errors);
+        Assert.Equal(["Till", "Bag"], RootNames());
+        Assert.Equal("Coin", SceneObject.Find("Bag")!.Transform.GetChild(0).SceneObject.Name);
+        var gem = SceneObject.Find("Till")!.GetComponent<ContentProbe>()!.Prefab!;
+        Assert.True(gem.IsTemplate);
+        Assert.Same(Resources.LoadTemplate("Prefabs/Gem"), gem);
     }
 
     [Fact]

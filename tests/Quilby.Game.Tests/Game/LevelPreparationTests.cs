@@ -17,7 +17,8 @@ namespace Quilby.Game.Tests.Game;
 /// The shipped game reads the scene it is about to load on a worker, and the load takes what was read: the start
 /// scene while the window opens; and while a transition's fade runs, the scene it leads to (the boot's way to the
 /// book, from the book into a level, a lost life back into it, the level's end back to the book), each load
-/// landing while the fade covers the whole view. A restarted level is built from the parse kept from its first read.
+/// landing while the fade covers the whole view, with the templates it instances built in the fade's frames. A
+/// restarted level is built from the parse kept from its first read.
 /// </summary>
 public sealed class LevelPreparationTests
 {
@@ -89,6 +90,8 @@ public sealed class LevelPreparationTests
         Assert.True(scenes.IsPrepared(FirstLevel));
         run.Until("the first level loads with its hero", () => LevelRun.Scene == FirstLevel && LevelRun.Hero is not null, 600);
         Assert.False(scenes.IsPrepared(FirstLevel));
+        // Its templates (the hero's among them) were built in the fade's frames, not in the load's.
+        Assert.Equal(0, scenes.LastLoad.Templates);
 
         // A fall: the level is read again while the lost life is shown.
         run.Until("the hero has control", () => LevelRun.Hero is { } h && !h.IsDead
