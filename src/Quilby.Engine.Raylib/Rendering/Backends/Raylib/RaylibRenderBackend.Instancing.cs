@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Raylib_cs.Raylib;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
@@ -74,7 +73,7 @@ public sealed unsafe partial class RaylibRenderBackend
         packed.M14 = color.R;
         packed.M24 = color.G;
         packed.M34 = color.B;
-        list[n] = Matrix4x4.Transpose(packed);
+        list[n] = packed;
         _instanceCounts[slot] = n + 1;
         Hold(new HeldDraw(slot, n, null, world, color, reaching));
     }
@@ -128,6 +127,8 @@ public sealed unsafe partial class RaylibRenderBackend
         Array.Clear(_instanceCounts);
         DrawTiled();
         DrawQueued();
+        // Instanced calls leave their run open when no single draw follows them.
+        EndRun();
     }
 
     // Each group of the slot's draws large enough goes out as one instanced call lit by all the group's lights, each
@@ -160,8 +161,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 transform.M44 = lastMask;
                 went[i] = true;
             }
-            fixed (Matrix4x4* transforms = _groupTransforms)
-                DrawMeshInstanced(_meshes[slot], instanced.Material, transforms, m);
+            DrawInstanced(instanced, slot, _groupTransforms.AsSpan(0, m));
             InstancedCalls++;
             InstancedDraws += m;
         }
