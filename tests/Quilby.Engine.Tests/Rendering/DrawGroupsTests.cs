@@ -47,14 +47,14 @@ public sealed class DrawGroupsTests
         }
 
         Queue([3, 5, 3, 5, 3], tailFrom: 3);
-        Assert.Equal([0, 2, 1, 3, 4], groups.Take(grouped: true).ToArray());
+        Assert.Equal([0, 2, 1, 3, 4], groups.Take(grouped: true, out _).ToArray());
         Assert.Equal(0, groups.Count);
 
         Queue([3, 5, 3, 5], tailFrom: -1);
-        Assert.Equal([0, 2, 1, 3], groups.Take(grouped: true).ToArray());
+        Assert.Equal([0, 2, 1, 3], groups.Take(grouped: true, out _).ToArray());
 
         Queue([3, 5, 3, 5], tailFrom: 1);
-        Assert.Equal([0, 1, 2, 3], groups.Take(grouped: false).ToArray());
+        Assert.Equal([0, 1, 2, 3], groups.Take(grouped: false, out _).ToArray());
     }
 
     // A flush far larger than the tables start with, ordered twice by one instance with the programs' first uses

@@ -51,10 +51,11 @@ internal sealed class DrawGroups(int programs)
     /// The queued draws' indices in drawing order, grouped (see the type's summary) or, when not, as they came; the
     /// queue is empty afterwards and has no tail, while the indices and draws stay readable until the next add.
     /// </summary>
-    public ReadOnlySpan<int> Take(bool grouped)
+    public ReadOnlySpan<int> Take(bool grouped, out int head)
     {
         int n = Count;
         int tail = _tail;
+        head = Math.Min(tail, n);
         Count = 0;
         _tail = int.MaxValue;
         if (_order.Length < n)

@@ -44,12 +44,9 @@ public sealed unsafe partial class RaylibRenderBackend
     // The draws queued from now on are large boxes' pieces: they keep coming after the shapes (see DrawGroups).
     private void QueueTilePieces() => _groups.BeginTail();
 
-    // Sends the queued draws, grouped (see the type's summary).
-    private void DrawQueued()
+    // Sends queued draws in the order given.
+    private void DrawQueued(ReadOnlySpan<int> order)
     {
-        if (_groups.Count == 0)
-            return;
-        var order = _groups.Take(GroupByProgram);
         LitProgram? program = null;
         int programIndex = -1;
         uint lights = 0;
