@@ -48,8 +48,9 @@ internal sealed class DrawGroups(int programs)
     public uint LightsOf(int i) => _queuedLights[i];
 
     /// <summary>
-    /// The queued draws' indices in drawing order, grouped (see the type's summary) or, when not, as they came; the
-    /// queue is empty afterwards and has no tail, while the indices and draws stay readable until the next add.
+    /// The queued draws' indices in drawing order, grouped (see the type's summary) or, when not, as they came, the
+    /// first <paramref name="head"/> of them before the tail; the queue is empty afterwards and has no tail, while
+    /// the indices and draws stay readable until the next add.
     /// </summary>
     public ReadOnlySpan<int> Take(bool grouped, out int head)
     {
