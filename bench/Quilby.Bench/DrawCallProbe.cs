@@ -87,7 +87,8 @@ internal static unsafe class DrawCallProbe
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int clock_gettime(int clock, long* time);
 
-    private static double ThreadMicroseconds()
+    /// <summary>The calling thread's processor time in microseconds.</summary>
+    internal static double ThreadMicroseconds()
     {
         long* t = stackalloc long[2];
         clock_gettime(3, t);

@@ -58,7 +58,7 @@ internal static class LevelFrameTimes
     }
 
     // A renderer switch turned from its default for the whole run, so an A/B of it times whole runs rather than alternating frames.
-    private static void Flip(string name, ShippedLevelHost level, RaylibRenderBackend? backend)
+    internal static void Flip(string name, ShippedLevelHost level, RaylibRenderBackend? backend)
     {
         if (name == "sorting")
         {

@@ -30,6 +30,33 @@ public sealed class DrawGroupsTests
         Assert.True(expected.AsSpan().SequenceEqual(order), $"{name}: [{string.Join(", ", order)}]");
     }
 
+    // Queued as a flush queues them: shapes, then the floor pieces after BeginTail. The pieces must come after the
+    // shapes when grouped, a second flush must not inherit the first one's tail, and ungrouped draws keep their order.
+    [Fact]
+    public void Take_PutsTheDrawsQueuedAfterBeginTailLast_AndStartsTheNextFlushWithoutATail()
+    {
+        var groups = new DrawGroups(16);
+        void Queue(int[] programs, int tailFrom)
+        {
+            for (int i = 0; i < programs.Length; i++)
+            {
+                if (i == tailFrom)
+                    groups.BeginTail();
+                groups.Add(programs[i], (uint)i % 2);
+            }
+        }
+
+        Queue([3, 5, 3, 5, 3], tailFrom: 3);
+        Assert.Equal([0, 2, 1, 3, 4], groups.Take(grouped: true, out _).ToArray());
+        Assert.Equal(0, groups.Count);
+
+        Queue([3, 5, 3, 5], tailFrom: -1);
+        Assert.Equal([0, 2, 1, 3], groups.Take(grouped: true, out _).ToArray());
+
+        Queue([3, 5, 3, 5], tailFrom: 1);
+        Assert.Equal([0, 1, 2, 3], groups.Take(grouped: false, out _).ToArray());
+    }
+
     // A flush far larger than the tables start with, ordered twice by one instance with the programs' first uses
     // swapped: ranks from the earlier list must not carry over.
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using static Raylib_cs.Raylib;
 
 namespace Quilby.Engine.Rendering.Backends.Raylib;
 
@@ -24,7 +23,11 @@ public sealed unsafe partial class RaylibRenderBackend
     // Per slot and held draw, whether it went out in an instanced call of this flush.
     private readonly bool[][] _wentInstanced = new bool[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels][];
     private readonly InstanceGrouping _grouping = new();
-    private Matrix4x4[] _groupTransforms = new Matrix4x4[64];
+    // The flush's instanced calls and, back to back, their instances' matrices.
+    private InstancedCall[] _instancedCalls = new InstancedCall[16];
+    private Matrix4x4[] _instancedMatrices = new Matrix4x4[256];
+    private int _instancedCallCount;
+    private int _instancedMatrixCount;
     private HeldDraw[] _held = new HeldDraw[256];
     private int _heldCount;
     private bool _hasHeldDraws;
@@ -74,7 +77,7 @@ public sealed unsafe partial class RaylibRenderBackend
         packed.M14 = color.R;
         packed.M24 = color.G;
         packed.M34 = color.B;
-        list[n] = Matrix4x4.Transpose(packed);
+        list[n] = packed;
         _instanceCounts[slot] = n + 1;
         Hold(new HeldDraw(slot, n, null, world, color, reaching));
     }
@@ -98,17 +101,25 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Draws the held opaque draws of the current view now (for timing tools; the view itself does it when needed).</summary>
     public void FlushHeldDraws() => FlushOpaque();
 
-    /// <summary>Draws the held opaque draws; called before anything that must come after the opaque pass.</summary>
+    /// <summary>
+    /// Draws the held opaque draws; called before anything that must come after the opaque pass. The single draws go
+    /// first (the merged chunks and large shapes among them), then the instanced calls (repeated small shapes), then
+    /// the large boxes' pieces: on software GL a pixel that a later draw covers was shaded for nothing, and the early
+    /// depth test skips the pixels of a shape behind what is already drawn. Drawn before the singles, the small shapes
+    /// that a hillside hides cost about a tenth of the rasteriser threads' processor time in the marsh.
+    /// </summary>
     private void FlushOpaque()
     {
         if (!_hasHeldDraws)
             return;
         _hasHeldDraws = false;
+        _instancedCallCount = 0;
+        _instancedMatrixCount = 0;
         for (int k = 0; k < _instanceCounts.Length; k++)
         {
             int n = _instanceCounts[k];
             if (n > InstancingThreshold && InstancingEnabled)
-                DrawInstancedGroups(k, n);
+                GroupInstances(k, n);
         }
         for (int i = 0; i < _heldCount; i++)
         {
@@ -127,12 +138,24 @@ public sealed unsafe partial class RaylibRenderBackend
         _heldCount = 0;
         Array.Clear(_instanceCounts);
         DrawTiled();
-        DrawQueued();
+        var order = _groups.Take(GroupByProgram, out int head);
+        DrawQueued(order[..head]);
+        for (int c = 0; c < _instancedCallCount; c++)
+        {
+            ref readonly var call = ref _instancedCalls[c];
+            // Taken again at its turn: calls of one variant share the program, whose light uniforms are the last call's.
+            if (Program(LitFamily.Instanced, call.Lights) is { } program)
+                DrawInstanced(program, call.Slot, _instancedMatrices.AsSpan(call.Start, call.Count));
+            InstancedCalls++;
+            InstancedDraws += call.Count;
+        }
+        DrawQueued(order[head..]);
+        EndRun();
     }
 
-    // Each group of the slot's draws large enough goes out as one instanced call lit by all the group's lights, each
-    // instance masking off those that are not its own.
-    private void DrawInstancedGroups(int slot, int n)
+    // Each group of the slot's draws large enough becomes one instanced call lit by all the group's lights, each
+    // instance masking off those that are not its own; its draws are marked so that they do not also draw singly.
+    private void GroupInstances(int slot, int n)
     {
         var lights = _instanceLights[slot];
         var all = _instances[slot];
@@ -141,12 +164,14 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int g = 0; g < _grouping.GroupCount; g++)
         {
             uint union = _grouping.GroupLights(g);
-            if (!_grouping.IsInstanced(g) || Program(LitFamily.Instanced, union) is not { } instanced)
+            // A program that does not compile leaves its group to the single draws.
+            if (!_grouping.IsInstanced(g) || Program(LitFamily.Instanced, union) is null)
                 continue;
             int size = _grouping.GroupSize(g);
-            if (_groupTransforms.Length < size)
-                _groupTransforms = new Matrix4x4[Math.Max(size, _groupTransforms.Length * 2)];
-            int m = 0;
+            int start = _instancedMatrixCount;
+            if (_instancedMatrices.Length < start + size)
+                Array.Resize(ref _instancedMatrices, Math.Max(start + size, _instancedMatrices.Length * 2));
+            int m = start;
             uint lastSet = ~0u;
             float lastMask = 0f;
             for (int i = 0; i < n; i++)
@@ -155,15 +180,15 @@ public sealed unsafe partial class RaylibRenderBackend
                     continue;
                 if (lights[i] != lastSet)
                     (lastSet, lastMask) = (lights[i], OwnLights(union, lights[i]));
-                ref var transform = ref _groupTransforms[m++];
+                ref var transform = ref _instancedMatrices[m++];
                 transform = all[i];
                 transform.M44 = lastMask;
                 went[i] = true;
             }
-            fixed (Matrix4x4* transforms = _groupTransforms)
-                DrawMeshInstanced(_meshes[slot], instanced.Material, transforms, m);
-            InstancedCalls++;
-            InstancedDraws += m;
+            _instancedMatrixCount = m;
+            if (_instancedCallCount == _instancedCalls.Length)
+                Array.Resize(ref _instancedCalls, _instancedCallCount * 2);
+            _instancedCalls[_instancedCallCount++] = new InstancedCall(slot, union, start, m - start);
         }
     }
 
@@ -191,4 +216,7 @@ public sealed unsafe partial class RaylibRenderBackend
     // A held single draw: a shape's slot with its level of detail and its index among the slot's held draws, or -1
     // and a run-time mesh.
     private record struct HeldDraw(int Slot, int Index, Rendering.Mesh? Mesh, Matrix4x4 World, Color Color, uint Lights);
+
+    // An instanced call of the flush: a shape's slot, the lights of its group, and its instances among the flush's.
+    private record struct InstancedCall(int Slot, uint Lights, int Start, int Count);
 }

@@ -17,11 +17,6 @@ public sealed unsafe partial class RaylibRenderBackend
 {
     private readonly DrawGroups _groups = new(6 * VariantsPerFamily);
     private LitDraw[] _litDraws = new LitDraw[256];
-    private int[] _litPrograms = new int[256];
-    private uint[] _litLights = new uint[256];
-    private int[] _litOrder = new int[256];
-    private int _litDrawCount;
-    private int _firstTilePiece = int.MaxValue;
     private bool _inRun;
     private uint _boundShader;
     private uint _boundVao;
@@ -39,51 +34,31 @@ public sealed unsafe partial class RaylibRenderBackend
     // Queues an opaque single draw of the flush; DrawQueued sends them.
     private void QueueLit(in RlMesh mesh, in Matrix4x4 world, Vector4 tint, uint lights)
     {
-        int n = _litDrawCount;
+        int n = _groups.Count;
         if (n == _litDraws.Length)
-        {
             Array.Resize(ref _litDraws, n * 2);
-            Array.Resize(ref _litPrograms, n * 2);
-            Array.Resize(ref _litLights, n * 2);
-            Array.Resize(ref _litOrder, n * 2);
-        }
         _litDraws[n] = new LitDraw(mesh, world, tint);
-        _litPrograms[n] = ProgramIndex(LitFamily.Plain, lights);
-        _litLights[n] = lights;
-        _litDrawCount = n + 1;
+        _groups.Add(ProgramIndex(LitFamily.Plain, lights), lights);
     }
 
     // The draws queued from now on are large boxes' pieces: they keep coming after the shapes (see DrawGroups).
-    private void QueueTilePieces() => _firstTilePiece = Math.Min(_firstTilePiece, _litDrawCount);
+    private void QueueTilePieces() => _groups.BeginTail();
 
-    // Sends the queued draws, grouped (see the type's summary).
-    private void DrawQueued()
+    // Sends queued draws in the order given.
+    private void DrawQueued(ReadOnlySpan<int> order)
     {
-        int n = _litDrawCount;
-        if (n == 0)
-            return;
-        _litDrawCount = 0;
-        _firstTilePiece = int.MaxValue;
-        var order = _litOrder.AsSpan(0, n);
-        if (GroupByProgram)
-        {
-            _groups.Order(_litPrograms.AsSpan(0, n), _litLights.AsSpan(0, n), order, _firstTilePiece);
-        }
-        else
-        {
-            for (int i = 0; i < n; i++)
-                order[i] = i;
-        }
         LitProgram? program = null;
         int programIndex = -1;
         uint lights = 0;
         foreach (int i in order)
         {
-            if (program is null || _litPrograms[i] != programIndex || _litLights[i] != lights)
+            int drawProgram = _groups.ProgramOf(i);
+            uint drawLights = _groups.LightsOf(i);
+            if (program is null || drawProgram != programIndex || drawLights != lights)
             {
-                if (_litPrograms[i] != programIndex)
+                if (drawProgram != programIndex)
                     ProgramChanges++;
-                (programIndex, lights) = (_litPrograms[i], _litLights[i]);
+                (programIndex, lights) = (drawProgram, drawLights);
                 program = PlainProgram(lights);
             }
             ref readonly var draw = ref _litDraws[i];
@@ -106,22 +81,8 @@ public sealed unsafe partial class RaylibRenderBackend
             Raylib_cs.Raylib.DrawMesh(mesh, program.Material, Matrix4x4.Transpose(world));
             return;
         }
-        if (!_inRun)
-        {
-            _inRun = true;
-            // raylib's matrices are the transposes of System.Numerics ones, so its model-view-projection
-            // product runs the other way round.
-            _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-            // What was bound before the run is not known (raylib unbinds after its own draws).
-            _boundShader = 0;
-            _boundVao = 0;
-        }
-        uint shader = program.Shader.Id;
-        if (_boundShader != shader)
-        {
-            Rlgl.EnableShader(shader);
-            _boundShader = shader;
-        }
+        BeginRun();
+        UseProgram(program.Shader.Id);
         if (_boundVao != mesh.VaoId)
         {
             Rlgl.EnableVertexArray(mesh.VaoId);
@@ -143,6 +104,28 @@ public sealed unsafe partial class RaylibRenderBackend
             Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else
             Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    // Starts a run of bare draws unless one is going.
+    private void BeginRun()
+    {
+        if (_inRun)
+            return;
+        _inRun = true;
+        // raylib's matrices are the transposes of System.Numerics ones, so its model-view-projection
+        // product runs the other way round.
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        // What was bound before the run is not known (raylib unbinds after its own draws).
+        _boundShader = 0;
+        _boundVao = 0;
+    }
+
+    private void UseProgram(uint shader)
+    {
+        if (_boundShader == shader)
+            return;
+        Rlgl.EnableShader(shader);
+        _boundShader = shader;
     }
 
     /// <summary>Unbinds what bare draws left bound; raylib's own drawing expects nothing bound.</summary>

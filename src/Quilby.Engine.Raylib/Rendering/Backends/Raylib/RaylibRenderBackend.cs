@@ -363,6 +363,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             UnloadMesh(gpu);
         _runtimeMeshes.Clear();
         ReleaseTilePieces();
+        ReleaseInstanceBuffer();
         ReleaseTargets();
         ReleaseFonts();
         ReleaseParticleSprite();
