@@ -92,9 +92,10 @@ public sealed class RenderSystem : EngineSystem
         RenderTexture.Active = null;
     }
 
-    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
         StaticBatching.Combine(scene);
+        StaticBatching.FreeUnusedMeshes(Backend);
         RenderRegistry.ReserveFor(scene);
     }
 

@@ -138,6 +138,39 @@ public sealed class LevelPreparationTests
         Assert.Equal(restarts[0], restarts[2]);
     }
 
+    [Fact]
+    public void ArenaRestart_DrawsTheMergedSceneryOfTheFirstLoad_AndItsLoadAllocatesUnderATenthOfTheFirst()
+    {
+        using var run = LevelRun.Shipped(Arena);
+        var firstLoad = run.Host.Scenes.LastLoad.Bytes;
+        var firstMerged = MergedMeshes();
+        Assert.NotEmpty(firstMerged);
+        int loads = 0;
+        run.Host.Scenes.SceneLoaded += (_, _) => loads++;
+        run.Until("the arena restarts", () => loads == 1, 2400);
+        Assert.Equal(GameHook.LoadType.LifeLost, GameHook.Instance!.LastLoadType);
+
+        // The same scenery at the same places merges into the meshes already built (and uploaded) for it.
+        Assert.Equal(firstMerged, MergedMeshes());
+        var restart = run.Host.Scenes.LastLoad.Bytes;
+        Assert.True(restart.Total * 10 < firstLoad.Total, $"the restart's load allocated {restart} against the first load's {firstLoad}");
+        // The load's handlers are where the scenery merges.
+        Assert.True(restart.Loaded * 10 < firstLoad.Loaded, $"the restart's loaded handlers allocated {restart.Loaded} B against {firstLoad.Loaded} B at the first load");
+    }
+
+    private static HashSet<Mesh> MergedMeshes()
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var meshes = new HashSet<Mesh>();
+        foreach (var root in roots)
+        {
+            if (root.Name == "Static Chunk" && root.ActiveInHierarchy && root.GetComponent<MeshHolder>()?.SharedMesh is { } mesh)
+                meshes.Add(mesh);
+        }
+        return meshes;
+    }
+
     /// <summary>The active roots by name, with the objects and components below them counted.</summary>
     private static string[] Snapshot()
     {

@@ -22,6 +22,13 @@ public sealed unsafe partial class RaylibRenderBackend
         texture.IsCreated = false;
     }
 
+    public void ReleaseMesh(Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (_runtimeMeshes.Remove(mesh.InstanceId, out var entry))
+            UnloadMesh(entry.Gpu);
+    }
+
     public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
     {
         if (!clearDepth && !clearColor)
