@@ -26,6 +26,7 @@ public sealed class LimitedPrefabPool
         if (_limitedPools.TryGetValue(PoolID, out var previous))
             previous.DeletePool(true);
         _limitedPools[PoolID] = this;
+        PoolReload.Watch();
     }
 
     public int PoolID { get; }
@@ -57,6 +58,19 @@ public sealed class LimitedPrefabPool
 
     /// <summary>Forgets every pool; no member is destroyed.</summary>
     public static void ClearAllPools() => _limitedPools.Clear();
+
+    /// <summary>Adds every pool's switched-off copies to <paramref name="copies"/> (to keep through a reload).</summary>
+    internal static void CollectFreeCopies(List<SceneObject> copies)
+    {
+        foreach (var pool in _limitedPools.Values)
+        {
+            foreach (var member in pool._pool)
+            {
+                if (member.Exists() && !member.ActiveSelf)
+                    copies.Add(member);
+            }
+        }
+    }
 
     public void Fill()
     {
