@@ -22,6 +22,9 @@ public sealed unsafe partial class RaylibRenderBackend
         texture.IsCreated = false;
     }
 
+    /// <summary>Run-time meshes uploaded and not released.</summary>
+    internal int RuntimeMeshCount => _runtimeMeshes.Count;
+
     public void ReleaseMesh(Rendering.Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
