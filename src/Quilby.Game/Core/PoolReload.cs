@@ -44,8 +44,8 @@ internal static class PoolReload
     {
         if (!string.Equals(leaving.Name, next, StringComparison.Ordinal))
             return;
-        PreallocPrefabPool.CollectFreeCopies(Kept);
-        LimitedPrefabPool.CollectFreeCopies(Kept);
+        PreallocPrefabPool.CollectFreeCopies(leaving, Kept);
+        LimitedPrefabPool.CollectFreeCopies(leaving, Kept);
         for (int i = Kept.Count - 1; i >= 0; i--)
         {
             var copy = Kept[i];

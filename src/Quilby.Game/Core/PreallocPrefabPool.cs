@@ -76,11 +76,14 @@ public sealed class PreallocPrefabPool
     /// <summary>Forgets every pool; no copy is destroyed.</summary>
     public static void ClearAllPools() => _allPools.Clear();
 
-    /// <summary>Adds every pool's free copies to <paramref name="copies"/> (to keep through a reload).</summary>
-    internal static void CollectFreeCopies(List<SceneObject> copies)
+    /// <summary>Adds every pool's free copies to <paramref name="copies"/> (to keep through a reload of <paramref name="leaving"/>).</summary>
+    internal static void CollectFreeCopies(Scene leaving, List<SceneObject> copies)
     {
         foreach (var pool in _allPools.Values)
         {
+            // A template of the scene itself goes with it, and its pool is made anew from the reloaded one.
+            if (!pool.Prefab.Exists() || pool.Prefab.Scene == leaving)
+                continue;
             for (int i = 0; i < pool._availableObjects.Count; i++)
             {
                 if (pool._availableObjects[i].Exists())

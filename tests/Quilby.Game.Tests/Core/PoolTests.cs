@@ -197,6 +197,9 @@ public sealed class PoolTests : IDisposable
         var prealloc = PreallocPrefabPool.GetPool(template, 3)!;
         var limited = LimitedPrefabPool.GetPool(template, 3)!;
         limited.Fill();
+        // A pool whose template is an object of the scene itself starts again with the reloaded template.
+        PreallocPrefabPool.GetPool(new SceneObject("Local"), 2);
+        Assert.Equal(2, FreeCopies("Local").Count);
         var handedOut = prealloc.GetObject(At(1), Quaternion.Identity)!;
         var busy = limited.GetObject(At(2), Quaternion.Identity)!;
         var free = FreeCopies();
@@ -207,6 +210,7 @@ public sealed class PoolTests : IDisposable
 
         // The free copies live on in the new scene, switched off and not enabled again; those in use went with the old one.
         Assert.False(handedOut.Exists() || busy.Exists());
+        Assert.Empty(FreeCopies("Local"));
         var level = _game.Host.Scenes.ActiveScene;
         Assert.All(free, copy => Assert.True(copy.Exists() && !copy.ActiveSelf && copy.Scene == level));
         Assert.Equal(enables, free.ConvertAll(static c => c.GetComponent<EnableCounter>()!.Enables));
@@ -230,11 +234,11 @@ public sealed class PoolTests : IDisposable
         _game.Host.RegisterScene("Other", _ => { });
     }
 
-    private List<SceneObject> FreeCopies()
+    private List<SceneObject> FreeCopies(string template = "Gem")
     {
         var roots = new List<SceneObject>();
         _game.Host.Scenes.GetAllRoots(roots, activeOnly: false);
-        return roots.FindAll(static r => r.Name.EndsWith("Gem (Copy)", StringComparison.Ordinal) && !r.ActiveSelf);
+        return roots.FindAll(r => r.Name.EndsWith(template + " (Copy)", StringComparison.Ordinal) && !r.ActiveSelf);
     }
 
     [Theory]
