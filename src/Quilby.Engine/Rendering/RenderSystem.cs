@@ -102,7 +102,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Describes the current scene to the backend as one frame.</summary>
     public void DrawFrame()
     {
-        StaticBatching.Refresh();
+        StaticBatching.Refresh(Backend);
         Backend.BeginFrame();
         _inFrame = true;
         _cameras.Clear();

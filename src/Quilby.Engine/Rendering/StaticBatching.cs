@@ -50,9 +50,10 @@ public static class StaticBatching
     /// Called once a frame before anything is culled: dissolves the chunks whose members moved or were tinted since
     /// they were baked, lets suspended chunks whose members all show draw again (or dissolves those that waited too
     /// long), then, after a static renderer showed or a chunk dissolved, merges what qualifies among the enabled
-    /// renderers. While nothing changes it costs a look at each merged member's pose version and tint.
+    /// renderers, and frees the kept meshes no chunk draws any more. While nothing changes it costs a look at each
+    /// merged member's pose version and tint.
     /// </summary>
-    internal static void Refresh()
+    internal static void Refresh(IRenderBackend? backend = null)
     {
         for (int i = Live.Count - 1; i >= 0; i--)
         {
@@ -93,6 +94,8 @@ public static class StaticBatching
         if (Found.Count >= 2)
             Combine(Found);
         Found.Clear();
+        // A chunk dissolved in play no longer draws its mesh: let it go rather than keep it until the next load.
+        StaticChunkCache.FreeUnused(Live, backend);
     }
 
     /// <summary>

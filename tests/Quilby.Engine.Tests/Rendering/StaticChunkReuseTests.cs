@@ -69,6 +69,21 @@ public sealed class StaticChunkReuseTests : IDisposable
         Assert.Equal(first.Source!.Vertices, again.Source!.Vertices);
     }
 
+    [Fact]
+    public void AChunkDissolvedInPlay_LetsGoOfItsMesh_AndTheOthersMergeAnew()
+    {
+        var first = LoadYard();
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        roots.Find(static r => r.Name == "Piece")!.Transform.Position += new Vector3(0f, 2f, 0f);
+        _host.Step(2);
+
+        Assert.Equal(1, _backend.ReleasedMeshes);
+        var merged = Assert.Single(_backend.Draws, d => d.Source is { Primitive: null });
+        Assert.NotSame(first.Source, merged.Source);
+        Assert.Equal((Pieces - 1) * Mesh.FromPrimitive(PrimitiveMesh.Box).VertexCount, merged.Source!.VertexCount);
+    }
+
     private DrawRecord LoadYard()
     {
         Assert.True(_host.Scenes.LoadSceneNow("Yard"));
