@@ -93,6 +93,8 @@ internal sealed class RecordingRenderBackend(IRenderBackend inner) : IRenderBack
 
     public void ReleaseRenderTexture(RenderTexture texture) => Inner.ReleaseRenderTexture(texture);
 
+    public void ReleaseMesh(Mesh mesh) => Inner.ReleaseMesh(mesh);
+
     public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color) => Inner.ClearTarget(target, clearDepth, clearColor, color);
 
     public void ReadPixels(RenderTexture? source, Span<byte> rgba) => Inner.ReadPixels(source, rgba);

@@ -66,6 +66,9 @@ public interface IRenderBackend : IDisposable
 
     void ReleaseRenderTexture(RenderTexture texture);
 
+    /// <summary>Drops what the backend keeps for a run-time mesh no longer drawn (its upload); a later draw uploads it again.</summary>
+    void ReleaseMesh(Mesh mesh);
+
     void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color);
 
     /// <summary>Reads the whole target (the screen when null) as RGBA bytes, top row first, into <paramref name="rgba"/>.</summary>

@@ -205,6 +205,11 @@ public sealed class NullRenderBackend : IRenderBackend
         texture.IsCreated = false;
     }
 
+    /// <summary>How many run-time meshes were released (let go of as no longer drawn).</summary>
+    public int ReleasedMeshes { get; private set; }
+
+    public void ReleaseMesh(Mesh mesh) => ReleasedMeshes++;
+
     public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
     {
     }

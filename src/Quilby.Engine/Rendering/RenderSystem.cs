@@ -92,16 +92,17 @@ public sealed class RenderSystem : EngineSystem
         RenderTexture.Active = null;
     }
 
-    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
         StaticBatching.Combine(scene);
+        StaticBatching.FreeUnusedMeshes(Backend);
         RenderRegistry.ReserveFor(scene);
     }
 
     /// <summary>Describes the current scene to the backend as one frame.</summary>
     public void DrawFrame()
     {
-        StaticBatching.Refresh();
+        StaticBatching.Refresh(Backend);
         Backend.BeginFrame();
         _inFrame = true;
         _cameras.Clear();

@@ -13,7 +13,8 @@ namespace Quilby.Engine.Rendering;
 /// others merge anew at the next frame, and so do static renderers that first show after the load. A renderer that
 /// moved or was tinted while merged, or dissolved <see cref="MaxBreaks"/> chunks, stays single from then on.
 /// Renderers with a property block, a transparent or textured material, or several sub-meshes stay single, and so do
-/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>.
+/// lit boxes wider than <see cref="MaxMergedBoxWidth"/>. A chunk baked exactly as one of an earlier load (a restarted
+/// level) takes that load's mesh from <see cref="StaticChunkCache"/>.
 /// </summary>
 public static class StaticBatching
 {
@@ -49,9 +50,10 @@ public static class StaticBatching
     /// Called once a frame before anything is culled: dissolves the chunks whose members moved or were tinted since
     /// they were baked, lets suspended chunks whose members all show draw again (or dissolves those that waited too
     /// long), then, after a static renderer showed or a chunk dissolved, merges what qualifies among the enabled
-    /// renderers. While nothing changes it costs a look at each merged member's pose version and tint.
+    /// renderers, and frees the kept meshes no chunk draws any more. While nothing changes it costs a look at each
+    /// merged member's pose version and tint.
     /// </summary>
-    internal static void Refresh()
+    internal static void Refresh(IRenderBackend? backend = null)
     {
         for (int i = Live.Count - 1; i >= 0; i--)
         {
@@ -92,6 +94,8 @@ public static class StaticBatching
         if (Found.Count >= 2)
             Combine(Found);
         Found.Clear();
+        // A chunk dissolved in play no longer draws its mesh: let it go rather than keep it until the next load.
+        StaticChunkCache.FreeUnused(Live, backend);
     }
 
     /// <summary>
@@ -127,7 +131,14 @@ public static class StaticBatching
         Found.Clear();
         Roots.Clear();
         _changed = false;
+        StaticChunkCache.Reset();
     }
+
+    /// <summary>
+    /// Called after a load has merged its scene: frees the merged meshes kept from earlier loads that no chunk draws
+    /// now, and lets <paramref name="backend"/> drop their uploads.
+    /// </summary>
+    internal static void FreeUnusedMeshes(IRenderBackend? backend) => StaticChunkCache.FreeUnused(Live, backend);
 
     /// <summary>Merges the static renderers of <paramref name="scene"/>; returns the number of chunks made.</summary>
     public static int Combine(Scene scene)
@@ -209,6 +220,34 @@ public static class StaticBatching
 
     private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
     {
+        // A reload of an unchanged scene bakes the same members again: take the mesh its first load made.
+        var key = StaticChunkCache.KeyOf(material, layer, list, start, end);
+        if (!StaticChunkCache.TryGet(key, out var kept))
+        {
+            kept = Baked(list, start, end);
+            StaticChunkCache.Add(key, kept);
+        }
+
+        var obj = new SceneObject("Static Chunk") { Layer = layer };
+        obj.AddComponent<MeshHolder>().SharedMesh = kept.Mesh;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.IsChunk = true;
+        renderer.ChunkLevels = kept.Levels;
+        renderer.ChunkRoundSize2 = kept.RoundSize2;
+        renderer.SharedMaterial = material;
+        var chunk = new StaticChunk(obj, renderer, kept.Mesh);
+        int first = 0;
+        for (int i = start; i < end; i++)
+        {
+            int count = list[i].DrawnMesh.VertexCount;
+            chunk.Add(list[i], first, count);
+            first += count;
+        }
+        Live.Add(chunk);
+    }
+
+    private static StaticChunkCache.Entry Baked(List<MeshRenderer> list, int start, int end)
+    {
         var mesh = Merged(list, start, end, 0);
         // Round members get coarser chunks too, drawn where each member would be drawn at that level or coarser.
         float roundSize2 = 0f;
@@ -225,23 +264,7 @@ public static class StaticBatching
             for (int level = 1; level < levels.Length; level++)
                 levels[level] = Merged(list, start, end, level);
         }
-
-        var obj = new SceneObject("Static Chunk") { Layer = layer };
-        obj.AddComponent<MeshHolder>().SharedMesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.IsChunk = true;
-        renderer.ChunkLevels = levels;
-        renderer.ChunkRoundSize2 = roundSize2;
-        renderer.SharedMaterial = material;
-        var chunk = new StaticChunk(obj, renderer);
-        int first = 0;
-        for (int i = start; i < end; i++)
-        {
-            int count = list[i].DrawnMesh.VertexCount;
-            chunk.Add(list[i], first, count);
-            first += count;
-        }
-        Live.Add(chunk);
+        return new StaticChunkCache.Entry(mesh, levels, roundSize2);
     }
 
     // The members' meshes baked into one, round shapes at the level of detail given (boxes and planes have one).

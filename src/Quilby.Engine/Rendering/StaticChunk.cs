@@ -14,14 +14,18 @@ internal sealed class StaticChunk
     private readonly List<(Renderer Renderer, int Pose, Color Color, int First, int Count)> _members = [];
     private int _hiddenFrames;
 
-    public StaticChunk(SceneObject holder, Renderer drawer)
+    public StaticChunk(SceneObject holder, Renderer drawer, Mesh mesh)
     {
         _holder = holder;
         Drawer = drawer;
+        Mesh = mesh;
     }
 
     /// <summary>The renderer of the merged mesh, culled in its members' place.</summary>
     public Renderer Drawer { get; }
+
+    /// <summary>The merged mesh at full detail (kept across loads by <see cref="StaticChunkCache"/>).</summary>
+    public Mesh Mesh { get; }
 
     public int MemberCount => _members.Count;
 

@@ -69,6 +69,13 @@ public sealed class SceneSystem
     /// </summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
+    /// <summary>
+    /// Raised at a single load, once the scene it loads has been read and before the loaded scenes' objects are
+    /// destroyed, with the active scene and the name of the scene replacing it (the same name for a reload). A handler
+    /// may move roots it wants to keep into <see cref="Persistent"/>.
+    /// </summary>
+    public event Action<Scene, string>? SceneUnloading;
+
     public void SetSceneList(IEnumerable<string> names)
     {
         _sceneList.Clear();
@@ -191,6 +198,16 @@ public sealed class SceneSystem
 
     public bool IsPersistent(SceneObject obj) => obj.Transform.Root.SceneObject.OwnerScene == Persistent;
 
+    /// <summary>Puts a persistent root back into the active scene, so that it goes with that scene's unload.</summary>
+    public void MoveToActiveScene(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed || obj.Transform.Parent is not null || obj.OwnerScene != Persistent)
+            return;
+        Persistent.RemoveRoot(obj);
+        ActiveScene.AddRoot(obj);
+    }
+
     /// <summary>Roots of the persistent set, then of the loaded scenes in load order, each in creation order.</summary>
     public void GetAllRoots(List<SceneObject> results, bool activeOnly = true)
     {
@@ -290,6 +307,7 @@ public sealed class SceneSystem
         }
         if (load.Mode == SceneLoadMode.Single)
         {
+            RaiseSceneUnloading(ActiveScene, load.Name);
             IsUnloading = true;
             // Destroy hooks may make new objects, which land in the scene being unloaded; sweep again so none
             // is left running in a scene nothing can reach any more. The pass limit stops hooks that always respawn.
@@ -417,6 +435,18 @@ public sealed class SceneSystem
         catch (Exception ex)
         {
             EngineLog.Exception(ex, null, $"Handling the load of scene '{scene.Name}' failed");
+        }
+    }
+
+    private void RaiseSceneUnloading(Scene scene, string next)
+    {
+        try
+        {
+            SceneUnloading?.Invoke(scene, next);
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, null, $"Handling the unload of scene '{scene.Name}' failed");
         }
     }
 

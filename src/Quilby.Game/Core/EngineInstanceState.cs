@@ -27,6 +27,7 @@ internal static class EngineInstanceState
         GameDB.ForgetEngineContent();
         PreallocPrefabPool.ClearAllPools();
         LimitedPrefabPool.ClearAllPools();
+        PoolReload.Forget();
         OuyaInput.ForgetControllers();
         CollectableFx.Played.Clear();
         ReplaceProjectorWithDecal.ForgetShared();

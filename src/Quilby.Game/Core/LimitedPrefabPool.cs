@@ -26,6 +26,7 @@ public sealed class LimitedPrefabPool
         if (_limitedPools.TryGetValue(PoolID, out var previous))
             previous.DeletePool(true);
         _limitedPools[PoolID] = this;
+        PoolReload.Watch();
     }
 
     public int PoolID { get; }
@@ -57,6 +58,22 @@ public sealed class LimitedPrefabPool
 
     /// <summary>Forgets every pool; no member is destroyed.</summary>
     public static void ClearAllPools() => _limitedPools.Clear();
+
+    /// <summary>Adds every pool's switched-off copies to <paramref name="copies"/> (to keep through a reload of <paramref name="leaving"/>).</summary>
+    internal static void CollectFreeCopies(Scene leaving, List<SceneObject> copies)
+    {
+        foreach (var pool in _limitedPools.Values)
+        {
+            // A template of the scene itself goes with it, and its pool is made anew from the reloaded one.
+            if (!pool.Prefab.Exists() || pool.Prefab.Scene == leaving)
+                continue;
+            foreach (var member in pool._pool)
+            {
+                if (member.Exists() && !member.ActiveSelf)
+                    copies.Add(member);
+            }
+        }
+    }
 
     public void Fill()
     {

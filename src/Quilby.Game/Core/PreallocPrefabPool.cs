@@ -35,6 +35,7 @@ public sealed class PreallocPrefabPool
         if (_allPools.TryGetValue(PoolID, out var previous))
             previous.DeletePool(true);
         _allPools[PoolID] = this;
+        PoolReload.Watch();
         Fill();
     }
 
@@ -74,6 +75,22 @@ public sealed class PreallocPrefabPool
 
     /// <summary>Forgets every pool; no copy is destroyed.</summary>
     public static void ClearAllPools() => _allPools.Clear();
+
+    /// <summary>Adds every pool's free copies to <paramref name="copies"/> (to keep through a reload of <paramref name="leaving"/>).</summary>
+    internal static void CollectFreeCopies(Scene leaving, List<SceneObject> copies)
+    {
+        foreach (var pool in _allPools.Values)
+        {
+            // A template of the scene itself goes with it, and its pool is made anew from the reloaded one.
+            if (!pool.Prefab.Exists() || pool.Prefab.Scene == leaving)
+                continue;
+            for (int i = 0; i < pool._availableObjects.Count; i++)
+            {
+                if (pool._availableObjects[i].Exists())
+                    copies.Add(pool._availableObjects[i]);
+            }
+        }
+    }
 
     public void Fill()
     {

@@ -48,6 +48,8 @@ internal sealed class BorrowedBackend(IRenderBackend inner) : IRenderBackend
 
     public void ReleaseRenderTexture(RenderTexture texture) => inner.ReleaseRenderTexture(texture);
 
+    public void ReleaseMesh(Mesh mesh) => inner.ReleaseMesh(mesh);
+
     public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color) => inner.ClearTarget(target, clearDepth, clearColor, color);
 
     public void ReadPixels(RenderTexture? source, Span<byte> rgba) => inner.ReadPixels(source, rgba);

@@ -58,4 +58,35 @@ public sealed class SceneLoadedEventTests : IDisposable
         Assert.Single(_heard);
         Assert.Single(_host.Log.Errors, e => e.Exception is InvalidOperationException { Message: "listener broke" });
     }
+
+    // A root kept at the unload survives the load it was kept for, and once put back into the active scene goes with
+    // that scene's unload. Additive loads unload nothing and say nothing.
+    [Fact]
+    public void SceneUnloading_TellsEachSingleLoadItsNextScene_BeforeTheOldObjectsGo_AndAKeptRootCanGoBack()
+    {
+        var unloads = new List<string>();
+        SceneObject? kept = null;
+        _host.Scenes.SceneUnloading += (leaving, next) =>
+        {
+            var one = SceneObject.Find("InOne");
+            unloads.Add($"{leaving.Name}->{next}:{one.Exists()}");
+            if (next == "One" && one is not null)
+            {
+                kept = one;
+                one.MarkPersistent();
+            }
+        };
+        _host.Scenes.LoadSceneNow("One");
+        _host.Scenes.LoadSceneNow("Two", SceneLoadMode.Additive);
+        _host.Scenes.LoadSceneNow("One");
+        Assert.Equal(["Untitled->One:False", "One->One:True"], unloads);
+        Assert.True(kept.Exists());
+        Assert.True(_host.Scenes.IsPersistent(kept!));
+
+        var back = kept!;
+        _host.Scenes.MoveToActiveScene(back);
+        Assert.Same(SceneManager.ActiveScene, back.Scene);
+        _host.Scenes.LoadSceneNow("Two");
+        Assert.False(back.Exists());
+    }
 }

@@ -149,16 +149,16 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void Limited_AfterALoad_DropsTheDeadMembersSilently_AndMakesANewOneAtThePose()
+    public void Limited_AfterALoadOfAnotherScene_DropsTheDeadMembersSilently_AndMakesANewOneAtThePose()
     {
         var template = new SceneObject("Shard");
         template.MarkPersistent();
-        _game.Host.RegisterScene("Level", _ => { });
+        RegisterLevels();
         _game.Host.Scenes.LoadSceneNow("Level");
         var pool = LimitedPrefabPool.GetPool(template, 3)!;
         pool.Fill();
         Assert.Equal(3, pool.Count);
-        _game.Host.Scenes.LoadSceneNow("Level");
+        _game.Host.Scenes.LoadSceneNow("Other");
         _game.Host.Log.Clear();
 
         var member = pool.GetObject(At(9), Quaternion.Identity)!;
@@ -170,20 +170,75 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
-    public void Prealloc_AfterALoad_WarnsAndReplaces()
+    public void Prealloc_AfterALoadOfAnotherScene_WarnsAndReplaces()
     {
         var template = new SceneObject("Gem");
         template.MarkPersistent();
-        _game.Host.RegisterScene("Level", _ => { });
+        RegisterLevels();
         _game.Host.Scenes.LoadSceneNow("Level");
         var pool = PreallocPrefabPool.GetPool(template, 2)!;
-        _game.Host.Scenes.LoadSceneNow("Level");
+        _game.Host.Scenes.LoadSceneNow("Other");
 
         var copy = pool.GetObject(At(3), Quaternion.Identity)!;
 
         Assert.True(copy.Exists() && copy.ActiveSelf);
         Assert.DoesNotContain(PreallocPrefabPool.PooledPrefix, copy.Name);
         Assert.True(_game.Host.Log.Contains("allocating a replacement object : Gem, PoolSize = 2"));
+    }
+
+    [Fact]
+    public void AReloadOfTheSameScene_KeepsThePoolsFreeCopies_InTheNewScene_UntilAnotherSceneLoads()
+    {
+        var template = new SceneObject("Gem");
+        template.AddComponent<EnableCounter>();
+        template.MarkPersistent();
+        RegisterLevels();
+        _game.Host.Scenes.LoadSceneNow("Level");
+        var prealloc = PreallocPrefabPool.GetPool(template, 3)!;
+        var limited = LimitedPrefabPool.GetPool(template, 3)!;
+        limited.Fill();
+        // A pool whose template is an object of the scene itself starts again with the reloaded template.
+        PreallocPrefabPool.GetPool(new SceneObject("Local"), 2);
+        Assert.Equal(2, FreeCopies("Local").Count);
+        var handedOut = prealloc.GetObject(At(1), Quaternion.Identity)!;
+        var busy = limited.GetObject(At(2), Quaternion.Identity)!;
+        var free = FreeCopies();
+        Assert.Equal(2 + 2, free.Count);
+        var enables = free.ConvertAll(static c => c.GetComponent<EnableCounter>()!.Enables);
+
+        _game.Host.Scenes.LoadSceneNow("Level");
+
+        // The free copies live on in the new scene, switched off and not enabled again; those in use went with the old one.
+        Assert.False(handedOut.Exists() || busy.Exists());
+        Assert.Empty(FreeCopies("Local"));
+        var level = _game.Host.Scenes.ActiveScene;
+        Assert.All(free, copy => Assert.True(copy.Exists() && !copy.ActiveSelf && copy.Scene == level));
+        Assert.Equal(enables, free.ConvertAll(static c => c.GetComponent<EnableCounter>()!.Enables));
+        Assert.Equal(free, FreeCopies());
+        // Filling again makes only the copies that went with the old scene.
+        prealloc.Fill();
+        limited.Fill();
+        Assert.Equal(3, prealloc.AvailableCount);
+        Assert.Equal(3, limited.Count);
+        Assert.Equal(6, FreeCopies().Count);
+
+        // Another scene's load takes them as before.
+        _game.Host.Scenes.LoadSceneNow("Other");
+        Assert.All(free, copy => Assert.False(copy.Exists()));
+        Assert.False(_game.Host.Log.Contains("allocating a replacement"));
+    }
+
+    private void RegisterLevels()
+    {
+        _game.Host.RegisterScene("Level", _ => { });
+        _game.Host.RegisterScene("Other", _ => { });
+    }
+
+    private List<SceneObject> FreeCopies(string template = "Gem")
+    {
+        var roots = new List<SceneObject>();
+        _game.Host.Scenes.GetAllRoots(roots, activeOnly: false);
+        return roots.FindAll(r => r.Name.EndsWith(template + " (Copy)", StringComparison.Ordinal) && !r.ActiveSelf);
     }
 
     [Theory]

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.CameraRig;
+using Quilby.Game.Core;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -139,6 +141,55 @@ public sealed class LevelPreparationTests
         // after-step and the start hooks have run (later, play differs: where the creatures wander and hit).
         Assert.Equal(restarts[0], restarts[1]);
         Assert.Equal(restarts[0], restarts[2]);
+    }
+
+    [Fact]
+    public void ArenaRestart_TakesTheMergedSceneryAndPooledCopiesOfTheFirstLoad_AndItsLoadAllocatesUnderATenthOfTheFirst()
+    {
+        using var run = LevelRun.Shipped(Arena);
+        var firstLoad = run.Host.Scenes.LastLoad.Bytes;
+        var firstMerged = MergedMeshes();
+        Assert.NotEmpty(firstMerged);
+        int loads = 0;
+        run.Host.Scenes.SceneLoaded += (_, _) => loads++;
+        var pooledBefore = new List<SceneObject>();
+        run.Host.Scenes.SceneUnloading += (_, _) => pooledBefore = PooledCopies();
+        run.Until("the arena restarts", () => loads == 1, 2400);
+        Assert.Equal(GameHook.LoadType.LifeLost, GameHook.Instance!.LastLoadType);
+
+        // The same scenery at the same places merges into the meshes already built (and uploaded) for it.
+        Assert.Equal(firstMerged, MergedMeshes());
+        // The coin and fly-off pools keep their free copies, now in the new arena, and have none to make again.
+        run.Step(SeenAfterRestart);
+        Assert.NotEmpty(pooledBefore);
+        Assert.Equal(pooledBefore.ToHashSet(), PooledCopies().ToHashSet());
+        Assert.All(pooledBefore, copy => Assert.Same(SceneManager.ActiveScene, copy.Scene));
+        var restart = run.Host.Scenes.LastLoad.Bytes;
+        Assert.True(restart.Total * 10 < firstLoad.Total, $"the restart's load allocated {restart} against the first load's {firstLoad}");
+        // The load's handlers are where the scenery merges.
+        Assert.True(restart.Loaded * 10 < firstLoad.Loaded, $"the restart's loaded handlers allocated {restart.Loaded} B against {firstLoad.Loaded} B at the first load");
+    }
+
+    /// <summary>The switched-off copies of the game's coin and fly-off pools, wherever they are.</summary>
+    private static List<SceneObject> PooledCopies()
+    {
+        var roots = new List<SceneObject>();
+        EngineRuntime.Current.Scenes.GetAllRoots(roots, activeOnly: false);
+        return roots.FindAll(static r => !r.ActiveSelf && r.Name.EndsWith(" (Copy)", StringComparison.Ordinal)
+            && (r.Name.StartsWith(PreallocPrefabPool.PooledPrefix, StringComparison.Ordinal) || r.Name.Contains("Flyoff", StringComparison.Ordinal)));
+    }
+
+    private static HashSet<Mesh> MergedMeshes()
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var meshes = new HashSet<Mesh>();
+        foreach (var root in roots)
+        {
+            if (root.Name == "Static Chunk" && root.ActiveInHierarchy && root.GetComponent<MeshHolder>()?.SharedMesh is { } mesh)
+                meshes.Add(mesh);
+        }
+        return meshes;
     }
 
     /// <summary>The active roots by name, with the objects and components below them counted.</summary>

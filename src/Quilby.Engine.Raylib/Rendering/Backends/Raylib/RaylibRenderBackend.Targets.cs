@@ -22,6 +22,16 @@ public sealed unsafe partial class RaylibRenderBackend
         texture.IsCreated = false;
     }
 
+    /// <summary>Run-time meshes uploaded and not released.</summary>
+    internal int RuntimeMeshCount => _runtimeMeshes.Count;
+
+    public void ReleaseMesh(Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (_runtimeMeshes.Remove(mesh.InstanceId, out var entry))
+            UnloadMesh(entry.Gpu);
+    }
+
     public void ClearTarget(RenderTexture? target, bool clearDepth, bool clearColor, Color color)
     {
         if (!clearDepth && !clearColor)
