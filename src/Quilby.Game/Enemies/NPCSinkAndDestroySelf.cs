@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -16,6 +17,9 @@ public class NPCSinkAndDestroySelf : NPCModifier
     public bool RisesOnStart = true;
     private bool _started;
     private bool _sinking;
+    // Kept across lives of a pooled copy: rising again makes no new callback.
+    [KeptOnReset]
+    private Action? _onRisen;
 
     protected override void OnEnable()
     {
@@ -50,11 +54,13 @@ public class NPCSinkAndDestroySelf : NPCModifier
         var position = Transform.Position;
         Transform.Position = position + new System.Numerics.Vector3(0f, SinkOffset, 0f);
         Tweens.MoveTo(SceneObject, position, SinkDuration).SetEase(Ease.OutSine);
-        HelperFunctions.DelayAction(this, () =>
-        {
-            if (npc.Exists() && npc.IsAlive)
-                npc.State = NPCState.Idle;
-        }, SinkDuration);
+        HelperFunctions.DelayAction(this, _onRisen ??= OnRisen, SinkDuration);
+    }
+
+    private void OnRisen()
+    {
+        if (NPC is { } npc && npc.Exists() && npc.IsAlive)
+            npc.State = NPCState.Idle;
     }
 
     [MessageHandler]
