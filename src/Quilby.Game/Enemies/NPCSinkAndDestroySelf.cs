@@ -20,6 +20,8 @@ public class NPCSinkAndDestroySelf : NPCModifier
     // Kept across lives of a pooled copy: rising again makes no new callback.
     [KeptOnReset]
     private Action? _onRisen;
+    [KeptOnReset]
+    private Action? _die;
 
     protected override void OnEnable()
     {
@@ -77,6 +79,8 @@ public class NPCSinkAndDestroySelf : NPCModifier
         if (npc.Body is { } body)
             body.IsKinematic = true;
         Tweens.MoveBy(SceneObject, new System.Numerics.Vector3(0f, SinkOffset, 0f), SinkDuration).SetEase(Ease.InSine);
-        HelperFunctions.DelayAction(this, npc.Die, SinkDuration);
+        if (!ReferenceEquals(_die?.Target, npc))
+            _die = npc.Die;
+        HelperFunctions.DelayAction(this, _die!, SinkDuration);
     }
 }

@@ -141,17 +141,18 @@ public sealed class MadeAheadEnemyTests
 
     /// <summary>
     /// After its first lives (which size the lists and tables it keeps), a grunt going out and coming back allocates
-    /// next to nothing: the frames of its end, of its return and the one after, in the quietest of three later lives.
-    /// What is left is named here: the dizzy stars it gets as it rises stunned, a new effect copy with its particle
-    /// buffers (the effect's own pool takes only copies nobody keeps); the physics body and collider shapes made
-    /// again when it is switched on; the chasing controller's and the motor's registrations; a few small callbacks.
+    /// only what is named here, in the frames of its end, of its return and the one after, in the quietest of three
+    /// later lives (about 5.6 KB): the dizzy stars it gets as it rises stunned, a new effect copy with its particle
+    /// buffers (the effect pool takes only copies nobody keeps); its physics body and collider shape, made again
+    /// because its end releases them as a destruction does; the chasing controller's registrations and the motor's
+    /// edge detector, added anew.
     /// </summary>
     [Fact]
     public void BogSpring_GruntLivingAgain_AllocatesOnlyWhatIsNamedOnItsWayOutAndBack()
     {
-        const long DizzyStars = 5_100;
-        const long BodyAndShapes = 1_100;
-        const long ControllersAndCallbacks = 900;
+        const long DizzyStars = 5_000;
+        const long BodyAndShape = 1_100;
+        const long ControllerAndEdgeDetector = 500;
         using var run = LevelRun.Shipped("WildMarsh-A");
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
         var grunt = NextUp(run, spring);
@@ -186,7 +187,7 @@ public sealed class MadeAheadEnemyTests
             if (life > 3)
                 quietest = Math.Min(quietest, bytes);
         }
-        Assert.InRange(quietest, 0, DizzyStars + BodyAndShapes + ControllersAndCallbacks);
+        Assert.InRange(quietest, 0, DizzyStars + BodyAndShape + ControllerAndEdgeDetector);
     }
 
     private sealed record Life(List<string> Frames, List<string> Parts);
