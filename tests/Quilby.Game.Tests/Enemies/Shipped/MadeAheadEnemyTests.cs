@@ -144,16 +144,15 @@ public sealed class MadeAheadEnemyTests
     /// only what is named here, in the frames of its end, of its return and the one after, in the quietest of three
     /// later lives (about 5.6 KB): the dizzy stars it gets as it rises stunned, a new effect copy with its particle
     /// buffers (the effect pool takes only copies nobody keeps); its physics body and collider shape, made again
-    /// because its end releases them as a destruction does; the chasing controller's registrations, the motor's
-    /// edge detector and the checkpoint record, added anew (the record of each life must stay apart: a checkpoint
-    /// reads a dead life's record as dead).
+    /// because its end releases them as a destruction does; the chasing controller's registrations and the motor's
+    /// edge detector, added anew.
     /// </summary>
     [Fact]
     public void BogSpring_GruntLivingAgain_AllocatesOnlyWhatIsNamedOnItsWayOutAndBack()
     {
         const long DizzyStars = 5_000;
         const long BodyAndShape = 1_100;
-        const long ControllerEdgeDetectorAndRecord = 1_000;
+        const long ControllerAndEdgeDetector = 500;
         using var run = LevelRun.Shipped("WildMarsh-A");
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
         var grunt = NextUp(run, spring);
@@ -188,7 +187,7 @@ public sealed class MadeAheadEnemyTests
             if (life > 3)
                 quietest = Math.Min(quietest, bytes);
         }
-        Assert.InRange(quietest, 0, DizzyStars + BodyAndShape + ControllerEdgeDetectorAndRecord);
+        Assert.InRange(quietest, 0, DizzyStars + BodyAndShape + ControllerAndEdgeDetector);
     }
 
     private sealed record Life(List<string> Frames, List<string> Parts);
