@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Scenes;
 
@@ -20,12 +21,23 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
 
     private AnimatorController? _controller;
+    // The tables are sized from the controller; a copy used again refills its own in place (see Rebind).
+    [KeptOnReset]
     private AnimatorLayerRuntime[] _layers = [];
+    [KeptOnReset]
     private float[] _floats = [];
+    [KeptOnReset]
     private int[] _ints = [];
+    [KeptOnReset]
     private AnimatorStateBehaviour[][][] _stateBehaviours = [];
+    [KeptOnReset]
     private AnimatorStateBehaviour[][][] _machineBehaviours = [];
+    [KeptOnReset]
     private AnimatorPose? _pose;
+    [KeptOnReset]
+    private AnimatorController? _loaded;
+    [KeptOnReset]
+    private string? _loadedFrom;
     private bool _isBound;
     private float _speed = 1f;
 
@@ -177,14 +189,24 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
         _isBound = true;
         if (Controller.Length > 0)
         {
-            _controller = AnimatorController.Load(Controller);
+            // A copy used again finds the controller it loaded in an earlier life without looking it up.
+            if (_loaded is null || !string.Equals(_loadedFrom, Controller, StringComparison.Ordinal))
+            {
+                _loaded = AnimatorController.Load(Controller);
+                _loadedFrom = Controller;
+            }
+            _controller = _loaded;
             if (_controller is null)
                 EngineLog.ContentError($"Animator controller '{Controller}' not found", this);
         }
         Rebind();
     }
 
-    /// <summary>Back to default states, weights and parameter values, with the clip bindings made again.</summary>
+    /// <summary>
+    /// Back to default states, weights and parameter values, with the clip bindings made again. Tables of the
+    /// controller's shape are refilled in place (an animator used again allocates nothing); state behaviours, which
+    /// keep their own state, are always made new.
+    /// </summary>
     private void Rebind()
     {
         var controller = _controller;
@@ -193,33 +215,47 @@ public sealed partial class Animator : Behaviour, IAnimatedComponent
             _layers = [];
             _floats = [];
             _ints = [];
+            _stateBehaviours = [];
+            _machineBehaviours = [];
             _pose = null;
             return;
         }
         var parameters = controller.Parameters;
-        _floats = new float[parameters.Length];
-        _ints = new int[parameters.Length];
+        if (_floats.Length != parameters.Length)
+        {
+            _floats = new float[parameters.Length];
+            _ints = new int[parameters.Length];
+        }
         for (int i = 0; i < parameters.Length; i++)
         {
             _floats[i] = parameters[i].DefaultValue;
             _ints[i] = (int)parameters[i].DefaultValue;
         }
         var layers = controller.Layers;
-        _layers = new AnimatorLayerRuntime[layers.Length];
-        _stateBehaviours = new AnimatorStateBehaviour[layers.Length][][];
-        _machineBehaviours = new AnimatorStateBehaviour[layers.Length][][];
+        if (_layers.Length != layers.Length)
+        {
+            _layers = new AnimatorLayerRuntime[layers.Length];
+            _stateBehaviours = new AnimatorStateBehaviour[layers.Length][][];
+            _machineBehaviours = new AnimatorStateBehaviour[layers.Length][][];
+        }
         for (int i = 0; i < layers.Length; i++)
         {
             _layers[i] = new AnimatorLayerRuntime { Current = layers[i].DefaultState, Next = -1, Weight = i == 0 ? 1f : layers[i].DefaultWeight };
-            _stateBehaviours[i] = new AnimatorStateBehaviour[layers[i].States.Length][];
-            for (int s = 0; s < layers[i].States.Length; s++)
-                _stateBehaviours[i][s] = MakeBehaviours(layers[i].States[s].Behaviours);
-            _machineBehaviours[i] = new AnimatorStateBehaviour[layers[i].Machines.Length][];
-            for (int m = 0; m < layers[i].Machines.Length; m++)
-                _machineBehaviours[i][m] = MakeBehaviours(layers[i].Machines[m].Behaviours);
+            var states = layers[i].States;
+            var stateTables = _stateBehaviours[i] = Sized(_stateBehaviours[i], states.Length);
+            for (int k = 0; k < states.Length; k++)
+                stateTables[k] = MakeBehaviours(states[k].Behaviours);
+            var machines = layers[i].Machines;
+            var machineTables = _machineBehaviours[i] = Sized(_machineBehaviours[i], machines.Length);
+            for (int k = 0; k < machines.Length; k++)
+                machineTables[k] = MakeBehaviours(machines[k].Behaviours);
         }
-        _pose = AnimatorPose.Bind(Transform, controller);
+        if (_pose is null || !_pose.TryRebind(Transform, controller))
+            _pose = AnimatorPose.Bind(Transform, controller);
     }
+
+    private static AnimatorStateBehaviour[][] Sized(AnimatorStateBehaviour[][]? kept, int count) =>
+        kept is not null && kept.Length == count ? kept : new AnimatorStateBehaviour[count][];
 
     private AnimatorStateBehaviour[] MakeBehaviours(StateBehaviourDefinition[] definitions)
     {

@@ -22,10 +22,14 @@ internal sealed class AnimatorPose
     private readonly int[] _stampA;
     private readonly int[] _stampB;
     private readonly int[][][] _trackSlots;
+    private readonly Transform _root;
+    private readonly AnimatorController _controller;
     private int _stamp;
 
-    private AnimatorPose(List<(Transform Target, TrackProperty Property)> slots, int[][][] trackSlots)
+    private AnimatorPose(Transform root, AnimatorController controller, List<(Transform Target, TrackProperty Property)> slots, int[][][] trackSlots)
     {
+        _root = root;
+        _controller = controller;
         int n = slots.Count;
         _targets = new Transform[n];
         _properties = new TrackProperty[n];
@@ -83,7 +87,38 @@ internal sealed class AnimatorPose
                 trackSlots[l][s] = map;
             }
         }
-        return slots.Count == 0 ? null : new AnimatorPose(slots, trackSlots);
+        return slots.Count == 0 ? null : new AnimatorPose(root, controller, slots, trackSlots);
+    }
+
+    /// <summary>
+    /// Binds again to the same transforms as <see cref="Bind"/> would, in place: for an animator whose object is
+    /// used again after a reset, its parts the same ones at their template poses. False (bind anew) for another root
+    /// or controller, or when a bound part has left the tree.
+    /// </summary>
+    public bool TryRebind(Transform root, AnimatorController controller)
+    {
+        if (!ReferenceEquals(root, _root) || !ReferenceEquals(controller, _controller))
+            return false;
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            var target = _targets[i];
+            if (target.IsDestroyed || !target.IsChildOf(root))
+                return false;
+        }
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            var target = _targets[i];
+            _restVector[i] = _properties[i] == TrackProperty.Scale ? target.LocalScale : target.LocalPosition;
+            _restRotation[i] = target.LocalRotation;
+        }
+        Array.Clear(_vector);
+        Array.Clear(_rotation);
+        Array.Clear(_sampleA);
+        Array.Clear(_sampleB);
+        Array.Clear(_stampA);
+        Array.Clear(_stampB);
+        _stamp = 0;
+        return true;
     }
 
     /// <summary>Starts a frame: every channel at its rest value.</summary>

@@ -12,19 +12,25 @@ namespace Quilby.Engine.Content;
 /// ended) without letting the objects go; <see cref="TryReset"/> then sets every field of every component back
 /// from a pristine copy (a copy of the same template that has never been active): content fields to the template's
 /// values, run-time fields to what construction left, references into the pristine tree to the used tree's own
-/// parts, and lists and nested objects emptied or reset in place. Parts added at run time are removed. When the
-/// used copy comes to life again its creation, enable and start hooks run as a new copy's do. Main thread only.
+/// parts, and lists and nested objects emptied or reset in place; a field marked <see cref="KeptOnResetAttribute"/>
+/// keeps its run-time object for the hooks to re-arm (emptied in place when it is an <see cref="IResetInPlace"/>).
+/// Parts added at run time are removed, but for components of a kept type, which are set back to what construction
+/// leaves. When the used copy comes to life again its creation, enable and start
+/// hooks run as a new copy's do. Main thread only.
 /// </summary>
 public static class ContentReset
 {
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
     private static readonly ConcurrentDictionary<Type, Emptier?> Emptiers = new();
+    // Per kept run-time component type: an unattached instance holding what construction leaves.
+    private static readonly ConcurrentDictionary<Type, Component> Blanks = new();
     // Sized for a creature of some dozens of parts, so that the first resets in play do not grow them.
     private const int ScratchSize = 256;
     private static readonly Dictionary<object, object> Map = new(ScratchSize, ReferenceEqualityComparer.Instance);
     private static readonly HashSet<object> Visited = new(ScratchSize, ReferenceEqualityComparer.Instance);
     private static readonly List<Behaviour> BehaviourScratch = new(ScratchSize);
     private static readonly List<EngineObject> ExtraScratch = new(ScratchSize);
+    private static readonly List<Component> KeptScratch = new(ScratchSize);
     private static readonly List<KeyValuePair<Component, Component>> PairScratch = new(ScratchSize);
     private static readonly List<KeyValuePair<Transform, Transform>> NodeScratch = new(ScratchSize);
 
@@ -81,6 +87,7 @@ public static class ContentReset
         PairScratch.Clear();
         NodeScratch.Clear();
         ExtraScratch.Clear();
+        KeptScratch.Clear();
         try
         {
             if (!Pair(pristine.Transform, copy.Transform, out failure))
@@ -101,6 +108,18 @@ public static class ContentReset
                     return false;
                 }
             }
+            for (int i = 0; i < KeptScratch.Count; i++)
+            {
+                var kept = KeptScratch[i];
+                var blank = Blanks.GetOrAdd(kept.GetType(), static t => (Component)Activator.CreateInstance(t, nonPublic: true)!);
+                if (kept is Behaviour behaviour)
+                    behaviour.SetEnabledSilently(((Behaviour)blank).Enabled);
+                if (!ResetFields(blank, kept, out failure))
+                {
+                    failure = kept.GetType().Name + ": " + failure;
+                    return false;
+                }
+            }
             return true;
         }
         finally
@@ -110,6 +129,7 @@ public static class ContentReset
             PairScratch.Clear();
             NodeScratch.Clear();
             ExtraScratch.Clear();
+            KeptScratch.Clear();
         }
     }
 
@@ -212,7 +232,10 @@ public static class ContentReset
             var c = toComponents[i];
             if (i >= fromComponents.Count)
             {
-                ExtraScratch.Add(c);
+                if (!c.IsDestroyed && c.GetType().IsDefined(typeof(KeptOnResetAttribute), inherit: false))
+                    KeptScratch.Add(c);
+                else
+                    ExtraScratch.Add(c);
                 continue;
             }
             if (c.GetType() != fromComponents[i].GetType() || c.IsDestroyed)
@@ -274,6 +297,12 @@ public static class ContentReset
             return true;
         var plan = PlanOf(to.GetType());
         plan.CopyValues?.Invoke(from, to);
+        var kept = plan.Kept;
+        for (int i = 0; i < kept.Length; i++)
+        {
+            if (kept[i].GetValue(to) is IResetInPlace emptied)
+                emptied.ResetInPlace();
+        }
         var references = plan.References;
         for (int i = 0; i < references.Length; i++)
         {
@@ -445,7 +474,7 @@ public static class ContentReset
 
     /// <summary>
     /// A type's instance fields below the engine's base classes: value fields copied by one compiled method (no
-    /// boxing), reference fields handled one by one.
+    /// boxing), reference fields handled one by one; fields marked <see cref="KeptOnResetAttribute"/> left alone.
     /// </summary>
     private sealed class Plan
     {
@@ -453,18 +482,28 @@ public static class ContentReset
         {
             var values = new List<FieldInfo>();
             var references = new List<FieldInfo>();
+            var kept = new List<FieldInfo>();
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
             for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType)
             {
                 foreach (var field in t.GetFields(flags))
-                    (field.FieldType.IsValueType ? values : references).Add(field);
+                {
+                    if (!field.IsDefined(typeof(KeptOnResetAttribute), inherit: false))
+                        (field.FieldType.IsValueType ? values : references).Add(field);
+                    else if (!field.FieldType.IsValueType)
+                        kept.Add(field);
+                }
             }
             References = [.. references];
+            Kept = [.. kept];
             CopyValues = values.Count == 0 ? null : Compile(type, values);
             // A dynamic method is JIT-compiled at its first call: called here, on the thread that builds the plan
             // (the pool thread of a preparation), rather than in the frame of the first reset in play.
             CopyValues?.Invoke(null!, null!);
         }
+
+        /// <summary>Kept reference fields: left alone, their objects emptied in place when they can be.</summary>
+        public FieldInfo[] Kept { get; }
 
         public Action<object, object>? CopyValues { get; }
 

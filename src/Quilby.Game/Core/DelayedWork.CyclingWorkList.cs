@@ -10,6 +10,8 @@ public sealed partial class DelayedWork
     /// </summary>
     public sealed class CyclingWorkList(int step = 1)
     {
+        private static readonly DelayedWorkAction Forgotten = new(null, static () => { });
+
         private readonly List<DelayedWorkAction> _work = [];
         private int _currentPosition;
         private float _toUpdate;
@@ -22,11 +24,18 @@ public sealed partial class DelayedWork
 
         public void Add(DelayedWorkAction action) => _work.Add(action);
 
-        /// <summary>Drops, at their next visit, the items whose target is under <paramref name="root"/>.</summary>
+        /// <summary>
+        /// Drops, at their next visit, the items whose target is under <paramref name="root"/>. Their places are
+        /// held by a target-less item until then, so that the items themselves stay armed for their owner to add
+        /// again in a later life (at the end, as a new item is).
+        /// </summary>
         public void ForgetUnder(Transform root)
         {
             for (int i = 0; i < _work.Count; i++)
-                ForgetIfUnder(_work[i], root);
+            {
+                if (IsUnder(_work[i], root))
+                    _work[i] = Forgotten;
+            }
         }
 
         public void Update(float budget)

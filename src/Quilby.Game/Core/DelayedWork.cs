@@ -89,22 +89,21 @@ public sealed partial class DelayedWork : Behaviour
 
     /// <summary>
     /// Gives the target an update whose rate follows its distance to the hero: every frame near it, steps 2, 4
-    /// or 10 farther away. <paramref name="deltaUpdate"/> gets the game seconds since its previous run.
+    /// or 10 farther away. <paramref name="deltaUpdate"/> gets the game seconds since its previous run. The items
+    /// made are returned; passed back as <paramref name="reuse"/> (same target and update) in a later life of a
+    /// pooled copy, after its work was forgotten, they are re-armed and added again instead of made anew.
     /// </summary>
-    public static void AddDynamicallyStepped(Component target, Action<float>? deltaUpdate)
+    public static SteppedWork? AddDynamicallyStepped(Component target, Action<float>? deltaUpdate, SteppedWork? reuse = null)
     {
         if (deltaUpdate is null)
-            return;
-        var reference = new SharedDelayedTimedWorkAction.TimeReference();
-        var step1 = new SharedDelayedTimedWorkAction(target, deltaUpdate, reference);
-        var step2 = new SharedDelayedTimedWorkAction(target, deltaUpdate, reference) { Enabled = false };
-        var step4 = new SharedDelayedTimedWorkAction(target, deltaUpdate, reference) { Enabled = false };
-        var step10 = new SharedDelayedTimedWorkAction(target, deltaUpdate, reference) { Enabled = false };
-        AddRepeated(step1, 1);
-        AddRepeated(step2, 2);
-        AddRepeated(step4, 4);
-        AddRepeated(step10, 10);
-        AddRepeated(new DelayedWorkAction(target, () => ChooseStep(target, step1, step2, step4, step10)), 300);
+            return null;
+        var work = reuse is not null && reuse.Fits(target, deltaUpdate) ? reuse.Rearmed(target) : new SteppedWork(target, deltaUpdate);
+        AddRepeated(work.Step1, 1);
+        AddRepeated(work.Step2, 2);
+        AddRepeated(work.Step4, 4);
+        AddRepeated(work.Step10, 10);
+        AddRepeated(work.Chooser, 300);
+        return work;
     }
 
     /// <summary>
@@ -124,9 +123,12 @@ public sealed partial class DelayedWork : Behaviour
 
     private static void ForgetIfUnder(DelayedWorkAction item, Transform root)
     {
-        if (item.TargetObject is { } target && target.Exists() && target.Transform.IsChildOf(root))
+        if (IsUnder(item, root))
             item.InvalidateTargetObject();
     }
+
+    private static bool IsUnder(DelayedWorkAction item, Transform root) =>
+        item.TargetObject is { } target && target.Exists() && target.Transform.IsChildOf(root);
 
     /// <summary>Step from the squared distance to the hero; comparisons are strict and a NaN distance gives 10.</summary>
     public static int StepForSquareDistance(float squareDistance) =>
@@ -145,17 +147,58 @@ public sealed partial class DelayedWork : Behaviour
         }
     }
 
-    private static void ChooseStep(Component target, DelayedWorkAction step1, DelayedWorkAction step2,
-        DelayedWorkAction step4, DelayedWorkAction step10)
+    /// <summary>The items of one dynamically stepped update: one per step, sharing their time, and the one choosing the step.</summary>
+    public sealed class SteppedWork
     {
-        var hero = PlayerControllerElement.Instance;
-        if (!target.Exists() || hero is null)
-            return;
-        int step = StepForSquareDistance((hero.Transform.Position - target.Transform.Position).LengthSquared());
-        step1.Enabled = step == 1;
-        step2.Enabled = step == 2;
-        step4.Enabled = step == 4;
-        step10.Enabled = step == 10;
+        private readonly SharedDelayedTimedWorkAction.TimeReference _time = new();
+        private readonly Action<float> _update;
+
+        internal SteppedWork(Component target, Action<float> update)
+        {
+            _update = update;
+            Step1 = new SharedDelayedTimedWorkAction(target, update, _time);
+            Step2 = new SharedDelayedTimedWorkAction(target, update, _time) { Enabled = false };
+            Step4 = new SharedDelayedTimedWorkAction(target, update, _time) { Enabled = false };
+            Step10 = new SharedDelayedTimedWorkAction(target, update, _time) { Enabled = false };
+            Chooser = new DelayedWorkAction(target, ChooseStep);
+        }
+
+        internal DelayedWorkAction Step1 { get; }
+
+        internal DelayedWorkAction Step2 { get; }
+
+        internal DelayedWorkAction Step4 { get; }
+
+        internal DelayedWorkAction Step10 { get; }
+
+        internal DelayedWorkAction Chooser { get; }
+
+        internal bool Fits(Component target, Action<float> update) =>
+            ReferenceEquals(Chooser.TargetObject, target) && _update.Equals(update);
+
+        internal SteppedWork Rearmed(Component target)
+        {
+            _time.LastUpdate = -1f;
+            Step1.Rearm(target);
+            Step2.Rearm(target, enabled: false);
+            Step4.Rearm(target, enabled: false);
+            Step10.Rearm(target, enabled: false);
+            Chooser.Rearm(target);
+            return this;
+        }
+
+        private void ChooseStep()
+        {
+            var target = Chooser.TargetObject;
+            var hero = PlayerControllerElement.Instance;
+            if (!target.Exists() || hero is null)
+                return;
+            int step = StepForSquareDistance((hero.Transform.Position - target.Transform.Position).LengthSquared());
+            Step1.Enabled = step == 1;
+            Step2.Enabled = step == 2;
+            Step4.Enabled = step == 4;
+            Step10.Enabled = step == 10;
+        }
     }
 
     private void RunSingleWork()

@@ -51,6 +51,17 @@ public class DelayedWorkAction
         Complete = true;
     }
 
+    /// <summary>
+    /// Back to what a new item for <paramref name="target"/> is, for an owner that keeps its items across lives of
+    /// a pooled copy and adds them again once the scheduler has forgotten them.
+    /// </summary>
+    public void Rearm(Component target, bool enabled = true)
+    {
+        TargetObject = target;
+        Enabled = enabled;
+        Complete = false;
+    }
+
     /// <summary>Unregisters: the scheduler drops the item at its next visit.</summary>
     public void InvalidateTargetObject() => TargetObject = null;
 }

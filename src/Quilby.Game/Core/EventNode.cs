@@ -1,3 +1,5 @@
+using Quilby.Engine.Content;
+
 namespace Quilby.Game.Core;
 
 /// <summary>
@@ -5,20 +7,24 @@ namespace Quilby.Game.Core;
 /// dispatch of their key run in that dispatch, receivers removed during it are not called again, and no other
 /// receiver is skipped or repeated. Main thread only; sending allocates nothing.
 /// </summary>
-public sealed partial class EventNode
+public sealed partial class EventNode : IResetInPlace
 {
     private readonly Dictionary<int, ReceiverList> _typedReceivers = [];
 
     public void AddReceiver(string name, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Register(EventKeys.ForName(name), new DelegateVoidCallbackHandler(callback));
+        var key = EventKeys.ForName(name);
+        var list = ListOf(key);
+        Register(key, list.TakeSpare<DelegateVoidCallbackHandler>(callback) ?? new DelegateVoidCallbackHandler(callback));
     }
 
     public void AddExplicitReceiver<T>(Action<T> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Register(EventKeys.ForClass<T>(), new DelegateCallbackHandler<T>(callback));
+        var key = EventKeys.ForClass<T>();
+        var list = ListOf(key);
+        Register(key, list.TakeSpare<DelegateCallbackHandler<T>>(callback) ?? new DelegateCallbackHandler<T>(callback));
     }
 
     /// <summary>Registers under the class of the callback's parameter.</summary>
@@ -90,13 +96,29 @@ public sealed partial class EventNode
         }
     }
 
-    private void Register(int key, CallbackHandler entry)
+    /// <summary>
+    /// Drops every receiver, keeping the lists and entries for the same receivers added again: for a node whose
+    /// owner is used again after a reset. Reads as a new node.
+    /// </summary>
+    public void ResetInPlace()
+    {
+        foreach (var list in _typedReceivers.Values)
+            list.Empty();
+    }
+
+    private ReceiverList ListOf(int key)
     {
         if (!_typedReceivers.TryGetValue(key, out var list))
         {
             list = new ReceiverList();
             _typedReceivers.Add(key, list);
         }
+        return list;
+    }
+
+    private void Register(int key, CallbackHandler entry)
+    {
+        var list = ListOf(key);
         if (!list.Entries.Contains(entry))
             list.Entries.Add(entry);
     }
@@ -173,7 +195,34 @@ public sealed partial class EventNode
     private sealed class ReceiverList
     {
         public readonly List<CallbackHandler?> Entries = [];
+        // Entries of an earlier life of the node's owner, for the same callbacks registered again.
+        private readonly List<CallbackHandler> _spare = [];
         public int DispatchDepth;
         public int Holes;
+
+        public void Empty()
+        {
+            for (int i = 0; i < Entries.Count; i++)
+            {
+                if (Entries[i] is { } entry)
+                    _spare.Add(entry);
+            }
+            Entries.Clear();
+            Holes = 0;
+        }
+
+        /// <summary>A spare entry of that kind wrapping an equal callback (same function on the same object), taken out.</summary>
+        public T? TakeSpare<T>(Delegate callback) where T : CallbackHandler
+        {
+            for (int i = 0; i < _spare.Count; i++)
+            {
+                if (_spare[i] is T entry && entry.Matches(callback))
+                {
+                    _spare.RemoveAt(i);
+                    return entry;
+                }
+            }
+            return null;
+        }
     }
 }

@@ -1,17 +1,22 @@
 using System.Collections;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 
 namespace Quilby.Game.Core;
 
 /// <summary>Holds one entity's event node; found by components searching upwards from their object.</summary>
+[KeptOnReset]
 public class LocalEvents : Behaviour
 {
     private EventNode? _events;
+    // The node this holder made: emptied by a reset and used again in a later life of a pooled copy.
+    [KeptOnReset]
+    private EventNode? _made;
 
     public EventNode Events
     {
-        get => _events ??= new EventNode();
+        get => _events ??= _made ??= new EventNode();
         protected set => _events = value;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Game;
 using GameFlow = Quilby.Game.Game.Game;
@@ -10,21 +11,50 @@ namespace Quilby.Game.Core;
 /// An object's checkpoint identity: scene name, object name and position rounded to a tenth, fixed when it
 /// registers. The identity also keys values in the save file, so its text form must not change.
 /// </summary>
+[KeptOnReset]
 public class Resettable : Element
 {
     private string? _id;
+    // The identity of an earlier life of a pooled copy, used again when the name and place are the same.
+    [KeptOnReset]
+    private string? _lastId;
+    [KeptOnReset]
+    private string? _lastIdName;
+    [KeptOnReset]
+    private string? _lastIdScene;
+    [KeptOnReset]
+    private Vector3 _lastIdPosition;
 
     /// <summary>The level index of the scene it registered in.</summary>
     public int SceneID { get; private set; }
 
+    /// <summary>
+    /// Set when its object is destroyed. A copy used again keeps it set while it waits (a checkpoint then reads
+    /// that life as over, as it would read a destroyed one's) until its next life registers.
+    /// </summary>
+    [field: KeptOnReset]
     public bool Destroyed { get; set; }
 
-    public string ID => _id ??= CreateID(Name, Transform.Position);
+    public string ID => _id ??= IdentityAt(Name, Transform.Position);
 
     /// <summary>"Scene-Name-@-(x, y, z)", each coordinate rounded to hundredths and then written with one decimal.</summary>
     public static string CreateID(string objectName, Vector3 position) =>
         string.Concat(SceneUtility.GetSceneName(), "-", objectName, "-@-(",
             string.Concat(FormatCoordinate(position.X), ", ", FormatCoordinate(position.Y), ", ", FormatCoordinate(position.Z)), ")");
+
+    private string IdentityAt(string name, Vector3 position)
+    {
+        string scene = SceneUtility.GetSceneName();
+        if (_lastId is null || position != _lastIdPosition || !string.Equals(name, _lastIdName, StringComparison.Ordinal)
+            || !string.Equals(scene, _lastIdScene, StringComparison.Ordinal))
+        {
+            _lastId = CreateID(name, position);
+            _lastIdName = name;
+            _lastIdScene = scene;
+            _lastIdPosition = position;
+        }
+        return _lastId;
+    }
 
     public static void SetDestroyed(Component component)
     {
@@ -43,6 +73,9 @@ public class Resettable : Element
         if (!Enabled)
             return;
         SceneID = GameFlow.GetCurrentLevelIndex();
+        // A copy used again: the record of its last life goes, and it registers as the new one a new copy would be.
+        if (CheckpointManager.Unregister(this))
+            Destroyed = false;
         CheckpointManager.Register(this);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Timing;
 using Quilby.Game.Player;
@@ -25,7 +26,11 @@ public class TriggerOnPlayerCollision : Element, ICollisionReceiver
     /// <summary>The hero's body in the last contact.</summary>
     public RigidBody? HitBody { get; protected set; }
 
-    protected override void OnCreate() => Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerCollision);
+    // Kept across lives of a pooled copy: registering again makes no new callback.
+    [KeptOnReset]
+    private Action<PlayerCollisionEvent>? _onPlayerCollision;
+
+    protected override void OnCreate() => Events.AddExplicitReceiver(_onPlayerCollision ??= OnPlayerCollision);
 
     protected virtual void OnPlayerEnter(PlayerControllerElement hero)
     {

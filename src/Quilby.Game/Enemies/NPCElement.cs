@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
@@ -88,6 +89,17 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
     private TweenHandle _activeTween;
     private RigidBody? _body;
     private bool _registered;
+    // Run-time objects of its registrations, kept across lives of a pooled copy and re-armed by the enable hook.
+    [KeptOnReset]
+    private Action<DamageEvent>? _onDamage;
+    [KeptOnReset]
+    private Action<BallHitEvent>? _onBallHit;
+    [KeptOnReset]
+    private Action<float>? _steppedUpdate;
+    [KeptOnReset]
+    private DelayedWorkAction? _rangeWork;
+    [KeptOnReset]
+    private DelayedWork.SteppedWork? _steppedWork;
 
     /// <summary>Height below which the level kills NPCs.</summary>
     public static float DeathY => LevelSettings.Instance.DeathY;
@@ -172,10 +184,14 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
             return;
         _registered = true;
         ActiveMotor = SceneObject.GetComponent<NPCWaypointMotor>();
-        Events.AddExplicitReceiver<DamageEvent>(OnDamage);
-        Events.AddExplicitReceiver<BallHitEvent>(OnBallHit);
-        DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckSimulationRange));
-        DelayedWork.AddDynamicallyStepped(this, SteppedUpdate);
+        Events.AddExplicitReceiver(_onDamage ??= OnDamage);
+        Events.AddExplicitReceiver(_onBallHit ??= OnBallHit);
+        if (_rangeWork is null)
+            _rangeWork = new DelayedWorkAction(this, CheckSimulationRange);
+        else
+            _rangeWork.Rearm(this);
+        DelayedWork.AddRepeated(_rangeWork);
+        _steppedWork = DelayedWork.AddDynamicallyStepped(this, _steppedUpdate ??= SteppedUpdate, _steppedWork);
     }
 
     public void SetDeathType(NPCDeathType type) => _deathType = type;

@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -16,6 +17,11 @@ public class NPCSinkAndDestroySelf : NPCModifier
     public bool RisesOnStart = true;
     private bool _started;
     private bool _sinking;
+    // Kept across lives of a pooled copy: rising again makes no new callback.
+    [KeptOnReset]
+    private Action? _onRisen;
+    [KeptOnReset]
+    private Action? _die;
 
     protected override void OnEnable()
     {
@@ -50,11 +56,13 @@ public class NPCSinkAndDestroySelf : NPCModifier
         var position = Transform.Position;
         Transform.Position = position + new System.Numerics.Vector3(0f, SinkOffset, 0f);
         Tweens.MoveTo(SceneObject, position, SinkDuration).SetEase(Ease.OutSine);
-        HelperFunctions.DelayAction(this, () =>
-        {
-            if (npc.Exists() && npc.IsAlive)
-                npc.State = NPCState.Idle;
-        }, SinkDuration);
+        HelperFunctions.DelayAction(this, _onRisen ??= OnRisen, SinkDuration);
+    }
+
+    private void OnRisen()
+    {
+        if (NPC is { } npc && npc.Exists() && npc.IsAlive)
+            npc.State = NPCState.Idle;
     }
 
     [MessageHandler]
@@ -71,6 +79,8 @@ public class NPCSinkAndDestroySelf : NPCModifier
         if (npc.Body is { } body)
             body.IsKinematic = true;
         Tweens.MoveBy(SceneObject, new System.Numerics.Vector3(0f, SinkOffset, 0f), SinkDuration).SetEase(Ease.InSine);
-        HelperFunctions.DelayAction(this, npc.Die, SinkDuration);
+        if (!ReferenceEquals(_die?.Target, npc))
+            _die = npc.Die;
+        HelperFunctions.DelayAction(this, _die!, SinkDuration);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
@@ -47,13 +48,21 @@ public class NPCTargetPlayerElement : NPCModifier, ICollisionReceiver
     /// <summary>The hero noticed but not yet targeted, or none.</summary>
     public SceneObject? PossibleTarget => _possibleTarget.Exists() ? _possibleTarget : null;
 
+    // Kept across lives of a pooled copy, re-armed by the enable hook.
+    [KeptOnReset]
+    private DelayedWorkAction? _aggroWork;
+
     protected override void OnEnable()
     {
         if (_started)
             return;
         _started = true;
         _spawnTime = Time.GameTime;
-        DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckAggro), 10);
+        if (_aggroWork is null)
+            _aggroWork = new DelayedWorkAction(this, CheckAggro);
+        else
+            _aggroWork.Rearm(this);
+        DelayedWork.AddRepeated(_aggroWork, 10);
         if (LeashRadius < AggroRadius + 1f)
         {
             LeashRadius = AggroRadius + 1f;

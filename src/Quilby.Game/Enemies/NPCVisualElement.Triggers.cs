@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Particles;
@@ -318,6 +319,7 @@ public partial class NPCVisualElement
         TransformOfInterest = point?.Transform ?? HelperFunctions.GetMainCamera()?.Transform;
     }
 
+    [KeptOnReset]
     private Func<PointOfInterest, bool>? _acceptPoint;
 
     private bool AcceptPoint(PointOfInterest point) =>

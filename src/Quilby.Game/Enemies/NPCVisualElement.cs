@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Animation;
+using Quilby.Engine.Content;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Scenes;
@@ -117,6 +118,17 @@ public partial class NPCVisualElement : Element
     private int _hasTargetId;
     private int _hasTargetFloatId;
     private bool _initialised;
+    // Run-time objects of its registrations, kept across lives of a pooled copy and re-armed by the enable hook.
+    [KeptOnReset]
+    private DelayedWorkAction? _interestWork;
+    [KeptOnReset]
+    private Action<NPCTargetChangedEvent>? _onTargetChanged;
+    [KeptOnReset]
+    private Action<NPCStateChangedEvent>? _onStateChanged;
+    [KeptOnReset]
+    private Action<NPCKnockbackImpactEvent>? _onKnockbackImpact;
+    [KeptOnReset]
+    private Action<NPCFinishedWaitingEvent>? _onFinishedWaiting;
 
     public NPCElement? NPC => _npc.Exists() ? _npc : null;
 
@@ -136,7 +148,11 @@ public partial class NPCVisualElement : Element
         _initialised = true;
         if (!string.IsNullOrEmpty(WalkingLoop))
             _walkingLoop = LoopingEffect.Create(WalkingLoop, SceneObject);
-        DelayedWork.AddRepeated(new DelayedWorkAction(this, FindPointOfInterest), 200);
+        if (_interestWork is null)
+            _interestWork = new DelayedWorkAction(this, FindPointOfInterest);
+        else
+            _interestWork.Rearm(this);
+        DelayedWork.AddRepeated(_interestWork, 200);
         _lookAtTarget = SceneObject.GetComponent<LookAtTarget>();
         if (HeadTransform.Exists())
         {
@@ -148,10 +164,10 @@ public partial class NPCVisualElement : Element
         if (!Animator.Exists())
             Animator = SceneObject.GetComponentInChildren<Animator>(true);
         HashParameters();
-        Events.AddExplicitReceiver<NPCTargetChangedEvent>(OnTargetChanged);
-        Events.AddExplicitReceiver<NPCStateChangedEvent>(OnStateChanged);
-        Events.AddExplicitReceiver<NPCKnockbackImpactEvent>(OnKnockbackImpact);
-        Events.AddExplicitReceiver<NPCFinishedWaitingEvent>(OnFinishedWaiting);
+        Events.AddExplicitReceiver(_onTargetChanged ??= OnTargetChanged);
+        Events.AddExplicitReceiver(_onStateChanged ??= OnStateChanged);
+        Events.AddExplicitReceiver(_onKnockbackImpact ??= OnKnockbackImpact);
+        Events.AddExplicitReceiver(_onFinishedWaiting ??= OnFinishedWaiting);
     }
 
     protected override void OnLateUpdate()

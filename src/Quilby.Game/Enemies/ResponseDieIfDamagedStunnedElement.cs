@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
@@ -10,7 +11,11 @@ public class ResponseDieIfDamagedStunnedElement : Element
     public const string GlobalSquishEffect = "Enemy Squish";
     public const float DeathDuration = 0.35f;
 
-    protected override void OnCreate() => Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerHit);
+    // Kept across lives of a pooled copy: registering again makes no new callback.
+    [KeptOnReset]
+    private Action<PlayerCollisionEvent>? _onPlayerHit;
+
+    protected override void OnCreate() => Events.AddExplicitReceiver(_onPlayerHit ??= OnPlayerHit);
 
     private void OnPlayerHit(PlayerCollisionEvent evt)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
@@ -34,7 +35,11 @@ public class ResponseDiesBySquishingElement : Element
     public bool TriggerSquishOnDeathKick;
     private int _lastPlayerHit;
 
-    protected override void OnCreate() => Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerHit);
+    // Kept across lives of a pooled copy: registering again makes no new callback.
+    [KeptOnReset]
+    private Action<PlayerCollisionEvent>? _onPlayerHit;
+
+    protected override void OnCreate() => Events.AddExplicitReceiver(_onPlayerHit ??= OnPlayerHit);
 
     /// <summary>Sends a squish attempt; true (and no event) without an NPC.</summary>
     public bool CanSquish(out NPCSquishAttemptEvent? squishEvent)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Game.Core;
 using Quilby.Game.Player;
@@ -22,10 +23,14 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
     // Sent to the hero on every frame of a harmful touch (a crowd pressing in); no receiver keeps it.
     private DamageEvent? _damage;
 
+    // Kept across lives of a pooled copy: registering again makes no new callback.
+    [KeptOnReset]
+    private Action<NPCSquishAttemptEvent>? _onSquishAttempt;
+
     protected override void OnCreate()
     {
         base.OnCreate();
-        Events.AddExplicitReceiver<NPCSquishAttemptEvent>(OnSquishAttempt);
+        Events.AddExplicitReceiver(_onSquishAttempt ??= OnSquishAttempt);
     }
 
     public void OnCollisionStay(Collision collision) => EvaluateCollisionStay(collision);

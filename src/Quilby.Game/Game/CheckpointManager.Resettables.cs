@@ -5,6 +5,9 @@ namespace Quilby.Game.Game;
 
 public sealed partial class CheckpointManager
 {
+    /// <summary>Drops a resettable from the tracked ones; false when it was not tracked.</summary>
+    internal static bool Unregister(Resettable resettable) => _instance.Exists() && _instance._resettables.Remove(resettable);
+
     /// <summary>
     /// Tracks a resettable. A known identity keeps its object only if it was present at the checkpoint (or in the
     /// carried temporary state), and destroys it otherwise; a new identity gets a record marked present.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Animation;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 
@@ -88,6 +89,53 @@ public sealed class ClipPoseTests : IDisposable
         Assert.True(animator.GetCurrentStateInfo(0).IsTag("Ready"));
         Assert.Equal(0.25f, root.Transform.Find("Body")!.LocalPosition.Y, 3);
         Assert.Empty(_host.Log.Errors);
+    }
+
+    /// <summary>
+    /// An animator on a copy used again after a reset lives its next life as a new copy's: cut off in the middle of
+    /// a hop and set back, it starts again from its default state and parameters with its pose bound to the same
+    /// parts, and making its tables again allocates nothing.
+    /// </summary>
+    [Fact]
+    public void AnimatorOnACopyUsedAgain_LivesLikeANewCopy_AndBindsWithoutAllocating()
+    {
+        var template = new SceneObject("Bobber", active: false);
+        new SceneObject("Body").Transform.SetParent(template.Transform);
+        template.AddComponent<Animator>().Controller = "Animators/Bobber";
+        var pristine = SceneObject.Instantiate(template, new SceneObject("Holder", active: false).Transform)!;
+        var expected = LifeOf(SceneObject.Instantiate(template)!, out _);
+        Assert.Contains(expected, frame => frame.StartsWith("Hop ", StringComparison.Ordinal));
+
+        var used = SceneObject.Instantiate(template)!;
+        Assert.Equal(expected, LifeOf(used, out _));
+        for (int life = 2; life <= 3; life++)
+        {
+            ContentReset.Retire(used);
+            Assert.True(ContentReset.TryReset(used, pristine, out var failure), failure);
+            Assert.Equal(expected, LifeOf(used, out long allocated));
+            if (life == 3)
+                Assert.Equal(0, allocated);
+        }
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    // Forty frames from the copy's activation, a hop at the tenth: each frame its state and its body's pose.
+    private List<string> LifeOf(SceneObject copy, out long createAllocated)
+    {
+        var animator = copy.GetComponent<Animator>()!;
+        var body = copy.Transform.Find("Body")!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        copy.SetActive(true);
+        createAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frames = new List<string>();
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            if (frame == 10)
+                animator.SetTrigger("Hop");
+            _host.Step();
+            frames.Add($"{animator.GetCurrentStateInfo(0).State?.Name} {body.LocalPosition} {body.LocalEulerAngles}");
+        }
+        return frames;
     }
 
     [Fact]

@@ -122,6 +122,55 @@ public class ContentResetTests
         Assert.Equal(3, copy.ComponentCount);
     }
 
+    /// <summary>
+    /// Run-time objects marked as kept stay with the copy across lives, and every life still starts as a new copy's:
+    /// a buffer its hooks re-arm, a table the reset empties, a part it added that stays (its fields back to what
+    /// construction leaves, its hooks run again) where an unmarked part would be removed and made again.
+    /// </summary>
+    [Fact]
+    public void TryReset_KeptObjectsAndParts_StayWithTheCopy_AndEachLifeStartsAsANewCopys()
+    {
+        using var host = ContentFixture.CreateHost();
+        var template = new SceneObject("Keeper", active: false);
+        template.AddComponent<KeptProbe>();
+        var pristine = Pristine(template);
+        var copy = SceneObject.Instantiate(template)!;
+        var probe = copy.GetComponent<KeptProbe>()!;
+        var lives = new List<List<string>>();
+        KeptProbe.KeptPart? part = null;
+        List<int>? buffer = null;
+        KeptProbe.KeptTable? table = null;
+        for (int life = 1; life <= 3; life++)
+        {
+            ReuseProbe.Trace.Clear();
+            copy.SetActive(true);
+            host.Step(LifeFrames);
+            lives.Add([.. ReuseProbe.Trace]);
+            part ??= copy.GetComponent<KeptProbe.KeptPart>();
+            buffer ??= probe.Buffer;
+            table ??= probe.Table;
+            Assert.Equal(LifeFrames, probe.Buffer!.Count);
+            Assert.Equal(LifeFrames, part!.Seen.Count);
+            part.Limit = 9;
+            ContentReset.Retire(copy);
+            Assert.True(ContentReset.TryReset(copy, pristine, out var failure), failure);
+
+            Assert.Same(part, copy.GetComponent<KeptProbe.KeptPart>());
+            Assert.Same(buffer, probe.Buffer);
+            Assert.Same(table, probe.Table);
+            Assert.Equal(0, table!.Count);
+            Assert.Equal(life, table.Resets);
+            Assert.Empty(part.Seen);
+            Assert.Equal(3, part.Limit);
+            Assert.True(part.Enabled);
+        }
+        Assert.Equal(["Kept Create buffer  frames 0 table ", "Part Create seen 0 limit 3 enabled True"], lives[0]);
+        Assert.Equal(["Kept Create buffer 6 frames 0 table 0", "Part Create seen 0 limit 3 enabled True"], lives[1]);
+        Assert.Equal(lives[1], lives[2]);
+        Assert.Equal(2, copy.ComponentCount - 1);
+        Assert.Empty(host.Log.Errors);
+    }
+
     /// <summary>A copy that cannot be set back says why instead of sharing the pristine copy's state or guessing.</summary>
     [Theory]
     [InlineData("a child destroyed", "lost a child")]

@@ -224,6 +224,39 @@ public sealed class EventNodeTests : IDisposable
         Assert.Equal(["shared", "shared"], _trace);
     }
 
+    /// <summary>
+    /// A node emptied in place for its owner's next life reads as a new node: nothing of the last life is heard,
+    /// the receivers added again run once each in the order of this life, typed and named alike, with nothing made
+    /// again for them.
+    /// </summary>
+    [Fact]
+    public void ResetInPlace_ReadsAsANewNode_AndReceiversAddedAgainRunOnceInTheirNewOrder()
+    {
+        var node = new EventNode();
+        Action<BaseEvent> first = _ => _trace.Add("first");
+        Action<BaseEvent> second = _ => _trace.Add("second");
+        Action<BaseEvent> gone = _ => _trace.Add("gone");
+        Action named = () => _trace.Add("named");
+        node.AddExplicitReceiver(first);
+        node.AddExplicitReceiver(second);
+        node.AddExplicitReceiver(gone);
+        node.AddReceiver("e", named);
+
+        node.ResetInPlace();
+        Assert.False(node.SendExplicit(new BaseEvent()));
+        Assert.False(node.Send("e"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        node.AddExplicitReceiver(second);
+        node.AddExplicitReceiver(first);
+        node.AddReceiver("e", named);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        node.SendExplicit(new BaseEvent());
+        node.Send("e");
+
+        Assert.Equal(["second", "first", "named"], _trace);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void GlobalNode_IsEmptyAfterLoad_AndHasInstanceNeverMakesOne()
     {

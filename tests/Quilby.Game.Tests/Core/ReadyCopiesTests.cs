@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 using Quilby.Game.Tests.Fixtures;
@@ -30,6 +31,46 @@ public sealed class ReadyCopiesTests : IDisposable
                 return;
             _registered = true;
             DelayedWork.AddRepeated(new DelayedWorkAction(this, () => Runs++));
+        }
+    }
+
+    private sealed class Ping : CoreEvent;
+
+    /// <summary>As <see cref="Worker"/>, keeping its work items, stepped update and receiver across lives as creatures do.</summary>
+    private sealed class KeepingWorker : Element
+    {
+        [KeptOnReset]
+        private DelayedWorkAction? _work;
+        [KeptOnReset]
+        private DelayedWork.SteppedWork? _stepped;
+        [KeptOnReset]
+        private Action<float>? _onStep;
+        [KeptOnReset]
+        private Action<Ping>? _onPing;
+        private bool _registered;
+
+        public int Runs { get; private set; }
+
+        public int Steps { get; private set; }
+
+        public int Pings { get; private set; }
+
+        public DelayedWorkAction? Work => _work;
+
+        public DelayedWork.SteppedWork? Stepped => _stepped;
+
+        protected override void OnEnable()
+        {
+            if (_registered)
+                return;
+            _registered = true;
+            if (_work is null)
+                _work = new DelayedWorkAction(this, () => Runs++);
+            else
+                _work.Rearm(this);
+            DelayedWork.AddRepeated(_work);
+            _stepped = DelayedWork.AddDynamicallyStepped(this, _onStep ??= _ => Steps++, _stepped);
+            Events.AddExplicitReceiver(_onPing ??= _ => Pings++);
         }
     }
 
@@ -71,6 +112,40 @@ public sealed class ReadyCopiesTests : IDisposable
         int before = worker.Runs;
         _game.Host.Step(10);
         Assert.Equal(10, worker.Runs - before);
+    }
+
+    /// <summary>
+    /// A copy in its third life that kept its work items, stepped update and receiver from its first runs each once
+    /// per frame and hears each event once, as a new copy would: the items of its earlier lives were forgotten in
+    /// their places and added again at the end, not run twice, and its receiver was not registered twice.
+    /// </summary>
+    [Fact]
+    public void Take_CopyInItsThirdLife_ThatKeptItsWorkAndReceiver_RunsAndHearsEachOnce()
+    {
+        var (copies, template) = Pool<KeepingWorker>();
+        var copy = copies.Take(template, Vector3.Zero, Quaternion.Identity)!;
+        var worker = copy.GetComponent<KeepingWorker>()!;
+        var work = worker.Work;
+        var stepped = worker.Stepped;
+        for (int life = 2; life <= 3; life++)
+        {
+            _game.Host.Step(2);
+            SceneObject.Destroy(copy);
+            _game.Host.Step(1);
+            Assert.Same(copy, copies.Take(template, Vector3.Zero, Quaternion.Identity));
+        }
+        _game.Host.Step(1);
+        int runs = worker.Runs;
+        int steps = worker.Steps;
+        _game.Host.Step(10);
+        worker.Events.Send(new Ping());
+
+        Assert.Equal(10, worker.Runs - runs);
+        Assert.Equal(10, worker.Steps - steps);
+        Assert.Equal(1, worker.Pings);
+        Assert.Same(work, worker.Work);
+        Assert.Same(stepped, worker.Stepped);
+        Assert.Equal(1, DelayedWork.Current!.RepeatedWork.WorkCount);
     }
 
     /// <summary>

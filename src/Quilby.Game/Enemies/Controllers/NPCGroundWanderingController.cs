@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Mathematics;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
@@ -19,6 +20,9 @@ public class NPCGroundWanderingController : NPCControllerElement
     private Vector3 _wanderOrigin;
     private bool _hasSetInitialTarget;
     private bool _hasSetOrigin;
+    // Kept across lives of a pooled copy: registering again makes no new callback.
+    [KeptOnReset]
+    private Action<NPCTargetChangedEvent>? _onTargetChanged;
     public float ChanceToTwitch = 0.5f;
     public float WanderRadius = 6f;
     public RangeValue TwitchRadius = new(0f, 1f);
@@ -45,11 +49,13 @@ public class NPCGroundWanderingController : NPCControllerElement
             _wanderOrigin = Transform.Position;
         State = MovementState.Waiting;
         _stateEndRemaining = Beat(WaitDuration.RandomInRange);
-        Events.AddExplicitReceiver<NPCTargetChangedEvent>(e =>
-        {
-            if (Enabled && e.NPC.Target is null)
-                CalculateTwitchTarget();
-        });
+        Events.AddExplicitReceiver(_onTargetChanged ??= OnTargetChanged);
+    }
+
+    private void OnTargetChanged(NPCTargetChangedEvent e)
+    {
+        if (Enabled && e.NPC.Target is null)
+            CalculateTwitchTarget();
     }
 
     public override void DoUpdate(float deltaTime)

@@ -57,7 +57,9 @@ public class RespawnIfMobNotInZoo : EntitySpawner
         var prefab = EntityPrefab;
         if (prefab is null)
             return;
-        EventLog.Info("Creating new game object for prefab {0}", prefab.Name);
+        // Only a copy made now is new: one coming back is not worth the line (nor its text, at every return).
+        if (_ready is null || _ready.SpentCountOf(prefab) == 0)
+            EventLog.Info("Creating new game object for prefab {0}", prefab.Name);
         // On the spawner's pose before its hooks run, so that what they do to it stays (a grunt starts down in the
         // mud to rise out of it).
         LastSpawned = (_ready ??= new ReadyCopies(this)).Take(prefab, Transform.Position, Transform.Rotation);

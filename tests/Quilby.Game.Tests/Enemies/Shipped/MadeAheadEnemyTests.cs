@@ -139,6 +139,57 @@ public sealed class MadeAheadEnemyTests
         });
     }
 
+    /// <summary>
+    /// After its first lives (which size the lists and tables it keeps), a grunt going out and coming back allocates
+    /// only what is named here, in the frames of its end, of its return and the one after, in the quietest of three
+    /// later lives (about 5.6 KB): the dizzy stars it gets as it rises stunned, a new effect copy with its particle
+    /// buffers (the effect pool takes only copies nobody keeps); its physics body and collider shape, made again
+    /// because its end releases them as a destruction does; the chasing controller's registrations and the motor's
+    /// edge detector, added anew.
+    /// </summary>
+    [Fact]
+    public void BogSpring_GruntLivingAgain_AllocatesOnlyWhatIsNamedOnItsWayOutAndBack()
+    {
+        const long DizzyStars = 5_000;
+        const long BodyAndShape = 1_100;
+        const long ControllerAndEdgeDetector = 500;
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        var grunt = NextUp(run, spring);
+        long quietest = long.MaxValue;
+        for (int life = 1; life <= 6; life++)
+        {
+            int spawns = spring.Spawns;
+            run.Until("the grunt lives out its life", () => grunt.GetComponent<NPCElement>()!.State == NPCState.Dying, 1200);
+            long bytes = 0;
+            bool gone = false;
+            for (int frame = 0; frame < 1200 && spring.Spawns == spawns; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                run.Step();
+                long during = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The frame it is set back in, and the frame it comes back in.
+                if (!gone && !grunt.ActiveInHierarchy)
+                {
+                    gone = true;
+                    bytes += during;
+                }
+                else if (spring.Spawns > spawns)
+                {
+                    bytes += during;
+                }
+            }
+            Assert.True(gone && spring.Spawns > spawns, $"life {life}: the grunt went and came back");
+            Assert.Same(grunt, spring.LastSpawned);
+            long next = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - next;
+            if (life > 3)
+                quietest = Math.Min(quietest, bytes);
+        }
+        Assert.InRange(quietest, 0, DizzyStars + BodyAndShape + ControllerAndEdgeDetector);
+    }
+
     private sealed record Life(List<string> Frames, List<string> Parts);
 
     // The first grunt comes out as the level starts, not in the middle of a frame as later ones do, and goes for
