@@ -191,4 +191,54 @@ public sealed class PhysicsFrameAllocationTests : IDisposable
         Assert.Same(crate, onCrate.Owner);
         Assert.Empty(_host.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShotsWhoseBodyGoesFirst_LeaveTheirSphereWhereTheyWere_AndAllocateNothingForIt(bool wholeObject)
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var world = PhysicsSystem.Current.World;
+        long allocated = 0;
+        for (int round = 0; round < 60; round++)
+        {
+            // A shot as launchers fire them: a weightless body with a trigger sphere, destroyed in flight.
+            float z = round % 7;
+            var shot = SceneObject.Create("shot" + round, new Vector3(0, 1, z), Quaternion.Identity);
+            var body = shot.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.Freeze = FreezeFlags.Rotation;
+            var sphere = shot.AddComponent<SphereCollider>();
+            sphere.Radius = 0.25f;
+            sphere.IsTrigger = true;
+            _host.Step(2);
+            body.Velocity = new Vector3(3, 0, 0);
+            _host.Step(10);
+            float x = shot.Transform.Position.X;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (wholeObject)
+            {
+                SceneObject.Destroy(shot);
+                _host.Step();
+            }
+            else
+            {
+                // The body goes alone: its sphere stays as a static one, on a host an earlier shot emptied.
+                SceneObject.Destroy(body);
+                _host.Step();
+                Assert.True(world.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var onShot, 5f, triggers: QueryTriggers.Collide));
+                Assert.Same(shot, onShot.Owner);
+                Assert.Equal(1.25f, onShot.Point.Y, 0.01f);
+                SceneObject.Destroy(shot);
+                _host.Step();
+            }
+            if (round >= 40)
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(world.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var afterShot, 5f, triggers: QueryTriggers.Collide));
+            Assert.Equal(0f, afterShot.Point.Y, 0.01f);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(_host.Log.Errors);
+    }
 }
