@@ -328,10 +328,13 @@ public sealed partial class PhysicsWorld
         var translation = offset + Vector3.Transform(c.Center * c.Scale, rotation);
         bool isPlaced = translation != Vector3.Zero || rotation != Quaternion.Identity;
         c.ShapeSizes = sizes;
-        // A collider switched off and on again (an enemy's hit box, a burrowing mole) gets its old shape back.
-        if (c.SpareShape is { } spare && c.SpareSizes == sizes && spare is TransformedShape == isPlaced)
+        // A collider switched off and on again (an enemy's hit box, a burrowing mole) gets its old shape back,
+        // resized if it must be: a pooled shot shrinks before it goes and comes back at its full size.
+        if (c.SpareShape is { } spare && spare is TransformedShape == isPlaced)
         {
             c.SpareShape = null;
+            if (c.SpareSizes != sizes)
+                JitterConvert.Resize(spare is TransformedShape resized ? resized.OriginalShape : spare, sizes);
             if (spare is TransformedShape placed)
             {
                 placed.Translation = JitterConvert.ToJ(translation);

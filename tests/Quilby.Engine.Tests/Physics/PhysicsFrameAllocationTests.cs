@@ -241,4 +241,51 @@ public sealed class PhysicsFrameAllocationTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Empty(_host.Log.Errors);
     }
+
+    [Fact]
+    public void PooledShotsShrunkBeforeTheyGo_ComeBackAtFullSize_AndAllocateNothingForIt()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var shot = SceneObject.Create("shot", new Vector3(0, 1, 0), Quaternion.Identity);
+        var body = shot.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var sphere = shot.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        sphere.IsTrigger = true;
+        var world = PhysicsSystem.Current.World;
+        void Cycle(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                // It flies, shrinks away and goes back to its pool; the pool sends it out again at its full size.
+                body.Velocity = new Vector3(2, 0, 0);
+                _host.Step(3);
+                for (int f = 1; f <= 4; f++)
+                {
+                    shot.Transform.LocalScale = new Vector3(1f - 0.2f * f);
+                    _host.Step();
+                }
+                shot.SetActive(false);
+                _host.Step();
+                shot.Transform.LocalScale = Vector3.One;
+                shot.Transform.Position = new Vector3(0, 1, 0);
+                shot.SetActive(true);
+                _host.Step();
+            }
+        }
+        Cycle(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        body.Velocity = Vector3.Zero;
+        _host.Step(2);
+        float x = shot.Transform.Position.X;
+        Assert.True(world.Raycast(new Vector3(x, 3, 0), -Vector3.UnitY, out var onShot, 5f, triggers: QueryTriggers.Collide));
+        Assert.Same(shot, onShot.Owner);
+        Assert.Equal(1.25f, onShot.Point.Y, 0.01f);
+        Assert.Empty(_host.Log.Errors);
+    }
 }
