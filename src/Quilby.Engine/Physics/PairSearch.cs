@@ -29,11 +29,15 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
 /// </summary>
 internal readonly record struct SolverContact(ulong OtherShape, ulong OwnShape, int Contact, bool XIsFirst, PhysicsCollider Other);
 
-/// <summary>A shape of a tree answer.</summary>
-internal readonly record struct Candidate(Jitter2.Collision.Shapes.RigidBodyShape Shape);
+/// <summary>
+/// A shape of a tree answer, with its collider when the search knew it already (the bodies' grid and the static
+/// shapes kept near a body): looking it up from the shape reads its host and the host's tag, two more cache misses
+/// for each of the thousands of candidates of a step.
+/// </summary>
+internal readonly record struct Candidate(Jitter2.Collision.Shapes.RigidBodyShape Shape, PhysicsCollider? Collider = null);
 
 /// <summary>A shape of the current tree answer left for the ordered tests, and its collider.</summary>
 internal readonly record struct Retest(Jitter2.Collision.Shapes.RigidBodyShape Shape, PhysicsCollider Other);
 
-/// <summary>A static shape near a body and its box, kept side by side so that the body's search reads them in one run of memory.</summary>
-internal readonly record struct NearShape(Jitter2.Collision.Shapes.RigidBodyShape Shape, Jitter2.LinearMath.JBoundingBox Box);
+/// <summary>A static shape near a body, its collider and its box, kept side by side so that the body's search reads them in one run of memory.</summary>
+internal readonly record struct NearShape(Jitter2.Collision.Shapes.RigidBodyShape Shape, PhysicsCollider Collider, Jitter2.LinearMath.JBoundingBox Box);

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
 
     private int _staticVersion;
     private RigidBodyShape[] _bodyShapes = [];
+    private PhysicsCollider[] _bodyColliders = [];
     private JBoundingBox[] _bodyBoxes = [];
     private CellRange[] _bodyCells = [];
     private int _bodyShapeCount;
@@ -83,6 +84,7 @@ public sealed partial class PhysicsWorld
         {
             int size = Math.Max(count, _bodyShapes.Length * 2);
             _bodyShapes = new RigidBodyShape[size];
+            _bodyColliders = new PhysicsCollider[size];
             _bodyBoxes = new JBoundingBox[size];
             _bodyCells = new CellRange[size];
         }
@@ -100,6 +102,7 @@ public sealed partial class PhysicsWorld
                     var box = shapes[s].WorldBoundingBox;
                     var cells = CellRange.Of(box);
                     _bodyShapes[n] = shapes[s];
+                    _bodyColliders[n] = colliders[c];
                     _bodyBoxes[n] = box;
                     _bodyCells[n] = cells;
                     if (cells.Count > MaxCellsPerBox)
@@ -111,7 +114,10 @@ public sealed partial class PhysicsWorld
             }
         }
         for (int i = n; i < _bodyShapeCount; i++)
+        {
             _bodyShapes[i] = null!;
+            _bodyColliders[i] = null!;
+        }
         _bodyShapeCount = n;
 
         int buckets = 64;
@@ -191,7 +197,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < statics.Length; i++)
         {
             if (!JBoundingBox.Disjoint(box, statics[i].Box))
-                into.Add(new Candidate(statics[i].Shape));
+                into.Add(new Candidate(statics[i].Shape, statics[i].Collider));
         }
         var query = CellRange.Of(box);
         if (query.Count > MaxCellsPerBox)
@@ -199,7 +205,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _bodyShapeCount; i++)
             {
                 if (!JBoundingBox.Disjoint(box, _bodyBoxes[i]))
-                    into.Add(new Candidate(_bodyShapes[i]));
+                    into.Add(new Candidate(_bodyShapes[i], _bodyColliders[i]));
             }
             return;
         }
@@ -207,7 +213,7 @@ public sealed partial class PhysicsWorld
         {
             int s = _largeBodyShapes[i];
             if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
-                into.Add(new Candidate(_bodyShapes[s]));
+                into.Add(new Candidate(_bodyShapes[s], _bodyColliders[s]));
         }
         for (int cx = query.X0; cx <= query.X1; cx++)
         for (int cy = query.Y0; cy <= query.Y1; cy++)
@@ -222,7 +228,7 @@ public sealed partial class PhysicsWorld
                 if (Math.Max(query.X0, cells.X0) != cx || Math.Max(query.Y0, cells.Y0) != cy || Math.Max(query.Z0, cells.Z0) != cz)
                     continue;
                 if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
-                    into.Add(new Candidate(_bodyShapes[s]));
+                    into.Add(new Candidate(_bodyShapes[s], _bodyColliders[s]));
             }
         }
     }
@@ -253,8 +259,8 @@ public sealed partial class PhysicsWorld
 
         public void Add(in IDynamicTreeProxy proxy)
         {
-            if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsCollider } shape && !JBoundingBox.Disjoint(_box, shape.WorldBoundingBox))
-                into.Add(new NearShape(shape, shape.WorldBoundingBox));
+            if (proxy is RigidBodyShape { RigidBody.Tag: PhysicsCollider owner } shape && !JBoundingBox.Disjoint(_box, shape.WorldBoundingBox))
+                into.Add(new NearShape(shape, owner, shape.WorldBoundingBox));
         }
     }
 }

@@ -282,8 +282,8 @@ public sealed partial class PhysicsWorld
         bool defer = false;
         for (int i = 0; i < candidates.Count; i++)
         {
-            var shape = candidates[i].Shape;
-            if (!TryGetCollider(shape, out var y))
+            var (shape, y) = candidates[i];
+            if (y is null && !TryGetCollider(shape, out y))
                 continue;
             if (y != last)
             {
@@ -313,8 +313,8 @@ public sealed partial class PhysicsWorld
             candidates.Sort(CompareCandidates);
         for (int i = 0; i < candidates.Count; i++)
         {
-            var shape = candidates[i].Shape;
-            if (!TryGetCollider(shape, out var y))
+            var (shape, y) = candidates[i];
+            if (y is null && !TryGetCollider(shape, out y))
                 continue;
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id && x.Character is null))
                 continue;

@@ -11,6 +11,11 @@ namespace Quilby.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // Emptied static hosts kept for the next static collider: an object with a body that is destroyed first turns
+    // its colliders static (a new host each) before they go, once for every shot that ends.
+    private const int FreeHostLimit = 64;
+    private readonly Stack<JitterBody> _freeHosts = new(FreeHostLimit);
+
     private void RebuildStatic(PhysicsCollider collider)
     {
         ReleaseShapes(collider);
@@ -21,6 +26,12 @@ public sealed partial class PhysicsWorld
         {
             collider.SpareHost = null;
             collider.Host = host = spare;
+        }
+        if (host is null && _freeHosts.TryPop(out var free))
+        {
+            host = free;
+            host.Tag = collider;
+            collider.Host = host;
         }
         if (host is null)
         {
@@ -282,14 +293,24 @@ public sealed partial class PhysicsWorld
             if (keepSpare && collider.SpareHost is null)
                 collider.SpareHost = host;
             else
-                _world.Remove(host);
+                FreeHost(host);
             collider.Host = null;
         }
         if (!keepSpare && collider.SpareHost is { } spare)
         {
-            _world.Remove(spare);
+            FreeHost(spare);
             collider.SpareHost = null;
         }
+    }
+
+    /// <summary>An emptied static host, kept (with no shapes it takes part in nothing) or removed past the limit.</summary>
+    private void FreeHost(JitterBody host)
+    {
+        host.Tag = null;
+        if (_freeHosts.Count < FreeHostLimit)
+            _freeHosts.Push(host);
+        else
+            _world.Remove(host);
     }
 
     /// <summary>
@@ -307,10 +328,13 @@ public sealed partial class PhysicsWorld
         var translation = offset + Vector3.Transform(c.Center * c.Scale, rotation);
         bool isPlaced = translation != Vector3.Zero || rotation != Quaternion.Identity;
         c.ShapeSizes = sizes;
-        // A collider switched off and on again (an enemy's hit box, a burrowing mole) gets its old shape back.
-        if (c.SpareShape is { } spare && c.SpareSizes == sizes && spare is TransformedShape == isPlaced)
+        // A collider switched off and on again (an enemy's hit box, a burrowing mole) gets its old shape back,
+        // resized if it must be: a pooled shot shrinks before it goes and comes back at its full size.
+        if (c.SpareShape is { } spare && spare is TransformedShape == isPlaced)
         {
             c.SpareShape = null;
+            if (c.SpareSizes != sizes)
+                JitterConvert.Resize(spare is TransformedShape resized ? resized.OriginalShape : spare, sizes);
             if (spare is TransformedShape placed)
             {
                 placed.Translation = JitterConvert.ToJ(translation);

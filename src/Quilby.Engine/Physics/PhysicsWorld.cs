@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 1,
             SolverIterations = (6, 4),
         };
+        SolverBodyRoom.ReservePools(_world);
         var filter = new PhysicsFilter(this);
         _world.BroadPhaseFilter = filter;
         _world.DynamicTree.Filter = filter.KeepsInTree;
@@ -156,6 +157,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.MotionType = MotionType.Dynamic;
         jitter.Damping = (0f, 0f);
         ApplySleepRule(jitter);
+        SolverBodyRoom.Reserve(jitter);
         var body = new PhysicsBody(this, _nextBodyId++, jitter) { Owner = owner };
         jitter.Tag = body;
         _bodies.Add(body);

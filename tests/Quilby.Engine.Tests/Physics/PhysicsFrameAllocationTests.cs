@@ -191,4 +191,101 @@ public sealed class PhysicsFrameAllocationTests : IDisposable
         Assert.Same(crate, onCrate.Owner);
         Assert.Empty(_host.Log.Errors);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShotsWhoseBodyGoesFirst_LeaveTheirSphereWhereTheyWere_AndAllocateNothingForIt(bool wholeObject)
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var world = PhysicsSystem.Current.World;
+        long allocated = 0;
+        for (int round = 0; round < 60; round++)
+        {
+            // A shot as launchers fire them: a weightless body with a trigger sphere, destroyed in flight.
+            float z = round % 7;
+            var shot = SceneObject.Create("shot" + round, new Vector3(0, 1, z), Quaternion.Identity);
+            var body = shot.AddComponent<RigidBody>();
+            body.UseGravity = false;
+            body.Freeze = FreezeFlags.Rotation;
+            var sphere = shot.AddComponent<SphereCollider>();
+            sphere.Radius = 0.25f;
+            sphere.IsTrigger = true;
+            _host.Step(2);
+            body.Velocity = new Vector3(3, 0, 0);
+            _host.Step(10);
+            float x = shot.Transform.Position.X;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (wholeObject)
+            {
+                SceneObject.Destroy(shot);
+                _host.Step();
+            }
+            else
+            {
+                // The body goes alone: its sphere stays as a static one, on a host an earlier shot emptied.
+                SceneObject.Destroy(body);
+                _host.Step();
+                Assert.True(world.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var onShot, 5f, triggers: QueryTriggers.Collide));
+                Assert.Same(shot, onShot.Owner);
+                Assert.Equal(1.25f, onShot.Point.Y, 0.01f);
+                SceneObject.Destroy(shot);
+                _host.Step();
+            }
+            if (round >= 40)
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(world.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, out var afterShot, 5f, triggers: QueryTriggers.Collide));
+            Assert.Equal(0f, afterShot.Point.Y, 0.01f);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(_host.Log.Errors);
+    }
+
+    [Fact]
+    public void PooledShotsShrunkBeforeTheyGo_ComeBackAtFullSize_AndAllocateNothingForIt()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var shot = SceneObject.Create("shot", new Vector3(0, 1, 0), Quaternion.Identity);
+        var body = shot.AddComponent<RigidBody>();
+        body.UseGravity = false;
+        var sphere = shot.AddComponent<SphereCollider>();
+        sphere.Radius = 0.25f;
+        sphere.IsTrigger = true;
+        var world = PhysicsSystem.Current.World;
+        void Cycle(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                // It flies, shrinks away and goes back to its pool; the pool sends it out again at its full size.
+                body.Velocity = new Vector3(2, 0, 0);
+                _host.Step(3);
+                for (int f = 1; f <= 4; f++)
+                {
+                    shot.Transform.LocalScale = new Vector3(1f - 0.2f * f);
+                    _host.Step();
+                }
+                shot.SetActive(false);
+                _host.Step();
+                shot.Transform.LocalScale = Vector3.One;
+                shot.Transform.Position = new Vector3(0, 1, 0);
+                shot.SetActive(true);
+                _host.Step();
+            }
+        }
+        Cycle(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        body.Velocity = Vector3.Zero;
+        _host.Step(2);
+        float x = shot.Transform.Position.X;
+        Assert.True(world.Raycast(new Vector3(x, 3, 0), -Vector3.UnitY, out var onShot, 5f, triggers: QueryTriggers.Collide));
+        Assert.Same(shot, onShot.Owner);
+        Assert.Equal(1.25f, onShot.Point.Y, 0.01f);
+        Assert.Empty(_host.Log.Errors);
+    }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quilby.Engine.Physics;
+
+namespace Quilby.Engine.Tests.Physics;
+
+public sealed class SolverGrowthAllocationTests
+{
+    private const int SeasonedPairs = 6;
+    private const int FreshPairs = 2;
+    private const int FreshRows = 3;
+
+    [Fact]
+    public void BodiesMeetingOthersForTheFirstTime_AllocateNothingInTheStep()
+    {
+        using var t = new PhysicsTestWorld();
+        var world = t.World;
+        t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        // Crates in pairs. The seasoned row meets and parts twice, so every pool and list has seen more meetings at
+        // once than are to come; then each fresh row meets for the first time, as a crowd's creatures do one by one.
+        var seasoned = Row(t, z: -8f, SeasonedPairs);
+        var fresh = new List<List<PhysicsBody>>();
+        for (int r = 0; r < FreshRows; r++)
+            fresh.Add(Row(t, z: 4f * r, FreshPairs));
+        var touched = new HashSet<int>(4 * SeasonedPairs);
+        StepFrames(world, 60);
+        Meet(world, seasoned, touched);
+        Meet(world, seasoned, touched);
+        Assert.Equal(SeasonedPairs, touched.Count);
+
+        // A one-off inside the runtime can land in one window; a growth per new meeting shows in every one.
+        long quietest = long.MaxValue;
+        foreach (var row in fresh)
+        {
+            touched.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Meet(world, row, touched);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(FreshPairs, touched.Count);
+        }
+
+        Assert.Equal(0, quietest);
+    }
+
+    private static List<PhysicsBody> Row(PhysicsTestWorld t, float z, int pairs)
+    {
+        var row = new List<PhysicsBody>();
+        for (int i = 0; i < pairs; i++)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var position = new Vector3(i * 5f + side * 0.7f, 0.4f, z);
+                row.Add(t.DynamicBody($"crate{z}.{i}.{side}", position, ColliderKind.Box, new Vector3(0.8f), out _));
+            }
+        }
+        return row;
+    }
+
+    // Each pair is driven together until its crates touch, then apart and stopped; notes the pairs that touched.
+    private static void Meet(PhysicsWorld world, List<PhysicsBody> row, HashSet<int> touched)
+    {
+        for (int frame = 0; frame < 90; frame++)
+        {
+            float speed = frame < 45 ? 1.5f : -1.5f;
+            for (int i = 0; i < row.Count; i += 2)
+            {
+                row[i].Velocity = new Vector3(speed, row[i].Velocity.Y, 0);
+                row[i + 1].Velocity = new Vector3(-speed, row[i + 1].Velocity.Y, 0);
+            }
+            world.Step(PhysicsTestWorld.Dt);
+            foreach (var e in world.Events)
+            {
+                if (e.Kind == PhysicsEventKind.CollisionEnter && e.A.Body is not null && e.B.Body is not null)
+                    touched.Add(e.A.Id);
+            }
+        }
+        foreach (var body in row)
+            body.Velocity = Vector3.Zero;
+    }
+
+    private static void StepFrames(PhysicsWorld world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            world.Step(PhysicsTestWorld.Dt);
+    }
+}
