@@ -1,10 +1,12 @@
 using Quilby.Engine.Input;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
 
 namespace Quilby.Game.Tests.Player;
 
-/// <summary>The shipped hero jumping again and again in a shipped level allocates nothing once each kind of jump has run.</summary>
+/// <summary>The shipped hero jumping in a shipped level: its bursts are copied with the level, and jumps after the first few allocate nothing.</summary>
 public sealed class ShippedHeroJumpAllocationTests
 {
     private const int FramesPerJump = 150;
@@ -48,5 +50,52 @@ public sealed class ShippedHeroJumpAllocationTests
         }
 
         Assert.All(allocated.GetRange(4, allocated.Count - 4), bytes => Assert.Equal(0, bytes));
+    }
+
+    // The first jump and landing of a level used to copy their bursts in play (3 to 8 KB each).
+    [Theory]
+    [InlineData("MeadowPath-A")]
+    [InlineData("LanternHollow-A")]
+    public void FirstJumpAndLanding_ShowBurstsCopiedWithTheLevel(string scene)
+    {
+        using var run = LevelRun.Shipped(scene);
+        run.Until("the hero takes input and stands", () => LevelRun.Hero is { InputEnabled: true, ControllerState: PlayerControllerState.Grounded }, 1200);
+        var hero = LevelRun.Hero!;
+        var readied = Bursts();
+        Assert.Contains(readied, b => !b.SceneObject.ActiveSelf);
+
+        run.Tap(KeyCode.Space);
+        var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
+        bool left = false;
+        for (int f = 0; f < FramesPerJump && !(left && hero.ControllerState == PlayerControllerState.Grounded); f++)
+        {
+            run.Step();
+            left |= hero.ControllerState == PlayerControllerState.InAir;
+            foreach (var burst in Bursts())
+            {
+                if (burst.SceneObject.ActiveSelf)
+                    shown.Add(burst);
+            }
+        }
+        run.Step(3);
+        foreach (var burst in Bursts())
+        {
+            if (burst.SceneObject.ActiveSelf)
+                shown.Add(burst);
+        }
+
+        Assert.True(left && hero.ControllerState == PlayerControllerState.Grounded, "the hero jumped and landed");
+        Assert.Empty(shown.Where(b => !readied.Contains(b)).Select(b => b.SceneObject.Name));
+        Assert.NotEmpty(shown);
+    }
+
+    private static List<AutoDestroyParticleSystemOnceItCompletes> Bursts()
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var bursts = new List<AutoDestroyParticleSystemOnceItCompletes>();
+        foreach (var root in roots)
+            root.GetComponentsInChildren(bursts, includeInactive: true);
+        return bursts;
     }
 }
