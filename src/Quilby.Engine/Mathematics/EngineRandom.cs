@@ -46,6 +46,23 @@ public sealed class EngineRandom
     public int Seed { get; private set; }
 
     /// <summary>
+    /// Where this generator is in its sequence, to go back to with <see cref="Restore"/>: for work done ahead of
+    /// time (copies made while a level loads) whose draws must not move the numbers play draws after it.
+    /// </summary>
+    public Position Save() => new(_s0, _s1, _s2, _s3, Seed);
+
+    /// <summary>Goes back to a position taken by <see cref="Save"/>; the draws since are drawn again.</summary>
+    public void Restore(Position position)
+    {
+        if ((position.S0 | position.S1 | position.S2 | position.S3) == 0)
+            throw new ArgumentException("The position was not taken by Save.", nameof(position));
+        (_s0, _s1, _s2, _s3, Seed) = (position.S0, position.S1, position.S2, position.S3, position.Seed);
+    }
+
+    /// <summary>A saved place in a generator's sequence.</summary>
+    public readonly record struct Position(uint S0, uint S1, uint S2, uint S3, int Seed);
+
+    /// <summary>
     /// Restarts <see cref="Shared"/> from <paramref name="seed"/>. The instance is reseeded in place, so code
     /// that kept a reference to <see cref="Shared"/> sees the new sequence too.
     /// </summary>

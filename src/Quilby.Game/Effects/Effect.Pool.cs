@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Mathematics;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -11,6 +12,8 @@ public sealed partial class Effect
     private readonly List<ParticleEmitter> _emitters = [];
     private readonly List<ParticleEmitter> _templateEmitters = [];
     private readonly Dictionary<SceneObject, Stack<SceneObject>?> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _readyScratch = [];
+    private const int PoolCapacity = 8;
 
     /// <summary>
     /// A copy of the template at the pose: a finished copy of it shown again when the template is a plain burst of
@@ -19,11 +22,7 @@ public sealed partial class Effect
     /// </summary>
     private SceneObject? TakeCopy(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        if (!_pools.TryGetValue(template, out var free))
-        {
-            free = IsPoolable(template) ? new Stack<SceneObject>() : null;
-            _pools[template] = free;
-        }
+        var free = PoolOf(template);
         if (free is null)
             return SceneObject.Instantiate(template, position, rotation);
 
@@ -58,6 +57,63 @@ public sealed partial class Effect
         if (fresh?.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
             finisher.ReturnTo = free;
         return fresh;
+    }
+
+    /// <summary>
+    /// Makes the pool of the named effect hold <paramref name="copies"/> finished copies, switched off, so that its
+    /// first plays copy nothing: for a level that has just loaded, under the cover of its load. Effects that are not
+    /// pooled, and names that resolve to no template, are left alone.
+    /// </summary>
+    public static void Ready(string? effectName, int copies)
+    {
+        if (string.IsNullOrEmpty(effectName) || copies <= 0)
+            return;
+        if (Instance.LookUp(effectName)?.Prefab is { } template && template.Exists())
+            Instance.ReadyCopies(template, copies);
+    }
+
+    private void ReadyCopies(SceneObject template, int copies)
+    {
+        if (PoolOf(template) is not { } free)
+            return;
+        // Copies left from an earlier level went with its scene.
+        _readyScratch.Clear();
+        while (free.TryPop(out var kept))
+        {
+            if (kept.Exists())
+                _readyScratch.Add(kept);
+        }
+        for (int i = _readyScratch.Count - 1; i >= 0; i--)
+            free.Push(_readyScratch[i]);
+        _readyScratch.Clear();
+        if (free.Count >= copies)
+            return;
+        // A new emitter draws its seed from the shared generator, and a copy shown from the pool draws a new one
+        // anyway: copies made ahead of play leave the shared sequence where it was, so play draws the same numbers.
+        var position = EngineRandom.Shared.Save();
+        while (free.Count < copies)
+        {
+            var copy = SceneObject.Instantiate(template, template.Transform.Position, template.Transform.LocalRotation);
+            if (copy is null)
+                break;
+            if (copy.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+                finisher.ReturnTo = free;
+            copy.SetActive(false);
+            free.Push(copy);
+        }
+        EngineRandom.Shared.Restore(position);
+    }
+
+    /// <summary>The free copies of the template, made on first use; null for a template that is not pooled.</summary>
+    private Stack<SceneObject>? PoolOf(SceneObject template)
+    {
+        if (!_pools.TryGetValue(template, out var free))
+        {
+            // Room for the copies a burst of plays hands back at once, so that handing them back allocates nothing.
+            free = IsPoolable(template) ? new Stack<SceneObject>(PoolCapacity) : null;
+            _pools[template] = free;
+        }
+        return free;
     }
 
     /// <summary>

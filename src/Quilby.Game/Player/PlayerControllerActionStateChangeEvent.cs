@@ -7,4 +7,11 @@ public class PlayerControllerActionStateChangeEvent(PlayerControllerElement cont
     public PlayerActionState NewState { get; set; } = newState;
 
     public PlayerActionState CurrentState => Controller.ActionState;
+
+    internal PlayerControllerActionStateChangeEvent Begin(PlayerActionState newState)
+    {
+        BeginSend();
+        NewState = newState;
+        return this;
+    }
 }

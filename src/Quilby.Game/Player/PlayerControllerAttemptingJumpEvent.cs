@@ -5,4 +5,11 @@ public class PlayerControllerAttemptingJumpEvent(PlayerControllerElement control
     : PlayerControllerEvent(controller)
 {
     public PlayerJumpType AttemptedJumpTyped { get; set; } = attemptedJumpTyped;
+
+    internal PlayerControllerAttemptingJumpEvent Begin(PlayerJumpType attemptedJumpTyped)
+    {
+        BeginSend();
+        AttemptedJumpTyped = attemptedJumpTyped;
+        return this;
+    }
 }

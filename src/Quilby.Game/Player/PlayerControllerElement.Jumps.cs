@@ -33,11 +33,12 @@ public partial class PlayerControllerElement
         if (_controllerState is PlayerControllerState.MovementLocked or PlayerControllerState.Dead || _actionState == PlayerActionState.Stomping)
             return;
         var ground = GroundTracker?.ContactCollider;
-        var attempt = new PlayerControllerAttemptingJumpEvent(this, jumpType);
+        var attempt = TakeAttemptingJumpEvent(jumpType);
         Events.Send(attempt);
         GlobalEvents.Node.Send(attempt);
         if (ground is not null && ground.Exists())
             LocalEventsHelper.SendEvent(ground, attempt);
+        attempt.IsSending = false;
         if (attempt.Canceled)
             return;
         _bonkSpent = false;
@@ -68,11 +69,12 @@ public partial class PlayerControllerElement
         }
         Velocity = LocalVelocity + new Vector3(0f, velocity.Y, 0f);
         SetJumpProjection();
-        var jump = new PlayerControllerJumpEvent(this, velocity, ground);
+        var jump = TakeJumpEvent(velocity, ground);
         Events.Send(jump);
         GlobalEvents.Node.Send(jump);
         if (ground is not null && ground.Exists())
             LocalEventsHelper.SendEvent(ground, jump);
+        jump.IsSending = false;
         if (!FlyingHackEnabled && jumpType is not (PlayerJumpType.Double or PlayerJumpType.MiniPounce))
             DoubleJumpUsed = false;
     }

@@ -31,7 +31,10 @@ public partial class PlayerControllerElement
         {
             if (value == _controllerState)
                 return;
-            if (!Events.Try(new PlayerControllerStateChangeEvent(this, value)))
+            var change = TakeStateChangeEvent(value);
+            bool allowed = Events.Try(change);
+            change.IsSending = false;
+            if (!allowed)
                 return;
             LastControllerState = _controllerState;
             LastStateChange = Now;
@@ -48,11 +51,18 @@ public partial class PlayerControllerElement
             if (value == PlayerActionState.PounceMode && !PounceEnabled || value == _actionState)
                 return;
             _actionStateEntryTime = Now;
-            var change = new PlayerControllerActionStateChangeEvent(this, value);
-            if (!Events.Try(change))
-                return;
-            OnActionStateChanging(value);
-            GlobalEvents.Node.Send(change);
+            var change = TakeActionStateChangeEvent(value);
+            try
+            {
+                if (!Events.Try(change))
+                    return;
+                OnActionStateChanging(value);
+                GlobalEvents.Node.Send(change);
+            }
+            finally
+            {
+                change.IsSending = false;
+            }
             _actionState = value;
         }
     }

@@ -6,4 +6,17 @@ namespace Quilby.Game.Player;
 public class PlayerControllerEvent(PlayerControllerElement controller) : CoreEvent
 {
     public PlayerControllerElement Controller { get; } = controller;
+
+    /// <summary>
+    /// True while the hero is handing this instance out. The hero sends its frequent events as one kept instance
+    /// each; a send from inside a receiver, while the kept one is still out, takes a new one instead.
+    /// </summary>
+    internal bool IsSending { get; set; }
+
+    /// <summary>Readies a kept instance for its next send: not cancelled, and out until <see cref="IsSending"/> is cleared.</summary>
+    internal void BeginSend()
+    {
+        ClearCancel();
+        IsSending = true;
+    }
 }

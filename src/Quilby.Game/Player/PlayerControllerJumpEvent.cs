@@ -12,4 +12,12 @@ public class PlayerControllerJumpEvent(PlayerControllerElement controller, Vecto
 
     /// <summary>The collider under the hero when the jump began, or none.</summary>
     public Collider? ContactCollider { get; set; } = contactCollider;
+
+    internal PlayerControllerJumpEvent Begin(Vector3 direction, Collider? contactCollider)
+    {
+        BeginSend();
+        Direction = direction;
+        ContactCollider = contactCollider;
+        return this;
+    }
 }

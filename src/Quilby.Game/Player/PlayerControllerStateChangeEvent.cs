@@ -8,4 +8,11 @@ public class PlayerControllerStateChangeEvent(PlayerControllerElement controller
 
     /// <summary>The state being left: the hero stores the new one only after delivery.</summary>
     public PlayerControllerState CurrentState => Controller.ControllerState;
+
+    internal PlayerControllerStateChangeEvent Begin(PlayerControllerState newState)
+    {
+        BeginSend();
+        NewState = newState;
+        return this;
+    }
 }

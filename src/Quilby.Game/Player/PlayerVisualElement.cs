@@ -168,6 +168,7 @@ public partial class PlayerVisualElement : Element
 
     protected override void OnStart()
     {
+        ReadyEffects();
         GlobalEvents.Node.AddReceiver("level_start", OnLevelStart);
         GlobalEvents.Node.AddReceiver("e3hack_player_wave", OnPlayerWave);
         _fallSpeedId = Hash(FallSpeedAnimFloat);
@@ -606,6 +607,19 @@ public partial class PlayerVisualElement : Element
     }
 
     private void Play(string? effect, bool attached) => EffectUtil.FireEffect(this, effect, attached, false);
+
+    // The bursts of the hero's jumps and landings are copied with the level (the hero starts with it), so the first
+    // ones in play copy nothing; a quick jump and land can have two of each out at once.
+    private void ReadyEffects()
+    {
+        Effect.Ready(JumpEffect, 2);
+        Effect.Ready(LandEffect, 2);
+        Effect.Ready(DoubleJumpEffect, 1);
+        Effect.Ready(LongJumpEffect, 1);
+        Effect.Ready(WallJumpEffect, 1);
+        Effect.Ready(StompEffect, 1);
+        Effect.Ready(BeginStompEffect, 1);
+    }
 
     private void PostAttached(string sound)
     {

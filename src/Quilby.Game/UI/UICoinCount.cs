@@ -53,7 +53,17 @@ public class UICoinCount : Behaviour
         if (!string.IsNullOrEmpty(AssignedText))
             return AssignedText;
         int n = AssignedNumber != 0 ? AssignedNumber : UIGameFlow.SaveData?.Shimmers ?? 0;
-        return n.ToString(CultureInfo.InvariantCulture);
+        return NumberText(n);
+    }
+
+    // Counts climb by one a coin and come back in every level: each shown number is formatted once per run.
+    private static readonly string?[] ShownNumbers = new string?[4096];
+
+    private static string NumberText(int n)
+    {
+        if ((uint)n >= (uint)ShownNumbers.Length)
+            return n.ToString(CultureInfo.InvariantCulture);
+        return ShownNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnStart() => StartShowing();
@@ -94,10 +104,14 @@ public class UICoinCount : Behaviour
     {
         _hasStarted = true;
         SpawnTime = Time.GameTime;
-        _text ??= SceneObject.GetComponentInChildren<UIScalingTextDisplay>(includeInactive: true);
+        if (!_text.Exists())
+        {
+            _text = SceneObject.GetComponentInChildren<UIScalingTextDisplay>(includeInactive: true);
+            _meshes.Clear();
+        }
         UpdateText(true);
-        _meshes.Clear();
-        if (_text.Exists())
+        // Looked up once per text: a pooled fly-off is shown again and again with the same meshes.
+        if (_meshes.Count == 0 && _text.Exists())
             _text.SceneObject.GetComponentsInChildren(_meshes, includeInactive: true);
         for (int i = 0; i < _meshes.Count; i++)
             _meshes[i].SetAlpha(1f);

@@ -322,6 +322,27 @@ public class EngineRandomTests
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9], sorted);
     }
 
+    // Work done ahead of time goes back to the saved place, so the draws after it are the ones it would have had;
+    // a reseed in between is undone with the rest, and a default position is refused.
+    [Fact]
+    public void Restore_DrawsAgainWhatFollowedTheSave_EvenAcrossAReseed()
+    {
+        var random = new EngineRandom(42);
+        random.NextUInt();
+        var saved = random.Save();
+        var expected = new[] { random.NextUInt(), random.NextUInt(), random.NextUInt() };
+
+        random.Restore(saved);
+        random.NextUInt();
+        random.SetSeed(7);
+        random.NextUInt();
+        random.Restore(saved);
+
+        Assert.Equal(expected, new[] { random.NextUInt(), random.NextUInt(), random.NextUInt() });
+        Assert.Equal(42, random.Seed);
+        Assert.Throws<ArgumentException>(() => random.Restore(default));
+    }
+
     /// <summary>A generator whose next NextUInt() is exactly <paramref name="value"/> (inverting xoshiro128**'s output scramble).</summary>
     internal static EngineRandom WithNextUInt(uint value)
     {

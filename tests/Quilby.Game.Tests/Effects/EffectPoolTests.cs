@@ -101,4 +101,61 @@ public sealed class EffectPoolTests : IDisposable
         Assert.Equal(0.1f, emitter.StartSize.Min, 1e-5f);
         Assert.Equal(0.2f, emitter.StartSize.Max, 1e-5f);
     }
+
+    [Fact]
+    public void ReadiedCopies_WaitSwitchedOff_AndAreTheOnesTheFirstFiresShow()
+    {
+        Effect.Ready("Spark", 2);
+        var readied = Copies("Spark (Copy)");
+        Assert.Equal(2, readied.Count);
+        Assert.All(readied, c => Assert.False(c.ActiveSelf));
+        _f.Host.Step(2);
+        Assert.All(readied, c => Assert.Equal(0, c.GetComponent<ParticleEmitter>()!.ParticleCount));
+
+        var anchor = new SceneObject("Anchor");
+        Effect.Fire("Spark", anchor.Transform, Vector3.Zero, false, false);
+        Effect.Fire("Spark", anchor.Transform, Vector3.Zero, false, false);
+        _f.Host.Step(2);
+
+        var shown = Copies("Spark (Copy)");
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, c => Assert.Contains(c, readied));
+        Assert.All(shown, c => Assert.True(c.ActiveSelf));
+        Assert.All(shown, c => Assert.Equal(4, c.GetComponent<ParticleEmitter>()!.ParticleCount));
+        _f.RunFor(0.5f);
+        Assert.All(shown, c => Assert.False(c.ActiveSelf));
+    }
+
+    // Readying again tops the pool up to the count: copies still free are kept and counted, destroyed ones (a
+    // scene load) are replaced; an effect that is not pooled, or a name that is nothing, makes no copy.
+    [Theory]
+    [InlineData("Spark", 3, 0, 3)]
+    [InlineData("Spark", 3, 2, 3)]
+    [InlineData("Spark", 0, 0, 0)]
+    [InlineData("LitSpark", 2, 0, 0)]
+    [InlineData("NoSuchEffect", 2, 0, 0)]
+    public void Ready_TopsThePoolUpToTheCount(string effect, int copies, int destroyedBetween, int expected)
+    {
+        Effect.Ready(effect, copies);
+        var first = Copies(effect + " (Copy)");
+        for (int i = 0; i < destroyedBetween; i++)
+            SceneObject.Destroy(first[i]);
+        _f.Host.Step();
+
+        Effect.Ready(effect, copies);
+
+        var now = Copies(effect + " (Copy)");
+        Assert.Equal(expected, now.Count);
+        Assert.Equal(Math.Max(0, first.Count - destroyedBetween), now.FindAll(first.Contains).Count);
+    }
+
+    private static List<SceneObject> Copies(string name)
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var all = new List<Transform>();
+        foreach (var root in roots)
+            root.GetComponentsInChildren(all, includeInactive: true);
+        return all.ConvertAll(t => t.SceneObject).FindAll(o => o.Exists() && o.Name == name);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Data;
 using Quilby.Game.Enemies;
@@ -82,5 +83,33 @@ public sealed class NpcAllocationTests : IDisposable
         Assert.Same(hero.SceneObject, smasher.NPC!.Target);
         Assert.True(smasher.Attacks >= warmed + 2, $"{smasher.Attacks - warmed} attacks in 8 s");
         Assert.Equal(0, allocated);
+    }
+
+    // Topplers, grunts, fliers and smashers from their shipped templates, in rings from within a toppler's reach
+    // of the hero to past the far update step, so every distance-stepped rate runs; once they have noticed,
+    // chased and smashed, the crowd allocates nothing. (A mole's burst still makes its damage events.)
+    [Fact]
+    public void ShippedEnemyCrowd_AroundAStillHero_AllocatesNothingAfterWarmUp()
+    {
+        string[] templates = ["Enemies/Toppler", "Enemies/Grunt", "Enemies/Flier", "Enemies/Smasher"];
+        const int enemies = 50;
+        NpcFixture.Ground(Vector3.Zero, new Vector3(140, 1, 140));
+        var hero = NpcFixture.Hero(new Vector3(0, 0.6f, 0));
+        for (int i = 0; i < enemies; i++)
+        {
+            float radius = 3f + 47f * (i / (enemies - 1f));
+            float angle = i * 2.39996f;
+            Assert.NotNull(GameDB.CreatePrefab(templates[i % templates.Length], new Vector3(radius * MathF.Cos(angle), 0.1f, radius * MathF.Sin(angle))));
+        }
+        _world.Step(1200);
+
+        // One long window, not the quietest of short ones: a toppler's attack comes round only every six seconds.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Step(1200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(_world.Errors);
+        Assert.True(hero.SceneObject.Exists());
     }
 }

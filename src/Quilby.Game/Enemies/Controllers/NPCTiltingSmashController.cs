@@ -17,6 +17,8 @@ public class NPCTiltingSmashController : NPCControllerElement
     public float AttackProximity = 4f;
     private TweenHandle _tween;
     private bool _started;
+    // Made once: a method group passed on every attack would be a new delegate each time.
+    private Action? _onAttackComplete;
 
     public bool IsAttacking { get; private set; }
 
@@ -72,7 +74,7 @@ public class NPCTiltingSmashController : NPCControllerElement
             .AppendInterval(DownDuration)
             .Append(Tweens.RotateTo(obj, UprightAnchor!.Rotation, RiseDuration).SetEase(Ease.OutSine))
             .AppendInterval(WaitBeforeCanAttack)
-            .OnComplete(OnAttackComplete);
+            .OnComplete(_onAttackComplete ??= OnAttackComplete);
         IsAttacking = true;
     }
 
