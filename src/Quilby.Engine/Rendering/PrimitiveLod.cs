@@ -4,7 +4,7 @@ namespace Quilby.Engine.Rendering;
 
 /// <summary>
 /// Levels of detail of the round built-in shapes (sphere, capsule, cylinder, cone): the level a draw uses follows
-/// the shape's size over its distance from the eye, so a far ball costs a ninth of the triangles of a near one.
+/// the shape's size over its distance from the eye, so a far ball costs a tenth of the vertices of a near one.
 /// Boxes and planes have one level. The culling bounds and colliders never change with the level.
 /// </summary>
 public static class PrimitiveLod
@@ -41,6 +41,21 @@ public static class PrimitiveLod
         if (size2 >= distance2 * (FullDetailRatio * FullDetailRatio))
             return 0;
         return size2 >= distance2 * (MiddleDetailRatio * MiddleDetailRatio) ? 1 : 2;
+    }
+
+    /// <summary>
+    /// The finest level among shapes given as world centre (xyz) and squared size (w), seen from <paramref name="eye"/>:
+    /// the level a merged mesh of them must take so that none is drawn coarser than on its own.
+    /// </summary>
+    public static int SelectFinest(ReadOnlySpan<Vector4> shapes, Vector3 eye)
+    {
+        int level = Levels - 1;
+        for (int i = 0; i < shapes.Length && level > 0; i++)
+        {
+            var s = shapes[i];
+            level = Math.Min(level, Select(s.W, Vector3.DistanceSquared(new Vector3(s.X, s.Y, s.Z), eye)));
+        }
+        return level;
     }
 
     /// <summary>The squared length of the longest axis of <paramref name="world"/> (row-vector layout): a unit shape's size.</summary>

@@ -211,14 +211,17 @@ public static class StaticBatching
     {
         var mesh = Merged(list, start, end, 0);
         // Round members get coarser chunks too, drawn where each member would be drawn at that level or coarser.
-        float roundSize2 = 0f;
+        var round = new List<Vector4>();
         for (int i = start; i < end; i++)
         {
             if (list[i].DrawnMesh.Primitive is { } kind && PrimitiveLod.HasLevels(kind))
-                roundSize2 = MathF.Max(roundSize2, PrimitiveLod.SizeSquared(list[i].Transform.LocalToWorldMatrix));
+            {
+                var world = list[i].Transform.LocalToWorldMatrix;
+                round.Add(new Vector4(world.Translation, PrimitiveLod.SizeSquared(world)));
+            }
         }
         Mesh[]? levels = null;
-        if (roundSize2 > 0f)
+        if (round.Count > 0)
         {
             levels = new Mesh[PrimitiveLod.Levels];
             levels[0] = mesh;
@@ -231,7 +234,7 @@ public static class StaticBatching
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.IsChunk = true;
         renderer.ChunkLevels = levels;
-        renderer.ChunkRoundSize2 = roundSize2;
+        renderer.ChunkRoundMembers = levels is null ? null : [.. round];
         renderer.SharedMaterial = material;
         var chunk = new StaticChunk(obj, renderer);
         int first = 0;

@@ -50,6 +50,65 @@ public sealed class PrimitiveMeshTests
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
     }
 
+    // Every vertex is shaded once per draw, so two with the same place and normal (a pole kept as a ring of
+    // copies) cost vertex work and change nothing on screen.
+    [Theory]
+    [MemberData(nameof(AllKindsAndLevels))]
+    public void PrimitiveMesh_HasNoTwoVerticesAlike(PrimitiveMesh kind, int level)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(kind, level);
+        var seen = new HashSet<(Vector3, Vector3)>();
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var key = (Round(mesh.Positions[i]), Round(mesh.Normals[i]));
+            Assert.True(seen.Add(key), $"{kind} level {level}: vertex {i} at {mesh.Positions[i]} facing {mesh.Normals[i]} repeats an earlier one");
+        }
+
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+    }
+
+    // A coarser level is drawn only below the size at which the next finer one takes over (50 and 15 pixels across
+    // in a 720-pixel view at 60 degrees); there its outline must stay within a pixel of the true round shape, seen
+    // from the side as from above. Level 0 is drawn at any size, so only its ratio to level 1 is bounded.
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere, 1, PrimitiveLod.FullDetailRatio)]
+    [InlineData(PrimitiveMesh.Sphere, 2, PrimitiveLod.MiddleDetailRatio)]
+    [InlineData(PrimitiveMesh.Capsule, 1, PrimitiveLod.FullDetailRatio)]
+    [InlineData(PrimitiveMesh.Capsule, 2, PrimitiveLod.MiddleDetailRatio)]
+    public void CoarserLevels_StayWithinAPixel_OfTheRoundShape_WhereTheyAreDrawn(PrimitiveMesh kind, int level, float largestRatio)
+    {
+        float pixelsPerMetre = largestRatio * 720f / (2f * MathF.Tan(MathF.PI / 6f));
+        var (around, along) = LargestGaps(PrimitiveMeshBuilder.Build(kind, level), kind);
+        Assert.InRange(around * pixelsPerMetre, 0.2f, 1f);
+        Assert.InRange(along * pixelsPerMetre, 0.2f, 1f);
+        var (fullAround, fullAlong) = LargestGaps(PrimitiveMeshBuilder.Build(kind, 0), kind);
+        Assert.InRange(fullAlong / fullAround, 0.9f, 1.1f);
+    }
+
+    // How far the midpoints of the mesh's edges fall inside the true surface (radius 0.5 about the axis, about
+    // the cap's centre on a capsule's ends): the largest such gap of edges around the axis and along it.
+    private static (float Around, float Along) LargestGaps(MeshData mesh, PrimitiveMesh kind)
+    {
+        float around = 0f, along = 0f;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                var a = mesh.Positions[mesh.Indices[t + e]];
+                var b = mesh.Positions[mesh.Indices[t + (e + 1) % 3]];
+                var middle = (a + b) * 0.5f;
+                float straight = kind == PrimitiveMesh.Capsule ? 0.5f : 0f;
+                var centre = new Vector3(0f, Math.Clamp(middle.Y, -straight, straight), 0f);
+                float gap = 0.5f - Vector3.Distance(middle, centre);
+                if (MathF.Abs(a.Y - b.Y) < 1e-5f)
+                    around = MathF.Max(around, gap);
+                else if (MathF.Abs(MathF.Atan2(a.Z, a.X) - MathF.Atan2(b.Z, b.X)) < 1e-4f)
+                    along = MathF.Max(along, gap);
+            }
+        }
+        return (around, along);
+    }
+
     public static TheoryData<PrimitiveMesh, Vector3, Vector3> Bounds => new()
     {
         { PrimitiveMesh.Box, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
@@ -81,8 +140,8 @@ public sealed class PrimitiveMeshTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Sphere, 720, 168, 80)]
-    [InlineData(PrimitiveMesh.Capsule, 768, 192, 96)]
+    [InlineData(PrimitiveMesh.Sphere, 528, 120, 48)]
+    [InlineData(PrimitiveMesh.Capsule, 576, 144, 64)]
     [InlineData(PrimitiveMesh.Cylinder, 96, 48, 32)]
     [InlineData(PrimitiveMesh.Box, 12, 12, 12)]
     [InlineData(PrimitiveMesh.Disc, 24, 24, 24)]
