@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quilby.Engine.Rendering;
 
 namespace Quilby.Bench;
@@ -22,6 +23,8 @@ internal static class VertexCensus
         foreach (var r in RenderRegistry.Renderers)
             names[r.InstanceId] = PathOf(r);
         double vertices = 0, triangles = 0, draws = 0;
+        // Draws by the largest axis of their world box on screen (pixels across in a 720-pixel view at 60 degrees).
+        var bySize = new double[8];
         for (int f = 0; f < frames; f++)
         {
             level.Host.Step();
@@ -57,6 +60,9 @@ internal static class VertexCensus
                     }
                     var r = byRenderer.GetValueOrDefault(name);
                     byRenderer[name] = (r.Vertices + v, r.Draws + 1, r.Kinds is null || r.Kinds.Contains(kind, StringComparison.Ordinal) ? r.Kinds ?? kind : r.Kinds + "," + kind);
+                    var box = mesh.Bounds.Transformed(d.World);
+                    float across = box.Size.Length() / MathF.Max(0.01f, Vector3.Distance(box.Center, eye)) * 623.5f;
+                    bySize[across < 2 ? 0 : across < 4 ? 1 : across < 8 ? 2 : across < 16 ? 3 : across < 32 ? 4 : across < 64 ? 5 : across < 128 ? 6 : 7] += v;
                     vertices += v;
                     triangles += t;
                     draws++;
@@ -67,6 +73,7 @@ internal static class VertexCensus
         Console.WriteLine(string.Create(c, $"{scene}: {vertices / frames:0} vertices, {triangles / frames:0} triangles, {draws / frames:0.0} mesh draws per frame (screen views)"));
         foreach (var (kind, (v, t, n)) in byKind.OrderByDescending(e => e.Value.Vertices))
             Console.WriteLine(string.Create(c, $"  {kind,-28} {v / frames,8:0} vertices {t / frames,8:0} triangles {n / frames,7:0.0} draws"));
+        Console.WriteLine(string.Create(c, $"  vertices by size on screen: <2 px {bySize[0] / frames:0}, 2-4 {bySize[1] / frames:0}, 4-8 {bySize[2] / frames:0}, 8-16 {bySize[3] / frames:0}, 16-32 {bySize[4] / frames:0}, 32-64 {bySize[5] / frames:0}, 64-128 {bySize[6] / frames:0}, more {bySize[7] / frames:0}"));
         Console.WriteLine("  renderers by vertices:");
         foreach (var (name, (v, n, kinds)) in byRenderer.OrderByDescending(e => e.Value.Vertices).Take(40))
             Console.WriteLine(string.Create(c, $"  {v / frames,8:0} {n / frames,6:0.0}  {name}  [{kinds}]"));

@@ -10,15 +10,18 @@ namespace Quilby.Engine.Rendering;
 public static class PrimitiveLod
 {
     /// <summary>Levels per round shape, 0 the finest.</summary>
-    public const int Levels = 3;
+    public const int Levels = 4;
 
-    /// <summary>
-    /// Size over distance from which the full mesh is drawn: about 50 pixels across in a 720-pixel-high view at
-    /// 60 degrees, where the 24-segment outline still reads as round.
-    /// </summary>
-    public const float FullDetailRatio = 0.08f;
+    // Each level is drawn up to the size at which its outline would stray more than about 0.85 pixel from the true
+    // shape (0.6 for the coarsest) in a 720-pixel-high view at 60 degrees, where the next finer level takes over.
 
-    /// <summary>Size over distance from which the middle level is drawn (about 15 pixels); below it the coarsest.</summary>
+    /// <summary>Size over distance from which the full mesh (24 segments) is drawn: about 88 pixels across.</summary>
+    public const float FullDetailRatio = 0.14f;
+
+    /// <summary>Size over distance from which the fine level (16 segments) is drawn: about 50 pixels across.</summary>
+    public const float FineDetailRatio = 0.08f;
+
+    /// <summary>Size over distance from which the middle level (12 segments) is drawn (about 15 pixels); below it the coarsest (8).</summary>
     public const float MiddleDetailRatio = 0.025f;
 
     public static bool HasLevels(PrimitiveMesh kind) =>
@@ -40,7 +43,9 @@ public static class PrimitiveLod
     {
         if (size2 >= distance2 * (FullDetailRatio * FullDetailRatio))
             return 0;
-        return size2 >= distance2 * (MiddleDetailRatio * MiddleDetailRatio) ? 1 : 2;
+        if (size2 >= distance2 * (FineDetailRatio * FineDetailRatio))
+            return 1;
+        return size2 >= distance2 * (MiddleDetailRatio * MiddleDetailRatio) ? 2 : 3;
     }
 
     /// <summary>

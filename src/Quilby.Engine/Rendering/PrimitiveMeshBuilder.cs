@@ -12,9 +12,9 @@ public static class PrimitiveMeshBuilder
     private const float Radius = 0.5f;
 
     // Segments around Y, sphere rings pole to pole and capsule rings per cap, per level of detail. The rings are as
-    // far apart as the segments (15, 30 and 45 degrees), so the outline seen from the side is as round as the one
-    // seen from above and no vertex goes where it changes nothing on screen: a sphere has 266, 62 and 26 vertices.
-    private static readonly (int Segments, int SphereRings, int CapRings)[] Detail = [(24, 12, 6), (12, 6, 3), (8, 4, 2)];
+    // far apart as the segments (15 to 45 degrees), so the outline seen from the side is as round as the one seen
+    // from above and no vertex goes where it changes nothing on screen: a sphere has 266, 114, 62 and 26 vertices.
+    private static readonly (int Segments, int SphereRings, int CapRings)[] Detail = [(24, 12, 6), (16, 8, 4), (12, 6, 3), (8, 4, 2)];
 
     /// <summary>The shape at full detail.</summary>
     public static MeshData Build(PrimitiveMesh kind) => Build(kind, 0);

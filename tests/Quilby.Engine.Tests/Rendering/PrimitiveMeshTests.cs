@@ -67,14 +67,16 @@ public sealed class PrimitiveMeshTests
         static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
     }
 
-    // A coarser level is drawn only below the size at which the next finer one takes over (50 and 15 pixels across
-    // in a 720-pixel view at 60 degrees); there its outline must stay within a pixel of the true round shape, seen
+    // A coarser level is drawn only below the size at which the next finer one takes over (88, 50 and 15 pixels
+    // across in a 720-pixel view at 60 degrees); there its outline must stay within a pixel of the true round shape, seen
     // from the side as from above. Level 0 is drawn at any size, so only its ratio to level 1 is bounded.
     [Theory]
     [InlineData(PrimitiveMesh.Sphere, 1, PrimitiveLod.FullDetailRatio)]
-    [InlineData(PrimitiveMesh.Sphere, 2, PrimitiveLod.MiddleDetailRatio)]
+    [InlineData(PrimitiveMesh.Sphere, 2, PrimitiveLod.FineDetailRatio)]
+    [InlineData(PrimitiveMesh.Sphere, 3, PrimitiveLod.MiddleDetailRatio)]
     [InlineData(PrimitiveMesh.Capsule, 1, PrimitiveLod.FullDetailRatio)]
-    [InlineData(PrimitiveMesh.Capsule, 2, PrimitiveLod.MiddleDetailRatio)]
+    [InlineData(PrimitiveMesh.Capsule, 2, PrimitiveLod.FineDetailRatio)]
+    [InlineData(PrimitiveMesh.Capsule, 3, PrimitiveLod.MiddleDetailRatio)]
     public void CoarserLevels_StayWithinAPixel_OfTheRoundShape_WhereTheyAreDrawn(PrimitiveMesh kind, int level, float largestRatio)
     {
         float pixelsPerMetre = largestRatio * 720f / (2f * MathF.Tan(MathF.PI / 6f));
@@ -140,25 +142,29 @@ public sealed class PrimitiveMeshTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Sphere, 528, 120, 48)]
-    [InlineData(PrimitiveMesh.Capsule, 576, 144, 64)]
-    [InlineData(PrimitiveMesh.Cylinder, 96, 48, 32)]
-    [InlineData(PrimitiveMesh.Box, 12, 12, 12)]
-    [InlineData(PrimitiveMesh.Disc, 24, 24, 24)]
-    public void CoarserLevels_HaveFewerTriangles(PrimitiveMesh kind, int full, int middle, int coarse)
+    [InlineData(PrimitiveMesh.Sphere, 528, 224, 120, 48)]
+    [InlineData(PrimitiveMesh.Capsule, 576, 256, 144, 64)]
+    [InlineData(PrimitiveMesh.Cylinder, 96, 64, 48, 32)]
+    [InlineData(PrimitiveMesh.Box, 12, 12, 12, 12)]
+    [InlineData(PrimitiveMesh.Disc, 24, 24, 24, 24)]
+    public void CoarserLevels_HaveFewerTriangles(PrimitiveMesh kind, int full, int fine, int middle, int coarse)
     {
         Assert.Equal(
-            (full, middle, coarse),
-            (PrimitiveMeshBuilder.Build(kind, 0).TriangleCount, PrimitiveMeshBuilder.Build(kind, 1).TriangleCount, PrimitiveMeshBuilder.Build(kind, 2).TriangleCount));
+            (full, fine, middle, coarse),
+            (PrimitiveMeshBuilder.Build(kind, 0).TriangleCount, PrimitiveMeshBuilder.Build(kind, 1).TriangleCount,
+                PrimitiveMeshBuilder.Build(kind, 2).TriangleCount, PrimitiveMeshBuilder.Build(kind, 3).TriangleCount));
     }
 
     // A unit sphere (1 m across) at the distances that cross the thresholds; scale is the largest axis.
     [Theory]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 12f, 0)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 12.6f, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 39f, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 41f, 2)]
-    [InlineData(PrimitiveMesh.Sphere, 4f, 41f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 7f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 7.3f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 12f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 12.6f, 2)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 39f, 2)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 41f, 3)]
+    [InlineData(PrimitiveMesh.Sphere, 6f, 41f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 4f, 41f, 1)]
     [InlineData(PrimitiveMesh.Cylinder, 0.2f, 0.5f, 0)]
     [InlineData(PrimitiveMesh.Capsule, 1f, 0f, 0)]
     [InlineData(PrimitiveMesh.Box, 1f, 500f, 0)]
