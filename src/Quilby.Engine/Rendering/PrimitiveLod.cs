@@ -12,17 +12,18 @@ public static class PrimitiveLod
     /// <summary>Levels per round shape, 0 the finest.</summary>
     public const int Levels = 4;
 
-    // Each level is drawn up to the size at which its outline would stray more than about 0.85 pixel from the true
-    // shape (0.6 for the coarsest) in a 720-pixel-high view at 60 degrees, where the next finer level takes over.
+    // Each level is drawn up to the size at which its outline would stray more than about 1.3 pixels from the true
+    // shape where its facets are worst (across a quad's diagonal; 0.8 for the coarsest) in a 720-pixel-high view at
+    // 60 degrees, and the next finer level takes over there.
 
-    /// <summary>Size over distance from which the full mesh (24 segments) is drawn: about 88 pixels across.</summary>
-    public const float FullDetailRatio = 0.14f;
+    /// <summary>Size over distance from which the full mesh (24 segments) is drawn: about 69 pixels across.</summary>
+    public const float FullDetailRatio = 0.11f;
 
-    /// <summary>Size over distance from which the fine level (16 segments) is drawn: about 50 pixels across.</summary>
-    public const float FineDetailRatio = 0.08f;
+    /// <summary>Size over distance from which the fine level (16 segments) is drawn: about 40 pixels across.</summary>
+    public const float FineDetailRatio = 0.064f;
 
-    /// <summary>Size over distance from which the middle level (12 segments) is drawn (about 15 pixels); below it the coarsest (8).</summary>
-    public const float MiddleDetailRatio = 0.025f;
+    /// <summary>Size over distance from which the middle level (12 segments) is drawn (about 12 pixels); below it the coarsest (8).</summary>
+    public const float MiddleDetailRatio = 0.019f;
 
     public static bool HasLevels(PrimitiveMesh kind) =>
         kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;

@@ -120,6 +120,13 @@ public static class StaticBatching
         return true;
     }
 
+    /// <summary>The renderer whose merged mesh now draws <paramref name="renderer"/>; null while it draws on its own.</summary>
+    public static Renderer? MergedDrawer(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return renderer.Chunk is { IsDrawing: true } chunk && chunk.TryGetRange(renderer, out _, out int count) && count > 0 ? chunk.Drawer : null;
+    }
+
     /// <summary>Forgets every chunk (the render system shutting down; their objects go with their scenes).</summary>
     internal static void Reset()
     {

@@ -108,7 +108,7 @@ public sealed class StaticBatchingTests : IDisposable
 
     // Two static shapes merged into one chunk, seen from (0, 30, -60): the chunk takes the finest level either
     // would take on its own (by its own size over its own distance), never coarser and not finer. The first five sit
-    // about 50 m off (7.5 m: full, 5 m: fine, 2 m: middle, 1 m: coarsest); in the rest a sphere 3 m before the eye
+    // about 50 m off (7.5 m: full, 5 m: fine, 2 m: middle, 0.9 m: coarsest); in the rest a sphere 3 m before the eye
     // shares the chunk with one 90 m below it, so the chunk's nearest point says nothing of the far one's level.
     public static TheoryData<float, Vector3, float, Vector3, PrimitiveMesh, int> ChunkLevelCases => new()
     {
@@ -116,8 +116,8 @@ public sealed class StaticBatchingTests : IDisposable
         { 5f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 1 },
         { 2f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 2 },
         { 1f, new(0f, 0f, -20f), 2f, new(1.5f, 0f, -20f), PrimitiveMesh.Capsule, 2 },
-        { 1f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 3 },
-        { 1f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Box, 3 },
+        { 0.9f, new(0f, 0f, -20f), 0.9f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 3 },
+        { 0.9f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Box, 3 },
         { 4f, new(0f, -60f, -56f), 0.1f, new(0f, 28.95f, -57.2f), PrimitiveMesh.Sphere, 2 },
         { 4f, new(0f, -60f, -56f), 0.5f, new(0f, 28.95f, -57.2f), PrimitiveMesh.Sphere, 0 },
         { 13f, new(0f, -60f, -56f), 0.05f, new(0f, 28.95f, -57.2f), PrimitiveMesh.Sphere, 0 },
