@@ -45,7 +45,7 @@ internal static class VertexCensus
                     }
                     else
                     {
-                        kind = "run-time " + (mesh.Name.StartsWith("Chunk", StringComparison.Ordinal) || mesh.Name.Length == 0 ? "chunk" : mesh.Name);
+                        kind = "run-time " + (mesh.Name.Length == 0 ? "mesh" : mesh.Name);
                     }
                     if (d.IsTransparent)
                         kind += " (blended)";
