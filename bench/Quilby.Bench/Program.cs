@@ -80,6 +80,11 @@ public static class Program
             RenderReplayRatio.Print(replayed);
             return;
         }
+        if (args is ["--vertex-census", var censused, .. var censusFrames] && censusFrames is [] or [_])
+        {
+            VertexCensus.Print(censused, censusFrames is [var n] ? int.Parse(n, CultureInfo.InvariantCulture) : 180);
+            return;
+        }
         if (args is ["--frame-breakdown", var level])
         {
             FrameBreakdown.Print(level);

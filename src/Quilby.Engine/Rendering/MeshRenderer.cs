@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quilby.Engine.Rendering;
 
 /// <summary>
@@ -23,10 +25,10 @@ public class MeshRenderer : Renderer
     /// <summary>Drawn as "Skinned" when true (rigid parts on animated transforms).</summary>
     public bool Skinned;
 
-    // A merged chunk with round members: its mesh at each level of detail (level 0 is the holder's) and the largest
-    // squared size of those members.
+    // A merged chunk with round members: its mesh at each level of detail (level 0 is the holder's) and, per round
+    // member, its world centre (xyz) and squared size (w), by which the chunk's level is picked.
     internal Mesh[]? ChunkLevels;
-    internal float ChunkRoundSize2;
+    internal Vector4[]? ChunkRoundMembers;
 
     public override RendererKind Kind => Skinned ? RendererKind.Skinned : RendererKind.Mesh;
 

@@ -4,22 +4,26 @@ namespace Quilby.Engine.Rendering;
 
 /// <summary>
 /// Levels of detail of the round built-in shapes (sphere, capsule, cylinder, cone): the level a draw uses follows
-/// the shape's size over its distance from the eye, so a far ball costs a ninth of the triangles of a near one.
+/// the shape's size over its distance from the eye, so a far ball costs a tenth of the vertices of a near one.
 /// Boxes and planes have one level. The culling bounds and colliders never change with the level.
 /// </summary>
 public static class PrimitiveLod
 {
     /// <summary>Levels per round shape, 0 the finest.</summary>
-    public const int Levels = 3;
+    public const int Levels = 4;
 
-    /// <summary>
-    /// Size over distance from which the full mesh is drawn: about 50 pixels across in a 720-pixel-high view at
-    /// 60 degrees, where the 24-segment outline still reads as round.
-    /// </summary>
-    public const float FullDetailRatio = 0.08f;
+    // Each level is drawn up to the size at which its outline would stray more than about 1.3 pixels from the true
+    // shape where its facets are worst (across a quad's diagonal; 0.8 for the coarsest) in a 720-pixel-high view at
+    // 60 degrees, and the next finer level takes over there.
 
-    /// <summary>Size over distance from which the middle level is drawn (about 15 pixels); below it the coarsest.</summary>
-    public const float MiddleDetailRatio = 0.025f;
+    /// <summary>Size over distance from which the full mesh (24 segments) is drawn: about 69 pixels across.</summary>
+    public const float FullDetailRatio = 0.11f;
+
+    /// <summary>Size over distance from which the fine level (16 segments) is drawn: about 40 pixels across.</summary>
+    public const float FineDetailRatio = 0.064f;
+
+    /// <summary>Size over distance from which the middle level (12 segments) is drawn (about 12 pixels); below it the coarsest (8).</summary>
+    public const float MiddleDetailRatio = 0.019f;
 
     public static bool HasLevels(PrimitiveMesh kind) =>
         kind is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder or PrimitiveMesh.Cone;
@@ -40,7 +44,24 @@ public static class PrimitiveLod
     {
         if (size2 >= distance2 * (FullDetailRatio * FullDetailRatio))
             return 0;
-        return size2 >= distance2 * (MiddleDetailRatio * MiddleDetailRatio) ? 1 : 2;
+        if (size2 >= distance2 * (FineDetailRatio * FineDetailRatio))
+            return 1;
+        return size2 >= distance2 * (MiddleDetailRatio * MiddleDetailRatio) ? 2 : 3;
+    }
+
+    /// <summary>
+    /// The finest level among shapes given as world centre (xyz) and squared size (w), seen from <paramref name="eye"/>:
+    /// the level a merged mesh of them must take so that none is drawn coarser than on its own.
+    /// </summary>
+    public static int SelectFinest(ReadOnlySpan<Vector4> shapes, Vector3 eye)
+    {
+        int level = Levels - 1;
+        for (int i = 0; i < shapes.Length && level > 0; i++)
+        {
+            var s = shapes[i];
+            level = Math.Min(level, Select(s.W, Vector3.DistanceSquared(new Vector3(s.X, s.Y, s.Z), eye)));
+        }
+        return level;
     }
 
     /// <summary>The squared length of the longest axis of <paramref name="world"/> (row-vector layout): a unit shape's size.</summary>

@@ -11,9 +11,10 @@ public static class PrimitiveMeshBuilder
 {
     private const float Radius = 0.5f;
 
-    // Segments around Y, sphere rings pole to pole and capsule rings per cap, per level of detail: a sphere has
-    // 720, 168 and 80 triangles.
-    private static readonly (int Segments, int SphereRings, int CapRings)[] Detail = [(24, 16, 8), (12, 8, 4), (8, 6, 3)];
+    // Segments around Y, sphere rings pole to pole and capsule rings per cap, per level of detail. The rings are as
+    // far apart as the segments (15 to 45 degrees), so the outline seen from the side is as round as the one seen
+    // from above and no vertex goes where it changes nothing on screen: a sphere has 266, 114, 62 and 26 vertices.
+    private static readonly (int Segments, int SphereRings, int CapRings)[] Detail = [(24, 12, 6), (16, 8, 4), (12, 6, 3), (8, 4, 2)];
 
     /// <summary>The shape at full detail.</summary>
     public static MeshData Build(PrimitiveMesh kind) => Build(kind, 0);
@@ -104,16 +105,20 @@ public static class PrimitiveMeshBuilder
     private static MeshData BuildSphere(int segments, int rings)
     {
         var b = new Builder(segments);
+        int north = b.AddVertex(new Vector3(0f, Radius, 0f), Vector3.UnitY);
         int previous = -1;
-        for (int ring = 0; ring <= rings; ring++)
+        for (int ring = 1; ring < rings; ring++)
         {
             float polar = MathF.PI * ring / rings;
             var (sin, cos) = MathF.SinCos(polar);
             int current = b.AddRing(Radius * sin, Radius * cos, sin, cos);
             if (previous >= 0)
                 b.JoinRings(previous, current);
+            else
+                b.JoinPole(north, current);
             previous = current;
         }
+        b.JoinPole(b.AddVertex(new Vector3(0f, -Radius, 0f), -Vector3.UnitY), previous);
         return b.ToMesh();
     }
 
@@ -121,9 +126,10 @@ public static class PrimitiveMeshBuilder
     {
         var b = new Builder(segments);
         const float halfStraight = 0.5f;
+        int north = b.AddVertex(new Vector3(0f, Radius + halfStraight, 0f), Vector3.UnitY);
         int previous = -1;
         // Top cap from the pole to the equator, then the bottom cap; joining the two equators makes the straight part.
-        for (int i = 0; i <= 2 * capRings + 1; i++)
+        for (int i = 1; i <= 2 * capRings; i++)
         {
             bool top = i <= capRings;
             int step = top ? i : i - 1;
@@ -133,8 +139,11 @@ public static class PrimitiveMeshBuilder
             int current = b.AddRing(Radius * sin, Radius * cos + offset, sin, cos);
             if (previous >= 0)
                 b.JoinRings(previous, current);
+            else
+                b.JoinPole(north, current);
             previous = current;
         }
+        b.JoinPole(b.AddVertex(new Vector3(0f, -Radius - halfStraight, 0f), -Vector3.UnitY), previous);
         return b.ToMesh();
     }
 
@@ -200,7 +209,8 @@ public static class PrimitiveMeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 var (sin, cos) = MathF.SinCos(2f * MathF.PI * s / segments);
-                // A zero radius (pole or apex) keeps one vertex per segment so each gets its own normal.
+                // A zero radius (the cone's apex) keeps one vertex per segment so each gets its own normal; a pole,
+                // where every normal is the same, is one vertex (see JoinPole).
                 AddVertex(new Vector3(radius * cos, y, radius * sin), new Vector3(normalRadial * cos, normalUp, normalRadial * sin));
             }
             return first;
@@ -213,6 +223,13 @@ public static class PrimitiveMeshBuilder
                 int next = (s + 1) % segments;
                 AddQuad(a + s, a + next, b + next, b + s);
             }
+        }
+
+        /// <summary>Joins a single vertex to every segment of a ring: the fan closing a sphere or capsule at its pole.</summary>
+        public void JoinPole(int pole, int ring)
+        {
+            for (int s = 0; s < segments; s++)
+                AddTriangle(pole, ring + s, ring + (s + 1) % segments);
         }
 
         public void AddCap(float radius, float y, Vector3 normal)
@@ -234,7 +251,7 @@ public static class PrimitiveMeshBuilder
             AddTriangle(a, c, d);
         }
 
-        /// <summary>Adds the triangle wound towards its vertex normals; degenerate ones (at poles) are dropped.</summary>
+        /// <summary>Adds the triangle wound towards its vertex normals; degenerate ones (at the cone's apex) are dropped.</summary>
         public void AddTriangle(int a, int b, int c)
         {
             var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);

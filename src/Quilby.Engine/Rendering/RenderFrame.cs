@@ -60,10 +60,10 @@ internal sealed class RenderFrame
         // where it is).
         var nearest = Vector3.Clamp(_eye, _submitting.Min, _submitting.Max);
         float d2 = Vector3.DistanceSquared(_eye, nearest);
-        // A chunk takes the level its largest round member would take at the chunk's nearest point: no member is
-        // drawn coarser than it would be on its own.
-        if (renderer is MeshRenderer { ChunkLevels: { } levels } chunk && ChunkLevelsOfDetail)
-            mesh = levels[PrimitiveLod.Select(chunk.ChunkRoundSize2, d2)];
+        // A chunk takes the finest level any of its round members would take on its own: none is drawn coarser
+        // than alone, and a far chunk is not drawn finely for a big member's sake.
+        if (renderer is MeshRenderer { ChunkLevels: { } levels, ChunkRoundMembers: { } members } && ChunkLevelsOfDetail)
+            mesh = levels[PrimitiveLod.SelectFinest(members, _eye)];
         var material = _replacement ?? renderer.DrawMaterial(subMesh);
         var block = renderer.PropertyBlock;
         var baseColor = block is not null && block.HasValue(Material.MainColorProperty)

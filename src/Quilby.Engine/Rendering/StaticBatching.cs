@@ -124,6 +124,13 @@ public static class StaticBatching
         return true;
     }
 
+    /// <summary>The renderer whose merged mesh now draws <paramref name="renderer"/>; null while it draws on its own.</summary>
+    public static Renderer? MergedDrawer(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        return renderer.Chunk is { IsDrawing: true } chunk && chunk.TryGetRange(renderer, out _, out int count) && count > 0 ? chunk.Drawer : null;
+    }
+
     /// <summary>Forgets every chunk (the render system shutting down; their objects go with their scenes).</summary>
     internal static void Reset()
     {
@@ -233,7 +240,7 @@ public static class StaticBatching
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.IsChunk = true;
         renderer.ChunkLevels = kept.Levels;
-        renderer.ChunkRoundSize2 = kept.RoundSize2;
+        renderer.ChunkRoundMembers = kept.RoundMembers;
         renderer.SharedMaterial = material;
         var chunk = new StaticChunk(obj, renderer, kept.Mesh);
         int first = 0;
@@ -250,21 +257,24 @@ public static class StaticBatching
     {
         var mesh = Merged(list, start, end, 0);
         // Round members get coarser chunks too, drawn where each member would be drawn at that level or coarser.
-        float roundSize2 = 0f;
+        var round = new List<Vector4>();
         for (int i = start; i < end; i++)
         {
             if (list[i].DrawnMesh.Primitive is { } kind && PrimitiveLod.HasLevels(kind))
-                roundSize2 = MathF.Max(roundSize2, PrimitiveLod.SizeSquared(list[i].Transform.LocalToWorldMatrix));
+            {
+                var world = list[i].Transform.LocalToWorldMatrix;
+                round.Add(new Vector4(world.Translation, PrimitiveLod.SizeSquared(world)));
+            }
         }
         Mesh[]? levels = null;
-        if (roundSize2 > 0f)
+        if (round.Count > 0)
         {
             levels = new Mesh[PrimitiveLod.Levels];
             levels[0] = mesh;
             for (int level = 1; level < levels.Length; level++)
                 levels[level] = Merged(list, start, end, level);
         }
-        return new StaticChunkCache.Entry(mesh, levels, roundSize2);
+        return new StaticChunkCache.Entry(mesh, levels, levels is null ? null : [.. round]);
     }
 
     // The members' meshes baked into one, round shapes at the level of detail given (boxes and planes have one).

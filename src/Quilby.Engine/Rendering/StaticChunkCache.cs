@@ -76,8 +76,8 @@ internal static class StaticChunkCache
         Unused.Clear();
     }
 
-    /// <summary>A kept merged mesh, its coarser levels (null without round members) and their size for level choice.</summary>
-    internal sealed record Entry(Mesh Mesh, Mesh[]? Levels, float RoundSize2);
+    /// <summary>A kept merged mesh, its coarser levels (null without round members) and those members' centres and sizes for level choice.</summary>
+    internal sealed record Entry(Mesh Mesh, Mesh[]? Levels, Vector4[]? RoundMembers);
 
     internal readonly record struct Member(Mesh Mesh, int Version, Matrix4x4 Matrix, Color Color);
 

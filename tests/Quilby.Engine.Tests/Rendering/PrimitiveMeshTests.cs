@@ -50,6 +50,69 @@ public sealed class PrimitiveMeshTests
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 4));
     }
 
+    // Every vertex is shaded once per draw, so two with the same place and normal (a pole kept as a ring of
+    // copies) cost vertex work and change nothing on screen.
+    [Theory]
+    [MemberData(nameof(AllKindsAndLevels))]
+    public void PrimitiveMesh_HasNoTwoVerticesAlike(PrimitiveMesh kind, int level)
+    {
+        var mesh = PrimitiveMeshBuilder.Build(kind, level);
+        var seen = new HashSet<(Vector3, Vector3)>();
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var key = (Round(mesh.Positions[i]), Round(mesh.Normals[i]));
+            Assert.True(seen.Add(key), $"{kind} level {level}: vertex {i} at {mesh.Positions[i]} facing {mesh.Normals[i]} repeats an earlier one");
+        }
+
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+    }
+
+    // A coarser level is drawn only below the size at which the next finer one takes over (69, 40 and 12 pixels
+    // across in a 720-pixel view at 60 degrees); there its outline, seen from any side, must stay within 1.3 pixels
+    // of the true round shape (0.8 for the coarsest), and not far within it either, or the finer level is drawn
+    // where it shows nothing more. Level 0 is drawn at any size; its rings are as far apart as its segments.
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere, 1, PrimitiveLod.FullDetailRatio, 1.3f)]
+    [InlineData(PrimitiveMesh.Sphere, 2, PrimitiveLod.FineDetailRatio, 1.3f)]
+    [InlineData(PrimitiveMesh.Sphere, 3, PrimitiveLod.MiddleDetailRatio, 0.8f)]
+    [InlineData(PrimitiveMesh.Capsule, 1, PrimitiveLod.FullDetailRatio, 1.3f)]
+    [InlineData(PrimitiveMesh.Capsule, 2, PrimitiveLod.FineDetailRatio, 1.3f)]
+    [InlineData(PrimitiveMesh.Capsule, 3, PrimitiveLod.MiddleDetailRatio, 0.8f)]
+    public void CoarserLevels_StayCloseToTheRoundShape_WhereTheyAreDrawn(PrimitiveMesh kind, int level, float largestRatio, float maxPixels)
+    {
+        float pixelsPerMetre = largestRatio * 720f / (2f * MathF.Tan(MathF.PI / 6f));
+        var (_, _, worst) = LargestGaps(PrimitiveMeshBuilder.Build(kind, level), kind);
+        Assert.InRange(worst * pixelsPerMetre, maxPixels * 0.6f, maxPixels);
+        var (around, along, _) = LargestGaps(PrimitiveMeshBuilder.Build(kind, 0), kind);
+        Assert.InRange(along / around, 0.9f, 1.1f);
+    }
+
+    // How far the midpoints of the mesh's edges fall inside the true surface (radius 0.5 about the axis, about
+    // the cap's centre on a capsule's ends): the largest such gap of edges around the axis, of those along it, and
+    // of all edges (a quad's diagonal is the worst).
+    private static (float Around, float Along, float Any) LargestGaps(MeshData mesh, PrimitiveMesh kind)
+    {
+        float around = 0f, along = 0f, any = 0f;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            for (int e = 0; e < 3; e++)
+            {
+                var a = mesh.Positions[mesh.Indices[t + e]];
+                var b = mesh.Positions[mesh.Indices[t + (e + 1) % 3]];
+                var middle = (a + b) * 0.5f;
+                float straight = kind == PrimitiveMesh.Capsule ? 0.5f : 0f;
+                var centre = new Vector3(0f, Math.Clamp(middle.Y, -straight, straight), 0f);
+                float gap = 0.5f - Vector3.Distance(middle, centre);
+                any = MathF.Max(any, gap);
+                if (MathF.Abs(a.Y - b.Y) < 1e-5f)
+                    around = MathF.Max(around, gap);
+                else if (MathF.Abs(MathF.Atan2(a.Z, a.X) - MathF.Atan2(b.Z, b.X)) < 1e-4f)
+                    along = MathF.Max(along, gap);
+            }
+        }
+        return (around, along, any);
+    }
+
     public static TheoryData<PrimitiveMesh, Vector3, Vector3> Bounds => new()
     {
         { PrimitiveMesh.Box, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f) },
@@ -81,25 +144,29 @@ public sealed class PrimitiveMeshTests
     }
 
     [Theory]
-    [InlineData(PrimitiveMesh.Sphere, 720, 168, 80)]
-    [InlineData(PrimitiveMesh.Capsule, 768, 192, 96)]
-    [InlineData(PrimitiveMesh.Cylinder, 96, 48, 32)]
-    [InlineData(PrimitiveMesh.Box, 12, 12, 12)]
-    [InlineData(PrimitiveMesh.Disc, 24, 24, 24)]
-    public void CoarserLevels_HaveFewerTriangles(PrimitiveMesh kind, int full, int middle, int coarse)
+    [InlineData(PrimitiveMesh.Sphere, 528, 224, 120, 48)]
+    [InlineData(PrimitiveMesh.Capsule, 576, 256, 144, 64)]
+    [InlineData(PrimitiveMesh.Cylinder, 96, 64, 48, 32)]
+    [InlineData(PrimitiveMesh.Box, 12, 12, 12, 12)]
+    [InlineData(PrimitiveMesh.Disc, 24, 24, 24, 24)]
+    public void CoarserLevels_HaveFewerTriangles(PrimitiveMesh kind, int full, int fine, int middle, int coarse)
     {
         Assert.Equal(
-            (full, middle, coarse),
-            (PrimitiveMeshBuilder.Build(kind, 0).TriangleCount, PrimitiveMeshBuilder.Build(kind, 1).TriangleCount, PrimitiveMeshBuilder.Build(kind, 2).TriangleCount));
+            (full, fine, middle, coarse),
+            (PrimitiveMeshBuilder.Build(kind, 0).TriangleCount, PrimitiveMeshBuilder.Build(kind, 1).TriangleCount,
+                PrimitiveMeshBuilder.Build(kind, 2).TriangleCount, PrimitiveMeshBuilder.Build(kind, 3).TriangleCount));
     }
 
     // A unit sphere (1 m across) at the distances that cross the thresholds; scale is the largest axis.
     [Theory]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 12f, 0)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 12.6f, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 39f, 1)]
-    [InlineData(PrimitiveMesh.Sphere, 1f, 41f, 2)]
-    [InlineData(PrimitiveMesh.Sphere, 4f, 41f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 9f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 9.2f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 15.5f, 1)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 15.8f, 2)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 52f, 2)]
+    [InlineData(PrimitiveMesh.Sphere, 1f, 53f, 3)]
+    [InlineData(PrimitiveMesh.Sphere, 5f, 45f, 0)]
+    [InlineData(PrimitiveMesh.Sphere, 3f, 45f, 1)]
     [InlineData(PrimitiveMesh.Cylinder, 0.2f, 0.5f, 0)]
     [InlineData(PrimitiveMesh.Capsule, 1f, 0f, 0)]
     [InlineData(PrimitiveMesh.Box, 1f, 500f, 0)]

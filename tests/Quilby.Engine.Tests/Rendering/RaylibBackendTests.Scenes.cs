@@ -80,7 +80,7 @@ public sealed partial class RaylibBackendTests
             using var _host = host;
             var screen = new RenderTexture(Width, Height);
             var target = new Vector3(5f, 0.5f, 2f);
-            var camera = AddCamera(new Vector3(5f, 4f, -9f), target, screen, new Color(0.1f, 0.1f, 0.1f));
+            var camera = AddCamera(new Vector3(5f, 4f, -11f), target, screen, new Color(0.1f, 0.1f, 0.1f));
             AddSun(Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f)), new Color(0.2f, 0.25f, 0.3f));
             var shapes = new List<MeshRenderer>();
             var kinds = new[] { PrimitiveMesh.Sphere, PrimitiveMesh.Box, PrimitiveMesh.Capsule, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone };
@@ -92,7 +92,9 @@ public sealed partial class RaylibBackendTests
             }
             var single = new Texture2D(1, 1);
             var merged = new Texture2D(1, 1);
-            foreach (var eye in new[] { new Vector3(5f, 4f, -9f), new Vector3(5f, 30f, -70f) })
+            // From each eye every member takes one level of detail alone, so the chunk, drawn at its members'
+            // finest level, draws each as it would alone.
+            foreach (var eye in new[] { new Vector3(5f, 4f, -11f), new Vector3(5f, 30f, -70f) })
             {
                 camera.Transform.Position = eye;
                 camera.Transform.LookAt(target);

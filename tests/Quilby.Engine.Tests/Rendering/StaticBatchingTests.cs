@@ -106,19 +106,31 @@ public sealed class StaticBatchingTests : IDisposable
         Assert.Equal(count * perSphere, chunks.Sum(d => d.Source!.VertexCount));
     }
 
-    // Two static round shapes about 50 m from the eye: the chunk takes the level its larger member would take at
-    // the chunk's nearest point (5 m: full, 2 m: middle, 1 m: coarsest); a box beside them has one level.
-    [Theory]
-    [InlineData(5f, 1f, PrimitiveMesh.Sphere, 0)]
-    [InlineData(2f, 1f, PrimitiveMesh.Sphere, 1)]
-    [InlineData(1f, 2f, PrimitiveMesh.Capsule, 1)]
-    [InlineData(1f, 1f, PrimitiveMesh.Sphere, 2)]
-    [InlineData(1f, 1f, PrimitiveMesh.Box, 2)]
-    public void ChunksOfRoundShapes_DrawAtTheLevelOfTheirLargestMember(float first, float second, PrimitiveMesh secondMesh, int level)
+    // Two static shapes merged into one chunk, seen from (0, 30, -60): the chunk takes the finest level either
+    // would take on its own (by its own size over its own distance), never coarser and not finer. The first five sit
+    // about 50 m off (7.5 m: full, 5 m: fine, 2 m: middle, 0.9 m: coarsest); in the rest a sphere 3 m before the eye
+    // shares the chunk with one 90 m below it, so the chunk's nearest point says nothing of the far one's level.
+    public static TheoryData<float, Vector3, float, Vector3, PrimitiveMesh, int> ChunkLevelCases => new()
     {
-        var a = Add(new Vector3(0f, 0f, -20f), Color.White, mesh: PrimitiveMesh.Sphere);
+        { 7.5f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 0 },
+        { 5f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 1 },
+        { 2f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 2 },
+        { 1f, new(0f, 0f, -20f), 2f, new(1.5f, 0f, -20f), PrimitiveMesh.Capsule, 2 },
+        { 0.9f, new(0f, 0f, -20f), 0.9f, new(1.5f, 0f, -20f), PrimitiveMesh.Sphere, 3 },
+        { 0.9f, new(0f, 0f, -20f), 1f, new(1.5f, 0f, -20f), PrimitiveMesh.Box, 3 },
+        { 4f, new(0f, -60f, -56f), 0.1f, new(0f, 28.95f, -57.2f), PrimitiveMesh.Sphere, 2 },
+        { 4f, new(0f, -60f, -56f), 0.5f, new(0f, 28.95f, -57.2f), PrimitiveMesh.Sphere, 0 },
+        { 13f, new(0f, -60f, -56f), 0.05f, new(0f, 28.95f, -57.2f), PrimitiveMesh.Sphere, 0 },
+        { 1f, new(0f, -60f, -56f), 0.05f, new(0f, 28.95f, -57.2f), PrimitiveMesh.Sphere, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChunkLevelCases))]
+    public void ChunksOfRoundShapes_DrawAtTheFinestLevelOfTheirMembers(float first, Vector3 firstAt, float second, Vector3 secondAt, PrimitiveMesh secondMesh, int level)
+    {
+        var a = Add(firstAt, Color.White, mesh: PrimitiveMesh.Sphere);
         a.Transform.LocalScale = new Vector3(first);
-        var b = Add(new Vector3(1.5f, 0f, -20f), new Color(1f, 0f, 0f), mesh: secondMesh);
+        var b = Add(secondAt, new Color(1f, 0f, 0f), mesh: secondMesh);
         b.Transform.LocalScale = new Vector3(second);
         Assert.Equal(1, StaticBatching.Combine(ActiveScene));
         _host.Step();

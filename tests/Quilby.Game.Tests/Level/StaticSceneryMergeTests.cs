@@ -66,7 +66,7 @@ public sealed class StaticSceneryMergeTests
         Assert.True(pieces > 0, $"{level}: nothing is drawn merged");
         foreach (var draw in run.Renderer.Draws)
         {
-            if (draw.Source is { Name: "Static Chunk" or "Static Chunk 1" or "Static Chunk 2" } && draw.Material is { } drawn)
+            if (draw.Source is { Name: "Static Chunk" or "Static Chunk 1" or "Static Chunk 2" or "Static Chunk 3" } && draw.Material is { } drawn)
                 LevelRun.AssertColor(drawn.Color, draw.Color, $"{level}: a merged mesh's colour");
         }
     }
