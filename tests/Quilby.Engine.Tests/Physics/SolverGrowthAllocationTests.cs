@@ -3,6 +3,11 @@ using Quilby.Engine.Physics;
 
 namespace Quilby.Engine.Tests.Physics;
 
+/// <summary>Run alone: in a full parallel run under load the windows once read 160 B that no run alone has shown.</summary>
+[CollectionDefinition(nameof(SolverGrowthAllocationCollection), DisableParallelization = true)]
+public sealed class SolverGrowthAllocationCollection;
+
+[Collection(nameof(SolverGrowthAllocationCollection))]
 public sealed class SolverGrowthAllocationTests
 {
     private const int SeasonedPairs = 6;
