@@ -65,4 +65,19 @@ public class DamageEvent : CoreEvent
         DamagePosition = DamageHasPosition ? source!.Transform.Position : default;
         return this;
     }
+
+    /// <summary>Makes this event a new hit at a given position, as the second constructor does, for a reusing sender.</summary>
+    public DamageEvent Reuse(SceneObject? source, SceneObject? target, int damage, DamageType damageType, Vector3 damagePosition,
+        Collider? hitCollider)
+    {
+        ClearCancel();
+        Source = source;
+        Target = target;
+        Damage = damage;
+        DamageType = damageType;
+        HitCollider = hitCollider;
+        DamagePosition = damagePosition;
+        DamageHasPosition = true;
+        return this;
+    }
 }

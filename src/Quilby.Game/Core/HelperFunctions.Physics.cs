@@ -15,6 +15,12 @@ public static partial class HelperFunctions
     private static readonly List<RigidBody> _explosionBodies = [];
     private static readonly Dictionary<PrimitiveMesh, Vector3> _meshCenters = [];
 
+    // The hit every radius damage reuses; a burst set off from inside one of its hits makes its own.
+    [ThreadStatic]
+    private static DamageEvent? _radiusHit;
+    [ThreadStatic]
+    private static bool _radiusHitOut;
+
     /// <summary>Switches every collider under <paramref name="self"/>; with <paramref name="requireGameObjectActive"/> only those active in the hierarchy.</summary>
     public static void ToggleAllColliders(Transform? self, bool state, bool requireGameObjectActive = true)
     {
@@ -147,6 +153,8 @@ public static partial class HelperFunctions
     public static void ForceInRadius(Vector3 position, float radius, float force, SceneObject? source = null, float upwardsModifier = 0.25f)
     {
         var hits = Overlap(position, radius, QueryTriggers.Ignore, out int count);
+        bool ownsKept = !_radiusHitOut;
+        _radiusHitOut = true;
         try
         {
             for (int i = 0; i < count; i++)
@@ -178,6 +186,8 @@ public static partial class HelperFunctions
         DamageType damageType = DamageType.Default, SceneObject? source = null)
     {
         var hits = Overlap(position, radius, QueryTriggers.Ignore, out int count);
+        bool ownsKept = !_radiusHitOut;
+        _radiusHitOut = true;
         try
         {
             for (int i = 0; i < count; i++)
@@ -190,12 +200,22 @@ public static partial class HelperFunctions
                     continue;
                 if (!damagesPlayer && IsHero(collider))
                     continue;
-                var hit = new DamageEvent(go, collider.SceneObject, 1, damageType, go.Transform.Position, collider);
+                var hit = ownsKept && _radiusHit is { } kept
+                    ? kept.Reuse(go, collider.SceneObject, 1, damageType, go.Transform.Position, collider)
+                    : new DamageEvent(go, collider.SceneObject, 1, damageType, go.Transform.Position, collider);
+                if (ownsKept)
+                    _radiusHit = hit;
                 LocalEventsHelper.SendEvent(collider, hit);
             }
         }
         finally
         {
+            if (ownsKept)
+            {
+                // Lets go of the burst's objects so a kept hit holds no unloaded scene.
+                _radiusHit?.Reuse(null, null, 0, DamageType.Default, default, null);
+                _radiusHitOut = false;
+            }
             ArrayPool<PhysicsCollider>.Shared.Return(hits, true);
         }
     }

@@ -30,8 +30,9 @@ public class ProjectilePunch : Behaviour, ICollisionReceiver
     {
         if (!npc.Exists() || !npc!.IsAlive || npc.IgnoresDamage || (!lethal && !npc.CanBeStunned))
             return false;
-        var evt = new ProjectilePunchEvent(npc.SceneObject, direction);
+        var evt = npc.TakePunchEvent(direction);
         npc.Events.Send(evt);
+        evt.IsSending = false;
         if (evt.WasHandled)
             return true;
         if (lethal)
@@ -45,13 +46,13 @@ public class ProjectilePunch : Behaviour, ICollisionReceiver
         var d = VectorUtil.SafeNormalize(new Vector3(direction.X, 0f, direction.Z));
         var landing = npc.Transform.Position + ((d * PhysicalKillLaunchDistance) + (Vector3.UnitY * PhysicalKillLaunchHeight)) * intensity;
         HelperFunctions.ToggleAllColliders(npc.Transform, false);
-        HelperFunctions.DelayAction(npc, () => HelperFunctions.ToggleAllColliders(npc.Transform, true), 0.1f);
+        HelperFunctions.DelayAction(npc, npc.CollidersOnCall, 0.1f);
         body.Freeze = FreezeFlags.None;
         body.IsKinematic = false;
         HelperFunctions.LaunchAt(npc, landing, true, 5f);
         body.AngularVelocity = d * MathF.Tau;
         if (lethal)
-            HelperFunctions.DelayAction(npc, npc.Die, MusicClockSubscriber.DurationToNearestBeat(PhysicalKillDuration, BeatType.Half));
+            HelperFunctions.DelayAction(npc, npc.DieCall, MusicClockSubscriber.DurationToNearestBeat(PhysicalKillDuration, BeatType.Half));
         else
             npc.StunFor(intensity * 0.5f, false);
         return true;

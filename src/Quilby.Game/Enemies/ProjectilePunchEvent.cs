@@ -8,9 +8,21 @@ public sealed class ProjectilePunchEvent(SceneObject target, Vector3 direction)
 {
     public SceneObject Target { get; } = target;
 
-    public Vector3 Direction { get; } = direction;
+    public Vector3 Direction { get; private set; } = direction;
 
     public bool WasHandled { get; private set; }
 
+    /// <summary>True while a punch is handing this kept instance out; a punch from inside a receiver takes a new one.</summary>
+    internal bool IsSending { get; set; }
+
     public void MarkAsHandled() => WasHandled = true;
+
+    /// <summary>Readies a kept instance for the next punch: unhandled, aimed, and out until cleared.</summary>
+    internal ProjectilePunchEvent Begin(Vector3 direction)
+    {
+        Direction = direction;
+        WasHandled = false;
+        IsSending = true;
+        return this;
+    }
 }

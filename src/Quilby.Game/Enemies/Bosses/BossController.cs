@@ -30,6 +30,12 @@ public class BossController : Element
     private int _pendingActionIndex = -1;
     private bool _pendingActionCompleted;
     private bool _started;
+    private Action? _nextAction;
+    private BossRequestActionEvent? _request;
+    private BossActionCompletedEvent? _completed;
+
+    // The advance every delay schedules, made once.
+    private Action NextActionCall => _nextAction ??= NextAction;
 
     public int CurrentPhase { get; private set; }
 
@@ -41,7 +47,7 @@ public class BossController : Element
     {
         EnsureStarted();
         if (_phases.Count > 0)
-            HelperFunctions.DelayAction(this, NextAction, _phases[0].PhaseStartDelay);
+            HelperFunctions.DelayAction(this, NextActionCall, _phases[0].PhaseStartDelay);
     }
 
     protected override void OnStart() => EnsureStarted();
@@ -87,13 +93,13 @@ public class BossController : Element
                 _pendingActionIndex = -1;
                 continue;
             }
-            var request = new BossRequestActionEvent(this, action.ActionName);
-            Events.Send(request);
-            if (request.Received)
+            if (SendRequest(action.ActionName))
                 return;
             if (!string.Equals(action.ActionName, NothingAction, StringComparison.Ordinal))
                 Log.Error("Action not handled:" + action.ActionName, this);
-            Events.Send(new BossActionCompletedEvent(this, action.ActionName));
+            var completed = BossActionCompletedEvent.Take(ref _completed, this, action.ActionName);
+            Events.Send(completed);
+            completed.IsSending = false;
             return;
         }
     }
@@ -111,7 +117,7 @@ public class BossController : Element
             GlobalEvents.Node.Send(changed);
             float delay = _phases[CurrentPhase].PhaseStartDelay;
             if (delay > 0f)
-                HelperFunctions.DelayAction(this, NextAction, delay);
+                HelperFunctions.DelayAction(this, NextActionCall, delay);
             else
                 NextAction();
             return true;
@@ -124,10 +130,27 @@ public class BossController : Element
 
     public void DoStandaloneAction(string actionName)
     {
-        var request = new BossRequestActionEvent(this, actionName);
-        Events.Send(request);
-        if (!request.Received && !string.Equals(actionName, NothingAction, StringComparison.Ordinal))
+        if (!SendRequest(actionName) && !string.Equals(actionName, NothingAction, StringComparison.Ordinal))
             Log.Error("Standalone action not handled:" + actionName, this);
+    }
+
+    /// <summary>
+    /// Asks for the action with the kept request, or a new one when a receiver asks again from inside the send;
+    /// true when a component answered.
+    /// </summary>
+    private bool SendRequest(string actionName)
+    {
+        BossRequestActionEvent request;
+        if (_request is { IsSending: false } kept)
+            request = kept.Begin(actionName);
+        else
+        {
+            request = new BossRequestActionEvent(this, actionName) { IsSending = true };
+            _request ??= request;
+        }
+        Events.Send(request);
+        request.IsSending = false;
+        return request.Received;
     }
 
     public void Die()
@@ -146,6 +169,6 @@ public class BossController : Element
         if (pending is null || !string.Equals(pending.ActionName, e.ActionName, StringComparison.Ordinal))
             return;
         _pendingActionCompleted = true;
-        HelperFunctions.DelayAction(this, NextAction, pending.DelayAfterCompleted);
+        HelperFunctions.DelayAction(this, NextActionCall, pending.DelayAfterCompleted);
     }
 }

@@ -15,6 +15,7 @@ public abstract class BossPhaseAction<T> : Element where T : class
     public LocalEvents? EventOverride;
     private bool _canceled;
     private BossController? _boss;
+    private BossActionCompletedEvent? _completed;
 
     public string ActionName => _actionName;
 
@@ -83,6 +84,8 @@ public abstract class BossPhaseAction<T> : Element where T : class
         DoingAction = false;
         if (_canceled || Boss is not { } boss)
             return;
-        Events.Send(new BossActionCompletedEvent(boss, _actionName));
+        var completed = BossActionCompletedEvent.Take(ref _completed, boss, _actionName);
+        Events.Send(completed);
+        completed.IsSending = false;
     }
 }

@@ -31,6 +31,11 @@ public class BossPlatformMovingTentacleController : Element
     private int _lastPosition;
     public string MoveSound = "BossPlat_Move";
     private Action<BossPlatformMovingTentacleRequestMoveEvent>? _receiver;
+    // One waiting move goes through a call made once; a request that comes while it waits gets its own.
+    private Action? _pendingMoveCall;
+    private bool _movePending;
+    private float _pendingChance;
+    private float _pendingAmount;
 
     public MoveState State => _state;
 
@@ -48,6 +53,8 @@ public class BossPlatformMovingTentacleController : Element
 
     protected override void OnDisable()
     {
+        // Its routines end with it, the waiting move too.
+        _movePending = false;
         if (_receiver is not null && GlobalEvents.HasInstance)
             GlobalEvents.Node.RemoveReceiver(_receiver);
     }
@@ -56,7 +63,23 @@ public class BossPlatformMovingTentacleController : Element
     {
         if (!this.Exists())
             return;
-        HelperFunctions.DelayAction(this, () => MoveStep(e.MoveChance, e.MoveAmount), EngineRandom.Shared.Range(0f, _randomDelay));
+        float delay = EngineRandom.Shared.Range(0f, _randomDelay);
+        if (_movePending)
+        {
+            float chance = e.MoveChance, amount = e.MoveAmount;
+            HelperFunctions.DelayAction(this, () => MoveStep(chance, amount), delay);
+            return;
+        }
+        _movePending = true;
+        _pendingChance = e.MoveChance;
+        _pendingAmount = e.MoveAmount;
+        HelperFunctions.DelayAction(this, _pendingMoveCall ??= PendingMove, delay);
+    }
+
+    private void PendingMove()
+    {
+        _movePending = false;
+        MoveStep(_pendingChance, _pendingAmount);
     }
 
     /// <summary>By chance, pushes the platform to a slot other than the last one.</summary>

@@ -8,9 +8,17 @@ public class BossPlatformMovingTentacleEventController : BossPhaseAction<BossPla
     public float _moveAmount = 2f;
     public float _completionDelay = 1f;
 
+    // The tentacles copy what they need during the send, so one request serves every push.
+    private BossPlatformMovingTentacleRequestMoveEvent? _request;
+    private Action? _finishCall;
+
     public override void DoBossAction()
     {
-        GlobalEvents.Node.Send(new BossPlatformMovingTentacleRequestMoveEvent(CurrentSettings?.MoveChance ?? 0f, _moveAmount));
-        HelperFunctions.DelayAction(this, FinishAction, _completionDelay);
+        float chance = CurrentSettings?.MoveChance ?? 0f;
+        var request = _request is { IsSending: false } kept ? kept.Begin(chance, _moveAmount) : new BossPlatformMovingTentacleRequestMoveEvent(chance, _moveAmount) { IsSending = true };
+        _request ??= request;
+        GlobalEvents.Node.Send(request);
+        request.IsSending = false;
+        HelperFunctions.DelayAction(this, _finishCall ??= FinishAction, _completionDelay);
     }
 }
