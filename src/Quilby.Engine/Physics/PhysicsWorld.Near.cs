@@ -42,18 +42,23 @@ public sealed partial class PhysicsWorld
         // Only static shapes need a bit: an old body's shape outside the window reads its host's tag.
         ulong first = ulong.MaxValue;
         ulong firstAny = ulong.MaxValue;
+        ulong lastAny = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var shapes = _colliders[i].Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 firstAny = Math.Min(firstAny, shapes[s].ShapeId);
+                lastAny = Math.Max(lastAny, shapes[s].ShapeId);
                 if (shapes[s].RigidBody?.Tag is PhysicsCollider)
                     first = Math.Min(first, shapes[s].ShapeId);
             }
         }
         StaticShapes.Restart(first == ulong.MaxValue ? 0 : first);
-        FilterTable.Restart(firstAny == ulong.MaxValue ? 0 : firstAny);
+        if (firstAny == ulong.MaxValue)
+            FilterTable.Restart(0, 0);
+        else
+            FilterTable.Restart(firstAny, lastAny);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var shapes = _colliders[i].Shapes;

@@ -39,7 +39,8 @@ internal sealed class ShapeFilterTable
         ulong index = shapeId - First;
         if (shapeId < First || index >= _maxIds)
         {
-            NeedsRefile = true;
+            // Only a shape past the window asks for it to move on; one left below it takes the slow way.
+            NeedsRefile |= shapeId >= First;
             return;
         }
         if (index >= (ulong)_entries.Length)
@@ -72,11 +73,16 @@ internal sealed class ShapeFilterTable
         return false;
     }
 
-    /// <summary>Forgets every entry and starts the window at <paramref name="first"/>; the caller files the live shapes again.</summary>
-    public void Restart(ulong first)
+    /// <summary>
+    /// Forgets every entry and starts the window again for live shape ids from <paramref name="oldest"/> to
+    /// <paramref name="newest"/>; the caller files the live shapes again. When they span more than half the window,
+    /// the oldest are left out, so that half the window stays free ahead and a refiling never follows each new shape.
+    /// </summary>
+    public void Restart(ulong oldest, ulong newest)
     {
         Array.Clear(_entries);
-        First = first;
+        ulong half = _maxIds / 2;
+        First = newest - oldest < half ? oldest : newest + 1 - half;
         _hasFirst = true;
     }
 

@@ -102,4 +102,31 @@ public sealed class SolverFilterChangeTests : IDisposable
         _t.Step(150);
         Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void OldCollidersLeftOutOfTheWindow_StillFollowTheirChanges()
+    {
+        // The crate and floor outlive more level loads than the window spans: they fall out of it and are read
+        // through their hosts, while the window keeps room for the shapes to come.
+        _t.World.FilterTable = new ShapeFilterTable(maxIds: 64);
+        var crate = _t.DynamicBody("crate", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out var box);
+        for (int level = 0; level < 3; level++)
+        {
+            var props = new List<PhysicsCollider>();
+            for (int i = 0; i < 100; i++)
+                props.Add(_t.StaticBox($"prop{i}", new Vector3(20, 0.5f + i, 0), Vector3.One));
+            _t.Step(2);
+            foreach (var prop in props)
+                _t.World.Remove(prop);
+        }
+        _t.Step(30);
+        var table = _t.World.FilterTable;
+        Assert.False(table.NeedsRefile);
+        Assert.False(table.TryGet(box.Shapes[0].ShapeId, out _));
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+
+        box.Layer = Apart;
+        _t.Step(60);
+        Assert.True(crate.Position.Y < -1f, $"crate still at {crate.Position.Y}");
+    }
 }
