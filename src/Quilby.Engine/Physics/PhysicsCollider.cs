@@ -18,6 +18,7 @@ public sealed class PhysicsCollider
     private float _radius = 0.5f;
     private float _height = 2f;
     private bool _isTrigger;
+    private object? _owner;
     private bool _isEnabled = true;
     private int _layer;
     private PhysicsMaterial _material = PhysicsMaterial.Default;
@@ -42,7 +43,17 @@ public sealed class PhysicsCollider
     public ColliderKind Kind { get; }
 
     /// <summary>The engine object this collider belongs to; colliders of one owner never pair with each other.</summary>
-    public object? Owner { get; set; }
+    public object? Owner
+    {
+        get => _owner;
+        set
+        {
+            if (ReferenceEquals(_owner, value))
+                return;
+            _owner = value;
+            World.RefileFilter(this);
+        }
+    }
 
     /// <summary>The engine component that stands for this collider (a collider or a character controller).</summary>
     public object? UserData { get; set; }
@@ -105,6 +116,7 @@ public sealed class PhysicsCollider
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
+            World.RefileFilter(this);
             MarkShapeDirty();
         }
     }

@@ -45,6 +45,16 @@ internal sealed class PhysicsFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         if (AsShape(proxyA) is not { } shapeA || AsShape(proxyB) is not { } shapeB)
             return false;
+        // The table holds what is read here by shape id, so the hosts and colliders stay out of the cache.
+        var table = world.FilterTable;
+        if (table.TryGet(shapeA.ShapeId, out var ea) && table.TryGet(shapeB.ShapeId, out var eb))
+        {
+            if (ea.IsTrigger || eb.IsTrigger)
+                return false;
+            if (ea.Owner is not null && ReferenceEquals(ea.Owner, eb.Owner))
+                return false;
+            return world.Collides(ea.Layer, ea.Id, eb.Layer, eb.Id);
+        }
         var tagA = shapeA.RigidBody.Tag;
         var tagB = shapeB.RigidBody.Tag;
         if (!world.TryGetCollider(tagA, shapeA.ShapeId, out var a) || !world.TryGetCollider(tagB, shapeB.ShapeId, out var b))

@@ -34,23 +34,31 @@ public sealed partial class PhysicsWorld
     private int _bucketMask;
 
     /// <summary>
-    /// Starts the static shape bits again from the oldest live static shape's id and files every live shape: a world that
-    /// lives through many level loads sees its shape ids run past the window the bits cover.
+    /// Starts the static shape bits and the filter table again from the oldest live (static) shape's id and files every
+    /// live shape: a world that lives through many level loads sees its shape ids run past the window they cover.
     /// </summary>
     private void RefileStaticShapes()
     {
         // Only static shapes need a bit: an old body's shape outside the window reads its host's tag.
         ulong first = ulong.MaxValue;
+        ulong firstAny = ulong.MaxValue;
+        ulong lastAny = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var shapes = _colliders[i].Shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
+                firstAny = Math.Min(firstAny, shapes[s].ShapeId);
+                lastAny = Math.Max(lastAny, shapes[s].ShapeId);
                 if (shapes[s].RigidBody?.Tag is PhysicsCollider)
                     first = Math.Min(first, shapes[s].ShapeId);
             }
         }
         StaticShapes.Restart(first == ulong.MaxValue ? 0 : first);
+        if (firstAny == ulong.MaxValue)
+            FilterTable.Restart(0, 0);
+        else
+            FilterTable.Restart(firstAny, lastAny);
         for (int i = 0; i < _colliders.Count; i++)
         {
             var shapes = _colliders[i].Shapes;
@@ -58,9 +66,12 @@ public sealed partial class PhysicsWorld
             {
                 if (shapes[s].RigidBody is { } host)
                     StaticShapes.Add(shapes[s], host);
+                if (_shapeOwners.TryGetValue(shapes[s].ShapeId, out var owner))
+                    FilterTable.Set(shapes[s].ShapeId, owner);
             }
         }
         StaticShapes.EndRefile();
+        FilterTable.EndRefile();
     }
 
     /// <summary>A static shape was added, removed, moved or resized: every body's list of static shapes near it is stale.</summary>

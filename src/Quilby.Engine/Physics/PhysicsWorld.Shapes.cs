@@ -243,6 +243,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             _shapeOwners[shapes[i].ShapeId] = collider;
+            FilterTable.Set(shapes[i].ShapeId, collider);
             collider.Shapes.Add(shapes[i]);
         }
         for (int i = 0; i < shapes.Count; i++)
@@ -265,6 +266,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             _shapeOwners.Remove(shapes[i].ShapeId);
+            FilterTable.Remove(shapes[i].ShapeId);
             StaticShapes.Remove(shapes[i]);
         }
         if (collider.Host is { IsValid: true } host)

@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         if (!float.IsFinite(dt) || dt <= 0f)
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "Step length must be positive and finite.");
         Synchronize();
-        if (StaticShapes.NeedsRefile)
+        if (StaticShapes.NeedsRefile || FilterTable.NeedsRefile)
             RefileStaticShapes();
         StepDelta = dt;
         for (int i = 0; i < _bodies.Count; i++)

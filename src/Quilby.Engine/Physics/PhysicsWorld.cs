@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Which shapes in the world sit on static hosts, by shape id, for the tree's filter.</summary>
     internal StaticShapeBits StaticShapes { get; set; } = new();
+
+    internal ShapeFilterTable FilterTable { get; set; } = new();
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<PhysicsCharacter> _characters = [];
@@ -368,8 +370,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 
-    internal bool Collides(PhysicsCollider a, PhysicsCollider b) =>
-        _layers.Collides(a.Layer, b.Layer) && !_layers.IsIgnored(a.Id, b.Id);
+    internal bool Collides(PhysicsCollider a, PhysicsCollider b) => Collides(a.Layer, a.Id, b.Layer, b.Id);
+
+    internal bool Collides(int layerA, int idA, int layerB, int idB) =>
+        _layers.Collides(layerA, layerB) && !_layers.IsIgnored(idA, idB);
 
     /// <summary>Rebuilds part of the broad-phase tree in another shape, as a step on the workers may leave it.</summary>
     internal void ReshapeTree(Random random) => _world.DynamicTree.Optimize(random.NextDouble, 1, 1f, false);
@@ -479,10 +483,19 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void OnFilterChanged(PhysicsCollider collider)
     {
+        RefileFilter(collider);
         ClearContactCache(collider);
         // A static trigger has no solver contacts to wake the sleeping bodies it now reaches: test it once
         // as a moving side, as when it appears.
         collider.NeedsPairTest = true;
+    }
+
+    /// <summary>The collider's owner, layer or trigger flag changed: its shapes' entries in the filter table follow.</summary>
+    internal void RefileFilter(PhysicsCollider collider)
+    {
+        var shapes = collider.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            FilterTable.Set(shapes[i].ShapeId, collider);
     }
 
     internal void OnMaterialChanged(PhysicsCollider collider)
