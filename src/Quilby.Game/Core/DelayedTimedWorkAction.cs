@@ -18,6 +18,14 @@ public class DelayedTimedWorkAction : DelayedWorkAction
 
     public Action<float> TimedWork { get; }
 
+    /// <inheritdoc/>
+    /// <remarks>Its next run is told the frame time again, as a new item's first run is.</remarks>
+    public override void Rearm(Component target, bool enabled = true)
+    {
+        base.Rearm(target, enabled);
+        _lastUpdate = -1f;
+    }
+
     private void RunTimed()
     {
         float now = Time.GameTime;

@@ -55,7 +55,7 @@ public class DelayedWorkAction
     /// Back to what a new item for <paramref name="target"/> is, for an owner that keeps its items across lives of
     /// a pooled copy and adds them again once the scheduler has forgotten them.
     /// </summary>
-    public void Rearm(Component target, bool enabled = true)
+    public virtual void Rearm(Component target, bool enabled = true)
     {
         TargetObject = target;
         Enabled = enabled;

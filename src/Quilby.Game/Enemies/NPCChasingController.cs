@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -16,15 +17,26 @@ public class NPCChasingController : NPCControllerElement
     public float MaximumChaseDuration;
     public float WaitDurationAfterLosingInterest = 2f;
     private bool _started;
+    // Run-time objects of its registrations, kept across lives of a pooled copy and re-armed by the enable hook.
+    [KeptOnReset]
+    private Action<NPCTargetChangedEvent>? _onTargetChanged;
+    [KeptOnReset]
+    private Action<NPCStateChangedEvent>? _onStateChanged;
+    [KeptOnReset]
+    private DelayedTimedWorkAction? _visualWork;
 
     protected override void OnEnable()
     {
         if (_started)
             return;
         _started = true;
-        Events.AddExplicitReceiver<NPCTargetChangedEvent>(OnTargetChanged);
-        Events.AddExplicitReceiver<NPCStateChangedEvent>(OnStateChanged);
-        DelayedWork.AddRepeated(new DelayedTimedWorkAction(this, VisualUpdate), 4);
+        Events.AddExplicitReceiver(_onTargetChanged ??= OnTargetChanged);
+        Events.AddExplicitReceiver(_onStateChanged ??= OnStateChanged);
+        if (_visualWork is null)
+            _visualWork = new DelayedTimedWorkAction(this, VisualUpdate);
+        else
+            _visualWork.Rearm(this);
+        DelayedWork.AddRepeated(_visualWork, 4);
     }
 
     public override void DoUpdate(float deltaTime)

@@ -114,16 +114,98 @@ public partial class NPCVisualElement
     {
         if (_runTrail.Exists() && _runTrailCopy.Exists() && !_runTrailCopy.ActiveSelf)
         {
-            if (_runTrailCopy.Transform.Parent is null)
+            if (!_runTrailShown)
+                ShowAsNew(_runTrailCopy!, RunTrailEffect, null);
+            else if (_runTrailCopy!.Transform.Parent is null)
                 _runTrailCopy.Transform.Position = Transform.Position;
+            _runTrailShown = true;
             _runTrailCopy.SetActive(true);
             return;
         }
+        _runTrailShown = true;
         _runTrailCopy = PlayEffect(RunTrailEffect, null);
         if (_runTrailCopy?.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
             finisher.KeepWhenDone = true;
         _runTrail = _runTrailCopy?.GetComponentInChildren<ParticleEmitter>();
     }
+
+    /// <summary>
+    /// The dizzy stars of a stun: this NPC's own copy, switched off when done and shown again here; one that a
+    /// stun's end switched off while it played goes on as it was.
+    /// </summary>
+    private void ShowStunStars()
+    {
+        var stars = _persistentStunEffect;
+        if (stars.Exists() && !stars!.ActiveSelf && !_stunStarsSwitchedOff)
+        {
+            ShowAsNew(stars, StunPersistentEffect, DefaultStunPersistentEffect);
+            AttachStunStars(stars);
+        }
+        else if (!stars.Exists())
+        {
+            stars = _persistentStunEffect = PlayEffect(StunPersistentEffect, DefaultStunPersistentEffect);
+            if (stars is null)
+                return;
+            if (stars.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+                finisher.KeepWhenDone = true;
+            AttachStunStars(stars);
+        }
+        else if (stars!.Transform.Parent != Transform)
+        {
+            // Set apart when switched off: back where it was on this NPC.
+            stars.Transform.SetParent(Transform, keepWorldPose: false);
+        }
+        _stunStarsSwitchedOff = false;
+        stars.SetActive(true);
+    }
+
+    private void AttachStunStars(SceneObject stars)
+    {
+        stars.Transform.SetParent(Transform);
+        stars.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+    }
+
+    /// <summary>
+    /// Stars switched off are set apart from this NPC, so that the reset of a copy that comes back leaves them
+    /// for its next life.
+    /// </summary>
+    private void SetStunStarsApart()
+    {
+        if (_persistentStunEffect.Exists() && !_persistentStunEffect!.ActiveSelf && _persistentStunEffect.Transform.Parent == Transform)
+            _persistentStunEffect.Transform.SetParent(null, keepWorldPose: false);
+    }
+
+    /// <summary>
+    /// Readies a kept copy that has finished, or comes from an earlier life, to show as the new copy a play would
+    /// make in its place: at the template's pose where this NPC is, its emitters drawing new seeds from the shared
+    /// generator as a new copy's do, so that play draws the same numbers.
+    /// </summary>
+    private void ShowAsNew(SceneObject copy, string? targetEffect, string? defaultEffect)
+    {
+        string? name = string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect;
+        if (copy.Transform.Parent is not null)
+            copy.Transform.SetParent(null, keepWorldPose: false);
+        if (Effect.GetEffectSetup(name)?.Prefab is { } template && template.Exists())
+        {
+            copy.Transform.LocalScale = template.Transform.LocalScale;
+            copy.Transform.SetPositionAndRotation(Transform.Position, template.Transform.LocalRotation);
+        }
+        else
+        {
+            copy.Transform.Position = Transform.Position;
+        }
+        EmitterScratch.Clear();
+        copy.GetComponentsInChildren(EmitterScratch, includeInactive: true);
+        for (int i = 0; i < EmitterScratch.Count; i++)
+        {
+            // Switched off while it played (in an earlier life): it starts from nothing.
+            EmitterScratch[i].Stop(withChildren: false, ParticleStopBehavior.StopEmittingAndClear);
+            EmitterScratch[i].Reseed();
+        }
+        EmitterScratch.Clear();
+    }
+
+    private static readonly List<ParticleEmitter> EmitterScratch = [];
 
     public void SetCurrentSpeed(float speed, bool lerp, float lerpSpeed)
     {
@@ -280,16 +362,7 @@ public partial class NPCVisualElement
         }
         else if (state == NPCState.Stunned)
         {
-            if (!_persistentStunEffect.Exists())
-            {
-                _persistentStunEffect = PlayEffect(StunPersistentEffect, DefaultStunPersistentEffect);
-                if (_persistentStunEffect is not null)
-                {
-                    _persistentStunEffect.Transform.SetParent(Transform);
-                    _persistentStunEffect.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
-                }
-            }
-            _persistentStunEffect?.SetActive(true);
+            ShowStunStars();
             if (CanSetCurrentSpeed)
                 SetCurrentSpeed(0f, false, 0f);
             FireEffect(StunEffect, null);
@@ -300,8 +373,12 @@ public partial class NPCVisualElement
         }
         else if (npc.PreviousState == NPCState.Stunned)
         {
-            if (_persistentStunEffect.Exists())
-                _persistentStunEffect!.SetActive(false);
+            if (_persistentStunEffect.Exists() && _persistentStunEffect!.ActiveSelf)
+            {
+                _persistentStunEffect.SetActive(false);
+                _stunStarsSwitchedOff = true;
+            }
+            SetStunStarsApart();
             FireEffect(StunEndEffect, null);
             TriggerTaunt();
             SetBool(_spinningId, false);
@@ -328,13 +405,29 @@ public partial class NPCVisualElement
 
     protected override void OnDestroyed()
     {
-        // The kept run trail goes with its NPC: now if it is switched off, else once it is done.
-        if (!_runTrailCopy.Exists())
-            return;
-        if (!_runTrailCopy.ActiveSelf)
-            SceneObject.Destroy(_runTrailCopy);
-        else if (_runTrailCopy.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+        // A copy that comes back keeps its trail and stars, switched off and set apart, for its next life.
+        bool comingBack = SceneObject.Recycler is not null;
+        if (!KeepsForNextLife(_runTrailCopy, comingBack))
+        {
+            _runTrailCopy = null;
+            _runTrail = null;
+        }
+        if (!KeepsForNextLife(_persistentStunEffect, comingBack))
+            _persistentStunEffect = null;
+    }
+
+    // Otherwise a copy set apart goes now if switched off, else once done; one on this NPC goes with it.
+    private static bool KeepsForNextLife(SceneObject? copy, bool comingBack)
+    {
+        if (!copy.Exists() || copy!.Transform.Parent is not null)
+            return false;
+        if (comingBack && !copy.ActiveSelf)
+            return true;
+        if (!copy.ActiveSelf)
+            SceneObject.Destroy(copy);
+        else if (copy.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
             finisher.KeepWhenDone = false;
+        return false;
     }
 
     protected override void OnDisable()

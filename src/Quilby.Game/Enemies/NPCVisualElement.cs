@@ -37,8 +37,13 @@ public partial class NPCVisualElement : Element
     private NPCElement? _npc;
     public Transform? HeadTransform;
     public Transform? ForcedLookTarget;
+    // The run trail and dizzy stars are this NPC's own copies, shown again rather than copied anew, and kept across
+    // lives of a pooled copy; in a life they have not been shown in yet they stand for new copies (see ShowAsNew).
+    [KeptOnReset]
     private ParticleEmitter? _runTrail;
+    [KeptOnReset]
     private SceneObject? _runTrailCopy;
+    private bool _runTrailShown;
     public Transform? TransformOfInterest;
     public float BodyLerpSpeed = 10f;
     private Quaternion _baseHeadRotation = Quaternion.Identity;
@@ -51,7 +56,10 @@ public partial class NPCVisualElement : Element
     private float _currentAnimationSpeed;
     private float _targetAnimationSpeed;
     private FlashColorController? _flashController;
+    [KeptOnReset]
     private SceneObject? _persistentStunEffect;
+    // Switched off by a stun's end while still playing: shown again as it was, as a copy kept in a life is.
+    private bool _stunStarsSwitchedOff;
     public bool AnimationSpeedIsHorizontal = true;
     public string AnimationSpeedPropertyName = "Speed";
     public string AnimationAlertTriggerName = "Alert";
@@ -172,6 +180,7 @@ public partial class NPCVisualElement : Element
 
     protected override void OnLateUpdate()
     {
+        SetStunStarsApart();
         float dt = Time.DeltaTime;
         var position = Transform.Position;
         var velocity = dt > 0f ? (position - _lastPosition) / dt : Vector3.Zero;

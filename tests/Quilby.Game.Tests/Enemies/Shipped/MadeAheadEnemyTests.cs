@@ -142,17 +142,16 @@ public sealed class MadeAheadEnemyTests
     /// <summary>
     /// After its first lives (which size the lists and tables it keeps), a grunt going out and coming back allocates
     /// only what is named here, in the frames of its end, of its return and the one after, in the quietest of three
-    /// later lives (about 5.6 KB): the dizzy stars it gets as it rises stunned, a new effect copy with its particle
-    /// buffers (the effect pool takes only copies nobody keeps); its physics body and collider shape, made again
-    /// because its end releases them as a destruction does; the chasing controller's registrations and the motor's
-    /// edge detector, added anew.
+    /// later lives (about 2.5 KB): its physics body and collider shape, made again because its end releases them as
+    /// a destruction does; the motor's edge detector, added anew, and the rest of its return to the world. The dizzy
+    /// stars it gets as it rises stunned are its own copy from its earlier lives (a new copy with its particle
+    /// buffers was about 4.9 KB), and so are its chasing controller's registrations.
     /// </summary>
     [Fact]
     public void BogSpring_GruntLivingAgain_AllocatesOnlyWhatIsNamedOnItsWayOutAndBack()
     {
-        const long DizzyStars = 5_000;
         const long BodyAndShape = 1_100;
-        const long ControllerAndEdgeDetector = 500;
+        const long EdgeDetectorAndReturn = 1_700;
         using var run = LevelRun.Shipped("WildMarsh-A");
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
         var grunt = NextUp(run, spring);
@@ -187,7 +186,41 @@ public sealed class MadeAheadEnemyTests
             if (life > 3)
                 quietest = Math.Min(quietest, bytes);
         }
-        Assert.InRange(quietest, 0, DizzyStars + BodyAndShape + ControllerAndEdgeDetector);
+        Assert.InRange(quietest, 0, BodyAndShape + EdgeDetectorAndReturn);
+    }
+
+    /// <summary>
+    /// A grunt that notices the hero in front of it sets off in a puff of its run trail. In its later lives it shows
+    /// the trail copy it made in its first one again: the frames from the hero's coming into view until the frame
+    /// after it is noticed, in the quietest of three later lives, allocate no new copy of the trail (about 2.7 KB).
+    /// </summary>
+    [Fact]
+    public void BogSpring_GruntNoticingTheHeroInALaterLife_SetsOffWithoutCopyingItsRunTrail()
+    {
+        const long NoTrailCopy = 1_000;
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        run.Until("the hero can be hurt", () => LevelRun.Hero is { Invulnerable: false }, 600);
+        var hero = LevelRun.Hero!;
+        var safe = hero.Transform.Position;
+        var grunt = NextUp(run, spring);
+        var npc = grunt.GetComponent<NPCElement>()!;
+        long quietest = long.MaxValue;
+        for (int life = 1; life <= 5; life++)
+        {
+            run.Until("the grunt has risen", () => npc.State is NPCState.Idle or NPCState.Alerted, 300);
+            var at = grunt.Transform.Position;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            hero.Warp(at + grunt.Transform.Forward * 4f + new Vector3(0, 0.5f, 0));
+            run.Until("it notices the hero", () => npc.Target is not null, 120);
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (life > 2)
+                quietest = Math.Min(quietest, bytes);
+            SquashedByTheHero(run, npc, safe);
+            Assert.Same(grunt, NextUp(run, spring));
+        }
+        Assert.InRange(quietest, 0, NoTrailCopy);
     }
 
     private sealed record Life(List<string> Frames, List<string> Parts);
