@@ -24,16 +24,7 @@ public class DamageEvent : CoreEvent
     }
 
     public DamageEvent(SceneObject? source, SceneObject? target, int damage, DamageType damageType, Vector3 damagePosition,
-        Collider? hitCollider = null)
-    {
-        Source = source;
-        Target = target;
-        Damage = damage;
-        DamageType = damageType;
-        HitCollider = hitCollider;
-        DamagePosition = damagePosition;
-        DamageHasPosition = true;
-    }
+        Collider? hitCollider = null) => Reuse(source, target, damage, damageType, damagePosition, hitCollider);
 
     public SceneObject? Source { get; private set; }
 
@@ -66,7 +57,7 @@ public class DamageEvent : CoreEvent
         return this;
     }
 
-    /// <summary>Makes this event a new hit at a given position, as the second constructor does, for a reusing sender.</summary>
+    /// <summary>Makes this event a new hit at a given position, for a reusing sender (the second constructor's hit).</summary>
     public DamageEvent Reuse(SceneObject? source, SceneObject? target, int damage, DamageType damageType, Vector3 damagePosition,
         Collider? hitCollider)
     {
