@@ -161,16 +161,7 @@ public sealed class FrameSpikeRecorder
         {
             int i = slow[k];
             text.Append(CultureInfo.InvariantCulture, $"    #{_number[i],-6} {_frame[i],6:0.00}  {Cause(i, medians),-18}");
-            for (int c = 0; c < Columns; c++)
-            {
-                double v = _parts[i * Columns + c];
-                if (!double.IsNaN(v) && v - Math.Max(0, medians[c]) >= 0.3)
-                    text.Append(CultureInfo.InvariantCulture, $" {ColumnName(c)} {v:0.00}");
-            }
-            if (_steps[i] != 1)
-                text.Append(CultureInfo.InvariantCulture, $" steps {_steps[i]}");
-            if (_compiled[i] > 0)
-                text.Append(CultureInfo.InvariantCulture, $" compiled {_compiled[i]}");
+            AppendParts(text, i, medians, Columns);
             for (int g = 2; g >= 0; g--)
             {
                 if (_collections[i * 3 + g] > 0)
@@ -212,18 +203,25 @@ public sealed class FrameSpikeRecorder
         {
             int i = order[k];
             text.Append(CultureInfo.InvariantCulture, $"    #{_number[i],-6} {cpu[i],6:0.00} {_frame[i],7:0.00} ");
-            for (int c = 0; c < ThreadCpu; c++)
-            {
-                double v = _parts[i * Columns + c];
-                if (!double.IsNaN(v) && v - Math.Max(0, medians[c]) >= 0.3)
-                    text.Append(CultureInfo.InvariantCulture, $" {ColumnName(c)} {v:0.00}");
-            }
-            if (_steps[i] != 1)
-                text.Append(CultureInfo.InvariantCulture, $" steps {_steps[i]}");
-            if (_compiled[i] > 0)
-                text.Append(CultureInfo.InvariantCulture, $" compiled {_compiled[i]}");
+            AppendParts(text, i, medians, ThreadCpu);
             text.AppendLine();
         }
+    }
+
+    // The frame's parts (of the first <paramref name="columns"/>) over their median by 0.3 ms or more, then its physics
+    // steps when not one and the methods compiled in it.
+    private void AppendParts(StringBuilder text, int i, double[] medians, int columns)
+    {
+        for (int c = 0; c < columns; c++)
+        {
+            double v = _parts[i * Columns + c];
+            if (!double.IsNaN(v) && v - Math.Max(0, medians[c]) >= 0.3)
+                text.Append(CultureInfo.InvariantCulture, $" {ColumnName(c)} {v:0.00}");
+        }
+        if (_steps[i] != 1)
+            text.Append(CultureInfo.InvariantCulture, $" steps {_steps[i]}");
+        if (_compiled[i] > 0)
+            text.Append(CultureInfo.InvariantCulture, $" compiled {_compiled[i]}");
     }
 
     private List<int> Slow(double threshold)

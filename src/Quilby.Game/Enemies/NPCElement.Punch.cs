@@ -17,10 +17,6 @@ public partial class NPCElement
     /// <summary>The kept punch event, or a new one when a receiver punches this NPC again from inside the send.</summary>
     internal ProjectilePunchEvent TakePunchEvent(Vector3 direction)
     {
-        if (_punchEvent is { IsSending: false } kept)
-            return kept.Begin(direction);
-        var evt = new ProjectilePunchEvent(SceneObject, direction) { IsSending = true };
-        _punchEvent ??= evt;
-        return evt;
+        return KeptEvents.Free(_punchEvent)?.Begin(direction) ?? KeptEvents.Keep(ref _punchEvent, new ProjectilePunchEvent(SceneObject, direction));
     }
 }

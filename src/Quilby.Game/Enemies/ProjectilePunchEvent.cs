@@ -1,10 +1,11 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies;
 
 /// <summary>Sent on an NPC's node before a punch throws it; a receiver that takes the punch marks it handled.</summary>
-public sealed class ProjectilePunchEvent(SceneObject target, Vector3 direction)
+public sealed class ProjectilePunchEvent(SceneObject target, Vector3 direction) : IKeptEvent
 {
     public SceneObject Target { get; } = target;
 
@@ -14,6 +15,8 @@ public sealed class ProjectilePunchEvent(SceneObject target, Vector3 direction)
 
     /// <summary>True while a punch is handing this kept instance out; a punch from inside a receiver takes a new one.</summary>
     internal bool IsSending { get; set; }
+
+    bool IKeptEvent.IsSending { get => IsSending; set => IsSending = value; }
 
     public void MarkAsHandled() => WasHandled = true;
 

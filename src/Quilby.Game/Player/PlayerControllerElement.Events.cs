@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Physics;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.Player;
 
@@ -18,37 +19,21 @@ public partial class PlayerControllerElement
 
     private PlayerControllerAttemptingJumpEvent TakeAttemptingJumpEvent(PlayerJumpType jumpType)
     {
-        if (_attemptingJumpEvent is { IsSending: false } kept)
-            return kept.Begin(jumpType);
-        var evt = new PlayerControllerAttemptingJumpEvent(this, jumpType) { IsSending = true };
-        _attemptingJumpEvent ??= evt;
-        return evt;
+        return KeptEvents.Free(_attemptingJumpEvent)?.Begin(jumpType) ?? KeptEvents.Keep(ref _attemptingJumpEvent, new PlayerControllerAttemptingJumpEvent(this, jumpType));
     }
 
     private PlayerControllerJumpEvent TakeJumpEvent(Vector3 velocity, Collider? ground)
     {
-        if (_jumpEvent is { IsSending: false } kept)
-            return kept.Begin(velocity, ground);
-        var evt = new PlayerControllerJumpEvent(this, velocity, ground) { IsSending = true };
-        _jumpEvent ??= evt;
-        return evt;
+        return KeptEvents.Free(_jumpEvent)?.Begin(velocity, ground) ?? KeptEvents.Keep(ref _jumpEvent, new PlayerControllerJumpEvent(this, velocity, ground));
     }
 
     private PlayerControllerStateChangeEvent TakeStateChangeEvent(PlayerControllerState state)
     {
-        if (_stateChangeEvent is { IsSending: false } kept)
-            return kept.Begin(state);
-        var evt = new PlayerControllerStateChangeEvent(this, state) { IsSending = true };
-        _stateChangeEvent ??= evt;
-        return evt;
+        return KeptEvents.Free(_stateChangeEvent)?.Begin(state) ?? KeptEvents.Keep(ref _stateChangeEvent, new PlayerControllerStateChangeEvent(this, state));
     }
 
     private PlayerControllerActionStateChangeEvent TakeActionStateChangeEvent(PlayerActionState state)
     {
-        if (_actionStateChangeEvent is { IsSending: false } kept)
-            return kept.Begin(state);
-        var evt = new PlayerControllerActionStateChangeEvent(this, state) { IsSending = true };
-        _actionStateChangeEvent ??= evt;
-        return evt;
+        return KeptEvents.Free(_actionStateChangeEvent)?.Begin(state) ?? KeptEvents.Keep(ref _actionStateChangeEvent, new PlayerControllerActionStateChangeEvent(this, state));
     }
 }

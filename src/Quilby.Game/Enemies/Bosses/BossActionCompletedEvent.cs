@@ -1,7 +1,9 @@
+using Quilby.Game.Core;
+
 namespace Quilby.Game.Enemies.Bosses;
 
 /// <summary>A named action finished; sent on the finishing component's entity node.</summary>
-public sealed class BossActionCompletedEvent(BossController boss, string actionName)
+public sealed class BossActionCompletedEvent(BossController boss, string actionName) : IKeptEvent
 {
     public BossController Boss { get; private set; } = boss;
 
@@ -10,6 +12,8 @@ public sealed class BossActionCompletedEvent(BossController boss, string actionN
     /// <summary>True while its sender is handing this kept instance out; a send from inside a receiver takes a new one.</summary>
     internal bool IsSending { get; set; }
 
+    bool IKeptEvent.IsSending { get => IsSending; set => IsSending = value; }
+
     /// <summary>Readies a kept instance for its next send, out until cleared.</summary>
     internal BossActionCompletedEvent Begin(BossController boss, string actionName)
     {
@@ -17,15 +21,5 @@ public sealed class BossActionCompletedEvent(BossController boss, string actionN
         ActionName = actionName;
         IsSending = true;
         return this;
-    }
-
-    /// <summary>A kept instance when it is free, else a new one; the caller clears <see cref="IsSending"/> after its send.</summary>
-    internal static BossActionCompletedEvent Take(ref BossActionCompletedEvent? kept, BossController boss, string actionName)
-    {
-        if (kept is { IsSending: false } free)
-            return free.Begin(boss, actionName);
-        var evt = new BossActionCompletedEvent(boss, actionName) { IsSending = true };
-        kept ??= evt;
-        return evt;
     }
 }

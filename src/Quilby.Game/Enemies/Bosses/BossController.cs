@@ -97,7 +97,7 @@ public class BossController : Element
                 return;
             if (!string.Equals(action.ActionName, NothingAction, StringComparison.Ordinal))
                 Log.Error("Action not handled:" + action.ActionName, this);
-            var completed = BossActionCompletedEvent.Take(ref _completed, this, action.ActionName);
+            var completed = KeptEvents.Free(_completed)?.Begin(this, action.ActionName) ?? KeptEvents.Keep(ref _completed, new BossActionCompletedEvent(this, action.ActionName));
             Events.Send(completed);
             completed.IsSending = false;
             return;
@@ -140,14 +140,7 @@ public class BossController : Element
     /// </summary>
     private bool SendRequest(string actionName)
     {
-        BossRequestActionEvent request;
-        if (_request is { IsSending: false } kept)
-            request = kept.Begin(actionName);
-        else
-        {
-            request = new BossRequestActionEvent(this, actionName) { IsSending = true };
-            _request ??= request;
-        }
+        var request = KeptEvents.Free(_request)?.Begin(actionName) ?? KeptEvents.Keep(ref _request, new BossRequestActionEvent(this, actionName));
         Events.Send(request);
         request.IsSending = false;
         return request.Received;

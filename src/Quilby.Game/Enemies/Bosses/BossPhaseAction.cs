@@ -84,7 +84,7 @@ public abstract class BossPhaseAction<T> : Element where T : class
         DoingAction = false;
         if (_canceled || Boss is not { } boss)
             return;
-        var completed = BossActionCompletedEvent.Take(ref _completed, boss, _actionName);
+        var completed = KeptEvents.Free(_completed)?.Begin(boss, _actionName) ?? KeptEvents.Keep(ref _completed, new BossActionCompletedEvent(boss, _actionName));
         Events.Send(completed);
         completed.IsSending = false;
     }

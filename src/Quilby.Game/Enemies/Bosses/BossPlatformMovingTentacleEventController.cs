@@ -15,8 +15,7 @@ public class BossPlatformMovingTentacleEventController : BossPhaseAction<BossPla
     public override void DoBossAction()
     {
         float chance = CurrentSettings?.MoveChance ?? 0f;
-        var request = _request is { IsSending: false } kept ? kept.Begin(chance, _moveAmount) : new BossPlatformMovingTentacleRequestMoveEvent(chance, _moveAmount) { IsSending = true };
-        _request ??= request;
+        var request = KeptEvents.Free(_request)?.Begin(chance, _moveAmount) ?? KeptEvents.Keep(ref _request, new BossPlatformMovingTentacleRequestMoveEvent(chance, _moveAmount));
         GlobalEvents.Node.Send(request);
         request.IsSending = false;
         HelperFunctions.DelayAction(this, _finishCall ??= FinishAction, _completionDelay);

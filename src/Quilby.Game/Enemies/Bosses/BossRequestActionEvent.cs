@@ -1,7 +1,9 @@
+using Quilby.Game.Core;
+
 namespace Quilby.Game.Enemies.Bosses;
 
 /// <summary>The boss asks for a named action on its node; an answering component marks it received.</summary>
-public sealed class BossRequestActionEvent(BossController boss, string actionName)
+public sealed class BossRequestActionEvent(BossController boss, string actionName) : IKeptEvent
 {
     public BossController Boss { get; } = boss;
 
@@ -11,6 +13,8 @@ public sealed class BossRequestActionEvent(BossController boss, string actionNam
 
     /// <summary>True while the boss is handing this kept instance out; a send from inside a receiver takes a new one.</summary>
     internal bool IsSending { get; set; }
+
+    bool IKeptEvent.IsSending { get => IsSending; set => IsSending = value; }
 
     public void MarkReceived() => Received = true;
 
