@@ -9,6 +9,8 @@ namespace Quilby.Bench;
 /// </summary>
 internal static class AllocationSampler
 {
+    private const int WindowFrames = 1000;
+
     public static void PrintCrowd(int enemies, int frames)
     {
         var crowd = new EnemyCrowdBenchmarks { Enemies = enemies };
@@ -37,11 +39,23 @@ internal static class AllocationSampler
         for (int i = 0; i < 300; i++)
             frame();
         using var listener = new TickListener();
+        // Bytes per window of 1,000 frames tell recurring allocation from one-time first uses.
+        var windows = new long[(frames + WindowFrames - 1) / WindowFrames];
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long windowStart = before;
         for (int i = 0; i < frames; i++)
+        {
             frame();
+            if ((i + 1) % WindowFrames == 0 || i + 1 == frames)
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                windows[i / WindowFrames] = now - windowStart;
+                windowStart = now;
+            }
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {bytes / (double)frames:0.0} B/frame over {frames} frames"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  B per {WindowFrames} frames: {string.Join(' ', windows)}"));
         foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
     }
