@@ -17,6 +17,7 @@ namespace Quilby.Game.Enemies.Bosses;
 /// <summary>
 /// The swamp boss's front tentacle: rises at the platform nearest the hero, follows it trembling, then slams down,
 /// signals the boulder throw, may break the platform under it and completes the action; it rests, rises and hides.
+/// A request that finds it still down or rising from the last slam is slammed once it has hidden.
 /// </summary>
 public class BossSmashingTentacleController : BossPhaseAction<BossTentacleControllerSettings>
 {
@@ -70,6 +71,7 @@ public class BossSmashingTentacleController : BossPhaseAction<BossTentacleContro
     private KillPlayerOnHit? _killPlayerOnHit;
     private bool _shouldHurtPlayer;
     private LoopingEffect? _moveLoop;
+    private bool _slamAsked;
 
     public TentacleState State
     {
@@ -110,22 +112,37 @@ public class BossSmashingTentacleController : BossPhaseAction<BossTentacleContro
 
     public override void DoBossAction()
     {
-        if (_state is TentacleState.Hiding or TentacleState.Hidden)
+        switch (_state)
         {
-            State = TentacleState.Waiting;
-            if (Animator.Exists())
-                Animator!.SetBool("Active", true);
-            var anchor = NearestPlatformTo(PlayerControllerElement.Instance?.Transform.Position ?? Transform.Position)?.Transform.Position
-                ?? PlayerControllerElement.Instance?.Transform.Position ?? Transform.Position;
-            _lastTargetPosition = new Vector3(anchor.X, _targetY, anchor.Z);
-            if (Animator.Exists())
-                Animator!.ResetTrigger("Smash");
+            case TentacleState.Hiding or TentacleState.Hidden:
+                ComeOut();
+                break;
+            case TentacleState.Falling when float.IsNaN(_nextAction):
+                // The coming impact answers it.
+                return;
+            case TentacleState.Falling or TentacleState.Rising:
+                // Still out from the last slam: it comes out again once it has hidden.
+                _slamAsked = true;
+                break;
         }
         ScheduleNextAttack();
     }
 
+    private void ComeOut()
+    {
+        State = TentacleState.Waiting;
+        if (Animator.Exists())
+            Animator!.SetBool("Active", true);
+        var anchor = NearestPlatformTo(PlayerControllerElement.Instance?.Transform.Position ?? Transform.Position)?.Transform.Position
+            ?? PlayerControllerElement.Instance?.Transform.Position ?? Transform.Position;
+        _lastTargetPosition = new Vector3(anchor.X, _targetY, anchor.Z);
+        if (Animator.Exists())
+            Animator!.ResetTrigger("Smash");
+    }
+
     public override void OnCancel()
     {
+        _slamAsked = false;
         if (_state == TentacleState.Hidden)
             return;
         State = TentacleState.Hiding;
@@ -214,6 +231,12 @@ public class BossSmashingTentacleController : BossPhaseAction<BossTentacleContro
                     _lastTargetPosition = Vector3.Lerp(_lastTargetPosition, _hidePosition!.Position, MathUtil.Clamp01(_currentPositionLerp * dt));
                     if (_state == TentacleState.Hiding && Vector3.Distance(_lastTargetPosition, _hidePosition.Position) < _hiddenDistance)
                         State = TentacleState.Hidden;
+                }
+                if (_slamAsked && (_state == TentacleState.Hidden || !_hidePosition.Exists()))
+                {
+                    _slamAsked = false;
+                    ComeOut();
+                    ScheduleNextAttack();
                 }
                 break;
         }
