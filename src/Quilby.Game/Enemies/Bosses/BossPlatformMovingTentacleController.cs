@@ -66,8 +66,7 @@ public class BossPlatformMovingTentacleController : Element
         float delay = EngineRandom.Shared.Range(0f, _randomDelay);
         if (_movePending)
         {
-            float chance = e.MoveChance, amount = e.MoveAmount;
-            HelperFunctions.DelayAction(this, () => MoveStep(chance, amount), delay);
+            DelayAnotherMove(e.MoveChance, e.MoveAmount, delay);
             return;
         }
         _movePending = true;
@@ -75,6 +74,10 @@ public class BossPlatformMovingTentacleController : Element
         _pendingAmount = e.MoveAmount;
         HelperFunctions.DelayAction(this, _pendingMoveCall ??= PendingMove, delay);
     }
+
+    // A closure's captures are made where their scope begins: here only a second request pays for them.
+    private void DelayAnotherMove(float chance, float amount, float delay) =>
+        HelperFunctions.DelayAction(this, () => MoveStep(chance, amount), delay);
 
     private void PendingMove()
     {

@@ -12,6 +12,14 @@ public class BossPlatformMovingTentacleEventController : BossPhaseAction<BossPla
     private BossPlatformMovingTentacleRequestMoveEvent? _request;
     private Action? _finishCall;
 
+    protected override void OnStart()
+    {
+        base.OnStart();
+        // Made with the level rather than at the first push.
+        _request ??= new BossPlatformMovingTentacleRequestMoveEvent(0f, _moveAmount);
+        _finishCall ??= FinishAction;
+    }
+
     public override void DoBossAction()
     {
         float chance = CurrentSettings?.MoveChance ?? 0f;
