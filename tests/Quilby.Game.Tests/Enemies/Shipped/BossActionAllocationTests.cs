@@ -1,4 +1,6 @@
 using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Core;
 using Quilby.Game.Enemies.Bosses;
 using Quilby.Game.Level;
 using Quilby.Game.Tests.Fixtures;
@@ -33,5 +35,42 @@ public sealed class BossActionAllocationTests
         Assert.Equal(0, allocated);
         run.Until("the second slam lands", () => done.Count == 3, 600);
         Assert.Equal("smash", done[2]);
+    }
+
+    // Once slam, sweep and push have each run, the list up to the second push (a slam asked for while the last one
+    // lies on the ground, a sweep, a slam from hiding, a push) allocates nothing, but for the frames the slam lands
+    // on the unhurt hero: the hazard's damage event and the hero's touch report.
+    [Fact]
+    public void SwampBoss_FromTheFirstPushToTheSecond_AllocatesNothing_ButTheHitsOnTheHero()
+    {
+        using var run = LevelRun.Shipped("SwampLord-Boss");
+        var boss = SceneObject.FindFirst<BossController>()!;
+        run.Until("the hero stands", () => LevelRun.Hero is { InputEnabled: true }, 1200);
+        LevelSettings.Instance.PlayerIsInvulnerable = true;
+        var done = new List<string>(64);
+        boss.Events.AddExplicitReceiver<BossActionCompletedEvent>(e => done.Add(e.ActionName));
+        int hitFrame = -1;
+        LevelRun.Hero!.Events.AddExplicitReceiver<DamageEvent>(_ => hitFrame = Time.FrameCount);
+        // The first push's platforms have moved and settled by the slam after it.
+        run.Until("the slam after the first push", () => done.Contains("push") && done[^1] == "smash", 3600);
+        int from = done.Count;
+
+        var allocatingFrames = new List<(string Action, long Bytes)>(64);
+        int hits = 0;
+        for (int frames = 0; done.Count(a => a == "push") < 2 && frames < 90 * 60; frames++)
+        {
+            int frame = Time.FrameCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (hitFrame == frame)
+                hits++;
+            else if (allocated != 0)
+                allocatingFrames.Add((boss.GetPendingAction()?.ActionName ?? "none", allocated));
+        }
+
+        Assert.Equal(["smash", "sweep", "smash", "push"], done.GetRange(from, done.Count - from));
+        Assert.InRange(hits, 1, 4);
+        Assert.Empty(allocatingFrames);
     }
 }
