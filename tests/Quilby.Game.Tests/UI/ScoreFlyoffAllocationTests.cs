@@ -43,4 +43,30 @@ public sealed class ScoreFlyoffAllocationTests
         Assert.Equal(0, quietest);
         Assert.Equal("100", shown.First().GetComponent<UICoinCount>()!.CurrentValue());
     }
+
+    /// <summary>
+    /// Granting the points of a kill again (a combo's 400, 800 or 1600, past the numbers the runtime keeps formatted)
+    /// shows them without formatting them again: the grant itself allocates nothing (32 B a kill before).
+    /// </summary>
+    [Theory]
+    [InlineData(400)]
+    [InlineData(800)]
+    [InlineData(1600)]
+    public void ScoreFlyoff_PointsGrantedAgain_AreShownWithoutFormattingThemAgain(int points)
+    {
+        using var run = LevelRun.Shipped("SkyRail-Boss");
+        run.Step(10);
+        var at = LevelRun.Hero!.Transform.Position + new Vector3(0f, 2f, 3f);
+        int score = Score.CurrentScore;
+        Score.Grant(points, at);
+        run.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var flyoff = Score.Grant(points, at)!;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(score + 2 * points, Score.CurrentScore);
+        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), flyoff.GetComponent<UICoinCount>()!.CurrentValue());
+    }
 }
