@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Content;
+using Quilby.Engine.Mathematics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Engine.Tweening;
@@ -8,7 +9,8 @@ namespace Quilby.Game.Core;
 
 /// <summary>
 /// Copies of templates for one owner to bring into play, made before they are needed and used again after they
-/// are destroyed. A ready copy waits never active under a switched-off holder below the owner; <see cref="Take"/>
+/// are destroyed. A ready copy waits under a switched-off holder below the owner, never active or once brought
+/// to life and set back with the load (<see cref="LiveOnce"/>); <see cref="Take"/>
 /// puts it in the world and its creation, enable and start hooks run then, as a new copy's do. A copy destroyed in
 /// play is kept: at the end of that frame its disable and destroy hooks run as they would (<see cref="ContentReset.Retire"/>),
 /// its work is dropped, its tweens end, and it is set back to a pristine copy of its template
@@ -44,7 +46,7 @@ public sealed class ReadyCopies
         _retirePending = RetirePending;
     }
 
-    /// <summary>Ready copies of <paramref name="template"/>, never active yet.</summary>
+    /// <summary>Ready copies of <paramref name="template"/>, not in play yet.</summary>
     public int CountOf(SceneObject? template) => Count(_templates, template);
 
     /// <summary>Used copies of <paramref name="template"/> set back and waiting to live again.</summary>
@@ -100,6 +102,36 @@ public sealed class ReadyCopies
             copy.Recycler = _recycle;
         }
         return copy;
+    }
+
+    /// <summary>
+    /// Brings every ready copy to life and sets it back at once, before play: what their creation and enable hooks
+    /// make to keep (tables, lists, cached callbacks) is made with the load, not in the frame a copy is first taken.
+    /// Start hooks do not run, and the shared random sequence is left where it was, so the copies' lives in play are
+    /// those of new ones. A copy that cannot be set back is thrown away and its template copied on the spot.
+    /// </summary>
+    public void LiveOnce()
+    {
+        if (_isClosed || !_owner.Exists())
+            return;
+        var position = EngineRandom.Shared.Save();
+        var at = _owner.Transform;
+        for (int i = 0; i < _copies.Count; i++)
+        {
+            var copy = _copies[i];
+            var template = _templates[i];
+            if (!copy.Exists() || _notReusable.Contains(template))
+                continue;
+            copy.Transform.LocalPosition = at.Position;
+            copy.Transform.LocalRotation = at.Rotation;
+            copy.Transform.SetParent(null, keepWorldPose: false);
+            copy.SetActive(true);
+            if (SetBack(copy, template))
+                continue;
+            SceneObject.Destroy(copy);
+            _copies[i] = SceneObject.Instantiate(template, Holder().Transform) ?? copy;
+        }
+        EngineRandom.Shared.Restore(position);
     }
 
     /// <summary>From the owner's destroy hook: every copy kept here goes, and those in play are destroyed as they end.</summary>
@@ -197,6 +229,20 @@ public sealed class ReadyCopies
 
     private void Retire(SceneObject copy, SceneObject template)
     {
+        if (SetBack(copy, template))
+        {
+            _spent.Add(copy);
+            _spentTemplates.Add(template);
+            return;
+        }
+        _templateOf.Remove(copy);
+        copy.Recycler = null;
+        SceneObject.Destroy(copy);
+    }
+
+    // Ends its life as a destruction would and sets it back to a pristine copy; false when it cannot be.
+    private bool SetBack(SceneObject copy, SceneObject template)
+    {
         ContentReset.Retire(copy);
         DelayedWork.ForgetWorkUnder(copy.Transform);
         KillTweens(copy.Transform);
@@ -207,16 +253,12 @@ public sealed class ReadyCopies
             // Kept below the owner like a ready copy, so that it joins the world's objects last when taken, where
             // a new copy would be: the order objects are found and updated in is part of a life.
             copy.Transform.SetParent(Holder().Transform, keepWorldPose: false);
-            _spent.Add(copy);
-            _spentTemplates.Add(template);
-            return;
+            return true;
         }
         // Said once: from now on this template's copies are new ones and are destroyed as they end.
         Log.Debug($"{template.Name} copies cannot be used again ({failure}); new copies are made instead", _owner);
         _notReusable.Add(template);
-        _templateOf.Remove(copy);
-        copy.Recycler = null;
-        SceneObject.Destroy(copy);
+        return false;
     }
 
     // A copy of the template that is never active: what a used copy is set back to.

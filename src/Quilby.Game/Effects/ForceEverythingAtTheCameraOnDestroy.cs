@@ -16,6 +16,9 @@ public sealed class ForceEverythingAtTheCameraOnDestroy : Behaviour
     public const int Throws = 3;
     public const float ThrowInterval = 0.01f;
 
+    // Shared by every burst: each pass fills and reads it within one step of its routine, on the main thread.
+    private static readonly PhysicsCollider[] Overlaps = new PhysicsCollider[64];
+
     public bool Primed;
     public float Radius = 3f;
 
@@ -33,7 +36,7 @@ public sealed class ForceEverythingAtTheCameraOnDestroy : Behaviour
     public static IEnumerator ThrowRoutine(Vector3 origin, float radius)
     {
         var eye = CameraMotor.Instance?.EyeCenterPosition ?? origin;
-        var buffer = new PhysicsCollider[64];
+        var buffer = Overlaps;
         for (int pass = 0; pass < Throws; pass++)
         {
             int count = PhysicsSystem.Current.World.OverlapSphere(origin, radius, buffer, out _);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -46,7 +45,7 @@ public sealed class Score : Behaviour
     public static SceneObject? Grant(int howMuch, Vector3 position)
     {
         IncrementScore(howMuch);
-        var flyoff = Show(howMuch.ToString(CultureInfo.InvariantCulture), position);
+        var flyoff = Show(UICoinCount.NumberText(howMuch), position);
         flyoff?.GetComponent<UIScalingTextDisplay>()?.SetVisualsForScore(howMuch);
         return flyoff;
     }

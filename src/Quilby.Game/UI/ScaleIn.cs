@@ -32,6 +32,17 @@ public partial class ScaleIn : Behaviour
     private bool _initialLocalScaleSet;
     private GenericTween.TweenInstance? _tween;
 
+    // One pop instance, run again for every pop: a fly-off pops at each number it shows.
+    [KeptOnReset]
+    private GenericTween.TweenInstance? _pop;
+
+    [KeptOnReset]
+    private TweenCallback? _stepPop;
+
+    private Vector3 _popStart;
+    private Vector3 _popControl;
+    private Vector3 _popEnd;
+
     public bool ScaleOnStart { get => _scaleInOnStart; set => _scaleInOnStart = value; }
 
     public float InitialScale { get => _initialScale; set => _initialScale = value; }
@@ -92,7 +103,7 @@ public partial class ScaleIn : Behaviour
     {
         CancelTween();
         CaptureRestingScale();
-        _tween = PlayTween(Transform, _initialLocalScale, InitialScale, OverScale, ScaleDuration, forward, _useUnscaledTime, false);
+        _tween = Pop(_initialLocalScale, InitialScale, OverScale, forward);
         PlayScaleEffect();
     }
 
@@ -101,7 +112,7 @@ public partial class ScaleIn : Behaviour
     {
         CancelTween();
         CaptureRestingScale();
-        _tween = PlayTween(Transform, _initialLocalScale * baseScale, baseScale, overScale, ScaleDuration, forward, _useUnscaledTime, false);
+        _tween = Pop(_initialLocalScale * baseScale, baseScale, overScale, forward);
         PlayScaleEffect();
     }
 
@@ -126,6 +137,25 @@ public partial class ScaleIn : Behaviour
             return;
         _initialLocalScale = Transform.LocalScale;
         _initialLocalScaleSet = true;
+    }
+
+    // PlayTween's pop on this transform, with the kept instance.
+    private GenericTween.TweenInstance Pop(Vector3 baseScale, float initialScale, float overScale, bool forward)
+    {
+        if (forward)
+            Transform.LocalScale = baseScale * initialScale;
+        _popStart = baseScale * (forward ? initialScale : 1f);
+        _popControl = baseScale * overScale;
+        _popEnd = baseScale * (forward ? 1f : initialScale);
+        if (_pop is null || _pop.UseSystemTime != _useUnscaledTime || !ReferenceEquals(_pop.RequiredObject, Transform))
+            return _pop = GenericTween.Create(Transform, _stepPop ??= StepPop, ScaleDuration, _useUnscaledTime);
+        return GenericTween.Restart(_pop, ScaleDuration);
+    }
+
+    private void StepPop(float ratio)
+    {
+        float p = GenericTween.SineLerpProgress(Math.Clamp(ratio, 0f, 1f));
+        Transform.LocalScale = Bezier(_popStart, _popControl, _popEnd, p);
     }
 
     private void PlayScaleEffect()

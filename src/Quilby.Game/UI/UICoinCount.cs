@@ -56,10 +56,12 @@ public class UICoinCount : Behaviour
         return NumberText(n);
     }
 
-    // Counts climb by one a coin and come back in every level: each shown number is formatted once per run.
+    // Counts climb by one a coin and come back in every level, and so do the points a kill shows: each shown number
+    // is formatted once per run.
     private static readonly string?[] ShownNumbers = new string?[4096];
 
-    private static string NumberText(int n)
+    /// <summary>The number as a fly-off shows it, formatted once per run for 0 to 4095.</summary>
+    internal static string NumberText(int n)
     {
         if ((uint)n >= (uint)ShownNumbers.Length)
             return n.ToString(CultureInfo.InvariantCulture);

@@ -10,7 +10,8 @@ namespace Quilby.Game.Enemies.Bosses;
 
 /// <summary>
 /// Releases a scripted list of enemies from one anchor at set delays, putting each on a free lane it runs to its end.
-/// Every phase's enemies are copied when the level loads and wait, never active, until released.
+/// Every phase's enemies are copied when the level loads and brought to life once and set back there, so that their
+/// first release makes nothing a later one would not; they wait switched off until released.
 /// </summary>
 public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControllerSettings>
 {
@@ -77,6 +78,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
                 _ready.Make(template, _ready.CountOf(template) + 1);
             }
         }
+        _ready.LiveOnce();
     }
 
     public override void DoBossAction() => StartRoutine(WaveRoutine());

@@ -51,6 +51,45 @@ public sealed class WaveCopiesTests
         Assert.Equal(copied, again);
     }
 
+    /// <summary>
+    /// Each enemy of the second wave comes out allocating only what any later life of a copy does, whether it lived
+    /// in the first wave or is out for the first time: in the frame it is released, its physics body and collider
+    /// shape made again, its lane's patrol part and points, and its resettable's registration (about 2 KB). A copy
+    /// whose first life began there made its tables, lists and callbacks then (9 to 11 KB).
+    /// </summary>
+    [Fact]
+    public void BeetleRun_SecondWave_EveryRelease_AllocatesOnlyWhatALaterLifeDoes()
+    {
+        const long BodyShapeLaneAndRegistration = 3_000;
+        using var run = LevelRun.Shipped("BeetleRun-Boss");
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
+        var firstWave = new HashSet<SceneObject>();
+        var releases = new List<(string Enemy, bool LivedBefore, long Bytes)>();
+        int wave = 0;
+        bool wasEmpty = true;
+        for (int frame = 0; frame < 4000 && releases.Count < waves.PhaseSettings[1].Spawns.Count; frame++)
+        {
+            int released = waves.ReleasedObjects.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = waves.ReleasedObjects;
+            if (wasEmpty && now.Count > 0)
+                wave++;
+            wasEmpty = now.Count == 0;
+            if (wave == 1)
+                firstWave.UnionWith(now);
+            else if (wave == 2 && now.Count > released)
+                releases.Add((now[^1].Name, firstWave.Contains(now[^1]), bytes));
+        }
+        Assert.Equal(waves.PhaseSettings[1].Spawns.Count, releases.Count);
+        // Both kinds come out in it: the first wave's grunt and critter again, the hopper and a grunt for the first time.
+        Assert.Contains(releases, r => r.LivedBefore);
+        Assert.Contains(releases, r => !r.LivedBefore && r.Enemy.StartsWith("Hopper", StringComparison.Ordinal));
+        Assert.All(releases, r => Assert.True(r.Bytes <= BodyShapeLaneAndRegistration,
+            $"{r.Enemy} (lived before: {r.LivedBefore}) allocated {r.Bytes} B as it came out"));
+    }
+
     // Each frame of the second wave from its first release until well after its last, and whether any of its
     // enemies lived in the first. Without reuse the first wave's enemies are destroyed for good as they end.
     private static (List<string> Frames, bool LivedBefore) SecondWave(bool reuse)
