@@ -36,6 +36,8 @@ internal static class LitShaderSource
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec4 colDiffuse;
+        uniform vec4 tint;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragWorldPos;
@@ -48,9 +50,11 @@ internal static class LitShaderSource
         }
         // Without per-pixel lights the vertex's colour goes out already lit: one varying less to set up per triangle
         // and to interpolate per pixel, and the same picture on a triangle of one colour (every built-in shape and
-        // chunk face).
+        // chunk face). The draw's colours multiply in here too: constant over the draw, they give the same
+        // interpolated colour, and each product per pixel costs the rasteriser noticeably.
         void LitColor(vec4 color, vec3 n)
         {
+            color *= colDiffuse * tint;
             #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
             fragColor = color;
             fragLight = DirectionalLight(n);
@@ -132,8 +136,6 @@ internal static class LitShaderSource
         #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
         in vec3 fragLight;
         #endif
-        uniform vec4 colDiffuse;
-        uniform vec4 tint;
         out vec4 finalColor;
         #ifdef INSTANCE_LIGHTS
         flat in int fragLightMask;
@@ -164,7 +166,7 @@ internal static class LitShaderSource
         #endif
         void main()
         {
-            vec4 base = fragColor * colDiffuse * tint;
+            vec4 base = fragColor;
             #ifdef TEXTURED
             base *= texture(texture0, texFlip > 0.5 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord);
             #endif
@@ -195,14 +197,14 @@ internal static class LitShaderSource
             #endif
             vec3 lit = base.rgb * light;
             #ifdef FOG
-            float dist = length(fragWorldPos - viewPos);
+            vec3 fromEye = fragWorldPos - viewPos;
             #if FOG == 1
-            float f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
+            float f = clamp((fogEnd - length(fromEye)) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
             #elif FOG == 2
-            float f = exp(-fogDensity * dist);
+            float f = exp(-fogDensity * length(fromEye));
             #else
-            float a = fogDensity * dist;
-            float f = exp(-a * a);
+            // (density * distance)^2 without the square root.
+            float f = exp(-fogDensity * fogDensity * dot(fromEye, fromEye));
             #endif
             lit = mix(fogColor, lit, f);
             #endif
