@@ -9,7 +9,9 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// same loop unrolled, and every fog formula written costs its pixels whether its branch is taken or not. Point
 /// lights loop apart from spot lights, which alone pay for a cone, and the per-light divisions are done once on the
 /// CPU (reciprocal range, cone scale).
-/// The model matrix is in game space (the Z mirror sits in the view), so lighting is computed in game space too.
+/// The model matrix is in game space (the Z mirror sits in the view), so lighting is computed in game space too,
+/// about the eye: the pixels get their position from the eye (what fog needs, with no subtraction per pixel) and the
+/// lights come in placed from the eye too.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -36,9 +38,12 @@ internal static class LitShaderSource
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec4 colDiffuse;
+        uniform vec4 tint;
+        uniform vec3 viewPos;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 fragWorldPos;
+        out vec3 fragFromEye;
         #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
         out vec3 fragLight;
         #endif
@@ -48,9 +53,11 @@ internal static class LitShaderSource
         }
         // Without per-pixel lights the vertex's colour goes out already lit: one varying less to set up per triangle
         // and to interpolate per pixel, and the same picture on a triangle of one colour (every built-in shape and
-        // chunk face).
+        // chunk face). The draw's colours multiply in here too: constant over the draw, they give the same
+        // interpolated colour, and each product per pixel costs the rasteriser noticeably.
         void LitColor(vec4 color, vec3 n)
         {
+            color *= colDiffuse * tint;
             #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
             fragColor = color;
             fragLight = DirectionalLight(n);
@@ -75,7 +82,7 @@ internal static class LitShaderSource
         #endif
         void main()
         {
-            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragFromEye = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             LitColor(vertexColor, fragNormal);
             #ifdef TEXTURED
@@ -108,7 +115,7 @@ internal static class LitShaderSource
             vec3 c = model[2].xyz;
             vec3 bc = cross(b, c);
             vec3 world = a * vertexPosition.x + b * vertexPosition.y + c * vertexPosition.z + model[3].xyz;
-            fragWorldPos = world;
+            fragFromEye = world - viewPos;
             vec3 n = mat3(bc, cross(c, a), cross(a, b)) * vertexNormal;
             fragNormal = normalize(dot(a, bc) < 0.0 ? -n : n);
             LitColor(vertexColor * instanceColor, fragNormal);
@@ -121,19 +128,18 @@ internal static class LitShaderSource
 
     // No gl_FrontFacing: with the mirrored view the visible faces report back-facing.
     // Lights [0, POINT_COUNT) are point lights, [POINT_COUNT, lightCount) spot lights with the cosine of half their
-    // cone and 1 / (the width of its soft edge); lightInvRange is 1 / range, lightAxis is unit length. The falloff
-    // 1 - distance / range never exceeds 1, so it is only held at 0 from below.
+    // cone and 1 / (the width of its soft edge), all placed from the eye as fragFromEye is; lightInvRange is
+    // 1 / range, lightAxis is unit length. The falloff 1 - distance / range never exceeds 1, so it is only held at 0
+    // from below.
     // An instanced call's lights are the group's; each instance drops those not in its own mask (LIGHT_ON).
     // The textured variant multiplies the base colour by "texture0" (read flipped for images stored top row first).
     private const string FragmentBody = """
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 fragWorldPos;
+        in vec3 fragFromEye;
         #if defined(LOCAL_LIGHTS) || defined(UNPACKED)
         in vec3 fragLight;
         #endif
-        uniform vec4 colDiffuse;
-        uniform vec4 tint;
         out vec4 finalColor;
         #ifdef INSTANCE_LIGHTS
         flat in int fragLightMask;
@@ -151,7 +157,6 @@ internal static class LitShaderSource
         uniform float lightConeScale[8];
         #endif
         #ifdef FOG
-        uniform vec3 viewPos;
         uniform float fogStart;
         uniform float fogEnd;
         uniform float fogDensity;
@@ -164,7 +169,7 @@ internal static class LitShaderSource
         #endif
         void main()
         {
-            vec4 base = fragColor * colDiffuse * tint;
+            vec4 base = fragColor;
             #ifdef TEXTURED
             base *= texture(texture0, texFlip > 0.5 ? vec2(fragTexCoord.x, 1.0 - fragTexCoord.y) : fragTexCoord);
             #endif
@@ -177,7 +182,7 @@ internal static class LitShaderSource
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < POINT_COUNT; i++)
             {
-                vec3 toLight = lightPos[i] - fragWorldPos;
+                vec3 toLight = lightPos[i] - fragFromEye;
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
                 float fall = max(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0);
                 light += lightCol[i] * (max(dot(n, toLight), 0.0) * inv * fall * fall * LIGHT_ON(i));
@@ -185,7 +190,7 @@ internal static class LitShaderSource
             #ifdef SPOT_LIGHTS
             for (int i = POINT_COUNT; i < lightCount; i++)
             {
-                vec3 toLight = lightPos[i] - fragWorldPos;
+                vec3 toLight = lightPos[i] - fragFromEye;
                 float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
                 float fall = max(1.0 - dot(toLight, toLight) * inv * lightInvRange[i], 0.0);
                 float t = clamp((dot(toLight, -lightAxis[i]) * inv - lightCos[i]) * lightConeScale[i], 0.0, 1.0);
@@ -195,19 +200,18 @@ internal static class LitShaderSource
             #endif
             vec3 lit = base.rgb * light;
             #ifdef FOG
-            float dist = length(fragWorldPos - viewPos);
             #if FOG == 1
-            float f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
+            float f = clamp((fogEnd - length(fragFromEye)) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
             #elif FOG == 2
-            float f = exp(-fogDensity * dist);
+            float f = exp(-fogDensity * length(fragFromEye));
             #else
-            float a = fogDensity * dist;
-            float f = exp(-a * a);
+            // (density * distance)^2 without the square root.
+            float f = exp(-fogDensity * fogDensity * dot(fragFromEye, fragFromEye));
             #endif
             lit = mix(fogColor, lit, f);
             #endif
             #ifdef HEIGHT_FOG
-            lit = HeightFog(lit, fragWorldPos);
+            lit = HeightFog(lit, fragFromEye + hfogEye);
             #endif
             finalColor = vec4(lit, base.a);
         }

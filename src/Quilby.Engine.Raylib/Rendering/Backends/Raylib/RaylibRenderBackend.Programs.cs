@@ -290,7 +290,8 @@ public sealed unsafe partial class RaylibRenderBackend
                 ref readonly var l = ref _viewLights[i];
                 if ((lights & (1u << i)) == 0 || (l.Type == LightType.Spot) != (spots == 1))
                     continue;
-                _lightPos[n] = l.Position;
+                // From the eye, as the shader has its pixels.
+                _lightPos[n] = l.Position - _eye;
                 _lightCol[n] = Rgb(l.Color);
                 _lightAxis[n] = l.Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(l.Direction) : Vector3.UnitZ;
                 _lightInvRange[n] = 1f / MathF.Max(l.Range, 1e-4f);
