@@ -128,7 +128,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         }
         else
         {
-            obj = NewObject(node.Name ?? "New Object", node.Active ?? true, parent);
+            obj = NewObject(node, parent);
             obj.Transform.SetLocalPositionAndRotation(node.Position ?? Vector3.Zero,
                 node.Rotation is { } euler ? RotationUtil.FromEulerDegrees(euler) : Quaternion.Identity);
             if (node.Scale is { } scale)
@@ -148,11 +148,14 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         return obj;
     }
 
-    private SceneObject NewObject(string name, bool active, SceneObject? parent)
+    private SceneObject NewObject(ContentObjectNode node, SceneObject? parent)
     {
+        string name = node.Name ?? "New Object";
+        bool active = node.Active ?? true;
+        int parts = node.Components.Count + 1;
         if (parent is null && !_asTemplate)
-            return new SceneObject(name, active);
-        var obj = new SceneObject(name, active, null, _asTemplate);
+            return new SceneObject(name, active, EngineRuntime.Current.Scenes.CreationScene, false, parts, node.Children.Count);
+        var obj = new SceneObject(name, active, null, _asTemplate, parts, node.Children.Count);
         if (parent is not null)
             obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
         return obj;

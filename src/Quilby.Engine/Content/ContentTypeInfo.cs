@@ -16,6 +16,8 @@ internal sealed class ContentTypeInfo
     private static readonly Lock BuildGate = new();
 
     private readonly Dictionary<string, ContentFieldInfo> _byName = new(StringComparer.Ordinal);
+    private object? _copier;
+    private int _copierClaimed;
 
     private ContentTypeInfo(Type type)
     {
@@ -55,6 +57,14 @@ internal sealed class ContentTypeInfo
 
     /// <summary>True when a copy of a value of this type shares nothing mutable with the source.</summary>
     public bool IsPlain { get; private set; }
+
+    /// <summary>The compiled copy of this type's fields (see <see cref="ContentFieldCopier"/>), null until it is ready.</summary>
+    public object? Copier => Volatile.Read(ref _copier);
+
+    /// <summary>True for the one caller that is to build <see cref="Copier"/>.</summary>
+    public bool TryClaimCopier() => Interlocked.CompareExchange(ref _copierClaimed, 1, 0) == 0;
+
+    public void SetCopier(object copier) => Volatile.Write(ref _copier, copier);
 
     public static ContentTypeInfo Get(Type type)
     {
