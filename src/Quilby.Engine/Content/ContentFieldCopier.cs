@@ -84,9 +84,18 @@ internal static class ContentFieldCopier
         }
         catch (Exception ex)
         {
-            // A worker's exception would end the process; reflection copies the type as before, with the same values.
-            EngineLog.Warning($"Compiling the copy of {info.Type} failed: {ex.Message}", category: "Content");
+            // A worker's exception would end the process; reflection copies the type as before, with the same
+            // values. Logged as an error all the same: it is a fault of this emitter, which a test should see.
+            EngineLog.Error($"Compiling the copy of {info.Type} failed ({ex.Message}); it is copied through reflection", category: "Content");
         }
+    }
+
+    /// <summary>Builds the copier of <paramref name="type"/> on the calling thread if none is built or being built; true once it is ready.</summary>
+    internal static bool CompileNow(Type type)
+    {
+        var info = ContentTypeInfo.Get(type);
+        Ensure(info);
+        return info.Copier is not null;
     }
 
     private static Action<object, object, ContentCopyScope> EmitClass(ContentTypeInfo info)
@@ -273,9 +282,29 @@ internal static class ContentFieldCopier
 
     private delegate void StructCopy<T>(ref T value, ContentCopyScope scope) where T : struct;
 
-    /// <summary>How a list's or array's items of <typeparamref name="T"/> are copied; null when they are assigned as they are.</summary>
+    /// <summary>
+    /// How a list's or array's items of <typeparamref name="T"/> are copied; null when they are assigned as they are.
+    /// Found again after the content tables are dropped (a resource kind registered late turns a type plain).
+    /// </summary>
     private static class Elements<T>
     {
-        public static readonly Func<T, ContentCopyScope, T>? Copy = HelperFor(typeof(T))?.CreateDelegate<Func<T, ContentCopyScope, T>>();
+        private static Helper? _helper;
+
+        public static Func<T, ContentCopyScope, T>? Copy
+        {
+            get
+            {
+                var helper = Volatile.Read(ref _helper);
+                if (helper is null || helper.Generation != ContentTypeInfo.Generation)
+                {
+                    int generation = ContentTypeInfo.Generation;
+                    helper = new Helper(generation, HelperFor(typeof(T))?.CreateDelegate<Func<T, ContentCopyScope, T>>());
+                    Volatile.Write(ref _helper, helper);
+                }
+                return helper.Copy;
+            }
+        }
+
+        private sealed record Helper(int Generation, Func<T, ContentCopyScope, T>? Copy);
     }
 }

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Mathematics;
@@ -19,7 +21,13 @@ internal sealed class ContentValueReader
 {
     private static readonly ConcurrentDictionary<Type, MethodInfo?> ColourFactories = new();
 
+    // Longer names (none in the game's files) are read as strings.
+    private const int MaxLookupName = 96;
+
     private readonly IContentReferenceResolver? _references;
+    private string _subject = string.Empty;
+    private ContentObjectNode? _subjectObject;
+    private ContentComponentNode? _subjectComponent;
 
     public ContentValueReader(string file, IContentReferenceResolver? references)
     {
@@ -30,7 +38,17 @@ internal sealed class ContentValueReader
     public string File { get; }
 
     /// <summary>The object and component being built, as error messages name them.</summary>
-    public string Subject { get; set; } = string.Empty;
+    public string Subject
+    {
+        get => _subjectComponent is { } component ? ComponentSubject(_subjectObject!, component) : _subject;
+        set => (_subject, _subjectObject, _subjectComponent) = (value, null, null);
+    }
+
+    /// <summary>Names a component of an object as <see cref="Subject"/>, written out only if a fault is reported.</summary>
+    public void SetSubject(ContentObjectNode obj, ContentComponentNode component) =>
+        (_subject, _subjectObject, _subjectComponent) = (string.Empty, obj, component);
+
+    public static string ComponentSubject(ContentObjectNode obj, ContentComponentNode component) => $"{obj.Label}, component {component.Type}";
 
     /// <summary>Applies every property of a JSON object to the matching content fields of <paramref name="target"/>.</summary>
     public void ApplyFields(object target, JsonElement fields, string pathPrefix = "")
@@ -38,17 +56,41 @@ internal sealed class ContentValueReader
         if (fields.ValueKind != JsonValueKind.Object)
             return;
         var info = ContentTypeInfo.Get(target.GetType());
+        Span<char> name = stackalloc char[MaxLookupName];
         foreach (var p in fields.EnumerateObject())
         {
-            var path = pathPrefix.Length == 0 ? p.Name : pathPrefix + "." + p.Name;
-            if (!info.TryGetField(p.Name, out var field))
+            // A field of the type's own spelling is looked up from the file's bytes and named by the table's text:
+            // reading each property's name made a string of it, for every field of every object of every load.
+            string path;
+            if (pathPrefix.Length == 0 && TryGetFieldByRawName(info, p, name, out var found))
             {
-                Report(path, $"{info.Type.Name} has no content field of that name");
-                continue;
+                path = found.Name;
             }
-            if (TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, path, field.GetValue(target), out var value))
-                field.SetValue(target, value);
+            else
+            {
+                path = pathPrefix.Length == 0 ? p.Name : pathPrefix + "." + p.Name;
+                if (!info.TryGetField(p.Name, out found))
+                {
+                    Report(path, $"{info.Type.Name} has no content field of that name");
+                    continue;
+                }
+            }
+            if (TryRead(p.Value, found.FieldType, found.IsLayerMask, found.Nullability, path, found.GetValue(target), out var value))
+                found.SetValue(target, value);
         }
+    }
+
+    // True only for a name written without escapes that is the field's own name, exactly.
+    private static bool TryGetFieldByRawName(ContentTypeInfo info, JsonProperty property, Span<char> buffer, out ContentFieldInfo field)
+    {
+        field = null!;
+        var raw = JsonMarshal.GetRawUtf8PropertyName(property);
+        if (raw.Length > buffer.Length || raw.Contains((byte)'\\'))
+            return false;
+        if (!Encoding.UTF8.TryGetChars(raw, buffer, out int length))
+            return false;
+        var name = buffer[..length];
+        return info.TryGetField(name, out field) && name.SequenceEqual(field.Name);
     }
 
     public void Report(string path, string message) =>

@@ -355,6 +355,23 @@ public class InstantiateTests
         Assert.False(copy.Enabled);
     }
 
+    // A copier the emitter gets wrong fails to compile (or at its warm-up call) and leaves the type to reflection,
+    // logging an error: every component type of the engine and of these fixtures gets its copier.
+    [Fact]
+    public void EveryComponentType_CompilesItsCopier()
+    {
+        using var host = ContentFixture.CreateHost();
+        var types = typeof(Component).Assembly.GetTypes().Concat(typeof(ContentProbe).Assembly.GetTypes())
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null)
+            .ToList();
+        Assert.Contains(typeof(ContentProbe), types);
+
+        var failed = types.Where(t => !ContentFieldCopier.CompileNow(t)).Select(t => t.Name).ToList();
+
+        Assert.Empty(failed);
+        Assert.Empty(host.Log.Errors);
+    }
+
     // Through reflection every value field was boxed: each copy of a creature or of the hero allocated a box per
     // number, vector and flag it holds.
     [Fact]
