@@ -99,16 +99,17 @@ internal sealed class ContentBuilder : IContentReferenceResolver
 
     private List<SceneObject> Build()
     {
-        var roots = new List<SceneObject>(_document.Objects.Count);
-        foreach (var node in _document.Objects)
+        var objects = _document.Objects;
+        var roots = new List<SceneObject>(objects.Count);
+        for (int i = 0; i < objects.Count; i++)
         {
-            var obj = CreateObject(node, null);
+            var obj = CreateObject(objects[i], null);
             if (obj is not null)
                 roots.Add(obj);
         }
         foreach (var pending in _fields)
         {
-            _reader.Subject = pending.Subject;
+            _reader.SetSubject(pending.Object, pending.Node);
             _reader.ApplyFields(pending.Component, pending.Node.Fields);
         }
         foreach (var pending in _overrides)
@@ -128,7 +129,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         }
         else
         {
-            obj = NewObject(node.Name ?? "New Object", node.Active ?? true, parent);
+            obj = NewObject(node, parent);
             obj.Transform.SetLocalPositionAndRotation(node.Position ?? Vector3.Zero,
                 node.Rotation is { } euler ? RotationUtil.FromEulerDegrees(euler) : Quaternion.Identity);
             if (node.Scale is { } scale)
@@ -140,19 +141,24 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             _rootCreated = null;
         }
         ApplyObjectProperties(obj, node);
-        Register(node.Id, obj, node.Label);
-        foreach (var componentNode in node.Components)
-            AddComponent(obj, node, componentNode);
-        foreach (var child in node.Children)
-            CreateObject(child, obj);
+        Register(node.Id, obj, node, null);
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            AddComponent(obj, node, components[i]);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            CreateObject(children[i], obj);
         return obj;
     }
 
-    private SceneObject NewObject(string name, bool active, SceneObject? parent)
+    private SceneObject NewObject(ContentObjectNode node, SceneObject? parent)
     {
+        string name = node.Name ?? "New Object";
+        bool active = node.Active ?? true;
+        int parts = node.Components.Count + 1;
         if (parent is null && !_asTemplate)
-            return new SceneObject(name, active);
-        var obj = new SceneObject(name, active, null, _asTemplate);
+            return new SceneObject(name, active, EngineRuntime.Current.Scenes.CreationScene, false, parts, node.Children.Count);
+        var obj = new SceneObject(name, active, null, _asTemplate, parts, node.Children.Count);
         if (parent is not null)
             obj.Transform.SetParent(parent.Transform, keepWorldPose: false);
         return obj;
@@ -232,11 +238,10 @@ internal sealed class ContentBuilder : IContentReferenceResolver
 
     private void AddComponent(SceneObject obj, ContentObjectNode objectNode, ContentComponentNode node)
     {
-        var subject = $"{objectNode.Label}, component {node.Type}";
         if (!ComponentTypeRegistry.TryResolve(node.Type, out var type))
         {
             var reason = ComponentTypeRegistry.IsAmbiguous(node.Type) ? "ambiguous component type (use the full name)" : "unknown component type";
-            EngineLog.ContentError($"{_document.FileLabel}: {subject}: {reason} '{node.Type}'");
+            EngineLog.ContentError($"{_document.FileLabel}: {ContentValueReader.ComponentSubject(objectNode, node)}: {reason} '{node.Type}'");
             return;
         }
         Component component;
@@ -248,7 +253,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         {
             // A constructor or field initialiser that throws is the component's fault, but the file names it:
             // the rest of the file still loads.
-            EngineLog.Exception(ex.InnerException ?? ex, null, $"{_document.FileLabel}: {subject}: the component could not be made; it is left out", "Content");
+            EngineLog.Exception(ex.InnerException ?? ex, null, $"{_document.FileLabel}: {ContentValueReader.ComponentSubject(objectNode, node)}: the component could not be made; it is left out", "Content");
             return;
         }
         if (node.Enabled is { } enabled)
@@ -256,20 +261,24 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             if (component is Behaviour behaviour)
                 behaviour.SetEnabledSilently(enabled);
             else
-                EngineLog.ContentError($"{_document.FileLabel}: {subject}: \"enabled\" is only for behaviours");
+                EngineLog.ContentError($"{_document.FileLabel}: {ContentValueReader.ComponentSubject(objectNode, node)}: \"enabled\" is only for behaviours");
         }
         obj.AttachComponent(component);
-        Register(node.Id, component, subject);
+        Register(node.Id, component, objectNode, node);
         if (node.Fields.ValueKind == JsonValueKind.Object)
-            _fields.Add(new PendingFields(component, node, subject));
+            _fields.Add(new PendingFields(component, node, objectNode));
     }
 
-    private void Register(int? id, EngineObject target, string label)
+    // The label of an object or of one of its components is written out only for a fault.
+    private void Register(int? id, EngineObject target, ContentObjectNode obj, ContentComponentNode? component)
     {
         if (id is not { } value)
             return;
         if (!_ids.TryAdd(value, target))
+        {
+            var label = component is null ? obj.Label : ContentValueReader.ComponentSubject(obj, component);
             EngineLog.ContentError($"{_document.FileLabel}: {label}: duplicate id {value}; references reach the first");
+        }
     }
 
     private void ApplyOverrides(PendingOverrides pending)
@@ -363,7 +372,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
         }
     }
 
-    private sealed record PendingFields(Component Component, ContentComponentNode Node, string Subject);
+    private sealed record PendingFields(Component Component, ContentComponentNode Node, ContentObjectNode Object);
 
     private sealed record PendingOverrides(ContentObjectNode Node, Dictionary<int, EngineObject> Inner);
 }

@@ -40,8 +40,7 @@ internal static class ContentCloner
         lifecycle.BeginConstruction();
         try
         {
-            var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-            var copy = CloneTree(source, parent, asTemplate: false, map);
+            var copy = CloneTree(source, parent, asTemplate: false, null);
             copy.Name = source.Name + CopySuffix;
             var sourceTransform = source.Transform;
             if (sourceTransform.Parent is not null && parent is null)
@@ -62,16 +61,23 @@ internal static class ContentCloner
 
     /// <summary>
     /// Copies the tree under <paramref name="parent"/> (keeping local poses) or as a root; fills
-    /// <paramref name="map"/> with source to copy for every object and component. No lifecycle scope is opened.
+    /// <paramref name="map"/>, when given, with source to copy for every object and component. No lifecycle scope is opened.
     /// </summary>
-    public static SceneObject CloneTree(SceneObject source, Transform? parent, bool asTemplate, Dictionary<EngineObject, EngineObject> map)
+    public static SceneObject CloneTree(SceneObject source, Transform? parent, bool asTemplate, Dictionary<EngineObject, EngineObject>? map)
     {
-        var pairs = new List<KeyValuePair<Component, Component>>();
-        var root = CloneNode(source, parent, asTemplate, map, pairs, null);
-        var records = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        foreach (var (from, to) in pairs)
-            CopyFields(from, to, map, records);
-        return root;
+        var scope = ContentCopyScope.Rent(map);
+        try
+        {
+            var root = CloneNode(source, parent, asTemplate, scope, null);
+            var pairs = scope.Pairs;
+            for (int i = 0; i < pairs.Count; i++)
+                ContentFieldCopier.CopyFields(pairs[i].Key, pairs[i].Value, scope);
+            return root;
+        }
+        finally
+        {
+            ContentCopyScope.Return(scope);
+        }
     }
 
     /// <summary>Copies the content fields of <paramref name="from"/> into <paramref name="to"/>, of the same type or a base.</summary>
@@ -88,27 +94,37 @@ internal static class ContentCloner
             return false;
         }
         // References to the source itself and its own object follow the copy, as in a copied tree.
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance) { [from] = to };
-        if (from.IsAttached && to.IsAttached)
+        var scope = ContentCopyScope.Rent();
+        try
         {
-            map[from.SceneObject] = to.SceneObject;
-            map[from.SceneObject.Transform] = to.SceneObject.Transform;
+            var map = scope.Map;
+            map[from] = to;
+            if (from.IsAttached && to.IsAttached)
+            {
+                map[from.SceneObject] = to.SceneObject;
+                map[from.SceneObject.Transform] = to.SceneObject.Transform;
+            }
+            ContentFieldCopier.CopyFields(from, to, scope);
         }
-        CopyFields(from, to, map, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+        finally
+        {
+            ContentCopyScope.Return(scope);
+        }
         return true;
     }
 
-    private static SceneObject CloneNode(SceneObject source, Transform? parent, bool asTemplate,
-        Dictionary<EngineObject, EngineObject> map, List<KeyValuePair<Component, Component>> pairs, SceneObject? rootCopy)
+    private static SceneObject CloneNode(SceneObject source, Transform? parent, bool asTemplate, ContentCopyScope scope, SceneObject? rootCopy)
     {
+        var components = source.ComponentList;
+        var children = source.Transform.ChildList;
         SceneObject copy;
         if (parent is null && !asTemplate)
         {
-            copy = new SceneObject(source.Name, source.ActiveSelf);
+            copy = new SceneObject(source.Name, source.ActiveSelf, EngineRuntime.Current.Scenes.CreationScene, false, components.Count, children.Count);
         }
         else
         {
-            copy = new SceneObject(source.Name, source.ActiveSelf, null, asTemplate);
+            copy = new SceneObject(source.Name, source.ActiveSelf, null, asTemplate, components.Count, children.Count);
             if (parent is not null)
                 copy.Transform.SetParent(parent, keepWorldPose: false);
         }
@@ -117,9 +133,9 @@ internal static class ContentCloner
         copy.IsStatic = source.IsStatic;
         copy.Transform.CopyLocalPose(source.Transform);
         rootCopy ??= copy;
+        var map = scope.Map;
         map[source] = copy;
         map[source.Transform] = copy.Transform;
-        var components = source.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var from = components[i];
@@ -130,41 +146,40 @@ internal static class ContentCloner
                 ((Behaviour)to).SetEnabledSilently(behaviour.Enabled);
             copy.AttachComponent(to);
             map[from] = to;
-            pairs.Add(new(from, to));
+            scope.Pairs.Add(new(from, to));
         }
-        var children = source.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             // A copy made under a parent inside the source tree is already one of that parent's children;
             // copying it again would copy the copy's own growing tree without end.
             if (!children[i].IsDestroyed && !ReferenceEquals(children[i].SceneObject, rootCopy))
-                CloneNode(children[i].SceneObject, copy.Transform, asTemplate, map, pairs, rootCopy);
+                CloneNode(children[i].SceneObject, copy.Transform, asTemplate, scope, rootCopy);
         }
         return copy;
     }
 
     /// <summary>
-    /// Copies every content field; <paramref name="records"/> maps class records already copied to their copies,
-    /// so records shared or linked in a loop are copied once and stay shared in the copy.
+    /// Copies every content field through reflection, each value boxed: the copy of a type whose compiled copier
+    /// (<see cref="ContentFieldCopier"/>) is not ready yet, and of a struct's box.
     /// </summary>
-    private static void CopyFields(object from, object to, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> records)
+    internal static void CopyFieldsReflected(object from, object to, ContentCopyScope scope)
     {
         var fields = ContentTypeInfo.Get(to.GetType()).Fields;
         for (int i = 0; i < fields.Length; i++)
         {
             var field = fields[i];
-            field.SetValue(to, CopyValue(field.GetValue(from), field.CopyKind, map, records));
+            field.SetValue(to, CopyValue(field.GetValue(from), field.CopyKind, scope));
         }
     }
 
-    private static object? CopyValue(object? value, ContentCopyKind kind, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> records)
+    internal static object? CopyValue(object? value, ContentCopyKind kind, ContentCopyScope scope)
     {
         if (value is null)
             return null;
         switch (kind)
         {
             case ContentCopyKind.Reference:
-                return map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
+                return scope.Map.TryGetValue((EngineObject)value, out var mapped) ? mapped : value;
             case ContentCopyKind.List:
             {
                 var list = (IList)value;
@@ -172,7 +187,7 @@ internal static class ContentCloner
                 var elementKind = ContentTypeInfo.CopyKindOf(ContentListFactory.ElementType(listType));
                 var copy = ContentListFactory.Create(listType, list.Count);
                 for (int i = 0; i < list.Count; i++)
-                    copy.Add(CopyValue(list[i], elementKind, map, records));
+                    copy.Add(CopyValue(list[i], elementKind, scope));
                 return copy;
             }
             case ContentCopyKind.Array:
@@ -187,7 +202,7 @@ internal static class ContentCloner
                     return copy;
                 }
                 for (int i = 0; i < array.Length; i++)
-                    copy.SetValue(CopyValue(array.GetValue(i), elementKind, map, records), i);
+                    copy.SetValue(CopyValue(array.GetValue(i), elementKind, scope), i);
                 return copy;
             }
             case ContentCopyKind.Record:
@@ -195,14 +210,14 @@ internal static class ContentCloner
                 // A struct arrives as a fresh box (a copy already); a class record starts from its constructor.
                 if (value.GetType().IsValueType)
                 {
-                    CopyFields(value, value, map, records);
+                    CopyFieldsReflected(value, value, scope);
                     return value;
                 }
-                if (records.TryGetValue(value, out var done))
+                if (scope.Records.TryGetValue(value, out var done))
                     return done;
                 var copy = Activator.CreateInstance(value.GetType())!;
-                records[value] = copy;
-                CopyFields(value, copy, map, records);
+                scope.Records[value] = copy;
+                ContentFieldCopier.CopyFields(value, copy, scope);
                 return copy;
             }
             default:

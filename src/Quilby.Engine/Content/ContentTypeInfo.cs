@@ -14,8 +14,12 @@ internal sealed class ContentTypeInfo
     private static readonly ConcurrentDictionary<Type, ContentTypeInfo> Cache = new();
     private static readonly ConcurrentDictionary<Type, ContentCopyKind> CopyKinds = new();
     private static readonly Lock BuildGate = new();
+    private static int _generation;
 
     private readonly Dictionary<string, ContentFieldInfo> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentFieldInfo>.AlternateLookup<ReadOnlySpan<char>> _byNameSpan;
+    private object? _copier;
+    private int _copierClaimed;
 
     private ContentTypeInfo(Type type)
     {
@@ -47,6 +51,7 @@ internal sealed class ContentTypeInfo
                 _byName.TryAdd(char.ToUpperInvariant(name[1]) + name[2..], info);
         }
         Fields = [.. fields];
+        _byNameSpan = _byName.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public Type Type { get; }
@@ -55,6 +60,14 @@ internal sealed class ContentTypeInfo
 
     /// <summary>True when a copy of a value of this type shares nothing mutable with the source.</summary>
     public bool IsPlain { get; private set; }
+
+    /// <summary>The compiled copy of this type's fields (see <see cref="ContentFieldCopier"/>), null until it is ready.</summary>
+    public object? Copier => Volatile.Read(ref _copier);
+
+    /// <summary>True for the one caller that is to build <see cref="Copier"/>.</summary>
+    public bool TryClaimCopier() => Interlocked.CompareExchange(ref _copierClaimed, 1, 0) == 0;
+
+    public void SetCopier(object copier) => Volatile.Write(ref _copier, copier);
 
     public static ContentTypeInfo Get(Type type)
     {
@@ -89,10 +102,16 @@ internal sealed class ContentTypeInfo
         {
             Cache.Clear();
             CopyKinds.Clear();
+            Interlocked.Increment(ref _generation);
         }
     }
 
+    /// <summary>Counts <see cref="Forget"/> calls: what was derived from the tables before a newer count is stale.</summary>
+    public static int Generation => Volatile.Read(ref _generation);
+
     public bool TryGetField(string name, out ContentFieldInfo field) => _byName.TryGetValue(name, out field!);
+
+    public bool TryGetField(ReadOnlySpan<char> name, out ContentFieldInfo field) => _byNameSpan.TryGetValue(name, out field!);
 
     /// <summary>How a value of <paramref name="type"/> is copied by instantiation.</summary>
     public static ContentCopyKind CopyKindOf(Type type)

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Mathematics;
@@ -18,8 +20,18 @@ namespace Quilby.Engine.Content;
 internal sealed class ContentValueReader
 {
     private static readonly ConcurrentDictionary<Type, MethodInfo?> ColourFactories = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Func<Vector4, object>> ColourMakers = new();
+    private static readonly MethodInfo MakeColourMethod = typeof(ContentValueReader).GetMethod(nameof(MakeColour), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // Longer names (none in the game's files) are read as strings.
+    private const int MaxLookupName = 96;
 
     private readonly IContentReferenceResolver? _references;
+    private string _subject = string.Empty;
+    private ContentObjectNode? _subjectObject;
+    private ContentComponentNode? _subjectComponent;
+    // The parts of the path below the field being read: a record's field (name) or a list's item (index).
+    private readonly List<(string? Name, int Index)> _nested = [];
 
     public ContentValueReader(string file, IContentReferenceResolver? references)
     {
@@ -30,29 +42,89 @@ internal sealed class ContentValueReader
     public string File { get; }
 
     /// <summary>The object and component being built, as error messages name them.</summary>
-    public string Subject { get; set; } = string.Empty;
+    public string Subject
+    {
+        get => _subjectComponent is { } component ? ComponentSubject(_subjectObject!, component) : _subject;
+        set => (_subject, _subjectObject, _subjectComponent) = (value, null, null);
+    }
 
-    /// <summary>Applies every property of a JSON object to the matching content fields of <paramref name="target"/>.</summary>
+    /// <summary>Names a component of an object as <see cref="Subject"/>, written out only if a fault is reported.</summary>
+    public void SetSubject(ContentObjectNode obj, ContentComponentNode component) =>
+        (_subject, _subjectObject, _subjectComponent) = (string.Empty, obj, component);
+
+    public static string ComponentSubject(ContentObjectNode obj, ContentComponentNode component) => $"{obj.Label}, component {component.Type}";
+
+    /// <summary>
+    /// Applies every property of a JSON object to the matching content fields of <paramref name="target"/>;
+    /// <paramref name="pathPrefix"/> names the field holding it when it is a nested record.
+    /// </summary>
     public void ApplyFields(object target, JsonElement fields, string pathPrefix = "")
     {
         if (fields.ValueKind != JsonValueKind.Object)
             return;
         var info = ContentTypeInfo.Get(target.GetType());
+        bool nested = pathPrefix.Length > 0;
+        Span<char> name = stackalloc char[MaxLookupName];
         foreach (var p in fields.EnumerateObject())
         {
-            var path = pathPrefix.Length == 0 ? p.Name : pathPrefix + "." + p.Name;
-            if (!info.TryGetField(p.Name, out var field))
+            // A field of the type's own spelling is looked up from the file's bytes and named by the table's text:
+            // reading each property's name made a string of it, for every field of every object of every load.
+            // Inside a record the path is kept in parts, written out only for a fault.
+            bool known = TryGetFieldByRawName(info, p, name, out var found);
+            string fieldName = known ? found.Name : p.Name;
+            known = known || info.TryGetField(fieldName, out found);
+            if (nested)
+                _nested.Add((fieldName, -1));
+            try
             {
-                Report(path, $"{info.Type.Name} has no content field of that name");
-                continue;
+                string path = nested ? pathPrefix : fieldName;
+                if (!known)
+                    Report(path, $"{info.Type.Name} has no content field of that name");
+                else if (TryRead(p.Value, found.FieldType, found.IsLayerMask, found.Nullability, path, found.GetValue(target), out var value))
+                    found.SetValue(target, value);
             }
-            if (TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, path, field.GetValue(target), out var value))
-                field.SetValue(target, value);
+            finally
+            {
+                if (nested)
+                    _nested.RemoveAt(_nested.Count - 1);
+            }
         }
     }
 
-    public void Report(string path, string message) =>
+    // True only for a name written without escapes that is the field's own name, exactly.
+    private static bool TryGetFieldByRawName(ContentTypeInfo info, JsonProperty property, Span<char> buffer, out ContentFieldInfo field)
+    {
+        field = null!;
+        var raw = JsonMarshal.GetRawUtf8PropertyName(property);
+        if (raw.Length > buffer.Length || raw.Contains((byte)'\\'))
+            return false;
+        if (!Encoding.UTF8.TryGetChars(raw, buffer, out int length))
+            return false;
+        var name = buffer[..length];
+        return info.TryGetField(name, out field) && name.SequenceEqual(field.Name);
+    }
+
+    public void Report(string path, string message)
+    {
+        path = FullPath(path);
         EngineLog.ContentError(path.Length == 0 ? $"{File}: {Subject}: {message}" : $"{File}: {Subject}, field '{path}': {message}");
+    }
+
+    // The field's path with the parts below it being read: "Phases[1].Actions[0].Name".
+    private string FullPath(string path)
+    {
+        if (_nested.Count == 0)
+            return path;
+        var text = new StringBuilder(path);
+        foreach (var (name, index) in _nested)
+        {
+            if (name is null)
+                text.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
+            else
+                text.Append('.').Append(name);
+        }
+        return text.ToString();
+    }
 
     /// <summary>
     /// Reads a value of <paramref name="type"/>; false (after logging) when it does not fit. A null is refused
@@ -122,7 +194,8 @@ internal sealed class ContentValueReader
     public static bool TryReadVector3(JsonElement v, out Vector3 vector)
     {
         vector = default;
-        if (!TryReadFloats(v, 3, 3, out var f))
+        Span<float> f = stackalloc float[3];
+        if (!TryReadFloats(v, 3, f, out _))
             return false;
         vector = new Vector3(f[0], f[1], f[2]);
         return true;
@@ -235,14 +308,15 @@ internal sealed class ContentValueReader
     private bool TryReadVectorLike(JsonElement v, Type type, string path, out object? value)
     {
         value = null;
-        if (type == typeof(Vector2) && TryReadFloats(v, 2, 2, out var f2))
-            value = new Vector2(f2[0], f2[1]);
-        else if (type == typeof(Vector3) && TryReadFloats(v, 3, 3, out var f3))
-            value = new Vector3(f3[0], f3[1], f3[2]);
-        else if (type == typeof(Quaternion) && TryReadFloats(v, 3, 3, out var e))
-            value = RotationUtil.FromEulerDegrees(new Vector3(e[0], e[1], e[2]));
-        else if (type == typeof(Quaternion) && TryReadFloats(v, 4, 4, out var q))
-            value = RotationUtil.SafeNormalize(new Quaternion(q[0], q[1], q[2], q[3]));
+        Span<float> f = stackalloc float[4];
+        if (type == typeof(Vector2) && TryReadFloats(v, 2, f[..2], out _))
+            value = new Vector2(f[0], f[1]);
+        else if (type == typeof(Vector3) && TryReadFloats(v, 3, f[..3], out _))
+            value = new Vector3(f[0], f[1], f[2]);
+        else if (type == typeof(Quaternion) && TryReadFloats(v, 3, f[..3], out _))
+            value = RotationUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2]));
+        else if (type == typeof(Quaternion) && TryReadFloats(v, 4, f, out _))
+            value = RotationUtil.SafeNormalize(new Quaternion(f[0], f[1], f[2], f[3]));
         return value is not null || Fail(path, type == typeof(Quaternion)
             ? "expected Euler degrees [x, y, z]"
             : $"expected an array of {(type == typeof(Vector2) ? 2 : 3)} numbers", v);
@@ -264,7 +338,8 @@ internal sealed class ContentValueReader
         value = null;
         if (!TryReadColourComponents(v, out var c))
             return Fail(path, "expected a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b(, a)]", v);
-        value = factory.Invoke(null, [c.X, c.Y, c.Z, c.W]);
+        value = ColourMakers.GetOrAdd(factory, static m => (Func<Vector4, object>)MakeColourMethod.MakeGenericMethod(m.ReturnType)
+            .Invoke(null, [m])!)(c);
         return true;
     }
 
@@ -273,9 +348,10 @@ internal sealed class ContentValueReader
         colour = default;
         if (v.ValueKind == JsonValueKind.String)
             return TryParseHexColour(v.GetString()!, out colour);
-        if (!TryReadFloats(v, 3, 4, out var f))
+        Span<float> f = stackalloc float[4];
+        if (!TryReadFloats(v, 3, f, out int count))
             return false;
-        colour = new Vector4(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
+        colour = new Vector4(f[0], f[1], f[2], count == 4 ? f[3] : 1f);
         return true;
     }
 
@@ -351,9 +427,17 @@ internal sealed class ContentValueReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (!TryRead(item, elementType, isLayerMask, elementNullability, $"{path}[{i}]", null, out var element))
-                return false;
-            array.SetValue(element, i++);
+            _nested.Add((null, i));
+            try
+            {
+                if (!TryRead(item, elementType, isLayerMask, elementNullability, path, null, out var element))
+                    return false;
+                array.SetValue(element, i++);
+            }
+            finally
+            {
+                _nested.RemoveAt(_nested.Count - 1);
+            }
         }
         value = array;
         return true;
@@ -371,9 +455,17 @@ internal sealed class ContentValueReader
         int i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (!TryRead(item, elementType, isLayerMask, elementNullability, $"{path}[{i++}]", null, out var element))
-                return false;
-            list.Add(element);
+            _nested.Add((null, i++));
+            try
+            {
+                if (!TryRead(item, elementType, isLayerMask, elementNullability, path, null, out var element))
+                    return false;
+                list.Add(element);
+            }
+            finally
+            {
+                _nested.RemoveAt(_nested.Count - 1);
+            }
         }
         value = list;
         return true;
@@ -403,29 +495,34 @@ internal sealed class ContentValueReader
         return true;
     }
 
+    // Called through a typed delegate: through reflection, each colour read made an argument array and four boxes.
+    private static Func<Vector4, object> MakeColour<T>(MethodInfo factory)
+    {
+        var make = factory.CreateDelegate<Func<float, float, float, float, T>>();
+        return c => make(c.X, c.Y, c.Z, c.W)!;
+    }
+
     private static MethodInfo? ColourFactory(Type type) => ColourFactories.GetOrAdd(type, static t =>
     {
         var method = t.GetMethod("FromRgba", BindingFlags.Public | BindingFlags.Static, [typeof(float), typeof(float), typeof(float), typeof(float)]);
         return method is not null && t.IsAssignableFrom(method.ReturnType) ? method : null;
     });
 
-    private static bool TryReadFloats(JsonElement v, int min, int max, out float[] values)
+    /// <summary>Reads from <paramref name="min"/> to as many finite numbers as <paramref name="values"/> holds.</summary>
+    private static bool TryReadFloats(JsonElement v, int min, Span<float> values, out int count)
     {
-        values = [];
+        count = 0;
         if (v.ValueKind != JsonValueKind.Array)
             return false;
         int n = v.GetArrayLength();
-        if (n < min || n > max)
+        if (n < min || n > values.Length)
             return false;
-        var result = new float[n];
-        int i = 0;
         foreach (var item in v.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out float f) || !float.IsFinite(f))
                 return false;
-            result[i++] = f;
+            values[count++] = f;
         }
-        values = result;
         return true;
     }
 

@@ -228,11 +228,10 @@ public static class StaticBatching
     private static void Build(Material material, int layer, List<MeshRenderer> list, int start, int end)
     {
         // A reload of an unchanged scene bakes the same members again: take the mesh its first load made.
-        var key = StaticChunkCache.KeyOf(material, layer, list, start, end);
-        if (!StaticChunkCache.TryGet(key, out var kept))
+        if (!StaticChunkCache.TryGet(material, layer, list, start, end, out var kept))
         {
             kept = Baked(list, start, end);
-            StaticChunkCache.Add(key, kept);
+            StaticChunkCache.Add(material, layer, list, start, end, kept);
         }
 
         var obj = new SceneObject("Static Chunk") { Layer = layer };

@@ -14,26 +14,26 @@ internal static class StaticChunkCache
     private static readonly Dictionary<ChunkKey, Entry> Entries = [];
     private static readonly HashSet<Mesh> Drawn = [];
     private static readonly List<ChunkKey> Unused = [];
+    // The key a look-up fills in place: a reload's look-ups, which all find their mesh, then make no keys.
+    private static readonly ChunkKey Probe = new();
 
     /// <summary>How many merged meshes are kept.</summary>
     public static int Count => Entries.Count;
 
-    /// <summary>The key of the chunk <see cref="StaticBatching"/> would bake from <paramref name="list"/>[start..end).</summary>
-    public static ChunkKey KeyOf(Material material, int layer, List<MeshRenderer> list, int start, int end)
+    /// <summary>The mesh kept for the chunk <see cref="StaticBatching"/> would bake from <paramref name="list"/>[start..end).</summary>
+    public static bool TryGet(Material material, int layer, List<MeshRenderer> list, int start, int end, out Entry entry)
     {
-        var members = new Member[end - start];
-        for (int i = start; i < end; i++)
-        {
-            var r = list[i];
-            var mesh = r.DrawnMesh;
-            members[i - start] = new Member(mesh, mesh.Version, r.Transform.LocalToWorldMatrix, r.Color);
-        }
-        return new ChunkKey(material, layer, members);
+        Probe.Fill(material, layer, list, start, end);
+        return Entries.TryGetValue(Probe, out entry!);
     }
 
-    public static bool TryGet(ChunkKey key, out Entry entry) => Entries.TryGetValue(key, out entry!);
-
-    public static void Add(ChunkKey key, Entry entry) => Entries[key] = entry;
+    /// <summary>Keeps <paramref name="entry"/> as the mesh baked from <paramref name="list"/>[start..end).</summary>
+    public static void Add(Material material, int layer, List<MeshRenderer> list, int start, int end, Entry entry)
+    {
+        var key = new ChunkKey();
+        key.Fill(material, layer, list, start, end);
+        Entries[key] = entry;
+    }
 
     /// <summary>
     /// Frees the kept meshes that no chunk in <paramref name="live"/> draws: their scenes are gone, and a scene loaded
@@ -71,6 +71,7 @@ internal static class StaticChunkCache
     /// <summary>Forgets every kept mesh (the render system shutting down with its backend).</summary>
     public static void Reset()
     {
+        Probe.Empty();
         Entries.Clear();
         Drawn.Clear();
         Unused.Clear();
@@ -81,34 +82,50 @@ internal static class StaticChunkCache
 
     internal readonly record struct Member(Mesh Mesh, int Version, Matrix4x4 Matrix, Color Color);
 
+    /// <summary>A chunk's material, layer and members; a kept key is filled once, the look-up key at each look-up.</summary>
     internal sealed class ChunkKey : IEquatable<ChunkKey>
     {
-        private readonly Material _material;
-        private readonly int _layer;
-        private readonly Member[] _members;
-        private readonly int _hash;
+        private Material? _material;
+        private int _layer;
+        private Member[] _members = [];
+        private int _count;
+        private int _hash;
 
-        public ChunkKey(Material material, int layer, Member[] members)
+        public void Fill(Material material, int layer, List<MeshRenderer> list, int start, int end)
         {
-            (_material, _layer, _members) = (material, layer, members);
+            (_material, _layer, _count) = (material, layer, end - start);
+            if (_members.Length < _count)
+                _members = new Member[_count];
             var hash = new HashCode();
             hash.Add(RuntimeHelpers.GetHashCode(material));
             hash.Add(layer);
-            foreach (var m in members)
+            for (int i = start; i < end; i++)
             {
+                var r = list[i];
+                var mesh = r.DrawnMesh;
+                var m = new Member(mesh, mesh.Version, r.Transform.LocalToWorldMatrix, r.Color);
+                _members[i - start] = m;
                 hash.Add(RuntimeHelpers.GetHashCode(m.Mesh));
                 hash.Add(m.Version);
                 hash.Add(m.Matrix.Translation);
             }
+            // A probe keeps no meshes of an earlier look-up alive past its own members.
+            Array.Clear(_members, _count, _members.Length - _count);
             _hash = hash.ToHashCode();
+        }
+
+        public void Empty()
+        {
+            Array.Clear(_members);
+            (_material, _count, _hash) = (null, 0, 0);
         }
 
         public bool Equals(ChunkKey? other)
         {
             if (other is null || other._hash != _hash || !ReferenceEquals(other._material, _material) || other._layer != _layer
-                || other._members.Length != _members.Length)
+                || other._count != _count)
                 return false;
-            for (int i = 0; i < _members.Length; i++)
+            for (int i = 0; i < _count; i++)
             {
                 var (a, b) = (_members[i], other._members[i]);
                 if (!ReferenceEquals(a.Mesh, b.Mesh) || a.Version != b.Version || !a.Matrix.Equals(b.Matrix) || !a.Color.Equals(b.Color))

@@ -25,12 +25,20 @@ public sealed partial class SceneObject : EngineObject
     {
     }
 
-    internal SceneObject(string name, bool active, Scene? scene, bool isTemplate)
+    /// <summary>
+    /// <paramref name="parts"/> and <paramref name="children"/>, when known (a copy, an object read from a file), size
+    /// the component list (the transform included) and the child list ahead, so that neither grows while it is filled.
+    /// </summary>
+    internal SceneObject(string name, bool active, Scene? scene, bool isTemplate, int parts = 0, int children = 0)
     {
+        if (parts > 1)
+            _components.Capacity = parts;
         _name = name ?? string.Empty;
         _activeSelf = active;
         IsTemplate = isTemplate;
         Transform = new Transform();
+        if (children > 0)
+            Transform.ChildList.Capacity = children;
         Transform.Attach(this);
         Transform.Sequence = EngineRuntime.NextSequence();
         _components.Add(Transform);

@@ -40,6 +40,8 @@ public class BadContentTests
         { "unknown layer in mask", Scene("\"Mask\": [\"Player\", \"Nope\"]"), ["Mask", "Nope"] },
         { "bad list element", Scene("\"Numbers\": [1, \"x\"]"), ["Numbers[1]"] },
         { "bad field inside a record", Scene("\"Range\": { \"MaxValue\": true }"), ["Range.MaxValue"] },
+        { "bad field inside a listed record", Scene("\"Phases\": [{ \"MaxValue\": 2 }, { \"Steps\": [1, 2, \"x\"] }]"), ["'Phases[1].Steps[2]'"] },
+        { "unknown field inside a listed record", Scene("\"Phases\": [{ \"MaxValue\": 2 }, { \"Nope\": 1 }]"), ["'Phases[1].Nope'", "no content field"] },
         { "dangling ref", Scene("\"Target\": { \"ref\": 99 }"), ["Target", "99"] },
         { "dangling instance ref", Scene("\"Partner\": { \"ref\": [2, 1] }"), ["Partner", "instance"] },
         { "ref of the wrong kind", Scene("\"Partner\": { \"ref\": 2 }"), ["Partner", "ContentProbe"] },

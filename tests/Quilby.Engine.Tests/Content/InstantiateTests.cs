@@ -48,9 +48,11 @@ public class InstantiateTests
         return (spawner, probe, outside);
     }
 
-    // Field accessors change from reflection to compiled ones after a number of copies: both give the same copy.
+    // The first copy of a type goes through reflection; the copies after it through the copier compiled for the
+    // type meanwhile (and after many copies, nothing else changes): each gives the same copy.
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
     [InlineData(70)]
     public void Instantiate_LiveObject_CopiesContentFieldsDeeply_RemapsInsideReferences_KeepsOutsideOnes(int earlierCopies)
     {
@@ -58,14 +60,12 @@ public class InstantiateTests
         var (spawner, probe, outside) = BuildCloneFixture();
         for (int i = 0; i < earlierCopies; i++)
             SceneObject.Destroy(SceneObject.Instantiate(spawner)!);
-        // The compiled accessors arrive from a pool thread; reflection serves until then.
-        for (int spins = 0; ContentFieldInfo.PendingCompiles > 0 && spins < 50_000_000; spins++)
-            Thread.SpinWait(20);
-        Assert.Equal(0, ContentFieldInfo.PendingCompiles);
-        // A compile that failed would leave reflection in charge unseen: this row is meant to copy through the
-        // compiled accessors of every field (public, private, struct, nullable struct, reference, list, array).
-        if (earlierCopies > 0)
-            Assert.All(ContentTypeInfo.Get(typeof(ContentProbe)).Fields, f => Assert.True(f.HasCompiledAccessors, f.Name));
+        // The compiled copiers and accessors arrive from a pool thread; reflection serves until then.
+        WaitForCompiledCopiers();
+        // A compile that failed would leave reflection in charge unseen: these rows are meant to copy through the
+        // compiled copiers of the probe and of the struct records it holds (a list in one, a reference in the other).
+        foreach (var type in new[] { typeof(ContentProbe), typeof(ProbeSpan), typeof(ProbeHit), typeof(ProbeRange) })
+            Assert.Equal(earlierCopies > 0, ContentTypeInfo.Get(type).Copier is not null);
 
         long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var copy = SceneObject.Instantiate(spawner)!;
@@ -254,8 +254,10 @@ public class InstantiateTests
         Assert.Equal(["Spawner (Copy):Create", "Muzzle:Create", "Spawner (Copy):Enable"], ContentProbe.Events);
     }
 
-    [Fact]
-    public void Instantiate_CopiesLinkedRecordsOnce_KeepingSharingAndLoops()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Instantiate_CopiesLinkedRecordsOnce_KeepingSharingAndLoops(bool compiled)
     {
         using var host = ContentFixture.CreateHost();
         var source = new SceneObject("Source").AddComponent<ContentProbe>();
@@ -264,6 +266,12 @@ public class InstantiateTests
         source.Chain = loop;
         source.Phases = [new ProbeRange { MaxValue = 3 }];
         source.Range = source.Phases[0];
+        if (compiled)
+        {
+            SceneObject.Destroy(SceneObject.Instantiate(source)!);
+            WaitForCompiledCopiers();
+            Assert.NotNull(ContentTypeInfo.Get(typeof(ProbeNode)).Copier);
+        }
 
         var copy = SceneObject.Instantiate(source)!;
 
@@ -345,6 +353,61 @@ public class InstantiateTests
         Assert.NotSame(muzzleProbe, copy);
         Assert.Equal("Muzzle (Copy)", copy.SceneObject.Name);
         Assert.False(copy.Enabled);
+    }
+
+    // A copier the emitter gets wrong fails to compile (or at its warm-up call) and leaves the type to reflection,
+    // logging an error: every component type of the engine and of these fixtures gets its copier.
+    [Fact]
+    public void EveryComponentType_CompilesItsCopier()
+    {
+        using var host = ContentFixture.CreateHost();
+        var types = typeof(Component).Assembly.GetTypes().Concat(typeof(ContentProbe).Assembly.GetTypes())
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null)
+            .ToList();
+        Assert.Contains(typeof(ContentProbe), types);
+
+        var failed = types.Where(t => !ContentFieldCopier.CompileNow(t)).Select(t => t.Name).ToList();
+
+        Assert.Empty(failed);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    // Through reflection every value field was boxed: each copy of a creature or of the hero allocated a box per
+    // number, vector and flag it holds.
+    [Fact]
+    public void CopyComponentFields_OfValueFields_AllocatesNothing_OnceTheTypesCopierIsCompiled_AndCopiesAsReflectionDoes()
+    {
+        using var host = ContentFixture.CreateHost();
+        var source = new SceneObject("Source").AddComponent<ValueProbe>();
+        var outside = new SceneObject("Outside");
+        (source.Count, source.Speed, source.Weight, source.Flag, source.Mode) = (4, 1.5f, -2.25, true, ProbeMode.Chase);
+        (source.Offset, source.Turn, source.Colour) = (new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0), new ProbeColour(0.1f, 0.2f, 0.3f, 1));
+        (source.Limit, source.Label, source.Hit) = (7.5f, "label", new ProbeHit { Distance = 2, Target = source.SceneObject });
+        source.SetSerial(1L << 40);
+        var reflected = new SceneObject("Reflected").AddComponent<ValueProbe>();
+        Assert.True(SceneObject.CopyComponentFields(source, reflected));
+        WaitForCompiledCopiers();
+        var compiled = new SceneObject("Compiled").AddComponent<ValueProbe>();
+        var aside = new SceneObject("Aside").AddComponent<ValueProbe>();
+        Assert.True(SceneObject.CopyComponentFields(source, aside));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool copied = SceneObject.CopyComponentFields(source, compiled);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(copied);
+        Assert.Equal(0, bytes);
+        foreach (var copy in new[] { reflected, compiled })
+        {
+            Assert.Equal((4, 1.5f, -2.25, true, ProbeMode.Chase), (copy.Count, copy.Speed, copy.Weight, copy.Flag, copy.Mode));
+            Assert.Equal((source.Offset, source.Turn, source.Colour), (copy.Offset, copy.Turn, copy.Colour));
+            Assert.Equal((7.5f, "label", 2f, 1L << 40), (copy.Limit, copy.Label, copy.Hit.Distance, copy.Serial));
+            // The source's own object, inside the struct, follows the copy.
+            Assert.Same(copy.SceneObject, copy.Hit.Target);
+        }
+        source.Hit.Target = outside;
+        Assert.True(SceneObject.CopyComponentFields(source, compiled));
+        Assert.Same(outside, compiled.Hit.Target);
     }
 
     [Fact]
@@ -471,6 +534,15 @@ public class InstantiateTests
     }
 
     /// <summary>While <see cref="Copies"/> is above zero, its creation hook counts down and copies its own object.</summary>
+    /// <summary>Waits for the copiers (and field accessors) being compiled on pool threads.</summary>
+    private static void WaitForCompiledCopiers()
+    {
+        for (int spins = 0; (ContentFieldInfo.PendingCompiles > 0 || ContentFieldCopier.Pending > 0) && spins < 50_000_000; spins++)
+            Thread.SpinWait(20);
+        Assert.Equal(0, ContentFieldInfo.PendingCompiles);
+        Assert.Equal(0, ContentFieldCopier.Pending);
+    }
+
     private sealed class CopySelfOnCreate : Behaviour
     {
         public int Copies;

@@ -121,18 +121,29 @@ public sealed class LevelPreparationTests
     }
 
     [Fact]
-    public void ArenaRestarts_PlayAlike_BuiltFromTheSceneKeptFromItsFirstRead()
+    public void ArenaRestarts_PlayAlike_AndCostAlike_BuiltFromTheSceneKeptFromItsFirstRead()
     {
         // The hero standing at the spawn loses a life to the arena's creatures and the arena is loaded again.
         using var run = LevelRun.Shipped(Arena);
         var restarts = new List<string[]>();
+        var costs = new List<(long Load, long Next)>();
         int loads = 0;
         run.Host.Scenes.SceneLoaded += (_, _) => loads++;
-        for (int cycle = 1; cycle <= 3; cycle++)
+        for (int cycle = 1; cycle <= 4; cycle++)
         {
-            run.Until($"the arena restarts ({cycle})", () => loads == cycle, 2400);
+            // Checked before each frame: the bytes between two checks are one frame's, the last one the load's.
+            long mark = GC.GetAllocatedBytesForCurrentThread(), loadFrame = 0;
+            run.Until($"the arena restarts ({cycle})", () =>
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                (loadFrame, mark) = (now - mark, now);
+                return loads == cycle;
+            }, 2400);
             Assert.Equal(GameHook.LoadType.LifeLost, GameHook.Instance!.LastLoadType);
-            run.Step(SeenAfterRestart);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            costs.Add((loadFrame, GC.GetAllocatedBytesForCurrentThread() - before));
+            run.Step(SeenAfterRestart - 1);
             Assert.NotNull(LevelRun.Hero);
             restarts.Add(Snapshot());
         }
@@ -141,6 +152,13 @@ public sealed class LevelPreparationTests
         // after-step and the start hooks have run (later, play differs: where the creatures wander and hit).
         Assert.Equal(restarts[0], restarts[1]);
         Assert.Equal(restarts[0], restarts[2]);
+        Assert.Equal(restarts[0], restarts[3]);
+        // And cost alike: the load's frame and the next (the hero's copy, the start hooks) allocate no more at the
+        // third and fourth restart than at the second (the first makes what is kept for the others, once). A pool
+        // or cache growing per restart, or the scenery merged again, shows here.
+        var second = costs[1].Load + costs[1].Next;
+        for (int later = 2; later < costs.Count; later++)
+            Assert.True(costs[later].Load + costs[later].Next <= second + 2048, $"restart {later + 1} allocated {costs[later]} B against {costs[1]} B at the second");
     }
 
     [Fact]
