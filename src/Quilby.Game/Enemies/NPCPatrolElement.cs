@@ -106,7 +106,7 @@ public class NPCPatrolElement : NPCControllerElement
 
     private void PauseAtPoint()
     {
-        // A pause still running (never, as the patrol goes) keeps its routine; this one gets its own.
+        // A patrol starts one pause at a time; should one still be running, it keeps its object and this one gets another.
         var pause = _pause is null || _pauseRun.IsRunning ? new Pause(this) : _pause;
         _pause ??= pause;
         pause.Restart();

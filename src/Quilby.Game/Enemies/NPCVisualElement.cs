@@ -126,7 +126,8 @@ public partial class NPCVisualElement : Element
     private int _hasTargetId;
     private int _hasTargetFloatId;
     private bool _initialised;
-    // Once per copy: a copy used again finds its bursts readied in its first life.
+    // Readying fills the level's pools, not this copy: a copy used again skips it, so that its return copies nothing
+    // when another creature's burst is out.
     [KeptOnReset]
     private bool _effectsReadied;
     // Run-time objects of its registrations, kept across lives of a pooled copy and re-armed by the enable hook.
