@@ -1,10 +1,15 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Game.Enemies;
 
-/// <summary>Probes the ground a little ahead of an NPC: is there solid, unmoving ground to step on?</summary>
+/// <summary>
+/// Probes the ground a little ahead of an NPC: is there solid, unmoving ground to step on? Added by the NPC's motor
+/// and kept across lives of a pooled copy (<see cref="EnsureOn"/> starts a kept one again).
+/// </summary>
+[KeptOnReset]
 public class EdgeDetector : Behaviour
 {
     public const float EdgeDetectionOffset = 1f;
@@ -16,11 +21,31 @@ public class EdgeDetector : Behaviour
     public Vector3 GroundPosition;
     public Vector3 GroundNormal = Vector3.UnitY;
     public bool IsCloseToEdge;
+    // False on a detector a reset set back to its construction values.
+    private bool _placed;
 
     /// <summary>The "Default" layer only: the level geometry NPCs walk on.</summary>
     public static uint GroundMask => (uint)(_groundMask != 0 ? _groundMask : _groundMask = Layers.GetMask("Default"));
 
-    protected override void OnCreate() => GroundPosition = Transform.Position;
+    protected override void OnCreate() => Place();
+
+    /// <summary>
+    /// The detector of the owner's object, added if it has none. One kept from an earlier life of a pooled copy
+    /// starts from where the object is now, as a new one's creation does.
+    /// </summary>
+    public static EdgeDetector EnsureOn(Component owner)
+    {
+        var detector = owner.SceneObject.GetComponent<EdgeDetector>() ?? owner.SceneObject.AddComponent<EdgeDetector>();
+        if (!detector._placed)
+            detector.Place();
+        return detector;
+    }
+
+    private void Place()
+    {
+        GroundPosition = Transform.Position;
+        _placed = true;
+    }
 
     /// <summary>Casts down at most one unit toward the point; ground is a static or kinematic collider.</summary>
     public void Evaluate(Vector3 targetPosition)

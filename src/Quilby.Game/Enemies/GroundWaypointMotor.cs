@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
-using Quilby.Game.Core;
 using Quilby.Game.Enemies.Modifiers;
 using VectorUtil = Quilby.Engine.Mathematics.VectorUtil;
 
@@ -18,7 +17,7 @@ public class GroundWaypointMotor : NPCWaypointMotor
     public float LedgeClimbSpeed = 4f;
     public float MinimumClimbYNormal = 0.707f;
 
-    protected override void OnEnable() => _edgeDetector ??= HelperFunctions.EnsureComponent<EdgeDetector>(this);
+    protected override void OnEnable() => _edgeDetector ??= EdgeDetector.EnsureOn(this);
 
     public override void ApplyMotor(Vector3 targetPoint, float deltaTime)
     {
@@ -38,7 +37,7 @@ public class GroundWaypointMotor : NPCWaypointMotor
         var heading = _walksSideways.Value && flat.LengthSquared() > 0.01f ? Vector3.Normalize(flat) : RotationUtil.Forward(Rotation);
         if (npc.CaresAboutFallingAllTheTime || (npc.CaresAboutFallingWithTarget && hasTarget))
         {
-            _edgeDetector ??= HelperFunctions.EnsureComponent<EdgeDetector>(this);
+            _edgeDetector ??= EdgeDetector.EnsureOn(this);
             _edgeDetector.Evaluate(position + heading);
             if (_edgeDetector.IsCloseToEdge)
             {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quilby.Engine.Mathematics;
-using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies;
 
@@ -10,12 +9,12 @@ public class NPCMoleMotor : NPCWaypointMotor
     public float RotationLerpSpeed = 8f;
     private EdgeDetector? _edgeDetector;
 
-    protected override void OnEnable() => _edgeDetector ??= HelperFunctions.EnsureComponent<EdgeDetector>(this);
+    protected override void OnEnable() => _edgeDetector ??= EdgeDetector.EnsureOn(this);
 
     public override void ApplyMotor(Vector3 targetPoint, float deltaTime)
     {
         var npc = NPC;
-        _edgeDetector ??= HelperFunctions.EnsureComponent<EdgeDetector>(this);
+        _edgeDetector ??= EdgeDetector.EnsureOn(this);
         _edgeDetector.Evaluate(targetPoint);
         if (npc is not null)
             npc.IsCloseToEdge = _edgeDetector.IsCloseToEdge;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
@@ -30,6 +31,10 @@ public class NPCPatrolElement : NPCControllerElement
     public bool DieOnRouteComplete;
     public bool SilentDeathOnRouteComplete;
     private bool _started;
+    // The pause routine, started again at every point, so that pausing allocates nothing.
+    [KeptOnReset]
+    private Pause? _pause;
+    private RoutineHandle _pauseRun;
 
     public int CurrentWaypoint => _currentWaypoint;
 
@@ -41,7 +46,7 @@ public class NPCPatrolElement : NPCControllerElement
         {
             // A deactivated object lost its routines: start a marked pause again.
             if (_waitingAtPoint)
-                StartRoutine(PauseAtPoint());
+                PauseAtPoint();
             return;
         }
         _started = true;
@@ -91,7 +96,7 @@ public class NPCPatrolElement : NPCControllerElement
         if (WaitAtPoint > 0f)
         {
             _waitingAtPoint = true;
-            StartRoutine(PauseAtPoint());
+            PauseAtPoint();
         }
         else
         {
@@ -99,13 +104,15 @@ public class NPCPatrolElement : NPCControllerElement
         }
     }
 
-    private IEnumerator PauseAtPoint()
+    private void PauseAtPoint()
     {
-        Events.Send(EndMovement);
-        _waitingAtPoint = true;
-        yield return Wait.Seconds(WaitAtPoint);
-        _waitingAtPoint = false;
-        MoveToNextPoint();
+        // A patrol starts one pause at a time; should one still be running, it keeps its object and this one gets another.
+        var pause = _pause is null || _pauseRun.IsRunning ? new Pause(this) : _pause;
+        _pause ??= pause;
+        pause.Restart();
+        var run = StartRoutine(pause);
+        if (ReferenceEquals(pause, _pause))
+            _pauseRun = run;
     }
 
     private void MoveToNextPoint()
@@ -190,4 +197,44 @@ public class NPCPatrolElement : NPCControllerElement
         (uint)index < (uint)PatrolPoints.Count && PatrolPoints[index].Exists() ? PatrolPoints[index] : null;
 
     private static int Modulo(int value, int count) => ((value % count) + count) % count;
+
+    /// <summary>
+    /// Tells the NPC's node the movement ends, waits <see cref="WaitAtPoint"/> game seconds and sets off to the
+    /// next point: the steps of a routine method, in an object that can run again.
+    /// </summary>
+    private sealed class Pause(NPCPatrolElement patrol) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    patrol.Events.Send(EndMovement);
+                    patrol._waitingAtPoint = true;
+                    Current = Wait.Seconds(patrol.WaitAtPoint);
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    patrol._waitingAtPoint = false;
+                    patrol.MoveToNextPoint();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
 }

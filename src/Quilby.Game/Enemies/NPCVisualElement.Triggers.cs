@@ -226,6 +226,34 @@ public partial class NPCVisualElement
     }
 
     /// <summary>As <see cref="PlayEffect"/>, for a play whose copy nobody keeps (so a finished copy can be shown again).</summary>
+    /// <summary>
+    /// A waiting copy of each burst this NPC shows as it notices, is stunned and dies, made with the level (the
+    /// enable hook of its first life), so that the first of each in play copies nothing.
+    /// </summary>
+    private void ReadyEffects()
+    {
+        Ready(AlertEffect, DefaultAlertEffect);
+        Ready(AlertEffect2, null);
+        Ready(StunEffect, null);
+        Ready(StunEndEffect, null);
+        if (_npc is { SpinsWhenStunned: true })
+            Ready(StunSpinEffect, null);
+        Ready(DeathEffectLayer, null);
+        Ready(DeathEffectLayer2, null);
+        Ready(SquishDeathBeginEffect, null);
+        Ready(SquishDeathBeginEffectLayer, null);
+        Ready(SquishDeathEndEffect, null);
+        Ready(SquishDeathEndEffectLayer, null);
+        Ready(KickDeathBeginEffect, null);
+        Ready(KickDeathBeginEffectLayer, null);
+        Ready(KickDeathEndEffect, null);
+        Ready(KickDeathEndEffectLayer, null);
+        Ready(DeathEffect, DefaultDeathEffect);
+    }
+
+    private static void Ready(string? targetEffect, string? defaultEffect) =>
+        Effect.Ready(string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect, 1);
+
     public void FireEffect(string? targetEffect, string? defaultEffect)
     {
         string? name = string.IsNullOrEmpty(targetEffect) ? defaultEffect : targetEffect;

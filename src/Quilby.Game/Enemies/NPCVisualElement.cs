@@ -126,6 +126,10 @@ public partial class NPCVisualElement : Element
     private int _hasTargetId;
     private int _hasTargetFloatId;
     private bool _initialised;
+    // Readying fills the level's pools, not this copy: a copy used again skips it, so that its return copies nothing
+    // when another creature's burst is out.
+    [KeptOnReset]
+    private bool _effectsReadied;
     // Run-time objects of its registrations, kept across lives of a pooled copy and re-armed by the enable hook.
     [KeptOnReset]
     private DelayedWorkAction? _interestWork;
@@ -154,6 +158,11 @@ public partial class NPCVisualElement : Element
             return;
         }
         _initialised = true;
+        if (!_effectsReadied)
+        {
+            _effectsReadied = true;
+            ReadyEffects();
+        }
         if (!string.IsNullOrEmpty(WalkingLoop))
             _walkingLoop = LoopingEffect.Create(WalkingLoop, SceneObject);
         if (_interestWork is null)

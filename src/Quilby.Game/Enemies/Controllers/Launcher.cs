@@ -58,6 +58,12 @@ public class Launcher : Behaviour
     protected override void OnStart()
     {
         visualElement = SceneObject.GetComponent<NPCVisualElement>();
+        // The shots' bursts wait with the level, so that the first launch and explosion copy nothing.
+        if (_prefab?.GetComponent<RocketProjectileVisual>() is { } shot)
+        {
+            Effects.Effect.Ready(shot._launchEffect, 1);
+            Effects.Effect.Ready(shot._explodeEffect, 1);
+        }
         var point = _launchPoint ?? Transform;
         _launchAngle = MathF.PI / 2f - VectorUtil.AngleRadians(point.Forward, Vector3.UnitY);
         Log.Debug("Launch Angle: " + (_launchAngle * MathUtil.Rad2Deg).ToString(System.Globalization.CultureInfo.InvariantCulture));

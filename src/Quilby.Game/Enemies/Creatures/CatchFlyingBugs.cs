@@ -6,6 +6,8 @@ namespace Quilby.Game.Enemies.Creatures;
 /// <summary>On a tongue's tip: sticks any flying bug it touches to the tip and tells the tongue.</summary>
 public class CatchFlyingBugs : Element, ICollisionReceiver
 {
+    private TongueCaughtSomethingEvent? _caught;
+
     public void OnCollisionEnter(Collision collision)
     {
         if (collision.RigidBody is not { } body || body.SceneObject.GetComponent<FlyingBugController>() is null)
@@ -18,6 +20,15 @@ public class CatchFlyingBugs : Element, ICollisionReceiver
     {
         bugBody.IsKinematic = true;
         bugBody.Transform.SetParent(Transform);
-        Events.Send(new TongueCaughtSomethingEvent(bugBody.SceneObject));
+        var caught = KeptEvents.Free(_caught)?.Begin(bugBody.SceneObject)
+            ?? KeptEvents.Keep(ref _caught, new TongueCaughtSomethingEvent(bugBody.SceneObject));
+        try
+        {
+            Events.Send(caught);
+        }
+        finally
+        {
+            ((IKeptEvent)caught).IsSending = false;
+        }
     }
 }

@@ -22,6 +22,7 @@ public class FlyingBugSpawner : Behaviour
     private readonly Stack<SceneObject> _spareBugs = new();
     private readonly List<FlyingBugBodyPartLookController> _heads = [];
     private Action<SceneObject>? _recycle;
+    private Action? _spawnSingle;
     private bool _ready = true;
     private bool _isGone;
 
@@ -38,7 +39,7 @@ public class FlyingBugSpawner : Behaviour
         if (!_ready || _spawned.Count >= MaximumToSpawn)
             return;
         _ready = false;
-        HelperFunctions.DelayAction(this, SpawnSingle, SpawnDelay.RandomInRange);
+        HelperFunctions.DelayAction(this, _spawnSingle ??= SpawnSingle, SpawnDelay.RandomInRange);
     }
 
     public void BringOutTheDead() => _spawned.RemoveAll(static b => !b.Exists());

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Effects;
+using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Creatures;
+using Quilby.Game.Enemies.Spawners;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Enemies.Shipped;
+
+/// <summary>
+/// Wild Marsh's creatures in steady play, in the shipped level with the shipped hero: what recurs (a patrol's
+/// pause, the frog's catch) allocates nothing once it has happened, and the bursts its creatures show the first
+/// time are copies made with the level.
+/// </summary>
+public sealed class WildMarshSteadyPlayTests
+{
+    /// <summary>
+    /// Every patrol pauses at its points; after each patrol's first pause, the quietest frame in which one starts a
+    /// pause allocates nothing (a routine made per pause was 40 B).
+    /// </summary>
+    [Fact]
+    public void PatrolsPausingAtTheirPoints_AllocateNothingAfterTheirFirstPause()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var patrols = new List<NPCPatrolElement>();
+        SceneObject.FindAll(patrols);
+        patrols.RemoveAll(p => p.WaitAtPoint <= 0f);
+        Assert.NotEmpty(patrols);
+        var waiting = new bool[patrols.Count];
+        var pauses = new int[patrols.Count];
+        long quietest = long.MaxValue;
+        int measured = 0;
+        for (int frame = 0; frame < 3000; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool later = false;
+            for (int i = 0; i < patrols.Count; i++)
+            {
+                bool now = patrols[i].Exists() && patrols[i].IsWaitingAtPoint;
+                if (now && !waiting[i] && ++pauses[i] > 1)
+                    later = true;
+                waiting[i] = now;
+            }
+            if (later)
+            {
+                measured++;
+                quietest = Math.Min(quietest, bytes);
+            }
+        }
+        Assert.True(measured >= 3, $"patrols paused again {measured} times");
+        Assert.Equal(0, quietest);
+    }
+
+    /// <summary>
+    /// The frog catches bugs from the swarm again and again; after its first two catches, the quietest frame of a
+    /// catch allocates nothing (the catch's event was new each time, 24 B).
+    /// </summary>
+    [Fact]
+    public void FrogCatchingBugs_AllocatesNothingForItsLaterCatches()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var frog = SceneObject.FindFirst<TongueController>()!;
+        int catches = 0;
+        frog.Events.AddExplicitReceiver<TongueCaughtSomethingEvent>(evt =>
+        {
+            Assert.True(evt.CaughtObject.Exists());
+            catches++;
+        });
+        long quietest = long.MaxValue;
+        int measured = 0;
+        for (int frame = 0; frame < 12000 && measured < 4; frame++)
+        {
+            int before = catches;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (catches > before && catches > 2)
+            {
+                measured++;
+                quietest = Math.Min(quietest, bytes);
+            }
+        }
+        Assert.True(measured >= 3, $"the frog caught {catches} bugs");
+        Assert.Equal(0, quietest);
+    }
+
+    /// <summary>
+    /// The first grunt's rise out of the spring (its stun spin), the first notice of the hero (the alert burst) and
+    /// the launcher's first shots (launch and explosion) show copies made with the level, in its load and first
+    /// frame (a copy made in play was about 5 KB).
+    /// </summary>
+    [Fact]
+    public void FirstSpinAlertAndShots_ShowBurstsCopiedWithTheLevel()
+    {
+        string[] names = ["Enemy/Mob_Spin", "EnemyAggroGeneric", "Rocket Launch", "Rocket Explode"];
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        // The launcher readies its shots' bursts in its start hook, in the level's first frame.
+        run.Step();
+        var readied = Bursts();
+        Assert.All(names, name => Assert.Contains(readied, b => IsCopyOf(b, name)));
+        Assert.Contains(readied, b => !b.SceneObject.ActiveSelf);
+        var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
+        var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
+        run.Until("a grunt has risen", () => Watch(shown) && spring.LastSpawned?.GetComponent<NPCElement>() is { State: NPCState.Idle }, 600);
+        run.Until("the hero can be hurt", () => Watch(shown) && LevelRun.Hero is { Invulnerable: false }, 600);
+        var grunt = spring.LastSpawned!;
+        var npc = grunt.GetComponent<NPCElement>()!;
+        LevelRun.Hero!.Warp(grunt.Transform.Position + grunt.Transform.Forward * 4f + new Vector3(0, 0.5f, 0));
+        run.Until("it notices the hero", () => Watch(shown) && npc.Target is not null, 120);
+        run.Until("the launcher's shot has gone off", () => Watch(shown) && names.All(name => shown.Any(b => IsCopyOf(b, name))), 1200);
+        // Several creatures can notice the hero at once; the first of each kind shows a copy that waited.
+        Assert.All(names, name => Assert.Contains(shown, b => IsCopyOf(b, name) && readied.Contains(b)));
+    }
+
+    private static bool Watch(HashSet<AutoDestroyParticleSystemOnceItCompletes> shown)
+    {
+        foreach (var burst in Bursts())
+        {
+            if (burst.SceneObject.ActiveSelf)
+                shown.Add(burst);
+        }
+        return true;
+    }
+
+    private static bool IsCopyOf(AutoDestroyParticleSystemOnceItCompletes burst, string effect)
+    {
+        int slash = effect.LastIndexOf('/');
+        return burst.SceneObject.Name == effect[(slash + 1)..] + " (Copy)";
+    }
+
+    private static List<AutoDestroyParticleSystemOnceItCompletes> Bursts()
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var bursts = new List<AutoDestroyParticleSystemOnceItCompletes>();
+        foreach (var root in roots)
+            root.GetComponentsInChildren(bursts, includeInactive: true);
+        return bursts;
+    }
+}
