@@ -11,7 +11,9 @@ public sealed class NullRenderBackend : IRenderBackend
 {
     private readonly List<DrawRecord> _draws = [];
     private readonly List<ViewRecord> _views = [];
-    private readonly List<ViewRecord> _viewPool = [];
+    // Every record made, the n-th view of a frame always on the n-th: each keeps the room its view needs, where
+    // records handed round from a pool grew again whenever a small view's record came to a large view.
+    private readonly List<ViewRecord> _records = [];
     private readonly List<BlitRecord> _blits = [];
     private readonly List<OverlayRecord> _overlays = [];
     private readonly List<TextDraw> _screenTexts = [];
@@ -83,8 +85,6 @@ public sealed class NullRenderBackend : IRenderBackend
         _blits.Clear();
         _overlays.Clear();
         _screenTexts.Clear();
-        for (int i = 0; i < _views.Count; i++)
-            _viewPool.Add(_views[i]);
         _views.Clear();
         LastCamera = CameraView.None;
         LastLighting = default;
@@ -99,16 +99,9 @@ public sealed class NullRenderBackend : IRenderBackend
             throw new InvalidOperationException("BeginView called inside a view");
         if (setup.Target is { } target)
             CreateRenderTexture(target);
-        ViewRecord view;
-        if (_viewPool.Count > 0)
-        {
-            view = _viewPool[^1];
-            _viewPool.RemoveAt(_viewPool.Count - 1);
-        }
-        else
-        {
-            view = new ViewRecord();
-        }
+        if (_views.Count == _records.Count)
+            _records.Add(new ViewRecord());
+        var view = _records[_views.Count];
         view.Reset(setup);
         if (_views.Count == 0)
         {

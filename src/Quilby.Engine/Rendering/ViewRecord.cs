@@ -3,13 +3,15 @@ namespace Quilby.Engine.Rendering;
 /// <summary>One view as the null backend recorded it: its setup and what was drawn in it, in submission order.</summary>
 public sealed class ViewRecord
 {
-    internal readonly List<DrawRecord> DrawList = [];
+    // Room for a level's views from the start: a view first seen in play (a camera shown on a screen once it comes
+    // into sight, a burst of particles) grew these in the middle of a level.
+    internal readonly List<DrawRecord> DrawList = new(256);
     internal readonly List<LightData> LightList = [];
     internal readonly List<DecalDraw> DecalList = [];
     internal readonly List<int> RibbonLengths = [];
     internal readonly List<TextDraw> TextList = [];
     internal readonly List<ParticleRecord> ParticleBatchList = [];
-    internal readonly List<DrawnParticle> ParticleList = [];
+    internal readonly List<DrawnParticle> ParticleList = new(256);
     internal readonly List<InstanceGroupRecord> InstanceGroupList = [];
 
     public ViewSetup Setup { get; internal set; }

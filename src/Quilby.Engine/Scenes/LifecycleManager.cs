@@ -69,6 +69,9 @@ internal sealed class LifecycleManager
     {
         if (component is not Behaviour b)
             return;
+        // Its type's hooks are found as it is added, not at its first start: a copy made ahead with the level and
+        // started only in play found them by reflection in the middle of the level.
+        BehaviourTypeInfo.Get(b.GetType());
         if (_constructionDepth > 0)
         {
             if (_constructedSet.Add(obj))

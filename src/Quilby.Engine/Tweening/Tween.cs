@@ -11,7 +11,9 @@ namespace Quilby.Engine.Tweening;
 /// </summary>
 internal sealed partial class Tween
 {
-    public readonly List<SequenceItem> Items = [];
+    // Room for a chain's usual steps from the start: the pool hands any tween to the next chain, and a first chain
+    // on a tween that had never been one grew its list in play.
+    public readonly List<SequenceItem> Items = new(4);
     public Vector3[] Nodes = new Vector3[4];
 
     public int Generation;

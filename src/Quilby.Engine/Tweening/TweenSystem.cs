@@ -17,12 +17,22 @@ public sealed class TweenSystem : EngineSystem
     private static TweenSystem? _instance;
 
     private readonly EngineRuntime _runtime;
-    private readonly List<Tween> _active = [];
-    private readonly List<Tween> _pending = [];
-    private readonly Stack<Tween> _free = new();
+    // Sized for a level's usual tweens, so that the first ones released in play do not grow them.
+    private const int UsualTweens = 64;
+    // Made with the system: a level's first tweens at once (a row of loops sent down a path) came out of an empty pool.
+    private const int ReadyTweens = 32;
+
+    private readonly List<Tween> _active = new(UsualTweens);
+    private readonly List<Tween> _pending = new(UsualTweens);
+    private readonly Stack<Tween> _free = new(UsualTweens);
     private bool _hasReleased;
 
-    private TweenSystem(EngineRuntime runtime) => _runtime = runtime;
+    private TweenSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < ReadyTweens; i++)
+            _free.Push(new Tween());
+    }
 
     /// <summary>The tween system of the running engine, made and added on first use.</summary>
     public static TweenSystem Current

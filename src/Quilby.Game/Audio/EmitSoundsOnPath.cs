@@ -17,6 +17,9 @@ public sealed class EmitSoundsOnPath : Behaviour
     /// <summary>Scheduler step of the range check.</summary>
     public const int CheckStep = 8;
 
+    /// <summary>The most loops made with the path; a path sending more at once makes the rest as it needs them.</summary>
+    public const int MaxLoopsMadeAhead = 8;
+
     public string? StartSound;
     public string? StopSound;
     public float Length = 1f;
@@ -48,6 +51,24 @@ public sealed class EmitSoundsOnPath : Behaviour
     {
         DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckRange), CheckStep);
         _nextEmitTime = Time.GameTime;
+        MakeLoopsAhead();
+    }
+
+    // As many loops as can travel at once (one sent every EmitTime or later, each travelling Length / Speed), made
+    // with the level rather than one by one in play.
+    private void MakeLoopsAhead()
+    {
+        if (Length <= float.Epsilon || Speed <= float.Epsilon || EmitTime <= float.Epsilon)
+            return;
+        int count = (int)Math.Min(MaxLoopsMadeAhead, MathF.Ceiling(Length / Speed / EmitTime));
+        for (int i = 0; i < count; i++)
+        {
+            var loop = NewLoop();
+            QuilbyAudio.EnsureEmitter(loop.SceneObject);
+            ArrivalOf(loop);
+            loop.SceneObject.SetActive(false);
+            _availableEffects.Add(loop);
+        }
     }
 
     private void Emit()
@@ -81,6 +102,11 @@ public sealed class EmitSoundsOnPath : Behaviour
             reused.Transform.LocalPosition = Vector3.Zero;
             return reused;
         }
+        return NewLoop();
+    }
+
+    private LoopingEffect NewLoop()
+    {
         var loop = LoopingEffect.Create(StartSound, SceneObject);
         loop.EndEvent = StopSound;
         return loop;

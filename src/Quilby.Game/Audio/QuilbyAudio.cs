@@ -68,6 +68,14 @@ public static class QuilbyAudio
         return playId;
     }
 
+    /// <summary>Gives an object the emitter that posting on it needs, ahead of its first post (for copies made with the level).</summary>
+    public static void EnsureEmitter(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.GetComponent<AudioEmitter>() is null)
+            target.AddComponent<AudioEmitter>();
+    }
+
     /// <summary>Posts on the target's own object (no pool), or at the eye when there is no target.</summary>
     public static uint PostEventOn(string? eventName, SceneObject? target, Action<uint>? finish = null)
     {

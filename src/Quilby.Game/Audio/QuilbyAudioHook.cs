@@ -91,8 +91,7 @@ public sealed class QuilbyAudioHook : Behaviour
         if (_isShuttingDown || AudioEngine.Current is not { } audio)
             return 0;
         QuilbyAudio.ReportIfUnknown(audio, id, name, target);
-        if (target.GetComponent<AudioEmitter>() is null)
-            target.AddComponent<AudioEmitter>();
+        QuilbyAudio.EnsureEmitter(target);
         return audio.Post(id, target, finish);
     }
 

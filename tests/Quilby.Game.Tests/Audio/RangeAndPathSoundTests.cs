@@ -148,6 +148,47 @@ public sealed class RangeAndPathSoundTests : IDisposable
         Assert.Equal(1, path.AvailableCount);
     }
 
+    /// <summary>
+    /// A path makes with itself as many loops as travel at once (one sent every EmitTime or a little later, each
+    /// travelling Length / Speed), switched off and ready to post, and sends only those for as long as it runs.
+    /// </summary>
+    [Theory]
+    [InlineData(4f, 2f, 5f, 1)]
+    [InlineData(12f, 2f, 2f, 3)]
+    [InlineData(12f, 2f, 2.5f, 3)]
+    [InlineData(13f, 2f, 2f, 4)]
+    public void OverlappingPathLoops_AreMadeWithThePath_AndAreAllItEverSends(float length, float speed, float emitTime, int loops)
+    {
+        var path = Path(new Vector3(0, 0, 3), length: length, speed: speed);
+        path.EmitTime = emitTime;
+        _f.Host.Step(1);
+        Assert.Equal(loops, path.Transform.ChildCount);
+        var made = new List<SceneObject>();
+        for (int i = 0; i < loops; i++)
+        {
+            var loop = path.Transform.GetChild(i).SceneObject;
+            Assert.NotNull(loop.GetComponent<AudioEmitter>());
+            made.Add(loop);
+        }
+
+        float start = Time.GameTime;
+        var sent = new HashSet<SceneObject>();
+        Assert.False(_f.Host.StepUntil(() =>
+        {
+            for (int i = 0; i < path.Transform.ChildCount; i++)
+            {
+                var loop = path.Transform.GetChild(i).SceneObject;
+                if (loop.ActiveSelf)
+                    sent.Add(loop);
+            }
+            return path.Transform.ChildCount != loops;
+        }, (int)(4f * length / speed * 90f)));
+        Assert.True(Time.GameTime - start > 3.9f * length / speed);
+        Assert.Equal(made.ToHashSet(), sent);
+        int sends = _f.PostsOf("COCONUT_ROLL_PLAY");
+        Assert.True(sends >= (int)(3.5f * length / speed / emitTime), $"{sends} sends");
+    }
+
     [Fact]
     public void APathUnderAMovedParent_SendsItsLoopToItsOwnWorldEndPoint()
     {

@@ -32,6 +32,39 @@ public sealed class ShippedLevelAllocationTests
         Assert.NotNull(LevelRun.Hero);
     }
 
+    /// <summary>
+    /// After the level's first 1,300 frames (the load settling, and first uses that grow a pool once), every window
+    /// of the next half minute allocates nothing, the windows with the first of each recurring event included: what
+    /// those need is made with the level.
+    /// </summary>
+    [Theory]
+    // Five loops travel down the creek at once before the first comes back to be sent again.
+    [InlineData("WillowCreek-A")]
+    // Five along the lantern path.
+    [InlineData("LanternHollow-B")]
+    // A gear's first turn as a chain of tweens, on a tween that had never been one; a view first drawn late.
+    [InlineData("EmberCaves-A")]
+    [InlineData("ClockTower-A")]
+    [InlineData("MeadowPath-A")]
+    [InlineData("FaceSmash-Minigame")]
+    public void Level_EveryWindowAfterTheLoadSettled_AllocatesNothing(string scene)
+    {
+        const int Windows = 6;
+        using var run = LevelRun.Shipped(scene);
+        run.Step(1300);
+
+        var windows = new long[Windows];
+        for (int w = 0; w < Windows; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step(FramesPerWindow);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(new long[Windows], windows);
+        Assert.NotNull(LevelRun.Hero);
+    }
+
     // Every ended shot of the wyrm blinks before it shrinks away; each blink used to make a routine and its wait.
     [Fact]
     public void ShippedSeedShot_Blinking_AllocatesNothing()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
@@ -65,6 +66,32 @@ public sealed class BreezyCliffsPoolTests
         run.Until("every rock has been thrown twice over", () => volcano.RocksLaunched >= 2 * made, 9000);
         Assert.Equal(made, Rocks());
     }
+
+    // A rock's puff was copied the first times one showed, in the middle of the level.
+    [Fact]
+    public void Volcano_PuffsOfItsRocksPutAway_AreCopiesMadeWithTheLevel()
+    {
+        using var run = LevelRun.Shipped(Level);
+        run.Until("the hero is in the level", () => LevelRun.Hero is not null, 300);
+        var volcano = SceneObject.FindFirst<VolcanoSpawner>()!;
+        var made = Puffs();
+        Assert.Equal(VolcanoSpawner.PuffsReady, made.Count(p => !p.ActiveSelf));
+
+        run.Until("a dozen rocks have been thrown", () => volcano.RocksLaunched >= 12, 9000);
+        // Eight seconds on the ground, and the puffs of those put away meanwhile.
+        int puffing = 0;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            run.Step();
+            if (Puffs().Exists(p => p.ActiveSelf && p.GetComponentInChildren<ParticleEmitter>() is { ParticleCount: > 0 }))
+                puffing++;
+        }
+        Assert.True(puffing > 0, "the rocks put away puffed");
+        Assert.Equal(made, Puffs());
+    }
+
+    private static List<SceneObject> Puffs() =>
+        SceneManager.ActiveScene.GetRootObjects().Where(o => o.Name.StartsWith("Small Puff", StringComparison.Ordinal)).ToList();
 
     private static int Rocks() =>
         SceneManager.ActiveScene.GetRootObjects().Count(o => o.Name.StartsWith("VolcanoRock", StringComparison.Ordinal));

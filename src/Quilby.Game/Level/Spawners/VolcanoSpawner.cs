@@ -48,11 +48,21 @@ public class VolcanoSpawner : Behaviour
     /// <summary>Rocks put away, waiting to be thrown again.</summary>
     public int SpentRocks => _rocks.SpentCount;
 
-    // As many rocks as an eruption has in the air and on the ground at once, and one more, are made with the level.
+    /// <summary>Copies of each rock's puff made with the level: rocks are put away one after another, a puff still showing as the next goes.</summary>
+    public const int PuffsReady = 2;
+
+    // As many rocks as an eruption has in the air and on the ground at once, and one more, are made with the level,
+    // and so are the puffs they leave as they are put away.
     protected override void OnStart()
     {
-        if (RockPrefab.Exists() && RockPrefab!.GetComponent<DestroyAfterSeconds>() is { } life)
+        if (!RockPrefab.Exists())
+            return;
+        if (RockPrefab!.GetComponent<DestroyAfterSeconds>() is { } life)
             _rocks.Prepare(RockPrefab, Transform.Position, (int)MathF.Ceiling(EmissionRate * life.GetLifetime()) + 1);
+        var puffs = new List<PlayEffectOnDestroy>();
+        RockPrefab.GetComponentsInChildren(puffs, includeInactive: true);
+        for (int i = 0; i < puffs.Count; i++)
+            Effect.Ready(puffs[i]._effectName, PuffsReady);
     }
 
     protected override void OnUpdate()
