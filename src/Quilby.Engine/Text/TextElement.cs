@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quilby.Engine.Diagnostics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -62,6 +63,9 @@ public abstract class TextElement : Behaviour
     private Font? _defaultFont;
     private string _triedFontMaterialPath = "";
 
+    // The strings SetText writes into: at most two of each length, one for the layout and one for the next text.
+    private List<string>? _keptTexts;
+
     static TextElement() => Font.EnsureRegistered();
 
     internal int RegistryIndex { get; set; } = -1;
@@ -118,6 +122,21 @@ public abstract class TextElement : Behaviour
             EngineLog.ContentError($"{Describe()}: no material resource at '{FontMaterialPath}'");
     }
 
+    /// <summary>
+    /// Shows <paramref name="text"/> without making a string each time it changes, for a text that changes every
+    /// frame (a counter): the characters are written into a string this element keeps for texts of that length
+    /// (made at the first use of a length) and <see cref="Text"/> is set to it. A later call rewrites that string,
+    /// so code that keeps the text beyond the frame copies it first.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Text))
+            return;
+        string kept = KeptText(text.Length);
+        text.CopyTo(MemoryMarshal.AsMemory(kept.AsMemory()).Span);
+        Text = kept;
+    }
+
     /// <summary>Width (size units) and line count another text would take with this element's settings.</summary>
     public (float Width, int Lines) Measure(string text) => TextLayout.Measure(CurrentSettings() with { Text = text ?? "", VisibleCharacters = -1 });
 
@@ -127,4 +146,22 @@ public abstract class TextElement : Behaviour
     /// <summary>The settings the layout follows.</summary>
     public TextSettings CurrentSettings() =>
         new(Text ?? "", ResolvedFont, FontSize, Color, Alignment, Anchor, LineSpacing, CharacterSpacing, BoxWidth, RichText, VisibleCharacters);
+
+    // A kept string of that length other than the one the layout last laid out: the layout's runs draw that one, and
+    // rewriting it would also make the next layout compare the text with itself and miss the change.
+    private string KeptText(int length)
+    {
+        if (length == 0)
+            return "";
+        _keptTexts ??= [];
+        string? laidOut = _layout.LaidOutText;
+        foreach (string kept in _keptTexts)
+        {
+            if (kept.Length == length && !ReferenceEquals(kept, laidOut))
+                return kept;
+        }
+        string made = new('\0', length);
+        _keptTexts.Add(made);
+        return made;
+    }
 }

@@ -46,6 +46,9 @@ public sealed class TextLayout
     /// <summary>How many times the layout was recomputed or recoloured (a cache that misses shows up here).</summary>
     public int Version { get; private set; }
 
+    /// <summary>The text of the last settings laid out (null before the first); its runs may hold this string.</summary>
+    internal string? LaidOutText => _hasSettings ? _settings.Text : null;
+
     /// <summary>Lays out again when <paramref name="settings"/> differ from the last ones; true when it did.</summary>
     public bool Update(in TextSettings settings)
     {

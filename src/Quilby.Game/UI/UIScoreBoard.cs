@@ -8,15 +8,18 @@ namespace Quilby.Game.UI;
 /// <summary>The level's running score in the HUD; the shown number catches up with the score over a second.</summary>
 public class UIScoreBoard : Behaviour
 {
+    // Four digits with leading zeros; larger numbers show all their digits.
+    private const string NumberFormat = "0000";
+
     public bool SubtractInitialNumber;
 
     public float CatchUpDuration = 1f;
 
     public WorldText? Text;
 
-    // The shown numbers of 0 to 9999, each made the first time it is shown: a count-up sets a new number every
-    // frame for a second, and a text needs a string to draw, so each number is formatted once per run, not per frame.
-    private static readonly string?[] FourDigits = new string?[10000];
+    // Four digits, or a sign and all of an int's: the shown number is written here and handed to the text, which
+    // keeps it in a string of its own, so a count-up that shows a new number every frame makes no strings.
+    private readonly char[] _digits = new char[11];
 
     private int _initialNumber;
     private int _displayedScore = -1;
@@ -26,12 +29,6 @@ public class UIScoreBoard : Behaviour
     private int _shownNumber = int.MinValue;
 
     public int DisplayedScore => Math.Max(0, _displayedScore);
-
-    /// <summary>Four digits with leading zeros; larger numbers show all their digits.</summary>
-    public static string Format(int score) =>
-        (uint)score < (uint)FourDigits.Length
-            ? FourDigits[score] ??= score.ToString("0000", CultureInfo.InvariantCulture)
-            : score.ToString("0000", CultureInfo.InvariantCulture);
 
     protected override void OnStart()
     {
@@ -56,7 +53,8 @@ public class UIScoreBoard : Behaviour
         if (_displayedScore != _shownNumber && Text.Exists())
         {
             _shownNumber = _displayedScore;
-            Text.Text = Format(_displayedScore);
+            _displayedScore.TryFormat(_digits, out int length, NumberFormat, CultureInfo.InvariantCulture);
+            Text.SetText(_digits.AsSpan(0, length));
         }
     }
 }

@@ -84,6 +84,50 @@ public sealed class TextComponentTests : IDisposable
         Assert.Equal(3 * 200, runs);
     }
 
+    /// <summary>
+    /// A counter set from characters: the layout follows every change, including two changes with no layout read
+    /// between them, runs already laid out are not rewritten under the renderer, and once each length has been
+    /// shown a new number allocates nothing.
+    /// </summary>
+    [Fact]
+    public void SetText_FromCharacters_IsLaidOutEachChange_AndRewritesNoLaidOutRun()
+    {
+        var text = new SceneObject("Counter").AddComponent<WorldText>();
+        text.Font = TextFixture.HalfWidth;
+        text.SetText("0007");
+        string drawn = text.Layout.Runs[0].Text;
+        int version = text.Layout.Version;
+
+        text.SetText("0010");
+        text.SetText("0400");
+        Assert.Equal("0007", drawn);
+        Assert.Equal(["0400"], TextFixture.Lines(text.Layout));
+        Assert.Equal(version + 1, text.Layout.Version);
+
+        text.SetText("12345");
+        Assert.Equal(["12345"], TextFixture.Lines(text.Layout));
+        text.SetText("");
+        Assert.Equal(0, text.LineCount);
+        text.SetText("0400");
+        Assert.Equal(["0400"], TextFixture.Lines(text.Layout));
+        text.SetText("0400");
+        Assert.Equal(version + 4, text.Layout.Version);
+
+        Span<char> digits = stackalloc char[4];
+        int characters = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int number = 1000; number < 1300; number++)
+        {
+            number.TryFormat(digits, out _, provider: System.Globalization.CultureInfo.InvariantCulture);
+            text.SetText(digits);
+            characters += text.Layout.CharacterCount;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(300 * 4, characters);
+        Assert.Equal(["1299"], TextFixture.Lines(text.Layout));
+    }
+
     [Fact]
     public void Texts_AreListedForTheRendererOnlyWhileEnabledAndActive()
     {

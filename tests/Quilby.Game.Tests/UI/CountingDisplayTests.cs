@@ -68,14 +68,6 @@ public sealed class CountingDisplayTests : IDisposable
         Assert.Equal("0250", text.Text);
     }
 
-    [Theory]
-    [InlineData(-1, "-0001")]
-    [InlineData(0, "0000")]
-    [InlineData(100, "0100")]
-    [InlineData(9999, "9999")]
-    [InlineData(12345, "12345")]
-    public void ScoreBoardFormat_PadsToFourDigits(int score, string expected) => Assert.Equal(expected, UIScoreBoard.Format(score));
-
     [Fact]
     public void CountingText_CountsToTheEnd_WithItsPrefix()
     {
