@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
         {
-            IndexBodyShapes();
+            IndexBodyShapes(stamp);
             FileSolverContacts(stamp);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
