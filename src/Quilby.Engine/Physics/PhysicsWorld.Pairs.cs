@@ -108,11 +108,17 @@ public sealed partial class PhysicsWorld
         while (_workerSearches.Count < runs)
             _workerSearches.Add(new PairSearch(this, [], []));
         int count = _movingColliders.Count;
+        // Room for twice a run's share of the last step's pairs, made here rather than by growth on the workers
+        // mid-search: a run whose slice of a crowd finds more pairs than ever grew its list and index inside the step.
+        int room = 2 * _previousPairs.Count / runs + 16;
         for (int r = 0; r < runs; r++)
         {
             var search = _workerSearches[r];
             search.Pairs.Clear();
             search.Index.Clear();
+            if (search.Pairs.Capacity < room)
+                search.Pairs.EnsureCapacity(room);
+            search.Index.EnsureCapacity(room);
             search.First = count * r / runs;
             search.End = count * (r + 1) / runs;
             search.Stamp = stamp;
