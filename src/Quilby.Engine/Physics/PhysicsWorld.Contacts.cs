@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
                 continue;
             ulong first = data.Key.Key1;
             ulong second = data.Key.Key2;
-            if (!_shapeOwners.TryGetValue(first, out var a) || !_shapeOwners.TryGetValue(second, out var b))
+            if (!TryGetShapeOwner(first, out var a) || !TryGetShapeOwner(second, out var b))
                 continue;
             bool aReads = ReadsSolver(a, stamp);
             bool bReads = ReadsSolver(b, stamp);
@@ -83,6 +83,10 @@ public sealed partial class PhysicsWorld
         for (int g = 0; g < gathered; g++)
             _solverContacts[next[fill[g]]++] = _gatheredContacts[g];
     }
+
+    /// <summary>A shape's collider from the filter table, or from the dictionary for a shape outside its window.</summary>
+    private bool TryGetShapeOwner(ulong shapeId, out PhysicsCollider collider) =>
+        FilterTable.TryGetCollider(shapeId, out collider) || _shapeOwners.TryGetValue(shapeId, out collider!);
 
     private static bool IsMovingHost(ref RigidBodyData data) => data.IsActive || data.MotionType == MotionType.Kinematic;
 

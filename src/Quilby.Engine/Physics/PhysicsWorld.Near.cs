@@ -21,15 +21,13 @@ public sealed partial class PhysicsWorld
     private const int MaxCellsPerBox = 64;
 
     private int _staticVersion;
-    private RigidBodyShape[] _bodyShapes = [];
-    private PhysicsCollider[] _bodyColliders = [];
-    private JBoundingBox[] _bodyBoxes = [];
+    private BodyShape[] _bodyShapes = [];
     private CellRange[] _bodyCells = [];
     private int _bodyShapeCount;
     private int[] _bucketStart = [];
     private int[] _bucketLast = [];
     private int[] _bucketFill = [];
-    private int[] _bucketEntries = [];
+    private GridEntry[] _bucketEntries = [];
     private readonly List<int> _largeBodyShapes = [];
     private int _bucketMask;
 
@@ -80,9 +78,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Files the shapes of every body, moving or asleep, under the grid cells their boxes cover (hashed into
     /// buckets), so that the pair search finds a body's neighbours by looking at a few cells. Built once per step,
-    /// before the search, and only read by it (on the workers too).
+    /// after the step's moving colliders are stamped and before the search, and only read by it (on the workers too).
     /// </summary>
-    private void IndexBodyShapes()
+    private void IndexBodyShapes(int stamp)
     {
         int count = 0;
         for (int b = 0; b < _bodies.Count; b++)
@@ -94,9 +92,7 @@ public sealed partial class PhysicsWorld
         if (_bodyShapes.Length < count)
         {
             int size = Math.Max(count, _bodyShapes.Length * 2);
-            _bodyShapes = new RigidBodyShape[size];
-            _bodyColliders = new PhysicsCollider[size];
-            _bodyBoxes = new JBoundingBox[size];
+            _bodyShapes = new BodyShape[size];
             _bodyCells = new CellRange[size];
         }
         int n = 0;
@@ -107,14 +103,15 @@ public sealed partial class PhysicsWorld
             var colliders = _bodies[b].Colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
-                var shapes = colliders[c].Shapes;
+                var collider = colliders[c];
+                // A moving collider searches its own pairs: one of a lower id has searched its pair with this one.
+                int searcher = collider.ActiveStamp == stamp ? collider.Id : int.MaxValue;
+                var shapes = collider.Shapes;
                 for (int s = 0; s < shapes.Count; s++)
                 {
                     var box = shapes[s].WorldBoundingBox;
                     var cells = CellRange.Of(box);
-                    _bodyShapes[n] = shapes[s];
-                    _bodyColliders[n] = colliders[c];
-                    _bodyBoxes[n] = box;
+                    _bodyShapes[n] = new BodyShape(box, searcher, shapes[s], collider);
                     _bodyCells[n] = cells;
                     if (cells.Count > MaxCellsPerBox)
                         _largeBodyShapes.Add(n);
@@ -125,10 +122,7 @@ public sealed partial class PhysicsWorld
             }
         }
         for (int i = n; i < _bodyShapeCount; i++)
-        {
-            _bodyShapes[i] = null!;
-            _bodyColliders[i] = null!;
-        }
+            _bodyShapes[i] = default;
         _bodyShapeCount = n;
 
         int buckets = 64;
@@ -141,7 +135,7 @@ public sealed partial class PhysicsWorld
             _bucketFill = new int[buckets];
         }
         if (_bucketEntries.Length < entries)
-            _bucketEntries = new int[Math.Max(entries, _bucketEntries.Length * 2)];
+            _bucketEntries = new GridEntry[Math.Max(entries, _bucketEntries.Length * 2)];
         _bucketMask = buckets - 1;
         var start = _bucketStart.AsSpan(0, buckets + 1);
         var last = _bucketLast.AsSpan(0, buckets);
@@ -174,6 +168,7 @@ public sealed partial class PhysicsWorld
             ref readonly var cells = ref _bodyCells[i];
             if (cells.Count > MaxCellsPerBox)
                 continue;
+            var entry = new GridEntry(cells.X0, cells.Y0, cells.Z0, _bodyShapes[i].Searcher, i);
             for (int x = cells.X0; x <= cells.X1; x++)
             for (int y = cells.Y0; y <= cells.Y1; y++)
             for (int z = cells.Z0; z <= cells.Z1; z++)
@@ -182,15 +177,16 @@ public sealed partial class PhysicsWorld
                 if (last[bucket] == i)
                     continue;
                 last[bucket] = i;
-                _bucketEntries[fill[bucket]++] = i;
+                _bucketEntries[fill[bucket]++] = entry;
             }
         }
     }
 
     /// <summary>
     /// Every shape whose box meets <paramref name="box"/> (a body's box grown by the contact offset), as a query of
-    /// the whole tree would answer: the static ones from the list kept for the body's collider, the bodies' from
-    /// the grid of this step. The order differs from the tree's; the search puts its answers in shape order.
+    /// the whole tree would answer, less the bodies' shapes of moving colliders up to x's id (x's own, and those
+    /// that searched their pair with x already): the static ones from the list kept for the body's collider, the
+    /// bodies' from the grid of this step. The order differs from the tree's; the search puts its answers in shape order.
     /// </summary>
     private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into)
     {
@@ -210,36 +206,42 @@ public sealed partial class PhysicsWorld
             if (!JBoundingBox.Disjoint(box, statics[i].Box))
                 into.Add(new Candidate(statics[i].Shape, statics[i].Collider));
         }
+        int id = x.Id;
+        var bodies = _bodyShapes.AsSpan(0, _bodyShapeCount);
         var query = CellRange.Of(box);
         if (query.Count > MaxCellsPerBox)
         {
-            for (int i = 0; i < _bodyShapeCount; i++)
+            for (int i = 0; i < bodies.Length; i++)
             {
-                if (!JBoundingBox.Disjoint(box, _bodyBoxes[i]))
-                    into.Add(new Candidate(_bodyShapes[i], _bodyColliders[i]));
+                ref readonly var shape = ref bodies[i];
+                if (shape.Searcher > id && !JBoundingBox.Disjoint(box, shape.Box))
+                    into.Add(new Candidate(shape.Shape, shape.Collider));
             }
             return;
         }
         for (int i = 0; i < _largeBodyShapes.Count; i++)
         {
-            int s = _largeBodyShapes[i];
-            if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
-                into.Add(new Candidate(_bodyShapes[s], _bodyColliders[s]));
+            ref readonly var shape = ref bodies[_largeBodyShapes[i]];
+            if (shape.Searcher > id && !JBoundingBox.Disjoint(box, shape.Box))
+                into.Add(new Candidate(shape.Shape, shape.Collider));
         }
+        var starts = _bucketStart;
+        var grid = _bucketEntries;
         for (int cx = query.X0; cx <= query.X1; cx++)
         for (int cy = query.Y0; cy <= query.Y1; cy++)
         for (int cz = query.Z0; cz <= query.Z1; cz++)
         {
             int bucket = Bucket(cx, cy, cz);
-            for (int e = _bucketStart[bucket]; e < _bucketStart[bucket + 1]; e++)
+            for (int e = starts[bucket]; e < starts[bucket + 1]; e++)
             {
-                int s = _bucketEntries[e];
-                ref readonly var cells = ref _bodyCells[s];
+                ref readonly var entry = ref grid[e];
                 // A pair is reported from one cell only: the lowest corner of the cells both cover.
-                if (Math.Max(query.X0, cells.X0) != cx || Math.Max(query.Y0, cells.Y0) != cy || Math.Max(query.Z0, cells.Z0) != cz)
+                if (Math.Max(query.X0, entry.X0) != cx || Math.Max(query.Y0, entry.Y0) != cy || Math.Max(query.Z0, entry.Z0) != cz
+                    || entry.Searcher <= id)
                     continue;
-                if (!JBoundingBox.Disjoint(box, _bodyBoxes[s]))
-                    into.Add(new Candidate(_bodyShapes[s], _bodyColliders[s]));
+                ref readonly var shape = ref bodies[entry.Shape];
+                if (!JBoundingBox.Disjoint(box, shape.Box))
+                    into.Add(new Candidate(shape.Shape, shape.Collider));
             }
         }
     }
@@ -262,6 +264,18 @@ public sealed partial class PhysicsWorld
 
         private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v / CellSize, -1e8f, 1e8f));
     }
+
+    /// <summary>
+    /// A body's shape as the grid holds it: its box, the id of its collider when that collider searches this step
+    /// (int.MaxValue otherwise), the shape and the collider, side by side in one record.
+    /// </summary>
+    private readonly record struct BodyShape(JBoundingBox Box, int Searcher, RigidBodyShape Shape, PhysicsCollider Collider);
+
+    /// <summary>
+    /// One cell's entry of a body's shape: the shape's lowest cell and its searcher, so that a search passes over the
+    /// entries it does not take without reading the shape's record, and where that record is.
+    /// </summary>
+    private readonly record struct GridEntry(int X0, int Y0, int Z0, int Searcher, int Shape);
 
     /// <summary>Keeps the static shapes of a tree answer whose own boxes reach the query box.</summary>
     private readonly struct StaticSink(List<NearShape> into, JBoundingBox box) : ISink<IDynamicTreeProxy>

@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
         {
-            IndexBodyShapes();
+            IndexBodyShapes(stamp);
             FileSolverContacts(stamp);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
@@ -108,11 +108,17 @@ public sealed partial class PhysicsWorld
         while (_workerSearches.Count < runs)
             _workerSearches.Add(new PairSearch(this, [], []));
         int count = _movingColliders.Count;
+        // Room for twice a run's share of the last step's pairs, made here rather than by growth on the workers
+        // mid-search: a run whose slice of a crowd finds more pairs than ever grew its list and index inside the step.
+        int room = 2 * _previousPairs.Count / runs + 16;
         for (int r = 0; r < runs; r++)
         {
             var search = _workerSearches[r];
             search.Pairs.Clear();
             search.Index.Clear();
+            if (search.Pairs.Capacity < room)
+                search.Pairs.EnsureCapacity(room);
+            search.Index.EnsureCapacity(room);
             search.First = count * r / runs;
             search.End = count * (r + 1) / runs;
             search.Stamp = stamp;
@@ -420,7 +426,7 @@ public sealed partial class PhysicsWorld
     private const float ApartSlack = 1e-3f;
 
     /// <summary>
-    /// Whether two shapes are more than the offset apart along the line through their centres or one of A's axes:
+    /// Whether two shapes are more than the offset apart along the line through their centres or one of either's axes:
     /// proof that they do not touch, for a few support calls, and the usual answer for neighbours whose boxes meet
     /// while the shapes do not.
     /// </summary>
@@ -436,10 +442,12 @@ public sealed partial class PhysicsWorld
             return false;
         if (ApartAlong(a, b, rotationA, rotationB, positionA, positionB, between * (1f / length), offset))
             return true;
-        // Then A's own axes, turned toward B: boxes side by side, or a box and the ground triangles beside it.
-        for (int i = 0; i < 3; i++)
+        // Then A's own axes and B's, turned toward B: boxes side by side or tilted in a pile, a box and the ground
+        // triangles beside it.
+        for (int i = 0; i < 6; i++)
         {
-            var axis = JVector.Transform(i == 0 ? JVector.UnitX : i == 1 ? JVector.UnitY : JVector.UnitZ, rotationA);
+            var unit = (i % 3) switch { 0 => JVector.UnitX, 1 => JVector.UnitY, _ => JVector.UnitZ };
+            var axis = JVector.Transform(unit, i < 3 ? rotationA : rotationB);
             if (JVector.Dot(axis, between) < 0f)
                 axis = -axis;
             if (ApartAlong(a, b, rotationA, rotationB, positionA, positionB, axis, offset))

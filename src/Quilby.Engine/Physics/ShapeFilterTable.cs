@@ -1,7 +1,8 @@
 namespace Quilby.Engine.Physics;
 
 /// <summary>
-/// What the solver's filter reads of a shape's collider, kept by shape id: its id, layer, trigger flag and owner.
+/// What the solver's filter reads of a shape's collider, kept by shape id: its id, layer, trigger flag and owner,
+/// and the collider itself.
 /// The filter asks about both shapes of every pair it meets; reading them through the shape's host and collider
 /// missed the cache twice per shape, where this dense table sits next to its neighbours. Shape ids come from a
 /// process-wide counter, so the table covers a window of ids from <see cref="First"/>; a shape outside it answers
@@ -18,6 +19,8 @@ internal sealed class ShapeFilterTable
 
     private readonly ulong _maxIds;
     private Entry[] _entries = [];
+    // The colliders beside the entries: the contact filing looks up both shapes of every manifold.
+    private PhysicsCollider?[] _colliders = [];
     private bool _hasFirst;
 
     public ShapeFilterTable(ulong maxIds = DefaultMaxIds) => _maxIds = maxIds;
@@ -49,15 +52,33 @@ internal sealed class ShapeFilterTable
             while ((ulong)size <= index)
                 size *= 2;
             Array.Resize(ref _entries, size);
+            Array.Resize(ref _colliders, size);
         }
         _entries[index] = new Entry(collider.Owner, collider.Id, Filed | (collider.IsTrigger ? Trigger : 0) | collider.Layer);
+        _colliders[index] = collider;
     }
 
     public void Remove(ulong shapeId)
     {
         ulong index = shapeId - First;
         if (index < (ulong)_entries.Length)
+        {
             _entries[index] = default;
+            _colliders[index] = null;
+        }
+    }
+
+    /// <summary>The collider a shape is filed for; false when the shape lies outside the window or was never filed.</summary>
+    public bool TryGetCollider(ulong shapeId, out PhysicsCollider collider)
+    {
+        ulong index = shapeId - First;
+        if (index < (ulong)_colliders.Length && _colliders[index] is { } filed)
+        {
+            collider = filed;
+            return true;
+        }
+        collider = null!;
+        return false;
     }
 
     /// <summary>The filed values of a shape; false when the shape lies outside the window or was never filed.</summary>
@@ -81,6 +102,7 @@ internal sealed class ShapeFilterTable
     public void Restart(ulong oldest, ulong newest)
     {
         Array.Clear(_entries);
+        Array.Clear(_colliders);
         ulong half = _maxIds / 2;
         First = newest - oldest < half ? oldest : newest + 1 - half;
         _hasFirst = true;

@@ -299,6 +299,38 @@ public sealed class PairEventTests : IDisposable
         }
     }
 
+    public enum Meeting { ThroughItsTrigger, RestingBesideIt }
+
+    /// <summary>
+    /// A body that came later, so that its colliders' ids are higher, meets one asleep: the pair is searched from the
+    /// awake side only, and the sleeper, not moving, searches nothing, so the awake one must find it.
+    /// </summary>
+    [Theory]
+    [InlineData(Meeting.ThroughItsTrigger)]
+    [InlineData(Meeting.RestingBesideIt)]
+    public void AwakeBody_FindsAnOlderSleepingBody(Meeting meeting)
+    {
+        _t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var post = _t.DynamicBody("post", new Vector3(0, 0.5f, 0), ColliderKind.Box, Vector3.One, out _);
+        var zone = _t.World.CreateCollider(ColliderKind.Sphere, "zone");
+        zone.Radius = 1.5f;
+        zone.IsTrigger = true;
+        zone.Body = post;
+        Assert.True(_events.StepUntil(_t, 400, () => post.IsSleeping) > 0, "the post never fell asleep");
+
+        // Beside the post: 0.45 m clear of it through the zone, or 1 cm, within the contact offset, on the floor.
+        float x = meeting == Meeting.ThroughItsTrigger ? 1.2f : 0.76f;
+        var ball = _t.DynamicBody("ball", new Vector3(x, meeting == Meeting.ThroughItsTrigger ? 4f : 0.25f, 0), ColliderKind.Sphere, new Vector3(0.25f), out var ballCollider);
+        var (kind, other) = meeting == Meeting.ThroughItsTrigger ? (TriggerEnter, "zone") : (CollisionEnter, "post");
+        int step = _events.StepUntil(_t, 120, () => _events.LastStep.Contains($"{kind} {other} ball"));
+
+        Assert.True(step > 0, string.Join("\n", _events.All));
+        Assert.True(post.IsSleeping, "the ball woke the post: the pair was not one with a sleeper");
+        Assert.False(ball.IsSleeping);
+        _t.Step();
+        Assert.Contains(_t.World.Events.ToArray(), e => e.Kind == (kind == TriggerEnter ? TriggerStay : CollisionStay) && e.B == ballCollider);
+    }
+
     [Fact]
     public void KinematicBoxMovedIntoStaticWall_ReportsContact()
     {
