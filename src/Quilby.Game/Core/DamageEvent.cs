@@ -5,7 +5,7 @@ using Quilby.Engine.Scenes;
 namespace Quilby.Game.Core;
 
 /// <summary>One hit, sent to the target's entity. Collider references are components until colliders exist.</summary>
-public class DamageEvent : CoreEvent
+public class DamageEvent : CoreEvent, IKeptEvent
 {
     /// <summary>Takes the source's current position when asked and the source exists; otherwise no position.</summary>
     public DamageEvent(SceneObject? source, SceneObject? target, int damage, DamageType damageType = DamageType.Default,
@@ -27,6 +27,11 @@ public class DamageEvent : CoreEvent
         Collider? hitCollider = null) => Reuse(source, target, damage, damageType, damagePosition, hitCollider);
 
     public SceneObject? Source { get; private set; }
+
+    /// <summary>True while a sender that keeps this instance hands it out.</summary>
+    internal bool IsSending { get; set; }
+
+    bool IKeptEvent.IsSending { get => IsSending; set => IsSending = value; }
 
     public SceneObject? Target { get; private set; }
 

@@ -16,6 +16,7 @@ public partial class PlayerControllerElement
     private PlayerControllerJumpEvent? _jumpEvent;
     private PlayerControllerStateChangeEvent? _stateChangeEvent;
     private PlayerControllerActionStateChangeEvent? _actionStateChangeEvent;
+    private PlayerTriggerEvent? _touchEvent;
 
     private PlayerControllerAttemptingJumpEvent TakeAttemptingJumpEvent(PlayerJumpType jumpType)
     {
@@ -35,5 +36,10 @@ public partial class PlayerControllerElement
     private PlayerControllerActionStateChangeEvent TakeActionStateChangeEvent(PlayerActionState state)
     {
         return KeptEvents.Free(_actionStateChangeEvent)?.Begin(state) ?? KeptEvents.Keep(ref _actionStateChangeEvent, new PlayerControllerActionStateChangeEvent(this, state));
+    }
+
+    private PlayerTriggerEvent TakeTouchEvent(Collider? other)
+    {
+        return KeptEvents.Free(_touchEvent)?.Begin(other, false) ?? KeptEvents.Keep(ref _touchEvent, new PlayerTriggerEvent(this, other, false));
     }
 }

@@ -44,9 +44,10 @@ public partial class PlayerControllerElement : Element
         }
         else
         {
-            var touch = new PlayerTriggerEvent(this, collider, false);
+            var touch = TakeTouchEvent(collider);
             holder.Events.Send(touch);
             lethal = touch.IsLethal;
+            touch.IsSending = false;
         }
         if (lethal)
             OnLethalContact();

@@ -13,4 +13,13 @@ public class PlayerTriggerEvent(PlayerControllerElement controller, Collider? ot
     public Collider? Other { get; set; } = other;
 
     public void MakeLethal() => IsLethal = true;
+
+    internal PlayerTriggerEvent Begin(Collider? other, bool isTailSwipe)
+    {
+        BeginSend();
+        IsLethal = false;
+        IsTailSwipe = isTailSwipe;
+        Other = other;
+        return this;
+    }
 }

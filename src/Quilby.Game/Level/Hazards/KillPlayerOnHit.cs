@@ -18,6 +18,8 @@ public class KillPlayerOnHit : TriggerOnPlayerTrigger
     public PlayerDeathType DeathType = PlayerDeathType.Damage;
     public bool DamageNPC;
 
+    private DamageEvent? _heroHit;
+
     protected override void OnCreate()
     {
         HelperFunctions.EnsureComponent<LocalEvents>(this);
@@ -60,6 +62,9 @@ public class KillPlayerOnHit : TriggerOnPlayerTrigger
             hero.Kill(DamageType, DeathType);
             return;
         }
-        hero.Events.SendExplicit(new DamageEvent(null, hero.SceneObject, Damage, DamageType, Transform.Position, null));
+        var hit = KeptEvents.Keep(ref _heroHit, KeptEvents.Free(_heroHit)?.Reuse(null, hero.SceneObject, Damage, DamageType, Transform.Position, null)
+            ?? new DamageEvent(null, hero.SceneObject, Damage, DamageType, Transform.Position, null));
+        hero.Events.SendExplicit(hit);
+        hit.IsSending = false;
     }
 }

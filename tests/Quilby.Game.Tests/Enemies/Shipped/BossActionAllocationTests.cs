@@ -38,10 +38,10 @@ public sealed class BossActionAllocationTests
     }
 
     // Once slam, sweep and push have each run, the list up to the second push (a slam asked for while the last one
-    // lies on the ground, a sweep, a slam from hiding, a push) allocates nothing, but for the frames the slam lands
-    // on the unhurt hero: the hazard's damage event and the hero's touch report.
+    // lies on the ground, a sweep, a slam from hiding, a push) allocates nothing, the frames the slam lands on the
+    // unhurt hero included (the hazard's damage event and the hero's touch report are kept instances).
     [Fact]
-    public void SwampBoss_FromTheFirstPushToTheSecond_AllocatesNothing_ButTheHitsOnTheHero()
+    public void SwampBoss_FromTheFirstPushToTheSecond_AllocatesNothing_TheHitsOnTheHeroIncluded()
     {
         using var run = LevelRun.Shipped("SwampLord-Boss");
         var boss = SceneObject.FindFirst<BossController>()!;
@@ -63,10 +63,11 @@ public sealed class BossActionAllocationTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Step();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (hitFrame == frame)
+            bool hit = hitFrame == frame;
+            if (hit)
                 hits++;
-            else if (allocated != 0)
-                allocatingFrames.Add((boss.GetPendingAction()?.ActionName ?? "none", allocated));
+            if (allocated != 0)
+                allocatingFrames.Add((hit ? "hit on the hero" : boss.GetPendingAction()?.ActionName ?? "none", allocated));
         }
 
         Assert.Equal(["smash", "sweep", "smash", "push"], done.GetRange(from, done.Count - from));
