@@ -182,8 +182,8 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         AttachmentVersion++;
     }
 
-    /// <summary>A destroyed rigid body's kept solver body leaves the world.</summary>
-    internal void Forget(RigidBody body)
+    /// <summary>A torn-down rigid body's kept solver body leaves the world (a retired pooled copy keeps it).</summary>
+    internal static void Forget(RigidBody body)
     {
         if (body.Parked is { } p)
         {
