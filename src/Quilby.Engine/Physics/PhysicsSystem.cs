@@ -142,9 +142,16 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         if (collider.Physics is { } p)
         {
             if (p.Character is { } character)
+            {
                 World.Remove(character);
+            }
             else
+            {
                 World.Remove(p);
+                // A retired pooled copy (not torn down) keeps it to be made new at its next life.
+                if (!collider.IsTearingDown && p.Kind != ColliderKind.Mesh)
+                    collider.Retired = p;
+            }
         }
         collider.ReleasePhysics();
     }
