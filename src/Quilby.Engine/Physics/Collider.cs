@@ -72,6 +72,10 @@ public abstract class Collider : Behaviour
 
     internal PhysicsCollider? Physics { get; private set; }
 
+    /// <summary>The collider a pooled copy's retire took out of the world, made new again at its next enable.</summary>
+    [field: KeptOnReset]
+    internal PhysicsCollider? Retired { get; set; }
+
     protected internal override void OnEnable() => PhysicsSystem.Current.Register(this);
 
     protected internal override void OnDisable() => PhysicsSystem.Current.Unregister(this);
@@ -85,7 +89,9 @@ public abstract class Collider : Behaviour
     /// <summary>Called by the system the first time the collider becomes live.</summary>
     internal virtual PhysicsCollider CreatePhysics(PhysicsWorld world)
     {
-        var p = world.CreateCollider(Kind, SceneObject);
+        var kept = Retired;
+        Retired = null;
+        var p = kept is not null && kept.World == world ? world.Renew(kept, SceneObject) : world.CreateCollider(Kind, SceneObject);
         p.UserData = this;
         p.IsTrigger = _isTrigger;
         p.Material = _material;

@@ -38,7 +38,7 @@ public sealed class PhysicsCollider
 
     public PhysicsWorld World { get; }
 
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public ColliderKind Kind { get; }
 
@@ -298,6 +298,42 @@ public sealed class PhysicsCollider
     public override string ToString() => Owner is null ? $"Collider {Id} ({Kind})" : $"Collider {Id} ({Kind}) of {Owner}";
 
     internal void MarkShapeDirty() => World.OnShapeChanged(this);
+
+    /// <summary>
+    /// A removed primitive collider as a new one from the world, under a new id: settings, pose and bookkeeping as
+    /// construction leaves them; only its spare shape, spare static host and near list (emptied) are kept for reuse.
+    /// </summary>
+    internal void ResetToNew(int id)
+    {
+        Id = id;
+        _center = Vector3.Zero;
+        _size = Vector3.One;
+        _radius = 0.5f;
+        _height = 2f;
+        _isTrigger = false;
+        _owner = null;
+        _isEnabled = true;
+        _layer = 0;
+        _material = PhysicsMaterial.Default;
+        _body = null;
+        _position = Vector3.Zero;
+        _rotation = Quaternion.Identity;
+        _scale = Vector3.One;
+        UserData = null;
+        IsRegistered = true;
+        Shapes.Clear();
+        ShapeSizes = Vector3.Zero;
+        Host = null;
+        IsShapeDirty = false;
+        NearStatic?.Clear();
+        NearBox = default;
+        NearVersion = -1;
+        IsSizeDirty = false;
+        QueryStamp = 0;
+        ActiveStamp = 0;
+        MovingIndex = 0;
+        NeedsPairTest = false;
+    }
 
     private void SetSizeField<T>(ref T field, T value)
         where T : IEquatable<T>

@@ -142,9 +142,16 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         if (collider.Physics is { } p)
         {
             if (p.Character is { } character)
+            {
                 World.Remove(character);
+            }
             else
+            {
                 World.Remove(p);
+                // A retired pooled copy (not torn down) keeps it to be made new at its next life.
+                if (!collider.IsTearingDown && p.Kind != ColliderKind.Mesh)
+                    collider.Retired = p;
+            }
         }
         collider.ReleasePhysics();
     }
@@ -182,8 +189,8 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
         AttachmentVersion++;
     }
 
-    /// <summary>A destroyed rigid body's kept solver body leaves the world.</summary>
-    internal void Forget(RigidBody body)
+    /// <summary>A torn-down rigid body's kept solver body leaves the world (a retired pooled copy keeps it).</summary>
+    internal static void Forget(RigidBody body)
     {
         if (body.Parked is { } p)
         {

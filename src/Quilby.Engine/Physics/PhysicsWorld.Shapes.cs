@@ -16,6 +16,22 @@ public sealed partial class PhysicsWorld
     private const int FreeHostLimit = 64;
     private readonly Stack<JitterBody> _freeHosts = new(FreeHostLimit);
 
+    /// <summary>
+    /// A collider removed from this world back in it as <see cref="CreateCollider"/> makes one: a new id, at the end
+    /// of the list, with a new one's settings, so that pairs and contacts order as a new collider's would.
+    /// </summary>
+    internal PhysicsCollider Renew(PhysicsCollider collider, object? owner)
+    {
+        ThrowIfDisposed();
+        if (collider.IsRegistered || collider.World != this || collider.Kind == ColliderKind.Mesh || collider.Character is not null)
+            throw new InvalidOperationException($"{collider} cannot be renewed.");
+        collider.ResetToNew(_nextColliderId++);
+        collider.Owner = owner;
+        _colliders.Add(collider);
+        OnShapeChanged(collider);
+        return collider;
+    }
+
     private void RebuildStatic(PhysicsCollider collider)
     {
         ReleaseShapes(collider);

@@ -57,7 +57,8 @@ public sealed partial class PhysicsWorld
         int moving = 0;
         for (int i = 0; i < active.Length; i++)
         {
-            if (active[i].MotionType != Jitter2.Dynamics.MotionType.Static)
+            // Parked bodies are kept awake but never move.
+            if (active[i].MotionType != Jitter2.Dynamics.MotionType.Static && active[i].Tag is not PhysicsBody { IsParked: true })
                 moving++;
         }
         return moving;

@@ -228,9 +228,12 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         DetachColliders(body);
         var jitter = body.Jitter;
+        // Kept awake and still, as a new body is: a solver body woken again moves only from the step after.
+        jitter.MotionType = MotionType.Dynamic;
         jitter.Velocity = JVector.Zero;
         jitter.AngularVelocity = JVector.Zero;
-        jitter.MotionType = MotionType.Static;
+        jitter.AffectedByGravity = false;
+        jitter.DeactivationTime = NeverDeactivate;
         body.IsRegistered = false;
         body.IsParked = true;
         _bodies.Remove(body);
@@ -264,6 +267,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.IsRegistered = true;
         body.ResetToNew();
         ApplySleepRule(body.Jitter);
+        body.Jitter.SetActivationState(true);
         _bodies.Add(body);
         OnBodyShapeChanged(body);
     }

@@ -33,7 +33,11 @@ public sealed class RigidBody : Behaviour
 
     internal PhysicsBody? Physics { get; private set; }
 
-    /// <summary>The body taken out of the world at the last disable, kept for the next enable.</summary>
+    /// <summary>
+    /// The body taken out of the world at the last disable, kept for the next enable, and across a pooled copy's
+    /// retire and reset: it leaves the world only when the component is torn down.
+    /// </summary>
+    [field: KeptOnReset]
     internal PhysicsBody? Parked { get; set; }
 
     public float Mass
@@ -194,7 +198,7 @@ public sealed class RigidBody : Behaviour
 
     protected internal override void OnDisable() => PhysicsSystem.Current.Unregister(this);
 
-    protected internal override void OnDestroyed() => PhysicsSystem.Current.Forget(this);
+    internal override void OnTeardown() => PhysicsSystem.Forget(this);
 
     internal PhysicsBody CreatePhysics(PhysicsWorld world)
     {

@@ -53,14 +53,14 @@ public sealed class WaveCopiesTests
 
     /// <summary>
     /// Each enemy of the second wave comes out allocating only what any later life of a copy does, whether it lived
-    /// in the first wave or is out for the first time: in the frame it is released, its physics body and collider
-    /// shape made again, its lane's patrol part and points, and its resettable's registration (about 2 KB). A copy
+    /// in the first wave or is out for the first time: in the frame it is released, its lane's patrol part and points
+    /// and its resettable's registration (0 to 0.9 KB; its physics body and collider are the ones it had). A copy
     /// whose first life began there made its tables, lists and callbacks then (9 to 11 KB).
     /// </summary>
     [Fact]
     public void BeetleRun_SecondWave_EveryRelease_AllocatesOnlyWhatALaterLifeDoes()
     {
-        const long BodyShapeLaneAndRegistration = 3_000;
+        const long LaneAndRegistration = 1_100;
         using var run = LevelRun.Shipped("BeetleRun-Boss");
         var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
         var firstWave = new HashSet<SceneObject>();
@@ -86,7 +86,7 @@ public sealed class WaveCopiesTests
         // Both kinds come out in it: the first wave's grunt and critter again, the hopper and a grunt for the first time.
         Assert.Contains(releases, r => r.LivedBefore);
         Assert.Contains(releases, r => !r.LivedBefore && r.Enemy.StartsWith("Hopper", StringComparison.Ordinal));
-        Assert.All(releases, r => Assert.True(r.Bytes <= BodyShapeLaneAndRegistration,
+        Assert.All(releases, r => Assert.True(r.Bytes <= LaneAndRegistration,
             $"{r.Enemy} (lived before: {r.LivedBefore}) allocated {r.Bytes} B as it came out"));
     }
 
