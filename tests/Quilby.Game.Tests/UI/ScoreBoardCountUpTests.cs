@@ -28,7 +28,7 @@ public sealed class ScoreBoardCountUpTests
     [Fact]
     public void ScoreBoard_CountingUpToAKillsPoints_AllocatesNothing_AfterTheFirstKill()
     {
-        using var run = LevelRun.Shipped("SkyRail-Boss");
+        using var run = LevelRun.Shipped("WillowCreek-A");
         // Past the level's own first uses; the hero waits at the spawn.
         run.Step(1100);
         var board = Board();

@@ -20,7 +20,7 @@ public sealed class ScoreFlyoffAllocationTests
     [Fact]
     public void ScoreFlyoff_ShownAgainFromItsPool_PopsAndFadesWithoutAllocating()
     {
-        using var run = LevelRun.Shipped("SkyRail-Boss");
+        using var run = LevelRun.Shipped("WillowCreek-A");
         // Past the level's own first uses; the hero waits at the spawn.
         run.Step(1100);
         var at = LevelRun.Hero!.Transform.Position + new Vector3(0f, 2f, 3f);
