@@ -9,6 +9,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Engine.Timing;
+using Quilby.Game.Effects;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 
@@ -111,6 +112,17 @@ public sealed partial class LevelRun : IDisposable
 
     /// <summary>The active scene's name.</summary>
     public static string Scene => SceneManager.ActiveScene.Name;
+
+    /// <summary>Every particle burst in the active scene, switched-off copies waiting in a pool included.</summary>
+    public static List<AutoDestroyParticleSystemOnceItCompletes> Bursts()
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var bursts = new List<AutoDestroyParticleSystemOnceItCompletes>();
+        foreach (var root in roots)
+            root.GetComponentsInChildren(bursts, includeInactive: true);
+        return bursts;
+    }
 
     /// <summary>The hero of the running scene, or null when none exists (before its spawn, after its death).</summary>
     public static PlayerControllerElement? Hero => PlayerControllerElement.Instance;

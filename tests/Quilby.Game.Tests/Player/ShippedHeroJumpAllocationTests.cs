@@ -1,5 +1,4 @@
 using Quilby.Engine.Input;
-using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -61,7 +60,7 @@ public sealed class ShippedHeroJumpAllocationTests
         using var run = LevelRun.Shipped(scene);
         run.Until("the hero takes input and stands", () => LevelRun.Hero is { InputEnabled: true, ControllerState: PlayerControllerState.Grounded }, 1200);
         var hero = LevelRun.Hero!;
-        var readied = Bursts();
+        var readied = LevelRun.Bursts();
         Assert.Contains(readied, b => !b.SceneObject.ActiveSelf);
 
         run.Tap(KeyCode.Space);
@@ -71,14 +70,14 @@ public sealed class ShippedHeroJumpAllocationTests
         {
             run.Step();
             left |= hero.ControllerState == PlayerControllerState.InAir;
-            foreach (var burst in Bursts())
+            foreach (var burst in LevelRun.Bursts())
             {
                 if (burst.SceneObject.ActiveSelf)
                     shown.Add(burst);
             }
         }
         run.Step(3);
-        foreach (var burst in Bursts())
+        foreach (var burst in LevelRun.Bursts())
         {
             if (burst.SceneObject.ActiveSelf)
                 shown.Add(burst);
@@ -87,15 +86,5 @@ public sealed class ShippedHeroJumpAllocationTests
         Assert.True(left && hero.ControllerState == PlayerControllerState.Grounded, "the hero jumped and landed");
         Assert.Empty(shown.Where(b => !readied.Contains(b)).Select(b => b.SceneObject.Name));
         Assert.NotEmpty(shown);
-    }
-
-    private static List<AutoDestroyParticleSystemOnceItCompletes> Bursts()
-    {
-        var roots = new List<SceneObject>();
-        SceneManager.ActiveScene.GetRootObjects(roots);
-        var bursts = new List<AutoDestroyParticleSystemOnceItCompletes>();
-        foreach (var root in roots)
-            root.GetComponentsInChildren(bursts, includeInactive: true);
-        return bursts;
     }
 }

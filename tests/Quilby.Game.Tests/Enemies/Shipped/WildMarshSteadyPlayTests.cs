@@ -99,7 +99,7 @@ public sealed class WildMarshSteadyPlayTests
         using var run = LevelRun.Shipped("WildMarsh-A");
         // The launcher readies its shots' bursts in its start hook, in the level's first frame.
         run.Step();
-        var readied = Bursts();
+        var readied = LevelRun.Bursts();
         Assert.All(names, name => Assert.Contains(readied, b => IsCopyOf(b, name)));
         Assert.Contains(readied, b => !b.SceneObject.ActiveSelf);
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
@@ -117,7 +117,7 @@ public sealed class WildMarshSteadyPlayTests
 
     private static bool Watch(HashSet<AutoDestroyParticleSystemOnceItCompletes> shown)
     {
-        foreach (var burst in Bursts())
+        foreach (var burst in LevelRun.Bursts())
         {
             if (burst.SceneObject.ActiveSelf)
                 shown.Add(burst);
@@ -129,15 +129,5 @@ public sealed class WildMarshSteadyPlayTests
     {
         int slash = effect.LastIndexOf('/');
         return burst.SceneObject.Name == effect[(slash + 1)..] + " (Copy)";
-    }
-
-    private static List<AutoDestroyParticleSystemOnceItCompletes> Bursts()
-    {
-        var roots = new List<SceneObject>();
-        SceneManager.ActiveScene.GetRootObjects(roots);
-        var bursts = new List<AutoDestroyParticleSystemOnceItCompletes>();
-        foreach (var root in roots)
-            root.GetComponentsInChildren(bursts, includeInactive: true);
-        return bursts;
     }
 }
