@@ -26,7 +26,6 @@ public class ProjectilePunch : Behaviour, ICollisionReceiver
     private RigidBody? _body;
     // One hit sent again at every punch; a punch from inside a receiver of another gets its own.
     private DamageEvent? _hit;
-    private bool _hitOut;
 
     /// <summary>Knocks the NPC along the direction; false when it did not take the punch.</summary>
     public static bool PunchNPC(NPCElement? npc, Vector3 direction, bool lethal, float intensity)
@@ -83,24 +82,18 @@ public class ProjectilePunch : Behaviour, ICollisionReceiver
         }
         // As the hit from the source's position the other constructor makes.
         var position = Transform.Position;
-        if (_hitOut)
-        {
-            LocalEventsHelper.SendEvent(collision.Collider, new DamageEvent(SceneObject, other, 1, DamageType.Default, position, collision.Collider));
-            return;
-        }
-        var hit = _hit = _hit is null
-            ? new DamageEvent(SceneObject, other, 1, DamageType.Default, position, collision.Collider)
-            : _hit.Reuse(SceneObject, other, 1, DamageType.Default, position, collision.Collider);
-        _hitOut = true;
+        var hit = KeptEvents.Keep(ref _hit, KeptEvents.Free(_hit)?.Reuse(SceneObject, other, 1, DamageType.Default, position, collision.Collider)
+            ?? new DamageEvent(SceneObject, other, 1, DamageType.Default, position, collision.Collider));
         try
         {
             LocalEventsHelper.SendEvent(collision.Collider, hit);
         }
         finally
         {
-            _hitOut = false;
-            // Holds on to nothing it hit until the next punch.
-            hit.Reuse(null, null, 0, DamageType.Default, default, null);
+            hit.IsSending = false;
+            // The kept hit holds on to nothing it hit until the next punch.
+            if (ReferenceEquals(hit, _hit))
+                hit.Reuse(null, null, 0, DamageType.Default, default, null);
         }
     }
 

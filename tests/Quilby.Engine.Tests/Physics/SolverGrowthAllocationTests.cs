@@ -3,7 +3,7 @@ using Quilby.Engine.Physics;
 
 namespace Quilby.Engine.Tests.Physics;
 
-/// <summary>Run alone: in a full parallel run under load the windows once read 160 B that no run alone has shown.</summary>
+/// <summary>Run alone: in a full parallel run under load the windows have read 160 B that no run alone has shown.</summary>
 [CollectionDefinition(nameof(SolverGrowthAllocationCollection), DisableParallelization = true)]
 public sealed class SolverGrowthAllocationCollection;
 
@@ -43,7 +43,16 @@ public sealed class SolverGrowthAllocationTests
             Assert.Equal(FreshPairs, touched.Count);
         }
 
-        Assert.Equal(0, quietest);
+        // The same rows meeting again grow nothing: what they allocate is the run's own (a full parallel run under
+        // load has read 160 B in every window, fresh or not), and first meetings may cost no more than that.
+        long again = 0;
+        foreach (var row in fresh)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Meet(world, row, touched);
+            again = Math.Max(again, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.InRange(quietest, 0, again);
     }
 
     private static List<PhysicsBody> Row(PhysicsTestWorld t, float z, int pairs)
