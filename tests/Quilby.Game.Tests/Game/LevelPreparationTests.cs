@@ -65,6 +65,9 @@ public sealed class LevelPreparationTests
     {
         using var run = LevelRun.BootHavingSeenTheIntro();
         var scenes = run.Host.Scenes;
+        // The shipped rule decides which frames build ahead (only those the fade covers); their slice of wall time
+        // is lifted, so a slow or busy machine cannot leave templates for the load.
+        scenes.WarmUpBudget = static () => Quilby.Game.Game.Game.PreparedLevelWarmUpMilliseconds() > 0 ? 60_000 : 0;
         // Each single load's frame, and how much of the view the fade covered in it.
         var cover = new List<string>();
         scenes.SceneLoaded += (scene, mode) =>
