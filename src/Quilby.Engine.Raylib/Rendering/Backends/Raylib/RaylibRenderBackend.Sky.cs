@@ -31,6 +31,9 @@ public sealed unsafe partial class RaylibRenderBackend
     /// <summary>Clears the colour and the depth of the current target (or its scissored rectangle).</summary>
     private static void ClearColorAndDepth(Color color)
     {
+        // A flat background stays a clear, unlike the sky: laid as a rectangle behind the opaque draws it cost the
+        // marsh about 2 ms more of the rasteriser's processor time per frame than the colour clear it saved, since
+        // software GL runs the rectangle's depth test on every 4 x 4 block it covers, hidden or not.
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
         if (!GlClear.Run(GlClear.Color | GlClear.Depth | GlClear.Stencil))
