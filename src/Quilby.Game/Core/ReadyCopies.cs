@@ -132,6 +132,25 @@ public sealed class ReadyCopies
             _copies[i] = SceneObject.Instantiate(template, Holder().Transform) ?? copy;
         }
         EngineRandom.Shared.Restore(position);
+        // Room for every copy in play and set back at once, so that neither a release nor a death grows a table.
+        int room = _copies.Count + _spent.Count + _pending.Count;
+        _templateOf.EnsureCapacity(room);
+        _spent.EnsureCapacity(room);
+        _spentTemplates.EnsureCapacity(room);
+        _pending.EnsureCapacity(room);
+    }
+
+    /// <summary>
+    /// Tells each ready copy that it will be taken at <paramref name="position"/>: its checkpoint identity there is
+    /// worked out now (<see cref="Resettable.PrepareIdentityAt"/>), not when it first registers in play.
+    /// </summary>
+    public void ExpectTakesAt(Vector3 position)
+    {
+        for (int i = 0; i < _copies.Count; i++)
+        {
+            if (_copies[i].Exists() && _copies[i].GetComponent<Resettable>() is { } resettable)
+                resettable.PrepareIdentityAt(position);
+        }
     }
 
     /// <summary>From the owner's destroy hook: every copy kept here goes, and those in play are destroyed as they end.</summary>

@@ -1,9 +1,11 @@
 using System.Collections;
 using Quilby.Engine.Animation;
 using Quilby.Engine.Mathematics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Level;
 
 namespace Quilby.Game.Enemies.Bosses;
@@ -79,6 +81,72 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
             }
         }
         _ready.LiveOnce();
+        _ready.ExpectTakesAt((SpawnAnchor ?? Transform).Position);
+        ReadyWaveEffects();
+        // A wave's enemies are all in play at once, more bodies than the level has had moving so far.
+        PhysicsSystem.Current.World.ReserveRoomFor(LargestWave());
+    }
+
+    // The bursts the wave's enemies fire as they hop, land, are stunned and die are copied with the level, one per
+    // enemy that can fire each, so that the first ones in the fight copy nothing.
+    private void ReadyWaveEffects()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var hoppers = new List<NPCHopperWaypointMotorElement>();
+        var visuals = new List<NPCVisualElement>();
+        for (int phase = 0; phase < PhaseSettings.Count; phase++)
+        {
+            var spawns = PhaseSettings[phase].Spawns;
+            for (int i = 0; i < spawns.Count; i++)
+            {
+                if ((spawns[i].ToSpawn ?? ToSpawn) is not { } template || !template.Exists())
+                    continue;
+                template.GetComponentsInChildren(hoppers, includeInactive: true);
+                foreach (var hopper in hoppers)
+                {
+                    CountEffect(counts, hopper.HopEffect);
+                    CountEffect(counts, hopper.HopEffect2);
+                    CountEffect(counts, hopper.LandEffect);
+                    CountEffect(counts, hopper.LandEffect2);
+                    CountEffect(counts, hopper.LandEffect3);
+                }
+                template.GetComponentsInChildren(visuals, includeInactive: true);
+                foreach (var visual in visuals)
+                {
+                    CountEffect(counts, visual.DeathEffectLayer);
+                    CountEffect(counts, visual.DeathEffectLayer2);
+                    CountEffect(counts, string.IsNullOrEmpty(visual.DeathEffect) ? NPCVisualElement.DefaultDeathEffect : visual.DeathEffect);
+                    CountEffect(counts, visual.SquishDeathBeginEffect);
+                    CountEffect(counts, visual.SquishDeathBeginEffectLayer);
+                    CountEffect(counts, visual.SquishDeathEndEffect);
+                    CountEffect(counts, visual.SquishDeathEndEffectLayer);
+                    CountEffect(counts, visual.KickDeathBeginEffect);
+                    CountEffect(counts, visual.KickDeathBeginEffectLayer);
+                    CountEffect(counts, visual.KickDeathEndEffect);
+                    CountEffect(counts, visual.KickDeathEndEffectLayer);
+                    CountEffect(counts, visual.StunEffect);
+                    CountEffect(counts, visual.StunEndEffect);
+                }
+                hoppers.Clear();
+                visuals.Clear();
+            }
+        }
+        foreach (var (name, count) in counts)
+            Effect.Ready(name, count);
+    }
+
+    private int LargestWave()
+    {
+        int largest = 0;
+        for (int phase = 0; phase < PhaseSettings.Count; phase++)
+            largest = Math.Max(largest, PhaseSettings[phase].Spawns.Count);
+        return largest;
+    }
+
+    private static void CountEffect(Dictionary<string, int> counts, string? name)
+    {
+        if (!string.IsNullOrEmpty(name))
+            counts[name] = counts.GetValueOrDefault(name) + 1;
     }
 
     public override void DoBossAction() => StartRoutine(WaveRoutine());
