@@ -49,6 +49,9 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     public string? EndAnimTrigger;
     private readonly List<SceneObject> _released = [];
     private ReadyCopies? _ready;
+    // The patrols this spawner added for lanes: they stay on their copies, switched off while they wait.
+    private HashSet<NPCPatrolElement> _lanePatrols = [];
+    private Action<SceneObject>? _beforeRelease;
 
     public IReadOnlyList<SceneObject> ReleasedObjects => _released;
 
@@ -71,6 +74,11 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     private void MakeWavesAhead()
     {
         _ready = new ReadyCopies(this);
+        _beforeRelease = BeforeRelease;
+        int copies = 0;
+        for (int phase = 0; phase < PhaseSettings.Count; phase++)
+            copies += PhaseSettings[phase].Spawns.Count;
+        _lanePatrols = new HashSet<NPCPatrolElement>(copies);
         for (int phase = 0; phase < PhaseSettings.Count; phase++)
         {
             var spawns = PhaseSettings[phase].Spawns;
@@ -80,8 +88,10 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
                 _ready.Make(template, _ready.CountOf(template) + 1);
             }
         }
+        // Its lane patrol too lives once with the copy, so that its first release makes no patrol nor callback.
+        _ready.ForEachReady(AddLanePatrol);
         _ready.LiveOnce();
-        _ready.ExpectTakesAt((SpawnAnchor ?? Transform).Position);
+        _ready.ForEachReady(PrepareIdentity);
         ReadyWaveEffects();
         // A wave's enemies are all in play at once, more bodies than the level has had moving so far.
         PhysicsSystem.Current.World.ReserveRoomFor(LargestWave());
@@ -168,7 +178,7 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
                 {
                     var template = entry.ToSpawn ?? ToSpawn;
                     var anchor = SpawnAnchor ?? Transform;
-                    var copy = (_ready is null ? SceneObject.Instantiate(template, anchor.Position, anchor.Rotation) : _ready.Take(template, anchor.Position, anchor.Rotation))
+                    var copy = (_ready is null ? SceneObject.Instantiate(template, anchor.Position, anchor.Rotation) : _ready.Take(template, anchor.Position, anchor.Rotation, _beforeRelease))
                         ?? throw new InvalidOperationException("Wave entry " + i + " of " + SceneObject.Name + " has nothing to spawn");
                     copy.SetActive(true);
                     AssignLane(copy, entry.Lane);
@@ -232,18 +242,54 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
             chase.MaximumChaseDuration = 0f;
         }
         var patrol = copy.GetComponent<NPCPatrolElement>();
+        bool onLane = patrol is null || _lanePatrols.Contains(patrol);
         if (patrol is null)
         {
             patrol = copy.AddComponent<NPCPatrolElement>();
+            _lanePatrols.Add(patrol);
+        }
+        else if (onLane)
+        {
+            // Its enable hook runs here, where a patrol added now would run it.
+            patrol.Enabled = true;
+        }
+        if (onLane)
+        {
             patrol.WaitAtPoint = 0f;
             if (chase is not null)
                 patrol.PatrolSpeed = chase.ChaseSpeed;
             npc.PassiveController = patrol;
         }
         patrol.DieOnRouteComplete = true;
-        patrol.PatrolPoints = [.. info.LinkedPoints!.Points];
+        var points = patrol.PatrolPoints;
+        points.Clear();
+        points.AddRange(info.LinkedPoints!.Points);
         if (DisableAggroOnLanes && copy.GetComponent<NPCTargetPlayerElement>() is { } aggro)
             aggro.AggroRadius = ReducedAggro;
+    }
+
+    private void AddLanePatrol(SceneObject copy)
+    {
+        if (copy.GetComponent<NPCElement>() is null || copy.GetComponent<NPCPatrolElement>() is not null)
+            return;
+        var patrol = copy.AddComponent<NPCPatrolElement>();
+        int longest = 0;
+        for (int i = 0; i < _laneInfo.Count; i++)
+            longest = Math.Max(longest, _laneInfo[i].LinkedPoints!.Points.Count);
+        // Room for the points of its longest lane, kept across its lives as the patrol is.
+        patrol.PatrolPoints.EnsureCapacity(longest);
+        _lanePatrols.Add(patrol);
+    }
+
+    // Released at the anchor, where it registers its checkpoint identity.
+    private void PrepareIdentity(SceneObject copy) =>
+        copy.GetComponent<Resettable>()?.PrepareIdentityAt((SpawnAnchor ?? Transform).Position);
+
+    // A copy whose lane patrol was kept from an earlier life comes to life without it, as one that never had one.
+    private void BeforeRelease(SceneObject copy)
+    {
+        if (copy.GetComponent<NPCPatrolElement>() is { } patrol && _lanePatrols.Contains(patrol))
+            patrol.Enabled = false;
     }
 
     private void Trigger(string? name)
