@@ -52,6 +52,8 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     // The patrols this spawner added for lanes: they stay on their copies, switched off while they wait.
     private HashSet<NPCPatrolElement> _lanePatrols = [];
     private Action<SceneObject>? _beforeRelease;
+    private Wave? _wave;
+    private RoutineHandle _waveRun;
 
     public IReadOnlyList<SceneObject> ReleasedObjects => _released;
 
@@ -159,51 +161,34 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
             counts[name] = counts.GetValueOrDefault(name) + 1;
     }
 
-    public override void DoBossAction() => StartRoutine(WaveRoutine());
+    public override void DoBossAction()
+    {
+        // One wave runs at a time as a rule; should one still be running, it keeps its object and this one gets another.
+        var wave = _wave is null || _waveRun.IsRunning ? new Wave(this) : _wave;
+        _wave ??= wave;
+        wave.Restart();
+        var run = StartRoutine(wave);
+        if (ReferenceEquals(wave, _wave))
+            _waveRun = run;
+    }
 
     public override void OnCancel() => StopAllRoutines();
 
-    private IEnumerator WaveRoutine()
+    private void Release(BossWaveSpawnerControllerSettings.SpawnInfo entry, int index)
     {
-        Trigger(BeginAnimTrigger);
-        var settings = CurrentSettings;
-        _released.Clear();
-        if (settings is not null)
+        try
         {
-            for (int i = 0; i < settings.Spawns.Count; i++)
-            {
-                var entry = settings.Spawns[i];
-                yield return Wait.Seconds(entry.SpawnDelay);
-                try
-                {
-                    var template = entry.ToSpawn ?? ToSpawn;
-                    var anchor = SpawnAnchor ?? Transform;
-                    var copy = (_ready is null ? SceneObject.Instantiate(template, anchor.Position, anchor.Rotation) : _ready.Take(template, anchor.Position, anchor.Rotation, _beforeRelease))
-                        ?? throw new InvalidOperationException("Wave entry " + i + " of " + SceneObject.Name + " has nothing to spawn");
-                    copy.SetActive(true);
-                    AssignLane(copy, entry.Lane);
-                    _released.Add(copy);
-                }
-                catch (InvalidOperationException ex)
-                {
-                    Log.Exception(ex, this);
-                }
-            }
+            var template = entry.ToSpawn ?? ToSpawn;
+            var anchor = SpawnAnchor ?? Transform;
+            var copy = (_ready is null ? SceneObject.Instantiate(template, anchor.Position, anchor.Rotation) : _ready.Take(template, anchor.Position, anchor.Rotation, _beforeRelease))
+                ?? throw new InvalidOperationException("Wave entry " + index + " of " + SceneObject.Name + " has nothing to spawn");
+            copy.SetActive(true);
+            AssignLane(copy, entry.Lane);
+            _released.Add(copy);
         }
-        if (Animator.Exists())
+        catch (InvalidOperationException ex)
         {
-            yield return Wait.Seconds(1f);
-            Trigger(EndAnimTrigger);
-        }
-        while (true)
-        {
-            _released.RemoveAll(static o => !o.Exists() || !o.ActiveInHierarchy);
-            if (_released.Count == 0)
-            {
-                FinishAction();
-                yield break;
-            }
-            yield return Wait.Seconds(0.1f);
+            Log.Exception(ex, this);
         }
     }
 
@@ -296,5 +281,93 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     {
         if (Animator.Exists() && !string.IsNullOrEmpty(name))
             Animator!.SetTrigger(name);
+    }
+
+    /// <summary>
+    /// The begin trigger, then each entry released after its delay, the end trigger a second later, then a check every
+    /// 0.1 s until every released enemy is gone, which finishes the action: the steps of a routine method, in an
+    /// object that can run again, so that a wave starts without allocating.
+    /// </summary>
+    private sealed class Wave(BossWaveSpawnerController spawner) : IEnumerator
+    {
+        private const int Begin = 0;
+        private const int Releasing = 1;
+        private const int Ending = 2;
+        private const int Checking = 3;
+        private const int Done = 4;
+        private int _step;
+        private int _index;
+        private BossWaveSpawnerControllerSettings? _settings;
+        private BossWaveSpawnerControllerSettings.SpawnInfo? _entry;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = Begin;
+            _index = 0;
+            _settings = null;
+            _entry = null;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case Begin:
+                    spawner.Trigger(spawner.BeginAnimTrigger);
+                    _settings = spawner.CurrentSettings;
+                    spawner._released.Clear();
+                    return NextEntry();
+                case Releasing:
+                    spawner.Release(_entry!, _index);
+                    _index++;
+                    return NextEntry();
+                case Ending:
+                    spawner.Trigger(spawner.EndAnimTrigger);
+                    return Check();
+                case Checking:
+                    return Check();
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+
+        private bool NextEntry()
+        {
+            if (_settings is not null && _index < _settings.Spawns.Count)
+            {
+                _entry = _settings.Spawns[_index];
+                _step = Releasing;
+                Current = Wait.Seconds(_entry.SpawnDelay);
+                return true;
+            }
+            _entry = null;
+            if (spawner.Animator.Exists())
+            {
+                _step = Ending;
+                Current = Wait.Seconds(1f);
+                return true;
+            }
+            return Check();
+        }
+
+        private bool Check()
+        {
+            spawner._released.RemoveAll(static o => !o.Exists() || !o.ActiveInHierarchy);
+            if (spawner._released.Count == 0)
+            {
+                _step = Done;
+                Current = null;
+                spawner.FinishAction();
+                return false;
+            }
+            _step = Checking;
+            Current = Wait.Seconds(0.1f);
+            return true;
+        }
     }
 }
