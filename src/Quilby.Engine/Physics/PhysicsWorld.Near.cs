@@ -190,7 +190,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into)
     {
-        var near = x.NearStatic ??= [];
+        var near = x.NearStatic ??= TakeSpareNear();
         if (x.NearVersion != _staticVersion || !JBoundingBox.Contains(x.NearBox, box))
         {
             var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));

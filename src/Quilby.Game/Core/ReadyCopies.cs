@@ -75,8 +75,9 @@ public sealed class ReadyCopies
     /// A used copy set back, else a ready copy, else a new copy made now, of <paramref name="template"/>: put at the
     /// pose and into play as a root object with the template's scale whose creation and enable hooks have run when
     /// this returns. It comes back here when destroyed without a delay. Null when copying failed.
+    /// <paramref name="beforeLife"/> is shown a copy kept here (a used or a ready one) just before it comes to life.
     /// </summary>
-    public SceneObject? Take(SceneObject? template, Vector3 position, Quaternion rotation)
+    public SceneObject? Take(SceneObject? template, Vector3 position, Quaternion rotation, Action<SceneObject>? beforeLife = null)
     {
         // One destroyed this frame (a creature lost below the level and replaced at once) is set back now, and
         // so is one whose end-of-frame call ended with its owner switched off.
@@ -90,6 +91,7 @@ public sealed class ReadyCopies
             copy.Transform.LocalRotation = rotation;
             if (copy.Transform.Parent is not null)
                 copy.Transform.SetParent(null, keepWorldPose: false);
+            beforeLife?.Invoke(copy);
             copy.SetActive(true);
         }
         else
@@ -132,6 +134,26 @@ public sealed class ReadyCopies
             _copies[i] = SceneObject.Instantiate(template, Holder().Transform) ?? copy;
         }
         EngineRandom.Shared.Restore(position);
+        // Room for every copy in play and set back at once, so that neither a release nor a death grows a table.
+        int room = _copies.Count + _spent.Count + _pending.Count;
+        _templateOf.EnsureCapacity(room);
+        _spent.EnsureCapacity(room);
+        _spentTemplates.EnsureCapacity(room);
+        _pending.EnsureCapacity(room);
+    }
+
+    /// <summary>
+    /// Shows the owner each ready copy as it waits switched off, before play: to give it, before <see cref="LiveOnce"/>,
+    /// what the owner adds to every copy it takes, or to work out, after it, what the copy's first life in play
+    /// would otherwise make then.
+    /// </summary>
+    public void ForEachReady(Action<SceneObject> prepare)
+    {
+        for (int i = 0; i < _copies.Count; i++)
+        {
+            if (_copies[i].Exists())
+                prepare(_copies[i]);
+        }
     }
 
     /// <summary>From the owner's destroy hook: every copy kept here goes, and those in play are destroyed as they end.</summary>

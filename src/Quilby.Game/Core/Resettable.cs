@@ -42,6 +42,12 @@ public class Resettable : Element
         string.Concat(SceneUtility.GetSceneName(), "-", objectName, "-@-(",
             string.Concat(FormatCoordinate(position.X), ", ", FormatCoordinate(position.Y), ", ", FormatCoordinate(position.Z)), ")");
 
+    /// <summary>
+    /// Works out, ahead of time, the identity it registers under once its object is at <paramref name="position"/>
+    /// under its present name: a copy made with the level and released there later makes no text then.
+    /// </summary>
+    public void PrepareIdentityAt(Vector3 position) => IdentityAt(Name, position);
+
     private string IdentityAt(string name, Vector3 position)
     {
         string scene = SceneUtility.GetSceneName();

@@ -8,8 +8,10 @@ namespace Quilby.Game.Enemies;
 
 /// <summary>
 /// Walks the NPC along its points, pausing at each; the usual passive controller. Sends platform movement events
-/// on the NPC's node when it sets off and when it pauses.
+/// on the NPC's node when it sets off and when it pauses. One added in play to a pooled copy stays on it across its
+/// lives, set back to a new one's state (a wave's lane patrol).
 /// </summary>
+[KeptOnReset]
 public class NPCPatrolElement : NPCControllerElement
 {
     public const float ClosingDistance = 0.5f;
@@ -35,6 +37,9 @@ public class NPCPatrolElement : NPCControllerElement
     [KeptOnReset]
     private Pause? _pause;
     private RoutineHandle _pauseRun;
+    // Made once: a copy used again registers the same callback, and its node's kept entry serves it.
+    [KeptOnReset]
+    private Action<NPCTargetChangedEvent>? _onTargetChanged;
 
     public int CurrentWaypoint => _currentWaypoint;
 
@@ -62,7 +67,7 @@ public class NPCPatrolElement : NPCControllerElement
             npc.Waypoint = point.Position;
             npc.UpVector = point.Up;
         }
-        Events.AddExplicitReceiver<NPCTargetChangedEvent>(OnTargetChanged);
+        Events.AddExplicitReceiver(_onTargetChanged ??= OnTargetChanged);
     }
 
     /// <summary>Sets the point to walk to, modulo the number of points (negative counts from the end).</summary>

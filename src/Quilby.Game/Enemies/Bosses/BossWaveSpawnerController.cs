@@ -1,9 +1,11 @@
 using System.Collections;
 using Quilby.Engine.Animation;
 using Quilby.Engine.Mathematics;
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Level;
 
 namespace Quilby.Game.Enemies.Bosses;
@@ -47,6 +49,11 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     public string? EndAnimTrigger;
     private readonly List<SceneObject> _released = [];
     private ReadyCopies? _ready;
+    // The patrols this spawner added for lanes: they stay on their copies, switched off while they wait.
+    private HashSet<NPCPatrolElement> _lanePatrols = [];
+    private Action<SceneObject>? _beforeRelease;
+    private Wave? _wave;
+    private RoutineHandle _waveRun;
 
     public IReadOnlyList<SceneObject> ReleasedObjects => _released;
 
@@ -69,6 +76,11 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     private void MakeWavesAhead()
     {
         _ready = new ReadyCopies(this);
+        _beforeRelease = BeforeRelease;
+        int copies = 0;
+        for (int phase = 0; phase < PhaseSettings.Count; phase++)
+            copies += PhaseSettings[phase].Spawns.Count;
+        _lanePatrols = new HashSet<NPCPatrolElement>(copies);
         for (int phase = 0; phase < PhaseSettings.Count; phase++)
         {
             var spawns = PhaseSettings[phase].Spawns;
@@ -78,54 +90,105 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
                 _ready.Make(template, _ready.CountOf(template) + 1);
             }
         }
+        // Its lane patrol too lives once with the copy, so that its first release makes no patrol nor callback.
+        _ready.ForEachReady(AddLanePatrol);
         _ready.LiveOnce();
+        _ready.ForEachReady(PrepareIdentity);
+        ReadyWaveEffects();
+        // A wave's enemies are all in play at once, more bodies than the level has had moving so far.
+        PhysicsSystem.Current.World.ReserveRoomFor(LargestWave());
     }
 
-    public override void DoBossAction() => StartRoutine(WaveRoutine());
+    // The bursts the wave's enemies fire as they hop, land, are stunned and die are copied with the level, one per
+    // enemy that can fire each, so that the first ones in the fight copy nothing.
+    private void ReadyWaveEffects()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var hoppers = new List<NPCHopperWaypointMotorElement>();
+        var visuals = new List<NPCVisualElement>();
+        for (int phase = 0; phase < PhaseSettings.Count; phase++)
+        {
+            var spawns = PhaseSettings[phase].Spawns;
+            for (int i = 0; i < spawns.Count; i++)
+            {
+                if ((spawns[i].ToSpawn ?? ToSpawn) is not { } template || !template.Exists())
+                    continue;
+                template.GetComponentsInChildren(hoppers, includeInactive: true);
+                foreach (var hopper in hoppers)
+                {
+                    CountEffect(counts, hopper.HopEffect);
+                    CountEffect(counts, hopper.HopEffect2);
+                    CountEffect(counts, hopper.LandEffect);
+                    CountEffect(counts, hopper.LandEffect2);
+                    CountEffect(counts, hopper.LandEffect3);
+                }
+                template.GetComponentsInChildren(visuals, includeInactive: true);
+                foreach (var visual in visuals)
+                {
+                    CountEffect(counts, visual.DeathEffectLayer);
+                    CountEffect(counts, visual.DeathEffectLayer2);
+                    CountEffect(counts, string.IsNullOrEmpty(visual.DeathEffect) ? NPCVisualElement.DefaultDeathEffect : visual.DeathEffect);
+                    CountEffect(counts, visual.SquishDeathBeginEffect);
+                    CountEffect(counts, visual.SquishDeathBeginEffectLayer);
+                    CountEffect(counts, visual.SquishDeathEndEffect);
+                    CountEffect(counts, visual.SquishDeathEndEffectLayer);
+                    CountEffect(counts, visual.KickDeathBeginEffect);
+                    CountEffect(counts, visual.KickDeathBeginEffectLayer);
+                    CountEffect(counts, visual.KickDeathEndEffect);
+                    CountEffect(counts, visual.KickDeathEndEffectLayer);
+                    CountEffect(counts, visual.StunEffect);
+                    CountEffect(counts, visual.StunEndEffect);
+                }
+                hoppers.Clear();
+                visuals.Clear();
+            }
+        }
+        foreach (var (name, count) in counts)
+            Effect.Ready(name, count);
+    }
+
+    private int LargestWave()
+    {
+        int largest = 0;
+        for (int phase = 0; phase < PhaseSettings.Count; phase++)
+            largest = Math.Max(largest, PhaseSettings[phase].Spawns.Count);
+        return largest;
+    }
+
+    private static void CountEffect(Dictionary<string, int> counts, string? name)
+    {
+        if (!string.IsNullOrEmpty(name))
+            counts[name] = counts.GetValueOrDefault(name) + 1;
+    }
+
+    public override void DoBossAction()
+    {
+        // One wave runs at a time as a rule; should one still be running, it keeps its object and this one gets another.
+        var wave = _wave is null || _waveRun.IsRunning ? new Wave(this) : _wave;
+        _wave ??= wave;
+        wave.Restart();
+        var run = StartRoutine(wave);
+        if (ReferenceEquals(wave, _wave))
+            _waveRun = run;
+    }
 
     public override void OnCancel() => StopAllRoutines();
 
-    private IEnumerator WaveRoutine()
+    private void Release(BossWaveSpawnerControllerSettings.SpawnInfo entry, int index)
     {
-        Trigger(BeginAnimTrigger);
-        var settings = CurrentSettings;
-        _released.Clear();
-        if (settings is not null)
+        try
         {
-            for (int i = 0; i < settings.Spawns.Count; i++)
-            {
-                var entry = settings.Spawns[i];
-                yield return Wait.Seconds(entry.SpawnDelay);
-                try
-                {
-                    var template = entry.ToSpawn ?? ToSpawn;
-                    var anchor = SpawnAnchor ?? Transform;
-                    var copy = (_ready is null ? SceneObject.Instantiate(template, anchor.Position, anchor.Rotation) : _ready.Take(template, anchor.Position, anchor.Rotation))
-                        ?? throw new InvalidOperationException("Wave entry " + i + " of " + SceneObject.Name + " has nothing to spawn");
-                    copy.SetActive(true);
-                    AssignLane(copy, entry.Lane);
-                    _released.Add(copy);
-                }
-                catch (InvalidOperationException ex)
-                {
-                    Log.Exception(ex, this);
-                }
-            }
+            var template = entry.ToSpawn ?? ToSpawn;
+            var anchor = SpawnAnchor ?? Transform;
+            var copy = (_ready is null ? SceneObject.Instantiate(template, anchor.Position, anchor.Rotation) : _ready.Take(template, anchor.Position, anchor.Rotation, _beforeRelease))
+                ?? throw new InvalidOperationException("Wave entry " + index + " of " + SceneObject.Name + " has nothing to spawn");
+            copy.SetActive(true);
+            AssignLane(copy, entry.Lane);
+            _released.Add(copy);
         }
-        if (Animator.Exists())
+        catch (InvalidOperationException ex)
         {
-            yield return Wait.Seconds(1f);
-            Trigger(EndAnimTrigger);
-        }
-        while (true)
-        {
-            _released.RemoveAll(static o => !o.Exists() || !o.ActiveInHierarchy);
-            if (_released.Count == 0)
-            {
-                FinishAction();
-                yield break;
-            }
-            yield return Wait.Seconds(0.1f);
+            Log.Exception(ex, this);
         }
     }
 
@@ -164,23 +227,147 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
             chase.MaximumChaseDuration = 0f;
         }
         var patrol = copy.GetComponent<NPCPatrolElement>();
+        bool onLane = patrol is null || _lanePatrols.Contains(patrol);
         if (patrol is null)
         {
             patrol = copy.AddComponent<NPCPatrolElement>();
+            _lanePatrols.Add(patrol);
+        }
+        else if (onLane)
+        {
+            // Its enable hook runs here, where a patrol added now would run it.
+            patrol.Enabled = true;
+        }
+        if (onLane)
+        {
             patrol.WaitAtPoint = 0f;
             if (chase is not null)
                 patrol.PatrolSpeed = chase.ChaseSpeed;
             npc.PassiveController = patrol;
         }
         patrol.DieOnRouteComplete = true;
-        patrol.PatrolPoints = [.. info.LinkedPoints!.Points];
+        var points = patrol.PatrolPoints;
+        points.Clear();
+        points.AddRange(info.LinkedPoints!.Points);
         if (DisableAggroOnLanes && copy.GetComponent<NPCTargetPlayerElement>() is { } aggro)
             aggro.AggroRadius = ReducedAggro;
+    }
+
+    private void AddLanePatrol(SceneObject copy)
+    {
+        if (copy.GetComponent<NPCElement>() is null || copy.GetComponent<NPCPatrolElement>() is not null)
+            return;
+        var patrol = copy.AddComponent<NPCPatrolElement>();
+        int longest = 0;
+        for (int i = 0; i < _laneInfo.Count; i++)
+            longest = Math.Max(longest, _laneInfo[i].LinkedPoints!.Points.Count);
+        // Room for the points of its longest lane, kept across its lives as the patrol is.
+        patrol.PatrolPoints.EnsureCapacity(longest);
+        _lanePatrols.Add(patrol);
+    }
+
+    // Released at the anchor, where it registers its checkpoint identity.
+    private void PrepareIdentity(SceneObject copy) =>
+        copy.GetComponent<Resettable>()?.PrepareIdentityAt((SpawnAnchor ?? Transform).Position);
+
+    // A copy whose lane patrol was kept from an earlier life comes to life without it, as one that never had one.
+    private void BeforeRelease(SceneObject copy)
+    {
+        if (copy.GetComponent<NPCPatrolElement>() is { } patrol && _lanePatrols.Contains(patrol))
+            patrol.Enabled = false;
     }
 
     private void Trigger(string? name)
     {
         if (Animator.Exists() && !string.IsNullOrEmpty(name))
             Animator!.SetTrigger(name);
+    }
+
+    /// <summary>
+    /// The begin trigger, then each entry released after its delay, the end trigger a second later, then a check every
+    /// 0.1 s until every released enemy is gone, which finishes the action: the steps of a routine method, in an
+    /// object that can run again, so that a wave starts without allocating.
+    /// </summary>
+    private sealed class Wave(BossWaveSpawnerController spawner) : IEnumerator
+    {
+        private const int Begin = 0;
+        private const int Releasing = 1;
+        private const int Ending = 2;
+        private const int Checking = 3;
+        private const int Done = 4;
+        private int _step;
+        private int _index;
+        private BossWaveSpawnerControllerSettings? _settings;
+        private BossWaveSpawnerControllerSettings.SpawnInfo? _entry;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _step = Begin;
+            _index = 0;
+            _settings = null;
+            _entry = null;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case Begin:
+                    spawner.Trigger(spawner.BeginAnimTrigger);
+                    _settings = spawner.CurrentSettings;
+                    spawner._released.Clear();
+                    return NextEntry();
+                case Releasing:
+                    spawner.Release(_entry!, _index);
+                    _index++;
+                    return NextEntry();
+                case Ending:
+                    spawner.Trigger(spawner.EndAnimTrigger);
+                    return Check();
+                case Checking:
+                    return Check();
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+
+        private bool NextEntry()
+        {
+            if (_settings is not null && _index < _settings.Spawns.Count)
+            {
+                _entry = _settings.Spawns[_index];
+                _step = Releasing;
+                Current = Wait.Seconds(_entry.SpawnDelay);
+                return true;
+            }
+            _entry = null;
+            if (spawner.Animator.Exists())
+            {
+                _step = Ending;
+                Current = Wait.Seconds(1f);
+                return true;
+            }
+            return Check();
+        }
+
+        private bool Check()
+        {
+            spawner._released.RemoveAll(static o => !o.Exists() || !o.ActiveInHierarchy);
+            if (spawner._released.Count == 0)
+            {
+                _step = Done;
+                Current = null;
+                spawner.FinishAction();
+                return false;
+            }
+            _step = Checking;
+            Current = Wait.Seconds(0.1f);
+            return true;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Game.Core;
 using Quilby.Game.Player;
 using VectorUtil = Quilby.Engine.Mathematics.VectorUtil;
@@ -10,8 +11,11 @@ public class NPCKnockbackOnSwipe : NPCModifier
     public float StunDuration = 2f;
     public float KnockbackDistance = 4f;
     public float MinimumKnockbackSpeed = 16f;
+    // Made once: a pooled copy's later lives register the same callback, and its node's kept entry serves it.
+    [KeptOnReset]
+    private Action<PlayerCollisionEvent>? _onTailSwipe;
 
-    protected override void OnStart() => Events.AddExplicitReceiver<PlayerCollisionEvent>(OnTailSwipe);
+    protected override void OnStart() => Events.AddExplicitReceiver(_onTailSwipe ??= OnTailSwipe);
 
     public void OnTailSwipe(PlayerCollisionEvent evt)
     {

@@ -52,15 +52,15 @@ public sealed class WaveCopiesTests
     }
 
     /// <summary>
-    /// Each enemy of the second wave comes out allocating only what any later life of a copy does, whether it lived
-    /// in the first wave or is out for the first time: in the frame it is released, its lane's patrol part and points
-    /// and its resettable's registration (0 to 0.9 KB; its physics body and collider are the ones it had). A copy
-    /// whose first life began there made its tables, lists and callbacks then (9 to 11 KB).
+    /// Each enemy of the second wave comes out allocating nothing, whether it lived in the first wave or is out for
+    /// the first time: its lane patrol, the patrol's points and callback and its checkpoint identity were made with
+    /// the level. Only an identity new to the level (the hopper's, released where no hopper was before) records
+    /// itself with the checkpoints then.
     /// </summary>
     [Fact]
-    public void BeetleRun_SecondWave_EveryRelease_AllocatesOnlyWhatALaterLifeDoes()
+    public void BeetleRun_SecondWave_EveryRelease_AllocatesNothing_ButANewCheckpointRecord()
     {
-        const long LaneAndRegistration = 1_100;
+        const long NewCheckpointRecord = 64;
         using var run = LevelRun.Shipped("BeetleRun-Boss");
         var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
         var firstWave = new HashSet<SceneObject>();
@@ -85,9 +85,48 @@ public sealed class WaveCopiesTests
         Assert.Equal(waves.PhaseSettings[1].Spawns.Count, releases.Count);
         // Both kinds come out in it: the first wave's grunt and critter again, the hopper and a grunt for the first time.
         Assert.Contains(releases, r => r.LivedBefore);
-        Assert.Contains(releases, r => !r.LivedBefore && r.Enemy.StartsWith("Hopper", StringComparison.Ordinal));
-        Assert.All(releases, r => Assert.True(r.Bytes <= LaneAndRegistration,
+        Assert.Contains(releases, r => !r.LivedBefore && r.Enemy.StartsWith("Grunt", StringComparison.Ordinal));
+        Assert.All(releases, r => Assert.True(
+            r.Bytes <= (r.Enemy.StartsWith("Hopper", StringComparison.Ordinal) ? NewCheckpointRecord : 0),
             $"{r.Enemy} (lived before: {r.LivedBefore}) allocated {r.Bytes} B as it came out"));
+    }
+
+    /// <summary>
+    /// No frame of the second wave, from its first release until 20 s after its last, copies anything: the bursts
+    /// its enemies fire as they hop, land and die were copied with the level, and the physics step that first meets
+    /// all of them at once has room for their pairs. What a frame may still allocate is small: a first meeting
+    /// inside the physics library, a first play of a sound, a death's flash.
+    /// </summary>
+    [Fact]
+    public void BeetleRun_SecondWave_NoFrameCopiesAnything()
+    {
+        const long SmallFrame = 1_024;
+        const int FramesAfterLastRelease = 1_800;
+        using var run = LevelRun.Shipped("BeetleRun-Boss");
+        var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
+        int size = waves.PhaseSettings[1].Spawns.Count;
+        int wave = 0;
+        bool wasEmpty = true;
+        int after = 0;
+        var frames = new List<(int Frame, long Bytes)>();
+        for (int frame = 0; frame < 8000 && after < FramesAfterLastRelease; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = waves.ReleasedObjects;
+            if (wasEmpty && now.Count > 0)
+                wave++;
+            wasEmpty = now.Count == 0;
+            if (wave < 2)
+                continue;
+            frames.Add((frame, bytes));
+            if (after > 0 || now.Count == size)
+                after++;
+        }
+        Assert.Equal(FramesAfterLastRelease, after);
+        var heavy = frames.Where(f => f.Bytes > SmallFrame).Select(f => $"frame {f.Frame}: {f.Bytes} B");
+        Assert.Empty(heavy);
     }
 
     // Each frame of the second wave from its first release until well after its last, and whether any of its
