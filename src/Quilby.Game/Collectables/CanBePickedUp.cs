@@ -34,6 +34,13 @@ public class CanBePickedUp : TriggerOnPlayerCollision, ICollisionReceiver
         PickupTime = Time.GameTime;
     }
 
+    protected override void OnDestroyed()
+    {
+        // A pooled copy taken back lives again later as a new one: the hero must not be carrying it then.
+        if (SceneObject.Recycler is not null && PlayerControllerElement.Instance is { } hero)
+            hero.ForgetTakenBack(SceneObject);
+    }
+
     public void OnCollisionStay(Collision collision) => EvaluateCollisionStay(collision);
 
     protected override void OnPlayerEnter(PlayerControllerElement hero) => TryPickUp(hero);

@@ -123,6 +123,16 @@ public partial class PlayerControllerElement
         _pickupAnchor = null;
     }
 
+    /// <summary>
+    /// The carried object, destroyed and kept by its pool to live again, reads as gone from now on, as a destroyed
+    /// one does; nothing else changes (the drop that follows a vanished pickup comes as before).
+    /// </summary>
+    public void ForgetTakenBack(SceneObject obj)
+    {
+        if (ReferenceEquals(_pickedUpObject, obj))
+            _pickedUpObject = null;
+    }
+
     public void DropPickupAndDelayNextPickupTime()
     {
         if (PickedUpObject is { } carried)
