@@ -38,6 +38,7 @@ public sealed class PreallocPrefabPool
     private SceneObject? _holder;
     private SceneObject? _pristine;
     private RoutineHandle _setBackCall;
+    private Refilling? _refill;
     private bool _refilling;
     private bool _isDeleted;
 
@@ -154,7 +155,9 @@ public sealed class PreallocPrefabPool
         if (!_refilling && _availableObjects.Count < MaximumPoolSize)
         {
             _refilling = true;
-            StaticCoroutine.Do(Refill());
+            var refill = _refill ??= new Refilling(this);
+            refill.Restart();
+            StaticCoroutine.Do(refill);
         }
         return obj;
     }
@@ -216,17 +219,43 @@ public sealed class PreallocPrefabPool
         obj.Transform.SetPositionAndRotation(position, rotation);
     }
 
-    private IEnumerator Refill()
+    /// <summary>
+    /// The top-up: waits <see cref="RefillDelay"/> game seconds, then adds a copy per frame until the stock is full
+    /// (the next frame, not this frame's end: right after the first wait that would make two copies at once). The
+    /// steps of a routine method, in an object each top-up runs again.
+    /// </summary>
+    private sealed class Refilling(PreallocPrefabPool pool) : IEnumerator
     {
-        yield return Wait.Seconds(RefillDelay);
-        while (_availableObjects.Count < MaximumPoolSize)
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
         {
-            DropDestroyed();
-            AddCopy();
-            // The next frame, not this frame's end: right after the first wait that would make two copies at once.
-            yield return null;
+            _waited = false;
+            Current = null;
         }
-        _refilling = false;
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(RefillDelay);
+                return true;
+            }
+            Current = null;
+            if (pool._availableObjects.Count < pool.MaximumPoolSize)
+            {
+                pool.DropDestroyed();
+                pool.AddCopy();
+                return true;
+            }
+            pool._refilling = false;
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 
     private bool AddCopy()
