@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -18,12 +19,16 @@ public class CanBePickedUp : TriggerOnPlayerCollision, ICollisionReceiver
 
     public Transform? LastParent;
 
+    // Kept across lives of a pooled copy: listening again makes no new callback.
+    [KeptOnReset]
+    private Action<PlayerControllerDropEvent>? _onPlayerDrop;
+
     public bool CanReallyBePickedUp => Time.GameTime > PickupTime + DelayAfterBeingPickedUpBeforePickupAgain;
 
     protected override void OnStart()
     {
         LastParent = Transform.Parent;
-        LocalEventsHelper.ListenForEvent<PlayerControllerDropEvent>(this, OnPlayerDrop, true);
+        LocalEventsHelper.ListenForEvent(this, _onPlayerDrop ??= OnPlayerDrop, true);
     }
 
     protected override void OnUpdate()
@@ -32,6 +37,13 @@ public class CanBePickedUp : TriggerOnPlayerCollision, ICollisionReceiver
             return;
         LastParent = Transform.Parent;
         PickupTime = Time.GameTime;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A pooled copy taken back lives again later as a new one: the hero must not be carrying it then.
+        if (SceneObject.Recycler is not null && PlayerControllerElement.Instance is { } hero)
+            hero.ForgetTakenBack(SceneObject);
     }
 
     public void OnCollisionStay(Collision collision) => EvaluateCollisionStay(collision);

@@ -32,6 +32,15 @@ internal static class CollectableFx
         return EffectUtil.PlayEffect(component, setup, effectName, reallyAttached, false);
     }
 
+    /// <summary>As <see cref="PlayEffect(Component, Effect.EffectSetup?, string?, bool)"/>, handing out no copy, so a finished one is shown again.</summary>
+    public static void FireEffect(Component component, Effect.EffectSetup? setup, string? effectName, bool reallyAttached = false)
+    {
+        if (string.IsNullOrEmpty(effectName) || !component.Exists())
+            return;
+        Remember(effectName);
+        EffectUtil.FireEffect(component, setup, effectName, reallyAttached, false);
+    }
+
     public static Effect.EffectSetup? GetEffectSetup(string? effectName) =>
         string.IsNullOrEmpty(effectName) ? null : Effect.GetEffectSetup(effectName);
 

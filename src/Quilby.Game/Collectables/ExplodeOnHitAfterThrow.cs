@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Messages;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
@@ -8,7 +9,10 @@ using Quilby.Game.Player;
 
 namespace Quilby.Game.Collectables;
 
-/// <summary>A carryable that arms itself when thrown and explodes on its next contact, damaging everything around it.</summary>
+/// <summary>
+/// A carryable that arms itself when thrown and explodes on its next contact, damaging everything around it. Its
+/// burst is readied with the copy (two, for a pair of berries bursting together) and shown from the effect pool.
+/// </summary>
 public class ExplodeOnHitAfterThrow : Element, ICollisionReceiver
 {
     public string ExplodeEffect = string.Empty;
@@ -23,9 +27,14 @@ public class ExplodeOnHitAfterThrow : Element, ICollisionReceiver
 
     public ScaleSphereColliderOverTime? ColliderScaler;
 
+    private const int BurstsReady = 2;
+
     private bool _hasExploded;
     private int _playerID;
     private Effect.EffectSetup? _ExplodeEffectSetup;
+    // Kept across lives of a pooled copy: listening again makes no new callback.
+    [KeptOnReset]
+    private Action<PlayerControllerThrowEvent>? _onThrown;
 
     public bool HasExploded => _hasExploded;
 
@@ -33,9 +42,10 @@ public class ExplodeOnHitAfterThrow : Element, ICollisionReceiver
     {
         _playerID = Layers.NameToLayer("Player");
         _ExplodeEffectSetup = CollectableFx.GetEffectSetup(ExplodeEffect);
+        Effect.Ready(ExplodeEffect, BurstsReady);
     }
 
-    protected override void OnStart() => Events.AddExplicitReceiver<PlayerControllerThrowEvent>(OnThrown);
+    protected override void OnStart() => Events.AddExplicitReceiver(_onThrown ??= OnThrown);
 
     private void OnThrown(PlayerControllerThrowEvent evt)
     {
@@ -53,7 +63,7 @@ public class ExplodeOnHitAfterThrow : Element, ICollisionReceiver
             return;
         _hasExploded = true;
         HelperFunctions.DamageInRadius(SceneObject, DamageRadius, DamagePlayer);
-        CollectableFx.PlayEffect(this, _ExplodeEffectSetup, ExplodeEffect);
+        CollectableFx.FireEffect(this, _ExplodeEffectSetup, ExplodeEffect);
         SceneObject.Destroy(SceneObject);
     }
 }

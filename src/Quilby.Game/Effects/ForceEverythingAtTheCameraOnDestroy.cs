@@ -18,6 +18,8 @@ public sealed class ForceEverythingAtTheCameraOnDestroy : Behaviour
 
     // Shared by every burst: each pass fills and reads it within one step of its routine, on the main thread.
     private static readonly PhysicsCollider[] Overlaps = new PhysicsCollider[64];
+    // Finished bursts' routines, run again by later bursts (main thread only).
+    private static readonly Stack<Throwing> FreeThrows = new(4);
 
     public bool Primed;
     public float Radius = 3f;
@@ -29,32 +31,81 @@ public sealed class ForceEverythingAtTheCameraOnDestroy : Behaviour
     {
         if (!Primed || !IsGameReallyRunning.Check)
             return;
-        StaticCoroutine.Do(ThrowRoutine(Transform.Position, Radius));
+        var throwing = FreeThrows.Count > 0 ? FreeThrows.Pop() : new Throwing();
+        throwing.Restart(Transform.Position, Radius);
+        StaticCoroutine.Do(throwing);
+    }
+
+    /// <summary>
+    /// <see cref="ThrowRoutine"/>'s steps in an object that goes back to <see cref="FreeThrows"/> after its last one,
+    /// so that a burst makes no new routine.
+    /// </summary>
+    private sealed class Throwing : IEnumerator
+    {
+        private Vector3 _origin;
+        private Vector3 _eye;
+        private float _radius;
+        private int _pass;
+
+        public object? Current { get; private set; }
+
+        public void Restart(Vector3 origin, float radius)
+        {
+            _origin = origin;
+            _radius = radius;
+            _pass = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_pass >= Throws)
+            {
+                Current = null;
+                FreeThrows.Push(this);
+                return false;
+            }
+            if (_pass == 0)
+                _eye = EyeFor(_origin);
+            ThrowOnce(_origin, _radius, _eye);
+            _pass++;
+            Current = Wait.Seconds(ThrowInterval);
+            return true;
+        }
+
+        public void Reset() => Restart(_origin, _radius);
     }
 
     /// <summary>Throws every free body within <paramref name="radius"/> of <paramref name="origin"/> toward the viewer, three times.</summary>
     public static IEnumerator ThrowRoutine(Vector3 origin, float radius)
     {
-        var eye = CameraMotor.Instance?.EyeCenterPosition ?? origin;
-        var buffer = Overlaps;
+        var eye = EyeFor(origin);
         for (int pass = 0; pass < Throws; pass++)
         {
-            int count = PhysicsSystem.Current.World.OverlapSphere(origin, radius, buffer, out _);
-            for (int i = 0; i < count; i++)
-            {
-                if (buffer[i].Owner is not SceneObject owner || !owner.Exists())
-                    continue;
-                var body = owner.GetComponentInParent<RigidBody>();
-                if (body is null || body.IsKinematic)
-                    continue;
-                var r = radius > 0f ? (body.Position - origin) / radius : Vector3.Zero;
-                var v = Ballistics.CalculateLaunchVelocity(owner.Transform.Position, eye, true, 5f);
-                float speed = v.Length();
-                if (speed <= 0f || !float.IsFinite(speed))
-                    continue;
-                body.Velocity = Vector3.Transform(new Vector3(r.X, r.Y, 1f), RotationUtil.LookRotation(v)) * speed;
-            }
+            ThrowOnce(origin, radius, eye);
             yield return Wait.Seconds(ThrowInterval);
+        }
+    }
+
+    private static Vector3 EyeFor(Vector3 origin) => CameraMotor.Instance?.EyeCenterPosition ?? origin;
+
+    private static void ThrowOnce(Vector3 origin, float radius, Vector3 eye)
+    {
+        var buffer = Overlaps;
+        int count = PhysicsSystem.Current.World.OverlapSphere(origin, radius, buffer, out _);
+        for (int i = 0; i < count; i++)
+        {
+            if (buffer[i].Owner is not SceneObject owner || !owner.Exists())
+                continue;
+            var body = owner.GetComponentInParent<RigidBody>();
+            if (body is null || body.IsKinematic)
+                continue;
+            var r = radius > 0f ? (body.Position - origin) / radius : Vector3.Zero;
+            var v = Ballistics.CalculateLaunchVelocity(owner.Transform.Position, eye, true, 5f);
+            float speed = v.Length();
+            if (speed <= 0f || !float.IsFinite(speed))
+                continue;
+            body.Velocity = Vector3.Transform(new Vector3(r.X, r.Y, 1f), RotationUtil.LookRotation(v)) * speed;
         }
     }
 }

@@ -14,6 +14,11 @@ public partial class PlayerControllerElement
     private Transform? _hoverParent;
     private Transform? _pickupAnchor;
     private readonly List<Component> _copiedJoints = [];
+    // Filled and emptied by each switch of the carried object's colliders.
+    private readonly List<Collider> _carriedColliders = [];
+    // One kept instance each, as the jump events are (see PlayerControllerElement.Events): no receiver keeps them.
+    private PlayerControllerUsePickupEvent? _useEvent;
+    private PlayerControllerThrowEvent? _throwEvent;
 
     public bool CanPickupObject(SceneObject? target) =>
         PickedUpObject is null && _actionState != PlayerActionState.Stomping && !IsCrouching
@@ -33,7 +38,7 @@ public partial class PlayerControllerElement
         if (targetObject.Exists())
         {
             targetObject.Transform.SetParent(null, true);
-            HelperFunctions.ToggleAllColliders(targetObject.Transform, false, true);
+            ToggleCarriedColliders(targetObject.Transform, false);
             if (targetObject.GetComponent<RigidBody>() is { } body)
                 body.IsKinematic = true;
             _hoverParent ??= HelperFunctions.FindChildObject(Transform, HoverParentBone) ?? Transform;
@@ -64,8 +69,10 @@ public partial class PlayerControllerElement
     {
         if (PickedUpObject is not { } carried)
             return;
-        var use = new PlayerControllerUsePickupEvent(this, carried.Transform);
+        var use = KeptEvents.Free(_useEvent)?.Begin(carried.Transform)
+            ?? KeptEvents.Keep(ref _useEvent, new PlayerControllerUsePickupEvent(this, carried.Transform));
         LocalEventsHelper.SendExplicitEvent(carried.Transform, use);
+        use.IsSending = false;
         if (use.Used)
             return;
         carried.Transform.SetParent(null, true);
@@ -75,11 +82,13 @@ public partial class PlayerControllerElement
         var forward = SafeNormalize(Flat(Transform.Forward));
         float angle = ThrowAngle * MathF.PI / 180f;
         var velocity = (forward * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle)) * ThrowSpeed + Velocity;
-        var thrown = new PlayerControllerThrowEvent(this, carried.Transform, velocity);
+        var thrown = KeptEvents.Free(_throwEvent)?.Begin(carried.Transform, velocity)
+            ?? KeptEvents.Keep(ref _throwEvent, new PlayerControllerThrowEvent(this, carried.Transform, velocity));
         if (body is not null)
             body.Velocity = thrown.Velocity;
         LocalEventsHelper.SendEvent(carried.Transform, thrown);
         Events.Send(thrown);
+        thrown.IsSending = false;
         if (_controllerState == PlayerControllerState.InAir)
             JumpWithVelocity(new Vector3(0f, CalculateJumpSpeed(DoubleJumpHeight), 0f), PlayerJumpType.Throw, false);
         if (_thrownLayer == int.MinValue)
@@ -107,7 +116,7 @@ public partial class PlayerControllerElement
         if (PickedUpObject is { } carried)
         {
             carried.Transform.SetParent(null, true);
-            HelperFunctions.ToggleAllColliders(carried.Transform, true, true);
+            ToggleCarriedColliders(carried.Transform, true);
             if (carried.GetComponent<RigidBody>() is { } body)
             {
                 body.IsKinematic = false;
@@ -121,6 +130,16 @@ public partial class PlayerControllerElement
         }
         _pickedUpObject = null;
         _pickupAnchor = null;
+    }
+
+    /// <summary>
+    /// The carried object, destroyed and kept by its pool to live again, reads as gone from now on, as a destroyed
+    /// one does; nothing else changes (the drop that follows a vanished pickup comes as before).
+    /// </summary>
+    public void ForgetTakenBack(SceneObject obj)
+    {
+        if (ReferenceEquals(_pickedUpObject, obj))
+            _pickedUpObject = null;
     }
 
     public void DropPickupAndDelayNextPickupTime()
@@ -224,6 +243,20 @@ public partial class PlayerControllerElement
         {
             System.Buffers.ArrayPool<PhysicsCollider>.Shared.Return(hits, true);
         }
+    }
+
+    // As HelperFunctions.ToggleAllColliders (the active ones under the object), into a list the hero keeps.
+    private void ToggleCarriedColliders(Transform carried, bool state)
+    {
+        var colliders = _carriedColliders;
+        colliders.Clear();
+        HelperFunctions.FindComponentsInChildrenInternal(carried, null, colliders);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].SceneObject.ActiveInHierarchy)
+                colliders[i].Enabled = state;
+        }
+        colliders.Clear();
     }
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-6f ? value : value / by;

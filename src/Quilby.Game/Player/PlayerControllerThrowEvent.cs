@@ -9,4 +9,12 @@ public class PlayerControllerThrowEvent(PlayerControllerElement controller, Tran
     public Vector3 Velocity = velocity;
 
     public Transform? ThrowTarget { get; set; } = throwTarget;
+
+    internal PlayerControllerThrowEvent Begin(Transform? throwTarget, Vector3 velocity)
+    {
+        BeginSend();
+        ThrowTarget = throwTarget;
+        Velocity = velocity;
+        return this;
+    }
 }

@@ -15,4 +15,13 @@ public class PlayerControllerUsePickupEvent(PlayerControllerElement controller, 
     public bool Used { get; set; }
 
     public void MarkAsUsed() => Used = true;
+
+    internal PlayerControllerUsePickupEvent Begin(Transform? useTarget)
+    {
+        BeginSend();
+        UseTarget = useTarget;
+        Forward = Controller.Transform.Forward;
+        Used = false;
+        return this;
+    }
 }

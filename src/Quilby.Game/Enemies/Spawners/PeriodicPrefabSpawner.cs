@@ -11,6 +11,7 @@ namespace Quilby.Game.Enemies.Spawners;
 /// <summary>
 /// Keeps up to a set number of pooled copies of a template alive, spawning one after a random delay whenever a slot
 /// is free, optionally throwing it onto a landing spot around one of its anchors; named triggers switch it on and off.
+/// Its pool takes the copies back as they are destroyed, to come out again as new ones.
 /// </summary>
 public class PeriodicPrefabSpawner : Behaviour
 {
@@ -52,7 +53,11 @@ public class PeriodicPrefabSpawner : Behaviour
             SharedTrigger.Listen(this, OnOnTrigger, OnTrigger, -1f);
         if (!string.IsNullOrEmpty(OffTrigger))
             SharedTrigger.Listen(this, OnOffTrigger, OffTrigger, -1f);
-        PreallocPrefabPool.GetPool(ToSpawn, MaxActive)?.Fill();
+        if (PreallocPrefabPool.GetPool(ToSpawn, MaxActive) is { } pool)
+        {
+            pool.Fill();
+            pool.TakeCopiesBack();
+        }
     }
 
     protected override void OnEnable()
@@ -71,9 +76,10 @@ public class PeriodicPrefabSpawner : Behaviour
 
     public void OnOffTrigger() => On = false;
 
+    /// <summary>Forgets the spawned copies that have ended: destroyed, or taken back by the pool and switched off.</summary>
     public void BringOutTheDead()
     {
-        _spawned.RemoveAll(static t => !t.Exists());
+        _spawned.RemoveAll(static t => !t.Exists() || !t.SceneObject.ActiveSelf);
         SpawnAnchors.RemoveAll(static t => !t.Exists());
     }
 

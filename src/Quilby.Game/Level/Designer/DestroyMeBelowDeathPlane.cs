@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
 
@@ -8,10 +9,19 @@ public class DestroyMeBelowDeathPlane : Behaviour
 {
     public int CheckInterval = 100;
 
+    // Kept across lives of a pooled copy and added again once the scheduler has forgotten it.
+    [KeptOnReset]
+    private DelayedWorkAction? _check;
+
     protected override void OnStart()
     {
-        if (CheckInterval > 0)
-            DelayedWork.AddRepeated(new DelayedWorkAction(this, Check), CheckInterval);
+        if (CheckInterval <= 0)
+            return;
+        if (_check is null)
+            _check = new DelayedWorkAction(this, Check);
+        else
+            _check.Rearm(this);
+        DelayedWork.AddRepeated(_check, CheckInterval);
     }
 
     private void Check()

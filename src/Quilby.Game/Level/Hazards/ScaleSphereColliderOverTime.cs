@@ -1,5 +1,6 @@
 using System.Collections;
 using Quilby.Engine.Animation;
+using Quilby.Engine.Content;
 using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -15,6 +16,9 @@ public class ScaleSphereColliderOverTime : Behaviour
     private SphereCollider? _collider;
     private float _initialRadius;
     private bool _scaling;
+    // Kept across plays and lives of a pooled copy: a play makes no new routine.
+    [KeptOnReset]
+    private Growth? _growth;
 
     protected override void OnCreate()
     {
@@ -28,22 +32,37 @@ public class ScaleSphereColliderOverTime : Behaviour
     {
         if (_scaling)
             StopAllRoutines();
-        StartRoutine(Scale());
+        var growth = _growth ??= new Growth(this);
+        growth.Restart();
+        StartRoutine(growth);
     }
 
-    private IEnumerator Scale()
+    /// <summary>
+    /// Sets the radius from the curve each frame until <see cref="ScaleTime"/> has passed, the last frame at its end:
+    /// the steps of a routine method, in an object that can run again.
+    /// </summary>
+    private sealed class Growth(ScaleSphereColliderOverTime owner) : IEnumerator
     {
-        _scaling = true;
-        float t = 0f;
-        while (true)
+        private float _t;
+
+        public object? Current => null;
+
+        public void Restart() => _t = 0f;
+
+        public bool MoveNext()
         {
-            if (_collider.Exists())
-                _collider!.Radius = ScaleCurve.Evaluate(Math.Clamp(ScaleTime > 0f ? t / ScaleTime : 1f, 0f, 1f)) * _initialRadius;
-            if (t >= ScaleTime)
-                break;
-            t += Time.DeltaTime;
-            yield return null;
+            owner._scaling = true;
+            if (owner._collider.Exists())
+                owner._collider!.Radius = owner.ScaleCurve.Evaluate(Math.Clamp(owner.ScaleTime > 0f ? _t / owner.ScaleTime : 1f, 0f, 1f)) * owner._initialRadius;
+            if (_t >= owner.ScaleTime)
+            {
+                owner._scaling = false;
+                return false;
+            }
+            _t += Time.DeltaTime;
+            return true;
         }
-        _scaling = false;
+
+        public void Reset() => Restart();
     }
 }

@@ -48,7 +48,8 @@ public sealed class SkyRailBerryBurstTests
         Assert.True(body.Velocity.Length() < 0.5f, "the loose berry settles on the stone");
         run.Tap(KeyCode.F);
         run.Until("the thrown berry is primed", () => carried.Primed, 30);
-        run.Until("it bursts on the stone by the loose one", () => !carried.Exists(), 120);
+        // Its pool takes it back: switched off at the end of the frame it bursts in, where a destroyed one would be gone.
+        run.Until("it bursts on the stone by the loose one", () => !carried.Exists() || !carried.SceneObject.ActiveSelf, 120);
         run.Step(3);
 
         var eye = CameraMotor.Instance!.EyeCenterPosition;
