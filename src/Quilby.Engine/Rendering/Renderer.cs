@@ -138,6 +138,29 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>The material assigned to one slot (null for an empty slot), read without copying the slots.</summary>
+    public Material? GetSharedMaterial(int slot)
+    {
+        ResolveMaterialPath();
+        return _sharedMaterials[slot];
+    }
+
+    /// <summary>
+    /// Assigns one slot in place, as assigning <see cref="SharedMaterials"/> with that slot changed does (own copies
+    /// dropped, a merged mesh left), without copying the slots: for code that swaps materials again and again.
+    /// </summary>
+    public void SetSharedMaterial(int slot, Material? material)
+    {
+        ResolveMaterialPath();
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, _sharedMaterials.Length);
+        BreakChunk();
+        // Every non-empty slot list is this renderer's own (each assignment, copy and reset makes its own), so it
+        // is written in place; the empty one may be shared, and has no slot to write.
+        _sharedMaterials[slot] = material!;
+        _ownsMaterials = false;
+    }
+
     /// <summary>True once <see cref="Materials"/> made this renderer's own copies.</summary>
     public bool HasOwnMaterials => _ownsMaterials;
 

@@ -1,10 +1,16 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Rendering;
 using Quilby.Game.Audio;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Effects;
 
-/// <summary>Flashes the "_FlashColor" property of its private material copies along a curve, in unscaled time (so also while paused).</summary>
+/// <summary>
+/// Flashes the "_FlashColor" property of its private material copies along a curve, in unscaled time (so also while
+/// paused). One added at run time stays on a pooled copy across its lives, set back to what construction leaves,
+/// with its copies and lists kept for the next.
+/// </summary>
+[KeptOnReset]
 public class FlashColorController : InstancedMaterials
 {
     public float FlashColorDuration = 0.25f;
@@ -17,8 +23,12 @@ public class FlashColorController : InstancedMaterials
     public Color OnColor = Color.White;
     public Color OffColor = Color.Black;
 
-    private List<Material>? _flashMaterials;
+    [KeptOnReset]
+    private readonly List<Material> _flashMaterials = [];
+    // False until this life's flash materials are listed; a reset sets it back.
+    private bool _flashListed;
     private FlashColorType _flashType;
+    [KeptOnReset]
     private TweenCallback? _flashCallback;
 
     protected override bool Filter(Material? material) =>
@@ -66,21 +76,24 @@ public class FlashColorController : InstancedMaterials
 
     private List<Material> FlashMaterials()
     {
-        if (_flashMaterials is not null)
-            return _flashMaterials;
-        _flashMaterials = [];
-        foreach (var material in Materials)
+        var flashMaterials = _flashMaterials;
+        if (_flashListed)
+            return flashMaterials;
+        _flashListed = true;
+        flashMaterials.Clear();
+        var materials = Materials;
+        for (int i = 0; i < materials.Count; i++)
         {
-            if (material.HasProperty(FlashColorProperty))
-                _flashMaterials.Add(material);
+            if (materials[i].HasProperty(FlashColorProperty))
+                flashMaterials.Add(materials[i]);
         }
-        return _flashMaterials;
+        return flashMaterials;
     }
 
     private void ApplyFlash(float t)
     {
         float a = CurveValue(_flashType, t);
-        foreach (var material in _flashMaterials!)
+        foreach (var material in _flashMaterials)
         {
             material.SetColor(FlashColorProperty, FadeColorInsteadOfAlpha
                 ? ColorUtil.Lerp(OffColor, OnColor, a)

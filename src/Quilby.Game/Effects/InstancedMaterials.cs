@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Core;
@@ -12,7 +13,15 @@ public class InstancedMaterials : Behaviour
 {
     public const string DefaultColorProperty = "_Color";
 
-    private List<Material>? _materialInstances;
+    // Sized for a creature of some dozens of parts, so that the first use by a bigger one does not grow it.
+    private static readonly List<Renderer> RendererScratch = new(64);
+
+    // Made with the component, and kept across lives of a pooled copy: its next life sets them back to the
+    // materials they copy and puts them in the slots again, copying nothing.
+    [KeptOnReset]
+    private readonly List<Material> _materialInstances = [];
+    // False until this life's copies are in the slots; a reset sets it back.
+    private bool _instanced;
     private GenericTween.TweenInstance? _activeTween;
     private IObjectLock? _lock;
 
@@ -72,25 +81,49 @@ public class InstancedMaterials : Behaviour
 
     private List<Material> EnsureInstances()
     {
-        if (_materialInstances is not null)
-            return _materialInstances;
-        _materialInstances = [];
-        foreach (var renderer in HelperFunctions.FindComponentsInChildren<Renderer>(this))
+        var instances = _materialInstances;
+        if (_instanced)
+            return instances;
+        _instanced = true;
+        int count = 0;
+        var renderers = RendererScratch;
+        renderers.Clear();
+        HelperFunctions.FindComponentsInChildrenInternal(Transform, null, renderers);
+        for (int r = 0; r < renderers.Count; r++)
         {
-            var slots = renderer.SharedMaterials;
-            bool changed = false;
-            for (int i = 0; i < slots.Length; i++)
+            var renderer = renderers[r];
+            int slots = renderer.MaterialCount;
+            for (int i = 0; i < slots; i++)
             {
-                if (slots[i] is null || !Filter(slots[i]))
+                var source = renderer.GetSharedMaterial(i);
+                if (source is null || !Filter(source))
                     continue;
-                var copy = new Material(slots[i]);
-                slots[i] = copy;
-                _materialInstances.Add(copy);
-                changed = true;
+                renderer.SetSharedMaterial(i, CopyOf(source, instances, count++));
             }
-            if (changed)
-                renderer.SharedMaterials = slots;
         }
-        return _materialInstances;
+        renderers.Clear();
+        if (count < instances.Count)
+            instances.RemoveRange(count, instances.Count - count);
+        return instances;
+    }
+
+    // The copy for the next slot: one from an earlier life made again from the slot's material, else a new one.
+    private static Material CopyOf(Material source, List<Material> instances, int index)
+    {
+        if (index == instances.Count)
+        {
+            var copy = new Material(source);
+            instances.Add(copy);
+            return copy;
+        }
+        var kept = instances[index];
+        // A slot still holding the copy from before would give a copy of it: the same values.
+        if (!ReferenceEquals(kept, source))
+        {
+            kept.Shader = source.Shader;
+            kept.Name = source.Name;
+            kept.CopyPropertiesFrom(source);
+        }
+        return kept;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
@@ -6,13 +7,19 @@ using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies;
 
-/// <summary>Turns an NPC's motor to a rotation over a short time in physics steps, then disables itself.</summary>
+/// <summary>
+/// Turns an NPC's motor to a rotation over a short time in physics steps, then disables itself. A pooled copy keeps
+/// it across lives; until <see cref="ApplyTo"/> starts a turn in a life it stays off, as if it were not there.
+/// </summary>
+[KeptOnReset]
 public class LerpMotorModifier : NPCModifier
 {
     public Quaternion TargetRotation = Quaternion.Identity;
     private Quaternion _initialRotation = Quaternion.Identity;
     public float LerpRemaining = 1f;
     public float LerpDuration = 0.35f;
+    // Set by the first turn of a life; a reset clears it.
+    private bool _applied;
 
     /// <summary>Turns the NPC of the object to the rotation over the duration, restarting from where it is now.</summary>
     public static LerpMotorModifier ApplyTo(SceneObject obj, Quaternion targetRotation, float duration)
@@ -22,6 +29,7 @@ public class LerpMotorModifier : NPCModifier
         lerp.TargetRotation = targetRotation;
         lerp.LerpDuration = duration;
         lerp.LerpRemaining = 1f;
+        lerp._applied = true;
         if (lerp.Enabled)
             lerp.CaptureStart();
         else
@@ -29,7 +37,17 @@ public class LerpMotorModifier : NPCModifier
         return lerp;
     }
 
-    protected override void OnEnable() => CaptureStart();
+    protected override void OnEnable()
+    {
+        // Switched on by its object coming to life (a new one being added, a kept one in a pooled copy's next life)
+        // before any turn: off again, for the turn to switch on.
+        if (!_applied)
+        {
+            Enabled = false;
+            return;
+        }
+        CaptureStart();
+    }
 
     protected override void OnPhysicsStep()
     {

@@ -176,6 +176,7 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
     {
         InVisualSimulationRange = true;
         HelperFunctions.EnsureComponent<Resettable>(this);
+        MakeEvents();
     }
 
     protected override void OnEnable()

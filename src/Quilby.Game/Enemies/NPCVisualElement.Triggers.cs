@@ -326,11 +326,13 @@ public partial class NPCVisualElement
             if (_flashController.Exists())
                 return _flashController!;
             _flashController = SceneObject.GetComponent<FlashColorController>();
-            if (_flashController is null)
+            if (_flashController is null || ReferenceEquals(_flashController, _addedFlashController))
             {
-                _flashController = SceneObject.AddComponent<FlashColorController>();
+                _flashController ??= SceneObject.AddComponent<FlashColorController>();
                 _flashController.FlashColorProperty = "_DamageColor";
                 _flashController.InstantOn = true;
+                _flashController.Enabled = true;
+                _addedFlashController = _flashController;
             }
             return _flashController;
         }

@@ -56,6 +56,10 @@ public partial class NPCVisualElement : Element
     private float _currentAnimationSpeed;
     private float _targetAnimationSpeed;
     private FlashColorController? _flashController;
+    // The flash controller this NPC adds, unless its template has one: made with it, switched off, and switched on
+    // by its first flash. A pooled copy keeps it across lives (its type is kept on reset).
+    [KeptOnReset]
+    private FlashColorController? _addedFlashController;
     [KeptOnReset]
     private SceneObject? _persistentStunEffect;
     // Switched off by a stun's end while still playing: shown again as it was, as a copy kept in a life is.
@@ -146,6 +150,17 @@ public partial class NPCVisualElement : Element
 
     /// <summary>The head's position relative to the NPC; zero without a head.</summary>
     public Vector3 HeadOffset => HeadTransform.Exists() ? HeadTransform!.Position - Transform.Position : Vector3.Zero;
+
+    protected override void OnCreate()
+    {
+        // Made here rather than at the first flash, so that a copy made ahead and brought to life with the level
+        // has it from then on. Until its first flash it waits switched off, copying nothing; a kept one is switched
+        // off before its own enable hook in this batch.
+        if (!_addedFlashController.Exists() && SceneObject.GetComponent<FlashColorController>() is null)
+            _addedFlashController = SceneObject.AddComponent<FlashColorController>();
+        if (_addedFlashController.Exists())
+            _addedFlashController!.Enabled = false;
+    }
 
     protected override void OnEnable()
     {

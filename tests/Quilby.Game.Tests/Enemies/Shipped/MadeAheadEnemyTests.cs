@@ -141,17 +141,17 @@ public sealed class MadeAheadEnemyTests
 
     /// <summary>
     /// After its first lives (which size the lists and tables it keeps), a grunt going out and coming back allocates
-    /// only what is named here, in the frames of its end, of its return and the one after, in the quietest of three
-    /// later lives (about 0.7 KB): the colour flash controller and the stun-turn modifier its rise adds anew (about
-    /// 0.55 and 0.1 KB). Its physics body and collider are the ones it had (new ones, with the world's first step and
-    /// ground probe for them, were about 1.75 KB). The dizzy stars it gets as it rises stunned are its own copy from
-    /// its earlier lives (a new copy with its particle buffers was about 4.9 KB), and so are its chasing controller's
-    /// registrations and its motor's edge detector.
+    /// nothing in the frames of its end, of its return and the one after, in the quietest of three later lives. Its
+    /// rise's colour flash and stun turn use the flash controller (with its material lists) and the turn modifier of
+    /// its earlier lives (added anew they were about 0.55 and 0.1 KB), and its state event is the one it had (24 B).
+    /// Its physics body and collider are the ones it had (new ones, with the world's first step and ground probe for
+    /// them, were about 1.75 KB). The dizzy stars it gets as it rises stunned are its own copy from its earlier lives
+    /// (a new copy with its particle buffers was about 4.9 KB), and so are its chasing controller's registrations and
+    /// its motor's edge detector.
     /// </summary>
     [Fact]
-    public void BogSpring_GruntLivingAgain_AllocatesOnlyWhatIsNamedOnItsWayOutAndBack()
+    public void BogSpring_GruntLivingAgain_AllocatesNothingOnItsWayOutAndBack()
     {
-        const long FlashAndStunTurn = 800;
         using var run = LevelRun.Shipped("WildMarsh-A");
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
         var grunt = NextUp(run, spring);
@@ -186,7 +186,7 @@ public sealed class MadeAheadEnemyTests
             if (life > 3)
                 quietest = Math.Min(quietest, bytes);
         }
-        Assert.InRange(quietest, 0, FlashAndStunTurn);
+        Assert.Equal(0, quietest);
     }
 
     /// <summary>
