@@ -20,14 +20,11 @@ public sealed class OpaqueBlendingPictureTests : IDisposable
 
     public void Dispose() => Directory.Delete(_shots, recursive: true);
 
-    [DisplayTheory]
-    [InlineData("WildMarsh-A")]
-    [InlineData("EmberCaves-A")]
-    [InlineData("LanternHollow-A")]
-    [InlineData("LanternHollow-B")]
-    [InlineData("WillowCreek-A")]
-    public void HeavyLevel_OpaqueDrawsUnblended_GiveThePictureOfBlendedDraws(string level)
+    // One window for all: the game's window is opened once per process as the game does.
+    [DisplayFact]
+    public void HeavyLevels_OpaqueDrawsUnblended_GiveThePictureOfBlendedDraws()
     {
+        string[] levels = ["WildMarsh-A", "EmberCaves-A", "LanternHollow-A", "LanternHollow-B", "WillowCreek-A"];
         using var host = new TestHost();
         RaylibRenderBackend? window = null;
         var platform = new GamePlatform
@@ -36,27 +33,34 @@ public sealed class OpaqueBlendingPictureTests : IDisposable
             Input = new ScriptedInputBackend(),
             OpenAudio = static () => new NullAudioOutput(),
         };
-        Assert.True(GameBoot.Configure(host.Runtime, platform, level) && GameBoot.LoadStartScene(host.Runtime, level));
-        host.Step(120);
+        Assert.True(GameBoot.Configure(host.Runtime, platform, levels[0]));
         var render = host.Runtime.GetSystem<RenderSystem>()!;
-        Assert.NotNull(window);
-
-        var unblended = Shot(render, "unblended");
-        window.OpaqueWithoutBlending = false;
-        var blended = Shot(render, "blended");
-        window.OpaqueWithoutBlending = true;
-
-        var (width, height, _) = blended;
-        int differing = 0;
-        for (int y = 0; y < height; y++)
+        var failures = new List<string>();
+        foreach (string level in levels)
         {
-            for (int x = 0; x < width; x++)
+            Assert.True(level == levels[0] ? GameBoot.LoadStartScene(host.Runtime, level) : host.Scenes.LoadSceneNow(level), level);
+            host.Step(120);
+            Assert.NotNull(window);
+
+            var unblended = Shot(render, level + "-unblended");
+            window.OpaqueWithoutBlending = false;
+            var blended = Shot(render, level + "-blended");
+            window.OpaqueWithoutBlending = true;
+
+            var (width, height, _) = blended;
+            int differing = 0;
+            for (int y = 0; y < height; y++)
             {
-                if (blended.Pixel(x, y) != unblended.Pixel(x, y))
-                    differing++;
+                for (int x = 0; x < width; x++)
+                {
+                    if (blended.Pixel(x, y) != unblended.Pixel(x, y))
+                        differing++;
+                }
             }
+            if (differing > 0)
+                failures.Add($"{level}: {differing} pixels differ with opaque draws unblended");
         }
-        Assert.True(differing == 0, $"{level}: {differing} pixels differ with opaque draws unblended");
+        Assert.Empty(failures);
     }
 
     private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
