@@ -103,8 +103,11 @@ internal static class LevelFrameTimes
             case "bare":
                 backend.BareDraws = false;
                 break;
+            case "blend":
+                backend.OpaqueWithoutBlending = false;
+                break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, merge, tiling, lod, packed, grouping, bare)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, merge, tiling, lod, packed, grouping, bare, blend)");
         }
     }
 }

@@ -145,12 +145,17 @@ public sealed unsafe partial class RaylibRenderBackend
             ref readonly var call = ref _instancedCalls[c];
             // Taken again at its turn: calls of one variant share the program, whose light uniforms are the last call's.
             if (Program(LitFamily.Instanced, call.Lights) is { } program)
+            {
+                // Instances take alpha 1 (see the instanced vertex shader) over shapes without vertex colours.
+                BlendOff(true);
                 DrawInstanced(program, call.Slot, _instancedMatrices.AsSpan(call.Start, call.Count));
+            }
             InstancedCalls++;
             InstancedDraws += call.Count;
         }
         DrawQueued(order[head..]);
         EndRun();
+        BlendOff(false);
     }
 
     // Each group of the slot's draws large enough becomes one instanced call lit by all the group's lights, each

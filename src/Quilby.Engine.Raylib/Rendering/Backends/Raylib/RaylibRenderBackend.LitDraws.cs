@@ -18,6 +18,7 @@ public sealed unsafe partial class RaylibRenderBackend
     private readonly DrawGroups _groups = new(6 * VariantsPerFamily);
     private LitDraw[] _litDraws = new LitDraw[256];
     private bool _inRun;
+    private bool _blendOff;
     private uint _boundShader;
     private uint _boundVao;
     private Matrix4x4 _viewProjection;
@@ -27,6 +28,9 @@ public sealed unsafe partial class RaylibRenderBackend
 
     /// <summary>When off, every lit draw goes through raylib's DrawMesh (for comparisons).</summary>
     public bool BareDraws { get; set; } = true;
+
+    /// <summary>When off, opaque draws blend like the rest (for comparisons).</summary>
+    public bool OpaqueWithoutBlending { get; set; } = true;
 
     /// <summary>Times the lit single draws of the current frame changed program (for tests and the frame statistics).</summary>
     public int ProgramChanges { get; private set; }
@@ -62,6 +66,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 program = PlainProgram(lights);
             }
             ref readonly var draw = ref _litDraws[i];
+            BlendOff(WritesOpaque(draw.Mesh, draw.Tint));
             DrawLit(program, draw.Mesh, draw.World, draw.Tint);
         }
         EndRun();
@@ -104,6 +109,40 @@ public sealed unsafe partial class RaylibRenderBackend
             Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else
             Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>
+    /// Turns blending off for draws whose every pixel has alpha exactly 1, and on again. Such a draw blends to its own
+    /// colour (alpha 1 keeps none of what lies below, in the window and in render targets alike), so nothing in the
+    /// picture changes, while software GL reads and blends the colour underneath each pixel only with blending on.
+    /// Raylib keeps blending on throughout: <see cref="FlushOpaque"/> turns it on again before anything else draws.
+    /// </summary>
+    private void BlendOff(bool off)
+    {
+        off &= OpaqueWithoutBlending;
+        if (off == _blendOff)
+            return;
+        _blendOff = off;
+        if (off)
+            Rlgl.DisableColorBlend();
+        else
+            Rlgl.EnableColorBlend();
+    }
+
+    // Whether a lit draw's pixels all come out with alpha 1: a tint of alpha 1 over vertex colours (if any) all opaque.
+    private static bool WritesOpaque(in RlMesh mesh, Vector4 tint)
+    {
+        if (tint.W < 1f)
+            return false;
+        if (mesh.Colors == null)
+            return true;
+        var colors = new ReadOnlySpan<byte>(mesh.Colors, mesh.VertexCount * 4);
+        for (int i = 3; i < colors.Length; i += 4)
+        {
+            if (colors[i] != 255)
+                return false;
+        }
+        return true;
     }
 
     // Starts a run of bare draws unless one is going.
