@@ -29,7 +29,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
     {
         _document = document;
         _asTemplate = asTemplate;
-        _reader = new ContentValueReader(document.FileLabel, this);
+        _reader = new ContentValueReader(document.FileLabel, this, document.Values);
     }
 
     /// <summary>
@@ -367,7 +367,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 _reader.Report(p.Name, $"unknown field on {info.Type.Name}");
                 continue;
             }
-            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, p.Name, field.GetValue(component), out var value))
+            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, p.Name, ContentValueReader.ExistingRecord(field, component), out var value))
                 field.SetValue(component, value);
         }
     }
