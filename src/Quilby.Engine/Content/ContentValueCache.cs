@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Quilby.Engine.Content;
 
 /// <summary>
-/// The plain values read from one parsed file (numbers, flags, text, enums, vectors, colours, layer masks), kept by
+/// The plain values read from one parsed file (numbers, flags, text, enums, vectors, colours), kept by
 /// where they stand in the file and the type they were read as: a later build of the same parse (a restarted level
 /// builds the parse kept from its first read) takes the same box or string again instead of reading and boxing it
 /// anew. Only values that cannot change are kept: a box is unboxed into its field, a string is immutable; lists,

@@ -134,7 +134,9 @@ internal sealed class ContentValueReader
     /// </summary>
     public bool TryRead(JsonElement v, Type type, bool isLayerMask, NullabilityInfo? nullability, string path, object? existing, out object? value)
     {
-        if (_values is null || v.ValueKind == JsonValueKind.Null || !IsKept(Nullable.GetUnderlyingType(type) ?? type))
+        // A mask of layer names is read again: it stands for the project's layers of the time.
+        bool names = isLayerMask && v.ValueKind == JsonValueKind.Array;
+        if (_values is null || names || v.ValueKind == JsonValueKind.Null || !IsKept(Nullable.GetUnderlyingType(type) ?? type))
             return TryReadNew(v, type, isLayerMask, nullability, path, existing, out value);
         if (_values.TryGet(v, type, isLayerMask, out value))
             return true;
