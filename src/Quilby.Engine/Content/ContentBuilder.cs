@@ -18,18 +18,21 @@ internal sealed class ContentBuilder : IContentReferenceResolver
     private readonly ContentDocument _document;
     private readonly bool _asTemplate;
     private readonly ContentValueReader _reader;
-    private readonly Dictionary<int, EngineObject> _ids = [];
-    private readonly Dictionary<int, Dictionary<int, EngineObject>> _instances = [];
-    private readonly List<PendingFields> _fields = [];
-    private readonly List<PendingOverrides> _overrides = [];
-    private readonly Dictionary<EngineObject, EngineObject> _cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly Tables _tables;
+    private readonly Dictionary<int, EngineObject> _ids;
+    private readonly Dictionary<int, Dictionary<int, EngineObject>> _instances;
+    private readonly List<PendingFields> _fields;
+    private readonly List<PendingOverrides> _overrides;
+    private readonly Dictionary<EngineObject, EngineObject> _cloneMap;
     private Action<SceneObject>? _rootCreated;
 
-    private ContentBuilder(ContentDocument document, bool asTemplate)
+    private ContentBuilder(ContentDocument document, bool asTemplate, Tables tables)
     {
         _document = document;
         _asTemplate = asTemplate;
-        _reader = new ContentValueReader(document.FileLabel, this);
+        _reader = new ContentValueReader(document.FileLabel, this, document.Values);
+        _tables = tables;
+        (_ids, _instances, _fields, _overrides, _cloneMap) = (tables.Ids, tables.Instances, tables.Fields, tables.Overrides, tables.CloneMap);
     }
 
     /// <summary>
@@ -40,13 +43,15 @@ internal sealed class ContentBuilder : IContentReferenceResolver
     public static List<SceneObject> BuildScene(ContentDocument document)
     {
         var lifecycle = EngineRuntime.Current.Lifecycle;
+        var tables = Tables.Rent();
         lifecycle.BeginConstruction();
         try
         {
-            return new ContentBuilder(document, asTemplate: false).Build();
+            return new ContentBuilder(document, asTemplate: false, tables).Build();
         }
         finally
         {
+            Tables.Return(tables);
             lifecycle.EndConstruction();
         }
     }
@@ -57,7 +62,8 @@ internal sealed class ContentBuilder : IContentReferenceResolver
     /// </summary>
     public static TemplateAsset? BuildTemplate(ContentDocument document, Action<SceneObject>? rootCreated = null)
     {
-        var builder = new ContentBuilder(document, asTemplate: true) { _rootCreated = rootCreated };
+        // A template keeps its id table: its tables are its own.
+        var builder = new ContentBuilder(document, asTemplate: true, new Tables()) { _rootCreated = rootCreated };
         var roots = builder.Build();
         if (roots.Count == 0)
         {
@@ -195,7 +201,7 @@ internal sealed class ContentBuilder : IContentReferenceResolver
             copy.Transform.LocalScale = scale;
         if (node.Id is { } id)
         {
-            var inner = new Dictionary<int, EngineObject>(asset.Ids.Count);
+            var inner = _tables.RentInner(asset.Ids.Count);
             foreach (var (innerId, original) in asset.Ids)
             {
                 if (_cloneMap.TryGetValue(original, out var mapped))
@@ -367,12 +373,65 @@ internal sealed class ContentBuilder : IContentReferenceResolver
                 _reader.Report(p.Name, $"unknown field on {info.Type.Name}");
                 continue;
             }
-            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, p.Name, field.GetValue(component), out var value))
+            if (_reader.TryRead(p.Value, field.FieldType, field.IsLayerMask, field.Nullability, p.Name, ContentValueReader.ExistingRecord(field, component), out var value))
                 field.SetValue(component, value);
         }
     }
 
-    private sealed record PendingFields(Component Component, ContentComponentNode Node, ContentObjectNode Object);
+    private readonly record struct PendingFields(Component Component, ContentComponentNode Node, ContentObjectNode Object);
 
-    private sealed record PendingOverrides(ContentObjectNode Node, Dictionary<int, EngineObject> Inner);
+    private readonly record struct PendingOverrides(ContentObjectNode Node, Dictionary<int, EngineObject> Inner);
+
+    /// <summary>
+    /// A build's look-up tables. A scene build lends them to the next scene build of its thread, emptied: a restarted
+    /// level builds with the tables its last build grew. A build inside another (none in the game) gets its own.
+    /// </summary>
+    private sealed class Tables
+    {
+        [ThreadStatic]
+        private static Tables? _spare;
+
+        private readonly Stack<Dictionary<int, EngineObject>> _spareInner = new();
+
+        public Dictionary<int, EngineObject> Ids { get; } = [];
+
+        public Dictionary<int, Dictionary<int, EngineObject>> Instances { get; } = [];
+
+        public List<PendingFields> Fields { get; } = [];
+
+        public List<PendingOverrides> Overrides { get; } = [];
+
+        public Dictionary<EngineObject, EngineObject> CloneMap { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public static Tables Rent()
+        {
+            var tables = _spare ?? new Tables();
+            _spare = null;
+            return tables;
+        }
+
+        // Emptied here rather than at the next rent, so that nothing of the last level stays reachable from them.
+        public static void Return(Tables tables)
+        {
+            foreach (var inner in tables.Instances.Values)
+            {
+                inner.Clear();
+                tables._spareInner.Push(inner);
+            }
+            tables.Ids.Clear();
+            tables.Instances.Clear();
+            tables.Fields.Clear();
+            tables.Overrides.Clear();
+            tables.CloneMap.Clear();
+            _spare = tables;
+        }
+
+        public Dictionary<int, EngineObject> RentInner(int capacity)
+        {
+            if (!_spareInner.TryPop(out var inner))
+                return new Dictionary<int, EngineObject>(capacity);
+            inner.EnsureCapacity(capacity);
+            return inner;
+        }
+    }
 }

@@ -15,6 +15,9 @@ internal static class ContentCloner
 {
     public const string CopySuffix = " (Copy)";
 
+    [ThreadStatic]
+    private static Dictionary<string, string>? _templateCopyNames;
+
     /// <summary>
     /// Instantiates <paramref name="source"/> as a live tree inside one construction scope, so its creation and
     /// enable hooks have run when this returns. Null (logged) for a missing or destroyed source or parent.
@@ -41,7 +44,7 @@ internal static class ContentCloner
         try
         {
             var copy = CloneTree(source, parent, asTemplate: false, null);
-            copy.Name = source.Name + CopySuffix;
+            copy.Name = CopyName(source);
             var sourceTransform = source.Transform;
             if (sourceTransform.Parent is not null && parent is null)
             {
@@ -57,6 +60,22 @@ internal static class ContentCloner
         {
             lifecycle.EndConstruction();
         }
+    }
+
+    // A template's copies are named alike every time (the hero and its hearts at each restart, an effect at each
+    // play): the name is made once per template name. Names of other objects are made each time, as they may be
+    // of any number.
+    private static string CopyName(SceneObject source)
+    {
+        if (!source.IsTemplate)
+            return source.Name + CopySuffix;
+        var names = _templateCopyNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!names.TryGetValue(source.Name, out var name))
+        {
+            name = source.Name + CopySuffix;
+            names[source.Name] = name;
+        }
+        return name;
     }
 
     /// <summary>

@@ -119,7 +119,7 @@ public static class ContentParser
             if (node is not null)
                 list.Add(node);
         }
-        return new ContentDocument(fileLabel, kind, list);
+        return new ContentDocument(fileLabel, kind, list, root);
     }
 
     private static void Report(string message)

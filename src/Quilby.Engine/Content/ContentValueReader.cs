@@ -27,16 +27,18 @@ internal sealed class ContentValueReader
     private const int MaxLookupName = 96;
 
     private readonly IContentReferenceResolver? _references;
+    private readonly ContentValueCache? _values;
     private string _subject = string.Empty;
     private ContentObjectNode? _subjectObject;
     private ContentComponentNode? _subjectComponent;
     // The parts of the path below the field being read: a record's field (name) or a list's item (index).
     private readonly List<(string? Name, int Index)> _nested = [];
 
-    public ContentValueReader(string file, IContentReferenceResolver? references)
+    public ContentValueReader(string file, IContentReferenceResolver? references, ContentValueCache? values = null)
     {
         File = file;
         _references = references;
+        _values = values;
     }
 
     public string File { get; }
@@ -80,7 +82,7 @@ internal sealed class ContentValueReader
                 string path = nested ? pathPrefix : fieldName;
                 if (!known)
                     Report(path, $"{info.Type.Name} has no content field of that name");
-                else if (TryRead(p.Value, found.FieldType, found.IsLayerMask, found.Nullability, path, found.GetValue(target), out var value))
+                else if (TryRead(p.Value, found.FieldType, found.IsLayerMask, found.Nullability, path, ExistingRecord(found, target), out var value))
                     found.SetValue(target, value);
             }
             finally
@@ -131,6 +133,34 @@ internal sealed class ContentValueReader
     /// where the declaration says the field (or list element) is never null, since code reading it trusts that.
     /// </summary>
     public bool TryRead(JsonElement v, Type type, bool isLayerMask, NullabilityInfo? nullability, string path, object? existing, out object? value)
+    {
+        // A mask of layer names is read again: it stands for the project's layers of the time.
+        bool names = isLayerMask && v.ValueKind == JsonValueKind.Array;
+        if (_values is null || names || v.ValueKind == JsonValueKind.Null || !IsKept(Nullable.GetUnderlyingType(type) ?? type))
+            return TryReadNew(v, type, isLayerMask, nullability, path, existing, out value);
+        if (_values.TryGet(v, type, isLayerMask, out value))
+            return true;
+        if (!TryReadNew(v, type, isLayerMask, nullability, path, existing, out value))
+            return false;
+        _values.Add(v, type, isLayerMask, value);
+        return true;
+    }
+
+    /// <summary>
+    /// The value a field holds now, for a record read into it in place; null for other fields, whose value is
+    /// not needed (reading it boxed every number and vector set from content).
+    /// </summary>
+    public static object? ExistingRecord(ContentFieldInfo field, object target) =>
+        ContentTypeInfo.CopyKindOf(field.FieldType) == ContentCopyKind.Record ? field.GetValue(target) : null;
+
+    // Values that cannot change once read: a box is unboxed into its field, text is immutable. A colour of a class
+    // type could be changed through the field, so only colour structs are kept.
+    private static bool IsKept(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)
+        || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion)
+        || (type.IsValueType && ColourFactory(type) is not null);
+
+    private bool TryReadNew(JsonElement v, Type type, bool isLayerMask, NullabilityInfo? nullability, string path, object? existing, out object? value)
     {
         value = null;
         if (v.ValueKind == JsonValueKind.Null && !type.IsValueType && nullability?.WriteState == NullabilityState.NotNull)

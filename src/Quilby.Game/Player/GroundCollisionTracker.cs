@@ -22,8 +22,11 @@ public sealed partial class GroundCollisionTracker : Behaviour, ICollisionReceiv
 
     private static readonly Vector3[] ProbeOffsets = [new(0, 0, 0.25f), new(0.25f, 0, 0), new(0, 0, -0.25f), new(-0.25f, 0, 0)];
 
+    // One pool for every tracker of the process (it locks): the hero's tracker, made again at every restart, takes
+    // the contacts the last one gave back at its destruction instead of making and growing a pool of its own.
+    private static readonly ObjectPool<ContactTracker> ContactPool = new(static () => new ContactTracker(), static c => c.Reset(), 32, 8);
+
     private readonly List<ContactTracker> _activeContacts = [];
-    private readonly ObjectPool<ContactTracker> _contactPool = new(() => new ContactTracker(), c => c.Reset(), 32, 8);
     private GroundState _groundState;
     private ContactTracker? _activeContact;
     private ContactTracker? _altContact;
@@ -162,7 +165,7 @@ public sealed partial class GroundCollisionTracker : Behaviour, ICollisionReceiv
     {
         _lastClearTime = Time.GameTime;
         for (int i = 0; i < _activeContacts.Count; i++)
-            _contactPool.ReleaseObject(_activeContacts[i]);
+            ContactPool.ReleaseObject(_activeContacts[i]);
         _activeContacts.Clear();
         _activeContact = null;
         _altContact = null;
@@ -179,7 +182,7 @@ public sealed partial class GroundCollisionTracker : Behaviour, ICollisionReceiv
         if (otherCollider is not null && _player is { } hero && !hero.IsStomping && hero.PickedUpObject is null
             && PlayerControllerElement.IsPickable(otherCollider))
             return;
-        var contact = _contactPool.GetObject();
+        var contact = ContactPool.GetObject();
         contact.Initialise(this, point, normal, body, thisCollider, otherCollider, existingModifier);
         _activeContacts.Add(contact);
     }
@@ -260,7 +263,7 @@ public sealed partial class GroundCollisionTracker : Behaviour, ICollisionReceiv
             _activeContacts.RemoveAt(i);
             if (ReferenceEquals(contact, old))
                 old = null;
-            _contactPool.ReleaseObject(contact);
+            ContactPool.ReleaseObject(contact);
         }
         _groundState = GroundState.None;
         _activeContact = null;
