@@ -10,6 +10,9 @@ namespace Quilby.Engine.Timing;
 /// </summary>
 public sealed class DelayedCall : IEnumerator, IDisposable
 {
+    // Calls a thread's pool starts with: more than a level keeps waiting at once, so play never grows it.
+    private const int PoolStart = 32;
+
     [ThreadStatic]
     private static Stack<DelayedCall>? t_pool;
 
@@ -45,7 +48,7 @@ public sealed class DelayedCall : IEnumerator, IDisposable
 
     private static DelayedCall Take(float seconds)
     {
-        var pool = t_pool ??= new Stack<DelayedCall>();
+        var pool = t_pool ??= NewPool();
         var call = pool.Count > 0 ? pool.Pop() : new DelayedCall();
         call._seconds = seconds;
         call._state = 0;
@@ -88,6 +91,14 @@ public sealed class DelayedCall : IEnumerator, IDisposable
         _action = null;
         _state = 2;
         Current = null;
-        (t_pool ??= new Stack<DelayedCall>()).Push(this);
+        (t_pool ??= NewPool()).Push(this);
+    }
+
+    private static Stack<DelayedCall> NewPool()
+    {
+        var pool = new Stack<DelayedCall>(PoolStart * 2);
+        for (int i = 0; i < PoolStart; i++)
+            pool.Push(new DelayedCall());
+        return pool;
     }
 }
