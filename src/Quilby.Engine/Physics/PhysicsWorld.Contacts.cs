@@ -7,11 +7,13 @@ public sealed partial class PhysicsWorld
 {
     // The step's solver manifolds filed by the moving collider that reads them: those of the collider at moving
     // index i are _solverContacts[_solverStart[i] .. _solverStart[i + 1]].
-    private SolverContact[] _solverContacts = [];
-    private SolverContact[] _gatheredContacts = [];
-    private int[] _gatheredOwners = [];
-    private int[] _solverStart = [];
-    private int[] _solverNext = [];
+    // Made with room for a level's moving colliders and their manifolds: growing them from empty took a few
+    // small steps, some late in play.
+    private SolverContact[] _solverContacts = new SolverContact[InitialPairRoom];
+    private SolverContact[] _gatheredContacts = new SolverContact[InitialPairRoom];
+    private int[] _gatheredOwners = new int[InitialPairRoom];
+    private int[] _solverStart = new int[InitialPairRoom];
+    private int[] _solverNext = new int[InitialPairRoom];
 
     /// <summary>
     /// Reads Jitter2's contact buffer once, in its own order, and files each manifold under the one moving collider

@@ -17,12 +17,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int ParallelPairColliders = 64;
 
+    private const int InitialPairRoom = 256;
+
     // Three lists that trade places each step rather than copy their large records into each other.
     private List<PairRecord> _previousPairs = [];
     private List<PairRecord> _currentPairs = [];
     private List<PairRecord> _mergedPairs = [];
-    private long[] _sortKeys = [];
-    private int[] _sortOrder = [];
+    // Made with room for a level's pairs: growing them from empty took a few small steps, some late in play.
+    private long[] _sortKeys = new long[InitialPairRoom];
+    private int[] _sortOrder = new int[InitialPairRoom];
     private readonly Dictionary<long, int> _currentIndex = [];
     private readonly PairSearch _mainSearch;
     private readonly List<PairSearch> _workerSearches = [];

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
         _scratchShapes.Clear();
         BuildShapes(collider, Vector3.Zero, Quaternion.Identity, isOnBody: false, _scratchShapes);
         AddShapes(collider, host, _scratchShapes);
+        SolverBodyRoom.ReserveStatic(_world, host);
         ApplyMaterial(host, null, collider);
         collider.NeedsPairTest = true;
     }

@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.MotionType = MotionType.Dynamic;
         jitter.Damping = (0f, 0f);
         ApplySleepRule(jitter);
-        SolverBodyRoom.Reserve(jitter);
+        SolverBodyRoom.Reserve(_world, jitter, _bodies.Count + 1);
         var body = new PhysicsBody(this, _nextBodyId++, jitter) { Owner = owner };
         jitter.Tag = body;
         _bodies.Add(body);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -9,30 +10,92 @@ namespace Quilby.Engine.Physics;
 
 /// <summary>
 /// Room made ahead in Jitter2's own collections: a new solver body's sets (the bodies it is connected to, its
-/// contacts, its island's bodies) and the world's pools of spare islands and arbiters. Jitter2 grows them inside
-/// the step, in the step a body first touches others (56-392 B each time, again for every body of a crowd as it
-/// first meets its neighbours). Capacity changes no order: these sets enumerate in the order items went in.
+/// contacts, its island's bodies), a static host's contacts, the world's arbiter table, its pools of spare islands
+/// and arbiters. Jitter2 grows or fills them inside the step, the first time a body meets others or the world holds
+/// more islands or arbiters than ever (40-392 B each time, again for every body of a crowd as it first meets its
+/// neighbours). Capacity changes no order: these sets enumerate in
+/// the order items went in, and a spare arbiter is set up in full when it is taken.
 /// </summary>
 internal static class SolverBodyRoom
 {
     private const int Connections = 8;
-    private const int Contacts = 7;
-    private const int IslandBodies = 7;
+    private const int Contacts = 17;
+    private const int IslandBodies = 17;
+    private const int StaticContacts = 3;
+    private const int StaticMeshContacts = 17;
+    private const int SpareIslandBodies = 7;
     private const int SpareIslands = 128;
     private const int SpareArbiters = 1024;
+    private const int ArbitersPerBody = 8;
+    private const int ArbiterTableRoom = 1024;
+
+    private static readonly List<Island> _islandScratch = [];
+    private static readonly FieldInfo ArbiterTable = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo? ArbiterShards = ArbiterTable.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic);
 
     public static void ReservePools(World world)
     {
         IslandPoolOf(world).EnsureCapacity(SpareIslands);
         ArbiterPoolOf(world).EnsureCapacity(SpareArbiters);
+        ReserveArbiters(world, 0);
+        // The arbiter table is split into one dictionary per shard, each made empty: the first arbiter a shard
+        // took, at any time in play, made its room. Its type is internal to Jitter2, so it is reached by reflection,
+        // once per world.
+        var table = ArbiterTable.GetValue(world);
+        if (table is not null && ArbiterShards?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            for (int i = 0; i < shards.Length; i++)
+                shards[i].EnsureCapacity(ArbiterTableRoom / shards.Length + 1);
+        }
     }
 
-    public static void Reserve(JitterBody body)
+    /// <summary>Room for a new dynamic or kinematic body, and spare islands and arbiters for one more.</summary>
+    public static void Reserve(World world, JitterBody body, int bodies)
     {
         ConnectionsOf(body).EnsureCapacity(Connections);
         ContactsOf(body).EnsureCapacity(Contacts);
         if (body.Island is { } island)
             BodiesOf(island).EnsureCapacity(IslandBodies);
+        ReserveIslands(world);
+        ReserveArbiters(world, ArbitersPerBody * bodies);
+    }
+
+    /// <summary>Room in a static host's contacts (one per touching shape pair: a mesh's triangles each make one), and a spare island.</summary>
+    public static void ReserveStatic(World world, JitterBody host)
+    {
+        ContactsOf(host).EnsureCapacity(host.Shapes.Count > 1 ? StaticMeshContacts : StaticContacts);
+        ReserveIslands(world);
+    }
+
+    /// <summary>
+    /// Keeps one island for every body and one more, live or spare: a body split from its island takes a spare
+    /// one inside the step. New ones go under the spares the world returned, so that it takes those first, as before.
+    /// </summary>
+    private static void ReserveIslands(World world)
+    {
+        var pool = IslandPoolOf(world);
+        int missing = world.RigidBodies.Count + 1 - world.Islands.Count - pool.Count;
+        if (missing <= 0)
+            return;
+        while (pool.Count > 0)
+            _islandScratch.Add(pool.Pop());
+        for (int i = 0; i < missing; i++)
+        {
+            var island = new Island();
+            BodiesOf(island).EnsureCapacity(SpareIslandBodies);
+            pool.Push(island);
+        }
+        for (int i = _islandScratch.Count - 1; i >= 0; i--)
+            pool.Push(_islandScratch[i]);
+        _islandScratch.Clear();
+    }
+
+    private static void ReserveArbiters(World world, int spare)
+    {
+        var pool = ArbiterPoolOf(world);
+        int target = Math.Max(spare, SpareArbiters);
+        while (pool.Count < target)
+            pool.Push(new Arbiter());
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
