@@ -27,7 +27,8 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>
     /// <paramref name="parts"/> and <paramref name="children"/>, when known (a copy, an object read from a file), size
-    /// the component list (the transform included) and the child list ahead, so that neither grows while it is filled.
+    /// the component list (the transform included) and the child list ahead, so that neither grows while it is filled
+    /// (the child list with one slot to spare).
     /// </summary>
     internal SceneObject(string name, bool active, Scene? scene, bool isTemplate, int parts = 0, int children = 0)
     {
@@ -37,8 +38,9 @@ public sealed partial class SceneObject : EngineObject
         _activeSelf = active;
         IsTemplate = isTemplate;
         Transform = new Transform();
+        // One spare: a sound or effect attached to a parent in play (a boss part's first push) fits without growing.
         if (children > 0)
-            Transform.ChildList.Capacity = children;
+            Transform.ChildList.Capacity = children + 1;
         Transform.Attach(this);
         Transform.Sequence = EngineRuntime.NextSequence();
         _components.Add(Transform);

@@ -207,6 +207,25 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void Instantiate_CopyWithChildren_TakesOneMoreChildInPlayWithoutGrowing()
+    {
+        // A sound or effect attached to a boss part in play: the part's child list was sized to its copy.
+        using var host = ContentFixture.CreateHost();
+        var (spawner, _, _) = BuildCloneFixture();
+        for (int i = 0; i < 2; i++)
+            new SceneObject($"Part {i}").Transform.SetParent(spawner.Transform, keepWorldPose: false);
+        var copy = SceneObject.Instantiate(spawner)!;
+        var attached = new SceneObject("Sound");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        attached.Transform.SetParent(copy.Transform, keepWorldPose: false);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, copy.Transform.ChildCount);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Instantiate_InactiveSource_CopiesInactive_WithoutHooksUntilActivated()
     {
         using var host = ContentFixture.CreateHost();

@@ -47,6 +47,7 @@ public sealed class ShippedLevelAllocationTests
     [InlineData("ClockTower-A")]
     [InlineData("MeadowPath-A")]
     [InlineData("FaceSmash-Minigame")]
+    [InlineData("BreezyCliffs-A")]
     public void Level_EveryWindowAfterTheLoadSettled_AllocatesNothing(string scene)
     {
         const int Windows = 6;
