@@ -65,8 +65,7 @@ public sealed partial class PhysicsWorld
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
         {
-            IndexBodyShapes(stamp);
-            FileSolverContacts(stamp);
+            IndexAndFileContacts(stamp);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
             SearchOnWorkers(stamp);
@@ -124,16 +123,7 @@ public sealed partial class PhysicsWorld
             search.Stamp = stamp;
             pool.AddTask(static search => search.World.SearchColliders(search, search.First, search.End, search.Stamp), search);
         }
-        pool.ResumeWorkers();
-        try
-        {
-            pool.Execute();
-        }
-        finally
-        {
-            if (_world.ThreadModel == Jitter2.World.ThreadModelType.Regular)
-                pool.PauseWorkers();
-        }
+        pool.Execute();
         for (int r = 0; r < runs; r++)
             _currentPairs.AddRange(_workerSearches[r].Pairs);
     }
