@@ -10,12 +10,13 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Splits [0, count) into a few slices per worker, in order, and runs <paramref name="work"/> on each on
     /// Jitter2's workers and the calling thread; <paramref name="first"/>, when given, runs as the first task
-    /// (the calling thread's) beside them. Returns the slices used, each with what its work found.
+    /// (the calling thread's) beside them. Returns the slices used (at most <paramref name="maxSlices"/>), each with
+    /// what its work found.
     /// </summary>
-    private int RunSlices(int count, int minimumSlice, Action<WorkerSlice> work, Action<WorkerSlice>? first = null)
+    private int RunSlices(int count, int minimumSlice, Action<WorkerSlice> work, Action<WorkerSlice>? first = null, int maxSlices = int.MaxValue)
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        int slices = Math.Clamp(count / Math.Max(1, minimumSlice), 1, pool.ThreadCount * SlicesPerWorker);
+        int slices = Math.Clamp(count / Math.Max(1, minimumSlice), 1, Math.Max(1, Math.Min(maxSlices, pool.ThreadCount * SlicesPerWorker)));
         while (_slices.Count < slices + 1)
             _slices.Add(new WorkerSlice(this));
         if (first is not null)

@@ -5,8 +5,8 @@ using Quilby.Engine.Physics;
 namespace Quilby.Engine.Tests.Physics;
 
 /// <summary>
-/// A step on the workers also files the solver's manifolds and writes the step's events in slices. Here every
-/// step is sliced, however small the scene, and must give the events, points and impulses of one thread.
+/// A step on the workers also files the solver's manifolds, sorts the pairs and writes the step's events in slices.
+/// Here every step is sliced, however small the scene, and must give the events, points and impulses of one thread.
 /// </summary>
 public class WorkerSliceTests
 {
@@ -21,6 +21,7 @@ public class WorkerSliceTests
         t.World.IsMultiThreaded = multiThreaded;
         t.World.ParallelEvents = parallelFrom;
         t.World.ParallelFileContacts = parallelFrom;
+        t.World.ParallelSortKeys = parallelFrom;
         const int cells = 12;
         const float cell = 0.5f;
         var vertices = new List<Vector3>();
