@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Testing;
 
 namespace Quilby.Engine.Tests.Physics;
 
@@ -101,5 +102,43 @@ public class WorkerSliceTests
         foreach (var kind in Enum.GetNames<PhysicsEventKind>())
             Assert.Contains(single, line => line.Contains($" {kind} ", StringComparison.Ordinal));
         Assert.Equal(single, sliced);
+    }
+
+    /// <summary>
+    /// Once warm, a sliced step allocates nothing on the calling thread, which runs its share of every pass's
+    /// slices: a crowd kept awake in a pile on a floor, half of it inside a trigger zone, a platform rising under it.
+    /// </summary>
+    [Fact]
+    public void SlicedSteps_OnceWarm_AllocateNothing()
+    {
+        using var t = new PhysicsTestWorld();
+        t.World.IsMultiThreaded = true;
+        t.World.AllowSleep(false);
+        t.World.ParallelEvents = 1;
+        t.World.ParallelFileContacts = 1;
+        t.World.ParallelSortKeys = 1;
+        t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        t.StaticBox("zone", new Vector3(-2, 1, 0), new Vector3(4, 2, 6), trigger: true);
+        var platform = t.World.CreateBody("platform");
+        platform.IsKinematic = true;
+        var platformBox = t.World.CreateCollider(ColliderKind.Box, "platform");
+        platformBox.Size = new Vector3(3, 0.4f, 3);
+        platformBox.Body = platform;
+        for (int i = 0; i < 100; i++)
+            t.DynamicBody($"b{i}", new Vector3((i % 8) * 0.8f - 3.2f, 0.5f + (i / 32) * 0.8f, (i / 8 % 4) * 0.8f - 1.2f), ColliderKind.Box, new Vector3(0.6f), out _);
+        int step = 0;
+        void Step()
+        {
+            platform.MovePosition(new Vector3(3, -0.3f + 0.4f * MathF.Sin(step++ * 0.05f), 0));
+            t.Step();
+        }
+        for (int i = 0; i < 400; i++)
+            Step();
+
+        long allocated = AllocationProbe.QuietestWindow(Step);
+
+        Assert.True(t.World.LastStepWasMultiThreaded);
+        Assert.True(t.World.Events.Length > 100, $"only {t.World.Events.Length} events a step");
+        Assert.Equal(0, allocated);
     }
 }
