@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     /// Manifolds in Jitter2's contact buffer from which a step on the workers files them there too (lowered by
     /// tests to slice small scenes).
     /// </summary>
-    internal int ParallelFileContacts { get; set; } = 2048;
+    internal int ParallelFileContacts { get; set; } = 512;
 
     /// <summary>
     /// Builds the bodies' grid (<see cref="IndexBodyShapes"/>) and files the solver's manifolds. The two read

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private Emission[] _emissions = [];
 
     /// <summary>Events from which a step on the workers writes them there too (lowered by tests to slice small scenes).</summary>
-    internal int ParallelEvents { get; set; } = 1024;
+    internal int ParallelEvents { get; set; } = 256;
 
     /// <summary>The last step's pair events, in delivery order: trigger exits, enters, stays, then contact exits, enters, stays.</summary>
     public ReadOnlySpan<PhysicsEvent> Events => CollectionsMarshal.AsSpan(_events);

@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pairs from which a step on the workers sorts their keys there too (lowered by tests to slice small scenes).</summary>
-    internal int ParallelSortKeys { get; set; } = 2048;
+    internal int ParallelSortKeys { get; set; } = 512;
 
     /// <summary>
     /// Sorts the pairs' keys with their indices. After a step on the workers, slices are sorted there and then merged
