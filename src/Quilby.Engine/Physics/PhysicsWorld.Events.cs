@@ -8,8 +8,9 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<ContactPoint> _eventContacts = [];
 
-    /// <summary>The step's pairs of each event kind, by index (into the last step's pairs for exits), in delivery order.</summary>
-    private readonly List<int>[] _byKind = [[], [], [], [], [], []];
+    private readonly List<int> _exits = [];
+    private readonly List<int> _enters = [];
+    private readonly List<int> _stays = [];
     private Emission[] _emissions = [];
 
     /// <summary>Events from which a step on the workers writes them there too (lowered by tests to slice small scenes).</summary>
@@ -26,13 +27,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Diffs the current pairs against the last step's (both in key order) into events, in delivery order: the diff
-    /// files each pair under its kind, the events and their first points are laid out from the lists, and then
+    /// lists the exits, enters and stays, the events and their first points are laid out from the lists, and then
     /// written, in slices on the workers after a step there (each event's place is known, so the order is the same).
     /// </summary>
     private void BuildEvents()
     {
-        for (int k = 0; k < _byKind.Length; k++)
-            _byKind[k].Clear();
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
         // Spans, not the lists' indexers: a pair record is large, and each indexer read copies it.
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
         var current = CollectionsMarshal.AsSpan(_currentPairs);
@@ -44,49 +46,48 @@ public sealed partial class PhysicsWorld
             long ck = c < current.Length ? current[c].Key : long.MaxValue;
             if (pk < ck)
             {
-                File(PhysicsEventKind.TriggerExit, previous[p].IsTrigger, p++);
+                _exits.Add(p++);
             }
             else if (ck < pk)
             {
-                File(PhysicsEventKind.TriggerEnter, current[c].IsTrigger, c++);
+                _enters.Add(c++);
             }
             else
             {
                 if (previous[p].IsTrigger != current[c].IsTrigger)
                 {
-                    File(PhysicsEventKind.TriggerExit, previous[p].IsTrigger, p);
-                    File(PhysicsEventKind.TriggerEnter, current[c].IsTrigger, c);
+                    _exits.Add(p);
+                    _enters.Add(c);
                 }
                 else if (current[c].IsAwake)
                 {
-                    File(PhysicsEventKind.TriggerStay, current[c].IsTrigger, c);
+                    _stays.Add(c);
                 }
                 p++;
                 c++;
             }
         }
-        int events = 0;
-        for (int k = 0; k < _byKind.Length; k++)
-            events += _byKind[k].Count;
-        if (_emissions.Length < events)
-            _emissions = new Emission[Math.Max(events, _emissions.Length * 2)];
+        int events = _exits.Count + _enters.Count + _stays.Count;
+        _events.Clear();
+        CollectionsMarshal.SetCount(_events, events);
+        // Grown with the event list, so that it allocates only when that list does.
+        if (_emissions.Length < _events.Capacity)
+            _emissions = new Emission[_events.Capacity];
         int e = 0;
         int points = 0;
-        for (int k = 0; k < _byKind.Length; k++)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var kind = (PhysicsEventKind)k;
-            bool exit = kind is PhysicsEventKind.TriggerExit or PhysicsEventKind.CollisionExit;
-            var indices = CollectionsMarshal.AsSpan(_byKind[k]);
-            for (int i = 0; i < indices.Length; i++)
+            bool triggers = pass == 0;
+            var exits = CollectionsMarshal.AsSpan(_exits);
+            for (int i = 0; i < exits.Length; i++)
             {
-                _emissions[e++] = new Emission(indices[i], points, kind);
-                if (!exit)
-                    points += current[indices[i]].PointCount;
+                if (previous[exits[i]].IsTrigger == triggers)
+                    _emissions[e++] = new Emission(exits[i], points, triggers ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit);
             }
+            LayOut(_enters, triggers, triggers ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, ref e, ref points);
+            LayOut(_stays, triggers, triggers ? PhysicsEventKind.TriggerStay : PhysicsEventKind.CollisionStay, ref e, ref points);
         }
-        _events.Clear();
         _eventContacts.Clear();
-        CollectionsMarshal.SetCount(_events, events);
         CollectionsMarshal.SetCount(_eventContacts, points);
         if (LastStepWasMultiThreaded && events >= ParallelEvents)
             RunSlices(events, ParallelEvents / 4, static slice => slice.World.WriteEvents(slice.First, slice.End));
@@ -94,9 +95,19 @@ public sealed partial class PhysicsWorld
             WriteEvents(0, events);
     }
 
-    /// <summary>Files a pair under the trigger kind given or the matching collision kind.</summary>
-    private void File(PhysicsEventKind triggerKind, bool isTrigger, int index) =>
-        _byKind[isTrigger ? (int)triggerKind : (int)triggerKind + (int)PhysicsEventKind.CollisionExit].Add(index);
+    private void LayOut(List<int> indices, bool triggers, PhysicsEventKind kind, ref int e, ref int points)
+    {
+        var pairs = CollectionsMarshal.AsSpan(_currentPairs);
+        var list = CollectionsMarshal.AsSpan(indices);
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly var pair = ref pairs[list[i]];
+            if (pair.IsTrigger != triggers)
+                continue;
+            _emissions[e++] = new Emission(list[i], points, kind);
+            points += pair.PointCount;
+        }
+    }
 
     /// <summary>Writes the laid-out events [first, end) and their points. Only reads the pairs and bodies.</summary>
     private void WriteEvents(int first, int end)
