@@ -16,12 +16,35 @@ public sealed partial class PhysicsWorld
     private int[] _solverNext = new int[InitialPairRoom];
 
     /// <summary>
+    /// Manifolds in Jitter2's contact buffer from which a step on the workers files them there too (lowered by
+    /// tests to slice small scenes).
+    /// </summary>
+    internal int ParallelFileContacts { get; set; } = 512;
+
+    /// <summary>
+    /// Builds the bodies' grid (<see cref="IndexBodyShapes"/>) and files the solver's manifolds. The two read
+    /// nothing the other writes: on the workers the grid is built as one task beside the slices of the filing.
+    /// </summary>
+    private void IndexAndFileContacts(int stamp)
+    {
+        int contacts = _world.RawData.Contacts.Length;
+        if (!LastStepWasMultiThreaded || contacts < ParallelFileContacts)
+        {
+            IndexBodyShapes(stamp);
+            FileSolverContacts(stamp, onWorkers: false);
+            return;
+        }
+        FileSolverContacts(stamp, onWorkers: true);
+    }
+
+    /// <summary>
     /// Reads Jitter2's contact buffer once, in its own order, and files each manifold under the one moving collider
     /// that reads it: the lower-id moving side on a body, not a trigger, of a pair the solver resolves. A search per
-    /// collider of its body's set of arbiters chased a pointer for every arbiter, shape and host. Runs on the
-    /// calling thread before the search; the search only reads what it files.
+    /// collider of its body's set of arbiters chased a pointer for every arbiter, shape and host. Runs before the
+    /// search, which only reads what it files. On the workers each slice of the buffer gathers into its own part of
+    /// the gathered list; the parts are then closed up in buffer order, so the filing is the same as on one thread.
     /// </summary>
-    private void FileSolverContacts(int stamp)
+    private void FileSolverContacts(int stamp, bool onWorkers)
     {
         int movers = _movingColliders.Count;
         if (_solverStart.Length < movers + 1)
@@ -39,16 +62,57 @@ public sealed partial class PhysicsWorld
             _gatheredOwners = new int[size];
             _solverContacts = new SolverContact[size];
         }
-        int gathered = 0;
-        for (int k = 0; k < buffer.Length; k++)
+        int gathered;
+        if (onWorkers)
+        {
+            int slices = RunSlices(buffer.Length, ParallelFileContacts / 4,
+                static slice => slice.Found = slice.World.GatherSolverContacts(slice.First, slice.End, slice.World._activeStamp),
+                static slice => slice.World.IndexBodyShapes(slice.World._activeStamp));
+            gathered = 0;
+            for (int r = 0; r < slices; r++)
+            {
+                var slice = _slices[r];
+                if (slice.First != gathered)
+                {
+                    Array.Copy(_gatheredContacts, slice.First, _gatheredContacts, gathered, slice.Found);
+                    Array.Copy(_gatheredOwners, slice.First, _gatheredOwners, gathered, slice.Found);
+                }
+                gathered += slice.Found;
+            }
+        }
+        else
+        {
+            gathered = GatherSolverContacts(0, buffer.Length, stamp);
+        }
+        var fill = _gatheredOwners.AsSpan(0, gathered);
+        for (int g = 0; g < fill.Length; g++)
+            start[fill[g] + 1]++;
+        for (int i = 0; i < movers; i++)
+            start[i + 1] += start[i];
+        // Placed in buffer order under each collider; the search puts each collider's run in shape order.
+        var next = _solverNext.AsSpan(0, movers);
+        start[..movers].CopyTo(next);
+        for (int g = 0; g < gathered; g++)
+            _solverContacts[next[fill[g]]++] = _gatheredContacts[g];
+    }
+
+    /// <summary>
+    /// The manifolds of buffer[first .. end) that a moving collider reads, written in buffer order from index
+    /// <paramref name="first"/> of the gathered lists, with their readers' moving indices. Returns how many.
+    /// </summary>
+    private int GatherSolverContacts(int first, int end, int stamp)
+    {
+        var buffer = _world.RawData.Contacts;
+        int gathered = first;
+        for (int k = first; k < end; k++)
         {
             ref var data = ref buffer[k];
             // Only a body that is awake or kinematic moves; most manifolds of a level at rest end here.
             if (!IsMovingHost(ref data.Body1.Data) && !IsMovingHost(ref data.Body2.Data))
                 continue;
-            ulong first = data.Key.Key1;
-            ulong second = data.Key.Key2;
-            if (!TryGetShapeOwner(first, out var a) || !TryGetShapeOwner(second, out var b))
+            ulong firstShape = data.Key.Key1;
+            ulong secondShape = data.Key.Key2;
+            if (!TryGetShapeOwner(firstShape, out var a) || !TryGetShapeOwner(secondShape, out var b))
                 continue;
             bool aReads = ReadsSolver(a, stamp);
             bool bReads = ReadsSolver(b, stamp);
@@ -71,19 +135,11 @@ public sealed partial class PhysicsWorld
                 continue;
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)) || !CanPair(x, y))
                 continue;
-            _gatheredContacts[gathered] = new SolverContact(xIsFirst ? second : first, xIsFirst ? first : second, k, xIsFirst, y);
+            _gatheredContacts[gathered] = new SolverContact(xIsFirst ? secondShape : firstShape, xIsFirst ? firstShape : secondShape, k, xIsFirst, y);
             _gatheredOwners[gathered] = x.MovingIndex;
-            start[x.MovingIndex + 1]++;
             gathered++;
         }
-        for (int i = 0; i < movers; i++)
-            start[i + 1] += start[i];
-        // Placed in buffer order under each collider; the search puts each collider's run in shape order.
-        var fill = _gatheredOwners.AsSpan(0, gathered);
-        var next = _solverNext.AsSpan(0, movers);
-        start[..movers].CopyTo(next);
-        for (int g = 0; g < gathered; g++)
-            _solverContacts[next[fill[g]]++] = _gatheredContacts[g];
+        return gathered - first;
     }
 
     /// <summary>A shape's collider from the filter table, or from the dictionary for a shape outside its window.</summary>

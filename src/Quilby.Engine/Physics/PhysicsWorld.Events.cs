@@ -7,9 +7,14 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<ContactPoint> _eventContacts = [];
+
     private readonly List<int> _exits = [];
     private readonly List<int> _enters = [];
     private readonly List<int> _stays = [];
+    private Emission[] _emissions = [];
+
+    /// <summary>Events from which a step on the workers writes them there too (lowered by tests to slice small scenes).</summary>
+    internal int ParallelEvents { get; set; } = 256;
 
     /// <summary>The last step's pair events, in delivery order: trigger exits, enters, stays, then contact exits, enters, stays.</summary>
     public ReadOnlySpan<PhysicsEvent> Events => CollectionsMarshal.AsSpan(_events);
@@ -20,11 +25,13 @@ public sealed partial class PhysicsWorld
     public ReadOnlySpan<ContactPoint> GetContacts(in PhysicsEvent e) =>
         CollectionsMarshal.AsSpan(_eventContacts).Slice(e.FirstPoint, e.PointCount);
 
-    /// <summary>Diffs the current pairs against the last step's (both in key order) into events, in delivery order.</summary>
+    /// <summary>
+    /// Diffs the current pairs against the last step's (both in key order) into events, in delivery order: the diff
+    /// lists the exits, enters and stays, the events and their first points are laid out from the lists, and then
+    /// written, in slices on the workers after a step there (each event's place is known, so the order is the same).
+    /// </summary>
     private void BuildEvents()
     {
-        _events.Clear();
-        _eventContacts.Clear();
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
@@ -60,43 +67,84 @@ public sealed partial class PhysicsWorld
                 c++;
             }
         }
+        int events = _exits.Count + _enters.Count + _stays.Count;
+        _events.Clear();
+        CollectionsMarshal.SetCount(_events, events);
+        // Grown with the event list, so that it allocates only when that list does.
+        if (_emissions.Length < _events.Capacity)
+            _emissions = new Emission[_events.Capacity];
+        int e = 0;
+        int points = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             bool triggers = pass == 0;
-            for (int i = 0; i < _exits.Count; i++)
+            var exits = CollectionsMarshal.AsSpan(_exits);
+            for (int i = 0; i < exits.Length; i++)
             {
-                ref readonly var pair = ref previous[_exits[i]];
-                if (pair.IsTrigger == triggers)
-                    _events.Add(new PhysicsEvent(triggers ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit, pair.A, pair.B, _eventContacts.Count, 0, Vector3.Zero, 0f));
+                if (previous[exits[i]].IsTrigger == triggers)
+                    _emissions[e++] = new Emission(exits[i], points, triggers ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit);
             }
-            EmitCurrent(_enters, triggers, triggers ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, preStep: true);
-            EmitCurrent(_stays, triggers, triggers ? PhysicsEventKind.TriggerStay : PhysicsEventKind.CollisionStay, preStep: false);
+            LayOut(_enters, triggers, triggers ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, ref e, ref points);
+            LayOut(_stays, triggers, triggers ? PhysicsEventKind.TriggerStay : PhysicsEventKind.CollisionStay, ref e, ref points);
+        }
+        _eventContacts.Clear();
+        CollectionsMarshal.SetCount(_eventContacts, points);
+        if (LastStepWasMultiThreaded && events >= ParallelEvents)
+            RunSlices(events, ParallelEvents / 4, static slice => slice.World.WriteEvents(slice.First, slice.End));
+        else
+            WriteEvents(0, events);
+    }
+
+    private void LayOut(List<int> indices, bool triggers, PhysicsEventKind kind, ref int e, ref int points)
+    {
+        var pairs = CollectionsMarshal.AsSpan(_currentPairs);
+        var list = CollectionsMarshal.AsSpan(indices);
+        for (int i = 0; i < list.Length; i++)
+        {
+            ref readonly var pair = ref pairs[list[i]];
+            if (pair.IsTrigger != triggers)
+                continue;
+            _emissions[e++] = new Emission(list[i], points, kind);
+            points += pair.PointCount;
         }
     }
 
-    private void EmitCurrent(List<int> indices, bool triggers, PhysicsEventKind kind, bool preStep)
+    /// <summary>Writes the laid-out events [first, end) and their points. Only reads the pairs and bodies.</summary>
+    private void WriteEvents(int first, int end)
     {
+        var previous = CollectionsMarshal.AsSpan(_previousPairs);
         var pairs = CollectionsMarshal.AsSpan(_currentPairs);
-        for (int i = 0; i < indices.Count; i++)
+        var events = CollectionsMarshal.AsSpan(_events);
+        var contacts = CollectionsMarshal.AsSpan(_eventContacts);
+        for (int e = first; e < end; e++)
         {
-            ref readonly var pair = ref pairs[indices[i]];
-            if (pair.IsTrigger != triggers)
+            var (index, firstPoint, kind) = _emissions[e];
+            if (kind is PhysicsEventKind.TriggerExit or PhysicsEventKind.CollisionExit)
+            {
+                ref readonly var gone = ref previous[index];
+                events[e] = new PhysicsEvent(kind, gone.A, gone.B, firstPoint, 0, Vector3.Zero, 0f);
                 continue;
-            int first = _eventContacts.Count;
+            }
+            ref readonly var pair = ref pairs[index];
             for (int k = 0; k < pair.PointCount; k++)
             {
                 var point = pair.Points[k];
-                _eventContacts.Add(new ContactPoint { Point = point.Point, Normal = point.NormalTowardA, Separation = point.Separation, This = pair.A, Other = pair.B });
+                contacts[firstPoint + k] = new ContactPoint { Point = point.Point, Normal = point.NormalTowardA, Separation = point.Separation, This = pair.A, Other = pair.B };
             }
             var relative = Vector3.Zero;
             if (pair.PointCount > 0)
             {
+                // An enter's velocities are those before the step's solve, so that an impact is not read as zero.
+                bool preStep = kind is PhysicsEventKind.TriggerEnter or PhysicsEventKind.CollisionEnter;
                 var at = pair.Points[0].Point;
                 relative = PointVelocity(pair.B, at, preStep) - PointVelocity(pair.A, at, preStep);
             }
-            _events.Add(new PhysicsEvent(kind, pair.A, pair.B, first, pair.PointCount, relative, pair.Impulse));
+            events[e] = new PhysicsEvent(kind, pair.A, pair.B, firstPoint, pair.PointCount, relative, pair.Impulse);
         }
     }
+
+    /// <summary>One event laid out: its pair's index, where its points go, and its kind.</summary>
+    private readonly record struct Emission(int Pair, int FirstPoint, PhysicsEventKind Kind);
 
     private static Vector3 PointVelocity(PhysicsCollider c, Vector3 point, bool preStep)
     {

@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
     // Made with room for a level's pairs: growing them from empty took a few small steps, some late in play.
     private long[] _sortKeys = new long[InitialPairRoom];
     private int[] _sortOrder = new int[InitialPairRoom];
+    private long[] _mergeKeys = [];
+    private int[] _mergeOrder = [];
+    private int[] _runEnds = [];
     private readonly Dictionary<long, int> _currentIndex = [];
     private readonly PairSearch _mainSearch;
     private readonly List<PairSearch> _workerSearches = [];
@@ -68,8 +71,7 @@ public sealed partial class PhysicsWorld
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
         {
-            IndexBodyShapes(stamp);
-            FileSolverContacts(stamp);
+            IndexAndFileContacts(stamp);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
             SearchOnWorkers(stamp);
@@ -127,16 +129,7 @@ public sealed partial class PhysicsWorld
             search.Stamp = stamp;
             pool.AddTask(static search => search.World.SearchColliders(search, search.First, search.End, search.Stamp), search);
         }
-        pool.ResumeWorkers();
-        try
-        {
-            pool.Execute();
-        }
-        finally
-        {
-            if (_world.ThreadModel == Jitter2.World.ThreadModelType.Regular)
-                pool.PauseWorkers();
-        }
+        pool.Execute();
         for (int r = 0; r < runs; r++)
             _currentPairs.AddRange(_workerSearches[r].Pairs);
     }
@@ -162,7 +155,7 @@ public sealed partial class PhysicsWorld
             keys[i] = items[i].Key;
             order[i] = i;
         }
-        keys.Sort(order);
+        SortKeys(keys, order);
         // Counted first, then written in place through a span: a list's Add copies each large record twice.
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
         int total = count;
@@ -198,6 +191,93 @@ public sealed partial class PhysicsWorld
         Debug.Assert(m == total);
         (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
         _mainSearch.Pairs = _currentPairs;
+    }
+
+    /// <summary>Pairs from which a step on the workers sorts their keys there too (lowered by tests to slice small scenes).</summary>
+    internal int ParallelSortKeys { get; set; } = 512;
+
+    /// <summary>
+    /// Sorts the pairs' keys with their indices. After a step on the workers, slices are sorted there and then merged
+    /// two by two; the keys are unique, so any sort leaves them, and the indices with them, in the one same order.
+    /// </summary>
+    private void SortKeys(Span<long> keys, Span<int> order)
+    {
+        int count = keys.Length;
+        if (!LastStepWasMultiThreaded || count < ParallelSortKeys)
+        {
+            keys.Sort(order);
+            return;
+        }
+        int runs = RunSlices(count, ParallelSortKeys / 4,
+            static slice => slice.World.SortKeySlice(slice.First, slice.End),
+            maxSlices: Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
+        if (_mergeKeys.Length < count)
+        {
+            _mergeKeys = new long[_sortKeys.Length];
+            _mergeOrder = new int[_sortKeys.Length];
+        }
+        if (_runEnds.Length < runs)
+            _runEnds = new int[runs];
+        for (int r = 0; r < runs; r++)
+            _runEnds[r] = _slices[r].End;
+        var fromKeys = _sortKeys;
+        var fromOrder = _sortOrder;
+        var toKeys = _mergeKeys;
+        var toOrder = _mergeOrder;
+        while (runs > 1)
+        {
+            int merged = 0;
+            int start = 0;
+            for (int r = 0; r < runs; r += 2)
+            {
+                int middle = _runEnds[r];
+                int end = r + 1 < runs ? _runEnds[r + 1] : middle;
+                MergeRuns(fromKeys, fromOrder, toKeys, toOrder, start, middle, end);
+                _runEnds[merged++] = end;
+                start = end;
+            }
+            runs = merged;
+            (fromKeys, toKeys) = (toKeys, fromKeys);
+            (fromOrder, toOrder) = (toOrder, fromOrder);
+        }
+        if (fromKeys != _sortKeys)
+        {
+            fromKeys.AsSpan(0, count).CopyTo(keys);
+            fromOrder.AsSpan(0, count).CopyTo(order);
+        }
+    }
+
+    private void SortKeySlice(int first, int end) => _sortKeys.AsSpan(first, end - first).Sort(_sortOrder.AsSpan(first, end - first));
+
+    /// <summary>Merges the sorted runs [start, middle) and [middle, end) of one pair of arrays into the other.</summary>
+    private static void MergeRuns(long[] fromKeys, int[] fromOrder, long[] toKeys, int[] toOrder, int start, int middle, int end)
+    {
+        int a = start;
+        int b = middle;
+        int to = start;
+        while (a < middle && b < end)
+        {
+            if (fromKeys[a] < fromKeys[b])
+            {
+                toKeys[to] = fromKeys[a];
+                toOrder[to++] = fromOrder[a++];
+            }
+            else
+            {
+                toKeys[to] = fromKeys[b];
+                toOrder[to++] = fromOrder[b++];
+            }
+        }
+        for (; a < middle; a++, to++)
+        {
+            toKeys[to] = fromKeys[a];
+            toOrder[to] = fromOrder[a];
+        }
+        for (; b < end; b++, to++)
+        {
+            toKeys[to] = fromKeys[b];
+            toOrder[to] = fromOrder[b];
+        }
     }
 
     /// <summary>Whether a last-step pair that was not searched again stays: none of its sides moved, and it may still pair.</summary>

@@ -41,7 +41,20 @@ public sealed partial class PhysicsWorld
                 body.HasRotationTarget = false;
             }
         }
-        ComputePairs();
+        if (!LastStepWasMultiThreaded)
+        {
+            ComputePairs();
+            return;
+        }
+        HoldWorkers();
+        try
+        {
+            ComputePairs();
+        }
+        finally
+        {
+            ReleaseWorkers();
+        }
     }
 
     /// <summary>

@@ -1,0 +1,144 @@
+using System.Numerics;
+using System.Text;
+using Quilby.Engine.Physics;
+using Quilby.Engine.Testing;
+
+namespace Quilby.Engine.Tests.Physics;
+
+/// <summary>
+/// A step on the workers also files the solver's manifolds, sorts the pairs and writes the step's events in slices.
+/// Here every step is sliced, however small the scene, and must give the events, points and impulses of one thread.
+/// </summary>
+public class WorkerSliceTests
+{
+    /// <summary>
+    /// Boxes and balls dropped on a finely cut ground mesh (many manifolds a body), through two trigger zones, a
+    /// kinematic platform rising under some and a wall pushed through others, then knocked apart again, while a row
+    /// off to the side sleeps: enters, stays and exits of both kinds in most steps. Every step's events and points as text, in delivery order.
+    /// </summary>
+    private static List<string> Trace(bool multiThreaded, int parallelFrom)
+    {
+        using var t = new PhysicsTestWorld();
+        t.World.IsMultiThreaded = multiThreaded;
+        t.World.ParallelEvents = parallelFrom;
+        t.World.ParallelFileContacts = parallelFrom;
+        t.World.ParallelSortKeys = parallelFrom;
+        const int cells = 12;
+        const float cell = 0.5f;
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+                vertices.Add(new Vector3((x - cells / 2) * cell, 0.02f * ((x * 7 + z * 3) % 5), (z - cells / 2) * cell));
+        }
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = z * (cells + 1) + x;
+                indices.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+            }
+        }
+        var ground = t.World.CreateCollider(ColliderKind.Mesh, "ground");
+        ground.SetMesh([.. vertices], [.. indices]);
+        ground.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        t.StaticBox("zone1", new Vector3(-1.5f, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
+        t.StaticBox("zone2", new Vector3(1.5f, 1.5f, 1), new Vector3(2, 3, 2), trigger: true);
+        var platform = t.World.CreateBody("platform");
+        platform.IsKinematic = true;
+        platform.SetPose(new Vector3(1.5f, -0.3f, -1.5f), Quaternion.Identity);
+        var platformBox = t.World.CreateCollider(ColliderKind.Box, "platform");
+        platformBox.Size = new Vector3(2, 0.4f, 2);
+        platformBox.Body = platform;
+        var wall = t.World.CreateBody("wall");
+        wall.IsKinematic = true;
+        wall.SetPose(new Vector3(-4, 0.6f, 0), Quaternion.Identity);
+        var wallBox = t.World.CreateCollider(ColliderKind.Box, "wall");
+        wallBox.Size = new Vector3(0.3f, 1.2f, 5);
+        wallBox.Body = wall;
+        var bodies = new List<PhysicsBody>();
+        for (int i = 0; i < 72; i++)
+        {
+            var position = new Vector3((i % 6) * 0.8f - 2f, 0.6f + (i / 18) * 0.9f, (i / 6 % 3) * 0.8f - 0.8f);
+            bool ball = i % 4 == 0;
+            bodies.Add(t.DynamicBody($"b{i}", position, ball ? ColliderKind.Sphere : ColliderKind.Box, ball ? new Vector3(0.25f) : new Vector3(0.5f + 0.03f * (i % 5)), out _));
+        }
+        // A row apart from the wall's path falls asleep on the ground: its manifolds are left out of the filing.
+        for (int i = 0; i < 6; i++)
+            t.DynamicBody($"resting{i}", new Vector3(-2.5f + 0.6f * i, 0.35f, 2.8f), ColliderKind.Box, new Vector3(0.4f), out _);
+        var trace = new List<string>();
+        for (int step = 0; step < 240; step++)
+        {
+            platform.MovePosition(new Vector3(1.5f, -0.3f + 0.6f * MathF.Sin(step * 0.05f), -1.5f));
+            wall.MovePosition(new Vector3(-4 + 0.04f * step, 0.6f, 0));
+            if (step == 140)
+            {
+                for (int i = 0; i < bodies.Count; i += 3)
+                    bodies[i].AddForce(new Vector3(0, 4, 1.5f), ForceMode.VelocityChange);
+            }
+            t.Step();
+            if (multiThreaded)
+                Assert.True(t.World.LastStepWasMultiThreaded);
+            foreach (var e in t.World.Events)
+            {
+                var line = new StringBuilder($"{step} {e.Kind} {e.A.Id}-{e.B.Id} {e.FirstPoint} {e.Impulse:R} {e.RelativeVelocity}");
+                foreach (var point in t.World.GetContacts(e))
+                    line.Append($" {point.Point} {point.Normal} {point.Separation:R} {point.This.Id}-{point.Other.Id}");
+                trace.Add(line.ToString());
+            }
+        }
+        return trace;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(64)]
+    public void SlicedFilingAndEvents_GiveTheEventsOfOneThread_InTheSameOrder(int parallelFrom)
+    {
+        var single = Trace(multiThreaded: false, parallelFrom);
+        var sliced = Trace(multiThreaded: true, parallelFrom);
+
+        foreach (var kind in Enum.GetNames<PhysicsEventKind>())
+            Assert.Contains(single, line => line.Contains($" {kind} ", StringComparison.Ordinal));
+        Assert.Equal(single, sliced);
+    }
+
+    /// <summary>
+    /// Once warm, a sliced step allocates nothing on the calling thread, which runs its share of every pass's
+    /// slices: a crowd kept awake in a pile on a floor, half of it inside a trigger zone, a platform rising under it.
+    /// </summary>
+    [Fact]
+    public void SlicedSteps_OnceWarm_AllocateNothing()
+    {
+        using var t = new PhysicsTestWorld();
+        t.World.IsMultiThreaded = true;
+        t.World.AllowSleep(false);
+        t.World.ParallelEvents = 1;
+        t.World.ParallelFileContacts = 1;
+        t.World.ParallelSortKeys = 1;
+        t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        t.StaticBox("zone", new Vector3(-2, 1, 0), new Vector3(4, 2, 6), trigger: true);
+        var platform = t.World.CreateBody("platform");
+        platform.IsKinematic = true;
+        var platformBox = t.World.CreateCollider(ColliderKind.Box, "platform");
+        platformBox.Size = new Vector3(3, 0.4f, 3);
+        platformBox.Body = platform;
+        for (int i = 0; i < 100; i++)
+            t.DynamicBody($"b{i}", new Vector3((i % 8) * 0.8f - 3.2f, 0.5f + (i / 32) * 0.8f, (i / 8 % 4) * 0.8f - 1.2f), ColliderKind.Box, new Vector3(0.6f), out _);
+        int step = 0;
+        void Step()
+        {
+            platform.MovePosition(new Vector3(3, -0.3f + 0.4f * MathF.Sin(step++ * 0.05f), 0));
+            t.Step();
+        }
+        for (int i = 0; i < 400; i++)
+            Step();
+
+        long allocated = AllocationProbe.QuietestWindow(Step);
+
+        Assert.True(t.World.LastStepWasMultiThreaded);
+        Assert.True(t.World.Events.Length > 100, $"only {t.World.Events.Length} events a step");
+        Assert.Equal(0, allocated);
+    }
+}
