@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Content;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -16,7 +17,7 @@ public sealed class CreatureHitFlashTests
     private static readonly Color StunFlash = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>
-    /// A grunt stunned by a tail swipe: each part (body, horn) is drawn in its own colour until the hit, then
+    /// A grunt stunned by a tail swipe: each part (body, eye, horn) is drawn in its own colour until the hit, then
     /// on the line from it to the stun flash's grey, well over half way at the flash's height, and back in its own
     /// colour, to the bit, once the flash is over. The shared default material is never written.
     /// </summary>
@@ -26,11 +27,14 @@ public sealed class CreatureHitFlashTests
         using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/Enemies/Grunt", new(0f, 0.5f, 1.4f)));
         var grunt = SceneObject.Find("Grunt")!;
         var npc = grunt.GetComponent<NPCElement>()!;
-        string[] parts = ["Body", "Body/Horn"];
+        string[] parts = ["Body", "Body/EyeLeft", "Body/Horn"];
         var renderers = parts.Select(p => grunt.Transform.Find(p)!.SceneObject.GetComponent<MeshRenderer>()!).ToArray();
-        var own = renderers.Select(r => r.Color).ToArray();
+        // As the shipped template colours them.
+        var template = Resources.LoadTemplate("Prefabs/Enemies/Grunt")!;
+        var own = parts.Select(p => template.Transform.Find(p)!.SceneObject.GetComponent<MeshRenderer>()!.Color).ToArray();
         var shared = BuiltInMaterials.DefaultLit;
         int sharedVersion = shared.Version;
+        run.Step();
         for (int i = 0; i < parts.Length; i++)
             Assert.Equal(own[i], Drawn(renderers[i]));
 
