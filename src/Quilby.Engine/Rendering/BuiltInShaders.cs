@@ -44,6 +44,7 @@ public static class BuiltInShaders
     public const string AlphaProperty = "_Alpha";
 
     public const string DamageColorProperty = "_DamageColor";
+    public const string FlashColorProperty = "_FlashColor";
     public const string ShoeColorProperty = "_ShoeColor";
     public const string CapeColorProperty = "_CapeColor";
 
@@ -53,7 +54,8 @@ public static class BuiltInShaders
     /// <summary>
     /// The base colour a lit surface draws with: the colour its channel names (a channel colour with zero alpha
     /// is unset and falls back to "_Color"), plus its "_DamageColor" added on top, so one set of hero materials
-    /// shows the hurt blink and the shoe and cape colours the game writes. Other shaders draw "_Color".
+    /// shows the hurt blink and the shoe and cape colours the game writes; then moved toward its "_FlashColor" by
+    /// that colour's alpha (a creature's hit flash), keeping its own alpha. Other shaders draw "_Color".
     /// </summary>
     public static Color SurfaceColor(Material material)
     {
@@ -75,6 +77,13 @@ public static class BuiltInShaders
         {
             var damage = material.GetColor(DamageColorProperty);
             color = new Color(MathF.Min(color.R + damage.R, 1f), MathF.Min(color.G + damage.G, 1f), MathF.Min(color.B + damage.B, 1f), color.A);
+        }
+        if (material.HasValue(FlashColorProperty))
+        {
+            var flash = material.GetColor(FlashColorProperty);
+            // A curve ending a hair below zero leaves the colour exactly as it was.
+            float a = Math.Clamp(flash.A, 0f, 1f);
+            color = new Color(color.R + (flash.R - color.R) * a, color.G + (flash.G - color.G) * a, color.B + (flash.B - color.B) * a, color.A);
         }
         return color;
     }

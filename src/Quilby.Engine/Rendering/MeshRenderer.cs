@@ -70,6 +70,31 @@ public class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>True while it draws the default lit material tinted by <see cref="Color"/>: no material assigned, named or made from <see cref="Shader"/>.</summary>
+    public bool DrawsColorField => Shader.Length == 0 && MaterialCount == 0;
+
+    /// <summary>
+    /// Moves the colour of a renderer that <see cref="DrawsColorField"/> into <paramref name="material"/>: made the
+    /// default lit material with its "_Color" times <see cref="Color"/>, it goes in the one slot and the tint turns
+    /// white, so the renderer draws the same and what is written on the material shows. False, changing nothing,
+    /// for any other renderer.
+    /// </summary>
+    public bool MoveColorInto(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (!DrawsColorField)
+            return false;
+        var source = base.DefaultMaterial;
+        material.Shader = source.Shader;
+        material.Name = source.Name;
+        material.CopyPropertiesFrom(source);
+        var own = source.Color;
+        material.Color = new Color(own.R * Color.R, own.G * Color.G, own.B * Color.B, own.A * Color.A);
+        Color = Color.White;
+        UseSingleSlot(material);
+        return true;
+    }
+
     internal override void Submit(RenderFrame frame)
     {
         var mesh = DrawnMesh;

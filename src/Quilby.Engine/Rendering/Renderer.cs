@@ -1,3 +1,4 @@
+using Quilby.Engine.Content;
 using Quilby.Engine.Scenes;
 
 namespace Quilby.Engine.Rendering;
@@ -28,6 +29,9 @@ public abstract class Renderer : Behaviour
     private bool _ownsMaterials;
     private MaterialPropertyBlock? _block;
     private string _triedMaterialPath = string.Empty;
+    // The one-slot list a renderer given a single material of its own draws from, kept across lives of a pooled copy.
+    [KeptOnReset]
+    private Material[]? _singleSlot;
 
     public bool CastShadows = true;
 
@@ -158,6 +162,19 @@ public abstract class Renderer : Behaviour
         // Every non-empty slot list is this renderer's own (each assignment, copy and reset makes its own), so it
         // is written in place; the empty one may be shared, and has no slot to write.
         _sharedMaterials[slot] = material!;
+        _ownsMaterials = false;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="material"/> the only slot, as assigning <see cref="SharedMaterial"/> to an empty renderer
+    /// does, in a list this renderer keeps for it: a pooled copy doing so in each life allocates once.
+    /// </summary>
+    protected void UseSingleSlot(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var slot = _singleSlot ??= new Material[1];
+        slot[0] = material;
+        _sharedMaterials = slot;
         _ownsMaterials = false;
     }
 

@@ -1,13 +1,14 @@
 using Quilby.Engine.Content;
 using Quilby.Engine.Rendering;
 using Quilby.Game.Audio;
-using Quilby.Game.Core;
+using GameFlow = Quilby.Game.Game.Game;
 
 namespace Quilby.Game.Effects;
 
 /// <summary>
 /// Flashes the "_FlashColor" property of its private material copies along a curve, in unscaled time (so also while
-/// paused). One added at run time stays on a pooled copy across its lives, set back to what construction leaves,
+/// paused), stepped by the controller itself as a tween runner would step it, so that a flash adds nothing to the
+/// object. One added at run time stays on a pooled copy across its lives, set back to what construction leaves,
 /// with its copies and lists kept for the next.
 /// </summary>
 [KeptOnReset]
@@ -28,8 +29,9 @@ public class FlashColorController : InstancedMaterials
     // False until this life's flash materials are listed; a reset sets it back.
     private bool _flashListed;
     private FlashColorType _flashType;
-    [KeptOnReset]
-    private TweenCallback? _flashCallback;
+    private bool _flashing;
+    // Linear progress of the running flash, never above 1.
+    private float _flashProgress;
 
     protected override bool Filter(Material? material) =>
         base.Filter(material) && (!OnlyChangeMaterialsWithFlashColor || material!.HasProperty(FlashColorProperty));
@@ -45,7 +47,25 @@ public class FlashColorController : InstancedMaterials
             return;
         CancelTween();
         _flashType = type;
-        StartTween(GenericTween.Create(this, _flashCallback ??= ApplyFlash, FlashColorDuration, useSystemTime: true));
+        _flashProgress = 0f;
+        _flashing = true;
+    }
+
+    protected override bool IsRunningOwnTween => _flashing;
+
+    protected override void StopOwnTween() => _flashing = false;
+
+    protected override void OnUpdate()
+    {
+        if (!_flashing)
+            return;
+        float rate = 1f / FlashColorDuration;
+        // A duration of zero or less gives an infinite or negative rate: finish at once, never NaN progress.
+        float progress = float.IsFinite(rate) && rate >= 0f ? MathF.Min(1f, _flashProgress + GameFlow.SystemDeltaTime * rate) : 1f;
+        _flashProgress = float.IsNaN(progress) ? 1f : progress;
+        ApplyFlash(_flashProgress);
+        if (_flashProgress >= 1f)
+            _flashing = false;
     }
 
     public void FlashColor(Color color)

@@ -13,6 +13,12 @@ public class InstancedMaterials : Behaviour
 {
     public const string DefaultColorProperty = "_Color";
 
+    /// <summary>
+    /// When set, a mesh renderer drawing only its colour field (no material) gets a private lit material of that
+    /// colour too, so what this component writes shows on it; otherwise such renderers are left alone.
+    /// </summary>
+    public bool CopyColorFields;
+
     // Sized for a creature of some dozens of parts, so that the first use by a bigger one does not grow it.
     private static readonly List<Renderer> RendererScratch = new(64);
 
@@ -28,7 +34,10 @@ public class InstancedMaterials : Behaviour
     /// <summary>Locked while a fade or flash of this component runs.</summary>
     public IObjectLock Lock => _lock ??= new ObjectLock.ConditionalLock(() => IsTweening);
 
-    public bool IsTweening => _activeTween is not null && !_activeTween.IsComplete;
+    public bool IsTweening => (_activeTween is not null && !_activeTween.IsComplete) || IsRunningOwnTween;
+
+    /// <summary>True while a fade or flash this component steps itself (not on a tween runner) runs.</summary>
+    protected virtual bool IsRunningOwnTween => false;
 
     /// <summary>The private copies, made when needed.</summary>
     public IReadOnlyList<Material> Materials => EnsureInstances();
@@ -72,12 +81,16 @@ public class InstancedMaterials : Behaviour
 
     protected void CancelTween()
     {
+        StopOwnTween();
         if (_activeTween is not null)
             _activeTween.IsCanceled = true;
         _activeTween = null;
     }
 
-    protected void StartTween(GenericTween.TweenInstance tween) => _activeTween = tween;
+    /// <summary>Stops the fade or flash this component steps itself, leaving its values where they are.</summary>
+    protected virtual void StopOwnTween()
+    {
+    }
 
     private List<Material> EnsureInstances()
     {
@@ -92,6 +105,11 @@ public class InstancedMaterials : Behaviour
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
+            if (CopyColorFields && renderer is MeshRenderer { DrawsColorField: true } colored && Filter(BuiltInMaterials.DefaultLit))
+            {
+                colored.MoveColorInto(ColorCopy(instances, count++));
+                continue;
+            }
             int slots = renderer.MaterialCount;
             for (int i = 0; i < slots; i++)
             {
@@ -105,6 +123,17 @@ public class InstancedMaterials : Behaviour
         if (count < instances.Count)
             instances.RemoveRange(count, instances.Count - count);
         return instances;
+    }
+
+    // The material for the next colour-field renderer: one from an earlier life, else a new one; the renderer
+    // makes it its own.
+    private static Material ColorCopy(List<Material> instances, int index)
+    {
+        if (index < instances.Count)
+            return instances[index];
+        var copy = new Material(BuiltInMaterials.DefaultLit);
+        instances.Add(copy);
+        return copy;
     }
 
     // The copy for the next slot: one from an earlier life made again from the slot's material, else a new one.

@@ -329,7 +329,7 @@ public partial class NPCVisualElement
             if (_flashController is null || ReferenceEquals(_flashController, _addedFlashController))
             {
                 _flashController ??= SceneObject.AddComponent<FlashColorController>();
-                _flashController.FlashColorProperty = "_DamageColor";
+                _flashController.CopyColorFields = true;
                 _flashController.InstantOn = true;
                 _flashController.Enabled = true;
                 _addedFlashController = _flashController;

@@ -154,12 +154,18 @@ public partial class NPCVisualElement : Element
     protected override void OnCreate()
     {
         // Made here rather than at the first flash, so that a copy made ahead and brought to life with the level
-        // has it from then on. Until its first flash it waits switched off, copying nothing; a kept one is switched
-        // off before its own enable hook in this batch.
+        // has it from then on. Until its first flash it waits switched off; a kept one is switched off before its
+        // own enable hook in this batch. Its parts' material copies (their colours moved into them, drawn the same)
+        // are made now too: for a copy made ahead with the load, kept and set back in each life after, rather than
+        // in the frame of a first flash.
         if (!_addedFlashController.Exists() && SceneObject.GetComponent<FlashColorController>() is null)
             _addedFlashController = SceneObject.AddComponent<FlashColorController>();
         if (_addedFlashController.Exists())
+        {
             _addedFlashController!.Enabled = false;
+            _addedFlashController.CopyColorFields = true;
+            _ = _addedFlashController.Materials;
+        }
     }
 
     protected override void OnEnable()

@@ -69,6 +69,43 @@ public sealed class MaterialTests : IDisposable
         Assert.Equal(drawn.A, color.A, 4);
     }
 
+    public static TheoryData<string, Color, Color?, Color?, Color> FlashColorCases => new()
+    {
+        // shader, _Color, _DamageColor (null: unset), _FlashColor (null: unset), drawn
+        { BuiltInShaders.Lit, new(0.8f, 0.4f, 0.2f, 0.7f), null, null, new(0.8f, 0.4f, 0.2f, 0.7f) },
+        // A flash at rest (zero alpha, as a finished one leaves it) draws the colour as it is.
+        { BuiltInShaders.Lit, new(0.8f, 0.4f, 0.2f, 0.7f), null, new(0.5f, 0.5f, 0.5f, 0f), new(0.8f, 0.4f, 0.2f, 0.7f) },
+        // Half way and all the way to the flash colour; the surface keeps its alpha.
+        { BuiltInShaders.Lit, new(0.8f, 0.4f, 0.2f, 0.7f), null, new(0.2f, 0.6f, 1f, 0.5f), new(0.5f, 0.5f, 0.6f, 0.7f) },
+        { BuiltInShaders.Lit, new(0.8f, 0.4f, 0.2f, 0.7f), null, new(0.5f, 0f, 0f, 1f), new(0.5f, 0f, 0f, 0.7f) },
+        // A curve a hair outside [0, 1] counts as its end.
+        { BuiltInShaders.Lit, new(0.8f, 0.4f, 0.2f), null, new(0.5f, 0.5f, 0.5f, -1e-7f), new(0.8f, 0.4f, 0.2f) },
+        { BuiltInShaders.LitTransparent, new(0.8f, 0.4f, 0.2f, 0.3f), null, new(0f, 0f, 1f, 1.5f), new(0f, 0f, 1f, 0.3f) },
+        // With the hurt blink the flash starts from the blinked colour.
+        { BuiltInShaders.Lit, new(0.6f, 0.4f, 0.2f), new(0.2f, 0.2f, 0.2f), new(0f, 0f, 0f, 0.5f), new(0.4f, 0.3f, 0.2f) },
+        { BuiltInShaders.Environment, new(0.6f, 0.4f, 0.2f), null, new(1f, 1f, 1f, 0.25f), new(0.7f, 0.55f, 0.4f) },
+        // Other shaders never flash.
+        { BuiltInShaders.Unlit, new(0.8f, 0.4f, 0.2f), null, new(0.5f, 0.5f, 0.5f, 1f), new(0.8f, 0.4f, 0.2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlashColorCases))]
+    public void SurfaceColor_MovesTowardTheFlashColour_ByItsAlpha(string shader, Color main, Color? damage, Color? flash, Color drawn)
+    {
+        var material = new Material(Shader.Find(shader)!) { Color = main };
+        if (damage is { } d)
+            material.SetColor(BuiltInShaders.DamageColorProperty, d);
+        if (flash is { } f)
+            material.SetColor(BuiltInShaders.FlashColorProperty, f);
+
+        var color = BuiltInShaders.SurfaceColor(material);
+
+        Assert.Equal(drawn.R, color.R, 4);
+        Assert.Equal(drawn.G, color.G, 4);
+        Assert.Equal(drawn.B, color.B, 4);
+        Assert.Equal(drawn.A, color.A, 4);
+    }
+
     [Fact]
     public void ShaderLookups_GiveTheTableEntry_OrNull()
     {

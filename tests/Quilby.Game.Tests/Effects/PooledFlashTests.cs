@@ -11,8 +11,8 @@ namespace Quilby.Game.Tests.Effects;
 /// <summary>
 /// What a creature adds in play and keeps across the lives of a pooled copy: its colour flash (with its material
 /// copies) and its stun-turn modifier, on a small code-built template whose renderers draw with shipped lit and
-/// unlit materials (the shipped creatures draw with their renderers' colours, so their flashes copy no material;
-/// their lives are in Enemies/Shipped).
+/// unlit materials (the shipped creatures draw with their renderers' colours, which their flashes move into
+/// material copies; their lives are in Enemies/Shipped, their flashes in CreatureHitFlashTests).
 /// </summary>
 public sealed class PooledFlashTests : IDisposable
 {
