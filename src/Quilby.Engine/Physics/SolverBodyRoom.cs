@@ -29,7 +29,9 @@ internal static class SolverBodyRoom
     private const int ArbitersPerBody = 8;
     private const int ArbiterTableRoom = 1024;
 
-    private static readonly List<Island> _islandScratch = [];
+    // Per thread: worlds on other threads (tests run several at once) reserve at the same time.
+    [ThreadStatic]
+    private static List<Island>? t_islandScratch;
     private static readonly FieldInfo ArbiterTable = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo? ArbiterShards = ArbiterTable.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic);
 
@@ -77,17 +79,18 @@ internal static class SolverBodyRoom
         int missing = world.RigidBodies.Count + 1 - world.Islands.Count - pool.Count;
         if (missing <= 0)
             return;
+        var scratch = t_islandScratch ??= [];
         while (pool.Count > 0)
-            _islandScratch.Add(pool.Pop());
+            scratch.Add(pool.Pop());
         for (int i = 0; i < missing; i++)
         {
             var island = new Island();
             BodiesOf(island).EnsureCapacity(SpareIslandBodies);
             pool.Push(island);
         }
-        for (int i = _islandScratch.Count - 1; i >= 0; i--)
-            pool.Push(_islandScratch[i]);
-        _islandScratch.Clear();
+        for (int i = scratch.Count - 1; i >= 0; i--)
+            pool.Push(scratch[i]);
+        scratch.Clear();
     }
 
     private static void ReserveArbiters(World world, int spare)
