@@ -53,20 +53,22 @@ public sealed partial class PhysicsWorld
         _movingColliders.Clear();
         // One pass over every collider (a level has thousands of static ones): which moved, in collider order.
         bool bodyMoved = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (LastStepWasMultiThreaded && _colliders.Count >= ParallelMovingPass)
         {
-            var c = _colliders[i];
-            if (c.Shapes.Count == 0 || !c.IsEnabled)
-                continue;
-            var body = c.Body;
-            bool moved = body is not null ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest;
-            c.NeedsPairTest = false;
-            if (!moved)
-                continue;
-            c.ActiveStamp = stamp;
-            c.MovingIndex = _movingColliders.Count;
-            _movingColliders.Add(c);
-            bodyMoved |= body is not null;
+            bodyMoved = FindMovingOnWorkers();
+        }
+        else
+        {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (!TakeMoved(c))
+                    continue;
+                c.ActiveStamp = stamp;
+                c.MovingIndex = _movingColliders.Count;
+                _movingColliders.Add(c);
+                bodyMoved |= c.Body is not null;
+            }
         }
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
@@ -95,6 +97,78 @@ public sealed partial class PhysicsWorld
         BuildEvents();
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
         _mainSearch.Pairs = _currentPairs;
+    }
+
+    /// <summary>Colliders from which a step on the workers finds the moving ones there too (lowered by tests to slice small scenes).</summary>
+    internal int ParallelMovingPass { get; set; } = 1024;
+
+    private PhysicsCollider[] _movingFound = [];
+
+    /// <summary>
+    /// Stamps the moving colliders of _colliders[first .. end) and writes them in collider order from index
+    /// <paramref name="first"/> of the found list. Returns how many; <paramref name="onBody"/> tells whether one is on a body.
+    /// </summary>
+    private int FindMoving(int first, int end, int stamp, out bool onBody)
+    {
+        var found = _movingFound;
+        int n = first;
+        onBody = false;
+        for (int i = first; i < end; i++)
+        {
+            var c = _colliders[i];
+            if (!TakeMoved(c))
+                continue;
+            c.ActiveStamp = stamp;
+            found[n++] = c;
+            onBody |= c.Body is not null;
+        }
+        return n - first;
+    }
+
+    /// <summary>Whether a collider is one of this step's moving ones; clears its request for a pair test.</summary>
+    private static bool TakeMoved(PhysicsCollider c)
+    {
+        if (c.Shapes.Count == 0 || !c.IsEnabled)
+            return false;
+        var body = c.Body;
+        bool moved = body is not null ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest;
+        c.NeedsPairTest = false;
+        return moved;
+    }
+
+    /// <summary>
+    /// The pass over every collider in slices on the workers, each writing its moving colliders into its own part of
+    /// the found list; the parts are then joined in slice order, which is collider order, as on one thread.
+    /// </summary>
+    private bool FindMovingOnWorkers()
+    {
+        int count = _colliders.Count;
+        if (_movingFound.Length < count)
+            _movingFound = new PhysicsCollider[Math.Max(count, _movingFound.Length * 2)];
+        int slices = RunSlices(count, ParallelMovingPass / 4, static slice =>
+        {
+            slice.Found = slice.World.FindMoving(slice.First, slice.End, slice.World._activeStamp, out bool onBody);
+            slice.OnBody = onBody;
+        });
+        int total = 0;
+        bool bodyMoved = false;
+        for (int r = 0; r < slices; r++)
+        {
+            total += _slices[r].Found;
+            bodyMoved |= _slices[r].OnBody;
+        }
+        CollectionsMarshal.SetCount(_movingColliders, total);
+        var moving = CollectionsMarshal.AsSpan(_movingColliders);
+        int m = 0;
+        for (int r = 0; r < slices; r++)
+        {
+            var slice = _slices[r];
+            _movingFound.AsSpan(slice.First, slice.Found).CopyTo(moving[m..]);
+            m += slice.Found;
+        }
+        for (int i = 0; i < moving.Length; i++)
+            moving[i].MovingIndex = i;
+        return bodyMoved;
     }
 
     /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>

@@ -46,11 +46,12 @@ public sealed partial class PhysicsWorld
     }
 }
 
-/// <summary>One slice of a pass on the workers: the range it covers and how many results it wrote from its start.</summary>
+/// <summary>One slice of a pass on the workers: the range it covers, how many results it wrote from its start and whether one was on a body.</summary>
 internal sealed class WorkerSlice(PhysicsWorld world)
 {
     public readonly PhysicsWorld World = world;
     public int First;
     public int End;
     public int Found;
+    public bool OnBody;
 }

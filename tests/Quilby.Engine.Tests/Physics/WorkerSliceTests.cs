@@ -6,7 +6,8 @@ using Quilby.Engine.Testing;
 namespace Quilby.Engine.Tests.Physics;
 
 /// <summary>
-/// A step on the workers also files the solver's manifolds, sorts the pairs and writes the step's events in slices.
+/// A step on the workers also finds its moving colliders, files the solver's manifolds, sorts the pairs and writes
+/// the step's events in slices.
 /// Here every step is sliced, however small the scene, and must give the events, points and impulses of one thread.
 /// </summary>
 public class WorkerSliceTests
@@ -23,6 +24,7 @@ public class WorkerSliceTests
         t.World.ParallelEvents = parallelFrom;
         t.World.ParallelFileContacts = parallelFrom;
         t.World.ParallelSortKeys = parallelFrom;
+        t.World.ParallelMovingPass = parallelFrom;
         const int cells = 12;
         const float cell = 0.5f;
         var vertices = new List<Vector3>();
@@ -117,6 +119,7 @@ public class WorkerSliceTests
         t.World.ParallelEvents = 1;
         t.World.ParallelFileContacts = 1;
         t.World.ParallelSortKeys = 1;
+        t.World.ParallelMovingPass = 1;
         t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         t.StaticBox("zone", new Vector3(-2, 1, 0), new Vector3(4, 2, 6), trigger: true);
         var platform = t.World.CreateBody("platform");
