@@ -10,7 +10,8 @@ public sealed class ParticleSimulation : EngineSystem
     private static ParticleSimulation? _instance;
 
     private readonly EngineRuntime _runtime;
-    private readonly List<ParticleEmitter?> _emitters = [];
+    // Room for a busy level's emitters, so the first of them switched on together in play grows nothing.
+    private readonly List<ParticleEmitter?> _emitters = new(256);
     private bool _isStepping;
     private bool _hasGaps;
 

@@ -46,7 +46,9 @@ public sealed class PhysicsBody
 
     internal JitterBody Jitter { get; }
 
-    internal List<PhysicsCollider> Colliders { get; } = [];
+    // Room made with the body (the size a first attach would grow it to), so a body made ahead and first given
+    // its colliders in play grows nothing.
+    internal List<PhysicsCollider> Colliders { get; } = new(4);
 
     /// <summary>The body's collider when it has exactly one: the solver's filter reads it for every pair it meets.</summary>
     internal PhysicsCollider? SoleCollider;

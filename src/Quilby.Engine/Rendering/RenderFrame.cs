@@ -14,17 +14,18 @@ internal sealed class RenderFrame
 {
     private readonly List<DrawRecord> _opaque = [];
     private readonly List<DrawRecord> _transparent = [];
-    private readonly List<RibbonPoint> _ribbonPoints = [];
-    private readonly List<(int Start, int Count, Material Material)> _ribbons = [];
+    // Sized ahead for a few trails, so the first ribbons drawn in play grow nothing.
+    private readonly List<RibbonPoint> _ribbonPoints = new(RibbonPointsAhead);
+    private readonly List<(int Start, int Count, Material Material)> _ribbons = new(16);
     private readonly List<(ParticleRenderer Renderer, ParticleEmitter Emitter)> _particles = [];
     private readonly List<TextDraw> _texts = [];
     private readonly List<long> _opaqueKeys = [];
-    private RibbonPoint[] _ribbonScratch = [];
     private Color[] _tinted = [];
     private Vector3 _eye;
     private Material? _replacement;
     private Bounds _submitting;
     private static int _uniqueFrames;
+    private const int RibbonPointsAhead = 1024;
 
     /// <summary>When off, opaque draws go in the order their renderers were found (for comparisons).</summary>
     public bool SortOpaque { get; set; } = true;
@@ -165,13 +166,11 @@ internal sealed class RenderFrame
         SortTransparent();
         for (int i = 0; i < _transparent.Count; i++)
             backend.Draw(_transparent[i]);
-        if (_ribbonScratch.Length < _ribbonPoints.Count)
-            _ribbonScratch = new RibbonPoint[_ribbonPoints.Count * 2];
-        _ribbonPoints.CopyTo(_ribbonScratch);
+        var ribbonPoints = CollectionsMarshal.AsSpan(_ribbonPoints);
         for (int i = 0; i < _ribbons.Count; i++)
         {
             var (start, count, material) = _ribbons[i];
-            backend.DrawRibbon(_ribbonScratch.AsSpan(start, count), material);
+            backend.DrawRibbon(ribbonPoints.Slice(start, count), material);
         }
         for (int i = 0; i < _particles.Count; i++)
             SubmitParticles(backend, _particles[i].Renderer, _particles[i].Emitter);

@@ -224,6 +224,10 @@ public abstract class Renderer : Behaviour
     /// <summary>Adds what this renderer draws this frame to <paramref name="frame"/>.</summary>
     internal abstract void Submit(RenderFrame frame);
 
+    // A material named by path is found with the object, not at its first draw: a copy made ahead and first shown
+    // in play (an enemy's alert burst) then looks nothing up in the middle of a level.
+    protected internal override void OnCreate() => ResolveMaterialPath();
+
     protected internal override void OnEnable()
     {
         RenderRegistry.Add(this);

@@ -166,6 +166,8 @@ public partial class NPCVisualElement : Element
             _addedFlashController.CopyColorFields = true;
             _ = _addedFlashController.Materials;
         }
+        // The point-of-interest filter likewise, rather than at the first look around.
+        _acceptPoint ??= AcceptPoint;
     }
 
     protected override void OnEnable()

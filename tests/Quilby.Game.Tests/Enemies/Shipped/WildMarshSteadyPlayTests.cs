@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
 using Quilby.Game.Enemies;
@@ -113,6 +114,32 @@ public sealed class WildMarshSteadyPlayTests
         run.Until("the launcher's shot has gone off", () => Watch(shown) && names.All(name => shown.Any(b => IsCopyOf(b, name))), 1200);
         // Several creatures can notice the hero at once; the first of each kind shows a copy that waited.
         Assert.All(names, name => Assert.Contains(shown, b => IsCopyOf(b, name) && readied.Contains(b)));
+    }
+
+    /// <summary>
+    /// The bursts readied with the level have found the materials their renderers name by path before they first
+    /// show: looking the material up at the first draw, in the middle of play, was 152 B (the alert burst's).
+    /// </summary>
+    [Fact]
+    public void ReadiedBursts_HaveTheirMaterialsBeforeTheyFirstShow()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Step();
+        var waiting = LevelRun.Bursts().Where(b => !b.SceneObject.ActiveSelf).ToList();
+        var renderers = new List<Renderer>();
+        foreach (var burst in waiting)
+            burst.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var named = renderers.Where(r => r.MaterialPath.Length > 0).Distinct().ToList();
+        Assert.Contains(waiting, b => b.SceneObject.Name == "EnemyAggroGeneric (Copy)");
+        Assert.NotEmpty(named);
+
+        foreach (var renderer in named)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var material = renderer.SharedMaterial;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0 && material is not null, $"{renderer.Describe()}: {bytes} B, material {material?.Name ?? "none"}");
+        }
     }
 
     private static bool Watch(HashSet<AutoDestroyParticleSystemOnceItCompletes> shown)
