@@ -13,6 +13,7 @@ namespace Quilby.Tests;
 /// screen) it must give the picture the full-screen fog pass gives, and that picture must be fogged. The same frame
 /// is drawn each way, so nothing moves between the pictures compared. Needs a display (run under xvfb-run).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FoldedFogPictureTests : IDisposable
 {
     private readonly string _shots = Path.Combine(Path.GetTempPath(), "quilby-fold-" + Guid.NewGuid().ToString("N"));

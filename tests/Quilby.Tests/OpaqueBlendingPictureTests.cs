@@ -12,6 +12,7 @@ namespace Quilby.Tests;
 /// blended: the same frame drawn both ways must give the same picture to the last bit. Needs a display (run under
 /// xvfb-run).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class OpaqueBlendingPictureTests : IDisposable
 {
     private readonly string _shots = Path.Combine(Path.GetTempPath(), "quilby-blend-" + Guid.NewGuid().ToString("N"));
