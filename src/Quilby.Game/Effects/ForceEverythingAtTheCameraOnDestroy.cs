@@ -16,10 +16,14 @@ public sealed class ForceEverythingAtTheCameraOnDestroy : Behaviour
     public const int Throws = 3;
     public const float ThrowInterval = 0.01f;
 
-    // Shared by every burst: each pass fills and reads it within one step of its routine, on the main thread.
-    private static readonly PhysicsCollider[] Overlaps = new PhysicsCollider[64];
-    // Finished bursts' routines, run again by later bursts (main thread only).
-    private static readonly Stack<Throwing> FreeThrows = new(4);
+    // Shared by every burst of a thread's game: each pass fills and reads it within one step of its routine.
+    [ThreadStatic]
+    private static PhysicsCollider[]? t_overlaps;
+    // Finished bursts' routines, run again by later bursts of the same thread's game.
+    [ThreadStatic]
+    private static Stack<Throwing>? t_freeThrows;
+
+    private static Stack<Throwing> FreeThrows => t_freeThrows ??= new Stack<Throwing>(4);
 
     public bool Primed;
     public float Radius = 3f;
@@ -91,7 +95,7 @@ public sealed class ForceEverythingAtTheCameraOnDestroy : Behaviour
 
     private static void ThrowOnce(Vector3 origin, float radius, Vector3 eye)
     {
-        var buffer = Overlaps;
+        var buffer = t_overlaps ??= new PhysicsCollider[64];
         int count = PhysicsSystem.Current.World.OverlapSphere(origin, radius, buffer, out _);
         for (int i = 0; i < count; i++)
         {

@@ -20,7 +20,9 @@ public class InstancedMaterials : Behaviour
     public bool CopyColorFields;
 
     // Sized for a creature of some dozens of parts, so that the first use by a bigger one does not grow it.
-    private static readonly List<Renderer> RendererScratch = new(64);
+    // Per thread, as each thread runs its own game (tests run several at once).
+    [ThreadStatic]
+    private static List<Renderer>? t_rendererScratch;
 
     // Made with the component, and kept across lives of a pooled copy: its next life sets them back to the
     // materials they copy and puts them in the slots again, copying nothing.
@@ -99,7 +101,7 @@ public class InstancedMaterials : Behaviour
             return instances;
         _instanced = true;
         int count = 0;
-        var renderers = RendererScratch;
+        var renderers = t_rendererScratch ??= new List<Renderer>(64);
         renderers.Clear();
         HelperFunctions.FindComponentsInChildrenInternal(Transform, null, renderers);
         for (int r = 0; r < renderers.Count; r++)
