@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -27,6 +28,14 @@ public partial class PlayerVisualElement
     public string JumpTrailName = "PlayerJumpTrail";
     public string TailSwipeTrailName = "PlayerTailTrail";
     public string GrappleRendererName = "PlayerGrappleRenderer";
+
+    private const string CopySuffix = " (Instance)";
+
+    // Material copies of skinned hero parts, by the material copied and the part that holds it.
+    [ThreadStatic]
+    private static List<KeptMaterialCopy>? t_keptCopies;
+    [ThreadStatic]
+    private static EngineRuntime? t_keptCopiesRuntime;
 
     private Material[]? _playerMaterials;
     private ParticleEmitter? _smokeTrail;
@@ -96,9 +105,67 @@ public partial class PlayerVisualElement
     private static void CollectSkinnedMaterials(Transform root, List<Material> into)
     {
         if (root.SceneObject.GetComponent<MeshRenderer>() is { Skinned: true } renderer)
-            into.AddRange(renderer.Materials);
+        {
+            if (renderer.MaterialCount == 1)
+                into.Add(OwnCopy(renderer));
+            else
+                into.AddRange(renderer.Materials);
+        }
         for (int i = 0; i < root.ChildCount; i++)
             CollectSkinnedMaterials(root.GetChild(i), into);
+    }
+
+    /// <summary>
+    /// The part's own copy of its one material: the copy a hero gone since made of the same material (a lost life
+    /// reloads the level), reset to that material, else a new one. A copy the part already made is its own.
+    /// </summary>
+    private static Material OwnCopy(MeshRenderer renderer)
+    {
+        var kept = KeptCopies();
+        if (!renderer.HasOwnMaterials && renderer.GetSharedMaterial(0) is { } source)
+        {
+            for (int i = 0; i < kept.Count; i++)
+            {
+                var entry = kept[i];
+                if (!ReferenceEquals(entry.Source, source) || entry.Owner.Exists())
+                    continue;
+                ResetCopy(entry.Copy, source);
+                renderer.Material = entry.Copy;
+                kept[i] = entry with { Owner = renderer };
+                return entry.Copy;
+            }
+            var copy = renderer.Material;
+            kept.Add(new KeptMaterialCopy(source, copy, renderer));
+            return copy;
+        }
+        return renderer.Material;
+    }
+
+    /// <summary>Makes a kept copy what a new copy of <paramref name="source"/> starts as.</summary>
+    private static void ResetCopy(Material copy, Material source)
+    {
+        if (!ReferenceEquals(copy.Shader, source.Shader))
+            copy.Shader = source.Shader;
+        copy.CopyPropertiesFrom(source);
+        if (!IsCopyName(copy.Name, source.Name))
+            copy.Name = source.Name + CopySuffix;
+    }
+
+    private static bool IsCopyName(string name, string sourceName) =>
+        name.Length == sourceName.Length + CopySuffix.Length
+        && name.StartsWith(sourceName, StringComparison.Ordinal)
+        && name.EndsWith(CopySuffix, StringComparison.Ordinal);
+
+    /// <summary>The skinned parts' copies of this thread's running game (each thread runs its own, as tests do).</summary>
+    private static List<KeptMaterialCopy> KeptCopies()
+    {
+        var runtime = EngineRuntime.Current;
+        if (t_keptCopies is null || !ReferenceEquals(t_keptCopiesRuntime, runtime))
+        {
+            t_keptCopies = [];
+            t_keptCopiesRuntime = runtime;
+        }
+        return t_keptCopies;
     }
 
     private void UpdateHurtBlink(PlayerControllerElement hero)
@@ -244,4 +311,6 @@ public partial class PlayerVisualElement
         if (_tailTrail.Exists())
             _tailTrail.LifeTime = TailTrailStartTime;
     }
+
+    private readonly record struct KeptMaterialCopy(Material Source, Material Copy, MeshRenderer Owner);
 }
