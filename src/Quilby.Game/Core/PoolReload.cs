@@ -46,6 +46,7 @@ internal static class PoolReload
             return;
         PreallocPrefabPool.CollectFreeCopies(leaving, Kept);
         LimitedPrefabPool.CollectFreeCopies(leaving, Kept);
+        Effects.Effect.CollectFreeCopies(leaving, Kept);
         for (int i = Kept.Count - 1; i >= 0; i--)
         {
             var copy = Kept[i];

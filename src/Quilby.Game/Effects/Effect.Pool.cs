@@ -3,6 +3,7 @@ using Quilby.Engine.Mathematics;
 using Quilby.Engine.Particles;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
 
 namespace Quilby.Game.Effects;
 
@@ -104,11 +105,32 @@ public sealed partial class Effect
         EngineRandom.Shared.Restore(position);
     }
 
+    /// <summary>
+    /// The live service's free copies, for a reload of <paramref name="leaving"/> to keep (see <see cref="PoolReload"/>):
+    /// the readied and handed-back bursts a lost life would otherwise copy again. Templates of the scene itself go with it.
+    /// </summary>
+    internal static void CollectFreeCopies(Scene leaving, List<SceneObject> copies)
+    {
+        if (!HasInstance)
+            return;
+        foreach (var (template, free) in _instance!._pools)
+        {
+            if (free is null || !template.Exists() || template.Scene == leaving)
+                continue;
+            foreach (var copy in free)
+            {
+                if (copy.Exists())
+                    copies.Add(copy);
+            }
+        }
+    }
+
     /// <summary>The free copies of the template, made on first use; null for a template that is not pooled.</summary>
     private Stack<SceneObject>? PoolOf(SceneObject template)
     {
         if (!_pools.TryGetValue(template, out var free))
         {
+            PoolReload.Watch();
             // Room for the copies a burst of plays hands back at once, so that handing them back allocates nothing.
             free = IsPoolable(template) ? new Stack<SceneObject>(PoolCapacity) : null;
             _pools[template] = free;

@@ -246,7 +246,7 @@ public partial class PlayerVisualElement
             QuilbyAudio.PostEventAt(sound, hero.Position);
         PlayerControllerElement.OverrideRespawnEvent = null;
         if (HeroServices.LastLoadWasLifeLost())
-            PlayAnimEventEffect("Respawn");
+            PlayAnimEventEffect(RespawnAnimEvent);
     }
 
     private void OnPlayerWave()

@@ -113,6 +113,8 @@ public partial class PlayerVisualElement : Element
     private float _turning;
     private float _targetSpeed;
 
+    private const string RespawnAnimEvent = "Respawn";
+
     /// <summary>Named effects played on animation events, by event name without regard to case.</summary>
     public Dictionary<string, AnimEffectEntry> AnimEffects = new(StringComparer.InvariantCultureIgnoreCase);
 
@@ -208,6 +210,10 @@ public partial class PlayerVisualElement : Element
                 });
             }
         }
+        // The respawn burst shows after a lost life: readied with the level, its copy is kept through each reload
+        // (as the jump's are), so every restart shows the same kept copy rather than the first making one.
+        if (AnimEffects.TryGetValue(RespawnAnimEvent, out var respawn))
+            Effect.Ready(respawn.Effect, 1);
         foreach (var entry in AnimEffects.Values)
         {
             if (string.IsNullOrEmpty(entry.Bone))

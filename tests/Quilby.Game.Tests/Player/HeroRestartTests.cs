@@ -1,5 +1,10 @@
 using System.Globalization;
+using Quilby.Engine;
+using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Timing;
+using Quilby.Game.Effects;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
@@ -8,7 +13,7 @@ namespace Quilby.Game.Tests.Player;
 
 /// <summary>
 /// A lost life reloads the level and spawns a new hero from the shipped template: what it takes back from the hero
-/// before it (its parts' material copies) starts as a new one would, whatever that hero did with it.
+/// before it (its parts' material copies, the bursts it readied) starts as a new one would, whatever that hero did with it.
 /// </summary>
 public sealed class HeroRestartTests
 {
@@ -47,6 +52,40 @@ public sealed class HeroRestartTests
         Assert.NotSame(first, second);
         Assert.Equal(copies, second.PlayerMaterials!);
         Assert.Equal(fresh, Describe(second.PlayerMaterials!, second));
+    }
+
+    [Fact]
+    public void RestartedHero_FindsTheBurstsReadiedBeforeInTheNewLevel_AndPlaysOneAsItJumps()
+    {
+        using var run = LevelRun.Shipped(Arena);
+        int loads = 0;
+        run.Host.Scenes.SceneLoaded += (_, _) => loads++;
+        run.Step(SeenAfterStart);
+        var jump = Effect.GetEffectSetup(Visual().JumpEffect)?.Prefab;
+        Assert.NotNull(jump);
+        var readied = new List<SceneObject>();
+        run.Host.Scenes.SceneUnloading += (_, _) => readied = FreeCopies(jump);
+        run.Until("the arena restarts", () => loads == 1, 2400);
+        Assert.Equal(GameHook.LoadType.LifeLost, GameHook.Instance!.LastLoadType);
+        run.Step(SeenAfterStart);
+
+        // The new hero readied its bursts from the copies kept through the reload, now the new level's.
+        Assert.NotEmpty(readied);
+        Assert.Equal(readied.ToHashSet(), FreeCopies(jump).ToHashSet());
+        Assert.All(readied, copy => Assert.Same(SceneManager.ActiveScene, copy.Scene));
+        run.Until("the new hero has control", () => LevelRun.Hero is { } h && !h.IsDead
+            && Time.GameTime > h.LastSpawn + GameHook.PauseAfterSpawnDelay + 0.2f, 600);
+        run.Tap(KeyCode.Space);
+        run.Until("the jump shows a kept burst", () => readied.Exists(static copy => copy.ActiveSelf), 30);
+    }
+
+    /// <summary>The switched-off root copies of the template, in any loaded scene.</summary>
+    private static List<SceneObject> FreeCopies(SceneObject template)
+    {
+        var roots = new List<SceneObject>();
+        EngineRuntime.Current.Scenes.GetAllRoots(roots, activeOnly: false);
+        string name = template.Name + " (Copy)";
+        return roots.FindAll(r => !r.ActiveSelf && r.Name == name);
     }
 
     private static PlayerVisualElement Visual()
