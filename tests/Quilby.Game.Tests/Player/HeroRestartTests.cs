@@ -21,7 +21,7 @@ public sealed class HeroRestartTests
     private const int SeenAfterStart = 60;
 
     [Fact]
-    public void RestartedHero_TakesBackItsPartsMaterialCopies_ResetToWhatANewCopyHolds()
+    public void RestartedHero_TakesBackTheMaterialCopiesOfTheHeroBefore_ResetToWhatANewCopyHolds()
     {
         using var run = LevelRun.Shipped(Arena);
         int loads = 0;
