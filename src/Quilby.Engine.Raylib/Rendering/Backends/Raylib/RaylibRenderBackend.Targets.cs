@@ -49,6 +49,37 @@ public sealed unsafe partial class RaylibRenderBackend
             EndTextureMode();
     }
 
+    // A depth-only clear kept to the part of the view's rectangle it must reach (two pixels wider all round for
+    // rounding), scissored: software GL then writes that rectangle of the depth buffer, not all of it.
+    private void ClearDepthWithin(Vector4 area, (int X, int Y, int W, int H) rect)
+    {
+        if (!(area.Z > area.X && area.W > area.Y))
+        {
+            ClearDepthOnly();
+            return;
+        }
+        int x0 = Math.Max(rect.X, rect.X + (int)MathF.Floor(area.X * rect.W) - 2);
+        int y0 = Math.Max(rect.Y, rect.Y + (int)MathF.Floor(area.Y * rect.H) - 2);
+        int x1 = Math.Min(rect.X + rect.W, rect.X + (int)MathF.Ceiling(area.Z * rect.W) + 2);
+        int y1 = Math.Min(rect.Y + rect.H, rect.Y + (int)MathF.Ceiling(area.W * rect.H) + 2);
+        if (x0 == rect.X && y0 == rect.Y && x1 == rect.X + rect.W && y1 == rect.Y + rect.H)
+        {
+            ClearDepthOnly();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        ClearDepthOnly();
+        DepthClearsScissored++;
+        if (_partialViewport)
+            Rlgl.Scissor(rect.X, rect.Y, rect.W, rect.H);
+        else
+            Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Depth-only clears kept to a part of their view since the window opened (for tests).</summary>
+    public int DepthClearsScissored { get; private set; }
+
     public void DrawOverlay(Color color, float intensity, Material? material)
     {
         var target = RenderTexture.Active;

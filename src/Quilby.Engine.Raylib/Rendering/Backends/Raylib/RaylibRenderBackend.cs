@@ -163,7 +163,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 ClearColorAndDepth(camera.ClearColor);
                 break;
             case CameraClearMode.DepthOnly:
-                ClearDepthOnly();
+                ClearDepthWithin(camera.DepthClearArea, rect);
                 break;
         }
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
