@@ -119,6 +119,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ProgramChanges = 0;
         TilePiecesDrawn = 0;
         TexturedDraws = 0;
+        TexturedDrawsUnblended = 0;
     }
 
     public void BeginView(in ViewSetup setup)
