@@ -36,7 +36,10 @@ public sealed unsafe partial class RaylibRenderBackend
         var material = program.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
         // The lit shader's alpha is the texel's times the tint's and the vertex colour's (the material colour is white).
-        bool unblended = OpaqueWithoutBlending && !draw.IsTransparent && IsOpaqueTexture(texture) && WritesOpaque(gpu, new Vector4(color.R, color.G, color.B, color.A));
+        bool opaque = !draw.IsTransparent && IsOpaqueTexture(texture) && WritesOpaque(gpu, new Vector4(color.R, color.G, color.B, color.A));
+        if (!draw.IsTransparent)
+            WrittenOpaque(opaque);
+        bool unblended = opaque && OpaqueWithoutBlending;
         if (unblended)
             BlendOff(true);
         Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(draw.World));

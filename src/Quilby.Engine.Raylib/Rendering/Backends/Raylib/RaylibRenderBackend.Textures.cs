@@ -7,7 +7,8 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// Textures a shader samples: render textures are their target's colour texture (origin at the bottom), images are
 /// uploaded on first use and again when their version moves on (top row first, so sampled flipped). Each upload
-/// notes whether every pixel has alpha 255, so that opaque surfaces showing the image can draw unblended.
+/// notes whether every pixel has alpha 255, and each target whether its draws left alpha 1 everywhere, so that
+/// opaque surfaces showing them can draw unblended.
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
@@ -56,11 +57,15 @@ public sealed unsafe partial class RaylibRenderBackend
     }
 
     /// <summary>
-    /// Whether every pixel of the texture as last uploaded has alpha 255 (sampled, filtered or not, it then gives
-    /// alpha exactly 1). Render textures are never known so: what draws into them (fades, ribbons) can leave alpha below 1.
+    /// Whether every pixel of the texture has alpha 255, so that sampled, filtered or not, it gives alpha exactly 1:
+    /// an image as last uploaded, a render texture as its draws left it (not while it is being drawn into).
     /// </summary>
-    private bool IsOpaqueTexture(Texture texture) =>
-        texture is Rendering.Texture2D image && _images.TryGetValue(image.InstanceId, out var entry) && entry.Version == image.Version && entry.Opaque;
+    private bool IsOpaqueTexture(Texture texture) => texture switch
+    {
+        Rendering.Texture2D image => _images.TryGetValue(image.InstanceId, out var entry) && entry.Version == image.Version && entry.Opaque,
+        RenderTexture target => !ReferenceEquals(target, _viewTarget) && _opaqueTargets.Contains(target.InstanceId),
+        _ => false,
+    };
 
     private static bool AllOpaque(ReadOnlySpan<byte> rgba)
     {
