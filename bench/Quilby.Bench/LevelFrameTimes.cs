@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quilby.Engine.Rendering.Backends.Raylib;
+using Quilby.Engine.Scenes;
 
 namespace Quilby.Bench;
 
@@ -14,7 +15,9 @@ namespace Quilby.Bench;
 /// instanced calls) follow. The hero stands at the spawn point. QUILBY_RENDER_FLIP names
 /// renderer switches to turn from their default for the run (comma separated: sorting, fold (image passes folded into
 /// the draws), chunklod, culling, instancing, merge (light sets of instanced calls), tiling, lod, packed, grouping (single draws grouped by program),
-/// bare (draws through bare rlgl calls): all on by default).
+/// bare (draws through bare rlgl calls), depthclear (depth-only clears kept to what the view draws over): all on by
+/// default). QUILBY_BENCH_HUD=1 keeps the head-up displays up (the counter over the hero and the hearts), as when
+/// the hero picks things up in play.
 /// </summary>
 internal static class LevelFrameTimes
 {
@@ -28,13 +31,17 @@ internal static class LevelFrameTimes
         string off = Environment.GetEnvironmentVariable("QUILBY_RENDER_FLIP") ?? "";
         foreach (string name in off.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             Flip(name, level, backend);
-        level.Host.Step(300);
+        bool hud = Environment.GetEnvironmentVariable("QUILBY_BENCH_HUD") == "1";
+        Step(level, 300, hud);
+        int scissoredBefore = backend?.DepthClearsScissored ?? 0;
         var times = new double[frames];
         var process = Process.GetCurrentProcess();
         var processor = process.TotalProcessorTime;
         double mainStart = MainTicks();
         for (int i = 0; i < times.Length; i++)
         {
+            if (hud)
+                ShowHud();
             long start = Stopwatch.GetTimestamp();
             level.Host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -44,7 +51,25 @@ internal static class LevelFrameTimes
         double cpu = (process.TotalProcessorTime - processor).TotalMilliseconds / frames;
         Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame main {mainMs,7:0.000}{(backend is null ? "" : $"  held opaque calls {backend.SingleDraws + backend.InstancedCalls} ({backend.InstancedDraws} draws in {backend.InstancedCalls} instanced)")}"));
+            $"{scene,-26} {(windowed ? "window" : "headless"),-8}{(off.Length > 0 ? " flipped: " + off : "")}{(hud ? " hud" : "")} median {times[times.Length / 2],7:0.000} ms  p99 {times[(int)(times.Length * 0.99)],7:0.000} ms  worst {times[^1],7:0.000} ms  cpu {cpu,7:0.000} ms/frame main {mainMs,7:0.000}{(backend is null ? "" : $"  held opaque calls {backend.SingleDraws + backend.InstancedCalls} ({backend.InstancedDraws} draws in {backend.InstancedCalls} instanced), scissored depth clears {backend.DepthClearsScissored - scissoredBefore}")}"));
+    }
+
+    private static void Step(ShippedLevelHost level, int frames, bool hud)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (hud)
+                ShowHud();
+            level.Host.Step();
+        }
+    }
+
+    // As a pickup and a hit would: the counter stays up while it keeps being told of new shimmers, the hearts while shown.
+    private static void ShowHud()
+    {
+        if (Quilby.Game.UI.UIPlayerHover.Instance is { } hover && hover.Exists())
+            hover.ShowNewShimmer();
+        Quilby.Game.UI.UIHeartDisplay.Show();
     }
 
     // The calling thread's processor time in clock ticks (user and system; 10 ms each), 0 where /proc does not tell.
@@ -68,6 +93,11 @@ internal static class LevelFrameTimes
         if (name == "fold")
         {
             level.Render.FoldImagePasses = false;
+            return;
+        }
+        if (name == "depthclear")
+        {
+            level.Render.DepthClearsToDrawnArea = false;
             return;
         }
         if (name == "chunklod")
@@ -107,7 +137,7 @@ internal static class LevelFrameTimes
                 backend.OpaqueWithoutBlending = false;
                 break;
             default:
-                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, merge, tiling, lod, packed, grouping, bare, blend)");
+                throw new ArgumentException($"QUILBY_RENDER_FLIP: unknown switch {name} (sorting, fold, chunklod, culling, instancing, merge, tiling, lod, packed, grouping, bare, blend, depthclear)");
         }
     }
 }

@@ -12,6 +12,12 @@ public readonly record struct CameraView(
     float FarClip,
     Color ClearColor)
 {
+    /// <summary>
+    /// The part of the viewport a depth-only clear must reach, as left, bottom, right and top from 0 to 1 (y up): what
+    /// the view can draw over. Empty (the default) for the whole viewport.
+    /// </summary>
+    public Vector4 DepthClearArea { get; init; }
+
     /// <summary>The view used when the scene has no main camera: nothing is drawn over the black clear.</summary>
     public static CameraView None => new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 0.1f, 500f, Color.Black);
 }

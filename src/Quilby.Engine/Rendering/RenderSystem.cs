@@ -34,6 +34,11 @@ public sealed class RenderSystem : EngineSystem
     private string? _screenshotPath;
     private bool _inFrame;
     private int _renderDepth;
+    // The screen area the camera being culled draws over, in normalised device coordinates (min x, min y, max x, max y).
+    private Vector4 _drawnArea;
+    private Matrix4x4 _areaViewProjection;
+    private bool _measuringArea;
+    private bool _areaUnbounded;
 
     public RenderSystem(IRenderBackend backend)
     {
@@ -65,6 +70,9 @@ public sealed class RenderSystem : EngineSystem
         get => _frame.ChunkLevelsOfDetail;
         set => _frame.ChunkLevelsOfDetail = value;
     }
+
+    /// <summary>When off, a depth-only clear of the screen covers the whole viewport, not only what the view draws over (for comparisons).</summary>
+    public bool DepthClearsToDrawnArea { get; set; } = true;
 
     /// <summary>Renderers drawn by the last camera render (after culling).</summary>
     public int LastDrawnRenderers { get; private set; }
@@ -170,6 +178,7 @@ public sealed class RenderSystem : EngineSystem
         var t = camera.Transform;
         var eye = t.Position;
         _frame.Begin(eye, camera.ReplacementMaterial);
+        BeginArea(camera);
         Cull(camera, eye);
         CallHooks(obj, camera, 1);
 
@@ -196,7 +205,10 @@ public sealed class RenderSystem : EngineSystem
         }
         var target = _passes.Count > 0 ? Temporary(camera.PixelWidth, camera.PixelHeight) : camera.TargetTexture;
         var clear = camera.ClearMode == CameraClearMode.DepthOnly && ShowsNothingOverTheScreen(camera) ? CameraClearMode.Nothing : camera.ClearMode;
-        var setup = new ViewSetup(camera.GetView(), target, camera.Viewport, clear, camera.EffectiveAspect, lighting)
+        var view = camera.GetView();
+        if (clear == CameraClearMode.DepthOnly && target is null)
+            view = view with { DepthClearArea = DrawnArea() };
+        var setup = new ViewSetup(view, target, camera.Viewport, clear, camera.EffectiveAspect, lighting)
         {
             Fog = values.FogSettings,
             CameraId = camera.InstanceId,
@@ -244,6 +256,66 @@ public sealed class RenderSystem : EngineSystem
                 return false;
         }
         return true;
+    }
+
+    // A depth-only clear of the screen (the head-up camera's) need reach only the pixels its draws can cover: under
+    // software GL a full clear writes the whole depth buffer, a scissored one only the rectangle. The area is measured
+    // while culling, from the drawn meshes' bounds and the texts' blocks, projected as the backend will draw them.
+    private void BeginArea(Camera camera)
+    {
+        _measuringArea = DepthClearsToDrawnArea && camera.ClearMode == CameraClearMode.DepthOnly && camera.TargetTexture is null
+            && !camera.Orthographic && camera.ReplacementMaterial is null;
+        _areaUnbounded = false;
+        _drawnArea = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        _areaViewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+    }
+
+    private void Cover(in Bounds bounds)
+    {
+        var min = bounds.Center - bounds.Extents;
+        var max = bounds.Center + bounds.Extents;
+        for (int i = 0; i < 8 && !_areaUnbounded; i++)
+            CoverPoint(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z));
+    }
+
+    // A text's block widened by its largest glyph size on every side: glyph quads carry padding and may overhang.
+    private void CoverText(TextLayout layout, in Matrix4x4 world)
+    {
+        float margin = 0f;
+        var runs = layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
+            margin = MathF.Max(margin, runs[i].Size);
+        var from = layout.Origin - new Vector2(margin);
+        var to = layout.Origin + new Vector2(layout.Width + margin, layout.Height + margin);
+        for (int i = 0; i < 4 && !_areaUnbounded; i++)
+            CoverPoint(Vector3.Transform(new Vector3((i & 1) == 0 ? from.X : to.X, (i & 2) == 0 ? from.Y : to.Y, 0f), world));
+    }
+
+    private void CoverPoint(Vector3 point)
+    {
+        var clip = Vector4.Transform(new Vector4(point, 1f), _areaViewProjection);
+        // A corner at or behind the eye projects nowhere useful: the whole viewport is cleared then.
+        if (!(clip.W > 1e-4f))
+        {
+            _areaUnbounded = true;
+            return;
+        }
+        float x = clip.X / clip.W;
+        float y = clip.Y / clip.W;
+        _drawnArea = new Vector4(MathF.Min(_drawnArea.X, x), MathF.Min(_drawnArea.Y, y), MathF.Max(_drawnArea.Z, x), MathF.Max(_drawnArea.W, y));
+    }
+
+    // The measured area as fractions of the viewport (y up), or empty for the whole of it.
+    private Vector4 DrawnArea()
+    {
+        if (!_measuringArea || _areaUnbounded || DebugDraw.LiveLineCount > 0 || _drawnArea.X > _drawnArea.Z)
+            return default;
+        var area = new Vector4(
+            Math.Clamp((_drawnArea.X + 1f) * 0.5f, 0f, 1f),
+            Math.Clamp((_drawnArea.Y + 1f) * 0.5f, 0f, 1f),
+            Math.Clamp((_drawnArea.Z + 1f) * 0.5f, 0f, 1f),
+            Math.Clamp((_drawnArea.W + 1f) * 0.5f, 0f, 1f));
+        return area.Z > area.X && area.W > area.Y ? area : default;
     }
 
     // What a render of the camera would produce, as far as it can change from frame to frame (local lights aside).
@@ -352,6 +424,14 @@ public sealed class RenderSystem : EngineSystem
             if (!Keeps(r.SceneObject.Layer, bounds, mask, distances, far, eye))
                 continue;
             r.DrawnStamp = stamp;
+            if (_measuringArea)
+            {
+                // Only a mesh's draws are known to stay inside its bounds (particles and lines reach past theirs).
+                if (r is MeshRenderer)
+                    Cover(bounds);
+                else
+                    _areaUnbounded = true;
+            }
             _frame.BeginRenderer(bounds);
             r.Submit(_frame);
             drawn++;
@@ -409,6 +489,8 @@ public sealed class RenderSystem : EngineSystem
             var block = Bounds.FromMinMax(new Vector3(layout.Origin, 0f), new Vector3(layout.Origin + new Vector2(layout.Width, layout.Height), 0f));
             if (!InFrustum(block.Transformed(world)))
                 continue;
+            if (_measuringArea)
+                CoverText(layout, world);
             var material = text.ResolvedFontMaterial;
             _frame.AddText(new TextDraw(layout, text.ResolvedFont, world)
             {

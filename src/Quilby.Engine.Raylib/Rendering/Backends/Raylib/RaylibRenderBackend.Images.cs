@@ -113,7 +113,10 @@ public sealed unsafe partial class RaylibRenderBackend
         }
 
         if (destination is not null)
+        {
             BeginTextureMode(Target(destination));
+            _opaqueTargets.Remove(destination.InstanceId);
+        }
         Rlgl.DrawRenderBatchActive();
         SetShaderValue(shader, at[3], new Vector2(w, h), ShaderUniformDataType.Vec2);
         SetShaderValue(shader, at[4], new Vector3(sourceFlip ? 1f : 0f, extraFlip ? 1f : 0f, contentFlip ? 1f : 0f), ShaderUniformDataType.Vec3);

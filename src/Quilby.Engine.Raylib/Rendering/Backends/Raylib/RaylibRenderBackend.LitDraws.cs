@@ -66,7 +66,7 @@ public sealed unsafe partial class RaylibRenderBackend
                 program = PlainProgram(lights);
             }
             ref readonly var draw = ref _litDraws[i];
-            BlendOff(WritesOpaque(draw.Mesh, draw.Tint));
+            BlendOff(WrittenOpaque(WritesOpaque(draw.Mesh, draw.Tint)));
             DrawLit(program, draw.Mesh, draw.World, draw.Tint);
         }
         EndRun();

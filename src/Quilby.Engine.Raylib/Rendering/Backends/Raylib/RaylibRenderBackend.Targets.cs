@@ -12,6 +12,9 @@ public sealed unsafe partial class RaylibRenderBackend
 {
     private readonly Dictionary<int, RlRenderTexture> _targets = [];
     private readonly List<(float X, float Y, string Text, Color Color)> _labels = [];
+    // Targets whose every pixel is known to hold alpha 1: cleared whole to an opaque colour, and nothing drawn into
+    // them since that could leave alpha under 1 (see NoteTargetClear and TargetAlphaLowered).
+    private readonly HashSet<int> _opaqueTargets = [];
 
     public void CreateRenderTexture(RenderTexture texture) => Target(texture);
 
@@ -19,6 +22,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (_targets.Remove(texture.InstanceId, out var rt))
             UnloadRenderTexture(rt);
+        _opaqueTargets.Remove(texture.InstanceId);
         texture.IsCreated = false;
     }
 
@@ -37,7 +41,13 @@ public sealed unsafe partial class RaylibRenderBackend
         if (!clearDepth && !clearColor)
             return;
         if (target is not null)
+        {
             BeginTextureMode(Target(target));
+            if (clearColor && color.A >= 1f)
+                _opaqueTargets.Add(target.InstanceId);
+            else if (clearColor)
+                _opaqueTargets.Remove(target.InstanceId);
+        }
         if (clearColor && clearDepth)
             ClearColorAndDepth(color);
         else if (clearColor)
@@ -49,11 +59,91 @@ public sealed unsafe partial class RaylibRenderBackend
             EndTextureMode();
     }
 
+    // A depth-only clear kept to the part of the view's rectangle it must reach (two pixels wider all round for
+    // rounding), scissored: software GL then writes that rectangle of the depth buffer, not all of it.
+    private void ClearDepthWithin(Vector4 area, (int X, int Y, int W, int H) rect)
+    {
+        if (!(area.Z > area.X && area.W > area.Y))
+        {
+            ClearDepthOnly();
+            return;
+        }
+        int x0 = Math.Max(rect.X, rect.X + (int)MathF.Floor(area.X * rect.W) - 2);
+        int y0 = Math.Max(rect.Y, rect.Y + (int)MathF.Floor(area.Y * rect.H) - 2);
+        int x1 = Math.Min(rect.X + rect.W, rect.X + (int)MathF.Ceiling(area.Z * rect.W) + 2);
+        int y1 = Math.Min(rect.Y + rect.H, rect.Y + (int)MathF.Ceiling(area.W * rect.H) + 2);
+        if (x0 == rect.X && y0 == rect.Y && x1 == rect.X + rect.W && y1 == rect.Y + rect.H)
+        {
+            ClearDepthOnly();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        ClearDepthOnly();
+        DepthClearsScissored++;
+        if (_partialViewport)
+            Rlgl.Scissor(rect.X, rect.Y, rect.W, rect.H);
+        else
+            Rlgl.DisableScissorTest();
+    }
+
+    // After a view's clear: a target cleared whole to an opaque colour holds alpha 1 everywhere; a sky drawn in place of
+    // a clear, or a translucent clear colour, leaves its alpha unknown; a clear of part of it, or none, changes nothing.
+    private void NoteTargetClear(in ViewSetup setup)
+    {
+        if (setup.Target is not { } target)
+            return;
+        Color color;
+        switch (setup.Clear)
+        {
+            case CameraClearMode.Sky when setup.Sky is { Shader.Family: ShaderFamily.Sky }:
+                _opaqueTargets.Remove(target.InstanceId);
+                return;
+            case CameraClearMode.Sky:
+                color = setup.Sky is { } flat && flat.HasValue(Material.MainColorProperty) ? flat.Color : setup.View.ClearColor;
+                break;
+            case CameraClearMode.SolidColor:
+                color = setup.View.ClearColor;
+                break;
+            default:
+                return;
+        }
+        if (color.A < 1f)
+            _opaqueTargets.Remove(target.InstanceId);
+        else if (!_partialViewport)
+            _opaqueTargets.Add(target.InstanceId);
+    }
+
+    /// <summary>
+    /// Notes a draw into the view's target that may leave alpha under 1 there (raylib's alpha blending multiplies the
+    /// target's alpha down under a translucent pixel); translucent draws in a target keep its alpha (see BeginView).
+    /// </summary>
+    private void TargetAlphaLowered()
+    {
+        if (_viewTarget is not null)
+            _opaqueTargets.Remove(_viewTarget.InstanceId);
+    }
+
+    // Passes on whether a lit draw writes alpha 1, noting in the target when it does not.
+    private bool WrittenOpaque(bool opaque)
+    {
+        if (!opaque)
+            TargetAlphaLowered();
+        return opaque;
+    }
+
+    /// <summary>Depth-only clears kept to a part of their view since the window opened (for tests).</summary>
+    public int DepthClearsScissored { get; private set; }
+
     public void DrawOverlay(Color color, float intensity, Material? material)
     {
         var target = RenderTexture.Active;
         if (target is not null)
+        {
             BeginTextureMode(Target(target));
+            // Overlays blend in raylib's alpha mode, which lowers the target's alpha under a translucent cover.
+            _opaqueTargets.Remove(target.InstanceId);
+        }
         int w = target?.Width ?? GetScreenWidth();
         int h = target?.Height ?? GetScreenHeight();
         var cover = new Color(color.R, color.G, color.B, color.A * Math.Clamp(intensity, 0f, 1f));
@@ -88,7 +178,10 @@ public sealed unsafe partial class RaylibRenderBackend
         if (material is not null && ImageMode(material) is int mode and >= 0 && BlitThroughMaterial(source, from, flip, destination, material, pass, mode))
             return;
         if (destination is not null)
+        {
             BeginTextureMode(Target(destination));
+            _opaqueTargets.Remove(destination.InstanceId);
+        }
         int w = destination?.Width ?? GetScreenWidth();
         int h = destination?.Height ?? GetScreenHeight();
         // Render textures have their origin at the bottom: a negative source height draws them upright.
@@ -127,6 +220,8 @@ public sealed unsafe partial class RaylibRenderBackend
                 return rt;
             UnloadRenderTexture(rt);
         }
+        // A new target's pixels are whatever GL gives.
+        _opaqueTargets.Remove(texture.InstanceId);
         rt = LoadTarget(texture.Width, texture.Height);
         _targets[texture.InstanceId] = rt;
         texture.IsCreated = true;
@@ -166,6 +261,7 @@ public sealed unsafe partial class RaylibRenderBackend
         foreach (var rt in _targets.Values)
             UnloadRenderTexture(rt);
         _targets.Clear();
+        _opaqueTargets.Clear();
     }
 
     private void DrawLabels()

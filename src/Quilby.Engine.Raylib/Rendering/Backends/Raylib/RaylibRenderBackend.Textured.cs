@@ -7,12 +7,16 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// <summary>
 /// Surfaces with a "_MainTex" (an image or a render texture, from the property block or the material) draw one by one through the textured
 /// variant of the lit shader, with the texture's scale and offset; sampling costs about half the fill rate on
-/// software GL, so untextured surfaces never pay for it.
+/// software GL, so untextured surfaces never pay for it. An opaque surface whose image is known opaque (every pixel
+/// alpha 255) draws unblended, as the untextured ones do (see <see cref="BlendOff"/>).
 /// </summary>
 public sealed unsafe partial class RaylibRenderBackend
 {
     /// <summary>Surfaces drawn textured in the current frame (for tests).</summary>
     public int TexturedDraws { get; private set; }
+
+    /// <summary>Of those, the surfaces drawn unblended (for tests).</summary>
+    public int TexturedDrawsUnblended { get; private set; }
 
     // Draws a textured surface; false when the draw has no texture (or the variant is missing) and goes the usual way.
     private bool DrawTextured(in DrawRecord draw)
@@ -31,7 +35,19 @@ public sealed unsafe partial class RaylibRenderBackend
         SetShaderValue(shader, program.TexFlipLocation, flip ? 1f : 0f, ShaderUniformDataType.Float);
         var material = program.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpuTexture;
+        // The lit shader's alpha is the texel's times the tint's and the vertex colour's (the material colour is white).
+        bool opaque = !draw.IsTransparent && IsOpaqueTexture(texture) && WritesOpaque(gpu, new Vector4(color.R, color.G, color.B, color.A));
+        if (!draw.IsTransparent)
+            WrittenOpaque(opaque);
+        bool unblended = opaque && OpaqueWithoutBlending;
+        if (unblended)
+            BlendOff(true);
         Raylib_cs.Raylib.DrawMesh(gpu, material, Matrix4x4.Transpose(draw.World));
+        if (unblended)
+        {
+            BlendOff(false);
+            TexturedDrawsUnblended++;
+        }
         TexturedDraws++;
         return true;
     }

@@ -119,6 +119,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         ProgramChanges = 0;
         TilePiecesDrawn = 0;
         TexturedDraws = 0;
+        TexturedDrawsUnblended = 0;
     }
 
     public void BeginView(in ViewSetup setup)
@@ -163,9 +164,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
                 ClearColorAndDepth(camera.ClearColor);
                 break;
             case CameraClearMode.DepthOnly:
-                ClearDepthOnly();
+                ClearDepthWithin(camera.DepthClearArea, rect);
                 break;
         }
+        NoteTargetClear(setup);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var view = new Camera3D(
             Mirror(camera.Position),
@@ -200,6 +202,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         // Drawn at once (no batching), so a per-draw uniform is seen by this draw only.
         var program = PlainProgram(LightsFor(_primitiveBounds[(int)mesh], world, ~0));
+        WrittenOpaque(color.A >= 1f);
         DrawLit(program, _meshes[PrimitiveLod.Slot(mesh, 0)], world, new Vector4(color.R, color.G, color.B, color.A));
         EndRun();
     }
@@ -258,6 +261,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         if (points.Length < 2)
             return;
         EndOpaque();
+        TargetAlphaLowered();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -286,8 +290,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void DrawDebugLine(Vector3 from, Vector3 to, Color color)
     {
-        if (_inView)
-            DrawLine3D(from, to, ToRaylib(color));
+        if (!_inView)
+            return;
+        WrittenOpaque(color.A >= 1f);
+        DrawLine3D(from, to, ToRaylib(color));
     }
 
     public void DrawScreenLabel(float x, float y, string text, Color color) => _labels.Add((x, y, text, color));

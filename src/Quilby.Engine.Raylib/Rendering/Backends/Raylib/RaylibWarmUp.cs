@@ -19,11 +19,11 @@ internal static class RaylibWarmUp
     internal static int Run()
     {
         var meshes = new Dictionary<int, (RlMesh Gpu, int Version)>();
-        var textures = new Dictionary<int, (RlTexture Gpu, int Version)>();
+        var textures = new Dictionary<int, (RlTexture Gpu, int Version, bool Opaque)>();
         for (int i = 0; i < 12; i++)
         {
             meshes[i] = (default, i);
-            textures[i] = (default, i);
+            textures[i] = (default, i, true);
         }
         int sum = 0;
         for (int i = 0; i < 12; i++)

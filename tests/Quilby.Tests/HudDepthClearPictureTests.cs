@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quilby.Engine.Audio;
+using Quilby.Engine.Input;
+using Quilby.Engine.Mathematics;
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Rendering.Backends.Raylib;
+using Quilby.Engine.Scenes;
+using Quilby.Engine.Testing;
+using Quilby.Game.Game;
+using Quilby.Game.UI;
+
+namespace Quilby.Tests;
+
+/// <summary>
+/// The head-up camera over a level in a real window, its counter and hearts up as after a pickup and a hit, and a
+/// wall of the world standing between the eye and the counter (what the head-up depth clear is for: the counter
+/// shows in front of it): its depth clear kept to what it draws over must give the picture of the full clear, to the
+/// last bit, and the head-up camera must have drawn something (the picture without it differs). Needs a display
+/// (run under xvfb-run).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class HudDepthClearPictureTests : IDisposable
+{
+    private readonly string _shots = Path.Combine(Path.GetTempPath(), "quilby-hud-" + Guid.NewGuid().ToString("N"));
+
+    public HudDepthClearPictureTests() => Directory.CreateDirectory(_shots);
+
+    public void Dispose() => Directory.Delete(_shots, recursive: true);
+
+    [DisplayFact]
+    public void Levels_HudDepthClearKeptToItsDraws_GivesThePictureOfTheFullClear()
+    {
+        string[] levels = ["WildMarsh-A", "MeadowPath-A", "BrambleArena-Boss"];
+        using var host = new TestHost();
+        RaylibRenderBackend? window = null;
+        var platform = new GamePlatform
+        {
+            OpenRenderer = () => window = RaylibRenderBackend.Open(1280, 720, "Quilby head-up test", 0),
+            Input = new ScriptedInputBackend(),
+            OpenAudio = static () => new NullAudioOutput(),
+        };
+        Assert.True(GameBoot.Configure(host.Runtime, platform, levels[0]));
+        var render = host.Runtime.GetSystem<RenderSystem>()!;
+        var failures = new List<string>();
+        foreach (string level in levels)
+        {
+            Assert.True(level == levels[0] ? GameBoot.LoadStartScene(host.Runtime, level) : host.Scenes.LoadSceneNow(level), level);
+            for (int i = 0; i < 120; i++)
+            {
+                if (UIPlayerHover.Instance is { } hover && hover.Exists())
+                    hover.ShowNewShimmer();
+                UIHeartDisplay.Show();
+                host.Step();
+            }
+            Assert.NotNull(window);
+            var eye = Assert.IsType<Camera>(Camera.Main).Transform;
+            var counter = Assert.IsType<UIPlayerHover>(UIPlayerHover.Instance).Transform.Position;
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = Vector3.Lerp(eye.Position, counter, 0.5f);
+            wall.Transform.Rotation = RotationUtil.LookRotation(counter - eye.Position);
+            wall.Transform.LocalScale = new Vector3(1.5f, 1.5f, 0.05f);
+            wall.AddComponent<MeshRenderer>().Color = new Color(0.2f, 0.4f, 0.9f);
+            host.Step();
+            var cameras = new List<Camera>();
+            Camera.GetAllCameras(cameras);
+            var hud = Assert.Single(cameras, c => c.ClearMode == CameraClearMode.DepthOnly && c.TargetTexture is null);
+
+            int scissored = window.DepthClearsScissored;
+            var kept = Shot(render, level + "-kept");
+            bool wasKept = window.DepthClearsScissored > scissored;
+            render.DepthClearsToDrawnArea = false;
+            var full = Shot(render, level + "-full");
+            render.DepthClearsToDrawnArea = true;
+            hud.Enabled = false;
+            var without = Shot(render, level + "-without");
+            hud.Enabled = true;
+            SceneObject.Destroy(wall);
+
+            if (!wasKept)
+                failures.Add($"{level}: the head-up camera's depth clear covered the whole screen");
+            if (Differing(kept, full) is int differing and > 0)
+                failures.Add($"{level}: {differing} pixels differ with the depth clear kept to the head-up draws");
+            if (Differing(full, without) == 0)
+                failures.Add($"{level}: the head-up camera drew nothing");
+        }
+        Assert.Empty(failures);
+    }
+
+    private static int Differing(
+        (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) a,
+        (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) b)
+    {
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (a.Pixel(x, y) != b.Pixel(x, y))
+                    differing++;
+            }
+        }
+        return differing;
+    }
+
+    private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
+    {
+        string path = Path.Combine(_shots, name + ".png");
+        render.CaptureNextFrame(path);
+        render.DrawFrame();
+        return WindowedStartTests.ReadPng(File.ReadAllBytes(path));
+    }
+}
