@@ -23,9 +23,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Builds the bodies' grid (<see cref="IndexBodyShapes"/>) and files the solver's manifolds. The two read
-    /// nothing the other writes: on the workers the grid's passes share their hand-offs with the filing's.
+    /// nothing the other writes: on the workers the grid's passes share their hand-offs with the filing's, from
+    /// the grid's counts when the moving pass queued them already (<paramref name="gridCounts"/> slices).
     /// </summary>
-    private void IndexAndFileContacts(int stamp)
+    private void IndexAndFileContacts(int stamp, int gridCounts)
     {
         bool gridSliced = LastStepWasMultiThreaded && _bodies.Count >= ParallelGrid;
         bool fileSliced = LastStepWasMultiThreaded && _world.RawData.Contacts.Length >= ParallelFileContacts;
@@ -35,19 +36,21 @@ public sealed partial class PhysicsWorld
             FileGathered(GatherContacts(stamp, onWorkers: false));
             return;
         }
-        int gridSlices = gridSliced ? AddGridCounts() : 0;
-        if (!gridSliced)
-            AddSliceTask(static slice => slice.World.IndexBodyShapes(slice.World._activeStamp));
-        _gathered = GatherContacts(stamp, fileSliced);
         if (!gridSliced)
         {
-            FileGathered(_gathered);
+            AddSliceTask(static slice => slice.World.IndexBodyShapes(slice.World._activeStamp));
+            FileGathered(GatherContacts(stamp, onWorkers: true));
             return;
         }
-        FileBodyShapesOnWorkers(gridSlices);
+        if (gridCounts == 0)
+        {
+            gridCounts = AddGridCounts();
+            RunAddedSlices();
+        }
+        FileBodyShapesOnWorkers(gridCounts);
+        _gathered = GatherContacts(stamp, fileSliced);
         AddSliceTask(static slice => slice.World.FileGathered(slice.World._gathered));
-        RunAddedSlices();
-        BucketBodyShapesOnWorkers(gridSlices);
+        BucketBodyShapesOnWorkers(gridCounts);
     }
 
     private int _gathered;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -76,7 +77,7 @@ public sealed partial class PhysicsWorld
     private void OnStaticShapesChanged() => _staticVersion++;
 
     /// <summary>Bodies from which a step on the workers builds the bodies' grid there too (lowered by tests to slice small scenes).</summary>
-    internal int ParallelGrid { get; set; } = 256;
+    internal int ParallelGrid { get; set; } = 1024;
 
     /// <summary>Indices of the large shapes each slice of the grid's filing found, from the slice's first shape.</summary>
     private int[] _largeFound = [];
@@ -131,13 +132,17 @@ public sealed partial class PhysicsWorld
 
     private int _bodyShapeTotal;
 
+    /// <summary>Slices of the grid's buckets on the workers.</summary>
+    internal int BucketSlices { get; set; } = 4;
+
     /// <summary>
     /// After the filing, joins the slices' large shapes in slice order and files the shapes under their buckets in
     /// slices of the buckets, each scanning every shape for those of its own buckets, so that a bucket lists its
-    /// shapes in shape order as on one thread.
+    /// shapes in shape order as on one thread. The counts run with any task queued already.
     /// </summary>
     private void BucketBodyShapesOnWorkers(int slices)
     {
+        Debug.Assert(_slicesAdded <= 1, "Only a task goes beside the grid's buckets.");
         int entries = 0;
         _largeBodyShapes.Clear();
         for (int r = 0; r < slices; r++)
@@ -149,8 +154,16 @@ public sealed partial class PhysicsWorld
         }
         EndBodyShapes(_bodyShapeTotal);
         int buckets = MakeBucketRoom(entries);
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        int ranges = RunSlices(buckets, 64, static slice => slice.Found = slice.World.CountBuckets(slice.First, slice.End), maxSlices: pool.ThreadCount);
+        // Each slice scans every shape: a few, not a few per worker.
+        int from = _slicesAdded;
+        int ranges = AddSlices(buckets, 64, static slice => slice.Found = slice.World.CountBuckets(slice.First, slice.End), maxSlices: BucketSlices);
+        RunAddedSlices();
+        // Moved to the front, so that the placing requeues them.
+        if (from > 0)
+        {
+            for (int r = 0; r < ranges; r++)
+                (_slices[r], _slices[from + r]) = (_slices[from + r], _slices[r]);
+        }
         int at = 0;
         for (int r = 0; r < ranges; r++)
         {

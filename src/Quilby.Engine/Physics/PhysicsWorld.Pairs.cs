@@ -53,8 +53,12 @@ public sealed partial class PhysicsWorld
         _movingColliders.Clear();
         // One pass over every collider (a level has thousands of static ones): which moved, in collider order.
         bool bodyMoved = false;
+        int gridCounts = 0;
         if (LastStepWasMultiThreaded && _colliders.Count >= ParallelMovingPass)
         {
+            // The bodies' shapes are counted for the grid beside the pass: that needs no stamp.
+            if (_bodies.Count >= ParallelGrid)
+                gridCounts = AddGridCounts();
             bodyMoved = FindMovingOnWorkers();
         }
         else
@@ -73,7 +77,7 @@ public sealed partial class PhysicsWorld
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
         {
-            IndexAndFileContacts(stamp);
+            IndexAndFileContacts(stamp, gridCounts);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
             SearchOnWorkers(stamp);
@@ -137,22 +141,25 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The pass over every collider in slices on the workers, each writing its moving colliders into its own part of
-    /// the found list; the parts are then joined in slice order, which is collider order, as on one thread.
+    /// The pass over every collider in slices on the workers, with any slices queued already, each writing its moving
+    /// colliders into its own part of the found list; the parts are then joined in slice order, which is collider
+    /// order, as on one thread.
     /// </summary>
     private bool FindMovingOnWorkers()
     {
         int count = _colliders.Count;
         if (_movingFound.Length < count)
             _movingFound = new PhysicsCollider[Math.Max(count, _movingFound.Length * 2)];
-        int slices = RunSlices(count, ParallelMovingPass / 4, static slice =>
+        int from = _slicesAdded;
+        int slices = AddSlices(count, ParallelMovingPass / 4, static slice =>
         {
             slice.Found = slice.World.FindMoving(slice.First, slice.End, slice.World._activeStamp, out bool onBody);
             slice.OnBody = onBody;
         });
+        RunAddedSlices();
         int total = 0;
         bool bodyMoved = false;
-        for (int r = 0; r < slices; r++)
+        for (int r = from; r < from + slices; r++)
         {
             total += _slices[r].Found;
             bodyMoved |= _slices[r].OnBody;
@@ -160,7 +167,7 @@ public sealed partial class PhysicsWorld
         CollectionsMarshal.SetCount(_movingColliders, total);
         var moving = CollectionsMarshal.AsSpan(_movingColliders);
         int m = 0;
-        for (int r = 0; r < slices; r++)
+        for (int r = from; r < from + slices; r++)
         {
             var slice = _slices[r];
             _movingFound.AsSpan(slice.First, slice.Found).CopyTo(moving[m..]);
