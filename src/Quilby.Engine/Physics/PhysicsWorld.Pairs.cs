@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -217,8 +216,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
-    /// none of their sides moved. Only keys and indices are sorted (the keys are unique); the records are then
-    /// copied once, in order, while walking the sorted last-step list, into the list that becomes the current one.
+    /// none of their sides moved. Only keys and indices are sorted (the keys are unique); one walk of the sorted
+    /// last-step list then lists where each record of the merged list comes from, and the records are copied once,
+    /// in slices on the workers after a step there, into the list that becomes the current one.
     /// </summary>
     private void SortAndKeepSleepingPairs(int stamp)
     {
@@ -230,48 +230,57 @@ public sealed partial class PhysicsWorld
         }
         var keys = _sortKeys.AsSpan(0, count);
         var order = _sortOrder.AsSpan(0, count);
-        var items = CollectionsMarshal.AsSpan(_currentPairs);
-        for (int i = 0; i < count; i++)
-        {
-            keys[i] = items[i].Key;
-            order[i] = i;
-        }
         SortKeys(keys, order);
-        // Counted first, then written in place through a span: a list's Add copies each large record twice.
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
-        int total = count;
-        for (int p = 0, c = 0; p < previous.Length; p++)
-        {
-            long key = previous[p].Key;
-            while (c < count && keys[c] < key)
-                c++;
-            if (c < count && keys[c] == key)
-                continue;
-            if (KeepsSleeping(previous[p], stamp))
-                total++;
-        }
-        _mergedPairs.Clear();
-        CollectionsMarshal.SetCount(_mergedPairs, total);
-        var merged = CollectionsMarshal.AsSpan(_mergedPairs);
+        if (_mergeSource.Length < count + previous.Length)
+            _mergeSource = new int[Math.Max(count + previous.Length, _mergeSource.Length * 2)];
+        // A current pair's index, or the complement of a last-step pair's that stays asleep.
+        var source = _mergeSource;
         int m = 0;
         int next = 0;
         for (int p = 0; p < previous.Length; p++)
         {
-            ref readonly var pair = ref previous[p];
-            while (next < count && keys[next] < pair.Key)
-                merged[m++] = items[order[next++]];
-            if (next < count && keys[next] == pair.Key)
+            long key = previous[p].Key;
+            while (next < count && keys[next] < key)
+                source[m++] = order[next++];
+            if (next < count && keys[next] == key)
                 continue;
-            if (!KeepsSleeping(pair, stamp))
-                continue;
-            merged[m] = pair;
-            merged[m++].IsAwake = false;
+            if (KeepsSleeping(previous[p], stamp))
+                source[m++] = ~p;
         }
-        for (; next < count; next++)
-            merged[m++] = items[order[next]];
-        Debug.Assert(m == total);
+        while (next < count)
+            source[m++] = order[next++];
+        // Written in place through a span: a list's Add copies each large record twice.
+        _mergedPairs.Clear();
+        CollectionsMarshal.SetCount(_mergedPairs, m);
+        if (LastStepWasMultiThreaded && m >= ParallelSortKeys)
+            RunSlices(m, ParallelSortKeys / 4, static slice => slice.World.CopyMerged(slice.First, slice.End));
+        else
+            CopyMerged(0, m);
         (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
         _mainSearch.Pairs = _currentPairs;
+    }
+
+    private int[] _mergeSource = [];
+
+    /// <summary>Copies the records [first, end) of the merged list from where the merge's walk found them.</summary>
+    private void CopyMerged(int first, int end)
+    {
+        var merged = CollectionsMarshal.AsSpan(_mergedPairs);
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        var previous = CollectionsMarshal.AsSpan(_previousPairs);
+        var source = _mergeSource;
+        for (int m = first; m < end; m++)
+        {
+            int from = source[m];
+            if (from >= 0)
+            {
+                merged[m] = items[from];
+                continue;
+            }
+            merged[m] = previous[~from];
+            merged[m].IsAwake = false;
+        }
     }
 
     /// <summary>Pairs from which a step on the workers sorts their keys there too (lowered by tests to slice small scenes).</summary>
@@ -286,6 +295,7 @@ public sealed partial class PhysicsWorld
         int count = keys.Length;
         if (!LastStepWasMultiThreaded || count < ParallelSortKeys)
         {
+            ReadKeys(0, count);
             keys.Sort(order);
             return;
         }
@@ -328,7 +338,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SortKeySlice(int first, int end) => _sortKeys.AsSpan(first, end - first).Sort(_sortOrder.AsSpan(first, end - first));
+    private void SortKeySlice(int first, int end)
+    {
+        ReadKeys(first, end);
+        _sortKeys.AsSpan(first, end - first).Sort(_sortOrder.AsSpan(first, end - first));
+    }
+
+    /// <summary>Reads the keys of the current pairs [first, end), with their indices, for the sort.</summary>
+    private void ReadKeys(int first, int end)
+    {
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        var keys = _sortKeys;
+        var order = _sortOrder;
+        for (int i = first; i < end; i++)
+        {
+            keys[i] = items[i].Key;
+            order[i] = i;
+        }
+    }
 
     /// <summary>Merges the sorted runs [start, middle) and [middle, end) of one pair of arrays into the other.</summary>
     private static void MergeRuns(long[] fromKeys, int[] fromOrder, long[] toKeys, int[] toOrder, int start, int middle, int end)
