@@ -234,22 +234,40 @@ public sealed partial class PhysicsWorld
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
         if (_mergeSource.Length < count + previous.Length)
             _mergeSource = new int[Math.Max(count + previous.Length, _mergeSource.Length * 2)];
-        // A current pair's index, or the complement of a last-step pair's that stays asleep.
+        // A current pair's index, or the complement of a last-step pair's that stays asleep. The walk is the diff of
+        // the two steps' pairs too: its exits in last-step order, its enters and stays in merged order.
         var source = _mergeSource;
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
         int m = 0;
         int next = 0;
+        // The last-step pair of the same key as keys[next], the searched pair the walk writes next.
+        int matched = -1;
         for (int p = 0; p < previous.Length; p++)
         {
             long key = previous[p].Key;
             while (next < count && keys[next] < key)
-                source[m++] = order[next++];
+            {
+                TakeSearched(items, previous, order[next++], m++, matched);
+                matched = -1;
+            }
             if (next < count && keys[next] == key)
+            {
+                matched = p;
                 continue;
+            }
             if (KeepsSleeping(previous[p], stamp))
                 source[m++] = ~p;
+            else
+                _exits.Add(p);
         }
         while (next < count)
-            source[m++] = order[next++];
+        {
+            TakeSearched(items, previous, order[next++], m++, matched);
+            matched = -1;
+        }
         // Written in place through a span: a list's Add copies each large record twice.
         _mergedPairs.Clear();
         CollectionsMarshal.SetCount(_mergedPairs, m);
@@ -262,6 +280,28 @@ public sealed partial class PhysicsWorld
     }
 
     private int[] _mergeSource = [];
+
+    /// <summary>
+    /// Lists the searched pair <paramref name="index"/> as record <paramref name="m"/> of the merged list, an enter,
+    /// or a stay of the last-step pair <paramref name="matched"/> (an exit and an enter if it turned trigger or solid).
+    /// </summary>
+    private void TakeSearched(ReadOnlySpan<PairRecord> items, ReadOnlySpan<PairRecord> previous, int index, int m, int matched)
+    {
+        _mergeSource[m] = index;
+        if (matched < 0)
+        {
+            _enters.Add(m);
+        }
+        else if (previous[matched].IsTrigger != items[index].IsTrigger)
+        {
+            _exits.Add(matched);
+            _enters.Add(m);
+        }
+        else if (items[index].IsAwake)
+        {
+            _stays.Add(m);
+        }
+    }
 
     /// <summary>Copies the records [first, end) of the merged list from where the merge's walk found them.</summary>
     private void CopyMerged(int first, int end)
