@@ -79,9 +79,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies from which a step on the workers builds the bodies' grid there too (lowered by tests to slice small scenes).</summary>
     internal int ParallelGrid { get; set; } = 1024;
 
-    /// <summary>Indices of the large shapes each slice of the grid's filing found, from the slice's first shape.</summary>
-    private int[] _largeFound = [];
-
     /// <summary>
     /// Files the shapes of every body, moving or asleep, under the grid cells their boxes cover (hashed into
     /// buckets), so that the pair search finds a body's neighbours by looking at a few cells. Built once per step,
@@ -94,8 +91,7 @@ public sealed partial class PhysicsWorld
         MakeBodyShapeRoom(count);
         int entries = FileBodyShapes(0, _bodies.Count, 0, stamp, out int large);
         _largeBodyShapes.Clear();
-        for (int i = 0; i < large; i++)
-            _largeBodyShapes.Add(_largeFound[i]);
+        AddLargeBodyShapes(0, count, large);
         EndBodyShapes(count);
         int buckets = MakeBucketRoom(entries);
         CountBuckets(0, buckets);
@@ -126,7 +122,7 @@ public sealed partial class PhysicsWorld
         RequeueSlices(slices, static slice =>
         {
             var world = slice.World;
-            slice.Entries = world.FileBodyShapes(slice.First, slice.End, slice.At, world._activeStamp, out slice.Found);
+            slice.Entries = world.FileBodyShapes(slice.First, slice.End, slice.At, world._activeStamp, out slice.Large);
         });
     }
 
@@ -149,8 +145,7 @@ public sealed partial class PhysicsWorld
         {
             var slice = _slices[r];
             entries += slice.Entries;
-            for (int i = 0; i < slice.Found; i++)
-                _largeBodyShapes.Add(_largeFound[slice.At + i]);
+            AddLargeBodyShapes(slice.At, slice.At + slice.Found, slice.Large);
         }
         EndBodyShapes(_bodyShapeTotal);
         int buckets = MakeBucketRoom(entries);
@@ -194,13 +189,25 @@ public sealed partial class PhysicsWorld
             int size = Math.Max(count, _bodyShapes.Length * 2);
             _bodyShapes = new BodyShape[size];
             _bodyCells = new CellRange[size];
-            _largeFound = new int[size];
+        }
+    }
+
+    /// <summary>Lists the <paramref name="large"/> shapes of [first, end) over more cells than are filed one by one, in order.</summary>
+    private void AddLargeBodyShapes(int first, int end, int large)
+    {
+        for (int i = first; i < end && large > 0; i++)
+        {
+            if (_bodyCells[i].Count > MaxCellsPerBox)
+            {
+                _largeBodyShapes.Add(i);
+                large--;
+            }
         }
     }
 
     /// <summary>
-    /// Writes the shapes of the bodies [first, end) with their cells from index <paramref name="at"/>, and the
-    /// indices of the large ones from the same index of the large list. Returns the cells of the others.
+    /// Writes the shapes of the bodies [first, end) with their cells from index <paramref name="at"/>, and counts
+    /// the large ones. Returns the cells of the others.
     /// </summary>
     private int FileBodyShapes(int first, int end, int at, int stamp, out int large)
     {
@@ -223,7 +230,7 @@ public sealed partial class PhysicsWorld
                     _bodyShapes[n] = new BodyShape(box, searcher, shapes[s], collider);
                     _bodyCells[n] = cells;
                     if (cells.Count > MaxCellsPerBox)
-                        _largeFound[at + large++] = n;
+                        large++;
                     else
                         entries += cells.Count;
                     n++;

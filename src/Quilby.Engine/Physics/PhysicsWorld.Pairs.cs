@@ -232,8 +232,10 @@ public sealed partial class PhysicsWorld
         var order = _sortOrder.AsSpan(0, count);
         SortKeys(keys, order);
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
-        if (_mergeSource.Length < count + previous.Length)
-            _mergeSource = new int[Math.Max(count + previous.Length, _mergeSource.Length * 2)];
+        // Kept with room for twice the sort's: the room a level's load makes there covers this too.
+        int sources = Math.Max(count + previous.Length, 2 * _sortKeys.Length);
+        if (_mergeSource.Length < sources)
+            _mergeSource = new int[Math.Max(sources, _mergeSource.Length * 2)];
         // A current pair's index, or the complement of a last-step pair's that stays asleep. The walk is the diff of
         // the two steps' pairs too: its exits in last-step order, its enters and stays in merged order.
         var source = _mergeSource;

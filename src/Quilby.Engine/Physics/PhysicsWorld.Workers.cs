@@ -99,5 +99,6 @@ internal sealed class WorkerSlice(PhysicsWorld world)
     public int Found;
     public int At;
     public int Entries;
+    public int Large;
     public bool OnBody;
 }
