@@ -23,28 +23,84 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Builds the bodies' grid (<see cref="IndexBodyShapes"/>) and files the solver's manifolds. The two read
-    /// nothing the other writes: on the workers the grid is built as one task beside the slices of the filing.
+    /// nothing the other writes: on the workers the grid's passes share their hand-offs with the filing's, from
+    /// the grid's counts when the moving pass queued them already (<paramref name="gridCounts"/> slices).
     /// </summary>
-    private void IndexAndFileContacts(int stamp)
+    private void IndexAndFileContacts(int stamp, int gridCounts)
     {
-        int contacts = _world.RawData.Contacts.Length;
-        if (!LastStepWasMultiThreaded || contacts < ParallelFileContacts)
+        bool gridSliced = LastStepWasMultiThreaded && _bodies.Count >= ParallelGrid;
+        bool fileSliced = LastStepWasMultiThreaded && _world.RawData.Contacts.Length >= ParallelFileContacts;
+        if (!gridSliced && !fileSliced)
         {
             IndexBodyShapes(stamp);
-            FileSolverContacts(stamp, onWorkers: false);
+            FileGathered(GatherContacts(stamp, onWorkers: false));
             return;
         }
-        FileSolverContacts(stamp, onWorkers: true);
+        if (!gridSliced)
+        {
+            AddSliceTask(static slice => slice.World.IndexBodyShapes(slice.World._activeStamp));
+            FileGathered(GatherContacts(stamp, onWorkers: true));
+            return;
+        }
+        if (gridCounts == 0)
+        {
+            gridCounts = AddGridCounts();
+            RunAddedSlices();
+        }
+        FileBodyShapesOnWorkers(gridCounts);
+        _gathered = GatherContacts(stamp, fileSliced);
+        AddSliceTask(static slice => slice.World.FileGathered(slice.World._gathered));
+        BucketBodyShapesOnWorkers(gridCounts);
+    }
+
+    private int _gathered;
+
+    /// <summary>
+    /// Reads Jitter2's contact buffer once, in its own order, and gathers each manifold for the one moving collider
+    /// that reads it: the lower-id moving side on a body, not a trigger, of a pair the solver resolves. A search per
+    /// collider of its body's set of arbiters chased a pointer for every arbiter, shape and host. On the workers
+    /// each slice of the buffer gathers into its own part of the gathered list, run with the tasks queued already;
+    /// the parts are then closed up in buffer order, so the gathering is the same as on one thread. Returns how many.
+    /// </summary>
+    private int GatherContacts(int stamp, bool onWorkers)
+    {
+        var buffer = _world.RawData.Contacts;
+        if (_gatheredContacts.Length < buffer.Length)
+        {
+            int size = Math.Max(buffer.Length, _gatheredContacts.Length * 2);
+            _gatheredContacts = new SolverContact[size];
+            _gatheredOwners = new int[size];
+            _solverContacts = new SolverContact[size];
+        }
+        if (!onWorkers)
+        {
+            if (_slicesAdded > 0)
+                RunAddedSlices();
+            return GatherSolverContacts(0, buffer.Length, stamp);
+        }
+        int from = _slicesAdded;
+        int slices = AddSlices(buffer.Length, ParallelFileContacts / 4,
+            static slice => slice.Found = slice.World.GatherSolverContacts(slice.First, slice.End, slice.World._activeStamp));
+        RunAddedSlices();
+        int gathered = 0;
+        for (int r = from; r < from + slices; r++)
+        {
+            var slice = _slices[r];
+            if (slice.First != gathered)
+            {
+                Array.Copy(_gatheredContacts, slice.First, _gatheredContacts, gathered, slice.Found);
+                Array.Copy(_gatheredOwners, slice.First, _gatheredOwners, gathered, slice.Found);
+            }
+            gathered += slice.Found;
+        }
+        return gathered;
     }
 
     /// <summary>
-    /// Reads Jitter2's contact buffer once, in its own order, and files each manifold under the one moving collider
-    /// that reads it: the lower-id moving side on a body, not a trigger, of a pair the solver resolves. A search per
-    /// collider of its body's set of arbiters chased a pointer for every arbiter, shape and host. Runs before the
-    /// search, which only reads what it files. On the workers each slice of the buffer gathers into its own part of
-    /// the gathered list; the parts are then closed up in buffer order, so the filing is the same as on one thread.
+    /// Files the gathered manifolds under their moving colliders, in buffer order under each. Runs before the
+    /// search, which only reads what it files.
     /// </summary>
-    private void FileSolverContacts(int stamp, bool onWorkers)
+    private void FileGathered(int gathered)
     {
         int movers = _movingColliders.Count;
         if (_solverStart.Length < movers + 1)
@@ -54,36 +110,6 @@ public sealed partial class PhysicsWorld
         }
         var start = _solverStart.AsSpan(0, movers + 1);
         start.Clear();
-        var buffer = _world.RawData.Contacts;
-        if (_gatheredContacts.Length < buffer.Length)
-        {
-            int size = Math.Max(buffer.Length, _gatheredContacts.Length * 2);
-            _gatheredContacts = new SolverContact[size];
-            _gatheredOwners = new int[size];
-            _solverContacts = new SolverContact[size];
-        }
-        int gathered;
-        if (onWorkers)
-        {
-            int slices = RunSlices(buffer.Length, ParallelFileContacts / 4,
-                static slice => slice.Found = slice.World.GatherSolverContacts(slice.First, slice.End, slice.World._activeStamp),
-                static slice => slice.World.IndexBodyShapes(slice.World._activeStamp));
-            gathered = 0;
-            for (int r = 0; r < slices; r++)
-            {
-                var slice = _slices[r];
-                if (slice.First != gathered)
-                {
-                    Array.Copy(_gatheredContacts, slice.First, _gatheredContacts, gathered, slice.Found);
-                    Array.Copy(_gatheredOwners, slice.First, _gatheredOwners, gathered, slice.Found);
-                }
-                gathered += slice.Found;
-            }
-        }
-        else
-        {
-            gathered = GatherSolverContacts(0, buffer.Length, stamp);
-        }
         var fill = _gatheredOwners.AsSpan(0, gathered);
         for (int g = 0; g < fill.Length; g++)
             start[fill[g] + 1]++;

@@ -26,47 +26,15 @@ public sealed partial class PhysicsWorld
         CollectionsMarshal.AsSpan(_eventContacts).Slice(e.FirstPoint, e.PointCount);
 
     /// <summary>
-    /// Diffs the current pairs against the last step's (both in key order) into events, in delivery order: the diff
-    /// lists the exits, enters and stays, the events and their first points are laid out from the lists, and then
-    /// written, in slices on the workers after a step there (each event's place is known, so the order is the same).
+    /// Lays out the events of the step's diff of the current pairs against the last step's (made by the merge's walk
+    /// in <see cref="SortAndKeepSleepingPairs"/>) in delivery order: the events and their first points are laid out
+    /// from the diff's lists, and then written, in slices on the workers after a step there (each event's place is
+    /// known, so the order is the same).
     /// </summary>
     private void BuildEvents()
     {
-        _exits.Clear();
-        _enters.Clear();
-        _stays.Clear();
         // Spans, not the lists' indexers: a pair record is large, and each indexer read copies it.
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
-        var current = CollectionsMarshal.AsSpan(_currentPairs);
-        int p = 0;
-        int c = 0;
-        while (p < previous.Length || c < current.Length)
-        {
-            long pk = p < previous.Length ? previous[p].Key : long.MaxValue;
-            long ck = c < current.Length ? current[c].Key : long.MaxValue;
-            if (pk < ck)
-            {
-                _exits.Add(p++);
-            }
-            else if (ck < pk)
-            {
-                _enters.Add(c++);
-            }
-            else
-            {
-                if (previous[p].IsTrigger != current[c].IsTrigger)
-                {
-                    _exits.Add(p);
-                    _enters.Add(c);
-                }
-                else if (current[c].IsAwake)
-                {
-                    _stays.Add(c);
-                }
-                p++;
-                c++;
-            }
-        }
         int events = _exits.Count + _enters.Count + _stays.Count;
         _events.Clear();
         CollectionsMarshal.SetCount(_events, events);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -75,30 +76,145 @@ public sealed partial class PhysicsWorld
     /// <summary>A static shape was added, removed, moved or resized: every body's list of static shapes near it is stale.</summary>
     private void OnStaticShapesChanged() => _staticVersion++;
 
+    /// <summary>Bodies from which a step on the workers builds the bodies' grid there too (lowered by tests to slice small scenes).</summary>
+    internal int ParallelGrid { get; set; } = 1024;
+
     /// <summary>
     /// Files the shapes of every body, moving or asleep, under the grid cells their boxes cover (hashed into
     /// buckets), so that the pair search finds a body's neighbours by looking at a few cells. Built once per step,
     /// after the step's moving colliders are stamped and before the search, and only read by it (on the workers too).
+    /// On the workers the same passes run in slices (<see cref="AddGridCounts"/>): the grid is the same.
     /// </summary>
     private void IndexBodyShapes(int stamp)
     {
+        int count = CountBodyShapes(0, _bodies.Count);
+        MakeBodyShapeRoom(count);
+        int entries = FileBodyShapes(0, _bodies.Count, 0, stamp, out int large);
+        _largeBodyShapes.Clear();
+        AddLargeBodyShapes(0, count, large);
+        EndBodyShapes(count);
+        int buckets = MakeBucketRoom(entries);
+        CountBuckets(0, buckets);
+        PlaceBuckets(0, buckets, 0);
+    }
+
+    /// <summary>
+    /// Queues the first pass of the grid on the workers, the bodies' shapes counted in slices of the bodies; then
+    /// <see cref="FileBodyShapesOnWorkers"/> and <see cref="BucketBodyShapesOnWorkers"/>. Returns the slices.
+    /// </summary>
+    private int AddGridCounts() =>
+        AddSlices(_bodies.Count, ParallelGrid / 4, static slice => slice.Found = slice.World.CountBodyShapes(slice.First, slice.End));
+
+    /// <summary>
+    /// After the counts, queues the slices (the first of _slices) that file their bodies' shapes from where the
+    /// counts before them end, in body order as on one thread.
+    /// </summary>
+    private void FileBodyShapesOnWorkers(int slices)
+    {
         int count = 0;
-        for (int b = 0; b < _bodies.Count; b++)
+        for (int r = 0; r < slices; r++)
+        {
+            _slices[r].At = count;
+            count += _slices[r].Found;
+        }
+        MakeBodyShapeRoom(count);
+        _bodyShapeTotal = count;
+        RequeueSlices(slices, static slice =>
+        {
+            var world = slice.World;
+            slice.Entries = world.FileBodyShapes(slice.First, slice.End, slice.At, world._activeStamp, out slice.Large);
+        });
+    }
+
+    private int _bodyShapeTotal;
+
+    /// <summary>Slices of the grid's buckets on the workers.</summary>
+    internal int BucketSlices { get; set; } = 4;
+
+    /// <summary>
+    /// After the filing, joins the slices' large shapes in slice order and files the shapes under their buckets in
+    /// slices of the buckets, each scanning every shape for those of its own buckets, so that a bucket lists its
+    /// shapes in shape order as on one thread. The counts run with any task queued already.
+    /// </summary>
+    private void BucketBodyShapesOnWorkers(int slices)
+    {
+        Debug.Assert(_slicesAdded <= 1, "Only a task goes beside the grid's buckets.");
+        int entries = 0;
+        _largeBodyShapes.Clear();
+        for (int r = 0; r < slices; r++)
+        {
+            var slice = _slices[r];
+            entries += slice.Entries;
+            AddLargeBodyShapes(slice.At, slice.At + slice.Found, slice.Large);
+        }
+        EndBodyShapes(_bodyShapeTotal);
+        int buckets = MakeBucketRoom(entries);
+        // Each slice scans every shape: a few, not a few per worker.
+        int from = _slicesAdded;
+        int ranges = AddSlices(buckets, 64, static slice => slice.Found = slice.World.CountBuckets(slice.First, slice.End), maxSlices: BucketSlices);
+        RunAddedSlices();
+        // Moved to the front, so that the placing requeues them.
+        if (from > 0)
+        {
+            for (int r = 0; r < ranges; r++)
+                (_slices[r], _slices[from + r]) = (_slices[from + r], _slices[r]);
+        }
+        int at = 0;
+        for (int r = 0; r < ranges; r++)
+        {
+            _slices[r].At = at;
+            at += _slices[r].Found;
+        }
+        RequeueSlices(ranges, static slice => slice.World.PlaceBuckets(slice.First, slice.End, slice.At));
+        RunAddedSlices();
+    }
+
+    /// <summary>How many shapes the bodies [first, end) have.</summary>
+    private int CountBodyShapes(int first, int end)
+    {
+        int count = 0;
+        for (int b = first; b < end; b++)
         {
             var colliders = _bodies[b].Colliders;
             for (int c = 0; c < colliders.Count; c++)
                 count += colliders[c].Shapes.Count;
         }
+        return count;
+    }
+
+    private void MakeBodyShapeRoom(int count)
+    {
         if (_bodyShapes.Length < count)
         {
             int size = Math.Max(count, _bodyShapes.Length * 2);
             _bodyShapes = new BodyShape[size];
             _bodyCells = new CellRange[size];
         }
-        int n = 0;
+    }
+
+    /// <summary>Lists the <paramref name="large"/> shapes of [first, end) over more cells than are filed one by one, in order.</summary>
+    private void AddLargeBodyShapes(int first, int end, int large)
+    {
+        for (int i = first; i < end && large > 0; i++)
+        {
+            if (_bodyCells[i].Count > MaxCellsPerBox)
+            {
+                _largeBodyShapes.Add(i);
+                large--;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the shapes of the bodies [first, end) with their cells from index <paramref name="at"/>, and counts
+    /// the large ones. Returns the cells of the others.
+    /// </summary>
+    private int FileBodyShapes(int first, int end, int at, int stamp, out int large)
+    {
+        int n = at;
         int entries = 0;
-        _largeBodyShapes.Clear();
-        for (int b = 0; b < _bodies.Count; b++)
+        large = 0;
+        for (int b = first; b < end; b++)
         {
             var colliders = _bodies[b].Colliders;
             for (int c = 0; c < colliders.Count; c++)
@@ -114,17 +230,26 @@ public sealed partial class PhysicsWorld
                     _bodyShapes[n] = new BodyShape(box, searcher, shapes[s], collider);
                     _bodyCells[n] = cells;
                     if (cells.Count > MaxCellsPerBox)
-                        _largeBodyShapes.Add(n);
+                        large++;
                     else
                         entries += cells.Count;
                     n++;
                 }
             }
         }
-        for (int i = n; i < _bodyShapeCount; i++)
-            _bodyShapes[i] = default;
-        _bodyShapeCount = n;
+        return entries;
+    }
 
+    private void EndBodyShapes(int count)
+    {
+        for (int i = count; i < _bodyShapeCount; i++)
+            _bodyShapes[i] = default;
+        _bodyShapeCount = count;
+    }
+
+    /// <summary>Sizes the buckets for the shapes' cells; returns how many there are.</summary>
+    private int MakeBucketRoom(int entries)
+    {
         int buckets = 64;
         while (buckets < 2 * entries)
             buckets *= 2;
@@ -137,12 +262,23 @@ public sealed partial class PhysicsWorld
         if (_bucketEntries.Length < entries)
             _bucketEntries = new GridEntry[Math.Max(entries, _bucketEntries.Length * 2)];
         _bucketMask = buckets - 1;
-        var start = _bucketStart.AsSpan(0, buckets + 1);
-        var last = _bucketLast.AsSpan(0, buckets);
-        start.Clear();
+        _bucketStart[0] = 0;
+        return buckets;
+    }
+
+    /// <summary>
+    /// Counts the shapes filed under each of the buckets [first, end) into the fill list. A shape whose cells hash
+    /// to one bucket twice is filed there once. Returns the buckets' total; touches no other bucket.
+    /// </summary>
+    private int CountBuckets(int first, int end)
+    {
+        var last = _bucketLast.AsSpan(first, end - first);
+        var counts = _bucketFill.AsSpan(first, end - first);
         last.Fill(-1);
-        // Count, then place: a shape whose cells hash to one bucket twice is filed there once.
-        for (int i = 0; i < n; i++)
+        counts.Clear();
+        int total = 0;
+        uint range = (uint)(end - first);
+        for (int i = 0; i < _bodyShapeCount; i++)
         {
             ref readonly var cells = ref _bodyCells[i];
             if (cells.Count > MaxCellsPerBox)
@@ -151,19 +287,37 @@ public sealed partial class PhysicsWorld
             for (int y = cells.Y0; y <= cells.Y1; y++)
             for (int z = cells.Z0; z <= cells.Z1; z++)
             {
-                int bucket = Bucket(x, y, z);
-                if (last[bucket] == i)
+                int bucket = Bucket(x, y, z) - first;
+                if ((uint)bucket >= range || last[bucket] == i)
                     continue;
                 last[bucket] = i;
-                start[bucket + 1]++;
+                counts[bucket]++;
+                total++;
             }
         }
-        for (int k = 0; k < buckets; k++)
-            start[k + 1] += start[k];
+        return total;
+    }
+
+    /// <summary>
+    /// Places the counted shapes of the buckets [first, end) from entry <paramref name="at"/> (the counts of the
+    /// buckets before them), in shape order within each bucket.
+    /// </summary>
+    private void PlaceBuckets(int first, int end, int at)
+    {
+        var last = _bucketLast.AsSpan(first, end - first);
+        var fill = _bucketFill.AsSpan(first, end - first);
+        var start = _bucketStart.AsSpan(first + 1, end - first);
+        int running = at;
+        for (int k = 0; k < fill.Length; k++)
+        {
+            int count = fill[k];
+            fill[k] = running;
+            running += count;
+            start[k] = running;
+        }
         last.Fill(-1);
-        var fill = _bucketFill.AsSpan(0, buckets);
-        start[..buckets].CopyTo(fill);
-        for (int i = 0; i < n; i++)
+        uint range = (uint)(end - first);
+        for (int i = 0; i < _bodyShapeCount; i++)
         {
             ref readonly var cells = ref _bodyCells[i];
             if (cells.Count > MaxCellsPerBox)
@@ -173,8 +327,8 @@ public sealed partial class PhysicsWorld
             for (int y = cells.Y0; y <= cells.Y1; y++)
             for (int z = cells.Z0; z <= cells.Z1; z++)
             {
-                int bucket = Bucket(x, y, z);
-                if (last[bucket] == i)
+                int bucket = Bucket(x, y, z) - first;
+                if ((uint)bucket >= range || last[bucket] == i)
                     continue;
                 last[bucket] = i;
                 _bucketEntries[fill[bucket]++] = entry;
@@ -244,6 +398,28 @@ public sealed partial class PhysicsWorld
                     into.Add(new Candidate(shape.Shape, shape.Collider));
             }
         }
+    }
+
+    /// <summary>
+    /// The bodies' grid of the last step as text, for tests: each shape's collider, searcher and cells in filing
+    /// order, the large shapes, then each bucket's entries in order.
+    /// </summary>
+    internal string DescribeBodyGrid()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < _bodyShapeCount; i++)
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"shape {i} {_bodyShapes[i].Collider.Id} {_bodyShapes[i].Searcher} {_bodyCells[i]}\n");
+        text.Append("large ").AppendJoin(' ', _largeBodyShapes).Append('\n');
+        for (int k = 0; k < _bucketStart.Length - 1 && k <= _bucketMask; k++)
+        {
+            if (_bucketStart[k] == _bucketStart[k + 1])
+                continue;
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"bucket {k} from {_bucketStart[k]}:");
+            for (int e = _bucketStart[k]; e < _bucketStart[k + 1]; e++)
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {_bucketEntries[e]}");
+            text.Append('\n');
+        }
+        return text.ToString();
     }
 
     private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & _bucketMask;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -53,8 +52,12 @@ public sealed partial class PhysicsWorld
         _movingColliders.Clear();
         // One pass over every collider (a level has thousands of static ones): which moved, in collider order.
         bool bodyMoved = false;
+        int gridCounts = 0;
         if (LastStepWasMultiThreaded && _colliders.Count >= ParallelMovingPass)
         {
+            // The bodies' shapes are counted for the grid beside the pass: that needs no stamp.
+            if (_bodies.Count >= ParallelGrid)
+                gridCounts = AddGridCounts();
             bodyMoved = FindMovingOnWorkers();
         }
         else
@@ -73,7 +76,7 @@ public sealed partial class PhysicsWorld
         // Only colliders on bodies look for their neighbours in the index; static ones ask the tree.
         if (bodyMoved)
         {
-            IndexAndFileContacts(stamp);
+            IndexAndFileContacts(stamp, gridCounts);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
             SearchOnWorkers(stamp);
@@ -137,22 +140,25 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The pass over every collider in slices on the workers, each writing its moving colliders into its own part of
-    /// the found list; the parts are then joined in slice order, which is collider order, as on one thread.
+    /// The pass over every collider in slices on the workers, with any slices queued already, each writing its moving
+    /// colliders into its own part of the found list; the parts are then joined in slice order, which is collider
+    /// order, as on one thread.
     /// </summary>
     private bool FindMovingOnWorkers()
     {
         int count = _colliders.Count;
         if (_movingFound.Length < count)
             _movingFound = new PhysicsCollider[Math.Max(count, _movingFound.Length * 2)];
-        int slices = RunSlices(count, ParallelMovingPass / 4, static slice =>
+        int from = _slicesAdded;
+        int slices = AddSlices(count, ParallelMovingPass / 4, static slice =>
         {
             slice.Found = slice.World.FindMoving(slice.First, slice.End, slice.World._activeStamp, out bool onBody);
             slice.OnBody = onBody;
         });
+        RunAddedSlices();
         int total = 0;
         bool bodyMoved = false;
-        for (int r = 0; r < slices; r++)
+        for (int r = from; r < from + slices; r++)
         {
             total += _slices[r].Found;
             bodyMoved |= _slices[r].OnBody;
@@ -160,7 +166,7 @@ public sealed partial class PhysicsWorld
         CollectionsMarshal.SetCount(_movingColliders, total);
         var moving = CollectionsMarshal.AsSpan(_movingColliders);
         int m = 0;
-        for (int r = 0; r < slices; r++)
+        for (int r = from; r < from + slices; r++)
         {
             var slice = _slices[r];
             _movingFound.AsSpan(slice.First, slice.Found).CopyTo(moving[m..]);
@@ -210,8 +216,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
-    /// none of their sides moved. Only keys and indices are sorted (the keys are unique); the records are then
-    /// copied once, in order, while walking the sorted last-step list, into the list that becomes the current one.
+    /// none of their sides moved. Only keys and indices are sorted (the keys are unique); one walk of the sorted
+    /// last-step list then lists where each record of the merged list comes from, and the records are copied once,
+    /// in slices on the workers after a step there, into the list that becomes the current one.
     /// </summary>
     private void SortAndKeepSleepingPairs(int stamp)
     {
@@ -223,48 +230,99 @@ public sealed partial class PhysicsWorld
         }
         var keys = _sortKeys.AsSpan(0, count);
         var order = _sortOrder.AsSpan(0, count);
-        var items = CollectionsMarshal.AsSpan(_currentPairs);
-        for (int i = 0; i < count; i++)
-        {
-            keys[i] = items[i].Key;
-            order[i] = i;
-        }
         SortKeys(keys, order);
-        // Counted first, then written in place through a span: a list's Add copies each large record twice.
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
-        int total = count;
-        for (int p = 0, c = 0; p < previous.Length; p++)
-        {
-            long key = previous[p].Key;
-            while (c < count && keys[c] < key)
-                c++;
-            if (c < count && keys[c] == key)
-                continue;
-            if (KeepsSleeping(previous[p], stamp))
-                total++;
-        }
-        _mergedPairs.Clear();
-        CollectionsMarshal.SetCount(_mergedPairs, total);
-        var merged = CollectionsMarshal.AsSpan(_mergedPairs);
+        // Kept with room for twice the sort's: the room a level's load makes there covers this too.
+        int sources = Math.Max(count + previous.Length, 2 * _sortKeys.Length);
+        if (_mergeSource.Length < sources)
+            _mergeSource = new int[Math.Max(sources, _mergeSource.Length * 2)];
+        // A current pair's index, or the complement of a last-step pair's that stays asleep. The walk is the diff of
+        // the two steps' pairs too: its exits in last-step order, its enters and stays in merged order.
+        var source = _mergeSource;
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
         int m = 0;
         int next = 0;
+        // The last-step pair of the same key as keys[next], the searched pair the walk writes next.
+        int matched = -1;
         for (int p = 0; p < previous.Length; p++)
         {
-            ref readonly var pair = ref previous[p];
-            while (next < count && keys[next] < pair.Key)
-                merged[m++] = items[order[next++]];
-            if (next < count && keys[next] == pair.Key)
+            long key = previous[p].Key;
+            while (next < count && keys[next] < key)
+            {
+                TakeSearched(items, previous, order[next++], m++, matched);
+                matched = -1;
+            }
+            if (next < count && keys[next] == key)
+            {
+                matched = p;
                 continue;
-            if (!KeepsSleeping(pair, stamp))
-                continue;
-            merged[m] = pair;
-            merged[m++].IsAwake = false;
+            }
+            if (KeepsSleeping(previous[p], stamp))
+                source[m++] = ~p;
+            else
+                _exits.Add(p);
         }
-        for (; next < count; next++)
-            merged[m++] = items[order[next]];
-        Debug.Assert(m == total);
+        while (next < count)
+        {
+            TakeSearched(items, previous, order[next++], m++, matched);
+            matched = -1;
+        }
+        // Written in place through a span: a list's Add copies each large record twice.
+        _mergedPairs.Clear();
+        CollectionsMarshal.SetCount(_mergedPairs, m);
+        if (LastStepWasMultiThreaded && m >= ParallelSortKeys)
+            RunSlices(m, ParallelSortKeys / 4, static slice => slice.World.CopyMerged(slice.First, slice.End));
+        else
+            CopyMerged(0, m);
         (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
         _mainSearch.Pairs = _currentPairs;
+    }
+
+    private int[] _mergeSource = [];
+
+    /// <summary>
+    /// Lists the searched pair <paramref name="index"/> as record <paramref name="m"/> of the merged list, an enter,
+    /// or a stay of the last-step pair <paramref name="matched"/> (an exit and an enter if it turned trigger or solid).
+    /// </summary>
+    private void TakeSearched(ReadOnlySpan<PairRecord> items, ReadOnlySpan<PairRecord> previous, int index, int m, int matched)
+    {
+        _mergeSource[m] = index;
+        if (matched < 0)
+        {
+            _enters.Add(m);
+        }
+        else if (previous[matched].IsTrigger != items[index].IsTrigger)
+        {
+            _exits.Add(matched);
+            _enters.Add(m);
+        }
+        else if (items[index].IsAwake)
+        {
+            _stays.Add(m);
+        }
+    }
+
+    /// <summary>Copies the records [first, end) of the merged list from where the merge's walk found them.</summary>
+    private void CopyMerged(int first, int end)
+    {
+        var merged = CollectionsMarshal.AsSpan(_mergedPairs);
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        var previous = CollectionsMarshal.AsSpan(_previousPairs);
+        var source = _mergeSource;
+        for (int m = first; m < end; m++)
+        {
+            int from = source[m];
+            if (from >= 0)
+            {
+                merged[m] = items[from];
+                continue;
+            }
+            merged[m] = previous[~from];
+            merged[m].IsAwake = false;
+        }
     }
 
     /// <summary>Pairs from which a step on the workers sorts their keys there too (lowered by tests to slice small scenes).</summary>
@@ -279,6 +337,7 @@ public sealed partial class PhysicsWorld
         int count = keys.Length;
         if (!LastStepWasMultiThreaded || count < ParallelSortKeys)
         {
+            ReadKeys(0, count);
             keys.Sort(order);
             return;
         }
@@ -321,7 +380,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SortKeySlice(int first, int end) => _sortKeys.AsSpan(first, end - first).Sort(_sortOrder.AsSpan(first, end - first));
+    private void SortKeySlice(int first, int end)
+    {
+        ReadKeys(first, end);
+        _sortKeys.AsSpan(first, end - first).Sort(_sortOrder.AsSpan(first, end - first));
+    }
+
+    /// <summary>Reads the keys of the current pairs [first, end), with their indices, for the sort.</summary>
+    private void ReadKeys(int first, int end)
+    {
+        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        var keys = _sortKeys;
+        var order = _sortOrder;
+        for (int i = first; i < end; i++)
+        {
+            keys[i] = items[i].Key;
+            order[i] = i;
+        }
+    }
 
     /// <summary>Merges the sorted runs [start, middle) and [middle, end) of one pair of arrays into the other.</summary>
     private static void MergeRuns(long[] fromKeys, int[] fromOrder, long[] toKeys, int[] toOrder, int start, int middle, int end)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Quilby.Engine.Physics;
 
 public sealed partial class PhysicsWorld
@@ -6,31 +8,70 @@ public sealed partial class PhysicsWorld
     private const int SlicesPerWorker = 4;
 
     private readonly List<WorkerSlice> _slices = [];
+    private int _slicesAdded;
 
     /// <summary>
     /// Splits [0, count) into a few slices per worker, in order, and runs <paramref name="work"/> on each on
-    /// Jitter2's workers and the calling thread; <paramref name="first"/>, when given, runs as the first task
-    /// (the calling thread's) beside them. Returns the slices used (at most <paramref name="maxSlices"/>), each with
-    /// what its work found.
+    /// Jitter2's workers and the calling thread. Returns the slices used (at most <paramref name="maxSlices"/>),
+    /// _slices[0 ..], each with what its work found.
     /// </summary>
-    private int RunSlices(int count, int minimumSlice, Action<WorkerSlice> work, Action<WorkerSlice>? first = null, int maxSlices = int.MaxValue)
+    private int RunSlices(int count, int minimumSlice, Action<WorkerSlice> work, int maxSlices = int.MaxValue)
+    {
+        int slices = AddSlices(count, minimumSlice, work, maxSlices);
+        RunAddedSlices();
+        return slices;
+    }
+
+    /// <summary>
+    /// Queues the slices of [0, count) for the next <see cref="RunAddedSlices"/>, after those queued already, so that
+    /// passes that share nothing run in one hand-off. Returns how many; they are the last ones of _slices queued.
+    /// </summary>
+    private int AddSlices(int count, int minimumSlice, Action<WorkerSlice> work, int maxSlices = int.MaxValue)
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         int slices = Math.Clamp(count / Math.Max(1, minimumSlice), 1, Math.Max(1, Math.Min(maxSlices, pool.ThreadCount * SlicesPerWorker)));
-        while (_slices.Count < slices + 1)
+        int from = _slicesAdded;
+        while (_slices.Count < from + slices)
             _slices.Add(new WorkerSlice(this));
-        if (first is not null)
-            pool.AddTask(first, _slices[slices]);
         for (int r = 0; r < slices; r++)
         {
-            var slice = _slices[r];
+            var slice = _slices[from + r];
             slice.First = (int)((long)count * r / slices);
             slice.End = (int)((long)count * (r + 1) / slices);
             slice.Found = 0;
+            slice.At = 0;
             pool.AddTask(work, slice);
         }
-        pool.Execute();
+        _slicesAdded = from + slices;
         return slices;
+    }
+
+    /// <summary>
+    /// Queues the first <paramref name="slices"/> of _slices again, ranges and results as the last run left them,
+    /// for a pass that follows up on theirs; before any other slice is queued.
+    /// </summary>
+    private void RequeueSlices(int slices, Action<WorkerSlice> work)
+    {
+        Debug.Assert(_slicesAdded == 0, "Slices requeued after others were queued.");
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        for (int r = 0; r < slices; r++)
+            pool.AddTask(work, _slices[r]);
+        _slicesAdded = slices;
+    }
+
+    /// <summary>Queues one task beside the slices of the next <see cref="RunAddedSlices"/>.</summary>
+    private void AddSliceTask(Action<WorkerSlice> work)
+    {
+        if (_slices.Count <= _slicesAdded)
+            _slices.Add(new WorkerSlice(this));
+        Jitter2.Parallelization.ThreadPool.Instance.AddTask(work, _slices[_slicesAdded++]);
+    }
+
+    /// <summary>Runs the queued slices and tasks and waits for them all.</summary>
+    private void RunAddedSlices()
+    {
+        Jitter2.Parallelization.ThreadPool.Instance.Execute();
+        _slicesAdded = 0;
     }
 
     /// <summary>
@@ -46,12 +87,18 @@ public sealed partial class PhysicsWorld
     }
 }
 
-/// <summary>One slice of a pass on the workers: the range it covers, how many results it wrote from its start and whether one was on a body.</summary>
+/// <summary>
+/// One slice of a pass on the workers: the range it covers, how many results it wrote, where its results go
+/// (when a pass places them after counting them) and whether one was on a body.
+/// </summary>
 internal sealed class WorkerSlice(PhysicsWorld world)
 {
     public readonly PhysicsWorld World = world;
     public int First;
     public int End;
     public int Found;
+    public int At;
+    public int Entries;
+    public int Large;
     public bool OnBody;
 }

@@ -15,82 +15,132 @@ public class WorkerSliceTests
     /// <summary>
     /// Boxes and balls dropped on a finely cut ground mesh (many manifolds a body), through two trigger zones, a
     /// kinematic platform rising under some and a wall pushed through others, then knocked apart again, while a row
-    /// off to the side sleeps: enters, stays and exits of both kinds in most steps. Every step's events and points as text, in delivery order.
+    /// off to the side sleeps: enters, stays and exits of both kinds in most steps. Two kinematic slabs far below,
+    /// each over more cells than the grid files one by one, are its large shapes.
     /// </summary>
+    private sealed class SliceScene : IDisposable
+    {
+        private readonly PhysicsBody _platform;
+        private readonly PhysicsBody _wall;
+        private readonly List<PhysicsBody> _bodies = [];
+
+        public SliceScene(bool multiThreaded, int parallelFrom)
+        {
+            T = new PhysicsTestWorld();
+            T.World.IsMultiThreaded = multiThreaded;
+            T.World.ParallelEvents = parallelFrom;
+            T.World.ParallelFileContacts = parallelFrom;
+            T.World.ParallelSortKeys = parallelFrom;
+            T.World.ParallelMovingPass = parallelFrom;
+            T.World.ParallelGrid = parallelFrom;
+            const int cells = 12;
+            const float cell = 0.5f;
+            var vertices = new List<Vector3>();
+            var indices = new List<int>();
+            for (int z = 0; z <= cells; z++)
+            {
+                for (int x = 0; x <= cells; x++)
+                    vertices.Add(new Vector3((x - cells / 2) * cell, 0.02f * ((x * 7 + z * 3) % 5), (z - cells / 2) * cell));
+            }
+            for (int z = 0; z < cells; z++)
+            {
+                for (int x = 0; x < cells; x++)
+                {
+                    int i = z * (cells + 1) + x;
+                    indices.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
+                }
+            }
+            var ground = T.World.CreateCollider(ColliderKind.Mesh, "ground");
+            ground.SetMesh([.. vertices], [.. indices]);
+            ground.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
+            T.StaticBox("zone1", new Vector3(-1.5f, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
+            T.StaticBox("zone2", new Vector3(1.5f, 1.5f, 1), new Vector3(2, 3, 2), trigger: true);
+            _platform = Kinematic("platform", new Vector3(1.5f, -0.3f, -1.5f), new Vector3(2, 0.4f, 2));
+            Kinematic("slab1", new Vector3(0, -20, 0), new Vector3(30, 1, 30));
+            _wall = Kinematic("wall", new Vector3(-4, 0.6f, 0), new Vector3(0.3f, 1.2f, 5));
+            for (int i = 0; i < 72; i++)
+            {
+                var position = new Vector3((i % 6) * 0.8f - 2f, 0.6f + (i / 18) * 0.9f, (i / 6 % 3) * 0.8f - 0.8f);
+                bool ball = i % 4 == 0;
+                _bodies.Add(T.DynamicBody($"b{i}", position, ball ? ColliderKind.Sphere : ColliderKind.Box, ball ? new Vector3(0.25f) : new Vector3(0.5f + 0.03f * (i % 5)), out _));
+            }
+            // A row apart from the wall's path falls asleep on the ground: its manifolds are left out of the filing.
+            for (int i = 0; i < 6; i++)
+                T.DynamicBody($"resting{i}", new Vector3(-2.5f + 0.6f * i, 0.35f, 2.8f), ColliderKind.Box, new Vector3(0.4f), out _);
+            Kinematic("slab2", new Vector3(0, -30, 0), new Vector3(40, 1, 40));
+        }
+
+        public PhysicsTestWorld T { get; }
+
+        public void Step(int step)
+        {
+            _platform.MovePosition(new Vector3(1.5f, -0.3f + 0.6f * MathF.Sin(step * 0.05f), -1.5f));
+            _wall.MovePosition(new Vector3(-4 + 0.04f * step, 0.6f, 0));
+            if (step == 140)
+            {
+                for (int i = 0; i < _bodies.Count; i += 3)
+                    _bodies[i].AddForce(new Vector3(0, 4, 1.5f), ForceMode.VelocityChange);
+            }
+            T.Step();
+        }
+
+        public void Dispose() => T.Dispose();
+
+        private PhysicsBody Kinematic(string name, Vector3 position, Vector3 size)
+        {
+            var body = T.World.CreateBody(name);
+            body.IsKinematic = true;
+            body.SetPose(position, Quaternion.Identity);
+            var box = T.World.CreateCollider(ColliderKind.Box, name);
+            box.Size = size;
+            box.Body = body;
+            return body;
+        }
+    }
+
+    /// <summary>Every step's events and points of the scene as text, in delivery order.</summary>
     private static List<string> Trace(bool multiThreaded, int parallelFrom)
     {
-        using var t = new PhysicsTestWorld();
-        t.World.IsMultiThreaded = multiThreaded;
-        t.World.ParallelEvents = parallelFrom;
-        t.World.ParallelFileContacts = parallelFrom;
-        t.World.ParallelSortKeys = parallelFrom;
-        t.World.ParallelMovingPass = parallelFrom;
-        const int cells = 12;
-        const float cell = 0.5f;
-        var vertices = new List<Vector3>();
-        var indices = new List<int>();
-        for (int z = 0; z <= cells; z++)
-        {
-            for (int x = 0; x <= cells; x++)
-                vertices.Add(new Vector3((x - cells / 2) * cell, 0.02f * ((x * 7 + z * 3) % 5), (z - cells / 2) * cell));
-        }
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int i = z * (cells + 1) + x;
-                indices.AddRange([i, i + cells + 1, i + 1, i + 1, i + cells + 1, i + cells + 2]);
-            }
-        }
-        var ground = t.World.CreateCollider(ColliderKind.Mesh, "ground");
-        ground.SetMesh([.. vertices], [.. indices]);
-        ground.SetPose(Vector3.Zero, Quaternion.Identity, Vector3.One);
-        t.StaticBox("zone1", new Vector3(-1.5f, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
-        t.StaticBox("zone2", new Vector3(1.5f, 1.5f, 1), new Vector3(2, 3, 2), trigger: true);
-        var platform = t.World.CreateBody("platform");
-        platform.IsKinematic = true;
-        platform.SetPose(new Vector3(1.5f, -0.3f, -1.5f), Quaternion.Identity);
-        var platformBox = t.World.CreateCollider(ColliderKind.Box, "platform");
-        platformBox.Size = new Vector3(2, 0.4f, 2);
-        platformBox.Body = platform;
-        var wall = t.World.CreateBody("wall");
-        wall.IsKinematic = true;
-        wall.SetPose(new Vector3(-4, 0.6f, 0), Quaternion.Identity);
-        var wallBox = t.World.CreateCollider(ColliderKind.Box, "wall");
-        wallBox.Size = new Vector3(0.3f, 1.2f, 5);
-        wallBox.Body = wall;
-        var bodies = new List<PhysicsBody>();
-        for (int i = 0; i < 72; i++)
-        {
-            var position = new Vector3((i % 6) * 0.8f - 2f, 0.6f + (i / 18) * 0.9f, (i / 6 % 3) * 0.8f - 0.8f);
-            bool ball = i % 4 == 0;
-            bodies.Add(t.DynamicBody($"b{i}", position, ball ? ColliderKind.Sphere : ColliderKind.Box, ball ? new Vector3(0.25f) : new Vector3(0.5f + 0.03f * (i % 5)), out _));
-        }
-        // A row apart from the wall's path falls asleep on the ground: its manifolds are left out of the filing.
-        for (int i = 0; i < 6; i++)
-            t.DynamicBody($"resting{i}", new Vector3(-2.5f + 0.6f * i, 0.35f, 2.8f), ColliderKind.Box, new Vector3(0.4f), out _);
+        using var scene = new SliceScene(multiThreaded, parallelFrom);
         var trace = new List<string>();
         for (int step = 0; step < 240; step++)
         {
-            platform.MovePosition(new Vector3(1.5f, -0.3f + 0.6f * MathF.Sin(step * 0.05f), -1.5f));
-            wall.MovePosition(new Vector3(-4 + 0.04f * step, 0.6f, 0));
-            if (step == 140)
-            {
-                for (int i = 0; i < bodies.Count; i += 3)
-                    bodies[i].AddForce(new Vector3(0, 4, 1.5f), ForceMode.VelocityChange);
-            }
-            t.Step();
+            scene.Step(step);
+            var world = scene.T.World;
             if (multiThreaded)
-                Assert.True(t.World.LastStepWasMultiThreaded);
-            foreach (var e in t.World.Events)
+                Assert.True(world.LastStepWasMultiThreaded);
+            foreach (var e in world.Events)
             {
                 var line = new StringBuilder($"{step} {e.Kind} {e.A.Id}-{e.B.Id} {e.FirstPoint} {e.Impulse:R} {e.RelativeVelocity}");
-                foreach (var point in t.World.GetContacts(e))
+                foreach (var point in world.GetContacts(e))
                     line.Append($" {point.Point} {point.Normal} {point.Separation:R} {point.This.Id}-{point.Other.Id}");
                 trace.Add(line.ToString());
             }
         }
         return trace;
+    }
+
+    /// <summary>
+    /// The bodies' grid built in slices (shapes counted and filed by slices of the bodies, buckets by slices of the
+    /// buckets) is the grid of one thread, shape for shape and bucket for bucket, in every step: a slice placed at
+    /// the wrong offset or joined out of order changes it, even where the scene's events do not show it.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(64)]
+    public void SlicedGrid_IsTheGridOfOneThread_InEveryStep(int parallelFrom)
+    {
+        using var single = new SliceScene(multiThreaded: false, parallelFrom);
+        using var sliced = new SliceScene(multiThreaded: true, parallelFrom);
+
+        for (int step = 0; step < 160; step++)
+        {
+            single.Step(step);
+            sliced.Step(step);
+            var expected = single.T.World.DescribeBodyGrid();
+            Assert.Matches(@"\nlarge 1 \d+\n", expected);
+            Assert.Equal(expected, sliced.T.World.DescribeBodyGrid());
+        }
     }
 
     [Theory]
@@ -120,6 +170,7 @@ public class WorkerSliceTests
         t.World.ParallelFileContacts = 1;
         t.World.ParallelSortKeys = 1;
         t.World.ParallelMovingPass = 1;
+        t.World.ParallelGrid = 1;
         t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
         t.StaticBox("zone", new Vector3(-2, 1, 0), new Vector3(4, 2, 6), trigger: true);
         var platform = t.World.CreateBody("platform");
