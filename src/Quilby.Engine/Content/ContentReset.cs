@@ -24,6 +24,7 @@ public static class ContentReset
     private static readonly ConcurrentDictionary<Type, Emptier?> Emptiers = new();
     // Per kept run-time component type: an unattached instance holding what construction leaves.
     private static readonly ConcurrentDictionary<Type, Component> Blanks = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> KeptTypesPrepared = new();
     // Sized for a creature of some dozens of parts, so that the first resets in play do not grow them.
     private const int ScratchSize = 256;
     private static readonly Dictionary<object, object> Map = new(ScratchSize, ReferenceEqualityComparer.Instance);
@@ -160,6 +161,52 @@ public static class ContentReset
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var component in components)
             PrepareObject(component, seen);
+        PrepareKeptTypes(components);
+    }
+
+    // A component of a kept type is often added to a copy at run time (a node its parts look up, a controller a
+    // part adds), so no pristine copy holds one: the plans of those types, and of the objects their fields declare,
+    // are made here too, once for each assembly of the prepared components, rather than at their first reset in play.
+    private static void PrepareKeptTypes(List<Component> components)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var component in components)
+        {
+            var assembly = component.GetType().Assembly;
+            if (!KeptTypesPrepared.TryAdd(assembly, true))
+                continue;
+            Type?[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types;
+            }
+            foreach (var type in types)
+            {
+                if (type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(Component))
+                    && type.IsDefined(typeof(KeptOnResetAttribute), inherit: false))
+                    PrepareType(type, seen);
+            }
+        }
+    }
+
+    private static void PrepareType(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type))
+            return;
+        var references = PlanOf(type).References;
+        for (int i = 0; i < references.Length; i++)
+        {
+            var held = references[i].FieldType;
+            // Only a class the field names exactly (sealed) is sure to be what it holds; a reset walks into it.
+            if (held.IsSealed && !held.IsArray && !held.ContainsGenericParameters && held != typeof(string) && held != typeof(Type)
+                && !typeof(EngineObject).IsAssignableFrom(held) && !typeof(Delegate).IsAssignableFrom(held)
+                && !typeof(IEnumerable).IsAssignableFrom(held) && !Resources.IsResourceType(held) && EmptierOf(held) is null)
+                PrepareType(held, seen);
+        }
     }
 
     private static void CollectComponents(Transform node, List<Component> components)

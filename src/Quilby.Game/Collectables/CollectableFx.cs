@@ -13,7 +13,7 @@ internal static class CollectableFx
 {
     private const int HistoryLimit = 256;
 
-    public static List<string> Played { get; } = [];
+    public static List<string> Played { get; } = new(HistoryLimit);
 
     public static SceneObject? PlayEffect(Component component, string? effectName, bool reallyAttached = false)
     {

@@ -27,6 +27,18 @@ public sealed partial class EventNode : IResetInPlace
         Register(key, list.TakeSpare<DelegateCallbackHandler<T>>(callback) ?? new DelegateCallbackHandler<T>(callback));
     }
 
+    /// <summary>
+    /// Makes the entry of a receiver added later (by a start hook that a copy made ahead has not run yet) and keeps
+    /// it spare, so that adding it then makes nothing. Does nothing when such an entry is already here.
+    /// </summary>
+    public void StockReceiver<T>(Action<T> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var list = ListOf(EventKeys.ForClass<T>());
+        if (!list.Holds(callback))
+            list.AddSpare(new DelegateCallbackHandler<T>(callback));
+    }
+
     /// <summary>Registers under the class of the callback's parameter.</summary>
     public void AddReceiver<T>(Action<T> callback) => AddExplicitReceiver(callback);
 
@@ -102,8 +114,9 @@ public sealed partial class EventNode : IResetInPlace
     /// </summary>
     public void ResetInPlace()
     {
-        foreach (var list in _typedReceivers.Values)
-            list.Empty();
+        // Over the pairs: the first look at the table's value view would make that view.
+        foreach (var pair in _typedReceivers)
+            pair.Value.Empty();
     }
 
     private ReceiverList ListOf(int key)
@@ -119,8 +132,10 @@ public sealed partial class EventNode : IResetInPlace
     private void Register(int key, CallbackHandler entry)
     {
         var list = ListOf(key);
-        if (!list.Entries.Contains(entry))
-            list.Entries.Add(entry);
+        if (list.Entries.Contains(entry))
+            return;
+        list.Entries.Add(entry);
+        list.MakeRoomForSpares();
     }
 
     private void Remove(int key, Delegate callback)
@@ -209,6 +224,32 @@ public sealed partial class EventNode : IResetInPlace
             }
             Entries.Clear();
             Holes = 0;
+        }
+
+        public void AddSpare(CallbackHandler entry)
+        {
+            _spare.Add(entry);
+            MakeRoomForSpares();
+        }
+
+        // Room for every entry to become spare at once, made as entries come: the first reset in place of a
+        // pooled owner's node, in play, grows nothing.
+        public void MakeRoomForSpares() => _spare.EnsureCapacity(_spare.Count + Entries.Count);
+
+        /// <summary>Whether an entry, registered or spare, wraps an equal callback.</summary>
+        public bool Holds(Delegate callback)
+        {
+            for (int i = 0; i < Entries.Count; i++)
+            {
+                if (Entries[i] is { } entry && entry.Matches(callback))
+                    return true;
+            }
+            for (int i = 0; i < _spare.Count; i++)
+            {
+                if (_spare[i].Matches(callback))
+                    return true;
+            }
+            return false;
         }
 
         /// <summary>A spare entry of that kind wrapping an equal callback (same function on the same object), taken out.</summary>

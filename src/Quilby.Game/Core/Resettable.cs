@@ -46,7 +46,7 @@ public class Resettable : Element
     /// Works out, ahead of time, the identity it registers under once its object is at <paramref name="position"/>
     /// under its present name: a copy made with the level and released there later makes no text then.
     /// </summary>
-    public void PrepareIdentityAt(Vector3 position) => IdentityAt(Name, position);
+    public string PrepareIdentityAt(Vector3 position) => IdentityAt(Name, position);
 
     private string IdentityAt(string name, Vector3 position)
     {

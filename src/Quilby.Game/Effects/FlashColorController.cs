@@ -33,6 +33,10 @@ public class FlashColorController : InstancedMaterials
     // Linear progress of the running flash, never above 1.
     private float _flashProgress;
 
+    // Room for every copy that can flash, made with the copies (with the load for a copy made ahead): a first
+    // flash in play lists them without growing the list.
+    protected override void OnCopiesMade(IReadOnlyList<Material> copies) => _flashMaterials.EnsureCapacity(copies.Count);
+
     protected override bool Filter(Material? material) =>
         base.Filter(material) && (!OnlyChangeMaterialsWithFlashColor || material!.HasProperty(FlashColorProperty));
 

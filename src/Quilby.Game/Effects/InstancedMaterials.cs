@@ -124,7 +124,13 @@ public class InstancedMaterials : Behaviour
         renderers.Clear();
         if (count < instances.Count)
             instances.RemoveRange(count, instances.Count - count);
+        OnCopiesMade(instances);
         return instances;
+    }
+
+    /// <summary>Called once a life, when the private copies are in their slots.</summary>
+    protected virtual void OnCopiesMade(IReadOnlyList<Material> copies)
+    {
     }
 
     // The material for the next colour-field renderer: one from an earlier life, else a new one; the renderer

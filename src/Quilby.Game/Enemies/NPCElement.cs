@@ -177,6 +177,7 @@ public partial class NPCElement : Element, ITargetable, IGrantShimmers
         InVisualSimulationRange = true;
         HelperFunctions.EnsureComponent<Resettable>(this);
         MakeEvents();
+        MakePunchParts();
     }
 
     protected override void OnEnable()

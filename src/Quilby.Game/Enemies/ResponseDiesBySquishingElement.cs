@@ -39,6 +39,10 @@ public class ResponseDiesBySquishingElement : Element
     [KeptOnReset]
     private Action<PlayerCollisionEvent>? _onPlayerHit;
 
+    // One attempt sent again at every squish of this NPC; no receiver keeps it past the squish.
+    [KeptOnReset]
+    private NPCSquishAttemptEvent? _squishAttempt;
+
     protected override void OnCreate() => Events.AddExplicitReceiver(_onPlayerHit ??= OnPlayerHit);
 
     /// <summary>Sends a squish attempt; true (and no event) without an NPC.</summary>
@@ -48,8 +52,12 @@ public class ResponseDiesBySquishingElement : Element
         var npc = SceneObject.GetComponent<NPCElement>();
         if (npc is null || PlayerControllerElement.Instance is not { } hero)
             return true;
-        squishEvent = new NPCSquishAttemptEvent(npc, hero);
+        squishEvent = _squishAttempt is { IsSending: false } kept && ReferenceEquals(kept.NPC, npc)
+            ? kept.Begin(hero)
+            : KeptEvents.Keep(ref _squishAttempt, new NPCSquishAttemptEvent(npc, hero));
         Events.Send(squishEvent);
+        // Read by the caller after the send, before anything can squish again; a new attempt readies it anew.
+        squishEvent.IsSending = false;
         return squishEvent.CanSquish;
     }
 
@@ -121,7 +129,7 @@ public class ResponseDiesBySquishingElement : Element
         npc.CooldownPlayerInteraction();
         npc.SetDeathType(NPCDeathType.Squished);
         npc.State = NPCState.Dying;
-        HelperFunctions.DelayAction(this, npc.Die, MusicClockSubscriber.DurationToNearestBeat(DeathDuration, BeatType.Half));
+        HelperFunctions.DelayAction(this, npc.DieCall, MusicClockSubscriber.DurationToNearestBeat(DeathDuration, BeatType.Half));
         npc.Visual.TriggerSquish();
         HelperFunctions.ToggleAllColliders(npc.Transform, false);
         if (npc.Body is { } body)

@@ -17,10 +17,14 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
     public bool PrioritizeSquishingOnlyWhenMostlyHarmless;
     private NPCSquishAttemptEvent? _squishAttempt;
 
-    // Handed straight to this NPC's squish response on every frame of a touch, never sent through a node.
+    // Handed straight to this NPC's squish response on every frame of a touch, never sent through a node. Made
+    // with the NPC when the hero is there, and kept across lives of a pooled copy while it is the same hero.
+    [KeptOnReset]
     private PlayerCollisionEvent? _heroHit;
 
-    // Sent to the hero on every frame of a harmful touch (a crowd pressing in); no receiver keeps it.
+    // Sent to the hero on every frame of a harmful touch (a crowd pressing in); no receiver keeps it. Made with
+    // the NPC, so that its first touch makes nothing, and kept across lives: it comes from this same object.
+    [KeptOnReset]
     private DamageEvent? _damage;
 
     // Kept across lives of a pooled copy: registering again makes no new callback.
@@ -31,6 +35,9 @@ public class ResponseKillsPlayerOnHitElement : TriggerOnPlayerCollision, ICollis
     {
         base.OnCreate();
         Events.AddExplicitReceiver(_onSquishAttempt ??= OnSquishAttempt);
+        _damage ??= new DamageEvent(SceneObject, null, Damage, DamageType.Default, true);
+        if (PlayerControllerElement.Instance is { } hero)
+            _ = HeroHit(hero, Vector3.Zero);
     }
 
     public void OnCollisionStay(Collision collision) => EvaluateCollisionStay(collision);

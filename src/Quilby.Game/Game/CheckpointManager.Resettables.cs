@@ -32,9 +32,20 @@ public sealed partial class CheckpointManager
                 SceneObject.DestroyImmediate(resettable.SceneObject);
             return;
         }
-        manager._registeredResetInfo.Add(id, new ResettableInfo());
+        manager._registeredResetInfo.Add(id, manager._spareRecords.Count > 0 ? manager._spareRecords.Pop() : new ResettableInfo());
         manager._resettables.Add(resettable);
         manager._temporaryStates[id] = true;
+    }
+
+    /// <summary>
+    /// Makes records ahead, until <paramref name="count"/> wait unused, for identities that copies made with the
+    /// level register only in play: their first registration then makes none. Unused ones wait for the next level.
+    /// </summary>
+    public static void ReserveRecords(int count)
+    {
+        var manager = EnsureInstance();
+        while (manager._spareRecords.Count < count)
+            manager._spareRecords.Push(new ResettableInfo());
     }
 
     /// <summary>Stores <paramref name="state"/> in the record of the component's own object's resettable.</summary>

@@ -18,6 +18,8 @@ public sealed partial class CheckpointManager : Behaviour
     private static CheckpointManager? _instance;
 
     private readonly Dictionary<string, ResettableInfo> _registeredResetInfo = new(StringComparer.Ordinal);
+    // Records never handed out, made with a level (see ReserveRecords).
+    private readonly Stack<ResettableInfo> _spareRecords = new();
     private readonly Dictionary<string, bool> _temporaryStates = new(StringComparer.Ordinal);
     private readonly List<Resettable> _resettables = [];
     private readonly Dictionary<string, Vector3> _levelExitPositions = new(StringComparer.Ordinal);

@@ -223,6 +223,48 @@ public class ContentResetTests
         Assert.Equal(0, compiled);
     }
 
+    /// <summary>
+    /// A part of a kept type that a copy gains during its life (a node its parts look up) is in no pristine copy: its
+    /// type's plan is made by the worker that prepares a pristine copy too, so the first reset in play of a copy
+    /// with such a part compiles nothing on the resetting thread, and the part is set back.
+    /// </summary>
+    [Fact]
+    public void TryReset_OfACopyThatGainedAKeptPart_CompilesNothingOnTheResettingThread()
+    {
+        using var host = ContentFixture.CreateHost();
+        // The reset's own code for kept parts is compiled first, with a part of another kept type.
+        var (warmUsed, warmPristine) = UsedCopy<SetShape>(host);
+        warmUsed.AddComponent<WarmKeptPart>().Count = 5;
+        Assert.True(ContentReset.TryReset(warmUsed, warmPristine, out var warmFailure), warmFailure);
+        var (used, pristine) = UsedCopy<QueueShape>(host);
+        used.AddComponent<GainedKeptPart>().Count = 5;
+        var worker = new Thread(() => ContentReset.PrepareHere(pristine));
+        worker.Start();
+        worker.Join();
+
+        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        bool reset = ContentReset.TryReset(used, pristine, out var failure);
+        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.True(reset, failure);
+        Assert.Equal(2, used.GetComponent<GainedKeptPart>()!.Count);
+        Assert.Equal(0, compiled);
+    }
+
+    [KeptOnReset]
+    public sealed class WarmKeptPart : Behaviour
+    {
+        public int Count = 2;
+        public Vector3 Heading = Vector3.UnitX;
+    }
+
+    [KeptOnReset]
+    public sealed class GainedKeptPart : Behaviour
+    {
+        public int Count = 2;
+        public Vector3 Heading = Vector3.UnitX;
+    }
+
     // A copy of a one-probe template that lived (its fields and collection changed) and was retired, with a pristine copy.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static (SceneObject Used, SceneObject Pristine) UsedCopy<T>(TestHost host) where T : ShapeProbe, new()

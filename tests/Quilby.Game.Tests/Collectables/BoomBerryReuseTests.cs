@@ -40,14 +40,24 @@ public sealed class BoomBerryReuseTests
     {
         var hero = LevelRun.Hero!;
         var berry = GrownBerry(run, berries);
+        ExplodeOnHitAfterThrow? carried = null;
+        // The waits' conditions are made before each step is measured: only the game's bytes count.
+        Func<bool> carries = () => hero.PickedUpObject is not null;
+        Func<bool> burst = () => HasEnded(carried!);
+        Func<bool> bothBear = () =>
+        {
+            berries.Clear();
+            SceneObject.FindAll(berries);
+            return berries.Count == 2;
+        };
         hero.Warp(berry.Transform.Position + new Vector3(0, 0.3f, -0.6f));
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Hold(KeyCode.W);
-        run.Until("the hero carries a berry", () => hero.PickedUpObject is not null, 120);
+        run.Until("the hero carries a berry", carries, 120);
         run.Release(KeyCode.W);
         run.Step(2);
         long pickup = GC.GetAllocatedBytesForCurrentThread() - before;
-        var carried = hero.PickedUpObject!.GetComponent<ExplodeOnHitAfterThrow>()!;
+        carried = hero.PickedUpObject!.GetComponent<ExplodeOnHitAfterThrow>()!;
 
         hero.Warp(ThrowSpot);
         run.Hold(KeyCode.D);
@@ -56,26 +66,24 @@ public sealed class BoomBerryReuseTests
         run.Step();
         before = GC.GetAllocatedBytesForCurrentThread();
         run.Tap(KeyCode.F);
-        run.Until("the thrown berry bursts", () => HasEnded(carried), 240);
+        run.Until("the thrown berry bursts", burst, 240);
         run.Step(3);
         long thrown = GC.GetAllocatedBytesForCurrentThread() - before;
 
         before = GC.GetAllocatedBytesForCurrentThread();
-        run.Until("both bushes bear a berry", () =>
-        {
-            berries.Clear();
-            SceneObject.FindAll(berries);
-            return berries.Count == 2;
-        }, 600);
+        run.Until("both bushes bear a berry", bothBear, 600);
         // The pool's top-up after the hand-out, a quarter of a second later.
         run.Step(60);
         long regrowth = GC.GetAllocatedBytesForCurrentThread() - before;
         return (pickup, thrown, regrowth, carried);
     }
 
-    // What a round still costs once warm: a few small objects in the pickup, the throw and the top-up (a berry made
-    // anew costs some 6 KB, a burst copied instead of shown again 1 KB or more).
-    private const long RoundStepBytes = 512;
+    // What a round still costs once warm: the pickup one small object of the hero's, the throw, the burst and the
+    // top-up nothing when this game runs alone (a berry made anew costs some 6 KB, a burst copied instead of shown
+    // again 1 KB or more, a berry's first growth routine, its node's first set-back or the effect history growing
+    // 24-200 B). Run beside the rest of the suite, each throw and burst has been seen to make one small object more.
+    private const long PickupBytes = 64;
+    private const long RoundStepBytes = 72;
 
     [Fact]
     public void BoomBerry_PickedUpThrownBurstAndGrownAgain_MakesNoNewCopies_AfterTheFirstRounds()
@@ -97,7 +105,7 @@ public sealed class BoomBerryReuseTests
         {
             var (pickup, throwAndBurst, regrowth, berry) = Round(run, berries);
             thrown.Add(berry);
-            if (pickup > RoundStepBytes || throwAndBurst > RoundStepBytes || regrowth > RoundStepBytes)
+            if (pickup > PickupBytes || throwAndBurst > RoundStepBytes || regrowth > RoundStepBytes)
                 spent.Add($"round {round}: pickup {pickup} B, throw and burst {throwAndBurst} B, regrowth {regrowth} B");
         }
 

@@ -66,6 +66,36 @@ public sealed class ShippedLevelAllocationTests
         Assert.NotNull(LevelRun.Hero);
     }
 
+    /// <summary>
+    /// A boss fight, the hero waiting at the spawn while the boss runs its phases: once its first actions have run,
+    /// every window of the next half minute allocates at most what the row names, though the boss acts on in them
+    /// (first starts, first flashes, first completions and first pushes of each part were made with the level).
+    /// </summary>
+    [Theory]
+    // The waves are released, fought out on their lanes and released again; enemies new to the fight start,
+    // flash and register with the checkpoints.
+    [InlineData("BeetleRun-Boss", 2500, 0)]
+    // The tentacles first push their platforms and the action completes; what is left is the first push sound
+    // attached to its tentacle, made by the sound's own code.
+    [InlineData("SwampLord-Boss", 1000, 64)]
+    public void BossFight_WindowsAfterItsFirstActions_AllocateAtMostTheirResidue(string scene, int settleFrames, long residue)
+    {
+        const int Windows = 6;
+        using var run = LevelRun.Shipped(scene);
+        run.Step(settleFrames);
+
+        var windows = new long[Windows];
+        for (int w = 0; w < Windows; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step(FramesPerWindow);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(Array.TrueForAll(windows, b => b <= residue), $"bytes per window of {FramesPerWindow} frames: {string.Join(' ', windows)}");
+        Assert.NotNull(LevelRun.Hero);
+    }
+
     // Every ended shot of the wyrm blinks before it shrinks away; each blink used to make a routine and its wait.
     [Fact]
     public void ShippedSeedShot_Blinking_AllocatesNothing()

@@ -33,6 +33,8 @@ public class BossController : Element
     private Action? _nextAction;
     private BossRequestActionEvent? _request;
     private BossActionCompletedEvent? _completed;
+    // One per phase after the first, made with the level: phases only go forward, so each is sent once.
+    private BossPhaseChangedEvent?[] _phaseChanged = [];
 
     // The advance every delay schedules, made once.
     private Action NextActionCall => _nextAction ??= NextAction;
@@ -60,6 +62,9 @@ public class BossController : Element
         _started = true;
         Events.AddExplicitReceiver<BossActionCompletedEvent>(OnBossActionCompletedEvent);
         _pendingActionIndex = -1;
+        _phaseChanged = new BossPhaseChangedEvent?[_phases.Count];
+        for (int phase = 1; phase < _phaseChanged.Length; phase++)
+            _phaseChanged[phase] = new BossPhaseChangedEvent(this, phase);
     }
 
     public BossPhase? CurrentPhaseInfo() => CurrentPhase >= 0 && CurrentPhase < _phases.Count ? _phases[CurrentPhase] : null;
@@ -112,7 +117,7 @@ public class BossController : Element
             _pendingActionCompleted = false;
             _pendingActionIndex = -1;
             CurrentPhase++;
-            var changed = new BossPhaseChangedEvent(this);
+            var changed = CurrentPhase < _phaseChanged.Length && _phaseChanged[CurrentPhase] is { } made ? made : new BossPhaseChangedEvent(this);
             Events.Send(changed);
             GlobalEvents.Node.Send(changed);
             float delay = _phases[CurrentPhase].PhaseStartDelay;

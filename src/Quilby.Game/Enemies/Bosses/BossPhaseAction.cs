@@ -51,6 +51,9 @@ public abstract class BossPhaseAction<T> : Element where T : class
         node.AddExplicitReceiver<BossPhaseChangedEvent>(e => OnBossPhaseChange(e));
         node.AddExplicitReceiver<BossDeathEvent>(e => OnBossDeathEvent(e));
         node.AddExplicitReceiver<BossRequestActionEvent>(e => OnBossRequestActionEvent(e));
+        // Made with the level rather than at the first completion; each send readies it.
+        if (Boss is { } boss)
+            _completed ??= new BossActionCompletedEvent(boss, _actionName);
     }
 
     public virtual void OnBossPhaseChange(BossPhaseChangedEvent e) => Canceled = true;

@@ -46,6 +46,8 @@ public class BossPlatformMovingTentacleController : Element
     protected override void OnStart()
     {
         _receiver = OnRequest;
+        // Made with the level rather than at the first request.
+        _pendingMoveCall ??= PendingMove;
         GlobalEvents.Node.AddExplicitReceiver(_receiver);
         if (_platformToMove.Exists())
             _initialPosition = _targetPosition = _platformToMove!.Position;

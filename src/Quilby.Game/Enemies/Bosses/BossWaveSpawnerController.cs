@@ -6,6 +6,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
+using Quilby.Game.Game;
 using Quilby.Game.Level;
 
 namespace Quilby.Game.Enemies.Bosses;
@@ -93,7 +94,10 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
         // Its lane patrol too lives once with the copy, so that its first release makes no patrol nor callback.
         _ready.ForEachReady(AddLanePatrol);
         _ready.LiveOnce();
-        _ready.ForEachReady(PrepareIdentity);
+        var identities = new HashSet<string>(StringComparer.Ordinal);
+        _ready.ForEachReady(copy => PrepareIdentity(copy, identities));
+        // A record each, for the identities first met in the fight (an enemy released where none of its kind was).
+        CheckpointManager.ReserveRecords(identities.Count);
         ReadyWaveEffects();
         // A wave's enemies are all in play at once, more bodies than the level has had moving so far.
         PhysicsSystem.Current.World.ReserveRoomFor(LargestWave());
@@ -267,8 +271,11 @@ public class BossWaveSpawnerController : BossPhaseAction<BossWaveSpawnerControll
     }
 
     // Released at the anchor, where it registers its checkpoint identity.
-    private void PrepareIdentity(SceneObject copy) =>
-        copy.GetComponent<Resettable>()?.PrepareIdentityAt((SpawnAnchor ?? Transform).Position);
+    private void PrepareIdentity(SceneObject copy, HashSet<string> identities)
+    {
+        if (copy.GetComponent<Resettable>() is { } resettable)
+            identities.Add(resettable.PrepareIdentityAt((SpawnAnchor ?? Transform).Position));
+    }
 
     // A copy whose lane patrol was kept from an earlier life comes to life without it, as one that never had one.
     private void BeforeRelease(SceneObject copy)

@@ -43,8 +43,9 @@ public class NPCGroundWanderingController : NPCControllerElement
         _hasSetOrigin = true;
     }
 
-    // Made with the copy, so a copy made ahead and brought to life with the load makes nothing at its first start.
-    protected override void OnCreate() => _onTargetChanged ??= OnTargetChanged;
+    // Made with the copy, and its node's entry too, so a copy made ahead and brought to life with the load makes
+    // nothing at its first start.
+    protected override void OnCreate() => Events.StockReceiver(_onTargetChanged ??= OnTargetChanged);
 
     protected override void OnStart()
     {

@@ -15,8 +15,9 @@ public class NPCKnockbackOnSwipe : NPCModifier
     [KeptOnReset]
     private Action<PlayerCollisionEvent>? _onTailSwipe;
 
-    // Made with the copy, so a copy made ahead and brought to life with the load makes nothing at its first start.
-    protected override void OnCreate() => _onTailSwipe ??= OnTailSwipe;
+    // Made with the copy, and its node's entry too, so a copy made ahead and brought to life with the load makes
+    // nothing at its first start.
+    protected override void OnCreate() => Events.StockReceiver(_onTailSwipe ??= OnTailSwipe);
 
     protected override void OnStart() => Events.AddExplicitReceiver(_onTailSwipe ??= OnTailSwipe);
 

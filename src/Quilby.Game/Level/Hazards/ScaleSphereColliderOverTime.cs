@@ -22,6 +22,8 @@ public class ScaleSphereColliderOverTime : Behaviour
 
     protected override void OnCreate()
     {
+        // Made with the copy rather than at its first play.
+        _growth ??= new Growth(this);
         _collider = SceneObject.GetComponent<SphereCollider>();
         if (_collider is not null)
             _initialRadius = _collider.Radius;

@@ -54,13 +54,12 @@ public sealed class WaveCopiesTests
     /// <summary>
     /// Each enemy of the second wave comes out allocating nothing, whether it lived in the first wave or is out for
     /// the first time: its lane patrol, the patrol's points and callback and its checkpoint identity were made with
-    /// the level. Only an identity new to the level (the hopper's, released where no hopper was before) records
-    /// itself with the checkpoints then.
+    /// the level, and so was the record of an identity new to the level (the hopper's, released where no hopper was
+    /// before) that it registers with the checkpoints then.
     /// </summary>
     [Fact]
-    public void BeetleRun_SecondWave_EveryRelease_AllocatesNothing_ButANewCheckpointRecord()
+    public void BeetleRun_SecondWave_EveryRelease_AllocatesNothing()
     {
-        const long NewCheckpointRecord = 64;
         using var run = LevelRun.Shipped("BeetleRun-Boss");
         var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
         var firstWave = new HashSet<SceneObject>();
@@ -86,9 +85,8 @@ public sealed class WaveCopiesTests
         // Both kinds come out in it: the first wave's grunt and critter again, the hopper and a grunt for the first time.
         Assert.Contains(releases, r => r.LivedBefore);
         Assert.Contains(releases, r => !r.LivedBefore && r.Enemy.StartsWith("Grunt", StringComparison.Ordinal));
-        Assert.All(releases, r => Assert.True(
-            r.Bytes <= (r.Enemy.StartsWith("Hopper", StringComparison.Ordinal) ? NewCheckpointRecord : 0),
-            $"{r.Enemy} (lived before: {r.LivedBefore}) allocated {r.Bytes} B as it came out"));
+        Assert.Contains(releases, r => r.Enemy.StartsWith("Hopper", StringComparison.Ordinal));
+        Assert.All(releases, r => Assert.True(r.Bytes == 0, $"{r.Enemy} (lived before: {r.LivedBefore}) allocated {r.Bytes} B as it came out"));
     }
 
     /// <summary>
