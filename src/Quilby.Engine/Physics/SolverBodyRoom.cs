@@ -28,18 +28,31 @@ internal static class SolverBodyRoom
     private const int SpareArbiters = 1024;
     private const int ArbitersPerBody = 8;
     private const int ArbiterTableRoom = 1024;
+    // The step's own lists: arbiters made, broken or retired in one step, the contacts sorted by island.
+    private const int StepArbiters = 256;
+    private const int SortedContactsPerBody = 8;
 
     // Per thread: worlds on other threads (tests run several at once) reserve at the same time.
     [ThreadStatic]
     private static List<Island>? t_islandScratch;
     private static readonly FieldInfo ArbiterTable = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo? ArbiterShards = ArbiterTable.FieldType.GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic);
+    // Lists of types private to Jitter2 (the contacts sorted by island, the islands' ranges in them), sized through
+    // a delegate made once so that sizing them allocates nothing.
+    private static readonly Func<World, int, int>? SortedContactsRoom = ListRoom("sortedContacts");
+    private static readonly Func<World, int, int>? IslandRangesRoom = ListRoom("islandRanges");
 
     public static void ReservePools(World world)
     {
         IslandPoolOf(world).EnsureCapacity(SpareIslands);
         ArbiterPoolOf(world).EnsureCapacity(SpareArbiters);
         ReserveArbiters(world, 0);
+        // Jitter2's bags are internal: sized by reflection, once per world.
+        BagRoom(world, "brokenArbiters", StepArbiters);
+        BagRoom(world, "deferredArbiters", StepArbiters);
+        DispatchArbitersOf(world).EnsureCapacity(StepArbiters);
+        RetiredArbitersOf(world).EnsureCapacity(StepArbiters);
+        ReserveIslandTables(world, SpareIslands, ArbiterTableRoom);
         // The arbiter table is split into one dictionary per shard, each made empty: the first arbiter a shard
         // took, at any time in play, made its room. Its type is internal to Jitter2, so it is reached by reflection,
         // once per world.
@@ -60,6 +73,7 @@ internal static class SolverBodyRoom
             BodiesOf(island).EnsureCapacity(IslandBodies);
         ReserveIslands(world);
         ReserveArbiters(world, ArbitersPerBody * bodies);
+        ReserveIslandTables(world, bodies + 1, SortedContactsPerBody * bodies);
     }
 
     /// <summary>Room in a static host's contacts (one per touching shape pair: a mesh's triangles each make one), and a spare island.</summary>
@@ -93,6 +107,35 @@ internal static class SolverBodyRoom
         scratch.Clear();
     }
 
+    /// <summary>The deterministic solve's tables: an island index for every body, a range for every island, every contact sorted.</summary>
+    private static void ReserveIslandTables(World world, int islands, int contacts)
+    {
+        HandleToIslandOf(world).EnsureCapacity(islands);
+        IslandRangesRoom?.Invoke(world, islands);
+        SortedContactsRoom?.Invoke(world, contacts);
+    }
+
+    private static Func<World, int, int>? ListRoom(string field)
+    {
+        var list = typeof(World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic);
+        if (list is null || !list.FieldType.IsGenericType || list.FieldType.GetGenericTypeDefinition() != typeof(List<>))
+            return null;
+        var room = typeof(SolverBodyRoom).GetMethod(nameof(EnsureListRoom), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(list.FieldType.GetGenericArguments()[0]);
+        var of = (Func<World, object?>)(w => list.GetValue(w));
+        var ensure = room.CreateDelegate<Func<object?, int, int>>();
+        // The list object is fixed for the world's life; only reading it goes through reflection.
+        return (w, n) => ensure(of(w), n);
+    }
+
+    private static void BagRoom(World world, string field, int count)
+    {
+        var bag = typeof(World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+        bag?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)])?.Invoke(bag, [count]);
+    }
+
+    private static int EnsureListRoom<T>(object? list, int count) => list is List<T> items ? items.EnsureCapacity(count) : 0;
+
     private static void ReserveArbiters(World world, int spare)
     {
         var pool = ArbiterPoolOf(world);
@@ -106,6 +149,15 @@ internal static class SolverBodyRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref readonly Stack<Arbiter> ArbiterPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref readonly List<Arbiter> DispatchArbitersOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref readonly List<Arbiter> RetiredArbitersOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref readonly Dictionary<int, int> HandleToIslandOf(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref readonly List<JitterBody> ConnectionsOf(JitterBody body);
