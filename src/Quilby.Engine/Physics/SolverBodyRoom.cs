@@ -41,6 +41,11 @@ internal static class SolverBodyRoom
     // a delegate made once so that sizing them allocates nothing.
     private static readonly Func<World, int, int>? SortedContactsRoom = ListRoom("sortedContacts");
     private static readonly Func<World, int, int>? IslandRangesRoom = ListRoom("islandRanges");
+    // The island search's queues and lists, one set per thread, made the first time an island splits on that thread.
+    private static readonly Type? IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly FieldInfo?[] SearchQueues = [SearchField("leftSearchQueue"), SearchField("rightSearchQueue")];
+    private static readonly FieldInfo?[] SearchLists = [SearchField("visitedBodiesLeft"), SearchField("visitedBodiesRight")];
+    private const int IslandSearchRoom = 64;
 
     public static void ReservePools(World world)
     {
@@ -53,6 +58,7 @@ internal static class SolverBodyRoom
         DispatchArbitersOf(world).EnsureCapacity(StepArbiters);
         RetiredArbitersOf(world).EnsureCapacity(StepArbiters);
         ReserveIslandTables(world, SpareIslands, ArbiterTableRoom);
+        ReserveIslandSearch(IslandSearchRoom);
         // The arbiter table is split into one dictionary per shard, each made empty: the first arbiter a shard
         // took, at any time in play, made its room. Its type is internal to Jitter2, so it is reached by reflection,
         // once per world.
@@ -74,7 +80,35 @@ internal static class SolverBodyRoom
         ReserveIslands(world);
         ReserveArbiters(world, ArbitersPerBody * bodies);
         ReserveIslandTables(world, bodies + 1, SortedContactsPerBody * bodies);
+        if (bodies > IslandSearchRoom)
+            ReserveIslandSearch(bodies);
     }
+
+    /// <summary>
+    /// The island search's room on the calling thread, the one that steps the world: a split walks the bodies of
+    /// the island from both sides. Queues and lists keep their order whatever their room.
+    /// </summary>
+    private static void ReserveIslandSearch(int bodies)
+    {
+        foreach (var field in SearchQueues)
+        {
+            if (field?.GetValue(null) is Queue<JitterBody> queue)
+                queue.EnsureCapacity(bodies);
+            else if (field is not null && field.FieldType == typeof(Queue<JitterBody>))
+                field.SetValue(null, new Queue<JitterBody>(bodies));
+        }
+        foreach (var field in SearchLists)
+        {
+            if (field?.GetValue(null) is List<JitterBody> list)
+                list.EnsureCapacity(bodies);
+            else if (field is not null && field.FieldType == typeof(List<JitterBody>))
+                field.SetValue(null, new List<JitterBody>(bodies));
+        }
+    }
+
+    private static FieldInfo? SearchField(string name) =>
+        IslandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public) is { } field
+        && field.IsDefined(typeof(ThreadStaticAttribute)) ? field : null;
 
     /// <summary>Room in a static host's contacts (one per touching shape pair: a mesh's triangles each make one), and a spare island.</summary>
     public static void ReserveStatic(World world, JitterBody host)
