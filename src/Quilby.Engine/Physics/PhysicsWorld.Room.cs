@@ -68,5 +68,7 @@ public sealed partial class PhysicsWorld
             _spareNear.Push(new List<NearShape>(RoomNearShapes));
     }
 
-    private List<NearShape> TakeSpareNear() => _spareNear.Count > 0 ? _spareNear.Pop() : [];
+    // Made with room: an empty list grew inside the step the first time its collider came near a static one,
+    // which a pooled copy can do long after it first searched.
+    private List<NearShape> TakeSpareNear() => _spareNear.Count > 0 ? _spareNear.Pop() : new List<NearShape>(RoomNearShapes);
 }

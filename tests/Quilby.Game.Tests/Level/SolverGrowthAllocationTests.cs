@@ -13,11 +13,14 @@ public sealed class SolverGrowthAllocationTests
 
     [Theory]
     // A prop's run down the peak first touches a new static at about frame 1,570, and another at 4,390.
-    [InlineData("StormPeak-A", 7)]
-    public void Level_LateFirstMeetings_AllocateNothing(string scene, int windows)
+    [InlineData("StormPeak-A", 1300, 7)]
+    // Pooled bugs of the swarm, back in play, first come near the ground after frame 1,300: their lists of near
+    // static shapes grew inside the step.
+    [InlineData("WildMarsh-A", 1300, 4)]
+    public void Level_LateFirstMeetings_AllocateNothing(string scene, int warmFrames, int windows)
     {
         using var run = LevelRun.Shipped(scene);
-        run.Step(1300);
+        run.Step(warmFrames);
 
         var bytes = new long[windows];
         for (int w = 0; w < windows; w++)
