@@ -1,7 +1,6 @@
 using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
-using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Engine.Testing;
 using Quilby.Game.Effects;
 using Quilby.Game.Game;
@@ -23,12 +22,12 @@ public sealed class FoldedFogPictureTests : IDisposable
     public void Dispose() => Directory.Delete(_shots, recursive: true);
 
     [DisplayFact]
-    public void BreezyCliffs_ValleyHazeDrawnWithTheSurfaces_IsThePictureOfItsFogPass()
+    public void BreezyCliffs_ValleyHazeDrawnWithTheSurfaces_IsThePictureOfItsFogPass() => GameWindow.Run(window =>
     {
         using var host = new TestHost();
         var platform = new GamePlatform
         {
-            OpenRenderer = static () => RaylibRenderBackend.Open(640, 360, "Quilby fold test", 0),
+            OpenRenderer = () => GameWindow.Lend(window),
             Input = new ScriptedInputBackend(),
             OpenAudio = static () => new NullAudioOutput(),
         };
@@ -66,7 +65,7 @@ public sealed class FoldedFogPictureTests : IDisposable
         }
         Assert.True(differing <= width * height / 1000, $"{differing} pixels differ from the pass's picture by more than 3 (worst {worst})");
         Assert.True(fogged > width * height / 20, $"only {fogged} pixels are fogged at all");
-    }
+    });
 
     private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
     {

@@ -3,7 +3,6 @@ using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Rendering;
-using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
 using Quilby.Game.Game;
@@ -28,14 +27,13 @@ public sealed class HudDepthClearPictureTests : IDisposable
     public void Dispose() => Directory.Delete(_shots, recursive: true);
 
     [DisplayFact]
-    public void Levels_HudDepthClearKeptToItsDraws_GivesThePictureOfTheFullClear()
+    public void Levels_HudDepthClearKeptToItsDraws_GivesThePictureOfTheFullClear() => GameWindow.Run(window =>
     {
         string[] levels = ["WildMarsh-A", "MeadowPath-A", "BrambleArena-Boss"];
         using var host = new TestHost();
-        RaylibRenderBackend? window = null;
         var platform = new GamePlatform
         {
-            OpenRenderer = () => window = RaylibRenderBackend.Open(1280, 720, "Quilby head-up test", 0),
+            OpenRenderer = () => GameWindow.Lend(window),
             Input = new ScriptedInputBackend(),
             OpenAudio = static () => new NullAudioOutput(),
         };
@@ -52,7 +50,6 @@ public sealed class HudDepthClearPictureTests : IDisposable
                 UIHeartDisplay.Show();
                 host.Step();
             }
-            Assert.NotNull(window);
             var eye = Assert.IsType<Camera>(Camera.Main).Transform;
             var counter = Assert.IsType<UIPlayerHover>(UIPlayerHover.Instance).Transform.Position;
             var wall = new SceneObject("Wall");
@@ -84,7 +81,7 @@ public sealed class HudDepthClearPictureTests : IDisposable
                 failures.Add($"{level}: the head-up camera drew nothing");
         }
         Assert.Empty(failures);
-    }
+    });
 
     private static int Differing(
         (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) a,

@@ -1,7 +1,6 @@
 using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
-using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Engine.Testing;
 using Quilby.Game.Game;
 
@@ -23,14 +22,13 @@ public sealed class OpaqueBlendingPictureTests : IDisposable
 
     // One window for all: the game's window is opened once per process as the game does.
     [DisplayFact]
-    public void HeavyLevels_OpaqueDrawsUnblended_GiveThePictureOfBlendedDraws()
+    public void HeavyLevels_OpaqueDrawsUnblended_GiveThePictureOfBlendedDraws() => GameWindow.Run(window =>
     {
         string[] levels = ["WildMarsh-A", "EmberCaves-A", "LanternHollow-A", "LanternHollow-B", "WillowCreek-A"];
         using var host = new TestHost();
-        RaylibRenderBackend? window = null;
         var platform = new GamePlatform
         {
-            OpenRenderer = () => window = RaylibRenderBackend.Open(1280, 720, "Quilby blend test", 0),
+            OpenRenderer = () => GameWindow.Lend(window),
             Input = new ScriptedInputBackend(),
             OpenAudio = static () => new NullAudioOutput(),
         };
@@ -41,7 +39,6 @@ public sealed class OpaqueBlendingPictureTests : IDisposable
         {
             Assert.True(level == levels[0] ? GameBoot.LoadStartScene(host.Runtime, level) : host.Scenes.LoadSceneNow(level), level);
             host.Step(120);
-            Assert.NotNull(window);
 
             var unblended = Shot(render, level + "-unblended");
             window.OpaqueWithoutBlending = false;
@@ -62,7 +59,7 @@ public sealed class OpaqueBlendingPictureTests : IDisposable
                 failures.Add($"{level}: {differing} pixels differ with opaque draws unblended");
         }
         Assert.Empty(failures);
-    }
+    });
 
     private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
     {

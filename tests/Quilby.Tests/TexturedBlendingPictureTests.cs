@@ -1,7 +1,6 @@
 using Quilby.Engine.Audio;
 using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
-using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Engine.Testing;
 using Quilby.Game.Game;
 
@@ -22,14 +21,13 @@ public sealed class TexturedBlendingPictureTests : IDisposable
     public void Dispose() => Directory.Delete(_shots, recursive: true);
 
     [DisplayFact]
-    public void BookAndTexturedLevels_OpaqueTexturedSurfacesUnblended_GiveThePictureOfBlendedDraws()
+    public void BookAndTexturedLevels_OpaqueTexturedSurfacesUnblended_GiveThePictureOfBlendedDraws() => GameWindow.Run(window =>
     {
         string[] scenes = ["MetamapBook", "EmberCaves-A", "BreezyCliffs-A"];
         using var host = new TestHost();
-        RaylibRenderBackend? window = null;
         var platform = new GamePlatform
         {
-            OpenRenderer = () => window = RaylibRenderBackend.Open(1280, 720, "Quilby textured blend test", 0),
+            OpenRenderer = () => GameWindow.Lend(window),
             Input = new ScriptedInputBackend(),
             OpenAudio = static () => new NullAudioOutput(),
         };
@@ -42,7 +40,6 @@ public sealed class TexturedBlendingPictureTests : IDisposable
         {
             Assert.True(scene == scenes[0] ? GameBoot.LoadStartScene(host.Runtime, scene) : host.Scenes.LoadSceneNow(scene), scene);
             host.Step(180);
-            Assert.NotNull(window);
 
             var unblended = Shot(render, scene + "-unblended");
             int textured = window.TexturedDraws;
@@ -67,7 +64,7 @@ public sealed class TexturedBlendingPictureTests : IDisposable
         }
         Assert.Empty(failures);
         Assert.True(unblendedDraws > 0, "no textured surface drew unblended; textured surfaces: " + string.Join(", ", counts));
-    }
+    });
 
     private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
     {

@@ -1,8 +1,8 @@
 namespace Quilby.Tests;
 
 /// <summary>
-/// Tests that open the game's window inside the test host: one at a time, since two windows opened from two
-/// threads of one process crash it.
+/// Tests that draw in the game's window inside the test host (<see cref="GameWindow"/>): one at a time, each with
+/// the window to itself.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
