@@ -30,11 +30,11 @@ public sealed class RaylibWarmUpTests
     private static int UploadAndReplace(int count)
     {
         var meshes = new Dictionary<int, (Raylib_cs.Mesh Gpu, int Version)>();
-        var textures = new Dictionary<int, (Raylib_cs.Texture2D Gpu, int Version)>();
+        var textures = new Dictionary<int, (Raylib_cs.Texture2D Gpu, int Version, bool Opaque)>();
         for (int i = 0; i < count; i++)
         {
             meshes[i] = (default, 0);
-            textures[i] = (default, 0);
+            textures[i] = (default, 0, true);
         }
         int kept = 0;
         for (int i = 0; i < count; i++)
@@ -43,7 +43,7 @@ public sealed class RaylibWarmUpTests
                 meshes[i] = (default, 1);
             if (textures.TryGetValue(i, out _))
             {
-                textures[i] = (default, 1);
+                textures[i] = (default, 1, true);
                 kept++;
             }
         }
