@@ -6,7 +6,9 @@ namespace Quilby.Engine.Scenes;
 /// <summary>What a behaviour type overrides, found once per type by reflection.</summary>
 internal sealed class BehaviourTypeInfo
 {
-    private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
+    // Room for every behaviour type the game has (about 600) and then some: a type first met in play (a part added
+    // at run time) must not grow the table mid-level (24 KB once).
+    private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new(Environment.ProcessorCount, 2048);
 
     private BehaviourTypeInfo(Type type)
     {
