@@ -91,13 +91,16 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Whether every step uses Jitter2's worker threads; results are identical either way.</summary>
+    /// <summary>
+    /// Whether every step uses Jitter2's worker threads. Results nearly always match a step on one thread to the bit;
+    /// now and then Jitter2's step on its workers lands a few bodies a last bit apart, in the deterministic solve mode too.
+    /// </summary>
     public bool IsMultiThreaded { get; set; }
 
     /// <summary>
     /// Steps use the worker threads once this many bodies are awake (static colliders at rest do not count), and
     /// run on the calling thread below it, where waking and joining the workers costs more than it saves.
-    /// Results are identical either way (deterministic solve mode); <see cref="int.MaxValue"/> turns it off.
+    /// Results match to the bit nearly always (see <see cref="IsMultiThreaded"/>); <see cref="int.MaxValue"/> turns it off.
     /// </summary>
     public int MultiThreadedAwakeBodies
     {
