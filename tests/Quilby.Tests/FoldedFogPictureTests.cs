@@ -1,5 +1,3 @@
-using Quilby.Engine.Audio;
-using Quilby.Engine.Input;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Testing;
 using Quilby.Game.Effects;
@@ -15,35 +13,27 @@ namespace Quilby.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class FoldedFogPictureTests : IDisposable
 {
-    private readonly string _shots = Path.Combine(Path.GetTempPath(), "quilby-fold-" + Guid.NewGuid().ToString("N"));
+    private readonly PictureShots _shots = new("fold");
 
-    public FoldedFogPictureTests() => Directory.CreateDirectory(_shots);
-
-    public void Dispose() => Directory.Delete(_shots, recursive: true);
+    public void Dispose() => _shots.Dispose();
 
     [DisplayFact]
     public void BreezyCliffs_ValleyHazeDrawnWithTheSurfaces_IsThePictureOfItsFogPass() => GameWindow.Run(window =>
     {
         using var host = new TestHost();
-        var platform = new GamePlatform
-        {
-            OpenRenderer = () => GameWindow.Lend(window),
-            Input = new ScriptedInputBackend(),
-            OpenAudio = static () => new NullAudioOutput(),
-        };
-        Assert.True(GameBoot.Configure(host.Runtime, platform, "BreezyCliffs-A") && GameBoot.LoadStartScene(host.Runtime, "BreezyCliffs-A"));
+        var render = PictureShots.Boot(host, window, "BreezyCliffs-A");
+        Assert.True(GameBoot.LoadStartScene(host.Runtime, "BreezyCliffs-A"));
         host.Step(200);
-        var render = host.Runtime.GetSystem<RenderSystem>()!;
         var cameras = new List<Camera>();
         Camera.GetAllCameras(cameras);
         var haze = Assert.Single(cameras, c => c.GetComponent<AlphaSortedGlobalFog>() is not null).GetComponent<AlphaSortedGlobalFog>()!;
 
-        var folded = Shot(render, "folded");
+        var folded = _shots.Shot(render, "folded");
         render.FoldImagePasses = false;
-        var passed = Shot(render, "pass");
+        var passed = _shots.Shot(render, "pass");
         render.FoldImagePasses = true;
         haze.bEnableFog = false;
-        var clear = Shot(render, "clear");
+        var clear = _shots.Shot(render, "clear");
 
         var (width, height, _) = folded;
         int differing = 0, fogged = 0, worst = 0;
@@ -67,11 +57,4 @@ public sealed class FoldedFogPictureTests : IDisposable
         Assert.True(fogged > width * height / 20, $"only {fogged} pixels are fogged at all");
     });
 
-    private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
-    {
-        string path = Path.Combine(_shots, name + ".png");
-        render.CaptureNextFrame(path);
-        render.DrawFrame();
-        return WindowedStartTests.ReadPng(File.ReadAllBytes(path));
-    }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quilby.Engine.Audio;
-using Quilby.Engine.Input;
 using Quilby.Engine.Mathematics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
@@ -20,25 +18,16 @@ namespace Quilby.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class HudDepthClearPictureTests : IDisposable
 {
-    private readonly string _shots = Path.Combine(Path.GetTempPath(), "quilby-hud-" + Guid.NewGuid().ToString("N"));
+    private readonly PictureShots _shots = new("hud");
 
-    public HudDepthClearPictureTests() => Directory.CreateDirectory(_shots);
-
-    public void Dispose() => Directory.Delete(_shots, recursive: true);
+    public void Dispose() => _shots.Dispose();
 
     [DisplayFact]
     public void Levels_HudDepthClearKeptToItsDraws_GivesThePictureOfTheFullClear() => GameWindow.Run(window =>
     {
         string[] levels = ["WildMarsh-A", "MeadowPath-A", "BrambleArena-Boss"];
         using var host = new TestHost();
-        var platform = new GamePlatform
-        {
-            OpenRenderer = () => GameWindow.Lend(window),
-            Input = new ScriptedInputBackend(),
-            OpenAudio = static () => new NullAudioOutput(),
-        };
-        Assert.True(GameBoot.Configure(host.Runtime, platform, levels[0]));
-        var render = host.Runtime.GetSystem<RenderSystem>()!;
+        var render = PictureShots.Boot(host, window, levels[0]);
         var failures = new List<string>();
         foreach (string level in levels)
         {
@@ -63,47 +52,25 @@ public sealed class HudDepthClearPictureTests : IDisposable
             var hud = Assert.Single(cameras, c => c.ClearMode == CameraClearMode.DepthOnly && c.TargetTexture is null);
 
             int scissored = window.DepthClearsScissored;
-            var kept = Shot(render, level + "-kept");
+            var kept = _shots.Shot(render, level + "-kept");
             bool wasKept = window.DepthClearsScissored > scissored;
             render.DepthClearsToDrawnArea = false;
-            var full = Shot(render, level + "-full");
+            var full = _shots.Shot(render, level + "-full");
             render.DepthClearsToDrawnArea = true;
             hud.Enabled = false;
-            var without = Shot(render, level + "-without");
+            var without = _shots.Shot(render, level + "-without");
             hud.Enabled = true;
             SceneObject.Destroy(wall);
 
             if (!wasKept)
                 failures.Add($"{level}: the head-up camera's depth clear covered the whole screen");
-            if (Differing(kept, full) is int differing and > 0)
+            if (PictureShots.Differing(kept, full) is int differing and > 0)
                 failures.Add($"{level}: {differing} pixels differ with the depth clear kept to the head-up draws");
-            if (Differing(full, without) == 0)
+            if (PictureShots.Differing(full, without) == 0)
                 failures.Add($"{level}: the head-up camera drew nothing");
         }
         Assert.Empty(failures);
     });
 
-    private static int Differing(
-        (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) a,
-        (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) b)
-    {
-        int differing = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                if (a.Pixel(x, y) != b.Pixel(x, y))
-                    differing++;
-            }
-        }
-        return differing;
-    }
 
-    private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
-    {
-        string path = Path.Combine(_shots, name + ".png");
-        render.CaptureNextFrame(path);
-        render.DrawFrame();
-        return WindowedStartTests.ReadPng(File.ReadAllBytes(path));
-    }
 }

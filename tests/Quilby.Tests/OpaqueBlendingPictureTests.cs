@@ -1,6 +1,3 @@
-using Quilby.Engine.Audio;
-using Quilby.Engine.Input;
-using Quilby.Engine.Rendering;
 using Quilby.Engine.Testing;
 using Quilby.Game.Game;
 
@@ -14,11 +11,9 @@ namespace Quilby.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class OpaqueBlendingPictureTests : IDisposable
 {
-    private readonly string _shots = Path.Combine(Path.GetTempPath(), "quilby-blend-" + Guid.NewGuid().ToString("N"));
+    private readonly PictureShots _shots = new("blend");
 
-    public OpaqueBlendingPictureTests() => Directory.CreateDirectory(_shots);
-
-    public void Dispose() => Directory.Delete(_shots, recursive: true);
+    public void Dispose() => _shots.Dispose();
 
     // One window for all: the game's window is opened once per process as the game does.
     [DisplayFact]
@@ -26,46 +21,22 @@ public sealed class OpaqueBlendingPictureTests : IDisposable
     {
         string[] levels = ["WildMarsh-A", "EmberCaves-A", "LanternHollow-A", "LanternHollow-B", "WillowCreek-A"];
         using var host = new TestHost();
-        var platform = new GamePlatform
-        {
-            OpenRenderer = () => GameWindow.Lend(window),
-            Input = new ScriptedInputBackend(),
-            OpenAudio = static () => new NullAudioOutput(),
-        };
-        Assert.True(GameBoot.Configure(host.Runtime, platform, levels[0]));
-        var render = host.Runtime.GetSystem<RenderSystem>()!;
+        var render = PictureShots.Boot(host, window, levels[0]);
         var failures = new List<string>();
         foreach (string level in levels)
         {
             Assert.True(level == levels[0] ? GameBoot.LoadStartScene(host.Runtime, level) : host.Scenes.LoadSceneNow(level), level);
             host.Step(120);
 
-            var unblended = Shot(render, level + "-unblended");
+            var unblended = _shots.Shot(render, level + "-unblended");
             window.OpaqueWithoutBlending = false;
-            var blended = Shot(render, level + "-blended");
+            var blended = _shots.Shot(render, level + "-blended");
             window.OpaqueWithoutBlending = true;
 
-            var (width, height, _) = blended;
-            int differing = 0;
-            for (int y = 0; y < height; y++)
-            {
-                for (int x = 0; x < width; x++)
-                {
-                    if (blended.Pixel(x, y) != unblended.Pixel(x, y))
-                        differing++;
-                }
-            }
-            if (differing > 0)
+            if (PictureShots.Differing(blended, unblended) is int differing and > 0)
                 failures.Add($"{level}: {differing} pixels differ with opaque draws unblended");
         }
         Assert.Empty(failures);
     });
 
-    private (int Width, int Height, Func<int, int, (byte R, byte G, byte B)> Pixel) Shot(RenderSystem render, string name)
-    {
-        string path = Path.Combine(_shots, name + ".png");
-        render.CaptureNextFrame(path);
-        render.DrawFrame();
-        return WindowedStartTests.ReadPng(File.ReadAllBytes(path));
-    }
 }
