@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Rendering;
+using Quilby.Engine.Testing;
 using Quilby.Engine.Rendering.Backends.Raylib;
 using Quilby.Engine.Scenes;
 
@@ -63,29 +64,10 @@ public sealed partial class RaylibBackendTests
             var glass = new Material(Shader.Find(BuiltInShaders.LitTransparent)!) { Color = new Color(1f, 1f, 1f, 0.5f) };
             AddShape("Glass", PrimitiveMesh.Sphere, new Vector3(1f, 1.5f, 0f), new Color(0.2f, 1f, 1f), 1.2f, glass);
 
-            var unblended = new Texture2D(1, 1);
-            var blended = new Texture2D(1, 1);
-            host.Step();
-            unblended.ReadPixels(screen);
-            Assert.True(backend.InstancedCalls >= 1, "the balls went out in an instanced call");
-            backend.OpaqueWithoutBlending = false;
-            try
-            {
-                host.Step();
-                blended.ReadPixels(screen);
-            }
-            finally
-            {
-                backend.OpaqueWithoutBlending = true;
-            }
+            var (unblended, blended) = DrawnBothWays(host, backend, screen,
+                () => Assert.True(backend.InstancedCalls >= 1, "the balls went out in an instanced call"));
 
-            Assert.Equal(blended.Pixels.Length, unblended.Pixels.Length);
-            int differing = 0;
-            for (int i = 0; i < blended.Pixels.Length; i++)
-            {
-                if (blended.Pixels[i] != unblended.Pixels[i])
-                    differing++;
-            }
+            int differing = DifferingValues(unblended, blended);
             Assert.True(differing == 0, $"{differing} channel values differ with opaque draws unblended");
             // The see-through sheets show the red box through them, so they really blended.
             foreach (var (name, at, _, _) in sheets)
@@ -94,5 +76,39 @@ public sealed partial class RaylibBackendTests
                 Assert.True(seen.R > 60, $"{name}: the red box behind shows through, {seen}");
             }
         });
+    }
+
+    // The frame drawn as it goes out and then with every opaque draw blended, each read back; the check given runs
+    // between the two, on the first frame's counters.
+    private static (Texture2D Unblended, Texture2D Blended) DrawnBothWays(TestHost host, RaylibRenderBackend backend, RenderTexture screen, Action afterFirst)
+    {
+        var unblended = new Texture2D(1, 1);
+        var blended = new Texture2D(1, 1);
+        host.Step();
+        unblended.ReadPixels(screen);
+        afterFirst();
+        backend.OpaqueWithoutBlending = false;
+        try
+        {
+            host.Step();
+            blended.ReadPixels(screen);
+        }
+        finally
+        {
+            backend.OpaqueWithoutBlending = true;
+        }
+        return (unblended, blended);
+    }
+
+    private static int DifferingValues(Texture2D a, Texture2D b)
+    {
+        Assert.Equal(a.Pixels.Length, b.Pixels.Length);
+        int differing = 0;
+        for (int i = 0; i < a.Pixels.Length; i++)
+        {
+            if (a.Pixels[i] != b.Pixels[i])
+                differing++;
+        }
+        return differing;
     }
 }

@@ -43,31 +43,14 @@ public sealed partial class RaylibBackendTests
                 AddShape(name, PrimitiveMesh.Box, SurfaceAt(i), tint, 0.8f, material);
             }
 
-            var unblended = new Texture2D(1, 1);
-            var blended = new Texture2D(1, 1);
-            host.Step();
-            unblended.ReadPixels(screen);
-            Assert.Equal(surfaces.Length, backend.TexturedDraws);
-            Assert.Equal(1, backend.TexturedDrawsUnblended);
-            backend.OpaqueWithoutBlending = false;
-            try
+            var (unblended, blended) = DrawnBothWays(host, backend, screen, () =>
             {
-                host.Step();
-                blended.ReadPixels(screen);
-            }
-            finally
-            {
-                backend.OpaqueWithoutBlending = true;
-            }
+                Assert.Equal(surfaces.Length, backend.TexturedDraws);
+                Assert.Equal(1, backend.TexturedDrawsUnblended);
+            });
             Assert.Equal(0, backend.TexturedDrawsUnblended);
 
-            Assert.Equal(blended.Pixels.Length, unblended.Pixels.Length);
-            int differing = 0;
-            for (int i = 0; i < blended.Pixels.Length; i++)
-            {
-                if (blended.Pixels[i] != unblended.Pixels[i])
-                    differing++;
-            }
+            int differing = DifferingValues(unblended, blended);
             Assert.True(differing == 0, $"{differing} channel values differ with opaque textured surfaces unblended");
             for (int i = 0; i < surfaces.Length; i++)
             {
@@ -117,30 +100,14 @@ public sealed partial class RaylibBackendTests
                 AddShape(name, PrimitiveMesh.Box, PageAt(i), Color.White, 0.8f, new Material(lit) { MainTexture = page });
             }
 
-            var unblended = new Texture2D(1, 1);
-            var blended = new Texture2D(1, 1);
             host.Step();
-            host.Step();
-            unblended.ReadPixels(screen);
-            Assert.Equal(pages.Length, backend.TexturedDraws);
-            Assert.Equal(1, backend.TexturedDrawsUnblended);
-            backend.OpaqueWithoutBlending = false;
-            try
+            var (unblended, blended) = DrawnBothWays(host, backend, screen, () =>
             {
-                host.Step();
-                blended.ReadPixels(screen);
-            }
-            finally
-            {
-                backend.OpaqueWithoutBlending = true;
-            }
+                Assert.Equal(pages.Length, backend.TexturedDraws);
+                Assert.Equal(1, backend.TexturedDrawsUnblended);
+            });
 
-            int differing = 0;
-            for (int i = 0; i < blended.Pixels.Length; i++)
-            {
-                if (blended.Pixels[i] != unblended.Pixels[i])
-                    differing++;
-            }
+            int differing = DifferingValues(unblended, blended);
             Assert.True(differing == 0, $"{differing} channel values differ with opaque render textures unblended");
             for (int i = 0; i < pages.Length; i++)
             {
