@@ -64,21 +64,15 @@ public sealed class WaveCopiesTests
         var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
         var firstWave = new HashSet<SceneObject>();
         var releases = new List<(string Enemy, bool LivedBefore, long Bytes)>();
-        int wave = 0;
-        bool wasEmpty = true;
+        var waveCount = new WaveCounter(waves);
         for (int frame = 0; frame < 4000 && releases.Count < waves.PhaseSettings[1].Spawns.Count; frame++)
         {
             int released = waves.ReleasedObjects.Count;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var now = waves.ReleasedObjects;
-            if (wasEmpty && now.Count > 0)
-                wave++;
-            wasEmpty = now.Count == 0;
-            if (wave == 1)
+            long bytes = StepCounted(run);
+            var now = waveCount.Note();
+            if (waveCount.Wave == 1)
                 firstWave.UnionWith(now);
-            else if (wave == 2 && now.Count > released)
+            else if (waveCount.Wave == 2 && now.Count > released)
                 releases.Add((now[^1].Name, firstWave.Contains(now[^1]), bytes));
         }
         Assert.Equal(waves.PhaseSettings[1].Spawns.Count, releases.Count);
@@ -103,20 +97,14 @@ public sealed class WaveCopiesTests
         using var run = LevelRun.Shipped("BeetleRun-Boss");
         var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
         int size = waves.PhaseSettings[1].Spawns.Count;
-        int wave = 0;
-        bool wasEmpty = true;
+        var waveCount = new WaveCounter(waves);
         int after = 0;
         var frames = new List<(int Frame, long Bytes)>();
         for (int frame = 0; frame < 8000 && after < FramesAfterLastRelease; frame++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var now = waves.ReleasedObjects;
-            if (wasEmpty && now.Count > 0)
-                wave++;
-            wasEmpty = now.Count == 0;
-            if (wave < 2)
+            long bytes = StepCounted(run);
+            var now = waveCount.Note();
+            if (waveCount.Wave < 2)
                 continue;
             frames.Add((frame, bytes));
             if (after > 0 || now.Count == size)
@@ -127,6 +115,32 @@ public sealed class WaveCopiesTests
         Assert.Empty(heavy);
     }
 
+    // Which wave of the fight is out: a wave begins when enemies are out again after none were.
+    private sealed class WaveCounter(BossWaveSpawnerController waves)
+    {
+        private bool _wasEmpty = true;
+
+        public int Wave { get; private set; }
+
+        /// <summary>Looks at the enemies out this frame, and returns them.</summary>
+        public IReadOnlyList<SceneObject> Note()
+        {
+            var now = waves.ReleasedObjects;
+            if (_wasEmpty && now.Count > 0)
+                Wave++;
+            _wasEmpty = now.Count == 0;
+            return now;
+        }
+    }
+
+    // One frame, and the bytes it allocated on this thread.
+    private static long StepCounted(LevelRun run)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     // Each frame of the second wave from its first release until well after its last, and whether any of its
     // enemies lived in the first. Without reuse the first wave's enemies are destroyed for good as they end.
     private static (List<string> Frames, bool LivedBefore) SecondWave(bool reuse)
@@ -135,17 +149,13 @@ public sealed class WaveCopiesTests
         var waves = SceneObject.FindFirst<BossWaveSpawnerController>()!;
         var firstWave = new HashSet<SceneObject>();
         var frames = new List<string>();
-        int wave = 0;
-        bool wasEmpty = true;
+        var waveCount = new WaveCounter(waves);
         bool livedBefore = false;
         int after = 0;
         run.Until("the second wave has run a while", () =>
         {
-            var released = waves.ReleasedObjects;
-            if (wasEmpty && released.Count > 0)
-                wave++;
-            wasEmpty = released.Count == 0;
-            if (wave == 1)
+            var released = waveCount.Note();
+            if (waveCount.Wave == 1)
             {
                 foreach (var enemy in released)
                 {
@@ -153,7 +163,7 @@ public sealed class WaveCopiesTests
                         enemy.Recycler = null;
                 }
             }
-            if (wave < 2)
+            if (waveCount.Wave < 2)
                 return false;
             var line = new StringBuilder();
             foreach (var enemy in released)
