@@ -3,7 +3,6 @@ using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -47,13 +46,6 @@ internal static class SolverBodyRoom
     private static readonly FieldInfo?[] SearchQueues = [SearchField("leftSearchQueue"), SearchField("rightSearchQueue")];
     private static readonly FieldInfo?[] SearchLists = [SearchField("visitedBodiesLeft"), SearchField("visitedBodiesRight")];
     private const int IslandSearchRoom = 64;
-    // A world with this many bodies may step on the workers: room is made on each of them too.
-    private const int WorkerRoomBodies = 64;
-    private const int TreeStackRoom = 256;
-    private static readonly FieldInfo? TreeStack = SearchFieldOf(typeof(DynamicTree), "_stack");
-    private static readonly FieldInfo? ArbiterLocks = ArbiterTable.FieldType.GetField("locks", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly bool LockHasWaitEvent = typeof(Lock).GetField("_waitEvent", BindingFlags.Instance | BindingFlags.NonPublic)?.FieldType == typeof(AutoResetEvent);
-    private static int s_workersWithRoom;
 
     public static void ReservePools(World world)
     {
@@ -90,92 +82,7 @@ internal static class SolverBodyRoom
         ReserveIslandTables(world, bodies + 1, SortedContactsPerBody * bodies);
         if (bodies > IslandSearchRoom)
             ReserveIslandSearch(bodies);
-        if (bodies == WorkerRoomBodies)
-        {
-            ReserveWorkers();
-            ReserveLockEvents(world);
-        }
     }
-
-    /// <summary>
-    /// Jitter2's per-thread scratch on each of its workers (the tree's search stack, the island search's queues, the
-    /// narrow phase's solver), made the first time each worker needed it inside a step, is made here, once per
-    /// process: one task per thread, each waiting for the others so that every thread takes one.
-    /// </summary>
-    private static void ReserveWorkers()
-    {
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        // The pool is the process's: taken as Jitter2's own multithreaded steps take it.
-        lock (StepLockOf(null))
-        {
-            int threads = pool.ThreadCount;
-            if (s_workersWithRoom == threads)
-                return;
-            // Paused workers take no task: the calling thread would take them all, each waiting out its time.
-            bool paused = pool.IsPaused;
-            if (paused)
-                pool.ResumeWorkers();
-            var arrived = new StrongBox<int>();
-            for (int i = 0; i < threads; i++)
-                pool.AddTask(ReserveThread, (arrived, threads));
-            pool.Execute();
-            if (paused)
-                pool.PauseWorkers();
-            s_workersWithRoom = threads;
-        }
-    }
-
-    private static void ReserveThread((StrongBox<int> Arrived, int Threads) work)
-    {
-        ReserveIslandSearch(IslandSearchRoom);
-        if (TreeStack?.GetValue(null) is Stack<int> stack)
-            stack.EnsureCapacity(TreeStackRoom);
-        else if (TreeStack is not null && TreeStack.FieldType == typeof(Stack<int>))
-            TreeStack.SetValue(null, new Stack<int>(TreeStackRoom));
-        // Two spheres overlapping and two apart make the narrow phase's solver.
-        var sphere = new Jitter2.Collision.Shapes.SphereShape(1f);
-        var rotation = JQuaternion.Identity;
-        var a = JVector.Zero;
-        var near = new JVector(1.5f, 0f, 0f);
-        var far = new JVector(3f, 0f, 0f);
-        NarrowPhase.MprEpa(sphere, sphere, rotation, rotation, a, near, out _, out _, out _, out _);
-        NarrowPhase.Collision(sphere, sphere, rotation, rotation, a, far, out _, out _, out _, out _);
-        Interlocked.Increment(ref work.Arrived.Value);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Volatile.Read(ref work.Arrived.Value) < work.Threads && clock.ElapsedMilliseconds < 100)
-            Thread.SpinWait(64);
-    }
-
-    /// <summary>
-    /// The arbiter table's locks make their wait event the first time two threads meet at one; each is made to wait
-    /// once here, by a helper thread, so that a crowd's step on the workers does not make it.
-    /// </summary>
-    private static void ReserveLockEvents(World world)
-    {
-        if (!LockHasWaitEvent || ArbiterLocks?.GetValue(ArbiterTable.GetValue(world)) is not Lock[] locks)
-            return;
-        foreach (var held in locks)
-        {
-            if (WaitEventOf(held) is not null)
-                continue;
-            held.Enter();
-            var waiter = new Thread(() =>
-            {
-                held.Enter();
-                held.Exit();
-            });
-            waiter.Start();
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (WaitEventOf(held) is null && clock.ElapsedMilliseconds < 100)
-                Thread.Yield();
-            held.Exit();
-            waiter.Join();
-        }
-    }
-
-    private static FieldInfo? SearchFieldOf(Type type, string name) =>
-        type.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public) is { } field
-        && field.IsDefined(typeof(ThreadStaticAttribute)) ? field : null;
 
     /// <summary>
     /// The island search's room on the calling thread, the one that steps the world: a split walks the bodies of
@@ -199,7 +106,9 @@ internal static class SolverBodyRoom
         }
     }
 
-    private static FieldInfo? SearchField(string name) => IslandHelper is null ? null : SearchFieldOf(IslandHelper, name);
+    private static FieldInfo? SearchField(string name) =>
+        IslandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public) is { } field
+        && field.IsDefined(typeof(ThreadStaticAttribute)) ? field : null;
 
     /// <summary>Room in a static host's contacts (one per touching shape pair: a mesh's triangles each make one), and a spare island.</summary>
     public static void ReserveStatic(World world, JitterBody host)
@@ -268,12 +177,6 @@ internal static class SolverBodyRoom
         while (pool.Count < target)
             pool.Push(new Arbiter());
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "MultiThreadStepLock")]
-    private static extern ref Lock StepLockOf(World? world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_waitEvent")]
-    private static extern ref AutoResetEvent? WaitEventOf(Lock gate);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref readonly Stack<Island> IslandPoolOf(World world);
