@@ -46,6 +46,11 @@ internal static class SolverBodyRoom
     private static readonly FieldInfo?[] SearchQueues = [SearchField("leftSearchQueue"), SearchField("rightSearchQueue")];
     private static readonly FieldInfo?[] SearchLists = [SearchField("visitedBodiesLeft"), SearchField("visitedBodiesRight")];
     private const int IslandSearchRoom = 64;
+    // Found once and called through a delegate bound to the world's bag: a reflective call builds a stub at its second
+    // use, compiled on the thread that makes the world, and again after a collection drops the bag type's
+    // reflection cache, so a level loaded after the warm-up compiled it on the main thread.
+    private static readonly (FieldInfo Field, MethodInfo Room)? BrokenArbiters = Bag("brokenArbiters");
+    private static readonly (FieldInfo Field, MethodInfo Room)? DeferredArbiters = Bag("deferredArbiters");
 
     public static void ReservePools(World world)
     {
@@ -53,8 +58,8 @@ internal static class SolverBodyRoom
         ArbiterPoolOf(world).EnsureCapacity(SpareArbiters);
         ReserveArbiters(world, 0);
         // Jitter2's bags are internal: sized by reflection, once per world.
-        BagRoom(world, "brokenArbiters", StepArbiters);
-        BagRoom(world, "deferredArbiters", StepArbiters);
+        BagRoom(world, BrokenArbiters, StepArbiters);
+        BagRoom(world, DeferredArbiters, StepArbiters);
         DispatchArbitersOf(world).EnsureCapacity(StepArbiters);
         RetiredArbitersOf(world).EnsureCapacity(StepArbiters);
         ReserveIslandTables(world, SpareIslands, ArbiterTableRoom);
@@ -162,10 +167,17 @@ internal static class SolverBodyRoom
         return (w, n) => ensure(of(w), n);
     }
 
-    private static void BagRoom(World world, string field, int count)
+    private static (FieldInfo Field, MethodInfo Room)? Bag(string name) =>
+        typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic) is { } field
+        && field.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]) is { } room
+        && room.ReturnType == typeof(void)
+            ? (field, room)
+            : null;
+
+    private static void BagRoom(World world, (FieldInfo Field, MethodInfo Room)? bag, int count)
     {
-        var bag = typeof(World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
-        bag?.GetType().GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)])?.Invoke(bag, [count]);
+        if (bag is { } found && found.Field.GetValue(world) is { } instance)
+            found.Room.CreateDelegate<Action<int>>(instance)(count);
     }
 
     private static int EnsureListRoom<T>(object? list, int count) => list is List<T> items ? items.EnsureCapacity(count) : 0;

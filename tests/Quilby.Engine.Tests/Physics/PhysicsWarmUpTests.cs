@@ -23,12 +23,7 @@ public sealed class PhysicsWarmUpTests
     [MemberData(nameof(Pairs))]
     public void FirstContactOfAPair_CompilesNothingOnTheCallingThread_OnceWarmedOnAWorker(ColliderKind falling, ColliderKind below)
     {
-        var worker = new Thread(static () => PhysicsWarmUp.Run());
-        worker.Start();
-        worker.Join();
-        // This test's own code is compiled first, so that only what it calls into can count.
-        foreach (var method in typeof(PhysicsWarmUpTests).GetMethods(BindingFlags.NonPublic | BindingFlags.Static))
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        WarmUpOnAWorker();
         RuntimeHelpers.PrepareMethod(typeof(PhysicsTestWorld).GetMethod(nameof(PhysicsTestWorld.BoxMesh))!.MethodHandle);
 
         long before = JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -55,11 +50,7 @@ public sealed class PhysicsWarmUpTests
     [InlineData(Removal.Character, ColliderKind.Box)]
     public void RemovingWhatTouches_CompilesNothingOnTheCallingThread_OnceWarmedOnAWorker(Removal removal, ColliderKind kind)
     {
-        var worker = new Thread(static () => PhysicsWarmUp.Run());
-        worker.Start();
-        worker.Join();
-        foreach (var method in typeof(PhysicsWarmUpTests).GetMethods(BindingFlags.NonPublic | BindingFlags.Static))
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        WarmUpOnAWorker();
 
         var (compiled, exits) = RemoveWhileTouching(removal, kind);
 
@@ -82,6 +73,24 @@ public sealed class PhysicsWarmUpTests
             worker.Join();
 
         Assert.Equal(alone, beside);
+    }
+
+    // The warm-up as a game gets it: once, on a worker, with nothing left of earlier worlds. Reflection builds some
+    // things lazily and keeps them only weakly (a type's member cache; the call stubs of its methods, freed by a
+    // finalizer), and the runtime may drop them at any collection: without one here this test passed or failed by
+    // when the runtime last collected. Then this test's own code is compiled, so that only what it calls into counts.
+    private static void WarmUpOnAWorker()
+    {
+#pragma warning disable RS0030 // A collection is the state under test here, not a way to tidy up.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+#pragma warning restore RS0030
+        var worker = new Thread(static () => PhysicsWarmUp.Run());
+        worker.Start();
+        worker.Join();
+        foreach (var method in typeof(PhysicsWarmUpTests).GetMethods(BindingFlags.NonPublic | BindingFlags.Static))
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
     // A body of one kind dropped on a static collider of another, with a character walking into it; touches counted.
