@@ -18,7 +18,7 @@ public sealed class FoldedFogPictureTests : IDisposable
     public void Dispose() => _shots.Dispose();
 
     [DisplayFact]
-    public void BreezyCliffs_ValleyHazeDrawnWithTheSurfaces_IsThePictureOfItsFogPass() => GameWindow.Run(window =>
+    public void BreezyCliffs_ValleyHazeDrawnWithTheSurfaces_IsThePictureOfItsFogPass() => TestWindow.Run(window =>
     {
         using var host = new TestHost();
         var render = PictureShots.Boot(host, window, "BreezyCliffs-A");

@@ -23,7 +23,7 @@ public sealed class HudDepthClearPictureTests : IDisposable
     public void Dispose() => _shots.Dispose();
 
     [DisplayFact]
-    public void Levels_HudDepthClearKeptToItsDraws_GivesThePictureOfTheFullClear() => GameWindow.Run(window =>
+    public void Levels_HudDepthClearKeptToItsDraws_GivesThePictureOfTheFullClear() => TestWindow.Run(window =>
     {
         string[] levels = ["WildMarsh-A", "MeadowPath-A", "BrambleArena-Boss"];
         using var host = new TestHost();

@@ -17,7 +17,7 @@ public sealed class OpaqueBlendingPictureTests : IDisposable
 
     // One window for all: the game's window is opened once per process as the game does.
     [DisplayFact]
-    public void HeavyLevels_OpaqueDrawsUnblended_GiveThePictureOfBlendedDraws() => GameWindow.Run(window =>
+    public void HeavyLevels_OpaqueDrawsUnblended_GiveThePictureOfBlendedDraws() => TestWindow.Run(window =>
     {
         string[] levels = ["WildMarsh-A", "EmberCaves-A", "LanternHollow-A", "LanternHollow-B", "WillowCreek-A"];
         using var host = new TestHost();

@@ -28,7 +28,7 @@ public sealed class PictureShots : IDisposable
     {
         var platform = new GamePlatform
         {
-            OpenRenderer = () => GameWindow.Lend(window),
+            OpenRenderer = () => new BorrowedBackend(window),
             Input = new ScriptedInputBackend(),
             OpenAudio = static () => new NullAudioOutput(),
         };

@@ -16,7 +16,7 @@ public sealed class TexturedBlendingPictureTests : IDisposable
     public void Dispose() => _shots.Dispose();
 
     [DisplayFact]
-    public void BookAndTexturedLevels_OpaqueTexturedSurfacesUnblended_GiveThePictureOfBlendedDraws() => GameWindow.Run(window =>
+    public void BookAndTexturedLevels_OpaqueTexturedSurfacesUnblended_GiveThePictureOfBlendedDraws() => TestWindow.Run(window =>
     {
         string[] scenes = ["MetamapBook", "EmberCaves-A", "BreezyCliffs-A"];
         using var host = new TestHost();

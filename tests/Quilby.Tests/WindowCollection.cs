@@ -1,7 +1,7 @@
 namespace Quilby.Tests;
 
 /// <summary>
-/// Tests that draw in the game's window inside the test host (<see cref="GameWindow"/>): one at a time, each with
+/// Tests that draw in the game's window inside the test host (<see cref="TestWindow"/>): one at a time, each with
 /// the window to itself.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

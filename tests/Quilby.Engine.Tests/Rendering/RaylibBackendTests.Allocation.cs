@@ -10,7 +10,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void RaylibBackend_SteadyFrames_AllocateNothing_WithInstancedMergedAndMixedShapes()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             // (merged into static chunks, boxes spheres and cylinders in turn, instancing on)
             (bool Merged, bool Mixed, bool Instancing)[] cases =

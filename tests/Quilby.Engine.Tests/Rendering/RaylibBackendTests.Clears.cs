@@ -17,7 +17,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void ScreenClears_GiveTheBackdropItsColour_AndADepthOnlyClearLetsALaterViewDrawOverTheFirst()
     {
-        WindowSession.Run(backend =>
+        TestWindow.Run(backend =>
         {
             Assert.True(GlClear.Run(0), "raylib's glClear entry point was not found: clears take rlgl's slower path");
             var view = new CameraView(new Vector3(0f, 0f, -5f), Vector3.UnitZ, Vector3.UnitY, FieldOfView, 0.1f, 100f, Backdrop);
@@ -57,7 +57,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void RenderTextureColourClear_KeepsTheDepth_AndADepthClearKeepsTheColour()
     {
-        WindowSession.Run(backend =>
+        TestWindow.Run(backend =>
         {
             var target = new RenderTexture(160, 90);
             var view = new CameraView(new Vector3(0f, 0f, -5f), Vector3.UnitZ, Vector3.UnitY, FieldOfView, 0.1f, 100f, Backdrop);

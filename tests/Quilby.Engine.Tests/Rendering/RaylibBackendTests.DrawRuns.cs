@@ -37,7 +37,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void SingleDraws_GroupedAndBare_DrawThePictureOfDrawMeshNearToFar_AcrossProgramsLightsAndFrames()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

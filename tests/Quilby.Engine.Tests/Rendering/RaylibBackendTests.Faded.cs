@@ -12,7 +12,7 @@ public sealed partial class RaylibBackendTests
     [InlineData(0.5f, 128)]
     public void BlendedDraw_OverAnOpaqueBox_MixesInByItsOpacity(float alpha, int green)
     {
-        WindowSession.Run(backend =>
+        TestWindow.Run(backend =>
         {
             var view = new CameraView(new Vector3(0f, 0f, -5f), Vector3.UnitZ, Vector3.UnitY, FieldOfView, 0.1f, 100f, Backdrop);
             backend.BeginFrame();

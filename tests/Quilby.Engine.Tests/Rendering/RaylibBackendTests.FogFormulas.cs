@@ -14,7 +14,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void Fog_MixesTheTintedColour_ByEachModesFormula_InSingleLitAndInstancedDraws()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

@@ -44,7 +44,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void FoldedFogPass_DrawsThePassesPicture_ForEveryKindOfSurface_AndMode()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

@@ -13,7 +13,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void InstancedCalls_DrawWhatSinglesDraw_AsTheirCountsGrowAndShrinkAndAfterRaylibsOwnPath()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             const int PerShape = 90;
             var (host, backend) = OpenScene(window);

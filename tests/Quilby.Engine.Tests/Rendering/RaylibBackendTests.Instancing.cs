@@ -14,7 +14,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void InstancedGroups_LookAsTheSameDrawsDrawnSingly_WithTurnedStretchedMirroredShapesAndTheirOwnLights()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             const int RedOnly = 3;
             var (host, backend) = OpenScene(window);

@@ -19,7 +19,7 @@ public sealed partial class RaylibBackendTests
     [MemberData(nameof(ManyLampFloorCases))]
     public void WideBoxUnderManyLamps_DrawsInTilesWhereTheySaveLoops_ThatLookLikeTheWholeBox(string name, Vector3 size, float[] lamps, float range, bool tiled)
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

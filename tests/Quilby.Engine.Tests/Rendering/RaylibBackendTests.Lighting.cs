@@ -33,7 +33,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void LitVariants_LightByPointLights_AndFog_InSingleAndInstancedDraws()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;
@@ -95,7 +95,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void LocalLights_LightEveryTileByItsOwnLamp_BeyondEightInAView_AndSpotsInsideTheirConeOnly()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -161,7 +161,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void WideLitBox_DrawsInTiles_ThatLookLikeTheWholeBox()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;
@@ -207,7 +207,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void WideLitBox_DrawsTheRowsNoLampReaches_AsOnePiece()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;
@@ -237,7 +237,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void LightsHandedByPlacedBox_LightLikeEveryLightInView()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;
@@ -297,7 +297,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void LightCullingMask_LightsOnlyDrawsOfItsLayers_InSingleInstancedAndTiledDraws()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

@@ -16,7 +16,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void OpaqueDraws_WithoutBlending_DrawThePictureOfBlendedDraws_WhileSeeThroughOnesStillBlend()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

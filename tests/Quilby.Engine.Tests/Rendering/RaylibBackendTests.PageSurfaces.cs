@@ -9,7 +9,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void PageSurfaces_ShowTheirContentTexture_ElseTheirBackground_ElseTheirPaper()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;

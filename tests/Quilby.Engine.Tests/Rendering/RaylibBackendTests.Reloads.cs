@@ -9,7 +9,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void MergedScenery_IsUploadedOnce_ThroughReloads_AndReleasedWhenItsSceneIsLeft()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

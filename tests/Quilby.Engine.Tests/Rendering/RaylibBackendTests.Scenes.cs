@@ -74,7 +74,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void MergedStaticShapes_LookLikeTheShapesDrawnOneByOne_UnderTheSun()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -118,7 +118,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void TransparentSpheres_GiveTheSameImage_InEverySubmissionOrder()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -166,7 +166,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void RenderTexturePage_KeepsFullAlpha_UnderTranslucentDraws_WithItsMarkerUpright()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -202,7 +202,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void SceneGroundSeenFromAbove_IsDrawn_AndASunFromPlusXLightsTheRightSide()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -231,7 +231,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void Projector_LaysItsTextureUprightOnTheGroundInsideItsVolume_AndSkipsIgnoredLayers()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;
@@ -285,7 +285,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void Projector_IsFoggedLikeItsReceiver_InEveryFogMode()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -333,7 +333,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void CamerasShareATarget_ThroughADepthOnlyClear_AndAViewportSmallerThanTheTarget()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -390,7 +390,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void SkyMaterials_DrawAGradient_OrTheirFacesAroundTheCamera()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -454,7 +454,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void SkyFaces_ShowTheirImages_UprightAroundTheCamera()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -520,7 +520,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void CopiesThroughMaterials_MixThePage_AddTheOverlay_AndKeepImagesUpright()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -569,7 +569,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void TexturedSurfaces_ShowARenderedPageUpright_AndAnImageThroughItsScaleAndOffset()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;
@@ -636,7 +636,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void FogPass_ThickensWithTheDepthOfEachPixel_AndThinsAboveItsHeight()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;
@@ -687,7 +687,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void OverlayMaterials_LayTheirImageOverTheCamerasPicture_AddedOrMixedByIntensity()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, _) = OpenScene(window);
             using var _host = host;

@@ -19,7 +19,7 @@ public sealed partial class RaylibBackendTests
     [MemberData(nameof(SkyGradientCases))]
     public void GradientSky_ColoursEachPixelByItsViewDirection(string name, Vector3 look, Vector4 viewport)
     {
-        WindowSession.Run(backend =>
+        TestWindow.Run(backend =>
         {
             var forward = Vector3.Normalize(look);
             var view = new CameraView(Vector3.Zero, forward, Vector3.UnitY, FieldOfView, 0.1f, 100f, Color.Black);

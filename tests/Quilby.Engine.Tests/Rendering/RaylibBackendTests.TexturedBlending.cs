@@ -15,7 +15,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void TexturedSurfaces_OfOpaqueImages_DrawUnblended_WhileSeeThroughOnesStillBlend()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;
@@ -68,7 +68,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void TexturedSurfaces_OfRenderTextures_DrawUnblendedOnlyWhileTheirAlphaIsOne()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             var (host, backend) = OpenScene(window);
             using var _host = host;

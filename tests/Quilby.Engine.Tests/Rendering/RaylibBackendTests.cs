@@ -11,8 +11,8 @@ namespace Quilby.Engine.Tests.Rendering;
 /// </summary>
 public sealed partial class RaylibBackendTests
 {
-    private const int Width = WindowSession.Width;
-    private const int Height = WindowSession.Height;
+    private const int Width = TestWindow.Width;
+    private const int Height = TestWindow.Height;
     private const float FieldOfView = 60f;
 
     private static readonly Color Sky = new(0.1f, 0.1f, 0.1f);
@@ -43,7 +43,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void RaylibBackend_DrawsLeftHandedWorld_AndLightsFromTheLightsSide()
     {
-        WindowSession.Run(backend =>
+        TestWindow.Run(backend =>
         {
 
             // Objects on every side of the origin, seen from behind and above; lit from above and the camera side.
@@ -98,7 +98,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void RaylibBackend_DrawsTextAndParticlesWhereTheirLayoutPutsThem()
     {
-        WindowSession.Run(backend =>
+        TestWindow.Run(backend =>
         {
             using var host = new TestHost();
             var font = Font.Load("Fonts/Sans")!;
@@ -148,7 +148,7 @@ public sealed partial class RaylibBackendTests
     [WindowFact]
     public void RaylibBackend_InstancesRepeatedShapes_WithEachOnesColourAndLight()
     {
-        WindowSession.Run(backend =>
+        TestWindow.Run(backend =>
         {
 
             // A row of red boxes (enough to be instanced) with green ones between, and two blue spheres drawn singly.

@@ -11,8 +11,8 @@ namespace Quilby.Engine.Tests.Rendering;
 /// </summary>
 public sealed class RaylibBackendTestsOfTextMaterials
 {
-    private const int Width = WindowSession.Width;
-    private const int Height = WindowSession.Height;
+    private const int Width = TestWindow.Width;
+    private const int Height = TestWindow.Height;
     private const float FieldOfView = 60f;
 
     private static readonly Color Sky = new(0.1f, 0.1f, 0.1f);
@@ -20,7 +20,7 @@ public sealed class RaylibBackendTestsOfTextMaterials
     [WindowFact]
     public void RaylibBackend_TintsGlyphsByTheFontMaterial_OverTheRunColours()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             using var host = new TestHost();
             var font = Font.Load("Fonts/Sans")!;
@@ -61,7 +61,7 @@ public sealed class RaylibBackendTestsOfTextMaterials
     [WindowFact]
     public void RaylibBackend_DrawsBoldAndItalicTexts_WithTheirOwnFaces()
     {
-        WindowSession.Run(window =>
+        TestWindow.Run(window =>
         {
             using var host = new TestHost();
             var font = Font.Load("Fonts/Sans")!;

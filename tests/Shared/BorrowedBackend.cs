@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quilby.Engine.Rendering;
 
-namespace Quilby.Engine.Tests.Rendering;
+namespace Quilby.Tests.Shared;
 
-/// <summary>Hands a render system the shared window backend without letting it close the window at shutdown.</summary>
+/// <summary>
+/// Hands a render system (a test's own, or a game's booted in the test) the shared window without letting it close
+/// the window at shutdown: the next test draws in it.
+/// </summary>
 internal sealed class BorrowedBackend(IRenderBackend inner) : IRenderBackend
 {
     public bool IsCloseRequested => inner.IsCloseRequested;
