@@ -7,6 +7,10 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// rlgl clears colour and depth only, so a depth clear leaves the stencil bits sharing the depth words, and software
 /// GL then writes the depth buffer word by word under a mask, about a fifth slower than clearing whole words.
 /// Nothing draws with the stencil, so clearing it too changes no picture.
+/// A whole clear is already software GL's cheapest path (a row fill per tile, the first command of each tile): what
+/// it costs is the first write of the frame's colour and depth memory, bound by the machine's memory rate rather
+/// than the rasteriser's threads (a plain fill of one 1280 x 720 buffer took no less on fifteen threads than on one,
+/// 0.7-1 ms), and a draw that skipped the clear would pay that first write in its shading instead.
 /// </summary>
 internal static unsafe class GlClear
 {
