@@ -8,12 +8,14 @@ using Quilby.Game.Effects;
 using Quilby.Game.Game;
 using Quilby.Game.Player;
 using Quilby.Game.Tests.Fixtures;
+using Quilby.Game.UI;
 
 namespace Quilby.Game.Tests.Player;
 
 /// <summary>
 /// A lost life reloads the level and spawns a new hero from the shipped template: what it takes back from the hero
-/// before it (its parts' material copies, the bursts it readied) starts as a new one would, whatever that hero did with it.
+/// before it (its parts' material copies, the bursts it readied, its display's hearts) starts as a new one would,
+/// whatever that hero did with it.
 /// </summary>
 public sealed class HeroRestartTests
 {
@@ -77,6 +79,64 @@ public sealed class HeroRestartTests
             && Time.GameTime > h.LastSpawn + GameHook.PauseAfterSpawnDelay + 0.2f, 600);
         run.Tap(KeyCode.Space);
         run.Until("the jump shows a kept burst", () => readied.Exists(static copy => copy.ActiveSelf), 30);
+    }
+
+    [Fact]
+    public void RestartedHero_TakesBackTheHeartsOfTheHeroBefore_ResetToWhatANewDisplayShows()
+    {
+        using var run = LevelRun.Shipped(Arena);
+        int loads = 0;
+        run.Host.Scenes.SceneLoaded += (_, _) => loads++;
+        run.Step(SeenAfterStart);
+        var fresh = DescribeHearts();
+        Assert.Equal(UIHero.MaxHealth, fresh.Length);
+        // The first reload makes the copy hearts are set back to; from the second on they are kept.
+        run.Until("the arena restarts", () => loads == 1, 2400);
+        run.Step(SeenAfterStart);
+        Assert.Equal(fresh, DescribeHearts());
+        var hearts = Hearts();
+
+        // Left as a worn row leaves them, on top of the empty hearts of the lost life: shown on, pictures swapped,
+        // their body moved, grown and switched off.
+        foreach (var heart in hearts)
+        {
+            heart.Visible = true;
+            heart.On = true;
+            heart.FullHeart!.SetActive(false);
+            heart.EmptyHeart!.SetActive(true);
+            var body = heart.ToShow!;
+            body.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1f, 0f);
+            body.Transform.LocalScale = new System.Numerics.Vector3(2f, 2f, 2f);
+            body.SetActive(false);
+        }
+        run.Until("the arena restarts again", () => loads == 2, 2400);
+        Assert.Equal(GameHook.LoadType.LifeLost, GameHook.Instance!.LastLoadType);
+        run.Step(SeenAfterStart);
+
+        Assert.Equal(hearts, Hearts());
+        Assert.Equal(fresh, DescribeHearts());
+    }
+
+    private static List<UIHeartContainer> Hearts()
+    {
+        var display = UIHeartDisplay.Instance;
+        Assert.NotNull(display);
+        Assert.Same(LevelRun.Hero!.SceneObject, display.Transform.Root.SceneObject);
+        return display.Hearts.Cast<UIHeartContainer>().ToList();
+    }
+
+    private static string[] DescribeHearts()
+    {
+        var hearts = Hearts();
+        var seen = new string[hearts.Count];
+        for (int i = 0; i < seen.Length; i++)
+        {
+            var heart = hearts[i];
+            var body = heart.ToShow!;
+            seen[i] = string.Create(CultureInfo.InvariantCulture,
+                $"{heart.SceneObject.Name} {heart.Transform.LocalPosition} on{heart.On} v{heart.Visible} {body.Name} {body.ActiveSelf} {body.Transform.LocalPosition} {body.Transform.LocalScale} full{heart.FullHeart!.ActiveSelf} empty{heart.EmptyHeart!.ActiveSelf} {heart.FullHeart.Transform.LocalScale}");
+        }
+        return seen;
     }
 
     /// <summary>The switched-off root copies of the template, in any loaded scene.</summary>
