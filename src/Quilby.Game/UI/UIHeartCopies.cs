@@ -28,7 +28,7 @@ internal sealed class UIHeartCopies
 
     private UIHeartCopies(EngineRuntime runtime) => _runtime = runtime;
 
-    public static UIHeartCopies Current
+    private static UIHeartCopies Current
     {
         get
         {
@@ -43,15 +43,17 @@ internal sealed class UIHeartCopies
     /// A kept heart of <paramref name="template"/>, else a new copy: a root at the template's pose in the active
     /// scene whose creation and enable hooks have run, as <see cref="SceneObject.Instantiate(SceneObject)"/> leaves one.
     /// </summary>
-    public SceneObject? Take(SceneObject template)
+    public static SceneObject? Take(SceneObject template)
     {
-        while (_free.Count > 0)
+        // A display of a first load finds none and makes nothing here.
+        var free = t_current is { } copies && ReferenceEquals(copies._runtime, EngineRuntime.Current) ? copies._free : null;
+        while (free is { Count: > 0 })
         {
-            var copy = _free[0];
-            _free.RemoveAt(0);
-            if (!copy.Exists() || !ReferenceEquals(template, _template) || copy.Transform.Parent is not null)
+            var copy = free[0];
+            free.RemoveAt(0);
+            if (!copy.Exists() || !ReferenceEquals(template, t_current!._template) || copy.Transform.Parent is not null)
                 continue;
-            _runtime.Scenes.MoveToActiveScene(copy);
+            EngineRuntime.Current.Scenes.MoveToActiveScene(copy);
             copy.Transform.LocalPosition = template.Transform.LocalPosition;
             copy.Transform.LocalRotation = template.Transform.LocalRotation;
             copy.SetActive(true);

@@ -91,11 +91,10 @@ public class UIHeartDisplay : Behaviour
         else
         {
             // The hearts of the hero before, when the level was loaded again, else new copies.
-            var copies = UIHeartCopies.Current;
             PoolReload.Watch();
             for (int i = 0; i < UIHero.MaxHealth; i++)
             {
-                var instance = copies.Take(_heartPrefab);
+                var instance = UIHeartCopies.Take(_heartPrefab);
                 var container = HelperFunctions.FindComponent<UIObjectContainer>(instance);
                 if (instance is null || container is null)
                 {
