@@ -14,7 +14,8 @@ namespace Quilby.Game.Tests.Player;
 
 /// <summary>
 /// A lost life reloads the level and spawns a new hero from the shipped template: what it takes back from the hero
-/// before it (its parts' material copies, the bursts it readied, its display's hearts) starts as a new one would,
+/// before it (its parts' material copies, the bursts it readied, its display's hearts, its anim-effect table) starts
+/// as a new one would,
 /// whatever that hero did with it.
 /// </summary>
 public sealed class HeroRestartTests
@@ -115,6 +116,55 @@ public sealed class HeroRestartTests
 
         Assert.Equal(hearts, Hearts());
         Assert.Equal(fresh, DescribeHearts());
+    }
+
+    [Fact]
+    public void RestartedHero_TakesBackTheAnimEffectTableOfTheHeroBefore_FilledAndBoundToItsOwnBones()
+    {
+        using var run = LevelRun.Shipped(Arena);
+        int loads = 0;
+        run.Host.Scenes.SceneLoaded += (_, _) => loads++;
+        run.Step(SeenAfterStart);
+        var first = Visual();
+        var table = first.AnimEffects;
+        var fresh = DescribeAnimEffects(first);
+        Assert.Contains(table.Values, static entry => entry.BoneTransform is not null);
+
+        // Left as a hero that played with it leaves it: an entry changed, one bound to another part, one added.
+        var entries = table.Values.ToArray();
+        entries[0].Effect = "worn";
+        entries[^1].BoneTransform = first.Transform;
+        table["Worn"] = new PlayerVisualElement.AnimEffectEntry { Event = "Worn", Effect = "worn" };
+        run.Until("the arena restarts", () => loads == 1, 2400);
+        Assert.Equal(GameHook.LoadType.LifeLost, GameHook.Instance!.LastLoadType);
+        run.Step(SeenAfterStart);
+
+        var second = Visual();
+        Assert.NotSame(first, second);
+        Assert.Same(table, second.AnimEffects);
+        Assert.Equal(fresh, DescribeAnimEffects(second));
+        Assert.All(second.AnimEffects.Values, entry => Assert.True(entry.BoneTransform is null || entry.BoneTransform.IsChildOf(second.Transform), entry.Event));
+    }
+
+    // Each entry as its hero sees it: a bone by its path below the hero.
+    private static string[] DescribeAnimEffects(PlayerVisualElement visual)
+    {
+        var seen = new List<string>();
+        foreach (var (name, entry) in visual.AnimEffects)
+        {
+            string bone = entry.BoneTransform is { } t ? PathBelow(t, visual.Transform) : "-";
+            seen.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{name} {entry.Event} {entry.Bone} {entry.Effect} {entry.RequireAnimSpeed} {entry.MinAnimSpeedToPlay} {entry.MaxAnimSpeedToPlay} {bone}"));
+        }
+        return [.. seen];
+    }
+
+    private static string PathBelow(Transform node, Transform root)
+    {
+        var path = node.SceneObject.Name;
+        for (var t = node.Parent; t is not null && !ReferenceEquals(t, root.Parent); t = t.Parent)
+            path = t.SceneObject.Name + "/" + path;
+        return path;
     }
 
     private static List<UIHeartContainer> Hearts()
