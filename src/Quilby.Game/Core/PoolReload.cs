@@ -6,8 +6,8 @@ namespace Quilby.Game.Core;
 /// <summary>
 /// Keeps the pools' free copies through a reload of the scene they belong to (a lost life, a restart): while the
 /// scene is replaced they wait, switched off, in the persistent set, and once the new one has loaded they belong to
-/// it, so the pools do not fill again from nothing. Copies in use go with the old scene as before, and a load of
-/// another scene takes the free copies with it too.
+/// it, so the pools do not fill again from nothing; the hero's hearts, set back, go through with them for the next
+/// hero. Copies in use go with the old scene as before, and a load of another scene takes the free copies with it too.
 /// </summary>
 internal static class PoolReload
 {
@@ -47,6 +47,7 @@ internal static class PoolReload
         PreallocPrefabPool.CollectFreeCopies(leaving, Kept);
         LimitedPrefabPool.CollectFreeCopies(leaving, Kept);
         Effects.Effect.CollectFreeCopies(leaving, Kept);
+        UI.UIHeartCopies.CollectHearts(leaving, Kept);
         for (int i = Kept.Count - 1; i >= 0; i--)
         {
             var copy = Kept[i];

@@ -37,6 +37,10 @@ public partial class PlayerVisualElement
     [ThreadStatic]
     private static EngineRuntime? t_keptCopiesRuntime;
 
+    // The anim-effect table of the hero before and its entries, for the next hero to fill again.
+    [ThreadStatic]
+    private static KeptAnimEffects? t_keptAnimEffects;
+
     private Material[]? _playerMaterials;
     private ParticleEmitter? _smokeTrail;
     private ParticleEmitter? _pounceDisabledTrail;
@@ -166,6 +170,61 @@ public partial class PlayerVisualElement
             t_keptCopiesRuntime = runtime;
         }
         return t_keptCopies;
+    }
+
+    /// <summary>
+    /// Takes, while this hero's table is still as construction left it, the table of a hero gone since (a lost life
+    /// reloads the level), emptied, with its entries as spares to fill again: the same entries in the same order as
+    /// a new table holds once filled.
+    /// </summary>
+    private List<AnimEffectEntry>? TakeKeptAnimEffects()
+    {
+        if (t_keptAnimEffects is not { } kept || !ReferenceEquals(kept.Runtime, EngineRuntime.Current) || kept.Owner.Exists()
+            || AnimEffects.Count > 0 || !ReferenceEquals(kept.Table.Comparer, AnimEffects.Comparer))
+            return null;
+        kept.Spare.Clear();
+        foreach (var entry in kept.Table.Values)
+            kept.Spare.Add(entry);
+        kept.Table.Clear();
+        AnimEffects = kept.Table;
+        kept.Owner = null;
+        return kept.Spare;
+    }
+
+    private void KeepAnimEffects()
+    {
+        var runtime = EngineRuntime.Current;
+        if (t_keptAnimEffects is { } kept && ReferenceEquals(kept.Runtime, runtime))
+        {
+            if (kept.Owner.Exists() && !ReferenceEquals(kept.Owner, this))
+                return;
+            kept.Table = AnimEffects;
+            kept.Owner = this;
+            return;
+        }
+        t_keptAnimEffects = new KeptAnimEffects(runtime, AnimEffects, this);
+    }
+
+    private static AnimEffectEntry CopyOf(AnimEffectEntry entry, List<AnimEffectEntry>? spare)
+    {
+        AnimEffectEntry copy;
+        if (spare is { Count: > 0 })
+        {
+            copy = spare[^1];
+            spare.RemoveAt(spare.Count - 1);
+        }
+        else
+        {
+            copy = new AnimEffectEntry();
+        }
+        copy.Event = entry.Event;
+        copy.Bone = entry.Bone;
+        copy.Effect = entry.Effect;
+        copy.RequireAnimSpeed = entry.RequireAnimSpeed;
+        copy.MinAnimSpeedToPlay = entry.MinAnimSpeedToPlay;
+        copy.MaxAnimSpeedToPlay = entry.MaxAnimSpeedToPlay;
+        copy.BoneTransform = null;
+        return copy;
     }
 
     private void UpdateHurtBlink(PlayerControllerElement hero)
@@ -313,4 +372,15 @@ public partial class PlayerVisualElement
     }
 
     private readonly record struct KeptMaterialCopy(Material Source, Material Copy, MeshRenderer Owner);
+
+    private sealed class KeptAnimEffects(EngineRuntime runtime, Dictionary<string, AnimEffectEntry> table, PlayerVisualElement owner)
+    {
+        public EngineRuntime Runtime { get; } = runtime;
+
+        public Dictionary<string, AnimEffectEntry> Table { get; set; } = table;
+
+        public PlayerVisualElement? Owner { get; set; } = owner;
+
+        public List<AnimEffectEntry> Spare { get; } = [];
+    }
 }

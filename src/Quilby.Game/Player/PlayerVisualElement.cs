@@ -194,22 +194,14 @@ public partial class PlayerVisualElement : Element
         _wallSlide = HelperFunctions.FindComponentInChildren<PlayerDetectWallSlide>(this);
         if (!ReferenceEquals(AnimEffects.Comparer, StringComparer.InvariantCultureIgnoreCase))
             AnimEffects = new Dictionary<string, AnimEffectEntry>(AnimEffects, StringComparer.InvariantCultureIgnoreCase);
+        var spare = TakeKeptAnimEffects();
         // Copies, so that each hero resolves its own bones even when template copies share the list's entries.
         foreach (var entry in AnimEffectTable)
         {
-            if (!string.IsNullOrEmpty(entry.Event))
-            {
-                AnimEffects.TryAdd(entry.Event, new AnimEffectEntry
-                {
-                    Event = entry.Event,
-                    Bone = entry.Bone,
-                    Effect = entry.Effect,
-                    RequireAnimSpeed = entry.RequireAnimSpeed,
-                    MinAnimSpeedToPlay = entry.MinAnimSpeedToPlay,
-                    MaxAnimSpeedToPlay = entry.MaxAnimSpeedToPlay,
-                });
-            }
+            if (!string.IsNullOrEmpty(entry.Event) && !AnimEffects.ContainsKey(entry.Event))
+                AnimEffects.Add(entry.Event, CopyOf(entry, spare));
         }
+        KeepAnimEffects();
         // The respawn burst shows after a lost life: readied with the level, its copy is kept through each reload
         // (as the jump's are), so every restart shows the same kept copy rather than the first making one.
         if (AnimEffects.TryGetValue(RespawnAnimEvent, out var respawn))

@@ -41,6 +41,8 @@ public class UIHeartDisplay : Behaviour
 
     public IReadOnlyList<UIObjectContainer> Hearts => _hearts;
 
+    internal List<UIObjectContainer> HeartList => _hearts;
+
     public SceneObject? HeartPrefab { get => _heartPrefab; set => _heartPrefab = value; }
 
     public bool IsShowing { get; private set; }
@@ -88,9 +90,11 @@ public class UIHeartDisplay : Behaviour
         }
         else
         {
+            // The hearts of the hero before, when the level was loaded again, else new copies.
+            PoolReload.Watch();
             for (int i = 0; i < UIHero.MaxHealth; i++)
             {
-                var instance = SceneObject.Instantiate(_heartPrefab);
+                var instance = UIHeartCopies.Take(_heartPrefab);
                 var container = HelperFunctions.FindComponent<UIObjectContainer>(instance);
                 if (instance is null || container is null)
                 {

@@ -209,15 +209,9 @@ public class ContentResetTests
         var (warmUsed, warmPristine) = UsedCopy<SetShape>(host);
         Assert.True(ContentReset.TryReset(warmUsed, warmPristine, out var warmFailure), warmFailure);
         var (used, pristine) = UsedCopy<QueueShape>(host);
-        var worker = new Thread(() => ContentReset.PrepareHere(pristine));
-        worker.Start();
-        worker.Join();
 
-        long before = JitInfo.GetCompiledMethodCount(currentThread: true);
-        bool reset = ContentReset.TryReset(used, pristine, out var failure);
-        long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        long compiled = CompiledByAResetPreparedOnAWorker(used, pristine);
 
-        Assert.True(reset, failure);
         var probe = used.GetComponent<QueueShape>()!;
         Assert.Equal((2, Vector3.UnitX, 0), (probe.Count, probe.Heading, probe.NameCount));
         Assert.Equal(0, compiled);
@@ -238,6 +232,17 @@ public class ContentResetTests
         Assert.True(ContentReset.TryReset(warmUsed, warmPristine, out var warmFailure), warmFailure);
         var (used, pristine) = UsedCopy<QueueShape>(host);
         used.AddComponent<GainedKeptPart>().Count = 5;
+
+        long compiled = CompiledByAResetPreparedOnAWorker(used, pristine);
+
+        Assert.Equal(2, used.GetComponent<GainedKeptPart>()!.Count);
+        Assert.Equal(0, compiled);
+    }
+
+    // The pristine copy prepared on a worker, as a pool prepares it, then the used copy set back on this thread: the
+    // methods that reset compiled here.
+    private static long CompiledByAResetPreparedOnAWorker(SceneObject used, SceneObject pristine)
+    {
         var worker = new Thread(() => ContentReset.PrepareHere(pristine));
         worker.Start();
         worker.Join();
@@ -247,8 +252,7 @@ public class ContentResetTests
         long compiled = JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
         Assert.True(reset, failure);
-        Assert.Equal(2, used.GetComponent<GainedKeptPart>()!.Count);
-        Assert.Equal(0, compiled);
+        return compiled;
     }
 
     [KeptOnReset]

@@ -27,7 +27,7 @@ public sealed class LevelPreparationTests
     private const string FirstLevel = "QuilbysHome-A";
     private const string Arena = "BrambleArena-Boss";
     private const int SeenAfterRestart = 60;
-    private const int RestartBytes = 120 * 1024;
+    private const int RestartBytes = 112 * 1024;
     private const string TitleScene = "BookTitle";
 
     [Theory]
@@ -165,7 +165,7 @@ public sealed class LevelPreparationTests
             Assert.True(costs[later].Load + costs[later].Next <= second + 2048, $"restart {later + 1} allocated {costs[later]} B against {costs[1]} B at the second");
         // And little, once the first has made what is kept: the scene's objects and the hero's copy, with what the
         // build reads kept with the parse and the hero's contact pool, trail ring, copy names, its parts' material
-        // copies and the effect pools' readied bursts kept for the next.
+        // copies and anim-effect table, its display's hearts and the effect pools' readied bursts kept for the next.
         for (int later = 1; later < costs.Count; later++)
             Assert.True(costs[later].Load + costs[later].Next <= RestartBytes, $"restart {later + 1} allocated {costs[later]} B, over {RestartBytes} B");
     }
