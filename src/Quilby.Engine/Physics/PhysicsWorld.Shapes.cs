@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -362,6 +364,19 @@ public sealed partial class PhysicsWorld
             into.Add(spare);
             return;
         }
+        // A copy made ahead with its collider static and off its origin, then brought to life on a body whose centre
+        // of mass is the collider's centre: the primitive its spare wraps serves. It takes the id a new shape would
+        // take now (ids order pairs and contacts), and nothing else of it differs from a new one: it was never added.
+        if (!isPlaced && c.SpareShape is TransformedShape { OriginalShape: var primitive } && IsPrimitiveOf(c.Kind, primitive))
+        {
+            c.SpareShape = null;
+            Unsafe.AsRef(in primitive.ShapeId) = World.RequestId();
+            if (c.SpareSizes != sizes)
+                JitterConvert.Resize(primitive, sizes);
+            primitive.UpdateWorldBoundingBox();
+            into.Add(primitive);
+            return;
+        }
         RigidBodyShape shape = c.Kind switch
         {
             ColliderKind.Box => JitterConvert.BoxShape(sizes),
@@ -375,6 +390,14 @@ public sealed partial class PhysicsWorld
         }
         into.Add(shape);
     }
+
+    private static bool IsPrimitiveOf(ColliderKind kind, RigidBodyShape shape) => kind switch
+    {
+        ColliderKind.Box => shape is BoxShape,
+        ColliderKind.Sphere => shape is SphereShape,
+        ColliderKind.Capsule => shape is CapsuleShape,
+        _ => false,
+    };
 
     private static void BuildMeshShapes(PhysicsCollider c, Vector3 scale, Vector3 offset, Quaternion rotation, bool isOnBody, List<RigidBodyShape> into)
     {

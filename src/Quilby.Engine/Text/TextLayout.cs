@@ -17,9 +17,14 @@ public sealed class TextLayout
     // colour when they are emitted and tinted again in place when only that colour changes.
     private static readonly Color Untinted = new(-1f, -1f, -1f, 1f);
 
+    // Glyphs and lines are needed only while a layout is built: one pair per thread serves every layout, made with
+    // room for long texts, so a pooled text given a longer one than it showed before grows nothing in play.
+    private const int GlyphRoom = 256;
+    private const int LineRoom = 16;
+    [ThreadStatic] private static List<Glyph>? t_glyphs;
+    [ThreadStatic] private static List<LineInfo>? t_lines;
+
     private readonly List<TextRun> _parsed = [];
-    private readonly List<Glyph> _glyphs = [];
-    private readonly List<LineInfo> _lines = [];
     private readonly List<TextGlyphRun> _runs = [];
     private readonly List<int> _runSources = [];
     private TextSettings _settings;
@@ -38,7 +43,7 @@ public sealed class TextLayout
     public int LineCount { get; private set; }
 
     /// <summary>Characters the text shows when fully visible (tags and line breaks excluded).</summary>
-    public int CharacterCount => _glyphs.Count;
+    public int CharacterCount { get; private set; }
 
     /// <summary>The top-left corner of the block relative to the anchor point (y down).</summary>
     public Vector2 Origin { get; private set; }
@@ -79,8 +84,8 @@ public sealed class TextLayout
         var s = _settings;
         float size = float.IsFinite(s.Size) && s.Size > 0f ? s.Size : 0f;
         _parsed.Clear();
-        _glyphs.Clear();
-        _lines.Clear();
+        Glyphs.Clear();
+        Lines.Clear();
         _runs.Clear();
         _runSources.Clear();
         int hardLines = s.RichText ? RichText.Parse(s.Text, Untinted, size, _parsed) : ParsePlain(s.Text, Untinted, size, _parsed);
@@ -89,10 +94,11 @@ public sealed class TextLayout
         float lineSpacing = float.IsFinite(s.LineSpacing) ? s.LineSpacing : 1f;
         float boxWidth = float.IsFinite(s.BoxWidth) ? s.BoxWidth : 0f;
         BreakLines(hardLines, boxWidth, size, s.Font, lineSpacing);
-        LineCount = _lines.Count;
+        LineCount = Lines.Count;
+        CharacterCount = Glyphs.Count;
 
         float width = 0f, height = 0f;
-        foreach (var line in _lines)
+        foreach (var line in Lines)
         {
             width = MathF.Max(width, line.Width);
             height += line.Height;
@@ -137,7 +143,7 @@ public sealed class TextLayout
             var run = _parsed[r];
             float spacing = characterSpacing * 0.01f * run.Size;
             foreach (char c in run.Text)
-                _glyphs.Add(new Glyph(c, r, run.Line, (font.GetAdvance(c) * run.Size) + spacing));
+                Glyphs.Add(new Glyph(c, r, run.Line, (font.GetAdvance(c) * run.Size) + spacing));
         }
     }
 
@@ -147,7 +153,7 @@ public sealed class TextLayout
         for (int hard = 0; hard < hardLines; hard++)
         {
             int start = g;
-            while (g < _glyphs.Count && _glyphs[g].HardLine == hard)
+            while (g < Glyphs.Count && Glyphs[g].HardLine == hard)
                 g++;
             if (start == g)
             {
@@ -165,7 +171,7 @@ public sealed class TextLayout
         int lastSpace = -1;
         for (int i = start; i < end; i++)
         {
-            var glyph = _glyphs[i];
+            var glyph = Glyphs[i];
             bool isSpace = glyph.Char == ' ';
             if (boxWidth > 0f && !isSpace && i > lineStart && x + glyph.Advance > boxWidth)
             {
@@ -173,7 +179,7 @@ public sealed class TextLayout
                 int breakAt = TrimEnd(lineStart, lastSpace >= lineStart ? lastSpace : i);
                 AddLine(lineStart, breakAt, Measure(lineStart, breakAt), 0f, font, lineSpacing);
                 lineStart = lastSpace >= lineStart ? lastSpace + 1 : i;
-                while (lineStart < i && _glyphs[lineStart].Char == ' ')
+                while (lineStart < i && Glyphs[lineStart].Char == ' ')
                     lineStart++;
                 x = Measure(lineStart, i);
                 lastSpace = -1;
@@ -189,21 +195,21 @@ public sealed class TextLayout
     {
         float maxSize = emptySize;
         for (int i = start; i < end; i++)
-            maxSize = MathF.Max(maxSize, _parsed[_glyphs[i].Run].Size);
-        _lines.Add(new LineInfo(start, end, width, maxSize * font.LineHeight * lineSpacing, maxSize * font.Ascent));
+            maxSize = MathF.Max(maxSize, _parsed[Glyphs[i].Run].Size);
+        Lines.Add(new LineInfo(start, end, width, maxSize * font.LineHeight * lineSpacing, maxSize * font.Ascent));
     }
 
     private float Measure(int start, int end)
     {
         float w = 0f;
         for (int i = start; i < end; i++)
-            w += _glyphs[i].Advance;
+            w += Glyphs[i].Advance;
         return w;
     }
 
     private int TrimEnd(int start, int end)
     {
-        while (end > start && _glyphs[end - 1].Char == ' ')
+        while (end > start && Glyphs[end - 1].Char == ' ')
             end--;
         return end;
     }
@@ -212,19 +218,19 @@ public sealed class TextLayout
     {
         int visible = s.VisibleCharacters < 0 ? int.MaxValue : s.VisibleCharacters;
         float top = Origin.Y;
-        for (int l = 0; l < _lines.Count; l++)
+        for (int l = 0; l < Lines.Count; l++)
         {
-            var line = _lines[l];
+            var line = Lines[l];
             float x = Origin.X + ((blockWidth - line.Width) * HorizontalFactor(s.Alignment));
             int i = line.Start;
             while (i < line.End && i < visible)
             {
-                int run = _glyphs[i].Run;
+                int run = Glyphs[i].Run;
                 int from = i;
                 float runX = x;
-                while (i < line.End && i < visible && _glyphs[i].Run == run)
+                while (i < line.End && i < visible && Glyphs[i].Run == run)
                 {
-                    x += _glyphs[i].Advance;
+                    x += Glyphs[i].Advance;
                     i++;
                 }
                 var source = _parsed[run];
@@ -266,6 +272,10 @@ public sealed class TextLayout
         TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => 1f,
         _ => 0f,
     };
+
+    private static List<Glyph> Glyphs => t_glyphs ??= new List<Glyph>(GlyphRoom);
+
+    private static List<LineInfo> Lines => t_lines ??= new List<LineInfo>(LineRoom);
 
     private readonly record struct Glyph(char Char, int Run, int HardLine, float Advance);
 

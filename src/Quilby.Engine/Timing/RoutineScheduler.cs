@@ -11,11 +11,20 @@ namespace Quilby.Engine.Timing;
 internal sealed class RoutineScheduler
 {
     private const double TimeEpsilon = 1e-6;
+    // Routines a scheduler starts with, and room for twice as many running: more than a level runs at once (a crowd
+    // of 800 enemies reaches some 40), so neither the pool nor the running list grows in play.
+    private const int PoolStart = 64;
 
-    private readonly List<Routine> _active = [];
-    private readonly Stack<Routine> _pool = new();
+    private readonly List<Routine> _active = new(PoolStart * 2);
+    private readonly Stack<Routine> _pool = new(PoolStart * 2);
     private bool _needsCompact;
     private bool _inEndOfFrame;
+
+    public RoutineScheduler()
+    {
+        for (int i = 0; i < PoolStart; i++)
+            _pool.Push(new Routine(this));
+    }
 
     public long PhysicsStepCounter { get; set; }
 

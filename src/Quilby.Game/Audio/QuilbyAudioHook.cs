@@ -26,7 +26,7 @@ public sealed class QuilbyAudioHook : Behaviour
     private static QuilbyAudioHook? _instance;
 
     private readonly HashSet<uint> _existingEvents = [];
-    private readonly Dictionary<string, string> _emitterNames = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> _emitterNames = new(StringComparer.Ordinal);
     private int _audioLayer;
     private bool _isShuttingDown;
     private ObjectPool<QuilbyAudioObject>? _pool;
@@ -198,8 +198,18 @@ public sealed class QuilbyAudioHook : Behaviour
             _instance = null;
     }
 
+    /// <summary>
+    /// Makes the emitter name of a sound a component will post in play with the level, not at its first post. It
+    /// needs no hook: a level's start hooks can run before the first sound makes one.
+    /// </summary>
+    public static void ReadyEmitterName(string? soundName)
+    {
+        if (!string.IsNullOrEmpty(soundName))
+            _ = EmitterName(soundName);
+    }
+
     /// <summary>"QAO: " and the sound name, made once per name so posting does not build strings.</summary>
-    private string EmitterName(string soundName)
+    private static string EmitterName(string soundName)
     {
         if (!_emitterNames.TryGetValue(soundName, out var name))
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quilby.Engine.Content;
+using Quilby.Engine.Physics;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies;
@@ -17,7 +18,39 @@ public partial class NPCElement
 
     internal Action DieCall => _dieCall ??= Die;
 
-    internal Action CollidersOnCall => _collidersOnCall ??= () => HelperFunctions.ToggleAllColliders(Transform, true);
+    // The colliders a punch, squish or split switches, gathered into one list all NPCs share (main thread): a new
+    // list each time was 88 B per switch. A switch from inside another's hooks gathers into its own.
+    private static readonly List<Collider> _switchedColliders = new(8);
+    private static bool _isSwitchingColliders;
+
+    internal Action CollidersOnCall => _collidersOnCall ??= () => ToggleColliders(true);
+
+    /// <summary>As <see cref="HelperFunctions.ToggleAllColliders"/> on this NPC: every collider under it active in the hierarchy.</summary>
+    internal void ToggleColliders(bool state)
+    {
+        if (_isSwitchingColliders)
+        {
+            HelperFunctions.ToggleAllColliders(Transform, state);
+            return;
+        }
+        _isSwitchingColliders = true;
+        var colliders = _switchedColliders;
+        try
+        {
+            colliders.Clear();
+            HelperFunctions.FindComponentsInChildrenInternal(Transform, null, colliders);
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i].SceneObject.ActiveInHierarchy)
+                    colliders[i].Enabled = state;
+            }
+        }
+        finally
+        {
+            colliders.Clear();
+            _isSwitchingColliders = false;
+        }
+    }
 
     private void MakePunchParts()
     {

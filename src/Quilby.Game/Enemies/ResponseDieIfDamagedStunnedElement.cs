@@ -27,7 +27,7 @@ public class ResponseDieIfDamagedStunnedElement : Element
         EffectUtil.FireEffect(this, GlobalSquishEffect, false, false);
         HelperFunctions.DelayAction(this, npc.Die, DeathDuration);
         npc.Visual.TriggerSquish();
-        HelperFunctions.ToggleAllColliders(npc.Transform, false);
+        npc.ToggleColliders(false);
         if (npc.Body is { } body)
             body.IsKinematic = true;
     }

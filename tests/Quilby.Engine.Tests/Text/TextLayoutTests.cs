@@ -170,4 +170,23 @@ public class TextLayoutTests
         Assert.Equal(0, allocated);
         Assert.Equal([numbers[next % numbers.Length]], TextFixture.Lines(layout));
     }
+    // A pooled text (a fly-off showing "100", then a boss's announcement) laid out again with more glyphs or lines
+    // than it held before grows nothing of its own; its runs were made by the first layout.
+    [Theory]
+    [InlineData("100", "Faster!", 0f, new[] { "Faster!" })]
+    [InlineData("Go!", "Hive cleared once again!", 0f, new[] { "Hive cleared once again!" })]
+    public void Layout_OfALongerTextThanItsLast_AllocatesNothing(string first, string then, float box, string[] expected)
+    {
+        var layout = new TextLayout();
+        layout.Update(TextFixture.Settings(first, boxWidth: box));
+        var next = TextFixture.Settings(then, boxWidth: box);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        layout.Update(next);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(expected, TextFixture.Lines(layout));
+        Assert.Equal(then.Length, layout.CharacterCount);
+    }
 }

@@ -238,6 +238,30 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(1, probe.FirstFrame);
     }
 
+    // A level's busiest moment (a crowd's enemies each waiting on a delayed call) runs more routines at once than
+    // ever before: they come from the pool the scheduler starts with, and the running list has room for them.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    [InlineData(64)]
+    public void ANewHighOfRoutinesRunningAtOnce_AllocatesNothing(int count)
+    {
+        var host = MakeHost();
+        var routines = new TwoSteps[count];
+        for (int i = 0; i < count; i++)
+            routines[i] = new TwoSteps();
+        _host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++)
+            host.StartRoutine(routines[i]);
+        _host.Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(routines, r => Assert.Equal(2, r.Steps));
+    }
+
     private sealed class Host : Behaviour;
 
     private sealed class LateRecorder : Behaviour
@@ -280,5 +304,17 @@ public sealed class RoutineTests : IDisposable
             if (FirstFrame < 0)
                 FirstFrame = Time.FrameCount;
         }
+    }
+
+    /// <summary>A routine that steps at its start and once more the next frame, and makes nothing as it runs.</summary>
+    private sealed class TwoSteps : IEnumerator
+    {
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext() => ++Steps < 2;
+
+        public void Reset() => Steps = 0;
     }
 }

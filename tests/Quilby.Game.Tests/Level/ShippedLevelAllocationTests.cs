@@ -68,17 +68,16 @@ public sealed class ShippedLevelAllocationTests
 
     /// <summary>
     /// A boss fight, the hero waiting at the spawn while the boss runs its phases: once its first actions have run,
-    /// every window of the next half minute allocates at most what the row names, though the boss acts on in them
-    /// (first starts, first flashes, first completions and first pushes of each part were made with the level).
+    /// every window of the next half minute allocates nothing, though the boss acts on in them (first starts, first
+    /// flashes, first completions, first pushes and first announcements of each part were made with the level).
     /// </summary>
     [Theory]
-    // The waves are released, fought out on their lanes and released again; enemies new to the fight start,
-    // flash and register with the checkpoints.
-    [InlineData("BeetleRun-Boss", 2500, 0)]
-    // The tentacles first push their platforms and the action completes; what is left is the first push sound
-    // attached to its tentacle, made by the sound's own code.
-    [InlineData("SwampLord-Boss", 1000, 64)]
-    public void BossFight_WindowsAfterItsFirstActions_AllocateAtMostTheirResidue(string scene, int settleFrames, long residue)
+    // The waves are released, fought out on their lanes and released again; enemies new to the fight start, flash,
+    // register with the checkpoints and join their bodies; a fly-off announces the faster wave with a longer text.
+    [InlineData("BeetleRun-Boss", 1300)]
+    // The tentacles first push their platforms, each push posting its sound on the tentacle, and the action completes.
+    [InlineData("SwampLord-Boss", 1000)]
+    public void BossFight_WindowsAfterItsFirstActions_AllocateNothing(string scene, int settleFrames)
     {
         const int Windows = 6;
         using var run = LevelRun.Shipped(scene);
@@ -92,7 +91,7 @@ public sealed class ShippedLevelAllocationTests
             windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.True(Array.TrueForAll(windows, b => b <= residue), $"bytes per window of {FramesPerWindow} frames: {string.Join(' ', windows)}");
+        Assert.Equal(new long[Windows], windows);
         Assert.NotNull(LevelRun.Hero);
     }
 

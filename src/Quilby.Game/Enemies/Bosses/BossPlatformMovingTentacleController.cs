@@ -48,6 +48,7 @@ public class BossPlatformMovingTentacleController : Element
         _receiver = OnRequest;
         // Made with the level rather than at the first request.
         _pendingMoveCall ??= PendingMove;
+        QuilbyAudioHook.ReadyEmitterName(MoveSound);
         GlobalEvents.Node.AddExplicitReceiver(_receiver);
         if (_platformToMove.Exists())
             _initialPosition = _targetPosition = _platformToMove!.Position;
