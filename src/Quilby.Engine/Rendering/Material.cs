@@ -19,6 +19,8 @@ public sealed class Material : EngineObject
     private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
     private Shader _shader;
     private int _renderQueue = -1;
+    private SurfaceLook _look;
+    private int _lookVersion = -1;
 
     public Material(Shader shader)
     {
@@ -91,6 +93,24 @@ public sealed class Material : EngineObject
     }
 
     internal PropertyTable Properties => _properties;
+
+    /// <summary>
+    /// What a draw of this material reads from it (its surface colour, alpha, texture, queue), worked out again only
+    /// after a change: each of those is a look-up by name, several for the colour, and a level asks them of every
+    /// draw of every frame.
+    /// </summary>
+    internal ref readonly SurfaceLook Look
+    {
+        get
+        {
+            if (_lookVersion != Version)
+            {
+                _look = new SurfaceLook(this);
+                _lookVersion = Version;
+            }
+            return ref _look;
+        }
+    }
 
     /// <summary>True when the shader declares <paramref name="name"/>; a value merely written does not count.</summary>
     public bool HasProperty(string name) => _shader.HasProperty(name);

@@ -66,26 +66,26 @@ internal sealed class RenderFrame
         if (renderer is MeshRenderer { ChunkLevels: { } levels, ChunkRoundMembers: { } members } && ChunkLevelsOfDetail)
             mesh = levels[PrimitiveLod.SelectFinest(members, _eye)];
         var material = _replacement ?? renderer.DrawMaterial(subMesh);
+        ref readonly var look = ref material.Look;
         var block = renderer.PropertyBlock;
         var baseColor = block is not null && block.HasValue(Material.MainColorProperty)
             ? block.GetColor(Material.MainColorProperty)
-            : BuiltInShaders.SurfaceColor(material);
-        float alpha = block is not null && block.HasValue(BuiltInShaders.AlphaProperty) ? block.GetFloat(BuiltInShaders.AlphaProperty)
-            : material.HasValue(BuiltInShaders.AlphaProperty) ? material.GetFloat(BuiltInShaders.AlphaProperty) : 1f;
+            : look.Color;
+        float alpha = block is not null && block.HasValue(BuiltInShaders.AlphaProperty) ? block.GetFloat(BuiltInShaders.AlphaProperty) : look.Alpha;
         var color = new Color(baseColor.R * tint.R, baseColor.G * tint.G, baseColor.B * tint.B, baseColor.A * tint.A * alpha);
         bool blockTexture = block is not null && block.HasValue(Material.MainTextureProperty);
-        var texture = blockTexture ? block!.GetTexture(Material.MainTextureProperty) : BuiltInShaders.SurfaceTexture(material);
+        var texture = blockTexture ? block!.GetTexture(Material.MainTextureProperty) : look.Texture;
         var scaleOffset = blockTexture
             ? block!.Properties.GetTextureScaleOffset(Material.MainTextureProperty)
-            : material.Properties.GetTextureScaleOffset(Material.MainTextureProperty);
-        bool transparent = material.IsTransparent;
+            : look.TextureScaleOffset;
+        bool transparent = look.IsTransparent;
         var draw = new DrawRecord(mesh.Primitive ?? PrimitiveMesh.Box, world, color)
         {
             Source = mesh,
             SubMesh = subMesh,
             Material = material,
             RendererId = renderer.InstanceId,
-            RenderQueue = material.RenderQueue,
+            RenderQueue = look.RenderQueue,
             Layer = renderer.SceneObject.Layer,
             Texture = texture,
             TextureScaleOffset = scaleOffset,

@@ -420,8 +420,13 @@ public sealed class RenderSystem : EngineSystem
             var r = renderers[i];
             if (r.Chunk is { IsDrawing: true })
                 continue;
+            // The layer first: a camera that draws a few layers (the head-up display's) passes over the rest
+            // without working out their world bounds.
+            int layer = r.SceneObject.Layer;
+            if ((mask & (1 << layer)) == 0)
+                continue;
             var bounds = r.Bounds;
-            if (!Keeps(r.SceneObject.Layer, bounds, mask, distances, far, eye))
+            if (!Keeps(layer, bounds, mask, distances, far, eye))
                 continue;
             r.DrawnStamp = stamp;
             if (_measuringArea)

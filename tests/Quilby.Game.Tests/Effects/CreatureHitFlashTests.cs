@@ -62,6 +62,38 @@ public sealed class CreatureHitFlashTests
         Assert.Equal(sharedVersion, shared.Version);
     }
 
+    /// <summary>
+    /// The frame draws each part of a stunned grunt in the colour its material gives it that frame, flash and all:
+    /// what a draw reads from a material is not kept from a frame before the material changed.
+    /// </summary>
+    [Fact]
+    public void GruntStunnedByATailSwipe_IsDrawnEachFrameInItsMaterialsColourOfThatFrame()
+    {
+        using var run = HeroCourse.Start(HeroCourse.Template(100, "Prefabs/Enemies/Grunt", new(0f, 0.5f, 1.4f)));
+        var grunt = SceneObject.Find("Grunt")!;
+        var npc = grunt.GetComponent<NPCElement>()!;
+        var body = grunt.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!;
+        run.Step();
+        run.Tap(KeyCode.F);
+        run.Until("the grunt is stunned", () => npc.State == NPCState.Stunned, 40);
+        var seen = new HashSet<Color>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Step();
+            foreach (var view in run.Renderer.Views)
+            {
+                foreach (var draw in view.Draws)
+                {
+                    if (draw.RendererId != body.InstanceId)
+                        continue;
+                    Assert.Equal(Drawn(body), draw.Color);
+                    seen.Add(draw.Color);
+                }
+            }
+        }
+        Assert.True(seen.Count > 2, $"the body was drawn in only {seen.Count} colours through its flash");
+    }
+
     // The colour the renderer draws with, as the frame resolves it: its material's surface colour (the shared
     // default lit material while none is assigned) times its colour field.
     private static Color Drawn(MeshRenderer renderer)
