@@ -20,4 +20,15 @@ public class PlayerCollisionEvent(PlayerControllerElement controller, Collider? 
     public void MakeLethal() => IsLethal = true;
 
     public void ReceiveImpact() => ReceivedImpact = true;
+
+    internal PlayerCollisionEvent Begin(Collider? other, Vector3 hitNormal, PlayerCollisionType collisionType)
+    {
+        BeginSend();
+        IsLethal = false;
+        ReceivedImpact = false;
+        Other = other;
+        HitNormal = hitNormal;
+        CollisionType = collisionType;
+        return this;
+    }
 }

@@ -5,7 +5,7 @@ using Quilby.Game.Core;
 namespace Quilby.Game.Player;
 
 /// <summary>
-/// The events of every jump and state change, one kept instance each: receivers read them during the send and none
+/// The events of every jump, state change, touch and physical contact, one kept instance each: receivers read them during the send and none
 /// keeps them, so a jump allocates nothing. A receiver that jumps the hero or changes its state again from inside a
 /// send gets a new instance, so no dispatch sees its event change under it. The sender clears
 /// <see cref="PlayerControllerEvent.IsSending"/> when its last send has returned.
@@ -17,6 +17,7 @@ public partial class PlayerControllerElement
     private PlayerControllerStateChangeEvent? _stateChangeEvent;
     private PlayerControllerActionStateChangeEvent? _actionStateChangeEvent;
     private PlayerTriggerEvent? _touchEvent;
+    private PlayerCollisionEvent? _collisionEvent;
 
     private PlayerControllerAttemptingJumpEvent TakeAttemptingJumpEvent(PlayerJumpType jumpType)
     {
@@ -41,5 +42,11 @@ public partial class PlayerControllerElement
     private PlayerTriggerEvent TakeTouchEvent(Collider? other)
     {
         return KeptEvents.Free(_touchEvent)?.Begin(other, false) ?? KeptEvents.Keep(ref _touchEvent, new PlayerTriggerEvent(this, other, false));
+    }
+
+    private PlayerCollisionEvent TakeCollisionEvent(Collider? other, Vector3 hitNormal)
+    {
+        return KeptEvents.Free(_collisionEvent)?.Begin(other, hitNormal, PlayerCollisionType.Physics)
+            ?? KeptEvents.Keep(ref _collisionEvent, new PlayerCollisionEvent(this, other, hitNormal, PlayerCollisionType.Physics));
     }
 }

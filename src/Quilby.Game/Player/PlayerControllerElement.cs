@@ -38,9 +38,10 @@ public partial class PlayerControllerElement : Element
         bool lethal;
         if (isCollision)
         {
-            var hit = new PlayerCollisionEvent(this, collider, hitNormal, PlayerCollisionType.Physics);
+            var hit = TakeCollisionEvent(collider, hitNormal);
             holder.Events.Send(hit);
             lethal = hit.IsLethal;
+            hit.IsSending = false;
         }
         else
         {

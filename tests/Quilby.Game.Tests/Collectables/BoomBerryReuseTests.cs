@@ -78,11 +78,11 @@ public sealed class BoomBerryReuseTests
         return (pickup, thrown, regrowth, carried);
     }
 
-    // What a round still costs once warm: the pickup one small object of the hero's, the throw, the burst and the
-    // top-up nothing when this game runs alone (a berry made anew costs some 6 KB, a burst copied instead of shown
-    // again 1 KB or more, a berry's first growth routine, its node's first set-back or the effect history growing
-    // 24-200 B). Run beside the rest of the suite, each throw and burst has been seen to make one small object more.
-    private const long PickupBytes = 64;
+    // What a round still costs once warm: nothing when this game runs alone (the hero's contact with a berry sends
+    // its kept collision event; a berry made anew costs some 6 KB, a burst copied instead of shown again 1 KB or more,
+    // a berry's first growth routine, its node's first set-back or the effect history growing 24-200 B). Run beside
+    // the rest of the suite, each throw and burst has been seen to make one small object more.
+    private const long PickupBytes = 0;
     private const long RoundStepBytes = 72;
 
     [Fact]
