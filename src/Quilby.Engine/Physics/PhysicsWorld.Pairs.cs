@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -47,7 +48,6 @@ public sealed partial class PhysicsWorld
                 _characters[i].Capsule.ActiveStamp = stamp;
         }
 
-        _currentPairs.Clear();
         _currentIndex.Clear();
         _movingColliders.Clear();
         // One pass over every collider (a level has thousands of static ones): which moved, in collider order.
@@ -79,9 +79,14 @@ public sealed partial class PhysicsWorld
             IndexAndFileContacts(stamp, gridCounts);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
+        {
             SearchOnWorkers(stamp);
+        }
         else
+        {
+            _currentPairs.Clear();
             SearchColliders(_mainSearch, 0, _movingColliders.Count, stamp);
+        }
         for (int i = 0; i < _characters.Count; i++)
         {
             var character = _characters[i];
@@ -180,11 +185,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>
     private const int RunsPerWorker = 4;
 
+    // Where each run of the last search on the workers places its pairs in the current list, and how many runs
+    // are still to be placed (by the sort, see PlaceRuns).
+    private int[] _runStarts = [];
+    private int _unplacedRuns;
+
     /// <summary>
     /// Splits the moving colliders into a few runs per worker, in collider order. Each pair is searched from one
-    /// side only (its lower-id moving collider), so the runs find disjoint pairs, and appending them run by run
-    /// gives the pairs, points and order of a search on one thread. Everything the runs read is left alone
-    /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables.
+    /// side only (its lower-id moving collider), so the runs find disjoint pairs, and their pairs run by run
+    /// are the pairs, points and order of a search on one thread. Everything the runs read is left alone
+    /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables. The current list
+    /// is only sized for the runs' pairs here: the sort places them, in its slices on the workers.
     /// </summary>
     private void SearchOnWorkers(int stamp)
     {
@@ -199,26 +210,47 @@ public sealed partial class PhysicsWorld
         for (int r = 0; r < runs; r++)
         {
             var search = _workerSearches[r];
-            search.Pairs.Clear();
-            search.Index.Clear();
             if (search.Pairs.Capacity < room)
                 search.Pairs.EnsureCapacity(room);
             search.Index.EnsureCapacity(room);
             search.First = count * r / runs;
             search.End = count * (r + 1) / runs;
             search.Stamp = stamp;
-            pool.AddTask(static search => search.World.SearchColliders(search, search.First, search.End, search.Stamp), search);
+            // Each run clears its own list and index: on this thread the lists' clears zeroed every record.
+            pool.AddTask(static search =>
+            {
+                search.Pairs.Clear();
+                search.Index.Clear();
+                search.World.SearchColliders(search, search.First, search.End, search.Stamp);
+            }, search);
         }
         pool.Execute();
+        if (_runStarts.Length < runs)
+            _runStarts = new int[Math.Max(runs, 2 * _runStarts.Length)];
+        int total = 0;
         for (int r = 0; r < runs; r++)
-            _currentPairs.AddRange(_workerSearches[r].Pairs);
+        {
+            _runStarts[r] = total;
+            total += _workerSearches[r].Pairs.Count;
+        }
+        // Sized without a clear: the placing overwrites every record, and the characters' pairs follow the runs'.
+        CollectionsMarshal.SetCount(_currentPairs, total);
+        _unplacedRuns = runs;
+    }
+
+    /// <summary>Copies the pairs of the runs [first, end) of the search on the workers to their places in the current list.</summary>
+    private void PlaceRuns(int first, int end)
+    {
+        var pairs = CollectionsMarshal.AsSpan(_currentPairs);
+        for (int r = first; r < end; r++)
+            CollectionsMarshal.AsSpan(_workerSearches[r].Pairs).CopyTo(pairs[_runStarts[r]..]);
     }
 
     /// <summary>
     /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
     /// none of their sides moved. Only keys and indices are sorted (the keys are unique); one walk of the sorted
-    /// last-step list then lists where each record of the merged list comes from, and the records are copied once,
-    /// in slices on the workers after a step there, into the list that becomes the current one.
+    /// last-step list then lists where each record of the merged list comes from. The records are copied once, in
+    /// <see cref="BuildEvents"/> beside the events' writing, into the list that becomes the current one.
     /// </summary>
     private void SortAndKeepSleepingPairs(int stamp)
     {
@@ -263,22 +295,16 @@ public sealed partial class PhysicsWorld
             if (KeepsSleeping(previous[p], stamp))
                 source[m++] = ~p;
             else
-                _exits.Add(p);
+                _exits.Add(ExitEntry(p, previous[p].IsTrigger));
         }
         while (next < count)
         {
             TakeSearched(items, previous, order[next++], m++, matched);
             matched = -1;
         }
-        // Written in place through a span: a list's Add copies each large record twice.
-        _mergedPairs.Clear();
+        // Written in place through a span: a list's Add copies each large record twice. Sized without a clear: the
+        // copy overwrites every record.
         CollectionsMarshal.SetCount(_mergedPairs, m);
-        if (LastStepWasMultiThreaded && m >= ParallelSortKeys)
-            RunSlices(m, ParallelSortKeys / 4, static slice => slice.World.CopyMerged(slice.First, slice.End));
-        else
-            CopyMerged(0, m);
-        (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
-        _mainSearch.Pairs = _currentPairs;
     }
 
     private int[] _mergeSource = [];
@@ -290,20 +316,36 @@ public sealed partial class PhysicsWorld
     private void TakeSearched(ReadOnlySpan<PairRecord> items, ReadOnlySpan<PairRecord> previous, int index, int m, int matched)
     {
         _mergeSource[m] = index;
+        ref readonly var item = ref items[index];
         if (matched < 0)
         {
-            _enters.Add(m);
+            _enters.Add(EventEntry(index, item));
         }
-        else if (previous[matched].IsTrigger != items[index].IsTrigger)
+        else if (previous[matched].IsTrigger != item.IsTrigger)
         {
-            _exits.Add(matched);
-            _enters.Add(m);
+            _exits.Add(ExitEntry(matched, previous[matched].IsTrigger));
+            _enters.Add(EventEntry(index, item));
         }
-        else if (items[index].IsAwake)
+        else if (item.IsAwake)
         {
-            _stays.Add(m);
+            _stays.Add(EventEntry(index, item));
         }
     }
+
+    /// <summary>
+    /// An enter or stay as the diff lists it: the searched pair's index, whether it is a trigger and its point count,
+    /// read from the record the walk reads anyway, so that the events' layout reads no record again.
+    /// </summary>
+    private static int EventEntry(int index, in PairRecord pair) => (index << 4) | (pair.IsTrigger ? 8 : 0) | pair.PointCount;
+
+    private static int EventPair(int entry) => entry >> 4;
+
+    private static bool EventIsTrigger(int entry) => (entry & 8) != 0;
+
+    private static int EventPoints(int entry) => entry & 7;
+
+    /// <summary>An exit as the diff lists it: the last-step pair's index and whether it was a trigger.</summary>
+    private static int ExitEntry(int index, bool isTrigger) => (index << 1) | (isTrigger ? 1 : 0);
 
     /// <summary>Copies the records [first, end) of the merged list from where the merge's walk found them.</summary>
     private void CopyMerged(int first, int end)
@@ -335,15 +377,27 @@ public sealed partial class PhysicsWorld
     private void SortKeys(Span<long> keys, Span<int> order)
     {
         int count = keys.Length;
+        int placing = _unplacedRuns;
+        _unplacedRuns = 0;
         if (!LastStepWasMultiThreaded || count < ParallelSortKeys)
         {
+            PlaceRuns(0, placing);
             ReadKeys(0, count);
             keys.Sort(order);
             return;
         }
-        int runs = RunSlices(count, ParallelSortKeys / 4,
-            static slice => slice.World.SortKeySlice(slice.First, slice.End),
-            maxSlices: Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
+        int runs;
+        if (placing == 0)
+        {
+            runs = RunSlices(count, ParallelSortKeys / 4,
+                static slice => slice.World.SortKeySlice(slice.First, slice.End),
+                maxSlices: Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
+        }
+        else
+        {
+            runs = AddPlacingSlices(placing, count);
+            RunAddedSlices();
+        }
         if (_mergeKeys.Length < count)
         {
             _mergeKeys = new long[_sortKeys.Length];
@@ -378,6 +432,33 @@ public sealed partial class PhysicsWorld
             fromKeys.AsSpan(0, count).CopyTo(keys);
             fromOrder.AsSpan(0, count).CopyTo(order);
         }
+    }
+
+    /// <summary>
+    /// Queues the sort's slices after a search on the workers: each places a few whole runs of the search and sorts
+    /// the keys of their pairs, the last one those of the pairs that follow the runs' too. Returns how many.
+    /// </summary>
+    private int AddPlacingSlices(int placing, int count)
+    {
+        Debug.Assert(_slicesAdded == 0, "The sort's slices go alone.");
+        int slices = Math.Clamp(count / Math.Max(1, ParallelSortKeys / 4), 1, Math.Min(placing, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount));
+        while (_slices.Count < slices)
+            _slices.Add(new WorkerSlice(this));
+        for (int k = 0; k < slices; k++)
+        {
+            var slice = _slices[k];
+            slice.FirstRun = placing * k / slices;
+            slice.EndRun = placing * (k + 1) / slices;
+            slice.First = _runStarts[slice.FirstRun];
+            slice.End = k == slices - 1 ? count : _runStarts[slice.EndRun];
+            Jitter2.Parallelization.ThreadPool.Instance.AddTask(static slice =>
+            {
+                slice.World.PlaceRuns(slice.FirstRun, slice.EndRun);
+                slice.World.SortKeySlice(slice.First, slice.End);
+            }, slice);
+        }
+        _slicesAdded = slices;
+        return slices;
     }
 
     private void SortKeySlice(int first, int end)

@@ -101,4 +101,7 @@ internal sealed class WorkerSlice(PhysicsWorld world)
     public int Entries;
     public int Large;
     public bool OnBody;
+    /// <summary>The runs of a search on the workers that the slice places, for a pass that follows up on them.</summary>
+    public int FirstRun;
+    public int EndRun;
 }
