@@ -260,18 +260,24 @@ public sealed partial class PhysicsWorld
             _sortKeys = new long[Math.Max(count, _sortKeys.Length * 2)];
             _sortOrder = new int[_sortKeys.Length];
         }
-        var keys = _sortKeys.AsSpan(0, count);
-        var order = _sortOrder.AsSpan(0, count);
-        SortKeys(keys, order);
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
         // Kept with room for twice the sort's: the room a level's load makes there covers this too.
         int sources = Math.Max(count + previous.Length, 2 * _sortKeys.Length);
         if (_mergeSource.Length < sources)
-            _mergeSource = new int[Math.Max(sources, _mergeSource.Length * 2)];
+            MakeMergeRoom(Math.Max(sources, _mergeSource.Length * 2), previous.Length);
+        var keys = _sortKeys.AsSpan(0, count);
+        var order = _sortOrder.AsSpan(0, count);
+        SortKeys(keys, order);
         // A current pair's index, or the complement of a last-step pair's that stays asleep. The walk is the diff of
-        // the two steps' pairs too: its exits in last-step order, its enters and stays in merged order.
+        // the two steps' pairs too: its exits in last-step order, its enters and stays in merged order. It reads the
+        // last step's keys and kinds, and the searched pairs' entries, from small arrays: only a last-step pair left
+        // unsearched reads its record.
         var source = _mergeSource;
-        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        var lastKeys = _pairKeys;
+        var lastTriggers = _pairTriggers;
+        var mergedKeys = _mergedPairKeys;
+        var mergedTriggers = _mergedPairTriggers;
+        var searched = _searchedEntries;
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
@@ -281,10 +287,11 @@ public sealed partial class PhysicsWorld
         int matched = -1;
         for (int p = 0; p < previous.Length; p++)
         {
-            long key = previous[p].Key;
+            long key = lastKeys[p];
             while (next < count && keys[next] < key)
             {
-                TakeSearched(items, previous, order[next++], m++, matched);
+                TakeSearched(searched[order[next]], keys[next], m++, matched);
+                next++;
                 matched = -1;
             }
             if (next < count && keys[next] == key)
@@ -293,52 +300,89 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (KeepsSleeping(previous[p], stamp))
-                source[m++] = ~p;
+            {
+                source[m] = ~p;
+                mergedKeys[m] = key;
+                mergedTriggers[m++] = lastTriggers[p];
+            }
             else
-                _exits.Add(ExitEntry(p, previous[p].IsTrigger));
+            {
+                _exits.Add(ExitEntry(p, lastTriggers[p]));
+            }
         }
         while (next < count)
         {
-            TakeSearched(items, previous, order[next++], m++, matched);
+            TakeSearched(searched[order[next]], keys[next], m++, matched);
+            next++;
             matched = -1;
         }
+        // The merged keys and kinds are the next step's last ones, as the merged list becomes its last pairs.
+        (_pairKeys, _mergedPairKeys) = (_mergedPairKeys, _pairKeys);
+        (_pairTriggers, _mergedPairTriggers) = (_mergedPairTriggers, _pairTriggers);
         // Written in place through a span: a list's Add copies each large record twice. Sized without a clear: the
         // copy overwrites every record.
         CollectionsMarshal.SetCount(_mergedPairs, m);
     }
 
+    // The last step's pairs' keys and whether each is a trigger, in their order, and the same of the merged list
+    // being made; the searched pairs' entries (see EventEntry), written as the sort reads their keys.
+    private long[] _pairKeys = [];
+    private bool[] _pairTriggers = [];
+    private long[] _mergedPairKeys = [];
+    private bool[] _mergedPairTriggers = [];
+    private int[] _searchedEntries = [];
+
+    /// <summary>Grows the merge's tables together, keeping the last step's keys and kinds.</summary>
+    private void MakeMergeRoom(int size, int lastCount)
+    {
+        _mergeSource = new int[size];
+        _searchedEntries = new int[size];
+        _mergedPairKeys = new long[size];
+        _mergedPairTriggers = new bool[size];
+        var keys = new long[size];
+        var triggers = new bool[size];
+        _pairKeys.AsSpan(0, lastCount).CopyTo(keys);
+        _pairTriggers.AsSpan(0, lastCount).CopyTo(triggers);
+        _pairKeys = keys;
+        _pairTriggers = triggers;
+    }
+
     private int[] _mergeSource = [];
 
     /// <summary>
-    /// Lists the searched pair <paramref name="index"/> as record <paramref name="m"/> of the merged list, an enter,
+    /// Lists the searched pair of <paramref name="entry"/> as record <paramref name="m"/> of the merged list, an enter,
     /// or a stay of the last-step pair <paramref name="matched"/> (an exit and an enter if it turned trigger or solid).
     /// </summary>
-    private void TakeSearched(ReadOnlySpan<PairRecord> items, ReadOnlySpan<PairRecord> previous, int index, int m, int matched)
+    private void TakeSearched(int entry, long key, int m, int matched)
     {
-        _mergeSource[m] = index;
-        ref readonly var item = ref items[index];
+        _mergeSource[m] = EventPair(entry);
+        bool isTrigger = EventIsTrigger(entry);
+        _mergedPairKeys[m] = key;
+        _mergedPairTriggers[m] = isTrigger;
         if (matched < 0)
         {
-            _enters.Add(EventEntry(index, item));
+            _enters.Add(entry);
         }
-        else if (previous[matched].IsTrigger != item.IsTrigger)
+        else if (_pairTriggers[matched] != isTrigger)
         {
-            _exits.Add(ExitEntry(matched, previous[matched].IsTrigger));
-            _enters.Add(EventEntry(index, item));
+            _exits.Add(ExitEntry(matched, _pairTriggers[matched]));
+            _enters.Add(entry);
         }
-        else if (item.IsAwake)
+        else if ((entry & 16) != 0)
         {
-            _stays.Add(EventEntry(index, item));
+            _stays.Add(entry);
         }
     }
 
     /// <summary>
-    /// An enter or stay as the diff lists it: the searched pair's index, whether it is a trigger and its point count,
-    /// read from the record the walk reads anyway, so that the events' layout reads no record again.
+    /// A searched pair as the merge's walk and the diff's lists take it: its index, whether it is awake and a trigger,
+    /// and its point count, read as the sort reads its key, so that neither the walk nor the events' layout reads
+    /// its record again.
     /// </summary>
-    private static int EventEntry(int index, in PairRecord pair) => (index << 4) | (pair.IsTrigger ? 8 : 0) | pair.PointCount;
+    private static int EventEntry(int index, in PairRecord pair) =>
+        (index << 5) | (pair.IsAwake ? 16 : 0) | (pair.IsTrigger ? 8 : 0) | pair.PointCount;
 
-    private static int EventPair(int entry) => entry >> 4;
+    private static int EventPair(int entry) => entry >> 5;
 
     private static bool EventIsTrigger(int entry) => (entry & 8) != 0;
 
@@ -467,16 +511,19 @@ public sealed partial class PhysicsWorld
         _sortKeys.AsSpan(first, end - first).Sort(_sortOrder.AsSpan(first, end - first));
     }
 
-    /// <summary>Reads the keys of the current pairs [first, end), with their indices, for the sort.</summary>
+    /// <summary>Reads the keys of the current pairs [first, end), with their indices and entries, for the sort and the merge.</summary>
     private void ReadKeys(int first, int end)
     {
         var items = CollectionsMarshal.AsSpan(_currentPairs);
         var keys = _sortKeys;
         var order = _sortOrder;
+        var entries = _searchedEntries;
         for (int i = first; i < end; i++)
         {
-            keys[i] = items[i].Key;
+            ref readonly var item = ref items[i];
+            keys[i] = item.Key;
             order[i] = i;
+            entries[i] = EventEntry(i, item);
         }
     }
 
