@@ -25,10 +25,11 @@ public sealed partial class PhysicsWorld
     private BodyShape[] _bodyShapes = [];
     private CellRange[] _bodyCells = [];
     private int _bodyShapeCount;
-    // Where each bucket's entries begin and end in _bucketEntries: a slice of the buckets on the workers places its
-    // buckets' entries in its own part of it, so consecutive buckets need not meet.
+    // Where each bucket's entries begin in _bucketEntries, and on one thread where the last one ends; a slice of the
+    // buckets on the workers places its buckets' entries in its own part of it, so that their ends are kept apart.
     private int[] _bucketBegin = [];
     private int[] _bucketEnd = [];
+    private bool _bucketsApart;
     private int[] _bucketLast = [];
     private int[] _bucketFill = [];
     private GridEntry[] _bucketEntries = [];
@@ -253,13 +254,16 @@ public sealed partial class PhysicsWorld
         int buckets = 64;
         while (buckets < 2 * entries)
             buckets *= 2;
-        if (_bucketBegin.Length < buckets)
+        if (_bucketBegin.Length < buckets + 1)
         {
-            _bucketBegin = new int[buckets];
-            _bucketEnd = new int[buckets];
+            _bucketBegin = new int[buckets + 1];
             _bucketLast = new int[buckets];
             _bucketFill = new int[buckets];
         }
+        // Only the sliced grid keeps its ends apart: made when it is first built.
+        _bucketsApart = parts > 1;
+        if (_bucketsApart && _bucketEnd.Length < buckets)
+            _bucketEnd = new int[_bucketBegin.Length];
         int room = entries * parts;
         if (_bucketEntries.Length < room)
             _bucketEntries = new GridEntry[Math.Max(room, _bucketEntries.Length * 2)];
@@ -308,7 +312,6 @@ public sealed partial class PhysicsWorld
         var last = _bucketLast.AsSpan(first, end - first);
         var fill = _bucketFill.AsSpan(first, end - first);
         var begin = _bucketBegin.AsSpan(first, end - first);
-        var finish = _bucketEnd.AsSpan(first, end - first);
         int running = at;
         for (int k = 0; k < fill.Length; k++)
         {
@@ -316,8 +319,11 @@ public sealed partial class PhysicsWorld
             fill[k] = running;
             begin[k] = running;
             running += count;
-            finish[k] = running;
+            if (_bucketsApart)
+                _bucketEnd[first + k] = running;
         }
+        if (!_bucketsApart)
+            _bucketBegin[end] = running;
         last.Fill(-1);
         uint range = (uint)(end - first);
         for (int i = 0; i < _bodyShapeCount; i++)
@@ -382,8 +388,8 @@ public sealed partial class PhysicsWorld
             if (shape.Searcher > id && !JBoundingBox.Disjoint(box, shape.Box))
                 into.Add(new Candidate(shape.Shape, shape.Collider));
         }
-        var begins = _bucketBegin;
-        var ends = _bucketEnd;
+        ReadOnlySpan<int> begins = _bucketBegin;
+        var ends = BucketEnds();
         var grid = _bucketEntries;
         for (int cx = query.X0; cx <= query.X1; cx++)
         for (int cy = query.Y0; cy <= query.Y1; cy++)
@@ -414,17 +420,21 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodyShapeCount; i++)
             text.Append(System.Globalization.CultureInfo.InvariantCulture, $"shape {i} {_bodyShapes[i].Collider.Id} {_bodyShapes[i].Searcher} {_bodyCells[i]}\n");
         text.Append("large ").AppendJoin(' ', _largeBodyShapes).Append('\n');
-        for (int k = 0; k < _bucketBegin.Length && k <= _bucketMask; k++)
+        var ends = BucketEnds();
+        for (int k = 0; k < _bucketBegin.Length - 1 && k <= _bucketMask; k++)
         {
-            if (_bucketBegin[k] == _bucketEnd[k])
+            if (_bucketBegin[k] == ends[k])
                 continue;
             text.Append(System.Globalization.CultureInfo.InvariantCulture, $"bucket {k}:");
-            for (int e = _bucketBegin[k]; e < _bucketEnd[k]; e++)
+            for (int e = _bucketBegin[k]; e < ends[k]; e++)
                 text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {_bucketEntries[e]}");
             text.Append('\n');
         }
         return text.ToString();
     }
+
+    /// <summary>Where each bucket's entries end: the next one's begin on one thread.</summary>
+    private ReadOnlySpan<int> BucketEnds() => _bucketsApart ? _bucketEnd : _bucketBegin.AsSpan(1);
 
     private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & _bucketMask;
 

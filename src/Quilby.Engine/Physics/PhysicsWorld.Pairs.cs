@@ -187,7 +187,8 @@ public sealed partial class PhysicsWorld
 
     // Where each run of the last search on the workers places its pairs in the current list, and how many runs
     // are still to be placed (by the sort, see PlaceRuns).
-    private int[] _runStarts = [];
+    // Made for the pool's suggested threads without making the pool: it is readied by the first step on the workers.
+    private int[] _runStarts = new int[Math.Max(1, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion) * RunsPerWorker];
     private int _unplacedRuns;
 
     /// <summary>
@@ -486,18 +487,17 @@ public sealed partial class PhysicsWorld
     {
         Debug.Assert(_slicesAdded == 0, "The sort's slices go alone.");
         int slices = Math.Clamp(count / Math.Max(1, ParallelSortKeys / 4), 1, Math.Min(placing, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount));
-        while (_slices.Count < slices)
-            _slices.Add(new WorkerSlice(this));
+        MakeSlices(slices);
         for (int k = 0; k < slices; k++)
         {
             var slice = _slices[k];
-            slice.FirstRun = placing * k / slices;
-            slice.EndRun = placing * (k + 1) / slices;
-            slice.First = _runStarts[slice.FirstRun];
-            slice.End = k == slices - 1 ? count : _runStarts[slice.EndRun];
+            slice.At = placing * k / slices;
+            slice.Entries = placing * (k + 1) / slices;
+            slice.First = _runStarts[slice.At];
+            slice.End = k == slices - 1 ? count : _runStarts[slice.Entries];
             Jitter2.Parallelization.ThreadPool.Instance.AddTask(static slice =>
             {
-                slice.World.PlaceRuns(slice.FirstRun, slice.EndRun);
+                slice.World.PlaceRuns(slice.At, slice.Entries);
                 slice.World.SortKeySlice(slice.First, slice.End);
             }, slice);
         }

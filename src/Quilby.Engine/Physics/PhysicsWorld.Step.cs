@@ -81,27 +81,26 @@ public sealed partial class PhysicsWorld
     }
 
     // The kinematic bodies of the step, found while preparing, whose move requests are cleared after the solve:
-    // a second pass over every body read each one's flags again. Sized with the bodies' list, so that it grows only
-    // when that list has.
-    private PhysicsBody[] _kinematicPrepared = [];
+    // a second pass over every body read each one's flags again. A level has a few; grown only past them.
+    private PhysicsBody[] _kinematicPrepared = new PhysicsBody[64];
     private int _kinematicCount;
 
     /// <summary>Prepares every body for the solver's step, in body order, and lists the kinematic ones.</summary>
     private void PrepareBodies(float dt)
     {
-        if (_kinematicPrepared.Length < _bodies.Capacity)
-            _kinematicPrepared = new PhysicsBody[_bodies.Capacity];
-        var kinematic = _kinematicPrepared;
         int n = 0;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
             PrepareBody(body, dt);
-            if (body.IsKinematic)
-                kinematic[n++] = body;
+            if (!body.IsKinematic)
+                continue;
+            if (n == _kinematicPrepared.Length)
+                Array.Resize(ref _kinematicPrepared, 2 * n);
+            _kinematicPrepared[n++] = body;
         }
         // Cleared past the new count, so that a removed body is not kept alive.
-        kinematic.AsSpan(n, Math.Max(0, _kinematicCount - n)).Clear();
+        _kinematicPrepared.AsSpan(n, Math.Max(0, _kinematicCount - n)).Clear();
         _kinematicCount = n;
     }
 
