@@ -27,16 +27,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Lays out the events of the step's diff of the current pairs against the last step's (made by the merge's walk
-    /// in <see cref="SortAndKeepSleepingPairs"/>) in delivery order: the events and their first points are laid out
-    /// from the diff's lists, and then written, in slices on the workers after a step there (each event's place is
-    /// known, so the order is the same).
+    /// in <see cref="SortAndKeepSleepingPairs"/>) in delivery order from the diff's lists alone, then writes them
+    /// from the searched pairs beside the merged list's copy: one hand-off, in slices on the workers after a step
+    /// there (each event's place is known, so the order is the same). The merged list then becomes the current one.
     /// </summary>
     private void BuildEvents()
     {
-        // Spans, not the lists' indexers: a pair record is large, and each indexer read copies it.
-        var previous = CollectionsMarshal.AsSpan(_previousPairs);
         int events = _exits.Count + _enters.Count + _stays.Count;
-        _events.Clear();
+        // Sized without a clear, which zeroed the last step's events and points on this thread: the writing
+        // overwrites every one, and a shorter list clears only its tail.
         CollectionsMarshal.SetCount(_events, events);
         // Grown with the event list, so that it allocates only when that list does.
         if (_emissions.Length < _events.Capacity)
@@ -46,38 +45,53 @@ public sealed partial class PhysicsWorld
         for (int pass = 0; pass < 2; pass++)
         {
             bool triggers = pass == 0;
+            int exitTrigger = triggers ? 1 : 0;
             var exits = CollectionsMarshal.AsSpan(_exits);
             for (int i = 0; i < exits.Length; i++)
             {
-                if (previous[exits[i]].IsTrigger == triggers)
-                    _emissions[e++] = new Emission(exits[i], points, triggers ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit);
+                if ((exits[i] & 1) == exitTrigger)
+                    _emissions[e++] = new Emission(exits[i] >> 1, points, triggers ? PhysicsEventKind.TriggerExit : PhysicsEventKind.CollisionExit);
             }
             LayOut(_enters, triggers, triggers ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter, ref e, ref points);
             LayOut(_stays, triggers, triggers ? PhysicsEventKind.TriggerStay : PhysicsEventKind.CollisionStay, ref e, ref points);
         }
-        _eventContacts.Clear();
         CollectionsMarshal.SetCount(_eventContacts, points);
-        if (LastStepWasMultiThreaded && events >= ParallelEvents)
-            RunSlices(events, ParallelEvents / 4, static slice => slice.World.WriteEvents(slice.First, slice.End));
+        int merged = _mergedPairs.Count;
+        bool copySliced = LastStepWasMultiThreaded && merged >= ParallelSortKeys;
+        bool writeSliced = LastStepWasMultiThreaded && events >= ParallelEvents;
+        if (copySliced || writeSliced)
+        {
+            // A pass too small to slice goes whole beside the other's slices.
+            AddSlices(merged, copySliced ? ParallelSortKeys / 4 : int.MaxValue, static slice => slice.World.CopyMerged(slice.First, slice.End));
+            AddSlices(events, writeSliced ? ParallelEvents / 4 : int.MaxValue, static slice => slice.World.WriteEvents(slice.First, slice.End));
+            RunAddedSlices();
+        }
         else
+        {
+            CopyMerged(0, merged);
             WriteEvents(0, events);
+        }
+        (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
+        _mainSearch.Pairs = _currentPairs;
     }
 
-    private void LayOut(List<int> indices, bool triggers, PhysicsEventKind kind, ref int e, ref int points)
+    private void LayOut(List<int> entries, bool triggers, PhysicsEventKind kind, ref int e, ref int points)
     {
-        var pairs = CollectionsMarshal.AsSpan(_currentPairs);
-        var list = CollectionsMarshal.AsSpan(indices);
+        var list = CollectionsMarshal.AsSpan(entries);
         for (int i = 0; i < list.Length; i++)
         {
-            ref readonly var pair = ref pairs[list[i]];
-            if (pair.IsTrigger != triggers)
+            int entry = list[i];
+            if (EventIsTrigger(entry) != triggers)
                 continue;
-            _emissions[e++] = new Emission(list[i], points, kind);
-            points += pair.PointCount;
+            _emissions[e++] = new Emission(EventPair(entry), points, kind);
+            points += EventPoints(entry);
         }
     }
 
-    /// <summary>Writes the laid-out events [first, end) and their points. Only reads the pairs and bodies.</summary>
+    /// <summary>
+    /// Writes the laid-out events [first, end) and their points, before the merged list replaces the searched one:
+    /// an enter's or stay's pair is a searched one. Only reads the pairs and bodies.
+    /// </summary>
     private void WriteEvents(int first, int end)
     {
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
@@ -111,7 +125,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>One event laid out: its pair's index, where its points go, and its kind.</summary>
+    /// <summary>One event laid out: its pair's index (a last-step pair's for an exit, a searched one's else), where its points go, and its kind.</summary>
     private readonly record struct Emission(int Pair, int FirstPoint, PhysicsEventKind Kind);
 
     private static Vector3 PointVelocity(PhysicsCollider c, Vector3 point, bool preStep)

@@ -25,7 +25,11 @@ public sealed partial class PhysicsWorld
     private BodyShape[] _bodyShapes = [];
     private CellRange[] _bodyCells = [];
     private int _bodyShapeCount;
-    private int[] _bucketStart = [];
+    // Where each bucket's entries begin in _bucketEntries, and on one thread where the last one ends; a slice of the
+    // buckets on the workers places its buckets' entries in its own part of it, so that their ends are kept apart.
+    private int[] _bucketBegin = [];
+    private int[] _bucketEnd = [];
+    private bool _bucketsApart;
     private int[] _bucketLast = [];
     private int[] _bucketFill = [];
     private GridEntry[] _bucketEntries = [];
@@ -134,7 +138,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// After the filing, joins the slices' large shapes in slice order and files the shapes under their buckets in
     /// slices of the buckets, each scanning every shape for those of its own buckets, so that a bucket lists its
-    /// shapes in shape order as on one thread. The counts run with any task queued already.
+    /// shapes in shape order as on one thread. Each slice counts its buckets and places them in its own part of the
+    /// entries, room for all of them, in one hand-off with any task queued already.
     /// </summary>
     private void BucketBodyShapesOnWorkers(int slices)
     {
@@ -148,24 +153,17 @@ public sealed partial class PhysicsWorld
             AddLargeBodyShapes(slice.At, slice.At + slice.Found, slice.Large);
         }
         EndBodyShapes(_bodyShapeTotal);
-        int buckets = MakeBucketRoom(entries);
+        int parts = Math.Max(1, BucketSlices);
+        int buckets = MakeBucketRoom(entries, parts);
         // Each slice scans every shape: a few, not a few per worker.
         int from = _slicesAdded;
-        int ranges = AddSlices(buckets, 64, static slice => slice.Found = slice.World.CountBuckets(slice.First, slice.End), maxSlices: BucketSlices);
-        RunAddedSlices();
-        // Moved to the front, so that the placing requeues them.
-        if (from > 0)
+        int ranges = AddSlices(buckets, 64, static slice =>
         {
-            for (int r = 0; r < ranges; r++)
-                (_slices[r], _slices[from + r]) = (_slices[from + r], _slices[r]);
-        }
-        int at = 0;
+            slice.Found = slice.World.CountBuckets(slice.First, slice.End);
+            slice.World.PlaceBuckets(slice.First, slice.End, slice.At);
+        }, maxSlices: parts);
         for (int r = 0; r < ranges; r++)
-        {
-            _slices[r].At = at;
-            at += _slices[r].Found;
-        }
-        RequeueSlices(ranges, static slice => slice.World.PlaceBuckets(slice.First, slice.End, slice.At));
+            _slices[from + r].At = r * entries;
         RunAddedSlices();
     }
 
@@ -247,22 +245,29 @@ public sealed partial class PhysicsWorld
         _bodyShapeCount = count;
     }
 
-    /// <summary>Sizes the buckets for the shapes' cells; returns how many there are.</summary>
-    private int MakeBucketRoom(int entries)
+    /// <summary>
+    /// Sizes the buckets for the shapes' cells, with room for their entries in <paramref name="parts"/> parts of the
+    /// whole count each; returns how many buckets there are.
+    /// </summary>
+    private int MakeBucketRoom(int entries, int parts = 1)
     {
         int buckets = 64;
         while (buckets < 2 * entries)
             buckets *= 2;
-        if (_bucketStart.Length < buckets + 1)
+        if (_bucketBegin.Length < buckets + 1)
         {
-            _bucketStart = new int[buckets + 1];
+            _bucketBegin = new int[buckets + 1];
             _bucketLast = new int[buckets];
             _bucketFill = new int[buckets];
         }
-        if (_bucketEntries.Length < entries)
-            _bucketEntries = new GridEntry[Math.Max(entries, _bucketEntries.Length * 2)];
+        // Only the sliced grid keeps its ends apart: made when it is first built.
+        _bucketsApart = parts > 1;
+        if (_bucketsApart && _bucketEnd.Length < buckets)
+            _bucketEnd = new int[_bucketBegin.Length];
+        int room = entries * parts;
+        if (_bucketEntries.Length < room)
+            _bucketEntries = new GridEntry[Math.Max(room, _bucketEntries.Length * 2)];
         _bucketMask = buckets - 1;
-        _bucketStart[0] = 0;
         return buckets;
     }
 
@@ -299,22 +304,26 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Places the counted shapes of the buckets [first, end) from entry <paramref name="at"/> (the counts of the
-    /// buckets before them), in shape order within each bucket.
+    /// Places the counted shapes of the buckets [first, end) from entry <paramref name="at"/> (0 on one thread, the
+    /// slice's own part of the entries on the workers), in shape order within each bucket.
     /// </summary>
     private void PlaceBuckets(int first, int end, int at)
     {
         var last = _bucketLast.AsSpan(first, end - first);
         var fill = _bucketFill.AsSpan(first, end - first);
-        var start = _bucketStart.AsSpan(first + 1, end - first);
+        var begin = _bucketBegin.AsSpan(first, end - first);
         int running = at;
         for (int k = 0; k < fill.Length; k++)
         {
             int count = fill[k];
             fill[k] = running;
+            begin[k] = running;
             running += count;
-            start[k] = running;
+            if (_bucketsApart)
+                _bucketEnd[first + k] = running;
         }
+        if (!_bucketsApart)
+            _bucketBegin[end] = running;
         last.Fill(-1);
         uint range = (uint)(end - first);
         for (int i = 0; i < _bodyShapeCount; i++)
@@ -379,14 +388,15 @@ public sealed partial class PhysicsWorld
             if (shape.Searcher > id && !JBoundingBox.Disjoint(box, shape.Box))
                 into.Add(new Candidate(shape.Shape, shape.Collider));
         }
-        var starts = _bucketStart;
+        ReadOnlySpan<int> begins = _bucketBegin;
+        var ends = BucketEnds();
         var grid = _bucketEntries;
         for (int cx = query.X0; cx <= query.X1; cx++)
         for (int cy = query.Y0; cy <= query.Y1; cy++)
         for (int cz = query.Z0; cz <= query.Z1; cz++)
         {
             int bucket = Bucket(cx, cy, cz);
-            for (int e = starts[bucket]; e < starts[bucket + 1]; e++)
+            for (int e = begins[bucket]; e < ends[bucket]; e++)
             {
                 ref readonly var entry = ref grid[e];
                 // A pair is reported from one cell only: the lowest corner of the cells both cover.
@@ -410,17 +420,21 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodyShapeCount; i++)
             text.Append(System.Globalization.CultureInfo.InvariantCulture, $"shape {i} {_bodyShapes[i].Collider.Id} {_bodyShapes[i].Searcher} {_bodyCells[i]}\n");
         text.Append("large ").AppendJoin(' ', _largeBodyShapes).Append('\n');
-        for (int k = 0; k < _bucketStart.Length - 1 && k <= _bucketMask; k++)
+        var ends = BucketEnds();
+        for (int k = 0; k < _bucketBegin.Length - 1 && k <= _bucketMask; k++)
         {
-            if (_bucketStart[k] == _bucketStart[k + 1])
+            if (_bucketBegin[k] == ends[k])
                 continue;
-            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"bucket {k} from {_bucketStart[k]}:");
-            for (int e = _bucketStart[k]; e < _bucketStart[k + 1]; e++)
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"bucket {k}:");
+            for (int e = _bucketBegin[k]; e < ends[k]; e++)
                 text.Append(System.Globalization.CultureInfo.InvariantCulture, $" {_bucketEntries[e]}");
             text.Append('\n');
         }
         return text.ToString();
     }
+
+    /// <summary>Where each bucket's entries end: the next one's begin on one thread.</summary>
+    private ReadOnlySpan<int> BucketEnds() => _bucketsApart ? _bucketEnd : _bucketBegin.AsSpan(1);
 
     private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & _bucketMask;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -47,7 +48,6 @@ public sealed partial class PhysicsWorld
                 _characters[i].Capsule.ActiveStamp = stamp;
         }
 
-        _currentPairs.Clear();
         _currentIndex.Clear();
         _movingColliders.Clear();
         // One pass over every collider (a level has thousands of static ones): which moved, in collider order.
@@ -79,9 +79,14 @@ public sealed partial class PhysicsWorld
             IndexAndFileContacts(stamp, gridCounts);
         }
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
+        {
             SearchOnWorkers(stamp);
+        }
         else
+        {
+            _currentPairs.Clear();
             SearchColliders(_mainSearch, 0, _movingColliders.Count, stamp);
+        }
         for (int i = 0; i < _characters.Count; i++)
         {
             var character = _characters[i];
@@ -180,11 +185,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>
     private const int RunsPerWorker = 4;
 
+    // Where each run of the last search on the workers places its pairs in the current list, and how many runs
+    // are still to be placed (by the sort, see PlaceRuns).
+    // Made for the pool's suggested threads without making the pool: it is readied by the first step on the workers.
+    private int[] _runStarts = new int[Math.Max(1, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion) * RunsPerWorker];
+    private int _unplacedRuns;
+
     /// <summary>
     /// Splits the moving colliders into a few runs per worker, in collider order. Each pair is searched from one
-    /// side only (its lower-id moving collider), so the runs find disjoint pairs, and appending them run by run
-    /// gives the pairs, points and order of a search on one thread. Everything the runs read is left alone
-    /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables.
+    /// side only (its lower-id moving collider), so the runs find disjoint pairs, and their pairs run by run
+    /// are the pairs, points and order of a search on one thread. Everything the runs read is left alone
+    /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables. The current list
+    /// is only sized for the runs' pairs here: the sort places them, in its slices on the workers.
     /// </summary>
     private void SearchOnWorkers(int stamp)
     {
@@ -199,26 +211,47 @@ public sealed partial class PhysicsWorld
         for (int r = 0; r < runs; r++)
         {
             var search = _workerSearches[r];
-            search.Pairs.Clear();
-            search.Index.Clear();
             if (search.Pairs.Capacity < room)
                 search.Pairs.EnsureCapacity(room);
             search.Index.EnsureCapacity(room);
             search.First = count * r / runs;
             search.End = count * (r + 1) / runs;
             search.Stamp = stamp;
-            pool.AddTask(static search => search.World.SearchColliders(search, search.First, search.End, search.Stamp), search);
+            // Each run clears its own list and index: on this thread the lists' clears zeroed every record.
+            pool.AddTask(static search =>
+            {
+                search.Pairs.Clear();
+                search.Index.Clear();
+                search.World.SearchColliders(search, search.First, search.End, search.Stamp);
+            }, search);
         }
         pool.Execute();
+        if (_runStarts.Length < runs)
+            _runStarts = new int[Math.Max(runs, 2 * _runStarts.Length)];
+        int total = 0;
         for (int r = 0; r < runs; r++)
-            _currentPairs.AddRange(_workerSearches[r].Pairs);
+        {
+            _runStarts[r] = total;
+            total += _workerSearches[r].Pairs.Count;
+        }
+        // Sized without a clear: the placing overwrites every record, and the characters' pairs follow the runs'.
+        CollectionsMarshal.SetCount(_currentPairs, total);
+        _unplacedRuns = runs;
+    }
+
+    /// <summary>Copies the pairs of the runs [first, end) of the search on the workers to their places in the current list.</summary>
+    private void PlaceRuns(int first, int end)
+    {
+        var pairs = CollectionsMarshal.AsSpan(_currentPairs);
+        for (int r = first; r < end; r++)
+            CollectionsMarshal.AsSpan(_workerSearches[r].Pairs).CopyTo(pairs[_runStarts[r]..]);
     }
 
     /// <summary>
     /// Puts the current pairs in key order and merges in the last step's pairs that were not searched because
     /// none of their sides moved. Only keys and indices are sorted (the keys are unique); one walk of the sorted
-    /// last-step list then lists where each record of the merged list comes from, and the records are copied once,
-    /// in slices on the workers after a step there, into the list that becomes the current one.
+    /// last-step list then lists where each record of the merged list comes from. The records are copied once, in
+    /// <see cref="BuildEvents"/> beside the events' writing, into the list that becomes the current one.
     /// </summary>
     private void SortAndKeepSleepingPairs(int stamp)
     {
@@ -228,18 +261,24 @@ public sealed partial class PhysicsWorld
             _sortKeys = new long[Math.Max(count, _sortKeys.Length * 2)];
             _sortOrder = new int[_sortKeys.Length];
         }
-        var keys = _sortKeys.AsSpan(0, count);
-        var order = _sortOrder.AsSpan(0, count);
-        SortKeys(keys, order);
         var previous = CollectionsMarshal.AsSpan(_previousPairs);
         // Kept with room for twice the sort's: the room a level's load makes there covers this too.
         int sources = Math.Max(count + previous.Length, 2 * _sortKeys.Length);
         if (_mergeSource.Length < sources)
-            _mergeSource = new int[Math.Max(sources, _mergeSource.Length * 2)];
+            MakeMergeRoom(Math.Max(sources, _mergeSource.Length * 2), previous.Length);
+        var keys = _sortKeys.AsSpan(0, count);
+        var order = _sortOrder.AsSpan(0, count);
+        SortKeys(keys, order);
         // A current pair's index, or the complement of a last-step pair's that stays asleep. The walk is the diff of
-        // the two steps' pairs too: its exits in last-step order, its enters and stays in merged order.
+        // the two steps' pairs too: its exits in last-step order, its enters and stays in merged order. It reads the
+        // last step's keys and kinds, and the searched pairs' entries, from small arrays: only a last-step pair left
+        // unsearched reads its record.
         var source = _mergeSource;
-        var items = CollectionsMarshal.AsSpan(_currentPairs);
+        var lastKeys = _pairKeys;
+        var lastTriggers = _pairTriggers;
+        var mergedKeys = _mergedPairKeys;
+        var mergedTriggers = _mergedPairTriggers;
+        var searched = _searchedEntries;
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
@@ -249,10 +288,11 @@ public sealed partial class PhysicsWorld
         int matched = -1;
         for (int p = 0; p < previous.Length; p++)
         {
-            long key = previous[p].Key;
+            long key = lastKeys[p];
             while (next < count && keys[next] < key)
             {
-                TakeSearched(items, previous, order[next++], m++, matched);
+                TakeSearched(searched[order[next]], keys[next], m++, matched);
+                next++;
                 matched = -1;
             }
             if (next < count && keys[next] == key)
@@ -261,49 +301,96 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (KeepsSleeping(previous[p], stamp))
-                source[m++] = ~p;
+            {
+                source[m] = ~p;
+                mergedKeys[m] = key;
+                mergedTriggers[m++] = lastTriggers[p];
+            }
             else
-                _exits.Add(p);
+            {
+                _exits.Add(ExitEntry(p, lastTriggers[p]));
+            }
         }
         while (next < count)
         {
-            TakeSearched(items, previous, order[next++], m++, matched);
+            TakeSearched(searched[order[next]], keys[next], m++, matched);
+            next++;
             matched = -1;
         }
-        // Written in place through a span: a list's Add copies each large record twice.
-        _mergedPairs.Clear();
+        // The merged keys and kinds are the next step's last ones, as the merged list becomes its last pairs.
+        (_pairKeys, _mergedPairKeys) = (_mergedPairKeys, _pairKeys);
+        (_pairTriggers, _mergedPairTriggers) = (_mergedPairTriggers, _pairTriggers);
+        // Written in place through a span: a list's Add copies each large record twice. Sized without a clear: the
+        // copy overwrites every record.
         CollectionsMarshal.SetCount(_mergedPairs, m);
-        if (LastStepWasMultiThreaded && m >= ParallelSortKeys)
-            RunSlices(m, ParallelSortKeys / 4, static slice => slice.World.CopyMerged(slice.First, slice.End));
-        else
-            CopyMerged(0, m);
-        (_currentPairs, _mergedPairs) = (_mergedPairs, _currentPairs);
-        _mainSearch.Pairs = _currentPairs;
+    }
+
+    // The last step's pairs' keys and whether each is a trigger, in their order, and the same of the merged list
+    // being made; the searched pairs' entries (see EventEntry), written as the sort reads their keys.
+    private long[] _pairKeys = [];
+    private bool[] _pairTriggers = [];
+    private long[] _mergedPairKeys = [];
+    private bool[] _mergedPairTriggers = [];
+    private int[] _searchedEntries = [];
+
+    /// <summary>Grows the merge's tables together, keeping the last step's keys and kinds.</summary>
+    private void MakeMergeRoom(int size, int lastCount)
+    {
+        _mergeSource = new int[size];
+        _searchedEntries = new int[size];
+        _mergedPairKeys = new long[size];
+        _mergedPairTriggers = new bool[size];
+        var keys = new long[size];
+        var triggers = new bool[size];
+        _pairKeys.AsSpan(0, lastCount).CopyTo(keys);
+        _pairTriggers.AsSpan(0, lastCount).CopyTo(triggers);
+        _pairKeys = keys;
+        _pairTriggers = triggers;
     }
 
     private int[] _mergeSource = [];
 
     /// <summary>
-    /// Lists the searched pair <paramref name="index"/> as record <paramref name="m"/> of the merged list, an enter,
+    /// Lists the searched pair of <paramref name="entry"/> as record <paramref name="m"/> of the merged list, an enter,
     /// or a stay of the last-step pair <paramref name="matched"/> (an exit and an enter if it turned trigger or solid).
     /// </summary>
-    private void TakeSearched(ReadOnlySpan<PairRecord> items, ReadOnlySpan<PairRecord> previous, int index, int m, int matched)
+    private void TakeSearched(int entry, long key, int m, int matched)
     {
-        _mergeSource[m] = index;
+        _mergeSource[m] = EventPair(entry);
+        bool isTrigger = EventIsTrigger(entry);
+        _mergedPairKeys[m] = key;
+        _mergedPairTriggers[m] = isTrigger;
         if (matched < 0)
         {
-            _enters.Add(m);
+            _enters.Add(entry);
         }
-        else if (previous[matched].IsTrigger != items[index].IsTrigger)
+        else if (_pairTriggers[matched] != isTrigger)
         {
-            _exits.Add(matched);
-            _enters.Add(m);
+            _exits.Add(ExitEntry(matched, _pairTriggers[matched]));
+            _enters.Add(entry);
         }
-        else if (items[index].IsAwake)
+        else if ((entry & 16) != 0)
         {
-            _stays.Add(m);
+            _stays.Add(entry);
         }
     }
+
+    /// <summary>
+    /// A searched pair as the merge's walk and the diff's lists take it: its index, whether it is awake and a trigger,
+    /// and its point count, read as the sort reads its key, so that neither the walk nor the events' layout reads
+    /// its record again.
+    /// </summary>
+    private static int EventEntry(int index, in PairRecord pair) =>
+        (index << 5) | (pair.IsAwake ? 16 : 0) | (pair.IsTrigger ? 8 : 0) | pair.PointCount;
+
+    private static int EventPair(int entry) => entry >> 5;
+
+    private static bool EventIsTrigger(int entry) => (entry & 8) != 0;
+
+    private static int EventPoints(int entry) => entry & 7;
+
+    /// <summary>An exit as the diff lists it: the last-step pair's index and whether it was a trigger.</summary>
+    private static int ExitEntry(int index, bool isTrigger) => (index << 1) | (isTrigger ? 1 : 0);
 
     /// <summary>Copies the records [first, end) of the merged list from where the merge's walk found them.</summary>
     private void CopyMerged(int first, int end)
@@ -335,15 +422,27 @@ public sealed partial class PhysicsWorld
     private void SortKeys(Span<long> keys, Span<int> order)
     {
         int count = keys.Length;
+        int placing = _unplacedRuns;
+        _unplacedRuns = 0;
         if (!LastStepWasMultiThreaded || count < ParallelSortKeys)
         {
+            PlaceRuns(0, placing);
             ReadKeys(0, count);
             keys.Sort(order);
             return;
         }
-        int runs = RunSlices(count, ParallelSortKeys / 4,
-            static slice => slice.World.SortKeySlice(slice.First, slice.End),
-            maxSlices: Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
+        int runs;
+        if (placing == 0)
+        {
+            runs = RunSlices(count, ParallelSortKeys / 4,
+                static slice => slice.World.SortKeySlice(slice.First, slice.End),
+                maxSlices: Jitter2.Parallelization.ThreadPool.Instance.ThreadCount);
+        }
+        else
+        {
+            runs = AddPlacingSlices(placing, count);
+            RunAddedSlices();
+        }
         if (_mergeKeys.Length < count)
         {
             _mergeKeys = new long[_sortKeys.Length];
@@ -380,22 +479,51 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Queues the sort's slices after a search on the workers: each places a few whole runs of the search and sorts
+    /// the keys of their pairs, the last one those of the pairs that follow the runs' too. Returns how many.
+    /// </summary>
+    private int AddPlacingSlices(int placing, int count)
+    {
+        Debug.Assert(_slicesAdded == 0, "The sort's slices go alone.");
+        int slices = Math.Clamp(count / Math.Max(1, ParallelSortKeys / 4), 1, Math.Min(placing, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount));
+        MakeSlices(slices);
+        for (int k = 0; k < slices; k++)
+        {
+            var slice = _slices[k];
+            slice.At = placing * k / slices;
+            slice.Entries = placing * (k + 1) / slices;
+            slice.First = _runStarts[slice.At];
+            slice.End = k == slices - 1 ? count : _runStarts[slice.Entries];
+            Jitter2.Parallelization.ThreadPool.Instance.AddTask(static slice =>
+            {
+                slice.World.PlaceRuns(slice.At, slice.Entries);
+                slice.World.SortKeySlice(slice.First, slice.End);
+            }, slice);
+        }
+        _slicesAdded = slices;
+        return slices;
+    }
+
     private void SortKeySlice(int first, int end)
     {
         ReadKeys(first, end);
         _sortKeys.AsSpan(first, end - first).Sort(_sortOrder.AsSpan(first, end - first));
     }
 
-    /// <summary>Reads the keys of the current pairs [first, end), with their indices, for the sort.</summary>
+    /// <summary>Reads the keys of the current pairs [first, end), with their indices and entries, for the sort and the merge.</summary>
     private void ReadKeys(int first, int end)
     {
         var items = CollectionsMarshal.AsSpan(_currentPairs);
         var keys = _sortKeys;
         var order = _sortOrder;
+        var entries = _searchedEntries;
         for (int i = first; i < end; i++)
         {
-            keys[i] = items[i].Key;
+            ref readonly var item = ref items[i];
+            keys[i] = item.Key;
             order[i] = i;
+            entries[i] = EventEntry(i, item);
         }
     }
 

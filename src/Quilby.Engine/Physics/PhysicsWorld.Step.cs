@@ -28,18 +28,14 @@ public sealed partial class PhysicsWorld
         if (StaticShapes.NeedsRefile || FilterTable.NeedsRefile)
             RefileStaticShapes();
         StepDelta = dt;
-        for (int i = 0; i < _bodies.Count; i++)
-            PrepareBody(_bodies[i], dt);
+        PrepareBodies(dt);
         LastStepWasMultiThreaded = IsMultiThreaded || AwakeMovingBodies() >= _multiThreadedAwakeBodies;
         _world.Step(dt, LastStepWasMultiThreaded);
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _kinematicCount; i++)
         {
-            var body = _bodies[i];
-            if (body.IsKinematic)
-            {
-                body.HasMoveTarget = false;
-                body.HasRotationTarget = false;
-            }
+            var body = _kinematicPrepared[i];
+            body.HasMoveTarget = false;
+            body.HasRotationTarget = false;
         }
         if (!LastStepWasMultiThreaded)
         {
@@ -84,12 +80,43 @@ public sealed partial class PhysicsWorld
             jitter.SetActivationState(true);
     }
 
-    private static void PrepareBody(PhysicsBody body, float dt)
+    // The kinematic bodies of the step, found while preparing, whose move requests are cleared after the solve:
+    // a second pass over every body read each one's flags again. A level has a few; grown only past them.
+    private PhysicsBody[] _kinematicPrepared = new PhysicsBody[64];
+    private int _kinematicCount;
+
+    /// <summary>Prepares every body for the solver's step, in body order, and lists the kinematic ones.</summary>
+    private void PrepareBodies(float dt)
+    {
+        int n = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            PrepareBody(body, dt);
+            if (!body.IsKinematic)
+                continue;
+            if (n == _kinematicPrepared.Length)
+                Array.Resize(ref _kinematicPrepared, 2 * n);
+            _kinematicPrepared[n++] = body;
+        }
+        // Cleared past the new count, so that a removed body is not kept alive.
+        _kinematicPrepared.AsSpan(n, Math.Max(0, _kinematicCount - n)).Clear();
+        _kinematicCount = n;
+    }
+
+    /// <summary>The velocities and centre before the solve, which an enter's relative velocity reads.</summary>
+    private static void ReadPreStep(PhysicsBody body)
     {
         var jitter = body.Jitter;
         body.PreStepVelocity = JitterConvert.ToNumerics(jitter.Velocity);
         body.PreStepAngularVelocity = JitterConvert.ToNumerics(jitter.AngularVelocity);
         body.PreStepCenterOfMass = JitterConvert.ToNumerics(jitter.Position);
+    }
+
+    private static void PrepareBody(PhysicsBody body, float dt)
+    {
+        var jitter = body.Jitter;
+        ReadPreStep(body);
         if (body.IsKinematic)
         {
             DriveKinematic(body, dt);

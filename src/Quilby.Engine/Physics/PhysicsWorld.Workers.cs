@@ -31,8 +31,7 @@ public sealed partial class PhysicsWorld
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         int slices = Math.Clamp(count / Math.Max(1, minimumSlice), 1, Math.Max(1, Math.Min(maxSlices, pool.ThreadCount * SlicesPerWorker)));
         int from = _slicesAdded;
-        while (_slices.Count < from + slices)
-            _slices.Add(new WorkerSlice(this));
+        MakeSlices(from + slices);
         for (int r = 0; r < slices; r++)
         {
             var slice = _slices[from + r];
@@ -62,9 +61,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Queues one task beside the slices of the next <see cref="RunAddedSlices"/>.</summary>
     private void AddSliceTask(Action<WorkerSlice> work)
     {
-        if (_slices.Count <= _slicesAdded)
-            _slices.Add(new WorkerSlice(this));
+        MakeSlices(_slicesAdded + 1);
         Jitter2.Parallelization.ThreadPool.Instance.AddTask(work, _slices[_slicesAdded++]);
+    }
+
+    /// <summary>
+    /// Makes at least <paramref name="count"/> slices, and the first time as many as two passes sliced for every
+    /// worker take in one hand-off: made as they were first needed, a step that first slices a larger pass made a few more.
+    /// </summary>
+    private void MakeSlices(int count)
+    {
+        if (_slices.Count >= count)
+            return;
+        int room = Math.Max(count, 2 * Jitter2.Parallelization.ThreadPool.Instance.ThreadCount * SlicesPerWorker + 1);
+        while (_slices.Count < room)
+            _slices.Add(new WorkerSlice(this));
     }
 
     /// <summary>Runs the queued slices and tasks and waits for them all.</summary>
@@ -89,7 +100,8 @@ public sealed partial class PhysicsWorld
 
 /// <summary>
 /// One slice of a pass on the workers: the range it covers, how many results it wrote, where its results go
-/// (when a pass places them after counting them) and whether one was on a body.
+/// (when a pass places them after counting them) and whether one was on a body. The sort's slices after a search on
+/// the workers keep the runs they place in <see cref="At"/> and <see cref="Entries"/>.
 /// </summary>
 internal sealed class WorkerSlice(PhysicsWorld world)
 {

@@ -27,13 +27,13 @@ public class WorkerSliceTests
         private readonly List<PhysicsBody> _bodies = [];
         private readonly List<PhysicsBody> _resting = [];
 
-        public SliceScene(bool multiThreaded, int parallelFrom)
+        public SliceScene(bool multiThreaded, int parallelFrom, int sortFrom = -1, int eventsFrom = -1)
         {
             T = new PhysicsTestWorld();
             T.World.IsMultiThreaded = multiThreaded;
-            T.World.ParallelEvents = parallelFrom;
+            T.World.ParallelEvents = eventsFrom < 0 ? parallelFrom : eventsFrom;
             T.World.ParallelFileContacts = parallelFrom;
-            T.World.ParallelSortKeys = parallelFrom;
+            T.World.ParallelSortKeys = sortFrom < 0 ? parallelFrom : sortFrom;
             T.World.ParallelMovingPass = parallelFrom;
             T.World.ParallelGrid = parallelFrom;
             const int cells = 12;
@@ -176,13 +176,21 @@ public class WorkerSliceTests
         Assert.True(step >= StepsComparedAtLeast, $"the worlds parted at step {step}");
     }
 
+    /// <summary>
+    /// The search's runs are placed in the pair list by the sort (in its slices, or on the calling thread when the
+    /// sort is not sliced), and the merged list is copied beside the events' writing, either of them whole when it
+    /// is too small to slice: a run placed at the wrong offset or an event read from a list not yet copied changes
+    /// the events.
+    /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(64)]
-    public void SlicedFilingAndEvents_GiveTheEventsOfOneThread_InTheSameOrder(int parallelFrom)
+    [InlineData(1, -1, -1)]
+    [InlineData(64, -1, -1)]
+    [InlineData(64, int.MaxValue, -1)]
+    [InlineData(64, -1, int.MaxValue)]
+    public void SlicedFilingAndEvents_GiveTheEventsOfOneThread_InTheSameOrder(int parallelFrom, int sortFrom, int eventsFrom)
     {
-        using var single = new SliceScene(multiThreaded: false, parallelFrom);
-        using var sliced = new SliceScene(multiThreaded: true, parallelFrom);
+        using var single = new SliceScene(multiThreaded: false, parallelFrom, sortFrom, eventsFrom);
+        using var sliced = new SliceScene(multiThreaded: true, parallelFrom, sortFrom, eventsFrom);
         var seen = new List<string>();
         int parted = -1;
         for (int step = 0; step < 240; step++)
