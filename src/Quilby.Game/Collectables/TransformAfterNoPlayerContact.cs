@@ -23,8 +23,25 @@ public class TransformAfterNoPlayerContact : Element
 
     private float _lastInteract;
     private TweenHandle _shakeTween;
+    private ReadyCopies? _ready;
 
-    protected override void OnStart() => Refresh();
+    protected override void OnStart()
+    {
+        Refresh();
+        // What it turns into is copied with the level, so that the turn copies no template; its hooks still run
+        // at the turn, as a new copy's would (a life lived ahead of play moved the level's physics on). Held at the
+        // root: a carried cocoon must not carry, nor find, the copy waiting for it.
+        if (ToTransformInto.Exists())
+        {
+            _ready = new ReadyCopies(this, holdAtRoot: true);
+            _ready.Make(ToTransformInto);
+        }
+    }
+
+    protected override void OnDestroyed() => _ready?.Close();
+
+    /// <summary>Copies of what it turns into, made with the level and waiting for the turn.</summary>
+    public int ReadyCount => _ready?.CountOf(ToTransformInto) ?? 0;
 
     protected override void OnUpdate()
     {
@@ -47,7 +64,9 @@ public class TransformAfterNoPlayerContact : Element
         var rotation = Transform.Rotation;
         _shakeTween.Kill();
         SceneObject.Destroy(SceneObject);
-        var replacement = SceneObject.Instantiate(ToTransformInto, point, rotation);
+        var replacement = _ready is not null
+            ? _ready.Take(ToTransformInto, point, rotation)
+            : SceneObject.Instantiate(ToTransformInto, point, rotation);
         if (replacement is null)
             return;
         CollectableFx.PlayEffect(replacement.Transform, TransformEffect);

@@ -23,6 +23,7 @@ public sealed class ReadyCopies
     private const string HolderName = "Ready copies";
     private const string PristineHolderName = "Pristine copies";
     private readonly Behaviour _owner;
+    private readonly bool _holdAtRoot;
     private readonly List<SceneObject> _copies = [];
     private readonly List<SceneObject> _templates = [];
     // Sized ahead: the first deaths in play grow nothing.
@@ -39,9 +40,15 @@ public sealed class ReadyCopies
     private RoutineHandle _retireCall;
     private bool _isClosed;
 
-    public ReadyCopies(Behaviour owner)
+    /// <param name="owner">Whose routine sets used copies back, and whose destroy hook closes this.</param>
+    /// <param name="holdAtRoot">
+    /// Keeps the holders at the root instead of below the owner: for an owner that is moved, carried or searched
+    /// below (a pickup), which must not find nor change the waiting copies.
+    /// </param>
+    public ReadyCopies(Behaviour owner, bool holdAtRoot = false)
     {
         _owner = owner;
+        _holdAtRoot = holdAtRoot;
         _recycle = Recycle;
         _retirePending = RetirePending;
     }
@@ -293,7 +300,8 @@ public sealed class ReadyCopies
         if (!_pristineHolder.Exists())
         {
             _pristineHolder = new SceneObject(PristineHolderName, active: false);
-            _pristineHolder.Transform.SetParent(_owner.Transform, keepWorldPose: false);
+            if (!_holdAtRoot)
+                _pristineHolder.Transform.SetParent(_owner.Transform, keepWorldPose: false);
         }
         pristine = SceneObject.Instantiate(template, _pristineHolder.Transform);
         if (pristine is null)
@@ -308,7 +316,8 @@ public sealed class ReadyCopies
         if (_holder.Exists())
             return _holder!;
         _holder = new SceneObject(HolderName, active: false);
-        _holder.Transform.SetParent(_owner.Transform, keepWorldPose: false);
+        if (!_holdAtRoot)
+            _holder.Transform.SetParent(_owner.Transform, keepWorldPose: false);
         return _holder;
     }
 

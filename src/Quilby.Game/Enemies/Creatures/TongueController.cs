@@ -39,6 +39,8 @@ public class TongueController : Element
     {
         StartRoutine(TongueRoutine());
         Events.AddExplicitReceiver<TongueCaughtSomethingEvent>(OnCatch);
+        // Its gulp's burst is copied with the level, two for two bugs eaten at once, so that its first catches copy nothing.
+        Effect.Ready(DestroyEffect, 2);
     }
 
     public static bool TargetFilter(PointOfInterest point) => point.SceneObject.GetComponent<FlyingBugController>() is not null;

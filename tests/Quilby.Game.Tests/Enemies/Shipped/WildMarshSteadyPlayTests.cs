@@ -117,6 +117,27 @@ public sealed class WildMarshSteadyPlayTests
     }
 
     /// <summary>
+    /// The frog's first gulps (two bugs can be eaten in one) show copies of its burst made with the level, in its
+    /// first frame: each copied in play was about 5.5 KB.
+    /// </summary>
+    [Fact]
+    public void FrogsFirstGulps_ShowBurstsCopiedWithTheLevel()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var frog = SceneObject.FindFirst<TongueController>()!;
+        run.Step();
+        var readied = LevelRun.Bursts().Where(b => IsCopyOf(b, frog.DestroyEffect) && !b.SceneObject.ActiveSelf).ToList();
+        Assert.Equal(2, readied.Count);
+        var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
+        run.Until("the frog has eaten twice", () => Watch(shown) && frog.Eaten >= 2, 6000);
+        run.Step();
+        Watch(shown);
+        var gulps = shown.Where(b => IsCopyOf(b, frog.DestroyEffect)).ToList();
+        Assert.NotEmpty(gulps);
+        Assert.All(gulps, b => Assert.Contains(b, readied));
+    }
+
+    /// <summary>
     /// The bursts readied with the level have found the materials their renderers name by path before they first
     /// show: looking the material up at the first draw, in the middle of play, was 152 B (the alert burst's).
     /// </summary>
