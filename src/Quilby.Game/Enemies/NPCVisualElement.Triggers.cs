@@ -236,8 +236,9 @@ public partial class NPCVisualElement
         Ready(AlertEffect2, null);
         Ready(StunEffect, null);
         Ready(StunEndEffect, null);
+        // Two spins: a second stun comes while the first one's burst still shows.
         if (_npc is { SpinsWhenStunned: true })
-            Ready(StunSpinEffect, null);
+            Effect.Ready(StunSpinEffect, 2);
         Ready(DeathEffectLayer, null);
         Ready(DeathEffectLayer2, null);
         Ready(SquishDeathBeginEffect, null);

@@ -138,6 +138,28 @@ public sealed class WildMarshSteadyPlayTests
     }
 
     /// <summary>
+    /// A creature is stunned in the level's first frame and another while that spin still shows: two spin bursts
+    /// are made with the level, and the spins of play are those copies (the second was copied in play, 5.5 KB).
+    /// </summary>
+    [Fact]
+    public void StunSpins_ShowBurstsCopiedWithTheLevel()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Step();
+        var readied = LevelRun.Bursts().Where(b => IsCopyOf(b, NPCVisualElement.StunSpinEffect)).ToList();
+        Assert.Equal(2, readied.Count);
+        var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
+        for (int frame = 0; frame < 2300; frame++)
+        {
+            run.Step();
+            Watch(shown);
+        }
+        var spins = shown.Where(b => IsCopyOf(b, NPCVisualElement.StunSpinEffect)).ToList();
+        Assert.NotEmpty(spins);
+        Assert.All(spins, b => Assert.Contains(b, readied));
+    }
+
+    /// <summary>
     /// The bursts readied with the level have found the materials their renderers name by path before they first
     /// show: looking the material up at the first draw, in the middle of play, was 152 B (the alert burst's).
     /// </summary>
