@@ -65,6 +65,9 @@ public class Launcher : Behaviour
             Effects.Effect.Ready(shot._explodeEffect, 1);
         }
         var point = _launchPoint ?? Transform;
+        // The first shot is copied with the level too, and waits switched off.
+        if (_prefab is not null)
+            (_shots ??= new RecycledCopies(PutAway)).Prepare(_prefab, point.Position, 1);
         _launchAngle = MathF.PI / 2f - VectorUtil.AngleRadians(point.Forward, Vector3.UnitY);
         Log.Debug("Launch Angle: " + (_launchAngle * MathUtil.Rad2Deg).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

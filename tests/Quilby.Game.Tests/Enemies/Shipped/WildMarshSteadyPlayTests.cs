@@ -3,6 +3,7 @@ using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Effects;
 using Quilby.Game.Enemies;
+using Quilby.Game.Enemies.Controllers;
 using Quilby.Game.Enemies.Creatures;
 using Quilby.Game.Enemies.Spawners;
 using Quilby.Game.Tests.Fixtures;
@@ -157,6 +158,34 @@ public sealed class WildMarshSteadyPlayTests
         var spins = shown.Where(b => IsCopyOf(b, NPCVisualElement.StunSpinEffect)).ToList();
         Assert.NotEmpty(spins);
         Assert.All(spins, b => Assert.Contains(b, readied));
+    }
+
+    /// <summary>
+    /// The launcher's first shot is copied with the level and waits switched off; the shot it first fires is that
+    /// copy (copying it at the first launch was 12.3 KB in play).
+    /// </summary>
+    [Fact]
+    public void LaunchersFirstShot_IsCopiedWithTheLevel()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var launcher = SceneObject.FindFirst<Launcher>()!;
+        run.Step();
+        var waiting = Shots().Where(s => !s.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Single(waiting);
+        Assert.Equal(0, launcher.TotalLaunched);
+        run.Until("the launcher has fired", () => launcher.TotalLaunched >= 1, 3000);
+        var live = Shots().Where(s => s.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal(waiting, live);
+    }
+
+    private static List<RocketProjectileVisual> Shots()
+    {
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var shots = new List<RocketProjectileVisual>();
+        foreach (var root in roots)
+            root.GetComponentsInChildren(shots, includeInactive: true);
+        return shots;
     }
 
     /// <summary>
