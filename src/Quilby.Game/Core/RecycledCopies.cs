@@ -33,18 +33,29 @@ public sealed class RecycledCopies
     /// <summary>
     /// Makes copies ahead of play until <paramref name="count"/> are spent and waiting, so that the first throws
     /// copy nothing in the middle of play. A prepared copy has run its creation and enable hooks, never its start.
+    /// With <paramref name="firstMadeFirst"/> the copies are taken in the order they were made, as copies made one at
+    /// a time in play would be.
     /// </summary>
-    public void Prepare(SceneObject template, Vector3 position, int count)
+    public void Prepare(SceneObject template, Vector3 position, int count, bool firstMadeFirst = false)
     {
         Use(template);
+        int made = 0;
         while (!_isClosed && _spent.Count < count)
         {
             var copy = SceneObject.Instantiate(template, position, Quaternion.Identity);
             if (copy is null)
-                return;
+                break;
             copy.Recycler = _recycle;
             Keep(copy);
+            made++;
         }
+        if (!firstMadeFirst || made < 2)
+            return;
+        var order = new SceneObject[made];
+        for (int i = 0; i < made; i++)
+            order[i] = _spent.Pop();
+        for (int i = 0; i < made; i++)
+            _spent.Push(order[i]);
     }
 
     /// <inheritdoc cref="Take(SceneObject, Vector3, Quaternion, out bool)"/>

@@ -65,9 +65,9 @@ public class Launcher : Behaviour
             Effects.Effect.Ready(shot._explodeEffect, 1);
         }
         var point = _launchPoint ?? Transform;
-        // The first shot is copied with the level too, and waits switched off.
+        // As many shots as can fly at once are copied with the level too, and wait switched off.
         if (_prefab is not null)
-            (_shots ??= new RecycledCopies(PutAway)).Prepare(_prefab, point.Position, 1);
+            (_shots ??= new RecycledCopies(PutAway)).Prepare(_prefab, point.Position, Math.Max(_maxSimultaneous, 1), firstMadeFirst: true);
         _launchAngle = MathF.PI / 2f - VectorUtil.AngleRadians(point.Forward, Vector3.UnitY);
         Log.Debug("Launch Angle: " + (_launchAngle * MathUtil.Rad2Deg).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

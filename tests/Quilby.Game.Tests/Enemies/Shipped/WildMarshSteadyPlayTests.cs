@@ -161,21 +161,23 @@ public sealed class WildMarshSteadyPlayTests
     }
 
     /// <summary>
-    /// The launcher's first shot is copied with the level and waits switched off; the shot it first fires is that
-    /// copy (copying it at the first launch was 12.3 KB in play).
+    /// The launcher's shots, as many as fly at once, are copied with the level and wait switched off; the shots it
+    /// fires are those copies, the first made fired first (copying the second in play, with the first still flying,
+    /// was 7 KB, and the first before it 12 KB).
     /// </summary>
     [Fact]
-    public void LaunchersFirstShot_IsCopiedWithTheLevel()
+    public void LaunchersShots_AreCopiedWithTheLevel()
     {
         using var run = LevelRun.Shipped("WildMarsh-A");
         var launcher = SceneObject.FindFirst<Launcher>()!;
         run.Step();
         var waiting = Shots().Where(s => !s.SceneObject.ActiveInHierarchy).ToList();
-        Assert.Single(waiting);
-        Assert.Equal(0, launcher.TotalLaunched);
+        Assert.Equal(launcher._maxSimultaneous, waiting.Count);
+        Assert.True(waiting.Count >= 2);
         run.Until("the launcher has fired", () => launcher.TotalLaunched >= 1, 3000);
-        var live = Shots().Where(s => s.SceneObject.ActiveInHierarchy).ToList();
-        Assert.Equal(waiting, live);
+        Assert.Equal([waiting[0]], Shots().Where(s => s.SceneObject.ActiveInHierarchy));
+        run.Until("two shots fly at once", () => launcher.ActiveCount >= 2, 3000);
+        Assert.Equal(waiting, Shots().Where(s => s.SceneObject.ActiveInHierarchy));
     }
 
     private static List<RocketProjectileVisual> Shots()
