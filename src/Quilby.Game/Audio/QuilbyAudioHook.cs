@@ -26,7 +26,9 @@ public sealed class QuilbyAudioHook : Behaviour
     private static QuilbyAudioHook? _instance;
 
     private readonly HashSet<uint> _existingEvents = [];
-    private static readonly Dictionary<string, string> _emitterNames = new(StringComparer.Ordinal);
+    // Per thread: each thread runs its own game (as tests do); the game's sounds post from its main thread.
+    [ThreadStatic]
+    private static Dictionary<string, string>? t_emitterNames;
     private int _audioLayer;
     private bool _isShuttingDown;
     private ObjectPool<QuilbyAudioObject>? _pool;
@@ -211,11 +213,12 @@ public sealed class QuilbyAudioHook : Behaviour
     /// <summary>"QAO: " and the sound name, made once per name so posting does not build strings.</summary>
     private static string EmitterName(string soundName)
     {
-        if (!_emitterNames.TryGetValue(soundName, out var name))
+        var names = t_emitterNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!names.TryGetValue(soundName, out var name))
         {
             name = "QAO: " + soundName;
-            if (_emitterNames.Count < 4096)
-                _emitterNames.Add(soundName, name);
+            if (names.Count < 4096)
+                names.Add(soundName, name);
         }
         return name;
     }

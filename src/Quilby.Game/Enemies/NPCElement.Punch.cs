@@ -18,23 +18,26 @@ public partial class NPCElement
 
     internal Action DieCall => _dieCall ??= Die;
 
-    // The colliders a punch, squish or split switches, gathered into one list all NPCs share (main thread): a new
-    // list each time was 88 B per switch. A switch from inside another's hooks gathers into its own.
-    private static readonly List<Collider> _switchedColliders = new(8);
-    private static bool _isSwitchingColliders;
+    // The colliders a punch, squish or split switches, gathered into one list the NPCs of a thread share (each
+    // thread runs its own game, as tests do): a new list each time was 88 B per switch. A switch from inside
+    // another's hooks gathers into its own.
+    [ThreadStatic]
+    private static List<Collider>? t_switchedColliders;
+    [ThreadStatic]
+    private static bool t_isSwitchingColliders;
 
     internal Action CollidersOnCall => _collidersOnCall ??= () => ToggleColliders(true);
 
     /// <summary>As <see cref="HelperFunctions.ToggleAllColliders"/> on this NPC: every collider under it active in the hierarchy.</summary>
     internal void ToggleColliders(bool state)
     {
-        if (_isSwitchingColliders)
+        if (t_isSwitchingColliders)
         {
             HelperFunctions.ToggleAllColliders(Transform, state);
             return;
         }
-        _isSwitchingColliders = true;
-        var colliders = _switchedColliders;
+        t_isSwitchingColliders = true;
+        var colliders = t_switchedColliders ??= new List<Collider>(8);
         try
         {
             colliders.Clear();
@@ -48,7 +51,7 @@ public partial class NPCElement
         finally
         {
             colliders.Clear();
-            _isSwitchingColliders = false;
+            t_isSwitchingColliders = false;
         }
     }
 
