@@ -26,13 +26,35 @@ public static partial class HelperFunctions
     {
         if (self is null)
             return;
-        var colliders = FindComponentsInChildren<Collider>(self);
-        for (int i = 0; i < colliders.Count; i++)
+        // Gathered into one list per thread (each thread runs its own game, as tests do): a new list each time was
+        // 88 B per switch. A switch from inside another's hooks gathers into its own.
+        bool nested = t_isTogglingColliders;
+        var colliders = nested ? [] : t_toggledColliders ??= new List<Collider>(8);
+        t_isTogglingColliders = true;
+        try
         {
-            if (!requireGameObjectActive || colliders[i].SceneObject.ActiveInHierarchy)
-                colliders[i].Enabled = state;
+            colliders.Clear();
+            FindComponentsInChildrenInternal(self, null, colliders);
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (!requireGameObjectActive || colliders[i].SceneObject.ActiveInHierarchy)
+                    colliders[i].Enabled = state;
+            }
+        }
+        finally
+        {
+            if (!nested)
+            {
+                colliders.Clear();
+                t_isTogglingColliders = false;
+            }
         }
     }
+
+    [ThreadStatic]
+    private static List<Collider>? t_toggledColliders;
+    [ThreadStatic]
+    private static bool t_isTogglingColliders;
 
     /// <summary>Ignores (or restores) collisions between every live collider under one transform and every one under the other.</summary>
     public static void ToggleIgnoreCollision(Transform? self, Transform? other, bool state)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quilby.Engine.Content;
-using Quilby.Engine.Physics;
 using Quilby.Game.Core;
 
 namespace Quilby.Game.Enemies;
@@ -18,42 +17,7 @@ public partial class NPCElement
 
     internal Action DieCall => _dieCall ??= Die;
 
-    // The colliders a punch, squish or split switches, gathered into one list the NPCs of a thread share (each
-    // thread runs its own game, as tests do): a new list each time was 88 B per switch. A switch from inside
-    // another's hooks gathers into its own.
-    [ThreadStatic]
-    private static List<Collider>? t_switchedColliders;
-    [ThreadStatic]
-    private static bool t_isSwitchingColliders;
-
-    internal Action CollidersOnCall => _collidersOnCall ??= () => ToggleColliders(true);
-
-    /// <summary>As <see cref="HelperFunctions.ToggleAllColliders"/> on this NPC: every collider under it active in the hierarchy.</summary>
-    internal void ToggleColliders(bool state)
-    {
-        if (t_isSwitchingColliders)
-        {
-            HelperFunctions.ToggleAllColliders(Transform, state);
-            return;
-        }
-        t_isSwitchingColliders = true;
-        var colliders = t_switchedColliders ??= new List<Collider>(8);
-        try
-        {
-            colliders.Clear();
-            HelperFunctions.FindComponentsInChildrenInternal(Transform, null, colliders);
-            for (int i = 0; i < colliders.Count; i++)
-            {
-                if (colliders[i].SceneObject.ActiveInHierarchy)
-                    colliders[i].Enabled = state;
-            }
-        }
-        finally
-        {
-            colliders.Clear();
-            t_isSwitchingColliders = false;
-        }
-    }
+    internal Action CollidersOnCall => _collidersOnCall ??= () => HelperFunctions.ToggleAllColliders(Transform, true);
 
     private void MakePunchParts()
     {

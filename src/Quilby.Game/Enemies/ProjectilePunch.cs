@@ -47,7 +47,7 @@ public class ProjectilePunch : Behaviour, ICollisionReceiver
         npc.ReleaseConstraints();
         var d = VectorUtil.SafeNormalize(new Vector3(direction.X, 0f, direction.Z));
         var landing = npc.Transform.Position + ((d * PhysicalKillLaunchDistance) + (Vector3.UnitY * PhysicalKillLaunchHeight)) * intensity;
-        npc.ToggleColliders(false);
+        HelperFunctions.ToggleAllColliders(npc.Transform, false);
         HelperFunctions.DelayAction(npc, npc.CollidersOnCall, 0.1f);
         body.Freeze = FreezeFlags.None;
         body.IsKinematic = false;

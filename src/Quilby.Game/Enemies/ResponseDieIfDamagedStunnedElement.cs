@@ -27,7 +27,7 @@ public class ResponseDieIfDamagedStunnedElement : Element
         EffectUtil.FireEffect(this, GlobalSquishEffect, false, false);
         HelperFunctions.DelayAction(this, npc.Die, DeathDuration);
         npc.Visual.TriggerSquish();
-        npc.ToggleColliders(false);
+        HelperFunctions.ToggleAllColliders(npc.Transform, false);
         if (npc.Body is { } body)
             body.IsKinematic = true;
     }

@@ -131,7 +131,7 @@ public class ResponseDiesBySquishingElement : Element
         npc.State = NPCState.Dying;
         HelperFunctions.DelayAction(this, npc.DieCall, MusicClockSubscriber.DurationToNearestBeat(DeathDuration, BeatType.Half));
         npc.Visual.TriggerSquish();
-        npc.ToggleColliders(false);
+        HelperFunctions.ToggleAllColliders(npc.Transform, false);
         if (npc.Body is { } body)
             body.IsKinematic = true;
         ThrowNeighbours(npc);
