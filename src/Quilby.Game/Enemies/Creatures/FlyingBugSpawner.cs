@@ -8,7 +8,8 @@ namespace Quilby.Game.Enemies.Creatures;
 
 /// <summary>
 /// Keeps a swarm of bugs alive around an anchor, replacing lost ones one at a time. A bug that is destroyed (eaten)
-/// comes back here, switched off, and is flown out again as the next replacement instead of a new copy.
+/// comes back here, switched off, and is flown out again as the next replacement instead of a new copy. The swarm's
+/// first bugs are copied with the level and wait, never yet alive, below a switched-off holder until flown out.
 /// </summary>
 public class FlyingBugSpawner : Behaviour
 {
@@ -20,9 +21,11 @@ public class FlyingBugSpawner : Behaviour
     public float TargetYOffset = 1f;
     private readonly List<SceneObject> _spawned = [];
     private readonly Stack<SceneObject> _spareBugs = new();
+    private readonly Queue<SceneObject> _readyBugs = new();
     private readonly List<FlyingBugBodyPartLookController> _heads = [];
     private Action<SceneObject>? _recycle;
     private Action? _spawnSingle;
+    private SceneObject? _holder;
     private bool _ready = true;
     private bool _isGone;
 
@@ -31,7 +34,14 @@ public class FlyingBugSpawner : Behaviour
     /// <summary>Bugs put away, waiting to be flown out again.</summary>
     public int SpareCount => _spareBugs.Count;
 
-    protected override void OnStart() => DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckPopulation));
+    /// <summary>Bugs copied with the level that have not been flown out yet.</summary>
+    public int ReadyCount => _readyBugs.Count;
+
+    protected override void OnStart()
+    {
+        CopyFirstBugs();
+        DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckPopulation));
+    }
 
     public void CheckPopulation()
     {
@@ -70,6 +80,29 @@ public class FlyingBugSpawner : Behaviour
             bug.Recycler = null;
             SceneObject.Destroy(bug);
         }
+        _readyBugs.Clear();
+        if (_holder.Exists())
+            SceneObject.Destroy(_holder);
+    }
+
+    /// <summary>
+    /// Copies as many bugs as the swarm keeps below a switched-off holder, switched off themselves: no hook of theirs
+    /// runs until one is flown out, so each comes to life then as a new copy would (copying one in play was ~4.4 KB).
+    /// </summary>
+    private void CopyFirstBugs()
+    {
+        if (Prefab is null || !Prefab.Exists() || MaximumToSpawn <= 0)
+            return;
+        _holder = new SceneObject("Ready bugs", active: false);
+        _holder.Transform.SetParent(Transform, keepWorldPose: false);
+        for (int i = 0; i < MaximumToSpawn; i++)
+        {
+            var bug = SceneObject.Instantiate(Prefab, _holder.Transform);
+            if (bug is null)
+                return;
+            bug.SetActive(false);
+            _readyBugs.Enqueue(bug);
+        }
     }
 
     /// <summary>A spare bug made as a new copy would be (under the spawner, on its pose, flying, at rest), else a new copy.</summary>
@@ -95,6 +128,17 @@ public class FlyingBugSpawner : Behaviour
                 _heads[i].ResetLook();
             _heads.Clear();
             bug.SetActive(true);
+            return bug;
+        }
+        while (_readyBugs.TryDequeue(out var bug))
+        {
+            if (!bug.Exists())
+                continue;
+            // Switched off, it comes to life only once it is in place, as a new copy's hooks see its pose.
+            bug.Transform.SetParent(Transform, keepWorldPose: false);
+            bug.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            bug.SetActive(true);
+            bug.Recycler = _recycle ??= Recycle;
             return bug;
         }
         var copy = SceneObject.Instantiate(template, Transform.Position, Transform.Rotation, Transform);

@@ -180,6 +180,37 @@ public sealed class WildMarshSteadyPlayTests
         Assert.Equal(waiting, Shots().Where(s => s.SceneObject.ActiveInHierarchy));
     }
 
+    /// <summary>
+    /// The swarm's bugs, as many as it keeps, are copied with the level and wait switched off below it; the bugs it
+    /// flies out are those copies, the first made first (each copied in play was ~4.4 KB).
+    /// </summary>
+    [Fact]
+    public void SwarmsBugs_AreCopiedWithTheLevel()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var swarm = SceneObject.Find("BugSwarm")!.GetComponent<FlyingBugSpawner>()!;
+        run.Step();
+        var waiting = new List<FlyingBugController>();
+        swarm.SceneObject.GetComponentsInChildren(waiting, includeInactive: true);
+        Assert.Equal(swarm.MaximumToSpawn, waiting.Count);
+        Assert.Equal(swarm.MaximumToSpawn, swarm.ReadyCount);
+        Assert.All(waiting, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        var flown = new List<FlyingBugController>();
+        var below = new List<FlyingBugController>();
+        run.Until("the swarm has flown out all its bugs", () =>
+        {
+            swarm.SceneObject.GetComponentsInChildren(below);
+            foreach (var bug in below)
+            {
+                if (!flown.Contains(bug))
+                    flown.Add(bug);
+            }
+            return flown.Count >= swarm.MaximumToSpawn;
+        }, 1800);
+        Assert.Equal(waiting, flown);
+        Assert.Equal(0, swarm.ReadyCount);
+    }
+
     private static List<RocketProjectileVisual> Shots()
     {
         var roots = new List<SceneObject>();
