@@ -71,9 +71,10 @@ public class RespawnIfMobNotInZoo : EntitySpawner
     {
         _found.Clear();
         SceneObject.FindAllWithTag(MobTag, _found);
-        // Projectiles share the tag, so the count changes with every shot.
+        // Projectiles share the tag, so the count changes with every shot: room for twice as many as first found,
+        // so that a few more shots or creatures later in play grow nothing.
         if (Mobs.Length < _found.Count)
-            Mobs = new SceneObject?[Math.Max(_found.Count, Mobs.Length * 2)];
+            Mobs = new SceneObject?[Math.Max(_found.Count * 2, Mobs.Length * 2)];
         for (int i = 0; i < Mobs.Length; i++)
             Mobs[i] = i < _found.Count ? _found[i] : null;
         for (int i = 0; i < _found.Count; i++)
