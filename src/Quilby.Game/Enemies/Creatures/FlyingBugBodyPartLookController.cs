@@ -15,6 +15,7 @@ public class FlyingBugBodyPartLookController : Behaviour
     private Quaternion _relativeRotation = Quaternion.Identity;
     private Quaternion _lastRotation = Quaternion.Identity;
     private Quaternion _baseLocalRotation = Quaternion.Identity;
+    private DelayedWorkAction? _rangeCheck;
 
     public bool InVisualSimulationRange { get; private set; }
 
@@ -25,8 +26,11 @@ public class FlyingBugBodyPartLookController : Behaviour
         Controller ??= HelperFunctions.FindComponent<FlyingBugController>(this);
         if (Controller is not null)
             _relativeRotation = Quaternion.Inverse(Controller.Transform.Rotation) * Transform.Rotation;
-        DelayedWork.AddRepeated(new DelayedWorkAction(this, () => InVisualSimulationRange = HelperFunctions.ShouldVisuallySimulate(this)), 100);
+        DelayedWork.AddRepeated(_rangeCheck ??= new DelayedWorkAction(this, CheckRange), 100);
     }
+
+    /// <summary>Makes what the start hook adds, for a bug copied ahead that waits switched off: its start then makes nothing.</summary>
+    public void PrepareStart() => _rangeCheck ??= new DelayedWorkAction(this, CheckRange);
 
     /// <summary>Forgets the last look, as at the start: for a bug flown out again at a new place.</summary>
     public void ResetLook() => _lastRotation = Transform.Rotation;
@@ -40,4 +44,6 @@ public class FlyingBugBodyPartLookController : Behaviour
         var rest = parent * _baseLocalRotation;
         Transform.Rotation = RotationUtil.RotateTowards(rest, _lastRotation, MaximumRotation);
     }
+
+    private void CheckRange() => InVisualSimulationRange = HelperFunctions.ShouldVisuallySimulate(this);
 }

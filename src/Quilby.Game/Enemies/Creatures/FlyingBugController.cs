@@ -56,6 +56,8 @@ public class FlyingBugController : Element, ICollisionReceiver
     private float _lastLookRoll = float.NegativeInfinity;
     private RigidBody? _body;
     private FlyingBugControllerRequestWaypointEvent? _request;
+    private DelayedWorkAction? _attention;
+    private Action<PlayerCollisionEvent>? _onPlayerHit;
 
     public float LastStateChange { get; private set; }
 
@@ -94,8 +96,15 @@ public class FlyingBugController : Element, ICollisionReceiver
     protected override void OnStart()
     {
         _body = SceneObject.GetComponent<RigidBody>();
-        DelayedWork.AddRepeated(new DelayedWorkAction(this, CheckAttention), 100);
-        Events.AddExplicitReceiver<PlayerCollisionEvent>(OnPlayerHit);
+        DelayedWork.AddRepeated(_attention ??= new DelayedWorkAction(this, CheckAttention), 100);
+        Events.AddExplicitReceiver(_onPlayerHit ??= OnPlayerHit);
+    }
+
+    /// <summary>Makes what the start hook adds, for a bug copied ahead that waits switched off: its start then makes nothing.</summary>
+    public void PrepareStart()
+    {
+        _attention ??= new DelayedWorkAction(this, CheckAttention);
+        Events.StockReceiver(_onPlayerHit ??= OnPlayerHit);
     }
 
     /// <summary>Back to a new bug's flight state, for a bug flown out again from its spawner's spares.</summary>

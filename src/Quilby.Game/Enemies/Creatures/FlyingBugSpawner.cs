@@ -9,7 +9,8 @@ namespace Quilby.Game.Enemies.Creatures;
 /// <summary>
 /// Keeps a swarm of bugs alive around an anchor, replacing lost ones one at a time. A bug that is destroyed (eaten)
 /// comes back here, switched off, and is flown out again as the next replacement instead of a new copy. The swarm's
-/// first bugs are copied with the level and wait, never yet alive, below a switched-off holder until flown out.
+/// first bugs are copied with the level and wait, never yet alive, below a switched-off holder at the root until
+/// flown out.
 /// </summary>
 public class FlyingBugSpawner : Behaviour
 {
@@ -86,23 +87,36 @@ public class FlyingBugSpawner : Behaviour
     }
 
     /// <summary>
-    /// Copies as many bugs as the swarm keeps below a switched-off holder, switched off themselves: no hook of theirs
-    /// runs until one is flown out, so each comes to life then as a new copy would (copying one in play was ~4.4 KB).
+    /// Copies as many bugs as the swarm keeps below a switched-off root holder, switched off themselves: no hook of theirs
+    /// runs until one is flown out, so each comes to life then as a new copy would (copying one in play was ~4.4 KB,
+    /// its start hooks ~1.3 KB).
     /// </summary>
     private void CopyFirstBugs()
     {
         if (Prefab is null || !Prefab.Exists() || MaximumToSpawn <= 0)
             return;
+        // At the root: what searches the swarm's children (for a bug put away) finds only bugs.
         _holder = new SceneObject("Ready bugs", active: false);
-        _holder.Transform.SetParent(Transform, keepWorldPose: false);
         for (int i = 0; i < MaximumToSpawn; i++)
         {
             var bug = SceneObject.Instantiate(Prefab, _holder.Transform);
             if (bug is null)
                 return;
             bug.SetActive(false);
+            Prepare(bug);
             _readyBugs.Enqueue(bug);
         }
+    }
+
+    // What the bug's start hooks add (its event node, receivers and repeated work) is made now, with the level.
+    private void Prepare(SceneObject bug)
+    {
+        bug.GetComponent<FlyingBugController>()?.PrepareStart();
+        bug.GetComponent<FlyingBugWaypointController>()?.PrepareStart();
+        bug.GetComponentsInChildren(_heads, includeInactive: true);
+        for (int i = 0; i < _heads.Count; i++)
+            _heads[i].PrepareStart();
+        _heads.Clear();
     }
 
     /// <summary>A spare bug made as a new copy would be (under the spawner, on its pose, flying, at rest), else a new copy.</summary>

@@ -8,6 +8,7 @@ public class FlyingBugWaypointController : Element
 {
     private Vector3 _originPosition;
     private bool _originSet;
+    private Action<FlyingBugControllerRequestWaypointEvent>? _onRequest;
 
     public Vector3 OriginPosition => _originPosition;
 
@@ -19,10 +20,13 @@ public class FlyingBugWaypointController : Element
 
     protected override void OnStart()
     {
-        Events.AddExplicitReceiver<FlyingBugControllerRequestWaypointEvent>(e => OnBugRequestWaypoint(e));
+        Events.AddExplicitReceiver(_onRequest ??= OnBugRequestWaypoint);
         if (!_originSet)
             _originPosition = Transform.Position;
     }
+
+    /// <summary>Makes what the start hook adds, for a bug copied ahead that waits switched off: its start then makes nothing.</summary>
+    public void PrepareStart() => Events.StockReceiver(_onRequest ??= OnBugRequestWaypoint);
 
     public virtual void OnBugRequestWaypoint(FlyingBugControllerRequestWaypointEvent e)
     {

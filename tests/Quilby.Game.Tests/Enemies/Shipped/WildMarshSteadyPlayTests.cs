@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Core;
 using Quilby.Game.Effects;
 using Quilby.Game.Enemies;
 using Quilby.Game.Enemies.Controllers;
@@ -181,8 +182,9 @@ public sealed class WildMarshSteadyPlayTests
     }
 
     /// <summary>
-    /// The swarm's bugs, as many as it keeps, are copied with the level and wait switched off below it; the bugs it
-    /// flies out are those copies, the first made first (each copied in play was ~4.4 KB).
+    /// The swarm's bugs, as many as it keeps, are copied with the level and wait switched off; the bugs it
+    /// flies out are those copies, the first made first (each copied in play was ~4.4 KB), and what their start hooks
+    /// add is made with them (~1.3 KB a bug in play).
     /// </summary>
     [Fact]
     public void SwarmsBugs_AreCopiedWithTheLevel()
@@ -191,10 +193,15 @@ public sealed class WildMarshSteadyPlayTests
         var swarm = SceneObject.Find("BugSwarm")!.GetComponent<FlyingBugSpawner>()!;
         run.Step();
         var waiting = new List<FlyingBugController>();
-        swarm.SceneObject.GetComponentsInChildren(waiting, includeInactive: true);
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        foreach (var root in roots.Where(r => !r.ActiveSelf))
+            root.GetComponentsInChildren(waiting, includeInactive: true);
         Assert.Equal(swarm.MaximumToSpawn, waiting.Count);
         Assert.Equal(swarm.MaximumToSpawn, swarm.ReadyCount);
         Assert.All(waiting, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        // What their start hooks add is made with them: the event node is there before they first fly.
+        Assert.All(waiting, b => Assert.NotNull(b.SceneObject.GetComponent<LocalEvents>()));
         var flown = new List<FlyingBugController>();
         var below = new List<FlyingBugController>();
         run.Until("the swarm has flown out all its bugs", () =>
@@ -209,6 +216,27 @@ public sealed class WildMarshSteadyPlayTests
         }, 1800);
         Assert.Equal(waiting, flown);
         Assert.Equal(0, swarm.ReadyCount);
+    }
+
+    /// <summary>
+    /// The spawners that count the level's tagged creatures keep the list they count into from the level's first
+    /// frame: shots share the tag, and a few more of them in flight later grew it in play (664 B each).
+    /// </summary>
+    [Fact]
+    public void RespawnSpawners_KeepTheListTheyCountInto()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        run.Step();
+        var spawners = new List<RespawnIfMobNotInZoo>();
+        SceneObject.FindAll(spawners);
+        Assert.NotEmpty(spawners);
+        var first = spawners.Select(s => s.Mobs).ToList();
+        for (int frame = 0; frame < 2400; frame++)
+        {
+            run.Step();
+            for (int i = 0; i < spawners.Count; i++)
+                Assert.True(ReferenceEquals(first[i], spawners[i].Mobs), $"{spawners[i].Describe()} grew its list at frame {frame + 1}");
+        }
     }
 
     private static List<RocketProjectileVisual> Shots()
