@@ -8,7 +8,10 @@ public class PointOfInterest : Behaviour
 {
     public const float DefaultMaximumDistance = 10f;
 
-    private static readonly List<PointOfInterest> Registry = [];
+    // Per thread, as each thread runs its own game: shared, parallel games wrote one list at once and each saw the
+    // other's markers.
+    [ThreadStatic]
+    private static List<PointOfInterest>? _registry;
 
     private bool _registered;
 
@@ -16,6 +19,8 @@ public class PointOfInterest : Behaviour
 
     /// <summary>Effect played at the hero's head when it starts looking here; empty for none.</summary>
     public string PlayerLookEffect = string.Empty;
+
+    private static List<PointOfInterest> Registry => _registry ??= [];
 
     protected override void OnEnable()
     {
