@@ -27,6 +27,7 @@ public class FlyingBugSpawner : Behaviour
     private Action<SceneObject>? _recycle;
     private Action? _spawnSingle;
     private SceneObject? _holder;
+    private SceneObject? _readyTemplate;
     private bool _ready = true;
     private bool _isGone;
 
@@ -87,9 +88,9 @@ public class FlyingBugSpawner : Behaviour
     }
 
     /// <summary>
-    /// Copies as many bugs as the swarm keeps below a switched-off root holder, switched off themselves: no hook of theirs
-    /// runs until one is flown out, so each comes to life then as a new copy would (copying one in play was ~4.4 KB,
-    /// its start hooks ~1.3 KB).
+    /// Copies as many bugs as the swarm keeps below a switched-off root holder, switched off themselves: no hook of
+    /// theirs runs until one is flown out, so each comes to life then as a new copy would (copying one in play was
+    /// ~4.4 KB, its start hooks ~1.3 KB).
     /// </summary>
     private void CopyFirstBugs()
     {
@@ -97,6 +98,7 @@ public class FlyingBugSpawner : Behaviour
             return;
         // At the root: what searches the swarm's children (for a bug put away) finds only bugs.
         _holder = new SceneObject("Ready bugs", active: false);
+        _readyTemplate = Prefab;
         for (int i = 0; i < MaximumToSpawn; i++)
         {
             var bug = SceneObject.Instantiate(Prefab, _holder.Transform);
@@ -144,7 +146,7 @@ public class FlyingBugSpawner : Behaviour
             bug.SetActive(true);
             return bug;
         }
-        while (_readyBugs.TryDequeue(out var bug))
+        while (ReferenceEquals(template, _readyTemplate) && _readyBugs.TryDequeue(out var bug))
         {
             if (!bug.Exists())
                 continue;
