@@ -3,10 +3,12 @@ namespace Quilby.Engine.Scenes;
 /// <summary>A loaded scene: its name, its place in the scene list and its root objects in creation order.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = [];
+    private readonly List<SceneObject> _roots;
 
-    internal Scene(string name, int buildIndex, bool isPersistentSet = false)
+    /// <param name="rootCapacity">Room for this many roots before the list grows.</param>
+    internal Scene(string name, int buildIndex, bool isPersistentSet = false, int rootCapacity = 0)
     {
+        _roots = new List<SceneObject>(rootCapacity);
         Name = name;
         BuildIndex = buildIndex;
         IsPersistentSet = isPersistentSet;
@@ -27,6 +29,9 @@ public sealed class Scene
 
     internal List<SceneObject> Roots => _roots;
 
+    /// <summary>The most roots this scene has held at once.</summary>
+    internal int PeakRootCount { get; private set; }
+
     /// <summary>Appends the root objects (active or not) to <paramref name="results"/>.</summary>
     public void GetRootObjects(List<SceneObject> results) => results.AddRange(_roots);
 
@@ -36,6 +41,8 @@ public sealed class Scene
     {
         obj.OwnerScene = this;
         _roots.Add(obj);
+        if (_roots.Count > PeakRootCount)
+            PeakRootCount = _roots.Count;
     }
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);

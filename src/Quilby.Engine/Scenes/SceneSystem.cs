@@ -305,6 +305,10 @@ public sealed class SceneSystem
             load.Operation?.Complete(null);
             return;
         }
+        // A scene loaded again over itself (a lost life) starts with room for as many roots as it held at once: its
+        // list does not grow again through each size on the way.
+        int rootCapacity = load.Mode == SceneLoadMode.Single && string.Equals(ActiveScene.Name, load.Name, StringComparison.Ordinal)
+            ? ActiveScene.PeakRootCount : 0;
         if (load.Mode == SceneLoadMode.Single)
         {
             RaiseSceneUnloading(ActiveScene, load.Name);
@@ -331,7 +335,7 @@ public sealed class SceneSystem
         }
         long unloadedAt = Stopwatch.GetTimestamp(), builtAt = unloadedAt;
         long unloadedBytes = GC.GetAllocatedBytesForCurrentThread(), builtBytes = unloadedBytes;
-        var scene = new Scene(load.Name, _sceneList.IndexOf(load.Name));
+        var scene = new Scene(load.Name, _sceneList.IndexOf(load.Name), rootCapacity: rootCapacity);
         _loaded.Add(scene);
         if (load.Mode == SceneLoadMode.Single)
             ActiveScene = scene;
@@ -354,7 +358,7 @@ public sealed class SceneSystem
             BuildTarget = previousTarget;
             lifecycle.EndConstruction(() =>
             {
-                var roots = new List<SceneObject>();
+                var roots = new List<SceneObject>(Persistent.RootCount + scene.RootCount);
                 GetAllRootsFor(scene, load.Mode, roots);
                 lifecycle.NotifySceneLoaded(roots, scene, load.Mode);
             });

@@ -16,13 +16,14 @@ namespace Quilby.Game.Core;
 /// its work is dropped, its tweens end, and it is set back to a pristine copy of its template
 /// (<see cref="ContentReset.TryReset"/>), so the next <see cref="Take"/> brings it to life as a new copy, copying
 /// nothing. A template whose copies cannot be set back gets new copies from then on (said once in the log).
-/// Main thread only.
+/// A set held at the root can be carried through a reload of its owner's scene for the owner's successor
+/// (<see cref="PoolReload.Carry"/>). Main thread only.
 /// </summary>
 public sealed class ReadyCopies
 {
     private const string HolderName = "Ready copies";
     private const string PristineHolderName = "Pristine copies";
-    private readonly Behaviour _owner;
+    private Behaviour _owner;
     private readonly bool _holdAtRoot;
     private readonly List<SceneObject> _copies = [];
     private readonly List<SceneObject> _templates = [];
@@ -39,6 +40,7 @@ public sealed class ReadyCopies
     private SceneObject? _pristineHolder;
     private RoutineHandle _retireCall;
     private bool _isClosed;
+    private bool _isCarried;
 
     /// <param name="owner">Whose routine sets used copies back, and whose destroy hook closes this.</param>
     /// <param name="holdAtRoot">
@@ -58,6 +60,10 @@ public sealed class ReadyCopies
 
     /// <summary>Used copies of <paramref name="template"/> set back and waiting to live again.</summary>
     public int SpentCountOf(SceneObject? template) => Count(_spentTemplates, template);
+
+    /// <summary>Whether the copy that used copies of <paramref name="template"/> are set back to is made.</summary>
+    public bool HasPristineOf(SceneObject? template) =>
+        template is not null && _pristineOf.TryGetValue(template, out var pristine) && pristine.Exists();
 
     /// <summary>
     /// Makes copies of <paramref name="template"/> until <paramref name="count"/> are ready, and the pristine copy
@@ -163,9 +169,25 @@ public sealed class ReadyCopies
         }
     }
 
-    /// <summary>From the owner's destroy hook: every copy kept here goes, and those in play are destroyed as they end.</summary>
+    /// <summary>
+    /// Sets a copy taken from here back at once, as its destruction without a delay does at the end of the frame, to
+    /// wait for the next <see cref="Take"/>. False when it was not taken from here, is being destroyed, or cannot be
+    /// set back (it is destroyed then).
+    /// </summary>
+    public bool GiveBack(SceneObject copy)
+    {
+        if (_isClosed || !copy.Exists() || copy.IsBeingDestroyed || !_templateOf.TryGetValue(copy, out var template)
+            || _pending.Contains(copy) || _spent.Contains(copy))
+            return false;
+        return Retire(copy, template);
+    }
+
+    /// <summary>From the owner's destroy hook: every copy kept here goes, and those in play are destroyed as they end.
+    /// A set being carried through a reload stays for the owner's successor.</summary>
     public void Close()
     {
+        if (_isCarried)
+            return;
         _isClosed = true;
         foreach (var copy in _templateOf.Keys)
             copy.Recycler = null;
@@ -186,6 +208,29 @@ public sealed class ReadyCopies
             SceneObject.Destroy(_pristineHolder);
         _holder = null;
         _pristineHolder = null;
+    }
+
+    /// <summary>
+    /// As the owner's scene unloads to load again: the holders of the copies waiting here and of the pristine ones,
+    /// switched-off roots, for <see cref="PoolReload"/> to carry into the new scene.
+    /// </summary>
+    internal void CarryHolders(List<SceneObject> kept)
+    {
+        if (!_holdAtRoot || _isClosed)
+            return;
+        _isCarried = true;
+        if (_holder.Exists())
+            kept.Add(_holder!);
+        if (_pristineHolder.Exists())
+            kept.Add(_pristineHolder!);
+    }
+
+    /// <summary>A carried set passes to <paramref name="owner"/>, its old owner's successor in the new scene.</summary>
+    internal void PassTo(Behaviour owner)
+    {
+        _owner = owner;
+        _isCarried = false;
+        _retireCall = default;
     }
 
     private SceneObject? TakeSpent(SceneObject? template)
@@ -256,17 +301,18 @@ public sealed class ReadyCopies
         _pending.Clear();
     }
 
-    private void Retire(SceneObject copy, SceneObject template)
+    private bool Retire(SceneObject copy, SceneObject template)
     {
         if (SetBack(copy, template))
         {
             _spent.Add(copy);
             _spentTemplates.Add(template);
-            return;
+            return true;
         }
         _templateOf.Remove(copy);
         copy.Recycler = null;
         SceneObject.Destroy(copy);
+        return false;
     }
 
     // Ends its life as a destruction would and sets it back to a pristine copy; false when it cannot be.

@@ -14,8 +14,6 @@ public partial class PlayerControllerElement
     private Transform? _hoverParent;
     private Transform? _pickupAnchor;
     private readonly List<Component> _copiedJoints = [];
-    // Filled and emptied by each switch of the carried object's colliders.
-    private readonly List<Collider> _carriedColliders = [];
     // One kept instance each, as the jump events are (see PlayerControllerElement.Events): no receiver keeps them.
     private PlayerControllerUsePickupEvent? _useEvent;
     private PlayerControllerThrowEvent? _throwEvent;
@@ -38,7 +36,7 @@ public partial class PlayerControllerElement
         if (targetObject.Exists())
         {
             targetObject.Transform.SetParent(null, true);
-            ToggleCarriedColliders(targetObject.Transform, false);
+            HelperFunctions.ToggleAllColliders(targetObject.Transform, false);
             if (targetObject.GetComponent<RigidBody>() is { } body)
                 body.IsKinematic = true;
             _hoverParent ??= HelperFunctions.FindChildObject(Transform, HoverParentBone) ?? Transform;
@@ -116,7 +114,7 @@ public partial class PlayerControllerElement
         if (PickedUpObject is { } carried)
         {
             carried.Transform.SetParent(null, true);
-            ToggleCarriedColliders(carried.Transform, true);
+            HelperFunctions.ToggleAllColliders(carried.Transform, true);
             if (carried.GetComponent<RigidBody>() is { } body)
             {
                 body.IsKinematic = false;
@@ -243,20 +241,6 @@ public partial class PlayerControllerElement
         {
             System.Buffers.ArrayPool<PhysicsCollider>.Shared.Return(hits, true);
         }
-    }
-
-    // As HelperFunctions.ToggleAllColliders (the active ones under the object), into a list the hero keeps.
-    private void ToggleCarriedColliders(Transform carried, bool state)
-    {
-        var colliders = _carriedColliders;
-        colliders.Clear();
-        HelperFunctions.FindComponentsInChildrenInternal(carried, null, colliders);
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (colliders[i].SceneObject.ActiveInHierarchy)
-                colliders[i].Enabled = state;
-        }
-        colliders.Clear();
     }
 
     private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-6f ? value : value / by;

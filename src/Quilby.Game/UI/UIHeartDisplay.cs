@@ -29,6 +29,8 @@ public class UIHeartDisplay : Behaviour
     private bool _hiding = true;
 
     private readonly List<UIObjectContainer> _hearts = [];
+    // The hearts of the hero before, carried through a reload of the level; none on a first load.
+    private ReadyCopies? _heartCopies;
     private float _hideTime;
 
     public static UIHeartDisplay? Instance { get; private set; }
@@ -40,8 +42,6 @@ public class UIHeartDisplay : Behaviour
     public bool Setup { get; private set; }
 
     public IReadOnlyList<UIObjectContainer> Hearts => _hearts;
-
-    internal List<UIObjectContainer> HeartList => _hearts;
 
     public SceneObject? HeartPrefab { get => _heartPrefab; set => _heartPrefab = value; }
 
@@ -58,6 +58,8 @@ public class UIHeartDisplay : Behaviour
     protected override void OnCreate() => Instance = this;
 
     protected override void OnStart() => TryBuild();
+
+    protected override void OnDestroyed() => _heartCopies?.Close();
 
     protected override void OnLateUpdate()
     {
@@ -92,9 +94,13 @@ public class UIHeartDisplay : Behaviour
         {
             // The hearts of the hero before, when the level was loaded again, else new copies.
             PoolReload.Watch();
+            _heartCopies ??= PoolReload.TakeCarried(_heartPrefab, this);
+            var pose = _heartPrefab.Transform;
             for (int i = 0; i < UIHero.MaxHealth; i++)
             {
-                var instance = UIHeartCopies.Take(_heartPrefab);
+                var instance = _heartCopies is { } copies
+                    ? copies.Take(_heartPrefab, pose.LocalPosition, pose.LocalRotation)
+                    : SceneObject.Instantiate(_heartPrefab);
                 var container = HelperFunctions.FindComponent<UIObjectContainer>(instance);
                 if (instance is null || container is null)
                 {
@@ -110,6 +116,35 @@ public class UIHeartDisplay : Behaviour
             Refresh(true, true);
         }
         Setup = true;
+    }
+
+    /// <summary>
+    /// As <paramref name="leaving"/> unloads to load again (a lost life): the display's hearts are set back and
+    /// carried into the new scene for the next hero's display (see <see cref="PoolReload"/>). The first reload only
+    /// makes the copy they are set back to (its reset's tables are prepared on a pool thread) and its hearts go with
+    /// the scene; those of every later reload are kept.
+    /// </summary>
+    internal static void CarryHearts(Scene leaving, List<SceneObject> kept)
+    {
+        if (Instance is not { } display || !display.Exists() || display.SceneObject.Scene != leaving
+            || display._heartPrefab is not { } template || !template.Exists())
+            return;
+        var copies = display._heartCopies ??= new ReadyCopies(display, holdAtRoot: true);
+        if (copies.HasPristineOf(template))
+        {
+            var hearts = display._hearts;
+            for (int i = 0; i < hearts.Count; i++)
+            {
+                if (hearts[i].Exists())
+                    copies.GiveBack(hearts[i].SceneObject);
+            }
+            hearts.Clear();
+        }
+        else
+        {
+            copies.Make(template, 0);
+        }
+        PoolReload.Carry(template, copies, kept);
     }
 
     private void Refresh(bool visible, bool instant)
