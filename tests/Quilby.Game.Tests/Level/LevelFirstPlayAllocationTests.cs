@@ -124,6 +124,33 @@ public sealed class LevelFirstPlayAllocationTests
         Assert.Empty(allocating);
     }
 
+    /// <summary>
+    /// The meadow's way arrow fades out a few seconds in: the frame its fade begins makes no material copy, tween or
+    /// tween runner (2.8 KB made there), only the renderer's one-slot list its assignment copies.
+    /// </summary>
+    [Fact]
+    public void WayArrowsFade_MakesItsMaterialAndTweenWithTheLevel()
+    {
+        const int RendererSlotList = 32;
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        var fade = SceneObject.FindFirst<FadeOutAndDisable>()!;
+        run.Step();
+        var renderer = fade.Renderer!;
+        var shown = renderer.SharedMaterial;
+        long bytes = -1;
+        for (int frame = 1; frame < 600 && bytes < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            if (!ReferenceEquals(renderer.SharedMaterial, shown))
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(fade.FadeMaterial!.Name, renderer.SharedMaterial!.Name);
+        Assert.InRange(bytes, 0, RendererSlotList);
+        run.Until("the arrow has faded out", () => !fade.SceneObject.ActiveSelf, 120);
+    }
+
     /// <summary>Each thread runs its own game: the effect names one game plays are not written into another's list.</summary>
     [Fact]
     public void PlayedEffectNames_AreEachThreadsOwn()
