@@ -64,7 +64,16 @@ public sealed partial class PhysicsWorld
         _queryHits.EnsureCapacity(_queryHits.Capacity + queried);
         _queryCandidates.EnsureCapacity(_queryCandidates.Capacity + queried);
         _overlapResults.EnsureCapacity(_overlapResults.Capacity + queried);
-        for (int i = _spareNear.Count; i < bodies * RoomCollidersPerBody; i++)
+        // The level's own bodies that have not searched yet take spares first (in its first steps, before the new
+        // ones come into play); spares beyond those were made for copies reserved before, and are theirs.
+        int waiting = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].Body is not null && _colliders[i].NearStatic is null)
+                waiting++;
+        }
+        int spares = Math.Max(_spareNear.Count, waiting) + bodies * RoomCollidersPerBody;
+        while (_spareNear.Count < spares)
             _spareNear.Push(new List<NearShape>(RoomNearShapes));
     }
 

@@ -20,12 +20,14 @@ internal sealed class RenderFrame
     private readonly List<(ParticleRenderer Renderer, ParticleEmitter Emitter)> _particles = [];
     private readonly List<TextDraw> _texts = [];
     private readonly List<long> _opaqueKeys = [];
-    private Color[] _tinted = [];
+    // Sized ahead for a level's bursts: a tinted burst bigger than any drawn before grew it in play.
+    private Color[] _tinted = new Color[TintedAhead];
     private Vector3 _eye;
     private Material? _replacement;
     private Bounds _submitting;
     private static int _uniqueFrames;
     private const int RibbonPointsAhead = 1024;
+    private const int TintedAhead = 256;
 
     /// <summary>When off, opaque draws go in the order their renderers were found (for comparisons).</summary>
     public bool SortOpaque { get; set; } = true;

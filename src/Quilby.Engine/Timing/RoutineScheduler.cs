@@ -12,8 +12,9 @@ internal sealed class RoutineScheduler
 {
     private const double TimeEpsilon = 1e-6;
     // Routines a scheduler starts with, and room for twice as many running: more than a level runs at once (a crowd
-    // of 800 enemies reaches some 40), so neither the pool nor the running list grows in play.
-    private const int PoolStart = 64;
+    // of 800 enemies reaches some 40; Ember Caves' fountain of beans, each blinking out on two delayed calls, some
+    // 75), so neither the pool nor the running list grows in play.
+    private const int PoolStart = 128;
 
     private readonly List<Routine> _active = new(PoolStart * 2);
     private readonly Stack<Routine> _pool = new(PoolStart * 2);

@@ -13,7 +13,15 @@ internal static class CollectableFx
 {
     private const int HistoryLimit = 256;
 
-    public static List<string> Played { get; } = new(HistoryLimit);
+    // Each thread runs its own game: one list for all of them was written by parallel games at once.
+    [ThreadStatic]
+    private static List<string>? t_played;
+
+    /// <summary>This thread's effect names played, the last few hundred.</summary>
+    public static List<string> Played => t_played ??= new(HistoryLimit);
+
+    /// <summary>Makes this thread's list of names played now, with a level's load, not at a level's first effect.</summary>
+    public static void Prepare() => _ = Played;
 
     public static SceneObject? PlayEffect(Component component, string? effectName, bool reallyAttached = false)
     {
@@ -30,6 +38,15 @@ internal static class CollectableFx
             return null;
         Remember(effectName);
         return EffectUtil.PlayEffect(component, setup, effectName, reallyAttached, false);
+    }
+
+    /// <summary>As <see cref="PlayEffect(Component, string?, bool)"/>, handing out no copy, so a finished one is shown again.</summary>
+    public static void FireEffect(Component component, string? effectName, bool reallyAttached = false)
+    {
+        if (string.IsNullOrEmpty(effectName) || !component.Exists())
+            return;
+        Remember(effectName);
+        EffectUtil.FireEffect(component, effectName, reallyAttached, false);
     }
 
     /// <summary>As <see cref="PlayEffect(Component, Effect.EffectSetup?, string?, bool)"/>, handing out no copy, so a finished one is shown again.</summary>

@@ -50,7 +50,11 @@ public class ProjectileLauncher : Behaviour
     protected override void OnStart()
     {
         if (RecyclesProjectiles && PreparedProjectiles > 0 && ProjectilePrefab is not null)
+        {
             (_copies ??= new RecycledCopies()).Prepare(ProjectilePrefab, Transform.Position, PreparedProjectiles);
+            // The shots' bodies join the world one by one in play: each one's first step grew the world's tables.
+            PhysicsSystem.Current.World.ReserveRoomFor(PreparedProjectiles);
+        }
         if (AmmoTally.Exists())
             AmmoTally.Value = _ammo;
         else if (UsesAmmo)

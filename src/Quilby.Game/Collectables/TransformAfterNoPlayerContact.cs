@@ -5,6 +5,7 @@ using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Engine.Tweening;
 using Quilby.Game.Core;
+using Quilby.Game.Effects;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Collectables;
@@ -36,6 +37,8 @@ public class TransformAfterNoPlayerContact : Element
             _ready = new ReadyCopies(this, holdAtRoot: true);
             _ready.Make(ToTransformInto);
         }
+        // And so is the burst shown at the turn, which is handed to no one, so that a finished copy can wait for it.
+        Effect.Ready(TransformEffect, 1);
     }
 
     protected override void OnDestroyed() => _ready?.Close();
@@ -69,7 +72,7 @@ public class TransformAfterNoPlayerContact : Element
             : SceneObject.Instantiate(ToTransformInto, point, rotation);
         if (replacement is null)
             return;
-        CollectableFx.PlayEffect(replacement.Transform, TransformEffect);
+        CollectableFx.FireEffect(replacement.Transform, TransformEffect);
         if (!string.IsNullOrEmpty(TransformedAnimationTrigger) && replacement.GetComponentInChildren<Animator>() is { } animator)
             animator.SetTrigger(TransformedAnimationTrigger);
     }

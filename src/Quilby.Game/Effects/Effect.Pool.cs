@@ -9,12 +9,14 @@ namespace Quilby.Game.Effects;
 
 public sealed partial class Effect
 {
+    // With room for a burst's emitters: the first copy shown again grew them in play.
+    private readonly List<ParticleEmitter> _emitters = new(EmitterRoom);
+    private readonly List<ParticleEmitter> _templateEmitters = new(EmitterRoom);
     // Per template: the finished copies ready to be shown again, or null for a template that is not pooled.
-    private readonly List<ParticleEmitter> _emitters = [];
-    private readonly List<ParticleEmitter> _templateEmitters = [];
     private readonly Dictionary<SceneObject, Stack<SceneObject>?> _pools = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _readyScratch = [];
     private const int PoolCapacity = 8;
+    private const int EmitterRoom = 8;
 
     /// <summary>
     /// A copy of the template at the pose: a finished copy of it shown again when the template is a plain burst of

@@ -19,6 +19,19 @@ public sealed class FadeOutAndDisable : Behaviour
     private Material? _defaultMaterial;
     private bool _rememberedDefault;
     private GenericTween.TweenInstance? _tween;
+    private Material? _fadeCopy;
+    private GenericTween.TweenInstance? _fade;
+
+    // The fade's own material, its tween and the object's tween runner are made with the object and kept for every
+    // fade: the first fade made them in play. Attached and cancelled at once, the tween is never stepped here.
+    protected override void OnCreate()
+    {
+        if (FadeMaterial is null)
+            return;
+        _fadeCopy = new Material(FadeMaterial);
+        _fade = GenericTween.Restart(new GenericTween.TweenInstance(SetFade, this, FadeDuration, false), FadeDuration);
+        _fade.IsCanceled = true;
+    }
 
     protected override void OnEnable()
     {
@@ -46,14 +59,20 @@ public sealed class FadeOutAndDisable : Behaviour
         // Without a fade material the renderer keeps its own and the object simply switches off at the end.
         if (Renderer is not null && Renderer.Exists() && FadeMaterial is not null)
         {
-            Renderer.Material = new Material(FadeMaterial);
-            var material = Renderer.SharedMaterial!;
-            _tween = GenericTween.Create(this, t => material.Color = ColorUtil.Lerp(FadeFrom, FadeTo, t), FadeDuration);
+            // Each fade starts from a fresh copy of the fade material, as a new copy would.
+            if (_fadeCopy is null)
+                _fadeCopy = new Material(FadeMaterial);
+            else
+                _fadeCopy.CopyPropertiesFrom(FadeMaterial);
+            Renderer.Material = _fadeCopy;
+            _tween = GenericTween.Restart(_fade ??= new GenericTween.TweenInstance(SetFade, this, FadeDuration, false), FadeDuration);
         }
         yield return Wait.Seconds(FadeDuration);
         CancelTween();
         SceneObject.SetActive(false);
     }
+
+    private void SetFade(float t) => _fadeCopy!.Color = ColorUtil.Lerp(FadeFrom, FadeTo, t);
 
     private void CancelTween()
     {

@@ -1,6 +1,7 @@
 using Quilby.Engine.Content;
 using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Data;
 using Quilby.Game.Effects;
@@ -61,6 +62,7 @@ public sealed partial class Game
     /// <summary>Fills the fly-off and coin pools and the pools listed on the game hook and the scene's settings.</summary>
     public static void PreallocatePooledObjects()
     {
+        CollectableFx.Prepare();
         for (int i = 0; i < FlyoffTemplates.Length; i++)
             LimitedPrefabPool.GetPool(GameDB.GetPrefab(FlyoffTemplates[i]), 3)?.Fill();
         PreallocPrefabPool.GetPool(GameDB.GetPrefab(PhysicalCoinTemplate), 12)?.Fill();

@@ -67,6 +67,24 @@ public sealed class ShippedLevelAllocationTests
     }
 
     /// <summary>
+    /// From the level's first seconds on (the load settled over 300 frames), the next 1,000 frames allocate nothing:
+    /// what the level first does in them is made with it.
+    /// </summary>
+    [Theory]
+    // The clock's sand first drawn as a tinted burst bigger than any before (the tint buffer grew, 408 B).
+    [InlineData("ClockTower-A")]
+    public void Level_FirstWindowAfterTheWarmUp_AllocatesNothing(string scene)
+    {
+        using var run = LevelRun.Shipped(scene);
+        run.Step(300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(1000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(LevelRun.Hero);
+    }
+
+    /// <summary>
     /// A boss fight, the hero waiting at the spawn while the boss runs its phases: once its first actions have run,
     /// every window of the next half minute allocates nothing, though the boss acts on in them (first starts, first
     /// flashes, first completions, first pushes and first announcements of each part were made with the level).

@@ -1,3 +1,4 @@
+using Quilby.Engine.Physics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Timing;
 using Quilby.Game.Core;
@@ -26,7 +27,12 @@ public class BouncingLogSpawner : Behaviour
         _spawnIntervalRemaining = SpawnInterval;
         // As many logs as can be on the course at once (none outlives its timed end) are made with the level.
         if (LogPrefab.Exists() && LogPrefab!.GetComponent<DestroyAfterTime>() is { } end && SpawnInterval > 0f)
-            _logs.Prepare(LogPrefab, Transform.Position, (int)MathF.Ceiling(end.DestroyTime / SpawnInterval));
+        {
+            int logs = (int)MathF.Ceiling(end.DestroyTime / SpawnInterval);
+            _logs.Prepare(LogPrefab, Transform.Position, logs);
+            // Their bodies join the world one by one in play: each one's first step grew the world's tables.
+            PhysicsSystem.Current.World.ReserveRoomFor(logs);
+        }
     }
 
     protected override void OnUpdate()

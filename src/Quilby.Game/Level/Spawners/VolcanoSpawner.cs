@@ -58,7 +58,12 @@ public class VolcanoSpawner : Behaviour
         if (!RockPrefab.Exists())
             return;
         if (RockPrefab!.GetComponent<DestroyAfterSeconds>() is { } life)
-            _rocks.Prepare(RockPrefab, Transform.Position, (int)MathF.Ceiling(EmissionRate * life.GetLifetime()) + 1);
+        {
+            int rocks = (int)MathF.Ceiling(EmissionRate * life.GetLifetime()) + 1;
+            _rocks.Prepare(RockPrefab, Transform.Position, rocks);
+            // Their bodies join the world one by one in play: each one's first step grew the world's tables.
+            PhysicsSystem.Current.World.ReserveRoomFor(rocks);
+        }
         var puffs = new List<PlayEffectOnDestroy>();
         RockPrefab.GetComponentsInChildren(puffs, includeInactive: true);
         for (int i = 0; i < puffs.Count; i++)

@@ -1,0 +1,189 @@
+using Quilby.Engine.Rendering;
+using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
+using Quilby.Game.Effects;
+using Quilby.Game.Level;
+using Quilby.Game.Tests.Fixtures;
+
+namespace Quilby.Game.Tests.Level;
+
+/// <summary>
+/// What the shipped levels first do in play, the hero waiting at the spawn: the burst of a seed's turn, beans
+/// blinking out, rocks thrown for the first time. What those need is made with the level.
+/// </summary>
+public sealed class LevelFirstPlayAllocationTests
+{
+    // The height of Prefabs/Collectable/Bean.
+    private const float BeanHeight = 0.24f;
+
+    /// <summary>
+    /// The magic seed of the lantern path turns into a glow shroom with a puff: the puff shown is a copy made with the
+    /// level (copied at the turn it was some 9.6 KB).
+    /// </summary>
+    [Fact]
+    public void MagicSeedsTurn_ShowsAPuffCopiedWithTheLevel()
+    {
+        using var run = LevelRun.Shipped("LanternHollow-B");
+        var seed = SceneObject.FindFirst<TransformAfterNoPlayerContact>()!;
+        run.Step();
+        var readied = LevelRun.Bursts().Where(b => IsCopyOf(b, seed.TransformEffect) && !b.SceneObject.ActiveSelf).ToList();
+        Assert.Single(readied);
+
+        var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
+        run.Until("the seed has turned", () => Watch(shown) && !seed.Exists(), 900);
+        run.Step();
+        Watch(shown);
+        var puffs = shown.Where(b => IsCopyOf(b, seed.TransformEffect)).ToList();
+        Assert.Equal(readied, puffs);
+    }
+
+    /// <summary>
+    /// The fountain's beans blink for their last second, then shrink away: no frame in which a bean begins to shrink
+    /// allocates (each made its callback, 64 B, and the first of each handler bound it by name), nor one in which they
+    /// blink before the first shrinks (the most beans at once grew the routine pool, 112 B a blink).
+    /// </summary>
+    [Fact]
+    public void FountainBeans_BlinkingAndShrinkingAway_AllocateNothing()
+    {
+        using var run = LevelRun.Shipped("EmberCaves-A");
+        run.Step(300);
+        var beans = new List<DestroyAfterTime>();
+        var shownBefore = new Dictionary<DestroyAfterTime, bool>();
+        var shrinking = new HashSet<DestroyAfterTime>();
+        var allocating = new List<string>();
+        int blinks = 0, shrinks = 0;
+        long lastBytes = 0;
+        for (int frame = 300; frame < 1100; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A shrink shows in the scale a frame after the one that began it, perhaps.
+            long shrinkBytes = bytes + lastBytes;
+            lastBytes = bytes;
+            bool began = false;
+            beans.Clear();
+            SceneObject.FindAll(beans);
+            bool acted = false;
+            foreach (var bean in beans)
+            {
+                if (bean.SceneObject.Name != "Bean (Copy)" || bean.SceneObject.GetComponent<MeshRenderer>() is not { } mesh)
+                    continue;
+                if (shownBefore.TryGetValue(bean, out bool shown) && shown != mesh.Enabled)
+                {
+                    blinks++;
+                    acted = true;
+                }
+                shownBefore[bean] = mesh.Enabled;
+                if (bean.Transform.LocalScale.Y < BeanHeight - 0.001f && shrinking.Add(bean))
+                {
+                    shrinks++;
+                    began = true;
+                }
+            }
+            // Until the first shrinks, when every bean waits on its two calls at once (later frames of blinking
+            // meet the solver and the tweens as the beans go).
+            if (acted && shrinks == 0 && bytes != 0)
+                allocating.Add($"blink frame {frame}: {bytes} B");
+            if (began && shrinkBytes != 0)
+                allocating.Add($"shrink frame {frame}: {bytes} B, the frame before {shrinkBytes - bytes} B");
+        }
+
+        Assert.True(blinks >= 20 && shrinks >= 10, $"{blinks} blinks, {shrinks} shrinks");
+        Assert.Empty(allocating);
+    }
+
+    /// <summary>
+    /// The volcano's rocks, copied with the level, are thrown one after another: the step after each one's first
+    /// throw, its first search for what lies near it, allocates nothing (its list of nearby shapes was new, 376 B).
+    /// </summary>
+    [Fact]
+    public void VolcanoRocks_FirstSearchAfterTheirFirstThrow_AllocatesNothing()
+    {
+        using var run = LevelRun.Shipped("BreezyCliffs-A");
+        var volcano = SceneObject.FindFirst<VolcanoSpawner>()!;
+        run.Step(300);
+        var allocating = new List<string>();
+        int searched = 0;
+        for (int frame = 300; frame < 1000; frame++)
+        {
+            int launched = volcano.RocksLaunched;
+            run.Step();
+            if (volcano.RocksLaunched == launched)
+                continue;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frame++;
+            searched++;
+            if (bytes != 0)
+                allocating.Add($"frame {frame}: {bytes} B");
+        }
+
+        Assert.True(searched >= 5, $"{searched} rocks thrown");
+        Assert.Empty(allocating);
+    }
+
+    /// <summary>
+    /// The meadow's way arrow fades out a few seconds in: the frame its fade begins makes no material copy, tween or
+    /// tween runner (2.8 KB made there), only the renderer's one-slot list its assignment copies.
+    /// </summary>
+    [Fact]
+    public void WayArrowsFade_MakesItsMaterialAndTweenWithTheLevel()
+    {
+        const int RendererSlotList = 32;
+        using var run = LevelRun.Shipped("MeadowPath-A");
+        var fade = SceneObject.FindFirst<FadeOutAndDisable>()!;
+        run.Step();
+        var renderer = fade.Renderer!;
+        var shown = renderer.SharedMaterial;
+        long bytes = -1;
+        for (int frame = 1; frame < 600 && bytes < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            if (!ReferenceEquals(renderer.SharedMaterial, shown))
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(fade.FadeMaterial!.Name, renderer.SharedMaterial!.Name);
+        Assert.InRange(bytes, 0, RendererSlotList);
+        run.Until("the arrow has faded out", () => !fade.SceneObject.ActiveSelf, 120);
+    }
+
+    /// <summary>Each thread runs its own game: the effect names one game plays are not written into another's list.</summary>
+    [Fact]
+    public void PlayedEffectNames_AreEachThreadsOwn()
+    {
+        CollectableFx.Played.Clear();
+        CollectableFx.Played.Add("Here");
+        List<string>? other = null;
+        var thread = new Thread(() =>
+        {
+            CollectableFx.Played.Add("There");
+            other = CollectableFx.Played;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(["Here"], CollectableFx.Played);
+        Assert.Equal(["There"], other);
+        CollectableFx.Played.Clear();
+    }
+
+    private static bool Watch(HashSet<AutoDestroyParticleSystemOnceItCompletes> shown)
+    {
+        foreach (var burst in LevelRun.Bursts())
+        {
+            if (burst.SceneObject.ActiveSelf)
+                shown.Add(burst);
+        }
+        return true;
+    }
+
+    private static bool IsCopyOf(AutoDestroyParticleSystemOnceItCompletes burst, string effect)
+    {
+        int slash = effect.LastIndexOf('/');
+        return burst.SceneObject.Name == effect[(slash + 1)..] + " (Copy)";
+    }
+}
