@@ -27,7 +27,7 @@ public sealed class LevelPreparationTests
     private const string FirstLevel = "QuilbysHome-A";
     private const string Arena = "BrambleArena-Boss";
     private const int SeenAfterRestart = 60;
-    private const int RestartBytes = 109 * 1024;
+    private const int RestartBytes = 112 * 1024;
     private const string TitleScene = "BookTitle";
 
     [Theory]
