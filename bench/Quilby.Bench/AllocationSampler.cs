@@ -39,23 +39,30 @@ internal static class AllocationSampler
         for (int i = 0; i < 300; i++)
             frame();
         using var listener = new TickListener();
-        // Bytes per window of 1,000 frames tell recurring allocation from one-time first uses.
+        // Bytes per window of 1,000 frames tell recurring allocation from one-time first uses. The whole process's
+        // count takes in the physics workers too (and the listener's own dispatch, which allocates on its thread).
         var windows = new long[(frames + WindowFrames - 1) / WindowFrames];
+        var processWindows = new long[windows.Length];
         long before = GC.GetAllocatedBytesForCurrentThread();
         long windowStart = before;
+        long processStart = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
             frame();
             if ((i + 1) % WindowFrames == 0 || i + 1 == frames)
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
+                long process = GC.GetTotalAllocatedBytes(precise: true);
                 windows[i / WindowFrames] = now - windowStart;
+                processWindows[i / WindowFrames] = process - processStart;
                 windowStart = now;
+                processStart = process;
             }
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {bytes / (double)frames:0.0} B/frame over {frames} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  B per {WindowFrames} frames: {string.Join(' ', windows)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  B per {WindowFrames} frames, all threads: {string.Join(' ', processWindows)}"));
         foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
     }
