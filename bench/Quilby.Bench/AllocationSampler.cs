@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Quilby.Bench;
 
 /// <summary>
-/// Bytes per frame of a warmed headless benchmark frame (the enemy crowd, the book, a shipped level) over a long run, with the runtime's allocation samples (one
-/// about every 100 KB) counted by type, to tell where what is left comes from.
+/// Bytes per frame of a warmed headless benchmark frame (the enemy crowd, the book, a shipped level) over a long run, on the
+/// main thread and on all threads, then the runtime's allocation samples (one about every 100 KB) over as many frames
+/// again counted by type, to tell where what is left comes from.
 /// </summary>
 internal static class AllocationSampler
 {
@@ -38,24 +39,37 @@ internal static class AllocationSampler
     {
         for (int i = 0; i < 300; i++)
             frame();
-        using var listener = new TickListener();
-        // Bytes per window of 1,000 frames tell recurring allocation from one-time first uses.
+        // Bytes per window of 1,000 frames tell recurring allocation from one-time first uses. The whole process's
+        // count takes in the physics workers too; it is taken with no listener on, as the listener's own dispatch
+        // allocates on its thread (about 1 KB a window).
         var windows = new long[(frames + WindowFrames - 1) / WindowFrames];
+        var processWindows = new long[windows.Length];
         long before = GC.GetAllocatedBytesForCurrentThread();
         long windowStart = before;
+        long processStart = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
             frame();
             if ((i + 1) % WindowFrames == 0 || i + 1 == frames)
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
+                long process = GC.GetTotalAllocatedBytes(precise: true);
                 windows[i / WindowFrames] = now - windowStart;
+                processWindows[i / WindowFrames] = process - processStart;
                 windowStart = now;
+                processStart = process;
             }
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {bytes / (double)frames:0.0} B/frame over {frames} frames"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  B per {WindowFrames} frames: {string.Join(' ', windows)}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  B per {WindowFrames} frames, all threads: {string.Join(' ', processWindows)}"));
+        // Then, when anything was allocated, as many frames again with the runtime's samples counted by type.
+        if (processWindows.Sum() == 0)
+            return;
+        using var listener = new TickListener();
+        for (int i = 0; i < frames; i++)
+            frame();
         foreach (var (type, count) in listener.Counts.OrderByDescending(p => p.Value))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
     }

@@ -23,8 +23,19 @@ public class EnemyCrowdBenchmarks
     [Params(50, 200, 800)]
     public int Enemies { get; set; }
 
+    /// <summary>The enemies in the order they were made.</summary>
+    public List<SceneObject> Crowd { get; } = [];
+
     [GlobalSetup]
     public void Setup()
+    {
+        Build();
+        _game.Host.Step(400);
+        _game.ThrowOnErrors("enemy crowd");
+    }
+
+    /// <summary>The arena, the hero and the crowd, before their first frame.</summary>
+    public void Build()
     {
         _game = new GameSceneHost();
         // Points go to the active level record of the save.
@@ -38,12 +49,13 @@ public class EnemyCrowdBenchmarks
             float radius = 4f + 76f * (i / (Enemies - 1f));
             float angle = i * 2.39996f;
             var at = new Vector3(radius * MathF.Cos(angle), 0.1f, radius * MathF.Sin(angle));
-            if (GameDB.CreatePrefab(Templates[i % Templates.Length], at) is null)
-                throw new InvalidOperationException(Templates[i % Templates.Length] + " did not load");
+            var enemy = GameDB.CreatePrefab(Templates[i % Templates.Length], at)
+                ?? throw new InvalidOperationException(Templates[i % Templates.Length] + " did not load");
+            Crowd.Add(enemy);
         }
-        _game.Host.Step(400);
-        _game.ThrowOnErrors("enemy crowd");
     }
+
+    public void ThrowOnErrors() => _game.ThrowOnErrors("enemy crowd");
 
     [GlobalCleanup]
     public void Cleanup()

@@ -90,6 +90,11 @@ public static class Program
             FrameBreakdown.Print(level);
             return;
         }
+        if (args is ["--crowd-trace", var tracedEnemies, var tracedFrames])
+        {
+            EnemyCrowdTrace.Print(int.Parse(tracedEnemies, CultureInfo.InvariantCulture), int.Parse(tracedFrames, CultureInfo.InvariantCulture));
+            return;
+        }
         if (args is ["--crowd-allocations", var enemies, var crowdFrames])
         {
             AllocationSampler.PrintCrowd(int.Parse(enemies, CultureInfo.InvariantCulture), int.Parse(crowdFrames, CultureInfo.InvariantCulture));

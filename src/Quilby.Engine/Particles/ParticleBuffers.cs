@@ -61,6 +61,10 @@ internal sealed class ParticleBuffers
         {
             if (Free.TryGetValue(capacity, out var stack) && stack.TryPop(out var set))
                 return set;
+            // The free list made with the first set of its size, in full: handing sets back, when a crowd's effects
+            // go at once in play, grows nothing.
+            if (stack is null)
+                Free[capacity] = new Stack<ParticleBuffers>(MaxKeptPerCapacity);
         }
         return new ParticleBuffers(capacity);
     }
@@ -73,7 +77,7 @@ internal sealed class ParticleBuffers
         lock (Free)
         {
             if (!Free.TryGetValue(set.Capacity, out var stack))
-                Free[set.Capacity] = stack = new Stack<ParticleBuffers>();
+                Free[set.Capacity] = stack = new Stack<ParticleBuffers>(MaxKeptPerCapacity);
             if (stack.Count < MaxKeptPerCapacity && !stack.Contains(set))
                 stack.Push(set);
         }

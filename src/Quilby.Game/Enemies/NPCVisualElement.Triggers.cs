@@ -112,8 +112,18 @@ public partial class NPCVisualElement
     /// </summary>
     private void ShowRunTrail()
     {
+        if (_readyTrailTemplate is not null && !_runTrailShown && !ReadyTrailFits())
+        {
+            // The effect is swapped here (under water) or plays nothing now: the copy made ahead goes, as if never made.
+            if (_runTrailCopy.Exists())
+                SceneObject.Destroy(_runTrailCopy!);
+            _runTrailCopy = null;
+            _runTrail = null;
+            _readyTrailTemplate = null;
+        }
         if (_runTrail.Exists() && _runTrailCopy.Exists() && !_runTrailCopy.ActiveSelf)
         {
+            _readyTrailTemplate = null;
             if (!_runTrailShown)
                 ShowAsNew(_runTrailCopy!, RunTrailEffect, null);
             else if (_runTrailCopy!.Transform.Parent is null)
@@ -128,6 +138,33 @@ public partial class NPCVisualElement
             finisher.KeepWhenDone = true;
         _runTrail = _runTrailCopy?.GetComponentInChildren<ParticleEmitter>();
     }
+
+    /// <summary>
+    /// This NPC's run trail made with it, switched off, to stand for the copy its first chase would make (see
+    /// <see cref="ShowAsNew"/>): a crowd's first chases copied one each in play. The shared generator is left where
+    /// it was, as the copy's seeds are drawn again when it is first shown.
+    /// </summary>
+    private void ReadyRunTrail()
+    {
+        if (_runTrailCopy.Exists() || Effect.GetEffectSetup(RunTrailEffect)?.Prefab is not { } template || !template.Exists())
+            return;
+        var position = EngineRandom.Shared.Save();
+        var copy = SceneObject.Instantiate(template, template.Transform.Position, template.Transform.LocalRotation);
+        EngineRandom.Shared.Restore(position);
+        if (copy is null)
+            return;
+        var trail = copy.GetComponentInChildren<ParticleEmitter>();
+        copy.SetActive(false);
+        if (copy.GetComponent<AutoDestroyParticleSystemOnceItCompletes>() is { } finisher)
+            finisher.KeepWhenDone = true;
+        _runTrailCopy = copy;
+        _runTrail = trail;
+        _readyTrailTemplate = template;
+    }
+
+    // What a play would copy now is still the template the trail was made from.
+    private bool ReadyTrailFits() =>
+        IsGameReallyRunning.Check && Effect.GetEffectSetup(RunTrailEffect)?.Prefab is { } template && ReferenceEquals(template, _readyTrailTemplate);
 
     /// <summary>
     /// The dizzy stars of a stun: this NPC's own copy, switched off when done and shown again here; one that a
@@ -194,18 +231,21 @@ public partial class NPCVisualElement
         {
             copy.Transform.Position = Transform.Position;
         }
-        EmitterScratch.Clear();
-        copy.GetComponentsInChildren(EmitterScratch, includeInactive: true);
-        for (int i = 0; i < EmitterScratch.Count; i++)
+        var emitters = t_emitterScratch ??= [];
+        emitters.Clear();
+        copy.GetComponentsInChildren(emitters, includeInactive: true);
+        for (int i = 0; i < emitters.Count; i++)
         {
             // Switched off while it played (in an earlier life): it starts from nothing.
-            EmitterScratch[i].Stop(withChildren: false, ParticleStopBehavior.StopEmittingAndClear);
-            EmitterScratch[i].Reseed();
+            emitters[i].Stop(withChildren: false, ParticleStopBehavior.StopEmittingAndClear);
+            emitters[i].Reseed();
         }
-        EmitterScratch.Clear();
+        emitters.Clear();
     }
 
-    private static readonly List<ParticleEmitter> EmitterScratch = [];
+    // Per thread: games on other threads (tests run several at once) show copies at the same time.
+    [ThreadStatic]
+    private static List<ParticleEmitter>? t_emitterScratch;
 
     public void SetCurrentSpeed(float speed, bool lerp, float lerpSpeed)
     {
@@ -250,6 +290,8 @@ public partial class NPCVisualElement
         Ready(KickDeathEndEffect, null);
         Ready(KickDeathEndEffectLayer, null);
         Ready(DeathEffect, DefaultDeathEffect);
+        if (PlaysRunEffect)
+            ReadyRunTrail();
     }
 
     private static void Ready(string? targetEffect, string? defaultEffect) =>

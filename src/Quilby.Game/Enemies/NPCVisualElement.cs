@@ -44,6 +44,9 @@ public partial class NPCVisualElement : Element
     [KeptOnReset]
     private SceneObject? _runTrailCopy;
     private bool _runTrailShown;
+    // The template of a trail made ahead and not shown yet (see ReadyRunTrail).
+    [KeptOnReset]
+    private SceneObject? _readyTrailTemplate;
     public Transform? TransformOfInterest;
     public float BodyLerpSpeed = 10f;
     private Quaternion _baseHeadRotation = Quaternion.Identity;

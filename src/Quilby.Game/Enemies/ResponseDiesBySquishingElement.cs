@@ -43,7 +43,24 @@ public class ResponseDiesBySquishingElement : Element
     [KeptOnReset]
     private NPCSquishAttemptEvent? _squishAttempt;
 
-    protected override void OnCreate() => Events.AddExplicitReceiver(_onPlayerHit ??= OnPlayerHit);
+    protected override void OnCreate()
+    {
+        Events.AddExplicitReceiver(_onPlayerHit ??= OnPlayerHit);
+        ReadySquishAttempt();
+    }
+
+    // A hero spawned after this NPC, in the same load, is there by now.
+    protected override void OnStart() => ReadySquishAttempt();
+
+    /// <summary>
+    /// The attempt made with the NPC rather than at its first squish, which a crowd meets in play; never sent, it
+    /// starts as a new one does (see <see cref="NPCSquishAttemptEvent.Begin"/>).
+    /// </summary>
+    private void ReadySquishAttempt()
+    {
+        if (_squishAttempt is null && SceneObject.GetComponent<NPCElement>() is { } npc && PlayerControllerElement.Instance is { } hero)
+            _squishAttempt = new NPCSquishAttemptEvent(npc, hero);
+    }
 
     /// <summary>Sends a squish attempt; true (and no event) without an NPC.</summary>
     public bool CanSquish(out NPCSquishAttemptEvent? squishEvent)

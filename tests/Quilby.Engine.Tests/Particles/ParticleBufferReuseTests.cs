@@ -9,6 +9,8 @@ public sealed class ParticleBufferReuseTests : IDisposable
     // Capacities no other test uses, so sets handed back by tests running alongside never reach these.
     private const int Capacity = 7919;
     private const int OtherCapacity = 7907;
+    private const int WarmCapacity = 997;
+    private const int CrowdCapacity = 991;
 
     private readonly ParticleFixture _f = new();
 
@@ -60,6 +62,37 @@ public sealed class ParticleBufferReuseTests : IDisposable
             Assert.Equal(50, emitters[i].ParticleCount);
             Assert.All(emitters[i].WorldPositions.ToArray(), p => Assert.Equal(i + 1f, p.X, 3));
         }
+    }
+
+    // A crowd's effects go together: a dozen sets of one size handed back in one frame grew their free list in play.
+    [Fact]
+    public void ManyEmittersOfOneSize_DestroyedInOneFrame_HandBackTheirSetsWithoutAllocating()
+    {
+        const int count = 12;
+        // The same round on another size first, so that only the free list of the measured size is new.
+        DestroyTogether(WarmCapacity, count);
+
+        var emitters = new ParticleEmitter[count];
+        for (int i = 0; i < count; i++)
+            emitters[i] = Burst(CrowdCapacity, new Vector3(i, 0f, 0f), emit: 0);
+        _f.Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++)
+            SceneObject.Destroy(emitters[i].SceneObject);
+        _f.Host.Step();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private void DestroyTogether(int capacity, int count)
+    {
+        var emitters = new ParticleEmitter[count];
+        for (int i = 0; i < count; i++)
+            emitters[i] = Burst(capacity, new Vector3(i, 0f, 0f), emit: 0);
+        _f.Host.Step();
+        for (int i = 0; i < count; i++)
+            SceneObject.Destroy(emitters[i].SceneObject);
+        _f.Host.Step();
     }
 
     private ParticleEmitter Burst(int capacity, Vector3 at, int emit = 50)
