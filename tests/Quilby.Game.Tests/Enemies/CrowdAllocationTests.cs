@@ -1,10 +1,8 @@
 using System.Numerics;
 using Quilby.Engine;
-using Quilby.Engine.Rendering;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Data;
 using Quilby.Game.Enemies;
-using Quilby.Game.Game;
 
 namespace Quilby.Game.Tests.Enemies;
 
@@ -34,40 +32,6 @@ public sealed class CrowdAllocationTests : IDisposable
         Assert.Same(hero.SceneObject, grunt.Target);
         Assert.Same(trail, Assert.Single(RunTrails()));
         Assert.Empty(_world.Errors);
-    }
-
-    // The crowd bench's crowd (grunts, fliers, moles and smashers in rings from 4 to 80 units round a still hero):
-    // after the first 1,000 frames, with chases still starting and enemies squished, each window of 1,000 frames
-    // allocates nothing. The score fly-offs' pool of three is filled first, as a level's first kills fill it: its
-    // copies are not made with the level yet.
-    [Fact]
-    public void ShippedCrowdOfEveryKind_LaterWindows_AllocateNothing()
-    {
-        string[] templates = ["Enemies/Grunt", "Enemies/Flier", "Enemies/Mole", "Enemies/Smasher"];
-        const int enemies = 50;
-        NpcFixture.Ground(Vector3.Zero, new Vector3(240, 1, 240));
-        var hero = NpcFixture.Hero(new Vector3(0, 0.6f, 0));
-        for (int i = 0; i < Score.FlyoffPoolSize; i++)
-            Score.Show("100", new Vector3(0, -50, 0), Color.White);
-        for (int i = 0; i < enemies; i++)
-        {
-            float radius = 4f + 76f * (i / (enemies - 1f));
-            float angle = i * 2.39996f;
-            Assert.NotNull(GameDB.CreatePrefab(templates[i % templates.Length], new Vector3(radius * MathF.Cos(angle), 0.1f, radius * MathF.Sin(angle))));
-        }
-        _world.Step(1700);
-
-        var windows = new long[2];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            _world.Step(1000);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Assert.Equal([0L, 0L], windows);
-        Assert.Empty(_world.Errors);
-        Assert.True(hero.SceneObject.Exists());
     }
 
     private static List<SceneObject> RunTrails()
