@@ -12,6 +12,11 @@ namespace Quilby.Engine.Rendering.Backends.Raylib;
 /// The model matrix is in game space (the Z mirror sits in the view), so lighting is computed in game space too,
 /// about the eye: the pixels get their position from the eye (what fog needs, with no subtraction per pixel) and the
 /// lights come in placed from the eye too.
+/// What the stages compute is a small part of the main thread's share of software GL: with both replaced by a flat
+/// colour, the marsh's and the cave's main thread did 0.4-0.8 ms less of about 5 a frame. The rest is per triangle
+/// (setup and binning of the ones that face the eye) and per index (the driver's vertex cache), whatever the shaders
+/// do. The pixels cost more: the cave's per-pixel point lights are about 17 ms of the rasteriser threads' processor
+/// time a frame, the marsh's fog and colours about 4.
 /// </summary>
 internal static class LitShaderSource
 {
