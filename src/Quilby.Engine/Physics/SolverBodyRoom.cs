@@ -32,7 +32,7 @@ internal static class SolverBodyRoom
     private const int StepArbiters = 256;
     private const int SortedContactsPerBody = 8;
 
-    // Per thread: worlds on other threads (tests run several at once) reserve at the same time.
+    // Per thread: worlds on other threads may reserve at the same time.
     [ThreadStatic]
     private static List<Island>? t_islandScratch;
     private static readonly FieldInfo ArbiterTable = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)!;

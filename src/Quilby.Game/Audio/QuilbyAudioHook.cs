@@ -26,7 +26,7 @@ public sealed class QuilbyAudioHook : Behaviour
     private static QuilbyAudioHook? _instance;
 
     private readonly HashSet<uint> _existingEvents = [];
-    // Per thread: each thread runs its own game (as tests do); the game's sounds post from its main thread.
+    // Per thread: the game's sounds post from its main thread.
     [ThreadStatic]
     private static Dictionary<string, string>? t_emitterNames;
     private int _audioLayer;

@@ -13,7 +13,7 @@ internal static class CollectableFx
 {
     private const int HistoryLimit = 256;
 
-    // Each thread runs its own game: one list for all of them was written by parallel games at once.
+    // The game's state belongs to the thread that runs it.
     [ThreadStatic]
     private static List<string>? t_played;
 

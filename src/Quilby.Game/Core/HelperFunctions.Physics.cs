@@ -26,8 +26,8 @@ public static partial class HelperFunctions
     {
         if (self is null)
             return;
-        // Gathered into one list per thread (each thread runs its own game, as tests do): a new list each time was
-        // 88 B per switch. A switch from inside another's hooks gathers into its own.
+        // Gathered into one list per thread: a new list each time was 88 B per switch. A switch from inside
+        // another's hooks gathers into its own.
         bool nested = t_isTogglingColliders;
         var colliders = nested ? [] : t_toggledColliders ??= new List<Collider>(8);
         t_isTogglingColliders = true;

@@ -8,7 +8,7 @@ namespace Quilby.Game.Core;
 /// scene is replaced they wait, switched off, in the persistent set, and once the new one has loaded they belong to
 /// it, so the pools do not fill again from nothing. Sets of ready copies carried here (the hero's hearts) go through
 /// with them, for their owner's successor to take. Copies in use go with the old scene as before, and a load of
-/// another scene takes the free copies with it too. Per thread: each thread runs its own game, as tests do.
+/// another scene takes the free copies with it too. Per thread, as the game's state belongs to the thread that runs it.
 /// </summary>
 internal static class PoolReload
 {

@@ -20,7 +20,7 @@ public class InstancedMaterials : Behaviour
     public bool CopyColorFields;
 
     // Sized for a creature of some dozens of parts, so that the first use by a bigger one does not grow it.
-    // Per thread, as each thread runs its own game (tests run several at once).
+    // Per thread, as the game's state belongs to the thread that runs it.
     [ThreadStatic]
     private static List<Renderer>? t_rendererScratch;
 

@@ -243,7 +243,7 @@ public partial class NPCVisualElement
         emitters.Clear();
     }
 
-    // Per thread: games on other threads (tests run several at once) show copies at the same time.
+    // The game's state belongs to the thread that runs it.
     [ThreadStatic]
     private static List<ParticleEmitter>? t_emitterScratch;
 

@@ -8,8 +8,7 @@ public class PointOfInterest : Behaviour
 {
     public const float DefaultMaximumDistance = 10f;
 
-    // Per thread, as each thread runs its own game: shared, parallel games wrote one list at once and each saw the
-    // other's markers.
+    // The game's state belongs to the thread that runs it.
     [ThreadStatic]
     private static List<PointOfInterest>? _registry;
 

@@ -124,6 +124,24 @@ public sealed partial class LevelRun : IDisposable
         return bursts;
     }
 
+    /// <summary>Adds the bursts showing now to <paramref name="shown"/>; true, to watch from a wait's condition.</summary>
+    public static bool WatchBursts(HashSet<AutoDestroyParticleSystemOnceItCompletes> shown)
+    {
+        foreach (var burst in Bursts())
+        {
+            if (burst.SceneObject.ActiveSelf)
+                shown.Add(burst);
+        }
+        return true;
+    }
+
+    /// <summary>Whether the burst is a copy of the effect's template (named by its path).</summary>
+    public static bool IsCopyOf(AutoDestroyParticleSystemOnceItCompletes burst, string effect)
+    {
+        int slash = effect.LastIndexOf('/');
+        return burst.SceneObject.Name == effect[(slash + 1)..] + " (Copy)";
+    }
+
     /// <summary>The hero of the running scene, or null when none exists (before its spawn, after its death).</summary>
     public static PlayerControllerElement? Hero => PlayerControllerElement.Instance;
 

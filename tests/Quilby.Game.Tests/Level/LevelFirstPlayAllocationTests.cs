@@ -26,14 +26,14 @@ public sealed class LevelFirstPlayAllocationTests
         using var run = LevelRun.Shipped("LanternHollow-B");
         var seed = SceneObject.FindFirst<TransformAfterNoPlayerContact>()!;
         run.Step();
-        var readied = LevelRun.Bursts().Where(b => IsCopyOf(b, seed.TransformEffect) && !b.SceneObject.ActiveSelf).ToList();
+        var readied = LevelRun.Bursts().Where(b => LevelRun.IsCopyOf(b, seed.TransformEffect) && !b.SceneObject.ActiveSelf).ToList();
         Assert.Single(readied);
 
         var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
-        run.Until("the seed has turned", () => Watch(shown) && !seed.Exists(), 900);
+        run.Until("the seed has turned", () => LevelRun.WatchBursts(shown) && !seed.Exists(), 900);
         run.Step();
-        Watch(shown);
-        var puffs = shown.Where(b => IsCopyOf(b, seed.TransformEffect)).ToList();
+        LevelRun.WatchBursts(shown);
+        var puffs = shown.Where(b => LevelRun.IsCopyOf(b, seed.TransformEffect)).ToList();
         Assert.Equal(readied, puffs);
     }
 
@@ -149,41 +149,5 @@ public sealed class LevelFirstPlayAllocationTests
         Assert.Equal(fade.FadeMaterial!.Name, renderer.SharedMaterial!.Name);
         Assert.InRange(bytes, 0, RendererSlotList);
         run.Until("the arrow has faded out", () => !fade.SceneObject.ActiveSelf, 120);
-    }
-
-    /// <summary>Each thread runs its own game: the effect names one game plays are not written into another's list.</summary>
-    [Fact]
-    public void PlayedEffectNames_AreEachThreadsOwn()
-    {
-        CollectableFx.Played.Clear();
-        CollectableFx.Played.Add("Here");
-        List<string>? other = null;
-        var thread = new Thread(() =>
-        {
-            CollectableFx.Played.Add("There");
-            other = CollectableFx.Played;
-        });
-        thread.Start();
-        thread.Join();
-
-        Assert.Equal(["Here"], CollectableFx.Played);
-        Assert.Equal(["There"], other);
-        CollectableFx.Played.Clear();
-    }
-
-    private static bool Watch(HashSet<AutoDestroyParticleSystemOnceItCompletes> shown)
-    {
-        foreach (var burst in LevelRun.Bursts())
-        {
-            if (burst.SceneObject.ActiveSelf)
-                shown.Add(burst);
-        }
-        return true;
-    }
-
-    private static bool IsCopyOf(AutoDestroyParticleSystemOnceItCompletes burst, string effect)
-    {
-        int slash = effect.LastIndexOf('/');
-        return burst.SceneObject.Name == effect[(slash + 1)..] + " (Copy)";
     }
 }

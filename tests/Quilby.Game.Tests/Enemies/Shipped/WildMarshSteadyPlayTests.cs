@@ -103,19 +103,19 @@ public sealed class WildMarshSteadyPlayTests
         // The launcher readies its shots' bursts in its start hook, in the level's first frame.
         run.Step();
         var readied = LevelRun.Bursts();
-        Assert.All(names, name => Assert.Contains(readied, b => IsCopyOf(b, name)));
+        Assert.All(names, name => Assert.Contains(readied, b => LevelRun.IsCopyOf(b, name)));
         Assert.Contains(readied, b => !b.SceneObject.ActiveSelf);
         var spring = SceneObject.Find("BogSpring")!.GetComponent<RespawnIfMobNotInZoo>()!;
         var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
-        run.Until("a grunt has risen", () => Watch(shown) && spring.LastSpawned?.GetComponent<NPCElement>() is { State: NPCState.Idle }, 600);
-        run.Until("the hero can be hurt", () => Watch(shown) && LevelRun.Hero is { Invulnerable: false }, 600);
+        run.Until("a grunt has risen", () => LevelRun.WatchBursts(shown) && spring.LastSpawned?.GetComponent<NPCElement>() is { State: NPCState.Idle }, 600);
+        run.Until("the hero can be hurt", () => LevelRun.WatchBursts(shown) && LevelRun.Hero is { Invulnerable: false }, 600);
         var grunt = spring.LastSpawned!;
         var npc = grunt.GetComponent<NPCElement>()!;
         LevelRun.Hero!.Warp(grunt.Transform.Position + grunt.Transform.Forward * 4f + new Vector3(0, 0.5f, 0));
-        run.Until("it notices the hero", () => Watch(shown) && npc.Target is not null, 120);
-        run.Until("the launcher's shot has gone off", () => Watch(shown) && names.All(name => shown.Any(b => IsCopyOf(b, name))), 1200);
+        run.Until("it notices the hero", () => LevelRun.WatchBursts(shown) && npc.Target is not null, 120);
+        run.Until("the launcher's shot has gone off", () => LevelRun.WatchBursts(shown) && names.All(name => shown.Any(b => LevelRun.IsCopyOf(b, name))), 1200);
         // Several creatures can notice the hero at once; the first of each kind shows a copy that waited.
-        Assert.All(names, name => Assert.Contains(shown, b => IsCopyOf(b, name) && readied.Contains(b)));
+        Assert.All(names, name => Assert.Contains(shown, b => LevelRun.IsCopyOf(b, name) && readied.Contains(b)));
     }
 
     /// <summary>
@@ -128,13 +128,13 @@ public sealed class WildMarshSteadyPlayTests
         using var run = LevelRun.Shipped("WildMarsh-A");
         var frog = SceneObject.FindFirst<TongueController>()!;
         run.Step();
-        var readied = LevelRun.Bursts().Where(b => IsCopyOf(b, frog.DestroyEffect) && !b.SceneObject.ActiveSelf).ToList();
+        var readied = LevelRun.Bursts().Where(b => LevelRun.IsCopyOf(b, frog.DestroyEffect) && !b.SceneObject.ActiveSelf).ToList();
         Assert.Equal(2, readied.Count);
         var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
-        run.Until("the frog has eaten twice", () => Watch(shown) && frog.Eaten >= 2, 6000);
+        run.Until("the frog has eaten twice", () => LevelRun.WatchBursts(shown) && frog.Eaten >= 2, 6000);
         run.Step();
-        Watch(shown);
-        var gulps = shown.Where(b => IsCopyOf(b, frog.DestroyEffect)).ToList();
+        LevelRun.WatchBursts(shown);
+        var gulps = shown.Where(b => LevelRun.IsCopyOf(b, frog.DestroyEffect)).ToList();
         Assert.NotEmpty(gulps);
         Assert.All(gulps, b => Assert.Contains(b, readied));
     }
@@ -148,15 +148,15 @@ public sealed class WildMarshSteadyPlayTests
     {
         using var run = LevelRun.Shipped("WildMarsh-A");
         run.Step();
-        var readied = LevelRun.Bursts().Where(b => IsCopyOf(b, NPCVisualElement.StunSpinEffect)).ToList();
+        var readied = LevelRun.Bursts().Where(b => LevelRun.IsCopyOf(b, NPCVisualElement.StunSpinEffect)).ToList();
         Assert.Equal(2, readied.Count);
         var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
         for (int frame = 0; frame < 2300; frame++)
         {
             run.Step();
-            Watch(shown);
+            LevelRun.WatchBursts(shown);
         }
-        var spins = shown.Where(b => IsCopyOf(b, NPCVisualElement.StunSpinEffect)).ToList();
+        var spins = shown.Where(b => LevelRun.IsCopyOf(b, NPCVisualElement.StunSpinEffect)).ToList();
         Assert.NotEmpty(spins);
         Assert.All(spins, b => Assert.Contains(b, readied));
     }
@@ -273,21 +273,5 @@ public sealed class WildMarshSteadyPlayTests
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(bytes == 0 && material is not null, $"{renderer.Describe()}: {bytes} B, material {material?.Name ?? "none"}");
         }
-    }
-
-    private static bool Watch(HashSet<AutoDestroyParticleSystemOnceItCompletes> shown)
-    {
-        foreach (var burst in LevelRun.Bursts())
-        {
-            if (burst.SceneObject.ActiveSelf)
-                shown.Add(burst);
-        }
-        return true;
-    }
-
-    private static bool IsCopyOf(AutoDestroyParticleSystemOnceItCompletes burst, string effect)
-    {
-        int slash = effect.LastIndexOf('/');
-        return burst.SceneObject.Name == effect[(slash + 1)..] + " (Copy)";
     }
 }
