@@ -114,14 +114,17 @@ public sealed partial class LevelRun : IDisposable
     public static string Scene => SceneManager.ActiveScene.Name;
 
     /// <summary>Every particle burst in the active scene, switched-off copies waiting in a pool included.</summary>
-    public static List<AutoDestroyParticleSystemOnceItCompletes> Bursts()
+    public static List<AutoDestroyParticleSystemOnceItCompletes> Bursts() => InScene<AutoDestroyParticleSystemOnceItCompletes>();
+
+    /// <summary>Every <typeparamref name="T"/> in the active scene, switched-off ones included.</summary>
+    public static List<T> InScene<T>() where T : Component
     {
         var roots = new List<SceneObject>();
         SceneManager.ActiveScene.GetRootObjects(roots);
-        var bursts = new List<AutoDestroyParticleSystemOnceItCompletes>();
+        var found = new List<T>();
         foreach (var root in roots)
-            root.GetComponentsInChildren(bursts, includeInactive: true);
-        return bursts;
+            root.GetComponentsInChildren(found, includeInactive: true);
+        return found;
     }
 
     /// <summary>Adds the bursts showing now to <paramref name="shown"/>; true, to watch from a wait's condition.</summary>

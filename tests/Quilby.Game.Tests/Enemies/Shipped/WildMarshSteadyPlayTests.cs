@@ -239,15 +239,7 @@ public sealed class WildMarshSteadyPlayTests
         }
     }
 
-    private static List<RocketProjectileVisual> Shots()
-    {
-        var roots = new List<SceneObject>();
-        SceneManager.ActiveScene.GetRootObjects(roots);
-        var shots = new List<RocketProjectileVisual>();
-        foreach (var root in roots)
-            root.GetComponentsInChildren(shots, includeInactive: true);
-        return shots;
-    }
+    private static List<RocketProjectileVisual> Shots() => LevelRun.InScene<RocketProjectileVisual>();
 
     /// <summary>
     /// The bursts readied with the level have found the materials their renderers name by path before they first
