@@ -174,9 +174,8 @@ public static partial class HelperFunctions
     /// <summary>An explosion impulse per solid collider in the sphere, so a body with several colliders is pushed several times.</summary>
     public static void ForceInRadius(Vector3 position, float radius, float force, SceneObject? source = null, float upwardsModifier = 0.25f)
     {
+        // It sends no hits, so it leaves the kept radius hit alone.
         var hits = Overlap(position, radius, QueryTriggers.Ignore, out int count);
-        bool ownsKept = !_radiusHitOut;
-        _radiusHitOut = true;
         try
         {
             for (int i = 0; i < count; i++)

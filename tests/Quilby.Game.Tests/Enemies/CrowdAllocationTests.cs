@@ -3,6 +3,7 @@ using Quilby.Engine;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Data;
 using Quilby.Game.Enemies;
+using Quilby.Game.Game;
 
 namespace Quilby.Game.Tests.Enemies;
 
@@ -32,6 +33,44 @@ public sealed class CrowdAllocationTests : IDisposable
         Assert.Same(hero.SceneObject, grunt.Target);
         Assert.Same(trail, Assert.Single(RunTrails()));
         Assert.Empty(_world.Errors);
+    }
+
+    // The bench's crowd of 50 from every shipped kind, in rings round a still hero, past its first squishes and
+    // chases: later windows of 1,000 frames allocate nothing. The fly-off pool is filled first (it makes its three
+    // copies in play by design).
+    [Fact]
+    public void ShippedCrowdOfEveryKind_LaterWindows_AllocateNothing()
+    {
+        Assert.Equal([0L, 0L], CrowdWindows(_world));
+        Assert.Empty(_world.Errors);
+    }
+
+    private static readonly string[] CrowdKinds = ["Enemies/Grunt", "Enemies/Flier", "Enemies/Mole", "Enemies/Smasher"];
+
+    /// <summary>Bytes of the two windows of 1,000 frames after the crowd's first 1,700.</summary>
+    internal static long[] CrowdWindows(NpcFixture world, int enemies = 50)
+    {
+        NpcFixture.Ground(Vector3.Zero, new Vector3(240, 1, 240));
+        NpcFixture.Hero(new Vector3(0, 0.6f, 0));
+        for (int i = 0; i < enemies; i++)
+        {
+            float radius = 4f + 76f * (i / (enemies - 1f));
+            float angle = i * 2.39996f;
+            var at = new Vector3(radius * MathF.Cos(angle), 0.1f, radius * MathF.Sin(angle));
+            Assert.NotNull(GameDB.CreatePrefab(CrowdKinds[i % CrowdKinds.Length], at));
+        }
+        for (int i = 0; i < Score.FlyoffPoolSize; i++)
+            Score.Show("0", Vector3.Zero);
+        world.Step(1700);
+
+        var windows = new long[2];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(1000);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return windows;
     }
 
     private static List<SceneObject> RunTrails()
