@@ -12,7 +12,8 @@ namespace Quilby.Game.Core;
 /// <summary>
 /// Clears the game's process-wide caches when an engine instance ends, so the next instance starts from
 /// nothing of the old one: its templates and data files, language tables, pools, controllers, registries, the run's
-/// checkpoint and save, the storage service, the settings' outputs and the headset the input maps read.
+/// checkpoint and save, the storage service, the book's previews-loading flag, the settings' outputs and the headset
+/// the input maps read.
 /// </summary>
 internal static class EngineInstanceState
 {
@@ -33,6 +34,8 @@ internal static class EngineInstanceState
         ReplaceProjectorWithDecal.ForgetShared();
         UnderwaterAudioReplacement.ForgetPendingRegistration();
         MusicClockSubscriber.BeatsSwitchedOn = false;
+        // Set while the book lays out its previews; a game ended meanwhile would silence the next one's start sounds.
+        PlaySoundOnStart._HACK_LOADING_DIORAMA = false;
         UI.UIIntroScene.ContinueAfterLanguageRestart = false;
         UI.UILanguageSelectMenu.RestartRequested = false;
         Game.CheckpointManager.ForgetRunState();

@@ -1,4 +1,6 @@
+using Quilby.Engine.Audio;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Audio;
 using Quilby.Game.Core;
 using Quilby.Game.Level;
 using Quilby.Game.Tests.Enemies;
@@ -27,5 +29,19 @@ public sealed class NextGameTests
         using var crowd = new NpcFixture();
         Assert.Equal([0L, 0L], CrowdAllocationTests.CrowdWindows(crowd));
         Assert.Empty(crowd.Errors);
+    }
+
+    // The book silences start sounds while it lays out its level previews; a game ended meanwhile left them silent
+    // in every later game of the process (the marsh without its ambience).
+    [Fact]
+    public void AfterAGameEndsWhileTheBookLaysOutItsPreviews_ALaterLevelsAmbiencePlays()
+    {
+        using (var book = LevelRun.Shipped("MetamapBook"))
+            book.Until("the book lays out its previews", () => PlaySoundOnStart._HACK_LOADING_DIORAMA, 900);
+
+        using var marsh = LevelRun.Shipped("WildMarsh-A");
+        marsh.Step(120);
+        var ambience = Assert.Single(LevelRun.InScene<PlaySoundOnStart>(), s => s._sound == "AMB_SWAMP_PLAY");
+        Assert.True(ambience._soundID != 0 && AudioEngine.Current!.IsPlaying(ambience._soundID), "the marsh's ambience is silent");
     }
 }
