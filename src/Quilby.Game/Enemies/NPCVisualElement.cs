@@ -173,6 +173,18 @@ public partial class NPCVisualElement : Element
         _acceptPoint ??= AcceptPoint;
     }
 
+    /// <summary>
+    /// Readies, for a copy made ahead that waits switched off and never lived, what its first enable hook would:
+    /// the level's bursts for it and its own run trail, so that the copy's coming to life in play copies none.
+    /// </summary>
+    public void ReadyEffectsAhead()
+    {
+        if (_effectsReadied || _initialised)
+            return;
+        _effectsReadied = true;
+        ReadyEffects(SceneObject.GetComponent<NPCElement>());
+    }
+
     protected override void OnEnable()
     {
         if (_initialised)
@@ -187,7 +199,7 @@ public partial class NPCVisualElement : Element
         if (!_effectsReadied)
         {
             _effectsReadied = true;
-            ReadyEffects();
+            ReadyEffects(_npc);
         }
         if (!string.IsNullOrEmpty(WalkingLoop))
             _walkingLoop = LoopingEffect.Create(WalkingLoop, SceneObject);
