@@ -37,8 +37,8 @@ public class TransformAfterNoPlayerContact : Element
         {
             _ready = new ReadyCopies(this, holdAtRoot: true);
             _ready.Make(ToTransformInto);
-            // A creature's bursts and run trail, which its first enable hook would copy at the turn.
-            _ready.ForEachReady(ReadyCreatureEffects);
+            // A creature's run trail, which its first enable hook would copy at the turn.
+            _ready.ForEachReady(ReadyRunTrails);
         }
         // And so is the burst shown at the turn, which is handed to no one, so that a finished copy can wait for it.
         Effect.Ready(TransformEffect, 1);
@@ -80,12 +80,12 @@ public class TransformAfterNoPlayerContact : Element
             animator.SetTrigger(TransformedAnimationTrigger);
     }
 
-    private static void ReadyCreatureEffects(SceneObject copy)
+    private static void ReadyRunTrails(SceneObject copy)
     {
         var visuals = new List<NPCVisualElement>();
         copy.GetComponentsInChildren(visuals, includeInactive: true);
         for (int i = 0; i < visuals.Count; i++)
-            visuals[i].ReadyEffectsAhead();
+            visuals[i].ReadyRunTrailAhead();
     }
 
     private void Refresh()

@@ -270,14 +270,14 @@ public partial class NPCVisualElement
     /// A waiting copy of each burst this NPC shows as it notices, is stunned and dies, made with the level (the
     /// enable hook of its first life), so that the first of each in play copies nothing.
     /// </summary>
-    private void ReadyEffects(NPCElement? npc)
+    private void ReadyEffects()
     {
         Ready(AlertEffect, DefaultAlertEffect);
         Ready(AlertEffect2, null);
         Ready(StunEffect, null);
         Ready(StunEndEffect, null);
         // Two spins: a second stun comes while the first one's burst still shows.
-        if (npc is { SpinsWhenStunned: true })
+        if (_npc is { SpinsWhenStunned: true })
             Effect.Ready(StunSpinEffect, 2);
         Ready(DeathEffectLayer, null);
         Ready(DeathEffectLayer2, null);

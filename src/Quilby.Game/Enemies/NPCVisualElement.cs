@@ -174,15 +174,14 @@ public partial class NPCVisualElement : Element
     }
 
     /// <summary>
-    /// Readies, for a copy made ahead that waits switched off and never lived, what its first enable hook would:
-    /// the level's bursts for it and its own run trail, so that the copy's coming to life in play copies none.
+    /// Makes, for a copy made ahead that waits switched off and has never lived, the run trail its first enable hook
+    /// would copy, so that its coming to life in play copies no trail. That hook still readies the level's shared
+    /// bursts for it, at the same time as before.
     /// </summary>
-    public void ReadyEffectsAhead()
+    public void ReadyRunTrailAhead()
     {
-        if (_effectsReadied || _initialised)
-            return;
-        _effectsReadied = true;
-        ReadyEffects(SceneObject.GetComponent<NPCElement>());
+        if (!_initialised && PlaysRunEffect)
+            ReadyRunTrail();
     }
 
     protected override void OnEnable()
@@ -199,7 +198,7 @@ public partial class NPCVisualElement : Element
         if (!_effectsReadied)
         {
             _effectsReadied = true;
-            ReadyEffects(_npc);
+            ReadyEffects();
         }
         if (!string.IsNullOrEmpty(WalkingLoop))
             _walkingLoop = LoopingEffect.Create(WalkingLoop, SceneObject);
