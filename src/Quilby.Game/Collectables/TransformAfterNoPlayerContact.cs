@@ -6,6 +6,7 @@ using Quilby.Engine.Timing;
 using Quilby.Engine.Tweening;
 using Quilby.Game.Core;
 using Quilby.Game.Effects;
+using Quilby.Game.Enemies;
 using Quilby.Game.Player;
 
 namespace Quilby.Game.Collectables;
@@ -36,6 +37,8 @@ public class TransformAfterNoPlayerContact : Element
         {
             _ready = new ReadyCopies(this, holdAtRoot: true);
             _ready.Make(ToTransformInto);
+            // A creature's run trail, which its first enable hook would copy at the turn.
+            _ready.ForEachReady(ReadyRunTrails);
         }
         // And so is the burst shown at the turn, which is handed to no one, so that a finished copy can wait for it.
         Effect.Ready(TransformEffect, 1);
@@ -75,6 +78,14 @@ public class TransformAfterNoPlayerContact : Element
         CollectableFx.FireEffect(replacement.Transform, TransformEffect);
         if (!string.IsNullOrEmpty(TransformedAnimationTrigger) && replacement.GetComponentInChildren<Animator>() is { } animator)
             animator.SetTrigger(TransformedAnimationTrigger);
+    }
+
+    private static void ReadyRunTrails(SceneObject copy)
+    {
+        var visuals = new List<NPCVisualElement>();
+        copy.GetComponentsInChildren(visuals, includeInactive: true);
+        for (int i = 0; i < visuals.Count; i++)
+            visuals[i].ReadyRunTrailAhead();
     }
 
     private void Refresh()

@@ -19,6 +19,13 @@ internal static class EventKeys
         return key;
     }
 
+    /// <summary>
+    /// The key of a class that has one, without giving one to a class met for the first time: no receiver is
+    /// registered under a class without a key, so a send of it has no one to reach (and the first send of a class
+    /// nobody hears grew the table in play).
+    /// </summary>
+    public static bool TryForClass(Type type, out int key) => ClassIds.TryGetValue(type, out key);
+
     public static int ForClass<T>() => ClassKey<T>.Value;
 
     /// <summary>FNV-1a over the characters, case-sensitive, with the sign bit cleared.</summary>

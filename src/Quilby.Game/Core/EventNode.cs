@@ -61,7 +61,9 @@ public sealed partial class EventNode : IResetInPlace
     public void RemoveReceiver(Type eventClass, Delegate callback)
     {
         ArgumentNullException.ThrowIfNull(eventClass);
-        Remove(EventKeys.ForClass(eventClass), callback);
+        ArgumentNullException.ThrowIfNull(callback);
+        if (EventKeys.TryForClass(eventClass, out int key))
+            Remove(key, callback);
     }
 
     /// <summary>Sends a named event to the receivers of that exact name.</summary>
@@ -75,7 +77,7 @@ public sealed partial class EventNode : IResetInPlace
     {
         if (evt is null)
             return false;
-        bool heard = Dispatch(EventKeys.ForClass(evt.GetType()), evt);
+        bool heard = EventKeys.TryForClass(evt.GetType(), out int key) && Dispatch(key, evt);
         if (evt is string name)
             heard |= Dispatch(EventKeys.ForName(name), name);
         return heard;

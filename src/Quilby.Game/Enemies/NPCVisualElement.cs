@@ -173,6 +173,17 @@ public partial class NPCVisualElement : Element
         _acceptPoint ??= AcceptPoint;
     }
 
+    /// <summary>
+    /// Makes, for a copy made ahead that waits switched off and has never lived, the run trail its first enable hook
+    /// would copy, so that its coming to life in play copies no trail. That hook still readies the level's shared
+    /// bursts for it, at the same time as before.
+    /// </summary>
+    public void ReadyRunTrailAhead()
+    {
+        if (!_initialised && PlaysRunEffect)
+            ReadyRunTrail();
+    }
+
     protected override void OnEnable()
     {
         if (_initialised)

@@ -114,6 +114,7 @@ public partial class PlayerVisualElement : Element
     private float _targetSpeed;
 
     private const string RespawnAnimEvent = "Respawn";
+    private const string DamageAnimEvent = "Damage";
 
     /// <summary>Named effects played on animation events, by event name without regard to case.</summary>
     public Dictionary<string, AnimEffectEntry> AnimEffects = new(StringComparer.InvariantCultureIgnoreCase);
@@ -206,6 +207,9 @@ public partial class PlayerVisualElement : Element
         // (as the jump's are), so every restart shows the same kept copy rather than the first making one.
         if (AnimEffects.TryGetValue(RespawnAnimEvent, out var respawn))
             Effect.Ready(respawn.Effect, 1);
+        // So is the burst of the hurt animation's event: the first hit in play copies nothing.
+        if (AnimEffects.TryGetValue(DamageAnimEvent, out var damage))
+            Effect.Ready(damage.Effect, 1);
         foreach (var entry in AnimEffects.Values)
         {
             if (string.IsNullOrEmpty(entry.Bone))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quilby.Engine.Particles;
 using Quilby.Engine.Scenes;
 using Quilby.Game.Collectables;
 using Quilby.Game.Enemies;
@@ -39,5 +40,28 @@ public sealed class BeetleCocoonTests
         Assert.Null(beetle.Transform.Parent);
         Assert.InRange(Vector3.Distance(point, beetle.Transform.Position), 0f, 0.05f);
         Assert.NotNull(LevelRun.Hero);
+    }
+
+    /// <summary>
+    /// The beetle's run trail and the bursts it readies for itself are made with the level for the copy that waits,
+    /// so that the turn copies no particle system (its first enable hook copied the trail there, about 5.5 KB).
+    /// </summary>
+    [Fact]
+    public void CocoonsTurn_CopiesNoParticleSystem()
+    {
+        using var run = LevelRun.Shipped("WildMarsh-A");
+        var cocoon = SceneObject.Find("StartCocoon")!.GetComponent<TransformAfterNoPlayerContact>()!;
+        run.Step();
+        var before = new HashSet<ParticleEmitter>();
+        for (int frame = 0; frame < 3000 && cocoon.Exists(); frame++)
+        {
+            before.Clear();
+            before.UnionWith(LevelRun.InScene<ParticleEmitter>());
+            run.Step();
+        }
+
+        Assert.False(cocoon.Exists(), "the cocoon did not turn");
+        var made = LevelRun.InScene<ParticleEmitter>().Where(e => !before.Contains(e)).Select(e => e.SceneObject.Name).ToList();
+        Assert.Empty(made);
     }
 }

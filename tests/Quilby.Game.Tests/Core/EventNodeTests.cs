@@ -229,6 +229,46 @@ public sealed class EventNodeTests : IDisposable
     /// the receivers added again run once each in the order of this life, typed and named alike, with nothing made
     /// again for them.
     /// </summary>
+    // Classes no receiver anywhere listens to: each is sent once, as the hero's first attempt at a kind of jump is.
+    private sealed class Unheard<T> : CoreEvent;
+
+    /// <summary>
+    /// The first sends of classes nobody listens to reach no one and allocate nothing (each gave its class a key,
+    /// and the table of keys grew in play: 2.5 KB at the hero's first knockback); a receiver added to such a class
+    /// afterwards hears its next send, and a receiver removed from a class never sent changes nothing. So many
+    /// classes that the table would have grown whatever it held before.
+    /// </summary>
+    [Fact]
+    public void Send_OfClassesNobodyHears_AllocatesNothing_AndLaterReceiversStillHear()
+    {
+        var node = new EventNode();
+        node.AddExplicitReceiver<BaseEvent>(_ => _trace.Add("base"));
+        var unheard = typeof(EventNode).Assembly.GetTypes()
+            .Where(t => !t.ContainsGenericParameters && !t.IsByRefLike && !t.IsPointer)
+            .Select(t => (CoreEvent)Activator.CreateInstance(typeof(Unheard<>).MakeGenericType(t))!)
+            .ToArray();
+        Assert.True(unheard.Length > 1000, $"{unheard.Length} classes");
+        // The run-time class objects themselves are made once per process, at the first look.
+        foreach (var evt in unheard)
+            _ = evt.GetType();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool heard = false;
+        foreach (var evt in unheard)
+            heard |= node.Send(evt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Action<Unheard<int>> late = _ => _trace.Add("late");
+        node.RemoveReceiver(typeof(Unheard<uint>), late);
+        node.AddExplicitReceiver(late);
+        node.Send(new Unheard<int>());
+        node.Send(new Unheard<uint>());
+        node.Send(new BaseEvent());
+
+        Assert.False(heard);
+        Assert.Equal(0, allocated);
+        Assert.Equal(["late", "base"], _trace);
+    }
+
     [Fact]
     public void ResetInPlace_ReadsAsANewNode_AndReceiversAddedAgainRunOnceInTheirNewOrder()
     {

@@ -38,6 +38,27 @@ public sealed class LevelFirstPlayAllocationTests
     }
 
     /// <summary>
+    /// The boss's tentacle hits the hero waiting at the spawn: the hurt animation's burst shown is the copy made with
+    /// the level (copied at the hit it was some 7 KB, its pool's table included).
+    /// </summary>
+    [Fact]
+    public void HerosFirstHurt_ShowsABurstCopiedWithTheLevel()
+    {
+        const string hurtBurst = "Player/Impact";
+        using var run = LevelRun.Shipped("SwampLord-Boss");
+        run.Step();
+        var readied = LevelRun.Bursts().Where(b => LevelRun.IsCopyOf(b, hurtBurst) && !b.SceneObject.ActiveSelf).ToList();
+        Assert.Single(readied);
+        int health = LevelRun.Hero!.HealthValue;
+
+        var shown = new HashSet<AutoDestroyParticleSystemOnceItCompletes>();
+        run.Until("the hero is hurt", () => LevelRun.WatchBursts(shown) && LevelRun.Hero!.HealthValue < health, 1200);
+        run.Step();
+        LevelRun.WatchBursts(shown);
+        Assert.Equal(readied, shown.Where(b => LevelRun.IsCopyOf(b, hurtBurst)));
+    }
+
+    /// <summary>
     /// The fountain's beans blink for their last second, then shrink away: no frame in which a bean begins to shrink
     /// allocates (each made its callback, 64 B, and the first of each handler bound it by name), nor one in which they
     /// blink before the first shrinks (the most beans at once grew the routine pool, 112 B a blink).

@@ -21,19 +21,37 @@ public class PiggyLauncherController : Behaviour
     public string PiggyActionAnimTrigger = "Action";
     public string ThrowableActionAnimTrigger = "Action";
 
+    private ReadyCopies? _ready;
+
     public SceneObject? CurrentObject => _currentObject.Exists() ? _currentObject : null;
+
+    /// <summary>Boulders copied with the level and waiting for a throw.</summary>
+    public int ReadyCount => _ready?.CountOf(BombPrefab) ?? 0;
 
     protected override void OnStart()
     {
         SharedTrigger.Listen(this, OnAction, ActionTriggerName, -1f);
         SharedTrigger.ListenForSignal(this, v => _currentRange = v, RangeSignalName);
+        // The first boulder is copied with the level, so that the first smash copies no template; its hooks still
+        // run at the throw, as a new copy's would. Held at the root: the throw carries the boulder below the piggy.
+        if (BombPrefab.Exists())
+        {
+            _ready = new ReadyCopies(this, holdAtRoot: true);
+            _ready.Make(BombPrefab);
+        }
     }
+
+    protected override void OnDestroyed() => _ready?.Close();
 
     private void OnAction()
     {
         if (BombPrefab is null)
             return;
-        var boulder = SceneObject.Instantiate(BombPrefab);
+        // At the template's own pose, as a plain copy of it comes.
+        var pose = BombPrefab.Transform;
+        var boulder = _ready is not null
+            ? _ready.Take(BombPrefab, pose.LocalPosition, pose.LocalRotation)
+            : SceneObject.Instantiate(BombPrefab);
         if (boulder is null)
             return;
         _currentObject = boulder;

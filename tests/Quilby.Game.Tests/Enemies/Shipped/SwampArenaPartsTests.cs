@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quilby.Engine.Input;
 using Quilby.Engine.Scenes;
+using Quilby.Game.Collectables;
 using Quilby.Game.Core;
 using Quilby.Game.Enemies.Bosses;
 using Quilby.Game.Level;
@@ -88,6 +89,29 @@ public sealed class SwampArenaPartsTests
         run.Tap(KeyCode.F);
         run.Until("the eye is hit", () => eye.Damaged, 120);
         Assert.NotEqual(PlayerHealthState.Dead, hero.HealthState);
+    }
+
+    /// <summary>
+    /// The piggy's first berry is a copy made with the level, waiting switched off until the first slam, and it comes
+    /// out as a new copy would, active and known by its tag (copying the template at the throw was about 3.3 KB).
+    /// </summary>
+    [Fact]
+    public void Piggy_FirstBerry_IsTheCopyMadeWithTheLevel()
+    {
+        using var run = LevelRun.Shipped("SwampLord-Boss");
+        var piggy = SceneObject.FindFirst<PiggyLauncherController>()!;
+        run.Step();
+        Assert.Equal(1, piggy.ReadyCount);
+        var waiting = LevelRun.InScene<CanBePickedUp>().Select(c => c.SceneObject).Where(o => o.Name == "PiggyBerry (Copy)").ToList();
+        Assert.NotEmpty(waiting);
+        Assert.All(waiting, o => Assert.False(o.ActiveInHierarchy));
+        Assert.Null(UniqueTag.GetObject(BossSmashingTentacleController.BombTag));
+
+        SceneObject? berry = null;
+        run.Until("the piggy's berry is out", () => (berry = UniqueTag.GetObject(BossSmashingTentacleController.BombTag)) is not null, 1500);
+        Assert.Contains(berry!, waiting);
+        Assert.True(berry!.ActiveInHierarchy);
+        Assert.Equal(0, piggy.ReadyCount);
     }
 
     [Fact]
