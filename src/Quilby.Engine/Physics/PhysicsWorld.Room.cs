@@ -47,17 +47,14 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _bodyShapes, shapes);
             Array.Resize(ref _bodyCells, shapes);
         }
-        if (_solverStart.Length < _movingColliders.Capacity + 1)
-        {
-            Array.Resize(ref _solverStart, _movingColliders.Capacity + 1);
-            Array.Resize(ref _solverNext, _solverStart.Length);
-        }
+        MakeBodyStartRoom(_bodies.Count + bodies);
+        if (_solverHead.Length < _movingColliders.Capacity)
+            Array.Resize(ref _solverHead, _movingColliders.Capacity);
         int contacts = _world.RawData.Contacts.Length + bodies * RoomPairsPerBody;
         if (_gatheredContacts.Length < contacts)
         {
             Array.Resize(ref _gatheredContacts, contacts);
-            Array.Resize(ref _gatheredOwners, contacts);
-            Array.Resize(ref _solverContacts, contacts);
+            Array.Resize(ref _gatheredNext, contacts);
         }
         // Queries meet the new bodies' colliders too.
         int queried = bodies * RoomCollidersPerBody;

@@ -166,6 +166,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = new PhysicsBody(this, _nextBodyId++, jitter) { Owner = owner };
         jitter.Tag = body;
         _bodies.Add(body);
+        MakeBodyStartRoom(_bodies.Count);
         OnBodyShapeChanged(body);
         return body;
     }
