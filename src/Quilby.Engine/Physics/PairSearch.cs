@@ -17,9 +17,6 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public readonly List<Retest> Retests = [];
     public readonly List<ulong> RetestShapes = [];
 
-    /// <summary>The solver's manifolds of the collider being searched, put in order of their shapes; grown past a level's most.</summary>
-    public SolverContact[] Contacts = new SolverContact[32];
-
     /// <summary>The run of the world's moving colliders a worker searches from, and the step's stamp.</summary>
     public int First;
     public int End;

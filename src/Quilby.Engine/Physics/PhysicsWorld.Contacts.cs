@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
@@ -7,11 +8,14 @@ public sealed partial class PhysicsWorld
 {
     // The step's solver manifolds gathered for the moving collider that reads them, each list in Jitter2's buffer,
     // linked: those of the collider at moving index i begin at _solverHead[i] and go on by _gatheredNext (-1 ends).
+    // The search copies each collider's list to a part of _solverContacts of its own, taken from the parts used.
     // Made with room for a level's moving colliders and their manifolds: growing them from empty took a few
     // small steps, some late in play.
     private SolverContact[] _gatheredContacts = new SolverContact[InitialPairRoom];
     private int[] _gatheredNext = new int[InitialPairRoom];
     private int[] _solverHead = new int[InitialPairRoom];
+    private SolverContact[] _solverContacts = new SolverContact[InitialPairRoom];
+    private int _solverContactsUsed;
 
     /// <summary>
     /// Manifolds in Jitter2's contact buffer from which a step on the workers files them there too (lowered by
@@ -72,13 +76,13 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The grid's searchers, read beside the moving pass, are the colliders it stamped.</summary>
-    [System.Diagnostics.Conditional("DEBUG")]
+    [Conditional("DEBUG")]
     private void CheckSearchers(int stamp)
     {
         for (int i = 0; i < _bodyShapeCount; i++)
         {
             var c = _bodyShapes[i].Collider;
-            System.Diagnostics.Debug.Assert(_bodyShapes[i].Searcher == (c.ActiveStamp == stamp ? c.Id : int.MaxValue), "A grid searcher is not the moving pass's.");
+            Debug.Assert(_bodyShapes[i].Searcher == (c.ActiveStamp == stamp ? c.Id : int.MaxValue), "A grid searcher is not the moving pass's.");
         }
     }
 
@@ -98,7 +102,9 @@ public sealed partial class PhysicsWorld
             int size = Math.Max(buffer.Length, _gatheredContacts.Length * 2);
             _gatheredContacts = new SolverContact[size];
             _gatheredNext = new int[size];
+            _solverContacts = new SolverContact[size];
         }
+        _solverContactsUsed = 0;
         int movers = _movingColliders.Count;
         if (_solverHead.Length < movers)
             _solverHead = new int[Math.Max(movers, _solverHead.Length * 2)];
@@ -186,12 +192,14 @@ public sealed partial class PhysicsWorld
             return;
         int count = 0;
         for (int g = head; g >= 0; g = _gatheredNext[g])
-        {
-            if (count == search.Contacts.Length)
-                Array.Resize(ref search.Contacts, 2 * count);
-            search.Contacts[count++] = _gatheredContacts[g];
-        }
-        var contacts = search.Contacts.AsSpan(0, count);
+            count++;
+        // Each collider's list is read once a step, so the parts taken add up to the manifolds gathered at most.
+        int from = Interlocked.Add(ref _solverContactsUsed, count) - count;
+        Debug.Assert(from + count <= _solverContacts.Length, "More solver contacts read than gathered.");
+        var contacts = _solverContacts.AsSpan(from, count);
+        int k = 0;
+        for (int g = head; g >= 0; g = _gatheredNext[g])
+            contacts[k++] = _gatheredContacts[g];
         SortByShapes(contacts);
         var buffer = _world.RawData.Contacts;
         // Contacts of one collider come together (its shapes' ids run in creation order): its pair is looked up once.

@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
         {
             Array.Resize(ref _gatheredContacts, contacts);
             Array.Resize(ref _gatheredNext, contacts);
+            Array.Resize(ref _solverContacts, contacts);
         }
         // Queries meet the new bodies' colliders too.
         int queried = bodies * RoomCollidersPerBody;

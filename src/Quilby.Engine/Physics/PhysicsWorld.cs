@@ -166,7 +166,8 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = new PhysicsBody(this, _nextBodyId++, jitter) { Owner = owner };
         jitter.Tag = body;
         _bodies.Add(body);
-        MakeBodyStartRoom(_bodies.Count);
+        // Room for the grid's body starts as the list has for bodies: restored pooled bodies grow neither in play.
+        MakeBodyStartRoom(_bodies.Capacity);
         OnBodyShapeChanged(body);
         return body;
     }
@@ -273,6 +274,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplySleepRule(body.Jitter);
         body.Jitter.SetActivationState(true);
         _bodies.Add(body);
+        MakeBodyStartRoom(_bodies.Capacity);
         OnBodyShapeChanged(body);
     }
 
