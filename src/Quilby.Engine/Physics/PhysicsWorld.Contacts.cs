@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
@@ -6,16 +5,15 @@ namespace Quilby.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // The step's solver manifolds gathered for the moving collider that reads them, each list in Jitter2's buffer,
-    // linked: those of the collider at moving index i begin at _solverHead[i] and go on by _gatheredNext (-1 ends).
-    // The search copies each collider's list to a part of _solverContacts of its own, taken from the parts used.
+    // The step's solver manifolds filed by the moving collider that reads them: those of the collider at moving
+    // index i are _solverContacts[_solverStart[i] .. _solverStart[i + 1]].
     // Made with room for a level's moving colliders and their manifolds: growing them from empty took a few
     // small steps, some late in play.
-    private SolverContact[] _gatheredContacts = new SolverContact[InitialPairRoom];
-    private int[] _gatheredNext = new int[InitialPairRoom];
-    private int[] _solverHead = new int[InitialPairRoom];
     private SolverContact[] _solverContacts = new SolverContact[InitialPairRoom];
-    private int _solverContactsUsed;
+    private SolverContact[] _gatheredContacts = new SolverContact[InitialPairRoom];
+    private int[] _gatheredOwners = new int[InitialPairRoom];
+    private int[] _solverStart = new int[InitialPairRoom];
+    private int[] _solverNext = new int[InitialPairRoom];
 
     /// <summary>
     /// Manifolds in Jitter2's contact buffer from which a step on the workers files them there too (lowered by
@@ -26,110 +24,110 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Builds the bodies' grid (<see cref="IndexBodyShapes"/>) and files the solver's manifolds. The two read
     /// nothing the other writes: on the workers the grid's passes share their hand-offs with the filing's, from
-    /// the grid's first pass when the moving pass queued it already (<paramref name="gridSlices"/> slices). When that
-    /// pass filed the shapes where the last step's began, the buckets go beside the gathering.
+    /// the grid's counts when the moving pass queued them already (<paramref name="gridCounts"/> slices).
     /// </summary>
-    private void IndexAndFileContacts(int stamp, int gridSlices)
+    private void IndexAndFileContacts(int stamp, int gridCounts)
     {
         bool gridSliced = LastStepWasMultiThreaded && _bodies.Count >= ParallelGrid;
         bool fileSliced = LastStepWasMultiThreaded && _world.RawData.Contacts.Length >= ParallelFileContacts;
         if (!gridSliced && !fileSliced)
         {
-            IndexBodyShapes();
-            GatherContacts(onWorkers: false);
+            IndexBodyShapes(stamp);
+            FileGathered(GatherContacts(stamp, onWorkers: false));
+            return;
         }
-        else if (!gridSliced)
+        if (!gridSliced)
         {
-            AddSliceTask(static slice => slice.World.IndexBodyShapes());
-            GatherContacts(onWorkers: true);
+            AddSliceTask(static slice => slice.World.IndexBodyShapes(slice.World._activeStamp));
+            FileGathered(GatherContacts(stamp, onWorkers: true));
+            return;
         }
-        else if (gridSlices > 0 && _filedAtStarts && FitStarts(gridSlices))
+        if (gridCounts == 0)
         {
-            AddBucketSlices(JoinFiledShapes(gridSlices, _bodyShapeStart[_bodies.Count]));
-            GatherContacts(onWorkers: true);
-        }
-        else
-        {
-            // Not begun beside the moving pass, or filed where a body's shapes no longer begin: counted first.
-            if (gridSlices == 0 || _filedAtStarts)
-            {
-                gridSlices = AddGridCounts();
-                RunAddedSlices();
-            }
-            FileBodyShapesOnWorkers(gridSlices);
-            GatherContacts(fileSliced);
-            AddBucketSlices(JoinFiledShapes(gridSlices, _bodyShapeTotal));
+            gridCounts = AddGridCounts();
             RunAddedSlices();
         }
-        CheckSearchers(stamp);
+        FileBodyShapesOnWorkers(gridCounts);
+        _gathered = GatherContacts(stamp, fileSliced);
+        AddSliceTask(static slice => slice.World.FileGathered(slice.World._gathered));
+        BucketBodyShapesOnWorkers(gridCounts);
     }
 
-    /// <summary>Whether each of the first <paramref name="slices"/> slices filed its bodies' shapes where the last filing began them.</summary>
-    private bool FitStarts(int slices)
-    {
-        for (int r = 0; r < slices; r++)
-        {
-            if (!_slices[r].Fits)
-                return false;
-        }
-        return true;
-    }
-
-    /// <summary>The grid's searchers, read beside the moving pass, are the colliders it stamped.</summary>
-    [Conditional("DEBUG")]
-    private void CheckSearchers(int stamp)
-    {
-        for (int i = 0; i < _bodyShapeCount; i++)
-        {
-            var c = _bodyShapes[i].Collider;
-            Debug.Assert(_bodyShapes[i].Searcher == (c.ActiveStamp == stamp ? c.Id : int.MaxValue), "A grid searcher is not the moving pass's.");
-        }
-    }
+    private int _gathered;
 
     /// <summary>
     /// Reads Jitter2's contact buffer once, in its own order, and gathers each manifold for the one moving collider
     /// that reads it: the lower-id moving side on a body, not a trigger, of a pair the solver resolves. A search per
     /// collider of its body's set of arbiters chased a pointer for every arbiter, shape and host. On the workers
-    /// each slice of the buffer gathers into its own part of the gathered list, run with the tasks queued already,
-    /// and links its manifolds into their colliders' lists. A list's order differs from run to run there: the
-    /// search puts each collider's manifolds in order of their shapes' ids, which are unique, before it reads them.
+    /// each slice of the buffer gathers into its own part of the gathered list, run with the tasks queued already;
+    /// the parts are then closed up in buffer order, so the gathering is the same as on one thread. Returns how many.
     /// </summary>
-    private void GatherContacts(bool onWorkers)
+    private int GatherContacts(int stamp, bool onWorkers)
     {
         var buffer = _world.RawData.Contacts;
         if (_gatheredContacts.Length < buffer.Length)
         {
             int size = Math.Max(buffer.Length, _gatheredContacts.Length * 2);
             _gatheredContacts = new SolverContact[size];
-            _gatheredNext = new int[size];
+            _gatheredOwners = new int[size];
             _solverContacts = new SolverContact[size];
         }
-        _solverContactsUsed = 0;
-        int movers = _movingColliders.Count;
-        if (_solverHead.Length < movers)
-            _solverHead = new int[Math.Max(movers, _solverHead.Length * 2)];
-        _solverHead.AsSpan(0, movers).Fill(-1);
         if (!onWorkers)
         {
             if (_slicesAdded > 0)
                 RunAddedSlices();
-            GatherSolverContacts(0, buffer.Length, _activeStamp, linkShared: false);
-            return;
+            return GatherSolverContacts(0, buffer.Length, stamp);
         }
-        AddSlices(buffer.Length, ParallelFileContacts / 4,
-            static slice => slice.World.GatherSolverContacts(slice.First, slice.End, slice.World._activeStamp, linkShared: true));
+        int from = _slicesAdded;
+        int slices = AddSlices(buffer.Length, ParallelFileContacts / 4,
+            static slice => slice.Found = slice.World.GatherSolverContacts(slice.First, slice.End, slice.World._activeStamp));
         RunAddedSlices();
+        int gathered = 0;
+        for (int r = from; r < from + slices; r++)
+        {
+            var slice = _slices[r];
+            if (slice.First != gathered)
+            {
+                Array.Copy(_gatheredContacts, slice.First, _gatheredContacts, gathered, slice.Found);
+                Array.Copy(_gatheredOwners, slice.First, _gatheredOwners, gathered, slice.Found);
+            }
+            gathered += slice.Found;
+        }
+        return gathered;
+    }
+
+    /// <summary>
+    /// Files the gathered manifolds under their moving colliders, in buffer order under each. Runs before the
+    /// search, which only reads what it files.
+    /// </summary>
+    private void FileGathered(int gathered)
+    {
+        int movers = _movingColliders.Count;
+        if (_solverStart.Length < movers + 1)
+        {
+            _solverStart = new int[Math.Max(movers + 1, _solverStart.Length * 2)];
+            _solverNext = new int[_solverStart.Length];
+        }
+        var start = _solverStart.AsSpan(0, movers + 1);
+        start.Clear();
+        var fill = _gatheredOwners.AsSpan(0, gathered);
+        for (int g = 0; g < fill.Length; g++)
+            start[fill[g] + 1]++;
+        for (int i = 0; i < movers; i++)
+            start[i + 1] += start[i];
+        // Placed in buffer order under each collider; the search puts each collider's run in shape order.
+        var next = _solverNext.AsSpan(0, movers);
+        start[..movers].CopyTo(next);
+        for (int g = 0; g < gathered; g++)
+            _solverContacts[next[fill[g]]++] = _gatheredContacts[g];
     }
 
     /// <summary>
     /// The manifolds of buffer[first .. end) that a moving collider reads, written in buffer order from index
-    /// <paramref name="first"/> of the gathered list and linked into their readers' lists; with
-    /// <paramref name="linkShared"/>, lists that slices beside this one link into too.
+    /// <paramref name="first"/> of the gathered lists, with their readers' moving indices. Returns how many.
     /// </summary>
-    private void GatherSolverContacts(int first, int end, int stamp, bool linkShared)
+    private int GatherSolverContacts(int first, int end, int stamp)
     {
-        var heads = _solverHead;
-        var links = _gatheredNext;
         var buffer = _world.RawData.Contacts;
         int gathered = first;
         for (int k = first; k < end; k++)
@@ -164,12 +162,10 @@ public sealed partial class PhysicsWorld
             if (y == x || (y.ActiveStamp == stamp && y.Id < x.Id) || y.IsTrigger || !(IsDynamic(x) || IsDynamic(y)) || !CanPair(x, y))
                 continue;
             _gatheredContacts[gathered] = new SolverContact(xIsFirst ? secondShape : firstShape, xIsFirst ? firstShape : secondShape, k, xIsFirst, y);
-            ref int head = ref heads[x.MovingIndex];
-            links[gathered] = linkShared ? Interlocked.Exchange(ref head, gathered) : head;
-            if (!linkShared)
-                head = gathered;
+            _gatheredOwners[gathered] = x.MovingIndex;
             gathered++;
         }
+        return gathered - first;
     }
 
     /// <summary>A shape's collider from the filter table, or from the dictionary for a shape outside its window.</summary>
@@ -187,19 +183,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void AddSolverContacts(PairSearch search, PhysicsCollider x)
     {
-        int head = _solverHead[x.MovingIndex];
-        if (head < 0)
+        int from = _solverStart[x.MovingIndex];
+        var contacts = _solverContacts.AsSpan(from, _solverStart[x.MovingIndex + 1] - from);
+        if (contacts.IsEmpty)
             return;
-        int count = 0;
-        for (int g = head; g >= 0; g = _gatheredNext[g])
-            count++;
-        // Each collider's list is read once a step, so the parts taken add up to the manifolds gathered at most.
-        int from = Interlocked.Add(ref _solverContactsUsed, count) - count;
-        Debug.Assert(from + count <= _solverContacts.Length, "More solver contacts read than gathered.");
-        var contacts = _solverContacts.AsSpan(from, count);
-        int k = 0;
-        for (int g = head; g >= 0; g = _gatheredNext[g])
-            contacts[k++] = _gatheredContacts[g];
         SortByShapes(contacts);
         var buffer = _world.RawData.Contacts;
         // Contacts of one collider come together (its shapes' ids run in creation order): its pair is looked up once.

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -85,16 +86,14 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Files the shapes of every body, moving or asleep, under the grid cells their boxes cover (hashed into
     /// buckets), so that the pair search finds a body's neighbours by looking at a few cells. Built once per step,
-    /// after the solver's step and before the search, and only read by it (on the workers too). On the workers the
-    /// same passes run in slices (<see cref="AddGridFiling"/>): the grid is the same.
+    /// after the step's moving colliders are stamped and before the search, and only read by it (on the workers too).
+    /// On the workers the same passes run in slices (<see cref="AddGridCounts"/>): the grid is the same.
     /// </summary>
-    private void IndexBodyShapes()
+    private void IndexBodyShapes(int stamp)
     {
         int count = CountBodyShapes(0, _bodies.Count);
         MakeBodyShapeRoom(count);
-        MakeBodyStartRoom(_bodies.Count);
-        int entries = FileBodyShapes(0, _bodies.Count, 0, out int large);
-        EndBodyStarts(count);
+        int entries = FileBodyShapes(0, _bodies.Count, 0, stamp, out int large);
         _largeBodyShapes.Clear();
         AddLargeBodyShapes(0, count, large);
         EndBodyShapes(count);
@@ -103,68 +102,12 @@ public sealed partial class PhysicsWorld
         PlaceBuckets(0, buckets, 0);
     }
 
-    // Where each body's shapes begin in the filing, as the last one left them, and for how many bodies
-    // (_bodyShapeStart[_bodyStartsFor] is the total); -1 before any.
-    private int[] _bodyShapeStart = new int[InitialPairRoom];
-    private int _bodyStartsFor = -1;
-    private bool _filedAtStarts;
-
     /// <summary>
-    /// Queues the first pass of the grid on the workers in slices of the bodies, beside the moving pass. When the
-    /// body count is the last filing's, each slice files its bodies' shapes where the last filing began them
-    /// (see <see cref="FileAtStarts"/>) and the grid's buckets can go beside the manifold gathering; otherwise the
-    /// shapes are only counted, and <see cref="FileBodyShapesOnWorkers"/> files them. Returns the slices.
+    /// Queues the first pass of the grid on the workers, the bodies' shapes counted in slices of the bodies; then
+    /// <see cref="FileBodyShapesOnWorkers"/> and <see cref="BucketBodyShapesOnWorkers"/>. Returns the slices.
     /// </summary>
-    private int AddGridFiling()
-    {
-        _filedAtStarts = _bodyStartsFor == _bodies.Count;
-        if (!_filedAtStarts)
-            return AddGridCounts();
-        MakeBodyShapeRoom(_bodyShapeStart[_bodies.Count]);
-        // Smaller slices than the counts': reading each shape's box and cells, slices of a quarter of the threshold
-        // ended the moving pass's hand-off 0.1 ms later at 1,600 bodies.
-        return AddSlices(_bodies.Count, ParallelGrid / 16, static slice => slice.World.FileAtStarts(slice));
-    }
-
     private int AddGridCounts() =>
         AddSlices(_bodies.Count, ParallelGrid / 4, static slice => slice.Found = slice.World.CountBodyShapes(slice.First, slice.End));
-
-    /// <summary>
-    /// Files the shapes of a slice's bodies from where the last filing began each body's, checking each start on the
-    /// way: <see cref="WorkerSlice.Fits"/> is false when a body's shapes are not where it says (a body, collider or
-    /// shape came or went, or a collider was switched), and nothing past the slice's end is written then.
-    /// </summary>
-    private void FileAtStarts(WorkerSlice slice)
-    {
-        var starts = _bodyShapeStart;
-        int at = starts[slice.First];
-        int end = starts[slice.End];
-        slice.At = at;
-        slice.Found = end - at;
-        slice.Fits = false;
-        int n = at;
-        int entries = 0;
-        int large = 0;
-        for (int b = slice.First; b < slice.End; b++)
-        {
-            if (starts[b] != n)
-                return;
-            var body = _bodies[b];
-            var colliders = body.Colliders;
-            for (int c = 0; c < colliders.Count; c++)
-            {
-                var collider = colliders[c];
-                var shapes = collider.Shapes;
-                if (n + shapes.Count > end)
-                    return;
-                FileShapes(collider, SearcherOf(collider, body), n, ref entries, ref large);
-                n += shapes.Count;
-            }
-        }
-        slice.Entries = entries;
-        slice.Large = large;
-        slice.Fits = n == end;
-    }
 
     /// <summary>
     /// After the counts, queues the slices (the first of _slices) that file their bodies' shapes from where the
@@ -179,12 +122,11 @@ public sealed partial class PhysicsWorld
             count += _slices[r].Found;
         }
         MakeBodyShapeRoom(count);
-        MakeBodyStartRoom(_bodies.Count);
         _bodyShapeTotal = count;
         RequeueSlices(slices, static slice =>
         {
             var world = slice.World;
-            slice.Entries = world.FileBodyShapes(slice.First, slice.End, slice.At, out slice.Large);
+            slice.Entries = world.FileBodyShapes(slice.First, slice.End, slice.At, world._activeStamp, out slice.Large);
         });
     }
 
@@ -194,11 +136,14 @@ public sealed partial class PhysicsWorld
     internal int BucketSlices { get; set; } = 4;
 
     /// <summary>
-    /// After the filing, joins the first <paramref name="slices"/> slices' large shapes in slice order and ends the
-    /// shape list at <paramref name="total"/>; returns the cells to file under the buckets.
+    /// After the filing, joins the slices' large shapes in slice order and files the shapes under their buckets in
+    /// slices of the buckets, each scanning every shape for those of its own buckets, so that a bucket lists its
+    /// shapes in shape order as on one thread. Each slice counts its buckets and places them in its own part of the
+    /// entries, room for all of them, in one hand-off with any task queued already.
     /// </summary>
-    private int JoinFiledShapes(int slices, int total)
+    private void BucketBodyShapesOnWorkers(int slices)
     {
+        Debug.Assert(_slicesAdded <= 1, "Only a task goes beside the grid's buckets.");
         int entries = 0;
         _largeBodyShapes.Clear();
         for (int r = 0; r < slices; r++)
@@ -207,18 +152,7 @@ public sealed partial class PhysicsWorld
             entries += slice.Entries;
             AddLargeBodyShapes(slice.At, slice.At + slice.Found, slice.Large);
         }
-        EndBodyStarts(total);
-        EndBodyShapes(total);
-        return entries;
-    }
-
-    /// <summary>
-    /// Queues the shapes' filing under their buckets in slices of the buckets, beside what is queued already, each
-    /// scanning every shape for those of its own buckets, so that a bucket lists its shapes in shape order as on one
-    /// thread. Each slice counts its buckets and places them in its own part of the entries, room for all of them.
-    /// </summary>
-    private void AddBucketSlices(int entries)
-    {
+        EndBodyShapes(_bodyShapeTotal);
         int parts = Math.Max(1, BucketSlices);
         int buckets = MakeBucketRoom(entries, parts);
         // Each slice scans every shape: a few, not a few per worker.
@@ -230,6 +164,7 @@ public sealed partial class PhysicsWorld
         }, maxSlices: parts);
         for (int r = 0; r < ranges; r++)
             _slices[from + r].At = r * entries;
+        RunAddedSlices();
     }
 
     /// <summary>How many shapes the bodies [first, end) have.</summary>
@@ -269,70 +204,38 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Writes the shapes of the bodies [first, end) with their cells from index <paramref name="at"/>, notes where
-    /// each body's begin, and counts the large ones. Returns the cells of the others.
+    /// Writes the shapes of the bodies [first, end) with their cells from index <paramref name="at"/>, and counts
+    /// the large ones. Returns the cells of the others.
     /// </summary>
-    private int FileBodyShapes(int first, int end, int at, out int large)
+    private int FileBodyShapes(int first, int end, int at, int stamp, out int large)
     {
-        var starts = _bodyShapeStart;
         int n = at;
         int entries = 0;
         large = 0;
         for (int b = first; b < end; b++)
         {
-            starts[b] = n;
-            var body = _bodies[b];
-            var colliders = body.Colliders;
+            var colliders = _bodies[b].Colliders;
             for (int c = 0; c < colliders.Count; c++)
             {
                 var collider = colliders[c];
-                FileShapes(collider, SearcherOf(collider, body), n, ref entries, ref large);
-                n += collider.Shapes.Count;
+                // A moving collider searches its own pairs: one of a lower id has searched its pair with this one.
+                int searcher = collider.ActiveStamp == stamp ? collider.Id : int.MaxValue;
+                var shapes = collider.Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    var cells = CellRange.Of(box);
+                    _bodyShapes[n] = new BodyShape(box, searcher, shapes[s], collider);
+                    _bodyCells[n] = cells;
+                    if (cells.Count > MaxCellsPerBox)
+                        large++;
+                    else
+                        entries += cells.Count;
+                    n++;
+                }
             }
         }
         return entries;
-    }
-
-    /// <summary>Writes a collider's shapes with their cells from index <paramref name="at"/>, counting the large ones and the others' cells.</summary>
-    private void FileShapes(PhysicsCollider collider, int searcher, int at, ref int entries, ref int large)
-    {
-        var shapes = collider.Shapes;
-        for (int s = 0; s < shapes.Count; s++)
-        {
-            var box = shapes[s].WorldBoundingBox;
-            var cells = CellRange.Of(box);
-            _bodyShapes[at + s] = new BodyShape(box, searcher, shapes[s], collider);
-            _bodyCells[at + s] = cells;
-            if (cells.Count > MaxCellsPerBox)
-                large++;
-            else
-                entries += cells.Count;
-        }
-    }
-
-    /// <summary>
-    /// A moving collider searches its own pairs: one of a lower id has searched its pair with this one. Read from the
-    /// collider and its body as the moving pass reads them, not from the stamp, so that the filing can run beside that pass.
-    /// </summary>
-    private static int SearcherOf(PhysicsCollider collider, PhysicsBody body) =>
-        IsMovingOnBody(collider, body) ? collider.Id : int.MaxValue;
-
-    /// <summary>The moving pass's answer for a collider on a body, which it stamps (see <see cref="TakeMoved"/>).</summary>
-    private static bool IsMovingOnBody(PhysicsCollider c, PhysicsBody body) =>
-        c.Shapes.Count != 0 && c.IsEnabled && (body.IsKinematic || !body.IsSleeping);
-
-    /// <summary>Keeps the filing's body starts for the next step, ended at the total.</summary>
-    private void EndBodyStarts(int total)
-    {
-        _bodyShapeStart[_bodies.Count] = total;
-        _bodyStartsFor = _bodies.Count;
-    }
-
-    /// <summary>Room for each body's start of the filing and the total, for <paramref name="bodies"/> bodies.</summary>
-    private void MakeBodyStartRoom(int bodies)
-    {
-        if (_bodyShapeStart.Length < bodies + 1)
-            Array.Resize(ref _bodyShapeStart, Math.Max(bodies + 1, 2 * _bodyShapeStart.Length));
     }
 
     private void EndBodyShapes(int count)

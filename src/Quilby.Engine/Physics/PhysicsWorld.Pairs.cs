@@ -55,9 +55,9 @@ public sealed partial class PhysicsWorld
         int gridCounts = 0;
         if (LastStepWasMultiThreaded && _colliders.Count >= ParallelMovingPass)
         {
-            // The bodies' shapes are filed (or counted) for the grid beside the pass: that needs no stamp.
+            // The bodies' shapes are counted for the grid beside the pass: that needs no stamp.
             if (_bodies.Count >= ParallelGrid)
-                gridCounts = AddGridFiling();
+                gridCounts = AddGridCounts();
             bodyMoved = FindMovingOnWorkers();
         }
         else
@@ -139,7 +139,7 @@ public sealed partial class PhysicsWorld
         if (c.Shapes.Count == 0 || !c.IsEnabled)
             return false;
         var body = c.Body;
-        bool moved = body is not null ? IsMovingOnBody(c, body) : c.NeedsPairTest;
+        bool moved = body is not null ? body.IsKinematic || !body.IsSleeping : c.NeedsPairTest;
         c.NeedsPairTest = false;
         return moved;
     }

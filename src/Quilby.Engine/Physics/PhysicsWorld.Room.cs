@@ -47,14 +47,16 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _bodyShapes, shapes);
             Array.Resize(ref _bodyCells, shapes);
         }
-        MakeBodyStartRoom(_bodies.Count + bodies);
-        if (_solverHead.Length < _movingColliders.Capacity)
-            Array.Resize(ref _solverHead, _movingColliders.Capacity);
+        if (_solverStart.Length < _movingColliders.Capacity + 1)
+        {
+            Array.Resize(ref _solverStart, _movingColliders.Capacity + 1);
+            Array.Resize(ref _solverNext, _solverStart.Length);
+        }
         int contacts = _world.RawData.Contacts.Length + bodies * RoomPairsPerBody;
         if (_gatheredContacts.Length < contacts)
         {
             Array.Resize(ref _gatheredContacts, contacts);
-            Array.Resize(ref _gatheredNext, contacts);
+            Array.Resize(ref _gatheredOwners, contacts);
             Array.Resize(ref _solverContacts, contacts);
         }
         // Queries meet the new bodies' colliders too.

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
 
 /// <summary>
 /// One slice of a pass on the workers: the range it covers, how many results it wrote, where its results go
-/// (when a pass places them after counting them), whether one was on a body or whether they fit where they were placed. The sort's slices after a search on
+/// (when a pass places them after counting them) and whether one was on a body. The sort's slices after a search on
 /// the workers keep the runs they place in <see cref="At"/> and <see cref="Entries"/>.
 /// </summary>
 internal sealed class WorkerSlice(PhysicsWorld world)
@@ -113,5 +113,4 @@ internal sealed class WorkerSlice(PhysicsWorld world)
     public int Entries;
     public int Large;
     public bool OnBody;
-    public bool Fits;
 }

@@ -166,8 +166,6 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = new PhysicsBody(this, _nextBodyId++, jitter) { Owner = owner };
         jitter.Tag = body;
         _bodies.Add(body);
-        // Room for the grid's body starts as the list has for bodies: restored pooled bodies grow neither in play.
-        MakeBodyStartRoom(_bodies.Capacity);
         OnBodyShapeChanged(body);
         return body;
     }
@@ -274,7 +272,6 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplySleepRule(body.Jitter);
         body.Jitter.SetActivationState(true);
         _bodies.Add(body);
-        MakeBodyStartRoom(_bodies.Capacity);
         OnBodyShapeChanged(body);
     }
 

@@ -196,9 +196,8 @@ public class WorkerSliceTests
     /// <summary>
     /// The bodies' grid built in slices (shapes counted and filed by slices of the bodies, buckets by slices of the
     /// buckets) is the grid of one thread, shape for shape and bucket for bucket, in every step: a slice placed at
-    /// the wrong offset or joined out of order changes it, even where the scene's events do not show it. On the
-    /// workers the shapes are filed beside the moving pass where the last step's began: the changing rows add, take
-    /// off and switch colliders and bodies under them.
+    /// the wrong offset or joined out of order changes it, even where the scene's events do not show it. The changing
+    /// rows add, take off and switch colliders and bodies between steps, so that a slice's shapes move in the filing.
     /// </summary>
     [Theory]
     [InlineData(1, false)]
