@@ -26,9 +26,14 @@ public class WorkerSliceTests
         private readonly PhysicsBody _wall;
         private readonly List<PhysicsBody> _bodies = [];
         private readonly List<PhysicsBody> _resting = [];
+        private readonly List<PhysicsCollider> _colliders = [];
+        private readonly bool _changing;
+        private PhysicsCollider? _extra;
+        private PhysicsBody? _added;
 
-        public SliceScene(bool multiThreaded, int parallelFrom, int sortFrom = -1, int eventsFrom = -1)
+        public SliceScene(bool multiThreaded, int parallelFrom, int sortFrom = -1, int eventsFrom = -1, bool changing = false)
         {
+            _changing = changing;
             T = new PhysicsTestWorld();
             T.World.IsMultiThreaded = multiThreaded;
             T.World.ParallelEvents = eventsFrom < 0 ? parallelFrom : eventsFrom;
@@ -65,7 +70,8 @@ public class WorkerSliceTests
             {
                 var position = new Vector3((i % 6) * 0.8f - 2f, 0.6f + (i / 18) * 0.9f, (i / 6 % 3) * 0.8f - 0.8f);
                 bool ball = i % 4 == 0;
-                _bodies.Add(T.DynamicBody($"b{i}", position, ball ? ColliderKind.Sphere : ColliderKind.Box, ball ? new Vector3(0.25f) : new Vector3(0.5f + 0.03f * (i % 5)), out _));
+                _bodies.Add(T.DynamicBody($"b{i}", position, ball ? ColliderKind.Sphere : ColliderKind.Box, ball ? new Vector3(0.25f) : new Vector3(0.5f + 0.03f * (i % 5)), out var collider));
+                _colliders.Add(collider);
             }
             // A row apart from the wall's path falls asleep on the ground: its manifolds are left out of the filing.
             for (int i = 0; i < 6; i++)
@@ -84,7 +90,45 @@ public class WorkerSliceTests
                 for (int i = 0; i < _bodies.Count; i += 3)
                     _bodies[i].AddForce(new Vector3(0, 4, 1.5f), ForceMode.VelocityChange);
             }
+            if (_changing)
+                Change(step);
             T.Step();
+        }
+
+        /// <summary>
+        /// Bodies' shapes that move in the filing between steps while the body count stays, or that change it: a
+        /// collider added to a body and taken off again, a collider switched off and on, a body added, one removed.
+        /// </summary>
+        private void Change(int step)
+        {
+            switch (step)
+            {
+                case 20:
+                    _extra = T.World.CreateCollider(ColliderKind.Sphere, "extra");
+                    _extra.Radius = 0.15f;
+                    _extra.Body = _bodies[5];
+                    break;
+                case 30:
+                    _colliders[20].IsEnabled = false;
+                    break;
+                case 40:
+                    _added = T.DynamicBody("added", new Vector3(3.5f, 0.4f, -2.5f), ColliderKind.Box, new Vector3(0.5f), out _);
+                    break;
+                case 50:
+                    T.World.Remove(_extra!);
+                    _colliders[20].IsEnabled = true;
+                    break;
+                case 60:
+                    // The count is the last step's again, but a body of the middle is gone and the new one is last.
+                    T.World.Remove(_bodies[40]);
+                    _bodies[40] = _added!;
+                    break;
+                case 70:
+                    _extra = T.World.CreateCollider(ColliderKind.Box, "extra2");
+                    _extra.Size = new Vector3(0.2f);
+                    _extra.Body = _added;
+                    break;
+            }
         }
 
         public void Dispose() => T.Dispose();
@@ -152,15 +196,18 @@ public class WorkerSliceTests
     /// <summary>
     /// The bodies' grid built in slices (shapes counted and filed by slices of the bodies, buckets by slices of the
     /// buckets) is the grid of one thread, shape for shape and bucket for bucket, in every step: a slice placed at
-    /// the wrong offset or joined out of order changes it, even where the scene's events do not show it.
+    /// the wrong offset or joined out of order changes it, even where the scene's events do not show it. The changing
+    /// rows add, take off and switch colliders and bodies between steps, so that a slice's shapes move in the filing.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(64)]
-    public void SlicedGrid_IsTheGridOfOneThread_InEveryStep(int parallelFrom)
+    [InlineData(1, false)]
+    [InlineData(64, false)]
+    [InlineData(1, true)]
+    [InlineData(64, true)]
+    public void SlicedGrid_IsTheGridOfOneThread_InEveryStep(int parallelFrom, bool changing)
     {
-        using var single = new SliceScene(multiThreaded: false, parallelFrom);
-        using var sliced = new SliceScene(multiThreaded: true, parallelFrom);
+        using var single = new SliceScene(multiThreaded: false, parallelFrom, changing: changing);
+        using var sliced = new SliceScene(multiThreaded: true, parallelFrom, changing: changing);
 
         int step = 0;
         for (; step < 160; step++)
