@@ -137,6 +137,40 @@ public sealed partial class RaylibBackendTests
         });
     }
 
+    // Steady frames on the render thread allocate nothing on either thread: the hand-off, the walk and the draws.
+    [WindowFact]
+    public void RenderThread_SteadyFrames_AllocateNothing_OnEitherThread()
+    {
+        TestWindow.Run(window =>
+        {
+            var (host, _) = OpenScene(window);
+            using var _host = host;
+            AddCamera(new Vector3(0f, 14f, -16f), new Vector3(0f, 0f, 8f), null, Sky);
+            AddSun(new Vector3(0.3f, -1f, 0.4f), new Color(0.3f, 0.3f, 0.3f));
+            PrimitiveMesh[] shapes = [PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder];
+            for (int i = 0; i < 120; i++)
+                AddShape("Shape", shapes[i % shapes.Length], new Vector3((i % 12 - 6) * 0.8f, 0.3f, i / 12 * 0.8f), Color.White, 0.6f);
+            Assert.True(window.StartRenderThread());
+            try
+            {
+                host.Step(5);
+                long main = Quilby.Engine.Testing.AllocationProbe.QuietestWindow(() => host.Step(), iterations: 20);
+                long drawing = long.MaxValue;
+                for (int w = 0; w < 3; w++)
+                {
+                    long before = window.RenderThreadAllocatedBytes;
+                    host.Step(20);
+                    drawing = Math.Min(drawing, window.RenderThreadAllocatedBytes - before);
+                }
+                Assert.True(main == 0 && drawing == 0, $"over 20 frames: {main} B on the game's thread, {drawing} B on the render thread");
+            }
+            finally
+            {
+                window.StopRenderThread();
+            }
+        });
+    }
+
     private static List<(byte[] Target, string Shot)> Frames(
         Quilby.Engine.Testing.TestHost host, RenderSystem render, RenderTexture target,
         MeshRenderer shape, float[] places, string prefix)

@@ -14,6 +14,9 @@ public sealed partial class RaylibRenderBackend
     /// <summary>Times a call between frames took the context back from the render thread (none in steady play).</summary>
     public int ContextLends => _renderThread?.Lends ?? 0;
 
+    /// <summary>Bytes the render thread has allocated up to the last frame's submission; 0 without it.</summary>
+    internal long RenderThreadAllocatedBytes => _renderThread?.AllocatedBytes ?? 0;
+
     /// <summary>
     /// From here on <see cref="RunFrame"/> draws and presents on a thread of its own; call from the thread that
     /// opened the window, which keeps polling input and may go on calling the backend (each call waits for the

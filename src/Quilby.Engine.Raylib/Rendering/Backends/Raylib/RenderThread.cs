@@ -57,6 +57,9 @@ internal sealed class RenderThread
 
     public bool IsCurrentThread => Thread.CurrentThread == _thread;
 
+    /// <summary>Bytes the thread has allocated up to the last frame's submission (for tests of steady frames).</summary>
+    public long AllocatedBytes { get; private set; }
+
     /// <summary>
     /// Takes the context current on the calling thread and starts the thread with it; null (and the calling thread
     /// keeps the context) where there is no GLX context to move.
@@ -185,6 +188,7 @@ internal sealed class RenderThread
             // Thrown again on the game's thread, as when it drew there.
             _fault = ExceptionDispatchInfo.Capture(ex);
         }
+        AllocatedBytes = GC.GetAllocatedBytesForCurrentThread();
         _submitted.Release();
         if (drawn)
         {
