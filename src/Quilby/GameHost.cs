@@ -157,6 +157,10 @@ internal static class GameHost
             {
                 long start = Stopwatch.GetTimestamp();
                 var backend = RaylibRenderBackend.Open(WindowWidth, WindowHeight, "Quilby", TargetFps);
+                // Frames are drawn and presented on a thread of their own, the present beside the next frame's logic;
+                // QUILBY_RENDER_THREAD=0 keeps them on this thread.
+                if (Environment.GetEnvironmentVariable("QUILBY_RENDER_THREAD") != "0")
+                    backend.StartRenderThread();
                 loads?.WindowMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 return backend;
             },

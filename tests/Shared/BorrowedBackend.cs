@@ -63,6 +63,8 @@ internal sealed class BorrowedBackend(IRenderBackend inner) : IRenderBackend
 
     public void EndFrame(string? screenshotPath) => inner.EndFrame(screenshotPath);
 
+    public void RunFrame(Action draw) => inner.RunFrame(draw);
+
     public void Dispose()
     {
     }

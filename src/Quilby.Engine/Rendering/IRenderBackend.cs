@@ -82,4 +82,11 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Ends the frame; when <paramref name="screenshotPath"/> is set the finished frame is saved there as PNG first.</summary>
     void EndFrame(string? screenshotPath);
+
+    /// <summary>
+    /// Runs the frame's drawing (<paramref name="draw"/> makes every call from <see cref="BeginFrame()"/> to
+    /// <see cref="EndFrame"/>) and returns once it is submitted. A backend may run it, and present the frame, on a
+    /// thread of its own while the caller waits for the submission only; its next call then waits for the present.
+    /// </summary>
+    void RunFrame(Action draw) => draw();
 }

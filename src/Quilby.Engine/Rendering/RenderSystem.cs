@@ -29,6 +29,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly RenderFrame _frame = new();
     private readonly Plane[] _planes = new Plane[6];
     private readonly SceneSystem? _scenes;
+    private readonly Action _drawFrame;
     // Frames drawn by every render system of the process, so that a stamp left by an earlier run never reads as recent.
     private static int _drawnFrames;
     private string? _screenshotPath;
@@ -44,6 +45,7 @@ public sealed class RenderSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(backend);
         Backend = backend;
+        _drawFrame = DrawFrame;
         // Built inside a running engine: each scene's static geometry is merged as soon as it has loaded.
         if (EngineRuntime.HasCurrent)
         {
@@ -84,7 +86,8 @@ public sealed class RenderSystem : EngineSystem
         _screenshotPath = path;
     }
 
-    public override void OnDraw() => DrawFrame();
+    // The backend may draw on a thread of its own; the game's thread waits until the frame is submitted.
+    public override void OnDraw() => Backend.RunFrame(_drawFrame);
 
     public override void OnShutdown()
     {

@@ -99,7 +99,11 @@ public sealed unsafe partial class RaylibRenderBackend
     private int LevelOf(PrimitiveMesh kind, in Matrix4x4 world) => LevelsOfDetailEnabled ? PrimitiveLod.Select(kind, world, _eye) : 0;
 
     /// <summary>Draws the held opaque draws of the current view now (for timing tools; the view itself does it when needed).</summary>
-    public void FlushHeldDraws() => FlushOpaque();
+    public void FlushHeldDraws()
+    {
+        OnGlThread();
+        FlushOpaque();
+    }
 
     /// <summary>
     /// Draws the held opaque draws; called before anything that must come after the opaque pass. The single draws go

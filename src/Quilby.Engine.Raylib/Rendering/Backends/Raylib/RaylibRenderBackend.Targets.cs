@@ -16,10 +16,15 @@ public sealed unsafe partial class RaylibRenderBackend
     // them since that could leave alpha under 1 (see NoteTargetClear and TargetAlphaLowered).
     private readonly HashSet<int> _opaqueTargets = [];
 
-    public void CreateRenderTexture(RenderTexture texture) => Target(texture);
+    public void CreateRenderTexture(RenderTexture texture)
+    {
+        OnGlThread();
+        Target(texture);
+    }
 
     public void ReleaseRenderTexture(RenderTexture texture)
     {
+        OnGlThread();
         if (_targets.Remove(texture.InstanceId, out var rt))
             UnloadRenderTexture(rt);
         _opaqueTargets.Remove(texture.InstanceId);
@@ -32,6 +37,7 @@ public sealed unsafe partial class RaylibRenderBackend
     public void ReleaseMesh(Rendering.Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        OnGlThread();
         if (_runtimeMeshes.Remove(mesh.InstanceId, out var entry))
             UnloadMesh(entry.Gpu);
     }
@@ -40,6 +46,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (!clearDepth && !clearColor)
             return;
+        OnGlThread();
         if (target is not null)
         {
             BeginTextureMode(Target(target));
@@ -137,6 +144,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
     public void DrawOverlay(Color color, float intensity, Material? material)
     {
+        OnGlThread();
         var target = RenderTexture.Active;
         if (target is not null)
         {
@@ -173,7 +181,10 @@ public sealed unsafe partial class RaylibRenderBackend
 
     public void Blit(Texture? source, RenderTexture? destination, Material? material, int pass)
     {
-        if (source is null || ReferenceEquals(source, destination) || GpuTexture(source, out bool flip) is not { } from)
+        if (source is null || ReferenceEquals(source, destination))
+            return;
+        OnGlThread();
+        if (GpuTexture(source, out bool flip) is not { } from)
             return;
         if (material is not null && ImageMode(material) is int mode and >= 0 && BlitThroughMaterial(source, from, flip, destination, material, pass, mode))
             return;
@@ -194,6 +205,7 @@ public sealed unsafe partial class RaylibRenderBackend
 
     public void ReadPixels(RenderTexture? source, Span<byte> rgba)
     {
+        OnGlThread();
         Rlgl.DrawRenderBatchActive();
         Image image;
         if (source is null)

@@ -47,6 +47,7 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         if (_inView)
             return;
+        OnGlThread();
         DrawTextGlyphs(text, false);
     }
 

@@ -23,6 +23,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private readonly RlMesh[] _meshes = new RlMesh[Enum.GetValues<PrimitiveMesh>().Length * PrimitiveLod.Levels];
     private readonly Dictionary<int, (RlMesh Gpu, int Version)> _runtimeMeshes = [];
     private readonly Bounds[] _primitiveBounds = new Bounds[Enum.GetValues<PrimitiveMesh>().Length];
+    private readonly int _targetFps;
     private bool _disposed;
     private bool _inView;
     private bool _blending;
@@ -39,6 +40,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         // Escape is the game's pause key, not a close request.
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(targetFps);
+        _targetFps = targetFps;
 
         try
         {
@@ -111,6 +113,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame()
     {
+        OnGlThread();
         BeginDrawing();
         _labels.Clear();
         InstancedCalls = 0;
@@ -126,6 +129,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (_inView)
             throw new InvalidOperationException("BeginView called inside a view");
+        OnGlThread();
         _inView = true;
         _viewTarget = setup.Target;
         _receivers.Clear();
@@ -327,11 +331,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 
     public void EndFrame(string? screenshotPath)
     {
+        OnGlThread();
         EndView();
         DrawLabels();
         if (screenshotPath is not null)
             SaveBackBuffer(screenshotPath);
-        EndDrawing();
+        Present();
     }
 
     /// <summary>
@@ -340,6 +345,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     /// </summary>
     public byte[] EndFrameAndReadPixels(out int width, out int height)
     {
+        OnGlThread();
         EndView();
         DrawLabels();
         Rlgl.DrawRenderBatchActive();
@@ -351,7 +357,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         new ReadOnlySpan<byte>(colors, pixels.Length).CopyTo(pixels);
         UnloadImageColors(colors);
         UnloadImage(image);
-        EndDrawing();
+        Present();
         return pixels;
     }
 
@@ -360,6 +366,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         if (_disposed)
             return;
         _disposed = true;
+        // GL's resources and the window go with the context current here.
+        StopRenderThread();
         for (int i = 0; i < _meshes.Length; i++)
         {
             if (_meshes[i].VertexCount > 0)
