@@ -77,6 +77,79 @@ public static class PhysicsScaleTimes
     }
 
     /// <summary>
+    /// Where the time of a step on the workers goes, ours against plain Jitter2 in one process, frames interleaved:
+    /// the median of each of Jitter2's own phases (<see cref="Jitter2.World.DebugTimings"/>) in both worlds, their
+    /// sums, the whole frame, and what our frame spends outside Jitter2's step (movers, the controller, the pairs).
+    /// </summary>
+    public static void PrintPhases(int bodies, int frames)
+    {
+        using var ours = new PhysicsLevelScene(allowSleep: false, bodies);
+        ours.World.MultiThreadedAwakeBodies = int.MaxValue;
+        ours.World.IsMultiThreaded = true;
+        ours.Settle(300);
+        using var raw = new RawJitterLevelScene(allowSleep: false, bodies) { IsMultiThreaded = true };
+        raw.Settle(300);
+        var oursWorld = ours.World.JitterWorld;
+        int phases = (int)Jitter2.World.Timings.Last;
+        var oursPhases = new double[phases][];
+        var rawPhases = new double[phases][];
+        for (int p = 0; p < phases; p++)
+        {
+            oursPhases[p] = new double[frames];
+            rawPhases[p] = new double[frames];
+        }
+        var oursSum = new double[frames];
+        var rawSum = new double[frames];
+        var oursFrame = new double[frames];
+        var rawFrame = new double[frames];
+        var oursOutside = new double[frames];
+        var rawOutside = new double[frames];
+        for (int f = 0; f < 10; f++)
+        {
+            ours.Frame();
+            raw.Frame();
+        }
+        var watch = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            // The one that goes first swaps every frame, as in the scale benchmark.
+            for (int k = 0; k < 2; k++)
+            {
+                bool isOurs = (f + k) % 2 == 0;
+                watch.Restart();
+                if (isOurs)
+                    ours.Frame();
+                else
+                    raw.Frame();
+                double ms = watch.Elapsed.TotalMilliseconds;
+                var timings = isOurs ? oursWorld.DebugTimings : raw.World.DebugTimings;
+                var into = isOurs ? oursPhases : rawPhases;
+                double sum = 0;
+                for (int p = 0; p < phases; p++)
+                {
+                    into[p][f] = timings[p];
+                    sum += timings[p];
+                }
+                (isOurs ? oursSum : rawSum)[f] = sum;
+                (isOurs ? oursFrame : rawFrame)[f] = ms;
+                (isOurs ? oursOutside : rawOutside)[f] = ms - sum;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{bodies} bodies, {frames} frames on the workers, median ms ({ours.World.AwakeBodyCount} awake ours, {raw.World.RigidBodies.Active.Length} raw)"));
+        Console.WriteLine("phase                 ours      raw    ratio");
+        for (int p = 0; p < phases; p++)
+            PrintRow(((Jitter2.World.Timings)p).ToString(), Median(oursPhases[p]), Median(rawPhases[p]));
+        PrintRow("sum of phases", Median(oursSum), Median(rawSum));
+        PrintRow("whole frame", Median(oursFrame), Median(rawFrame));
+        PrintRow("outside the step", Median(oursOutside), Median(rawOutside));
+    }
+
+    private static void PrintRow(string name, double ours, double raw) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-18} {ours,8:F3} {raw,8:F3} {(raw > 0 ? ours / raw : 0),7:F2}x"));
+
+    /// <summary>
     /// A hash of every pair event and contact point over some frames of the scale scene, sleeping allowed so that
     /// resting pairs are kept too: two builds of the engine that give the game the same contacts print the same.
     /// </summary>

@@ -50,6 +50,11 @@ public static class Program
             PhysicsScaleTimes.Print(physicsFrames);
             return;
         }
+        if (args is ["--physics-phases", var phaseBodies, var phaseFrames])
+        {
+            PhysicsScaleTimes.PrintPhases(int.Parse(phaseBodies, CultureInfo.InvariantCulture), int.Parse(phaseFrames, CultureInfo.InvariantCulture));
+            return;
+        }
         if (args is ["--physics-event-hash", var hashBodies, var hashFrames, var threads])
         {
             PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");
