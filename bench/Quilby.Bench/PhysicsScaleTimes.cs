@@ -77,17 +77,24 @@ public static class PhysicsScaleTimes
     }
 
     /// <summary>
-    /// Where the time of a step on the workers goes, ours against plain Jitter2 in one process, frames interleaved:
+    /// Where the time of a step goes (on the workers unless told), ours against plain Jitter2 in one process, frames interleaved:
     /// the median of each of Jitter2's own phases (<see cref="Jitter2.World.DebugTimings"/>) in both worlds, their
     /// sums, the whole frame, and what our frame spends outside Jitter2's step (movers, the controller, the pairs).
     /// </summary>
-    public static void PrintPhases(int bodies, int frames)
+    /// <remarks>
+    /// Jitter2's workers are paused at the end of each step and woken by the next. The raw world steps again at once;
+    /// ours moves its platforms and controller and prepares its bodies first, and by then the paused workers have gone
+    /// to sleep: the first pass on the workers (the narrow phase) waits for them to wake. <paramref name="wokenAhead"/>
+    /// resumes them as each of our frames begins, as a fixed-step loop could before its physics hooks, to show that
+    /// cost apart: with it our narrow phase and solve take what the raw world's take.
+    /// </remarks>
+    public static void PrintPhases(int bodies, int frames, bool multiThreaded = true, bool wokenAhead = false)
     {
         using var ours = new PhysicsLevelScene(allowSleep: false, bodies);
         ours.World.MultiThreadedAwakeBodies = int.MaxValue;
-        ours.World.IsMultiThreaded = true;
+        ours.World.IsMultiThreaded = multiThreaded;
         ours.Settle(300);
-        using var raw = new RawJitterLevelScene(allowSleep: false, bodies) { IsMultiThreaded = true };
+        using var raw = new RawJitterLevelScene(allowSleep: false, bodies) { IsMultiThreaded = multiThreaded };
         raw.Settle(300);
         var oursWorld = ours.World.JitterWorld;
         int phases = (int)Jitter2.World.Timings.Last;
@@ -118,7 +125,11 @@ public static class PhysicsScaleTimes
                 bool isOurs = (f + k) % 2 == 0;
                 watch.Restart();
                 if (isOurs)
+                {
+                    if (wokenAhead)
+                        Jitter2.Parallelization.ThreadPool.Instance.ResumeWorkers();
                     ours.Frame();
+                }
                 else
                     raw.Frame();
                 double ms = watch.Elapsed.TotalMilliseconds;
@@ -136,7 +147,7 @@ public static class PhysicsScaleTimes
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{bodies} bodies, {frames} frames on the workers, median ms ({ours.World.AwakeBodyCount} awake ours, {raw.World.RigidBodies.Active.Length} raw)"));
+            $"{bodies} bodies, {frames} frames {(multiThreaded ? "on the workers" : "on one thread")}{(wokenAhead ? ", ours woken ahead" : "")}, median ms ({ours.World.AwakeBodyCount} awake ours, {raw.World.RigidBodies.Active.Length} raw)"));
         Console.WriteLine("phase                 ours      raw    ratio");
         for (int p = 0; p < phases; p++)
             PrintRow(((Jitter2.World.Timings)p).ToString(), Median(oursPhases[p]), Median(rawPhases[p]));

@@ -50,9 +50,10 @@ public static class Program
             PhysicsScaleTimes.Print(physicsFrames);
             return;
         }
-        if (args is ["--physics-phases", var phaseBodies, var phaseFrames])
+        if (args is ["--physics-phases", var phaseBodies, var phaseFrames, .. var phaseMode] && phaseMode is [] or ["st"] or ["mt"] or ["woken"])
         {
-            PhysicsScaleTimes.PrintPhases(int.Parse(phaseBodies, CultureInfo.InvariantCulture), int.Parse(phaseFrames, CultureInfo.InvariantCulture));
+            PhysicsScaleTimes.PrintPhases(int.Parse(phaseBodies, CultureInfo.InvariantCulture), int.Parse(phaseFrames, CultureInfo.InvariantCulture),
+                multiThreaded: phaseMode is not ["st"], wokenAhead: phaseMode is ["woken"]);
             return;
         }
         if (args is ["--physics-event-hash", var hashBodies, var hashFrames, var threads])
