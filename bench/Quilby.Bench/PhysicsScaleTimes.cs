@@ -148,17 +148,26 @@ public static class PhysicsScaleTimes
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{bodies} bodies, {frames} frames {(multiThreaded ? "on the workers" : "on one thread")}{(wokenAhead ? ", ours woken ahead" : "")}, median ms ({ours.World.AwakeBodyCount} awake ours, {raw.World.RigidBodies.Active.Length} raw)"));
-        Console.WriteLine("phase                 ours      raw    ratio");
+        // The paired ratio is the median of each frame's ours over the raw frame beside it: the machine's load drifts
+        // over a run, and moves a frame and its neighbour alike.
+        Console.WriteLine("phase                 ours      raw    ratio   paired");
         for (int p = 0; p < phases; p++)
-            PrintRow(((Jitter2.World.Timings)p).ToString(), Median(oursPhases[p]), Median(rawPhases[p]));
-        PrintRow("sum of phases", Median(oursSum), Median(rawSum));
-        PrintRow("whole frame", Median(oursFrame), Median(rawFrame));
-        PrintRow("outside the step", Median(oursOutside), Median(rawOutside));
+            PrintRow(((Jitter2.World.Timings)p).ToString(), oursPhases[p], rawPhases[p]);
+        PrintRow("sum of phases", oursSum, rawSum);
+        PrintRow("whole frame", oursFrame, rawFrame);
+        PrintRow("outside the step", oursOutside, rawOutside);
     }
 
-    private static void PrintRow(string name, double ours, double raw) =>
+    private static void PrintRow(string name, double[] ours, double[] raw)
+    {
+        var paired = new double[ours.Length];
+        for (int f = 0; f < ours.Length; f++)
+            paired[f] = raw[f] > 0 ? ours[f] / raw[f] : 0;
+        double oursMedian = Median(ours);
+        double rawMedian = Median(raw);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-18} {ours,8:F3} {raw,8:F3} {(raw > 0 ? ours / raw : 0),7:F2}x"));
+            $"{name,-18} {oursMedian,8:F3} {rawMedian,8:F3} {(rawMedian > 0 ? oursMedian / rawMedian : 0),7:F2}x {Median(paired),7:F2}x"));
+    }
 
     /// <summary>
     /// A hash of every pair event and contact point over some frames of the scale scene, sleeping allowed so that
