@@ -50,6 +50,12 @@ public static class Program
             PhysicsScaleTimes.Print(physicsFrames);
             return;
         }
+        if (args is ["--physics-phases", var phaseBodies, var phaseFrames, .. var phaseMode] && phaseMode is [] or ["st"] or ["mt"] or ["woken"])
+        {
+            PhysicsScaleTimes.PrintPhases(int.Parse(phaseBodies, CultureInfo.InvariantCulture), int.Parse(phaseFrames, CultureInfo.InvariantCulture),
+                multiThreaded: phaseMode is not ["st"], wokenAhead: phaseMode is ["woken"]);
+            return;
+        }
         if (args is ["--physics-event-hash", var hashBodies, var hashFrames, var threads])
         {
             PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");

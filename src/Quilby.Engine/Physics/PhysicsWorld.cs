@@ -382,6 +382,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool Collides(int layerA, int idA, int layerB, int idB) =>
         _layers.Collides(layerA, layerB) && !_layers.IsIgnored(idA, idB);
 
+    /// <summary>The Jitter2 world underneath, for benchmarks that read its own phase timings.</summary>
+    internal World JitterWorld => _world;
+
     /// <summary>Rebuilds part of the broad-phase tree in another shape, as a step on the workers may leave it.</summary>
     internal void ReshapeTree(Random random) => _world.DynamicTree.Optimize(random.NextDouble, 1, 1f, false);
 
