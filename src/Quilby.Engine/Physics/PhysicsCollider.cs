@@ -221,6 +221,9 @@ public sealed class PhysicsCollider
 
     internal int NearVersion { get; set; } = -1;
 
+    /// <summary>Steps in which a static change elsewhere left <see cref="NearStatic"/> as it was; read by tests.</summary>
+    internal int NearListsKept { get; set; }
+
     /// <summary>Only sizes, centre or scale changed: the next synchronisation resizes the shape in place when it can.</summary>
     internal bool IsSizeDirty { get; set; }
 

@@ -77,8 +77,54 @@ public sealed partial class PhysicsWorld
         FilterTable.EndRefile();
     }
 
-    /// <summary>A static shape was added, removed, moved or resized: every body's list of static shapes near it is stale.</summary>
-    private void OnStaticShapesChanged() => _staticVersion++;
+    /// <summary>Static changes the near lists are checked against: the version each made and the space it touched.</summary>
+    private const int StaticChangeRoom = 64;
+
+    /// <summary>
+    /// Whether a body's near list is kept through static changes that do not reach it. Off in tests, for a world to
+    /// compare against.
+    /// </summary>
+    internal bool KeepsNearLists { get; set; } = true;
+
+    private readonly (int Version, JBoundingBox Box)[] _staticChanges = new (int, JBoundingBox)[StaticChangeRoom];
+
+    /// <summary>A static shape was added, removed, moved or resized, anywhere: every body's list of static shapes near it is stale.</summary>
+    private void OnStaticShapesChanged() => OnStaticShapesChanged(JBoundingBox.LargeBox);
+
+    /// <summary>
+    /// Static shapes changed within <paramref name="touched"/> (their boxes before and after): only the near lists
+    /// whose boxes meet it are stale. A static trigger carried about every step (a drop zone, a tongue's tip) made
+    /// every moving body walk the whole tree again each step.
+    /// </summary>
+    private void OnStaticShapesChanged(in JBoundingBox touched)
+    {
+        _staticVersion++;
+        _staticChanges[_staticVersion & (StaticChangeRoom - 1)] = (_staticVersion, touched);
+    }
+
+    /// <summary>Whether no static change since <paramref name="version"/> touched <paramref name="box"/>, as far as the kept changes tell.</summary>
+    private bool StaticsUnchangedWithin(int version, in JBoundingBox box)
+    {
+        if (version < 0 || _staticVersion - version >= StaticChangeRoom)
+            return false;
+        for (int v = version + 1; v <= _staticVersion; v++)
+        {
+            ref readonly var change = ref _staticChanges[v & (StaticChangeRoom - 1)];
+            if (change.Version != v || !JBoundingBox.Disjoint(change.Box, box))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The box around every shape of a collider, or none (an empty box) without shapes.</summary>
+    private static JBoundingBox BoxOfShapes(PhysicsCollider collider)
+    {
+        var shapes = collider.Shapes;
+        var box = JBoundingBox.SmallBox;
+        for (int i = 0; i < shapes.Count; i++)
+            box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+        return box;
+    }
 
     /// <summary>Bodies from which a step on the workers builds the bodies' grid there too (lowered by tests to slice small scenes).</summary>
     internal int ParallelGrid { get; set; } = 1024;
@@ -354,6 +400,11 @@ public sealed partial class PhysicsWorld
     private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into)
     {
         var near = x.NearStatic ??= TakeSpareNear();
+        if (x.NearVersion != _staticVersion && KeepsNearLists && JBoundingBox.Contains(x.NearBox, box) && StaticsUnchangedWithin(x.NearVersion, x.NearBox))
+        {
+            x.NearVersion = _staticVersion;
+            x.NearListsKept++;
+        }
         if (x.NearVersion != _staticVersion || !JBoundingBox.Contains(x.NearBox, box))
         {
             var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));

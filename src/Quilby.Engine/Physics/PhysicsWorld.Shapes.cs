@@ -147,13 +147,14 @@ public sealed partial class PhysicsWorld
         if (!collider.IsEnabled || collider.Host is not { IsValid: true } host || host.Tag != collider
             || !CanReshape(collider, Vector3.Zero, Quaternion.Identity))
             return false;
+        var before = BoxOfShapes(collider);
         host.Position = JitterConvert.ToJ(collider.Position);
         host.Orientation = JitterConvert.ToJ(collider.Rotation);
         Reshape(collider, Vector3.Zero, Quaternion.Identity);
-        OnStaticShapesChanged();
         var shape = collider.Shapes[0];
         shape.UpdateWorldBoundingBox();
         _world.DynamicTree.Update(shape);
+        OnStaticShapesChanged(JBoundingBox.CreateMerged(before, shape.WorldBoundingBox));
         collider.NeedsPairTest = true;
         return true;
     }

@@ -484,10 +484,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (collider.Host is not { } host || collider.IsShapeDirty)
             return;
+        var before = BoxOfShapes(collider);
         host.Position = JitterConvert.ToJ(collider.Position);
         host.Orientation = JitterConvert.ToJ(collider.Rotation);
         UpdateProxies(collider);
-        OnStaticShapesChanged();
+        OnStaticShapesChanged(JBoundingBox.CreateMerged(before, BoxOfShapes(collider)));
         collider.NeedsPairTest = true;
     }
 
