@@ -56,6 +56,11 @@ public static class Program
                 multiThreaded: phaseMode is not ["st"], wokenAhead: phaseMode is ["woken"]);
             return;
         }
+        if (args is ["--physics-in-play", .. var played, var playedFrames] && played.Length > 0 && int.TryParse(playedFrames, out int inPlayFrames) && inPlayFrames > 0)
+        {
+            PhysicsInPlay.Print(played, inPlayFrames);
+            return;
+        }
         if (args is ["--physics-event-hash", var hashBodies, var hashFrames, var threads])
         {
             PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");

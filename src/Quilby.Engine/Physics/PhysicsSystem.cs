@@ -73,10 +73,18 @@ public sealed class PhysicsSystem : EngineSystem, IPhysicsSyncSource
     {
         if (_pendingJoints.Count > 0)
             ConnectPendingJoints();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         World.Step(step);
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        Steps++;
         for (int i = 0; i < _bodies.Count; i++)
             _bodies[i].WriteBack();
     }
+
+    /// <summary>Stopwatch ticks the world's steps took, and how many steps, since the system was made (for benchmarks).</summary>
+    internal long StepTicks { get; private set; }
+
+    internal long Steps { get; private set; }
 
     public override void OnPhysicsCallbacks()
     {
