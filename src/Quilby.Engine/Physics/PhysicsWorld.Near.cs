@@ -353,7 +353,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into)
     {
-        var near = x.NearStatic ??= TakeSpareNear();
+        var near = x.NearStatic ?? TakeNearList(x);
         if (x.NearVersion != _staticVersion || !JBoundingBox.Contains(x.NearBox, box))
         {
             var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
@@ -408,6 +408,16 @@ public sealed partial class PhysicsWorld
                     into.Add(new Candidate(shape.Shape, shape.Collider));
             }
         }
+    }
+
+    /// <summary>
+    /// A collider's first list of static shapes near it, from the spares. The searches on the workers take them at
+    /// once in a step where new bodies first search: the spares are shared, so one takes at a time.
+    /// </summary>
+    private List<NearShape> TakeNearList(PhysicsCollider x)
+    {
+        lock (_spareNear)
+            return x.NearStatic = TakeSpareNear();
     }
 
     /// <summary>
