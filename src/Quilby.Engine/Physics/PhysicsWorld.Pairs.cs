@@ -223,9 +223,10 @@ public sealed partial class PhysicsWorld
         while (_workerSearches.Count < searches)
             _workerSearches.Add(new PairSearch(this, [], []));
         int runs = PlanRuns(count, searches);
-        // Room for twice a search's share of the last step's pairs, made here rather than by growth on the workers
-        // mid-search: a search whose runs of a crowd find more pairs than ever grew its list and index inside the step.
-        int room = 2 * _previousPairs.Count / searches + 16;
+        // Room for three times a search's share of the last step's pairs, made here rather than by growth on the
+        // workers mid-search: a search whose runs of a crowd find more pairs than ever grew its list and index inside
+        // the step, and a search takes more than its share while others are slowed.
+        int room = 3 * _previousPairs.Count / searches + 16;
         _nextRun = 0;
         for (int r = 0; r < searches; r++)
         {
