@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld
             if (search.Pairs.Capacity < room)
                 search.Pairs.EnsureCapacity(room);
             search.Index.EnsureCapacity(room);
-            search.First = r;
+            search.Number = r;
             search.Stamp = stamp;
             // Each search clears its own list and index: on this thread the lists' clears zeroed every record.
             pool.AddTask(static search =>
@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld
                 return;
             int from = search.Pairs.Count;
             SearchColliders(search, r == 0 ? 0 : _searchRunEnds[r - 1], _searchRunEnds[r], search.Stamp);
-            _runSearch[r] = search.First;
+            _runSearch[r] = search.Number;
             _runFrom[r] = from;
             _runFound[r] = search.Pairs.Count - from;
         }
