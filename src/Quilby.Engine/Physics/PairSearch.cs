@@ -2,7 +2,7 @@ namespace Quilby.Engine.Physics;
 
 /// <summary>
 /// What one pair search writes: its tree answers and the pairs it found, in the order found. The main search
-/// writes the step's own pair list; a worker's is appended to it after the workers are done.
+/// writes the step's own pair list; a worker's runs are placed in it by the sort, in collider order.
 /// </summary>
 internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dictionary<long, int> index)
 {
@@ -17,9 +17,8 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public readonly List<Retest> Retests = [];
     public readonly List<ulong> RetestShapes = [];
 
-    /// <summary>The run of the world's moving colliders a worker searches from, and the step's stamp.</summary>
-    public int First;
-    public int End;
+    /// <summary>Which of the world's searches on the workers this is, and the step's stamp.</summary>
+    public int Number;
     public int Stamp;
 }
 

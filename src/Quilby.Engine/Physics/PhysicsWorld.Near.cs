@@ -178,8 +178,12 @@ public sealed partial class PhysicsWorld
 
     private int _bodyShapeTotal;
 
-    /// <summary>Slices of the grid's buckets on the workers.</summary>
-    internal int BucketSlices { get; set; } = 4;
+    /// <summary>
+    /// Slices of the grid's buckets on the workers. Each scans every shape and keeps room for all the entries, but
+    /// with 4 most workers sat idle beside them: 8 took the hand-off from 0.39 to 0.36 ms at 1,600 bodies (a busy
+    /// machine, steps of both taken in turns).
+    /// </summary>
+    internal int BucketSlices { get; set; } = 8;
 
     /// <summary>
     /// After the filing, joins the slices' large shapes in slice order and files the shapes under their buckets in
@@ -399,7 +403,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into)
     {
-        var near = x.NearStatic ??= TakeSpareNear();
+        var near = x.NearStatic ?? TakeNearList(x);
         if (x.NearVersion != _staticVersion && KeepsNearLists && JBoundingBox.Contains(x.NearBox, box) && StaticsUnchangedWithin(x.NearVersion, x.NearBox))
         {
             x.NearVersion = _staticVersion;
@@ -450,15 +454,25 @@ public sealed partial class PhysicsWorld
             for (int e = begins[bucket]; e < ends[bucket]; e++)
             {
                 ref readonly var entry = ref grid[e];
-                // A pair is reported from one cell only: the lowest corner of the cells both cover.
-                if (Math.Max(query.X0, entry.X0) != cx || Math.Max(query.Y0, entry.Y0) != cy || Math.Max(query.Z0, entry.Z0) != cz
-                    || entry.Searcher <= id)
+                // A pair is searched from its lower-id moving side, and reported from one cell only: the lowest
+                // corner of the cells both cover. The searcher, one compare, goes first.
+                if (entry.Searcher <= id || Math.Max(query.X0, entry.X0) != cx || Math.Max(query.Y0, entry.Y0) != cy || Math.Max(query.Z0, entry.Z0) != cz)
                     continue;
                 ref readonly var shape = ref bodies[entry.Shape];
                 if (!JBoundingBox.Disjoint(box, shape.Box))
                     into.Add(new Candidate(shape.Shape, shape.Collider));
             }
         }
+    }
+
+    /// <summary>
+    /// A collider's first list of static shapes near it, from the spares. The searches on the workers take them at
+    /// once in a step where new bodies first search: the spares are shared, so one takes at a time.
+    /// </summary>
+    private List<NearShape> TakeNearList(PhysicsCollider x)
+    {
+        lock (_spareNear)
+            return x.NearStatic = TakeSpareNear();
     }
 
     /// <summary>

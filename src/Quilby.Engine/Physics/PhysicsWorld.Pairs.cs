@@ -182,61 +182,119 @@ public sealed partial class PhysicsWorld
         return bodyMoved;
     }
 
-    /// <summary>Runs per worker thread: smaller runs let the pool even out workers that a busy machine slows down.</summary>
-    private const int RunsPerWorker = 4;
+    /// <summary>
+    /// The search on the workers takes the moving colliders a run at a time, from a counter: runs of about a quarter
+    /// of a worker's share first, then shorter ones down to this many colliders, so that a worker that starts late
+    /// or is slowed by a busy machine holds up the others by little more than a short run at the end.
+    /// </summary>
+    private const int LastRunColliders = 4;
 
-    // Where each run of the last search on the workers places its pairs in the current list, and how many runs
-    // are still to be placed (by the sort, see PlaceRuns).
+    /// <summary>The longest runs, per search: a worker's share in this many runs.</summary>
+    private const int RunsPerSearch = 4;
+
+    // The runs of the last search on the workers, in collider order: where each ends among the moving colliders,
+    // which search took it, where its pairs begin in that search's list and how many it found, and where they go
+    // in the current list. The runs still to be placed are placed by the sort (see PlaceRuns).
     // Made for the pool's suggested threads without making the pool: it is readied by the first step on the workers.
-    private int[] _runStarts = new int[Math.Max(1, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion) * RunsPerWorker];
+    private int[] _searchRunEnds = new int[InitialRuns];
+    private int[] _runSearch = new int[InitialRuns];
+    private int[] _runFrom = new int[InitialRuns];
+    private int[] _runFound = new int[InitialRuns];
+    private int[] _runStarts = new int[InitialRuns];
+    private int _runCount;
+    private int _nextRun;
     private int _unplacedRuns;
 
+    private static int InitialRuns => Math.Max(1, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion) * 16;
+
     /// <summary>
-    /// Splits the moving colliders into a few runs per worker, in collider order. Each pair is searched from one
-    /// side only (its lower-id moving collider), so the runs find disjoint pairs, and their pairs run by run
-    /// are the pairs, points and order of a search on one thread. Everything the runs read is left alone
-    /// by the step until it is over: the tree, the arbiters, the shape owners, the layer tables. The current list
-    /// is only sized for the runs' pairs here: the sort places them, in its slices on the workers.
+    /// Searches the moving colliders on the workers, a search per worker, each taking the next run of colliders (in
+    /// collider order) until none is left. Each pair is searched from one side only (its lower-id moving collider),
+    /// so the runs find disjoint pairs, and their pairs run by run are the pairs, points and order of a search on
+    /// one thread, whichever search took which run. Everything the runs read is left alone by the step until it is
+    /// over: the tree, the arbiters, the shape owners, the layer tables. The current list is only sized for the
+    /// runs' pairs here: the sort places them, in its slices on the workers.
     /// </summary>
     private void SearchOnWorkers(int stamp)
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        int runs = Math.Clamp(pool.ThreadCount * RunsPerWorker, 1, _movingColliders.Count / (ParallelPairColliders / 4));
-        while (_workerSearches.Count < runs)
-            _workerSearches.Add(new PairSearch(this, [], []));
         int count = _movingColliders.Count;
-        // Room for twice a run's share of the last step's pairs, made here rather than by growth on the workers
-        // mid-search: a run whose slice of a crowd finds more pairs than ever grew its list and index inside the step.
-        int room = 2 * _previousPairs.Count / runs + 16;
-        for (int r = 0; r < runs; r++)
+        int searches = Math.Clamp(pool.ThreadCount, 1, count / (ParallelPairColliders / 4));
+        while (_workerSearches.Count < searches)
+            _workerSearches.Add(new PairSearch(this, [], []));
+        int runs = PlanRuns(count, searches);
+        // Room for three times a search's share of the last step's pairs, made here rather than by growth on the
+        // workers mid-search: a search whose runs of a crowd find more pairs than ever grew its list and index inside
+        // the step, and a search takes more than its share while others are slowed.
+        int room = 3 * _previousPairs.Count / searches + 16;
+        _nextRun = 0;
+        for (int r = 0; r < searches; r++)
         {
             var search = _workerSearches[r];
             if (search.Pairs.Capacity < room)
                 search.Pairs.EnsureCapacity(room);
             search.Index.EnsureCapacity(room);
-            search.First = count * r / runs;
-            search.End = count * (r + 1) / runs;
+            search.Number = r;
             search.Stamp = stamp;
-            // Each run clears its own list and index: on this thread the lists' clears zeroed every record.
+            // Each search clears its own list and index: on this thread the lists' clears zeroed every record.
             pool.AddTask(static search =>
             {
                 search.Pairs.Clear();
                 search.Index.Clear();
-                search.World.SearchColliders(search, search.First, search.End, search.Stamp);
+                search.World.SearchRuns(search);
             }, search);
         }
         pool.Execute();
-        if (_runStarts.Length < runs)
-            _runStarts = new int[Math.Max(runs, 2 * _runStarts.Length)];
         int total = 0;
         for (int r = 0; r < runs; r++)
         {
             _runStarts[r] = total;
-            total += _workerSearches[r].Pairs.Count;
+            total += _runFound[r];
         }
         // Sized without a clear: the placing overwrites every record, and the characters' pairs follow the runs'.
         CollectionsMarshal.SetCount(_currentPairs, total);
         _unplacedRuns = runs;
+    }
+
+    /// <summary>Cuts [0, count) into runs for <paramref name="searches"/> searches, shorter toward the end; returns how many.</summary>
+    private int PlanRuns(int count, int searches)
+    {
+        if (_searchRunEnds.Length < count / LastRunColliders + 2 * searches)
+        {
+            int size = Math.Max(count / LastRunColliders + 2 * searches, 2 * _searchRunEnds.Length);
+            _searchRunEnds = new int[size];
+            _runSearch = new int[size];
+            _runFrom = new int[size];
+            _runFound = new int[size];
+            _runStarts = new int[size];
+        }
+        int runs = 0;
+        int end = 0;
+        int longest = count / (RunsPerSearch * searches);
+        while (end < count)
+        {
+            end += Math.Max(LastRunColliders, Math.Min(longest, (count - end) / (2 * searches)));
+            _searchRunEnds[runs++] = Math.Min(end, count);
+        }
+        _runCount = runs;
+        return runs;
+    }
+
+    /// <summary>One search on the workers: takes the next run until none is left, and notes where its pairs lie.</summary>
+    private void SearchRuns(PairSearch search)
+    {
+        int runs = _runCount;
+        while (true)
+        {
+            int r = Interlocked.Increment(ref _nextRun) - 1;
+            if (r >= runs)
+                return;
+            int from = search.Pairs.Count;
+            SearchColliders(search, r == 0 ? 0 : _searchRunEnds[r - 1], _searchRunEnds[r], search.Stamp);
+            _runSearch[r] = search.Number;
+            _runFrom[r] = from;
+            _runFound[r] = search.Pairs.Count - from;
+        }
     }
 
     /// <summary>Copies the pairs of the runs [first, end) of the search on the workers to their places in the current list.</summary>
@@ -244,7 +302,7 @@ public sealed partial class PhysicsWorld
     {
         var pairs = CollectionsMarshal.AsSpan(_currentPairs);
         for (int r = first; r < end; r++)
-            CollectionsMarshal.AsSpan(_workerSearches[r].Pairs).CopyTo(pairs[_runStarts[r]..]);
+            CollectionsMarshal.AsSpan(_workerSearches[_runSearch[r]].Pairs).Slice(_runFrom[r], _runFound[r]).CopyTo(pairs[_runStarts[r]..]);
     }
 
     /// <summary>
@@ -488,13 +546,19 @@ public sealed partial class PhysicsWorld
         Debug.Assert(_slicesAdded == 0, "The sort's slices go alone.");
         int slices = Math.Clamp(count / Math.Max(1, ParallelSortKeys / 4), 1, Math.Min(placing, Jitter2.Parallelization.ThreadPool.Instance.ThreadCount));
         MakeSlices(slices);
+        // Cut by the runs' pairs: the search's first runs are its longest.
+        int placed = _runStarts[placing - 1] + _runFound[placing - 1];
+        int run = 0;
         for (int k = 0; k < slices; k++)
         {
             var slice = _slices[k];
-            slice.At = placing * k / slices;
-            slice.Entries = placing * (k + 1) / slices;
-            slice.First = _runStarts[slice.At];
-            slice.End = k == slices - 1 ? count : _runStarts[slice.Entries];
+            slice.At = run;
+            long share = (long)placed * (k + 1) / slices;
+            while (run < placing && (k == slices - 1 || _runStarts[run] < share))
+                run++;
+            slice.Entries = run;
+            slice.First = slice.At < placing ? _runStarts[slice.At] : placed;
+            slice.End = k == slices - 1 ? count : run < placing ? _runStarts[run] : placed;
             Jitter2.Parallelization.ThreadPool.Instance.AddTask(static slice =>
             {
                 slice.World.PlaceRuns(slice.At, slice.Entries);

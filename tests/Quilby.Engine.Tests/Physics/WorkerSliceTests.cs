@@ -265,6 +265,37 @@ public class WorkerSliceTests
     }
 
     /// <summary>
+    /// Bodies that search for the first time in a step on the workers each take a list of the static shapes near
+    /// them from the world's spares, many searches at once: each must get a list of its own. Rounds of new bodies,
+    /// made with room reserved as a level's pools do, fall onto a floor while the earlier ones pile below.
+    /// </summary>
+    [Fact]
+    public void NewBodies_FirstSearchingOnTheWorkers_EachTakeTheirOwnNearList()
+    {
+        using var t = new PhysicsTestWorld();
+        t.World.IsMultiThreaded = true;
+        t.World.AllowSleep(false);
+        t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
+        for (int i = 0; i < 40; i++)
+            t.StaticBox($"post{i}", new Vector3((i % 8) * 8f - 28f, 1f, (i / 8) * 8f - 16f), new Vector3(0.5f, 2f, 0.5f));
+        var colliders = new List<PhysicsCollider>();
+        for (int round = 0; round < 12; round++)
+        {
+            t.World.ReserveRoomFor(200);
+            for (int i = 0; i < 200; i++)
+            {
+                t.DynamicBody($"r{round}b{i}", new Vector3((i % 20) * 3f - 30f, 1f + round * 1.5f, (i / 20) * 3f - 15f), ColliderKind.Box, new Vector3(0.5f), out var collider);
+                colliders.Add(collider);
+            }
+            t.Step();
+            Assert.True(t.World.LastStepWasMultiThreaded);
+            var lists = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            foreach (var collider in colliders)
+                Assert.True(collider.NearStatic is { } list && lists.Add(list), $"round {round}: {collider} has no list of its own");
+        }
+    }
+
+    /// <summary>
     /// Once warm, a sliced step allocates nothing on the calling thread, which runs its share of every pass's
     /// slices: a crowd kept awake in a pile on a floor, half of it inside a trigger zone, a platform rising under it.
     /// </summary>
