@@ -6,8 +6,12 @@ namespace Quilby.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Bodies from which a step on the workers prepares them there too (lowered by tests to slice small scenes).</summary>
-    internal int ParallelPrepare { get; set; } = 512;
+    /// <summary>
+    /// Bodies from which a step on the workers prepares them there too (lowered by tests to slice small scenes). On
+    /// the scale scene's worlds on a loaded machine, frames against one pass on the calling thread, in alternate
+    /// frames: 400 bodies 3.97/3.86, 2.89/2.81, 3.12/3.06 ms; 1,600 bodies 15.3/14.9, 11.4/10.4, 9.8/9.4 ms.
+    /// </summary>
+    internal int ParallelPrepare { get; set; } = 128;
 
     // The bodies each slice of the preparation left to the calling thread, in each slice's own part (from its first
     // body on), in body order. Sized with the bodies' list, so that it grows only when that list has.
