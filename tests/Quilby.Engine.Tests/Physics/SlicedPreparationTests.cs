@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Quilby.Engine.Physics;
+using Quilby.Engine.Testing;
 
 namespace Quilby.Engine.Tests.Physics;
 
@@ -150,5 +151,23 @@ public class SlicedPreparationTests
         }
 
         Assert.True(single.PushedSleeping, "no sleeping body was pushed");
+    }
+
+    /// <summary>
+    /// Once warm, a step whose preparation is sliced allocates nothing on the calling thread, which runs its share of
+    /// the slices and the teleports, pushes and drives left over to it.
+    /// </summary>
+    [Fact]
+    public void SlicedPreparation_OnceWarm_AllocatesNothing()
+    {
+        using var scene = new PrepareScene(multiThreaded: true, parallelFrom: 1);
+        int step = 0;
+        for (; step < 120; step++)
+            scene.Step(step);
+
+        long allocated = AllocationProbe.QuietestWindow(() => scene.Step(step++));
+
+        Assert.True(scene.T.World.LastStepWasMultiThreaded);
+        Assert.Equal(0, allocated);
     }
 }
