@@ -79,6 +79,10 @@ public sealed class PhysicsBody
     internal Vector3 PendingAngularVelocityChange;
     internal bool HasPendingForces;
 
+    /// <summary>The damping last written to the solver body, so that an unchanged one is not written again; NaN until then.</summary>
+    internal float WrittenLinearDamping = float.NaN;
+    internal float WrittenAngularDamping = float.NaN;
+
     /// <summary>Velocities captured just before the last step, for impact velocities of new contacts.</summary>
     internal Vector3 PreStepVelocity;
     internal Vector3 PreStepAngularVelocity;
@@ -389,6 +393,7 @@ public sealed class PhysicsBody
         Jitter.Velocity = JVector.Zero;
         Jitter.AngularVelocity = JVector.Zero;
         Jitter.Damping = (0f, 0f);
+        WrittenLinearDamping = WrittenAngularDamping = float.NaN;
         Jitter.AffectedByGravity = true;
         Jitter.EnableCcd = false;
     }

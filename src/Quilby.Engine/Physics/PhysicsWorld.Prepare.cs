@@ -122,8 +122,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SetDamping(PhysicsBody body, float dt) =>
-        body.Jitter.Damping = (MathF.Min(1f, body.Drag * dt), MathF.Min(1f, body.AngularDrag * dt));
+    /// <summary>
+    /// Writes the step's damping where it changed: the write into every solver body, a cache line each, was a third of
+    /// the 1,600-body scale world's preparation on one thread (0.23-0.31 ms against 0.15-0.17 without it, alternate frames).
+    /// </summary>
+    private static void SetDamping(PhysicsBody body, float dt)
+    {
+        float linear = MathF.Min(1f, body.Drag * dt);
+        float angular = MathF.Min(1f, body.AngularDrag * dt);
+        if (linear == body.WrittenLinearDamping && angular == body.WrittenAngularDamping)
+            return;
+        body.WrittenLinearDamping = linear;
+        body.WrittenAngularDamping = angular;
+        body.Jitter.Damping = (linear, angular);
+    }
 
     /// <summary>
     /// Jitter2 moves kinematic bodies only by velocity, and a teleport carries nothing, so a requested move
