@@ -79,9 +79,11 @@ public sealed class PhysicsBody
     internal Vector3 PendingAngularVelocityChange;
     internal bool HasPendingForces;
 
-    /// <summary>The damping last written to the solver body, so that an unchanged one is not written again; NaN until then.</summary>
-    internal float WrittenLinearDamping = float.NaN;
-    internal float WrittenAngularDamping = float.NaN;
+    /// <summary>
+    /// The step length the solver body's damping was last written for, NaN until then and again once a drag is set:
+    /// the damping follows from the drags and the step length only, and an unchanged one is not written again.
+    /// </summary>
+    internal float DampedStep = float.NaN;
 
     /// <summary>Velocities captured just before the last step, for impact velocities of new contacts.</summary>
     internal Vector3 PreStepVelocity;
@@ -172,13 +174,21 @@ public sealed class PhysicsBody
     public float Drag
     {
         get => _drag;
-        set => _drag = ValidateDrag(value);
+        set
+        {
+            _drag = ValidateDrag(value);
+            DampedStep = float.NaN;
+        }
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = ValidateDrag(value);
+        set
+        {
+            _angularDrag = ValidateDrag(value);
+            DampedStep = float.NaN;
+        }
     }
 
     /// <summary>The cap on angular speed in rad/s, applied after every substep.</summary>
@@ -393,7 +403,7 @@ public sealed class PhysicsBody
         Jitter.Velocity = JVector.Zero;
         Jitter.AngularVelocity = JVector.Zero;
         Jitter.Damping = (0f, 0f);
-        WrittenLinearDamping = WrittenAngularDamping = float.NaN;
+        DampedStep = float.NaN;
         Jitter.AffectedByGravity = true;
         Jitter.EnableCcd = false;
     }

@@ -9,13 +9,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Bodies from which a step on the workers prepares them there too (lowered by tests to slice small scenes). On
     /// the scale scene's worlds on a loaded machine, frames against one pass on the calling thread, in alternate
-    /// frames: 400 bodies 3.97/3.86, 2.89/2.81, 3.12/3.06 ms; 1,600 bodies 15.3/14.9, 11.4/10.4, 9.8/9.4 ms.
+    /// frames: 1,600 bodies 15.3/14.9, 11.4/10.4, 9.8/9.4 ms. From 128, 400 bodies gained ~0.07 ms a frame, but Wild
+    /// Marsh's first steps on the workers then sliced it too and made 392 B more in play.
     /// </summary>
-    internal int ParallelPrepare { get; set; } = 128;
-
-    // The bodies each slice of the preparation left to the calling thread, in each slice's own part (from its first
-    // body on), in body order. Sized with the bodies' list, so that it grows only when that list has.
-    private PhysicsBody[] _preparedLater = [];
+    internal int ParallelPrepare { get; set; } = 512;
 
     /// <summary>Prepares every body for the solver's step, in body order.</summary>
     private void PrepareBodies(float dt)
@@ -25,42 +22,37 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Prepares the bodies in slices on the workers, each body that only its own preparation touches, then on the
-    /// calling thread those left over, in body order: their moves, wake-ups and warnings touch the tree, the solver's
-    /// shared lists and the log. A body's preparation reads and writes only that body, and one left over changes
-    /// no other body's but its sleep timer, which a prepared one's velocity write sets to the same zero: the bodies
-    /// come out as from one pass on one thread.
+    /// Prepares the bodies in slices on the workers, each slice up to its first body whose preparation touches more
+    /// than that body (a teleport, a wake-up or a warning touches the tree, the solver's shared lists or the log); the
+    /// calling thread then prepares the rest of each slice, slice by slice, in body order. A body's preparation on a
+    /// worker reads and writes only that body, and one on the calling thread changes no other body's but its sleep
+    /// timer, which a velocity write there sets to the same zero: the bodies come out as from one pass on one thread.
+    /// A slice stops rather than lists what it leaves, which would take a list as long as the bodies': few bodies
+    /// teleport or wake in a step.
     /// </summary>
     private void PrepareBodiesOnWorkers(float dt)
     {
-        if (_preparedLater.Length < _bodies.Count)
-            _preparedLater = new PhysicsBody[_bodies.Capacity];
         int from = _slicesAdded;
         int slices = RunSlices(_bodies.Count, ParallelPrepare / 4, static slice =>
             slice.Found = slice.World.PrepareAlone(slice.First, slice.End));
         for (int r = from; r < from + slices; r++)
         {
             var slice = _slices[r];
-            var later = _preparedLater.AsSpan(slice.First, slice.Found);
-            for (int i = 0; i < later.Length; i++)
-                PrepareBody(later[i], dt);
-            // Cleared, so that a removed body is not kept alive.
-            later.Clear();
+            for (int i = slice.First + slice.Found; i < slice.End; i++)
+                PrepareBody(_bodies[i], dt);
         }
     }
 
-    /// <summary>Runs on a worker: prepares the bodies of [first, end) it can and lists the others; returns how many.</summary>
+    /// <summary>Runs on a worker: prepares the bodies of [first, end) up to the first it cannot; returns how many it did.</summary>
     private int PrepareAlone(int first, int end)
     {
         float dt = StepDelta;
-        int later = 0;
         for (int i = first; i < end; i++)
         {
-            var body = _bodies[i];
-            if (!TryPrepareAlone(body, dt))
-                _preparedLater[first + later++] = body;
+            if (!TryPrepareAlone(_bodies[i], dt))
+                return i - first;
         }
-        return later;
+        return end - first;
     }
 
     /// <summary>
@@ -123,18 +115,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Writes the step's damping where it changed: the write into every solver body, a cache line each, was a third of
-    /// the 1,600-body scale world's preparation on one thread (0.23-0.31 ms against 0.15-0.17 without it, alternate frames).
+    /// Writes the step's damping where the drags or the step length changed: the write into every solver body, a cache
+    /// line each, was a third of the 1,600-body scale world's preparation on one thread (0.23-0.31 ms against 0.15-0.17
+    /// without it, alternate frames).
     /// </summary>
     private static void SetDamping(PhysicsBody body, float dt)
     {
-        float linear = MathF.Min(1f, body.Drag * dt);
-        float angular = MathF.Min(1f, body.AngularDrag * dt);
-        if (linear == body.WrittenLinearDamping && angular == body.WrittenAngularDamping)
+        if (dt == body.DampedStep)
             return;
-        body.WrittenLinearDamping = linear;
-        body.WrittenAngularDamping = angular;
-        body.Jitter.Damping = (linear, angular);
+        body.DampedStep = dt;
+        body.Jitter.Damping = (MathF.Min(1f, body.Drag * dt), MathF.Min(1f, body.AngularDrag * dt));
     }
 
     /// <summary>
