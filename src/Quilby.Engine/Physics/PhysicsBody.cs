@@ -79,6 +79,12 @@ public sealed class PhysicsBody
     internal Vector3 PendingAngularVelocityChange;
     internal bool HasPendingForces;
 
+    /// <summary>
+    /// The step length the solver body's damping was last written for, NaN until then and again once a drag is set:
+    /// the damping follows from the drags and the step length only, and an unchanged one is not written again.
+    /// </summary>
+    internal float DampedStep = float.NaN;
+
     /// <summary>Velocities captured just before the last step, for impact velocities of new contacts.</summary>
     internal Vector3 PreStepVelocity;
     internal Vector3 PreStepAngularVelocity;
@@ -168,13 +174,21 @@ public sealed class PhysicsBody
     public float Drag
     {
         get => _drag;
-        set => _drag = ValidateDrag(value);
+        set
+        {
+            _drag = ValidateDrag(value);
+            DampedStep = float.NaN;
+        }
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = ValidateDrag(value);
+        set
+        {
+            _angularDrag = ValidateDrag(value);
+            DampedStep = float.NaN;
+        }
     }
 
     /// <summary>The cap on angular speed in rad/s, applied after every substep.</summary>
@@ -389,6 +403,7 @@ public sealed class PhysicsBody
         Jitter.Velocity = JVector.Zero;
         Jitter.AngularVelocity = JVector.Zero;
         Jitter.Damping = (0f, 0f);
+        DampedStep = float.NaN;
         Jitter.AffectedByGravity = true;
         Jitter.EnableCcd = false;
     }
