@@ -82,6 +82,10 @@ public sealed class NullRenderBackend : IRenderBackend
             throw new InvalidOperationException("BeginFrame called twice without EndFrame");
         _inFrame = true;
         _draws.Clear();
+        // As the render frame's draw lists: room for a draw of each renderer the registry has room for.
+        int room = RenderRegistry.Renderers.Capacity;
+        if (_draws.Capacity < room)
+            _draws.Capacity = room;
         _blits.Clear();
         _overlays.Clear();
         _screenTexts.Clear();

@@ -17,8 +17,9 @@ internal sealed class RenderFrame
     // Sized ahead for a few trails, so the first ribbons drawn in play grow nothing.
     private readonly List<RibbonPoint> _ribbonPoints = new(RibbonPointsAhead);
     private readonly List<(int Start, int Count, Material Material)> _ribbons = new(16);
-    private readonly List<(ParticleRenderer Renderer, ParticleEmitter Emitter)> _particles = [];
-    private readonly List<TextDraw> _texts = [];
+    // Room for the first bursts and world texts a view meets in play.
+    private readonly List<(ParticleRenderer Renderer, ParticleEmitter Emitter)> _particles = new(16);
+    private readonly List<TextDraw> _texts = new(8);
     private readonly List<long> _opaqueKeys = [];
     // Sized ahead for a level's bursts: a tinted burst bigger than any drawn before grew it in play.
     private Color[] _tinted = new Color[TintedAhead];
@@ -52,6 +53,13 @@ internal sealed class RenderFrame
         _ribbons.Clear();
         _particles.Clear();
         _texts.Clear();
+        // Room for a draw of each renderer the registry has room for, made when the registry makes its own: the first
+        // frame to show a level's pooled copies (a boss's first wave) grew the opaque list by doubling, ~10 KB at once.
+        int room = RenderRegistry.Renderers.Capacity;
+        if (_opaque.Capacity < room)
+            _opaque.Capacity = room;
+        if (_opaqueKeys.Capacity < room)
+            _opaqueKeys.Capacity = room;
     }
 
     /// <summary>The world bounds of the renderer whose draws are added next (its opaque draws sort by them).</summary>

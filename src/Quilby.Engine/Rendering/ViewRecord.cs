@@ -4,13 +4,13 @@ namespace Quilby.Engine.Rendering;
 public sealed class ViewRecord
 {
     // Room for a level's views from the start: a view first seen in play (a camera shown on a screen once it comes
-    // into sight, a burst of particles) grew these in the middle of a level.
+    // into sight, a burst of particles, its first world texts and ribbons) grew these in the middle of a level.
     internal readonly List<DrawRecord> DrawList = new(256);
     internal readonly List<LightData> LightList = [];
     internal readonly List<DecalDraw> DecalList = [];
-    internal readonly List<int> RibbonLengths = [];
-    internal readonly List<TextDraw> TextList = [];
-    internal readonly List<ParticleRecord> ParticleBatchList = [];
+    internal readonly List<int> RibbonLengths = new(16);
+    internal readonly List<TextDraw> TextList = new(8);
+    internal readonly List<ParticleRecord> ParticleBatchList = new(16);
     internal readonly List<DrawnParticle> ParticleList = new(256);
     internal readonly List<InstanceGroupRecord> InstanceGroupList = [];
 

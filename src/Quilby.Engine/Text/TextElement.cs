@@ -137,6 +137,22 @@ public abstract class TextElement : Behaviour
         Text = kept;
     }
 
+    /// <summary>
+    /// Makes now the two strings <see cref="SetText"/> writes texts of <paramref name="length"/> into, for a text whose
+    /// first change comes well into play (a score board's first count-up), not at its first use.
+    /// </summary>
+    public void KeepRoomForTexts(int length)
+    {
+        if (length <= 0)
+            return;
+        _keptTexts ??= [];
+        int have = 0;
+        foreach (string kept in _keptTexts)
+            have += kept.Length == length ? 1 : 0;
+        for (; have < 2; have++)
+            _keptTexts.Add(new string('\0', length));
+    }
+
     /// <summary>Width (size units) and line count another text would take with this element's settings.</summary>
     public (float Width, int Lines) Measure(string text) => TextLayout.Measure(CurrentSettings() with { Text = text ?? "", VisibleCharacters = -1 });
 

@@ -24,9 +24,12 @@ public sealed class TextLayout
     [ThreadStatic] private static List<Glyph>? t_glyphs;
     [ThreadStatic] private static List<LineInfo>? t_lines;
 
-    private readonly List<TextRun> _parsed = [];
-    private readonly List<TextGlyphRun> _runs = [];
-    private readonly List<int> _runSources = [];
+    // Room for a few runs from the start: a pooled text's first layout in play (a fly-off's first number) made
+    // these, 408 B.
+    private const int RunRoom = 4;
+    private readonly List<TextRun> _parsed = new(RunRoom);
+    private readonly List<TextGlyphRun> _runs = new(RunRoom);
+    private readonly List<int> _runSources = new(RunRoom);
     private TextSettings _settings;
     private bool _hasSettings;
 

@@ -53,7 +53,7 @@ public sealed partial class GenericTween : Behaviour
             return tween;
         tween.Rewind(duration);
         var owner = tween.RequiredObject.SceneObject;
-        if (owner.GetComponent<GenericTween>() is not { } runner || !runner._tweens.Contains(tween))
+        if (owner.GetComponent<GenericTween>() is not { } runner || !runner.Holds(tween))
             Attach(tween);
         return tween;
     }
@@ -96,6 +96,17 @@ public sealed partial class GenericTween : Behaviour
         var runner = owner.GetComponent<GenericTween>() ?? owner.AddComponent<GenericTween>();
         runner._tweens.Add(instance);
         return instance;
+    }
+
+    // By reference, not List.Contains: its default comparer was made at the first restart of the process (88 B).
+    private bool Holds(TweenInstance tween)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            if (ReferenceEquals(_tweens[i], tween))
+                return true;
+        }
+        return false;
     }
 
     private static TweenInstance Eased(TweenInstance instance, bool sineLerp)

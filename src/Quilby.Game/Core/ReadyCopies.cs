@@ -82,6 +82,8 @@ public sealed class ReadyCopies
             _copies.Add(copy);
             _templates.Add(template);
         }
+        // Room for every copy made, so that the first taken in play does not make the table (136 B).
+        _templateOf.EnsureCapacity(_templateOf.Count + _copies.Count);
     }
 
     /// <summary>
@@ -189,7 +191,8 @@ public sealed class ReadyCopies
         if (_isCarried)
             return;
         _isClosed = true;
-        foreach (var copy in _templateOf.Keys)
+        // Over the pairs: the table's key collection is made on first use (24 B in the owner's destroy hook).
+        foreach (var (copy, _) in _templateOf)
             copy.Recycler = null;
         for (int i = 0; i < _spent.Count; i++)
             SceneObject.Destroy(_spent[i]);

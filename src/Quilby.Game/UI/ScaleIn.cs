@@ -116,6 +116,18 @@ public partial class ScaleIn : Behaviour
         PlayScaleEffect();
     }
 
+    /// <summary>
+    /// Makes the pop's tween and its runner now, cancelled: a pooled copy made with the level pops first in play, and
+    /// its first pop then runs this instance again instead of making one.
+    /// </summary>
+    public void ReadyPop()
+    {
+        if (_pop is not null)
+            return;
+        _pop = GenericTween.Create(Transform, _stepPop ??= StepPop, ScaleDuration, _useUnscaledTime);
+        _pop.IsCanceled = true;
+    }
+
     public void CancelTween()
     {
         if (_tween is not null)

@@ -68,6 +68,19 @@ public class UICoinCount : Behaviour
         return ShownNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
     }
 
+    // A fly-off is made with the level, for its pool, and first shown in play: its text, meshes and pop are found and
+    // made now (its first showing made the pop's tween and runner and the list of meshes, 424 B).
+    protected override void OnCreate()
+    {
+        if (!_text.Exists())
+            _text = SceneObject.GetComponentInChildren<UIScalingTextDisplay>(includeInactive: true);
+        if (!_text.Exists())
+            return;
+        if (_meshes.Count == 0)
+            _text.SceneObject.GetComponentsInChildren(_meshes, includeInactive: true);
+        _text.ReadyPop();
+    }
+
     protected override void OnStart() => StartShowing();
 
     protected override void OnUpdate()

@@ -86,6 +86,13 @@ public class UIScalingTextDisplay : Behaviour
             Pop.DoScale(true);
     }
 
+    /// <summary>Makes the pop's tween ahead (see <see cref="ScaleIn.ReadyPop"/>).</summary>
+    public void ReadyPop()
+    {
+        if (Pop.Exists())
+            Pop.ReadyPop();
+    }
+
     /// <summary>Applies the look of the entry with the highest score not above <paramref name="score"/> (the later among equals).</summary>
     public void SetVisualsForScore(int score)
     {

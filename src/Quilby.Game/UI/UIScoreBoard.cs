@@ -35,6 +35,9 @@ public class UIScoreBoard : Behaviour
         if (SubtractInitialNumber)
             _initialNumber = UIGameFlow.CurrentScore;
         _displayedScore = 0;
+        // The first count-up comes with the first kill, well into play: its strings are made now (152 B there).
+        if (Text.Exists())
+            Text.KeepRoomForTexts(NumberFormat.Length);
     }
 
     protected override void OnUpdate()

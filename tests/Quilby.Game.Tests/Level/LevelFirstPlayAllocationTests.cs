@@ -38,6 +38,33 @@ public sealed class LevelFirstPlayAllocationTests
     }
 
     /// <summary>
+    /// The frame the lantern path's magic seed turns into its glow shroom allocates nothing: the copy taken was made
+    /// with the level and so was the room to file it (the table's first entry, 136 B), and the seed's destroy hook
+    /// lets go of its copies without making the table's key collection (24 B).
+    /// </summary>
+    [Fact]
+    public void MagicSeedsTurn_AllocatesNothing()
+    {
+        using var run = LevelRun.Shipped("LanternHollow-B");
+        var seed = SceneObject.FindFirst<TransformAfterNoPlayerContact>()!;
+        run.Step(300);
+        Assert.True(seed.Exists(), "the seed turned within the load's frames");
+        Assert.Equal(1, seed.ReadyCount);
+
+        long turnBytes = -1;
+        for (int frame = 300; frame < 900 && turnBytes < 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            if (!seed.Exists())
+                turnBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(turnBytes >= 0, "the seed never turned");
+        Assert.Equal(0, turnBytes);
+    }
+
+    /// <summary>
     /// The boss's tentacle hits the hero waiting at the spawn: the hurt animation's burst shown is the copy made with
     /// the level (copied at the hit it was some 7 KB, its pool's table included).
     /// </summary>

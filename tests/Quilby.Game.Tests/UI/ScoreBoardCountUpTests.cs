@@ -22,6 +22,31 @@ public sealed class ScoreBoardCountUpTests
     }
 
     /// <summary>
+    /// The first kill's count-up, the board's first change in the level, shows a new number every frame allocating
+    /// nothing (the strings it writes into were made at that first change, 152 B); nor does the first showing of the
+    /// fly-off that shows its points.
+    /// </summary>
+    [Fact]
+    public void ScoreBoard_FirstKillsCountUp_AllocatesNothing()
+    {
+        using var run = LevelRun.Shipped("WillowCreek-A");
+        // Past the level's own first uses, after which its windows allocate nothing; the hero waits at the spawn.
+        run.Step(1300);
+        var board = Board();
+        string before = board.Text!.Text;
+        var at = LevelRun.Hero!.Transform.Position + new Vector3(0f, 2f, 3f);
+        Score.Grant(100, at);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunFor(SecondsPerKill);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(0, bytes);
+        Assert.NotEqual(before, board.Text!.Text);
+        Assert.Equal(Score.CurrentScore.ToString("0000", System.Globalization.CultureInfo.InvariantCulture), board.Text!.Text);
+    }
+
+    /// <summary>
     /// After the first kill, each kill's count-up shows a new number every frame allocating nothing (a string per
     /// number shown before, about 2.9 KB a kill).
     /// </summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quilby.Engine.Scenes;
 using Quilby.Engine.Testing;
+using Quilby.Game.Core;
+using Quilby.Game.Data;
 using Quilby.Game.Game;
 using Quilby.Game.Tests.Fixtures;
 using Quilby.Game.UI;
@@ -42,6 +44,39 @@ public sealed class ScoreFlyoffAllocationTests
 
         Assert.Equal(0, quietest);
         Assert.Equal("100", shown.First().GetComponent<UICoinCount>()!.CurrentValue());
+    }
+
+    /// <summary>
+    /// The three copies made with the level, each shown for the first time, pop, fade and switch themselves off
+    /// allocating nothing (the first showing of each made its pop's tween and runner and its list of meshes, 424 B).
+    /// </summary>
+    [Fact]
+    public void ScoreFlyoff_EachCopyMadeWithTheLevel_FirstShownWithoutAllocating()
+    {
+        using var run = LevelRun.Shipped("WillowCreek-A");
+        // Past the level's own first uses, after which its windows allocate nothing; the hero waits at the spawn.
+        run.Step(1300);
+        var at = LevelRun.Hero!.Transform.Position + new Vector3(0f, 2f, 3f);
+        var pool = LimitedPrefabPool.GetPool(GameDB.GetPrefab(Score.FlyoffTemplate))!;
+        Assert.Equal(Score.FlyoffPoolSize, pool.Count);
+
+        var shown = new HashSet<SceneObject>();
+        var bytes = new long[Score.FlyoffPoolSize];
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var flyoff = Score.Show("100", at)!;
+            run.Host.RunFor(SecondsBetweenShows);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(shown.Add(flyoff), "a copy shown before was shown again");
+            Assert.False(flyoff.ActiveSelf, "the fly-off faded out and went back to its pool");
+        }
+
+        Assert.Equal(new long[Score.FlyoffPoolSize], bytes);
+        Assert.Equal(Score.FlyoffPoolSize, pool.Count);
+        // The pop ran: each copy's text is back at its resting size.
+        foreach (var flyoff in shown)
+            Assert.Equal(Vector3.One, flyoff.GetComponentInChildren<ScaleIn>(includeInactive: true)!.Transform.LocalScale);
     }
 
     /// <summary>
