@@ -40,11 +40,18 @@ internal static class LevelPhases
         var times = new double[3, phases + 2, frames];
         var ratios = new double[2, frames];
         var census = new PairCensus();
+        long oursBytes = 0;
+        long sameBytes = 0;
         for (int f = 0; f < frames; f++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             double ours = Time(() => world.Step(dt));
+            long between = GC.GetAllocatedBytesForCurrentThread();
             double bare = Time(() => solid.Step(dt));
+            long start = GC.GetAllocatedBytesForCurrentThread();
             double work = Time(() => same.Step(dt));
+            sameBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+            oursBytes += between - before;
             double[] whole = [ours, bare, work];
             for (int w = 0; w < 3; w++)
             {
@@ -71,6 +78,7 @@ internal static class LevelPhases
             Console.WriteLine($"  {name,-24} {Median(times, 0, p, frames),8:F1} {Median(times, 1, p, frames),8:F1} {Median(times, 2, p, frames),8:F1}");
         }
         Console.WriteLine($"  ours / mirror, step by step: solid {Median(ratios, 0, frames):F2}, same work {Median(ratios, 1, frames):F2}");
+        Console.WriteLine($"  allocated: ours {oursBytes} B, same-work mirror {sameBytes} B in {frames} steps");
         census.Print(frames);
     }
 
@@ -127,7 +135,7 @@ internal static class LevelPhases
         {
             Console.WriteLine("  awake touching pairs per step (enters and stays):");
             foreach (var (what, n) in _counts.OrderBy(static c => c.Key, StringComparer.Ordinal))
-                Console.WriteLine($"    {what,-52} {n / (double)frames,7:F2}");
+                Console.WriteLine($"    {what,-52} {n / (double)frames,7:F2}{(_examples.TryGetValue(what, out var example) ? "  (" + example + ")" : "")}");
         }
 
         private void Fill(HashSet<(int, int, bool)> set, ReadOnlySpan<PhysicsEvent> events)
@@ -149,7 +157,11 @@ internal static class LevelPhases
             var (first, second) = string.CompareOrdinal(Kind(a), Kind(b)) <= 0 ? (Kind(a), Kind(b)) : (Kind(b), Kind(a));
             string what = $"{side}: {(pair.Item3 ? "trigger" : "collision")} {first}-{second}";
             _counts[what] = _counts.GetValueOrDefault(what) + 1;
+            if (side != "both")
+                _examples.TryAdd(what, $"{a.Owner} / {b.Owner}");
         }
+
+        private readonly Dictionary<string, string> _examples = [];
 
         private static string Kind(PhysicsCollider c) =>
             c.Character is not null ? "capsule" : c.Body is null ? "static" : c.Body.IsKinematic ? "kinematic" : "dynamic";

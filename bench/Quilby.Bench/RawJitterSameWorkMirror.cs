@@ -16,15 +16,19 @@ namespace Quilby.Bench;
 /// <summary>
 /// One of our physics worlds copied into a plain Jitter2 world that does the work our step does, with Jitter2's own
 /// means: every participating collider (solid, trigger, character capsule) is a shape on a body; bodies carry our
-/// bodies' velocities, masses, gravity, damping, materials and locked axes; a narrow-phase filter notes the pairs of
-/// triggers and capsules and drops them; the layer matrix and owner rule are a broad-phase filter; each step the
-/// touching pairs are read from the solver's active arbiters and the noted pairs, by collider, and diffed against
-/// the last step's into enter, stay and exit events with their contact points, as <see cref="PhysicsWorld.Events"/>.
+/// bodies' velocities, masses, gravity, damping, materials and locked axes; the layer matrix and owner rule are a
+/// broad-phase filter, which also tests a trigger's pairs for overlap, notes them and drops them; a narrow-phase
+/// filter notes a character capsule's pairs and drops them; each step the touching pairs are read from the solver's
+/// active arbiters and the noted pairs, by collider, and diffed against the last step's into enter, stay and exit
+/// events with their contact points, as <see cref="PhysicsWorld.Events"/>.
 /// A character capsule is a dynamic body that never sleeps and feels nothing (Jitter2's narrow phase skips a pair
-/// without a dynamic side), grown by the contact offset as ours is tested; kinematic bodies never sleep, as ours are
-/// searched every step. What it does not do: pairs of a kinematic body with a static collider (Jitter2 never tests
-/// them; ours does), pairs within the contact offset that have no arbiter, joints, the angular speed cap, parked
-/// bodies.
+/// without a dynamic side), grown by the contact offset as ours is tested. Kinematic bodies sleep as ours do in the
+/// solver (ours are awake in play because the game moves them each frame; stepped alone they rest and sleep after a
+/// second), but their shapes are tested every step, as our pair search takes every kinematic collider as moving:
+/// they ask the tree for the static and kinematic neighbours Jitter2 never tests them against, and their manifolds
+/// with sleeping bodies are read. Angular speeds are capped after each substep, as ours. What it does not do: pairs
+/// of a dynamic body within the contact offset that have no arbiter, joints, parked bodies (ours keeps them awake in
+/// the solver, shapeless), events of bodies or colliders that come and go (the copy is made once).
 /// </summary>
 internal sealed class RawJitterSameWorkMirror : IDisposable
 {
@@ -36,8 +40,13 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
     private readonly float _offset;
     private readonly TriangleEdgeCollisionFilter _edges = new();
 
-    // Pairs the filter noted this step (triggers and capsules), by slot.
+    // Pairs the filter noted this step (triggers and capsules) and those of kinematic shapes tested here, by slot.
     private readonly List<Noted> _noted = [];
+    private readonly List<(int Slot, RigidBodyShape Shape)> _kinematicShapes = [];
+    private readonly List<IDynamicTreeProxy> _near = [];
+    private readonly HashSet<long> _kinematicFound = [];
+    private readonly List<JitterBody> _kinematicHosts = [];
+    private readonly List<(JitterBody Host, float Cap)> _spinCaps = [];
 
     // This step's and the last step's pairs, the index of this step's by key, and their sorted keys.
     private List<Pair> _pairs = [];
@@ -65,6 +74,7 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
         // Two static shapes never pair: the tree need not keep them.
         World.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b)
             && !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
+        World.PostSubStep += _ => CapSpins();
         var hosts = new Dictionary<PhysicsBody, JitterBody>();
         foreach (var body in source.Bodies)
             hosts[body] = CopyBody(body);
@@ -125,11 +135,26 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
     {
         _noted.Clear();
         World.Step(dt, false);
+        TestKinematicShapes();
         ReadPairs();
         BuildEvents();
     }
 
     public void Dispose() => World.Dispose();
+
+    /// <summary>Each body's angular speed capped after each substep, as ours.</summary>
+    private void CapSpins()
+    {
+        foreach (var (host, cap) in CollectionsMarshal.AsSpan(_spinCaps))
+        {
+            if (!host.IsActive)
+                continue;
+            var w = host.AngularVelocity;
+            float speedSquared = w.LengthSquared();
+            if (speedSquared > cap * cap)
+                host.AngularVelocity = w * (cap / MathF.Sqrt(speedSquared));
+        }
+    }
 
     private JitterBody CopyBody(PhysicsBody body)
     {
@@ -138,24 +163,28 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
         host.Position = from.Position;
         host.Orientation = from.Orientation;
         if (body.IsKinematic)
-        {
             host.MotionType = MotionType.Kinematic;
-            host.DeactivationTime = Never;
+        else
+            host.SetMassInertia(from.InverseInertia, 1f / from.Mass, true);
+        host.DeactivationTime = from.DeactivationTime;
+        // A kinematic body moves only through a move request, for one step; stepped alone it has none and stays.
+        if (!body.IsKinematic)
+        {
+            host.Velocity = from.Velocity;
+            host.AngularVelocity = from.AngularVelocity;
+            _spinCaps.Add((host, body.MaxAngularVelocity));
         }
         else
         {
-            host.SetMassInertia(from.InverseInertia, 1f / from.Mass, true);
-            host.DeactivationTime = from.DeactivationTime;
+            _kinematicHosts.Add(host);
         }
-        host.Velocity = from.Velocity;
-        host.AngularVelocity = from.AngularVelocity;
         host.AffectedByGravity = from.AffectedByGravity;
         host.Damping = from.Damping;
         host.Friction = from.Friction;
         host.Restitution = from.Restitution;
         host.AllowedMotion = from.AllowedMotion;
         host.EnableCcd = from.EnableCcd;
-        if (!from.IsActive && !body.IsKinematic)
+        if (!from.IsActive)
             host.SetActivationState(false);
         return host;
     }
@@ -165,7 +194,56 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
         int slot = _slots.Count;
         _slots.Add(new Slot(collider, host, collider.Layer, collider.Id, collider.Owner, collider.IsTrigger, isCapsule));
         foreach (var shape in shapes)
+        {
             _slotOfShape[shape.ShapeId] = slot;
+            if (host.MotionType == MotionType.Kinematic)
+                _kinematicShapes.Add((slot, shape));
+        }
+    }
+
+    /// <summary>
+    /// Jitter2's narrow phase never tests a kinematic body against a static or kinematic one; ours does, every step
+    /// (a platform in a trigger, a door against a wall). Each kinematic shape asks the tree for its static and
+    /// kinematic neighbours and tests them as ours does: triggers for overlap, solids grown by the contact offset.
+    /// </summary>
+    private void TestKinematicShapes()
+    {
+        var grow = new JVector(_offset);
+        _kinematicFound.Clear();
+        foreach (var (slot, shape) in CollectionsMarshal.AsSpan(_kinematicShapes))
+        {
+            var host = shape.RigidBody;
+            var box = shape.WorldBoundingBox;
+            _near.Clear();
+            World.DynamicTree.Query(_near, new JBoundingBox(box.Min - grow, box.Max + grow));
+            foreach (var proxy in _near)
+            {
+                if (proxy is not RigidBodyShape other || other.RigidBody == host || other.RigidBody.MotionType == MotionType.Dynamic)
+                    continue;
+                if (!MayPair(shape, other, out int a, out int b) || (other.RigidBody.MotionType == MotionType.Kinematic && _slots[b].Id < _slots[a].Id))
+                    continue;
+                // Once a pair of colliders touches, the rest of their shapes (a mesh's triangles) need no test.
+                long key = ((long)a << 32) | (uint)b;
+                if (_kinematicFound.Contains(key))
+                    continue;
+                var y = other.RigidBody;
+                if (_slots[a].IsTrigger || _slots[b].IsTrigger)
+                {
+                    if (NarrowPhase.Overlap(shape, other, host.Orientation, y.Orientation, host.Position, y.Position))
+                    {
+                        _noted.Add(new Noted(a, b, true, default, default, 0f));
+                        _kinematicFound.Add(key);
+                    }
+                    continue;
+                }
+                if (NarrowPhase.MprEpa(new Grown(shape, _offset), other, host.Orientation, y.Orientation, host.Position, y.Position,
+                        out _, out var pointB, out var normal, out float penetration) && penetration > 0f)
+                {
+                    _noted.Add(new Noted(a, b, false, pointB, normal, _offset - penetration));
+                    _kinematicFound.Add(key);
+                }
+            }
+        }
     }
 
     /// <summary>Whether two shapes may touch: the owner rule and the layer matrix, as ours.</summary>
@@ -181,20 +259,39 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
         return _collides(x.Layer, x.Id, y.Layer, y.Id);
     }
 
-    /// <summary>A trigger's or capsule's pair as the narrow phase found it: noted, and never the solver's.</summary>
-    private bool Note(RigidBodyShape a, RigidBodyShape b, in JVector pointB, in JVector normal, float penetration)
+    /// <summary>
+    /// The layer rule, and a trigger's pair tested here for overlap and noted: the narrow phase would find its
+    /// penetration, which costs an order more for a capsule deep in a large trigger volume, and nothing reads it.
+    /// A character capsule is grown by the offset; against a trigger it is tested at its own size.
+    /// </summary>
+    private bool PassesBroadPhase(RigidBodyShape a, RigidBodyShape b)
     {
         if (!MayPair(a, b, out int slotA, out int slotB))
             return false;
         var x = _slots[slotA];
         var y = _slots[slotB];
-        if (!(x.IsTrigger || y.IsTrigger || x.IsCapsule || y.IsCapsule))
+        if (!(x.IsTrigger || y.IsTrigger))
             return true;
-        bool trigger = x.IsTrigger || y.IsTrigger;
-        // A capsule is grown by the offset: it overlaps a trigger only that much deeper.
-        float depth = trigger && (x.IsCapsule || y.IsCapsule) ? penetration - _offset : penetration;
-        if (depth >= 0f)
-            _noted.Add(new Noted(slotA, slotB, trigger, pointB, normal, _offset - penetration));
+        var hostA = a.RigidBody;
+        var hostB = b.RigidBody;
+        bool overlap = x.IsCapsule
+            ? NarrowPhase.Overlap(new Grown(a, -_offset), b, hostA.Orientation, hostB.Orientation, hostA.Position, hostB.Position)
+            : y.IsCapsule
+                ? NarrowPhase.Overlap(a, new Grown(b, -_offset), hostA.Orientation, hostB.Orientation, hostA.Position, hostB.Position)
+                : NarrowPhase.Overlap(a, b, hostA.Orientation, hostB.Orientation, hostA.Position, hostB.Position);
+        if (overlap)
+            _noted.Add(new Noted(slotA, slotB, true, default, default, 0f));
+        return false;
+    }
+
+    /// <summary>A capsule's pair as the narrow phase found it: noted, and never the solver's.</summary>
+    private bool Note(RigidBodyShape a, RigidBodyShape b, in JVector pointB, in JVector normal, float penetration)
+    {
+        if (!_slotOfShape.TryGetValue(a.ShapeId, out int slotA) || !_slotOfShape.TryGetValue(b.ShapeId, out int slotB))
+            return false;
+        if (!(_slots[slotA].IsCapsule || _slots[slotB].IsCapsule))
+            return true;
+        _noted.Add(new Noted(slotA, slotB, false, pointB, normal, _offset - penetration));
         return false;
     }
 
@@ -219,6 +316,25 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
                 continue;
             ref var pair = ref GetPair(a, b, false);
             AddPoint(ref pair, a, point, normal, separation, impulse);
+        }
+        // Ours takes a kinematic body as moving every step: its manifolds with sleeping bodies, which the solver
+        // keeps aside while both sleep, are read too.
+        foreach (var host in CollectionsMarshal.AsSpan(_kinematicHosts))
+        {
+            if (host.IsActive)
+                continue;
+            foreach (var arbiter in host.Contacts)
+            {
+                if (arbiter.Body1.IsActive || arbiter.Body2.IsActive)
+                    continue;
+                ref var data = ref arbiter.Handle.Data;
+                if (!_slotOfShape.TryGetValue(data.Key.Key1, out int a) || !_slotOfShape.TryGetValue(data.Key.Key2, out int b))
+                    continue;
+                if (!ReadManifold(ref data, out var point, out var normal, out float separation, out float impulse))
+                    continue;
+                ref var pair = ref GetPair(a, b, false);
+                AddPoint(ref pair, a, point, normal, separation, impulse);
+            }
         }
     }
 
@@ -406,6 +522,20 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
 
     private static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
+    /// <summary>A shape grown by a margin in every direction.</summary>
+    private readonly struct Grown(RigidBodyShape shape, float margin) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            shape.SupportMap(direction, out result);
+            float length = direction.Length();
+            if (length > 1e-12f)
+                result += direction * (margin / length);
+        }
+
+        public void GetCenter(out JVector point) => shape.GetCenter(out point);
+    }
+
     private readonly record struct Slot(PhysicsCollider Collider, JitterBody Host, int Layer, int Id, object? Owner, bool IsTrigger, bool IsCapsule);
 
     private readonly record struct Noted(int A, int B, bool IsTrigger, JVector Point, JVector Normal, float Separation);
@@ -431,11 +561,14 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
         public PairPoints Points;
     }
 
-    /// <summary>The layer rule before the narrow phase, and the noting of triggers and capsules after it.</summary>
+    /// <summary>The layer rule and triggers before the narrow phase, and the noting of capsules after it.</summary>
     private sealed class Filters(RawJitterSameWorkMirror mirror) : IBroadPhaseFilter, INarrowPhaseFilter
     {
+        // Asked about every pair the tree keeps, every step: a pair of two sleeping bodies, which the narrow phase
+        // skips anyway, is told without the look-ups.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && mirror.MayPair(a, b, out _, out _);
+            proxyA is RigidBodyShape a && proxyB is RigidBodyShape b && (a.RigidBody.Data.IsActive || b.RigidBody.Data.IsActive)
+            && mirror.PassesBroadPhase(a, b);
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
             mirror.Note(shapeA, shapeB, pointB, normal, penetration)
