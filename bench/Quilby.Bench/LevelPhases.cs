@@ -69,7 +69,7 @@ internal static class LevelPhases
             ratios[1, f] = ours / work;
             census.Compare(world.Events, same.Events);
         }
-        Console.WriteLine($"{level}: {frames} steps after 300 frames, one thread (ours multithreaded in {(world.LastStepWasMultiThreaded ? "the last" : "none of the last")} step); load {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"{level}: {frames} steps after 300 frames and 300 to warm, the mirrors on one thread, ours on {(world.LastStepWasMultiThreaded ? "the workers" : "one thread")} in the last; load {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine($"  awake bodies: ours {world.AwakeBodyCount}, solid mirror {solid.World.RigidBodies.Active.Length}, same-work mirror {same.World.RigidBodies.Active.Length}");
         Console.WriteLine($"  {"median us",-24} {"ours",8} {"solid",8} {"same",8}");
         for (int p = 0; p < phases + 2; p++)
