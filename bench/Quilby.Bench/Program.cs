@@ -61,6 +61,11 @@ public static class Program
             PhysicsInPlay.Print(played, inPlayFrames);
             return;
         }
+        if (args is ["--level-phases", .. var phased, var phaseSteps] && phased.Length > 0 && int.TryParse(phaseSteps, out int levelSteps) && levelSteps > 0)
+        {
+            LevelPhases.Print(phased, levelSteps);
+            return;
+        }
         if (args is ["--physics-event-hash", var hashBodies, var hashFrames, var threads])
         {
             PhysicsScaleTimes.PrintEventHash(int.Parse(hashBodies, CultureInfo.InvariantCulture), int.Parse(hashFrames, CultureInfo.InvariantCulture), threads == "mt");

@@ -58,7 +58,7 @@ internal sealed class RawJitterMirror : IDisposable
 
     public void Dispose() => World.Dispose();
 
-    private static List<RigidBodyShape> Shapes(PhysicsCollider c, Vector3 offset, Quaternion rotation)
+    internal static List<RigidBodyShape> Shapes(PhysicsCollider c, Vector3 offset, Quaternion rotation)
     {
         var scale = Vector3.Abs(c.Scale);
         var result = new List<RigidBodyShape>();

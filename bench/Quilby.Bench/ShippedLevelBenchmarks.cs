@@ -6,8 +6,9 @@ namespace Quilby.Bench;
 
 /// <summary>
 /// One headless frame of a shipped level (<see cref="ShippedLevelHost.Level"/>, the heaviest by default) with its
-/// hero standing at the spawn point; and its physics alone: our world's step against a plain Jitter2 world holding
-/// the same solid colliders and bodies, stepped in the same run.
+/// hero standing at the spawn point; and its physics alone: our world's step against plain Jitter2 worlds stepped in
+/// the same run, one holding the same solid colliders and bodies (<see cref="RawJitterMirror"/>), one doing the work
+/// our step does, triggers, capsule and contact events included (<see cref="RawJitterSameWorkMirror"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class ShippedLevelBenchmarks
@@ -15,6 +16,7 @@ public class ShippedLevelBenchmarks
     private ShippedLevelHost _game = null!;
     private PhysicsWorld _world = null!;
     private RawJitterMirror _raw = null!;
+    private RawJitterSameWorkMirror _same = null!;
 
     public static IEnumerable<string> Levels => [ShippedLevelHost.Level];
 
@@ -31,14 +33,19 @@ public class ShippedLevelBenchmarks
         _game.ThrowOnErrors(Level);
         _world = PhysicsSystem.Current.World;
         _raw = new RawJitterMirror(_world);
+        _same = new RawJitterSameWorkMirror(_world);
         for (int i = 0; i < 300; i++)
+        {
             _raw.Step(_world.StepDelta);
-        Console.WriteLine($"// {Level}: {_world.Colliders.Count} colliders, {_world.Bodies.Count} bodies, {_world.AwakeBodyCount} awake; raw world {_raw.Bodies} bodies");
+            _same.Step(_world.StepDelta);
+        }
+        Console.WriteLine($"// {Level}: {_world.Colliders.Count} colliders, {_world.Bodies.Count} bodies, {_world.AwakeBodyCount} awake; raw world {_raw.Bodies} bodies; same-work world {_same.World.RigidBodies.Active.Length} awake, {_same.PairCount} pairs");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _same.Dispose();
         _raw.Dispose();
         _game.Dispose();
     }
@@ -51,4 +58,7 @@ public class ShippedLevelBenchmarks
 
     [Benchmark]
     public void RawJitterStep() => _raw.Step(_world.StepDelta);
+
+    [Benchmark]
+    public void RawJitterSameWorkStep() => _same.Step(_world.StepDelta);
 }
