@@ -24,8 +24,8 @@ namespace Quilby.Bench;
 /// A character capsule is a dynamic body that never sleeps and feels nothing (Jitter2's narrow phase skips a pair
 /// without a dynamic side), grown by the contact offset as ours is tested. Kinematic bodies sleep as ours do in the
 /// solver (ours are awake in play because the game moves them each frame; stepped alone they rest and sleep after a
-/// second), but their shapes are tested every step, as our pair search takes every kinematic collider as moving:
-/// they ask the tree for the static and kinematic neighbours Jitter2 never tests them against, and their manifolds
+/// second); each step that any of them has moved, their shapes ask the tree for the static and kinematic neighbours
+/// Jitter2 never tests them against (a step where none moved keeps the last tests' pairs), and their manifolds
 /// with sleeping bodies are read. Angular speeds are capped after each substep, as ours. What it does not do: pairs
 /// of a dynamic body within the contact offset that have no arbiter, joints, parked bodies (ours keeps them awake in
 /// the solver, shapeless), events of bodies or colliders that come and go (the copy is made once).
@@ -46,6 +46,10 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
     private readonly List<IDynamicTreeProxy> _near = [];
     private readonly HashSet<long> _kinematicFound = [];
     private readonly List<JitterBody> _kinematicHosts = [];
+
+    // The kinematic bodies' poses at the last tests of their shapes, and the pairs those tests noted.
+    private readonly List<(JVector Position, JQuaternion Orientation)> _kinematicPoses = [];
+    private readonly List<Noted> _kinematicNoted = [];
     private readonly List<(JitterBody Host, float Cap)> _spinCaps = [];
 
     // This step's and the last step's pairs, the index of this step's by key, and their sorted keys.
@@ -208,6 +212,12 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
     /// </summary>
     private void TestKinematicShapes()
     {
+        if (KinematicHostsAtRest())
+        {
+            _noted.AddRange(_kinematicNoted);
+            return;
+        }
+        int first = _noted.Count;
         var grow = new JVector(_offset);
         _kinematicFound.Clear();
         foreach (var (slot, shape) in CollectionsMarshal.AsSpan(_kinematicShapes))
@@ -244,6 +254,30 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
                 }
             }
         }
+        _kinematicNoted.Clear();
+        _kinematicNoted.AddRange(CollectionsMarshal.AsSpan(_noted)[first..]);
+    }
+
+    /// <summary>
+    /// Whether no kinematic body has moved since their shapes were last tested (static ones never move here): their
+    /// pairs with static and kinematic shapes are then as last tested. Records the poses otherwise.
+    /// </summary>
+    private bool KinematicHostsAtRest()
+    {
+        bool atRest = _kinematicPoses.Count == _kinematicHosts.Count;
+        for (int i = 0; i < _kinematicHosts.Count; i++)
+        {
+            var host = _kinematicHosts[i];
+            var pose = (host.Position, host.Orientation);
+            if (i == _kinematicPoses.Count)
+                _kinematicPoses.Add(pose);
+            else if (_kinematicPoses[i] != pose)
+            {
+                _kinematicPoses[i] = pose;
+                atRest = false;
+            }
+        }
+        return atRest;
     }
 
     /// <summary>Whether two shapes may touch: the owner rule and the layer matrix, as ours.</summary>
