@@ -20,10 +20,11 @@ internal static class SolverBodyRoom
 {
     private const int Connections = 8;
     private const int Contacts = 17;
-    private const int IslandBodies = 17;
+    // An island's set of bodies, live or spare: a pile that parts and joins again as something moves under it
+    // takes spare islands in turn, and each grew its set inside the step when it first held more than its room.
+    private const int IslandBodies = 37;
     private const int StaticContacts = 3;
     private const int StaticMeshContacts = 17;
-    private const int SpareIslandBodies = 7;
     private const int SpareIslands = 128;
     private const int SpareArbiters = 1024;
     private const int ArbitersPerBody = 8;
@@ -138,7 +139,7 @@ internal static class SolverBodyRoom
         for (int i = 0; i < missing; i++)
         {
             var island = new Island();
-            BodiesOf(island).EnsureCapacity(SpareIslandBodies);
+            BodiesOf(island).EnsureCapacity(IslandBodies);
             pool.Push(island);
         }
         for (int i = scratch.Count - 1; i >= 0; i--)
