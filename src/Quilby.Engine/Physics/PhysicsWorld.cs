@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private float _contactOffset = 0.03f;
     private int _multiThreadedAwakeBodies = DefaultMultiThreadedAwakeBodies;
     private bool _allowSleep = true;
+    // Bodies parked and not yet restored or removed: while there are none, every awake body that is not static moves.
+    private int _parkedBodies;
     // Never above any body's cap: it only falls, as caps are set (a new body's is PhysicsBody's default).
     private float _smallestAngularCap = PhysicsBody.DefaultMaxAngularVelocity;
 
@@ -209,6 +211,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.IsParked)
         {
             body.IsParked = false;
+            _parkedBodies--;
             if (!_isDisposed)
                 _world.Remove(body.Jitter);
             return;
@@ -241,6 +244,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.DeactivationTime = NeverDeactivate;
         body.IsRegistered = false;
         body.IsParked = true;
+        _parkedBodies++;
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
     }
@@ -269,6 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!body.IsParked)
             throw new InvalidOperationException($"{body} is not parked.");
         body.IsParked = false;
+        _parkedBodies--;
         body.IsRegistered = true;
         body.ResetToNew();
         ApplySleepRule(body.Jitter);
