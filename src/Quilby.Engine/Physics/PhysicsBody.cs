@@ -13,11 +13,14 @@ namespace Quilby.Engine.Physics;
 /// </summary>
 public sealed class PhysicsBody
 {
+    /// <summary>The angular speed cap of a new body, in rad/s.</summary>
+    internal const float DefaultMaxAngularVelocity = 7f;
+
     private bool _isKinematic;
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
-    private float _maxAngularVelocity = 7f;
+    private float _maxAngularVelocity = DefaultMaxAngularVelocity;
     private FreezeFlags _freeze;
     private Vector3 _kinematicVelocity;
     private Vector3 _kinematicAngularVelocity;
@@ -200,6 +203,7 @@ public sealed class PhysicsBody
             if (!float.IsFinite(value) || value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Maximum angular velocity must be finite and not negative.");
             _maxAngularVelocity = value;
+            World.OnAngularCapSet(value);
         }
     }
 
@@ -387,7 +391,7 @@ public sealed class PhysicsBody
         _mass = 1f;
         _drag = 0f;
         _angularDrag = 0.05f;
-        _maxAngularVelocity = 7f;
+        _maxAngularVelocity = DefaultMaxAngularVelocity;
         _freeze = FreezeFlags.None;
         _kinematicVelocity = Vector3.Zero;
         _kinematicAngularVelocity = Vector3.Zero;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Quilby.Engine.Physics;
 
 public sealed partial class PhysicsWorld
@@ -56,17 +58,28 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Awake dynamic and kinematic bodies. Static hosts that were just added or moved stay in the solver's active set
     /// until they rest, at almost no cost to it; counted, they sent a level's first steps (hundreds of new static
-    /// colliders) to the workers, and starting the pool's threads cost a cold start 0.3 s of processor time.
+    /// colliders) to the workers, and starting the pool's threads cost a cold start 0.3 s of processor time. Read from
+    /// the solver's awake data, one run of memory; only while bodies are parked (kept awake, never moving) and the
+    /// count reaches the threshold are the awake bodies looked at one by one.
     /// </summary>
     private int AwakeMovingBodies()
     {
-        var active = _world.RigidBodies.Active;
-        if (active.Length < _multiThreadedAwakeBodies)
-            return active.Length;
+        var awake = _world.RawData.ActiveRigidBodies;
+        if (awake.Length < _multiThreadedAwakeBodies)
+            return awake.Length;
         int moving = 0;
+        for (int i = 0; i < awake.Length; i++)
+        {
+            if (awake[i].MotionType != Jitter2.Dynamics.MotionType.Static)
+                moving++;
+        }
+        Debug.Assert(_parkedBodies >= 0, "More bodies restored or removed from parking than were parked.");
+        if (_parkedBodies == 0 || moving < _multiThreadedAwakeBodies)
+            return moving;
+        var active = _world.RigidBodies.Active;
+        moving = 0;
         for (int i = 0; i < active.Length; i++)
         {
-            // Parked bodies are kept awake but never move.
             if (active[i].MotionType != Jitter2.Dynamics.MotionType.Static && active[i].Tag is not PhysicsBody { IsParked: true })
                 moving++;
         }
