@@ -237,6 +237,18 @@ public sealed class PhysicsCollider
     /// <summary>A static collider that appeared or moved: tested once as a moving side so sleeping bodies see it.</summary>
     internal bool NeedsPairTest { get; set; }
 
+    /// <summary>
+    /// Where the narrow tests of the collider's last search as a moving side lie: the search that made them, from
+    /// which of its tests and how many, in the step of which stamp (see <see cref="PhysicsWorld.KeepsTestResults"/>).
+    /// </summary>
+    internal PairSearch? KeptSearch { get; set; }
+
+    internal int KeptStart { get; set; }
+
+    internal int KeptCount { get; set; }
+
+    internal int KeptStamp { get; set; }
+
     /// <summary>Whether the collider currently takes part in anything.</summary>
     public bool IsParticipating => IsRegistered && _isEnabled && (Shapes.Count > 0 || Character is not null);
 
@@ -336,6 +348,10 @@ public sealed class PhysicsCollider
         ActiveStamp = 0;
         MovingIndex = 0;
         NeedsPairTest = false;
+        KeptSearch = null;
+        KeptStart = 0;
+        KeptCount = 0;
+        KeptStamp = 0;
     }
 
     private void SetSizeField<T>(ref T field, T value)
