@@ -35,6 +35,9 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public int KeptAt;
     public int KeptEnd;
 
+    /// <summary>Tests answered from the last step's, over the world's life; read by tests.</summary>
+    public int TestsKept;
+
     private const int InitialTests = 32;
 
     /// <summary>Starts a step's tests: the last step's become the ones to look up.</summary>

@@ -866,6 +866,7 @@ public sealed partial class PhysicsWorld
                 pointB = kept.Point;
                 normal = kept.Normal;
                 penetration = kept.Penetration;
+                search.TestsKept++;
                 KeepTest(search, x, kept);
                 return kept.Hit;
             }
@@ -901,9 +902,16 @@ public sealed partial class PhysicsWorld
         if (!inputs.Y.IsKnown)
             return NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition);
         ref var kept = ref FindKept(search, xShape, shape, isOverlap: true);
-        bool hit = !Unsafe.IsNullRef(ref kept) && kept.Inputs.SameAs(inputs)
-            ? kept.Hit
-            : NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition);
+        bool hit;
+        if (!Unsafe.IsNullRef(ref kept) && kept.Inputs.SameAs(inputs))
+        {
+            hit = kept.Hit;
+            search.TestsKept++;
+        }
+        else
+        {
+            hit = NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition);
+        }
         KeepTest(search, x, new KeptTest { Own = xShape, Other = shape, IsOverlap = true, Hit = hit, Inputs = inputs });
         return hit;
     }
@@ -915,6 +923,18 @@ public sealed partial class PhysicsWorld
     /// a world to compare against.
     /// </summary>
     internal bool KeepsTestResults { get; set; } = true;
+
+    /// <summary>Narrow tests answered from the last step's so far, on any search; read by tests.</summary>
+    internal int TestsKept
+    {
+        get
+        {
+            int kept = _mainSearch.TestsKept;
+            for (int i = 0; i < _workerSearches.Count; i++)
+                kept += _workerSearches[i].TestsKept;
+            return kept;
+        }
+    }
 
     /// <summary>
     /// Starts a collider's search as a moving side: its tests of the last step, if it made any, are the ones to look
