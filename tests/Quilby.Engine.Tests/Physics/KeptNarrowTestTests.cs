@@ -8,7 +8,7 @@ namespace Quilby.Engine.Tests.Physics;
 /// The pair search answers a narrow test from the same test of the collider's last search while both shapes and the
 /// contact offset are as then. A world that does must give the same events and points, to the bit, as one that tests
 /// every pair again, through every change a kept answer could miss: sizes and offsets changed in place (a shape
-/// reshaped without a new one, a body's shapes moved by a collider joining it), poses, the offset, a kind turned
+/// reshaped without a new one, a body's shapes moved by a collider joining it, a trigger moved on its body), poses, the offset, a kind turned
 /// trigger, a collider switched off and on, a body put to sleep and woken, an idle hero moved and resized.
 /// </summary>
 public sealed class KeptNarrowTestTests
@@ -34,6 +34,7 @@ public sealed class KeptNarrowTestTests
         Assert.Contains(kept.AllEvents, e => e.Contains("CollisionStay ground turret0", StringComparison.Ordinal));
         Assert.Contains(kept.AllEvents, e => e.Contains("TriggerStay turret0 zone", StringComparison.Ordinal));
         Assert.Contains(kept.AllEvents, e => e.Contains("TriggerStay sense post", StringComparison.Ordinal));
+        Assert.Contains(kept.AllEvents, e => e.Contains("TriggerExit sense post", StringComparison.Ordinal));
         Assert.Contains(kept.AllEvents, e => e.Contains("CollisionEnter turret1 wall", StringComparison.Ordinal));
         Assert.Contains(kept.AllEvents, e => e.Contains("TriggerStay ground turret4", StringComparison.Ordinal));
         Assert.Contains(kept.AllEvents, e => e.Contains("CollisionStay ground hero", StringComparison.Ordinal));
@@ -51,6 +52,7 @@ public sealed class KeptNarrowTestTests
         private readonly List<PhysicsCollider> _turretColliders = [];
         private readonly PhysicsCollider _zone;
         private readonly PhysicsCollider _wall;
+        private readonly PhysicsCollider _sense;
         private readonly PhysicsCharacter _hero;
         private readonly PhysicsBody _crate;
         private PhysicsCollider? _joined;
@@ -98,10 +100,15 @@ public sealed class KeptNarrowTestTests
             var sense = world.CreateBody("sense");
             sense.IsKinematic = true;
             sense.SetPose(new Vector3(6f, 0.6f, 2.5f), Quaternion.Identity);
-            var senseCollider = world.CreateCollider(ColliderKind.Sphere, "sense");
-            senseCollider.Radius = 0.4f;
-            senseCollider.IsTrigger = true;
-            senseCollider.Body = sense;
+            // The body sits at its solid core: the trigger's shape is placed on it, and moves on it when its centre does.
+            var core = world.CreateCollider(ColliderKind.Sphere, "sense");
+            core.Radius = 0.1f;
+            core.Body = sense;
+            _sense = world.CreateCollider(ColliderKind.Sphere, "sense");
+            _sense.Radius = 0.4f;
+            _sense.Center = new Vector3(0.05f, 0f, 0f);
+            _sense.IsTrigger = true;
+            _sense.Body = sense;
             _t.StaticBox("post", new Vector3(6.5f, 0.6f, 2.5f), new Vector3(0.4f, 1.2f, 0.4f));
             for (int i = 0; i < 72; i++)
                 _t.DynamicBody($"crate{i}", new Vector3(-9f + i % 18, 0.5f, 0.5f + 0.9f * (i / 18)), ColliderKind.Box, new Vector3(0.6f), out _);
@@ -179,6 +186,10 @@ public sealed class KeptNarrowTestTests
                     break;
                 case 80:
                     _zone.SetPose(new Vector3(-7.3f, 0.5f, -1.3f), Quaternion.Identity, Vector3.One);
+                    break;
+                case 82:
+                    // Off the post, with the body where it was.
+                    _sense.Center = new Vector3(-0.15f, 0f, 0f);
                     break;
                 case 85:
                     _crate.Sleep();
