@@ -30,7 +30,10 @@ internal sealed class PairSearch(PhysicsWorld world, List<PairRecord> pairs, Dic
     public KeptTest[] TestsNow = new KeptTest[InitialTests];
     public int TestCount;
 
-    /// <summary>The last step's tests of the collider being searched, if it made any: where the look-up goes on, and where they end.</summary>
+    /// <summary>Whether the collider being searched keeps its tests: it is where it was at its last search.</summary>
+    public bool IsKeeping;
+
+    /// <summary>The last step's tests of the collider being searched, if it kept any: where the look-up goes on, and where they end.</summary>
     public KeptTest[]? Kept;
     public int KeptAt;
     public int KeptEnd;

@@ -249,6 +249,11 @@ public sealed class PhysicsCollider
 
     internal int KeptStamp { get; set; }
 
+    /// <summary>Where the collider's shapes' host was at that search.</summary>
+    internal JVector KeptPosition { get; set; }
+
+    internal JQuaternion KeptOrientation { get; set; }
+
     /// <summary>Whether the collider currently takes part in anything.</summary>
     public bool IsParticipating => IsRegistered && _isEnabled && (Shapes.Count > 0 || Character is not null);
 
@@ -352,6 +357,8 @@ public sealed class PhysicsCollider
         KeptStart = 0;
         KeptCount = 0;
         KeptStamp = 0;
+        KeptPosition = default;
+        KeptOrientation = default;
     }
 
     private void SetSizeField<T>(ref T field, T value)

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
             var position = JitterConvert.ToJ(character.CapsuleCenter);
             character.GetCapsule(out var bottom, out var top, out float radius);
             var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - new Vector3(radius)), JitterConvert.ToJ(Vector3.Max(bottom, top) + new Vector3(radius)));
-            BeginTests(_mainSearch, character.Capsule, stamp);
+            BeginTests(_mainSearch, character.Capsule, stamp, position, JQuaternion.Identity);
             var form = ShapeForm.OfCapsule(character.ScaledRadius, character.ScaledHeight);
             EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, form, JQuaternion.Identity, position, box, stamp, false);
             for (int j = i + 1; j < _characters.Count; j++)
@@ -640,13 +640,15 @@ public sealed partial class PhysicsWorld
             bool readSolver = c.Body is { } body && !c.IsTrigger;
             if (readSolver)
                 AddSolverContacts(search, c);
-            BeginTests(search, c, stamp);
             var shapes = c.Shapes;
+            var pose = shapes[0].RigidBody;
+            BeginTests(search, c, stamp, pose.Position, pose.Orientation);
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 var host = shape.RigidBody;
-                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, ShapeForm.Of(shape), host.Orientation, host.Position, shape.WorldBoundingBox, stamp, readSolver);
+                var form = search.IsKeeping ? ShapeForm.Of(shape) : default;
+                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, form, host.Orientation, host.Position, shape.WorldBoundingBox, stamp, readSolver);
             }
         }
     }
@@ -854,7 +856,7 @@ public sealed partial class PhysicsWorld
         var host = shape.RigidBody;
         var yRotation = host.Orientation;
         var yPosition = host.Position;
-        bool keeps = KeepsTestResults && xForm.IsKnown;
+        bool keeps = search.IsKeeping && xForm.IsKnown;
         var inputs = default(TestInputs);
         if (keeps)
         {
@@ -896,7 +898,7 @@ public sealed partial class PhysicsWorld
         var host = shape.RigidBody;
         var yRotation = host.Orientation;
         var yPosition = host.Position;
-        if (!KeepsTestResults || !xForm.IsKnown)
+        if (!search.IsKeeping || !xForm.IsKnown)
             return NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition);
         var inputs = new TestInputs { X = xForm, Y = ShapeForm.Of(shape), XRotation = xRotation, XPosition = xPosition, YRotation = yRotation, YPosition = yPosition };
         if (!inputs.Y.IsKnown)
@@ -937,19 +939,30 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Starts a collider's search as a moving side: its tests of the last step, if it made any, are the ones to look
-    /// up, and its tests of this step are written from here on in the search's.
+    /// Starts a collider's search as a moving side, its shapes' host at <paramref name="position"/> and
+    /// <paramref name="orientation"/>. Only a collider where it was at its last search, in the last step, keeps its
+    /// tests: one that moves could not meet them again, and writing them cost a busy world's search a tenth more. Its
+    /// tests of the last step, if it kept any, are then the ones to look up, and this step's are written from here on
+    /// in the search's.
     /// </summary>
-    private static void BeginTests(PairSearch search, PhysicsCollider x, int stamp)
+    private void BeginTests(PairSearch search, PhysicsCollider x, int stamp, in JVector position, in JQuaternion orientation)
     {
-        search.Kept = x.KeptStamp == stamp - 1 && x.KeptSearch is { } last ? last.TestsBefore : null;
+        bool still = x.KeptStamp == stamp - 1 && SamePose(x.KeptPosition, x.KeptOrientation, position, orientation);
+        search.IsKeeping = still && KeepsTestResults;
+        search.Kept = search.IsKeeping && x.KeptSearch is { } last ? last.TestsBefore : null;
         search.KeptAt = x.KeptStart;
         search.KeptEnd = x.KeptStart + x.KeptCount;
         x.KeptSearch = search;
         x.KeptStart = search.TestCount;
         x.KeptCount = 0;
         x.KeptStamp = stamp;
+        x.KeptPosition = position;
+        x.KeptOrientation = orientation;
     }
+
+    private static bool SamePose(in JVector p, in JQuaternion q, in JVector position, in JQuaternion orientation) =>
+        p.X == position.X && p.Y == position.Y && p.Z == position.Z
+        && q.X == orientation.X && q.Y == orientation.Y && q.Z == orientation.Z && q.W == orientation.W;
 
     /// <summary>
     /// The last step's test of the same two shapes and kind by the collider being searched, or a null reference. Within
