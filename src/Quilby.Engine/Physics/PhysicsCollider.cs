@@ -224,6 +224,9 @@ public sealed class PhysicsCollider
     /// <summary>Steps in which a static change elsewhere left <see cref="NearStatic"/> as it was; read by tests.</summary>
     internal int NearListsKept { get; set; }
 
+    /// <summary>Times <see cref="NearStatic"/> was gathered from the tree; read by tests.</summary>
+    internal int NearListsGathered { get; set; }
+
     /// <summary>Only sizes, centre or scale changed: the next synchronisation resizes the shape in place when it can.</summary>
     internal bool IsSizeDirty { get; set; }
 

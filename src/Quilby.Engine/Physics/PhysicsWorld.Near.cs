@@ -412,8 +412,9 @@ public sealed partial class PhysicsWorld
         if (x.NearVersion != _staticVersion || !JBoundingBox.Contains(x.NearBox, box))
         {
             var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
-            if (x.Host is { } host)
+            if (ReachesAhead && x.Host is { } host)
                 ReachAhead(ref fat, host.Velocity * (StepDelta * NearStepsAhead));
+            x.NearListsGathered++;
             near.Clear();
             var sink = new StaticSink(near, fat);
             _world.DynamicTree.Query(ref sink, fat);
@@ -476,6 +477,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How far past the margin a list reaches ahead on each axis at most, whatever the speed.</summary>
     private const float NearReachAhead = 16f;
+
+    /// <summary>Whether the lists reach ahead; off in tests, for a world to compare against.</summary>
+    internal bool ReachesAhead { get; set; } = true;
 
     private static void ReachAhead(ref JBoundingBox box, in JVector motion)
     {
