@@ -941,9 +941,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Starts a collider's search as a moving side, its shapes' host at <paramref name="position"/> and
     /// <paramref name="orientation"/>. Only a collider where it was at its last search, in the last step, keeps its
-    /// tests: one that moves could not meet them again, and writing them cost a busy world's search a tenth more. Its
-    /// tests of the last step, if it kept any, are then the ones to look up, and this step's are written from here on
-    /// in the search's.
+    /// tests: one that moves could not meet them again, and most of a busy world's colliders move, so writing theirs
+    /// would only cost. Its tests of the last step, if it kept any, are then the ones to look up, and this step's are
+    /// written from here on in the search's.
     /// </summary>
     private void BeginTests(PairSearch search, PhysicsCollider x, int stamp, in JVector position, in JQuaternion orientation)
     {
