@@ -224,6 +224,9 @@ public sealed class PhysicsCollider
     /// <summary>Steps in which a static change elsewhere left <see cref="NearStatic"/> as it was; read by tests.</summary>
     internal int NearListsKept { get; set; }
 
+    /// <summary>Times <see cref="NearStatic"/> was gathered from the tree; read by tests.</summary>
+    internal int NearListsGathered { get; set; }
+
     /// <summary>Only sizes, centre or scale changed: the next synchronisation resizes the shape in place when it can.</summary>
     internal bool IsSizeDirty { get; set; }
 
@@ -236,6 +239,23 @@ public sealed class PhysicsCollider
 
     /// <summary>A static collider that appeared or moved: tested once as a moving side so sleeping bodies see it.</summary>
     internal bool NeedsPairTest { get; set; }
+
+    /// <summary>
+    /// Where the narrow tests of the collider's last search as a moving side lie: the search that made them, from
+    /// which of its tests and how many, in the step of which stamp (see <see cref="PhysicsWorld.KeepsTestResults"/>).
+    /// </summary>
+    internal PairSearch? KeptSearch { get; set; }
+
+    internal int KeptStart { get; set; }
+
+    internal int KeptCount { get; set; }
+
+    internal int KeptStamp { get; set; }
+
+    /// <summary>Where the collider's shapes' host was at that search.</summary>
+    internal JVector KeptPosition { get; set; }
+
+    internal JQuaternion KeptOrientation { get; set; }
 
     /// <summary>Whether the collider currently takes part in anything.</summary>
     public bool IsParticipating => IsRegistered && _isEnabled && (Shapes.Count > 0 || Character is not null);
@@ -336,6 +356,12 @@ public sealed class PhysicsCollider
         ActiveStamp = 0;
         MovingIndex = 0;
         NeedsPairTest = false;
+        KeptSearch = null;
+        KeptStart = 0;
+        KeptCount = 0;
+        KeptStamp = 0;
+        KeptPosition = default;
+        KeptOrientation = default;
     }
 
     private void SetSizeField<T>(ref T field, T value)

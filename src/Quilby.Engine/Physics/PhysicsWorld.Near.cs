@@ -412,6 +412,9 @@ public sealed partial class PhysicsWorld
         if (x.NearVersion != _staticVersion || !JBoundingBox.Contains(x.NearBox, box))
         {
             var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
+            if (ReachesAhead && x.Host is { } host)
+                ReachAhead(ref fat, host.Velocity * (StepDelta * NearStepsAhead));
+            x.NearListsGathered++;
             near.Clear();
             var sink = new StaticSink(near, fat);
             _world.DynamicTree.Query(ref sink, fat);
@@ -463,6 +466,26 @@ public sealed partial class PhysicsWorld
                     into.Add(new Candidate(shape.Shape, shape.Collider));
             }
         }
+    }
+
+    /// <summary>
+    /// Steps of its motion a body's list of static shapes near it reaches ahead along its velocity: a falling or thrown
+    /// body left its box each step and walked the tree again (Ember Caves' beans falling past the level, 30 a step).
+    /// The list holds every static shape its box meets, so a longer one finds the same shapes.
+    /// </summary>
+    private const float NearStepsAhead = 8f;
+
+    /// <summary>How far past the margin a list reaches ahead on each axis at most, whatever the speed.</summary>
+    private const float NearReachAhead = 16f;
+
+    /// <summary>Whether the lists reach ahead; off in tests, for a world to compare against.</summary>
+    internal bool ReachesAhead { get; set; } = true;
+
+    private static void ReachAhead(ref JBoundingBox box, in JVector motion)
+    {
+        var ahead = new JVector(Math.Clamp(motion.X, -NearReachAhead, NearReachAhead), Math.Clamp(motion.Y, -NearReachAhead, NearReachAhead), Math.Clamp(motion.Z, -NearReachAhead, NearReachAhead));
+        box.Min += new JVector(MathF.Min(ahead.X, 0f), MathF.Min(ahead.Y, 0f), MathF.Min(ahead.Z, 0f));
+        box.Max += new JVector(MathF.Max(ahead.X, 0f), MathF.Max(ahead.Y, 0f), MathF.Max(ahead.Z, 0f));
     }
 
     /// <summary>

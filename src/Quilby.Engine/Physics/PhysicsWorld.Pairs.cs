@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -42,6 +43,9 @@ public sealed partial class PhysicsWorld
     private void ComputePairs()
     {
         int stamp = ++_activeStamp;
+        _mainSearch.TradeTests();
+        for (int i = 0; i < _workerSearches.Count; i++)
+            _workerSearches[i].TradeTests();
         for (int i = 0; i < _characters.Count; i++)
         {
             if (_characters[i].IsEnabled)
@@ -96,7 +100,9 @@ public sealed partial class PhysicsWorld
             var position = JitterConvert.ToJ(character.CapsuleCenter);
             character.GetCapsule(out var bottom, out var top, out float radius);
             var box = new JBoundingBox(JitterConvert.ToJ(Vector3.Min(bottom, top) - new Vector3(radius)), JitterConvert.ToJ(Vector3.Max(bottom, top) + new Vector3(radius)));
-            EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, JQuaternion.Identity, position, box, stamp, false);
+            BeginTests(_mainSearch, character.Capsule, stamp, position, JQuaternion.Identity);
+            var form = ShapeForm.OfCapsule(character.ScaledRadius, character.ScaledHeight);
+            EvaluateAgainstTree(_mainSearch, character.Capsule, support, null, form, JQuaternion.Identity, position, box, stamp, false);
             for (int j = i + 1; j < _characters.Count; j++)
                 EvaluateCharacters(character, _characters[j]);
         }
@@ -635,11 +641,14 @@ public sealed partial class PhysicsWorld
             if (readSolver)
                 AddSolverContacts(search, c);
             var shapes = c.Shapes;
+            var pose = shapes[0].RigidBody;
+            BeginTests(search, c, stamp, pose.Position, pose.Orientation);
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 var host = shape.RigidBody;
-                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, host.Orientation, host.Position, shape.WorldBoundingBox, stamp, readSolver);
+                var form = search.IsKeeping ? ShapeForm.Of(shape) : default;
+                EvaluateAgainstTree(search, c, new ShapeSupport(shape), shape, form, host.Orientation, host.Position, shape.WorldBoundingBox, stamp, readSolver);
             }
         }
     }
@@ -648,7 +657,7 @@ public sealed partial class PhysicsWorld
     /// Tests x against what the tree holds near it (for a collider on a body, what <see cref="GatherNear"/> finds). With <paramref name="solverRead"/> the solver's contacts of x's
     /// body are in already, and a pair the solver resolves is tested only if none of them touched.
     /// </summary>
-    private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp, bool solverRead)
+    private void EvaluateAgainstTree<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in ShapeForm xForm, in JQuaternion xRotation, in JVector xPosition, in JBoundingBox xBox, int stamp, bool solverRead)
         where T : ISupportMappable
     {
         float offset = _contactOffset;
@@ -667,7 +676,7 @@ public sealed partial class PhysicsWorld
         if (solverRead)
             DeferUntouched(search, x, candidates, stamp);
         else
-            EvaluateCandidates(search, x, support, xShape, xRotation, xPosition, candidates, stamp);
+            EvaluateCandidates(search, x, support, xShape, xForm, xRotation, xPosition, candidates, stamp);
         // The solver's contacts hold only overlapping shapes. A pair none of whose shapes has one is tested as any
         // other pair, so that one within the contact offset touches as before (a box brushing a wall, a bounce).
         // The tests that add points or pairs go in shape creation order, whatever order the tree answered in.
@@ -682,8 +691,7 @@ public sealed partial class PhysicsWorld
             var (shape, y) = retests[r];
             if (x.IsTrigger || y.IsTrigger)
             {
-                var host = shape.RigidBody;
-                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, host.Orientation, xPosition, host.Position))
+                if (Overlaps(search, x, support, xShape, xForm, shape, xRotation, xPosition))
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
@@ -694,7 +702,7 @@ public sealed partial class PhysicsWorld
             }
             if (!touching)
             {
-                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+                AddTestedPoint(search, x, y, support, xShape, xForm, shape, xRotation, xPosition);
                 known = null;
             }
         }
@@ -737,7 +745,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Tests of a collider whose solver contacts are not read: a static one or a character's capsule.</summary>
-    private void EvaluateCandidates<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in JQuaternion xRotation, in JVector xPosition, List<Candidate> candidates, int stamp)
+    private void EvaluateCandidates<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in ShapeForm xForm, in JQuaternion xRotation, in JVector xPosition, List<Candidate> candidates, int stamp)
         where T : ISupportMappable
     {
         if (candidates.Count > 1)
@@ -751,20 +759,17 @@ public sealed partial class PhysicsWorld
                 continue;
             if (!CanPair(x, y))
                 continue;
-            var host = shape.RigidBody;
-            var yRotation = host.Orientation;
-            var yPosition = host.Position;
             bool isTrigger = x.IsTrigger || y.IsTrigger;
             if (isTrigger)
             {
-                if (NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition))
+                if (Overlaps(search, x, support, xShape, xForm, shape, xRotation, xPosition))
                     GetOrAddPair(search, x, y, true);
                 continue;
             }
             bool solved = xShape is not null && (IsDynamic(x) || IsDynamic(y));
             if (!solved)
             {
-                AddTestedPoint(search, x, y, support, shape, xRotation, xPosition);
+                AddTestedPoint(search, x, y, support, xShape, xForm, shape, xRotation, xPosition);
                 continue;
             }
             // Jitter2 solves this pair: its narrow phase has found the points already, refreshed after the solve.
@@ -829,22 +834,170 @@ public sealed partial class PhysicsWorld
         TryGetCollider(host.Tag, shapeId, out collider);
 
     /// <summary>Tests x, grown by the contact offset, against one shape of y, and adds the point if they touch.</summary>
-    private void AddTestedPoint<T>(PairSearch search, PhysicsCollider x, PhysicsCollider y, in T support, RigidBodyShape shape, in JQuaternion xRotation, in JVector xPosition)
+    private void AddTestedPoint<T>(PairSearch search, PhysicsCollider x, PhysicsCollider y, in T support, RigidBodyShape? xShape, in ShapeForm xForm, RigidBodyShape shape, in JQuaternion xRotation, in JVector xPosition)
         where T : ISupportMappable
     {
         float offset = _contactOffset;
-        var host = shape.RigidBody;
-        var ySupport = new ShapeSupport(shape);
-        if (ApartAlongCentres(support, ySupport, xRotation, host.Orientation, xPosition, host.Position, offset))
-            return;
-        var inflated = new InflatedSupport<T>(support, offset);
-        if (!NarrowPhase.MprEpa(inflated, ySupport, xRotation, host.Orientation, xPosition, host.Position, out _, out var pointB, out var normal, out float penetration)
-            || penetration <= 0f)
+        if (!Touches(search, x, support, xShape, xForm, shape, xRotation, xPosition, offset, out var pointB, out var normal, out float penetration))
             return;
         ref var pair = ref GetOrAddPair(search, x, y, false);
         // MprEpa's normal points from x into y.
         var towardY = JitterConvert.ToNumerics(normal);
         pair.AddPoint(JitterConvert.ToNumerics(pointB), PhysicsMath.SafeNormalize(pair.A == x ? -towardY : towardY), offset - penetration);
+    }
+
+    /// <summary>
+    /// Whether x, grown by <paramref name="offset"/>, reaches into one shape: its point on that shape, the normal from x
+    /// into it and how deep. The same test of the collider's last search answers instead when both shapes are as then.
+    /// </summary>
+    private bool Touches<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in ShapeForm xForm, RigidBodyShape shape, in JQuaternion xRotation, in JVector xPosition, float offset, out JVector pointB, out JVector normal, out float penetration)
+        where T : ISupportMappable
+    {
+        var host = shape.RigidBody;
+        var yRotation = host.Orientation;
+        var yPosition = host.Position;
+        bool keeps = search.IsKeeping && xForm.IsKnown;
+        var inputs = default(TestInputs);
+        if (keeps)
+        {
+            inputs = new TestInputs { X = xForm, Y = ShapeForm.Of(shape), XRotation = xRotation, XPosition = xPosition, YRotation = yRotation, YPosition = yPosition, Offset = offset };
+            keeps = inputs.Y.IsKnown;
+            ref var kept = ref keeps ? ref FindKept(search, xShape, shape, isOverlap: false) : ref Unsafe.NullRef<KeptTest>();
+            if (!Unsafe.IsNullRef(ref kept) && kept.Inputs.SameAs(inputs))
+            {
+                pointB = kept.Point;
+                normal = kept.Normal;
+                penetration = kept.Penetration;
+                search.TestsKept++;
+                KeepTest(search, x, kept);
+                return kept.Hit;
+            }
+        }
+        var ySupport = new ShapeSupport(shape);
+        pointB = default;
+        normal = default;
+        penetration = 0f;
+        bool hit = !ApartAlongCentres(support, ySupport, xRotation, yRotation, xPosition, yPosition, offset)
+            && NarrowPhase.MprEpa(new InflatedSupport<T>(support, offset), ySupport, xRotation, yRotation, xPosition, yPosition, out _, out pointB, out normal, out penetration)
+            && penetration > 0f;
+        if (!hit)
+        {
+            pointB = default;
+            normal = default;
+            penetration = 0f;
+        }
+        if (keeps)
+            KeepTest(search, x, new KeptTest { Own = xShape, Other = shape, IsOverlap = false, Hit = hit, Inputs = inputs, Point = pointB, Normal = normal, Penetration = penetration });
+        return hit;
+    }
+
+    /// <summary>Whether x overlaps one shape (a trigger pair's test); kept from the collider's last search as <see cref="Touches"/> is.</summary>
+    private bool Overlaps<T>(PairSearch search, PhysicsCollider x, in T support, RigidBodyShape? xShape, in ShapeForm xForm, RigidBodyShape shape, in JQuaternion xRotation, in JVector xPosition)
+        where T : ISupportMappable
+    {
+        var host = shape.RigidBody;
+        var yRotation = host.Orientation;
+        var yPosition = host.Position;
+        if (!search.IsKeeping || !xForm.IsKnown)
+            return NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition);
+        var inputs = new TestInputs { X = xForm, Y = ShapeForm.Of(shape), XRotation = xRotation, XPosition = xPosition, YRotation = yRotation, YPosition = yPosition };
+        if (!inputs.Y.IsKnown)
+            return NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition);
+        ref var kept = ref FindKept(search, xShape, shape, isOverlap: true);
+        bool hit;
+        if (!Unsafe.IsNullRef(ref kept) && kept.Inputs.SameAs(inputs))
+        {
+            hit = kept.Hit;
+            search.TestsKept++;
+        }
+        else
+        {
+            hit = NarrowPhase.Overlap(support, new ShapeSupport(shape), xRotation, yRotation, xPosition, yPosition);
+        }
+        KeepTest(search, x, new KeptTest { Own = xShape, Other = shape, IsOverlap = true, Hit = hit, Inputs = inputs });
+        return hit;
+    }
+
+    /// <summary>
+    /// Whether a narrow test is answered by the same test of the collider's last search when everything it reads is
+    /// as then, to the bit: both shapes' forms and poses, and the contact offset. A kinematic body at rest, or a
+    /// trigger on a still enemy, is a moving side every step and made the same costly tests again. Off in tests, for
+    /// a world to compare against.
+    /// </summary>
+    internal bool KeepsTestResults { get; set; } = true;
+
+    /// <summary>Narrow tests answered from the last step's so far, on any search; read by tests.</summary>
+    internal int TestsKept
+    {
+        get
+        {
+            int kept = _mainSearch.TestsKept;
+            for (int i = 0; i < _workerSearches.Count; i++)
+                kept += _workerSearches[i].TestsKept;
+            return kept;
+        }
+    }
+
+    /// <summary>
+    /// Starts a collider's search as a moving side, its shapes' host at <paramref name="position"/> and
+    /// <paramref name="orientation"/>. Only a collider where it was at its last search, in the last step, keeps its
+    /// tests: one that moves could not meet them again, and most of a busy world's colliders move, so writing theirs
+    /// would only cost. Its tests of the last step, if it kept any, are then the ones to look up, and this step's are
+    /// written from here on in the search's.
+    /// </summary>
+    private void BeginTests(PairSearch search, PhysicsCollider x, int stamp, in JVector position, in JQuaternion orientation)
+    {
+        bool still = x.KeptStamp == stamp - 1 && SamePose(x.KeptPosition, x.KeptOrientation, position, orientation);
+        search.IsKeeping = still && KeepsTestResults;
+        search.Kept = search.IsKeeping && x.KeptSearch is { } last ? last.TestsBefore : null;
+        search.KeptAt = x.KeptStart;
+        search.KeptEnd = x.KeptStart + x.KeptCount;
+        x.KeptSearch = search;
+        x.KeptStart = search.TestCount;
+        x.KeptCount = 0;
+        x.KeptStamp = stamp;
+        x.KeptPosition = position;
+        x.KeptOrientation = orientation;
+    }
+
+    private static bool SamePose(in JVector p, in JQuaternion q, in JVector position, in JQuaternion orientation) =>
+        p.X == position.X && p.Y == position.Y && p.Z == position.Z
+        && q.X == orientation.X && q.Y == orientation.Y && q.Z == orientation.Z && q.W == orientation.W;
+
+    /// <summary>
+    /// The last step's test of the same two shapes and kind by the collider being searched, or a null reference. Within
+    /// one of its shapes the tests go in the other shape's id order, so the look-up walks on from the last one found
+    /// and stops once past.
+    /// </summary>
+    private static ref KeptTest FindKept(PairSearch search, RigidBodyShape? own, RigidBodyShape other, bool isOverlap)
+    {
+        if (search.Kept is not { } kept)
+            return ref Unsafe.NullRef<KeptTest>();
+        ulong id = other.ShapeId;
+        for (int i = search.KeptAt; i < search.KeptEnd; i++)
+        {
+            ref var test = ref kept[i];
+            if (test.Own != own)
+                continue;
+            if (test.Other == other)
+            {
+                search.KeptAt = i + 1;
+                if (test.IsOverlap != isOverlap)
+                    break;
+                return ref test;
+            }
+            if (test.Other.ShapeId > id)
+                break;
+        }
+        return ref Unsafe.NullRef<KeptTest>();
+    }
+
+    private static void KeepTest(PairSearch search, PhysicsCollider x, in KeptTest test)
+    {
+        if (search.TestCount == search.TestsNow.Length)
+            Array.Resize(ref search.TestsNow, 2 * search.TestsNow.Length);
+        search.TestsNow[search.TestCount++] = test;
+        x.KeptCount++;
     }
 
     /// <summary>Slack over the contact offset before the quick test calls two shapes apart; far above the full test's error.</summary>
