@@ -400,10 +400,12 @@ public sealed partial class PhysicsWorld
     /// the whole tree would answer, less the bodies' shapes of moving colliders up to x's id (x's own, and those
     /// that searched their pair with x already): the static ones from the list kept for the body's collider, the
     /// bodies' from the grid of this step. The order differs from the tree's; the search puts its answers in shape order.
+    /// <paramref name="id"/> is x's id; a character's capsule, which tests every body's shape, passes int.MinValue.
     /// </summary>
-    private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into)
+    private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into, int id)
     {
-        var near = x.NearStatic ?? TakeNearList(x);
+        // A capsule's list is its own: the spares are counted for the bodies' colliders.
+        var near = x.NearStatic ?? (x.Character is not null ? x.NearStatic = new List<NearShape>(RoomNearShapes) : TakeNearList(x));
         if (x.NearVersion != _staticVersion && KeepsNearLists && JBoundingBox.Contains(x.NearBox, box) && StaticsUnchangedWithin(x.NearVersion, x.NearBox))
         {
             x.NearVersion = _staticVersion;
@@ -414,6 +416,8 @@ public sealed partial class PhysicsWorld
             var fat = new JBoundingBox(box.Min - new JVector(NearMargin), box.Max + new JVector(NearMargin));
             if (ReachesAhead && x.Host is { } host)
                 ReachAhead(ref fat, host.Velocity * (StepDelta * NearStepsAhead));
+            else if (ReachesAhead && x.Character is { } character)
+                ReachAhead(ref fat, JitterConvert.ToJ(character.Velocity) * (StepDelta * NearStepsAhead));
             x.NearListsGathered++;
             near.Clear();
             var sink = new StaticSink(near, fat);
@@ -427,7 +431,6 @@ public sealed partial class PhysicsWorld
             if (!JBoundingBox.Disjoint(box, statics[i].Box))
                 into.Add(new Candidate(statics[i].Shape, statics[i].Collider));
         }
-        int id = x.Id;
         var bodies = _bodyShapes.AsSpan(0, _bodyShapeCount);
         var query = CellRange.Of(box);
         if (query.Count > MaxCellsPerBox)

@@ -82,6 +82,7 @@ public sealed partial class PhysicsWorld
         {
             IndexAndFileContacts(stamp, gridCounts);
         }
+        _gridIsCurrent = bodyMoved;
         if (LastStepWasMultiThreaded && _movingColliders.Count >= ParallelPairColliders)
         {
             SearchOnWorkers(stamp);
@@ -112,6 +113,16 @@ public sealed partial class PhysicsWorld
         (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
         _mainSearch.Pairs = _currentPairs;
     }
+
+    /// <summary>Whether the bodies' grid was built in this step's search (some body moved), for the capsules to read.</summary>
+    private bool _gridIsCurrent;
+
+    /// <summary>
+    /// Whether a character's capsule finds what is near it as a body's collider does, from a kept list of the static
+    /// shapes and this step's grid of the bodies', rather than by a query of the whole tree each step. Off in tests,
+    /// for a world to compare against.
+    /// </summary>
+    internal bool CapsulesKeepNearLists { get; set; } = true;
 
     /// <summary>Colliders from which a step on the workers finds the moving ones there too (lowered by tests to slice small scenes).</summary>
     internal int ParallelMovingPass { get; set; } = 1024;
@@ -666,7 +677,11 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
         if (xShape is not null && x.Body is not null)
         {
-            GatherNear(x, box, candidates);
+            GatherNear(x, box, candidates, x.Id);
+        }
+        else if (x.Character is not null && _gridIsCurrent && CapsulesKeepNearLists)
+        {
+            GatherNear(x, box, candidates, int.MinValue);
         }
         else
         {

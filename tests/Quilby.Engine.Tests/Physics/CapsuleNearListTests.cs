@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using Quilby.Engine.Physics;
+
+namespace Quilby.Engine.Tests.Physics;
+
+/// <summary>
+/// A character's capsule finds what is near it from a kept list of static shapes and the step's grid of the bodies'
+/// shapes, as a body's collider does. A world whose capsule does must give the same events and points, to the bit, as
+/// one whose capsule queries the whole tree every step: walking and carried through static walls and triggers, a
+/// kinematic gate and crates awake and asleep, past statics added, moved and removed, resized, taken far, and in steps
+/// where no body moved (the grid is not built then).
+/// </summary>
+public sealed class CapsuleNearListTests
+{
+    private const int Steps = 150;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CapsuleNearLists_GiveTheEventsAndPoints_OfACapsuleThatQueriesTheTree(bool multiThreaded)
+    {
+        using var kept = new Course(keeps: true, multiThreaded);
+        using var fresh = new Course(keeps: false, multiThreaded);
+        for (int step = 1; step <= Steps; step++)
+        {
+            kept.Play(step);
+            fresh.Play(step);
+            Assert.Equal(fresh.Events(), kept.Events());
+        }
+        // Not a vacuous match: the capsule kept its list over many steps, and met statics and bodies of each kind.
+        Assert.True(kept.CapsuleGathers < Steps / 3, $"capsule lists gathered: {kept.CapsuleGathers}");
+        Assert.Equal(0, fresh.CapsuleGathers);
+        foreach (string other in new[] { "ground", "wall", "zone", "gate", "crate", "sleeper", "ledge", "drop" })
+            Assert.Contains(kept.AllEvents, e => e.Contains("hero", StringComparison.Ordinal) && e.Contains(other, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A ground mesh with a static wall, a static trigger, a kinematic gate and a row of crates along the hero's way; a
+    /// static trigger carried across it every step; enough other crates for the search to run on the workers.
+    /// </summary>
+    private sealed class Course : IDisposable
+    {
+        private readonly PhysicsTestWorld _t = new();
+        private readonly PhysicsCharacter _hero;
+        private readonly PhysicsCollider _drop;
+        private readonly PhysicsCollider _gate;
+        private readonly List<PhysicsBody> _crates = [];
+        private PhysicsCollider? _ledge;
+
+        public Course(bool keeps, bool multiThreaded)
+        {
+            var world = _t.World;
+            world.CapsulesKeepNearLists = keeps;
+            world.AllowSleep(false);
+            if (multiThreaded)
+            {
+                world.IsMultiThreaded = true;
+                world.ParallelEvents = 1;
+                world.ParallelFileContacts = 1;
+                world.ParallelSortKeys = 1;
+                world.ParallelMovingPass = 1;
+                world.ParallelGrid = 1;
+            }
+            var ground = world.CreateCollider(ColliderKind.Mesh, "ground");
+            var (vertices, indices) = Grid(28, 10, 1f);
+            ground.SetMesh(vertices, indices);
+            ground.SetPose(new Vector3(-14f, 0f, -5f), Quaternion.Identity, Vector3.One);
+            _t.StaticBox("wall", new Vector3(-4f, 0.5f, 0f), new Vector3(0.4f, 1f, 2f));
+            _t.StaticBox("zone", new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
+            var gate = world.CreateBody("gate");
+            gate.IsKinematic = true;
+            gate.SetPose(new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+            _gate = world.CreateCollider(ColliderKind.Box, "gate");
+            _gate.Size = new Vector3(0.3f, 1.2f, 1.5f);
+            _gate.Body = gate;
+            for (int i = 0; i < 3; i++)
+                _crates.Add(_t.DynamicBody(i == 2 ? "sleeper" : $"crate{i}", new Vector3(2f + 1.2f * i, 0.3f, 0f), ColliderKind.Box, new Vector3(0.6f), out _));
+            for (int i = 0; i < 72; i++)
+                _crates.Add(_t.DynamicBody($"other{i}", new Vector3(-12f + i % 18, 0.5f, -4f + 0.9f * (i / 18)), ColliderKind.Box, new Vector3(0.6f), out _));
+            _drop = _t.StaticBox("drop", new Vector3(6f, 0.5f, -4f), new Vector3(1f, 1f, 1f), trigger: true);
+            _hero = world.CreateCharacter("hero");
+            _hero.Position = new Vector3(-12f, 1.02f, 2f);
+            _t.Step();
+        }
+
+        public int CapsuleGathers => _hero.Capsule.NearListsGathered;
+
+        public List<string> AllEvents { get; } = [];
+
+        public void Play(int step)
+        {
+            if (step <= 30)
+            {
+                // Walked along the open ground: its list reaches ahead along its motion.
+                _hero.Move(new Vector3(0.08f, -0.01f, 0f));
+            }
+            else if (step <= 110)
+            {
+                // Carried through the wall, the zone, the gate and the crates, a little at a time.
+                _hero.Position = new Vector3(-5f + 0.12f * (step - 30), 1.02f, 0f);
+            }
+            switch (step)
+            {
+                case 60:
+                    // A ledge put in the hero's way ahead, moved onto it, then removed.
+                    _ledge = _t.StaticBox("ledge", new Vector3(2f, 0.2f, 0f), new Vector3(1f, 0.4f, 1f));
+                    break;
+                case 66:
+                    _ledge!.SetPose(new Vector3(0.6f, 0.2f, 0f), Quaternion.Identity, Vector3.One);
+                    break;
+                case 72:
+                    _t.World.Remove(_ledge!);
+                    break;
+                case 80:
+                    _hero.Radius = 0.45f;
+                    break;
+                case 86:
+                    _hero.Height = 1.6f;
+                    break;
+                case 95:
+                    // Nothing moves from here on but the hero: every crate asleep, the gate off.
+                    _gate.IsEnabled = false;
+                    foreach (var crate in _crates)
+                        crate.Sleep();
+                    break;
+                case 112:
+                    // Into the sleeping crate, then far away.
+                    _hero.Position = new Vector3(4.4f, 1.02f, 0f);
+                    break;
+                case 125:
+                    _hero.Position = new Vector3(6f, 1.02f, -3f);
+                    break;
+            }
+            // Carried across the far end, where the hero ends.
+            _drop.SetPose(new Vector3(6f, 0.5f, -9f + 0.05f * step), Quaternion.Identity, Vector3.One);
+            _t.Step();
+        }
+
+        public List<string> Events()
+        {
+            var world = _t.World;
+            var lines = new List<string>();
+            foreach (var e in world.Events)
+            {
+                var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{e.Kind} {e.A.Owner} {e.B.Owner} {Bits(e.Impulse)}"));
+                foreach (var c in world.GetContacts(e))
+                    line.Append(CultureInfo.InvariantCulture, $" {Bits(c.Point.X)},{Bits(c.Point.Y)},{Bits(c.Point.Z)}/{Bits(c.Normal.X)},{Bits(c.Normal.Y)},{Bits(c.Normal.Z)}/{Bits(c.Separation)}");
+                lines.Add(line.ToString());
+            }
+            AllEvents.AddRange(lines);
+            return lines;
+        }
+
+        public void Dispose() => _t.Dispose();
+
+        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
+
+        /// <summary>A flat grid of cells of <paramref name="cell"/> metres, two triangles each, facing up.</summary>
+        private static (Vector3[] Vertices, int[] Indices) Grid(int columns, int rows, float cell)
+        {
+            var vertices = new Vector3[(columns + 1) * (rows + 1)];
+            for (int z = 0; z <= rows; z++)
+            {
+                for (int x = 0; x <= columns; x++)
+                    vertices[z * (columns + 1) + x] = new Vector3(x * cell, 0f, z * cell);
+            }
+            var indices = new List<int>();
+            for (int z = 0; z < rows; z++)
+            {
+                for (int x = 0; x < columns; x++)
+                {
+                    int a = z * (columns + 1) + x;
+                    int b = a + 1;
+                    int c = a + columns + 1;
+                    int d = c + 1;
+                    indices.AddRange([a, c, b, b, c, d]);
+                }
+            }
+            return (vertices, [.. indices]);
+        }
+    }
+}
