@@ -8,7 +8,7 @@ namespace Quilby.Engine.Tests.Physics;
 /// A character's capsule finds what is near it from a kept list of static shapes and the step's grid of the bodies'
 /// shapes, as a body's collider does. A world whose capsule does must give the same events and points, to the bit, as
 /// one whose capsule queries the whole tree every step: walking and carried through static walls and triggers, a
-/// kinematic gate and crates awake and asleep, past statics added, moved and removed, resized, taken far, and in steps
+/// kinematic gate and crates awake and asleep (one removed), past statics added, moved and removed, resized, taken far, and in steps
 /// where no body moved (the grid is not built then).
 /// </summary>
 public sealed class CapsuleNearListTests
@@ -127,6 +127,10 @@ public sealed class CapsuleNearListTests
                 case 112:
                     // Into the sleeping crate, then far away.
                     _hero.Position = new Vector3(4.4f, 1.02f, 0f);
+                    break;
+                case 118:
+                    // Taken away from under the hero while nothing moves.
+                    _t.World.Remove(_crates[2]);
                     break;
                 case 125:
                     _hero.Position = new Vector3(6f, 1.02f, -3f);
