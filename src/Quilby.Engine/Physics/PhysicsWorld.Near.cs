@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const float NearMargin = 0.25f;
 
+    /// <summary>Room a character's capsule's list of static shapes near it is made with.</summary>
+    private const int CapsuleNearShapes = 64;
+
     /// <summary>Edge of the cells the bodies' shapes are filed under; about twice a typical prop.</summary>
     private const float CellSize = 2f;
 
@@ -404,8 +407,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void GatherNear(PhysicsCollider x, in JBoundingBox box, List<Candidate> into, int id)
     {
-        // A capsule's list is its own: the spares are counted for the bodies' colliders.
-        var near = x.NearStatic ?? (x.Character is not null ? x.NearStatic = new List<NearShape>(RoomNearShapes) : TakeNearList(x));
+        // A capsule's list is its own, made with room for a walk over a mesh's triangles: the spares are counted for
+        // the bodies' colliders, and are small.
+        var near = x.NearStatic ?? (x.Character is not null ? x.NearStatic = new List<NearShape>(CapsuleNearShapes) : TakeNearList(x));
         if (x.NearVersion != _staticVersion && KeepsNearLists && JBoundingBox.Contains(x.NearBox, box) && StaticsUnchangedWithin(x.NearVersion, x.NearBox))
         {
             x.NearVersion = _staticVersion;
