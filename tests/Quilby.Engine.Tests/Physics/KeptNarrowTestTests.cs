@@ -63,16 +63,9 @@ public sealed class KeptNarrowTestTests
             world.KeepsTestResults = keeps;
             world.AllowSleep(false);
             if (multiThreaded)
-            {
-                world.IsMultiThreaded = true;
-                world.ParallelEvents = 1;
-                world.ParallelFileContacts = 1;
-                world.ParallelSortKeys = 1;
-                world.ParallelMovingPass = 1;
-                world.ParallelGrid = 1;
-            }
+                _t.SliceEveryPass();
             var ground = world.CreateCollider(ColliderKind.Mesh, "ground");
-            var (vertices, indices) = Grid(24, 8, 1f);
+            var (vertices, indices) = PhysicsTestWorld.GridMesh(24, 8, 1f);
             ground.SetMesh(vertices, indices);
             ground.SetPose(new Vector3(-12f, 0f, -4f), Quaternion.Identity, Vector3.One);
             for (int i = 0; i < 6; i++)
@@ -219,46 +212,12 @@ public sealed class KeptNarrowTestTests
 
         public List<string> Events(int step)
         {
-            var world = _t.World;
-            var lines = new List<string>();
-            foreach (var e in world.Events)
-            {
-                var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{e.Kind} {e.A.Owner} {e.B.Owner} {Bits(e.Impulse)}"));
-                foreach (var c in world.GetContacts(e))
-                    line.Append(CultureInfo.InvariantCulture, $" {Bits(c.Point.X)},{Bits(c.Point.Y)},{Bits(c.Point.Z)}/{Bits(c.Normal.X)},{Bits(c.Normal.Y)},{Bits(c.Normal.Z)}/{Bits(c.Separation)}");
-                lines.Add(line.ToString());
-            }
+            var lines = _t.EventLines();
             AllEvents.AddRange(lines);
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"step {step}"));
             return lines;
         }
 
         public void Dispose() => _t.Dispose();
-
-        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
-
-        /// <summary>A flat grid of cells of <paramref name="cell"/> metres, two triangles each, facing up.</summary>
-        private static (Vector3[] Vertices, int[] Indices) Grid(int columns, int rows, float cell)
-        {
-            var vertices = new Vector3[(columns + 1) * (rows + 1)];
-            for (int z = 0; z <= rows; z++)
-            {
-                for (int x = 0; x <= columns; x++)
-                    vertices[z * (columns + 1) + x] = new Vector3(x * cell, 0f, z * cell);
-            }
-            var indices = new List<int>();
-            for (int z = 0; z < rows; z++)
-            {
-                for (int x = 0; x < columns; x++)
-                {
-                    int a = z * (columns + 1) + x;
-                    int b = a + 1;
-                    int c = a + columns + 1;
-                    int d = c + 1;
-                    indices.AddRange([a, c, b, b, c, d]);
-                }
-            }
-            return (vertices, [.. indices]);
-        }
     }
 }

@@ -50,14 +50,7 @@ public sealed class NearReachTests
             world.ReachesAhead = reaches;
             world.AllowSleep(false);
             if (multiThreaded)
-            {
-                world.IsMultiThreaded = true;
-                world.ParallelEvents = 1;
-                world.ParallelFileContacts = 1;
-                world.ParallelSortKeys = 1;
-                world.ParallelMovingPass = 1;
-                world.ParallelGrid = 1;
-            }
+                _t.SliceEveryPass();
             _t.MeshBox("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 12f));
             for (int i = 0; i < 12; i++)
                 _t.StaticBox("post", new Vector3(-15f + 2.5f * i, 0.5f, (i % 3 - 1) * 1.5f), new Vector3(0.3f, 1f, 0.3f));
@@ -108,22 +101,12 @@ public sealed class NearReachTests
 
         public List<string> Events(int step)
         {
-            var world = _t.World;
-            var lines = new List<string>();
-            foreach (var e in world.Events)
-            {
-                var line = new System.Text.StringBuilder(string.Create(CultureInfo.InvariantCulture, $"{e.Kind} {e.A.Owner} {e.B.Owner} {Bits(e.Impulse)}"));
-                foreach (var c in world.GetContacts(e))
-                    line.Append(CultureInfo.InvariantCulture, $" {Bits(c.Point.X)},{Bits(c.Point.Y)},{Bits(c.Point.Z)}/{Bits(c.Normal.X)},{Bits(c.Normal.Y)},{Bits(c.Normal.Z)}/{Bits(c.Separation)}");
-                lines.Add(line.ToString());
-            }
+            var lines = _t.EventLines();
             AllEvents.AddRange(lines);
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"step {step}"));
             return lines;
         }
 
         public void Dispose() => _t.Dispose();
-
-        private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
     }
 }

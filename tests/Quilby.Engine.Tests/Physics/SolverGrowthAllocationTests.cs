@@ -66,27 +66,14 @@ public sealed class SolverGrowthAllocationTests
         t.World.AllowSleep(false);
         // On one thread, where the pile parts the same way in every run.
         t.World.MultiThreadedAwakeBodies = int.MaxValue;
-        t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-        var platform = t.World.CreateBody("platform");
-        platform.IsKinematic = true;
-        var platformBox = t.World.CreateCollider(ColliderKind.Box, "platform");
-        platformBox.Size = new Vector3(3, 0.4f, 3);
-        platformBox.Body = platform;
-        for (int i = 0; i < 100; i++)
-            t.DynamicBody($"b{i}", new Vector3((i % 8) * 0.8f - 3.2f, 0.5f + (i / 32) * 0.8f, (i / 8 % 4) * 0.8f - 1.2f), ColliderKind.Box, new Vector3(0.6f), out _);
         // The platform's cycle is ~126 steps; the pile is warm after four of them.
-        int step = 0;
-        void Step()
-        {
-            platform.MovePosition(new Vector3(3, -0.3f + 0.4f * MathF.Sin(step++ * 0.05f), 0));
-            t.Step();
-        }
+        var step = t.PileOnAMovingPlatform(zone: false);
         for (int i = 0; i < 500; i++)
-            Step();
+            step();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 380; i++)
-            Step();
+            step();
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

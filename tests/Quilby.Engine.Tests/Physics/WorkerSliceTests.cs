@@ -303,32 +303,13 @@ public class WorkerSliceTests
     public void SlicedSteps_OnceWarm_AllocateNothing()
     {
         using var t = new PhysicsTestWorld();
-        t.World.IsMultiThreaded = true;
         t.World.AllowSleep(false);
-        t.World.ParallelEvents = 1;
-        t.World.ParallelFileContacts = 1;
-        t.World.ParallelSortKeys = 1;
-        t.World.ParallelMovingPass = 1;
-        t.World.ParallelGrid = 1;
-        t.StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
-        t.StaticBox("zone", new Vector3(-2, 1, 0), new Vector3(4, 2, 6), trigger: true);
-        var platform = t.World.CreateBody("platform");
-        platform.IsKinematic = true;
-        var platformBox = t.World.CreateCollider(ColliderKind.Box, "platform");
-        platformBox.Size = new Vector3(3, 0.4f, 3);
-        platformBox.Body = platform;
-        for (int i = 0; i < 100; i++)
-            t.DynamicBody($"b{i}", new Vector3((i % 8) * 0.8f - 3.2f, 0.5f + (i / 32) * 0.8f, (i / 8 % 4) * 0.8f - 1.2f), ColliderKind.Box, new Vector3(0.6f), out _);
-        int step = 0;
-        void Step()
-        {
-            platform.MovePosition(new Vector3(3, -0.3f + 0.4f * MathF.Sin(step++ * 0.05f), 0));
-            t.Step();
-        }
+        t.SliceEveryPass();
+        var step = t.PileOnAMovingPlatform(zone: true);
         for (int i = 0; i < 400; i++)
-            Step();
+            step();
 
-        long allocated = AllocationProbe.QuietestWindow(Step);
+        long allocated = AllocationProbe.QuietestWindow(step);
 
         Assert.True(t.World.LastStepWasMultiThreaded);
         Assert.True(t.World.Events.Length > 100, $"only {t.World.Events.Length} events a step");
