@@ -343,13 +343,7 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
         var contacts = World.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
-            ref var data = ref contacts[i];
-            if (!_slotOfShape.TryGetValue(data.Key.Key1, out int a) || !_slotOfShape.TryGetValue(data.Key.Key2, out int b))
-                continue;
-            if (!ReadManifold(ref data, out var point, out var normal, out float separation, out float impulse))
-                continue;
-            ref var pair = ref GetPair(a, b, false);
-            AddPoint(ref pair, a, point, normal, separation, impulse);
+            AddManifold(ref contacts[i]);
         }
         // Ours takes a kinematic body as moving every step: its manifolds with sleeping bodies, which the solver
         // keeps aside while both sleep, are read too.
@@ -361,15 +355,20 @@ internal sealed class RawJitterSameWorkMirror : IDisposable
             {
                 if (arbiter.Body1.IsActive || arbiter.Body2.IsActive)
                     continue;
-                ref var data = ref arbiter.Handle.Data;
-                if (!_slotOfShape.TryGetValue(data.Key.Key1, out int a) || !_slotOfShape.TryGetValue(data.Key.Key2, out int b))
-                    continue;
-                if (!ReadManifold(ref data, out var point, out var normal, out float separation, out float impulse))
-                    continue;
-                ref var pair = ref GetPair(a, b, false);
-                AddPoint(ref pair, a, point, normal, separation, impulse);
+                AddManifold(ref arbiter.Handle.Data);
             }
         }
+    }
+
+    /// <summary>A solver manifold of two of our colliders' shapes, as a touching pair with its point.</summary>
+    private void AddManifold(ref ContactData data)
+    {
+        if (!_slotOfShape.TryGetValue(data.Key.Key1, out int a) || !_slotOfShape.TryGetValue(data.Key.Key2, out int b))
+            return;
+        if (!ReadManifold(ref data, out var point, out var normal, out float separation, out float impulse))
+            return;
+        ref var pair = ref GetPair(a, b, false);
+        AddPoint(ref pair, a, point, normal, separation, impulse);
     }
 
     private ref Pair GetPair(int a, int b, bool trigger)
